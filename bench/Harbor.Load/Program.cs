@@ -1,0 +1,1 @@
+Console.WriteLine("Harbor.Load: no benchmarks yet.");

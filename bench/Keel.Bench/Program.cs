@@ -1,0 +1,1 @@
+Console.WriteLine("Keel.Bench: no benchmarks yet.");

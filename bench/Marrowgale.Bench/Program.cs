@@ -1,0 +1,1 @@
+Console.WriteLine("Marrowgale.Bench: no benchmarks yet.");

@@ -1,0 +1,1 @@
+Console.WriteLine("Marrowgale.Sim: no benchmarks yet.");

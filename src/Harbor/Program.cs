@@ -1,0 +1,1 @@
+Console.WriteLine("Harbor: the server is not built yet.");
