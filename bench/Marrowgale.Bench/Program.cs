@@ -1,1 +1,6 @@
-Console.WriteLine("Marrowgale.Bench: no benchmarks yet.");
+using BenchmarkDotNet.Running;
+
+// Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Frame*'.
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+public partial class Program;

@@ -1,0 +1,1 @@
+Console.WriteLine("Harbor.RelayLoad: not built yet.");
