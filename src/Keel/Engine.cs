@@ -60,6 +60,7 @@ public sealed class Engine
         GameRandom.Reset(options.RandomSeed);
         PlainSettings.Reset();
         SecureSettings.Reset();
+        Localization.Localization.Reset();
         Current = new Engine(options);
         Resetting?.Invoke();
         return Current;
