@@ -257,7 +257,7 @@ public class PlayerTests : RulesScope
         controller.ReportReplaced();
         controller.AnswerReady();
         Assert.Equal(["E1", "replace", "replaced", "ready"], events);
-        Assert.Contains(log.Lines, line => line.Contains("P1: time to replace my controller."));
+        Assert.True(log.Contains(Keel.LogLevel.Info, "P1: time to replace my controller."));
     }
 
     [Fact]

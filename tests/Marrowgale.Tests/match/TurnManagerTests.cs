@@ -76,7 +76,7 @@ public class TurnManagerTests : RulesScope
         using var log = Keel.Log.Capture();
         turns.StartTurn(null);
         Assert.Equal(0, turns.TurnCount);
-        Assert.Contains(log.Lines, line => line.Contains("GC - Turn Manager Start Turn Error"));
+        Assert.True(log.Contains(Keel.LogLevel.Warning, "GC - Turn Manager Start Turn Error"));
         Assert.All(controllers, c => Assert.Empty(c.Requests));
     }
 
