@@ -48,9 +48,9 @@ internal sealed class RelayConnection
     public async Task RunAsync()
     {
         var writer = Task.Run(WriteLoopAsync);
+        using var helloTimer = new Timer(static c => ((RelayConnection)c!).CloseIfAnonymous(), this, options.HelloTimeout, Timeout.InfiniteTimeSpan);
         try
         {
-            lifetime.CancelAfter(options.HelloTimeout);
             await ReadLoopAsync();
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException)
@@ -113,6 +113,12 @@ internal sealed class RelayConnection
         hub.CountSilenceDrop();
         logger.LogInformation("relay: dropping {Player} after {Seconds} s of silence", playerId, options.SilenceTimeout.TotalSeconds);
         Close(RelayCloseCode.Silent, "silent for too long");
+    }
+
+    private void CloseIfAnonymous()
+    {
+        if (Volatile.Read(ref playerId) is null)
+            Close(RelayCloseCode.AuthenticationFailed, "no Hello in time");
     }
 
     private void AbortSlowReader()
@@ -192,8 +198,7 @@ internal sealed class RelayConnection
         }
         if (Volatile.Read(ref closing) != 0)
             return;
-        lifetime.CancelAfter(Timeout.InfiniteTimeSpan);
-        playerId = id;
+        Volatile.Write(ref playerId, id);
         hub.Register(id, this);
         Enqueue(RelayFrames.Welcome(id, options.MaxPayloadBytes), reliable: true);
     }
