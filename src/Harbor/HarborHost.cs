@@ -1,10 +1,14 @@
 using System.Net;
 using Harbor.Accounts;
+using Harbor.Analytics;
+using Harbor.Economy;
 using Harbor.Games;
 using Harbor.Http;
+using Harbor.Matchmaking;
 using Harbor.Security;
 using Harbor.Sessions;
 using Harbor.Storage;
+using Harbor.Time;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -22,10 +26,12 @@ namespace Harbor;
 public sealed class HarborHost : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly SntpResponder? sntp;
 
-    private HarborHost(WebApplication app, HarborOptions options, Uri baseAddress)
+    private HarborHost(WebApplication app, HarborOptions options, Uri baseAddress, SntpResponder? sntp)
     {
         this.app = app;
+        this.sntp = sntp;
         Options = options;
         BaseAddress = baseAddress;
     }
@@ -40,6 +46,9 @@ public sealed class HarborHost : IAsyncDisposable
 
     public IServiceProvider Services => app.Services;
 
+    /// <summary>The SNTP responder's UDP end point, or null when it is off.</summary>
+    public IPEndPoint? SntpEndPoint => sntp?.EndPoint;
+
     public static async Task<HarborHost> StartAsync(HarborOptions options, CancellationToken ct = default)
     {
         var database = await HarborDatabase.OpenAsync(options, ct);
@@ -53,9 +62,23 @@ public sealed class HarborHost : IAsyncDisposable
             await database.DisposeAsync();
             throw;
         }
-        await app.StartAsync(ct);
+        SntpResponder? sntp = null;
+        try
+        {
+            if (options.SntpPort is { } sntpPort)
+                sntp = new SntpResponder(ParseAddress(options.Address), sntpPort, options.Clock,
+                    app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<SntpResponder>());
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            if (sntp is not null)
+                await sntp.DisposeAsync();
+            await app.DisposeAsync();
+            throw;
+        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new HarborHost(app, options, new Uri(address.TrimEnd('/') + "/"));
+        return new HarborHost(app, options, new Uri(address.TrimEnd('/') + "/"), sntp);
     }
 
     /// <summary>Completes when the host stops (Ctrl+C or <see cref="StopAsync"/>).</summary>
@@ -65,6 +88,8 @@ public sealed class HarborHost : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (sntp is not null)
+            await sntp.DisposeAsync();
         await app.StopAsync();
         await app.DisposeAsync();
     }
@@ -93,6 +118,12 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<ServerAuthCodes>();
         services.AddSingleton<AccountRepository>();
         services.AddSingleton<GamesUserRepository>();
+        services.AddSingleton<CurrencyRepository>();
+        services.AddSingleton<AchievementRepository>();
+        services.AddSingleton<LeaderboardRepository>();
+        services.AddSingleton<AnalyticsRepository>();
+        services.AddSingleton<Matchmaker>();
+        services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
         // RELAY: services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>(); services.AddHarborRelay(options.Relay);
 
@@ -106,6 +137,11 @@ public sealed class HarborHost : IAsyncDisposable
         app.UseMiddleware<AccessMiddleware>();
 
         LoginEndpoints.Map(app);
+        PlayerEndpoints.Map(app);
+        CurrencyEndpoints.Map(app);
+        MatchmakingEndpoints.Map(app);
+        GamesEndpoints.Map(app);
+        AnalyticsEndpoints.Map(app);
         // RELAY: app.MapHarborRelay();
         return app;
     }

@@ -13,7 +13,7 @@ if (parsed.ShowHelp)
     return 0;
 }
 if (parsed.Report)
-    return await AnalyticsReportCommand.RunAsync(parsed.Options, Console.Out);
+    return await Harbor.Analytics.AnalyticsReportCommand.RunAsync(parsed.Options, Console.Out);
 
 await using var host = await HarborHost.StartAsync(parsed.Options);
 Console.WriteLine($"Harbor listening on {host.BaseAddress}");
