@@ -1,0 +1,45 @@
+namespace Marrowgale;
+
+/// <summary>
+/// One die. Shared by reference between a seat's dice, its lost dice and the dice in play.
+/// </summary>
+public sealed class Die
+{
+    private readonly int faces;
+    private int dieValue;
+
+    public Die(int faces)
+    {
+        this.faces = faces;
+    }
+
+    public int Faces => faces;
+
+    /// <summary>
+    /// The face shown. Reads a never-rolled die as a one and an out-of-range raw value as a
+    /// legal face, so every count in the game sees legal faces; writing stores the raw value
+    /// (dice received from a peer are taken as sent).
+    /// </summary>
+    public int Value
+    {
+        get => dieValue < 1 ? 1 : Math.Min(dieValue, faces);
+        set => dieValue = value;
+    }
+
+    public void Roll() => dieValue = Keel.GameRandom.Range(0, faces) + 1;
+
+    /// <summary>Dice showing <paramref name="face"/>, ones included when they are wild; a one counts once.</summary>
+    internal static int CountFor(IReadOnlyList<Die>? dice, int face, bool onesWild)
+    {
+        if (dice is null)
+            return 0;
+        int count = 0;
+        for (int i = 0; i < dice.Count; i++)
+        {
+            int shown = dice[i].Value;
+            if (shown == face || (onesWild && shown == 1))
+                count++;
+        }
+        return count;
+    }
+}
