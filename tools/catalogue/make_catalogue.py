@@ -133,9 +133,13 @@ def main():
         "dieOutline": "dice/die_outline.png",
         "playerColors": [{"name": n, "baseColor": b, "lightColor": l, "darkColor": d} for n, b, l, d in PLAYER_COLORS],
     }
+    tutorial = {
+        "title": "S-Title_Tutorial",
+        "pages": [{"picture": f"tutorial/page{i}.png", "text": f"S-Tutorial_Page{i}"} for i in range(1, 9)],
+    }
     menu = {"background": "backgrounds/menu.png", "sectionHues": SECTION_HUES}
     for name, data in (("shop.json", shop), ("achievements.json", achievements), ("board.json", board),
-                       ("menu.json", menu)):
+                       ("menu.json", menu), ("tutorial.json", tutorial)):
         with open(os.path.join(OUT, name), "w", encoding="utf-8") as f:
             json.dump(data, f, indent=2, ensure_ascii=False)
             f.write("\n")

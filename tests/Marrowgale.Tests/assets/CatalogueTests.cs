@@ -18,7 +18,7 @@ public class CatalogueTests
         "OnlineMatchesWonAchievementController", "HintAchievementController", "OppDiceUsedAchievementController",
     ];
 
-    private static readonly string[] CatalogueFiles = ["shop.json", "achievements.json", "board.json", "menu.json", "nine_slice.json"];
+    private static readonly string[] CatalogueFiles = ["shop.json", "achievements.json", "board.json", "menu.json", "nine_slice.json", "tutorial.json"];
 
     private readonly JsonElement shop = AssetFolder.ReadJson("catalogue", "shop.json");
 
@@ -142,6 +142,15 @@ public class CatalogueTests
                 Assert.False(string.IsNullOrWhiteSpace(Text(texts, "name")), string.Create(CultureInfo.InvariantCulture, $"{Text(e, "constant")} {language}"));
                 Assert.False(string.IsNullOrWhiteSpace(Text(texts, "description")));
             }
+    }
+
+    [Fact]
+    public void TheTutorialHasEightPagesEachWithAPictureAndAText()
+    {
+        var pages = AssetFolder.ReadJson("catalogue", "tutorial.json").GetProperty("pages").EnumerateArray().ToList();
+        Assert.Equal(8, pages.Count);
+        Assert.All(pages, p => Assert.StartsWith("S-Tutorial_", Text(p, "text"), StringComparison.Ordinal));
+        Assert.Equal(pages.Count, pages.Select(p => Text(p, "picture")).Distinct().Count());
     }
 
     private static IEnumerable<string> PicturePaths(JsonElement element)

@@ -83,6 +83,15 @@ public class LocalizationTableTests
         AssertPresent(items.SelectMany(id => new[] { id + "-Name", id + "-Descr" }), "of catalogue items");
     }
 
+    [Fact]
+    public void EveryKeyTheCatalogueNamesHasATextInBothLanguages()
+    {
+        var keys = Directory.GetFiles(AssetFolder.PathOf("catalogue"), "*.json")
+            .SelectMany(f => LocalizationKeyScanner.KeysIn(File.ReadAllText(f))).ToList();
+        Assert.Contains("S-Tutorial_Page1", keys);
+        AssertPresent(keys, "named by the catalogue");
+    }
+
     [Theory]
     [InlineData("Localization.Get(\"G-Hint_Calzo\")", "G-Hint_Calzo")]
     [InlineData("const string Title = \"M-Title_NoDoblons\";", "M-Title_NoDoblons")]
