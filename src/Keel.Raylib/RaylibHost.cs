@@ -26,6 +26,9 @@ public sealed class RaylibHost : IDisposable
         renderer = new RaylibUiRenderer(fonts);
     }
 
+    /// <summary>How long opening the native window took.</summary>
+    public double WindowOpenMilliseconds => window.OpenMilliseconds;
+
     /// <summary>The game's font files by name (empty when the folder is missing).</summary>
     public IReadOnlyDictionary<string, string> Fonts { get; }
 

@@ -75,7 +75,7 @@ public sealed class DesktopApp
             {
                 if (frame == 1)
                 {
-                    Console.WriteLine($"Window open to first frame: {clock.Elapsed.TotalMilliseconds:F0} ms (window {host.FirstFrameMilliseconds:F0} ms)");
+                    Console.WriteLine($"Window open to first frame: {host.FirstFrameMilliseconds:F0} ms (opening the window {host.WindowOpenMilliseconds:F0} ms, program start to first frame {clock.Elapsed.TotalMilliseconds:F0} ms, {host.FontCache.LoadedCount} font sizes)");
                 }
                 if (options.ScreenshotFile != null)
                 {
