@@ -1,4 +1,2 @@
-using Xunit;
-
-// Keel keeps its world in statics, like the component engines it models: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Keel and the game keep their state in statics, so tests in this assembly run one at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]

@@ -96,6 +96,25 @@ public sealed class LifecycleTests : KeelTest
         Assert.False(recorder.IsActiveAndEnabled);
     }
 
+    private sealed class BornDisabled : Behaviour
+    {
+        public BornDisabled() => Enabled = false;
+
+        public int Enables { get; private set; }
+
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void ABehaviourDisabledByItsConstructorIsNotEnabledWhenAdded()
+    {
+        var behaviour = new GameObject("quiet").AddComponent<BornDisabled>();
+        Assert.Equal(0, behaviour.Enables);
+
+        behaviour.Enabled = true;
+        Assert.Equal(1, behaviour.Enables);
+    }
+
     [Fact]
     public void AComponentAddedDuringUpdateStartsNextFrame()
     {
