@@ -85,6 +85,8 @@ public sealed class GameObject : ISlotted
     {
         if (IsDestroyed)
             return;
+        if (parent is { IsDestroyed: true })
+            throw new ArgumentException($"'{Name}' cannot be moved under the destroyed object '{parent.Name}'.", nameof(parent));
         for (var node = parent; node is not null; node = node.Parent)
             if (node == this)
                 throw new ArgumentException($"'{Name}' cannot become a child of itself or of its own descendant.", nameof(parent));

@@ -83,6 +83,22 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
+    public void MovingUnderAnInactiveParentDisablesAndMovingBackOutEnables()
+    {
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var child = new GameObject("child");
+        child.AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+
+        child.SetParent(hidden);
+        child.SetParent(null);
+
+        Assert.Equal(["child.OnDisable", "child.OnEnable"], Recorder.Journal);
+        Assert.Same(hidden.Scene, child.Scene);
+    }
+
+    [Fact]
     public void ADisabledBehaviourIsAwakenedButNotEnabledOrUpdated()
     {
         var obj = new GameObject("inactive");
