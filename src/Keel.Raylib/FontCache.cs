@@ -26,7 +26,7 @@ public sealed class FontCache : IDisposable
         {
             return Raylib_cs.Raylib.GetFontDefault();
         }
-        int size = Math.Clamp((int)MathF.Round(pixelSize), 4, 512);
+        int size = AtlasSize(pixelSize);
         if (loaded.TryGetValue((file, size), out Font font))
         {
             return font;
@@ -44,6 +44,17 @@ public sealed class FontCache : IDisposable
     }
 
     public int LoadedCount => loaded.Count;
+
+    /// <summary>
+    /// The atlas size used for a requested pixel size: exact for small text, in steps of 2 and
+    /// then 4 pixels above, so that shrinking and growing items (pickers) reuse a few atlases;
+    /// the slight scaling of large glyphs does not show.
+    /// </summary>
+    public static int AtlasSize(float pixelSize)
+    {
+        float px = Math.Clamp(pixelSize, 4f, 512f);
+        return px < 28f ? (int)MathF.Round(px) : px < 64f ? 2 * (int)MathF.Round(px / 2f) : 4 * (int)MathF.Round(px / 4f);
+    }
 
     public void Dispose()
     {

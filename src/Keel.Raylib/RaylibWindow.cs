@@ -18,7 +18,7 @@ public sealed class RaylibWindow : IDisposable
     {
         var clock = Stopwatch.StartNew();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {

@@ -1,11 +1,12 @@
 using System.Globalization;
+using Keel;
 
 namespace Marrowgale.Desktop;
 
 /// <summary>The command line of the desktop executable.</summary>
 public sealed class DesktopOptions
 {
-    public string Profile { get; private set; } = "default";
+    public string Profile { get; private set; } = Platform.DefaultProfileName;
     public string? ServerUrl { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public int Frames { get; private set; } = 30;
@@ -47,7 +48,7 @@ public sealed class DesktopOptions
             {
                 case "--profile":
                     string? profile = Value();
-                    if (profile == null || !IsSafeProfileName(profile))
+                    if (profile == null || !Platform.IsValidProfileName(profile))
                     {
                         error = "--profile needs a name of letters, digits, '-' or '_'";
                         return null;
@@ -112,8 +113,4 @@ public sealed class DesktopOptions
         }
         return options;
     }
-
-    // The profile name becomes a folder name: keep it from climbing out of the profiles folder.
-    private static bool IsSafeProfileName(string name) =>
-        name.Length is > 0 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_');
 }

@@ -102,7 +102,7 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 offset = value - (anchoredPosition - sizeDelta * pivot);
-            sizeDelta -= offset;
+            SizeDelta = sizeDelta - offset;
             AnchoredPosition = anchoredPosition + offset * (Vector2.One - pivot);
         }
     }
@@ -114,7 +114,7 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 offset = value - (anchoredPosition + sizeDelta * (Vector2.One - pivot));
-            sizeDelta += offset;
+            SizeDelta = sizeDelta + offset;
             AnchoredPosition = anchoredPosition + offset * pivot;
         }
     }

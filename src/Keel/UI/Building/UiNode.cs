@@ -142,11 +142,39 @@ public sealed partial class UiNode
         return this;
     }
 
-    /// <summary>Margins from the parent's edges on the stretched axes (left, top, right, bottom).</summary>
+    /// <summary>
+    /// Distances from the parent's edges (left, top, right, bottom). On a stretched axis both
+    /// margins apply; on an anchored axis the one of the anchored edge places the rectangle
+    /// (a top-anchored panel with top 240 sits 240 below the parent's top) and the size stays.
+    /// </summary>
     public UiNode Inset(float left, float top, float right, float bottom)
     {
-        Rect.OffsetMin = new Vector2(left, bottom);
-        Rect.OffsetMax = new Vector2(-right, -top);
+        Vector2 min = Rect.AnchorMin, max = Rect.AnchorMax;
+        Vector2 offsetMin = Rect.OffsetMin, offsetMax = Rect.OffsetMax;
+        Vector2 position = Rect.AnchoredPosition;
+        bool stretchX = min.X != max.X, stretchY = min.Y != max.Y;
+        if (stretchX)
+        {
+            offsetMin = new Vector2(left, offsetMin.Y);
+            offsetMax = new Vector2(-right, offsetMax.Y);
+        }
+        if (stretchY)
+        {
+            offsetMin = new Vector2(offsetMin.X, bottom);
+            offsetMax = new Vector2(offsetMax.X, -top);
+        }
+        Rect.OffsetMin = offsetMin;
+        Rect.OffsetMax = offsetMax;
+        position = Rect.AnchoredPosition;
+        if (!stretchX)
+        {
+            position = new Vector2(min.X >= 1f ? -right : min.X <= 0f ? left : position.X, position.Y);
+        }
+        if (!stretchY)
+        {
+            position = new Vector2(position.X, min.Y >= 1f ? -top : min.Y <= 0f ? bottom : position.Y);
+        }
+        Rect.AnchoredPosition = position;
         return this;
     }
 
