@@ -1,4 +1,3 @@
-using System.Reflection;
 using Keel;
 
 namespace Marrowgale;
@@ -14,7 +13,6 @@ public sealed class NotificationCenter : Behaviour
     public const string DefaultInstanceName = "Default Notification Center";
 
     static NotificationCenter? defaultCenter;
-    static readonly Dictionary<(Type, string), MethodInfo?> handlerCache = new();
 
     Dictionary<string, List<NotificationSubscriptionInfo>>? subscriptionInfoByNotificationName;
 
@@ -59,8 +57,7 @@ public sealed class NotificationCenter : Behaviour
         foreach (NotificationSubscriptionInfo info in snapshot)
         {
             GameObject? target = info.Subscriber;
-            if (target != null)
-                Deliver(target, info.MessageName, notification);
+            target?.SendMessage(info.MessageName, notification);
         }
     }
 
@@ -73,43 +70,5 @@ public sealed class NotificationCenter : Behaviour
             subscriptionInfoByNotificationName[name] = set;
         }
         return set;
-    }
-
-    static void Deliver(GameObject target, string messageName, Notification notification)
-    {
-        Component[] components = target.Components.ToArray();
-        foreach (Component component in components)
-        {
-            MethodInfo? handler = HandlerOf(component.GetType(), messageName);
-            if (handler == null)
-                continue;
-            handler.Invoke(component, handler.GetParameters().Length == 1 ? [notification] : null);
-        }
-    }
-
-    /// <summary>An instance operation of that name taking a notification or nothing.</summary>
-    static MethodInfo? HandlerOf(Type type, string messageName)
-    {
-        if (handlerCache.TryGetValue((type, messageName), out MethodInfo? cached))
-            return cached;
-        MethodInfo? found = null;
-        for (Type? t = type; t != null && found == null; t = t.BaseType)
-        {
-            foreach (MethodInfo method in t.GetMethods(BindingFlags.Instance | BindingFlags.Public |
-                                                       BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (method.Name != messageName || method.ContainsGenericParameters)
-                    continue;
-                ParameterInfo[] parameters = method.GetParameters();
-                if (parameters.Length == 0 ||
-                    (parameters.Length == 1 && parameters[0].ParameterType.IsAssignableFrom(typeof(Notification))))
-                {
-                    found = method;
-                    break;
-                }
-            }
-        }
-        handlerCache[(type, messageName)] = found;
-        return found;
     }
 }

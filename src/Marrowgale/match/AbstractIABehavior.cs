@@ -25,28 +25,22 @@ public abstract class AbstractIABehavior
     /// next call: the seat copies what it needs when it records it.
     /// </summary>
     public abstract Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
-        List<Die> playerDice, bool palificoMode);
+        IReadOnlyList<Die> playerDice, bool palificoMode);
 
     /// <summary>The face a CPU avoids naming on its own: ones, unless it holds one die in a Palifico turn.</summary>
-    protected static int ExcludedFace(List<Die> playerDice, bool palificoMode) =>
+    protected static int ExcludedFace(IReadOnlyList<Die> playerDice, bool palificoMode) =>
         palificoMode && playerDice.Count == 1 ? 0 : 1;
 
     /// <summary>The chance, seen from the CPU's own dice, that the standing bid is true.</summary>
-    protected static float LastBidProbability(Bid lastBid, int numberOfDice, List<Die> playerDice, bool palificoMode) =>
+    protected static float LastBidProbability(Bid lastBid, int numberOfDice, IReadOnlyList<Die> playerDice, bool palificoMode) =>
         lastBid.Probability(numberOfDice - playerDice.Count, playerDice, GameRules.JollyEnabled, palificoMode);
 
     /// <summary>The cautious opening: the CPU's commonest face, at its own count.</summary>
-    protected static Bid OwnCommonestFaceBid(List<Die> playerDice, bool palificoMode)
+    protected static Bid OwnCommonestFaceBid(IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         int value = MoveDecisionHelper.FindMostOccurringValue(playerDice, ExcludedFace(playerDice, palificoMode));
         return new Bid(MoveDecisionHelper.GetValueCount(value, playerDice), value);
     }
-
-    /// <summary>R(a, b): a uniform integer from a to b, both included.</summary>
-    protected static int DrawInt(int minInclusive, int maxInclusive) => Keel.GameRandom.Range(minInclusive, maxInclusive + 1);
-
-    /// <summary>U(a, b): a uniform float from a to b, both included.</summary>
-    protected static float DrawFloat(float minInclusive, float maxInclusive) => Keel.GameRandom.Range(minInclusive, maxInclusive);
 
     protected static Move Fill(Move move, MoveCategory category, Bid bid)
     {

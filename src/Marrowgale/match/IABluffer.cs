@@ -14,7 +14,7 @@ public sealed class IABluffer : AbstractIABehavior
     }
 
     public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
-        List<Die> playerDice, bool palificoMode)
+        IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         if (lastBid == Bid.NullBid)
             return Fill(tempMove, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
@@ -24,26 +24,26 @@ public sealed class IABluffer : AbstractIABehavior
         float lastFalse = 1f - LastBidProbability(lastBid, numberOfDice, playerDice, palificoMode);
         if (lastFalse < 0.1f && own <= 2)
             return Fill(tempMove, MoveCategory.Calzo, Bid.NullBid);
-        if (lastFalse > 0.75f + DrawFloat(-0.1f, 0.1f))
+        if (lastFalse > 0.75f + Utils.RandomRange(-0.1f, 0.1f))
             return Fill(tempMove, MoveCategory.Doubt, Bid.NullBid);
 
-        if (lastBid.Quantity is >= 3 and <= 8 && DrawFloat(0f, 1f) > 0.5f - 0.2f * factor)
+        if (lastBid.Quantity is >= 3 and <= 8 && Utils.RandomRange(0f, 1f) > 0.5f - 0.2f * factor)
         {
-            Bid bluff = DrawFloat(0f, 1f) > 0.6f - 0.2f * factor
+            Bid bluff = Utils.RandomRange(0f, 1f) > 0.6f - 0.2f * factor
                 ? BluffFromAllDice(gameplayController, lastBid, playerDice, palificoMode)
                 : BluffFromOwnDice(playerDice, unknownDice, palificoMode);
             GameRules.ValidateBid(ref bluff, lastBid, palificoMode);
             return Fill(tempMove, MoveCategory.Raise, bluff);
         }
 
-        Bid raise = DrawFloat(0f, 1f) > 0.4f
+        Bid raise = Utils.RandomRange(0f, 1f) > 0.4f
             ? MoveDecisionHelper.GetSafestBid(probabilityMatrix, lastBid, playerDice, numberOfDice, unknownDice, palificoMode)
             : MoveDecisionHelper.GetCorrectBidCloserToProbability(probabilityMatrix, lastBid, playerDice, numberOfDice,
                 unknownDice, 0.7f, palificoMode);
         return Fill(tempMove, MoveCategory.Raise, raise);
     }
 
-    static Bid BluffFromAllDice(GameplayController gameplayController, Bid lastBid, List<Die> playerDice, bool palificoMode)
+    static Bid BluffFromAllDice(GameplayController gameplayController, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         List<Die> allDice = gameplayController.GetDiceInPlay();
         int value = MoveDecisionHelper.FindMostOccurringValue(allDice, ExcludedFace(playerDice, palificoMode));
@@ -53,11 +53,11 @@ public sealed class IABluffer : AbstractIABehavior
         return new Bid(quantity, value);
     }
 
-    static Bid BluffFromOwnDice(List<Die> playerDice, int unknownDice, bool palificoMode)
+    static Bid BluffFromOwnDice(IReadOnlyList<Die> playerDice, int unknownDice, bool palificoMode)
     {
         int value = MoveDecisionHelper.FindMostOccurringValue(playerDice, ExcludedFace(playerDice, palificoMode));
         int count = MoveDecisionHelper.GetValueCount(value, playerDice);
-        int quantity = count + unknownDice / 6 + DrawInt(2, 4);
+        int quantity = count + unknownDice / 6 + Utils.RandomRange(2, 4);
         // Kept as an index below the unknown dice, as the CPU has always bluffed.
         if (quantity < 0)
             quantity = 0;

@@ -13,13 +13,13 @@ public sealed class IACheater : AbstractIABehavior
     }
 
     public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
-        List<Die> playerDice, bool palificoMode)
+        IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         if (lastBid == Bid.NullBid)
             return Fill(tempMove, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
 
         Move safe = MoveDecisionHelper.GetBestSafeMove(lastBid, gameplayController.GetDiceInPlay(), playerDice, palificoMode);
-        if (DrawFloat(0f, 1f) > 1f - factor && safe.Category != MoveCategory.Unknown)
+        if (Utils.RandomRange(0f, 1f) > 1f - factor && safe.Category != MoveCategory.Unknown)
             return safe;
         return RandomBidSearch.Decide(new Move(), factor, 4, lastBid, numberOfDice, playerDice, palificoMode);
     }

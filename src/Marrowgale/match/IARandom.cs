@@ -10,14 +10,14 @@ public sealed class IARandom : AbstractIABehavior
     }
 
     public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
-        List<Die> playerDice, bool palificoMode)
+        IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         int a = (int)(2f * factor);
         if (lastBid == Bid.NullBid)
         {
             int lowestFace = palificoMode && playerDice.Count == 1 ? 1 : 2;
-            int value = DrawInt(lowestFace, GameRules.FacesPerDie);
-            int quantity = DrawInt(1, a + 2);
+            int value = Utils.RandomRange(lowestFace, GameRules.FacesPerDie);
+            int quantity = Utils.RandomRange(1, a + 2);
             return Fill(tempMove, MoveCategory.Raise, new Bid(quantity, value));
         }
         return RandomBidSearch.Decide(tempMove, factor, 5 - a, lastBid, numberOfDice, playerDice, palificoMode);

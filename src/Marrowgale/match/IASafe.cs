@@ -11,7 +11,7 @@ public sealed class IASafe : AbstractIABehavior
     }
 
     public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
-        List<Die> playerDice, bool palificoMode)
+        IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         if (lastBid == Bid.NullBid)
             return Fill(tempMove, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
@@ -25,7 +25,7 @@ public sealed class IASafe : AbstractIABehavior
         if (lastFalse > 0.65f + 0.05f * (GameRules.DicePerPlayer / Math.Max(own, 1)))
             return Fill(tempMove, MoveCategory.Doubt, Bid.NullBid);
 
-        Bid raise = DrawFloat(0f, 1f) > 0.3f + 0.2f * factor && own <= 3
+        Bid raise = Utils.RandomRange(0f, 1f) > 0.3f + 0.2f * factor && own <= 3
             ? MoveDecisionHelper.GetSafestBid(probabilityMatrix, lastBid, playerDice, numberOfDice, unknownDice, palificoMode)
             : MoveDecisionHelper.GetCorrectBidCloserToProbability(probabilityMatrix, lastBid, playerDice, numberOfDice,
                 unknownDice, 0.5f + 0.2f * factor, palificoMode);

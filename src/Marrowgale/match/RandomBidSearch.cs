@@ -8,7 +8,7 @@ namespace Marrowgale;
 static class RandomBidSearch
 {
     public static Move Decide(Move move, float factor, int extraCandidatesMax, Bid lastBid, int numberOfDice,
-        List<Die> playerDice, bool palificoMode)
+        IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         int unknownDice = numberOfDice - playerDice.Count;
         bool jolly = GameRules.JollyEnabled;
@@ -16,7 +16,7 @@ static class RandomBidSearch
 
         Bid best = MoveDecisionHelper.CreateRandomLegalBid(lastBid, playerDice, numberOfDice, factor, palificoMode);
         float bestProbability = best.Probability(unknownDice, playerDice, jolly, palificoMode);
-        int extra = Keel.GameRandom.Range(0, extraCandidatesMax + 1);
+        int extra = Utils.RandomRange(0, extraCandidatesMax);
         for (int i = 0; i < extra; i++)
         {
             Bid candidate = MoveDecisionHelper.CreateRandomLegalBid(lastBid, playerDice, numberOfDice, factor, palificoMode);
@@ -28,7 +28,7 @@ static class RandomBidSearch
             }
         }
 
-        float threshold = Keel.GameRandom.Range(0.55f, 0.7f);
+        float threshold = Utils.RandomRange(0.55f, 0.7f);
         move.PalificoDecision = false;
         if (lastFalse > bestProbability && lastFalse > threshold)
         {
