@@ -10,7 +10,7 @@ namespace Marrowgale;
 /// </summary>
 public sealed class InventoryController : Behaviour
 {
-    public const string Name = "Inventory Controller";
+    public new const string Name = "Inventory Controller";
     public const string DoubloonsKey = "Doubloons";
     /// <summary>The balance of a profile that was never given doubloons.</summary>
     public const int UnsetBalance = -1;

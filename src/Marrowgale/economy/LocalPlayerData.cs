@@ -11,7 +11,7 @@ namespace Marrowgale;
 /// </summary>
 public sealed class LocalPlayerData : Behaviour
 {
-    public const string Name = "Local Player Data";
+    public new const string Name = "Local Player Data";
     public const string PlayerNameKey = "Name";
     public const string CurrentIconKey = "CurrentIcon";
     public const string CurrentEmotesKey = "CurrentEmotes";
