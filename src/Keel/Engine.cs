@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Keel.Storage;
 
 namespace Keel;
 
@@ -57,6 +58,9 @@ public sealed class Engine
         Resources.Reset();
         Time.Reset(options.RealClock ?? new StopwatchClock());
         GameRandom.Reset(options.RandomSeed);
+        PlainSettings.Reset();
+        SecureSettings.Reset();
+        Localization.Localization.Reset();
         Current = new Engine(options);
         Resetting?.Invoke();
         return Current;
@@ -130,6 +134,8 @@ public sealed class Engine
             return;
         IsQuitRequested = true;
         RaiseApplicationHook(quit: true, paused: false);
+        PlainSettings.Save();
+        SecureSettings.Flush();
         QuitRequested?.Invoke();
     }
 
