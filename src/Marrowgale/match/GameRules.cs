@@ -5,7 +5,7 @@ namespace Marrowgale;
 /// settings object placed with the match scene copies its <c>set…</c> fields into the
 /// class-wide values once, when created; the class-wide values start with the same defaults.
 /// </summary>
-public class GameRules
+public class GameRules : Keel.Behaviour
 {
     public const bool DefaultPalificoEnabled = true;
     public const bool DefaultJollyEnabled = true;
@@ -39,6 +39,8 @@ public class GameRules
     public static int MaxPlayers { get; set; } = DefaultMaxPlayers;
 
     /// <summary>Copies this object's settings into the class-wide values.</summary>
+    protected override void Awake() => ApplySettings();
+
     public void ApplySettings()
     {
         PalificoEnabled = setPalificoEnabled;
@@ -51,7 +53,16 @@ public class GameRules
     }
 
     /// <summary>Puts the class-wide values back to their defaults (tests and fresh starts).</summary>
-    public static void RestoreDefaults() => new GameRules().ApplySettings();
+    public static void RestoreDefaults()
+    {
+        PalificoEnabled = DefaultPalificoEnabled;
+        JollyEnabled = DefaultJollyEnabled;
+        MaxBiddableQuantity = DefaultMaxBiddableQuantity;
+        FacesPerDie = DefaultFacesPerDie;
+        DicePerPlayer = DefaultDicePerPlayer;
+        MinPlayers = DefaultMinPlayers;
+        MaxPlayers = DefaultMaxPlayers;
+    }
 
     /// <summary>
     /// Whether <paramref name="bidToCheck"/> may follow <paramref name="lastBid"/>.

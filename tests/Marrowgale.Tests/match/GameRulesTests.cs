@@ -130,10 +130,17 @@ public class GameRulesTests : RulesScope
     }
 
     [Fact]
-    public void SettingsObjectCopiesItsValuesIntoTheRules()
+    public void SettingsObjectCopiesItsValuesIntoTheRulesWhenCreated()
     {
-        var rules = new GameRules { setMaxPlayer = 3, setJollyEnabled = false, setFacesPerDie = 8 };
-        rules.ApplySettings();
+        Keel.Engine.Start();
+        var holder = new Keel.GameObject("Rules");
+        holder.SetActive(false);
+        var rules = holder.AddComponent<GameRules>();
+        rules.setMaxPlayer = 3;
+        rules.setJollyEnabled = false;
+        rules.setFacesPerDie = 8;
+        Assert.Equal(4, GameRules.MaxPlayers);
+        holder.SetActive(true);
         Assert.Equal(3, GameRules.MaxPlayers);
         Assert.False(GameRules.JollyEnabled);
         Assert.Equal(8, GameRules.FacesPerDie);

@@ -94,7 +94,7 @@ public class MoveDecisionHelperTests : RulesScope
         Assert.False(MoveDecisionHelper.CreateProbabilityMatrix(null, null, 15, 20, false));
         Assert.Equal(Bid.NullBid, MoveDecisionHelper.GetSafestBid(null, new Bid(3, 4), null, 20, 15, false));
         Assert.Equal(Bid.NullBid, MoveDecisionHelper.GetCorrectBidCloserToProbability(new float[2, 2], new Bid(3, 4), null, 20, 15, 0.5f, false));
-        Assert.Equal(5, log.Lines.Count(line => line.Contains("Probability matrix error")));
+        Assert.Equal(5, log.Lines.Count(line => line.Level == Keel.LogLevel.Warning && line.Message == "Probability matrix error"));
     }
 
     /// <summary>Own dice, last bid, unknown dice, palifico turn: scenarios for the matrix searches.</summary>
