@@ -73,7 +73,7 @@ public sealed class HumanController : AbstractPlayerController
         OnMoveStart?.Invoke(this, canDeclarePalifico);
     }
 
-    public override void OnMoveEnd(Move move)
+    protected override void OnMoveEnd(Move move)
     {
         startMoveTimer = false;
         timeElapsed = 0f;

@@ -74,7 +74,7 @@ public sealed class IAController : AbstractPlayerController
     void Decide()
     {
         Player? seat = player;
-        GameplayController? match = seat?.GameplayController;
+        GameplayController? match = seat?.GameplayController as GameplayController;
         if (seat == null || match == null)
             return;
         Move move = behavior.Decide(match, lastBid, numberofDice, seat.Dice, match.PalificoMode);

@@ -90,7 +90,7 @@ public sealed class NetworkController : AbstractPlayerController
     public override void MakeMove(Bid lastBid, int numberOfDiceInPlay, bool canDeclarePalifico, Player player)
     {
         waitingForMove = true;
-        GameplayController? match = player.GameplayController;
+        IGameplayController? match = player.GameplayController;
         expectedMoveTurn = match?.TurnManager.TurnCount ?? 0;
         expectedMoveNumber = match?.MoveNumber ?? 0;
     }
