@@ -157,6 +157,21 @@ public class BaseModelTests
     }
 
     [Fact]
+    public void ModelsLoadFromATextResource()
+    {
+        TestWorld.Start();
+        Resources.RegisterText("Catalogue/Hats", HatHeader + "0,Tricorn,4,,Big One\n");
+        using var log = Log.Capture();
+
+        HatModel.LoadFromResource("Catalogue/Hats");
+        Assert.Equal("Tricorn", Assert.Single(HatModel.All).name);
+
+        HatModel.LoadFromResource("Catalogue/Missing");
+        Assert.True(log.Contains(LogLevel.Error, "no text resource at \"Catalogue/Missing\""));
+        Assert.Single(HatModel.All);
+    }
+
+    [Fact]
     public void AnEmptyTextKeepsWhatWasLoaded()
     {
         HatModel.LoadFromText(HatHeader + "0,Kept,1,a,Small");
