@@ -17,6 +17,9 @@ public sealed class AudioController : Behaviour
 
     static AudioController? sharedController;
 
+    // A new engine is a new world: the old instance is not part of it.
+    static AudioController() => Engine.Resetting += () => sharedController = null;
+
     public LocalDictionary clipRegistry = new();
     public AudioFader? musicSource;
     public GameObject? sfxSourcesListParent;

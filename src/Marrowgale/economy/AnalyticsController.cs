@@ -19,6 +19,9 @@ public static class AnalyticsController
     static IAnalyticsService service = NoAnalyticsService.Instance;
     static bool initialized;
 
+    // A new engine is a new start of the program: the service must be started again.
+    static AnalyticsController() => Keel.Engine.Resetting += () => initialized = false;
+
     public static bool IsConsentAsked => ConsentController.IsConsentAsked;
 
     public static bool IsConsentGiven => ConsentController.IsConsentGiven;

@@ -35,6 +35,12 @@ public sealed class GameEconomySettings : Behaviour
     public float setRatio3PGameFirstPrize = 0.6f;
     public float setRatio4PGameFirstPrize = 0.5f;
 
+    // A new engine is a new world: values copied from an old scene's settings object go with it.
+    static GameEconomySettings() => Engine.Resetting += RestoreDefaults;
+
+    /// <summary>Puts the class-wide values back to the defaults.</summary>
+    public static void RestoreDefaults() => new GameEconomySettings().Awake();
+
     protected override void Awake()
     {
         FirstBootDoblons = setFirstBootDoblons;

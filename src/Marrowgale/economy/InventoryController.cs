@@ -22,6 +22,9 @@ public sealed class InventoryController : Behaviour
 
     static InventoryController? sharedController;
 
+    // A new engine is a new world: the old instance is not part of it.
+    static InventoryController() => Engine.Resetting += () => sharedController = null;
+
     public GameObject? iconContainer;
     public GameObject? emoteSetContainer;
     public GameObject? boostContainer;

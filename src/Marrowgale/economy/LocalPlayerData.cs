@@ -44,6 +44,9 @@ public sealed class LocalPlayerData : Behaviour
 
     static LocalPlayerData? instance;
 
+    // A new engine is a new world: the old instance is not part of it.
+    static LocalPlayerData() => Engine.Resetting += () => instance = null;
+
     public float prizeIntervalInHours = 24f;
 
     TrustedClock? clock;

@@ -14,6 +14,9 @@ public sealed class NotificationCenter : Behaviour
 
     static NotificationCenter? defaultCenter;
 
+    // A new engine is a new world: the old instance is not part of it.
+    static NotificationCenter() => Engine.Resetting += () => defaultCenter = null;
+
     Dictionary<string, List<NotificationSubscriptionInfo>>? subscriptionInfoByNotificationName;
 
     /// <summary>The center, found or created on first use; it survives scene loads.</summary>

@@ -42,7 +42,12 @@ public sealed class TrustedClock
             return;
         queryRunning = true;
         retryAt = -1;
-        Engine engine = Engine.Current;
+        Engine? engine = Engine.Current;
+        if (engine == null)
+        {
+            queryRunning = false;
+            return;
+        }
         Task.Run(async () =>
         {
             DateTime networkTime;

@@ -12,7 +12,7 @@ namespace Marrowgale;
 /// opening animation and <see cref="StartTurnPreparation"/> after each result message.
 /// Every step is announced through the events below, raised synchronously.
 /// </summary>
-public sealed class GameplayController : Behaviour
+public sealed class GameplayController : Behaviour, IGameplayController
 {
     public const string MainMenuSceneName = "MainMenu";
     public const float TurnStartDelay = 1.5f;
@@ -419,7 +419,7 @@ public sealed class GameplayController : Behaviour
         }
         else if (category == MoveCategory.Doubt)
         {
-            Player loser = check < 0 ? TurnManager.GetPreviousPlayer(challenger) : challenger;
+            Player loser = check < 0 ? TurnManager.GetPreviousPlayer(challenger) ?? challenger : challenger;
             rightBet = check >= 0;
             startingPlayer = loser;
             loser.LoseDie();

@@ -23,6 +23,9 @@ public sealed class CheatsManager : Behaviour
 
     static CheatsManager? sharedInstance;
 
+    // A new engine is a new world: the old instance is not part of it.
+    static CheatsManager() => Engine.Resetting += () => sharedInstance = null;
+
     /// <summary>The keyboard the desktop shell feeds; without one nothing is typed.</summary>
     public static ICheatsKeyboard? Keyboard { get; set; }
 
