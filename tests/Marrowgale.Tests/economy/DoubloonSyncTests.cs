@@ -1,3 +1,4 @@
+using Xunit;
 using Keel;
 
 namespace Marrowgale.Tests.Economy;
@@ -88,8 +89,8 @@ public class DoubloonSyncTests
         Assert.Equal(4, backend.Requests.Count);
         Assert.Equal(500, local);
         Assert.Equal(500, backend.Balance);
-        Assert.Equal(3, log.Lines.Count(l => l.Contains("Trying again in 0.5 seconds")));
-        Assert.Single(log.Lines, l => l.Contains("Tried too many times, abort. Doubloons reset to previous value: 500"));
+        Assert.Equal(3, log.Lines.Count(l => l.Message.Contains("Trying again in 0.5 seconds")));
+        Assert.Single(log.Lines, l => l.Message.Contains("Tried too many times, abort. Doubloons reset to previous value: 500"));
     }
 
     [Fact]

@@ -1,10 +1,11 @@
+using Xunit;
 namespace Marrowgale.Tests.Economy;
 
 /// <summary>
 /// A backend double: logged in or not, holding a balance, answering each request at once with
 /// the next scripted outcome (true = success) or, once the script is used up, with success.
 /// </summary>
-internal sealed class ScriptedCurrencyBackend : ICurrencyBackend
+public sealed class ScriptedCurrencyBackend : ICurrencyBackend
 {
     readonly Queue<bool> outcomes = new();
 

@@ -1,3 +1,4 @@
+using Xunit;
 namespace Marrowgale.Tests.Economy;
 
 public class SntpClientTests

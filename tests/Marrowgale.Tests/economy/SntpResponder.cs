@@ -1,3 +1,4 @@
+using Xunit;
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
