@@ -39,6 +39,9 @@ public sealed class LocalPlayerData : Behaviour
 
     public static int TimeServerPort { get; set; } = SntpClient.DefaultPort;
 
+    /// <summary>How long a time query waits for the server's answer.</summary>
+    public static int TimeServerTimeoutMilliseconds { get; set; } = SntpClient.TimeoutMilliseconds;
+
     /// <summary>The clock every new profile reads; tests put their own in.</summary>
     public static IDeviceClock DeviceClock { get; set; } = SystemDeviceClock.Instance;
 
@@ -70,9 +73,12 @@ public sealed class LocalPlayerData : Behaviour
     public static bool PlayerDataCreated => instance != null && !instance.IsDestroyed;
 
     TrustedClock Clock => clock ??= new TrustedClock(DeviceClock,
-        () => SntpClient.QueryAsync(TimeServerHost, TimeServerPort));
+        () => SntpClient.QueryAsync(TimeServerHost, TimeServerPort, TimeServerTimeoutMilliseconds));
 
     public bool IsStartupTimeSet => Clock.IsStartupTimeSet;
+
+    /// <summary>A network time query is on its way.</summary>
+    public bool QueryRunning => Clock.QueryRunning;
 
     /// <summary>The trusted current local time: network-based once known, else the device's.</summary>
     public DateTime AppTime => Clock.AppTime;

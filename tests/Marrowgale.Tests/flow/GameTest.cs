@@ -75,6 +75,7 @@ public abstract class GameTest : IDisposable
         LocalPlayerData.DeviceClock = SystemDeviceClock.Instance;
         LocalPlayerData.TimeServerHost = "pool.ntp.org";
         LocalPlayerData.TimeServerPort = SntpClient.DefaultPort;
+        LocalPlayerData.TimeServerTimeoutMilliseconds = SntpClient.TimeoutMilliseconds;
         InventoryController.CurrencyBackend = OfflineCurrencyBackend.Instance;
         AnalyticsController.UseService(NoAnalyticsService.Instance);
         GameRules.RestoreDefaults();
