@@ -61,6 +61,7 @@ public sealed class Engine
         PlainSettings.Reset();
         SecureSettings.Reset();
         Localization.Localization.Reset();
+        Audio.AudioBackend.Reset();
         Current = new Engine(options);
         Resetting?.Invoke();
         return Current;
