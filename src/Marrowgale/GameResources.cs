@@ -37,7 +37,7 @@ public static class GameResources
     }
 
     public static void RegisterMatchRequest() =>
-        Register(MatchRequest.Name, root => root.AddComponent<MatchRequest>());
+        Resources.RegisterTemplate(SingletonUtility.TemplateFolder + MatchRequest.Name, MatchRequest.BuildTemplate);
 
     public static void RegisterAudioController() =>
         Register(AudioController.SharedControllerTemplateName, root =>

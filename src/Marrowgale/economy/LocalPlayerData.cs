@@ -203,14 +203,12 @@ public sealed class LocalPlayerData : Behaviour
         SecureSettings.SetInt(DoblonsWonKey, doblonsWon);
         DoblonsWonEvent?.Invoke(this);
 
-        MatchRequest? request = MatchRequest.Instance;
-        MatchType type = request?.TypeOfMatch ?? MatchType.Unknown;
+        MatchRequest request = MatchRequest.Instance;
+        MatchType type = request.TypeOfMatch;
         if (doblonsWon >= 1)
             AnalyticsController.LogGainedDoubloons(prize, AnalyticsController.RewardItemType,
                 type == MatchType.Local ? AnalyticsController.LocalMatchCategory : AnalyticsController.OnlineMatchCategory);
 
-        if (request == null)
-            return;
         if (type == MatchType.Local)
         {
             AnalyticsController.LogLocalMatchResult(request.NumberOfPlayers, request.BoostersOn, playerRanking);

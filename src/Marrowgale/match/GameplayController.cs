@@ -80,8 +80,8 @@ public sealed class GameplayController : Behaviour, IGameplayController
     protected override void Start()
     {
         state = GameState.GameStart;
-        MatchRequest? request = MatchRequest.Instance;
-        if (request == null || !CreateSeats(request))
+        MatchRequest request = MatchRequest.Instance;
+        if (!CreateSeats(request))
             return;
         TurnManager.Setup(allPlayers);
         TurnManager.PlayerMoveStarted += MoveStart;
@@ -142,8 +142,8 @@ public sealed class GameplayController : Behaviour, IGameplayController
         if (state != GameState.GameStart)
             return;
         Log.Info("GC - Game Start!");
-        MatchRequest? request = MatchRequest.Instance;
-        LocalPlayerData.PlayerData?.GameStart(this, request?.EntryFee ?? 0, request?.TypeOfMatch == MatchType.Local);
+        MatchRequest request = MatchRequest.Instance;
+        LocalPlayerData.PlayerData?.GameStart(this, request.EntryFee, request.TypeOfMatch == MatchType.Local);
         StartTurnPreparation();
     }
 

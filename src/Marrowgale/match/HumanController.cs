@@ -98,7 +98,7 @@ public sealed class HumanController : AbstractPlayerController
 
     public override string? GetCurrentEmoteKey() => null;
 
-    public override int GetPlayerValue() => MatchRequest.Instance?.EntryFee ?? 0;
+    public override int GetPlayerValue() => MatchRequest.Instance.EntryFee;
 
     /// <summary>Drops the move listeners and the input subscription when the match is torn down.</summary>
     public void Release()

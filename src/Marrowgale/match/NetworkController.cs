@@ -29,9 +29,9 @@ public sealed class NetworkController : AbstractPlayerController
         playerNetworkID = networkID;
         this.player = player;
         isIA = ia;
-        MatchRequest? request = MatchRequest.Instance;
-        participantsIDsList = request?.ParticipantsIDList;
-        clientParticipantID = request?.ClientParticipantID;
+        MatchRequest request = MatchRequest.Instance;
+        participantsIDsList = request.ParticipantsIDList;
+        clientParticipantID = request.ClientParticipantID;
     }
 
     public int PlayerNetworkID => playerNetworkID;
@@ -151,7 +151,7 @@ public sealed class NetworkController : AbstractPlayerController
 
     public override string? GetCurrentEmoteKey() => null;
 
-    public override int GetPlayerValue() => isIA ? GameEconomySettings.IAControllerValue : MatchRequest.Instance?.EntryFee ?? 0;
+    public override int GetPlayerValue() => isIA ? GameEconomySettings.IAControllerValue : MatchRequest.Instance.EntryFee;
 
     string? Successor(string partID)
     {
