@@ -34,6 +34,8 @@ public sealed class GameplayController : Behaviour, IGameplayController
     TurnManager? turnManager;
     PlayerControllerFactory? playerControllerFactory;
     float onlineGameTimer;
+    bool askingForDice;
+    bool everyonePreparedWhileAsking;
     public float onlineGameTimeout = 180f;
     public bool useOnlineGameTimer;
 
@@ -155,7 +157,14 @@ public sealed class GameplayController : Behaviour, IGameplayController
         PreparationPhaseStarted?.Invoke(this);
         playersPrepared = 0;
         lastBid = Bid.NullBid;
+        // Seats that answer at once do so while the turn manager walks its list of seats; the
+        // elimination that may follow changes that list, so it waits until the walk is over.
+        askingForDice = true;
+        everyonePreparedWhileAsking = false;
         TurnManager.StartTurnPreparation();
+        askingForDice = false;
+        if (everyonePreparedWhileAsking)
+            EveryoneFinishedPreparing();
     }
 
     /// <summary>Leaves the match for the main menu.</summary>
@@ -319,6 +328,14 @@ public sealed class GameplayController : Behaviour, IGameplayController
             return;
         }
         Log.Info("GC - Everyone finished preparing");
+        if (askingForDice)
+            everyonePreparedWhileAsking = true;
+        else
+            EveryoneFinishedPreparing();
+    }
+
+    void EveryoneFinishedPreparing()
+    {
         if (TurnManager.TurnCount > 0)
         {
             if (startingPlayer != null && startingPlayer.Dice.Count == 0)

@@ -62,6 +62,7 @@ public class LocalMatchTests : GameTest
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Everyone is ready to play"));
         Assert.Single(Logs.Lines, l => l.Message == "GC - Game Start!");
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Start Turn Preparation"));
+        Assert.Equal(0, Logs.Count(LogLevel.Error));
     }
 
     [Fact]
