@@ -13,6 +13,8 @@ public class RelayAbuseTests
         new byte[] { (byte)RelayOp.Hello, 40, (byte)'t' },
         new byte[] { (byte)RelayOp.Hello, 0 },
         Array.Empty<byte>(),
+        // A valid ticket with a name tacked on: nothing after the ticket may pick the nickname.
+        (byte[])[.. RelayFrames.Hello(FakeRelayAuthenticator.TicketFor("alice")), 7, .. "mallory"u8],
     };
 
     [Theory]
@@ -107,6 +109,45 @@ public class RelayAbuseTests
 
         await raw.SendAsync(RelayFrames.Ping([1, 2, 3]));
         Assert.Equal(RelayFrames.Pong([1, 2, 3]), await raw.ReceiveAsync());
+    }
+
+    [Fact]
+    public async Task ASecondHelloCannotChangeWhoTheConnectionIs()
+    {
+        await using var server = await RelayTestServer.StartAsync();
+        await using var bob = await server.ConnectAsync("bob");
+        await bob.JoinOrCreateAsync("r");
+        await using var raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
+        var reader = new RelayNoticeReader();
+        await raw.SendAsync(RelayFrames.Hello(FakeRelayAuthenticator.TicketFor("mallory")));
+        Assert.Equal(RelayErrorCode.AlreadyAuthenticated, Assert.IsType<ErrorNotice>(reader.Read(await raw.ReceiveAsync())).Code);
+
+        await raw.SendAsync(RelayFrames.JoinOrCreate("r"));
+        var joined = Assert.IsType<RoomJoinedNotice>(reader.Read(await raw.ReceiveAsync()));
+        Assert.Equal(["bob", "alice"], joined.Members.Select(m => m.PlayerId));
+        await raw.SendAsync(RelayFrames.Raise(RelayEventFlags.Reliable, 1, [], [1]));
+        Assert.Equal("alice", (await bob.WaitForAsync<EventNotice>()).Sender.PlayerId);
+        Assert.Equal(2, server.Hub.PlayerCount);
+    }
+
+    [Fact]
+    public async Task RoomAndSocketCountsAreBounded()
+    {
+        await using var server = await RelayTestServer.StartAsync(o => (o.MaxRooms, o.MaxConnections) = (1, 2));
+        await using var alice = await server.ConnectAsync("alice");
+        await using var bob = await server.ConnectAsync("bob");
+        await alice.JoinOrCreateAsync("first");
+        bob.JoinOrCreateRoom("second");
+        var tooMany = await bob.ExpectAsync<ErrorNotice>();
+        Assert.Equal((RelayOp.JoinOrCreate, RelayErrorCode.TooManyRooms), (tooMany.Operation, tooMany.Code));
+        await bob.JoinOrCreateAsync("first");
+
+        // A third socket is turned away at the upgrade, before it costs the relay anything.
+        using var third = new ClientWebSocket();
+        third.Options.CollectHttpResponseDetails = true;
+        await Assert.ThrowsAsync<WebSocketException>(() => third.ConnectAsync(server.RelayUri, CancellationToken.None));
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, third.HttpStatusCode);
+        Assert.Equal(2, server.Hub.SocketCount);
     }
 
     [Fact]

@@ -62,6 +62,36 @@ public class RelayDropTests
         Assert.Equal(1, server.Hub.SlowReaderDrops);
     }
 
+    [Fact]
+    public async Task UnreliableEventsAreSkippedForAMemberThatStopsReadingInsteadOfDroppingIt()
+    {
+        await using var server = await RelayTestServer.StartAsync(o =>
+        {
+            o.SendQueueSize = 8;
+            o.MaxPayloadBytes = 16 * 1024;
+            (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
+        });
+        await using var sender = await server.ConnectAsync("sender");
+        await sender.JoinOrCreateAsync("r");
+        await using var stalled = await RawRelaySocket.LogInAsync(server.RelayUri, "stalled");
+        await stalled.SendAsync(RelayFrames.JoinOrCreate("r"));
+        await sender.ExpectAsync<MemberEnteredNotice>();
+
+        // Far more than the stalled socket's buffers and queue hold.
+        var payload = new byte[16 * 1024];
+        for (var i = 0; i < 2000; i++)
+            sender.RaiseEvent(1, payload, reliable: false);
+        sender.RaiseEvent(2, [1], reliable: true);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        RelayNotice notice;
+        while ((notice = await sender.ReceiveAsync(timeout.Token)) is not EventNotice { Code: 2 })
+            Assert.False(notice is MemberLeftNotice or DisconnectedNotice, $"unreliable events cost a connection: {notice}");
+
+        Assert.Equal(["sender", "stalled"], sender.Room!.Members.Select(m => m.PlayerId));
+        Assert.True(server.Hub.UnreliableSkips > 0);
+        Assert.Equal(0, server.Hub.SlowReaderDrops);
+    }
+
     /// <summary>Checks that events 0..count-1 arrive in order and returns who left meanwhile.</summary>
     private static async Task<List<string>> ReadSequenceAsync(RelayClient client, int count, SemaphoreSlim window)
     {

@@ -29,7 +29,9 @@ public class RelayEndToEndTests
         Assert.True(host.IsMaster);
 
         // The game's start signal (code 5, one space) and one packet (code 1), both reliable and cached.
+        // The host's echo comes back before the guest sends, so the order across the two senders is fixed.
         host.RaiseEvent(5, " "u8, reliable: true, cache: true);
+        Assert.Equal(5, (await host.WaitForAsync<EventNotice>()).Code);
         guest.RaiseEvent(1, [3, 0, 1], reliable: true, cache: true);
         var fromHost = await guest.ExpectAsync<EventNotice>();
         Assert.Equal((5, hostLogin.PlayerId), (fromHost.Code, fromHost.Sender.PlayerId));
