@@ -11,11 +11,20 @@ namespace Harbor.RelayLoad;
 
 /// <summary>
 /// The server side of the run, in its own process: Harbor's relay and a bare echo on one Kestrel,
-/// so both get the same sockets, threads and HTTP stack. It stops when its parent closes stdin.
+/// so both get the same sockets, threads and HTTP stack. It stops when its parent closes stdin, and collects its garbage when asked on stdin.
 /// </summary>
 internal static class BenchServer
 {
     public const string EchoRoute = "/echo";
+    public const string CollectCommand = "COLLECT";
+    public const string CollectedReply = "COLLECTED";
+
+    public static void CollectGarbage()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 
     public static async Task RunAsync()
     {
@@ -35,7 +44,14 @@ internal static class BenchServer
         app.Map(EchoRoute, EchoAsync);
         await app.StartAsync();
         Console.WriteLine($"READY {new Uri(app.Urls.First()).Port}");
-        await Console.In.ReadToEndAsync();
+        // Between phases the parent asks for a full collection, so that no phase pays for the garbage of the one before.
+        while (await Console.In.ReadLineAsync() is { } line)
+        {
+            if (line != CollectCommand)
+                continue;
+            CollectGarbage();
+            Console.WriteLine(CollectedReply);
+        }
         await app.StopAsync();
     }
 

@@ -3,12 +3,12 @@ using System.Diagnostics;
 namespace Harbor.RelayLoad;
 
 /// <summary>All bench sockets of one server, with the paced and the saturated phase run over them.</summary>
-internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients)
+internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients, Func<TimeSpan> serverCpu)
 {
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan Drain = TimeSpan.FromSeconds(3);
 
-    public static async Task<LoadFleet> ConnectRelayAsync(Uri uri, int rooms)
+    public static async Task<LoadFleet> ConnectRelayAsync(Uri uri, int rooms, Func<TimeSpan> serverCpu)
     {
         var clients = Enumerable.Range(0, rooms * BenchOptions.MembersPerRoom).Select(i => new LoadClient(relay: true, i)).ToArray();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
@@ -23,17 +23,17 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients)
         }
         foreach (var client in clients)
             client.StartReceiving();
-        return new LoadFleet(clients);
+        return new LoadFleet(clients, serverCpu);
     }
 
-    public static async Task<LoadFleet> ConnectEchoAsync(Uri uri, int count)
+    public static async Task<LoadFleet> ConnectEchoAsync(Uri uri, int count, Func<TimeSpan> serverCpu)
     {
         var clients = Enumerable.Range(0, count).Select(i => new LoadClient(relay: false, i)).ToArray();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         await ForEachAsync(clients, c => c.ConnectAsync(uri, timeout.Token));
         foreach (var client in clients)
             client.StartReceiving();
-        return new LoadFleet(clients);
+        return new LoadFleet(clients, serverCpu);
     }
 
     /// <summary>Every client sends every <paramref name="period"/>, spread evenly over the period.</summary>
@@ -73,19 +73,20 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients)
         return stats;
     }
 
-    private async Task<(long Deliveries, double Seconds)> MeasureAsync(LoadStats stats, TimeSpan measured, bool recordLatency = true)
+    private async Task<(long Deliveries, double Seconds, TimeSpan ServerCpu)> MeasureAsync(LoadStats stats, TimeSpan measured, bool recordLatency = true)
     {
         await Task.Delay(WarmUp);
         var before = clients.Sum(c => c.Received);
+        var cpuBefore = serverCpu();
         var clock = Stopwatch.StartNew();
         stats.Measuring = recordLatency;
         await Task.Delay(measured);
         stats.Measuring = false;
         var after = clients.Sum(c => c.Received);
-        return (after - before, clock.Elapsed.TotalSeconds);
+        return (after - before, clock.Elapsed.TotalSeconds, serverCpu() - cpuBefore);
     }
 
-    private async Task<PhaseResult> FinishAsync(LoadStats stats, (long Deliveries, double Seconds) window)
+    private async Task<PhaseResult> FinishAsync(LoadStats stats, (long Deliveries, double Seconds, TimeSpan ServerCpu) window)
     {
         // Let what is in flight arrive before counting what never did.
         var deadline = Stopwatch.StartNew();
@@ -96,6 +97,7 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients)
             stats.Latency.Count == 0 ? double.NaN : stats.Latency.Percentile(0.50),
             stats.Latency.Count == 0 ? double.NaN : stats.Latency.Percentile(0.99),
             stats.Latency.Count == 0 ? double.NaN : stats.Latency.Percentile(0.999),
+            window.ServerCpu.TotalMicroseconds / Math.Max(1, window.Deliveries),
             clients.Sum(c => c.Missing()),
             Interlocked.Read(ref stats.OutOfOrder),
             Interlocked.Read(ref stats.Gaps),

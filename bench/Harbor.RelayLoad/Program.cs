@@ -24,29 +24,42 @@ var target = options.Clients * BenchOptions.PingsPerSecond * BenchOptions.Member
 Console.WriteLine($"Harbor.RelayLoad: {options.Rooms} rooms x {BenchOptions.MembersPerRoom} members = {options.Clients} sockets per server, "
     + $"{options.Seconds} s measured per phase, ProcessorCount {Environment.ProcessorCount}, target {target:N0} deliveries/s");
 
+Console.WriteLine($"load average before: {HostLoad.Average()}");
+// Each process holds one descriptor per socket (the .NET runtime lifts the soft limit to the hard one at start).
+var descriptors = HostLoad.OpenFileLimit();
+if (descriptors < options.Clients + 256)
+{
+    Console.Error.WriteLine($"{options.Clients} sockets need an open-file limit of at least {options.Clients + 256}; this process has {descriptors}. Raise the hard limit (ulimit -Hn) or use fewer --rooms.");
+    return 2;
+}
+
 using var server = await ServerProcess.StartAsync();
 var relayUri = new Uri($"ws://127.0.0.1:{server.Port}{RelayProtocol.Route}");
 var echoUri = new Uri($"ws://127.0.0.1:{server.Port}{BenchServer.EchoRoute}");
 
-var relay = await LoadFleet.ConnectRelayAsync(relayUri, options.Rooms);
+var relay = await LoadFleet.ConnectRelayAsync(relayUri, options.Rooms, () => server.CpuTime);
 Console.WriteLine($"relay: {options.Clients} sockets joined after {total.Elapsed.TotalSeconds:F1} s");
 LateJoinResult? late = null;
+await server.CollectGarbageAsync();
 var relayPaced = await relay.RunPacedAsync(ping, measured, async () =>
 {
     await Task.Delay(measured / 3);
     late = await LateJoinCheck.RunAsync(relayUri, options.LateRooms, options.CachedEvents);
 });
+await server.CollectGarbageAsync();
 var relaySaturated = await relay.RunSaturatedAsync(options.Window, measured);
 await relay.CloseAsync();
 
-var echo = await LoadFleet.ConnectEchoAsync(echoUri, options.Clients);
+var echo = await LoadFleet.ConnectEchoAsync(echoUri, options.Clients, () => server.CpuTime);
+await server.CollectGarbageAsync();
 var echoPaced = await echo.RunPacedAsync(echoPing, measured);
+await server.CollectGarbageAsync();
 var echoSaturated = await echo.RunSaturatedAsync(options.Window, measured);
 await echo.CloseAsync();
 
 Console.WriteLine();
-Console.WriteLine("| server | phase | deliveries/s | p50 ms | p99 ms | p99.9 ms | missing | out of order | gaps | errors |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+Console.WriteLine("| server | phase | deliveries/s | p50 ms | p99 ms | p99.9 ms | server CPU µs/delivery | missing | out of order | gaps | errors |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
 Row("relay", "paced 5 pings/s", relayPaced);
 Row("echo", "paced, same rate", echoPaced);
 Row("relay", $"saturated, {options.Window} in flight", relaySaturated);
@@ -59,8 +72,8 @@ if (late is not null)
     Console.WriteLine($"late joiners: {late.Clean} of {late.Rooms} rooms got all {options.CachedEvents}+ cached events then live ones with no gap or duplicate "
         + $"(fewest replayed {late.FewestReplayed}, {late.Took.TotalSeconds:F1} s){(late.FirstProblem is null ? "" : $"; first problem: {late.FirstProblem}")}");
 var clean = relayPaced.Clean && relaySaturated.Clean && (late is null || late.Clean == late.Rooms);
-Console.WriteLine($"reliable events lost or reordered: {(clean ? "none" : "SOME (see the table)")}; whole run {total.Elapsed.TotalSeconds:F0} s");
+Console.WriteLine($"reliable events lost or reordered: {(clean ? "none" : "SOME (see the table)")}; whole run {total.Elapsed.TotalSeconds:F0} s; load average after: {HostLoad.Average()}");
 return clean ? 0 : 1;
 
 static void Row(string server, string phase, PhaseResult r) =>
-    Console.WriteLine($"| {server} | {phase} | {r.DeliveriesPerSecond:N0} | {r.P50:F2} | {r.P99:F2} | {r.P999:F2} | {r.Missing} | {r.OutOfOrder} | {r.Gaps} | {r.Errors} |");
+    Console.WriteLine($"| {server} | {phase} | {r.DeliveriesPerSecond:N0} | {r.P50:F2} | {r.P99:F2} | {r.P999:F2} | {r.ServerCpuMicros:F2} | {r.Missing} | {r.OutOfOrder} | {r.Gaps} | {r.Errors} |");

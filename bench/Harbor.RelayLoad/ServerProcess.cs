@@ -16,6 +16,16 @@ internal sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
+    /// <summary>CPU time the server process has used so far, user and system.</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     public static async Task<ServerProcess> StartAsync()
     {
         var host = Environment.ProcessPath!;
@@ -29,6 +39,18 @@ internal sealed class ServerProcess : IDisposable
             if (line.StartsWith("READY ", StringComparison.Ordinal))
                 return new ServerProcess(process, int.Parse(line["READY ".Length..]));
         throw new InvalidOperationException("the server process ended before it was ready");
+    }
+
+    /// <summary>A full collection in the server and in this process, so that the next phase starts clean.</summary>
+    public async Task CollectGarbageAsync()
+    {
+        await process.StandardInput.WriteLineAsync(BenchServer.CollectCommand);
+        await process.StandardInput.FlushAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+            if (line == BenchServer.CollectedReply)
+                break;
+        BenchServer.CollectGarbage();
     }
 
     public void Dispose()

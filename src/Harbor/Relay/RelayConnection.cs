@@ -39,6 +39,9 @@ internal sealed class RelayConnection
         outbox = Channel.CreateBounded<object>(new BoundedChannelOptions(options.SendQueueSize)
         {
             SingleReader = true,
+            // A frame queued while the writer waits is written on the queuing thread: into the socket's
+            // buffer when it has room (no thread hop per delivery), else the writer awaits on its own.
+            AllowSynchronousContinuations = true,
             FullMode = BoundedChannelFullMode.Wait,
         });
     }
@@ -47,6 +50,8 @@ internal sealed class RelayConnection
 
     public async Task RunAsync()
     {
+        // Sends take no token (a cancellable send is the socket's slow path); ending the lifetime cuts the socket instead.
+        var abortOnEnd = lifetime.Token.UnsafeRegister(static s => ((WebSocket)s!).Abort(), socket);
         var writer = Task.Run(WriteLoopAsync);
         using var helloTimer = new Timer(static c => ((RelayConnection)c!).CloseIfAnonymous(), this, options.HelloTimeout, Timeout.InfiniteTimeSpan);
         try
@@ -63,8 +68,11 @@ internal sealed class RelayConnection
             if (playerId is not null)
                 hub.Unregister(playerId, this);
             outbox.Writer.TryComplete();
+            // A writer stuck on a socket that no longer reads gets a grace, then the socket is cut under it.
+            lifetime.CancelAfter(options.CloseGrace);
         }
         await writer;
+        abortOnEnd.Dispose();
         lifetime.Dispose();
     }
 
@@ -315,11 +323,11 @@ internal sealed class RelayConnection
                     break;
                 if (item is byte[] frame)
                 {
-                    await socket.SendAsync(frame, WebSocketMessageType.Binary, true, lifetime.Token);
+                    await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, true, CancellationToken.None);
                     continue;
                 }
                 foreach (var replayed in (byte[][])item)
-                    await socket.SendAsync(replayed, WebSocketMessageType.Binary, true, lifetime.Token);
+                    await socket.SendAsync(replayed.AsMemory(), WebSocketMessageType.Binary, true, CancellationToken.None);
             }
             if (Volatile.Read(ref closing) != 0 && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
                 await socket.CloseOutputAsync(closeStatus, closeReason, lifetime.Token);

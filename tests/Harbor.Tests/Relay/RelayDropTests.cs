@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net.WebSockets;
 using Harbor.Client.Relay;
 using Xunit;
 
@@ -90,6 +92,37 @@ public class RelayDropTests
         Assert.Equal(["sender", "stalled"], sender.Room!.Members.Select(m => m.PlayerId));
         Assert.True(server.Hub.UnreliableSkips > 0);
         Assert.Equal(0, server.Hub.SlowReaderDrops);
+    }
+
+    [Fact]
+    public async Task AMemberThatStopsReadingAndThenClosesIsCutAfterTheGrace()
+    {
+        await using var server = await RelayTestServer.StartAsync(o =>
+        {
+            o.CloseGrace = TimeSpan.FromMilliseconds(200);
+            o.MaxPayloadBytes = 16 * 1024;
+            (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
+        });
+        await using var sender = await server.ConnectAsync("sender");
+        await sender.JoinOrCreateAsync("r");
+        await using var stalled = await RawRelaySocket.LogInAsync(server.RelayUri, "stalled");
+        await stalled.SendAsync(RelayFrames.JoinOrCreate("r"));
+        await sender.ExpectAsync<MemberEnteredNotice>();
+
+        // More than the socket buffers hold but less than the send queue: the relay's writer for it is stuck mid-send.
+        const int events = 1000;
+        var payload = new byte[16 * 1024];
+        for (var i = 0; i < events; i++)
+            sender.RaiseEvent(1, payload, reliable: true);
+        for (var echoed = 0; echoed < events; echoed++)
+            await sender.WaitForAsync<EventNotice>();
+        await stalled.Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+
+        Assert.Equal("stalled", (await sender.WaitForAsync<MemberLeftNotice>()).Member.PlayerId);
+        var clock = Stopwatch.StartNew();
+        while (server.Hub.SocketCount > 1 && clock.Elapsed < TimeSpan.FromSeconds(10))
+            await Task.Delay(20);
+        Assert.Equal(1, server.Hub.SocketCount);
     }
 
     /// <summary>Checks that events 0..count-1 arrive in order and returns who left meanwhile.</summary>
