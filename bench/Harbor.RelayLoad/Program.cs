@@ -67,6 +67,11 @@ Row("echo", $"saturated, {options.Window} in flight", echoSaturated);
 Console.WriteLine();
 var ratio = relaySaturated.DeliveriesPerSecond / echoSaturated.DeliveriesPerSecond;
 Console.WriteLine($"throughput ratio relay/echo (saturated): {ratio:P0}  (goal >= 60%)");
+// A relay event is one frame in and four out, an echo one in and one out: per frame, the two servers do the same socket work.
+var relayFrameCpu = relaySaturated.ServerCpuMicros / (1 + 1.0 / BenchOptions.MembersPerRoom);
+var echoFrameCpu = echoSaturated.ServerCpuMicros / 2;
+Console.WriteLine($"server CPU per socket frame (received or sent), saturated: relay {relayFrameCpu:F2} µs, echo {echoFrameCpu:F2} µs; "
+    + $"inbound messages/s relay/echo {relaySaturated.DeliveriesPerSecond / BenchOptions.MembersPerRoom / echoSaturated.DeliveriesPerSecond:P0}");
 Console.WriteLine($"paced relay: {relayPaced.DeliveriesPerSecond:N0} of {target:N0} deliveries/s, p50 {relayPaced.P50:F2} ms (goal <= 1), p99 {relayPaced.P99:F2} ms (goal <= 10)");
 if (late is not null)
     Console.WriteLine($"late joiners: {late.Clean} of {late.Rooms} rooms got all {options.CachedEvents}+ cached events then live ones with no gap or duplicate "

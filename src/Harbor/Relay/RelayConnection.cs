@@ -39,9 +39,6 @@ internal sealed class RelayConnection
         outbox = Channel.CreateBounded<object>(new BoundedChannelOptions(options.SendQueueSize)
         {
             SingleReader = true,
-            // A frame queued while the writer waits is written on the queuing thread: into the socket's
-            // buffer when it has room (no thread hop per delivery), else the writer awaits on its own.
-            AllowSynchronousContinuations = true,
             FullMode = BoundedChannelFullMode.Wait,
         });
     }
