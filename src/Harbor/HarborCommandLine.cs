@@ -6,7 +6,7 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
     public const string Usage =
         """
         Usage: Harbor [report] [--address IP] [--port N] [--data DIR] [--postgres CONNECTION] [--sntp-port N]
-                      [--quick-match-wait SECONDS]
+                      [--quick-match-wait SECONDS] [--relay-silence SECONDS]
           report        print the analytics report of the data folder (or database) and exit
           --address     address to listen on (default 127.0.0.1)
           --port        TCP port of the HTTP API and relay (default 5180; 0 picks one)
@@ -14,6 +14,7 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
           --postgres    Npgsql connection string; PostgreSQL then replaces SQLite
           --sntp-port   UDP port of the SNTP responder (off unless given)
           --quick-match-wait  seconds a quick match of two or three waits for a fourth (default 3)
+          --relay-silence     seconds of silence after which the relay drops a member (default 20)
         """;
 
     public static HarborCommandLine Parse(string[] args)
@@ -43,6 +44,9 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
                 "--quick-match-wait" => double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= 600
                     ? Set(() => options.QuickMatchFillWait = TimeSpan.FromSeconds(seconds))
                     : "--quick-match-wait takes 0 to 600 seconds.",
+                "--relay-silence" => double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var silence) && silence is >= 1 and <= 3600
+                    ? Set(() => options.Relay += o => o.SilenceTimeout = TimeSpan.FromSeconds(silence))
+                    : "--relay-silence takes 1 to 3600 seconds.",
                 _ => $"Unknown option {name}.",
             };
             if (error is not null)
