@@ -1,5 +1,4 @@
 using System.Net.WebSockets;
-using System.Threading.Channels;
 using Harbor.Client.Relay;
 using Microsoft.Extensions.Logging;
 
@@ -7,16 +6,23 @@ namespace Harbor.Relay;
 
 /// <summary>
 /// One client socket. Its read loop parses and handles frames in order; everything sent to it goes
-/// through a bounded queue drained by its own writer task, so a slow socket only ever slows itself.
+/// through a bounded queue drained by a writer of its own, so a slow socket only ever slows itself.
+/// The writer is a thread-pool item queued on the queuing thread's own queue when frames arrive
+/// at an idle connection: that thread usually sends them itself right after, with no thread woken.
 /// </summary>
-internal sealed class RelayConnection
+internal sealed class RelayConnection : IThreadPoolWorkItem
 {
     private readonly WebSocket socket;
     private readonly RelayHub hub;
     private readonly RelayOptions options;
     private readonly IRelayAuthenticator authenticator;
     private readonly ILogger logger;
-    private readonly Channel<object> outbox;
+    /// <summary>Frames (byte[]) and replays (byte[][]) waiting for the socket, at most SendQueueSize.</summary>
+    private readonly Queue<object> outbox;
+    private readonly Lock outboxGate = new();
+    private readonly TaskCompletionSource writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool writerScheduled;
+    private bool outboxCompleted;
     private readonly CancellationTokenSource lifetime = new();
     private readonly Lock roomGate = new();
     private RelayRateLimiter limiter;
@@ -36,20 +42,16 @@ internal sealed class RelayConnection
         this.logger = logger;
         options = hub.Options;
         limiter = new RelayRateLimiter(options.MaxMessagesPerSecond, options.MessageBurst);
-        outbox = Channel.CreateBounded<object>(new BoundedChannelOptions(options.SendQueueSize)
-        {
-            SingleReader = true,
-            FullMode = BoundedChannelFullMode.Wait,
-        });
+        outbox = new Queue<object>(Math.Min(options.SendQueueSize, 64));
     }
 
     public long LastHeard => Volatile.Read(ref lastHeard);
 
     public async Task RunAsync()
     {
-        // Sends take no token (a cancellable send is the socket's slow path); ending the lifetime cuts the socket instead.
+        // Sends and receives take no token (a cancellable send is the socket's slow path, and each cancellable
+        // receive registers anew): ending the lifetime cuts the socket instead, which ends both.
         var abortOnEnd = lifetime.Token.UnsafeRegister(static s => ((WebSocket)s!).Abort(), socket);
-        var writer = Task.Run(WriteLoopAsync);
         using var helloTimer = new Timer(static c => ((RelayConnection)c!).CloseIfAnonymous(), this, options.HelloTimeout, Timeout.InfiniteTimeSpan);
         try
         {
@@ -64,11 +66,11 @@ internal sealed class RelayConnection
             LeaveRoom();
             if (playerId is not null)
                 hub.Unregister(playerId, this);
-            outbox.Writer.TryComplete();
+            CompleteOutbox();
             // A writer stuck on a socket that no longer reads gets a grace, then the socket is cut under it.
             lifetime.CancelAfter(options.CloseGrace);
         }
-        await writer;
+        await writerDone.Task;
         abortOnEnd.Dispose();
         lifetime.Dispose();
     }
@@ -78,14 +80,10 @@ internal sealed class RelayConnection
     {
         if (Volatile.Read(ref closing) != 0)
             return;
-        if (!reliable && outbox.Reader.Count >= options.UnreliableQueueLimit)
-        {
-            hub.CountUnreliableSkip();
-            return;
-        }
-        if (outbox.Writer.TryWrite(frame))
-            return;
-        if (Interlocked.Exchange(ref closing, 1) != 0)
+        var outcome = TryQueue(frame, reliable);
+        if (outcome == QueueOutcome.QueuedWriterIdle)
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: true);
+        if (outcome != QueueOutcome.Full || Interlocked.Exchange(ref closing, 1) != 0)
             return;
         hub.CountSlowReaderDrop();
         // We are inside some room's lock here: leave and abort off this thread.
@@ -100,7 +98,7 @@ internal sealed class RelayConnection
         closeStatus = (WebSocketCloseStatus)code;
         closeReason = reason;
         LeaveRoom();
-        outbox.Writer.TryComplete();
+        CompleteOutbox();
         try
         {
             lifetime.CancelAfter(options.CloseGrace);
@@ -130,7 +128,7 @@ internal sealed class RelayConnection
     {
         logger.LogInformation("relay: dropping {Player}: its send queue is full", playerId);
         LeaveRoom();
-        outbox.Writer.TryComplete();
+        CompleteOutbox();
         socket.Abort();
         try
         {
@@ -156,7 +154,7 @@ internal sealed class RelayConnection
                     Close(RelayCloseCode.MessageTooBig, "frame too big");
                     count = 0;
                 }
-                result = await socket.ReceiveAsync(buffer.AsMemory(count), lifetime.Token);
+                result = await socket.ReceiveAsync(buffer.AsMemory(count), CancellationToken.None);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     Close(RelayCloseCode.Normal, "");
@@ -206,6 +204,42 @@ internal sealed class RelayConnection
         Volatile.Write(ref playerId, id);
         hub.Register(id, this);
         Enqueue(RelayFrames.Welcome(id, options.MaxPayloadBytes), reliable: true);
+    }
+
+    private QueueOutcome TryQueue(object frame, bool reliable)
+    {
+        lock (outboxGate)
+        {
+            if (outboxCompleted)
+                return QueueOutcome.Dropped;
+            if (!reliable && outbox.Count >= options.UnreliableQueueLimit)
+            {
+                hub.CountUnreliableSkip();
+                return QueueOutcome.Dropped;
+            }
+            if (outbox.Count >= options.SendQueueSize)
+                return QueueOutcome.Full;
+            outbox.Enqueue(frame);
+            if (writerScheduled)
+                return QueueOutcome.Queued;
+            writerScheduled = true;
+            return QueueOutcome.QueuedWriterIdle;
+        }
+    }
+
+    /// <summary>No more frames: the writer sends what it must (the close frame) and finishes.</summary>
+    private void CompleteOutbox()
+    {
+        lock (outboxGate)
+        {
+            if (outboxCompleted)
+                return;
+            outboxCompleted = true;
+            if (writerScheduled)
+                return;
+            writerScheduled = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: true);
     }
 
     private static bool TryReadHello(ReadOnlySpan<byte> frame, out string ticket)
@@ -309,14 +343,31 @@ internal sealed class RelayConnection
         }
     }
 
-    private async Task WriteLoopAsync()
+    void IThreadPoolWorkItem.Execute() => _ = WriteAsync();
+
+    /// <summary>
+    /// Sends until the queue is empty, then goes idle (the next frame queues it again). Once the queue
+    /// is completed or the connection closing, it sends the close frame if one is due and finishes.
+    /// </summary>
+    private async Task WriteAsync()
     {
+        var idle = false;
         try
         {
-            await foreach (var item in outbox.Reader.ReadAllAsync(lifetime.Token))
+            while (true)
             {
+                object? item;
+                lock (outboxGate)
+                {
+                    if (!outbox.TryDequeue(out item) && !outboxCompleted)
+                    {
+                        writerScheduled = false;
+                        idle = true;
+                        return;
+                    }
+                }
                 // A closing socket gets its close frame next; what was queued for it no longer matters.
-                if (Volatile.Read(ref closing) != 0)
+                if (item is null || Volatile.Read(ref closing) != 0)
                     break;
                 if (item is byte[] frame)
                 {
@@ -333,5 +384,25 @@ internal sealed class RelayConnection
         {
             // The socket is gone; the read loop cleans up.
         }
+        finally
+        {
+            if (!idle)
+            {
+                lock (outboxGate)
+                {
+                    outboxCompleted = true;
+                    outbox.Clear();
+                }
+                writerDone.TrySetResult();
+            }
+        }
+    }
+
+    private enum QueueOutcome
+    {
+        Queued,
+        QueuedWriterIdle,
+        Dropped,
+        Full,
     }
 }
