@@ -3,16 +3,19 @@ using System.Globalization;
 namespace Harbor.RelayLoad;
 
 /// <summary>Command line of the load run; every count and duration is bounded so a run always ends by itself.</summary>
-internal sealed record BenchOptions(int Rooms, int Seconds, int Window, int LateRooms, int CachedEvents, bool Serve)
+internal sealed record BenchOptions(int Rooms, int Seconds, int Window, int LateRooms, int CachedEvents, int? ServerEngines, bool Serve)
 {
     public const int MembersPerRoom = 4;
     public const int PingsPerSecond = 5;
+
+    /// <summary>The runtime's setting of how many epoll threads serve the sockets of a process.</summary>
+    public const string SocketEnginesVariable = "DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT";
 
     public int Clients => Rooms * MembersPerRoom;
 
     public static BenchOptions Parse(string[] args)
     {
-        var options = new BenchOptions(Rooms: 250, Seconds: 6, Window: 4, LateRooms: 20, CachedEvents: 1000, Serve: false);
+        var options = new BenchOptions(Rooms: 250, Seconds: 6, Window: 4, LateRooms: 20, CachedEvents: 1000, ServerEngines: null, Serve: false);
         for (var i = 0; i < args.Length; i++)
         {
             options = args[i] switch
@@ -23,7 +26,8 @@ internal sealed record BenchOptions(int Rooms, int Seconds, int Window, int Late
                 "--window" => options with { Window = Bounded(args, ++i, 1, 64) },
                 "--late-rooms" => options with { LateRooms = Bounded(args, ++i, 0, 200) },
                 "--cached" => options with { CachedEvents = Bounded(args, ++i, 1, 3000) },
-                _ => throw new ArgumentException($"unknown option {args[i]}; use --rooms N --seconds S --window W --late-rooms N --cached N"),
+                "--server-engines" => options with { ServerEngines = Bounded(args, ++i, 1, 256) },
+                _ => throw new ArgumentException($"unknown option {args[i]}; use --rooms N --seconds S --window W --late-rooms N --cached N --server-engines N"),
             };
         }
         return options;

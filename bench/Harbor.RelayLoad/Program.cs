@@ -4,7 +4,7 @@ using Harbor.Client.Relay;
 using Harbor.RelayLoad;
 
 // Harbor's relay against a bare WebSocket echo, side by side on real loopback sockets.
-//   dotnet run -c Release --project bench/Harbor.RelayLoad -- [--rooms 250] [--seconds 6] [--window 4] [--late-rooms 20] [--cached 1000]
+//   dotnet run -c Release --project bench/Harbor.RelayLoad -- [--rooms 250] [--seconds 6] [--window 4] [--late-rooms 20] [--cached 1000] [--server-engines N]
 // The servers run in a child process (this program with --serve), the clients here.
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var options = BenchOptions.Parse(args);
@@ -14,6 +14,12 @@ if (options.Serve)
     return 0;
 }
 
+// 10,000 client sockets receive four times as many frames as they send: one epoll thread (the runtime's
+// default on a machine of this size) would make the load generator the bottleneck. Set before the first
+// socket exists; the server process runs with the runtime's default, like Harbor, unless --server-engines.
+var clientEngines = Environment.GetEnvironmentVariable(BenchOptions.SocketEnginesVariable) ?? Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture);
+Environment.SetEnvironmentVariable(BenchOptions.SocketEnginesVariable, clientEngines);
+
 var total = Stopwatch.StartNew();
 var measured = TimeSpan.FromSeconds(options.Seconds);
 var ping = TimeSpan.FromSeconds(1.0 / BenchOptions.PingsPerSecond);
@@ -22,7 +28,7 @@ var echoPing = ping / BenchOptions.MembersPerRoom;
 var target = options.Clients * BenchOptions.PingsPerSecond * BenchOptions.MembersPerRoom;
 
 Console.WriteLine($"Harbor.RelayLoad: {options.Rooms} rooms x {BenchOptions.MembersPerRoom} members = {options.Clients} sockets per server, "
-    + $"{options.Seconds} s measured per phase, ProcessorCount {Environment.ProcessorCount}, target {target:N0} deliveries/s");
+    + $"{options.Seconds} s measured per phase, ProcessorCount {Environment.ProcessorCount}, socket engines client {clientEngines} server {options.ServerEngines?.ToString(CultureInfo.InvariantCulture) ?? "default"}, target {target:N0} deliveries/s");
 
 Console.WriteLine($"load average before: {HostLoad.Average()}");
 // Each process holds one descriptor per socket (the .NET runtime lifts the soft limit to the hard one at start).
@@ -33,7 +39,7 @@ if (descriptors < options.Clients + 256)
     return 2;
 }
 
-using var server = await ServerProcess.StartAsync();
+using var server = await ServerProcess.StartAsync(options.ServerEngines);
 var relayUri = new Uri($"ws://127.0.0.1:{server.Port}{RelayProtocol.Route}");
 var echoUri = new Uri($"ws://127.0.0.1:{server.Port}{BenchServer.EchoRoute}");
 
