@@ -13,7 +13,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
     public static Color LerpUnclamped(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+        new(a.R * (1f - t) + b.R * t, a.G * (1f - t) + b.G * t, a.B * (1f - t) + b.B * t, a.A * (1f - t) + b.A * t);
 
     public static Color Lerp(Color a, Color b, float t) => LerpUnclamped(a, b, System.Math.Clamp(t, 0f, 1f));
 

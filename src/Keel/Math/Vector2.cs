@@ -18,8 +18,8 @@ public readonly record struct Vector2(float X, float Y)
     public static Vector2 operator *(Vector2 a, Vector2 b) => new(a.X * b.X, a.Y * b.Y);
     public static Vector2 operator /(Vector2 a, float k) => new(a.X / k, a.Y / k);
 
-    /// <summary>Unclamped: factors outside [0, 1] extrapolate.</summary>
-    public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t);
+    /// <summary>a × (1 − t) + b × t: exact at both ends; factors outside [0, 1] extrapolate.</summary>
+    public static Vector2 LerpUnclamped(Vector2 a, Vector2 b, float t) => new(a.X * (1f - t) + b.X * t, a.Y * (1f - t) + b.Y * t);
 
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => LerpUnclamped(a, b, System.Math.Clamp(t, 0f, 1f));
 

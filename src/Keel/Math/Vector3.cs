@@ -15,9 +15,9 @@ public readonly record struct Vector3(float X, float Y, float Z)
     public static Vector3 operator *(float k, Vector3 a) => new(a.X * k, a.Y * k, a.Z * k);
     public static Vector3 operator /(Vector3 a, float k) => new(a.X / k, a.Y / k, a.Z / k);
 
-    /// <summary>Unclamped: factors outside [0, 1] extrapolate.</summary>
+    /// <summary>a × (1 − t) + b × t: exact at both ends; factors outside [0, 1] extrapolate.</summary>
     public static Vector3 LerpUnclamped(Vector3 a, Vector3 b, float t) =>
-        new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t);
+        new(a.X * (1f - t) + b.X * t, a.Y * (1f - t) + b.Y * t, a.Z * (1f - t) + b.Z * t);
 
     public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => LerpUnclamped(a, b, System.Math.Clamp(t, 0f, 1f));
 

@@ -1,3 +1,6 @@
+using Keel;
+using Quaternion = System.Numerics.Quaternion;
+
 namespace Tarnwick.Utilities;
 
 /// <summary>
@@ -40,6 +43,56 @@ public static class MathUtils
 
     public static float SpringLerp(float from, float to, float strength, float deltaTime) =>
         global::MathUtils.SpringLerp(from, to, strength, deltaTime);
+
+    public static int ColorToInt(Color c) => global::MathUtils.ColorToInt(c);
+
+    public static Color IntToColor(int val) => global::MathUtils.IntToColor(val);
+
+    public static Color HexToColor(uint val) => global::MathUtils.HexToColor(val);
+
+    public static Rect ConvertToTexCoords(Rect rect, int width, int height) => global::MathUtils.ConvertToTexCoords(rect, width, height);
+
+    public static Rect ConvertToPixels(Rect rect, int width, int height, bool round) =>
+        global::MathUtils.ConvertToPixels(rect, width, height, round);
+
+    public static Rect MakePixelPerfect(Rect rect) => global::MathUtils.MakePixelPerfect(rect);
+
+    public static Rect MakePixelPerfect(Rect rect, int width, int height) => global::MathUtils.MakePixelPerfect(rect, width, height);
+
+    public static Vector2 ConstrainRect(Vector2 minRect, Vector2 maxRect, Vector2 minArea, Vector2 maxArea) =>
+        global::MathUtils.ConstrainRect(minRect, maxRect, minArea, maxArea);
+
+    public static Vector3 SpringDampen(ref Vector3 velocity, float strength, float deltaTime) =>
+        global::MathUtils.SpringDampen(ref velocity, strength, deltaTime);
+
+    public static Vector2 SpringDampen(ref Vector2 velocity, float strength, float deltaTime) =>
+        global::MathUtils.SpringDampen(ref velocity, strength, deltaTime);
+
+    public static Vector2 SpringLerp(Vector2 from, Vector2 to, float strength, float deltaTime) =>
+        global::MathUtils.SpringLerp(from, to, strength, deltaTime);
+
+    public static Vector3 SpringLerp(Vector3 from, Vector3 to, float strength, float deltaTime) =>
+        global::MathUtils.SpringLerp(from, to, strength, deltaTime);
+
+    public static Quaternion SpringLerp(Quaternion from, Quaternion to, float strength, float deltaTime) =>
+        global::MathUtils.SpringLerp(from, to, strength, deltaTime);
+
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxAngle) =>
+        global::MathUtils.RotateTowards(from, to, maxAngle);
+
+    public static float DistancePointToLineSegment(Vector2 point, Vector2 a, Vector2 b) =>
+        global::MathUtils.DistancePointToLineSegment(point, a, b);
+
+    public static float DistanceToRectangle(Vector2[] screenPoints, Vector2 pos) =>
+        global::MathUtils.DistanceToRectangle(screenPoints, pos);
+
+    public static float DistanceToRectangle(Vector3[] worldPoints, Vector2 pos, Func<Vector3, Vector2> worldToScreen) =>
+        global::MathUtils.DistanceToRectangle(worldPoints, pos, worldToScreen);
+
+    public static Vector3 Repeat(Vector3 value, float min, float max) =>
+        new(Repeat(value.X, min, max), Repeat(value.Y, min, max), Repeat(value.Z, min, max));
+
+    public static Vector3 Abs(Vector3 value) => new(MathF.Abs(value.X), MathF.Abs(value.Y), MathF.Abs(value.Z));
 
     /// <summary>
     /// Wraps a value lying outside [min, max] back inside by steps of (max - min). Does nothing
