@@ -131,6 +131,20 @@ def main():
     board = {
         "dieSprites": [{"value": v, "sprite": f"dice/die_{v}.png"} for v in range(1, 7)],
         "dieOutline": "dice/die_outline.png",
+        "background": "backgrounds/table.png",
+        "backgroundHue": 0.0,
+        "cupClosed": "cup/cup_closed.png",
+        "cupOpened": "cup/cup_opened.png",
+        "seatHighlight": "board/seat_highlight.png",
+        "moveWatch": "board/move_watch.png",
+        "moveWatchHand": "board/move_watch_hand.png",
+        "palificoBanner": "board/palifico_banner.png",
+        "parrot": {
+            "beakClosedSprite": "parrot/head_beak_closed.png",
+            "beakOpenSprite": "parrot/head_beak_open.png",
+            "eyeNormalSprite": "parrot/eye_normal.png",
+            "eyeAngrySprite": "parrot/eye_angry.png",
+        },
         "playerColors": [{"name": n, "baseColor": b, "lightColor": l, "darkColor": d} for n, b, l, d in PLAYER_COLORS],
     }
     tutorial = {
