@@ -14,7 +14,6 @@ if (options.Serve)
     return 0;
 }
 
-ThreadPool.SetMinThreads(Environment.ProcessorCount * 4, Environment.ProcessorCount * 4);
 var total = Stopwatch.StartNew();
 var measured = TimeSpan.FromSeconds(options.Seconds);
 var ping = TimeSpan.FromSeconds(1.0 / BenchOptions.PingsPerSecond);

@@ -22,6 +22,7 @@ sys.path.insert(0, HERE)
 import backgrounds  # noqa: E402
 import characters  # noqa: E402
 import table_pieces  # noqa: E402
+import tutorial  # noqa: E402
 import widgets  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(HERE, "..", ".."))
@@ -35,7 +36,7 @@ QUANTISED = ("backgrounds/",)
 
 def all_pictures():
     out = {}
-    for module in (table_pieces, widgets, characters, backgrounds):
+    for module in (table_pieces, widgets, characters, backgrounds, tutorial):
         out.update(module.pictures())
     return out
 

@@ -46,12 +46,14 @@ public class RelayDropTests
 
         const int events = 4000;
         var payload = new byte[16 * 1024];
-        // The sender keeps at most a few events in flight, paced by its own echoes: the stalled member must not hold them up.
-        using var window = new SemaphoreSlim(8);
-        var receivers = new[] { ReadSequenceAsync(sender, events, window), ReadSequenceAsync(reader, events, null) };
+        // At most a few events in flight, paced by the two members that read: the stalled one must not hold them up.
+        using var senderWindow = new SemaphoreSlim(8);
+        using var readerWindow = new SemaphoreSlim(8);
+        var receivers = new[] { ReadSequenceAsync(sender, events, senderWindow), ReadSequenceAsync(reader, events, readerWindow) };
         for (var i = 0; i < events; i++)
         {
-            Assert.True(await window.WaitAsync(TimeSpan.FromSeconds(10)), $"the sender stalled at event {i}");
+            Assert.True(await senderWindow.WaitAsync(TimeSpan.FromSeconds(10)), $"the sender's echoes stalled at event {i}");
+            Assert.True(await readerWindow.WaitAsync(TimeSpan.FromSeconds(10)), $"the reader stalled at event {i}");
             BinaryPrimitives.WriteInt32LittleEndian(payload, i);
             sender.RaiseEvent(1, payload, reliable: true);
         }
@@ -61,7 +63,7 @@ public class RelayDropTests
     }
 
     /// <summary>Checks that events 0..count-1 arrive in order and returns who left meanwhile.</summary>
-    private static async Task<List<string>> ReadSequenceAsync(RelayClient client, int count, SemaphoreSlim? window)
+    private static async Task<List<string>> ReadSequenceAsync(RelayClient client, int count, SemaphoreSlim window)
     {
         var left = new List<string>();
         var next = 0;
@@ -71,7 +73,7 @@ public class RelayDropTests
             {
                 case EventNotice ev:
                     Assert.Equal(next++, BinaryPrimitives.ReadInt32LittleEndian(ev.Payload));
-                    window?.Release();
+                    window.Release();
                     break;
                 case MemberLeftNotice gone:
                     left.Add(gone.Member.PlayerId);

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net.WebSockets;
 using Harbor.Client.Relay;
 using Xunit;
@@ -8,11 +9,9 @@ public class RelayFuzzTests
 {
     private const int Sockets = 8;
     private const int FramesPerSocket = 1250;
-    private static readonly byte[] EndMarker = "end of this run!"u8.ToArray();
-    private static readonly byte[] EndPong = RelayFrames.Pong(EndMarker);
 
     [Fact]
-    public async Task TenThousandRandomFramesGetErrorsOrClosesAndTheRelayKeepsServing()
+    public async Task EveryOneOfTenThousandRandomFramesIsAnsweredOrClosesTheSocketAndTheRelayKeepsServing()
     {
         await using var server = await RelayTestServer.StartAsync(o =>
         {
@@ -21,11 +20,9 @@ public class RelayFuzzTests
         });
 
         var results = await Task.WhenAll(Enumerable.Range(0, Sockets).Select(i => FuzzAsync(server, i)));
-        var errors = results.Sum(r => r.Errors);
-        var closes = results.Sum(r => r.Closes);
-        Assert.Equal(Sockets * FramesPerSocket, results.Sum(r => r.Sent));
-        Assert.True(errors > 1000, $"only {errors} error frames: the frames did not reach the parser");
-        Assert.True(closes > 0, "no random frame was large enough to close a socket");
+        Assert.Equal(Sockets * FramesPerSocket, results.Sum(r => r.Handled));
+        Assert.True(results.Sum(r => r.Errors) > 1000, "too few error frames: the random frames did not reach the parsers");
+        Assert.True(results.Sum(r => r.Closes) > 0, "no random frame was large enough to close a socket");
         Assert.Empty(server.ErrorLog.Errors);
 
         await using var alice = await server.ConnectAsync("alice");
@@ -36,43 +33,45 @@ public class RelayFuzzTests
         Assert.Equal([1, 2, 3], (await alice.WaitForAsync<EventNotice>()).Payload);
     }
 
-    private static async Task<(int Sent, int Errors, int Closes)> FuzzAsync(RelayTestServer server, int seed)
+    /// <summary>
+    /// Sends random frames one at a time, each followed by a numbered Ping: its Pong proves the frame
+    /// was handled, a close proves the frame was refused. A closed socket is replaced and the run goes on.
+    /// </summary>
+    private static async Task<(int Handled, int Errors, int Closes)> FuzzAsync(RelayTestServer server, int seed)
     {
         var random = new Random(seed);
-        int sent = 0, errors = 0, closes = 0;
-        while (sent < FramesPerSocket)
+        int handled = 0, errors = 0, closes = 0;
+        while (handled < FramesPerSocket)
         {
             await using var raw = await RawRelaySocket.LogInAsync(server.RelayUri, $"fuzz{seed}");
             await raw.SendAsync(RelayFrames.JoinOrCreate("fuzz"));
-            var reading = DrainAsync(raw);
             try
             {
-                while (sent < FramesPerSocket && raw.Socket.State == WebSocketState.Open)
+                while (handled < FramesPerSocket)
                 {
                     await raw.SendAsync(RandomFrame(random));
-                    sent++;
+                    var marker = new byte[RelayProtocol.MaxPingBytes];
+                    BinaryPrimitives.WriteInt32LittleEndian(marker, handled);
+                    await raw.SendAsync(RelayFrames.Ping(marker));
+                    var pong = RelayFrames.Pong(marker);
+                    byte[]? frame;
+                    while ((frame = await raw.ReceiveAsync()) is not null && !frame.AsSpan().SequenceEqual(pong))
+                        if (frame[0] == (byte)RelayOp.Error)
+                            errors++;
+                    handled++;
+                    if (frame is null)
+                        break;
                 }
             }
             catch (WebSocketException)
             {
-                // The relay closed the socket under us: a fresh one goes on.
+                // The relay cut the socket while the Ping was on its way: the frame was refused.
+                handled++;
             }
-            try
-            {
-                if (raw.Socket.State == WebSocketState.Open)
-                    await raw.SendAsync(RelayFrames.Ping(EndMarker));
-            }
-            catch (WebSocketException)
-            {
-            }
-            var (errorFrames, closed) = await reading;
-            errors += errorFrames;
-            if (closed)
+            if (raw.Socket.State != WebSocketState.Open)
                 closes++;
-            else
-                break;
         }
-        return (sent, errors, closes);
+        return (handled, errors, closes);
     }
 
     /// <summary>
@@ -87,25 +86,5 @@ public class RelayFuzzTests
         if (frame.Length > 0 && random.Next(2) == 0)
             frame[0] = (byte)random.Next(1, 8);
         return frame;
-    }
-
-    /// <summary>Reads until the Pong that ends a socket's run (not closed) or until the relay closes it.</summary>
-    private static async Task<(int Errors, bool Closed)> DrainAsync(RawRelaySocket raw)
-    {
-        var errors = 0;
-        try
-        {
-            while (await raw.ReceiveAsync() is { } frame)
-            {
-                if (frame[0] == (byte)RelayOp.Error)
-                    errors++;
-                else if (frame.AsSpan().SequenceEqual(EndPong))
-                    return (errors, false);
-            }
-        }
-        catch (WebSocketException)
-        {
-        }
-        return (errors, true);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Harbor.Client.Protocol;
 using Xunit;
 
 namespace Marrowgale.Tests.Assets;
@@ -18,7 +19,7 @@ public class CatalogueTests
         "OnlineMatchesWonAchievementController", "HintAchievementController", "OppDiceUsedAchievementController",
     ];
 
-    private static readonly string[] CatalogueFiles = ["shop.json", "achievements.json", "board.json", "menu.json", "nine_slice.json"];
+    private static readonly string[] CatalogueFiles = ["shop.json", "achievements.json", "board.json", "menu.json", "nine_slice.json", "tutorial.json"];
 
     private readonly JsonElement shop = AssetFolder.ReadJson("catalogue", "shop.json");
 
@@ -100,6 +101,18 @@ public class CatalogueTests
         AssertServiceIdentifiersAndTexts(boards);
     }
 
+    [Theory]
+    [InlineData("achievements")]
+    [InlineData("leaderboards")]
+    public void TheGamesServiceKnowsEveryIdentifierTheCatalogueNames(string list)
+    {
+        // An unlock or a score under an identifier the service does not know is refused.
+        var named = AssetFolder.ReadJson("catalogue", "achievements.json").GetProperty(list)
+            .EnumerateArray().Select(e => Text(e, "gamesServiceIdentifier")).Order(StringComparer.Ordinal);
+        var known = list == "achievements" ? GamesCatalog.AchievementIds : GamesCatalog.LeaderboardIds;
+        Assert.Equal(known.Order(StringComparer.Ordinal), named);
+    }
+
     [Fact]
     public void DieSpritesAreOrderedByFaceFromOne()
     {
@@ -142,6 +155,15 @@ public class CatalogueTests
                 Assert.False(string.IsNullOrWhiteSpace(Text(texts, "name")), string.Create(CultureInfo.InvariantCulture, $"{Text(e, "constant")} {language}"));
                 Assert.False(string.IsNullOrWhiteSpace(Text(texts, "description")));
             }
+    }
+
+    [Fact]
+    public void TheTutorialHasEightPagesEachWithAPictureAndAText()
+    {
+        var pages = AssetFolder.ReadJson("catalogue", "tutorial.json").GetProperty("pages").EnumerateArray().ToList();
+        Assert.Equal(8, pages.Count);
+        Assert.All(pages, p => Assert.StartsWith("S-Tutorial_", Text(p, "text"), StringComparison.Ordinal));
+        Assert.Equal(pages.Count, pages.Select(p => Text(p, "picture")).Distinct().Count());
     }
 
     private static IEnumerable<string> PicturePaths(JsonElement element)
