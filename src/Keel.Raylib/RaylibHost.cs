@@ -47,6 +47,7 @@ public sealed class RaylibHost : IDisposable
     {
         UiSystem.Renderer = renderer;
         UiSystem.TextMeasurer = new RaylibTextMeasurer(fonts);
+        ImageCodec.Current ??= new RaylibImageCodec();
         Input.Input.Source = input ?? new RaylibInputSource();
         UiSystem.EnsureAttached();
         PublishScreen();
@@ -67,6 +68,7 @@ public sealed class RaylibHost : IDisposable
             PublishScreen();
             window.BeginFrame(renderer.Background);
             engine.Step(dt);
+            Keel.Audio.AudioBackend.Current.Update();
             beforePresent?.Invoke(frame);
             window.EndFrame();
             FirstFrameMilliseconds ??= sinceOpen.Elapsed.TotalMilliseconds;
@@ -98,6 +100,11 @@ public sealed class RaylibHost : IDisposable
         renderer.Dispose();
         textures.Dispose();
         fonts.Dispose();
+        if (Keel.Audio.AudioBackend.Current is RaylibAudioBackend audio)
+        {
+            audio.Dispose();
+            Keel.Audio.AudioBackend.Current = new Keel.Audio.NullAudioBackend();
+        }
         RaylibAudioDevice.Close();
         window.Dispose();
     }

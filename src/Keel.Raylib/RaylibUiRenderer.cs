@@ -11,6 +11,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     private readonly FontCache fonts;
     private readonly ScissorStack scissors = new();
+    private readonly List<Texture2D> uploaded = new();
     private HueShader? hue;
 
     public RaylibUiRenderer(FontCache fonts)
@@ -34,6 +35,10 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                     DrawOutline(in c);
                     break;
                 case DrawCommandKind.Sprite:
+                    if (c.Sprite is { } sprite)
+                    {
+                        Upload(sprite.Texture);
+                    }
                     WithHue(in c, static (in DrawCommand cmd) => DrawSprite(in cmd));
                     break;
                 case DrawCommandKind.Text:
@@ -137,11 +142,41 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         }
     }
 
+    /// <summary>Puts a texture made or changed by the program (pixels, no GPU copy yet) on the GPU.</summary>
+    private void Upload(Keel.UI.Texture texture)
+    {
+        if (texture.Pixels is not { } pixels || (!texture.PixelsChanged && texture.Handle != null) || texture.Width == 0 || texture.Height == 0)
+        {
+            return;
+        }
+        texture.PixelsChanged = false;
+        if (texture.Handle is Texture2D existing && existing.Width == texture.Width && existing.Height == texture.Height)
+        {
+            Raylib_cs.Raylib.UpdateTexture(existing, pixels);
+            return;
+        }
+        Raylib_cs.Image image = Raylib_cs.Raylib.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        Texture2D uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.UpdateTexture(uploaded, pixels);
+        Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        texture.Handle = uploaded;
+        this.uploaded.Add(uploaded);
+    }
+
     private static float Roundness(float radius, float width, float height)
     {
         float shorter = MathF.Min(width, height);
         return radius <= 0f || shorter <= 0f ? 0f : MathF.Min(1f, 2f * radius / shorter);
     }
 
-    public void Dispose() => hue?.Dispose();
+    public void Dispose()
+    {
+        hue?.Dispose();
+        foreach (Texture2D texture in uploaded)
+        {
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        }
+        uploaded.Clear();
+    }
 }

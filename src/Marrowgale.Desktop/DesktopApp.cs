@@ -52,7 +52,7 @@ public sealed class DesktopApp
         using var host = new RaylibHost("Marrowgale", assets == null ? null : Path.Combine(assets, "fonts"));
         Engine engine = StartEngine();
         Time.TimeScale = options.TimeScale;
-        RaylibAudioDevice.TryOpen();
+        RaylibAudioBackend.TryInstall();
         var script = options.Smoke ? new ScriptedInputSource() : null;
         host.Attach(script);
         if (assets != null)
