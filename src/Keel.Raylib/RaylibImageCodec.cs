@@ -6,7 +6,8 @@ namespace Keel.Raylib;
 
 /// <summary>
 /// Pictures through Raylib's image loader and writer (CPU only: works without a window). Decoded
-/// pictures are converted to 8-bit RGBA.
+/// pictures are converted to 8-bit RGBA. The Raylib build in the package reads and writes PNG
+/// (and BMP) but no JPEG: a JPEG request answers null.
 /// </summary>
 public sealed unsafe class RaylibImageCodec : IImageCodec
 {
