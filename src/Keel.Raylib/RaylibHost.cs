@@ -23,7 +23,7 @@ public sealed class RaylibHost : IDisposable
         window = new RaylibWindow(title);
         Fonts = FontLocator.FindInFolder(fontsFolder);
         fonts.DefaultFile = Fonts.Values.FirstOrDefault() ?? FontLocator.FindSystemFont();
-        renderer = new RaylibUiRenderer(fonts);
+        renderer = new RaylibUiRenderer(fonts, textures);
     }
 
     /// <summary>How long opening the native window took.</summary>

@@ -10,13 +10,15 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     private const int CornerSegments = 12;
 
     private readonly FontCache fonts;
+    private readonly TextureStore? pictures;
     private readonly ScissorStack scissors = new();
     private readonly List<Texture2D> uploaded = new();
     private HueShader? hue;
 
-    public RaylibUiRenderer(FontCache fonts)
+    public RaylibUiRenderer(FontCache fonts, TextureStore? pictures = null)
     {
         this.fonts = fonts;
+        this.pictures = pictures;
     }
 
     /// <summary>Colour of the bars around a letterboxed canvas and of the window's background.</summary>
@@ -145,6 +147,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     /// <summary>Puts a texture made or changed by the program (pixels, no GPU copy yet) on the GPU.</summary>
     private void Upload(Keel.UI.Texture texture)
     {
+        if (texture.Handle == null && texture.SourceFile != null)
+        {
+            pictures?.EnsureLoaded(texture);
+            return;
+        }
         if (texture.Pixels is not { } pixels || (!texture.PixelsChanged && texture.Handle != null) || texture.Width == 0 || texture.Height == 0)
         {
             return;

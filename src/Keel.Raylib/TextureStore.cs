@@ -3,14 +3,17 @@ using Keel.UI;
 namespace Keel.Raylib;
 
 /// <summary>
-/// Pictures from PNG files, loaded once per path into GPU textures and registered as sprites in
-/// the resources under their path without extension (folder separators as '/').
+/// Pictures from PNG files as sprites. <see cref="RegisterFolder"/> only reads each file's size
+/// from its header and registers the sprite in the resources under its path without extension
+/// (folder separators as '/'); the GPU texture is loaded when the sprite is first drawn, so the
+/// window shows its first frame without waiting for pictures it does not show.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
     private readonly Dictionary<string, Sprite> byPath = new(StringComparer.Ordinal);
+    private readonly List<Raylib_cs.Texture2D> loaded = new();
 
-    /// <summary>The sprite of the PNG at <paramref name="file"/>, or null when it is missing or not a picture.</summary>
+    /// <summary>The sprite of the PNG at <paramref name="file"/>, or null when it is missing or not a PNG.</summary>
     public Sprite? Load(string file)
     {
         string full = Path.GetFullPath(file);
@@ -23,20 +26,39 @@ public sealed class TextureStore : IDisposable
             Log.Warning("Picture not found: " + file);
             return null;
         }
-        Raylib_cs.Texture2D texture = Raylib_cs.Raylib.LoadTexture(full);
-        if (!Raylib_cs.Raylib.IsTextureValid(texture))
+        if (PngSize(full) is not (int width, int height))
         {
-            Log.Warning("Picture could not be loaded: " + file);
+            Log.Warning("Picture is not a PNG: " + file);
             return null;
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
-        Raylib_cs.Raylib.SetTextureFilter(texture, Raylib_cs.TextureFilter.Trilinear);
-        var sprite = new Sprite(new Keel.UI.Texture(Path.GetFileNameWithoutExtension(full), texture.Width, texture.Height, texture));
+        var sprite = new Sprite(new Keel.UI.Texture(Path.GetFileNameWithoutExtension(full), width, height) { SourceFile = full });
         byPath[full] = sprite;
         return sprite;
     }
 
-    /// <summary>Loads every PNG under <paramref name="folder"/> and registers it as "relative/path" (no extension).</summary>
+    /// <summary>Puts a file-backed texture on the GPU, once; false (logged) when the file cannot be read.</summary>
+    public bool EnsureLoaded(Keel.UI.Texture texture)
+    {
+        if (texture.Handle != null || texture.SourceFile == null)
+        {
+            return texture.Handle != null;
+        }
+        Raylib_cs.Texture2D gpu = Raylib_cs.Raylib.LoadTexture(texture.SourceFile);
+        if (!Raylib_cs.Raylib.IsTextureValid(gpu))
+        {
+            Log.Warning("Picture could not be loaded: " + texture.SourceFile);
+            // A placeholder handle that is not a texture: the renderer draws a plain box and does not retry every frame.
+            texture.Handle = false;
+            return false;
+        }
+        Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
+        Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+        texture.Handle = gpu;
+        loaded.Add(gpu);
+        return true;
+    }
+
+    /// <summary>Registers every PNG under <paramref name="folder"/> as "relative/path" (no extension); returns how many.</summary>
     public int RegisterFolder(string folder)
     {
         if (!Directory.Exists(folder))
@@ -57,15 +79,34 @@ public sealed class TextureStore : IDisposable
         return count;
     }
 
-    public void Dispose()
+    /// <summary>Width and height from a PNG's header, or null when the file is not a PNG.</summary>
+    public static (int Width, int Height)? PngSize(string file)
     {
-        foreach (Sprite sprite in byPath.Values)
+        Span<byte> header = stackalloc byte[24];
+        using (FileStream stream = File.OpenRead(file))
         {
-            if (sprite.Texture.Handle is Raylib_cs.Texture2D texture)
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
             {
-                Raylib_cs.Raylib.UnloadTexture(texture);
+                return null;
             }
         }
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (!header[..8].SequenceEqual(signature) || !header.Slice(12, 4).SequenceEqual("IHDR"u8))
+        {
+            return null;
+        }
+        int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(16, 4));
+        int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header.Slice(20, 4));
+        return width > 0 && height > 0 ? (width, height) : null;
+    }
+
+    public void Dispose()
+    {
+        foreach (Raylib_cs.Texture2D texture in loaded)
+        {
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        }
+        loaded.Clear();
         byPath.Clear();
     }
 }

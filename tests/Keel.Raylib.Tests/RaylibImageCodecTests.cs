@@ -45,4 +45,23 @@ public sealed class RaylibImageCodecTests
         var pixels = Enumerable.Repeat((byte)200, 16 * 16 * 4).ToArray();
         Assert.Null(codec.Encode(new Texture("grey", 16, 16, pixels), ImageFormat.Jpeg));
     }
+
+    [Fact]
+    public void The_picture_store_reads_a_png_size_from_its_header_and_refuses_other_files()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "keel-png-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            File.WriteAllBytes(file, codec.Encode(Checker(), ImageFormat.Png)!);
+            Assert.Equal((3, 2), TextureStore.PngSize(file));
+            File.WriteAllBytes(file, new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' });
+            Assert.Null(TextureStore.PngSize(file));
+            File.WriteAllText(file, "GIF89a, not a PNG at all, long enough");
+            Assert.Null(TextureStore.PngSize(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -37,6 +37,9 @@ public sealed class Texture
     /// <summary>What the backend draws with (a GPU texture); null headless or before the first upload.</summary>
     public object? Handle { get; set; }
 
+    /// <summary>The picture file the backend loads the texture from when it is first drawn; null for made textures.</summary>
+    public string? SourceFile { get; init; }
+
     /// <summary>RGBA bytes, rows from the top, or null for a texture that lives only on the GPU.</summary>
     public byte[]? Pixels { get; }
 
