@@ -115,7 +115,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             DrawBox(in c);
             return;
         }
-        Keel.Rect region = c.Sprite.Region;
+        Keel.Rect region = c.HasSource ? c.Source : c.Sprite.Region;
         var source = new Rectangle(region.X, region.Y, region.Width, region.Height);
         var dest = new Rectangle(c.X + c.Width / 2f, c.Y + c.Height / 2f, c.Width, c.Height);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, new Vector2(c.Width / 2f, c.Height / 2f), c.Rotation, RaylibColors.ToRaylib(c.Color));
