@@ -86,6 +86,8 @@ public sealed class RaylibHost : IDisposable
 
     private void PublishScreen()
     {
+        // Half-size pictures while the reference canvas is drawn at half size or less.
+        textures.PreferHalf = MathF.Min(window.Width / 1080f, window.Height / 1920f) <= 0.5f;
         Platform.ScreenWidth = window.Width;
         Platform.ScreenHeight = window.Height;
         Platform.SafeArea = new Rect(0f, 0f, window.Width, window.Height);

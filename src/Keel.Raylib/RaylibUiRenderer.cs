@@ -13,6 +13,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     private readonly TextureStore? pictures;
     private readonly ScissorStack scissors = new();
     private readonly List<Texture2D> uploaded = new();
+    private readonly List<Keel.UI.Texture> pending = new();
     private HueShader? hue;
 
     public RaylibUiRenderer(FontCache fonts, TextureStore? pictures = null)
@@ -26,6 +27,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public void Render(DrawList list)
     {
+        LoadNewPictures(list);
         foreach (ref readonly DrawCommand c in list.Commands)
         {
             switch (c.Kind)
@@ -116,7 +118,10 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             return;
         }
         Keel.Rect region = c.HasSource ? c.Source : c.Sprite.Region;
-        var source = new Rectangle(region.X, region.Y, region.Width, region.Height);
+        // Regions are in the picture's own pixels; the texture may be a smaller copy of it.
+        float kx = c.Sprite.Texture.Width > 0 ? texture.Width / (float)c.Sprite.Texture.Width : 1f;
+        float ky = c.Sprite.Texture.Height > 0 ? texture.Height / (float)c.Sprite.Texture.Height : 1f;
+        var source = new Rectangle(region.X * kx, region.Y * ky, region.Width * kx, region.Height * ky);
         var dest = new Rectangle(c.X + c.Width / 2f, c.Y + c.Height / 2f, c.Width, c.Height);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, new Vector2(c.Width / 2f, c.Height / 2f), c.Rotation, RaylibColors.ToRaylib(c.Color));
     }
@@ -141,6 +146,27 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             }
             float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib_cs.Raylib.GetGlyphAtlasRec(font, ch).Width;
             x += advance * scale + (builtIn ? scale : 0f);
+        }
+    }
+
+    /// <summary>Loads together the pictures this frame shows for the first time (the first frame shows many).</summary>
+    private void LoadNewPictures(DrawList list)
+    {
+        if (pictures == null)
+        {
+            return;
+        }
+        foreach (ref readonly DrawCommand c in list.Commands)
+        {
+            if (c.Sprite?.Texture is { Handle: null, SourceFile: not null } texture && !pending.Contains(texture))
+            {
+                pending.Add(texture);
+            }
+        }
+        if (pending.Count > 0)
+        {
+            pictures.EnsureLoaded(pending);
+            pending.Clear();
         }
     }
 

@@ -6,12 +6,44 @@ namespace Keel.Raylib;
 /// Pictures from PNG files as sprites. <see cref="RegisterFolder"/> only reads each file's size
 /// from its header and registers the sprite in the resources under its path without extension
 /// (folder separators as '/'); the GPU texture is loaded when the sprite is first drawn, so the
-/// window shows its first frame without waiting for pictures it does not show.
+/// window shows its first frame without waiting for pictures it does not show. When a folder of
+/// the same pictures at half size is given and <see cref="PreferHalf"/> is set (a window at half
+/// the reference size or less), the half-size file is loaded instead; sprite regions stay in
+/// full-size pixels, the renderer scales them to the texture it finds.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
     private readonly Dictionary<string, Sprite> byPath = new(StringComparer.Ordinal);
     private readonly List<Raylib_cs.Texture2D> loaded = new();
+    private readonly List<Keel.UI.Texture> loadedHalf = new();
+    private readonly Dictionary<Keel.UI.Texture, string> halfFiles = new();
+    private bool preferHalf;
+
+    /// <summary>
+    /// Load the half-size pictures. Turning it off drops the half-size textures already loaded,
+    /// so that they load again at full size when next drawn (the window grew).
+    /// </summary>
+    public bool PreferHalf
+    {
+        get => preferHalf;
+        set
+        {
+            if (preferHalf && !value)
+            {
+                foreach (Keel.UI.Texture texture in loadedHalf)
+                {
+                    if (texture.Handle is Raylib_cs.Texture2D gpu)
+                    {
+                        Raylib_cs.Raylib.UnloadTexture(gpu);
+                        loaded.Remove(gpu);
+                    }
+                    texture.Handle = null;
+                }
+                loadedHalf.Clear();
+            }
+            preferHalf = value;
+        }
+    }
 
     /// <summary>The sprite of the PNG at <paramref name="file"/>, or null when it is missing or not a PNG.</summary>
     public Sprite? Load(string file)
@@ -43,23 +75,73 @@ public sealed class TextureStore : IDisposable
         {
             return texture.Handle != null;
         }
-        Raylib_cs.Texture2D gpu = Raylib_cs.Raylib.LoadTexture(texture.SourceFile);
-        if (!Raylib_cs.Raylib.IsTextureValid(gpu))
+        Raylib_cs.Image image = Raylib_cs.Raylib.LoadImage(FileFor(texture));
+        return Upload(texture, image);
+    }
+
+    /// <summary>
+    /// Loads several file-backed textures, decoding the files in parallel (the decoder runs on the
+    /// CPU and is thread-safe) and uploading them on this thread, which owns the GL context.
+    /// </summary>
+    public void EnsureLoaded(IReadOnlyList<Keel.UI.Texture> textures)
+    {
+        if (textures.Count <= 1)
+        {
+            foreach (Keel.UI.Texture texture in textures)
+            {
+                EnsureLoaded(texture);
+            }
+            return;
+        }
+        var images = new Raylib_cs.Image[textures.Count];
+        string[] files = textures.Select(FileFor).ToArray();
+        Parallel.For(0, textures.Count, i => images[i] = Raylib_cs.Raylib.LoadImage(files[i]));
+        for (int i = 0; i < textures.Count; i++)
+        {
+            Upload(textures[i], images[i]);
+        }
+    }
+
+    private string FileFor(Keel.UI.Texture texture) =>
+        preferHalf && halfFiles.TryGetValue(texture, out string? half) ? half : texture.SourceFile!;
+
+    private bool Upload(Keel.UI.Texture texture, Raylib_cs.Image image)
+    {
+        bool half = preferHalf && halfFiles.ContainsKey(texture);
+        if (!Raylib_cs.Raylib.IsImageValid(image))
         {
             Log.Warning("Picture could not be loaded: " + texture.SourceFile);
             // A placeholder handle that is not a texture: the renderer draws a plain box and does not retry every frame.
             texture.Handle = false;
             return false;
         }
-        Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
-        Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+        Raylib_cs.Texture2D gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (half)
+        {
+            // Half-size pictures are drawn at about their own size: no mipmaps (they are the
+            // slowest part of a first frame under a software GL).
+            Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Bilinear);
+        }
+        else
+        {
+            Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
+            Raylib_cs.Raylib.SetTextureFilter(gpu, Raylib_cs.TextureFilter.Trilinear);
+        }
         texture.Handle = gpu;
         loaded.Add(gpu);
+        if (half)
+        {
+            loadedHalf.Add(texture);
+        }
         return true;
     }
 
-    /// <summary>Registers every PNG under <paramref name="folder"/> as "relative/path" (no extension); returns how many.</summary>
-    public int RegisterFolder(string folder)
+    /// <summary>
+    /// Registers every PNG under <paramref name="folder"/> as "relative/path" (no extension), with
+    /// its half-size twin under <paramref name="halfFolder"/> when there is one; returns how many.
+    /// </summary>
+    public int RegisterFolder(string folder, string? halfFolder = null)
     {
         if (!Directory.Exists(folder))
         {
@@ -70,7 +152,13 @@ public sealed class TextureStore : IDisposable
         {
             if (Load(file) is { } sprite)
             {
-                string key = Path.ChangeExtension(Path.GetRelativePath(folder, file), null).Replace('\\', '/');
+                string relative = Path.GetRelativePath(folder, file);
+                string key = Path.ChangeExtension(relative, null).Replace('\\', '/');
+                string? twin = halfFolder == null ? null : Path.Combine(halfFolder, relative);
+                if (twin != null && File.Exists(twin))
+                {
+                    halfFiles[sprite.Texture] = twin;
+                }
                 Resources.Register(key, sprite);
                 Resources.Register(key, sprite.Texture);
                 count++;
@@ -107,6 +195,8 @@ public sealed class TextureStore : IDisposable
             Raylib_cs.Raylib.UnloadTexture(texture);
         }
         loaded.Clear();
+        loadedHalf.Clear();
+        halfFiles.Clear();
         byPath.Clear();
     }
 }

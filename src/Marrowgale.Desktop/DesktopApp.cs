@@ -57,9 +57,14 @@ public sealed class DesktopApp
         host.Attach(script);
         if (assets != null)
         {
-            host.Textures.RegisterFolder(Path.Combine(assets, "pictures"));
+            host.Textures.RegisterFolder(Path.Combine(assets, "pictures"), Path.Combine(assets, "pictures@half"));
+            string slices = Path.Combine(assets, "catalogue", "nine_slice.json");
+            if (File.Exists(slices))
+            {
+                NineSliceBorders.Apply(File.ReadAllText(slices));
+            }
         }
-        ToolkitDemoScene.Register(DefaultFont(host));
+        ToolkitDemoScene.Register(host.Fonts);
         SceneManager.LoadScene(ToolkitDemoScene.Name);
 
         SmokeScript? smoke = null;
@@ -115,7 +120,7 @@ public sealed class DesktopApp
         var script = new ScriptedInputSource();
         Input.Source = script;
         UiSystem.EnsureAttached();
-        ToolkitDemoScene.Register(null);
+        ToolkitDemoScene.Register(new Dictionary<string, string>());
         SceneManager.LoadScene(ToolkitDemoScene.Name);
         string name = options.Script ?? "smoke";
         if (name != "smoke")
@@ -144,11 +149,5 @@ public sealed class DesktopApp
             return 1;
         }
         return 0;
-    }
-
-    private static Keel.UI.Font? DefaultFont(RaylibHost host)
-    {
-        string? file = host.FontCache.DefaultFile;
-        return file == null ? null : new Keel.UI.Font(Path.GetFileNameWithoutExtension(file), file);
     }
 }

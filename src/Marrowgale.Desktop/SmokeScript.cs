@@ -37,7 +37,7 @@ public sealed class SmokeScript : Behaviour
 
         int clicks = demo.Clicks;
         yield return Play(s => s.Click(Center(demo.Raise)));
-        Check(demo.Clicks > clicks && demo.Status.Content.StartsWith("Raise", StringComparison.Ordinal), "the Raise button did not click");
+        Check(demo.Clicks > clicks && demo.Status.Content.StartsWith("I raise", StringComparison.Ordinal), "the Raise button did not click");
 
         clicks = demo.Clicks;
         yield return Play(s => s.Click(Center(demo.Calzo)));
