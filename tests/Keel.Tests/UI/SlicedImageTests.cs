@@ -15,17 +15,7 @@ public sealed class SlicedImageTests : UiTest
             n.Get<Image>().Type = ImageType.Sliced;
             n.Get<Image>().BorderScale = borderScale;
         });
-        var list = new DrawList();
-        UiSystem.BuildDrawList(list);
-        var commands = new List<DrawCommand>();
-        foreach (DrawCommand c in list.Commands)
-        {
-            if (c.Kind == DrawCommandKind.Sprite)
-            {
-                commands.Add(c);
-            }
-        }
-        return commands;
+        return DrawCommandsOf(DrawCommandKind.Sprite);
     }
 
     [Fact]

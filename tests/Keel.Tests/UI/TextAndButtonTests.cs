@@ -6,20 +6,7 @@ namespace Keel.Tests.UI;
 /// <summary>Texts laid out with the headless metrics (0.55 em per character, lines 1.2 em apart) and button tints.</summary>
 public sealed class TextAndButtonTests : UiTest
 {
-    private List<DrawCommand> TextCommands()
-    {
-        var list = new DrawList();
-        UiSystem.BuildDrawList(list);
-        var result = new List<DrawCommand>();
-        foreach (DrawCommand c in list.Commands)
-        {
-            if (c.Kind == DrawCommandKind.Text)
-            {
-                result.Add(c);
-            }
-        }
-        return result;
-    }
+    private static List<DrawCommand> TextCommands() => DrawCommandsOf(DrawCommandKind.Text);
 
     [Fact]
     public void A_wrapping_text_breaks_at_spaces_within_its_width_and_a_single_line_one_does_not()

@@ -29,6 +29,22 @@ public abstract class UiTest : KeelTest
         Step(1f / 60f);
     }
 
+    /// <summary>The commands of one kind in a freshly built draw list of every canvas.</summary>
+    protected static List<DrawCommand> DrawCommandsOf(DrawCommandKind kind)
+    {
+        var list = new DrawList();
+        UiSystem.BuildDrawList(list);
+        var result = new List<DrawCommand>();
+        foreach (DrawCommand c in list.Commands)
+        {
+            if (c.Kind == kind)
+            {
+                result.Add(c);
+            }
+        }
+        return result;
+    }
+
     protected static Vector2 CenterOf(UiNode node) => RectTransformUtility.CenterOnScreen(node.Rect);
 
     protected void Click(UiNode node)
