@@ -17,7 +17,8 @@ public static class SerializationHelper
     private const int DiceHeader = 3;
     private const int EmoteHeader = 3;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    // The shared instance is sealed, so the runtime takes its fastest paths.
+    private static readonly Encoding Utf8 = Encoding.UTF8;
 
     /// <summary>Ready packet: a seat's display name and icon key.</summary>
     public static byte[] SerializeData(string? name, string? iconKey, int networkID)
