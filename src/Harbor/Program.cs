@@ -1,1 +1,21 @@
-Console.WriteLine("Harbor: the server is not built yet.");
+using Harbor;
+
+var parsed = HarborCommandLine.Parse(args);
+if (parsed.Error is not null)
+{
+    Console.Error.WriteLine(parsed.Error);
+    Console.Error.WriteLine(HarborCommandLine.Usage);
+    return 2;
+}
+if (parsed.ShowHelp)
+{
+    Console.WriteLine(HarborCommandLine.Usage);
+    return 0;
+}
+if (parsed.Report)
+    return await Harbor.Analytics.AnalyticsReportCommand.RunAsync(parsed.Options, Console.Out);
+
+await using var host = await HarborHost.StartAsync(parsed.Options);
+Console.WriteLine($"Harbor listening on {host.BaseAddress}");
+await host.WaitForShutdownAsync();
+return 0;

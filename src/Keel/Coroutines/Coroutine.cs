@@ -17,10 +17,7 @@ public sealed class Coroutine : YieldInstruction
 
     private IEnumerator? top;
     private Stack<IEnumerator>? nested;
-    private WaitKind wait;
-    private double resumeAt;
     private object? waitFor;
-    private int yieldedFrame;
 
     private Coroutine(Behaviour owner, IEnumerator? routine)
     {
@@ -34,21 +31,31 @@ public sealed class Coroutine : YieldInstruction
 
     internal Behaviour Owner { get; }
 
-    internal bool WaitsForEndOfFrame => wait == WaitKind.EndOfFrame;
+    /// <summary>What the routine waits for since its last yield.</summary>
+    internal WaitKind Wait { get; private set; }
+
+    /// <summary>For timed waits: the game or real second at which it may resume.</summary>
+    internal double ResumeAt { get; private set; }
+
+    /// <summary>The frame of the last yield: a coroutine never resumes in the frame it yielded.</summary>
+    internal int YieldedFrame { get; private set; }
+
+    /// <summary>Waits that are checked every frame (as opposed to the game-time queue and the end of frame).</summary>
+    internal bool IsPolled => Wait is WaitKind.NextFrame or WaitKind.RealSeconds or WaitKind.Custom or WaitKind.Nested;
 
     internal static Coroutine Create(Behaviour owner, IEnumerator routine) => new(owner, routine);
 
     internal static Coroutine Finished(Behaviour owner) => new(owner, null);
 
-    internal bool IsReady(int frame, double gameSeconds, double realSeconds)
+    /// <summary>For polled waits: whether the wait is over in this frame.</summary>
+    internal bool IsReady(int frame, double realSeconds)
     {
-        if (IsDone || yieldedFrame == frame)
+        if (IsDone || YieldedFrame == frame)
             return false;
-        switch (wait)
+        switch (Wait)
         {
             case WaitKind.NextFrame: return true;
-            case WaitKind.GameSeconds: return gameSeconds >= resumeAt - TimeTolerance;
-            case WaitKind.RealSeconds: return realSeconds >= resumeAt - TimeTolerance;
+            case WaitKind.RealSeconds: return realSeconds >= ResumeAt - TimeTolerance;
             case WaitKind.Nested: return ((Coroutine)waitFor!).IsDone;
             case WaitKind.Custom:
                 try
@@ -64,6 +71,9 @@ public sealed class Coroutine : YieldInstruction
             default: return false;
         }
     }
+
+    /// <summary>For game-time waits: whether the wait is over at <paramref name="gameSeconds"/>.</summary>
+    internal bool IsDue(double gameSeconds) => gameSeconds >= ResumeAt - TimeTolerance;
 
     /// <summary>Runs the routine up to its next yield and records what it waits for.</summary>
     internal void Advance()
@@ -91,7 +101,7 @@ public sealed class Coroutine : YieldInstruction
             }
             if (Await(top.Current))
             {
-                yieldedFrame = Time.FrameCount;
+                YieldedFrame = Time.FrameCount;
                 return;
             }
         }
@@ -112,6 +122,8 @@ public sealed class Coroutine : YieldInstruction
         {
             Engine.ReportException(e, Owner, "coroutine cleanup");
         }
+        if (Wait == WaitKind.GameSeconds && !IsDone)
+            CoroutineScheduler.NoteStaleTimedEntry();
         Finish();
     }
 
@@ -119,28 +131,32 @@ public sealed class Coroutine : YieldInstruction
     private bool Await(object? yielded)
     {
         waitFor = null;
+        if (yielded is null)
+        {
+            Wait = WaitKind.NextFrame; // the commonest yield, checked first
+            return true;
+        }
         switch (yielded)
         {
             case WaitForSeconds seconds:
-                wait = WaitKind.GameSeconds;
-                resumeAt = Time.GameSeconds + seconds.Seconds;
+                Wait = WaitKind.GameSeconds;
+                ResumeAt = Time.GameSeconds + seconds.Seconds;
                 return true;
             case WaitForSecondsRealtime real:
-                wait = WaitKind.RealSeconds;
-                resumeAt = Time.RealSeconds + real.Seconds;
+                Wait = WaitKind.RealSeconds;
+                ResumeAt = Time.RealSeconds + real.Seconds;
                 return true;
             case WaitForEndOfFrame:
-                wait = WaitKind.EndOfFrame;
-                CoroutineScheduler.ResumeAtEndOfFrame(this);
+                Wait = WaitKind.EndOfFrame;
                 return true;
             case CustomYieldInstruction custom:
-                wait = WaitKind.Custom;
+                Wait = WaitKind.Custom;
                 waitFor = custom;
                 return true;
             case Coroutine other when other == this:
                 throw new InvalidOperationException("A coroutine cannot wait for itself.");
             case Coroutine other:
-                wait = WaitKind.Nested;
+                Wait = WaitKind.Nested;
                 waitFor = other;
                 return true;
             case IEnumerator inner:
@@ -148,7 +164,7 @@ public sealed class Coroutine : YieldInstruction
                 top = inner;
                 return false;
             default:
-                wait = WaitKind.NextFrame;
+                Wait = WaitKind.NextFrame;
                 return true;
         }
     }
@@ -164,7 +180,7 @@ public sealed class Coroutine : YieldInstruction
         Owner.RunningCoroutines--;
     }
 
-    private enum WaitKind
+    internal enum WaitKind
     {
         NextFrame,
         GameSeconds,

@@ -32,6 +32,39 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
+    public void ARoutineThatKeepsWaitingZeroSecondsResumesOncePerFrame()
+    {
+        var resumes = 0;
+        IEnumerator Spin()
+        {
+            while (true)
+            {
+                yield return new WaitForSeconds(0f);
+                resumes++;
+            }
+        }
+
+        probe.Run(Spin());
+        Frames(5);
+
+        Assert.Equal(5, resumes);
+    }
+
+    [Fact]
+    public void ThousandsOfStoppedTimedWaitsNeverResumeAndDoNotDisturbTheLiveOnes()
+    {
+        var stopped = Enumerable.Range(0, 3000).Select(_ => probe.Run(Marking(new WaitForSeconds(0.5f), "stopped"))).ToList();
+        var survivor = new GameObject("survivor").AddComponent<Probe>();
+        survivor.Run(Marking(new WaitForSeconds(0.5f), "survivor"));
+        stopped.ForEach(probe.StopCoroutine);
+
+        Frames(10);
+
+        Assert.DoesNotContain(marks, m => m.StartsWith("stopped", StringComparison.Ordinal));
+        Assert.Contains("survivor@5", marks);
+    }
+
+    [Fact]
     public void NullWaitsExactlyOneFrameEvenWhenStartedMidFrame()
     {
         Step();

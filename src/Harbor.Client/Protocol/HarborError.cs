@@ -1,0 +1,4 @@
+namespace Harbor.Client.Protocol;
+
+/// <summary>The body of every failed call.</summary>
+public sealed record HarborError(int Code, string Error, string Message);

@@ -1,0 +1,48 @@
+namespace Harbor.Client.Protocol;
+
+/// <summary>
+/// Every error Harbor answers with. The numbers are part of the wire format: never renumber.
+/// 1001 and 1011 are the two codes the game's login chain tests for.
+/// </summary>
+public enum HarborErrorCode
+{
+    None = 0,
+    InvalidRequest = 1000,
+    AccountNotFound = 1001,
+    NotAuthenticated = 1002,
+    InvalidDisplayName = 1003,
+    DisplayNameUnavailable = 1004,
+    InvalidTitleId = 1005,
+    InvalidDeviceId = 1006,
+    InvalidServerAuthCode = 1007,
+    InsufficientFunds = 1008,
+    AmountOutOfRange = 1009,
+    UnknownCurrency = 1010,
+    LinkedAccountAlreadyClaimed = 1011,
+    BalanceLimitExceeded = 1012,
+    RequestTooLarge = 1013,
+    TooManyRequests = 1014,
+    LoginThrottled = 1015,
+    RouteNotFound = 1016,
+    MethodNotAllowed = 1017,
+    UnknownQueue = 1018,
+    TicketNotFound = 1019,
+    MatchNotFound = 1020,
+    InvalidTicketAttributes = 1021,
+    EntityMismatch = 1022,
+    TooManyTickets = 1023,
+    InvalidGiveUpTime = 1024,
+    UnknownAchievement = 1025,
+    UnknownLeaderboard = 1026,
+    InvalidScore = 1027,
+    InvalidLanguage = 1028,
+    InvalidAnalyticsBatch = 1029,
+    AccountAlreadyLinked = 1030,
+    InvalidGamesCredential = 1031,
+    UnsupportedMediaType = 1032,
+    InternalError = 1099,
+
+    /// <summary>Raised by the client itself: Harbor could not be reached or its answer was unreadable.</summary>
+    ConnectionFailed = 1100,
+    InvalidResponse = 1101,
+}

@@ -1,0 +1,45 @@
+namespace Harbor.Client.Protocol;
+
+/// <summary>Every HTTP route of Harbor, relative to its base address. Version 1.</summary>
+public static class HarborRoutes
+{
+    public const string DeviceLogin = "v1/login/device";
+    public const string GamesLogin = "v1/login/games";
+    public const string GamesSignIn = "v1/games/sign-in";
+
+    public const string CombinedInfo = "v1/player/combined-info";
+    public const string DisplayName = "v1/player/display-name";
+    public const string Profile = "v1/player/profile";
+    public const string ProfileLanguage = "v1/player/profile/language";
+    public const string LinkGamesAccount = "v1/player/link-games-account";
+
+    public const string CurrencyAdd = "v1/currency/add";
+    public const string CurrencySubtract = "v1/currency/subtract";
+
+    public const string Tickets = "v1/matchmaking/tickets";
+    public const string CancelAllTickets = "v1/matchmaking/tickets/cancel-all";
+
+    public static string Ticket(string queueName, string ticketId) =>
+        $"v1/matchmaking/tickets/{Uri.EscapeDataString(queueName)}/{Uri.EscapeDataString(ticketId)}";
+
+    public static string CancelTicket(string queueName, string ticketId) => Ticket(queueName, ticketId) + "/cancel";
+
+    public static string Match(string queueName, string matchId) =>
+        $"v1/matchmaking/matches/{Uri.EscapeDataString(queueName)}/{Uri.EscapeDataString(matchId)}";
+
+    public const string ServerAuthCode = "v1/games/server-auth-code";
+    public const string Achievements = "v1/games/achievements";
+
+    public static string UnlockAchievement(string achievementId) =>
+        $"v1/games/achievements/{Uri.EscapeDataString(achievementId)}/unlock";
+
+    public static string Leaderboard(string leaderboardId) =>
+        $"v1/games/leaderboards/{Uri.EscapeDataString(leaderboardId)}";
+
+    public static string LeaderboardScores(string leaderboardId) => Leaderboard(leaderboardId) + "/scores";
+
+    public const string AnalyticsEvents = "v1/analytics/events";
+
+    /// <summary>Header that carries the session ticket of a backend or games-service login.</summary>
+    public const string AuthorizationScheme = "Bearer";
+}

@@ -1,0 +1,28 @@
+namespace Harbor.Client.Protocol;
+
+/// <summary>
+/// Attributes of a ticket's creator: <c>playerCount</c> (1) for the quick match,
+/// <c>uniqueRoomID</c> (the room code) for the friends queues.
+/// </summary>
+public sealed record TicketAttributes(int? PlayerCount, string? UniqueRoomID);
+
+public sealed record TicketMember(EntityKey Entity, TicketAttributes? Attributes);
+
+public sealed record CreateTicketRequest(string? QueueName, TicketMember? Creator, int? GiveUpAfterSeconds);
+
+public sealed record CreateTicketResponse(string TicketId);
+
+public sealed record TicketResponse(
+    string TicketId,
+    string QueueName,
+    string Status,
+    string? MatchId,
+    string? CancellationReason,
+    TicketMember Creator,
+    List<TicketMember> Members,
+    int GiveUpAfterSeconds,
+    DateTimeOffset Created);
+
+public sealed record MatchResponse(string MatchId, string QueueName, List<TicketMember> Members, DateTimeOffset Created);
+
+public sealed record CancelAllTicketsRequest(string? QueueName, EntityKey? Entity);

@@ -1,0 +1,4 @@
+namespace Harbor.Client.Relay;
+
+/// <summary>An event from a member; <paramref name="Replayed"/> marks one from the room cache, sent before this client joined.</summary>
+public sealed record EventNotice(byte Code, RelayMember Sender, byte[] Payload, bool Reliable, bool Replayed) : RelayNotice;

@@ -1,0 +1,3 @@
+namespace Harbor.Client.Relay;
+
+public sealed record MemberEnteredNotice(RelayMember Member) : RelayNotice;

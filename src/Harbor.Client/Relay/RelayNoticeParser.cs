@@ -1,0 +1,93 @@
+namespace Harbor.Client.Relay;
+
+/// <summary>
+/// Turns server frames into notices on the socket's thread. It keeps its own roster so that an
+/// event's sender actor is named when the event arrives, whatever the game has drained so far.
+/// </summary>
+public sealed class RelayNoticeParser
+{
+    private readonly Dictionary<int, string> roster = [];
+
+    /// <summary>The notice of a frame; null for frames the game does not see (Pong) or cannot make sense of.</summary>
+    public RelayNotice? Parse(ReadOnlySpan<byte> frame)
+    {
+        var reader = new RelayFrameReader(frame);
+        if (!reader.TryReadByte(out var op))
+            return null;
+        return (RelayOp)op switch
+        {
+            RelayOp.Event => ParseEvent(ref reader),
+            RelayOp.CachedEvent => ParseCachedEvent(ref reader),
+            RelayOp.Joined => ParseJoined(ref reader),
+            RelayOp.MemberEntered => ParseEntered(ref reader),
+            RelayOp.MemberLeft => reader.TryReadInt32(out var left) ? Forget(left) : null,
+            RelayOp.MasterChanged => reader.TryReadInt32(out var master) ? new MasterChangedNotice(Member(master)) : null,
+            RelayOp.LeftRoom => reader.TryReadString(out var room) ? Cleared(room) : null,
+            RelayOp.Error => ParseError(ref reader),
+            _ => null,
+        };
+    }
+
+    private EventNotice? ParseEvent(ref RelayFrameReader reader)
+    {
+        if (!reader.TryReadByte(out var flags) || !reader.TryReadByte(out var code) || !reader.TryReadInt32(out var sender))
+            return null;
+        var reliable = ((RelayEventFlags)flags & RelayEventFlags.Reliable) != 0;
+        return new EventNotice(code, Member(sender), reader.Rest.ToArray(), reliable, Replayed: false);
+    }
+
+    private static EventNotice? ParseCachedEvent(ref RelayFrameReader reader)
+    {
+        if (!reader.TryReadByte(out var code) || !reader.TryReadInt32(out var sender) || !reader.TryReadString(out var senderId))
+            return null;
+        return new EventNotice(code, new RelayMember(sender, senderId), reader.Rest.ToArray(), Reliable: true, Replayed: true);
+    }
+
+    private RoomJoinedNotice? ParseJoined(ref RelayFrameReader reader)
+    {
+        if (!reader.TryReadString(out var room) || !reader.TryReadInt32(out var local) || !reader.TryReadInt32(out var master)
+            || !reader.TryReadByte(out var count))
+            return null;
+        var members = new List<RelayMember>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (!reader.TryReadInt32(out var actor) || !reader.TryReadString(out var id))
+                return null;
+            members.Add(new RelayMember(actor, id));
+        }
+        roster.Clear();
+        foreach (var member in members)
+            roster[member.Actor] = member.PlayerId;
+        return new RoomJoinedNotice(room, local, master, members);
+    }
+
+    private MemberEnteredNotice? ParseEntered(ref RelayFrameReader reader)
+    {
+        if (!reader.TryReadInt32(out var actor) || !reader.TryReadString(out var id))
+            return null;
+        roster[actor] = id;
+        return new MemberEnteredNotice(new RelayMember(actor, id));
+    }
+
+    private MemberLeftNotice Forget(int actor)
+    {
+        var member = Member(actor);
+        roster.Remove(actor);
+        return new MemberLeftNotice(member);
+    }
+
+    private RoomLeftNotice Cleared(string room)
+    {
+        roster.Clear();
+        return new RoomLeftNotice(room);
+    }
+
+    private static ErrorNotice? ParseError(ref RelayFrameReader reader)
+    {
+        if (!reader.TryReadByte(out var op) || !reader.TryReadUInt16(out var code) || !reader.TryReadString(out var message))
+            return null;
+        return new ErrorNotice((RelayOp)op, (RelayErrorCode)code, message);
+    }
+
+    private RelayMember Member(int actor) => new(actor, roster.GetValueOrDefault(actor, ""));
+}

@@ -1,0 +1,9 @@
+namespace Harbor.Accounts;
+
+public sealed record AccountRecord(
+    string PlayerId,
+    string EntityId,
+    string? UserName,
+    string? DisplayName,
+    string? Language,
+    string? GamesUserId);

@@ -1,0 +1,50 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Harbor.Client.Protocol;
+using Harbor.Http;
+
+namespace Harbor.Accounts;
+
+/// <summary>The rules of a requested display name, and the choice of its discriminator.</summary>
+public static class DisplayNames
+{
+    public const int MinLength = 3;
+    public const int MaxLength = 20;
+
+    /// <summary>Letters, digits, spaces (not at the ends, not doubled) and _ - . are allowed.</summary>
+    public static string Validate(string? requested)
+    {
+        if (requested is null)
+            throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name is required.");
+        requested = requested.Normalize();
+        var length = new StringInfo(requested).LengthInTextElements;
+        if (length < MinLength || length > MaxLength)
+            throw new HarborException(HarborErrorCode.InvalidDisplayName, $"A display name has {MinLength} to {MaxLength} characters.");
+        if (requested.Trim() != requested || requested.Contains("  ", StringComparison.Ordinal))
+            throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name may not start or end with a space or hold two in a row.");
+        foreach (var c in requested)
+            if (!(char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.'))
+                throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name holds only letters, digits, spaces and _ - .");
+        return requested;
+    }
+
+    public static int PickFreeTag(HashSet<int> taken)
+    {
+        // Random first, so discriminators say nothing about sign-up order; a scan when the
+        // name is so popular that random draws keep hitting taken tags.
+        for (var draw = 0; draw < 16; draw++)
+        {
+            var tag = RandomNumberGenerator.GetInt32(10_000);
+            if (!taken.Contains(tag))
+                return tag;
+        }
+        var start = RandomNumberGenerator.GetInt32(10_000);
+        for (var step = 0; step < 10_000; step++)
+        {
+            var tag = (start + step) % 10_000;
+            if (!taken.Contains(tag))
+                return tag;
+        }
+        throw new HarborException(HarborErrorCode.DisplayNameUnavailable, "Every variant of that display name is taken.");
+    }
+}

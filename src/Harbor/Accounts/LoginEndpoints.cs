@@ -1,0 +1,105 @@
+using Harbor.Client.Protocol;
+using Harbor.Games;
+using Harbor.Http;
+using Harbor.Security;
+using Harbor.Sessions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+
+namespace Harbor.Accounts;
+
+/// <summary>The routes that hand out session tickets: backend logins and the games-service sign-in.</summary>
+public static class LoginEndpoints
+{
+    public const int MaxDeviceIdLength = 128;
+    public const int MinCredentialLength = 16;
+    public const int MaxCredentialLength = 256;
+
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        var group = routes.MapGroup("").WithMetadata(RouteAccess.Login);
+        group.MapPost(HarborRoutes.DeviceLogin, DeviceLoginAsync);
+        group.MapPost(HarborRoutes.GamesLogin, GamesLoginAsync);
+        group.MapPost(HarborRoutes.GamesSignIn, GamesSignInAsync);
+    }
+
+    private static async Task<IResult> DeviceLoginAsync(HttpContext context, AccountRepository accounts, SessionStore sessions,
+        LoginGuard guard, HarborOptions options, ILogger<AccountRepository> log)
+    {
+        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.DeviceLoginRequest);
+        CheckTitle(request.TitleId, options);
+        var deviceId = request.DeviceId;
+        if (string.IsNullOrEmpty(deviceId) || deviceId.Length > MaxDeviceIdLength || deviceId.Any(char.IsControl))
+            throw new HarborException(HarborErrorCode.InvalidDeviceId, $"A device identifier has 1 to {MaxDeviceIdLength} printable characters.");
+
+        // Device identifiers act as passwords: only their hash is stored, and never logged.
+        var deviceHash = SessionTickets.Hash("device:" + deviceId);
+        var account = await accounts.FindByDeviceAsync(deviceHash, context.RequestAborted);
+        var created = false;
+        if (account is null)
+        {
+            if (!request.CreateAccount)
+            {
+                guard.RecordFailure(context.Connection.RemoteIpAddress);
+                throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this device.");
+            }
+            (account, created) = await accounts.FindOrCreateForDeviceAsync(deviceHash, context.RequestAborted);
+        }
+        return Issue(account, created, sessions, log, "device");
+    }
+
+    private static async Task<IResult> GamesLoginAsync(HttpContext context, AccountRepository accounts, GamesUserRepository gamesUsers,
+        ServerAuthCodes codes, SessionStore sessions, LoginGuard guard, HarborOptions options, ILogger<AccountRepository> log)
+    {
+        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesLoginRequest);
+        CheckTitle(request.TitleId, options);
+        var gamesUserId = codes.Redeem(request.ServerAuthCode);
+        var gamesUser = gamesUserId is null ? null : await gamesUsers.FindAsync(gamesUserId, context.RequestAborted);
+        if (gamesUser is null)
+        {
+            guard.RecordFailure(context.Connection.RemoteIpAddress);
+            throw new HarborException(HarborErrorCode.InvalidServerAuthCode, "The server authorisation code is unknown, used or expired.");
+        }
+        var account = await accounts.FindByGamesUserAsync(gamesUser.GamesUserId, context.RequestAborted);
+        var created = false;
+        if (account is null)
+        {
+            if (!request.CreateAccount)
+                throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this games account.");
+            (account, created) = await accounts.FindOrCreateForGamesUserAsync(gamesUser.GamesUserId, gamesUser.UserName, context.RequestAborted);
+        }
+        return Issue(account, created, sessions, log, "games account");
+    }
+
+    private static async Task<IResult> GamesSignInAsync(HttpContext context, GamesUserRepository gamesUsers, SessionStore sessions,
+        ILogger<GamesUserRepository> log)
+    {
+        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesSignInRequest);
+        var credential = request.Credential;
+        if (credential is null || credential.Length < MinCredentialLength || credential.Length > MaxCredentialLength || credential.Any(char.IsControl))
+            throw new HarborException(HarborErrorCode.InvalidGamesCredential,
+                $"A games credential has {MinCredentialLength} to {MaxCredentialLength} printable characters.");
+        var (user, created) = await gamesUsers.FindOrCreateAsync(SessionTickets.Hash("games:" + credential),
+            () => DisplayNames.Validate(request.UserName), context.RequestAborted);
+        var (ticket, session) = sessions.Issue(SessionKind.Games, user.GamesUserId, "");
+        log.LogDebug("Games sign-in of {GamesUserId}, session {Session}, new {Created}", user.GamesUserId, session.LogTag, created);
+        return Results.Json(new GamesSignInResponse(ticket, user.GamesUserId, user.UserName, created),
+            HarborJsonContext.Default.GamesSignInResponse);
+    }
+
+    private static IResult Issue(AccountRecord account, bool created, SessionStore sessions, ILogger log, string how)
+    {
+        var (ticket, session) = sessions.Issue(SessionKind.Backend, account.PlayerId, account.EntityId);
+        log.LogDebug("Login of {PlayerId} by {How}, session {Session}, new {Created}", account.PlayerId, how, session.LogTag, created);
+        return Results.Json(new LoginResponse(ticket, account.PlayerId, new EntityKey(account.EntityId, MatchmakingQueues.TitlePlayerAccount), created),
+            HarborJsonContext.Default.LoginResponse);
+    }
+
+    private static void CheckTitle(string? titleId, HarborOptions options)
+    {
+        if (!string.Equals(titleId, options.TitleId, StringComparison.Ordinal))
+            throw new HarborException(HarborErrorCode.InvalidTitleId, "Unknown title identifier.");
+    }
+}

@@ -1,0 +1,51 @@
+using Harbor.Client.Protocol;
+using Harbor.Http;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Harbor.Analytics;
+
+/// <summary>Receives batches of resource and design events; a batch is stored whole or refused whole.</summary>
+public static class AnalyticsEndpoints
+{
+    public const int MaxTextLength = 64;
+    public const int MaxEventIdLength = 128;
+
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapGroup("").WithMetadata(RouteAccess.Backend).MapPost(HarborRoutes.AnalyticsEvents, StoreAsync);
+    }
+
+    private static async Task<IResult> StoreAsync(HttpContext context, AnalyticsRepository analytics, HarborOptions options)
+    {
+        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.AnalyticsBatchRequest);
+        var events = request.Events;
+        if (events is null || events.Count == 0 || events.Count > options.MaxAnalyticsBatch)
+            throw new HarborException(HarborErrorCode.InvalidAnalyticsBatch, $"A batch holds 1 to {options.MaxAnalyticsBatch} events.");
+        for (var i = 0; i < events.Count; i++)
+            if (Problem(events[i]) is { } problem)
+                throw new HarborException(HarborErrorCode.InvalidAnalyticsBatch, $"Event {i}: {problem}.");
+        var stored = await analytics.StoreAsync(context.HarborSession().OwnerId, events, options.Clock.GetUtcNow(), context.RequestAborted);
+        return Results.Json(new AnalyticsBatchResponse(stored), HarborJsonContext.Default.AnalyticsBatchResponse);
+    }
+
+    private static string? Problem(AnalyticsEvent? e) => e switch
+    {
+        null => "an event is an object",
+        { Kind: AnalyticsEvent.ResourceKind } => e.Flow is not (AnalyticsEvent.SourceFlow or AnalyticsEvent.SinkFlow) ? "flow is source or sink"
+            : !IsText(e.Currency, MaxTextLength) ? "currency is 1 to 64 printable characters"
+            : e.Amount is not > 0 ? "amount is above 0"
+            : !IsText(e.ItemType, MaxTextLength) || !IsText(e.ItemId, MaxTextLength) ? "itemType and itemId are 1 to 64 printable characters"
+            : e.EventId is not null ? "a resource event has no eventId"
+            : null,
+        { Kind: AnalyticsEvent.DesignKind } => !IsText(e.EventId, MaxEventIdLength) ? "eventId is 1 to 128 printable characters"
+            : e.Value is { } value && !double.IsFinite(value) ? "value is a finite number"
+            : e.Flow is not null || e.Amount is not null ? "a design event has no flow or amount"
+            : null,
+        _ => "kind is resource or design",
+    };
+
+    private static bool IsText(string? text, int maxLength) =>
+        !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl);
+}

@@ -1,0 +1,22 @@
+namespace Harbor.Analytics;
+
+public sealed record AnalyticsReport(IReadOnlyList<AnalyticsReport.ResourceLine> Resources, IReadOnlyList<AnalyticsReport.DesignLine> Designs)
+{
+    public sealed record ResourceLine(string Flow, string Currency, string ItemType, string ItemId, long Events, long Amount);
+
+    public sealed record DesignLine(string EventId, long Events, long Players);
+
+    public void WriteTo(TextWriter output)
+    {
+        output.WriteLine("Resource events (flow, currency, item type, item id: events, amount)");
+        foreach (var line in Resources)
+            output.WriteLine($"  {line.Flow,-6} {line.Currency} {line.ItemType} {line.ItemId}: {line.Events} events, {line.Amount}");
+        if (Resources.Count == 0)
+            output.WriteLine("  none");
+        output.WriteLine("Design events (id: events, players)");
+        foreach (var line in Designs)
+            output.WriteLine($"  {line.EventId}: {line.Events} events, {line.Players} players");
+        if (Designs.Count == 0)
+            output.WriteLine("  none");
+    }
+}

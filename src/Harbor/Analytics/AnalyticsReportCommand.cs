@@ -1,0 +1,15 @@
+using Harbor.Storage;
+
+namespace Harbor.Analytics;
+
+/// <summary><c>Harbor report</c>: prints the analytics totals of the configured storage and exits.</summary>
+public static class AnalyticsReportCommand
+{
+    public static async Task<int> RunAsync(HarborOptions options, TextWriter output)
+    {
+        await using var database = await HarborDatabase.OpenAsync(options, CancellationToken.None);
+        var report = await new AnalyticsRepository(database).ReportAsync(CancellationToken.None);
+        report.WriteTo(output);
+        return 0;
+    }
+}

@@ -1,0 +1,67 @@
+using Harbor.Client.Protocol;
+using Harbor.Http;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+
+namespace Harbor.Games;
+
+/// <summary>The games service behind its sign-in: server authorisation codes, achievements, the leaderboard.</summary>
+public static class GamesEndpoints
+{
+    public static void Map(IEndpointRouteBuilder routes)
+    {
+        var group = routes.MapGroup("").WithMetadata(RouteAccess.Games);
+        group.MapPost(HarborRoutes.ServerAuthCode, (HttpContext context, ServerAuthCodes codes, HarborOptions options) =>
+            Results.Json(new ServerAuthCodeResponse(codes.Issue(context.HarborSession().OwnerId), (int)options.ServerAuthCodeLifetime.TotalSeconds),
+                HarborJsonContext.Default.ServerAuthCodeResponse));
+        group.MapGet(HarborRoutes.Achievements, AchievementsAsync);
+        group.MapPost("v1/games/achievements/{achievementId}/unlock", UnlockAsync);
+        group.MapPost("v1/games/leaderboards/{leaderboardId}/scores", SubmitScoreAsync);
+        group.MapGet("v1/games/leaderboards/{leaderboardId}", LeaderboardAsync);
+    }
+
+    private static async Task<IResult> AchievementsAsync(HttpContext context, AchievementRepository achievements)
+    {
+        var unlocked = await achievements.GetUnlockedAsync(context.HarborSession().OwnerId, context.RequestAborted);
+        var states = GamesCatalog.AchievementIds
+            .Select(id => unlocked.TryGetValue(id, out var at) ? new AchievementState(id, true, at) : new AchievementState(id, false, null))
+            .ToList();
+        return Results.Json(new AchievementsResponse(states), HarborJsonContext.Default.AchievementsResponse);
+    }
+
+    private static async Task<IResult> UnlockAsync(HttpContext context, string achievementId, AchievementRepository achievements, HarborOptions options)
+    {
+        if (!GamesCatalog.AchievementIds.Contains(achievementId))
+            throw new HarborException(HarborErrorCode.UnknownAchievement, "No such achievement.");
+        var (fresh, at) = await achievements.UnlockAsync(context.HarborSession().OwnerId, achievementId, options.Clock.GetUtcNow(), context.RequestAborted);
+        return Results.Json(new UnlockAchievementResponse(achievementId, fresh, at), HarborJsonContext.Default.UnlockAchievementResponse);
+    }
+
+    private static async Task<IResult> SubmitScoreAsync(HttpContext context, string leaderboardId, LeaderboardRepository leaderboards, HarborOptions options)
+    {
+        CheckLeaderboard(leaderboardId);
+        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.SubmitScoreRequest);
+        if (request.Score is not { } score || score < 0)
+            throw new HarborException(HarborErrorCode.InvalidScore, "A score is a whole number of 0 or more.");
+        var (best, rank) = await leaderboards.SubmitAsync(leaderboardId, context.HarborSession().OwnerId, score, options.Clock.GetUtcNow(), context.RequestAborted);
+        return Results.Json(new SubmitScoreResponse(leaderboardId, best, rank), HarborJsonContext.Default.SubmitScoreResponse);
+    }
+
+    private static async Task<IResult> LeaderboardAsync(HttpContext context, string leaderboardId, LeaderboardRepository leaderboards, HarborOptions options)
+    {
+        CheckLeaderboard(leaderboardId);
+        var top = 10;
+        if (context.Request.Query.TryGetValue("top", out var value)
+            && (!int.TryParse(value, out top) || top < 1 || top > options.MaxLeaderboardPage))
+            throw new HarborException(HarborErrorCode.InvalidRequest, $"top is 1 to {options.MaxLeaderboardPage}.");
+        var (entries, own) = await leaderboards.ReadAsync(leaderboardId, context.HarborSession().OwnerId, top, context.RequestAborted);
+        return Results.Json(new LeaderboardResponse(leaderboardId, entries, own), HarborJsonContext.Default.LeaderboardResponse);
+    }
+
+    private static void CheckLeaderboard(string leaderboardId)
+    {
+        if (!GamesCatalog.LeaderboardIds.Contains(leaderboardId))
+            throw new HarborException(HarborErrorCode.UnknownLeaderboard, "No such leaderboard.");
+    }
+}

@@ -1,0 +1,3 @@
+namespace Harbor.Games;
+
+public sealed record GamesUser(string GamesUserId, string UserName);

@@ -1,0 +1,42 @@
+using System.Collections.Concurrent;
+using Harbor.Sessions;
+
+namespace Harbor.Games;
+
+/// <summary>
+/// One-time codes by which the games service vouches for its user to the backend: issued to a
+/// games session, redeemed once by a games login or an account link, void after a few minutes.
+/// Kept in memory, by hash.
+/// </summary>
+public sealed class ServerAuthCodes(HarborOptions options)
+{
+    private const int MaxLiveCodes = 100_000;
+    private readonly ConcurrentDictionary<string, (string GamesUserId, DateTimeOffset Expires)> codes = new(StringComparer.Ordinal);
+
+    public string Issue(string gamesUserId)
+    {
+        if (codes.Count >= MaxLiveCodes)
+            Sweep();
+        var code = SessionTickets.NewTicket();
+        codes[SessionTickets.Hash(code)] = (gamesUserId, options.Clock.GetUtcNow() + options.ServerAuthCodeLifetime);
+        return code;
+    }
+
+    /// <summary>The games user a code vouches for, or null for an unknown, used or expired code.</summary>
+    public string? Redeem(string? code)
+    {
+        if (string.IsNullOrEmpty(code) || code.Length > SessionTickets.MaxTicketLength)
+            return null;
+        if (!codes.TryRemove(SessionTickets.Hash(code), out var entry))
+            return null;
+        return entry.Expires > options.Clock.GetUtcNow() ? entry.GamesUserId : null;
+    }
+
+    public void Sweep()
+    {
+        var now = options.Clock.GetUtcNow();
+        foreach (var (hash, entry) in codes)
+            if (entry.Expires <= now)
+                codes.TryRemove(hash, out _);
+    }
+}

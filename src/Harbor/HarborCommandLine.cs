@@ -1,0 +1,67 @@
+namespace Harbor;
+
+/// <summary>Reads Harbor's command line into options.</summary>
+public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool ShowHelp, string? Error)
+{
+    public const string Usage =
+        """
+        Usage: Harbor [report] [--address IP] [--port N] [--data DIR] [--postgres CONNECTION] [--sntp-port N]
+                      [--quick-match-wait SECONDS]
+          report        print the analytics report of the data folder (or database) and exit
+          --address     address to listen on (default 127.0.0.1)
+          --port        TCP port of the HTTP API and relay (default 5180; 0 picks one)
+          --data        folder of the SQLite database (default: the user's local data folder)
+          --postgres    Npgsql connection string; PostgreSQL then replaces SQLite
+          --sntp-port   UDP port of the SNTP responder (off unless given)
+          --quick-match-wait  seconds a quick match of two or three waits for a fourth (default 3)
+        """;
+
+    public static HarborCommandLine Parse(string[] args)
+    {
+        var options = new HarborOptions();
+        var report = false;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (name is "-h" or "--help")
+                return new(options, report, true, null);
+            if (name == "report" && i == 0)
+            {
+                report = true;
+                continue;
+            }
+            if (i + 1 >= args.Length)
+                return new(options, report, false, $"{name} needs a value.");
+            var value = args[++i];
+            string? error = name switch
+            {
+                "--address" => Set(() => options.Address = value),
+                "--port" => Port(value, port => options.Port = port),
+                "--data" => Set(() => options.DataFolder = value),
+                "--postgres" => Set(() => options.PostgresConnectionString = value),
+                "--sntp-port" => Port(value, port => options.SntpPort = port),
+                "--quick-match-wait" => double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= 600
+                    ? Set(() => options.QuickMatchFillWait = TimeSpan.FromSeconds(seconds))
+                    : "--quick-match-wait takes 0 to 600 seconds.",
+                _ => $"Unknown option {name}.",
+            };
+            if (error is not null)
+                return new(options, report, false, error);
+        }
+        return new(options, report, false, null);
+    }
+
+    private static string? Set(Action apply)
+    {
+        apply();
+        return null;
+    }
+
+    private static string? Port(string value, Action<int> apply)
+    {
+        if (!int.TryParse(value, out var port) || port is < 0 or > 65535)
+            return $"{value} is not a port number.";
+        apply(port);
+        return null;
+    }
+}

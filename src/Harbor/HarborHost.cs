@@ -1,0 +1,157 @@
+using System.Net;
+using Harbor.Accounts;
+using Harbor.Analytics;
+using Harbor.Economy;
+using Harbor.Games;
+using Harbor.Http;
+using Harbor.Matchmaking;
+using Harbor.Relay;
+using Harbor.Security;
+using Harbor.Sessions;
+using Harbor.Storage;
+using Harbor.Time;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Harbor;
+
+/// <summary>
+/// One running Harbor: storage, the HTTP API, the relay and the time responder. Started by
+/// Program and, in-process on an ephemeral port, by the tests and the load generator.
+/// </summary>
+public sealed class HarborHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+    private readonly SntpResponder? sntp;
+
+    private HarborHost(WebApplication app, HarborOptions options, Uri baseAddress, SntpResponder? sntp)
+    {
+        this.app = app;
+        this.sntp = sntp;
+        Options = options;
+        BaseAddress = baseAddress;
+    }
+
+    public HarborOptions Options { get; }
+
+    /// <summary>The bound address, ending in "/": <c>http://127.0.0.1:PORT/</c>.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The relay's WebSocket address.</summary>
+    public Uri RelayAddress => new UriBuilder(BaseAddress) { Scheme = "ws", Path = Harbor.Client.Relay.RelayProtocol.Route }.Uri;
+
+    public IServiceProvider Services => app.Services;
+
+    /// <summary>The SNTP responder's UDP end point, or null when it is off.</summary>
+    public IPEndPoint? SntpEndPoint => sntp?.EndPoint;
+
+    public static async Task<HarborHost> StartAsync(HarborOptions options, CancellationToken ct = default)
+    {
+        var database = await HarborDatabase.OpenAsync(options, ct);
+        WebApplication app;
+        try
+        {
+            app = Build(options, database);
+        }
+        catch
+        {
+            await database.DisposeAsync();
+            throw;
+        }
+        SntpResponder? sntp = null;
+        try
+        {
+            if (options.SntpPort is { } sntpPort)
+                sntp = new SntpResponder(ParseAddress(options.Address), sntpPort, options.Clock,
+                    app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<SntpResponder>());
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            if (sntp is not null)
+                await sntp.DisposeAsync();
+            await app.DisposeAsync();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new HarborHost(app, options, new Uri(address.TrimEnd('/') + "/"), sntp);
+    }
+
+    /// <summary>Completes when the host stops (Ctrl+C or <see cref="StopAsync"/>).</summary>
+    public Task WaitForShutdownAsync(CancellationToken ct = default) => app.WaitForShutdownAsync(ct);
+
+    public Task StopAsync() => app.StopAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        if (sntp is not null)
+            await sntp.DisposeAsync();
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    private static WebApplication Build(HarborOptions options, HarborDatabase database)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Listen(ParseAddress(options.Address), options.Port);
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        builder.Logging.SetMinimumLevel(options.MinimumLogLevel);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(options.Clock);
+        services.AddSingleton(database);
+        services.AddSingleton<SessionStore>();
+        services.AddSingleton<LoginGuard>();
+        services.AddSingleton<ServerAuthCodes>();
+        services.AddSingleton<AccountRepository>();
+        services.AddSingleton<GamesUserRepository>();
+        services.AddSingleton<CurrencyRepository>();
+        services.AddSingleton<AchievementRepository>();
+        services.AddSingleton<LeaderboardRepository>();
+        services.AddSingleton<AnalyticsRepository>();
+        services.AddSingleton<Matchmaker>();
+        services.AddHostedService<MatchmakerSweeper>();
+        services.AddHostedService<Housekeeping>();
+        services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
+        services.AddHarborRelay(options.Relay);
+
+        var app = builder.Build();
+        app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        app.UseMiddleware<ErrorMiddleware>();
+        app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
+            ? Task.CompletedTask
+            : ErrorResponses.WriteForStatusAsync(context.HttpContext));
+        app.UseRouting();
+        app.UseMiddleware<AccessMiddleware>();
+
+        LoginEndpoints.Map(app);
+        PlayerEndpoints.Map(app);
+        CurrencyEndpoints.Map(app);
+        MatchmakingEndpoints.Map(app);
+        GamesEndpoints.Map(app);
+        AnalyticsEndpoints.Map(app);
+        app.MapHarborRelay();
+        return app;
+    }
+
+    private static IPAddress ParseAddress(string address) => address switch
+    {
+        "localhost" => IPAddress.Loopback,
+        "*" => IPAddress.Any,
+        _ => IPAddress.Parse(address),
+    };
+}

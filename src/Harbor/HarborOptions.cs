@@ -1,0 +1,93 @@
+using Microsoft.Extensions.Logging;
+
+namespace Harbor;
+
+/// <summary>Everything Harbor can be told at start. The defaults suit the game's embedded server.</summary>
+public sealed class HarborOptions
+{
+    public const int DefaultPort = 5180;
+
+    public string Address { get; set; } = "127.0.0.1";
+
+    /// <summary>TCP port of the HTTP and WebSocket endpoints; 0 picks a free one.</summary>
+    public int Port { get; set; } = DefaultPort;
+
+    /// <summary>Folder of the SQLite database; created when missing.</summary>
+    public string DataFolder { get; set; } = DefaultDataFolder();
+
+    /// <summary>Npgsql connection string; when set, PostgreSQL replaces SQLite.</summary>
+    public string? PostgresConnectionString { get; set; }
+
+    /// <summary>UDP port of the SNTP responder; null leaves it off, 0 picks a free one.</summary>
+    public int? SntpPort { get; set; }
+
+    /// <summary>Title identifier logins must name.</summary>
+    public string TitleId { get; set; } = "marrowgale";
+
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>Adjusts the relay's bounds (payload, rates, room size, cache, silence).</summary>
+    public Action<Relay.RelayOptions>? Relay { get; set; }
+
+    // --- matchmaking -----------------------------------------------------------------
+    /// <summary>How long a quick match of two or three tickets waits for a fourth before it settles.</summary>
+    public TimeSpan QuickMatchFillWait { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Period of the sweep that settles quick matches and gives up old tickets.</summary>
+    public TimeSpan MatchmakerSweep { get; set; } = TimeSpan.FromMilliseconds(50);
+
+    public int DefaultGiveUpSeconds { get; set; } = 90;
+    public int MaxGiveUpSeconds { get; set; } = 600;
+
+    /// <summary>How long a finished (matched or cancelled) ticket stays readable.</summary>
+    public TimeSpan FinishedTicketRetention { get; set; } = TimeSpan.FromMinutes(10);
+
+    public TimeSpan MatchRetention { get; set; } = TimeSpan.FromHours(1);
+
+    /// <summary>Waiting tickets a queue holds at most.</summary>
+    public int MaxWaitingTicketsPerQueue { get; set; } = 100_000;
+
+    // --- sessions and login ------------------------------------------------------------
+    /// <summary>A session ticket unused for this long expires.</summary>
+    public TimeSpan SessionIdleTimeout { get; set; } = TimeSpan.FromHours(24);
+
+    public int MaxSessionsPerAccount { get; set; } = 8;
+
+    public TimeSpan ServerAuthCodeLifetime { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Failed logins an address may make before its logins are slowed down.</summary>
+    public int FreeLoginFailures { get; set; } = 5;
+
+    /// <summary>Pause after the first failure beyond the free ones; doubles with each further failure.</summary>
+    public TimeSpan LoginPenalty { get; set; } = TimeSpan.FromSeconds(1);
+
+    public TimeSpan MaxLoginPenalty { get; set; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>Failures are forgotten after this long without one.</summary>
+    public TimeSpan LoginFailureMemory { get; set; } = TimeSpan.FromMinutes(15);
+
+    // --- limits ---------------------------------------------------------------------------
+    public long MaxRequestBodyBytes { get; set; } = 32 * 1024;
+
+    /// <summary>Requests per second one address may make to the login routes (burst of twice as many).</summary>
+    public int LoginRatePerAddress { get; set; } = 50;
+
+    /// <summary>Requests per second one session may make (burst of twice as many).</summary>
+    public int RequestRatePerSession { get; set; } = 50;
+
+    /// <summary>Largest amount one currency call may move.</summary>
+    public long MaxCurrencyChange { get; set; } = int.MaxValue;
+
+    /// <summary>Largest balance an account may hold (the game keeps balances in 32 bits).</summary>
+    public long MaxBalance { get; set; } = int.MaxValue;
+
+    public int MaxAnalyticsBatch { get; set; } = 100;
+
+    public int MaxLeaderboardPage { get; set; } = 100;
+
+    public static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+            "Marrowgale", "Harbor");
+}

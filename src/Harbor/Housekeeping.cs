@@ -1,0 +1,27 @@
+using Harbor.Games;
+using Harbor.Security;
+using Harbor.Sessions;
+using Microsoft.Extensions.Hosting;
+
+namespace Harbor;
+
+/// <summary>Once a minute, forgets expired sessions, codes and quiet addresses, so memory stays bounded.</summary>
+public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, LoginGuard loginGuard, HarborOptions options) : BackgroundService
+{
+    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromMinutes(1), options.Clock);
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
+                sessions.Sweep();
+                codes.Sweep();
+                loginGuard.Sweep();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Harbor.Client.Protocol;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Harbor.Http;
+
+/// <summary>
+/// Turns refusals into error bodies and any other failure into a 500 that says nothing about
+/// the inside, so one bad request never takes more than its own answer down.
+/// </summary>
+public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddleware> logger)
+{
+    public async Task InvokeAsync(HttpContext context)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (HarborException refusal) when (!context.Response.HasStarted)
+        {
+            await ErrorResponses.WriteAsync(context, refusal.Code, refusal.Message);
+        }
+        catch (BadHttpRequestException bad) when (!context.Response.HasStarted)
+        {
+            var code = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? HarborErrorCode.RequestTooLarge : HarborErrorCode.InvalidRequest;
+            await ErrorResponses.WriteAsync(context, code, code == HarborErrorCode.RequestTooLarge ? "The request body is too large." : "The request could not be read.");
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; nobody is left to answer.
+        }
+        catch (Exception failure) when (!context.Response.HasStarted)
+        {
+            logger.LogError(failure, "Request {Method} {Path} failed", context.Request.Method, context.Request.Path);
+            await ErrorResponses.WriteAsync(context, HarborErrorCode.InternalError, "Harbor could not complete the request.");
+        }
+    }
+}

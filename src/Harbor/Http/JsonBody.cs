@@ -1,0 +1,35 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Harbor.Client.Protocol;
+using Microsoft.AspNetCore.Http;
+
+namespace Harbor.Http;
+
+/// <summary>
+/// Reads a request body as JSON with a clear refusal for every way it can be wrong: wrong media
+/// type, too large, malformed, wrong types, or no object at all.
+/// </summary>
+public static class JsonBody
+{
+    public static async ValueTask<T> ReadAsync<T>(HttpRequest request, JsonTypeInfo<T> type) where T : class
+    {
+        if (!request.HasJsonContentType())
+            throw new HarborException(HarborErrorCode.UnsupportedMediaType, "Send the body as application/json.");
+        try
+        {
+            var value = await JsonSerializer.DeserializeAsync(request.Body, type, request.HttpContext.RequestAborted);
+            return value ?? throw new HarborException(HarborErrorCode.InvalidRequest, "The body must be a JSON object.");
+        }
+        catch (JsonException malformed)
+        {
+            var where = malformed.Path is { Length: > 0 } path ? $" at {path}" : "";
+            throw new HarborException(HarborErrorCode.InvalidRequest, $"The body is not valid JSON for this route{where}.");
+        }
+    }
+
+    public static Task WriteAsync<T>(HttpContext context, T value, JsonTypeInfo<T> type, int status = StatusCodes.Status200OK)
+    {
+        context.Response.StatusCode = status;
+        return context.Response.WriteAsJsonAsync(value, type, cancellationToken: context.RequestAborted);
+    }
+}

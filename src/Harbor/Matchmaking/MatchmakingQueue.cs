@@ -1,0 +1,126 @@
+using Harbor.Client.Protocol;
+using Harbor.Http;
+
+namespace Harbor.Matchmaking;
+
+/// <summary>
+/// One queue's tickets and the rule that groups them. Waiting tickets are held in pools (the one
+/// pool of the quick match, one per room code in a friends queue); every change happens under the
+/// queue's lock, so no ticket can land in two matches.
+/// </summary>
+public abstract class MatchmakingQueue(string name, HarborOptions options)
+{
+    private readonly Dictionary<string, MatchmakingTicket> tickets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, MatchmakingTicket> waitingByEntity = new(StringComparer.Ordinal);
+    private readonly Queue<MatchmakingTicket> finished = new();
+
+    protected readonly Lock Gate = new();
+    protected HarborOptions Options { get; } = options;
+
+    public string Name { get; } = name;
+
+    /// <summary>Refuses attributes that do not belong to this queue.</summary>
+    public abstract void CheckAttributes(TicketAttributes? attributes);
+
+    /// <summary>Puts a waiting ticket in its pool.</summary>
+    protected abstract void AddToPool(MatchmakingTicket ticket);
+
+    protected abstract void RemoveFromPool(MatchmakingTicket ticket);
+
+    /// <summary>
+    /// Takes every group that may form a match now, oldest tickets first. <paramref name="added"/> is
+    /// the ticket that just arrived, or null on a sweep.
+    /// </summary>
+    protected abstract List<List<MatchmakingTicket>> TakeGroups(DateTimeOffset now, MatchmakingTicket? added);
+
+    /// <summary>Sets the waiting status of every waiting ticket after a change.</summary>
+    protected abstract void RefreshStatuses(DateTimeOffset now);
+
+    public string Add(TicketMember creator, int giveUpAfterSeconds, DateTimeOffset now, Action<MatchRecord> matched)
+    {
+        lock (Gate)
+        {
+            if (waitingByEntity.ContainsKey(creator.Entity.Id))
+                throw new HarborException(HarborErrorCode.TooManyTickets, "The entity already has a waiting ticket in this queue.");
+            if (waitingByEntity.Count >= Options.MaxWaitingTicketsPerQueue)
+                throw new HarborException(HarborErrorCode.TooManyTickets, "The queue is full; try again later.");
+            var ticket = new MatchmakingTicket(Sessions.SessionTickets.NewIdentifier(16), Name, creator, giveUpAfterSeconds, now);
+            tickets[ticket.TicketId] = ticket;
+            waitingByEntity[ticket.EntityId] = ticket;
+            AddToPool(ticket);
+            FormMatches(now, ticket, matched);
+            return ticket.TicketId;
+        }
+    }
+
+    public TicketResponse? Get(string ticketId, string callerEntityId)
+    {
+        lock (Gate)
+            return tickets.TryGetValue(ticketId, out var ticket) && ticket.EntityId == callerEntityId ? ticket.ToResponse() : null;
+    }
+
+    public bool Cancel(string ticketId, string callerEntityId, DateTimeOffset now)
+    {
+        lock (Gate)
+        {
+            if (!tickets.TryGetValue(ticketId, out var ticket) || ticket.EntityId != callerEntityId)
+                return false;
+            if (ticket.IsWaiting)
+                Finish(ticket, now, t => t.Cancel(MatchmakingQueues.CanceledByRequest, now));
+            RefreshStatuses(now);
+            return true;
+        }
+    }
+
+    public void CancelAll(string entityId, DateTimeOffset now)
+    {
+        lock (Gate)
+        {
+            if (waitingByEntity.TryGetValue(entityId, out var ticket))
+                Finish(ticket, now, t => t.Cancel(MatchmakingQueues.CanceledByRequest, now));
+            RefreshStatuses(now);
+        }
+    }
+
+    /// <summary>Gives up tickets past their time, settles what waited long enough, forgets old finished tickets.</summary>
+    public void Sweep(DateTimeOffset now, Action<MatchRecord> matched)
+    {
+        lock (Gate)
+        {
+            foreach (var ticket in waitingByEntity.Values.Where(t => t.GiveUpAt <= now).ToList())
+                Finish(ticket, now, t => t.Cancel(MatchmakingQueues.CanceledByTimeout, now));
+            FormMatches(now, null, matched);
+            while (finished.TryPeek(out var old) && now - old.FinishedAt!.Value > Options.FinishedTicketRetention)
+                tickets.Remove(finished.Dequeue().TicketId);
+        }
+    }
+
+    public int WaitingCount
+    {
+        get
+        {
+            lock (Gate)
+                return waitingByEntity.Count;
+        }
+    }
+
+    private void FormMatches(DateTimeOffset now, MatchmakingTicket? added, Action<MatchRecord> matched)
+    {
+        foreach (var group in TakeGroups(now, added))
+        {
+            var match = new MatchRecord(Sessions.SessionTickets.NewIdentifier(16), Name, group.Select(t => t.Creator).ToList(), now);
+            foreach (var ticket in group)
+                Finish(ticket, now, t => t.Match(match.MatchId, now));
+            matched(match);
+        }
+        RefreshStatuses(now);
+    }
+
+    private void Finish(MatchmakingTicket ticket, DateTimeOffset now, Action<MatchmakingTicket> outcome)
+    {
+        RemoveFromPool(ticket);
+        waitingByEntity.Remove(ticket.EntityId);
+        outcome(ticket);
+        finished.Enqueue(ticket);
+    }
+}

@@ -1,0 +1,44 @@
+using Harbor.Client.Relay;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Harbor.Relay;
+
+public static class RelayEndpoint
+{
+    /// <summary>Maps the relay's WebSocket route (and turns on WebSockets, which is harmless if already on).</summary>
+    public static WebApplication MapHarborRelay(this WebApplication app)
+    {
+        app.UseWebSockets();
+        app.Map(RelayProtocol.Route, AcceptAsync);
+        return app;
+    }
+
+    private static async Task AcceptAsync(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = StatusCodes.Status400BadRequest;
+            return;
+        }
+        var hub = context.RequestServices.GetRequiredService<RelayHub>();
+        if (!hub.TryOpenSocket())
+        {
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            return;
+        }
+        try
+        {
+            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            var authenticator = context.RequestServices.GetRequiredService<IRelayAuthenticator>();
+            var logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Harbor.Relay");
+            await new RelayConnection(socket, hub, authenticator, logger).RunAsync();
+        }
+        finally
+        {
+            hub.CloseSocket();
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Collections.Concurrent;
+using Harbor.Client.Relay;
+
+namespace Harbor.Relay;
+
+/// <summary>The relay's live state on this node: rooms by name, connections by player, and counters of what it refused.</summary>
+public sealed class RelayHub(RelayOptions options)
+{
+    private readonly ConcurrentDictionary<string, RelayRoom> rooms = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, RelayConnection> players = new(StringComparer.Ordinal);
+    private int roomCount;
+    private int socketCount;
+    private long slowReaderDrops;
+    private long silenceDrops;
+    private long unreliableSkips;
+
+    public int RoomCount => Volatile.Read(ref roomCount);
+
+    public int PlayerCount => players.Count;
+
+    /// <summary>Sockets open on the relay route, authenticated or not.</summary>
+    public int SocketCount => Volatile.Read(ref socketCount);
+
+    public long SlowReaderDrops => Interlocked.Read(ref slowReaderDrops);
+
+    public long SilenceDrops => Interlocked.Read(ref silenceDrops);
+
+    /// <summary>Unreliable deliveries skipped because the receiver's queue was half full.</summary>
+    public long UnreliableSkips => Interlocked.Read(ref unreliableSkips);
+
+    internal RelayOptions Options => options;
+
+    internal ICollection<RelayConnection> Connections => players.Values;
+
+    internal bool TryOpenSocket()
+    {
+        if (Interlocked.Increment(ref socketCount) <= options.MaxConnections)
+            return true;
+        Interlocked.Decrement(ref socketCount);
+        return false;
+    }
+
+    internal void CloseSocket() => Interlocked.Decrement(ref socketCount);
+
+    /// <summary>One connection per player: a newer one (a reconnect) closes the older.</summary>
+    internal void Register(string playerId, RelayConnection connection)
+    {
+        RelayConnection? previous = null;
+        players.AddOrUpdate(playerId, connection, (_, old) =>
+        {
+            previous = old;
+            return connection;
+        });
+        if (previous is not null && previous != connection)
+            previous.Close(RelayCloseCode.Superseded, "a newer connection logged in as this player");
+    }
+
+    internal void Unregister(string playerId, RelayConnection connection) =>
+        players.TryRemove(new KeyValuePair<string, RelayConnection>(playerId, connection));
+
+    internal RelayErrorCode Join(RelayConnection connection, string playerId, string name, bool create, out RelayRoom? joined, out int actor)
+    {
+        while (true)
+        {
+            if (!rooms.TryGetValue(name, out var room))
+            {
+                if (!create)
+                {
+                    joined = null;
+                    actor = 0;
+                    return RelayErrorCode.RoomNotFound;
+                }
+                if (RoomCount >= options.MaxRooms)
+                {
+                    joined = null;
+                    actor = 0;
+                    return RelayErrorCode.TooManyRooms;
+                }
+                var fresh = new RelayRoom(name, options, this);
+                if (!rooms.TryAdd(name, fresh))
+                    continue;
+                Interlocked.Increment(ref roomCount);
+                room = fresh;
+            }
+            switch (room.TryJoin(connection, playerId, out actor))
+            {
+                case RelayJoinOutcome.Joined:
+                    joined = room;
+                    return RelayErrorCode.None;
+                case RelayJoinOutcome.RoomFull:
+                    joined = null;
+                    return RelayErrorCode.RoomFull;
+            }
+        }
+    }
+
+    internal void RemoveRoom(RelayRoom room)
+    {
+        if (rooms.TryRemove(new KeyValuePair<string, RelayRoom>(room.Name, room)))
+            Interlocked.Decrement(ref roomCount);
+    }
+
+    internal void CountSlowReaderDrop() => Interlocked.Increment(ref slowReaderDrops);
+
+    internal void CountSilenceDrop() => Interlocked.Increment(ref silenceDrops);
+
+    internal void CountUnreliableSkip() => Interlocked.Increment(ref unreliableSkips);
+}

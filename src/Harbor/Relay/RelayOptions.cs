@@ -1,0 +1,66 @@
+using Harbor.Client.Relay;
+
+namespace Harbor.Relay;
+
+/// <summary>The relay's bounds. Every one of them protects the process from one client or one room.</summary>
+public sealed class RelayOptions
+{
+    /// <summary>Largest event payload; a frame larger than a Raise with this payload closes the socket with 1009.</summary>
+    public int MaxPayloadBytes { get; set; } = 4096;
+
+    /// <summary>Sustained frames per second a client may send; past the burst the socket closes with 1008.</summary>
+    public int MaxMessagesPerSecond { get; set; } = 60;
+
+    public int MessageBurst { get; set; } = 120;
+
+    public int MaxRoomMembers { get; set; } = 8;
+
+    public int MaxRooms { get; set; } = 20_000;
+
+    public int MaxConnections { get; set; } = 20_000;
+
+    /// <summary>Cached events a room keeps for late joiners; past it an event is still delivered but not cached.</summary>
+    public int MaxCachedEvents { get; set; } = 4096;
+
+    public int MaxCacheBytes { get; set; } = 256 * 1024;
+
+    /// <summary>Frames waiting for one client's socket; a client that lets it fill is dropped.</summary>
+    public int SendQueueSize { get; set; } = 1024;
+
+    /// <summary>A member heard from for no longer than this is dropped from its room and disconnected.</summary>
+    public TimeSpan SilenceTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Time a new socket has to send its Hello.</summary>
+    public TimeSpan HelloTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Time a closing socket has to answer the close before it is cut.</summary>
+    public TimeSpan CloseGrace { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Largest frame a client may send: a Raise to every other member with the largest payload.</summary>
+    public int MaxFrameBytes => RelayProtocol.RaiseHeaderBytes + 4 * MaxRoomMembers + MaxPayloadBytes;
+
+    /// <summary>Unreliable events are skipped for a receiver whose queue is this full, so they never cost it its connection.</summary>
+    internal int UnreliableQueueLimit => Math.Max(1, SendQueueSize / 2);
+
+    internal void Validate()
+    {
+        Require(MaxPayloadBytes is > 0 and <= 1 << 20, nameof(MaxPayloadBytes));
+        Require(MaxMessagesPerSecond > 0, nameof(MaxMessagesPerSecond));
+        Require(MessageBurst >= 1, nameof(MessageBurst));
+        Require(MaxRoomMembers is > 0 and <= byte.MaxValue, nameof(MaxRoomMembers));
+        Require(MaxRooms > 0, nameof(MaxRooms));
+        Require(MaxConnections > 0, nameof(MaxConnections));
+        Require(MaxCachedEvents >= 0, nameof(MaxCachedEvents));
+        Require(MaxCacheBytes >= 0, nameof(MaxCacheBytes));
+        Require(SendQueueSize >= 4, nameof(SendQueueSize));
+        Require(SilenceTimeout > TimeSpan.Zero, nameof(SilenceTimeout));
+        Require(HelloTimeout > TimeSpan.Zero, nameof(HelloTimeout));
+        Require(CloseGrace > TimeSpan.Zero, nameof(CloseGrace));
+    }
+
+    private static void Require(bool condition, string name)
+    {
+        if (!condition)
+            throw new ArgumentOutOfRangeException(name, $"RelayOptions.{name} is out of range.");
+    }
+}

@@ -1,0 +1,148 @@
+using Harbor.Client.Relay;
+
+namespace Harbor.Relay;
+
+/// <summary>
+/// One named room. Every change and every delivery happens under the room's lock, so all members see
+/// the same order of joins, leaves and events, and a late joiner's replay meets the live stream
+/// without a gap. Deliveries only enqueue into the members' bounded queues: no socket is awaited here.
+/// </summary>
+internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
+{
+    private readonly Lock gate = new();
+    private readonly List<RelayRoomMember> members = [];
+    private readonly List<byte[]> cache = [];
+    private long cacheBytes;
+    private int nextActor = 1;
+    private int masterActor;
+    private bool closed;
+
+    public string Name { get; } = name;
+
+    public RelayJoinOutcome TryJoin(RelayConnection connection, string playerId, out int actor)
+    {
+        actor = 0;
+        lock (gate)
+        {
+            if (closed)
+                return RelayJoinOutcome.RoomClosed;
+            if (members.Count >= options.MaxRoomMembers)
+                return RelayJoinOutcome.RoomFull;
+            actor = nextActor++;
+            var member = new RelayRoomMember(connection, actor, playerId);
+            members.Add(member);
+            if (members.Count == 1)
+                masterActor = actor;
+
+            connection.Enqueue(RelayFrames.Joined(Name, actor, masterActor, Roster()), reliable: true);
+            if (cache.Count > 0)
+                connection.Enqueue(cache.ToArray(), reliable: true);
+
+            var entered = RelayFrames.MemberEntered(new RelayMember(actor, playerId));
+            foreach (var other in members)
+                if (other.Actor != actor)
+                    other.Connection.Enqueue(entered, reliable: true);
+            return RelayJoinOutcome.Joined;
+        }
+    }
+
+    public void Leave(int actor)
+    {
+        lock (gate)
+        {
+            var index = members.FindIndex(m => m.Actor == actor);
+            if (index < 0)
+                return;
+            members.RemoveAt(index);
+            if (members.Count == 0)
+            {
+                closed = true;
+                hub.RemoveRoom(this);
+                return;
+            }
+            Broadcast(RelayFrames.MemberLeft(actor), reliable: true);
+            if (masterActor == actor)
+            {
+                // The first remaining member in actor order takes over, as every client expects.
+                masterActor = members[0].Actor;
+                Broadcast(RelayFrames.MasterChanged(masterActor), reliable: true);
+            }
+        }
+    }
+
+    public RelayErrorCode Raise(int senderActor, string senderId, RelayEventFlags flags, byte code, ReadOnlySpan<int> targets, ReadOnlySpan<byte> payload)
+    {
+        var reliable = (flags & RelayEventFlags.Reliable) != 0;
+        var frame = RelayFrames.Event(flags & RelayEventFlags.Reliable, code, senderActor, payload);
+        // Only reliable events to everybody are worth replaying: a late joiner was never among earlier targets.
+        var cached = reliable && (flags & RelayEventFlags.Cache) != 0 && targets.IsEmpty
+            ? RelayFrames.CachedEvent(code, senderActor, senderId, payload)
+            : null;
+
+        lock (gate)
+        {
+            if (!IsMember(senderActor))
+                return RelayErrorCode.NotInRoom;
+            if (targets.IsEmpty)
+            {
+                Broadcast(frame, reliable);
+            }
+            else
+            {
+                foreach (var member in members)
+                    if (targets.Contains(member.Actor))
+                        member.Connection.Enqueue(frame, reliable);
+            }
+            if (cached is null)
+                return RelayErrorCode.None;
+            if (cache.Count >= options.MaxCachedEvents || cacheBytes + cached.Length > options.MaxCacheBytes)
+                return RelayErrorCode.CacheFull;
+            cache.Add(cached);
+            cacheBytes += cached.Length;
+            return RelayErrorCode.None;
+        }
+    }
+
+    public RelayErrorCode SetMaster(int requesterActor, int newMaster)
+    {
+        lock (gate)
+        {
+            if (!IsMember(requesterActor))
+                return RelayErrorCode.NotInRoom;
+            if (requesterActor != masterActor)
+                return RelayErrorCode.NotMaster;
+            if (!IsMember(newMaster))
+                return RelayErrorCode.UnknownActor;
+            if (newMaster != masterActor)
+            {
+                masterActor = newMaster;
+                Broadcast(RelayFrames.MasterChanged(newMaster), reliable: true);
+            }
+            return RelayErrorCode.None;
+        }
+    }
+
+    private bool IsMember(int actor)
+    {
+        foreach (var member in members)
+            if (member.Actor == actor)
+                return true;
+        return false;
+    }
+
+    private void Broadcast(byte[] frame, bool reliable)
+    {
+        foreach (var member in members)
+            member.Connection.Enqueue(frame, reliable);
+    }
+
+    private List<RelayMember> Roster()
+    {
+        var roster = new List<RelayMember>(members.Count);
+        foreach (var member in members)
+            roster.Add(new RelayMember(member.Actor, member.PlayerId));
+        return roster;
+    }
+
+    private readonly record struct RelayRoomMember(RelayConnection Connection, int Actor, string PlayerId);
+}

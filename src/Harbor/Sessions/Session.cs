@@ -1,0 +1,29 @@
+using Harbor.Security;
+
+namespace Harbor.Sessions;
+
+/// <summary>
+/// One logged-in client. <see cref="OwnerId"/> is the backend player identifier of a backend
+/// session and the games user identifier of a games session. <see cref="TicketHash"/> is the
+/// only form of the ticket that may appear in a log.
+/// </summary>
+public sealed class Session(SessionKind kind, string ownerId, string entityId, string ticketHash, TokenBucket requests, long now)
+{
+    public SessionKind Kind { get; } = kind;
+    public string OwnerId { get; } = ownerId;
+
+    /// <summary>Title player entity of a backend session; empty for a games session.</summary>
+    public string EntityId { get; } = entityId;
+
+    public string TicketHash { get; } = ticketHash;
+    public TokenBucket Requests { get; } = requests;
+
+    private long lastUsed = now;
+
+    public long LastUsed => Volatile.Read(ref lastUsed);
+
+    public void Touch(long now) => Volatile.Write(ref lastUsed, now);
+
+    /// <summary>Short prefix of the ticket's hash, enough to follow one session through a log.</summary>
+    public string LogTag => TicketHash[..12];
+}

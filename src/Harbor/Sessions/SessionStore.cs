@@ -1,0 +1,74 @@
+using System.Collections.Concurrent;
+using Harbor.Security;
+
+namespace Harbor.Sessions;
+
+/// <summary>
+/// Live session tickets, in memory, keyed by their hash: the ticket itself is handed out once
+/// and never kept. A restart ends every session; clients log in again. Each owner keeps at
+/// most a few sessions, the oldest giving way.
+/// </summary>
+public sealed class SessionStore(HarborOptions options)
+{
+    private readonly ConcurrentDictionary<string, Session> byHash = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Queue<string>> byOwner = new(StringComparer.Ordinal);
+    private readonly TimeProvider clock = options.Clock;
+
+    public int Count => byHash.Count;
+
+    /// <summary>Starts a session and returns its ticket, the only time the ticket exists in Harbor.</summary>
+    public (string Ticket, Session Session) Issue(SessionKind kind, string ownerId, string entityId)
+    {
+        var ticket = SessionTickets.NewTicket();
+        var hash = SessionTickets.Hash(ticket);
+        var now = clock.GetTimestamp();
+        var bucket = new TokenBucket(options.RequestRatePerSession, options.RequestRatePerSession * 2.0, clock);
+        var session = new Session(kind, ownerId, entityId, hash, bucket, now);
+        byHash[hash] = session;
+
+        var owned = byOwner.GetOrAdd(kind + ":" + ownerId, _ => new Queue<string>());
+        lock (owned)
+        {
+            owned.Enqueue(hash);
+            while (owned.Count > options.MaxSessionsPerAccount)
+                byHash.TryRemove(owned.Dequeue(), out _);
+        }
+        return (ticket, session);
+    }
+
+    /// <summary>The live session of a ticket, or null for a missing, forged or expired one.</summary>
+    public Session? Find(string? ticket)
+    {
+        if (string.IsNullOrEmpty(ticket) || ticket.Length > SessionTickets.MaxTicketLength)
+            return null;
+        if (!byHash.TryGetValue(SessionTickets.Hash(ticket), out var session))
+            return null;
+        var now = clock.GetTimestamp();
+        if (clock.GetElapsedTime(session.LastUsed, now) > options.SessionIdleTimeout)
+        {
+            byHash.TryRemove(session.TicketHash, out _);
+            return null;
+        }
+        session.Touch(now);
+        return session;
+    }
+
+    /// <summary>Drops sessions idle past their time-out.</summary>
+    public void Sweep()
+    {
+        var now = clock.GetTimestamp();
+        foreach (var (hash, session) in byHash)
+            if (clock.GetElapsedTime(session.LastUsed, now) > options.SessionIdleTimeout)
+                byHash.TryRemove(hash, out _);
+        foreach (var (owner, hashes) in byOwner)
+            lock (hashes)
+            {
+                var live = hashes.Where(byHash.ContainsKey).ToArray();
+                hashes.Clear();
+                foreach (var hash in live)
+                    hashes.Enqueue(hash);
+                if (hashes.Count == 0)
+                    byOwner.TryRemove(owner, out _);
+            }
+    }
+}

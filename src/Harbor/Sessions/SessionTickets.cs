@@ -1,0 +1,31 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Harbor.Sessions;
+
+/// <summary>Makes 256-bit random tickets and the hashes under which Harbor keeps them.</summary>
+public static class SessionTickets
+{
+    public const int TicketBytes = 32;
+
+    /// <summary>Longest text that can be a ticket (base64url of 32 bytes is 43 characters).</summary>
+    public const int MaxTicketLength = 64;
+
+    public static string NewTicket() => Base64Url(RandomNumberGenerator.GetBytes(TicketBytes));
+
+    public static string Hash(string secret)
+    {
+        Span<byte> digest = stackalloc byte[32];
+        var length = Encoding.UTF8.GetMaxByteCount(secret.Length);
+        var buffer = length <= 512 ? stackalloc byte[length] : new byte[length];
+        var written = Encoding.UTF8.GetBytes(secret, buffer);
+        SHA256.HashData(buffer[..written], digest);
+        return Convert.ToHexStringLower(digest);
+    }
+
+    /// <summary>A random identifier of <paramref name="bytes"/> bytes, as upper-case hex.</summary>
+    public static string NewIdentifier(int bytes = 8) => Convert.ToHexString(RandomNumberGenerator.GetBytes(bytes));
+
+    private static string Base64Url(byte[] bytes) =>
+        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+}

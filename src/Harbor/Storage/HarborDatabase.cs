@@ -1,0 +1,51 @@
+using System.Data.Common;
+
+namespace Harbor.Storage;
+
+/// <summary>
+/// The one door to storage. SQLite and PostgreSQL run the same parameterised SQL; this class
+/// hides only how connections are opened and how writes are serialised. Every write is one
+/// transaction: it commits whole or not at all.
+/// </summary>
+public abstract class HarborDatabase : IAsyncDisposable
+{
+    public abstract string Engine { get; }
+
+    /// <summary>An open connection for reads; dispose it to give it back.</summary>
+    public abstract ValueTask<DbConnection> OpenReadAsync(CancellationToken ct);
+
+    /// <summary>Runs <paramref name="work"/> in one transaction and commits it.</summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+
+    /// <summary>Whether the failure is a unique-key clash (another writer won a race).</summary>
+    public abstract bool IsUniqueViolation(DbException failure);
+
+    public abstract ValueTask DisposeAsync();
+
+    public Task InitializeAsync(CancellationToken ct) => WriteAsync(async (connection, transaction) =>
+    {
+        foreach (var statement in Schema.Statements)
+        {
+            await using var command = connection.Command(statement, transaction);
+            await command.ExecuteNonQueryAsync(ct);
+        }
+        return true;
+    }, ct);
+
+    public static async Task<HarborDatabase> OpenAsync(HarborOptions options, CancellationToken ct)
+    {
+        HarborDatabase database = string.IsNullOrWhiteSpace(options.PostgresConnectionString)
+            ? SqliteDatabase.Open(Path.Combine(options.DataFolder, "harbor.db"))
+            : PostgresDatabase.Open(options.PostgresConnectionString);
+        try
+        {
+            await database.InitializeAsync(ct);
+            return database;
+        }
+        catch
+        {
+            await database.DisposeAsync();
+            throw;
+        }
+    }
+}

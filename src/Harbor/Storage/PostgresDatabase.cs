@@ -1,0 +1,34 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Harbor.Storage;
+
+/// <summary>PostgreSQL through Npgsql's pooled data source; writers run concurrently, each in its own transaction.</summary>
+public sealed class PostgresDatabase : HarborDatabase
+{
+    private const string UniqueViolation = "23505";
+    private readonly NpgsqlDataSource dataSource;
+
+    private PostgresDatabase(string connectionString) => dataSource = NpgsqlDataSource.Create(connectionString);
+
+    public override string Engine => "postgresql";
+
+    public static PostgresDatabase Open(string connectionString) => new(connectionString);
+
+    public override async ValueTask<DbConnection> OpenReadAsync(CancellationToken ct) =>
+        await dataSource.OpenConnectionAsync(ct);
+
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(CancellationToken.None);
+        await using var transaction = await connection.BeginTransactionAsync(CancellationToken.None);
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync(CancellationToken.None);
+        return result;
+    }
+
+    public override bool IsUniqueViolation(DbException failure) =>
+        failure is PostgresException { SqlState: UniqueViolation };
+
+    public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+}

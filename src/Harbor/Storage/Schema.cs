@@ -1,0 +1,74 @@
+namespace Harbor.Storage;
+
+/// <summary>
+/// Tables, written in the SQL both engines read alike: TEXT and BIGINT columns, times in Unix
+/// milliseconds, identifiers made by Harbor (no engine-specific auto-increment).
+/// </summary>
+public static class Schema
+{
+    public static readonly string[] Statements =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS accounts (
+            player_id TEXT PRIMARY KEY,
+            entity_id TEXT NOT NULL UNIQUE,
+            user_name TEXT NULL,
+            display_base_key TEXT NULL,
+            display_tag INTEGER NULL,
+            display_name TEXT NULL,
+            language TEXT NULL,
+            games_user_id TEXT NULL UNIQUE,
+            created_at BIGINT NOT NULL,
+            UNIQUE (display_base_key, display_tag))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS device_logins (
+            device_hash TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL REFERENCES accounts (player_id))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS currencies (
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
+            code TEXT NOT NULL,
+            balance BIGINT NOT NULL CHECK (balance >= 0),
+            PRIMARY KEY (player_id, code))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS games_users (
+            games_user_id TEXT PRIMARY KEY,
+            credential_hash TEXT NOT NULL UNIQUE,
+            user_name TEXT NOT NULL,
+            created_at BIGINT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS achievements (
+            games_user_id TEXT NOT NULL REFERENCES games_users (games_user_id),
+            achievement_id TEXT NOT NULL,
+            unlocked_at BIGINT NOT NULL,
+            PRIMARY KEY (games_user_id, achievement_id))
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS leaderboard_scores (
+            leaderboard_id TEXT NOT NULL,
+            games_user_id TEXT NOT NULL REFERENCES games_users (games_user_id),
+            score BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (leaderboard_id, games_user_id))
+        """,
+        "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
+        """
+        CREATE TABLE IF NOT EXISTS analytics_events (
+            player_id TEXT NOT NULL,
+            received_at BIGINT NOT NULL,
+            kind TEXT NOT NULL,
+            flow TEXT NULL,
+            currency TEXT NULL,
+            amount BIGINT NULL,
+            item_type TEXT NULL,
+            item_id TEXT NULL,
+            event_id TEXT NULL,
+            event_value DOUBLE PRECISION NULL,
+            client_time BIGINT NULL)
+        """,
+    ];
+}

@@ -1,0 +1,71 @@
+using Harbor.Client;
+using Harbor.Client.Protocol;
+using Harbor.Tests.Support;
+using Xunit;
+
+namespace Harbor.Tests.Accounts;
+
+public abstract class LoginTests : HarborSuite
+{
+    public sealed class OnSqlite : LoginTests
+    {
+        public override StorageEngine Engine => StorageEngine.Sqlite;
+    }
+
+    [PostgresSuite]
+    public sealed class OnPostgres : LoginTests
+    {
+        public override StorageEngine Engine => StorageEngine.Postgres;
+    }
+
+    [StorageFact]
+    public async Task DeviceLoginCreatesTheAccountOnceAndLogsInAgainToTheSameOne()
+    {
+        using var first = Harbor.NewClient();
+        var created = (await first.Login.WithDeviceAsync("device-A", createAccount: true)).Unwrap();
+        using var second = Harbor.NewClient();
+        var again = (await second.Login.WithDeviceAsync("device-A", createAccount: false)).Unwrap();
+
+        Assert.True(created.NewlyCreated);
+        Assert.False(again.NewlyCreated);
+        Assert.Equal(created.PlayerId, again.PlayerId);
+        Assert.Equal(created.Entity, again.Entity);
+        Assert.Equal(MatchmakingQueues.TitlePlayerAccount, created.Entity.Type);
+        Assert.NotEqual(created.PlayerId, created.Entity.Id);
+        Assert.NotEqual(created.SessionTicket, again.SessionTicket);
+    }
+
+    [StorageFact]
+    public async Task SessionTicketsAreRandom256BitValues()
+    {
+        var (_, login) = await NewPlayerAsync();
+        var bytes = Convert.FromBase64String(login.SessionTicket.Replace('-', '+').Replace('_', '/') + "=");
+        Assert.Equal(32, bytes.Length);
+    }
+
+    [StorageFact]
+    public async Task UnknownDeviceWithoutCreateIsAccountNotFound()
+    {
+        using var client = Harbor.NewClient();
+        var result = await client.Login.WithDeviceAsync("never-seen", createAccount: false);
+        AssertFailed(result, HarborErrorCode.AccountNotFound, 404);
+        Assert.False(client.IsLoggedIn);
+    }
+
+    [StorageTheory]
+    [InlineData("")]
+    [InlineData("bad\u0001id")]
+    public async Task MalformedDeviceIdentifiersAreRefused(string deviceId)
+    {
+        using var client = Harbor.NewClient();
+        AssertFailed(await client.Login.WithDeviceAsync(deviceId, true), HarborErrorCode.InvalidDeviceId, 400);
+        AssertFailed(await client.Login.WithDeviceAsync(new string('x', 129), true), HarborErrorCode.InvalidDeviceId, 400);
+    }
+
+    [StorageFact]
+    public async Task WrongTitleIsRefused()
+    {
+        using var client = new HarborClient(Harbor.BaseAddress, titleId: "another-game");
+        AssertFailed(await client.Login.WithDeviceAsync("device-B", true), HarborErrorCode.InvalidTitleId, 400);
+    }
+}

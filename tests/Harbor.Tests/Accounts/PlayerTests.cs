@@ -1,0 +1,93 @@
+using Harbor.Client.Protocol;
+using Harbor.Tests.Support;
+using Xunit;
+
+namespace Harbor.Tests.Accounts;
+
+public abstract class PlayerTests : HarborSuite
+{
+    public sealed class OnSqlite : PlayerTests
+    {
+        public override StorageEngine Engine => StorageEngine.Sqlite;
+    }
+
+    [PostgresSuite]
+    public sealed class OnPostgres : PlayerTests
+    {
+        public override StorageEngine Engine => StorageEngine.Postgres;
+    }
+
+    [StorageFact]
+    public async Task ANewAccountHasTheUnsyncedBalanceNoDisplayNameAndNoGamesLink()
+    {
+        var (client, login) = await NewPlayerAsync();
+        var info = (await client.Player.GetCombinedInfoAsync()).Unwrap();
+
+        Assert.Equal(login.PlayerId, info.AccountInfo.PlayerId);
+        Assert.Equal(login.Entity, info.AccountInfo.TitleInfo.TitlePlayerAccount);
+        Assert.Null(info.AccountInfo.TitleInfo.DisplayName);
+        Assert.False(info.AccountInfo.GamesAccountLinked);
+        Assert.Equal(2147483647, info.Currencies[Currencies.Doubloons]);
+        Assert.Null(info.Profile.Language);
+    }
+
+    [StorageFact]
+    public async Task DisplayNamesGetAFourDigitDiscriminatorThatKeepsThemUnique()
+    {
+        var (first, _) = await NewPlayerAsync();
+        var (second, _) = await NewPlayerAsync();
+        var a = (await first.Player.SetDisplayNameAsync("CaptainRed")).Unwrap().DisplayName;
+        var b = (await second.Player.SetDisplayNameAsync("captainred")).Unwrap().DisplayName;
+
+        Assert.Matches("^CaptainRed[0-9]{4}$", a);
+        Assert.Matches("^captainred[0-9]{4}$", b);
+        Assert.NotEqual(a[^4..], b[^4..]);
+        Assert.Equal(a, (await first.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo.TitleInfo.DisplayName);
+    }
+
+    [StorageTheory]
+    [InlineData("ab")]
+    [InlineData("abcdefghijklmnopqrstu")]
+    [InlineData(" Captain")]
+    [InlineData("Cap  tain")]
+    [InlineData("Cap<b>tain")]
+    [InlineData("Cap\ttain")]
+    public async Task DisplayNamesOutsideTheRulesAreRefused(string name)
+    {
+        var (client, _) = await NewPlayerAsync();
+        AssertFailed(await client.Player.SetDisplayNameAsync(name), HarborErrorCode.InvalidDisplayName, 400);
+        Assert.Null((await client.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo.TitleInfo.DisplayName);
+    }
+
+    [StorageFact]
+    public async Task ProfileLanguageIsSetOnceValidAndReadBack()
+    {
+        var (client, login) = await NewPlayerAsync();
+        Assert.Null((await client.Player.GetProfileAsync()).Unwrap().Language);
+
+        var set = (await client.Player.SetLanguageAsync("it")).Unwrap();
+        Assert.Equal("it", set.Language);
+        Assert.Equal(login.Entity, set.Entity);
+        Assert.Equal("es-ES", (await client.Player.SetLanguageAsync("es-ES")).Unwrap().Language);
+        AssertFailed(await client.Player.SetLanguageAsync("'; DROP TABLE accounts; --"), HarborErrorCode.InvalidLanguage, 400);
+        Assert.Equal("es-ES", (await client.Player.GetProfileAsync()).Unwrap().Language);
+    }
+
+    [StorageFact]
+    public async Task AGamesAccountLinksToOneBackendAccountOnly()
+    {
+        var games = Harbor.NewClient();
+        (await games.Games.SignInAsync("credential-of-player-one", "PlayerOne")).Unwrap();
+        var (first, _) = await NewPlayerAsync();
+        var (second, _) = await NewPlayerAsync();
+
+        var code = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        (await first.Player.LinkGamesAccountAsync(code)).Unwrap();
+        Assert.True((await first.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo.GamesAccountLinked);
+
+        var again = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        AssertFailed(await second.Player.LinkGamesAccountAsync(again), HarborErrorCode.LinkedAccountAlreadyClaimed, 409);
+        Assert.False((await second.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo.GamesAccountLinked);
+        AssertFailed(await second.Player.LinkGamesAccountAsync(code), HarborErrorCode.InvalidServerAuthCode, 401);
+    }
+}

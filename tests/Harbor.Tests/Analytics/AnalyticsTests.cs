@@ -1,0 +1,69 @@
+using Harbor.Analytics;
+using Harbor.Client.Protocol;
+using Harbor.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+using Xunit;
+
+namespace Harbor.Tests.Analytics;
+
+public abstract class AnalyticsTests : HarborSuite
+{
+    public sealed class OnSqlite : AnalyticsTests
+    {
+        public override StorageEngine Engine => StorageEngine.Sqlite;
+    }
+
+    [PostgresSuite]
+    public sealed class OnPostgres : AnalyticsTests
+    {
+        public override StorageEngine Engine => StorageEngine.Postgres;
+    }
+
+    private static readonly AnalyticsEvent DailyPrize = new(AnalyticsEvent.ResourceKind, AnalyticsEvent.SourceFlow, "Doubloons", 250, "Reward", "DailyLogin");
+    private static readonly AnalyticsEvent Fee = new(AnalyticsEvent.ResourceKind, AnalyticsEvent.SinkFlow, "Doubloons", 100, "MatchStart", "LocalMatch");
+    private static readonly AnalyticsEvent Result = new(AnalyticsEvent.DesignKind, EventId: "LocalMatch:NumberOfPlayers1:BoostEnabledTrue:Rank0");
+
+    [StorageFact]
+    public async Task BatchesAreStoredAndTotalledInTheReport()
+    {
+        var (first, _) = await NewPlayerAsync();
+        var (second, _) = await NewPlayerAsync();
+        Assert.Equal(3, (await first.Analytics.SendAsync([DailyPrize, Fee, Result])).Unwrap().Accepted);
+        Assert.Equal(2, (await second.Analytics.SendAsync([DailyPrize, Result])).Unwrap().Accepted);
+
+        var report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
+
+        Assert.Contains(new AnalyticsReport.ResourceLine("source", "Doubloons", "Reward", "DailyLogin", 2, 500), report.Resources);
+        Assert.Contains(new AnalyticsReport.ResourceLine("sink", "Doubloons", "MatchStart", "LocalMatch", 1, 100), report.Resources);
+        Assert.Equal([new AnalyticsReport.DesignLine(Result.EventId!, 2, 2)], report.Designs);
+    }
+
+    public static TheoryData<AnalyticsEvent> BadEvents => new()
+    {
+        new AnalyticsEvent("purchase", EventId: "x"),
+        DailyPrize with { Flow = "sideways" },
+        DailyPrize with { Amount = 0 },
+        DailyPrize with { ItemId = new string('i', 65) },
+        Result with { EventId = "" },
+        Result with { EventId = "bad\nline" },
+        Result with { Amount = 5 },
+    };
+
+    [StorageTheory]
+    [MemberData(nameof(BadEvents))]
+    public async Task ABatchWithOneBadEventIsRefusedWhole(AnalyticsEvent bad)
+    {
+        var (client, _) = await NewPlayerAsync();
+        AssertFailed(await client.Analytics.SendAsync([DailyPrize, bad]), HarborErrorCode.InvalidAnalyticsBatch, 400);
+        var report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
+        Assert.Empty(report.Resources);
+    }
+
+    [StorageFact]
+    public async Task BatchesAreBoundedInCount()
+    {
+        var (client, _) = await NewPlayerAsync();
+        AssertFailed(await client.Analytics.SendAsync([]), HarborErrorCode.InvalidAnalyticsBatch, 400);
+        AssertFailed(await client.Analytics.SendAsync(Enumerable.Repeat(Result, 101).ToList()), HarborErrorCode.InvalidAnalyticsBatch, 400);
+    }
+}

@@ -1,0 +1,77 @@
+using Harbor.Client.Protocol;
+using Harbor.Tests.Support;
+using Xunit;
+
+namespace Harbor.Tests.Economy;
+
+public abstract class CurrencyTests : HarborSuite
+{
+    public sealed class OnSqlite : CurrencyTests
+    {
+        public override StorageEngine Engine => StorageEngine.Sqlite;
+    }
+
+    [PostgresSuite]
+    public sealed class OnPostgres : CurrencyTests
+    {
+        public override StorageEngine Engine => StorageEngine.Postgres;
+    }
+
+    [StorageFact]
+    public async Task FirstLoginReconciliationMovesTheUnsyncedBalanceToTheDevices()
+    {
+        var (client, _) = await NewPlayerAsync();
+        var moved = (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647 - 730)).Unwrap();
+        Assert.Equal(730, moved.Balance);
+        Assert.Equal(-(2147483647L - 730), moved.Change);
+
+        Assert.Equal(930, (await client.Currency.AddAsync(Currencies.Doubloons, 200)).Unwrap().Balance);
+        Assert.Equal(830, (await client.Currency.SubtractAsync(Currencies.Doubloons, 100)).Unwrap().Balance);
+        Assert.Equal(830, (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons]);
+    }
+
+    [StorageFact]
+    public async Task TheBalanceNeverGoesBelowZeroNorAboveTheCeiling()
+    {
+        var (client, _) = await NewPlayerAsync();
+        AssertFailed(await client.Currency.AddAsync(Currencies.Doubloons, 1), HarborErrorCode.BalanceLimitExceeded, 409);
+        (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647 - 50)).Unwrap();
+
+        AssertFailed(await client.Currency.SubtractAsync(Currencies.Doubloons, 51), HarborErrorCode.InsufficientFunds, 409);
+        Assert.Equal(0, (await client.Currency.SubtractAsync(Currencies.Doubloons, 50)).Unwrap().Balance);
+        AssertFailed(await client.Currency.SubtractAsync(Currencies.Doubloons, 1), HarborErrorCode.InsufficientFunds, 409);
+    }
+
+    [StorageTheory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    [InlineData(2147483648)]
+    public async Task AmountsOutsideOneCallsBoundAreRefused(long amount)
+    {
+        var (client, _) = await NewPlayerAsync();
+        AssertFailed(await client.Currency.AddAsync(Currencies.Doubloons, amount), HarborErrorCode.AmountOutOfRange, 400);
+        AssertFailed(await client.Currency.SubtractAsync(Currencies.Doubloons, amount), HarborErrorCode.AmountOutOfRange, 400);
+    }
+
+    [StorageFact]
+    public async Task OnlyTheDoubloonCurrencyExists()
+    {
+        var (client, _) = await NewPlayerAsync();
+        AssertFailed(await client.Currency.AddAsync("GOLD", 5), HarborErrorCode.UnknownCurrency, 404);
+    }
+
+    [StorageFact]
+    public async Task ConcurrentSubtractionsNeverOverdraw()
+    {
+        var (client, _) = await NewPlayerAsync();
+        (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647 - 1000)).Unwrap();
+
+        var results = await Task.WhenAll(Enumerable.Range(0, 25).Select(_ => client.Currency.SubtractAsync(Currencies.Doubloons, 100)));
+
+        Assert.Equal(10, results.Count(r => r.IsSuccess));
+        Assert.All(results.Where(r => !r.IsSuccess), r => Assert.Equal(HarborErrorCode.InsufficientFunds, r.ErrorCode));
+        Assert.Equal(0, (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons]);
+    }
+
+    protected override void Configure(HarborOptions options) => options.RequestRatePerSession = 1000;
+}

@@ -1,0 +1,113 @@
+using Harbor.Client.Protocol;
+using Harbor.Tests.Support;
+using Xunit;
+
+namespace Harbor.Tests.Games;
+
+public abstract class GamesServiceTests : HarborSuite
+{
+    public sealed class OnSqlite : GamesServiceTests
+    {
+        public override StorageEngine Engine => StorageEngine.Sqlite;
+    }
+
+    [PostgresSuite]
+    public sealed class OnPostgres : GamesServiceTests
+    {
+        public override StorageEngine Engine => StorageEngine.Postgres;
+    }
+
+    [StorageFact]
+    public async Task SignInMakesTheGamesAccountOnceAndKeepsItsFirstName()
+    {
+        var first = (await Harbor.NewClient().Games.SignInAsync("a-long-device-credential", "Anne Bonny")).Unwrap();
+        var again = (await Harbor.NewClient().Games.SignInAsync("a-long-device-credential", "Someone Else")).Unwrap();
+
+        Assert.True(first.NewlyCreated);
+        Assert.False(again.NewlyCreated);
+        Assert.Equal(first.GamesUserId, again.GamesUserId);
+        Assert.Equal("Anne Bonny", again.UserName);
+    }
+
+    [StorageTheory]
+    [InlineData("short", "Anne")]
+    [InlineData("a-long-device-credential", "x")]
+    public async Task SignInRefusesBadCredentialsAndNames(string credential, string name)
+    {
+        var result = await Harbor.NewClient().Games.SignInAsync(credential, name);
+        Assert.False(result.IsSuccess);
+        Assert.Contains(result.ErrorCode, new[] { HarborErrorCode.InvalidGamesCredential, HarborErrorCode.InvalidDisplayName });
+    }
+
+    [StorageFact]
+    public async Task AServerAuthCodeLogsInToTheBackendOnceAndMakesTheAccountOnlyWhenAsked()
+    {
+        var games = Harbor.NewClient();
+        var user = (await games.Games.SignInAsync("credential-of-mary-read", "Mary Read")).Unwrap();
+
+        var refused = await games.Login.WithGamesAccountAsync((await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode, false);
+        AssertFailed(refused, HarborErrorCode.AccountNotFound, 404);
+
+        var code = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        var login = (await games.Login.WithGamesAccountAsync(code, true)).Unwrap();
+        Assert.True(login.NewlyCreated);
+        var info = (await games.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo;
+        Assert.True(info.GamesAccountLinked);
+        Assert.Equal(user.UserName, info.UserName);
+
+        AssertFailed(await Harbor.NewClient().Login.WithGamesAccountAsync(code, true), HarborErrorCode.InvalidServerAuthCode, 401);
+        var next = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        Assert.Equal(login.PlayerId, (await Harbor.NewClient().Login.WithGamesAccountAsync(next, false)).Unwrap().PlayerId);
+    }
+
+    [StorageFact]
+    public async Task AchievementsUnlockOnceAndListTheWholeCatalogue()
+    {
+        var games = Harbor.NewClient();
+        (await games.Games.SignInAsync("credential-of-calico-jack", "Calico Jack")).Unwrap();
+
+        var first = (await games.Games.UnlockAchievementAsync(GamesCatalog.Boarding)).Unwrap();
+        var second = (await games.Games.UnlockAchievementAsync(GamesCatalog.Boarding)).Unwrap();
+        Assert.True(first.NewlyUnlocked);
+        Assert.False(second.NewlyUnlocked);
+        Assert.Equal(first.UnlockedAt, second.UnlockedAt);
+
+        var list = (await games.Games.GetAchievementsAsync()).Unwrap().Achievements;
+        Assert.Equal(GamesCatalog.AchievementIds, list.Select(a => a.AchievementId));
+        Assert.Equal([GamesCatalog.Boarding], list.Where(a => a.Unlocked).Select(a => a.AchievementId));
+        AssertFailed(await games.Games.UnlockAchievementAsync("achievement_made_up"), HarborErrorCode.UnknownAchievement, 404);
+    }
+
+    [StorageFact]
+    public async Task TheLeaderboardKeepsEachBestScoreInRankOrder()
+    {
+        var anne = Harbor.NewClient();
+        var mary = Harbor.NewClient();
+        (await anne.Games.SignInAsync("credential-of-anne-bonny", "Anne")).Unwrap();
+        (await mary.Games.SignInAsync("credential-of-mary-read", "Mary")).Unwrap();
+
+        Assert.Equal(1, (await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 3)).Unwrap().Rank);
+        Assert.Equal(1, (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 5)).Unwrap().Rank);
+        var lower = (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 2)).Unwrap();
+        Assert.Equal(5, lower.BestScore);
+
+        var board = (await anne.Games.GetLeaderboardAsync(GamesCatalog.OnlineWins)).Unwrap();
+        Assert.Equal([("Mary", 5L, 1), ("Anne", 3L, 2)], board.Entries.Select(e => (e.UserName, e.Score, e.Rank)));
+        Assert.Equal(2, board.Own!.Rank);
+        AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, -1), HarborErrorCode.InvalidScore, 400);
+        AssertFailed(await anne.Games.SubmitScoreAsync("leaderboard_other", 1), HarborErrorCode.UnknownLeaderboard, 404);
+    }
+
+    [StorageFact]
+    public async Task GamesAndBackendTicketsAreNotInterchangeable()
+    {
+        var (player, _) = await NewPlayerAsync();
+        player.Connection.GamesTicket = player.Connection.SessionTicket;
+        AssertFailed(await player.Games.GetAchievementsAsync(), HarborErrorCode.NotAuthenticated, 401);
+
+        var games = Harbor.NewClient();
+        (await games.Games.SignInAsync("credential-of-edward-low", "Edward Low")).Unwrap();
+        games.Connection.SessionTicket = games.Connection.GamesTicket;
+        AssertFailed(await games.Player.GetCombinedInfoAsync(), HarborErrorCode.NotAuthenticated, 401);
+    }
+}

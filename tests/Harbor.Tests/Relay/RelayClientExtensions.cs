@@ -1,0 +1,53 @@
+using Harbor.Client.Relay;
+using Xunit;
+
+namespace Harbor.Tests.Relay;
+
+internal static class RelayClientExtensions
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    public static async Task<RelayClient> ConnectAsync(this RelayTestServer server, string player, RelayClientOptions? options = null)
+    {
+        var client = new RelayClient(server.RelayUri, options);
+        await client.ConnectAsync(FakeRelayAuthenticator.TicketFor(player));
+        return client;
+    }
+
+    /// <summary>The next notice, which must be a <typeparamref name="T"/>.</summary>
+    public static async Task<T> ExpectAsync<T>(this RelayClient client) where T : RelayNotice
+    {
+        using var timeout = new CancellationTokenSource(Patience);
+        var notice = await client.ReceiveAsync(timeout.Token);
+        return Assert.IsType<T>(notice);
+    }
+
+    /// <summary>Skips notices of other kinds until a <typeparamref name="T"/> comes.</summary>
+    public static async Task<T> WaitForAsync<T>(this RelayClient client) where T : RelayNotice
+    {
+        using var timeout = new CancellationTokenSource(Patience);
+        while (true)
+            if (await client.ReceiveAsync(timeout.Token) is T wanted)
+                return wanted;
+    }
+
+    public static async Task<RoomJoinedNotice> JoinOrCreateAsync(this RelayClient client, string room)
+    {
+        client.JoinOrCreateRoom(room);
+        return await client.ExpectAsync<RoomJoinedNotice>();
+    }
+
+    /// <summary>Nothing more arrives within a short while (used after the relay should have stayed quiet).</summary>
+    public static async Task ExpectQuietAsync(this RelayClient client)
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMilliseconds(300));
+        try
+        {
+            var notice = await client.ReceiveAsync(timeout.Token);
+            Assert.Fail($"expected nothing, got {notice}");
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Harbor.Client.Relay;
+using Harbor.Relay;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Harbor.Tests.Relay;
+
+/// <summary>A Kestrel on 127.0.0.1 with an ephemeral port serving only the relay, with the fake authenticator.</summary>
+internal sealed class RelayTestServer : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private RelayTestServer(WebApplication app, Uri relayUri, ErrorLogCollector errors)
+    {
+        this.app = app;
+        RelayUri = relayUri;
+        ErrorLog = errors;
+    }
+
+    public Uri RelayUri { get; }
+
+    public ErrorLogCollector ErrorLog { get; }
+
+    public RelayHub Hub => app.Services.GetRequiredService<RelayHub>();
+
+    public static async Task<RelayTestServer> StartAsync(Action<RelayOptions>? configure = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseKestrel(k => k.Listen(System.Net.IPAddress.Loopback, 0));
+        var errors = new ErrorLogCollector();
+        builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(errors);
+        builder.Services.AddSingleton<IRelayAuthenticator, FakeRelayAuthenticator>();
+        builder.Services.AddHarborRelay(configure);
+        var app = builder.Build();
+        app.MapHarborRelay();
+        await app.StartAsync();
+        var address = app.Urls.First();
+        var uri = new UriBuilder(address) { Scheme = "ws", Path = RelayProtocol.Route }.Uri;
+        return new RelayTestServer(app, uri, errors);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        await app.StopAsync(timeout.Token);
+        await app.DisposeAsync();
+    }
+}

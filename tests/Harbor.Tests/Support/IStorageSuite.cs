@@ -1,0 +1,7 @@
+namespace Harbor.Tests.Support;
+
+/// <summary>Marks a test class that runs against one storage engine.</summary>
+public interface IStorageSuite
+{
+    StorageEngine Engine { get; }
+}

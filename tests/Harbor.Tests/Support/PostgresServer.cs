@@ -1,0 +1,38 @@
+using Npgsql;
+
+namespace Harbor.Tests.Support;
+
+/// <summary>
+/// The PostgreSQL server named by HARBOR_TEST_POSTGRES. Each test Harbor gets a database of
+/// its own, dropped when it stops, so runs never see each other's rows.
+/// </summary>
+public static class PostgresServer
+{
+    public const string Variable = "HARBOR_TEST_POSTGRES";
+
+    public static string? ConnectionString => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } value ? value : null;
+
+    public static async Task<string> CreateDatabaseAsync()
+    {
+        var name = "harbor_t_" + Guid.NewGuid().ToString("N")[..16];
+        await using (var connection = new NpgsqlConnection(Admin()))
+        {
+            await connection.OpenAsync();
+            await using var create = new NpgsqlCommand($"CREATE DATABASE {name}", connection);
+            await create.ExecuteNonQueryAsync();
+        }
+        return new NpgsqlConnectionStringBuilder(ConnectionString!) { Database = name }.ToString();
+    }
+
+    public static async Task DropDatabaseAsync(string connectionString)
+    {
+        var name = new NpgsqlConnectionStringBuilder(connectionString).Database!;
+        NpgsqlConnection.ClearAllPools();
+        await using var connection = new NpgsqlConnection(Admin());
+        await connection.OpenAsync();
+        await using var drop = new NpgsqlCommand($"DROP DATABASE IF EXISTS {name} WITH (FORCE)", connection);
+        await drop.ExecuteNonQueryAsync();
+    }
+
+    private static string Admin() => new NpgsqlConnectionStringBuilder(ConnectionString!) { Pooling = false }.ToString();
+}

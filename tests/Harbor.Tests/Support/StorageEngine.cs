@@ -1,0 +1,7 @@
+namespace Harbor.Tests.Support;
+
+public enum StorageEngine
+{
+    Sqlite,
+    Postgres,
+}

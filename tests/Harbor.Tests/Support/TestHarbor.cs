@@ -1,0 +1,65 @@
+using Harbor.Client;
+using Microsoft.Extensions.Logging;
+
+namespace Harbor.Tests.Support;
+
+/// <summary>An in-process Harbor on an ephemeral port, with its own data folder or database.</summary>
+public sealed class TestHarbor : IAsyncDisposable
+{
+    private readonly string folder;
+    private readonly string? postgres;
+    private readonly List<HarborClient> clients = [];
+
+    private TestHarbor(HarborHost host, string folder, string? postgres)
+    {
+        Host = host;
+        this.folder = folder;
+        this.postgres = postgres;
+    }
+
+    public HarborHost Host { get; }
+    public Uri BaseAddress => Host.BaseAddress;
+
+    public static async Task<TestHarbor> StartAsync(StorageEngine engine = StorageEngine.Sqlite, Action<HarborOptions>? configure = null)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "harbor-test-" + Guid.NewGuid().ToString("N")[..12]);
+        var postgres = engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null;
+        var options = new HarborOptions
+        {
+            Port = 0,
+            DataFolder = folder,
+            PostgresConnectionString = postgres,
+            MinimumLogLevel = LogLevel.Warning,
+            QuickMatchFillWait = TimeSpan.FromMilliseconds(300),
+            MatchmakerSweep = TimeSpan.FromMilliseconds(20),
+        };
+        configure?.Invoke(options);
+        return new TestHarbor(await HarborHost.StartAsync(options), folder, postgres);
+    }
+
+    public HarborClient NewClient()
+    {
+        var client = new HarborClient(BaseAddress);
+        clients.Add(client);
+        return client;
+    }
+
+    /// <summary>A client logged in with a fresh device.</summary>
+    public async Task<(HarborClient Client, Harbor.Client.Protocol.LoginResponse Login)> NewPlayerAsync()
+    {
+        var client = NewClient();
+        var login = (await client.Login.WithDeviceAsync("device-" + Guid.NewGuid(), createAccount: true)).Unwrap();
+        return (client, login);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var client in clients)
+            client.Dispose();
+        await Host.DisposeAsync();
+        if (postgres is not null)
+            await PostgresServer.DropDatabaseAsync(postgres);
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+    }
+}
