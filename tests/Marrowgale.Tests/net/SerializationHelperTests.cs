@@ -161,6 +161,7 @@ public class SerializationHelperTests : RulesScope
     {
         var random = new Random(20261222);
         var buffer = new byte[24];
+        int readyRead = 0;
         for (int i = 0; i < 150_000; i++)
         {
             var data = new byte[random.Next(0, buffer.Length)];
@@ -168,8 +169,11 @@ public class SerializationHelperTests : RulesScope
             // Steer byte 0 towards the real kinds so every reader gets past its kind check.
             if (data.Length > 0 && random.Next(3) > 0)
                 data[0] = (byte)random.Next(0, 10);
+            // Small count and length bytes, so that both fitting and over-long ones come up.
             if (data.Length > 2 && random.Next(2) == 0)
                 data[2] = (byte)random.Next(0, 12);
+            if (data.Length > 3 && random.Next(2) == 0)
+                data[3] = (byte)random.Next(0, 12);
 
             SerializationHelper.GetPacketType(data);
             SerializationHelper.GetIDFromPacket(data);
@@ -184,7 +188,10 @@ public class SerializationHelperTests : RulesScope
                 Assert.True(data.Length >= 3 + dice.Count);
             if (move is not null)
                 Assert.True(data.Length >= 8);
+            if (name != "ERROR" || icon != "ERROR")
+                readyRead++;
         }
+        Assert.True(readyRead > 1000, $"only {readyRead} readable ready packets were drawn");
     }
 
     public static TheoryData<string, Func<byte[]>, SpanWrite> SameInBuffers => new()
