@@ -27,6 +27,8 @@ foreach (int seats in options.SeatCounts)
     var behaviours = new BehaviorCategory[seats];
     var factors = new float[seats];
     long framesBefore = simulator.Frames;
+    long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    int collectionsBefore = GC.CollectionCount(0);
     var clock = Stopwatch.StartNew();
     for (int m = 0; m < options.Matches; m++)
     {
@@ -51,7 +53,9 @@ foreach (int seats in options.SeatCounts)
     Console.WriteLine();
     Console.WriteLine($"{seats} seats: {options.Matches} matches in {clock.Elapsed.TotalSeconds.ToString("0.00", invariant)} s = " +
                       $"{perSecond.ToString("0", invariant)} matches/s " +
-                      $"({((simulator.Frames - framesBefore) / (double)options.Matches).ToString("0.0", invariant)} frames per match)");
+                      $"({((simulator.Frames - framesBefore) / (double)options.Matches).ToString("0.0", invariant)} frames, " +
+                      $"{((GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1024.0 / options.Matches).ToString("0.0", invariant)} KiB allocated per match, " +
+                      $"{GC.CollectionCount(0) - collectionsBefore} gen-0 collections)");
     Console.WriteLine("| seats | behaviour | seat-matches | wins | win rate | 95% CI (Wilson) |");
     Console.WriteLine("|---|---|---|---|---|---|");
     foreach (BehaviorCategory behaviour in options.Lineup.Distinct())
