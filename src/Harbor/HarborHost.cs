@@ -5,6 +5,7 @@ using Harbor.Economy;
 using Harbor.Games;
 using Harbor.Http;
 using Harbor.Matchmaking;
+using Harbor.Relay;
 using Harbor.Security;
 using Harbor.Sessions;
 using Harbor.Storage;
@@ -42,7 +43,7 @@ public sealed class HarborHost : IAsyncDisposable
     public Uri BaseAddress { get; }
 
     /// <summary>The relay's WebSocket address.</summary>
-    public Uri RelayAddress => new(new UriBuilder(BaseAddress) { Scheme = "ws" }.Uri, "v1/relay");
+    public Uri RelayAddress => new UriBuilder(BaseAddress) { Scheme = "ws", Path = Harbor.Client.Relay.RelayProtocol.Route }.Uri;
 
     public IServiceProvider Services => app.Services;
 
@@ -125,7 +126,8 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
-        // RELAY: services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>(); services.AddHarborRelay(options.Relay);
+        services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
+        services.AddHarborRelay(options.Relay);
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
@@ -142,7 +144,7 @@ public sealed class HarborHost : IAsyncDisposable
         MatchmakingEndpoints.Map(app);
         GamesEndpoints.Map(app);
         AnalyticsEndpoints.Map(app);
-        // RELAY: app.MapHarborRelay();
+        app.MapHarborRelay();
         return app;
     }
 

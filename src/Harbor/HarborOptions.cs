@@ -28,6 +28,9 @@ public sealed class HarborOptions
 
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 
+    /// <summary>Adjusts the relay's bounds (payload, rates, room size, cache, silence).</summary>
+    public Action<Relay.RelayOptions>? Relay { get; set; }
+
     // --- matchmaking -----------------------------------------------------------------
     /// <summary>How long a quick match of two or three tickets waits for a fourth before it settles.</summary>
     public TimeSpan QuickMatchFillWait { get; set; } = TimeSpan.FromSeconds(3);

@@ -72,8 +72,8 @@ public sealed class Engine
     {
         Time.BeginFrame(deltaTime);
         DrainPosted();
-        SceneManager.RunQueuedLoads();
-        BeforeUpdate?.Invoke();
+        Guard(SceneManager.RunQueuedLoads, "a scene load");
+        Guard(BeforeUpdate, nameof(BeforeUpdate));
 
         var count = SnapshotLiveBehaviours(ref frameBehaviours);
         var behaviours = frameBehaviours;
@@ -103,7 +103,7 @@ public sealed class Engine
 
         CoroutineScheduler.ResumeEndOfFrame();
         World.FlushDestroys();
-        Draw?.Invoke();
+        Guard(Draw, nameof(Draw));
     }
 
     public void RunFrames(int count, float deltaTime)
@@ -159,6 +159,21 @@ public sealed class Engine
 
     internal static void ReportException(Exception exception, object source, string where) =>
         Log.Error($"{source}: exception in {where}: {exception}");
+
+    /// <summary>Runs a frame step so that a failure in it is logged and the frame goes on, as hooks do.</summary>
+    private static void Guard(Action? step, string what)
+    {
+        if (step is null)
+            return;
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, "Engine", what);
+        }
+    }
 
     private void DrainPosted()
     {

@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Draws every picture of the game and writes it twice: at the 1080x1920 reference size into
-src/Marrowgale/assets/pictures/ and at half size into src/Marrowgale/assets/pictures@half/.
+src/Marrowgale/assets/pictures/ and at half size into src/Marrowgale/assets/pictures@half/, and the 9-slice borders of the stretchable pieces into
+src/Marrowgale/assets/catalogue/nine_slice.json.
 
 Needs rsvg-convert (librsvg2-bin), pngquant and optipng, and the fonts of fonts-kaushanscript
 and fonts-inter installed for fontconfig. Run from anywhere:
@@ -9,6 +10,7 @@ and fonts-inter installed for fontconfig. Run from anywhere:
     python3 tools/art/make_pictures.py dice cup   # only pictures whose name contains a word
 """
 
+import json
 import os
 import subprocess
 import sys
@@ -20,6 +22,7 @@ sys.path.insert(0, HERE)
 import backgrounds  # noqa: E402
 import characters  # noqa: E402
 import table_pieces  # noqa: E402
+import tutorial  # noqa: E402
 import widgets  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(HERE, "..", ".."))
@@ -33,7 +36,7 @@ QUANTISED = ("backgrounds/",)
 
 def all_pictures():
     out = {}
-    for module in (table_pieces, widgets, characters, backgrounds):
+    for module in (table_pieces, widgets, characters, backgrounds, tutorial):
         out.update(module.pictures())
     return out
 
@@ -55,8 +58,20 @@ def render(name, width, height, svg, tmp):
         subprocess.run(["optipng", "-quiet", "-o2", dst], check=True)
 
 
+def write_nine_slice():
+    """The 9-slice borders of the stretchable pieces, for the code that draws them."""
+    path = os.path.join(ASSETS, "catalogue", "nine_slice.json")
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    data = {name + ".png": dict(zip(("left", "top", "right", "bottom"), borders))
+            for name, borders in sorted(widgets.NINE_SLICE.items())}
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(data, f, indent=2)
+        f.write("\n")
+
+
 def main(words):
     pictures = all_pictures()
+    write_nine_slice()
     chosen = {k: v for k, v in pictures.items() if not words or any(w in k for w in words)}
     with tempfile.TemporaryDirectory() as tmp:
         for name, (w, h, svg) in sorted(chosen.items()):

@@ -40,26 +40,22 @@ def document(width, height, body, defs=""):
 
 
 def linear(gid, stops, x1=0, y1=0, x2=0, y2=1):
-    s = "".join(
-        f'<stop offset="{o}" stop-color="{c}"' + (f' stop-opacity="{a}"' if a is not None else "") + "/>"
-        for o, c, a in (_stop(x) for x in stops)
-    )
-    return f'<linearGradient id="{gid}" x1="{x1}" y1="{y1}" x2="{x2}" y2="{y2}">{s}</linearGradient>'
+    return f'<linearGradient id="{gid}" x1="{x1}" y1="{y1}" x2="{x2}" y2="{y2}">{_stops(stops)}</linearGradient>'
 
 
 def radial(gid, stops, cx=0.5, cy=0.5, r=0.5, fx=None, fy=None):
-    s = "".join(
-        f'<stop offset="{o}" stop-color="{c}"' + (f' stop-opacity="{a}"' if a is not None else "") + "/>"
-        for o, c, a in (_stop(x) for x in stops)
-    )
     f = f' fx="{fx if fx is not None else cx}" fy="{fy if fy is not None else cy}"'
-    return f'<radialGradient id="{gid}" cx="{cx}" cy="{cy}" r="{r}"{f}>{s}</radialGradient>'
+    return f'<radialGradient id="{gid}" cx="{cx}" cy="{cy}" r="{r}"{f}>{_stops(stops)}</radialGradient>'
 
 
-def _stop(x):
-    if len(x) == 2:
-        return x[0], x[1], None
-    return x
+def _stops(stops):
+    """Gradient stops from (offset, colour) or (offset, colour, opacity) tuples."""
+    out = ""
+    for stop in stops:
+        offset, colour = stop[0], stop[1]
+        opacity = f' stop-opacity="{stop[2]}"' if len(stop) > 2 else ""
+        out += f'<stop offset="{offset}" stop-color="{colour}"{opacity}/>'
+    return out
 
 
 def blur(fid, amount):

@@ -116,9 +116,6 @@ def cup_body(stitch=True):
         f'<path d="M{bot_l+8} {bot_y-34} Q130 {bot_y-18} {bot_r-8} {bot_y-34} L{bot_r+4} {bot_y-2} Q130 {bot_y+22} {bot_l-4} {bot_y-2} Z" fill="url(#band)"/>'
     )
     if stitch:
-        for i in range(9):
-            t = (i + 0.5) / 9
-            x1 = top_l + 6 + (bot_l - top_l) * 0.25 + t * 0
         # stitched seams down the cup
         for fx in (0.3, 0.7):
             x_top = top_l + (top_r - top_l) * fx

@@ -8,6 +8,7 @@ namespace Keel.Audio;
 public sealed class AudioSource : Behaviour
 {
     private readonly List<(IAudioVoice Voice, float Scale)> oneShots = [];
+    [NonSerialized]
     private IAudioVoice? main;
     private float volume = 1f;
     private float pitch = 1f;

@@ -131,6 +131,11 @@ public sealed class Coroutine : YieldInstruction
     private bool Await(object? yielded)
     {
         waitFor = null;
+        if (yielded is null)
+        {
+            Wait = WaitKind.NextFrame; // the commonest yield, checked first
+            return true;
+        }
         switch (yielded)
         {
             case WaitForSeconds seconds:

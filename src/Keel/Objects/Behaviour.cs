@@ -39,7 +39,7 @@ public abstract class Behaviour : Component, ISlotted
             if (enabled == value)
                 return;
             enabled = value;
-            if (IsDestroyed || !GameObject.ActiveInHierarchy)
+            if (!IsAttached || IsDestroyed || !GameObject.ActiveInHierarchy)
                 return;
             if (value)
                 GoLive();

@@ -17,6 +17,9 @@ public abstract class Component
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>False only while a component's own constructor runs.</summary>
+    internal bool IsAttached => gameObject is not null;
+
     internal void SetGameObject(GameObject owner) => gameObject = owner;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

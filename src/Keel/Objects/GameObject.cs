@@ -85,6 +85,8 @@ public sealed class GameObject : ISlotted
     {
         if (IsDestroyed)
             return;
+        if (parent is { IsDestroyed: true })
+            throw new ArgumentException($"'{Name}' cannot be moved under the destroyed object '{parent.Name}'.", nameof(parent));
         for (var node = parent; node is not null; node = node.Parent)
             if (node == this)
                 throw new ArgumentException($"'{Name}' cannot become a child of itself or of its own descendant.", nameof(parent));
@@ -238,8 +240,8 @@ public sealed class GameObject : ISlotted
 
     /// <summary>
     /// Copies an object tree: same names, activity, component kinds and field values. Fields that
-    /// point into the copied tree are pointed at the copies; other references (lists included) are
-    /// shared, so prefer registered templates (<see cref="Resources.InstantiateTemplate"/>) for rich objects.
+    /// point into the copied tree are pointed at the copies; fields marked [NonSerialized] and readonly
+    /// collections keep the copy's own; other references are shared, so prefer registered templates (<see cref="Resources.InstantiateTemplate"/>) for rich objects.
     /// </summary>
     public static GameObject Instantiate(GameObject template) => ObjectCloner.Clone(template);
 

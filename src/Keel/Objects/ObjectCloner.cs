@@ -51,6 +51,8 @@ internal static class ObjectCloner
         {
             foreach (var field in type.GetFields(DeclaredFields))
             {
+                if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+                    continue; // run-time state ([NonSerialized]) is not part of what a copy inherits
                 if (field.IsInitOnly && field.FieldType.IsValueType is false && field.GetValue(source) is not (GameObject or Component))
                     continue; // readonly collections made by the constructor stay the copy's own
                 var value = field.GetValue(source);

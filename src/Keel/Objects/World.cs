@@ -52,5 +52,6 @@ internal static class World
             pendingComponents.Clear();
         }
         pendingObjects.Clear();
+        Objects.Compact();
     }
 }

@@ -134,13 +134,13 @@ public static class SceneManager
     {
         if (queued.Count == 0)
             return;
-        var count = queued.Count;
-        for (var i = 0; i < count; i++)
+        // Each load leaves the queue before it runs, so a builder that throws fails once, not every frame.
+        for (var pending = queued.Count; pending > 0; pending--)
         {
-            var load = queued[i];
+            var load = queued[0];
+            queued.RemoveAt(0);
             load.Complete(LoadScene(load.SceneName, load.Mode));
         }
-        queued.RemoveRange(0, count);
     }
 
     internal static void Reset()

@@ -40,7 +40,7 @@ public static class Time
     internal static double RealSeconds => clock.Seconds - realOrigin;
 
     private static IRealClock clock = new StopwatchClock();
-    private static double realOrigin;
+    private static double realOrigin = clock.Seconds;
 
     internal static void Reset(IRealClock realClock)
     {

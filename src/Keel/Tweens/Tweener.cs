@@ -10,6 +10,7 @@ public abstract class Tweener : Behaviour
     private const float EndTolerance = 1e-5f;
 
     private readonly List<(Action Listener, bool OneShot)> finishedListeners = [];
+    [NonSerialized]
     private Action[] raising = new Action[4];
     private float factor;
     private bool started;

@@ -7,7 +7,9 @@ namespace Keel.Tweens;
 /// </summary>
 public abstract class ValueTween<T, TTarget> : Tweener where TTarget : class
 {
+    [NonSerialized]
     private Func<T>? getter;
+    [NonSerialized]
     private Action<T>? setter;
     private TTarget? target;
     private T own = default!;

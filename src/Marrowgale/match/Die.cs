@@ -33,13 +33,22 @@ public sealed class Die
     {
         if (dice is null)
             return 0;
+        // Lists are counted through a span: no interface call per die on the decision paths.
+        if (dice is List<Die> list)
+            return CountFor(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list), face, onesWild);
         int count = 0;
         for (int i = 0; i < dice.Count; i++)
-        {
-            int shown = dice[i].Value;
-            if (shown == face || (onesWild && shown == 1))
-                count++;
-        }
+            count += Counts(dice[i].Value, face, onesWild) ? 1 : 0;
         return count;
     }
+
+    private static int CountFor(ReadOnlySpan<Die> dice, int face, bool onesWild)
+    {
+        int count = 0;
+        foreach (Die die in dice)
+            count += Counts(die.Value, face, onesWild) ? 1 : 0;
+        return count;
+    }
+
+    private static bool Counts(int shown, int face, bool onesWild) => shown == face || (onesWild && shown == 1);
 }

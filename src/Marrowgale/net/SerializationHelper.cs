@@ -123,9 +123,10 @@ public static class SerializationHelper
         int count = data![2];
         if (DiceHeader + count > data.Length)
             return null;
+        int faces = GameRules.FacesPerDie;
         var dice = new List<Die>(count);
         for (int i = 0; i < count; i++)
-            dice.Add(new Die(GameRules.FacesPerDie) { Value = data[DiceHeader + i] });
+            dice.Add(new Die(faces) { Value = data[DiceHeader + i] });
         return dice;
     }
 

@@ -40,6 +40,22 @@ public sealed class EngineTests : KeelTest
     }
 
     [Fact]
+    public void AFailingInputHookOrSceneBuilderIsLoggedOnceAndTheFrameGoesOn()
+    {
+        var frames = 0;
+        SceneManager.Register("Broken", _ => throw new InvalidOperationException("no timber"));
+        SceneManager.LoadSceneAsync("Broken");
+        Engine.BeforeUpdate += () => throw new InvalidOperationException("bad input");
+        Engine.Draw += () => frames++;
+
+        Frames(3);
+
+        Assert.Equal(3, frames);
+        Assert.Equal(1, Logs.Lines.Count(line => line.Message.Contains("no timber", StringComparison.Ordinal)));
+        Assert.True(Logs.Contains(LogLevel.Error, "bad input"));
+    }
+
+    [Fact]
     public void FrameTimeIsScaledAndSummed()
     {
         Step(0.25f);

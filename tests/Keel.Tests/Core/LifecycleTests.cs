@@ -83,6 +83,22 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
+    public void MovingUnderAnInactiveParentDisablesAndMovingBackOutEnables()
+    {
+        var hidden = new GameObject("hidden");
+        hidden.SetActive(false);
+        var child = new GameObject("child");
+        child.AddComponent<Recorder>();
+        Recorder.Journal.Clear();
+
+        child.SetParent(hidden);
+        child.SetParent(null);
+
+        Assert.Equal(["child.OnDisable", "child.OnEnable"], Recorder.Journal);
+        Assert.Same(hidden.Scene, child.Scene);
+    }
+
+    [Fact]
     public void ADisabledBehaviourIsAwakenedButNotEnabledOrUpdated()
     {
         var obj = new GameObject("inactive");
@@ -94,6 +110,25 @@ public sealed class LifecycleTests : KeelTest
 
         Assert.Equal(["inactive.Awake"], Recorder.Journal);
         Assert.False(recorder.IsActiveAndEnabled);
+    }
+
+    private sealed class BornDisabled : Behaviour
+    {
+        public BornDisabled() => Enabled = false;
+
+        public int Enables { get; private set; }
+
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void ABehaviourDisabledByItsConstructorIsNotEnabledWhenAdded()
+    {
+        var behaviour = new GameObject("quiet").AddComponent<BornDisabled>();
+        Assert.Equal(0, behaviour.Enables);
+
+        behaviour.Enabled = true;
+        Assert.Equal(1, behaviour.Enables);
     }
 
     [Fact]

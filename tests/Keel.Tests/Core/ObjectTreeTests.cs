@@ -12,6 +12,7 @@ public sealed class ObjectTreeTests : KeelTest
     {
         public GameObject? Target;
         public int Count;
+        [NonSerialized] public object? RunTimeHandle;
     }
 
     [Fact]
@@ -79,6 +80,7 @@ public sealed class ObjectTreeTests : KeelTest
         var link = template.AddComponent<Linked>();
         link.Target = lid;
         link.Count = 3;
+        link.RunTimeHandle = new object();
         lid.AddComponent<Linked>().Target = outside;
 
         var copy = GameObject.Instantiate(template);
@@ -86,6 +88,7 @@ public sealed class ObjectTreeTests : KeelTest
         var copiedLink = copy.GetComponent<Linked>()!;
         Assert.Equal("Chest(Clone)", copy.Name);
         Assert.Equal(3, copiedLink.Count);
+        Assert.Null(copiedLink.RunTimeHandle);
         Assert.Same(copy.Children[0], copiedLink.Target);
         Assert.Same(outside, copy.Children[0].GetComponent<Linked>()!.Target);
         Assert.True(copy.ActiveInHierarchy);

@@ -2,7 +2,7 @@ using Xunit;
 
 namespace Marrowgale.Tests.Utilities;
 
-public class MeasureUnitConverterTests
+public class MathUnitConverterTests
 {
     [Fact]
     public void TimeDescriptionShowsMinutesSecondsAndCents()

@@ -1,0 +1,16 @@
+using Harbor.Relay;
+
+namespace Harbor.Sessions;
+
+/// <summary>
+/// Admits a relay socket only with a live backend session ticket; the relay's nickname is that
+/// session's backend player identifier, whatever the client claims.
+/// </summary>
+public sealed class SessionRelayAuthenticator(SessionStore sessions) : IRelayAuthenticator
+{
+    public ValueTask<string?> AuthenticateAsync(string ticket, CancellationToken ct)
+    {
+        var session = sessions.Find(ticket);
+        return ValueTask.FromResult(session is { Kind: SessionKind.Backend } ? session.OwnerId : null);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Harbor.Tests.Durability;
+
+/// <summary>Harbor as a separate process (<c>dotnet Harbor.dll</c>), so a test can kill it the hard way.</summary>
+public sealed class HarborProcess : IDisposable
+{
+    private readonly Process process;
+
+    private HarborProcess(Process process, Uri baseAddress)
+    {
+        this.process = process;
+        BaseAddress = baseAddress;
+    }
+
+    public Uri BaseAddress { get; }
+
+    public static async Task<HarborProcess> StartAsync(string dataFolder, int port)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Harbor.dll"), "--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder })
+            start.ArgumentList.Add(argument);
+        var process = Process.Start(start)!;
+        var ready = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data?.StartsWith("Harbor listening on", StringComparison.Ordinal) == true)
+                ready.TrySetResult(true);
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.Exited += (_, _) => ready.TrySetResult(false);
+        process.EnableRaisingEvents = true;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (await ready.Task.WaitAsync(TimeSpan.FromSeconds(30)) is false)
+            throw new InvalidOperationException("Harbor exited before it listened.");
+        return new HarborProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+    }
+
+    public static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    /// <summary>Ends the process at once, like a crash or a power-off of the program.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+            Kill();
+        process.Dispose();
+    }
+}

@@ -1,0 +1,152 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+using Harbor.Client.Protocol;
+using Harbor.Tests.Support;
+using Xunit;
+
+namespace Harbor.Tests.Http;
+
+/// <summary>Requests no client of ours would send: each gets the right status and an error body, and Harbor keeps serving.</summary>
+public sealed class BadInputTests : IAsyncLifetime
+{
+    private TestHarbor harbor = null!;
+    private HttpClient http = null!;
+    private string ticket = "";
+
+    public async Task InitializeAsync()
+    {
+        harbor = await TestHarbor.StartAsync(configure: o =>
+        {
+            o.MaxRequestBodyBytes = 4096;
+            o.RequestRatePerSession = 100_000;
+            o.LoginRatePerAddress = 100_000;
+        });
+        http = new HttpClient { BaseAddress = harbor.BaseAddress };
+        ticket = (await harbor.NewPlayerAsync()).Login.SessionTicket;
+    }
+
+    public async Task DisposeAsync()
+    {
+        http.Dispose();
+        await harbor.DisposeAsync();
+    }
+
+    public static TheoryData<string, string, string?, HttpStatusCode, HarborErrorCode> Cases => new()
+    {
+        { "POST", HarborRoutes.DeviceLogin, "{\"titleId\":\"marrowgale\",\"deviceId\":", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.DeviceLogin, "{\"titleId\":\"marrowgale\",\"deviceId\":42,\"createAccount\":true}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.DeviceLogin, "[1,2,3]", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.DeviceLogin, "null", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.DeviceLogin, "", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.CurrencyAdd, "{\"currency\":\"DB\",\"amount\":\"ten\"}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.CurrencyAdd, "{\"currency\":\"DB\",\"amount\":1e400}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.CurrencyAdd, "{\"currency\":\"DB\",\"amount\":99999999999999999999999}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.Tickets, "{\"queueName\":\"QuickMatch\",\"creator\":\"me\"}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.Tickets, "{\"queueName\":\"QuickMatch\"}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.DisplayName, "{\"displayName\":null}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidDisplayName },
+        { "GET", "v1/nowhere", null, HttpStatusCode.NotFound, HarborErrorCode.RouteNotFound },
+        { "GET", "v2/login/device", null, HttpStatusCode.NotFound, HarborErrorCode.RouteNotFound },
+        { "DELETE", HarborRoutes.CurrencyAdd, null, HttpStatusCode.MethodNotAllowed, HarborErrorCode.MethodNotAllowed },
+        { "GET", HarborRoutes.DeviceLogin, null, HttpStatusCode.MethodNotAllowed, HarborErrorCode.MethodNotAllowed },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public async Task MalformedRequestsGetTheirStatusAndAnErrorBody(string method, string route, string? body, HttpStatusCode status, HarborErrorCode code)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), route);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        if (body is not null)
+            request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        await AssertErrorAsync(await http.SendAsync(request), status, code);
+        await AssertStillServingAsync();
+    }
+
+    [Fact]
+    public async Task AnOversizedBodyIsRefusedWith413()
+    {
+        var huge = "{\"titleId\":\"marrowgale\",\"deviceId\":\"" + new string('x', 10_000) + "\"}";
+        await AssertErrorAsync(await http.PostAsync(HarborRoutes.DeviceLogin, new StringContent(huge, Encoding.UTF8, "application/json")),
+            HttpStatusCode.RequestEntityTooLarge, HarborErrorCode.RequestTooLarge);
+        await AssertStillServingAsync();
+    }
+
+    [Fact]
+    public async Task ABodyThatIsNotJsonIsRefusedWith415()
+    {
+        await AssertErrorAsync(await http.PostAsync(HarborRoutes.DeviceLogin, new StringContent("deviceId=x", Encoding.UTF8, "text/plain")),
+            HttpStatusCode.UnsupportedMediaType, HarborErrorCode.UnsupportedMediaType);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Bearer")]
+    [InlineData("Bearer AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
+    [InlineData("Basic dXNlcjpwYXNz")]
+    public async Task EveryCallButLoginNeedsAValidTicket(string? authorization)
+    {
+        foreach (var route in new[] { HarborRoutes.CombinedInfo, HarborRoutes.Achievements, HarborRoutes.Ticket("QuickMatch", "x") })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, route);
+            if (authorization is not null)
+                request.Headers.TryAddWithoutValidation("Authorization", authorization);
+            await AssertErrorAsync(await http.SendAsync(request), HttpStatusCode.Unauthorized, HarborErrorCode.NotAuthenticated);
+        }
+    }
+
+    [Fact]
+    public async Task ATamperedTicketIsRefused()
+    {
+        var tampered = (ticket[0] == 'A' ? "B" : "A") + ticket[1..];
+        using var request = new HttpRequestMessage(HttpMethod.Get, HarborRoutes.CombinedInfo);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tampered);
+        await AssertErrorAsync(await http.SendAsync(request), HttpStatusCode.Unauthorized, HarborErrorCode.NotAuthenticated);
+    }
+
+    [Fact]
+    public async Task RandomBodiesOnEveryRouteNeverBreakTheServer()
+    {
+        var random = new Random(1234);
+        string[] routes = [HarborRoutes.DeviceLogin, HarborRoutes.GamesLogin, HarborRoutes.GamesSignIn, HarborRoutes.CurrencyAdd,
+            HarborRoutes.CurrencySubtract, HarborRoutes.Tickets, HarborRoutes.CancelAllTickets, HarborRoutes.DisplayName,
+            HarborRoutes.LinkGamesAccount, HarborRoutes.AnalyticsEvents];
+        string[] fragments = ["{", "}", "[", "]", "\"", ":", ",", "null", "true", "1", "-9", "\"DB\"", "\"amount\"", "\"queueName\"", "\\u0000", "\u00ff", " "];
+        for (var i = 0; i < 500; i++)
+        {
+            var body = new StringBuilder();
+            for (var n = random.Next(0, 20); n > 0; n--)
+                body.Append(fragments[random.Next(fragments.Length)]);
+            using var request = new HttpRequestMessage(HttpMethod.Post, routes[i % routes.Length])
+            {
+                Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+            using var response = await http.SendAsync(request);
+            Assert.True((int)response.StatusCode is >= 200 and < 500, $"{body} gave {(int)response.StatusCode}");
+        }
+        await AssertStillServingAsync();
+    }
+
+    private async Task AssertStillServingAsync()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, HarborRoutes.CombinedInfo);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+        using var response = await http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+    }
+
+    private static async Task AssertErrorAsync(HttpResponseMessage response, HttpStatusCode status, HarborErrorCode code)
+    {
+        using (response)
+        {
+            Assert.Equal(status, response.StatusCode);
+            var error = JsonSerializer.Deserialize(await response.Content.ReadAsStringAsync(), HarborJsonContext.Default.HarborError);
+            Assert.NotNull(error);
+            Assert.Equal((int)code, error.Code);
+            Assert.Equal(code.ToString(), error.Error);
+            Assert.False(string.IsNullOrWhiteSpace(error.Message));
+        }
+    }
+}

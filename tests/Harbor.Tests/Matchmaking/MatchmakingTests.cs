@@ -1,0 +1,188 @@
+using Harbor.Client;
+using Harbor.Client.Protocol;
+using Harbor.Tests.Support;
+using Xunit;
+
+namespace Harbor.Tests.Matchmaking;
+
+/// <summary>Queues live in memory, so one storage engine is enough here.</summary>
+public sealed class MatchmakingTests : IAsyncLifetime
+{
+    private static readonly TicketAttributes Quick = new(1, null);
+    private TestHarbor harbor = null!;
+
+    public async Task InitializeAsync() => harbor = await TestHarbor.StartAsync(configure: o => o.QuickMatchFillWait = TimeSpan.FromMilliseconds(400));
+
+    public Task DisposeAsync() => harbor.DisposeAsync().AsTask();
+
+    [Fact]
+    public async Task FourQuickTicketsFormOneMatchAtOnceAndAFifthWaits()
+    {
+        var players = await PlayersAsync(5);
+        var tickets = new List<string>();
+        foreach (var (client, login) in players)
+            tickets.Add(await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick));
+
+        var first = await StatusAsync(players[0], tickets[0]);
+        Assert.Equal(MatchmakingQueues.Matched, first.Status);
+        var match = (await players[0].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, first.MatchId!)).Unwrap();
+        Assert.Equal(players.Take(4).Select(p => p.Login.Entity.Id), match.Members.Select(m => m.Entity.Id));
+        for (var i = 1; i < 4; i++)
+            Assert.Equal(first.MatchId, (await StatusAsync(players[i], tickets[i])).MatchId);
+
+        var alone = await StatusAsync(players[4], tickets[4]);
+        Assert.Equal(MatchmakingQueues.WaitingForPlayers, alone.Status);
+        Assert.Null(alone.MatchId);
+        Assert.Equal(players[4].Login.Entity, alone.Creator.Entity);
+        Assert.Single(alone.Members);
+    }
+
+    [Fact]
+    public async Task TwoQuickTicketsSettleForAMatchOfTwoAfterTheFillWait()
+    {
+        var players = await PlayersAsync(2);
+        var a = await CreateAsync(players[0].Client, players[0].Login, MatchmakingQueues.QuickMatch, Quick);
+        var b = await CreateAsync(players[1].Client, players[1].Login, MatchmakingQueues.QuickMatch, Quick);
+
+        Assert.Equal(MatchmakingQueues.WaitingForMatch, (await StatusAsync(players[0], a)).Status);
+        var matched = await EventuallyAsync(players[1], b, MatchmakingQueues.Matched);
+        var match = (await players[1].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, matched.MatchId!)).Unwrap();
+        Assert.Equal(2, match.Members.Count);
+        Assert.Equal(matched.MatchId, (await StatusAsync(players[0], a)).MatchId);
+    }
+
+    [Theory]
+    [InlineData(MatchmakingQueues.TwoFriendsMatch, 2)]
+    [InlineData(MatchmakingQueues.ThreeFriendsMatch, 3)]
+    [InlineData(MatchmakingQueues.FourFriendsMatch, 4)]
+    public async Task FriendsQueuesMatchExactlyTheirSizeOfEqualRoomCodes(string queue, int size)
+    {
+        var players = await PlayersAsync(size + 2);
+        var stranger = await CreateAsync(players[^1].Client, players[^1].Login, queue, new TicketAttributes(null, "ZZZZ2B"));
+        var tickets = new List<string>();
+        for (var i = 0; i <= size; i++)
+        {
+            if (i == size - 1)
+                Assert.Equal(MatchmakingQueues.WaitingForPlayers, (await StatusAsync(players[0], tickets[0])).Status);
+            tickets.Add(await CreateAsync(players[i].Client, players[i].Login, queue, new TicketAttributes(null, "AB12" + size + "C")));
+        }
+
+        var matchId = (await StatusAsync(players[0], tickets[0])).MatchId!;
+        var match = (await players[0].Client.Matchmaking.GetMatchAsync(queue, matchId)).Unwrap();
+        Assert.Equal(players.Take(size).Select(p => p.Login.Entity.Id), match.Members.Select(m => m.Entity.Id));
+        Assert.All(match.Members, m => Assert.Equal("AB12" + size + "C", m.Attributes!.UniqueRoomID));
+        Assert.Equal(MatchmakingQueues.WaitingForPlayers, (await StatusAsync(players[size], tickets[size])).Status);
+        Assert.Equal(MatchmakingQueues.WaitingForPlayers, (await StatusAsync(players[^1], stranger)).Status);
+    }
+
+    [Fact]
+    public async Task ATicketGivesUpAfterItsTime()
+    {
+        var (client, login) = (await PlayersAsync(1))[0];
+        var ticket = await CreateAsync(client, login, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "ROOM1"), giveUp: 1);
+        var gaveUp = await EventuallyAsync((client, login), ticket, MatchmakingQueues.Canceled);
+        Assert.Equal(MatchmakingQueues.CanceledByTimeout, gaveUp.CancellationReason);
+    }
+
+    [Fact]
+    public async Task CancelAllCancelsTheEntitysTicketInTheNamedQueueOnly()
+    {
+        var (client, login) = (await PlayersAsync(1))[0];
+        var quick = await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick);
+        var friends = await CreateAsync(client, login, MatchmakingQueues.ThreeFriendsMatch, new TicketAttributes(null, "ROOM3"));
+
+        (await client.Matchmaking.CancelAllTicketsAsync(MatchmakingQueues.QuickMatch, login.Entity)).Unwrap();
+        (await client.Matchmaking.CancelAllTicketsAsync(MatchmakingQueues.FourFriendsMatch, login.Entity)).Unwrap();
+
+        var canceled = (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.QuickMatch, quick)).Unwrap();
+        Assert.Equal(MatchmakingQueues.Canceled, canceled.Status);
+        Assert.Equal(MatchmakingQueues.CanceledByRequest, canceled.CancellationReason);
+        Assert.Equal(MatchmakingQueues.WaitingForPlayers, (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.ThreeFriendsMatch, friends)).Unwrap().Status);
+        // A cancelled ticket frees the queue for a new one.
+        await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick);
+    }
+
+    [Fact]
+    public async Task OneWaitingTicketPerEntityAndQueue()
+    {
+        var (client, login) = (await PlayersAsync(1))[0];
+        await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick);
+        var second = await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.QuickMatch, login.Entity, Quick, 90);
+        Assert.Equal(HarborErrorCode.TooManyTickets, second.ErrorCode);
+    }
+
+    public static TheoryData<string, TicketAttributes?, int, HarborErrorCode> BadTickets => new()
+    {
+        { "BestOfNine", Quick, 90, HarborErrorCode.UnknownQueue },
+        { MatchmakingQueues.QuickMatch, new TicketAttributes(2, null), 90, HarborErrorCode.InvalidTicketAttributes },
+        { MatchmakingQueues.QuickMatch, new TicketAttributes(1, "ROOM"), 90, HarborErrorCode.InvalidTicketAttributes },
+        { MatchmakingQueues.QuickMatch, null, 90, HarborErrorCode.InvalidTicketAttributes },
+        { MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, ""), 90, HarborErrorCode.InvalidTicketAttributes },
+        { MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "room code!"), 90, HarborErrorCode.InvalidTicketAttributes },
+        { MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(1, null), 90, HarborErrorCode.InvalidTicketAttributes },
+        { MatchmakingQueues.QuickMatch, Quick, 0, HarborErrorCode.InvalidGiveUpTime },
+        { MatchmakingQueues.QuickMatch, Quick, 601, HarborErrorCode.InvalidGiveUpTime },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTickets))]
+    public async Task BadTicketsAreRefused(string queue, TicketAttributes? attributes, int giveUp, HarborErrorCode expected)
+    {
+        var (client, login) = (await PlayersAsync(1))[0];
+        var result = await client.Matchmaking.CreateTicketAsync(queue, login.Entity, attributes!, giveUp);
+        Assert.Equal(expected, result.ErrorCode);
+    }
+
+    [Fact]
+    public async Task APlayerActsOnlyForItsOwnEntity()
+    {
+        var players = await PlayersAsync(3);
+        var (alice, aliceLogin) = players[0];
+        var (bob, bobLogin) = players[1];
+        var forged = await bob.Matchmaking.CreateTicketAsync(MatchmakingQueues.QuickMatch, aliceLogin.Entity, Quick, 90);
+        Assert.Equal(HarborErrorCode.EntityMismatch, forged.ErrorCode);
+        Assert.Equal(403, forged.Failure!.HttpStatus);
+
+        var ticket = await CreateAsync(alice, aliceLogin, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "PAIR"));
+        Assert.Equal(HarborErrorCode.TicketNotFound, (await bob.Matchmaking.GetTicketAsync(MatchmakingQueues.TwoFriendsMatch, ticket)).ErrorCode);
+        Assert.Equal(HarborErrorCode.TicketNotFound, (await bob.Matchmaking.CancelTicketAsync(MatchmakingQueues.TwoFriendsMatch, ticket)).ErrorCode);
+        Assert.Equal(HarborErrorCode.EntityMismatch, (await bob.Matchmaking.CancelAllTicketsAsync(MatchmakingQueues.TwoFriendsMatch, aliceLogin.Entity)).ErrorCode);
+
+        await CreateAsync(bob, bobLogin, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "PAIR"));
+        var matchId = (await StatusAsync(players[0], ticket)).MatchId!;
+        (await bob.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, matchId)).Unwrap();
+        Assert.Equal(HarborErrorCode.MatchNotFound, (await players[2].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, matchId)).ErrorCode);
+        Assert.Equal(HarborErrorCode.MatchNotFound, (await bob.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, matchId)).ErrorCode);
+    }
+
+    private async Task<List<(HarborClient Client, LoginResponse Login)>> PlayersAsync(int count)
+    {
+        var players = new List<(HarborClient, LoginResponse)>();
+        for (var i = 0; i < count; i++)
+            players.Add(await harbor.NewPlayerAsync());
+        return players;
+    }
+
+    private static async Task<string> CreateAsync(HarborClient client, LoginResponse login, string queue, TicketAttributes attributes, int giveUp = 90) =>
+        (await client.Matchmaking.CreateTicketAsync(queue, login.Entity, attributes, giveUp)).Unwrap().TicketId;
+
+    private static async Task<TicketResponse> StatusAsync((HarborClient Client, LoginResponse Login) player, string ticketId)
+    {
+        foreach (var queue in MatchmakingQueues.All)
+            if ((await player.Client.Matchmaking.GetTicketAsync(queue, ticketId)) is { IsSuccess: true } found)
+                return found.Value!;
+        throw new InvalidOperationException("ticket not found in any queue");
+    }
+
+    private static async Task<TicketResponse> EventuallyAsync((HarborClient Client, LoginResponse Login) player, string ticketId, string status)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            var ticket = await StatusAsync(player, ticketId);
+            if (ticket.Status == status || DateTime.UtcNow > deadline)
+                return Assert.IsType<TicketResponse>(ticket.Status == status ? ticket : null);
+            await Task.Delay(50);
+        }
+    }
+}
