@@ -7,7 +7,7 @@ namespace Marrowgale.Sim;
 internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts, BehaviorCategory[] Lineup, float[] Factors, float FrameTime)
 {
     public const string Usage =
-        "usage: Marrowgale.Sim [--matches N] [--seed S] [--seats 4|2,3,4] " +
+        "usage: Marrowgale.Sim [MATCHES [SEED]] [--matches N] [--seed S] [--seats 4|2,3,4] " +
         "[--lineup Random,Safe,Bluffer,Cheater] [--factors 0.5,0.5,0.2,0.2] [--frame SECONDS]";
 
     public static SimulationOptions Parse(string[] args)
@@ -18,8 +18,21 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
         BehaviorCategory[] lineup = [BehaviorCategory.Random, BehaviorCategory.Safe, BehaviorCategory.Bluffer, BehaviorCategory.Cheater];
         float[]? factors = null;
         float frame = 10f;
+        // The first two bare numbers are the number of matches and the seed.
+        int positional = 0;
         for (int i = 0; i < args.Length; i++)
         {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                int number = int.Parse(args[i], CultureInfo.InvariantCulture);
+                switch (positional++)
+                {
+                    case 0: matches = Positive(number); break;
+                    case 1: seed = number; break;
+                    default: throw new ArgumentException(Usage);
+                }
+                continue;
+            }
             string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException(Usage);
             switch (args[i])
             {
