@@ -167,14 +167,7 @@ public class AudioControllerTests : GameTest
         audio.PlayMusic("gameplayMusic", 0f);
         Step();
 
-        SceneManager.Register(GameplayController.MainMenuSceneName, _ => { });
-        MatchRequest request = MatchRequest.Instance!;
-        request.TypeOfMatch = MatchType.Local;
-        request.NumberOfPlayers = 1;
-        request.NumberOfIAs = 1;
-        HeadlessGameplayScene.Register(root => root.GetComponent<ScriptedMoveInput>()!.policy = HumanPolicies.AllSeeing);
-        SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
-        GameplayController match = GameObject.Find(HeadlessGameplayScene.RootName)!.GetComponent<GameplayController>()!;
+        GameplayController match = LoadLocalMatch(1, HumanPolicies.AllSeeing);
         bool ended = false;
         match.TurnEnded += _ => ended = true;
 
