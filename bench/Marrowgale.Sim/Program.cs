@@ -16,6 +16,23 @@ catch (Exception e) when (e is ArgumentException or FormatException)
     return 2;
 }
 
+// Warm-up matches on a first engine let the code be compiled before the clock runs; the
+// measured matches then start on a new engine from the seed, so the table does not depend on them.
+if (options.Warmup > 0)
+{
+    var warmup = new MatchSimulator(options);
+    foreach (int seats in options.SeatCounts)
+    {
+        var lineup = new BehaviorCategory[seats];
+        var lineupFactors = new float[seats];
+        for (int m = 0; m < options.Warmup; m++)
+        {
+            Seat(m, lineup, lineupFactors);
+            warmup.Play(lineup, lineupFactors);
+        }
+    }
+}
+
 var simulator = new MatchSimulator(options);
 var tallies = new Dictionary<(int Seats, BehaviorCategory Behaviour), WinTally>();
 CultureInfo invariant = CultureInfo.InvariantCulture;
@@ -32,13 +49,7 @@ foreach (int seats in options.SeatCounts)
     var clock = Stopwatch.StartNew();
     for (int m = 0; m < options.Matches; m++)
     {
-        // Rotating the line-up over the seats gives every behaviour every seat and every neighbour.
-        for (int s = 0; s < seats; s++)
-        {
-            int pick = (m + s) % options.Lineup.Length;
-            behaviours[s] = options.Lineup[pick];
-            factors[s] = options.Factors[pick];
-        }
+        Seat(m, behaviours, factors);
         int winner = simulator.Play(behaviours, factors);
         for (int s = 0; s < seats; s++)
         {
@@ -73,3 +84,14 @@ if (simulator.Errors.Count > 0)
     return 1;
 }
 return 0;
+
+// Rotating the line-up over the seats gives every behaviour every seat and every neighbour.
+void Seat(int match, BehaviorCategory[] behaviours, float[] factors)
+{
+    for (int s = 0; s < behaviours.Length; s++)
+    {
+        int pick = (match + s) % options.Lineup.Length;
+        behaviours[s] = options.Lineup[pick];
+        factors[s] = options.Factors[pick];
+    }
+}

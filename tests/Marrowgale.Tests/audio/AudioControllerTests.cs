@@ -177,4 +177,70 @@ public class AudioControllerTests : GameTest
         Assert.Contains(audio.SfxSources, channel => channel.IsPlaying);
         Assert.Equal(0, Logs.Count(LogLevel.Warning));
     }
+
+    [Fact]
+    public void Named_sounds_get_their_own_channels_and_start_and_stop_by_name()
+    {
+        var obj = new GameObject("Chest");
+        obj.SetActive(false);
+        AudioEventController sounds = obj.AddComponent<AudioEventController>();
+        sounds.events =
+        [
+            new AudioEvent { eventName = "creak", soundEffect = new AudioClip("creak", 2f), looping = true },
+            null,
+            new AudioEvent { eventName = "", soundEffect = new AudioClip("unnamed", 2f) },
+            new AudioEvent { eventName = "thud", soundEffect = new AudioClip("thud", 0.5f) },
+        ];
+        obj.SetActive(true);
+        var channels = new List<AudioSource>();
+        obj.GetComponents(channels);
+        Assert.Equal(3, channels.Count);
+        Assert.All(channels, channel => Assert.False(channel.IsPlaying));
+
+        sounds.PlaySoundEffect("creak");
+        sounds.PlaySoundEffect("");
+        sounds.PlaySoundEffect("nothing");
+        Assert.True(channels[0].IsPlaying);
+        Assert.True(channels[0].Loop);
+        Assert.False(channels[1].IsPlaying);
+        Frames(10, 1f);
+        Assert.True(channels[0].IsPlaying);
+        sounds.StopSoundEffect("creak");
+        Assert.False(channels[0].IsPlaying);
+
+        obj.SetActive(false);
+        obj.SetActive(true);
+        channels.Clear();
+        obj.GetComponents(channels);
+        Assert.Equal(3, channels.Count);
+    }
+
+    sealed class Listener : Behaviour
+    {
+        public List<string> Heard { get; } = new();
+
+        public void Shake() => Heard.Add(GameObject.Name + " shake");
+
+        public void AnimationFinished(string clip) => Heard.Add(GameObject.Name + " finished " + clip);
+    }
+
+    [Fact]
+    public void Animation_events_reach_every_component_up_the_hierarchy_that_has_the_operation()
+    {
+        var top = new GameObject("Top");
+        var middle = new GameObject("Middle");
+        var cup = new GameObject("Cup");
+        middle.SetParent(top);
+        cup.SetParent(middle);
+        Listener topListener = top.AddComponent<Listener>();
+        Listener cupListener = cup.AddComponent<Listener>();
+        AnimationEventDispatcher dispatcher = cup.AddComponent<AnimationEventDispatcher>();
+
+        dispatcher.OnAnimationEvent("Shake");
+        dispatcher.OnAnimationEvent("NobodyHasThis");
+        dispatcher.OnAnimationFinished("Open");
+
+        Assert.Equal(["Cup shake", "Cup finished Open"], cupListener.Heard);
+        Assert.Equal(["Top shake", "Top finished Open"], topListener.Heard);
+    }
 }

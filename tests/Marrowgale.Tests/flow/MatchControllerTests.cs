@@ -142,6 +142,31 @@ public class MatchControllerTests : GameTest
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Everyone finished preparing"));
     }
 
+    [Fact]
+    public void A_seat_whose_controller_leaves_is_taken_over_by_a_cpu_that_answers_the_pending_request()
+    {
+        (GameplayController match, PuppetSeats seats, MatchRecorder recorder) = StartPuppetMatch("R1.2", "22222", "22222");
+        var setUp = new List<int>();
+        match.SetupPlayerInput += seat => setUp.Add(seat.ID);
+        RunUntil(() => recorder.Openers.Count == 1, Frame);
+        setUp.Clear();
+        int other = 1 - recorder.Openers[0];
+        seats.ReplaceWhenAsked = other;
+        var moves = new List<int>();
+        match.PlayerMoveEnded += (_, id) => moves.Add(id);
+
+        RunUntil(() => moves.Count == 2, Frame);
+
+        Player seat = match.AllPlayers[other];
+        IAController cpu = Assert.IsType<IAController>(seat.Controller);
+        Assert.Equal(BehaviorCategory.Random, cpu.Behavior.Category);
+        Assert.Equal(0.5f, cpu.Behavior.Factor);
+        Assert.Equal([other], setUp);
+        Assert.Equal(other, moves[1]);
+        Assert.True(Logs.Contains(LogLevel.Info, "GC - Replace controller for Player " + seat.NetworkID));
+        Assert.Contains(cpu, match.PlayerControllerFactory!.Controllers);
+    }
+
     [Theory]
     [InlineData(150, 2, new[] { 113, 37 })]
     [InlineData(400, 2, new[] { 300, 100 })]

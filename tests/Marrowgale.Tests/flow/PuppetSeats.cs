@@ -13,6 +13,9 @@ internal sealed class PuppetSeats : Behaviour
 
     public Queue<Move> Script { get; } = new();
 
+    /// <summary>The seat whose puppet, when next asked for a move, asks to be replaced instead.</summary>
+    public int? ReplaceWhenAsked { get; set; }
+
     /// <summary>Faces shown by each seat, by seat ID ("22222": five twos; fewer dice show the first faces).</summary>
     public string[] Faces { get; set; } = [];
 
@@ -22,6 +25,9 @@ internal sealed class PuppetSeats : Behaviour
         GameplayController match = root.GetComponent<GameplayController>()!;
         match.SetupPlayerInput += seat =>
         {
+            // A seat taken over later keeps the controller the match gave it.
+            if (seats.puppets.Count == seats.Faces.Length)
+                return;
             var puppet = new Puppet(seats, seats.Faces[seat.ID]);
             seats.puppets.Add(puppet);
             seat.Controller = puppet;
@@ -41,7 +47,17 @@ internal sealed class PuppetSeats : Behaviour
 
         public override void Update(float deltaTime)
         {
-            if (!asked || seats.Script.Count == 0)
+            if (!asked)
+                return;
+            if (seats.ReplaceWhenAsked == player?.ID)
+            {
+                asked = false;
+                seats.ReplaceWhenAsked = null;
+                OnControllerReplaced();
+                OnReplace();
+                return;
+            }
+            if (seats.Script.Count == 0)
                 return;
             asked = false;
             OnMoveEnd(seats.Script.Dequeue());
