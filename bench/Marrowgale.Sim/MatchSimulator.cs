@@ -1,5 +1,6 @@
 using Keel;
 using Marrowgale;
+using Marrowgale.Audio;
 
 namespace Marrowgale.Sim;
 
@@ -26,9 +27,15 @@ internal sealed class MatchSimulator
         };
         Engine.Start(new EngineOptions { AppName = "Marrowgale.Sim", RandomSeed = options.Seed, ProfileDirectory = Path.Combine(Path.GetTempPath(), "marrowgale-sim") });
         GameResources.RegisterMatchRequest();
+        // The game's sounds, on the silent backend: every effect of the match is looked up and played.
+        if (FindSoundsFolder() is { } sounds)
+            SoundsLoaded = SoundLibrary.LoadFolder(sounds);
         GameResources.RegisterAudioController();
         HeadlessGameplayScene.Register(ConfigureSeats);
     }
+
+    /// <summary>Sound keys found in the game's assets.</summary>
+    public int SoundsLoaded { get; }
 
     /// <summary>Errors logged while simulating: a sound run has none.</summary>
     public List<string> Errors { get; } = new();
@@ -71,5 +78,16 @@ internal sealed class MatchSimulator
             winnerSeat = controller.WinnerIndex;
             ended = true;
         };
+    }
+
+    static string? FindSoundsFolder()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "src", "Marrowgale", "assets", "sounds");
+            if (Directory.Exists(candidate))
+                return candidate;
+        }
+        return null;
     }
 }

@@ -37,7 +37,8 @@ var simulator = new MatchSimulator(options);
 var tallies = new Dictionary<(int Seats, BehaviorCategory Behaviour), WinTally>();
 CultureInfo invariant = CultureInfo.InvariantCulture;
 Console.WriteLine($"Marrowgale.Sim: {options.Matches} matches per seat count, seed {options.Seed}, " +
-                  $"line-up {string.Join(",", options.Lineup.Select((b, i) => $"{b}({options.Factors[i].ToString("0.###", invariant)})"))}");
+                  $"line-up {string.Join(",", options.Lineup.Select((b, i) => $"{b}({options.Factors[i].ToString("0.###", invariant)})"))}, " +
+                  $"{simulator.SoundsLoaded} sounds");
 
 foreach (int seats in options.SeatCounts)
 {
