@@ -221,6 +221,36 @@ public class MatchControllerTests : GameTest
             Assert.True(Logs.Contains(LogLevel.Info, "SORTED PLAYERS: a b c "));
     }
 
+    [Fact]
+    public void The_online_inactivity_watch_runs_out_once_after_three_minutes_without_progress()
+    {
+        MatchRequest request = MatchRequest.Instance!;
+        request.TypeOfMatch = MatchType.QuickPlay;
+        request.NumberOfPlayers = 2;
+        request.NumberOfIAs = 0;
+        request.ParticipantsIDList = ["me", "peer"];
+        request.ClientParticipantID = "me";
+        GameplayController? match = null;
+        HeadlessGameplayScene.Register(root =>
+        {
+            match = root.GetComponent<GameplayController>()!;
+            match.useOnlineGameTimer = true;
+        });
+        SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
+        int timeouts = 0;
+        Step();
+        match!.OnlineGameTimeout += _ => timeouts++;
+
+        // The peer never sends its name: nothing happens after the local seat got ready.
+        Frames(179, 1f);
+        Assert.Equal(0, timeouts);
+        Frames(3, 1f);
+        Assert.Equal(1, timeouts);
+        Assert.False(match.useOnlineGameTimer);
+        Frames(400, 1f);
+        Assert.Equal(1, timeouts);
+    }
+
     [Theory]
     [InlineData(2, 3)]
     [InlineData(4, 3)]
