@@ -145,4 +145,20 @@ public class PlayerControllerTests : GameTest
         Assert.Equal(expected, declared.Where(id => id != 0));
         Assert.Equal(declared.Distinct(), declared);
     }
+
+    [Fact]
+    public void Frames_spent_waiting_for_the_human_allocate_nothing()
+    {
+        GameplayController match = LoadLocalMatch(3, (_, _, _) => null);
+        bool humanAsked = false;
+        match.PlayerMoveStarted += (_, seat) => humanAsked |= seat.ID == 0;
+        RunUntil(() => humanAsked, 0.5f);
+        Frames(10, 0.016f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1000, 0.016f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(GameState.TurnExecution, match.State);
+    }
 }
