@@ -161,7 +161,7 @@ public class AudioControllerTests : GameTest
     }
 
     [Fact]
-    public void A_challenge_pauses_the_music_and_plays_the_turn_end_sound()
+    public void A_challenge_pauses_the_music_until_its_result_is_shown()
     {
         AudioController audio = Audio();
         audio.PlayMusic("gameplayMusic", 0f);
@@ -171,9 +171,15 @@ public class AudioControllerTests : GameTest
         bool ended = false;
         match.TurnEnded += _ => ended = true;
 
-        RunUntil(() => ended, 0.5f);
+        bool decided = false;
+        match.TurnDecided += (_, _, _, _) => decided = true;
 
+        RunUntil(() => ended, 0.5f);
         Assert.True(audio.musicSource!.IsPaused);
+        RunUntil(() => decided, 0.5f);
+        // The board shows the result with the music back on.
+        Assert.False(audio.musicSource.IsPaused);
+        Assert.True(audio.musicSource.IsPlaying);
         Assert.Contains(audio.SfxSources, channel => channel.IsPlaying);
         Assert.Equal(0, Logs.Count(LogLevel.Warning));
     }

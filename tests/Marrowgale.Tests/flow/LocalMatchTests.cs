@@ -51,6 +51,7 @@ public class LocalMatchTests : GameTest
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Created Human Controller for Human"));
         Assert.Equal(3, Logs.Lines.Count(l => l.Message == "GC - Created IA Controller"));
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Everyone is ready to play"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Start Animation Finished"));
         Assert.Single(Logs.Lines, l => l.Message == "GC - Game Start!");
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Start Turn Preparation"));
         Assert.Equal(0, Logs.Count(LogLevel.Error));
