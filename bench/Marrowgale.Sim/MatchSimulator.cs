@@ -7,6 +7,7 @@ namespace Marrowgale.Sim;
 /// <summary>
 /// Plays whole matches through the real match controller on a headless "Gameplay" scene, every
 /// seat a CPU behaviour, with frames long enough that every wait of the match lasts one frame.
+/// Each simulator starts a new engine from the seed.
 /// </summary>
 internal sealed class MatchSimulator
 {
@@ -19,12 +20,6 @@ internal sealed class MatchSimulator
     public MatchSimulator(SimulationOptions options)
     {
         this.options = options;
-        Log.WriteToConsole = Environment.GetEnvironmentVariable("SIM_LOG") == "1";
-        Log.MessageLogged += (level, message) =>
-        {
-            if (level == LogLevel.Error)
-                Errors.Add(message);
-        };
         Engine.Start(new EngineOptions { AppName = "Marrowgale.Sim", RandomSeed = options.Seed, ProfileDirectory = Path.Combine(Path.GetTempPath(), "marrowgale-sim") });
         GameResources.RegisterMatchRequest();
         // The game's sounds, on the silent backend: every effect of the match is looked up and played.
@@ -37,8 +32,18 @@ internal sealed class MatchSimulator
     /// <summary>Sound keys found in the game's assets.</summary>
     public int SoundsLoaded { get; }
 
-    /// <summary>Errors logged while simulating: a sound run has none.</summary>
-    public List<string> Errors { get; } = new();
+    static MatchSimulator()
+    {
+        Log.WriteToConsole = Environment.GetEnvironmentVariable("SIM_LOG") == "1";
+        Log.MessageLogged += (level, message) =>
+        {
+            if (level == LogLevel.Error)
+                Errors.Add(message);
+        };
+    }
+
+    /// <summary>Errors logged while simulating, by every simulator: a sound run has none.</summary>
+    public static List<string> Errors { get; } = new();
 
     /// <summary>Frames stepped so far, over every match.</summary>
     public long Frames { get; private set; }

@@ -33,15 +33,15 @@ if (options.Warmup > 0)
     }
 }
 
-var simulator = new MatchSimulator(options);
 var tallies = new Dictionary<(int Seats, BehaviorCategory Behaviour), WinTally>();
 CultureInfo invariant = CultureInfo.InvariantCulture;
 Console.WriteLine($"Marrowgale.Sim: {options.Matches} matches per seat count, seed {options.Seed}, " +
-                  $"line-up {string.Join(",", options.Lineup.Select((b, i) => $"{b}({options.Factors[i].ToString("0.###", invariant)})"))}, " +
-                  $"{simulator.SoundsLoaded} sounds");
+                  $"line-up {string.Join(",", options.Lineup.Select((b, i) => $"{b}({options.Factors[i].ToString("0.###", invariant)})"))}");
 
 foreach (int seats in options.SeatCounts)
 {
+    // Every seat count starts from the seed: its table is the same whichever others are played.
+    var simulator = new MatchSimulator(options);
     var behaviours = new BehaviorCategory[seats];
     var factors = new float[seats];
     long framesBefore = simulator.Frames;
@@ -63,6 +63,8 @@ foreach (int seats in options.SeatCounts)
     clock.Stop();
     double perSecond = options.Matches / clock.Elapsed.TotalSeconds;
     Console.WriteLine();
+    if (simulator.SoundsLoaded == 0)
+        Console.WriteLine("(the game's sounds were not found: every effect logs a missing-clip warning)");
     Console.WriteLine($"{seats} seats: {options.Matches} matches in {clock.Elapsed.TotalSeconds.ToString("0.00", invariant)} s = " +
                       $"{perSecond.ToString("0", invariant)} matches/s " +
                       $"({((simulator.Frames - framesBefore) / (double)options.Matches).ToString("0.0", invariant)} frames, " +
@@ -79,9 +81,9 @@ foreach (int seats in options.SeatCounts)
                           $"{(low * 100).ToString("0.0", invariant)} – {(high * 100).ToString("0.0", invariant)} % |");
     }
 }
-if (simulator.Errors.Count > 0)
+if (MatchSimulator.Errors.Count > 0)
 {
-    Console.Error.WriteLine($"{simulator.Errors.Count} errors were logged; the first: {simulator.Errors[0]}");
+    Console.Error.WriteLine($"{MatchSimulator.Errors.Count} errors were logged; the first: {MatchSimulator.Errors[0]}");
     return 1;
 }
 return 0;

@@ -14,7 +14,7 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
     {
         int matches = 10_000;
         int seed = 1;
-        int[] seats = [4];
+        int[] seats = [2, 3, 4];
         BehaviorCategory[] lineup = [BehaviorCategory.Random, BehaviorCategory.Safe, BehaviorCategory.Bluffer, BehaviorCategory.Cheater];
         float[]? factors = null;
         float frame = 10f;
