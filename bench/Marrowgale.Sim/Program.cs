@@ -25,9 +25,10 @@ if (options.Warmup > 0)
     {
         var lineup = new BehaviorCategory[seats];
         var lineupFactors = new float[seats];
+        int[][] warmupOrderings = OrderingsFor(seats);
         for (int m = 0; m < options.Warmup; m++)
         {
-            Seat(m, lineup, lineupFactors);
+            Seat(m, warmupOrderings, lineup, lineupFactors);
             warmup.Play(lineup, lineupFactors);
         }
     }
@@ -44,13 +45,14 @@ foreach (int seats in options.SeatCounts)
     var simulator = new MatchSimulator(options);
     var behaviours = new BehaviorCategory[seats];
     var factors = new float[seats];
+    int[][] orderings = OrderingsFor(seats);
     long framesBefore = simulator.Frames;
     long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     int collectionsBefore = GC.CollectionCount(0);
     var clock = Stopwatch.StartNew();
     for (int m = 0; m < options.Matches; m++)
     {
-        Seat(m, behaviours, factors);
+        Seat(m, orderings, behaviours, factors);
         int winner = simulator.Play(behaviours, factors);
         for (int s = 0; s < seats; s++)
         {
@@ -88,13 +90,45 @@ if (MatchSimulator.Errors.Count > 0)
 }
 return 0;
 
-// Rotating the line-up over the seats gives every behaviour every seat and every neighbour.
-void Seat(int match, BehaviorCategory[] behaviours, float[] factors)
+// Match m seats the m-th (cyclically) of every ordering of distinct line-up entries: every entry
+// sits in every seat, next to every other entry in either direction, equally often.
+void Seat(int match, int[][] orderings, BehaviorCategory[] behaviours, float[] factors)
 {
+    int[] ordering = orderings[match % orderings.Length];
     for (int s = 0; s < behaviours.Length; s++)
     {
-        int pick = (match + s) % options.Lineup.Length;
-        behaviours[s] = options.Lineup[pick];
-        factors[s] = options.Factors[pick];
+        behaviours[s] = options.Lineup[ordering[s]];
+        factors[s] = options.Factors[ordering[s]];
     }
+}
+
+// Every sequence of that many distinct line-up entries, in lexicographic order; with fewer
+// entries than seats, entries repeat round the table.
+int[][] OrderingsFor(int seats)
+{
+    int entries = options.Lineup.Length;
+    if (entries < seats)
+        return Enumerable.Range(0, entries).Select(first => Enumerable.Range(0, seats).Select(s => (first + s) % entries).ToArray()).ToArray();
+    var orderings = new List<int[]>();
+    var current = new int[seats];
+    var used = new bool[entries];
+    void Extend(int seat)
+    {
+        if (seat == seats)
+        {
+            orderings.Add((int[])current.Clone());
+            return;
+        }
+        for (int entry = 0; entry < entries; entry++)
+        {
+            if (used[entry])
+                continue;
+            used[entry] = true;
+            current[seat] = entry;
+            Extend(seat + 1);
+            used[entry] = false;
+        }
+    }
+    Extend(0);
+    return orderings.ToArray();
 }
