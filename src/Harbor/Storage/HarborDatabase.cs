@@ -11,6 +11,9 @@ public abstract class HarborDatabase : IAsyncDisposable
 {
     public abstract string Engine { get; }
 
+    /// <summary>What the engine appends to CREATE TABLE of a table with a primary key.</summary>
+    public virtual string TableOptions => "";
+
     /// <summary>An open connection for reads; dispose it to give it back.</summary>
     public abstract ValueTask<DbConnection> OpenReadAsync(CancellationToken ct);
 
@@ -26,7 +29,7 @@ public abstract class HarborDatabase : IAsyncDisposable
     {
         foreach (var statement in Schema.Statements)
         {
-            await using var command = connection.Command(statement, transaction);
+            await using var command = connection.Command(statement.Replace("{table-options}", TableOptions), transaction);
             await command.ExecuteNonQueryAsync(ct);
         }
         return true;
@@ -35,7 +38,7 @@ public abstract class HarborDatabase : IAsyncDisposable
     public static async Task<HarborDatabase> OpenAsync(HarborOptions options, CancellationToken ct)
     {
         HarborDatabase database = string.IsNullOrWhiteSpace(options.PostgresConnectionString)
-            ? SqliteDatabase.Open(Path.Combine(options.DataFolder, "harbor.db"))
+            ? SqliteDatabase.Open(Path.Combine(options.DataFolder, "harbor.db"), options.SqliteGroupCommit)
             : PostgresDatabase.Open(options.PostgresConnectionString);
         try
         {
