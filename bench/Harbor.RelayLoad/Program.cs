@@ -1,1 +1,66 @@
-Console.WriteLine("Harbor.RelayLoad: not built yet.");
+using System.Diagnostics;
+using System.Globalization;
+using Harbor.Client.Relay;
+using Harbor.RelayLoad;
+
+// Harbor's relay against a bare WebSocket echo, side by side on real loopback sockets.
+//   dotnet run -c Release --project bench/Harbor.RelayLoad -- [--rooms 250] [--seconds 6] [--window 4] [--late-rooms 20] [--cached 1000]
+// The servers run in a child process (this program with --serve), the clients here.
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+var options = BenchOptions.Parse(args);
+if (options.Serve)
+{
+    await BenchServer.RunAsync();
+    return 0;
+}
+
+var total = Stopwatch.StartNew();
+var measured = TimeSpan.FromSeconds(options.Seconds);
+var ping = TimeSpan.FromSeconds(1.0 / BenchOptions.PingsPerSecond);
+// The echo returns each message to its sender only; pinging four times as often gives it the same deliveries per second.
+var echoPing = ping / BenchOptions.MembersPerRoom;
+var target = options.Clients * BenchOptions.PingsPerSecond * BenchOptions.MembersPerRoom;
+
+Console.WriteLine($"Harbor.RelayLoad: {options.Rooms} rooms x {BenchOptions.MembersPerRoom} members = {options.Clients} sockets per server, "
+    + $"{options.Seconds} s measured per phase, ProcessorCount {Environment.ProcessorCount}, target {target:N0} deliveries/s");
+
+using var server = await ServerProcess.StartAsync();
+var relayUri = new Uri($"ws://127.0.0.1:{server.Port}{RelayProtocol.Route}");
+var echoUri = new Uri($"ws://127.0.0.1:{server.Port}{BenchServer.EchoRoute}");
+
+var relay = await LoadFleet.ConnectRelayAsync(relayUri, options.Rooms);
+Console.WriteLine($"relay: {options.Clients} sockets joined after {total.Elapsed.TotalSeconds:F1} s");
+LateJoinResult? late = null;
+var relayPaced = await relay.RunPacedAsync(ping, measured, async () =>
+{
+    await Task.Delay(measured / 3);
+    late = await LateJoinCheck.RunAsync(relayUri, options.LateRooms, options.CachedEvents);
+});
+var relaySaturated = await relay.RunSaturatedAsync(options.Window, measured);
+await relay.CloseAsync();
+
+var echo = await LoadFleet.ConnectEchoAsync(echoUri, options.Clients);
+var echoPaced = await echo.RunPacedAsync(echoPing, measured);
+var echoSaturated = await echo.RunSaturatedAsync(options.Window, measured);
+await echo.CloseAsync();
+
+Console.WriteLine();
+Console.WriteLine("| server | phase | deliveries/s | p50 ms | p99 ms | p99.9 ms | missing | out of order | gaps | errors |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
+Row("relay", "paced 5 pings/s", relayPaced);
+Row("echo", "paced, same rate", echoPaced);
+Row("relay", $"saturated, {options.Window} in flight", relaySaturated);
+Row("echo", $"saturated, {options.Window} in flight", echoSaturated);
+Console.WriteLine();
+var ratio = relaySaturated.DeliveriesPerSecond / echoSaturated.DeliveriesPerSecond;
+Console.WriteLine($"throughput ratio relay/echo (saturated): {ratio:P0}  (goal >= 60%)");
+Console.WriteLine($"paced relay: {relayPaced.DeliveriesPerSecond:N0} of {target:N0} deliveries/s, p50 {relayPaced.P50:F2} ms (goal <= 1), p99 {relayPaced.P99:F2} ms (goal <= 10)");
+if (late is not null)
+    Console.WriteLine($"late joiners: {late.Clean} of {late.Rooms} rooms got all {options.CachedEvents}+ cached events then live ones with no gap or duplicate "
+        + $"(fewest replayed {late.FewestReplayed}, {late.Took.TotalSeconds:F1} s){(late.FirstProblem is null ? "" : $"; first problem: {late.FirstProblem}")}");
+var clean = relayPaced.Clean && relaySaturated.Clean && (late is null || late.Clean == late.Rooms);
+Console.WriteLine($"reliable events lost or reordered: {(clean ? "none" : "SOME (see the table)")}; whole run {total.Elapsed.TotalSeconds:F0} s");
+return clean ? 0 : 1;
+
+static void Row(string server, string phase, PhaseResult r) =>
+    Console.WriteLine($"| {server} | {phase} | {r.DeliveriesPerSecond:N0} | {r.P50:F2} | {r.P99:F2} | {r.P999:F2} | {r.Missing} | {r.OutOfOrder} | {r.Gaps} | {r.Errors} |");

@@ -4,7 +4,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Marrowgale: the desktop window is not built yet.");
-        return 0;
+        DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            if (!string.IsNullOrEmpty(error))
+            {
+                Console.Error.WriteLine(error);
+            }
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return string.IsNullOrEmpty(error) ? 0 : 2;
+        }
+        return new DesktopApp(options).Run();
     }
 }

@@ -17,7 +17,4 @@ public static class RelayCloseCode
 
     /// <summary>Nothing was received from the client within the silence timeout.</summary>
     public const int Silent = 4003;
-
-    /// <summary>The client did not read fast enough and its send queue filled up.</summary>
-    public const int SendQueueFull = 4004;
 }

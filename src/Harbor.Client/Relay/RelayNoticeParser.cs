@@ -4,7 +4,7 @@ namespace Harbor.Client.Relay;
 /// Turns server frames into notices on the socket's thread. It keeps its own roster so that an
 /// event's sender actor is named when the event arrives, whatever the game has drained so far.
 /// </summary>
-internal sealed class RelayNoticeParser
+public sealed class RelayNoticeParser
 {
     private readonly Dictionary<int, string> roster = [];
 

@@ -12,13 +12,16 @@ internal sealed class RelayTestServer : IAsyncDisposable
 {
     private readonly WebApplication app;
 
-    private RelayTestServer(WebApplication app, Uri relayUri)
+    private RelayTestServer(WebApplication app, Uri relayUri, ErrorLogCollector errors)
     {
         this.app = app;
         RelayUri = relayUri;
+        ErrorLog = errors;
     }
 
     public Uri RelayUri { get; }
+
+    public ErrorLogCollector ErrorLog { get; }
 
     public RelayHub Hub => app.Services.GetRequiredService<RelayHub>();
 
@@ -26,7 +29,9 @@ internal sealed class RelayTestServer : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(System.Net.IPAddress.Loopback, 0));
+        var errors = new ErrorLogCollector();
         builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(errors);
         builder.Services.AddSingleton<IRelayAuthenticator, FakeRelayAuthenticator>();
         builder.Services.AddHarborRelay(configure);
         var app = builder.Build();
@@ -34,7 +39,7 @@ internal sealed class RelayTestServer : IAsyncDisposable
         await app.StartAsync();
         var address = app.Urls.First();
         var uri = new UriBuilder(address) { Scheme = "ws", Path = RelayProtocol.Route }.Uri;
-        return new RelayTestServer(app, uri);
+        return new RelayTestServer(app, uri, errors);
     }
 
     public async ValueTask DisposeAsync()

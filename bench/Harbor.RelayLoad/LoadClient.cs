@@ -1,0 +1,219 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Net.WebSockets;
+using Harbor.Client.Relay;
+
+namespace Harbor.RelayLoad;
+
+/// <summary>
+/// One bench socket, speaking either the relay protocol or to the bare echo. Every message carries
+/// the sender's sequence number and send time; the receive loop checks the order per sender and
+/// records the latency. The same code drives both servers, so the comparison is like for like.
+/// </summary>
+internal sealed class LoadClient(bool relay, int index)
+{
+    private const int BodyBytes = 16;
+    private readonly ClientWebSocket socket = new();
+    private readonly SemaphoreSlim sendLock = new(1, 1);
+    private readonly byte[] sendBuffer = new byte[(relay ? RelayProtocol.RaiseHeaderBytes : 0) + BodyBytes];
+    private readonly byte[] receiveBuffer = new byte[1024];
+    private readonly int[] nextFrom = new int[16];
+    private volatile bool saturating;
+    private long received;
+    private int sent;
+
+    public LoadStats Stats { get; set; } = new();
+
+    public int LocalActor { get; private set; }
+
+    public int Sent => Volatile.Read(ref sent);
+
+    public long Received => Volatile.Read(ref received);
+
+    /// <summary>The room's members by actor, for the loss count at the end (relay only).</summary>
+    public LoadClient[] RoomMates { get; set; } = [];
+
+    public Task Receiving { get; private set; } = Task.CompletedTask;
+
+    public async Task ConnectAsync(Uri uri, CancellationToken ct)
+    {
+        socket.Options.KeepAliveInterval = TimeSpan.Zero;
+        socket.Options.SetBuffer(1024, 1024);
+        await socket.ConnectAsync(uri, ct);
+        if (!relay)
+            return;
+        sendBuffer[0] = (byte)RelayOp.Raise;
+        sendBuffer[1] = (byte)RelayEventFlags.Reliable;
+        sendBuffer[2] = 1;
+        sendBuffer[3] = 0;
+        await SendRawAsync(RelayFrames.Hello($"bench-{index}"), ct);
+        await ReadUntilAsync(RelayOp.Welcome, ct);
+    }
+
+    public async Task JoinAsync(string room, CancellationToken ct)
+    {
+        await SendRawAsync(RelayFrames.JoinOrCreate(room), ct);
+        var joined = await ReadUntilAsync(RelayOp.Joined, ct);
+        var reader = new RelayFrameReader(joined);
+        reader.TryReadByte(out _);
+        reader.TryReadString(out _);
+        reader.TryReadInt32(out var actor);
+        LocalActor = actor;
+    }
+
+    /// <summary>Waits until every member of the room is known to this client, so that no event arrives before its sender's entry.</summary>
+    public async Task WaitForMembersAsync(int members, CancellationToken ct)
+    {
+        while (members-- > 1 + (LocalActor - 1))
+            await ReadUntilAsync(RelayOp.MemberEntered, ct);
+    }
+
+    public void StartReceiving() => Receiving = Task.Run(ReceiveLoopAsync);
+
+    public async ValueTask SendNextAsync()
+    {
+        await sendLock.WaitAsync();
+        try
+        {
+            var body = sendBuffer.AsSpan(sendBuffer.Length - BodyBytes);
+            BinaryPrimitives.WriteInt32LittleEndian(body, index);
+            BinaryPrimitives.WriteInt32LittleEndian(body[4..], sent);
+            BinaryPrimitives.WriteInt64LittleEndian(body[8..], Stopwatch.GetTimestamp());
+            Volatile.Write(ref sent, sent + 1);
+            await socket.SendAsync(sendBuffer, WebSocketMessageType.Binary, true, CancellationToken.None);
+        }
+        finally
+        {
+            sendLock.Release();
+        }
+    }
+
+    /// <summary>Closed loop: <paramref name="window"/> messages in flight, each echo of our own sends the next.</summary>
+    public async Task StartSaturatingAsync(int window)
+    {
+        saturating = true;
+        for (var i = 0; i < window; i++)
+            await SendNextAsync();
+    }
+
+    public void StopSaturating() => saturating = false;
+
+    /// <summary>Messages sent by room mates (or echoed, for the echo) that never arrived here.</summary>
+    public long Missing()
+    {
+        if (!relay)
+            return Sent - nextFrom[0];
+        long missing = 0;
+        foreach (var mate in RoomMates)
+            missing += mate.Sent - nextFrom[mate.LocalActor];
+        return missing;
+    }
+
+    public async Task CloseAsync()
+    {
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            await sendLock.WaitAsync(timeout.Token);
+            await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", timeout.Token);
+            await Receiving.WaitAsync(timeout.Token);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or TimeoutException)
+        {
+            socket.Abort();
+        }
+        socket.Dispose();
+    }
+
+    private async Task ReceiveLoopAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                var result = await socket.ReceiveAsync(receiveBuffer.AsMemory(), CancellationToken.None);
+                if (result.MessageType == WebSocketMessageType.Close)
+                    return;
+                await OnMessageAsync(receiveBuffer.AsSpan(0, result.Count));
+            }
+        }
+        catch (WebSocketException)
+        {
+            Interlocked.Increment(ref Stats.Disconnects);
+        }
+    }
+
+    private ValueTask OnMessageAsync(ReadOnlySpan<byte> frame)
+    {
+        int sender;
+        ReadOnlySpan<byte> body;
+        if (relay)
+        {
+            if (frame.Length != RelayProtocol.EventHeaderBytes + BodyBytes || frame[0] != (byte)RelayOp.Event)
+            {
+                Interlocked.Increment(ref Stats.UnexpectedFrames);
+                return ValueTask.CompletedTask;
+            }
+            sender = BinaryPrimitives.ReadInt32LittleEndian(frame[3..]);
+            body = frame[RelayProtocol.EventHeaderBytes..];
+        }
+        else
+        {
+            sender = 0;
+            body = frame;
+        }
+        var now = Stopwatch.GetTimestamp();
+        var seq = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+        var sentAt = BinaryPrimitives.ReadInt64LittleEndian(body[8..]);
+        Check(sender, seq);
+        Volatile.Write(ref received, received + 1);
+        if (Stats.Measuring)
+            Stats.Latency.Record(index, (now - sentAt) * 1_000_000 / Stopwatch.Frequency);
+        var own = !relay || sender == LocalActor;
+        return own && saturating ? SendNextAsync() : ValueTask.CompletedTask;
+    }
+
+    private void Check(int sender, int seq)
+    {
+        if ((uint)sender >= nextFrom.Length)
+        {
+            Interlocked.Increment(ref Stats.UnexpectedFrames);
+            return;
+        }
+        var expected = nextFrom[sender];
+        if (seq < expected)
+        {
+            Interlocked.Increment(ref Stats.OutOfOrder);
+            return;
+        }
+        if (seq > expected)
+            Interlocked.Add(ref Stats.Gaps, seq - expected);
+        nextFrom[sender] = seq + 1;
+    }
+
+    private async Task SendRawAsync(byte[] frame, CancellationToken ct)
+    {
+        await sendLock.WaitAsync(ct);
+        try
+        {
+            await socket.SendAsync(frame, WebSocketMessageType.Binary, true, ct);
+        }
+        finally
+        {
+            sendLock.Release();
+        }
+    }
+
+    /// <summary>Reads frames (before the receive loop runs) until one of the wanted kind.</summary>
+    private async Task<byte[]> ReadUntilAsync(RelayOp op, CancellationToken ct)
+    {
+        while (true)
+        {
+            var result = await socket.ReceiveAsync(receiveBuffer.AsMemory(), ct);
+            if (result.MessageType == WebSocketMessageType.Close)
+                throw new InvalidOperationException($"the relay closed bench socket {index}: {socket.CloseStatus} {socket.CloseStatusDescription}");
+            if (result.Count > 0 && receiveBuffer[0] == (byte)op)
+                return receiveBuffer.AsSpan(0, result.Count).ToArray();
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+
+namespace Harbor.RelayLoad;
+
+/// <summary>All bench sockets of one server, with the paced and the saturated phase run over them.</summary>
+internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients)
+{
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan Drain = TimeSpan.FromSeconds(3);
+
+    public static async Task<LoadFleet> ConnectRelayAsync(Uri uri, int rooms)
+    {
+        var clients = Enumerable.Range(0, rooms * BenchOptions.MembersPerRoom).Select(i => new LoadClient(relay: true, i)).ToArray();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        await ForEachAsync(clients, c => c.ConnectAsync(uri, timeout.Token));
+        await ForEachAsync(Enumerable.Range(0, clients.Length), i => clients[i].JoinAsync($"room-{i / BenchOptions.MembersPerRoom}", timeout.Token));
+        await ForEachAsync(clients, c => c.WaitForMembersAsync(BenchOptions.MembersPerRoom, timeout.Token));
+        for (var room = 0; room < rooms; room++)
+        {
+            var members = clients.AsSpan(room * BenchOptions.MembersPerRoom, BenchOptions.MembersPerRoom).ToArray();
+            foreach (var member in members)
+                member.RoomMates = members;
+        }
+        foreach (var client in clients)
+            client.StartReceiving();
+        return new LoadFleet(clients);
+    }
+
+    public static async Task<LoadFleet> ConnectEchoAsync(Uri uri, int count)
+    {
+        var clients = Enumerable.Range(0, count).Select(i => new LoadClient(relay: false, i)).ToArray();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+        await ForEachAsync(clients, c => c.ConnectAsync(uri, timeout.Token));
+        foreach (var client in clients)
+            client.StartReceiving();
+        return new LoadFleet(clients);
+    }
+
+    /// <summary>Every client sends every <paramref name="period"/>, spread evenly over the period.</summary>
+    public async Task<PhaseResult> RunPacedAsync(TimeSpan period, TimeSpan measured, Func<Task>? alongside = null)
+    {
+        var stats = NewStats();
+        using var stop = new CancellationTokenSource();
+        var pacers = Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount / 2))
+            .Select(p => Task.Run(() => PaceAsync(clients.Where((_, i) => i % Math.Max(1, Environment.ProcessorCount / 2) == p).ToArray(), period, stop.Token)))
+            .ToArray();
+        var side = Task.Run(alongside ?? (() => Task.CompletedTask));
+        var window = await MeasureAsync(stats, measured);
+        await stop.CancelAsync();
+        await Task.WhenAll(pacers);
+        await side;
+        return await FinishAsync(stats, window);
+    }
+
+    /// <summary>Every client keeps <paramref name="inFlight"/> messages on their way, as fast as the server turns them round.</summary>
+    public async Task<PhaseResult> RunSaturatedAsync(int inFlight, TimeSpan measured)
+    {
+        var stats = NewStats();
+        await ForEachAsync(clients, c => c.StartSaturatingAsync(inFlight));
+        var window = await MeasureAsync(stats, measured, recordLatency: false);
+        foreach (var client in clients)
+            client.StopSaturating();
+        return await FinishAsync(stats, window);
+    }
+
+    public Task CloseAsync() => ForEachAsync(clients, c => c.CloseAsync());
+
+    private LoadStats NewStats()
+    {
+        var stats = new LoadStats();
+        foreach (var client in clients)
+            client.Stats = stats;
+        return stats;
+    }
+
+    private async Task<(long Deliveries, double Seconds)> MeasureAsync(LoadStats stats, TimeSpan measured, bool recordLatency = true)
+    {
+        await Task.Delay(WarmUp);
+        var before = clients.Sum(c => c.Received);
+        var clock = Stopwatch.StartNew();
+        stats.Measuring = recordLatency;
+        await Task.Delay(measured);
+        stats.Measuring = false;
+        var after = clients.Sum(c => c.Received);
+        return (after - before, clock.Elapsed.TotalSeconds);
+    }
+
+    private async Task<PhaseResult> FinishAsync(LoadStats stats, (long Deliveries, double Seconds) window)
+    {
+        // Let what is in flight arrive before counting what never did.
+        var deadline = Stopwatch.StartNew();
+        while (deadline.Elapsed < Drain && clients.Sum(c => c.Missing()) > 0)
+            await Task.Delay(100);
+        return new PhaseResult(
+            window.Deliveries / window.Seconds,
+            stats.Latency.Count == 0 ? double.NaN : stats.Latency.Percentile(0.50),
+            stats.Latency.Count == 0 ? double.NaN : stats.Latency.Percentile(0.99),
+            stats.Latency.Count == 0 ? double.NaN : stats.Latency.Percentile(0.999),
+            clients.Sum(c => c.Missing()),
+            Interlocked.Read(ref stats.OutOfOrder),
+            Interlocked.Read(ref stats.Gaps),
+            Interlocked.Read(ref stats.Disconnects) + Interlocked.Read(ref stats.UnexpectedFrames));
+    }
+
+    private static async Task PaceAsync(LoadClient[] mine, TimeSpan period, CancellationToken stop)
+    {
+        var periodTicks = (long)(period.TotalSeconds * Stopwatch.Frequency);
+        var start = Stopwatch.GetTimestamp();
+        var due = new long[mine.Length];
+        for (var i = 0; i < mine.Length; i++)
+            due[i] = start + periodTicks * i / Math.Max(1, mine.Length);
+        while (!stop.IsCancellationRequested)
+        {
+            var now = Stopwatch.GetTimestamp();
+            for (var i = 0; i < mine.Length; i++)
+            {
+                if (now < due[i])
+                    continue;
+                due[i] += periodTicks;
+                await mine[i].SendNextAsync();
+            }
+            await Task.Delay(1, CancellationToken.None);
+        }
+    }
+
+    private static Task ForEachAsync<T>(IEnumerable<T> items, Func<T, Task> action) =>
+        Parallel.ForEachAsync(items, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (item, _) => await action(item));
+}

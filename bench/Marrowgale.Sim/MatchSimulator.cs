@@ -1,0 +1,75 @@
+using Keel;
+using Marrowgale;
+
+namespace Marrowgale.Sim;
+
+/// <summary>
+/// Plays whole matches through the real match controller on a headless "Gameplay" scene, every
+/// seat a CPU behaviour, with frames long enough that every wait of the match lasts one frame.
+/// </summary>
+internal sealed class MatchSimulator
+{
+    readonly SimulationOptions options;
+    BehaviorCategory[] seatBehaviours = [];
+    float[] seatFactors = [];
+    int winnerSeat;
+    bool ended;
+
+    public MatchSimulator(SimulationOptions options)
+    {
+        this.options = options;
+        Log.WriteToConsole = Environment.GetEnvironmentVariable("SIM_LOG") == "1";
+        Log.MessageLogged += (level, message) =>
+        {
+            if (level == LogLevel.Error)
+                Errors.Add(message);
+        };
+        Engine.Start(new EngineOptions { AppName = "Marrowgale.Sim", RandomSeed = options.Seed, ProfileDirectory = Path.Combine(Path.GetTempPath(), "marrowgale-sim") });
+        GameResources.RegisterMatchRequest();
+        GameResources.RegisterAudioController();
+        HeadlessGameplayScene.Register(ConfigureSeats);
+    }
+
+    /// <summary>Errors logged while simulating: a sound run has none.</summary>
+    public List<string> Errors { get; } = new();
+
+    /// <summary>Frames stepped so far, over every match.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Plays one match with these behaviours at seats 0, 1, …; returns the winning seat.</summary>
+    public int Play(BehaviorCategory[] behaviours, float[] factors)
+    {
+        seatBehaviours = behaviours;
+        seatFactors = factors;
+        ended = false;
+        MatchRequest request = MatchRequest.Instance;
+        request.TypeOfMatch = MatchType.Local;
+        request.NumberOfPlayers = 1;
+        request.NumberOfIAs = behaviours.Length - 1;
+        request.EntryFee = GameEconomySettings.IAControllerValue;
+        SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
+        Engine engine = Engine.Current!;
+        for (int frame = 0; !ended; frame++)
+        {
+            if (frame > 100_000)
+                throw new InvalidOperationException("a simulated match did not end");
+            engine.Step(options.FrameTime);
+            Frames++;
+        }
+        return winnerSeat;
+    }
+
+    void ConfigureSeats(GameObject root)
+    {
+        GameplayController match = root.GetComponent<GameplayController>()!;
+        PlayerControllerFactory factory = root.GetComponent<PlayerControllerFactory>()!;
+        // Every seat, the human one included, is handed to the behaviour chosen for it.
+        match.SetupPlayerInput += seat =>
+            seat.Controller = factory.CreateIAController(seatBehaviours[seat.ID], seatFactors[seat.ID]);
+        match.GameEnded += (controller, _, _, _) =>
+        {
+            winnerSeat = controller.WinnerIndex;
+            ended = true;
+        };
+    }
+}

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Keel.Input;
+using Keel.UI;
+
+namespace Keel.Raylib;
+
+/// <summary>
+/// Runs an engine in the window: each frame publishes the window size as the screen size, steps
+/// the engine (input, update, draw list) and shows the result. Fonts come from the game's fonts
+/// folder when it has one, else from the system, else Raylib's built-in face.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibWindow window;
+    private readonly FontCache fonts = new();
+    private readonly RaylibUiRenderer renderer;
+    private readonly TextureStore textures = new();
+    private readonly Stopwatch sinceOpen;
+
+    public RaylibHost(string title, string? fontsFolder = null)
+    {
+        sinceOpen = Stopwatch.StartNew();
+        window = new RaylibWindow(title);
+        Fonts = FontLocator.FindInFolder(fontsFolder);
+        fonts.DefaultFile = Fonts.Values.FirstOrDefault() ?? FontLocator.FindSystemFont();
+        renderer = new RaylibUiRenderer(fonts);
+    }
+
+    /// <summary>How long opening the native window took.</summary>
+    public double WindowOpenMilliseconds => window.OpenMilliseconds;
+
+    /// <summary>The game's font files by name (empty when the folder is missing).</summary>
+    public IReadOnlyDictionary<string, string> Fonts { get; }
+
+    public TextureStore Textures => textures;
+
+    public FontCache FontCache => fonts;
+
+    /// <summary>Milliseconds from the start of <see cref="RaylibHost"/> to the end of the first frame shown; null before.</summary>
+    public double? FirstFrameMilliseconds { get; private set; }
+
+    public int Width => window.Width;
+    public int Height => window.Height;
+
+    /// <summary>Points the UI and the input at this window; call after <see cref="Engine.Start"/>.</summary>
+    public void Attach(IInputSource? input = null)
+    {
+        UiSystem.Renderer = renderer;
+        UiSystem.TextMeasurer = new RaylibTextMeasurer(fonts);
+        Input.Input.Source = input ?? new RaylibInputSource();
+        UiSystem.EnsureAttached();
+        PublishScreen();
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the engine quits or <paramref name="afterFrame"/>
+    /// returns false. <paramref name="fixedDeltaTime"/> replaces the measured frame time (for
+    /// screenshots and scripted runs that must not depend on the machine's speed).
+    /// <paramref name="beforePresent"/> runs after drawing, before the frame is shown (screenshots).
+    /// </summary>
+    public void Run(Engine engine, Func<int, bool>? afterFrame = null, float? fixedDeltaTime = null, Action<int>? beforePresent = null)
+    {
+        int frame = 0;
+        float dt = fixedDeltaTime ?? 1f / 60f;
+        while (!window.CloseRequested && !engine.IsQuitRequested)
+        {
+            PublishScreen();
+            window.BeginFrame(renderer.Background);
+            engine.Step(dt);
+            beforePresent?.Invoke(frame);
+            window.EndFrame();
+            FirstFrameMilliseconds ??= sinceOpen.Elapsed.TotalMilliseconds;
+            frame++;
+            if (afterFrame != null && !afterFrame(frame))
+            {
+                break;
+            }
+            dt = fixedDeltaTime ?? Math.Clamp(window.FrameTime, 0f, 0.1f);
+        }
+    }
+
+    /// <summary>Saves the frame being drawn; call from the before-present hook of <see cref="Run"/>.</summary>
+    public bool SaveScreenshot(string path) => window.SaveScreenshot(path);
+
+    private void PublishScreen()
+    {
+        Platform.ScreenWidth = window.Width;
+        Platform.ScreenHeight = window.Height;
+        Platform.SafeArea = new Rect(0f, 0f, window.Width, window.Height);
+    }
+
+    public void Dispose()
+    {
+        if (UiSystem.Renderer == renderer)
+        {
+            UiSystem.Renderer = null;
+        }
+        renderer.Dispose();
+        textures.Dispose();
+        fonts.Dispose();
+        RaylibAudioDevice.Close();
+        window.Dispose();
+    }
+}

@@ -1,0 +1,30 @@
+using Keel.UI;
+
+namespace Keel.Raylib;
+
+/// <summary>Text metrics from the glyphs of the atlas that will draw the text (same file, same pixel size).</summary>
+public sealed class RaylibTextMeasurer : ITextMeasurer
+{
+    public const float LineHeightFactor = 1.25f;
+
+    private readonly FontCache fonts;
+
+    public RaylibTextMeasurer(FontCache fonts) => this.fonts = fonts;
+
+    public float Advance(Keel.UI.Font? font, char c, float pixelSize)
+    {
+        if (c == '\n')
+        {
+            return 0f;
+        }
+        Raylib_cs.Font face = fonts.Get(font?.File, pixelSize);
+        Raylib_cs.GlyphInfo glyph = Raylib_cs.Raylib.GetGlyphInfo(face, c);
+        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib_cs.Raylib.GetGlyphAtlasRec(face, c).Width;
+        float scale = pixelSize / MathF.Max(1, face.BaseSize);
+        // The built-in font is drawn with one pixel of spacing per base-size step.
+        float spacing = face.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id ? scale : 0f;
+        return advance * scale + spacing;
+    }
+
+    public float LineHeight(Keel.UI.Font? font, float pixelSize) => pixelSize * LineHeightFactor;
+}

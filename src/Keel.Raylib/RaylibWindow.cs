@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Keel.Raylib;
+
+/// <summary>
+/// The desktop window: resizable, portrait by default, with one frame = poll input, run the
+/// engine, draw. Raylib keeps a single window per process, so this is a process-wide object.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private bool open;
+
+    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight)
+    {
+        var clock = Stopwatch.StartNew();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(width, height, title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display or no OpenGL 3.3).");
+        }
+        open = true;
+        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        // Escape is the back key of the game, not a way to close the window.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(60);
+        OpenMilliseconds = clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>How long opening the window took.</summary>
+    public double OpenMilliseconds { get; }
+
+    public int Width => Raylib_cs.Raylib.GetScreenWidth();
+    public int Height => Raylib_cs.Raylib.GetScreenHeight();
+
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Seconds the last frame took, as measured by Raylib.</summary>
+    public float FrameTime => Raylib_cs.Raylib.GetFrameTime();
+
+    public void BeginFrame(Raylib_cs.Color clear)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(clear);
+    }
+
+    public void EndFrame() => Raylib_cs.Raylib.EndDrawing();
+
+    /// <summary>
+    /// Saves what has been drawn so far in this frame as a PNG at <paramref name="path"/>. Raylib's
+    /// own screenshot call writes into the working directory whatever path it gets, so we read the
+    /// back buffer ourselves. Call between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string? folder = Path.GetDirectoryName(full);
+        if (folder != null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib_cs.Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (open)
+        {
+            open = false;
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
+}

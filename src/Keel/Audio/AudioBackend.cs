@@ -1,0 +1,12 @@
+namespace Keel.Audio;
+
+/// <summary>
+/// The audio backend in use. <see cref="Engine.Start"/> puts a fresh <see cref="NullAudioBackend"/> here;
+/// a window backend with a sound device replaces it after the engine has started.
+/// </summary>
+public static class AudioBackend
+{
+    public static IAudioBackend Current { get; set; } = new NullAudioBackend();
+
+    internal static void Reset() => Current = new NullAudioBackend();
+}

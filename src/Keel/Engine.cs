@@ -1,0 +1,205 @@
+using System.Collections.Concurrent;
+using Keel.Storage;
+
+namespace Keel;
+
+/// <summary>
+/// The frame loop; one per process (<see cref="Current"/>). A frame (<see cref="Step"/>) runs:
+/// the main-thread queue (<see cref="Post"/>), queued async scene loads, <see cref="BeforeUpdate"/> (input),
+/// Start of newly live behaviours, Update, delayed calls and coroutines, LateUpdate, end-of-frame
+/// coroutines, the destroys asked for during the frame, and <see cref="Draw"/>.
+/// Time is injected: each step is given its frame time, and real time comes from <see cref="EngineOptions.RealClock"/>.
+/// </summary>
+public sealed class Engine
+{
+    private readonly ConcurrentQueue<Action> posted = new();
+    private Behaviour?[] frameBehaviours = new Behaviour?[64];
+    private Behaviour?[] hookBehaviours = new Behaviour?[64]; // pause and quit may be raised mid-frame
+
+    private Engine(EngineOptions options) => Options = options;
+
+    /// <summary>The engine of the last <see cref="Start"/>; null before.</summary>
+    public static Engine? Current { get; private set; }
+
+    /// <summary>
+    /// Raised by every <see cref="Start"/> after the engine's own statics are reset, so that the layers
+    /// above (UI, game) reset theirs too. Its listeners are kept across starts.
+    /// </summary>
+    public static event Action? Resetting;
+
+    public EngineOptions Options { get; }
+
+    /// <summary>The input step: raised each frame before the behaviours update.</summary>
+    public event Action? BeforeUpdate;
+
+    /// <summary>Raised at the very end of each frame; renderers draw here.</summary>
+    public event Action? Draw;
+
+    /// <summary>Raised once by <see cref="Quit"/>, after the quit hooks; the host ends its loop.</summary>
+    public event Action? QuitRequested;
+
+    public bool IsQuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>
+    /// Resets every engine static — objects, scenes and their registrations, resources, coroutines,
+    /// delayed calls, time, randomness, platform facts, the stores, localization, tweens and audio —
+    /// and returns the new current engine: a clean world.
+    /// </summary>
+    public static Engine Start(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Platform.Reset(options);
+        World.Reset();
+        CoroutineScheduler.Reset();
+        DelayedCalls.Reset();
+        SceneManager.Reset();
+        Resources.Reset();
+        Time.Reset(options.RealClock ?? new StopwatchClock());
+        GameRandom.Reset(options.RandomSeed);
+        PlainSettings.Reset();
+        SecureSettings.Reset();
+        Localization.Localization.Reset();
+        Audio.AudioBackend.Reset();
+        Current = new Engine(options);
+        Resetting?.Invoke();
+        return Current;
+    }
+
+    /// <summary>Runs one frame that covers <paramref name="deltaTime"/> seconds of unscaled time.</summary>
+    public void Step(float deltaTime)
+    {
+        Time.BeginFrame(deltaTime);
+        DrainPosted();
+        Guard(SceneManager.RunQueuedLoads, "a scene load");
+        Guard(BeforeUpdate, nameof(BeforeUpdate));
+
+        var count = SnapshotLiveBehaviours(ref frameBehaviours);
+        var behaviours = frameBehaviours;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = behaviours[i]!;
+            if (behaviour.IsLive && !behaviour.HasStarted)
+                behaviour.RunStart();
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = behaviours[i]!;
+            if (behaviour.IsLive && behaviour.HasStarted)
+                behaviour.RunUpdate();
+        }
+
+        DelayedCalls.RunDue();
+        CoroutineScheduler.ResumeWaiting();
+
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = behaviours[i]!;
+            if (behaviour.IsLive && behaviour.HasStarted)
+                behaviour.RunLateUpdate();
+        }
+        Array.Clear(behaviours, 0, count);
+
+        CoroutineScheduler.ResumeEndOfFrame();
+        World.FlushDestroys();
+        Guard(Draw, nameof(Draw));
+    }
+
+    public void RunFrames(int count, float deltaTime)
+    {
+        for (var i = 0; i < count; i++)
+            Step(deltaTime);
+    }
+
+    /// <summary>Queues a callback to run on the main thread at the start of the next frame. Safe from any thread.</summary>
+    public void Post(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        posted.Enqueue(callback);
+    }
+
+    /// <summary>The operating system suspended (true) or resumed (false) the program: raises OnApplicationPause.</summary>
+    public void PauseApplication(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+        IsPaused = paused;
+        RaiseApplicationHook(quit: false, paused);
+    }
+
+    /// <summary>Raises OnApplicationQuit on every live behaviour (once), then <see cref="QuitRequested"/>.</summary>
+    public void Quit()
+    {
+        if (IsQuitRequested)
+            return;
+        IsQuitRequested = true;
+        RaiseApplicationHook(quit: true, paused: false);
+        PlainSettings.Save();
+        SecureSettings.Flush();
+        QuitRequested?.Invoke();
+    }
+
+    private void RaiseApplicationHook(bool quit, bool paused)
+    {
+        var count = SnapshotLiveBehaviours(ref hookBehaviours);
+        var behaviours = hookBehaviours;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = behaviours[i]!;
+            if (!behaviour.IsLive)
+                continue;
+            if (quit)
+                behaviour.RunApplicationQuit();
+            else
+                behaviour.RunApplicationPause(paused);
+        }
+        Array.Clear(behaviours, 0, count);
+    }
+
+    internal static void ReportException(Exception exception, object source, string where) =>
+        Log.Error($"{source}: exception in {where}: {exception}");
+
+    /// <summary>Runs a frame step so that a failure in it is logged and the frame goes on, as hooks do.</summary>
+    private static void Guard(Action? step, string what)
+    {
+        if (step is null)
+            return;
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, "Engine", what);
+        }
+    }
+
+    private void DrainPosted()
+    {
+        // Only what was queued before the frame began: a callback that posts again runs next frame.
+        for (var pending = posted.Count; pending > 0 && posted.TryDequeue(out var callback); pending--)
+        {
+            try
+            {
+                callback();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, "Engine.Post", "posted callback");
+            }
+        }
+    }
+
+    /// <summary>Copies the live behaviours into the frame's array, so the frame can change the set safely.</summary>
+    private static int SnapshotLiveBehaviours(ref Behaviour?[] buffer)
+    {
+        var live = World.LiveBehaviours;
+        live.Compact();
+        var count = live.Count;
+        if (buffer.Length < count)
+            buffer = new Behaviour?[Math.Max(count, buffer.Length * 2)];
+        Array.Copy(live.Items, buffer, count);
+        return count;
+    }
+}

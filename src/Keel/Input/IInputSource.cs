@@ -1,0 +1,8 @@
+namespace Keel.Input;
+
+/// <summary>A backend of the input: the window, or a script that plays a user.</summary>
+public interface IInputSource
+{
+    /// <summary>Writes what happened since the last call into <paramref name="snapshot"/>, whose event lists start empty.</summary>
+    void Poll(InputSnapshot snapshot);
+}

@@ -1,0 +1,95 @@
+namespace Keel.Input;
+
+/// <summary>
+/// The input of the current frame: one pointer (mouse or first finger) seen as a touch, keys
+/// and typed characters. <see cref="Update"/> runs once at the start of every frame (the UI
+/// hooks it into the engine's input step); everything read during the frame sees the same state.
+/// </summary>
+public static class Input
+{
+    private static readonly InputSnapshot Snapshot = new();
+    private static readonly List<char> Typed = new();
+    private static readonly List<KeyCode> Pressed = new();
+    private static readonly HashSet<KeyCode> Held = new();
+    private static bool pointerDown;
+    private static bool pointerWasDown;
+    private static Vector2 pointerPosition;
+    private static Vector2 pointerDelta;
+    private static bool hasHover;
+
+    /// <summary>Where input comes from; null means no input at all.</summary>
+    public static IInputSource? Source { get; set; }
+
+    /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
+    public static Vector2 MousePosition => pointerPosition;
+
+    public static Vector2 PointerDelta => pointerDelta;
+
+    /// <summary>The pointer can hover (a mouse), so enter/exit happen without a press.</summary>
+    public static bool HasHover => hasHover;
+
+    public static bool GetMouseButton(int button) => button == 0 && pointerDown;
+    public static bool GetMouseButtonDown(int button) => button == 0 && pointerDown && !pointerWasDown;
+    public static bool GetMouseButtonUp(int button) => button == 0 && !pointerDown && pointerWasDown;
+
+    /// <summary>0 or 1: the pointer is a touch while its button is held or in the frame it is released.</summary>
+    public static int TouchCount => pointerDown || pointerWasDown ? 1 : 0;
+
+    public static Touch GetTouch(int index)
+    {
+        if (index != 0 || TouchCount == 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        TouchPhase phase = !pointerWasDown ? TouchPhase.Began
+            : !pointerDown ? TouchPhase.Ended
+            : pointerDelta == Vector2.Zero ? TouchPhase.Stationary
+            : TouchPhase.Moved;
+        return new Touch(0, pointerPosition, pointerDelta, phase);
+    }
+
+    /// <summary>Characters typed this frame.</summary>
+    public static IReadOnlyList<char> TypedCharacters => Typed;
+
+    public static bool GetKeyDown(KeyCode key) => Pressed.Contains(key);
+    public static bool GetKey(KeyCode key) => Held.Contains(key);
+
+    /// <summary>The back key (Escape on the desktop, the system back button on phones) went down this frame.</summary>
+    public static bool BackPressed => Pressed.Contains(KeyCode.Escape);
+
+    /// <summary>Reads the source; called once per frame before any behaviour's Update.</summary>
+    public static void Update()
+    {
+        Snapshot.ClearEvents();
+        pointerWasDown = pointerDown;
+        Vector2 previous = pointerPosition;
+        Source?.Poll(Snapshot);
+        pointerDown = Snapshot.PointerDown;
+        pointerPosition = Snapshot.PointerPosition;
+        pointerDelta = pointerWasDown || pointerDown || Snapshot.HasHover ? pointerPosition - previous : Vector2.Zero;
+        hasHover = Snapshot.HasHover;
+        Typed.Clear();
+        Typed.AddRange(Snapshot.TypedCharacters);
+        Pressed.Clear();
+        Pressed.AddRange(Snapshot.KeysPressed);
+        Held.Clear();
+        foreach (KeyCode key in Snapshot.KeysHeld)
+        {
+            Held.Add(key);
+        }
+    }
+
+    /// <summary>Forgets all state and the source: a clean start for a new engine or test.</summary>
+    public static void Reset()
+    {
+        Source = null;
+        Snapshot.ClearEvents();
+        Snapshot.KeysHeld.Clear();
+        Snapshot.PointerDown = false;
+        pointerDown = pointerWasDown = hasHover = false;
+        pointerPosition = pointerDelta = Vector2.Zero;
+        Typed.Clear();
+        Pressed.Clear();
+        Held.Clear();
+    }
+}

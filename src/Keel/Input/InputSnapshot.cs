@@ -1,0 +1,32 @@
+namespace Keel.Input;
+
+/// <summary>
+/// What an input backend saw since the last frame. The backend fills it; <see cref="Input"/>
+/// turns consecutive snapshots into presses, releases and touches.
+/// </summary>
+public sealed class InputSnapshot
+{
+    /// <summary>Pointer position in screen pixels, origin at the bottom-left corner.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The primary button (or the only finger) is held.</summary>
+    public bool PointerDown { get; set; }
+
+    /// <summary>A mouse is there even with no button held, so hovering means something.</summary>
+    public bool HasHover { get; set; }
+
+    /// <summary>Characters typed since the last frame, in order.</summary>
+    public List<char> TypedCharacters { get; } = new();
+
+    /// <summary>Keys that went down since the last frame (auto-repeats included).</summary>
+    public List<KeyCode> KeysPressed { get; } = new();
+
+    /// <summary>Keys held now.</summary>
+    public HashSet<KeyCode> KeysHeld { get; } = new();
+
+    public void ClearEvents()
+    {
+        TypedCharacters.Clear();
+        KeysPressed.Clear();
+    }
+}

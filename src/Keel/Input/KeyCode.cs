@@ -1,0 +1,25 @@
+namespace Keel.Input;
+
+/// <summary>The keys the game and its widgets react to. Backends map their own key codes onto these.</summary>
+public enum KeyCode
+{
+    None = 0,
+    Escape,
+    Backspace,
+    Delete,
+    Return,
+    Tab,
+    Space,
+    LeftArrow,
+    RightArrow,
+    UpArrow,
+    DownArrow,
+    Home,
+    End,
+    D,
+    C,
+    R,
+    F1,
+    F2,
+    F12,
+}

@@ -1,0 +1,68 @@
+namespace Keel.Input;
+
+/// <summary>
+/// Plays a user from code: tests and the smoke run queue pointer moves, presses, keys and text,
+/// and each frame consumes the next queued step. Positions are screen pixels, origin bottom-left.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly Queue<Action<InputSnapshot>> steps = new();
+    private Vector2 position;
+    private bool down;
+
+    public bool IsIdle => steps.Count == 0;
+
+    public int PendingSteps => steps.Count;
+
+    /// <summary>A frame with nothing new.</summary>
+    public ScriptedInputSource Wait(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            steps.Enqueue(static _ => { });
+        }
+        return this;
+    }
+
+    public ScriptedInputSource Press(Vector2 at) => Step(s => { position = at; down = true; });
+
+    public ScriptedInputSource MoveTo(Vector2 to) => Step(s => position = to);
+
+    public ScriptedInputSource Release() => Step(s => down = false);
+
+    /// <summary>Press, hold one frame, release: a tap.</summary>
+    public ScriptedInputSource Click(Vector2 at) => Press(at).Wait().Release();
+
+    /// <summary>A press at <paramref name="from"/>, <paramref name="frames"/> even moves to <paramref name="to"/>, a release.</summary>
+    public ScriptedInputSource Drag(Vector2 from, Vector2 to, int frames)
+    {
+        Press(from);
+        for (int i = 1; i <= frames; i++)
+        {
+            Vector2 at = Vector2.LerpUnclamped(from, to, i / (float)frames);
+            MoveTo(at);
+        }
+        return Release();
+    }
+
+    public ScriptedInputSource Key(KeyCode key) => Step(s => s.KeysPressed.Add(key));
+
+    public ScriptedInputSource Type(string text) => Step(s => s.TypedCharacters.AddRange(text));
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        if (steps.TryDequeue(out var step))
+        {
+            step(snapshot);
+        }
+        snapshot.PointerPosition = position;
+        snapshot.PointerDown = down;
+        snapshot.HasHover = false;
+    }
+
+    private ScriptedInputSource Step(Action<InputSnapshot> step)
+    {
+        steps.Enqueue(step);
+        return this;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Keel.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

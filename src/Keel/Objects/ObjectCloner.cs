@@ -1,0 +1,65 @@
+using System.Reflection;
+
+namespace Keel;
+
+/// <summary>
+/// Backs <see cref="GameObject.Instantiate"/>: copies names, activity, component kinds and the fields
+/// the component classes declare. References into the copied tree are redirected to the copies.
+/// </summary>
+internal static class ObjectCloner
+{
+    private const BindingFlags DeclaredFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    public static GameObject Clone(GameObject template)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = new GameObject(template.Name + "(Clone)");
+        // Built inactive so that no hook runs before every field holds its copied value.
+        root.SetActive(false);
+        CopyTree(template, root, map);
+        foreach (var (original, copy) in map)
+            if (original is Component source)
+                CopyFields(source, (Component)copy, map);
+        root.SetActive(template.ActiveSelf);
+        return root;
+    }
+
+    private static void CopyTree(GameObject source, GameObject copy, Dictionary<object, object> map)
+    {
+        map[source] = copy;
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed)
+                continue;
+            var added = copy.AddComponent(component.GetType());
+            if (component is Behaviour behaviour)
+                ((Behaviour)added).Enabled = behaviour.Enabled;
+            map[component] = added;
+        }
+        foreach (var child in source.Children)
+        {
+            var childCopy = new GameObject(child.Name);
+            childCopy.SetParent(copy);
+            childCopy.SetActive(child.ActiveSelf);
+            CopyTree(child, childCopy, map);
+        }
+    }
+
+    private static void CopyFields(Component source, Component copy, Dictionary<object, object> map)
+    {
+        for (var type = source.GetType(); type is not null && type != typeof(Behaviour) && type != typeof(Component); type = type.BaseType)
+        {
+            foreach (var field in type.GetFields(DeclaredFields))
+            {
+                if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+                    continue; // run-time state ([NonSerialized]) is not part of what a copy inherits
+                if (field.IsInitOnly && field.FieldType.IsValueType is false && field.GetValue(source) is not (GameObject or Component))
+                    continue; // readonly collections made by the constructor stay the copy's own
+                var value = field.GetValue(source);
+                if (value is not null && map.TryGetValue(value, out var mapped))
+                    value = mapped;
+                field.SetValue(copy, value);
+            }
+        }
+    }
+}

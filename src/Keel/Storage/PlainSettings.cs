@@ -1,0 +1,46 @@
+namespace Keel.Storage;
+
+/// <summary>
+/// The plain settings store: floats, ints and strings by key, kept as JSON in
+/// <see cref="FileName"/> in the profile folder. Changes stay in memory until <see cref="Save"/>
+/// (also called when the program quits). A key holds one kind of value: reading it as another
+/// kind gives the default. Main thread.
+/// </summary>
+public static class PlainSettings
+{
+    public const string FileName = "settings.json";
+
+    private static SettingsStore store = NewStore();
+
+    /// <summary>Where the file lives (for tools and tests).</summary>
+    public static string FilePath => store.FilePath;
+
+    public static float GetFloat(string key, float defaultValue = 0f) =>
+        store.TryGet(key, SettingKind.Float, out var value) ? value.Float : defaultValue;
+
+    public static void SetFloat(string key, float value) => store.Set(key, new SettingValue(SettingKind.Float, Float: value));
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        store.TryGet(key, SettingKind.Int, out var value) ? value.Int : defaultValue;
+
+    public static void SetInt(string key, int value) => store.Set(key, new SettingValue(SettingKind.Int, Int: value));
+
+    public static string GetString(string key, string defaultValue = "") =>
+        store.TryGet(key, SettingKind.String, out var value) ? value.String ?? defaultValue : defaultValue;
+
+    public static void SetString(string key, string value) =>
+        store.Set(key, new SettingValue(SettingKind.String, String: value ?? throw new ArgumentNullException(nameof(value))));
+
+    public static bool HasKey(string key) => store.HasKey(key);
+
+    public static void DeleteKey(string key) => store.DeleteKey(key);
+
+    public static void DeleteAll() => store.DeleteAll();
+
+    /// <summary>Writes the changes atomically; nothing happens when nothing changed.</summary>
+    public static void Save() => store.Save();
+
+    internal static void Reset() => store = NewStore();
+
+    private static SettingsStore NewStore() => new(FileName, new PlainCodec(), "Plain settings");
+}

@@ -1,0 +1,41 @@
+namespace Keel.Storage;
+
+/// <summary>
+/// The encrypted settings store: strings and ints by key, sealed with AES-256-GCM in
+/// <see cref="FileName"/> with a random key in <see cref="KeyFileName"/> beside it (both in the
+/// profile folder). Changes stay in memory until <see cref="Flush"/> (also called when the program
+/// quits). A damaged or tampered file is logged, kept aside and read as empty. Main thread.
+/// </summary>
+public static class SecureSettings
+{
+    public const string FileName = "secure-settings.dat";
+    public const string KeyFileName = "secure-settings.key";
+
+    private static SettingsStore store = NewStore();
+
+    public static string FilePath => store.FilePath;
+
+    public static string GetString(string key, string defaultValue = "") =>
+        store.TryGet(key, SettingKind.String, out var value) ? value.String ?? defaultValue : defaultValue;
+
+    public static void SetString(string key, string value) =>
+        store.Set(key, new SettingValue(SettingKind.String, String: value ?? throw new ArgumentNullException(nameof(value))));
+
+    public static int GetInt(string key, int defaultValue = 0) =>
+        store.TryGet(key, SettingKind.Int, out var value) ? value.Int : defaultValue;
+
+    public static void SetInt(string key, int value) => store.Set(key, new SettingValue(SettingKind.Int, Int: value));
+
+    public static bool HasKey(string key) => store.HasKey(key);
+
+    public static void DeleteKey(string key) => store.DeleteKey(key);
+
+    public static void DeleteAll() => store.DeleteAll();
+
+    /// <summary>Encrypts and writes the changes atomically; nothing happens when nothing changed.</summary>
+    public static void Flush() => store.Save();
+
+    internal static void Reset() => store = NewStore();
+
+    private static SettingsStore NewStore() => new(FileName, new SecureCodec(), "Secure settings");
+}

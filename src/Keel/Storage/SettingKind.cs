@@ -1,0 +1,8 @@
+namespace Keel.Storage;
+
+internal enum SettingKind
+{
+    Float,
+    Int,
+    String,
+}

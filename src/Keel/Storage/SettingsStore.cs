@@ -1,0 +1,116 @@
+namespace Keel.Storage;
+
+/// <summary>
+/// A key/value settings file in the profile folder, read on first use and written whole and atomically.
+/// A file that cannot be read back is reported, moved aside to <c>&lt;name&gt;.corrupt</c> and treated
+/// as empty; if it cannot be moved aside, the store refuses to save rather than overwrite it.
+/// </summary>
+internal sealed class SettingsStore(string fileName, ISettingsCodec codec, string label)
+{
+    private readonly Lock gate = new();
+    private Dictionary<string, SettingValue>? values;
+    private string? path;
+    private bool dirty;
+    private bool saveBlocked;
+
+    public string FilePath => path ?? Path.Combine(Platform.ProfileDirectory, fileName);
+
+    public bool TryGet(string key, SettingKind kind, out SettingValue value)
+    {
+        lock (gate)
+            return Values().TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    public void Set(string key, SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var all = Values();
+            if (all.TryGetValue(key, out var old) && old == value)
+                return;
+            all[key] = value;
+            dirty = true;
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        lock (gate)
+            return Values().ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        lock (gate)
+            dirty |= Values().Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            var all = Values();
+            dirty |= all.Count > 0;
+            all.Clear();
+        }
+    }
+
+    /// <summary>Writes the file if anything changed. Failures are logged; the values stay in memory.</summary>
+    public void Save()
+    {
+        lock (gate)
+        {
+            if (!dirty || values is null)
+                return;
+            if (saveBlocked)
+            {
+                Log.Error($"{label} were not saved: the damaged file {FilePath} could not be moved aside and is kept as it is.");
+                return;
+            }
+            try
+            {
+                AtomicFile.WriteAllBytes(FilePath, codec.Encode(values, FilePath));
+                dirty = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"{label} could not be saved to {FilePath}: {e.Message}");
+            }
+        }
+    }
+
+    private Dictionary<string, SettingValue> Values()
+    {
+        if (values is not null)
+            return values;
+        path = Path.Combine(Platform.ProfileDirectory, fileName);
+        values = Load(path);
+        return values;
+    }
+
+    private Dictionary<string, SettingValue> Load(string file)
+    {
+        byte[] data;
+        try
+        {
+            if (!File.Exists(file))
+                return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{label} could not be read from {file} ({e.Message}); they start empty and will not overwrite it.");
+            saveBlocked = true;
+            return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        }
+        if (codec.TryDecode(data, file, out var loaded, out var problem))
+            return new Dictionary<string, SettingValue>(loaded, StringComparer.Ordinal);
+        var aside = AtomicFile.MoveAside(file);
+        saveBlocked = aside is null;
+        Log.Error(aside is null
+            ? $"{label} in {file} are damaged: {problem}. They start empty."
+            : $"{label} in {file} are damaged: {problem}. The file is kept as {aside}; they start empty.");
+        return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+    }
+}

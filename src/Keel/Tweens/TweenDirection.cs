@@ -1,0 +1,7 @@
+namespace Keel.Tweens;
+
+public enum TweenDirection
+{
+    Reverse = -1,
+    Forward = 1,
+}

@@ -1,0 +1,6 @@
+namespace Keel.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

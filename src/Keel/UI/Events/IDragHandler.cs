@@ -1,0 +1,6 @@
+namespace Keel.UI;
+
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

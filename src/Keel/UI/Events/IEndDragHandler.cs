@@ -1,0 +1,6 @@
+namespace Keel.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Keel.UI;
+
+public interface IInitializePotentialDragHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}

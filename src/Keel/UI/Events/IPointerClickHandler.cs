@@ -1,0 +1,6 @@
+namespace Keel.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Keel.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

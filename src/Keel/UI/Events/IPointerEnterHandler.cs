@@ -1,0 +1,6 @@
+namespace Keel.UI;
+
+public interface IPointerEnterHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Keel.UI;
+
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Keel.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

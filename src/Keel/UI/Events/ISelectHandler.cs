@@ -1,0 +1,9 @@
+namespace Keel.UI;
+
+/// <summary>Told when the event system makes the object the selected one (input fields take the keyboard).</summary>
+public interface ISelectHandler
+{
+    void OnSelect();
+
+    void OnDeselect();
+}

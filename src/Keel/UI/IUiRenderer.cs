@@ -1,0 +1,7 @@
+namespace Keel.UI;
+
+/// <summary>A backend that puts a frame's draw list on the screen.</summary>
+public interface IUiRenderer
+{
+    void Render(DrawList list);
+}

@@ -1,0 +1,137 @@
+using Keel.Input;
+
+namespace Keel.UI;
+
+/// <summary>
+/// The UI's place in the frame loop: in the engine's input step it reads the input, fits the
+/// canvases to the screen and lets the event system dispatch; in the draw step it turns the
+/// canvases into one draw list for the renderer. It hooks itself into each new engine.
+/// </summary>
+public static class UiSystem
+{
+    private static readonly List<Canvas> Canvases = new();
+    private static readonly List<Canvas> Sorted = new();
+    private static readonly DrawList FrameList = new();
+    private static readonly CanvasDrawer Drawer = new();
+    private static Engine? attached;
+    private static bool sortDirty;
+
+    static UiSystem()
+    {
+        Engine.Resetting += Reset;
+    }
+
+    /// <summary>Draws the frame; null headless (nothing is drawn, layout and input still work).</summary>
+    public static IUiRenderer? Renderer { get; set; }
+
+    /// <summary>Font metrics; the window backend replaces the fixed-advance default.</summary>
+    public static ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
+
+    /// <summary>The screen in pixels (the platform's screen size).</summary>
+    public static Vector2 ScreenSize => new(Platform.ScreenWidth, Platform.ScreenHeight);
+
+    /// <summary>The enabled canvases, bottom first.</summary>
+    public static IReadOnlyList<Canvas> SortedCanvases
+    {
+        get
+        {
+            if (sortDirty)
+            {
+                Sorted.Clear();
+                Sorted.AddRange(Canvases);
+                Sorted.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.EnableOrder.CompareTo(b.EnableOrder));
+                sortDirty = false;
+            }
+            return Sorted;
+        }
+    }
+
+    /// <summary>The last frame's draw list.</summary>
+    public static DrawList LastFrame => FrameList;
+
+    /// <summary>Hooks the UI into the current engine if it is not yet.</summary>
+    public static void EnsureAttached()
+    {
+        Engine? engine = Engine.Current;
+        if (engine == null || engine == attached)
+        {
+            return;
+        }
+        attached = engine;
+        engine.BeforeUpdate += InputStep;
+        engine.Draw += DrawStep;
+    }
+
+    internal static void Register(Canvas canvas)
+    {
+        EnsureAttached();
+        if (!Canvases.Contains(canvas))
+        {
+            Canvases.Add(canvas);
+            sortDirty = true;
+        }
+    }
+
+    internal static void Unregister(Canvas canvas)
+    {
+        if (Canvases.Remove(canvas))
+        {
+            sortDirty = true;
+        }
+    }
+
+    /// <summary>Call after changing a canvas's sorting order.</summary>
+    public static void MarkSortingChanged() => sortDirty = true;
+
+    /// <summary>Fits every canvas to the screen and builds the frame's draw list into <paramref name="list"/>.</summary>
+    public static void BuildDrawList(DrawList list)
+    {
+        list.Clear();
+        RefitCanvases();
+        IReadOnlyList<Canvas> canvases = SortedCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Drawer.Draw(canvases[i], list, ScreenSize.Y, TextMeasurer, Time.UnscaledDeltaTime);
+        }
+    }
+
+    /// <summary>Fits every canvas to the current screen size.</summary>
+    public static void RefitCanvases()
+    {
+        Vector2 screen = ScreenSize;
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            Canvases[i].Refit(screen);
+        }
+    }
+
+    private static void InputStep()
+    {
+        Input.Input.Update();
+        RefitCanvases();
+        EventSystem.Current?.Process();
+    }
+
+    private static void DrawStep()
+    {
+        if (Renderer == null)
+        {
+            Drawer.AdvanceTints(SortedCanvases, Time.UnscaledDeltaTime);
+            return;
+        }
+        BuildDrawList(FrameList);
+        Renderer.Render(FrameList);
+    }
+
+    private static void Reset()
+    {
+        Canvases.Clear();
+        Sorted.Clear();
+        sortDirty = false;
+        FrameList.Clear();
+        Input.Input.Reset();
+        EventSystem.ResetCurrent();
+        attached = null;
+        EnsureAttached();
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using Keel;
+
+namespace Marrowgale.Desktop;
+
+/// <summary>The command line of the desktop executable.</summary>
+public sealed class DesktopOptions
+{
+    public string Profile { get; private set; } = Platform.DefaultProfileName;
+    public string? ServerUrl { get; private set; }
+    public string? ScreenshotFile { get; private set; }
+    public int Frames { get; private set; } = 30;
+    public bool Smoke { get; private set; }
+    public bool Headless { get; private set; }
+    public string? Script { get; private set; }
+    public float TimeScale { get; private set; } = 1f;
+
+    public const string Usage = """
+        Usage: Marrowgale.Desktop [options]
+          --profile NAME        player profile folder (several players on one machine)
+          --server URL          Harbor server to use instead of the embedded one
+          --screenshot FILE     render --frames N frames, save a PNG to FILE, quit
+          --frames N            frames to render before the screenshot (default 30)
+          --smoke               scripted pass through the screens; exit code 1 on any logged error
+          --headless            no window (with --script and --time-scale)
+          --script NAME         scripted player to run
+          --time-scale X        game time runs X times faster
+          --help                this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on a bad command line returns null and an error.</summary>
+    public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--profile":
+                    string? profile = Value();
+                    if (profile == null || !Platform.IsValidProfileName(profile))
+                    {
+                        error = "--profile needs a name of letters, digits, '-' or '_'";
+                        return null;
+                    }
+                    options.Profile = profile;
+                    break;
+                case "--server":
+                    string? url = Value();
+                    if (url == null || !Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || (uri.Scheme != "http" && uri.Scheme != "https"))
+                    {
+                        error = "--server needs an http or https URL";
+                        return null;
+                    }
+                    options.ServerUrl = url;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotFile = Value();
+                    if (options.ScreenshotFile == null)
+                    {
+                        error = "--screenshot needs a file name";
+                        return null;
+                    }
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = "--frames needs a positive whole number";
+                        return null;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--smoke":
+                    options.Smoke = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--script":
+                    options.Script = Value();
+                    if (options.Script == null)
+                    {
+                        error = "--script needs a name";
+                        return null;
+                    }
+                    break;
+                case "--time-scale":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale > 0f) || float.IsInfinity(scale))
+                    {
+                        error = "--time-scale needs a positive number";
+                        return null;
+                    }
+                    options.TimeScale = scale;
+                    break;
+                case "--help":
+                case "-h":
+                    error = "";
+                    return null;
+                default:
+                    error = "unknown option " + arg;
+                    return null;
+            }
+        }
+        return options;
+    }
+}

@@ -1,0 +1,88 @@
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// The economy's numbers. A settings object placed with a scene copies its <c>set…</c> fields
+/// into the class-wide values when it wakes; until then the class-wide defaults apply.
+/// </summary>
+public sealed class GameEconomySettings : Behaviour
+{
+    public static int FirstBootDoblons { get; private set; } = 500;
+    public static int LocalPlayFee { get; private set; } = 100;
+    public static int QuickPlayFee { get; private set; } = 200;
+    public static int MinCustomPlayFee { get; private set; } = 200;
+    public static int MaxCustomPlayFee { get; private set; } = 500;
+    public static int IAControllerValue { get; private set; } = 50;
+    public static int DailyLoginPrize { get; private set; } = 250;
+    public static int MaxBoosts { get; private set; } = 9;
+    /// <summary>Carried by the settings; no rule reads it.</summary>
+    public static int MaxDailyPrizes { get; private set; } = 7;
+    public static float Ratio2PGameFirstPrize { get; private set; } = 0.75f;
+    public static float Ratio3PGameFirstPrize { get; private set; } = 0.6f;
+    public static float Ratio4PGameFirstPrize { get; private set; } = 0.5f;
+
+    public int setFirstBootDoblons = 500;
+    public int setLocalPlayFee = 100;
+    public int setQuickPlayFee = 200;
+    public int setMinCustomPlayFee = 200;
+    public int setMaxCustomPlayFee = 500;
+    public int setIAControllerValue = 50;
+    public int setDailyLoginPrize = 250;
+    public int setMaxBoosts = 9;
+    public int setMaxDailyPrizes = 7;
+    public float setRatio2PGameFirstPrize = 0.75f;
+    public float setRatio3PGameFirstPrize = 0.6f;
+    public float setRatio4PGameFirstPrize = 0.5f;
+
+    // A new engine is a new world: values copied from an old scene's settings object go with it.
+    static GameEconomySettings() => Engine.Resetting += RestoreDefaults;
+
+    /// <summary>Puts the class-wide values back to the defaults.</summary>
+    public static void RestoreDefaults() => new GameEconomySettings().Awake();
+
+    protected override void Awake()
+    {
+        FirstBootDoblons = setFirstBootDoblons;
+        LocalPlayFee = setLocalPlayFee;
+        QuickPlayFee = setQuickPlayFee;
+        MinCustomPlayFee = setMinCustomPlayFee;
+        MaxCustomPlayFee = setMaxCustomPlayFee;
+        IAControllerValue = setIAControllerValue;
+        DailyLoginPrize = setDailyLoginPrize;
+        MaxBoosts = setMaxBoosts;
+        MaxDailyPrizes = setMaxDailyPrizes;
+        Ratio2PGameFirstPrize = setRatio2PGameFirstPrize;
+        Ratio3PGameFirstPrize = setRatio3PGameFirstPrize;
+        Ratio4PGameFirstPrize = setRatio4PGameFirstPrize;
+    }
+
+    /// <summary>The ratio of the winner's share for a match of that many seats.</summary>
+    public static float FirstPrizeRatio(int seats) => seats switch
+    {
+        2 => Ratio2PGameFirstPrize,
+        3 => Ratio3PGameFirstPrize,
+        _ => Ratio4PGameFirstPrize,
+    };
+
+    /// <summary>
+    /// Splits a pot by final place (index 0 = winner): each place but the last takes the
+    /// single-precision ceiling of ratio × what remains; the last takes the rest.
+    /// </summary>
+    public static int[] SplitPrizes(int pot, int seats, float ratio)
+    {
+        if (seats <= 0)
+            return [];
+        int[] prizes = new int[seats];
+        int rest = pot;
+        for (int place = 0; place < seats - 1; place++)
+        {
+            float share = (float)rest * ratio;
+            int prize = (int)MathF.Ceiling(share);
+            prizes[place] = prize;
+            rest -= prize;
+        }
+        prizes[seats - 1] = rest;
+        return prizes;
+    }
+}

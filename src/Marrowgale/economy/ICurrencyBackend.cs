@@ -1,0 +1,37 @@
+namespace Marrowgale;
+
+/// <summary>
+/// The backend's view of the player's virtual currency and login state: the one thing the
+/// economy needs from the online services. Callbacks run on the main thread, exactly one per
+/// request, carrying the balance the backend holds after the change.
+/// </summary>
+public interface ICurrencyBackend
+{
+    bool IsLoggedIn { get; }
+
+    void AddCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure);
+
+    void SubtractCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure);
+}
+
+/// <summary>A backend's error report: the error code's name and its message.</summary>
+public sealed record CurrencyBackendError(string Code, string Message)
+{
+    public override string ToString() => Code + ": " + Message;
+}
+
+/// <summary>The backend used until the online services plug theirs in: never logged in.</summary>
+public sealed class OfflineCurrencyBackend : ICurrencyBackend
+{
+    public static readonly OfflineCurrencyBackend Instance = new();
+
+    public bool IsLoggedIn => false;
+
+    public void AddCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
+        onFailure(NotLoggedIn);
+
+    public void SubtractCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
+        onFailure(NotLoggedIn);
+
+    static readonly CurrencyBackendError NotLoggedIn = new("NotLoggedIn", "no backend login");
+}

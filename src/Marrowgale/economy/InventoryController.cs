@@ -1,0 +1,154 @@
+using Keel;
+using Keel.Storage;
+
+namespace Marrowgale;
+
+/// <summary>
+/// Owns the doubloon balance, kept in the encrypted settings store and mirrored to the
+/// backend's currency, and the shop catalogue built from the configuration objects placed under
+/// its three containers.
+/// </summary>
+public sealed class InventoryController : Behaviour
+{
+    public new const string Name = "Inventory Controller";
+    public const string DoubloonsKey = "Doubloons";
+    /// <summary>The balance of a profile that was never given doubloons.</summary>
+    public const int UnsetBalance = -1;
+    /// <summary>The backend's marker for an account whose balance was never synchronised.</summary>
+    public const int UnsyncedBackendBalance = int.MaxValue;
+
+    /// <summary>The backend the balance is mirrored to; the online services plug theirs in.</summary>
+    public static ICurrencyBackend CurrencyBackend { get; set; } = OfflineCurrencyBackend.Instance;
+
+    static InventoryController? sharedController;
+
+    // A new engine is a new world: the old instance is not part of it.
+    static InventoryController() => Engine.Resetting += () => sharedController = null;
+
+    public GameObject? iconContainer;
+    public GameObject? emoteSetContainer;
+    public GameObject? boostContainer;
+
+    readonly List<PirateShopItem> allItems = new();
+    readonly List<Icon> icons = new();
+    readonly List<EmoteSet> emoticons = new();
+    readonly List<EmoteConfig> emoticonsConfig = new();
+    readonly List<Booster> boosters = new();
+    DoubloonSync? sync;
+
+    public event Action<InventoryController>? DoblonCountChanged;
+    public event Action<InventoryController, Booster>? BoostCountChangedEvent;
+
+    public static InventoryController? SharedController
+    {
+        get
+        {
+            if (!InventoryCreated)
+                sharedController = SingletonUtility.LoadSingleton<InventoryController>(Name);
+            return sharedController;
+        }
+    }
+
+    public static bool InventoryCreated => sharedController != null && !sharedController.IsDestroyed;
+
+    public IReadOnlyList<Icon> Icons => icons;
+    public IReadOnlyList<EmoteSet> Emoticons => emoticons;
+    public IReadOnlyList<Booster> Boosters => boosters;
+    public IReadOnlyList<PirateShopItem> AllItems => allItems;
+
+    /// <summary>Changes sent to the backend and not yet confirmed or undone.</summary>
+    public int PendingCloudChanges => Sync.PendingCount;
+
+    /// <summary>The stored balance, <see cref="UnsetBalance"/> when never set. Writes store at least 0.</summary>
+    public int Doubloons
+    {
+        get => SecureSettings.GetInt(DoubloonsKey, UnsetBalance);
+        set
+        {
+            SecureSettings.SetInt(DoubloonsKey, Math.Max(value, 0));
+            SecureSettings.Flush();
+            DoblonCountChanged?.Invoke(this);
+        }
+    }
+
+    DoubloonSync Sync => sync ??= new DoubloonSync(() => CurrencyBackend, () => Doubloons, value => Doubloons = value);
+
+    protected override void Awake()
+    {
+        sharedController ??= this;
+        BuildCatalogue();
+    }
+
+    protected override void Update() => Sync.Update(Time.UnscaledDeltaTime);
+
+    protected override void OnDestroy()
+    {
+        foreach (Booster booster in boosters)
+            booster.BoostCountChangedEvent -= OnBoosterCountChanged;
+        if (sharedController == this)
+            sharedController = null;
+    }
+
+    /// <summary>Mirrors a change of <paramref name="delta"/> already applied to <see cref="Doubloons"/>.</summary>
+    public void UpdateCloudDoubloons(int delta) => Sync.Send(delta);
+
+    /// <summary>
+    /// Takes the backend's balance at login. An account never synchronised gets the local
+    /// balance (the first-boot grant if there is none yet); otherwise the backend's value wins.
+    /// </summary>
+    public void ReconcileWithBackendBalance(int backendBalance)
+    {
+        if (backendBalance != UnsyncedBackendBalance)
+        {
+            Doubloons = backendBalance;
+            return;
+        }
+        if (Doubloons == UnsetBalance)
+            Doubloons = GameEconomySettings.FirstBootDoblons;
+        UpdateCloudDoubloons(Doubloons - UnsyncedBackendBalance);
+    }
+
+    public Icon? GetIcon(string identifier) => icons.Find(icon => icon.Identifier == identifier);
+
+    public Icon? GetIcon(int index) => icons.Count == 0 ? null : icons[Math.Clamp(index, 0, icons.Count - 1)];
+
+    public EmoteConfig? GetEmote(string identifier) => emoticonsConfig.Find(emote => emote.Identifier == identifier);
+
+    public Booster? GetBooster(BoostersType type) => boosters.Find(booster => booster.Data?.BoosterType == type);
+
+    void BuildCatalogue()
+    {
+        allItems.Clear();
+        if (iconContainer != null)
+        {
+            foreach (IconConfig config in new ChildComponentList<IconConfig>(iconContainer))
+            {
+                var icon = new Icon(config);
+                icons.Add(icon);
+                allItems.Add(icon);
+            }
+        }
+        if (emoteSetContainer != null)
+        {
+            foreach (EmoteSetConfig config in new ChildComponentList<EmoteSetConfig>(emoteSetContainer))
+            {
+                var set = new EmoteSet(config);
+                emoticons.Add(set);
+                allItems.Add(set);
+                emoticonsConfig.AddRange(config.EmoteList);
+            }
+        }
+        if (boostContainer != null)
+        {
+            foreach (BoosterConfig config in new ChildComponentList<BoosterConfig>(boostContainer))
+            {
+                var booster = new Booster(config);
+                boosters.Add(booster);
+                allItems.Add(booster);
+                booster.BoostCountChangedEvent += OnBoosterCountChanged;
+            }
+        }
+    }
+
+    void OnBoosterCountChanged(Booster booster) => BoostCountChangedEvent?.Invoke(this, booster);
+}

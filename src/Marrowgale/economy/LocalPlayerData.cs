@@ -1,0 +1,287 @@
+using System.Globalization;
+using Keel;
+using Keel.Storage;
+
+namespace Marrowgale;
+
+/// <summary>
+/// The player's local profile: name, icon, lifetime statistics, the first-boot grant, the
+/// daily prize and the doubloons taken and paid around each match. Everything it keeps lives
+/// in the encrypted settings store; the balance itself belongs to the inventory.
+/// </summary>
+public sealed class LocalPlayerData : Behaviour
+{
+    public new const string Name = "Local Player Data";
+    public const string PlayerNameKey = "Name";
+    public const string CurrentIconKey = "CurrentIcon";
+    public const string CurrentEmotesKey = "CurrentEmotes";
+    public const string LocalMatchesWonKey = "LocalMatchesWon";
+    public const string OnlineMatchesWonKey = "OnlineMatchesWon";
+    public const string DoblonsWonKey = "DoblonsWon";
+    public const string LastPrizeTimeKey = "LastPrizeTime";
+    public const string FirstBootKey = "FirstBoot";
+    public const string LocalMatchesPlayedKey = "LocalMatchesPlayed";
+    public const string OnlineMatchesPlayedKey = "OnlineMatchesPlayed";
+    public const string HintUsedKey = "HintUsed";
+    public const string OppDiceUsedKey = "OppDiceUsed";
+    public const string DefaultPlayerName = "PLAYER";
+    public const string MainMenuSceneName = "MainMenu";
+
+    public const string FirstBootSubscription = "FirstBootSubscription";
+    public const string PlayerNameChangedSubscription = "PlayerNameChangedSubscription";
+    public const string CurrentIconChangedSubscription = "CurrentIconChangedSubscription";
+
+    /// <summary>The stored prize time's pattern: the "en-US" general date and long time.</summary>
+    public const string PrizeTimeFormat = "M/d/yyyy h:mm:ss tt";
+
+    /// <summary>Where the network time comes from; the start-up code may point it elsewhere.</summary>
+    public static string TimeServerHost { get; set; } = "pool.ntp.org";
+
+    public static int TimeServerPort { get; set; } = SntpClient.DefaultPort;
+
+    /// <summary>How long a time query waits for the server's answer.</summary>
+    public static int TimeServerTimeoutMilliseconds { get; set; } = SntpClient.TimeoutMilliseconds;
+
+    /// <summary>The clock every new profile reads; tests put their own in.</summary>
+    public static IDeviceClock DeviceClock { get; set; } = SystemDeviceClock.Instance;
+
+    static LocalPlayerData? instance;
+
+    // A new engine is a new world: the old instance is not part of it.
+    static LocalPlayerData() => Engine.Resetting += () => instance = null;
+
+    public float prizeIntervalInHours = 24f;
+
+    TrustedClock? clock;
+
+    public event Action<LocalPlayerData, int>? DailyLoginEvent;
+    public event Action<LocalPlayerData>? FailedLoginEvent;
+    public event Action<LocalPlayerData>? LocalMatchWonEvent;
+    public event Action<LocalPlayerData>? OnlineMatchWonEvent;
+    public event Action<LocalPlayerData>? DoblonsWonEvent;
+
+    public static LocalPlayerData? PlayerData
+    {
+        get
+        {
+            if (!PlayerDataCreated)
+                instance = SingletonUtility.LoadSingleton<LocalPlayerData>(Name);
+            return instance;
+        }
+    }
+
+    public static bool PlayerDataCreated => instance != null && !instance.IsDestroyed;
+
+    TrustedClock Clock => clock ??= new TrustedClock(DeviceClock,
+        () => SntpClient.QueryAsync(TimeServerHost, TimeServerPort, TimeServerTimeoutMilliseconds));
+
+    public bool IsStartupTimeSet => Clock.IsStartupTimeSet;
+
+    /// <summary>A network time query is on its way.</summary>
+    public bool QueryRunning => Clock.QueryRunning;
+
+    /// <summary>The trusted current local time: network-based once known, else the device's.</summary>
+    public DateTime AppTime => Clock.AppTime;
+
+    protected override void Awake()
+    {
+        instance ??= this;
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        SceneManager.SceneUnloaded += OnSceneUnloaded;
+    }
+
+    protected override void Start() => SetupStartupTime();
+
+    protected override void Update() => Clock.Update();
+
+    protected override void OnDestroy()
+    {
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+        SceneManager.SceneUnloaded -= OnSceneUnloaded;
+        if (instance == this)
+            instance = null;
+    }
+
+    public void SetupStartupTime() => Clock.SetupStartupTime();
+
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.Name != MainMenuSceneName)
+            return;
+        FirstBootCheck();
+        CancelInvoke(nameof(DailyLoginCheck));
+        InvokeRepeating(nameof(DailyLoginCheck), 0f, 1f);
+    }
+
+    void OnSceneUnloaded(Scene scene)
+    {
+        if (scene.Name == MainMenuSceneName)
+            CancelInvoke(nameof(DailyLoginCheck));
+    }
+
+    public void FirstBootCheck()
+    {
+        if (SecureSettings.HasKey(FirstBootKey))
+            return;
+        SecureSettings.SetString(FirstBootKey, "true");
+        InventoryController? inventory = InventoryController.SharedController;
+        if (inventory != null && inventory.Doubloons == InventoryController.UnsetBalance)
+            inventory.Doubloons = GameEconomySettings.FirstBootDoblons;
+        NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, FirstBootSubscription));
+    }
+
+    public void DailyLoginCheck()
+    {
+        DateTime now = AppTime;
+        if (!TryReadPrizeTime(out DateTime last))
+        {
+            WritePrizeTime(now == DateTime.MinValue ? DeviceClock.LocalNow : now);
+            return;
+        }
+
+        float elapsedMinutes = (float)(now - last).TotalMinutes;
+        if (elapsedMinutes < 0f)
+            WritePrizeTime(now);
+        if (elapsedMinutes < prizeIntervalInHours * 60f)
+            return;
+        if (!IsStartupTimeSet)
+        {
+            FailedLoginEvent?.Invoke(this);
+            return;
+        }
+
+        int prize = GameEconomySettings.DailyLoginPrize;
+        WritePrizeTime(now);
+        InventoryController? inventory = InventoryController.SharedController;
+        if (inventory != null)
+        {
+            inventory.Doubloons = Math.Max(inventory.Doubloons, 0) + prize;
+            inventory.UpdateCloudDoubloons(prize);
+        }
+        AnalyticsController.LogGainedDoubloons(prize, AnalyticsController.RewardItemType, "DailyLogin");
+        DailyLoginEvent?.Invoke(this, prize);
+    }
+
+    /// <summary>Time left until the next daily prize; negative when it is already due.</summary>
+    public TimeSpan GetTimeUntilNextPrize()
+    {
+        DateTime last = TryReadPrizeTime(out DateTime stored) ? stored : DeviceClock.LocalNow;
+        return last.AddHours(prizeIntervalInHours) - AppTime;
+    }
+
+    /// <summary>Takes the entry fee and listens for the match's end.</summary>
+    public void GameStart(GameplayController? controller, int entryFee, bool isLocal)
+    {
+        if (controller == null)
+            return;
+        controller.GameEnded += GameEnded;
+        InventoryController? inventory = InventoryController.SharedController;
+        if (inventory != null)
+        {
+            inventory.Doubloons -= entryFee;
+            inventory.UpdateCloudDoubloons(-entryFee);
+        }
+        AnalyticsController.LogUsedDoubloons(entryFee, AnalyticsController.MatchStartItemType,
+            isLocal ? AnalyticsController.LocalMatchCategory : AnalyticsController.OnlineMatchCategory);
+    }
+
+    /// <summary>Pays the prize of the player's place and counts a won match.</summary>
+    public void GameEnded(GameplayController? controller, int playerRanking, int[] prizes, bool clientWon)
+    {
+        if (controller == null)
+            return;
+        controller.GameEnded -= GameEnded;
+        int prize = prizes.Length == 0 ? 0 : prizes[Math.Clamp(playerRanking, 0, prizes.Length - 1)];
+
+        InventoryController? inventory = InventoryController.SharedController;
+        if (inventory != null)
+        {
+            inventory.Doubloons += prize;
+            inventory.UpdateCloudDoubloons(prize);
+        }
+        int doblonsWon = GetDoblonsWon() + prize;
+        SecureSettings.SetInt(DoblonsWonKey, doblonsWon);
+        DoblonsWonEvent?.Invoke(this);
+
+        MatchRequest request = MatchRequest.Instance;
+        MatchType type = request.TypeOfMatch;
+        if (doblonsWon >= 1)
+            AnalyticsController.LogGainedDoubloons(prize, AnalyticsController.RewardItemType,
+                type == MatchType.Local ? AnalyticsController.LocalMatchCategory : AnalyticsController.OnlineMatchCategory);
+
+        if (type == MatchType.Local)
+        {
+            AnalyticsController.LogLocalMatchResult(request.NumberOfPlayers, request.BoostersOn, playerRanking);
+            if (clientWon)
+                CountWin(LocalMatchesWonKey, LocalMatchWonEvent);
+        }
+        else if (type is MatchType.QuickPlay or MatchType.CustomMatch)
+        {
+            AnalyticsController.LogOnlineMatchResult(request.NumberOfPlayers, playerRanking);
+            if (clientWon)
+                CountWin(OnlineMatchesWonKey, OnlineMatchWonEvent);
+        }
+    }
+
+    void CountWin(string key, Action<LocalPlayerData>? wonEvent)
+    {
+        SecureSettings.SetInt(key, SecureSettings.GetInt(key, 0) + 1);
+        SecureSettings.Flush();
+        wonEvent?.Invoke(this);
+    }
+
+    public string GetPlayerName() => SecureSettings.GetString(PlayerNameKey, DefaultPlayerName);
+
+    public void SetPlayerName(string name)
+    {
+        if (name == GetPlayerName())
+            return;
+        SecureSettings.SetString(PlayerNameKey, name);
+        NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, PlayerNameChangedSubscription));
+    }
+
+    public void SetIcon(Icon? icon)
+    {
+        if (icon == null || !icon.Bought)
+            return;
+        SecureSettings.SetString(CurrentIconKey, icon.Identifier);
+        SecureSettings.Flush();
+        NotificationCenter.DefaultCenter?.PublishNotification(new Notification(null, CurrentIconChangedSubscription));
+    }
+
+    public string GetCurrentIconIdentifier()
+    {
+        string stored = SecureSettings.GetString(CurrentIconKey, "");
+        if (!string.IsNullOrEmpty(stored))
+            return stored;
+        Icon? first = InventoryController.SharedController?.GetIcon(0);
+        return first?.Identifier ?? "";
+    }
+
+    public int GetDoblonsWon() => SecureSettings.GetInt(DoblonsWonKey, 0);
+
+    public int GetLocalMatchesWon() => SecureSettings.GetInt(LocalMatchesWonKey, 0);
+
+    public int GetOnlineMatchesWon() => SecureSettings.GetInt(OnlineMatchesWonKey, 0);
+
+    public int GetLocalMatchesPlayed() => SecureSettings.GetInt(LocalMatchesPlayedKey, 0);
+
+    public int GetOnlineMatchesPlayed() => SecureSettings.GetInt(OnlineMatchesPlayedKey, 0);
+
+    public int GetHintUsed() => SecureSettings.GetInt(HintUsedKey, 0);
+
+    public int GetOppDiceUsed() => SecureSettings.GetInt(OppDiceUsedKey, 0);
+
+    bool TryReadPrizeTime(out DateTime time)
+    {
+        time = DateTime.MinValue;
+        if (!SecureSettings.HasKey(LastPrizeTimeKey))
+            return false;
+        string text = SecureSettings.GetString(LastPrizeTimeKey, "");
+        return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time) &&
+               time != DateTime.MinValue;
+    }
+
+    static void WritePrizeTime(DateTime time) =>
+        SecureSettings.SetString(LastPrizeTimeKey, time.ToString(PrizeTimeFormat, CultureInfo.InvariantCulture));
+}

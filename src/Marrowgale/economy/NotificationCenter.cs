@@ -1,0 +1,77 @@
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// Named messages between parts that do not know each other. A subscriber names one of its
+/// handler operations; a publication calls that operation, with the notification as its
+/// argument (or none), on every component of the subscriber's object that has it.
+/// Delivery is synchronous, over a copy of the subscriptions, so handlers may subscribe freely.
+/// </summary>
+public sealed class NotificationCenter : Behaviour
+{
+    public const string DefaultInstanceName = "Default Notification Center";
+
+    static NotificationCenter? defaultCenter;
+
+    // A new engine is a new world: the old instance is not part of it.
+    static NotificationCenter() => Engine.Resetting += () => defaultCenter = null;
+
+    Dictionary<string, List<NotificationSubscriptionInfo>>? subscriptionInfoByNotificationName;
+
+    /// <summary>The center, found or created on first use; it survives scene loads.</summary>
+    public static NotificationCenter? DefaultCenter
+    {
+        get
+        {
+            if (!DefaultCenterCreated)
+                defaultCenter = SingletonUtility.LoadSingleton<NotificationCenter>(DefaultInstanceName);
+            return defaultCenter;
+        }
+    }
+
+    public static bool DefaultCenterCreated => defaultCenter != null && !defaultCenter.IsDestroyed;
+
+    public void AddSubscriber(string notificationName, GameObject? subscriber, string? messageName)
+    {
+        if (subscriber == null || string.IsNullOrEmpty(messageName))
+            return;
+        SubscriptionsOf(notificationName).Add(new NotificationSubscriptionInfo(subscriber, messageName));
+    }
+
+    public void AddSubscriber(string notificationName, Component? subscriber, string? messageName) =>
+        AddSubscriber(notificationName, subscriber?.GameObject, messageName);
+
+    public void RemoveSubscriber(string notificationName, GameObject? subscriber, string? messageName)
+    {
+        if (subscriber == null || string.IsNullOrEmpty(messageName))
+            return;
+        SubscriptionsOf(notificationName).RemoveAll(info => info.IsFor(subscriber, messageName));
+    }
+
+    public void PublishNotification(Notification? notification)
+    {
+        if (notification == null)
+            return;
+        List<NotificationSubscriptionInfo> subscriptions = SubscriptionsOf(notification.Name);
+        // Records of destroyed subscribers are dropped here; nobody can be called through them again.
+        subscriptions.RemoveAll(info => info.Subscriber == null);
+        NotificationSubscriptionInfo[] snapshot = subscriptions.ToArray();
+        foreach (NotificationSubscriptionInfo info in snapshot)
+        {
+            GameObject? target = info.Subscriber;
+            target?.SendMessage(info.MessageName, notification);
+        }
+    }
+
+    List<NotificationSubscriptionInfo> SubscriptionsOf(string name)
+    {
+        subscriptionInfoByNotificationName ??= new Dictionary<string, List<NotificationSubscriptionInfo>>();
+        if (!subscriptionInfoByNotificationName.TryGetValue(name, out List<NotificationSubscriptionInfo>? set))
+        {
+            set = new List<NotificationSubscriptionInfo>();
+            subscriptionInfoByNotificationName[name] = set;
+        }
+        return set;
+    }
+}

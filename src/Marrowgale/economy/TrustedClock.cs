@@ -1,0 +1,83 @@
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// Local time that moving the device clock cannot change once network time is known: the
+/// network time at start-up plus the whole seconds elapsed since. The time query runs off the
+/// main thread and its result is applied on it; until it succeeds the device clock is used and
+/// the query is repeated every <see cref="RetrySeconds"/> seconds.
+/// </summary>
+public sealed class TrustedClock
+{
+    public const float RetrySeconds = 10f;
+
+    readonly IDeviceClock device;
+    readonly Func<Task<DateTime>> queryNetworkTime;
+    DateTime startupTime;
+    bool isStartupTimeSet;
+    bool queryRunning;
+    double retryAt = -1;
+
+    public TrustedClock(IDeviceClock device, Func<Task<DateTime>> queryNetworkTime)
+    {
+        this.device = device;
+        this.queryNetworkTime = queryNetworkTime;
+    }
+
+    public bool IsStartupTimeSet => isStartupTimeSet;
+
+    public bool QueryRunning => queryRunning;
+
+    public DateTime StartupTime => startupTime;
+
+    public DateTime AppTime => isStartupTimeSet
+        ? startupTime.AddSeconds(Math.Floor(device.SecondsSinceStart))
+        : device.LocalNow;
+
+    /// <summary>Starts a network time query unless one is running or the time is already known.</summary>
+    public void SetupStartupTime()
+    {
+        if (queryRunning || isStartupTimeSet)
+            return;
+        queryRunning = true;
+        retryAt = -1;
+        Engine? engine = Engine.Current;
+        if (engine == null)
+        {
+            queryRunning = false;
+            return;
+        }
+        Task.Run(async () =>
+        {
+            DateTime networkTime;
+            try
+            {
+                networkTime = await queryNetworkTime().ConfigureAwait(false);
+            }
+            catch (Exception)
+            {
+                // A failing query is the same as no answer: the device clock stands in.
+                networkTime = DateTime.MinValue;
+            }
+            double elapsed = device.SecondsSinceStart;
+            engine.Post(() => Apply(networkTime, elapsed));
+        });
+    }
+
+    /// <summary>Runs a due retry; called once per frame by the owner.</summary>
+    public void Update()
+    {
+        if (retryAt >= 0 && device.SecondsSinceStart >= retryAt)
+            SetupStartupTime();
+    }
+
+    void Apply(DateTime networkTime, double secondsSinceStartAtReply)
+    {
+        queryRunning = false;
+        isStartupTimeSet = networkTime != DateTime.MinValue;
+        DateTime now = isStartupTimeSet ? networkTime : device.LocalNow;
+        startupTime = now.AddSeconds(-Math.Floor(secondsSinceStartAtReply));
+        retryAt = isStartupTimeSet ? -1 : device.SecondsSinceStart + RetrySeconds;
+    }
+}

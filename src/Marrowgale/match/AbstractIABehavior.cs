@@ -1,0 +1,52 @@
+namespace Marrowgale;
+
+/// <summary>
+/// A CPU strategy: given the standing bid and its own dice, picks one move. The factor, kept in
+/// 0..1, tunes how much randomness each strategy mixes into its decisions.
+/// </summary>
+public abstract class AbstractIABehavior
+{
+    protected readonly float factor;
+    readonly BehaviorCategory category;
+
+    protected AbstractIABehavior(BehaviorCategory category, float factor)
+    {
+        this.category = category;
+        this.factor = Math.Clamp(factor, 0f, 1f);
+    }
+
+    public BehaviorCategory Category => category;
+
+    public float Factor => factor;
+
+    /// <summary>
+    /// Decides one move. <paramref name="numberOfDice"/> is the number of dice in play and
+    /// <paramref name="playerDice"/> the CPU's own dice. The returned move may be reused by the
+    /// next call: the seat copies what it needs when it records it.
+    /// </summary>
+    public abstract Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
+        IReadOnlyList<Die> playerDice, bool palificoMode);
+
+    /// <summary>The face a CPU avoids naming on its own: ones, unless it holds one die in a Palifico turn.</summary>
+    protected static int ExcludedFace(IReadOnlyList<Die> playerDice, bool palificoMode) =>
+        palificoMode && playerDice.Count == 1 ? 0 : 1;
+
+    /// <summary>The chance, seen from the CPU's own dice, that the standing bid is true.</summary>
+    protected static float LastBidProbability(Bid lastBid, int numberOfDice, IReadOnlyList<Die> playerDice, bool palificoMode) =>
+        lastBid.Probability(numberOfDice - playerDice.Count, playerDice, GameRules.JollyEnabled, palificoMode);
+
+    /// <summary>The cautious opening: the CPU's commonest face, at its own count.</summary>
+    protected static Bid OwnCommonestFaceBid(IReadOnlyList<Die> playerDice, bool palificoMode)
+    {
+        int value = MoveDecisionHelper.FindMostOccurringValue(playerDice, ExcludedFace(playerDice, palificoMode));
+        return new Bid(MoveDecisionHelper.GetValueCount(value, playerDice), value);
+    }
+
+    protected static Move Fill(Move move, MoveCategory category, Bid bid)
+    {
+        move.Category = category;
+        move.BidAssociated = bid;
+        move.PalificoDecision = false;
+        return move;
+    }
+}

@@ -1,0 +1,474 @@
+using System.Collections;
+using System.Text;
+using Keel;
+using Marrowgale.Audio;
+
+namespace Marrowgale;
+
+/// <summary>
+/// Runs one match from the moment the match screen opens until one player is left: creates the
+/// seats the match request describes, gives each a controller, and cycles through preparation,
+/// moves and results. Two steps come from the match board: <see cref="StartGame"/> after its
+/// opening animation and <see cref="StartTurnPreparation"/> after each result message.
+/// Every step is announced through the events below, raised synchronously.
+/// </summary>
+public sealed class GameplayController : Behaviour, IGameplayController
+{
+    public const string MainMenuSceneName = "MainMenu";
+    public const float TurnStartDelay = 1.5f;
+    public const float TurnEndDelay = 3f;
+    const int humanPlayerIndex = 0;
+
+    GameState state = GameState.GameStart;
+    int winnerIndex = -1;
+    int numberOfPlayers;
+    readonly List<Player> allPlayers = new();
+    readonly List<Player> lossOrderedPlayers = new();
+    Bid lastBid = Bid.NullBid;
+    Player? startingPlayer;
+    int playersReady;
+    int playersPrepared;
+    int moveNumber;
+    bool palificoMode;
+    int palificoPlayer = -1;
+    TurnManager? turnManager;
+    PlayerControllerFactory? playerControllerFactory;
+    float onlineGameTimer;
+    bool askingForDice;
+    bool everyonePreparedWhileAsking;
+    public float onlineGameTimeout = 180f;
+    public bool useOnlineGameTimer;
+
+    public event Action<GameplayController>? PreparationPhaseStarted;
+    public event Action<GameplayController>? BoardPhaseStarted;
+    public event Action<GameplayController, Player>? PlayerMoveStarted;
+    public event Action<GameplayController, int>? PlayerMoveEnded;
+    public event Action<GameplayController, int>? PlayerRemoved;
+    public event Action<GameplayController>? AllPlayersFinishedPreparation;
+    public event Action<GameplayController, Player, bool>? TurnStarted;
+    public event Action<GameplayController, int, MoveCategory, bool>? TurnDecided;
+    public event Action<GameplayController>? TurnEnded;
+    public event Action<GameplayController>? PalificoOn;
+    public event Action<GameplayController, int, int[], bool>? GameEnded;
+    public event Action<GameplayController>? GameClosed;
+    public event Action<Player>? SetupPlayerInput;
+    public event Action<NetworkController>? NetworkControllerCreated;
+    public event Action<GameplayController>? OnlineGameTimeout;
+
+    public GameState State => state;
+    public int HumanPlayerIndex => humanPlayerIndex;
+    public int WinnerIndex => winnerIndex;
+    public int NumberOfPlayers
+    {
+        get => numberOfPlayers;
+        set => numberOfPlayers = value;
+    }
+    public IReadOnlyList<Player> AllPlayers => allPlayers;
+    public IReadOnlyList<Player> LossOrderedPlayers => lossOrderedPlayers;
+    public Bid LastBid => lastBid;
+    public int MoveNumber => moveNumber;
+    public bool PalificoMode => palificoMode;
+    public int PalificoPlayer => palificoPlayer;
+    public TurnManager TurnManager => turnManager ??= new TurnManager();
+    public PlayerControllerFactory? PlayerControllerFactory => playerControllerFactory;
+    /// <summary>The seat chosen to open the current (or next) turn.</summary>
+    public Player? StartingPlayer => startingPlayer;
+
+    protected override void Awake()
+    {
+        playerControllerFactory = GetComponent<PlayerControllerFactory>() ?? GameObject.AddComponent<PlayerControllerFactory>();
+    }
+
+    protected override void Start()
+    {
+        state = GameState.GameStart;
+        MatchRequest request = MatchRequest.Instance;
+        if (!CreateSeats(request))
+            return;
+        TurnManager.Setup(allPlayers);
+        TurnManager.PlayerMoveStarted += MoveStart;
+        TurnManager.PlayerMoveEnded += MoveEnd;
+        AssignControllers(request);
+        foreach (Player player in allPlayers)
+            player.GetReadyToPlay();
+    }
+
+    protected override void Update()
+    {
+        if (!useOnlineGameTimer)
+            return;
+        if (onlineGameTimer >= onlineGameTimeout)
+        {
+            useOnlineGameTimer = false;
+            OnlineGameTimeout?.Invoke(this);
+            return;
+        }
+        onlineGameTimer += Time.DeltaTime;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (turnManager != null)
+        {
+            turnManager.PlayerMoveStarted -= MoveStart;
+            turnManager.PlayerMoveEnded -= MoveEnd;
+        }
+        foreach (Player player in allPlayers)
+        {
+            player.ReadyToPlay -= PlayerReady;
+            player.PreparationFinished -= PlayerFinishedPreparation;
+            player.ControllerToReplace -= PlayerReplaceController;
+        }
+    }
+
+    /// <summary>A new list of the dice of every active seat, in turn order.</summary>
+    public List<Die> GetDiceInPlay()
+    {
+        var dice = new List<Die>(GetNumberOfDiceInPlay());
+        foreach (Player player in TurnManager.ActivePlayersList)
+            dice.AddRange(player.Dice);
+        return dice;
+    }
+
+    public int GetNumberOfDiceInPlay()
+    {
+        int count = 0;
+        foreach (Player player in TurnManager.ActivePlayersList)
+            count += player.Dice.Count;
+        return count;
+    }
+
+    /// <summary>Begins the first turn; the match board calls it when its opening animation ends.</summary>
+    public void StartGame()
+    {
+        if (state != GameState.GameStart)
+            return;
+        Log.Info("GC - Game Start!");
+        MatchRequest request = MatchRequest.Instance;
+        LocalPlayerData.PlayerData?.GameStart(this, request.EntryFee, request.TypeOfMatch == MatchType.Local);
+        StartTurnPreparation();
+    }
+
+    /// <summary>Prepares the next turn: every active seat delivers its dice.</summary>
+    public void StartTurnPreparation()
+    {
+        Log.Info("GC - Start Turn Preparation");
+        state = GameState.TurnPreparation;
+        PreparationPhaseStarted?.Invoke(this);
+        playersPrepared = 0;
+        lastBid = Bid.NullBid;
+        // Seats that answer at once do so while the turn manager walks its list of seats; the
+        // elimination that may follow changes that list, so it waits until the walk is over.
+        askingForDice = true;
+        everyonePreparedWhileAsking = false;
+        TurnManager.StartTurnPreparation();
+        askingForDice = false;
+        if (everyonePreparedWhileAsking)
+            EveryoneFinishedPreparing();
+    }
+
+    /// <summary>Leaves the match for the main menu.</summary>
+    public void CloseGame()
+    {
+        GameClosed?.Invoke(this);
+        SceneManager.LoadScene(MainMenuSceneName);
+    }
+
+    bool CreateSeats(MatchRequest request)
+    {
+        int humans = request.NumberOfPlayers;
+        int cpus = request.NumberOfIAs;
+        if (humans == 0 || humans + cpus > GameRules.MaxPlayers)
+            return false;
+        numberOfPlayers = humans + cpus;
+        allPlayers.Clear();
+        for (int id = 0; id < numberOfPlayers; id++)
+        {
+            var player = new Player(id);
+            player.ReadyToPlay += PlayerReady;
+            player.PreparationFinished += PlayerFinishedPreparation;
+            player.ControllerToReplace += PlayerReplaceController;
+            player.GameplayController = this;
+            for (int d = 0; d < GameRules.DicePerPlayer; d++)
+                player.Dice.Add(new Die(GameRules.FacesPerDie));
+            allPlayers.Add(player);
+        }
+        return true;
+    }
+
+    void AssignControllers(MatchRequest request)
+    {
+        bool local = request.TypeOfMatch == MatchType.Local;
+        List<string?> owners = SeatOwners(request, out int firstNetworkId);
+        var exp = new StringBuilder("EXP: ");
+        foreach (string? owner in owners)
+            exp.Append(", ").Append(owner);
+        Log.Info(exp.ToString());
+
+        PlayerControllerFactory factory = playerControllerFactory!;
+        int n = firstNetworkId;
+        string? currentOwner = null;
+        for (int i = 0; i < numberOfPlayers; i++)
+        {
+            Player seat = allPlayers[i];
+            seat.NetworkID = n;
+            if (n == 0 && !local)
+                startingPlayer = seat;
+            string? entry = i < owners.Count ? owners[i] : null;
+            if (i == humanPlayerIndex)
+            {
+                seat.Controller = factory.CreateHumanController(!local);
+                Log.Info("GC - Created Human Controller for " + entry);
+                SetupPlayerInput?.Invoke(seat);
+                currentOwner = entry;
+            }
+            else if (entry != null)
+            {
+                NetworkController network = factory.CreateNetworkController(entry, n, seat, false);
+                seat.Controller = network;
+                Log.Info("GC - Created Network Controller for " + entry);
+                NetworkControllerCreated?.Invoke(network);
+                currentOwner = entry;
+            }
+            else if (currentOwner == owners[0])
+            {
+                (BehaviorCategory category, float factor) = ChooseCpuBehaviour(local);
+                seat.Controller = factory.CreateIAController(category, factor);
+                Log.Info("GC - Created IA Controller");
+                SetupPlayerInput?.Invoke(seat);
+            }
+            else
+            {
+                NetworkController network = factory.CreateNetworkController(currentOwner!, n, seat, true);
+                seat.Controller = network;
+                Log.Info("GC - Created Network Controller for " + currentOwner);
+                NetworkControllerCreated?.Invoke(network);
+            }
+            n = n + 1 >= numberOfPlayers ? 0 : n + 1;
+        }
+    }
+
+    /// <summary>
+    /// One entry per seat: a participant identifier (a human) or null (a CPU). Online, every
+    /// device sorts the participants the same way, puts each CPU after a participant, and turns
+    /// the list so that the local participant comes first.
+    /// </summary>
+    List<string?> SeatOwners(MatchRequest request, out int firstNetworkId)
+    {
+        var owners = new List<string?>(numberOfPlayers);
+        int cpus = request.NumberOfIAs;
+        List<string>? participants = request.ParticipantsIDList;
+        if (request.NumberOfPlayers >= 2 && participants != null)
+        {
+            participants.Sort(string.CompareOrdinal);
+            var sorted = new StringBuilder("SORTED PLAYERS: ");
+            foreach (string id in participants)
+                sorted.Append(id).Append(' ');
+            Log.Info(sorted.ToString());
+            foreach (string id in participants)
+            {
+                owners.Add(id);
+                if (cpus > 0)
+                {
+                    owners.Add(null);
+                    cpus--;
+                }
+            }
+            int k = Math.Max(owners.IndexOf(request.ClientParticipantID), 0);
+            var rotated = new List<string?>(owners.Count);
+            for (int i = 0; i < owners.Count; i++)
+                rotated.Add(owners[(i + k) % owners.Count]);
+            firstNetworkId = k;
+            return rotated;
+        }
+        owners.Add("Human");
+        for (int i = 0; i < cpus; i++)
+            owners.Add(null);
+        firstNetworkId = 0;
+        return owners;
+    }
+
+    /// <summary>
+    /// Random at 0.5 by default; a player with three local wins meets a drawn mix of Safe,
+    /// Bluffer and Cheater opponents.
+    /// </summary>
+    static (BehaviorCategory, float) ChooseCpuBehaviour(bool local)
+    {
+        int localWins = local ? LocalPlayerData.PlayerData?.GetLocalMatchesWon() ?? 0 : 0;
+        if (!local || localWins < 3)
+            return (BehaviorCategory.Random, 0.5f);
+        float r = Utils.RandomRange(0f, 1f);
+        if (r >= 0.4f && r <= 0.65f)
+            return (BehaviorCategory.Safe, 0.5f);
+        if (r >= 0.66f && r <= 0.9f)
+            return (BehaviorCategory.Bluffer, Utils.RandomRange(0.15f, 0.3f));
+        if (r > 0.9f)
+            return (BehaviorCategory.Cheater, Utils.RandomRange(0.15f, 0.3f));
+        return (BehaviorCategory.Random, 0.5f);
+    }
+
+    void PlayerReady(Player player)
+    {
+        playersReady++;
+        onlineGameTimer = 0f;
+        Log.Info("GC - Players Ready: " + playersReady + " now is ready: " + player.MyName);
+        if (playersReady != numberOfPlayers)
+            return;
+        Log.Info("GC - Everyone is ready to play");
+        BoardPhaseStarted?.Invoke(this);
+    }
+
+    void PlayerFinishedPreparation(Player player)
+    {
+        playersPrepared++;
+        Log.Info("GC - Players Prepared: " + playersPrepared);
+        if (playersPrepared != TurnManager.NumberOfPlayers)
+        {
+            onlineGameTimer = 0f;
+            return;
+        }
+        Log.Info("GC - Everyone finished preparing");
+        if (askingForDice)
+            everyonePreparedWhileAsking = true;
+        else
+            EveryoneFinishedPreparing();
+    }
+
+    void EveryoneFinishedPreparing()
+    {
+        if (TurnManager.TurnCount > 0)
+        {
+            if (startingPlayer != null && startingPlayer.Dice.Count == 0)
+            {
+                TurnManager.RemovePlayer(startingPlayer);
+                lossOrderedPlayers.Insert(0, startingPlayer);
+                PlayerRemoved?.Invoke(this, startingPlayer.ID);
+            }
+            if (TurnManager.NumberOfPlayers == 1)
+            {
+                lossOrderedPlayers.Insert(0, TurnManager.ActivePlayersList[0]);
+                GameEnd();
+                return;
+            }
+        }
+        onlineGameTimer = 0f;
+        AllPlayersFinishedPreparation?.Invoke(this);
+        StartCoroutine(DelayedTurnStart(TurnStartDelay));
+    }
+
+    IEnumerator DelayedTurnStart(float delay)
+    {
+        AudioController.SharedController?.PlaySFX("diceShuffleSfx");
+        yield return new WaitForSeconds(delay);
+        StartTurn();
+    }
+
+    void StartTurn()
+    {
+        palificoMode = false;
+        palificoPlayer = -1;
+        if (TurnManager.TurnCount == 0 && startingPlayer == null)
+            startingPlayer = allPlayers[Utils.RandomRange(0, allPlayers.Count - 1)];
+        state = GameState.TurnExecution;
+        moveNumber = 1;
+        TurnManager.StartTurn(startingPlayer);
+        TurnStarted?.Invoke(this, startingPlayer!, false);
+    }
+
+    void MoveStart(Player player)
+    {
+        onlineGameTimer = 0f;
+        PlayerMoveStarted?.Invoke(this, player);
+    }
+
+    void MoveEnd(Player player)
+    {
+        onlineGameTimer = 0f;
+        PlayerMoveEnded?.Invoke(this, player.ID);
+        Move move = player.MyMove;
+        if (move.Category is MoveCategory.Doubt or MoveCategory.Calzo)
+        {
+            TurnEnded?.Invoke(this);
+            StartCoroutine(DelayedTurnEnd(player));
+            return;
+        }
+        string sound = "bidSfx";
+        if (move.PalificoDecision && moveNumber == 1)
+        {
+            palificoMode = true;
+            palificoPlayer = player.ID;
+            PalificoOn?.Invoke(this);
+            sound = "palificoSfx";
+        }
+        AudioController.SharedController?.PlaySFX(sound);
+        lastBid = move.BidAssociated;
+        moveNumber++;
+        TurnManager.ContinueTurn();
+    }
+
+    IEnumerator DelayedTurnEnd(Player challenger)
+    {
+        AudioController? audio = AudioController.SharedController;
+        audio?.PauseMusic();
+        audio?.PlaySFX("turnEndSfx");
+        yield return new WaitForSeconds(TurnEndDelay);
+        TurnEnd(challenger);
+    }
+
+    void TurnEnd(Player challenger)
+    {
+        state = GameState.TurnResults;
+        List<Die> dice = GetDiceInPlay();
+        MoveCategory category = challenger.MyMove.Category;
+        int check = GameRules.BidCheck(lastBid, dice, palificoMode);
+        int reported = -1;
+        bool rightBet = true;
+        if (category == MoveCategory.Calzo)
+        {
+            rightBet = check == 1;
+            // A caller who never lost a die has none to win back.
+            if (rightBet && challenger.LostDice.Count > 0)
+                challenger.GainDie();
+            else if (!rightBet)
+                challenger.LoseDie();
+            startingPlayer = challenger;
+            reported = challenger.ID;
+        }
+        else if (category == MoveCategory.Doubt)
+        {
+            Player loser = check < 0 ? TurnManager.GetPreviousPlayer(challenger) ?? challenger : challenger;
+            rightBet = check >= 0;
+            startingPlayer = loser;
+            loser.LoseDie();
+            reported = loser.ID;
+        }
+        TurnDecided?.Invoke(this, reported, category, rightBet);
+    }
+
+    void GameEnd()
+    {
+        state = GameState.GameOver;
+        winnerIndex = TurnManager.ActivePlayersList[0].ID;
+        int humanRank = lossOrderedPlayers.IndexOf(allPlayers[humanPlayerIndex]);
+        int pool = 0;
+        foreach (Player player in allPlayers)
+            pool += player.Value;
+        int[] prizes = GameEconomySettings.SplitPrizes(pool, numberOfPlayers, GameEconomySettings.FirstPrizeRatio(numberOfPlayers));
+
+        AudioController? audio = AudioController.SharedController;
+        audio?.PlaySFX("gameEnd01Sfx");
+        if (humanRank == 1)
+            audio?.PlaySFX("gameEnd02Sfx");
+        else if (humanRank < numberOfPlayers)
+            audio?.PlaySFX("gameEnd03Sfx");
+
+        GameEnded?.Invoke(this, humanRank, prizes, winnerIndex == humanPlayerIndex);
+    }
+
+    void PlayerReplaceController(Player player)
+    {
+        Log.Info("GC - Replace controller for Player " + player.NetworkID);
+        player.Controller = playerControllerFactory!.CreateIAController(BehaviorCategory.Random, 0.5f);
+        SetupPlayerInput?.Invoke(player);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Collections;
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// The match board's share of the match flow, without any drawing: when every seat is ready it
+/// waits for the end of the frame and its opening animation, then starts the match; after each
+/// challenge it shows the outcome for five seconds, then prepares the next turn. Used where the
+/// match runs without a screen (tests, simulations, headless clients).
+/// </summary>
+public sealed class HeadlessMatchBoard : Behaviour
+{
+    public const float ResultShownSeconds = 5f;
+
+    /// <summary>Length of the stand-in opening animation.</summary>
+    public float openingAnimationSeconds = 0.5f;
+
+    GameplayController? gameplayController;
+
+    protected override void Awake()
+    {
+        gameplayController = GetComponent<GameplayController>();
+        if (gameplayController == null)
+            return;
+        gameplayController.BoardPhaseStarted += OnBoardPhaseStarted;
+        gameplayController.TurnDecided += OnTurnDecided;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameplayController == null)
+            return;
+        gameplayController.BoardPhaseStarted -= OnBoardPhaseStarted;
+        gameplayController.TurnDecided -= OnTurnDecided;
+    }
+
+    void OnBoardPhaseStarted(GameplayController controller) => StartCoroutine(OpenBoard(controller));
+
+    void OnTurnDecided(GameplayController controller, int seat, MoveCategory category, bool rightBet) =>
+        StartCoroutine(CloseResult(controller));
+
+    IEnumerator OpenBoard(GameplayController controller)
+    {
+        yield return new WaitForEndOfFrame();
+        yield return new WaitForSeconds(openingAnimationSeconds);
+        controller.StartGame();
+    }
+
+    IEnumerator CloseResult(GameplayController controller)
+    {
+        yield return new WaitForSeconds(ResultShownSeconds);
+        controller.StartTurnPreparation();
+    }
+}

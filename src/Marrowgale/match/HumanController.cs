@@ -1,0 +1,114 @@
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// The local human's seat. Moves come from the bid input; in online matches a move timer
+/// answers for a player who lets 30 seconds pass with the smallest possible raise.
+/// </summary>
+public sealed class HumanController : AbstractPlayerController
+{
+    Bid lastBid = Bid.NullBid;
+    float timeToDecide = 30f;
+    float timeElapsed;
+    bool startMoveTimer;
+    readonly bool timerEnabled;
+    IHumanMoveInput? input;
+
+    public HumanController(bool useTimer)
+    {
+        timerEnabled = useTimer;
+    }
+
+    /// <summary>Raised when the human is asked for a move, with whether Palifico may be declared.</summary>
+    public event Action<HumanController, bool>? OnMoveStart;
+
+    public float TimeToDecide
+    {
+        get => timeToDecide;
+        set => timeToDecide = value;
+    }
+
+    public float TimeElapsed => timeElapsed;
+
+    public bool MoveTimerActive => startMoveTimer;
+
+    public bool TimerEnabled => timerEnabled;
+
+    /// <summary>The last bid given with the current move request.</summary>
+    public Bid LastBid => lastBid;
+
+    public void ListenToInputEvents(IHumanMoveInput? inputController)
+    {
+        if (inputController == null)
+            return;
+        if (input != null)
+        {
+            input.InputMoveDecided -= OnMoveEnd;
+            input.InputEmoteSent -= OnEmoteSent;
+        }
+        input = inputController;
+        input.InputMoveDecided += OnMoveEnd;
+        input.InputEmoteSent += OnEmoteSent;
+    }
+
+    public override void GetReadyToPlay() => OnReadyToPlay();
+
+    public override void StartTurn(Player player)
+    {
+        this.player = player;
+        player.RollDice();
+        OnPreparationFinished(player.Dice);
+    }
+
+    public override void MakeMove(Bid lastBid, int numberOfDiceInPlay, bool canDeclarePalifico, Player player)
+    {
+        this.player = player;
+        this.lastBid = lastBid;
+        if (timerEnabled)
+        {
+            timeElapsed = 0f;
+            startMoveTimer = true;
+        }
+        OnMoveStart?.Invoke(this, canDeclarePalifico);
+    }
+
+    protected override void OnMoveEnd(Move move)
+    {
+        startMoveTimer = false;
+        timeElapsed = 0f;
+        base.OnMoveEnd(move);
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (!startMoveTimer)
+            return;
+        timeElapsed += deltaTime;
+        if (timeElapsed < timeToDecide)
+            return;
+        Log.Info("HM - Timeout");
+        Bid raise = MoveDecisionHelper.CreateSimpleNewLegalBid(lastBid);
+        OnMoveEnd(new Move(raise.Quantity, raise.Value));
+    }
+
+    public override string GetName() => LocalPlayerData.PlayerData?.GetPlayerName() ?? LocalPlayerData.DefaultPlayerName;
+
+    public override string GetCurrentIconKey() => LocalPlayerData.PlayerData?.GetCurrentIconIdentifier() ?? "";
+
+    public override string? GetCurrentEmoteKey() => null;
+
+    public override int GetPlayerValue() => MatchRequest.Instance.EntryFee;
+
+    /// <summary>Drops the move listeners and the input subscription when the match is torn down.</summary>
+    public void Release()
+    {
+        OnMoveStart = null;
+        if (input != null)
+        {
+            input.InputMoveDecided -= OnMoveEnd;
+            input.InputEmoteSent -= OnEmoteSent;
+            input = null;
+        }
+    }
+}

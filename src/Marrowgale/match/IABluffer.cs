@@ -1,0 +1,68 @@
+namespace Marrowgale;
+
+/// <summary>
+/// Probability-driven but bold: on mid-sized bids it often overbids, and for some bluffs it
+/// peeks at the commonest face among all dice in play.
+/// </summary>
+public sealed class IABluffer : AbstractIABehavior
+{
+    readonly Move tempMove = new();
+    readonly float[,] probabilityMatrix = new float[GameRules.MaxBiddableQuantity, GameRules.FacesPerDie];
+
+    public IABluffer(float factor) : base(BehaviorCategory.Bluffer, factor)
+    {
+    }
+
+    public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
+        IReadOnlyList<Die> playerDice, bool palificoMode)
+    {
+        if (lastBid == Bid.NullBid)
+            return Fill(tempMove, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
+
+        int own = playerDice.Count;
+        int unknownDice = numberOfDice - own;
+        float lastFalse = 1f - LastBidProbability(lastBid, numberOfDice, playerDice, palificoMode);
+        if (lastFalse < 0.1f && own <= 2)
+            return Fill(tempMove, MoveCategory.Calzo, Bid.NullBid);
+        if (lastFalse > 0.75f + Utils.RandomRange(-0.1f, 0.1f))
+            return Fill(tempMove, MoveCategory.Doubt, Bid.NullBid);
+
+        if (lastBid.Quantity is >= 3 and <= 8 && Utils.RandomRange(0f, 1f) > 0.5f - 0.2f * factor)
+        {
+            Bid bluff = Utils.RandomRange(0f, 1f) > 0.6f - 0.2f * factor
+                ? BluffFromAllDice(gameplayController, lastBid, playerDice, palificoMode)
+                : BluffFromOwnDice(playerDice, unknownDice, palificoMode);
+            GameRules.ValidateBid(ref bluff, lastBid, palificoMode);
+            return Fill(tempMove, MoveCategory.Raise, bluff);
+        }
+
+        Bid raise = Utils.RandomRange(0f, 1f) > 0.4f
+            ? MoveDecisionHelper.GetSafestBid(probabilityMatrix, lastBid, playerDice, numberOfDice, unknownDice, palificoMode)
+            : MoveDecisionHelper.GetCorrectBidCloserToProbability(probabilityMatrix, lastBid, playerDice, numberOfDice,
+                unknownDice, 0.7f, palificoMode);
+        return Fill(tempMove, MoveCategory.Raise, raise);
+    }
+
+    static Bid BluffFromAllDice(GameplayController gameplayController, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
+    {
+        List<Die> allDice = gameplayController.GetDiceInPlay();
+        int value = MoveDecisionHelper.FindMostOccurringValue(allDice, ExcludedFace(playerDice, palificoMode));
+        int count = MoveDecisionHelper.GetValueCount(value, allDice);
+        int atLeast = value == lastBid.Value ? lastBid.Quantity + 1 : lastBid.Quantity;
+        int quantity = count < atLeast ? atLeast : Math.Min(count, GameRules.MaxBiddableQuantity);
+        return new Bid(quantity, value);
+    }
+
+    static Bid BluffFromOwnDice(IReadOnlyList<Die> playerDice, int unknownDice, bool palificoMode)
+    {
+        int value = MoveDecisionHelper.FindMostOccurringValue(playerDice, ExcludedFace(playerDice, palificoMode));
+        int count = MoveDecisionHelper.GetValueCount(value, playerDice);
+        int quantity = count + unknownDice / 6 + Utils.RandomRange(2, 4);
+        // Kept as an index below the unknown dice, as the CPU has always bluffed.
+        if (quantity < 0)
+            quantity = 0;
+        else if (quantity >= unknownDice)
+            quantity = unknownDice - 1;
+        return new Bid(quantity, value);
+    }
+}

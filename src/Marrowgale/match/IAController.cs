@@ -1,0 +1,92 @@
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// A CPU seat: ready and rolled at once; asked for a move, it thinks for 1.5 to 3 seconds and
+/// lets its behaviour decide. It never answers in the frame it was asked.
+/// </summary>
+public sealed class IAController : AbstractPlayerController
+{
+    public const string CpuIconKey = "CPU";
+
+    readonly AbstractIABehavior behavior;
+    int numberofDice;
+    Bid lastBid = Bid.NullBid;
+    float timeToDecide;
+    float timeElapsed;
+    bool startMove;
+    int askedInFrame = -1;
+
+    public IAController(BehaviorCategory category, float factor)
+    {
+        behavior = category switch
+        {
+            BehaviorCategory.Safe => new IASafe(factor),
+            BehaviorCategory.Bluffer => new IABluffer(factor),
+            BehaviorCategory.Cheater => new IACheater(factor),
+            _ => new IARandom(factor),
+        };
+        CPUNumber = Utils.RandomRange(1, 64);
+    }
+
+    public int CPUNumber { get; }
+
+    public AbstractIABehavior Behavior => behavior;
+
+    public float TimeToDecide => timeToDecide;
+
+    public bool Thinking => startMove;
+
+    public override void GetReadyToPlay() => OnReadyToPlay();
+
+    public override void StartTurn(Player player)
+    {
+        this.player = player;
+        player.RollDice();
+        OnPreparationFinished(player.Dice);
+    }
+
+    public override void MakeMove(Bid lastBid, int numberOfDiceInPlay, bool canDeclarePalifico, Player player)
+    {
+        this.lastBid = lastBid;
+        this.player = player;
+        numberofDice = numberOfDiceInPlay;
+        startMove = true;
+        timeElapsed = 0f;
+        timeToDecide = Utils.RandomRange(1.5f, 3f);
+        askedInFrame = Time.FrameCount;
+    }
+
+    public override void Update(float deltaTime)
+    {
+        // A request made during this frame's updates waits for the next frame.
+        if (!startMove || askedInFrame == Time.FrameCount)
+            return;
+        timeElapsed += deltaTime;
+        if (timeElapsed < timeToDecide)
+            return;
+        startMove = false;
+        timeElapsed = 0f;
+        Decide();
+    }
+
+    void Decide()
+    {
+        Player? seat = player;
+        GameplayController? match = seat?.GameplayController as GameplayController;
+        if (seat == null || match == null)
+            return;
+        Move move = behavior.Decide(match, lastBid, numberofDice, seat.Dice, match.PalificoMode);
+        move.PalificoDecision = seat.CanDeclarePalifico;
+        OnMoveEnd(move);
+    }
+
+    public override string GetName() => "BOT-" + CPUNumber;
+
+    public override string GetCurrentIconKey() => CpuIconKey;
+
+    public override string? GetCurrentEmoteKey() => null;
+
+    public override int GetPlayerValue() => GameEconomySettings.IAControllerValue;
+}

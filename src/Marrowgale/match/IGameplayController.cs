@@ -1,0 +1,16 @@
+namespace Marrowgale;
+
+/// <summary>
+/// What a seat reads from the match it belongs to: the standing bid, the number of the move
+/// now expected, the dice in play and the turn counter. The match controller implements it.
+/// </summary>
+public interface IGameplayController
+{
+    Bid LastBid { get; }
+
+    int MoveNumber { get; }
+
+    TurnManager TurnManager { get; }
+
+    int GetNumberOfDiceInPlay();
+}

@@ -1,0 +1,12 @@
+namespace Marrowgale;
+
+/// <summary>
+/// Where the local human's decisions come from: the match screen's bid input, or a scripted
+/// player in headless runs. <see cref="HumanController.ListenToInputEvents"/> subscribes to it.
+/// </summary>
+public interface IHumanMoveInput
+{
+    event Action<Move>? InputMoveDecided;
+
+    event Action<string>? InputEmoteSent;
+}

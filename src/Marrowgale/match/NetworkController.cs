@@ -1,0 +1,170 @@
+namespace Marrowgale;
+
+/// <summary>
+/// A seat decided on another device. It answers the match with what arrives from that device:
+/// the seat's name and icon, its dice for each turn and its moves, each move accepted only for
+/// the turn and move number the match is waiting for. The relay decodes the packets and hands
+/// them in through the Receive operations.
+/// </summary>
+public sealed class NetworkController : AbstractPlayerController
+{
+    readonly int playerNetworkID;
+    readonly List<string>? participantsIDsList;
+    readonly string? clientParticipantID;
+    readonly Queue<List<Die>> diceBuffer = new();
+    readonly Queue<Move> moveBuffer = new();
+    bool ready;
+    bool infoReceived;
+    bool waitingForPlayerInfo;
+    bool waitingForDice;
+    bool prepared;
+    bool waitingForMove;
+    int expectedMoveTurn;
+    int expectedMoveNumber;
+    bool isIA;
+
+    public NetworkController(string? participantId, int networkID, Player? player, bool ia)
+    {
+        ParticipantID = participantId;
+        playerNetworkID = networkID;
+        this.player = player;
+        isIA = ia;
+        MatchRequest request = MatchRequest.Instance;
+        participantsIDsList = request.ParticipantsIDList;
+        clientParticipantID = request.ClientParticipantID;
+    }
+
+    public int PlayerNetworkID => playerNetworkID;
+
+    /// <summary>Whose decisions drive this seat; null once the seat passed to this device.</summary>
+    public string? ParticipantID { get; private set; }
+
+    public string IconKey { get; private set; } = "";
+
+    public string PlayerName { get; private set; } = "";
+
+    public bool Ready => ready;
+
+    public bool Prepared => prepared;
+
+    public bool IsIA => isIA;
+
+    /// <summary>Seconds since the owner's last sign of life.</summary>
+    public float LastUpdateTime { get; private set; }
+
+    /// <summary>The owner's Ready information: the seat's name and icon.</summary>
+    public void ReceivePlayerInfo(string playerName, string iconKey)
+    {
+        if (infoReceived)
+            return;
+        infoReceived = true;
+        PlayerName = playerName;
+        IconKey = iconKey;
+        if (waitingForPlayerInfo)
+            BecomeReady();
+    }
+
+    public void ReceiveDice(List<Die> dice) => diceBuffer.Enqueue(dice);
+
+    /// <summary>A move carrying the turn and move number it was made for.</summary>
+    public void ReceiveMove(Move move) => moveBuffer.Enqueue(move);
+
+    /// <summary>The owner pinged.</summary>
+    public void ReceivePing() => LastUpdateTime = 0f;
+
+    public override void GetReadyToPlay()
+    {
+        if (infoReceived)
+            BecomeReady();
+        else
+            waitingForPlayerInfo = true;
+    }
+
+    public override void StartTurn(Player player)
+    {
+        this.player = player;
+        waitingForDice = true;
+        prepared = false;
+    }
+
+    public override void MakeMove(Bid lastBid, int numberOfDiceInPlay, bool canDeclarePalifico, Player player)
+    {
+        waitingForMove = true;
+        IGameplayController? match = player.GameplayController;
+        expectedMoveTurn = match?.TurnManager.TurnCount ?? 0;
+        expectedMoveNumber = match?.MoveNumber ?? 0;
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (waitingForDice && diceBuffer.TryDequeue(out List<Die>? dice))
+        {
+            waitingForDice = false;
+            prepared = true;
+            LastUpdateTime += deltaTime;
+            OnPreparationFinished(dice);
+            return;
+        }
+        if (waitingForMove && moveBuffer.TryDequeue(out Move? move))
+        {
+            if (move.Turn == expectedMoveTurn && move.Number == expectedMoveNumber)
+            {
+                waitingForMove = false;
+                OnMoveEnd(move);
+            }
+        }
+        LastUpdateTime += deltaTime;
+    }
+
+    /// <summary>
+    /// The owner left: the next participant in the shared order takes the seat over with a CPU.
+    /// When that is this device, the match controller is asked to put a local CPU in.
+    /// </summary>
+    public void PlayerLeft(string partID)
+    {
+        if (partID != ParticipantID)
+            return;
+        string? successor = Successor(partID);
+        bool wasCpu = isIA;
+        IconKey = IAController.CpuIconKey;
+        if (successor != clientParticipantID)
+        {
+            ParticipantID = successor;
+            LastUpdateTime = 0f;
+            if (!wasCpu)
+                OnControllerReplaced();
+            isIA = true;
+            return;
+        }
+        if (player == null)
+            return;
+        if (!wasCpu)
+            OnControllerReplaced();
+        OnReplace();
+        isIA = true;
+        ParticipantID = null;
+    }
+
+    public override string GetName() => PlayerName;
+
+    public override string GetCurrentIconKey() => IconKey;
+
+    public override string? GetCurrentEmoteKey() => null;
+
+    public override int GetPlayerValue() => isIA ? GameEconomySettings.IAControllerValue : MatchRequest.Instance.EntryFee;
+
+    string? Successor(string partID)
+    {
+        if (participantsIDsList == null || participantsIDsList.Count == 0)
+            return null;
+        int index = participantsIDsList.IndexOf(partID);
+        return index < 0 ? participantsIDsList[0] : participantsIDsList[(index + 1) % participantsIDsList.Count];
+    }
+
+    void BecomeReady()
+    {
+        ready = true;
+        waitingForPlayerInfo = false;
+        OnReadyToPlay();
+    }
+}

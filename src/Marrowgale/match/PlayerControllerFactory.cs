@@ -1,0 +1,43 @@
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// Creates the seats' controllers for the match and drives every one of them once per frame,
+/// in creation order, for the whole match (also after a seat got a new controller).
+/// </summary>
+public sealed class PlayerControllerFactory : Behaviour
+{
+    readonly List<AbstractPlayerController> playerControllerList = new();
+
+    public IReadOnlyList<AbstractPlayerController> Controllers => playerControllerList;
+
+    protected override void Update()
+    {
+        float deltaTime = Time.DeltaTime;
+        // Indexed: a controller created during an update joins from the next frame on.
+        int count = playerControllerList.Count;
+        for (int i = 0; i < count; i++)
+            playerControllerList[i].Update(deltaTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (AbstractPlayerController controller in playerControllerList)
+            if (controller is HumanController human)
+                human.Release();
+    }
+
+    public HumanController CreateHumanController(bool useTimer) => Keep(new HumanController(useTimer));
+
+    public IAController CreateIAController(BehaviorCategory category, float factor) => Keep(new IAController(category, factor));
+
+    public NetworkController CreateNetworkController(string participantID, int networkID, Player player, bool ia) =>
+        Keep(new NetworkController(participantID, networkID, player, ia));
+
+    T Keep<T>(T controller) where T : AbstractPlayerController
+    {
+        playerControllerList.Add(controller);
+        return controller;
+    }
+}

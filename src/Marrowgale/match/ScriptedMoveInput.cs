@@ -1,0 +1,67 @@
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// Plays the local human's seat without a screen: when the seat is asked for a move, the policy
+/// is consulted on the next frame, as a person would answer, and its move goes through the
+/// human controller like a bid input's. A policy returning null leaves the seat waiting.
+/// </summary>
+public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
+{
+    /// <summary>Decides the human's move: the controller (its last bid), the seat, the match.</summary>
+    public Func<HumanController, Player, GameplayController, Move?>? policy;
+
+    GameplayController? gameplayController;
+    HumanController? pending;
+    int askedInFrame;
+
+    public event Action<Move>? InputMoveDecided;
+    public event Action<string>? InputEmoteSent;
+
+    /// <summary>Moves handed to the human controller so far.</summary>
+    public int MovesMade { get; private set; }
+
+    protected override void Awake()
+    {
+        gameplayController = GetComponent<GameplayController>();
+        if (gameplayController != null)
+            gameplayController.SetupPlayerInput += OnSetupPlayerInput;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (gameplayController != null)
+            gameplayController.SetupPlayerInput -= OnSetupPlayerInput;
+    }
+
+    protected override void Update()
+    {
+        HumanController? human = pending;
+        if (human?.player == null || gameplayController == null || askedInFrame == Time.FrameCount)
+            return;
+        Move? move = policy?.Invoke(human, human.player, gameplayController);
+        if (move == null)
+            return;
+        pending = null;
+        MovesMade++;
+        InputMoveDecided?.Invoke(move);
+    }
+
+    /// <summary>Sends an emote as the human.</summary>
+    public void SendEmote(string emoteKey) => InputEmoteSent?.Invoke(emoteKey);
+
+    void OnSetupPlayerInput(Player seat)
+    {
+        if (seat.Controller is not HumanController human)
+            return;
+        human.ListenToInputEvents(this);
+        human.OnMoveStart += OnMoveStart;
+    }
+
+    void OnMoveStart(HumanController human, bool canDeclarePalifico)
+    {
+        pending = human;
+        askedInFrame = Time.FrameCount;
+    }
+}

@@ -1,0 +1,202 @@
+using Keel;
+using Keel.UI;
+
+namespace Marrowgale;
+
+/// <summary>
+/// A page selector: shows exactly one direct child of <see cref="itemsContainer"/> at a time
+/// (the others are transparent and take no input), with optional arrow buttons and page dots.
+/// Unlike the picker, it records the new index before raising <see cref="OnItemChanged"/>.
+/// </summary>
+public class UISelector : Behaviour
+{
+    public GameObject? itemsContainer;
+    public int startingItem;
+    public int itemCount;
+    public int currentItem;
+    public bool initialized;
+    public List<CanvasGroup> itemsCanvas = new();
+    public int previousItem = -1;
+    public bool setupSelectorOnStart = true;
+    public bool circular = true;
+    public bool paginationEnabled;
+    public ToggleGroup? checkBoxContainer;
+    public Func<GameObject>? checkBoxTemplate;
+    public List<Toggle> checkBoxes = new();
+    public Button? leftButton;
+    public Button? rightButton;
+
+    private bool buttonsBound;
+
+    public event Action<int>? OnItemChanged;
+
+    protected override void Start()
+    {
+        if (setupSelectorOnStart)
+        {
+            SetupSelector();
+        }
+    }
+
+    public void SetupSelector()
+    {
+        itemsCanvas = new List<CanvasGroup>();
+        if (itemsContainer != null)
+        {
+            // Immediate children only: a page's own groups are not pages.
+            foreach (GameObject page in itemsContainer.Children)
+            {
+                itemsCanvas.Add(page.GetComponent<CanvasGroup>() ?? page.AddComponent<CanvasGroup>());
+            }
+        }
+        itemCount = itemsCanvas.Count;
+        currentItem = startingItem;
+        for (int i = 0; i < itemCount; i++)
+        {
+            ShowPage(itemsCanvas[i], i == startingItem);
+        }
+        if (paginationEnabled)
+        {
+            SetupPagination();
+            UpdatePagination();
+        }
+        if (!buttonsBound)
+        {
+            leftButton?.OnClick.AddListener(PreviousItem);
+            rightButton?.OnClick.AddListener(NextItem);
+            buttonsBound = true;
+        }
+        initialized = true;
+    }
+
+    /// <summary>Replaces the pages with <paramref name="items"/> and shows the first.</summary>
+    public void ResetSelector(IReadOnlyList<GameObject> items)
+    {
+        if (itemsContainer == null)
+        {
+            return;
+        }
+        for (int i = itemsContainer.Children.Count - 1; i >= 0; i--)
+        {
+            GameObject page = itemsContainer.Children[i];
+            page.SetParent(null);
+            GameObject.Destroy(page);
+        }
+        if (paginationEnabled)
+        {
+            foreach (Toggle dot in checkBoxes)
+            {
+                dot.Group = null;
+                GameObject.Destroy(dot.GameObject);
+            }
+            checkBoxes.Clear();
+        }
+        foreach (GameObject item in items)
+        {
+            item.SetParent(itemsContainer);
+        }
+        SetupSelector();
+        SetCurrentItem(0);
+    }
+
+    public void SetCurrentItem(int index)
+    {
+        if (!initialized || index < 0 || index > itemCount - 1 || index == currentItem)
+        {
+            return;
+        }
+        previousItem = currentItem;
+        currentItem = index;
+        if (previousItem >= 0 && previousItem < itemsCanvas.Count)
+        {
+            ShowPage(itemsCanvas[previousItem], false);
+        }
+        ShowPage(itemsCanvas[currentItem], true);
+        OnItemChanged?.Invoke(index);
+        if (paginationEnabled)
+        {
+            UpdatePagination();
+        }
+    }
+
+    public int GetCurrentItem() => currentItem;
+
+    public void NextItem()
+    {
+        if (currentItem + 1 < itemCount)
+        {
+            SetCurrentItem(currentItem + 1);
+        }
+        else if (circular)
+        {
+            SetCurrentItem(0);
+        }
+    }
+
+    public void PreviousItem()
+    {
+        if (currentItem - 1 >= 0)
+        {
+            SetCurrentItem(currentItem - 1);
+        }
+        else if (circular)
+        {
+            SetCurrentItem(itemCount - 1);
+        }
+    }
+
+    /// <summary>One dot per page under the dot container, centred, switched off and not interactive.</summary>
+    public void SetupPagination()
+    {
+        if (checkBoxContainer == null || checkBoxTemplate == null)
+        {
+            return;
+        }
+        checkBoxes = new List<Toggle>();
+        float spacing = 0f;
+        for (int i = 0; i < itemCount; i++)
+        {
+            GameObject dot = checkBoxTemplate();
+            dot.SetParent(checkBoxContainer.GameObject);
+            RectTransform? rect = dot.GetComponent<RectTransform>();
+            if (i == 0)
+            {
+                spacing = (rect?.Size.Y ?? 0f) * 1.2f;
+            }
+            if (rect != null)
+            {
+                rect.LocalPosition = new Vector3(-spacing * (itemCount / 2f - 0.5f) + i * spacing, 0f, 0f);
+            }
+            if (dot.GetComponentInChildren<Toggle>() is { } toggle)
+            {
+                toggle.SetIsOnWithoutNotify(false);
+                toggle.Group = checkBoxContainer;
+                toggle.Interactable = false;
+                checkBoxes.Add(toggle);
+            }
+        }
+    }
+
+    public void UpdatePagination()
+    {
+        if (checkBoxes.Count == 0)
+        {
+            return;
+        }
+        if (previousItem >= 0 && previousItem < checkBoxes.Count)
+        {
+            checkBoxes[previousItem].IsOn = false;
+        }
+        if (currentItem >= 0 && currentItem < checkBoxes.Count)
+        {
+            checkBoxes[currentItem].IsOn = true;
+        }
+    }
+
+    private static void ShowPage(CanvasGroup page, bool shown)
+    {
+        page.Alpha = shown ? 1f : 0f;
+        page.Interactable = shown;
+        page.BlocksRaycasts = shown;
+    }
+}

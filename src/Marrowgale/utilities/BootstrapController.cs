@@ -1,0 +1,34 @@
+using Keel;
+using Keel.Localization;
+using Marrowgale;
+using Tarnwick.Utilities.Privacy;
+
+/// <summary>
+/// The first scene's controller: picks the interface language, starts analytics and opens the
+/// consent screen on a first run, the main menu otherwise.
+/// </summary>
+public sealed class BootstrapController : Behaviour
+{
+    public const string StartSceneName = "MainMenu";
+    public const string PrivacyConsentSceneName = "Consent";
+    public const string ItalianLanguage = "Italiano";
+    public const string EnglishLanguage = "English";
+
+    // On the first frame, not while the first scene is still being built.
+    protected override void Start()
+    {
+        Localization.Language = LanguageFor(Platform.SystemLanguage);
+        AnalyticsController.Initialize();
+        SceneManager.LoadScene(FirstSceneName());
+    }
+
+    /// <summary>"Italiano" for an Italian device, "English" for any other.</summary>
+    public static string LanguageFor(string systemLanguage) =>
+        systemLanguage.StartsWith("Italian", StringComparison.OrdinalIgnoreCase) ||
+        systemLanguage.StartsWith("Italiano", StringComparison.OrdinalIgnoreCase)
+            ? ItalianLanguage
+            : EnglishLanguage;
+
+    /// <summary>The consent question is asked once; after any answer the menu comes first.</summary>
+    public static string FirstSceneName() => ConsentController.IsConsentAsked ? StartSceneName : PrivacyConsentSceneName;
+}

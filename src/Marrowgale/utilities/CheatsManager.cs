@@ -1,0 +1,158 @@
+using Keel;
+
+namespace Tarnwick.Utilities;
+
+/// <summary>What the keyboard gave during the current frame.</summary>
+public interface ICheatsKeyboard
+{
+    /// <summary>Characters typed during this frame, in order.</summary>
+    string TypedThisFrame { get; }
+
+    /// <summary>Return, keypad Enter, Space, Insert or End was pressed this frame.</summary>
+    bool ConfirmPressedThisFrame { get; }
+}
+
+/// <summary>
+/// Hidden developer modes, each switched by typing its pass word and a confirming key. Only the
+/// frame-rate mode has an effect: it shows the "FpsHUD" read-out on top of the current screen.
+/// </summary>
+public sealed class CheatsManager : Behaviour
+{
+    public const string DefaultInstanceName = "DefaultCheatsManager";
+    public const string FpsHudSceneName = "FpsHUD";
+
+    static CheatsManager? sharedInstance;
+
+    // A new engine is a new world: the old instance is not part of it.
+    static CheatsManager() => Engine.Resetting += () => sharedInstance = null;
+
+    /// <summary>The keyboard the desktop shell feeds; without one nothing is typed.</summary>
+    public static ICheatsKeyboard? Keyboard { get; set; }
+
+    public bool disableAllCheatsInBuild = true;
+    public string verbosePassword = "verbose";
+    public bool verboseModeOn;
+    public string redundantPassword = "redundant";
+    public bool redundantModeOn;
+    public string keyboardInputPassword = "keyboard";
+    public bool keyboardInputModeOn;
+    public string frameRatePassword = "fps";
+    public bool frameRateModeOn;
+    public float maxSequenceInputPauseTime = 1.5f;
+
+    bool fpsHUDShown;
+    string password = "";
+    float lastInputTime;
+
+    public static CheatsManager? SharedInstance
+    {
+        get
+        {
+            if (SharedInstanceCreated)
+                return sharedInstance;
+            sharedInstance = SingletonUtility.LoadSingleton<CheatsManager>(DefaultInstanceName);
+            if (sharedInstance != null)
+            {
+                GameObject.DontDestroyOnLoad(sharedInstance.GameObject);
+                if (sharedInstance.disableAllCheatsInBuild)
+                    sharedInstance.SwitchAllOff();
+            }
+            return sharedInstance;
+        }
+    }
+
+    public static bool SharedInstanceCreated => sharedInstance != null && !sharedInstance.IsDestroyed;
+
+    public bool VerboseModeOn { get => verboseModeOn; set => verboseModeOn = value; }
+    public bool RedundantModeOn { get => redundantModeOn; set => redundantModeOn = value; }
+    public bool KeyboardInputModeOn { get => keyboardInputModeOn; set => keyboardInputModeOn = value; }
+    public bool FrameRateModeOn { get => frameRateModeOn; set => frameRateModeOn = value; }
+    public bool FpsHUDShown => fpsHUDShown;
+
+    /// <summary>The characters typed in the current sequence.</summary>
+    public string Password => password;
+
+    protected override void OnDestroy()
+    {
+        if (sharedInstance == this)
+            sharedInstance = null;
+    }
+
+    protected override void Update()
+    {
+        ICheatsKeyboard? keyboard = Keyboard;
+        Feed(keyboard?.TypedThisFrame ?? "", keyboard?.ConfirmPressedThisFrame ?? false);
+    }
+
+    /// <summary>One frame of keyboard input: typed characters, then whether a confirming key was pressed.</summary>
+    public void Feed(string typed, bool confirm)
+    {
+        float now = Time.UnscaledTimeSinceStart;
+        if (now - lastInputTime > maxSequenceInputPauseTime)
+            password = "";
+        if (typed.Length > 0)
+        {
+            password += typed;
+            lastInputTime = now;
+        }
+        if (confirm)
+        {
+            ToggleMatchingMode();
+            password = "";
+        }
+        ShowOrHideFrameRate();
+    }
+
+    public void SetVerboseMode(bool on) => verboseModeOn = on;
+    public void SetVerboseMode(string on) => verboseModeOn = ReadsAsTrue(on);
+    public void SetRedundantMode(bool on) => redundantModeOn = on;
+    public void SetRedundantMode(string on) => redundantModeOn = ReadsAsTrue(on);
+    public void SetFrameRateMode(bool on) => frameRateModeOn = on;
+    public void SetFrameRateMode(string on) => frameRateModeOn = ReadsAsTrue(on);
+
+    /// <summary>"v…" or "t…" (any case) mean on, anything else off.</summary>
+    static bool ReadsAsTrue(string? text)
+    {
+        string lower = (text ?? "").ToLowerInvariant();
+        return lower.StartsWith('v') || lower.StartsWith('t');
+    }
+
+    void ToggleMatchingMode()
+    {
+        // Empty pass words would match every sequence, so they never match.
+        if (Matches(verbosePassword))
+            verboseModeOn = !verboseModeOn;
+        else if (Matches(redundantPassword))
+            redundantModeOn = !redundantModeOn;
+        else if (Matches(keyboardInputPassword))
+            keyboardInputModeOn = !keyboardInputModeOn;
+        else if (Matches(frameRatePassword))
+            frameRateModeOn = !frameRateModeOn;
+    }
+
+    bool Matches(string passWord) => passWord.Length > 0 && password.StartsWith(passWord, StringComparison.Ordinal);
+
+    void ShowOrHideFrameRate()
+    {
+        if (frameRateModeOn && !fpsHUDShown)
+        {
+            if (SceneManager.IsRegistered(FpsHudSceneName))
+                SceneManager.LoadScene(FpsHudSceneName, LoadSceneMode.Additive);
+            fpsHUDShown = true;
+        }
+        else if (!frameRateModeOn && fpsHUDShown)
+        {
+            foreach (FPSController counter in GameObject.FindObjectsOfType<FPSController>())
+                GameObject.Destroy(counter.GameObject);
+            fpsHUDShown = false;
+        }
+    }
+
+    void SwitchAllOff()
+    {
+        verboseModeOn = false;
+        redundantModeOn = false;
+        keyboardInputModeOn = false;
+        frameRateModeOn = false;
+    }
+}

@@ -1,0 +1,41 @@
+using Keel;
+
+/// <summary>
+/// Finds the program's long-lived managers: a live object of the given name, or else a fresh instance of the
+/// resource template of that name, which then survives scene loads.
+/// </summary>
+public static class SingletonUtility
+{
+    /// <summary>The resource folder holding the managers' templates: register each as <c>TemplateFolder + name</c>.</summary>
+    public const string TemplateFolder = "Singletons/";
+
+    /// <summary>The component of the live object named <paramref name="templateName"/>, else of a new instance of its template.</summary>
+    public static ComponentType? LoadSingleton<ComponentType>(string templateName) where ComponentType : class
+    {
+        var live = GameObject.Find(templateName);
+        return live != null ? live.GetComponent<ComponentType>() : LoadSingletonFromTemplate<ComponentType>(templateName);
+    }
+
+    /// <summary>
+    /// Instantiates the template <c>TemplateFolder + templateName</c>, names the instance <paramref name="templateName"/>,
+    /// marks it to survive scene loads and returns its component; none when there is no such template.
+    /// </summary>
+    public static ComponentType? LoadSingletonFromTemplate<ComponentType>(string templateName) where ComponentType : class
+    {
+        var path = TemplateFolder + templateName;
+        if (!Resources.HasTemplate(path))
+        {
+            Log.Warning($"SingletonUtility - no template \"{path}\"; \"{templateName}\" is not available.");
+            return null;
+        }
+        var instance = Resources.InstantiateTemplate(path);
+        if (instance == null)
+        {
+            Log.Warning($"SingletonUtility - template \"{path}\" gave no object.");
+            return null;
+        }
+        instance.Name = templateName;
+        GameObject.DontDestroyOnLoad(instance);
+        return instance.GetComponent<ComponentType>();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Buffers.Binary;
+using Harbor.Client.Relay;
+using Xunit;
+
+namespace Harbor.Tests.Relay;
+
+public class RelayDropTests
+{
+    [Fact]
+    public async Task ASilentMemberIsDroppedWhileOneThatKeepsAliveStays()
+    {
+        await using var server = await RelayTestServer.StartAsync(o => o.SilenceTimeout = TimeSpan.FromMilliseconds(400));
+        await using var alive = await server.ConnectAsync("alive", new RelayClientOptions { KeepAliveInterval = TimeSpan.FromMilliseconds(100) });
+        await alive.JoinOrCreateAsync("r");
+        await using var silent = await RawRelaySocket.LogInAsync(server.RelayUri, "silent");
+        await silent.SendAsync(RelayFrames.JoinOrCreate("r"));
+
+        Assert.Equal("silent", (await alive.ExpectAsync<MemberEnteredNotice>()).Member.PlayerId);
+        Assert.Equal("silent", (await alive.ExpectAsync<MemberLeftNotice>()).Member.PlayerId);
+        Assert.Equal(RelayCloseCode.Silent, await silent.ReadUntilClosedAsync());
+
+        await Task.Delay(600);
+        Assert.True(alive.IsConnected);
+        Assert.Equal([new RelayMember(1, "alive")], alive.Room!.Members);
+        Assert.Equal(1, server.Hub.SilenceDrops);
+    }
+
+    [Fact]
+    public async Task AMemberThatStopsReadingIsDroppedAndTheOthersGetEveryEvent()
+    {
+        await using var server = await RelayTestServer.StartAsync(o =>
+        {
+            o.SendQueueSize = 32;
+            o.MaxPayloadBytes = 16 * 1024;
+            (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
+        });
+        await using var sender = await server.ConnectAsync("sender");
+        await using var reader = await server.ConnectAsync("reader");
+        await sender.JoinOrCreateAsync("r");
+        await reader.JoinOrCreateAsync("r");
+        await sender.ExpectAsync<MemberEnteredNotice>();
+        // Joins and never reads again: its socket buffers fill, then its queue.
+        await using var stalled = await RawRelaySocket.LogInAsync(server.RelayUri, "stalled");
+        await stalled.SendAsync(RelayFrames.JoinOrCreate("r"));
+        await sender.ExpectAsync<MemberEnteredNotice>();
+
+        const int events = 4000;
+        var payload = new byte[16 * 1024];
+        // At most a few events in flight, paced by the two members that read: the stalled one must not hold them up.
+        using var senderWindow = new SemaphoreSlim(8);
+        using var readerWindow = new SemaphoreSlim(8);
+        var receivers = new[] { ReadSequenceAsync(sender, events, senderWindow), ReadSequenceAsync(reader, events, readerWindow) };
+        for (var i = 0; i < events; i++)
+        {
+            Assert.True(await senderWindow.WaitAsync(TimeSpan.FromSeconds(10)), $"the sender's echoes stalled at event {i}");
+            Assert.True(await readerWindow.WaitAsync(TimeSpan.FromSeconds(10)), $"the reader stalled at event {i}");
+            BinaryPrimitives.WriteInt32LittleEndian(payload, i);
+            sender.RaiseEvent(1, payload, reliable: true);
+        }
+        foreach (var left in await Task.WhenAll(receivers))
+            Assert.Contains("stalled", left);
+        Assert.Equal(1, server.Hub.SlowReaderDrops);
+    }
+
+    /// <summary>Checks that events 0..count-1 arrive in order and returns who left meanwhile.</summary>
+    private static async Task<List<string>> ReadSequenceAsync(RelayClient client, int count, SemaphoreSlim window)
+    {
+        var left = new List<string>();
+        var next = 0;
+        while (next < count)
+        {
+            switch (await client.ReceiveAsync())
+            {
+                case EventNotice ev:
+                    Assert.Equal(next++, BinaryPrimitives.ReadInt32LittleEndian(ev.Payload));
+                    window.Release();
+                    break;
+                case MemberLeftNotice gone:
+                    left.Add(gone.Member.PlayerId);
+                    break;
+                case DisconnectedNotice:
+                    Assert.Fail($"{client.PlayerId} was disconnected after {next} events");
+                    break;
+            }
+        }
+        return left;
+    }
+}

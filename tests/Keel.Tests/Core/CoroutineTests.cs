@@ -1,0 +1,182 @@
+using System.Collections;
+using Xunit;
+
+namespace Keel.Tests.Core;
+
+public sealed class CoroutineTests : KeelTest
+{
+    private readonly Probe probe = new GameObject("probe").AddComponent<Probe>();
+    private readonly List<string> marks = [];
+
+    private IEnumerator Marking(object? wait, string label = "resumed")
+    {
+        marks.Add($"started@{Time.FrameCount}");
+        yield return wait;
+        marks.Add($"{label}@{Time.FrameCount}");
+    }
+
+    [Theory]
+    [InlineData(1f, 0.1f, 10)]
+    [InlineData(0.3f, 0.1f, 3)]   // three frames of 0.1 must reach 0.3 despite binary rounding
+    [InlineData(1f, 0.3f, 4)]
+    [InlineData(0f, 0.5f, 1)]     // never in the frame it was yielded
+    [InlineData(90f, 0.5f, 180)]
+    public void WaitForSecondsResumesInTheFirstFrameThatReachesTheDelay(float seconds, float frameTime, int expectedFrame)
+    {
+        probe.Run(Marking(new WaitForSeconds(seconds)));
+
+        Frames(expectedFrame - 1, frameTime);
+        Assert.Equal(["started@0"], marks);
+        Step(frameTime);
+        Assert.Equal(["started@0", $"resumed@{expectedFrame}"], marks);
+    }
+
+    [Fact]
+    public void ARoutineThatKeepsWaitingZeroSecondsResumesOncePerFrame()
+    {
+        var resumes = 0;
+        IEnumerator Spin()
+        {
+            while (true)
+            {
+                yield return new WaitForSeconds(0f);
+                resumes++;
+            }
+        }
+
+        probe.Run(Spin());
+        Frames(5);
+
+        Assert.Equal(5, resumes);
+    }
+
+    [Fact]
+    public void ThousandsOfStoppedTimedWaitsNeverResumeAndDoNotDisturbTheLiveOnes()
+    {
+        var stopped = Enumerable.Range(0, 3000).Select(_ => probe.Run(Marking(new WaitForSeconds(0.5f), "stopped"))).ToList();
+        var survivor = new GameObject("survivor").AddComponent<Probe>();
+        survivor.Run(Marking(new WaitForSeconds(0.5f), "survivor"));
+        stopped.ForEach(probe.StopCoroutine);
+
+        Frames(10);
+
+        Assert.DoesNotContain(marks, m => m.StartsWith("stopped", StringComparison.Ordinal));
+        Assert.Contains("survivor@5", marks);
+    }
+
+    [Fact]
+    public void NullWaitsExactlyOneFrameEvenWhenStartedMidFrame()
+    {
+        Step();
+        probe.Run(Marking(null));   // between frames, like a start from Update
+        Step();
+        Assert.Equal(["started@1", "resumed@2"], marks);
+    }
+
+    [Fact]
+    public void TimeScaleSlowsGameWaitsButNotRealtimeWaits()
+    {
+        Time.TimeScale = 0.5f;
+        probe.Run(Marking(new WaitForSeconds(1f), "game"));
+        probe.Run(Marking(new WaitForSecondsRealtime(1f), "real"));
+
+        for (var frame = 0; frame < 10; frame++)
+        {
+            RealClock.Advance(0.1);
+            Step(0.1f);
+        }
+        Assert.Contains("real@10", marks);
+        Assert.DoesNotContain(marks, m => m.StartsWith("game", StringComparison.Ordinal));
+
+        Frames(10);
+        Assert.Contains("game@20", marks);
+    }
+
+    [Fact]
+    public void WaitUntilAndWaitWhilePollOncePerFrameAfterTheYield()
+    {
+        var open = true;
+        var ready = false;
+        probe.Run(Marking(new WaitUntil(() => ready), "until"));
+        probe.Run(Marking(new WaitWhile(() => open), "while"));
+
+        Frames(3);
+        ready = true;
+        open = false;
+        Step();
+
+        Assert.Equal(["started@0", "started@0", "until@4", "while@4"], marks);
+    }
+
+    [Fact]
+    public void NestedRoutinesAndCoroutinesRunToTheEndBeforeTheOuterResumes()
+    {
+        IEnumerator Inner(string name, int frames)
+        {
+            for (var i = 0; i < frames; i++)
+                yield return null;
+            marks.Add($"{name} done@{Time.FrameCount}");
+        }
+
+        IEnumerator Outer()
+        {
+            yield return Inner("enumerator", 2);
+            yield return probe.Run(Inner("coroutine", 3));
+            marks.Add($"outer done@{Time.FrameCount}");
+        }
+
+        var outer = probe.Run(Outer());
+        Frames(10);
+
+        Assert.Equal(["enumerator done@2", "coroutine done@5", "outer done@6"], marks);
+        Assert.True(outer.IsDone);
+    }
+
+    [Fact]
+    public void StoppedAndDeactivatedCoroutinesNeverResume()
+    {
+        var stopped = probe.Run(Marking(null, "stopped"));
+        probe.StopCoroutine(stopped);
+        var other = new GameObject("other").AddComponent<Probe>();
+        other.Run(Marking(new WaitForSeconds(0.5f), "deactivated"));
+        probe.Run(Marking(null, "all"));
+        probe.StopAllCoroutines();
+
+        other.GameObject.SetActive(false);
+        other.GameObject.SetActive(true);
+        Frames(10);
+
+        Assert.Equal(["started@0", "started@0", "started@0"], marks);
+        Assert.True(stopped.IsDone);
+    }
+
+    [Fact]
+    public void StartingOnAnInactiveObjectLogsAnErrorAndDoesNothing()
+    {
+        probe.GameObject.SetActive(false);
+
+        var coroutine = probe.Run(Marking(null));
+
+        Assert.True(coroutine.IsDone);
+        Assert.Empty(marks);
+        Assert.Equal(1, Logs.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AnExceptionEndsOnlyThatCoroutine()
+    {
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("sunk");
+        }
+
+        var failing = probe.Run(Failing());
+        probe.Run(Marking(new WaitForSeconds(0.2f)));
+        Frames(3);
+
+        Assert.True(failing.IsDone);
+        Assert.Contains("resumed@2", marks);
+        Assert.True(Logs.Contains(LogLevel.Error, "sunk"));
+    }
+}

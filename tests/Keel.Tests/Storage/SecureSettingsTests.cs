@@ -1,0 +1,83 @@
+using Keel.Storage;
+using Xunit;
+
+namespace Keel.Tests.Storage;
+
+public sealed class SecureSettingsTests : KeelTest
+{
+    private string DataPath => Path.Combine(ProfileDirectory, SecureSettings.FileName);
+    private string KeyPath => Path.Combine(ProfileDirectory, SecureSettings.KeyFileName);
+
+    private void StoreDoubloons(int amount)
+    {
+        SecureSettings.SetInt("Doubloons", amount);
+        SecureSettings.SetString("PlayerName", "Anne Bonny");
+        SecureSettings.Flush();
+        Restart();
+    }
+
+    [Fact]
+    public void ValuesRoundTripEncryptedWithAKeyMadeOnFirstUse()
+    {
+        Assert.False(File.Exists(KeyPath));
+        StoreDoubloons(2500);
+
+        Assert.Equal(2500, SecureSettings.GetInt("Doubloons"));
+        Assert.Equal("Anne Bonny", SecureSettings.GetString("PlayerName"));
+        Assert.True(SecureSettings.HasKey("PlayerName"));
+        Assert.Equal(32, File.ReadAllBytes(KeyPath).Length);
+        var raw = File.ReadAllBytes(DataPath);
+        Assert.DoesNotContain("Anne Bonny", System.Text.Encoding.UTF8.GetString(raw));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyPath));
+    }
+
+    [Fact]
+    public void TheSameValuesWrittenTwiceGiveDifferentBytes()
+    {
+        StoreDoubloons(10);
+        var first = File.ReadAllBytes(DataPath);
+        SecureSettings.SetInt("Doubloons", 11);
+        SecureSettings.SetInt("Doubloons", 10);
+        SecureSettings.Flush();
+
+        var second = File.ReadAllBytes(DataPath);
+        Assert.Equal(first.Length, second.Length);
+        Assert.NotEqual(first, second);
+    }
+
+    public static TheoryData<string, Action<string, string>> Damages => new()
+    {
+        { "truncated", (data, _) => File.WriteAllBytes(data, File.ReadAllBytes(data)[..20]) },
+        { "one byte flipped", (data, _) => FlipByte(data, ^3) },
+        { "header flipped", (data, _) => FlipByte(data, 1) },
+        { "key file missing", (_, key) => File.Delete(key) },
+        { "key file damaged", (_, key) => File.WriteAllBytes(key, [1, 2, 3]) },
+    };
+
+    private static void FlipByte(string path, Index index)
+    {
+        var bytes = File.ReadAllBytes(path);
+        bytes[index] ^= 0x40;
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedOrUnopenableFileIsReportedKeptAsideAndReadAsEmpty(string damage, Action<string, string> apply)
+    {
+        StoreDoubloons(2500);
+        apply(DataPath, KeyPath);
+        var damaged = File.ReadAllBytes(DataPath);
+
+        Assert.False(SecureSettings.HasKey("Doubloons"), damage);
+        Assert.Equal(0, SecureSettings.GetInt("Doubloons"));
+        Assert.True(Logs.Contains(LogLevel.Error, "damaged"), damage);
+        Assert.Equal(damaged, File.ReadAllBytes(DataPath + ".corrupt"));
+
+        SecureSettings.SetInt("Doubloons", 5);
+        SecureSettings.Flush();
+        Restart();
+        Assert.Equal(5, SecureSettings.GetInt("Doubloons"));
+    }
+}

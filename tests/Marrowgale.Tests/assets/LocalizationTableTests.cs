@@ -1,0 +1,127 @@
+using Xunit;
+
+namespace Marrowgale.Tests.Assets;
+
+public class LocalizationTableTests
+{
+    private static readonly string[] Languages = ["English", "Italiano"];
+
+    // The keys the screens look up by name: popups, the match screen's messages and the parrot,
+    // the online and local play screens, item names and the time units.
+    private static readonly string[] ScreenKeys =
+    [
+        "G-Dialog_Calzo", "G-Dialog_Doubt", "G-Dialog_Error", "G-Dialog_Left", "G-Dialog_MyTurn",
+        "G-Hint_Bluff", "G-Hint_Calzo", "G-Hint_Doubt", "G-Hint_FirstBid", "G-Hint_HighBid", "G-Hint_LowBid",
+        "G-OppDice", "G-Text_Calzo", "G-Text_DoubtCorrect", "G-Text_FirstBid", "G-Text_GainDie",
+        "G-Text_LoseDie", "G-Text_WrongBid", "L-Btn_Disable", "L-Btn_Enable",
+        "M-Text_DailyPrize", "M-Text_FailedLogin", "M-Text_NetFail", "M-Text_NoAuth", "M-Text_NoDoblons",
+        "M-Text_NoPlayers", "M-Text_NoSocialLogin_Android", "M-Text_NotEnoughPlayers", "M-Text_Welcome",
+        "M-Text_WrongCode", "M-Title_DailyPopup", "M-Title_NetFailPopup", "M-Title_NoAuthPopup",
+        "M-Title_NoDoblons", "M-Title_NoPlayers", "M-Title_NoSocialLogin", "M-Title_NotEnoughPlayers",
+        "M-Title_WelcomePopup", "M-Title_WrongCodePopup", "O-Text_Ready", "O-Text_RoomCode", "O-Text_Waiting",
+        "P-Name_Doblons", "P-Name_Hint", "P-Name_OppDice", "Hours", "Minutes", "Seconds",
+    ];
+
+    // Words that read the same in both languages: game terms and names.
+    private static readonly HashSet<string> SameInBothLanguages =
+        ["Calzo!", "Calzo", "Palifico", "Jolly", "Rum", "Jolly Roger"];
+
+    private readonly Dictionary<string, Dictionary<string, string>> tables =
+        Languages.ToDictionary(l => l, AssetFolder.ReadTable);
+
+    [Fact]
+    public void BothLanguagesHoldTheSameKeys()
+    {
+        var english = tables["English"].Keys.ToHashSet();
+        var italian = tables["Italiano"].Keys.ToHashSet();
+        Assert.Empty(english.Except(italian));
+        Assert.Empty(italian.Except(english));
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Italiano")]
+    public void NoTextIsBlank(string language)
+    {
+        var blank = tables[language].Where(e => string.IsNullOrWhiteSpace(e.Value)).Select(e => e.Key);
+        Assert.Empty(blank);
+    }
+
+    [Fact]
+    public void TheItalianTableIsTranslated()
+    {
+        var untranslated = tables["English"]
+            .Where(e => tables["Italiano"].TryGetValue(e.Key, out var italian) && italian == e.Value
+                        && !SameInBothLanguages.Contains(e.Value))
+            .Select(e => e.Key);
+        Assert.Empty(untranslated);
+    }
+
+    [Fact]
+    public void EveryKeyTheScreensNameHasATextInBothLanguages() => AssertPresent(ScreenKeys, "named by the screens");
+
+    [Fact]
+    public void EveryKeyTheCodeUsesHasATextInBothLanguages()
+    {
+        var used = LocalizationKeyScanner.KeysInGameSource();
+        Assert.NotEmpty(used);
+        var missing = used.Where(u => Languages.Any(l => !tables[l].ContainsKey(u.Key)))
+            .Select(u => $"{u.Key} (used in {u.Value})");
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void EveryCatalogueItemHasANameAndADescription()
+    {
+        var shop = AssetFolder.ReadJson("catalogue", "shop.json");
+        var items = shop.GetProperty("icons").EnumerateArray()
+            .Concat(shop.GetProperty("emoteSets").EnumerateArray())
+            .Concat(shop.GetProperty("emoteSets").EnumerateArray().SelectMany(s => s.GetProperty("emotes").EnumerateArray()))
+            .Concat(shop.GetProperty("boosters").EnumerateArray())
+            .Select(i => i.GetProperty("identifier").GetString()!)
+            .ToList();
+        Assert.NotEmpty(items);
+        AssertPresent(items.SelectMany(id => new[] { id + "-Name", id + "-Descr" }), "of catalogue items");
+    }
+
+    [Fact]
+    public void EveryKeyTheCatalogueNamesHasATextInBothLanguages()
+    {
+        var keys = Directory.GetFiles(AssetFolder.PathOf("catalogue"), "*.json")
+            .SelectMany(f => LocalizationKeyScanner.KeysIn(File.ReadAllText(f))).ToList();
+        Assert.Contains("S-Tutorial_Page1", keys);
+        AssertPresent(keys, "named by the catalogue");
+    }
+
+    [Theory]
+    [InlineData("Localization.Get(\"G-Hint_Calzo\")", "G-Hint_Calzo")]
+    [InlineData("const string Title = \"M-Title_NoDoblons\";", "M-Title_NoDoblons")]
+    [InlineData("Describe(\"Minutes\")", "Minutes")]
+    [InlineData("Keel.Localization.Localization.Get(\"Captain-Name\")", "Captain-Name")]
+    [InlineData("Localization.Exists( \"Rum\" ) && Localization.Get(\"G-Text_Jolly\") == \"G-Text_Jolly\"", "Rum", "G-Text_Jolly")]
+    [InlineData("Log(\"GC - turn ended\"); var prefix = \"G-\"; Localization.Get(id + \"-Name\")")]
+    public void TheScannerFindsKeyLiteralsAndNothingElse(string code, params string[] expected)
+    {
+        Assert.Equal(expected.Order(StringComparer.Ordinal), LocalizationKeyScanner.KeysIn(code).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void TheTablesFolderHoldsOneFlatTablePerLanguage()
+    {
+        // Keel loads every JSON file of the folder as the language named after the file.
+        var files = Directory.GetFiles(AssetFolder.PathOf("localization"), "*.json").Select(Path.GetFileNameWithoutExtension);
+        Assert.Equal(Languages, files.Order(StringComparer.Ordinal));
+    }
+
+    private IEnumerable<string> MissingIn(IEnumerable<string> keys) =>
+        from key in keys
+        from language in Languages
+        where !tables[language].ContainsKey(key)
+        select $"{key} ({language})";
+
+    private void AssertPresent(IEnumerable<string> keys, string what)
+    {
+        var missing = MissingIn(keys).ToList();
+        Assert.True(missing.Count == 0, $"Keys {what} without a text: {string.Join(", ", missing)}");
+    }
+}

@@ -1,0 +1,167 @@
+using System.Buffers.Binary;
+using System.Text;
+using Xunit;
+
+namespace Marrowgale.Tests.Assets;
+
+public class MediaFileTests
+{
+    private static readonly string[] MusicKeys = ["menuMusic", "gameplayMusic"];
+
+    private static readonly string[] Effects =
+    [
+        "bidSfx", "palificoSfx", "diceShuffleSfx", "turnEndSfx", "winSfx", "loseSfx", "gameEnd01Sfx",
+        "gameEnd02Sfx", "gameEnd03Sfx", "parrot01Sfx", "parrot02Sfx", "openScrollSfx", "confirmSfx", "errorSfx",
+    ];
+
+    public static TheoryData<string> EffectKeys => new(Effects);
+
+    [Theory]
+    [InlineData("menuMusic")]
+    [InlineData("gameplayMusic")]
+    public void EachMusicLoopIsAnOggVorbisClipOfAtLeastThirtySeconds(string key)
+    {
+        var seconds = OggVorbisSeconds(File.ReadAllBytes(AssetFolder.PathOf("sounds", key + ".ogg")));
+        Assert.InRange(seconds, 30.0, 120.0);
+    }
+
+    [Theory]
+    [MemberData(nameof(EffectKeys))]
+    public void EachEffectIsAShortNormalisedWave(string key)
+    {
+        var (seconds, peak, rms) = WaveFacts(File.ReadAllBytes(AssetFolder.PathOf("sounds", key + ".wav")));
+        Assert.InRange(seconds, 0.05, 3.0);
+        // Normalised as loud as allowed by both bounds: a peak of 0.89 (-1 dBFS) and an RMS level
+        // of 0.2, so sparse clicks reach the peak and dense squawks the loudness.
+        Assert.InRange(Math.Max(peak / 0.89, rms / 0.2), 0.97, 1.03);
+    }
+
+    [Fact]
+    public void TheSoundsFolderHoldsOnlyClipsOfTheSoundKeys()
+    {
+        string[] keys = [.. MusicKeys, .. Effects];
+        var files = Directory.GetFiles(AssetFolder.PathOf("sounds")).Select(Path.GetFileNameWithoutExtension);
+        Assert.Equal(keys.Order(StringComparer.Ordinal), files.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void EverySoundKeyTheCodePlaysHasAClip()
+    {
+        var clips = Directory.GetFiles(AssetFolder.PathOf("sounds")).Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var used = LocalizationKeyScanner.SoundKeysInGameSource();
+        Assert.NotEmpty(used);
+        Assert.Empty(used.Where(u => !clips.Contains(u.Key)).Select(u => $"{u.Key} (used in {u.Value})"));
+    }
+
+    [Theory]
+    [InlineData("audio.PlaySoundEffect(\"bidSfx\"); audio.PlayMusic(\"menuMusic\", 2f);", "bidSfx", "menuMusic")]
+    [InlineData("new GameObject(\"Music\"); settings.GetFloat(\"SfxVolume\");")]
+    public void TheScannerFindsSoundKeyLiterals(string code, params string[] expected)
+    {
+        Assert.Equal(expected, LocalizationKeyScanner.SoundKeysIn(code));
+    }
+
+    [Fact]
+    public void EveryPictureExistsAtFullAndHalfSize()
+    {
+        var full = RelativePictures(AssetFolder.Pictures);
+        var half = RelativePictures(AssetFolder.HalfPictures);
+        Assert.Equal(full, half);
+        Assert.NotEmpty(full);
+        foreach (var picture in full)
+        {
+            var (w, h) = PngSize(Path.Combine(AssetFolder.Pictures, picture));
+            var (hw, hh) = PngSize(Path.Combine(AssetFolder.HalfPictures, picture));
+            Assert.True((hw, hh) == (w / 2, h / 2), $"{picture}: {w}x{h} at full size, {hw}x{hh} at half size");
+        }
+    }
+
+    [Fact]
+    public void TheBackgroundsFillTheReferenceCanvas()
+    {
+        foreach (var name in new[] { "table", "menu" })
+            Assert.Equal((1080, 1920), PngSize(Path.Combine(AssetFolder.Pictures, "backgrounds", name + ".png")));
+    }
+
+    [Fact]
+    public void EveryFontShipsWithItsLicence()
+    {
+        var fonts = Directory.GetFiles(AssetFolder.PathOf("fonts"), "*.otf").Concat(Directory.GetFiles(AssetFolder.PathOf("fonts"), "*.ttf")).ToList();
+        Assert.True(fonts.Count >= 2, "a text font and a display font are needed");
+        var credits = File.ReadAllText(AssetFolder.PathOf("CREDITS.md"));
+        foreach (var font in fonts)
+        {
+            var family = Path.GetFileNameWithoutExtension(font).Split('-')[0];
+            Assert.True(File.Exists(AssetFolder.PathOf("fonts", family + "-LICENSE.txt")), family + " has no licence file");
+            Assert.Contains(Path.GetFileName(font), credits, StringComparison.Ordinal);
+        }
+    }
+
+    private static List<string> RelativePictures(string folder) =>
+        Directory.GetFiles(folder, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal).ToList();
+
+    private static (int Width, int Height) PngSize(string path)
+    {
+        Span<byte> head = stackalloc byte[24];
+        using (var stream = File.OpenRead(path))
+            stream.ReadExactly(head);
+        Assert.True(head[1] == (byte)'P' && head[2] == (byte)'N' && head[3] == (byte)'G', path + " is not a PNG");
+        return (BinaryPrimitives.ReadInt32BigEndian(head[16..]), BinaryPrimitives.ReadInt32BigEndian(head[20..]));
+    }
+
+    /// <summary>Length of an Ogg Vorbis stream: the last page's granule position over the sample rate.</summary>
+    private static double OggVorbisSeconds(byte[] data)
+    {
+        Assert.Equal("OggS", Encoding.ASCII.GetString(data, 0, 4));
+        var vorbis = IndexOf(data, "\u0001vorbis"u8, 0);
+        Assert.True(vorbis > 0, "no Vorbis identification header");
+        var sampleRate = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(vorbis + 12));
+        long granule = 0;
+        for (var at = IndexOf(data, "OggS"u8, 0); at >= 0; at = IndexOf(data, "OggS"u8, at + 4))
+            granule = Math.Max(granule, BinaryPrimitives.ReadInt64LittleEndian(data.AsSpan(at + 6)));
+        return (double)granule / sampleRate;
+    }
+
+    /// <summary>Length, peak and RMS level (0..1) of a 16-bit PCM wave file.</summary>
+    private static (double Seconds, double Peak, double Rms) WaveFacts(byte[] data)
+    {
+        Assert.Equal("RIFF", Encoding.ASCII.GetString(data, 0, 4));
+        Assert.Equal("WAVE", Encoding.ASCII.GetString(data, 8, 4));
+        int channels = 0, rate = 0, bits = 0;
+        for (var at = 12; at + 8 <= data.Length;)
+        {
+            var id = Encoding.ASCII.GetString(data, at, 4);
+            var size = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(at + 4));
+            var body = data.AsSpan(at + 8, Math.Min(size, data.Length - at - 8));
+            if (id == "fmt ")
+            {
+                channels = BinaryPrimitives.ReadInt16LittleEndian(body[2..]);
+                rate = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+                bits = BinaryPrimitives.ReadInt16LittleEndian(body[14..]);
+            }
+            else if (id == "data")
+            {
+                Assert.Equal(16, bits);
+                double peak = 0, squares = 0;
+                var samples = body.Length / 2;
+                for (var i = 0; i < samples; i++)
+                {
+                    var v = BinaryPrimitives.ReadInt16LittleEndian(body[(2 * i)..]) / 32768.0;
+                    peak = Math.Max(peak, Math.Abs(v));
+                    squares += v * v;
+                }
+                return ((double)samples / channels / rate, peak, Math.Sqrt(squares / samples));
+            }
+            at += 8 + size + (size & 1);
+        }
+        throw new InvalidDataException("no data chunk");
+    }
+
+    private static int IndexOf(byte[] data, ReadOnlySpan<byte> pattern, int from)
+    {
+        var found = data.AsSpan(from).IndexOf(pattern);
+        return found < 0 ? -1 : from + found;
+    }
+}

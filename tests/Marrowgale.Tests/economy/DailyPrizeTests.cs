@@ -1,0 +1,178 @@
+using System.Globalization;
+using Keel;
+using Keel.Storage;
+using Marrowgale.Tests.Flow;
+using Xunit;
+
+namespace Marrowgale.Tests.Economy;
+
+/// <summary>First boot and the daily prize, on an injected device clock and a local time server.</summary>
+public class DailyPrizeTests : GameTest
+{
+    static readonly DateTime ServerUtc = new(2027, 1, 10, 12, 0, 0, DateTimeKind.Utc);
+
+    readonly SntpResponder responder = new(_ => SntpResponder.AnswerWith(ServerUtc));
+    readonly List<int> dailyPrizes = new();
+    int failedLogins;
+    int firstBootNotices;
+
+    public override void Dispose()
+    {
+        responder.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>The profile, with network time known when <paramref name="networkTime"/> is set.</summary>
+    LocalPlayerData Profile(bool networkTime)
+    {
+        LocalPlayerData.TimeServerHost = networkTime ? "127.0.0.1" : "";
+        LocalPlayerData.TimeServerPort = responder.Port;
+        LocalPlayerData.TimeServerTimeoutMilliseconds = 200;
+        LocalPlayerData profile = LocalPlayerData.PlayerData!;
+        profile.DailyLoginEvent += (_, prize) => dailyPrizes.Add(prize);
+        profile.FailedLoginEvent += _ => failedLogins++;
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        do
+        {
+            Step();
+            Thread.Sleep(2);
+        } while (profile.QueryRunning && DateTime.UtcNow < deadline);
+        Step();
+        Assert.Equal(networkTime, profile.IsStartupTimeSet);
+        return profile;
+    }
+
+    void OpenMainMenu()
+    {
+        var listener = new GameObject("Menu listener");
+        listener.AddComponent<FirstBootListener>().OnFirstBoot = () => firstBootNotices++;
+        GameObject.DontDestroyOnLoad(listener);
+        NotificationCenter.DefaultCenter!.AddSubscriber(LocalPlayerData.FirstBootSubscription, listener, "FirstBoot");
+        SceneManager.Register(LocalPlayerData.MainMenuSceneName, _ => { });
+        SceneManager.LoadScene(LocalPlayerData.MainMenuSceneName);
+        Step(0.5f);
+    }
+
+    static void StorePrizeTime(DateTime time) =>
+        SecureSettings.SetString(LocalPlayerData.LastPrizeTimeKey, time.ToString(LocalPlayerData.PrizeTimeFormat, CultureInfo.InvariantCulture));
+
+    static string StoredPrizeTime => SecureSettings.GetString(LocalPlayerData.LastPrizeTimeKey, "");
+
+    [Fact]
+    public void A_fresh_install_grants_the_first_boot_doubloons_once_and_starts_the_prize_clock_without_a_prize()
+    {
+        LocalPlayerData profile = Profile(networkTime: true);
+        Assert.Equal(-1, InventoryController.SharedController!.Doubloons);
+
+        OpenMainMenu();
+        profile.FirstBootCheck();
+
+        Assert.Equal(500, InventoryController.SharedController.Doubloons);
+        Assert.Equal("true", SecureSettings.GetString(LocalPlayerData.FirstBootKey, ""));
+        Assert.Equal(1, firstBootNotices);
+        Assert.Equal(ServerUtc.ToLocalTime().ToString(LocalPlayerData.PrizeTimeFormat, CultureInfo.InvariantCulture), StoredPrizeTime);
+        Assert.Empty(dailyPrizes);
+        Assert.Matches(@"^\d{1,2}/\d{1,2}/\d{4} \d{1,2}:\d{2}:\d{2} (AM|PM)$", StoredPrizeTime);
+    }
+
+    [Theory]
+    [InlineData(23 * 60 + 59, 0)]
+    [InlineData(24 * 60, 250)]
+    [InlineData(3 * 24 * 60, 250)]
+    public void The_daily_prize_is_paid_once_a_full_interval_has_passed(int minutesAgo, int expectedPrize)
+    {
+        LocalPlayerData profile = Profile(networkTime: true);
+        InventoryController.SharedController!.Doubloons = 100;
+        Backend.Balance = 100;
+        SecureSettings.SetString(LocalPlayerData.FirstBootKey, "true");
+        DateTime now = profile.AppTime;
+        StorePrizeTime(now.AddMinutes(-minutesAgo));
+        string before = StoredPrizeTime;
+
+        OpenMainMenu();
+        Frames(3, 1f);
+
+        Assert.Equal(expectedPrize == 0 ? Array.Empty<int>() : new[] { expectedPrize }, dailyPrizes);
+        Assert.Equal(100 + expectedPrize, InventoryController.SharedController.Doubloons);
+        Assert.Equal(100 + expectedPrize, Backend.Balance);
+        if (expectedPrize > 0)
+            Assert.Equal(now.ToString(LocalPlayerData.PrizeTimeFormat, CultureInfo.InvariantCulture), StoredPrizeTime);
+        else
+            Assert.Equal(before, StoredPrizeTime);
+    }
+
+    [Fact]
+    public void A_due_prize_without_network_time_fails_every_second_and_keeps_the_stored_time()
+    {
+        LocalPlayerData profile = Profile(networkTime: false);
+        InventoryController.SharedController!.Doubloons = 100;
+        SecureSettings.SetString(LocalPlayerData.FirstBootKey, "true");
+        StorePrizeTime(DeviceClock.LocalNow.AddDays(-2));
+        string before = StoredPrizeTime;
+
+        OpenMainMenu();
+        Frames(3, 1f);
+
+        Assert.Equal(4, failedLogins);
+        Assert.Empty(dailyPrizes);
+        Assert.Equal(100, InventoryController.SharedController.Doubloons);
+        Assert.Equal(before, StoredPrizeTime);
+        Assert.True(profile.GetTimeUntilNextPrize() < TimeSpan.Zero);
+    }
+
+    [Fact]
+    public void A_stored_time_in_the_future_is_reset_to_now_and_pays_nothing()
+    {
+        LocalPlayerData profile = Profile(networkTime: true);
+        InventoryController.SharedController!.Doubloons = 100;
+        StorePrizeTime(profile.AppTime.AddDays(3));
+
+        profile.DailyLoginCheck();
+
+        Assert.Empty(dailyPrizes);
+        Assert.Equal(profile.AppTime.ToString(LocalPlayerData.PrizeTimeFormat, CultureInfo.InvariantCulture), StoredPrizeTime);
+        Assert.Equal(TimeSpan.FromHours(24), profile.GetTimeUntilNextPrize());
+    }
+
+    [Theory]
+    [InlineData("not a date")]
+    [InlineData("")]
+    public void An_unreadable_stored_time_is_replaced_without_a_prize(string stored)
+    {
+        LocalPlayerData profile = Profile(networkTime: true);
+        SecureSettings.SetString(LocalPlayerData.LastPrizeTimeKey, stored);
+
+        profile.DailyLoginCheck();
+
+        Assert.Empty(dailyPrizes);
+        Assert.Equal(profile.AppTime.ToString(LocalPlayerData.PrizeTimeFormat, CultureInfo.InvariantCulture), StoredPrizeTime);
+    }
+
+    [Fact]
+    public void Leaving_the_main_menu_stops_the_daily_check()
+    {
+        Profile(networkTime: false);
+        StorePrizeTime(DeviceClock.LocalNow.AddDays(-2));
+        OpenMainMenu();
+        int whileOpen = failedLogins;
+        SceneManager.Register("Gameplay", _ => { });
+
+        SceneManager.LoadScene("Gameplay");
+        Frames(3, 1f);
+
+        Assert.True(whileOpen >= 1);
+        Assert.Equal(whileOpen, failedLogins);
+    }
+
+    sealed class FirstBootListener : Behaviour
+    {
+        public Action? OnFirstBoot;
+
+        void FirstBoot(Notification notification)
+        {
+            Assert.Equal(LocalPlayerData.FirstBootSubscription, notification.Name);
+            Assert.IsType<LocalPlayerData>(notification.Publisher);
+            OnFirstBoot?.Invoke();
+        }
+    }
+}

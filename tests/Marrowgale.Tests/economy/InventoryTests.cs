@@ -1,0 +1,161 @@
+using Keel.Storage;
+using Marrowgale.Tests.Flow;
+using Tarnwick.Utilities.Privacy;
+using Xunit;
+
+namespace Marrowgale.Tests.Economy;
+
+public class InventoryTests : GameTest
+{
+    InventoryController Inventory => InventoryController.SharedController!;
+
+    Booster Hint => Inventory.GetBooster(BoostersType.Hint)!;
+
+    [Fact]
+    public void The_catalogue_is_built_icons_first_then_emote_sets_then_boosters()
+    {
+        Assert.Equal(GameCatalogue.IconIdentifiers, Inventory.Icons.Select(i => i.Identifier));
+        Assert.Equal(2, Inventory.Emoticons.Count);
+        Assert.Equal(2, Inventory.Boosters.Count);
+        Assert.Equal(
+            Enumerable.Repeat(ItemType.Icon, 10).Concat(Enumerable.Repeat(ItemType.EmoteSet, 2)).Append(ItemType.Booster).Append(ItemType.Booster),
+            Inventory.AllItems.Select(i => i.Type));
+        Assert.All(Inventory.Icons, icon => Assert.True(icon.Bought));
+        Assert.Equal("Ship_Cannon", Inventory.GetEmote("Ship_Cannon")!.Identifier);
+        Assert.Null(Inventory.GetEmote("Emote-Nope"));
+        Assert.Equal("OpponentsDice", Inventory.GetBooster(BoostersType.OpponentsDice)!.BoostKey);
+    }
+
+    [Theory]
+    [InlineData(-5, "Captain")]
+    [InlineData(2, "Gunner")]
+    [InlineData(1000, "CPU")]
+    public void Icons_are_found_by_index_clamped_into_the_list(int index, string expected)
+    {
+        Assert.Equal(expected, Inventory.GetIcon(index)!.Identifier);
+    }
+
+    [Fact]
+    public void The_balance_reads_minus_one_until_set_and_never_stores_a_negative_value()
+    {
+        Assert.Equal(-1, Inventory.Doubloons);
+        Inventory.Doubloons = -40;
+        Assert.Equal(0, Inventory.Doubloons);
+    }
+
+    [Fact]
+    public void A_booster_priced_at_the_whole_balance_is_bought_and_mirrored()
+    {
+        Inventory.Doubloons = GameCatalogue.HintPrice;
+        Backend.Balance = GameCatalogue.HintPrice;
+        var outcomes = new List<bool>();
+        Hint.OnPurchaseFinished += (_, success) => outcomes.Add(success);
+
+        Assert.True(Hint.Buy());
+
+        Assert.Equal(new[] { true }, outcomes);
+        Assert.Equal(0, Inventory.Doubloons);
+        Assert.Equal(0, Backend.Balance);
+        Assert.Equal(1, Hint.Count);
+        Assert.Equal(1, SecureSettings.GetInt("Hint", 0));
+    }
+
+    [Fact]
+    public void Buying_with_too_few_doubloons_changes_nothing_and_reports_failure()
+    {
+        Inventory.Doubloons = GameCatalogue.HintPrice - 1;
+        var outcomes = new List<bool>();
+        Hint.OnPurchaseFinished += (_, success) => outcomes.Add(success);
+
+        Assert.True(Hint.Buy());
+
+        Assert.Equal(new[] { false }, outcomes);
+        Assert.Equal(GameCatalogue.HintPrice - 1, Inventory.Doubloons);
+        Assert.Equal(0, Hint.Count);
+        Assert.Empty(Backend.Requests);
+    }
+
+    [Fact]
+    public void A_booster_bought_logged_out_is_kept_while_its_price_is_given_back()
+    {
+        Backend.IsLoggedIn = false;
+        Inventory.Doubloons = 500;
+
+        Hint.Buy();
+
+        Assert.Equal(500, Inventory.Doubloons);
+        Assert.Equal(1, Hint.Count);
+    }
+
+    [Fact]
+    public void Uses_are_counted_under_the_booster_key_and_its_suffix_and_the_shown_count_is_capped()
+    {
+        SecureSettings.SetInt("Hint", 12);
+        SecureSettings.Flush();
+        Restart();
+        ConsentController.IsConsentGiven = true;
+        var analytics = new RecordingAnalytics();
+        AnalyticsController.UseService(analytics);
+        AnalyticsController.Initialize();
+        var boostEvents = new List<string>();
+        Hint.BoostUsedEvent += _ => boostEvents.Add("used");
+        Hint.BoostCountChangedEvent += _ => boostEvents.Add("count");
+        Inventory.BoostCountChangedEvent += (_, _) => boostEvents.Add("inventory");
+
+        Assert.Equal(9, Hint.Count);
+        for (int i = 0; i < 3; i++)
+            Assert.True(Hint.Use());
+
+        Assert.Equal(9, Hint.Count);
+        Assert.Equal(9, SecureSettings.GetInt("Hint", 0));
+        Assert.Equal(3, Hint.GetTimesUsed());
+        Assert.Equal(3, SecureSettings.GetInt("HintUsed", 0));
+        Assert.Equal(new[] { "used", "inventory", "count" }, boostEvents.Take(3));
+        Assert.Equal("BoostUsed:Hint9", analytics.Events.Last());
+    }
+
+    [Fact]
+    public void Using_a_booster_that_is_not_held_fails_and_writes_nothing()
+    {
+        Assert.False(Hint.Use());
+        Assert.False(SecureSettings.HasKey("Hint"));
+        Assert.False(SecureSettings.HasKey("HintUsed"));
+    }
+
+    [Fact]
+    public void An_account_never_synchronised_takes_the_local_balance()
+    {
+        Inventory.Doubloons = 730;
+        Backend.Balance = int.MaxValue;
+
+        Inventory.ReconcileWithBackendBalance(int.MaxValue);
+
+        Assert.Equal(new[] { 730 - int.MaxValue }, Backend.Requests);
+        Assert.Equal(730, Backend.Balance);
+        Assert.Equal(730, Inventory.Doubloons);
+    }
+
+    [Fact]
+    public void A_synchronised_account_balance_replaces_the_local_one()
+    {
+        Inventory.Doubloons = 730;
+        Inventory.ReconcileWithBackendBalance(1200);
+        Assert.Equal(1200, Inventory.Doubloons);
+        Assert.Empty(Backend.Requests);
+    }
+
+    [Fact]
+    public void Item_texts_are_looked_up_by_identifier_and_suffix()
+    {
+        Keel.Localization.Localization.Load("English", new Dictionary<string, string>
+        {
+            ["Bones-Name"] = "Parrot",
+            ["Bones-Descr"] = "A loud friend",
+        });
+        Keel.Localization.Localization.Language = "English";
+        Icon parrot = Inventory.GetIcon("Bones")!;
+
+        Assert.Equal("Parrot", parrot.GetLocalizedName());
+        Assert.Equal("A loud friend", parrot.GetLocalizedDescription());
+    }
+}

@@ -1,0 +1,152 @@
+using Keel;
+using Keel.Storage;
+using Marrowgale.Tests.Flow;
+using Tarnwick.Utilities.Privacy;
+using Xunit;
+
+namespace Marrowgale.Tests.Economy;
+
+/// <summary>The profile's share of a match: the fee at the start, the prize and counters at the end.</summary>
+public class MatchBookkeepingTests : GameTest
+{
+    readonly RecordingAnalytics analytics = new();
+    readonly LocalPlayerData profile;
+    readonly GameplayController match;
+
+    public MatchBookkeepingTests()
+    {
+        ConsentController.IsConsentGiven = true;
+        AnalyticsController.UseService(analytics);
+        AnalyticsController.Initialize();
+        profile = LocalPlayerData.PlayerData!;
+        InventoryController.SharedController!.Doubloons = 1000;
+        Backend.Balance = 1000;
+        // A controller with no seats: only its events are used here.
+        match = new GameObject("Match").AddComponent<GameplayController>();
+    }
+
+    void PlayMatch(MatchType type, int fee, int ranking, int[] prizes, bool won)
+    {
+        MatchRequest request = MatchRequest.Instance!;
+        request.TypeOfMatch = type;
+        request.NumberOfPlayers = 1;
+        profile.GameStart(match, fee, type == MatchType.Local);
+        profile.GameEnded(match, ranking, prizes, won);
+    }
+
+    [Theory]
+    [InlineData(-1, 125)]
+    [InlineData(0, 125)]
+    [InlineData(2, 31)]
+    [InlineData(9, 30)]
+    public void The_prize_paid_is_that_of_the_ranking_clamped_into_the_list(int ranking, int expectedPrize)
+    {
+        PlayMatch(MatchType.Local, 100, ranking, [125, 63, 31, 30], won: ranking <= 0);
+
+        Assert.Equal(1000 - 100 + expectedPrize, InventoryController.SharedController!.Doubloons);
+        Assert.Equal(expectedPrize, profile.GetDoblonsWon());
+    }
+
+    [Fact]
+    public void A_won_local_match_is_counted_reported_and_flushed()
+    {
+        int wins = 0;
+        profile.LocalMatchWonEvent += _ => wins++;
+
+        PlayMatch(MatchType.Local, 100, 0, [125, 63, 31, 31], won: true);
+
+        Assert.Equal(1, wins);
+        Assert.Equal(1, profile.GetLocalMatchesWon());
+        Assert.Equal(0, profile.GetOnlineMatchesWon());
+        Assert.Equal(
+            new[]
+            {
+                "Sink:Doubloons:100:MatchStart:LocalMatch",
+                "Source:Doubloons:125:Reward:LocalMatch",
+                "LocalMatch:NumberOfPlayers1:BoostEnabledTrue:Rank0",
+            },
+            analytics.Events);
+        Restart();
+        Assert.Equal(1, SecureSettings.GetInt(LocalPlayerData.LocalMatchesWonKey, 0));
+    }
+
+    [Fact]
+    public void A_won_online_match_counts_an_online_win()
+    {
+        PlayMatch(MatchType.QuickPlay, 200, 0, [400, 200, 100, 100], won: true);
+
+        Assert.Equal(1, profile.GetOnlineMatchesWon());
+        Assert.Equal(0, profile.GetLocalMatchesWon());
+        Assert.Contains("OnlineMatch:NumberOfPlayers1:Rank0", analytics.Events);
+        Assert.Contains("Sink:Doubloons:200:MatchStart:OnlineMatch", analytics.Events);
+    }
+
+    [Fact]
+    public void A_match_of_unknown_kind_pays_its_prize_but_reports_and_counts_nothing()
+    {
+        PlayMatch(MatchType.Unknown, 0, 0, [100, 50], won: true);
+
+        Assert.Equal(1100, InventoryController.SharedController!.Doubloons);
+        Assert.Equal(100, profile.GetDoblonsWon());
+        Assert.Equal(0, profile.GetLocalMatchesWon());
+        Assert.Equal(0, profile.GetOnlineMatchesWon());
+        Assert.DoesNotContain(analytics.Events, e => e.Contains("NumberOfPlayers"));
+    }
+
+    [Fact]
+    public void A_prize_of_zero_sends_no_resource_event()
+    {
+        PlayMatch(MatchType.Local, 0, 3, [125, 63, 31, 0], won: false);
+
+        Assert.Equal(new[] { "LocalMatch:NumberOfPlayers1:BoostEnabledTrue:Rank3" }, analytics.Events);
+    }
+
+    [Fact]
+    public void Logged_out_the_fee_is_taken_and_given_back_and_the_balance_is_announced_twice()
+    {
+        Backend.IsLoggedIn = false;
+        int announcements = 0;
+        InventoryController.SharedController!.DoblonCountChanged += _ => announcements++;
+
+        profile.GameStart(match, 100, true);
+
+        Assert.Equal(1000, InventoryController.SharedController.Doubloons);
+        Assert.Equal(2, announcements);
+        Assert.True(Logs.Contains(LogLevel.Warning, "Client is not logged in, cannot sync doubloons with server"));
+    }
+
+    [Fact]
+    public void Name_and_icon_changes_are_published_only_when_something_changed()
+    {
+        var notices = new List<string>();
+        var listener = new GameObject("Shop");
+        listener.AddComponent<NoticeListener>().Seen = notices;
+        NotificationCenter center = NotificationCenter.DefaultCenter!;
+        center.AddSubscriber(LocalPlayerData.PlayerNameChangedSubscription, listener, "Notice");
+        center.AddSubscriber(LocalPlayerData.CurrentIconChangedSubscription, listener, "Notice");
+
+        Assert.Equal("PLAYER", profile.GetPlayerName());
+        profile.SetPlayerName("PLAYER");
+        profile.SetPlayerName("Anne Bonny");
+        profile.SetPlayerName("Anne Bonny");
+        Icon parrot = InventoryController.SharedController!.GetIcon("Bones")!;
+        profile.SetIcon(parrot);
+
+        Assert.Equal(new[] { LocalPlayerData.PlayerNameChangedSubscription, LocalPlayerData.CurrentIconChangedSubscription }, notices);
+        Assert.Equal("Anne Bonny", profile.GetPlayerName());
+        Assert.Equal("Bones", profile.GetCurrentIconIdentifier());
+    }
+
+    [Fact]
+    public void Without_a_chosen_icon_the_first_icon_of_the_catalogue_is_shown()
+    {
+        Assert.Equal(GameCatalogue.IconIdentifiers[0], profile.GetCurrentIconIdentifier());
+    }
+
+    sealed class NoticeListener : Behaviour
+    {
+        public List<string>? Seen;
+
+        void Notice(Notification notification) => Seen?.Add(notification.Name);
+    }
+}

@@ -1,0 +1,108 @@
+using Xunit;
+using Keel;
+using Keel.Storage;
+using Marrowgale.Tests.Economy;
+
+namespace Marrowgale.Tests.Flow;
+
+/// <summary>
+/// A clean game world per test: a fresh engine on a private profile folder, seeded randomness,
+/// manual real and device clocks, every manager template registered, a logged-in scripted
+/// currency backend and no network time server. Logs are captured for assertions.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    protected GameTest(int seed = 20261222)
+    {
+        Seed = seed;
+        Log.WriteToConsole = false;
+        ProfileDirectory = Path.Combine(Path.GetTempPath(), "marrowgale-tests", Guid.NewGuid().ToString("N"));
+        LocalPlayerData.TimeServerHost = "";
+        LocalPlayerData.DeviceClock = DeviceClock;
+        InventoryController.CurrencyBackend = Backend;
+        Logs = Log.Capture();
+        Engine = StartEngine();
+    }
+
+    protected int Seed { get; }
+
+    protected Engine Engine { get; private set; }
+
+    protected string ProfileDirectory { get; }
+
+    protected LogCapture Logs { get; }
+
+    protected ManualClock RealClock { get; } = new();
+
+    protected TestDeviceClock DeviceClock { get; } = new();
+
+    protected ScriptedCurrencyBackend Backend { get; } = new();
+
+    /// <summary>Starts the engine again on the same profile, as relaunching the program would.</summary>
+    protected void Restart() => Engine = StartEngine();
+
+    Engine StartEngine()
+    {
+        GameRules.RestoreDefaults();
+        Engine engine = Engine.Start(new EngineOptions
+        {
+            ProfileDirectory = ProfileDirectory,
+            RandomSeed = Seed,
+            RealClock = RealClock,
+            SystemLanguage = "English",
+        });
+        GameResources.RegisterTemplates();
+        return engine;
+    }
+
+    protected void Step(float deltaTime = 0.1f) => Engine.Step(deltaTime);
+
+    protected void Frames(int count, float deltaTime = 0.1f) => Engine.RunFrames(count, deltaTime);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; fails after <paramref name="maxFrames"/>.</summary>
+    protected void RunUntil(Func<bool> done, float deltaTime, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames && !done(); i++)
+            Engine.Step(deltaTime);
+        Assert.True(done(), $"condition not reached within {maxFrames} frames");
+    }
+
+    protected static int StoredInt(string key) => SecureSettings.GetInt(key, 0);
+
+    public virtual void Dispose()
+    {
+        Logs.Dispose();
+        LocalPlayerData.DeviceClock = SystemDeviceClock.Instance;
+        LocalPlayerData.TimeServerHost = "pool.ntp.org";
+        LocalPlayerData.TimeServerPort = SntpClient.DefaultPort;
+        LocalPlayerData.TimeServerTimeoutMilliseconds = SntpClient.TimeoutMilliseconds;
+        InventoryController.CurrencyBackend = OfflineCurrencyBackend.Instance;
+        AnalyticsController.UseService(NoAnalyticsService.Instance);
+        GameRules.RestoreDefaults();
+        GC.SuppressFinalize(this);
+        try
+        {
+            if (Directory.Exists(ProfileDirectory))
+                Directory.Delete(ProfileDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder does no harm.
+        }
+    }
+}
+
+/// <summary>A device clock the test sets and advances by hand.</summary>
+public sealed class TestDeviceClock : IDeviceClock
+{
+    public DateTime LocalNow { get; set; } = new(2026, 3, 7, 21, 5, 7, DateTimeKind.Local);
+
+    public double SecondsSinceStart { get; set; }
+
+    /// <summary>Moves both the device time and the time since start.</summary>
+    public void Advance(TimeSpan span)
+    {
+        LocalNow += span;
+        SecondsSinceStart += span.TotalSeconds;
+    }
+}

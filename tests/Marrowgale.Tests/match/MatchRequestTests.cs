@@ -1,0 +1,91 @@
+using Keel;
+using Xunit;
+
+namespace Marrowgale.Tests.Match;
+
+public class MatchRequestTests : RulesScope
+{
+    public MatchRequestTests() => Engine.Start();
+
+    [Fact]
+    public void SharedInstanceIsCreatedOnceUnderItsName()
+    {
+        Assert.False(MatchRequest.MatchRequestCreated);
+        MatchRequest request = MatchRequest.Instance;
+        Assert.True(MatchRequest.MatchRequestCreated);
+        Assert.Same(request, MatchRequest.Instance);
+        Assert.Equal("Match Request", request.GameObject.Name);
+        Assert.Same(request, GameObject.Find("Match Request")!.GetComponent<MatchRequest>());
+    }
+
+    [Fact]
+    public void SharedInstanceSurvivesASceneChange()
+    {
+        SceneManager.Register("Menu", _ => { });
+        SceneManager.Register("Game", _ => { });
+        SceneManager.LoadScene("Menu");
+        MatchRequest request = MatchRequest.Instance;
+        request.EntryFee = 40;
+        SceneManager.LoadScene("Game");
+        Engine.Current!.Step(0.016f);
+        Assert.Same(request, MatchRequest.Instance);
+        Assert.Equal(40, MatchRequest.Instance.EntryFee);
+    }
+
+    [Theory]
+    [InlineData(7, 4)]
+    [InlineData(0, 1)]
+    [InlineData(-2, 1)]
+    [InlineData(3, 3)]
+    public void NumberOfPlayersStaysWithinTheSeats(int written, int read)
+    {
+        MatchRequest.Instance.NumberOfPlayers = written;
+        Assert.Equal(read, MatchRequest.Instance.NumberOfPlayers);
+    }
+
+    [Theory]
+    [InlineData(-2, 0)]
+    [InlineData(4, 3)]
+    [InlineData(2, 2)]
+    public void NumberOfIAsLeavesASeatForAHuman(int written, int read)
+    {
+        MatchRequest.Instance.NumberOfIAs = written;
+        Assert.Equal(read, MatchRequest.Instance.NumberOfIAs);
+    }
+
+    [Fact]
+    public void CountsAreClampedWhenReadAfterTheRulesChange()
+    {
+        MatchRequest request = MatchRequest.Instance;
+        request.NumberOfPlayers = 4;
+        request.NumberOfIAs = 3;
+        GameRules.MaxPlayers = 2;
+        Assert.Equal((2, 1), (request.NumberOfPlayers, request.NumberOfIAs));
+        // The text form shows what was stored.
+        Assert.StartsWith("MR: NP= 4 NIA= 3", request.ToString());
+    }
+
+    [Fact]
+    public void FreshRequestHasTheDefaults()
+    {
+        MatchRequest request = MatchRequest.Instance;
+        Assert.Equal(MatchType.Unknown, request.TypeOfMatch);
+        Assert.True(request.BoostersOn);
+        Assert.Equal((4, 3, 0, ""), (request.NumberOfPlayers, request.NumberOfIAs, request.EntryFee, request.InviteCode));
+        Assert.Equal(6, MatchRequest.inviteCodeLength);
+    }
+
+    [Fact]
+    public void TextFormListsParticipantsOnlyWhenSet()
+    {
+        MatchRequest request = MatchRequest.Instance;
+        request.TypeOfMatch = MatchType.Local;
+        request.NumberOfPlayers = 1;
+        request.NumberOfIAs = 2;
+        Assert.Equal("MR: NP= 1 NIA= 2 CLIENT= ", request.ToString());
+
+        request.ClientParticipantID = "b";
+        request.ParticipantsIDList = ["a", "b"];
+        Assert.Equal("MR: NP= 1 NIA= 2 CLIENT= b  LIST= a, b, ", request.ToString());
+    }
+}

@@ -1,0 +1,273 @@
+using Xunit;
+
+namespace Marrowgale.Tests.Match;
+
+public class PlayerTests : RulesScope
+{
+    private readonly FakeMatch match = new() { LastBid = new Bid(3, 4), DiceInPlay = 12, MoveNumber = 2 };
+
+    private Player NewSeat(int dice = 5)
+    {
+        var seat = new Player(1) { GameplayController = match };
+        for (int i = 0; i < dice; i++)
+            seat.Dice.Add(new Die(6));
+        return seat;
+    }
+
+    [Fact]
+    public void SeatWithoutControllerIgnoresRequests()
+    {
+        Player seat = NewSeat();
+        int started = 0;
+        seat.MoveStarted += _ => started++;
+        seat.GetReadyToPlay();
+        seat.StartTurnPreparation();
+        seat.StartMove();
+        Assert.Equal(0, started);
+
+        // Nothing was waiting, so a controller set now is asked nothing.
+        var controller = new ScriptedController();
+        seat.Controller = controller;
+        Assert.Empty(controller.Requests);
+    }
+
+    public static TheoryData<string, Action<Player>, string> Waits => new()
+    {
+        { "ready", seat => seat.GetReadyToPlay(), "ready" },
+        { "dice", seat => seat.StartTurnPreparation(), "turn" },
+        { "move", seat => seat.StartMove(), "move 3 - 4 12 False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void NewControllerResumesExactlyWhatTheSeatWaitsFor(string _, Action<Player> request, string expected)
+    {
+        Player seat = NewSeat();
+        var first = new ScriptedController();
+        seat.Controller = first;
+        request(seat);
+        Assert.Equal([expected], first.Requests);
+
+        var second = new ScriptedController();
+        seat.Controller = second;
+        Assert.Equal([expected], second.Requests);
+        Assert.Single(first.Requests);
+    }
+
+    [Fact]
+    public void SwapAfterAnAnswerResumesNothing()
+    {
+        Player seat = NewSeat();
+        var first = new ScriptedController();
+        seat.Controller = first;
+        seat.GetReadyToPlay();
+        first.AnswerReady();
+        seat.StartMove();
+        first.AnswerMove(new Move(MoveCategory.Doubt));
+
+        var second = new ScriptedController();
+        seat.Controller = second;
+        Assert.Empty(second.Requests);
+    }
+
+    [Fact]
+    public void SwapWhileWaitingForEverythingResumesInOrderWithTheCurrentBid()
+    {
+        Player seat = NewSeat(dice: 1);
+        seat.Controller = new ScriptedController();
+        seat.GetReadyToPlay();
+        seat.StartTurnPreparation();
+        seat.StartMove();
+        match.LastBid = new Bid(5, 6);
+
+        var second = new ScriptedController();
+        seat.Controller = second;
+        Assert.Equal(["ready", "turn", "move 5 - 6 12 True"], second.Requests);
+    }
+
+    [Fact]
+    public void OldControllerIsNoLongerHeard()
+    {
+        Player seat = NewSeat();
+        var first = new ScriptedController();
+        seat.Controller = first;
+        seat.StartMove();
+        seat.Controller = new ScriptedController();
+
+        int decided = 0;
+        seat.MoveDecided += _ => decided++;
+        first.AnswerMove(new Move(2, 2));
+        Assert.Equal(0, decided);
+        Assert.Equal(Bid.NullBid, seat.LastBid);
+    }
+
+    [Fact]
+    public void SwapDuringMoveStartedAsksTheNewControllerOnce()
+    {
+        Player seat = NewSeat();
+        var first = new ScriptedController();
+        var second = new ScriptedController();
+        seat.Controller = first;
+        seat.MoveStarted += s => s.Controller = second;
+        seat.StartMove();
+        Assert.Empty(first.Requests);
+        Assert.Single(second.Requests);
+    }
+
+    [Fact]
+    public void RecordedMoveTakesTurnAndNumberFromTheMatch()
+    {
+        Player seat = NewSeat(dice: 1);
+        var controller = new ScriptedController();
+        seat.Controller = controller;
+        for (int i = 0; i < 4; i++)
+            match.TurnManager.StartTurn(null);
+        var events = new List<string>();
+        seat.MoveStarted += _ => events.Add("started");
+        seat.MoveDecided += s => events.Add($"decided {s.LastBid}");
+
+        seat.StartMove();
+        controller.AnswerMove(new Move(2, 5) { PalificoDecision = true, Turn = 99, Number = 99 });
+
+        Assert.Equal(["started", "decided 2 - 5"], events);
+        Assert.Equal(new Move(2, 5), seat.MyMove);
+        Assert.Equal((0, 2, true), (seat.MyMove.Turn, seat.MyMove.Number, seat.MyMove.PalificoDecision));
+        Assert.True(seat.WasPalifico);
+    }
+
+    [Fact]
+    public void CanDeclarePalificoOnlyWithOneDieBeforeBiddingAndOnce()
+    {
+        Player seat = NewSeat(dice: 1);
+        var controller = new ScriptedController();
+        seat.Controller = controller;
+        Assert.True(seat.CanDeclarePalifico);
+
+        seat.StartMove();
+        controller.AnswerMove(new Move(1, 3));
+        Assert.False(seat.CanDeclarePalifico);
+
+        seat.StartTurnPreparation();
+        Assert.True(seat.CanDeclarePalifico);
+        seat.StartMove();
+        controller.AnswerMove(new Move(1, 3) { PalificoDecision = true });
+        seat.StartTurnPreparation();
+        Assert.False(seat.CanDeclarePalifico);
+
+        // A later move without the flag does not clear the declaration.
+        seat.StartMove();
+        controller.AnswerMove(new Move(MoveCategory.Doubt));
+        Assert.True(seat.WasPalifico);
+
+        GameRules.PalificoEnabled = false;
+        Assert.False(new Player(2) { Dice = { new Die(6) } }.CanDeclarePalifico);
+        Assert.False(NewSeat(dice: 2).CanDeclarePalifico);
+    }
+
+    [Fact]
+    public void PreparationResetsTheSeatsBidAndMove()
+    {
+        Player seat = NewSeat();
+        var controller = new ScriptedController();
+        seat.Controller = controller;
+        seat.StartMove();
+        controller.AnswerMove(new Move(4, 4));
+        seat.StartTurnPreparation();
+        Assert.Equal(Bid.NullBid, seat.LastBid);
+        Assert.Equal(new Move(MoveCategory.Unknown), seat.MyMove);
+    }
+
+    [Fact]
+    public void DeliveredDiceReplaceTheSeatsDice()
+    {
+        Player seat = NewSeat();
+        var controller = new ScriptedController();
+        seat.Controller = controller;
+        var events = new List<string>();
+        seat.DiceRolled += _ => events.Add("rolled");
+        seat.PreparationFinished += _ => events.Add("prepared");
+        seat.StartTurnPreparation();
+        List<Die> delivered = TestDice.Of("123");
+        controller.AnswerDice(delivered);
+        Assert.Same(delivered, seat.Dice);
+        Assert.Equal(["rolled", "prepared"], events);
+    }
+
+    [Fact]
+    public void RollMoveRerollsTheDice()
+    {
+        Keel.GameRandom.Seed(1);
+        Player seat = NewSeat();
+        var controller = new ScriptedController();
+        seat.Controller = controller;
+        int rolled = 0;
+        seat.DiceRolled += _ => rolled++;
+        seat.StartMove();
+        controller.AnswerMove(new Move(MoveCategory.Roll));
+        Assert.Equal(1, rolled);
+        Assert.Contains(seat.Dice, d => d.Value != 1);
+    }
+
+    [Fact]
+    public void LosingAndGainingMovesTheSameDice()
+    {
+        Player seat = NewSeat();
+        List<Die> original = [.. seat.Dice];
+        seat.LoseDie();
+        seat.LoseDie();
+        seat.LoseDie();
+        seat.GainDie();
+        Assert.Equal([original[4], original[3]], seat.LostDice);
+        Assert.Equal([original[0], original[1], original[2]], seat.Dice);
+
+        Player empty = NewSeat(dice: 0);
+        empty.LoseDie();
+        Assert.Empty(empty.LostDice);
+    }
+
+    [Fact]
+    public void NameStaysButIconFollowsTheController()
+    {
+        Player seat = NewSeat();
+        Assert.Null(seat.MyName);
+        seat.Controller = new ScriptedController("Ana", "I1");
+        Assert.Equal("Ana", seat.MyName);
+        seat.Controller = new ScriptedController("BOT-2", "CPU");
+        Assert.Equal("Ana", seat.MyName);
+        Assert.Equal("CPU", seat.MyIconKey);
+        Assert.Equal(50, seat.Value);
+        Assert.Equal(0, new Player(3).Value);
+    }
+
+    [Fact]
+    public void ControllerSignalsArePassedOn()
+    {
+        Player seat = NewSeat();
+        var controller = new ScriptedController();
+        seat.Controller = controller;
+        var events = new List<string>();
+        seat.EmoteSent += (_, key) => events.Add(key);
+        seat.ControllerToReplace += _ => events.Add("replace");
+        seat.ControllerReplaced += _ => events.Add("replaced");
+        seat.ReadyToPlay += _ => events.Add("ready");
+
+        using var log = Keel.Log.Capture();
+        controller.SendEmote("E1");
+        controller.AskToBeReplaced();
+        controller.ReportReplaced();
+        controller.AnswerReady();
+        Assert.Equal(["E1", "replace", "replaced", "ready"], events);
+        Assert.True(log.Contains(Keel.LogLevel.Info, "P1: time to replace my controller."));
+    }
+
+    [Fact]
+    public void AnswersWithoutASenderAreIgnored()
+    {
+        Player seat = NewSeat();
+        int decided = 0;
+        seat.MoveDecided += _ => decided++;
+        seat.EndMove(null, new Move(2, 2));
+        seat.EndMove(new ScriptedController(), null);
+        Assert.Equal(0, decided);
+    }
+}

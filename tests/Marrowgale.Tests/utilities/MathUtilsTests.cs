@@ -1,0 +1,142 @@
+using Xunit;
+
+namespace Marrowgale.Tests.Utilities;
+
+public class MathUtilsTests
+{
+    [Theory]
+    [InlineData(5, 2, 10)]
+    [InlineData(5, 6, 0)]
+    [InlineData(5, 0, 1)]
+    [InlineData(6, 3, 20)]
+    [InlineData(5, 5, 1)]
+    [InlineData(29, 14, 77558760)]
+    [InlineData(20, 7, 77520)]
+    public void BinomialCoefficientMatchesPascalsTriangle(int n, int k, int expected)
+    {
+        Assert.Equal(expected, MathUtils.BinomialCoefficient(n, k));
+        Assert.Equal(expected, Tarnwick.Utilities.MathUtils.BinomialCoefficient(n, k));
+    }
+
+    [Fact]
+    public void BinomialCoefficientIsExactForEveryDiceCountBelowThirty()
+    {
+        for (int n = 0; n < 30; n++)
+        {
+            long row = 1;
+            for (int k = 0; k <= n; k++)
+            {
+                Assert.Equal(row, MathUtils.BinomialCoefficient(n, k));
+                row = row * (n - k) / (k + 1);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.5f, 10f, 1f)]
+    [InlineData(12f, 10f, 9f)]
+    [InlineData(4.5f, 10f, 4.5f)]
+    [InlineData(10f, 10f, 9f)]
+    public void FloatClampIndexStartsAtOne(float val, float max, float expected) =>
+        Assert.Equal(expected, MathUtils.ClampIndex(val, max));
+
+    [Theory]
+    [InlineData(-3, 4, 0)]
+    [InlineData(2, 4, 2)]
+    [InlineData(4, 4, 3)]
+    [InlineData(9, 4, 3)]
+    public void IntClampIndexStaysInsideTheList(int val, int max, int expected) =>
+        Assert.Equal(expected, MathUtils.ClampIndex(val, max));
+
+    [Theory]
+    [InlineData(1, 1, 3, true)]
+    [InlineData(3, 1, 3, true)]
+    [InlineData(0, 1, 3, false)]
+    [InlineData(4, 1, 3, false)]
+    public void IsBetweenIncludesBothEnds(int value, int min, int max, bool expected)
+    {
+        Assert.Equal(expected, MathUtils.IsBetween(value, min, max));
+        Assert.Equal(expected, MathUtils.IsBetween((float)value, min, max));
+    }
+
+    [Theory]
+    [InlineData(-1, 5, 4)]
+    [InlineData(7, 5, 2)]
+    [InlineData(-10, 5, 0)]
+    [InlineData(3, 0, 0)]
+    public void RepeatIndexWrapsIntoTheRange(int val, int max, int expected) =>
+        Assert.Equal(expected, MathUtils.RepeatIndex(val, max));
+
+    [Theory]
+    [InlineData(190f, -170f)]
+    [InlineData(-190f, 170f)]
+    [InlineData(720f, 0f)]
+    [InlineData(180f, 180f)]
+    [InlineData(-180f, -180f)]
+    public void WrapAngleBringsAnglesIntoHalfTurns(float angle, float expected) =>
+        Assert.Equal(expected, MathUtils.WrapAngle(angle));
+
+    [Fact]
+    public void WrapAngleOfInfinityDoesNotHang() =>
+        Assert.Equal(float.PositiveInfinity, MathUtils.WrapAngle(float.PositiveInfinity));
+
+    [Theory]
+    [InlineData('0', 0)]
+    [InlineData('9', 9)]
+    [InlineData('a', 10)]
+    [InlineData('F', 15)]
+    [InlineData('z', 15)]
+    public void HexToDecimalReadsDigits(char ch, int expected) => Assert.Equal(expected, MathUtils.HexToDecimal(ch));
+
+    [Theory]
+    [InlineData(0, '0')]
+    [InlineData(11, 'B')]
+    [InlineData(16, 'F')]
+    public void DecimalToHexCharWritesDigits(int num, char expected) =>
+        Assert.Equal(expected, MathUtils.DecimalToHexChar(num));
+
+    [Fact]
+    public void HexTextsKeepTheirLowBits()
+    {
+        Assert.Equal("CD", MathUtils.DecimalToHex8(0x1ABCD));
+        Assert.Equal("01ABCD", MathUtils.DecimalToHex24(0x7F01ABCD));
+        Assert.Equal("FFFFFFFF", MathUtils.DecimalToHex32(-1));
+    }
+
+    [Fact]
+    public void IntToBinaryGroupsBytes()
+    {
+        Assert.Equal("00000001 00000000 00000000 00000011", MathUtils.IntToBinary(0x01000003, 32));
+        Assert.Equal("101", MathUtils.IntToBinary(5, 3));
+        Assert.Equal("1 00000101", MathUtils.IntToBinary(0x105, 9));
+    }
+
+    [Fact]
+    public void SpringLerpTakesOneStepPerMillisecond()
+    {
+        Assert.Equal(0f, MathUtils.SpringLerp(100f, 0f));
+        Assert.Equal(0.1f, MathUtils.SpringLerp(100f, 0.001f), 6);
+        Assert.Equal(1f - MathF.Pow(0.9f, 10f), MathUtils.SpringLerp(100f, 0.01f), 5);
+        // Frames longer than a second count as one second.
+        Assert.Equal(MathUtils.SpringLerp(2f, 1f), MathUtils.SpringLerp(2f, 5f));
+        Assert.Equal(5f, MathUtils.SpringLerp(0f, 10f, 500f, 0.001f), 5);
+    }
+
+    [Theory]
+    [InlineData(370f, 0f, 360f, 10f)]
+    [InlineData(-30f, 0f, 360f, 330f)]
+    [InlineData(25f, 0f, 10f, 5f)]
+    [InlineData(5f, 0f, 10f, 5f)]
+    [InlineData(50f, 10f, 10f, 50f)]
+    public void RepeatWrapsValuesOutsideTheRange(float value, float min, float max, float expected) =>
+        Assert.Equal(expected, Tarnwick.Utilities.MathUtils.Repeat(value, min, max), 4);
+
+    [Theory]
+    [InlineData(17.4f, 5, 15)]
+    [InlineData(2.5f, 1, 2)]
+    [InlineData(3.5f, 1, 4)]
+    [InlineData(-7.6f, 5, -5)]
+    [InlineData(7.6f, 0, 8)]
+    public void QuantizeRoundsThenTruncatesToTheStep(float value, int step, int expected) =>
+        Assert.Equal(expected, Tarnwick.Utilities.MathUtils.Quantize(value, step));
+}
