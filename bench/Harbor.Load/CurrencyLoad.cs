@@ -9,7 +9,8 @@ namespace Harbor.Load;
 /// </summary>
 public static class CurrencyLoad
 {
-    private const long Start = 1_000_000;
+    // Low enough that the random walk of adds and subtracts hits zero, so refusals are part of the check.
+    private const long Start = 5_000;
 
     public static async Task<bool> RunAsync(HttpClient http, LoadSettings settings, TextWriter output)
     {
@@ -40,14 +41,18 @@ public static class CurrencyLoad
                 Interlocked.Increment(ref failed);
         });
         var mismatches = 0;
+        long storedTotal = 0;
         for (var i = 0; i < accounts.Length; i++)
         {
             var stored = (await accounts[i].Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons];
+            storedTotal += stored;
             if (stored != Start + accepted[i])
                 mismatches++;
         }
         output.WriteLine($"currency:            {calls} calls by {settings.Workers} writers on {accounts.Length} accounts in {elapsed.TotalSeconds:F2} s " +
-                         $"= {calls / elapsed.TotalSeconds:F0}/s; refused {refused}, failed {failed}; balances off: {mismatches} of {accounts.Length}");
+                         $"= {calls / elapsed.TotalSeconds:F0}/s; refused {refused} (balance would leave its range), failed {failed}");
+        output.WriteLine($"                     balances: stored total {storedTotal}, start + accepted changes {Start * accounts.Length + accepted.Sum()}; " +
+                         $"accounts whose balance differs from start + its accepted changes: {mismatches} of {accounts.Length}");
         return mismatches == 0 && failed == 0;
     }
 }

@@ -9,6 +9,10 @@ public static class LoginLoad
 
     public static async Task<bool> RunAsync(HttpClient http, LoadSettings settings, TextWriter output)
     {
+        // A short unmeasured pass first, so the figures are of compiled code and warm connections.
+        await Workers.RunAsync(settings.Workers, Math.Min(2_000, settings.Registrations / 10), settings.TimeLimit, async i =>
+            await new HarborClient(http).Login.WithDeviceAsync($"warm-up-device-{i:D7}", createAccount: true));
+
         var failures = 0;
         var (registered, elapsed) = await Workers.RunAsync(settings.Workers, settings.Registrations, settings.TimeLimit, async i =>
         {

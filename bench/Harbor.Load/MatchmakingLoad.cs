@@ -39,7 +39,8 @@ public static class MatchmakingLoad
                 Interlocked.Increment(ref failures);
                 return;
             }
-            while (true)
+            var deadline = clock.Elapsed + settings.TimeLimit;
+            while (clock.Elapsed < deadline)
             {
                 var status = await client.Matchmaking.GetTicketAsync(MatchmakingQueues.QuickMatch, ticket.Value!.TicketId);
                 if (status.IsSuccess && status.Value!.Status == MatchmakingQueues.Matched)
@@ -55,6 +56,7 @@ public static class MatchmakingLoad
                 }
                 await Task.Delay(PollEvery);
             }
+            Interlocked.Increment(ref failures);
         });
 
         // Every match is read back: each player must be in exactly the one match its ticket names.

@@ -35,6 +35,9 @@ public sealed class HarborOptions
 
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
 
+    /// <summary>Adjusts logging after Harbor's own set-up (another provider, other filters).</summary>
+    public Action<ILoggingBuilder>? Logging { get; set; }
+
     /// <summary>Adjusts the relay's bounds (payload, rates, room size, cache, silence).</summary>
     public Action<Relay.RelayOptions>? Relay { get; set; }
 
