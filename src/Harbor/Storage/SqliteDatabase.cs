@@ -21,6 +21,7 @@ public sealed class SqliteDatabase : HarborDatabase
     private readonly Thread writerThread;
 
     private const int MaxBatch = 256;
+    private const int GatherMicroseconds = 300;
     private readonly bool groupCommit;
 
     private SqliteDatabase(string path, bool groupCommit)
@@ -101,16 +102,38 @@ public sealed class SqliteDatabase : HarborDatabase
     private void RunWrites()
     {
         var batch = new List<WriteJob>(MaxBatch);
+        var previous = 0;
         foreach (var first in jobs.GetConsumingEnumerable())
         {
             batch.Add(first);
             while (groupCommit && batch.Count < MaxBatch && jobs.TryTake(out var next))
                 batch.Add(next);
+            if (groupCommit && batch.Count < previous / 2)
+                GatherStragglers(batch, previous);
+            previous = batch.Count;
             if (batch.Count == 1)
                 first.RunAlone(writer);
             else
                 RunTogether(batch);
             batch.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Under load the callers of one commit all come back together, so the first of them would
+    /// commit almost alone and the rest wait a whole flush for the next. When the batch is much
+    /// smaller than the last one, the writer gives the others a fraction of a flush to arrive.
+    /// </summary>
+    private void GatherStragglers(List<WriteJob> batch, int expected)
+    {
+        var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * GatherMicroseconds / 1_000_000;
+        var spin = new SpinWait();
+        while (batch.Count < expected && batch.Count < MaxBatch && System.Diagnostics.Stopwatch.GetTimestamp() < deadline)
+        {
+            if (jobs.TryTake(out var next))
+                batch.Add(next);
+            else
+                spin.SpinOnce(sleep1Threshold: -1);
         }
     }
 
