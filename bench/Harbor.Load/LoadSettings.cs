@@ -5,17 +5,18 @@ public sealed record LoadSettings
 {
     public string Scenario { get; init; } = "all";
     public int Workers { get; init; } = 64;
-    public int Registrations { get; init; } = 20_000;
+    public int Registrations { get; init; } = 50_000;
     public int Relogins { get; init; } = 100_000;
     public int CurrencyAccounts { get; init; } = 100;
     public int CurrencyCalls { get; init; } = 200_000;
     public int Tickets { get; init; } = 10_000;
     public TimeSpan TimeLimit { get; init; } = TimeSpan.FromSeconds(60);
     public string? Postgres { get; init; }
+    public bool GroupCommit { get; init; } = true;
 
     public const string Usage =
         "Harbor.Load [--scenario all|logins|currency|matchmaking] [--workers N] [--registrations N] [--relogins N]\n" +
-        "            [--currency-calls N] [--tickets N] [--seconds N] [--postgres CONNECTION]";
+        "            [--currency-calls N] [--tickets N] [--seconds N] [--postgres CONNECTION] [--group-commit on|off]";
 
     public static LoadSettings Parse(string[] args)
     {
@@ -33,6 +34,7 @@ public sealed record LoadSettings
                 "--tickets" => settings with { Tickets = int.Parse(value) },
                 "--seconds" => settings with { TimeLimit = TimeSpan.FromSeconds(int.Parse(value)) },
                 "--postgres" => settings with { Postgres = value },
+                "--group-commit" => settings with { GroupCommit = value != "off" },
                 _ => throw new ArgumentException($"Unknown option {args[i]}.\n{Usage}"),
             };
         }

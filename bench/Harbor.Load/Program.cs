@@ -12,13 +12,15 @@ var options = new HarborOptions
     Port = 0,
     DataFolder = folder,
     PostgresConnectionString = settings.Postgres,
+    SqliteGroupCommit = settings.GroupCommit,
     MinimumLogLevel = LogLevel.Warning,
     // The load comes from one address and few sessions: lift the per-address and per-session rates.
     LoginRatePerAddress = 10_000_000,
     RequestRatePerSession = 10_000_000,
     MaxSessionsPerAccount = 1_000_000,
 };
-Console.WriteLine($"Harbor.Load on {Environment.ProcessorCount} cores, {(settings.Postgres is null ? "SQLite" : "PostgreSQL")}, {settings.Workers} workers");
+var storage = settings.Postgres is not null ? "PostgreSQL" : settings.GroupCommit ? "SQLite (group commit)" : "SQLite (one commit per write)";
+Console.WriteLine($"Harbor.Load on {Environment.ProcessorCount} cores, {storage}, {settings.Workers} workers");
 var ok = true;
 try
 {
