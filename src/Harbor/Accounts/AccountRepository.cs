@@ -65,7 +65,7 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     /// <summary>The account of a device, made (with its starting balance) when missing. Created tells which.</summary>
     public async Task<(AccountKey Account, bool Created)> FindOrCreateForDeviceAsync(string deviceHash, CancellationToken ct)
     {
-        var (account, created) = await WriteRetryingClashesAsync(async (connection, transaction) =>
+        var (account, created) = await database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
             var known = await FindAsync(connection, transaction,
                 SelectAccount + " WHERE player_id = (SELECT player_id FROM device_logins WHERE device_hash = @hash)", "@hash", deviceHash, ct);
@@ -81,7 +81,7 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     }
 
     public Task<(AccountRecord Account, bool Created)> FindOrCreateForGamesUserAsync(string gamesUserId, string userName, CancellationToken ct) =>
-        WriteRetryingClashesAsync(async (connection, transaction) =>
+        database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
             var known = await FindAsync(connection, transaction, SelectAccount + " WHERE games_user_id = @games", "@games", gamesUserId, ct);
             if (known is not null)
@@ -162,25 +162,6 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
         catch (DbException clash) when (database.IsUniqueViolation(clash))
         {
             throw new HarborException(HarborErrorCode.LinkedAccountAlreadyClaimed, "That games account is already linked to another backend account.");
-        }
-    }
-
-    /// <summary>
-    /// A write that makes an account can clash on a unique key: the same device or games account
-    /// made at the same moment by another request, or (rarely) an identifier another node made
-    /// too. A new attempt finds the one that won, or draws new identifiers.
-    /// </summary>
-    private async Task<T> WriteRetryingClashesAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
-    {
-        for (var attempt = 0; ; attempt++)
-        {
-            try
-            {
-                return await database.WriteAsync(work, ct);
-            }
-            catch (DbException clash) when (database.IsUniqueViolation(clash) && attempt < 3)
-            {
-            }
         }
     }
 

@@ -20,6 +20,25 @@ public abstract class HarborDatabase : IAsyncDisposable
     /// <summary>Runs <paramref name="work"/> in one transaction and commits it.</summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
 
+    /// <summary>
+    /// <see cref="WriteAsync"/> for a find-or-create: the row can clash on a unique key with the
+    /// same one made at the same moment by another request, or (rarely) with an identifier another
+    /// node made too. A new attempt finds the one that won, or draws new identifiers.
+    /// </summary>
+    public async Task<T> WriteRetryingClashesAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return await WriteAsync(work, ct);
+            }
+            catch (DbException clash) when (IsUniqueViolation(clash) && attempt < 3)
+            {
+            }
+        }
+    }
+
     /// <summary>Whether the failure is a unique-key clash (another writer won a race).</summary>
     public abstract bool IsUniqueViolation(DbException failure);
 
