@@ -80,6 +80,9 @@ public sealed class SqliteDatabase : HarborDatabase
             command.Prepare();
             statements[sql] = command;
         }
+        // Disposing clears the parameters too; clearing here as well keeps a caller that forgot
+        // to dispose from handing its values to the next write.
+        command.Parameters.Clear();
         command.Transaction = (SqliteTransaction?)transaction;
         return command;
     }
