@@ -20,6 +20,8 @@ public sealed record LoadSettings
 
     public static LoadSettings Parse(string[] args)
     {
+        if (args.Length % 2 != 0)
+            throw new ArgumentException($"Every option takes a value.\n{Usage}");
         var settings = new LoadSettings();
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
