@@ -44,7 +44,8 @@ public sealed class LogSecrecyTests
         }
 
         var lines = log.Lines.ToArray();
-        Assert.NotEmpty(lines);
+        // The framework's own lines (Kestrel, routing) are in the catch too, at their most verbose.
+        Assert.Contains(lines, line => line.Contains("Microsoft.AspNetCore.Server.Kestrel", StringComparison.Ordinal));
         foreach (var secret in new[] { deviceId, credential, login.SessionTicket, gamesLogin.SessionTicket, signIn.GamesTicket, linkCode, loginCode })
             Assert.DoesNotContain(lines, line => line.Contains(secret, StringComparison.Ordinal));
     }
