@@ -195,7 +195,7 @@ public sealed class ToolkitDemoScene
             Arrow(selector.rightButton, flip: true);
         }).Bind(out Pages);
 
-        // A hue shift on the sea, as the menu does when a match starts.
+        // The sea takes a hue shift, as the menu's does when a match starts.
         Banner = ui.GameObject.Children[0].GetComponent<Image>()!;
         Banner.Material = Material.CreateHue();
 
@@ -203,7 +203,12 @@ public sealed class ToolkitDemoScene
         Quantity.OnItemChanged += i => { if (Quantity.initialized) Say("Quantity " + (i + 1)); };
         Face.OnItemChanged += i => { if (Face.initialized) Say("Face " + (i + 1)); };
         Emotes.OnItemChanged += i => { if (Emotes.initialized) Say("Emote: " + emotes[i]); };
-        Pages.OnItemChanged += i => Say("Tutorial page " + (i + 1));
+        // Each tutorial page tints the sea a little, through the hue tween the menu uses.
+        Pages.OnItemChanged += i =>
+        {
+            Say("Tutorial page " + (i + 1));
+            TweenHue.Begin(Banner.GameObject, 0.6f, i * 0.06f);
+        };
     }
 
     private void Title(UiNode parent, string name, string text, Action<UiNode> layout)

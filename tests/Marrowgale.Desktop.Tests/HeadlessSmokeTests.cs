@@ -13,7 +13,7 @@ public sealed class HeadlessSmokeTests
 
         Assert.Equal(0, exitCode);
         Assert.NotNull(ToolkitDemoScene.Last);
-        Assert.Equal(11, SmokeChecks());
+        Assert.Equal(12, SmokeChecks());
     }
 
     [Fact]
