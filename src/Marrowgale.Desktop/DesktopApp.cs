@@ -42,6 +42,7 @@ public sealed class DesktopApp
     {
         AppName = "Marrowgale",
         ProfileName = options.Profile,
+        ProfileDirectory = options.ProfileDirectory,
         IsDevelopmentBuild = true,
     });
 

@@ -2,12 +2,27 @@ using Xunit;
 
 namespace Marrowgale.Desktop.Tests;
 
-public sealed class HeadlessSmokeTests
+public sealed class HeadlessSmokeTests : IDisposable
 {
+    private readonly string profileFolder = Path.Combine(Path.GetTempPath(), "marrowgale-desktop-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(profileFolder))
+            Directory.Delete(profileFolder, recursive: true);
+    }
+
+    private DesktopOptions HeadlessRun(string script)
+    {
+        DesktopOptions options = DesktopOptions.Parse(["--headless", "--script", script], out _)!;
+        options.ProfileDirectory = profileFolder;
+        return options;
+    }
+
     [Fact]
     public void The_scripted_user_drives_every_demo_widget_without_a_window_and_exits_cleanly()
     {
-        DesktopOptions options = DesktopOptions.Parse(["--headless", "--script", "smoke", "--profile", "desktop-tests"], out _)!;
+        DesktopOptions options = HeadlessRun("smoke");
 
         int exitCode = new DesktopApp(options).Run();
 
@@ -19,7 +34,7 @@ public sealed class HeadlessSmokeTests
     [Fact]
     public void An_unknown_script_is_refused()
     {
-        DesktopOptions options = DesktopOptions.Parse(["--headless", "--script", "sailing", "--profile", "desktop-tests"], out _)!;
+        DesktopOptions options = HeadlessRun("sailing");
         Assert.Equal(2, new DesktopApp(options).Run());
     }
 
