@@ -1,11 +1,13 @@
 using Keel;
 using Marrowgale;
+using Marrowgale.Audio;
 
 namespace Marrowgale.Sim;
 
 /// <summary>
 /// Plays whole matches through the real match controller on a headless "Gameplay" scene, every
 /// seat a CPU behaviour, with frames long enough that every wait of the match lasts one frame.
+/// Each simulator starts a new engine from the seed.
 /// </summary>
 internal sealed class MatchSimulator
 {
@@ -18,20 +20,30 @@ internal sealed class MatchSimulator
     public MatchSimulator(SimulationOptions options)
     {
         this.options = options;
+        Engine.Start(new EngineOptions { AppName = "Marrowgale.Sim", RandomSeed = options.Seed, ProfileDirectory = Path.Combine(Path.GetTempPath(), "marrowgale-sim") });
+        GameResources.RegisterMatchRequest();
+        // The game's sounds, on the silent backend: every effect of the match is looked up and played.
+        if (FindSoundsFolder() is { } sounds)
+            SoundsLoaded = SoundLibrary.LoadFolder(sounds);
+        GameResources.RegisterAudioController();
+        HeadlessGameplayScene.Register(ConfigureSeats);
+    }
+
+    /// <summary>Sound keys found in the game's assets.</summary>
+    public int SoundsLoaded { get; }
+
+    static MatchSimulator()
+    {
         Log.WriteToConsole = Environment.GetEnvironmentVariable("SIM_LOG") == "1";
         Log.MessageLogged += (level, message) =>
         {
             if (level == LogLevel.Error)
                 Errors.Add(message);
         };
-        Engine.Start(new EngineOptions { AppName = "Marrowgale.Sim", RandomSeed = options.Seed, ProfileDirectory = Path.Combine(Path.GetTempPath(), "marrowgale-sim") });
-        GameResources.RegisterMatchRequest();
-        GameResources.RegisterAudioController();
-        HeadlessGameplayScene.Register(ConfigureSeats);
     }
 
-    /// <summary>Errors logged while simulating: a sound run has none.</summary>
-    public List<string> Errors { get; } = new();
+    /// <summary>Errors logged while simulating, by every simulator: a sound run has none.</summary>
+    public static List<string> Errors { get; } = new();
 
     /// <summary>Frames stepped so far, over every match.</summary>
     public long Frames { get; private set; }
@@ -71,5 +83,16 @@ internal sealed class MatchSimulator
             winnerSeat = controller.WinnerIndex;
             ended = true;
         };
+    }
+
+    static string? FindSoundsFolder()
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "src", "Marrowgale", "assets", "sounds");
+            if (Directory.Exists(candidate))
+                return candidate;
+        }
+        return null;
     }
 }

@@ -16,7 +16,24 @@ catch (Exception e) when (e is ArgumentException or FormatException)
     return 2;
 }
 
-var simulator = new MatchSimulator(options);
+// Warm-up matches on a first engine let the code be compiled before the clock runs; the
+// measured matches then start on a new engine from the seed, so the table does not depend on them.
+if (options.Warmup > 0)
+{
+    var warmup = new MatchSimulator(options);
+    foreach (int seats in options.SeatCounts)
+    {
+        var lineup = new BehaviorCategory[seats];
+        var lineupFactors = new float[seats];
+        int[][] warmupOrderings = OrderingsFor(seats);
+        for (int m = 0; m < options.Warmup; m++)
+        {
+            Seat(m, warmupOrderings, lineup, lineupFactors);
+            warmup.Play(lineup, lineupFactors);
+        }
+    }
+}
+
 var tallies = new Dictionary<(int Seats, BehaviorCategory Behaviour), WinTally>();
 CultureInfo invariant = CultureInfo.InvariantCulture;
 Console.WriteLine($"Marrowgale.Sim: {options.Matches} matches per seat count, seed {options.Seed}, " +
@@ -24,19 +41,18 @@ Console.WriteLine($"Marrowgale.Sim: {options.Matches} matches per seat count, se
 
 foreach (int seats in options.SeatCounts)
 {
+    // Every seat count starts from the seed: its table is the same whichever others are played.
+    var simulator = new MatchSimulator(options);
     var behaviours = new BehaviorCategory[seats];
     var factors = new float[seats];
+    int[][] orderings = OrderingsFor(seats);
     long framesBefore = simulator.Frames;
+    long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    int collectionsBefore = GC.CollectionCount(0);
     var clock = Stopwatch.StartNew();
     for (int m = 0; m < options.Matches; m++)
     {
-        // Rotating the line-up over the seats gives every behaviour every seat and every neighbour.
-        for (int s = 0; s < seats; s++)
-        {
-            int pick = (m + s) % options.Lineup.Length;
-            behaviours[s] = options.Lineup[pick];
-            factors[s] = options.Factors[pick];
-        }
+        Seat(m, orderings, behaviours, factors);
         int winner = simulator.Play(behaviours, factors);
         for (int s = 0; s < seats; s++)
         {
@@ -49,9 +65,13 @@ foreach (int seats in options.SeatCounts)
     clock.Stop();
     double perSecond = options.Matches / clock.Elapsed.TotalSeconds;
     Console.WriteLine();
+    if (simulator.SoundsLoaded == 0)
+        Console.WriteLine("(the game's sounds were not found: every effect logs a missing-clip warning)");
     Console.WriteLine($"{seats} seats: {options.Matches} matches in {clock.Elapsed.TotalSeconds.ToString("0.00", invariant)} s = " +
                       $"{perSecond.ToString("0", invariant)} matches/s " +
-                      $"({((simulator.Frames - framesBefore) / (double)options.Matches).ToString("0.0", invariant)} frames per match)");
+                      $"({((simulator.Frames - framesBefore) / (double)options.Matches).ToString("0.0", invariant)} frames, " +
+                      $"{((GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1024.0 / options.Matches).ToString("0.0", invariant)} KiB allocated per match, " +
+                      $"{GC.CollectionCount(0) - collectionsBefore} gen-0 collections)");
     Console.WriteLine("| seats | behaviour | seat-matches | wins | win rate | 95% CI (Wilson) |");
     Console.WriteLine("|---|---|---|---|---|---|");
     foreach (BehaviorCategory behaviour in options.Lineup.Distinct())
@@ -63,9 +83,52 @@ foreach (int seats in options.SeatCounts)
                           $"{(low * 100).ToString("0.0", invariant)} – {(high * 100).ToString("0.0", invariant)} % |");
     }
 }
-if (simulator.Errors.Count > 0)
+if (MatchSimulator.Errors.Count > 0)
 {
-    Console.Error.WriteLine($"{simulator.Errors.Count} errors were logged; the first: {simulator.Errors[0]}");
+    Console.Error.WriteLine($"{MatchSimulator.Errors.Count} errors were logged; the first: {MatchSimulator.Errors[0]}");
     return 1;
 }
 return 0;
+
+// Match m seats the m-th (cyclically) of every ordering of distinct line-up entries: every entry
+// sits in every seat, next to every other entry in either direction, equally often.
+void Seat(int match, int[][] orderings, BehaviorCategory[] behaviours, float[] factors)
+{
+    int[] ordering = orderings[match % orderings.Length];
+    for (int s = 0; s < behaviours.Length; s++)
+    {
+        behaviours[s] = options.Lineup[ordering[s]];
+        factors[s] = options.Factors[ordering[s]];
+    }
+}
+
+// Every sequence of that many distinct line-up entries, in lexicographic order; with fewer
+// entries than seats, entries repeat round the table.
+int[][] OrderingsFor(int seats)
+{
+    int entries = options.Lineup.Length;
+    if (entries < seats)
+        return Enumerable.Range(0, entries).Select(first => Enumerable.Range(0, seats).Select(s => (first + s) % entries).ToArray()).ToArray();
+    var orderings = new List<int[]>();
+    var current = new int[seats];
+    var used = new bool[entries];
+    void Extend(int seat)
+    {
+        if (seat == seats)
+        {
+            orderings.Add((int[])current.Clone());
+            return;
+        }
+        for (int entry = 0; entry < entries; entry++)
+        {
+            if (used[entry])
+                continue;
+            used[entry] = true;
+            current[seat] = entry;
+            Extend(seat + 1);
+            used[entry] = false;
+        }
+    }
+    Extend(0);
+    return orderings.ToArray();
+}

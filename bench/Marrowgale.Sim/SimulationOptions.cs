@@ -4,22 +4,36 @@ using Marrowgale;
 namespace Marrowgale.Sim;
 
 /// <summary>What to simulate: how many matches per seat count, the seed, the line-up and factors.</summary>
-internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts, BehaviorCategory[] Lineup, float[] Factors, float FrameTime)
+internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts, BehaviorCategory[] Lineup, float[] Factors, float FrameTime, int Warmup)
 {
     public const string Usage =
-        "usage: Marrowgale.Sim [--matches N] [--seed S] [--seats 4|2,3,4] " +
-        "[--lineup Random,Safe,Bluffer,Cheater] [--factors 0.5,0.5,0.2,0.2] [--frame SECONDS]";
+        "usage: Marrowgale.Sim [MATCHES [SEED]] [--matches N] [--seed S] [--seats 4|2,3,4] " +
+        "[--lineup Random,Safe,Bluffer,Cheater] [--factors 0.5,0.5,0.2,0.2] [--frame SECONDS] [--warmup N]";
 
     public static SimulationOptions Parse(string[] args)
     {
         int matches = 10_000;
         int seed = 1;
-        int[] seats = [4];
+        int[] seats = [2, 3, 4];
         BehaviorCategory[] lineup = [BehaviorCategory.Random, BehaviorCategory.Safe, BehaviorCategory.Bluffer, BehaviorCategory.Cheater];
         float[]? factors = null;
         float frame = 10f;
+        int warmup = 200;
+        // The first two bare numbers are the number of matches and the seed.
+        int positional = 0;
         for (int i = 0; i < args.Length; i++)
         {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                int number = int.Parse(args[i], CultureInfo.InvariantCulture);
+                switch (positional++)
+                {
+                    case 0: matches = Positive(number); break;
+                    case 1: seed = number; break;
+                    default: throw new ArgumentException(Usage);
+                }
+                continue;
+            }
             string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException(Usage);
             switch (args[i])
             {
@@ -28,6 +42,7 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
                 case "--seats": seats = value.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
                 case "--lineup": lineup = value.Split(',').Select(s => Enum.Parse<BehaviorCategory>(s, ignoreCase: true)).ToArray(); break;
                 case "--factors": factors = value.Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
+                case "--warmup": warmup = Math.Max(0, int.Parse(value, CultureInfo.InvariantCulture)); break;
                 case "--frame": frame = float.Parse(value, CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException(Usage);
             }
@@ -38,7 +53,7 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
         factors ??= lineup.Select(DefaultFactor).ToArray();
         if (factors.Length != lineup.Length)
             throw new ArgumentException("--factors needs one value per behaviour of the line-up");
-        return new SimulationOptions(matches, seed, seats, lineup, factors, frame);
+        return new SimulationOptions(matches, seed, seats, lineup, factors, frame, warmup);
     }
 
     /// <summary>The factors the match controller gives each behaviour (the middle of the drawn range for the bold ones).</summary>

@@ -11,15 +11,24 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
           --address     address to listen on (default 127.0.0.1)
           --port        TCP port of the HTTP API and relay (default 5180; 0 picks one)
           --data        folder of the SQLite database (default: the user's local data folder)
-          --postgres    Npgsql connection string; PostgreSQL then replaces SQLite
+          --postgres    Npgsql connection string; PostgreSQL then replaces SQLite. The variable
+                        HARBOR_POSTGRES serves too, and keeps a password out of the process list
           --sntp-port   UDP port of the SNTP responder (off unless given)
           --quick-match-wait  seconds a quick match of two or three waits for a fourth (default 3)
           --relay-silence     seconds of silence after which the relay drops a member (default 20)
         """;
 
-    public static HarborCommandLine Parse(string[] args)
+    public const string PostgresVariable = "HARBOR_POSTGRES";
+
+    /// <param name="environment">Reads an environment variable; the process environment when null.</param>
+    public static HarborCommandLine Parse(string[] args, Func<string, string?>? environment = null)
     {
-        var options = new HarborOptions();
+        var options = new HarborOptions
+        {
+            PostgresConnectionString = (environment ?? Environment.GetEnvironmentVariable)(PostgresVariable) is { Length: > 0 } fromEnvironment
+                ? fromEnvironment
+                : null,
+        };
         var report = false;
         for (var i = 0; i < args.Length; i++)
         {

@@ -18,6 +18,13 @@ public sealed class HarborOptions
     /// <summary>Npgsql connection string; when set, PostgreSQL replaces SQLite.</summary>
     public string? PostgresConnectionString { get; set; }
 
+    /// <summary>
+    /// SQLite only: writes that queue up while one commits share the next commit, each in a
+    /// savepoint of its own (a refused write rolls back alone, and no caller is answered before
+    /// the commit). Off: every write commits alone, which caps writes near the disk's commit rate.
+    /// </summary>
+    public bool SqliteGroupCommit { get; set; } = true;
+
     /// <summary>UDP port of the SNTP responder; null leaves it off, 0 picks a free one.</summary>
     public int? SntpPort { get; set; }
 
@@ -27,6 +34,9 @@ public sealed class HarborOptions
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     public LogLevel MinimumLogLevel { get; set; } = LogLevel.Information;
+
+    /// <summary>Adjusts logging after Harbor's own set-up (another provider, other filters).</summary>
+    public Action<ILoggingBuilder>? Logging { get; set; }
 
     /// <summary>Adjusts the relay's bounds (payload, rates, room size, cache, silence).</summary>
     public Action<Relay.RelayOptions>? Relay { get; set; }

@@ -17,5 +17,7 @@ if (parsed.Report)
 
 await using var host = await HarborHost.StartAsync(parsed.Options);
 Console.WriteLine($"Harbor listening on {host.BaseAddress}");
+if (host.SntpEndPoint is { } sntp)
+    Console.WriteLine($"SNTP answering on udp {sntp}");
 await host.WaitForShutdownAsync();
 return 0;

@@ -8,19 +8,22 @@ public static class RaylibAudioDevice
 {
     public const string NoDeviceWarning = "No audio device: sound is off (the null audio backend is used).";
 
+    private static bool failed;
+
     public static bool IsOpen { get; private set; }
 
-    /// <summary>Opens the device once; false (with one warning) when there is none.</summary>
+    /// <summary>Opens the device once; false when there is none, with one warning for the whole run.</summary>
     public static bool TryOpen()
     {
-        if (IsOpen)
+        if (IsOpen || failed)
         {
-            return true;
+            return IsOpen;
         }
         Raylib_cs.Raylib.InitAudioDevice();
         IsOpen = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!IsOpen)
         {
+            failed = true;
             Log.Warning(NoDeviceWarning);
         }
         return IsOpen;

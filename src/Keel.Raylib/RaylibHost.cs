@@ -23,7 +23,7 @@ public sealed class RaylibHost : IDisposable
         window = new RaylibWindow(title);
         Fonts = FontLocator.FindInFolder(fontsFolder);
         fonts.DefaultFile = Fonts.Values.FirstOrDefault() ?? FontLocator.FindSystemFont();
-        renderer = new RaylibUiRenderer(fonts);
+        renderer = new RaylibUiRenderer(fonts, textures);
     }
 
     /// <summary>How long opening the native window took.</summary>
@@ -47,6 +47,7 @@ public sealed class RaylibHost : IDisposable
     {
         UiSystem.Renderer = renderer;
         UiSystem.TextMeasurer = new RaylibTextMeasurer(fonts);
+        ImageCodec.Current ??= new RaylibImageCodec();
         Input.Input.Source = input ?? new RaylibInputSource();
         UiSystem.EnsureAttached();
         PublishScreen();
@@ -67,6 +68,7 @@ public sealed class RaylibHost : IDisposable
             PublishScreen();
             window.BeginFrame(renderer.Background);
             engine.Step(dt);
+            Keel.Audio.AudioBackend.Current.Update();
             beforePresent?.Invoke(frame);
             window.EndFrame();
             FirstFrameMilliseconds ??= sinceOpen.Elapsed.TotalMilliseconds;
@@ -84,6 +86,8 @@ public sealed class RaylibHost : IDisposable
 
     private void PublishScreen()
     {
+        // Half-size pictures while the reference canvas is drawn at half size or less.
+        textures.PreferHalf = MathF.Min(window.Width / 1080f, window.Height / 1920f) <= 0.5f;
         Platform.ScreenWidth = window.Width;
         Platform.ScreenHeight = window.Height;
         Platform.SafeArea = new Rect(0f, 0f, window.Width, window.Height);
@@ -98,6 +102,11 @@ public sealed class RaylibHost : IDisposable
         renderer.Dispose();
         textures.Dispose();
         fonts.Dispose();
+        if (Keel.Audio.AudioBackend.Current is RaylibAudioBackend audio)
+        {
+            audio.Dispose();
+            Keel.Audio.AudioBackend.Current = new Keel.Audio.NullAudioBackend();
+        }
         RaylibAudioDevice.Close();
         window.Dispose();
     }

@@ -10,12 +10,16 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     private const int CornerSegments = 12;
 
     private readonly FontCache fonts;
+    private readonly TextureStore? pictures;
     private readonly ScissorStack scissors = new();
+    private readonly List<Texture2D> uploaded = new();
+    private readonly List<Keel.UI.Texture> pending = new();
     private HueShader? hue;
 
-    public RaylibUiRenderer(FontCache fonts)
+    public RaylibUiRenderer(FontCache fonts, TextureStore? pictures = null)
     {
         this.fonts = fonts;
+        this.pictures = pictures;
     }
 
     /// <summary>Colour of the bars around a letterboxed canvas and of the window's background.</summary>
@@ -23,6 +27,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     public void Render(DrawList list)
     {
+        LoadNewPictures(list);
         foreach (ref readonly DrawCommand c in list.Commands)
         {
             switch (c.Kind)
@@ -34,6 +39,10 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                     DrawOutline(in c);
                     break;
                 case DrawCommandKind.Sprite:
+                    if (c.Sprite is { } sprite)
+                    {
+                        Upload(sprite.Texture);
+                    }
                     WithHue(in c, static (in DrawCommand cmd) => DrawSprite(in cmd));
                     break;
                 case DrawCommandKind.Text:
@@ -108,8 +117,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             DrawBox(in c);
             return;
         }
-        Keel.Rect region = c.Sprite.Region;
-        var source = new Rectangle(region.X, region.Y, region.Width, region.Height);
+        Keel.Rect region = c.HasSource ? c.Source : c.Sprite.Region;
+        // Regions are in the picture's own pixels; the texture may be a smaller copy of it.
+        float kx = c.Sprite.Texture.Width > 0 ? texture.Width / (float)c.Sprite.Texture.Width : 1f;
+        float ky = c.Sprite.Texture.Height > 0 ? texture.Height / (float)c.Sprite.Texture.Height : 1f;
+        var source = new Rectangle(region.X * kx, region.Y * ky, region.Width * kx, region.Height * ky);
         var dest = new Rectangle(c.X + c.Width / 2f, c.Y + c.Height / 2f, c.Width, c.Height);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, new Vector2(c.Width / 2f, c.Height / 2f), c.Rotation, RaylibColors.ToRaylib(c.Color));
     }
@@ -137,11 +149,67 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         }
     }
 
+    /// <summary>Loads together the pictures this frame shows for the first time (the first frame shows many).</summary>
+    private void LoadNewPictures(DrawList list)
+    {
+        if (pictures == null)
+        {
+            return;
+        }
+        foreach (ref readonly DrawCommand c in list.Commands)
+        {
+            if (c.Sprite?.Texture is { Handle: null, SourceFile: not null } texture && !pending.Contains(texture))
+            {
+                pending.Add(texture);
+            }
+        }
+        if (pending.Count > 0)
+        {
+            pictures.EnsureLoaded(pending);
+            pending.Clear();
+        }
+    }
+
+    /// <summary>Puts a texture made or changed by the program (pixels, no GPU copy yet) on the GPU.</summary>
+    private void Upload(Keel.UI.Texture texture)
+    {
+        if (texture.Handle == null && texture.SourceFile != null)
+        {
+            pictures?.EnsureLoaded(texture);
+            return;
+        }
+        if (texture.Pixels is not { } pixels || (!texture.PixelsChanged && texture.Handle != null) || texture.Width == 0 || texture.Height == 0)
+        {
+            return;
+        }
+        texture.PixelsChanged = false;
+        if (texture.Handle is Texture2D existing && existing.Width == texture.Width && existing.Height == texture.Height)
+        {
+            Raylib_cs.Raylib.UpdateTexture(existing, pixels);
+            return;
+        }
+        Raylib_cs.Image image = Raylib_cs.Raylib.GenImageColor(texture.Width, texture.Height, new Raylib_cs.Color(0, 0, 0, 0));
+        Texture2D uploaded = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        Raylib_cs.Raylib.UpdateTexture(uploaded, pixels);
+        Raylib_cs.Raylib.SetTextureFilter(uploaded, TextureFilter.Bilinear);
+        texture.Handle = uploaded;
+        this.uploaded.Add(uploaded);
+    }
+
     private static float Roundness(float radius, float width, float height)
     {
         float shorter = MathF.Min(width, height);
         return radius <= 0f || shorter <= 0f ? 0f : MathF.Min(1f, 2f * radius / shorter);
     }
 
-    public void Dispose() => hue?.Dispose();
+    public void Dispose()
+    {
+        hue?.Dispose();
+        foreach (Texture2D texture in uploaded)
+        {
+            Raylib_cs.Raylib.UnloadTexture(texture);
+        }
+        uploaded.Clear();
+    }
 }

@@ -17,7 +17,9 @@ public sealed class RaylibWindow : IDisposable
     public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight)
     {
         var clock = Stopwatch.StartNew();
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib's warnings are mostly per-glyph font notes; the ones that matter (no audio
+        // device) we report ourselves.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady())

@@ -42,6 +42,7 @@ public sealed class DesktopApp
     {
         AppName = "Marrowgale",
         ProfileName = options.Profile,
+        ProfileDirectory = options.ProfileDirectory,
         IsDevelopmentBuild = true,
     });
 
@@ -52,14 +53,19 @@ public sealed class DesktopApp
         using var host = new RaylibHost("Marrowgale", assets == null ? null : Path.Combine(assets, "fonts"));
         Engine engine = StartEngine();
         Time.TimeScale = options.TimeScale;
-        RaylibAudioDevice.TryOpen();
+        RaylibAudioBackend.TryInstall();
         var script = options.Smoke ? new ScriptedInputSource() : null;
         host.Attach(script);
         if (assets != null)
         {
-            host.Textures.RegisterFolder(Path.Combine(assets, "pictures"));
+            host.Textures.RegisterFolder(Path.Combine(assets, "pictures"), Path.Combine(assets, "pictures@half"));
+            string slices = Path.Combine(assets, "catalogue", "nine_slice.json");
+            if (File.Exists(slices))
+            {
+                NineSliceBorders.Apply(File.ReadAllText(slices));
+            }
         }
-        ToolkitDemoScene.Register(DefaultFont(host));
+        ToolkitDemoScene.Register(host.Fonts);
         SceneManager.LoadScene(ToolkitDemoScene.Name);
 
         SmokeScript? smoke = null;
@@ -115,7 +121,7 @@ public sealed class DesktopApp
         var script = new ScriptedInputSource();
         Input.Source = script;
         UiSystem.EnsureAttached();
-        ToolkitDemoScene.Register(null);
+        ToolkitDemoScene.Register(new Dictionary<string, string>());
         SceneManager.LoadScene(ToolkitDemoScene.Name);
         string name = options.Script ?? "smoke";
         if (name != "smoke")
@@ -144,11 +150,5 @@ public sealed class DesktopApp
             return 1;
         }
         return 0;
-    }
-
-    private static Keel.UI.Font? DefaultFont(RaylibHost host)
-    {
-        string? file = host.FontCache.DefaultFile;
-        return file == null ? null : new Keel.UI.Font(Path.GetFileNameWithoutExtension(file), file);
     }
 }

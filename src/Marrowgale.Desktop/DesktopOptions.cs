@@ -7,6 +7,9 @@ namespace Marrowgale.Desktop;
 public sealed class DesktopOptions
 {
     public string Profile { get; private set; } = Platform.DefaultProfileName;
+
+    /// <summary>A profile folder given outright instead of by name (tests keep their profile in a temporary folder).</summary>
+    public string? ProfileDirectory { get; set; }
     public string? ServerUrl { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public int Frames { get; private set; } = 30;

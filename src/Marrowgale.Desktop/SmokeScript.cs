@@ -37,7 +37,7 @@ public sealed class SmokeScript : Behaviour
 
         int clicks = demo.Clicks;
         yield return Play(s => s.Click(Center(demo.Raise)));
-        Check(demo.Clicks > clicks && demo.Status.Content.StartsWith("Raise", StringComparison.Ordinal), "the Raise button did not click");
+        Check(demo.Clicks > clicks && demo.Status.Content.StartsWith("I raise", StringComparison.Ordinal), "the Raise button did not click");
 
         clicks = demo.Clicks;
         yield return Play(s => s.Click(Center(demo.Calzo)));
@@ -65,6 +65,11 @@ public sealed class SmokeScript : Behaviour
         int page = demo.Pages.currentItem;
         yield return Play(s => s.Click(Center(demo.Pages.rightButton!)));
         Check(demo.Pages.currentItem == (page + 1) % 3, "the selector did not turn its page");
+        for (int i = 0; i < 45; i++)
+        {
+            yield return null;
+        }
+        Check(demo.Banner.Material!.GetFloat(Material.HueProperty) is > 0.05f and < 0.07f, "the sea's hue did not follow the page");
 
         float volume = demo.Volume.Value;
         RectTransform track = demo.Volume.RectTransform;

@@ -6,18 +6,20 @@ namespace Marrowgale.Desktop;
 
 /// <summary>
 /// The screen the window opens on until the game's own screens exist: every widget of the
-/// toolkit on one canvas. Its widgets are kept in fields so the smoke script can drive them.
+/// toolkit on one canvas, dressed in the game's pictures and fonts (plain colours when they are
+/// missing, as in a headless run). Its widgets are kept in fields so the smoke script can drive them.
 /// </summary>
 public sealed class ToolkitDemoScene
 {
     public const string Name = "ToolkitDemo";
 
-    private static readonly Color Sea = Color.FromBytes(11, 27, 38);
-    private static readonly Color Deep = Color.FromBytes(7, 17, 25);
-    private static readonly Color Gold = Color.FromBytes(242, 189, 70);
-    private static readonly Color Rust = Color.FromBytes(199, 92, 41);
+    private static readonly Color Night = Color.FromBytes(9, 22, 34);
+    private static readonly Color Gold = Color.FromBytes(246, 196, 84);
     private static readonly Color Teal = Color.FromBytes(38, 128, 132);
-    private static readonly Color Bone = Color.FromBytes(245, 237, 217);
+    private static readonly Color Rust = Color.FromBytes(199, 92, 41);
+    private static readonly Color Bone = Color.FromBytes(250, 242, 222);
+    private static readonly Color Ink = Color.FromBytes(74, 45, 24);
+    private static readonly Color Wood = Color.FromBytes(58, 34, 18);
 
     public UIPicker Quantity = null!;
     public UIPicker Face = null!;
@@ -35,104 +37,147 @@ public sealed class ToolkitDemoScene
     public Image Banner = null!;
     public int Clicks;
 
+    private readonly Fonts fonts;
+
     /// <summary>The last scene built, for the smoke script.</summary>
     public static ToolkitDemoScene? Last { get; private set; }
 
-    public static void Register(Keel.UI.Font? font) => SceneManager.Register(Name, _ => Last = new ToolkitDemoScene(font));
+    /// <summary>Registers the scene; <paramref name="fontFiles"/> maps font names (file names without extension) to files.</summary>
+    public static void Register(IReadOnlyDictionary<string, string> fontFiles) =>
+        SceneManager.Register(Name, _ => Last = new ToolkitDemoScene(new Fonts(fontFiles)));
 
-    private ToolkitDemoScene(Keel.UI.Font? font)
+    private static Sprite? Pic(string path) => Resources.Load<Sprite>(path);
+
+    private ToolkitDemoScene(Fonts fonts)
     {
+        this.fonts = fonts;
         var style = new UiStyle
         {
-            Font = font,
-            PanelColor = Sea,
+            Font = fonts.Regular,
+            PanelColor = Night.WithAlpha(0.9f),
             ButtonColor = Rust,
             AccentColor = Gold,
             TextColor = Bone,
-            FieldColor = Deep,
+            FieldColor = Color.FromBytes(6, 14, 22),
             TrackColor = Color.FromBytes(36, 62, 78),
         };
         var numbers = Enumerable.Range(1, 20).Select(i => i.ToString()).ToArray();
         var faces = new[] { "1", "2", "3", "4", "5", "6" };
-        var emotes = new[] { "Ahoy!", "Arr!", "Yo-ho", "Avast", "Blimey" };
+        var emotes = new[] { "laugh", "smug", "wink", "shock", "angry", "cry" };
         Players = new Toggle[3];
 
         UiNode ui = UiBuilder.Canvas("DemoCanvas", style: style);
-        ui.Image("Background", Deep, b => b.Stretch().Raycast(false));
-        ui.Panel("Header", a => a.Anchor(Top, Stretch).Height(200).Inset(0, 0, 0, 0).Radius(0)).Children(c =>
-        {
-            c.Image("Banner", Teal, b => b.Anchor(Bottom, Stretch).Height(10)).Bind(out Banner);
-            Banner.Material = Material.CreateHue();
-            c.Text("Title", "MARROWGALE", t => t.Stretch().Inset(60, 30, 60, 80).FontSize(88).Align(TextAnchor.MiddleLeft).Color(Gold));
-            c.Text("Subtitle", "Keel UI toolkit", t => t.Stretch().Inset(64, 120, 60, 20).FontSize(40).Align(TextAnchor.MiddleLeft));
-            c.Text("Status", "Drag a picker, press a button", t => t.Stretch().Inset(500, 120, 60, 20).FontSize(36).Align(TextAnchor.MiddleRight).Color(Gold)).Bind(out Status);
-        });
+        ui.Image("Background", Night, b => b.Stretch().Raycast(false)).Skin(Pic("backgrounds/menu"));
 
-        ui.Panel("Pickers", a => a.Anchor(Top, Stretch).Height(520).Inset(40, 240, 40, 0)).Children(c =>
+        // Title and the parrot who reports what was pressed.
+        ui.Image("Logo", Pic("ui/logo"), b => b.Anchor(Top, Center).Size(600, 252).At(0, -6).Raycast(false));
+        if (Pic("ui/logo") == null)
         {
-            c.Text("Caption", "Your bid", t => t.Anchor(Top, Left).Size(400, 70).At(40, -20).FontSize(44).Color(Gold));
-            c.Picker("Quantity", numbers, OrientationType.Vertical, 200, 120, p => p.Anchor(Top, Left).At(60, -110),
-                p => { p.startingItem = 2; p.SetLimits(1, -1); }).Bind(out Quantity);
-            c.Text("Times", "×", t => t.Anchor(Top, Left).Size(80, 360).At(270, -110).FontSize(80).Align(TextAnchor.MiddleCenter));
-            c.Picker("Face", faces, OrientationType.Vertical, 200, 120, p => p.Anchor(Top, Left).At(360, -110),
-                p => { p.startingItem = 4; p.selection = SelectionMethod.Directional; p.fastSwipeEnabled = true; }).Bind(out Face);
-            c.Box("Actions", b => b.Anchor(Top, Right).Size(380, 380).At(-40, -100)).Children(a =>
+            ui.Text("Title", "MARROWGALE", t => t.Anchor(Top, Stretch).Height(200).Inset(60, 30, 60, 0).FontSize(96).Align(TextAnchor.MiddleCenter).Color(Gold));
+        }
+        ui.Image("Parrot", Pic("parrot/head_beak_closed"), b => b.Anchor(Top, Left).Size(190, 190).At(20, -236).Raycast(false));
+        ui.Image("Bubble", Color.FromBytes(250, 242, 222), b => b.Anchor(Top, Stretch).Height(150).Inset(196, 250, 40, 0).Radius(30).Raycast(false))
+            .Skin(Pic("ui/speech_bubble"), borderScale: 0.6f).Children(c =>
             {
-                a.Button("Raise", "Raise", () => Say("Raise: " + (Quantity.currentItem + 1) + " × " + (Face.currentItem + 1)), b => b.Anchor(Top, Stretch).Height(110)).Bind(out Raise);
-                a.Button("Doubt", "Doubt", () => Say("Doubt!"), b => b.Anchor(Middle, Stretch).Height(110).Color(Teal)).Bind(out Doubt);
-                a.Button<SquishyButton>("Calzo", "Calzo!", () => Say("Calzo!"), b => b.Anchor(Bottom, Stretch).Height(110).Color(Color.FromBytes(150, 48, 60))).Bind(out Calzo);
+                c.Text("Status", "Ahoy! Drag a picker or press a button.", t => t.Stretch().Inset(70, 12, 30, 22).FontSize(40).Align(TextAnchor.MiddleCenter).Color(Ink)).Bind(out Status);
+                Status.Font = fonts.Bold;
+            });
+
+        // The bid: two drum pickers and the three moves.
+        UiNode bid = ui.Panel("Bid", a => a.Anchor(Top, Stretch).Height(480).Inset(30, 420, 30, 0)).Skin(Pic("ui/panel_wood"), borderScale: 0.8f);
+        bid.Children(c =>
+        {
+            Title(c, "Title", "Your bid", t => t.Anchor(Top, Left).Size(460, 90).At(60, -26));
+            c.Picker("Quantity", numbers, OrientationType.Vertical, 190, 110, p => p.Anchor(Top, Left).At(64, -110),
+                p => { p.startingItem = 2; p.SetLimits(1, -1); }).Bind(out Quantity);
+            c.Text("Times", "×", t => t.Anchor(Top, Left).Size(90, 330).At(254, -110).FontSize(84).Align(TextAnchor.MiddleCenter).Color(Gold));
+            c.Picker("Face", faces, OrientationType.Vertical, 190, 110, p => p.Anchor(Top, Left).At(344, -110),
+                p => { p.startingItem = 4; p.selection = SelectionMethod.Directional; p.fastSwipeEnabled = true; }).Bind(out Face);
+            c.Box("Actions", b => b.Anchor(Top, Right).Size(390, 350).At(-56, -96)).Children(a =>
+            {
+                MoveButton(a.Button("Raise", "Raise", () => Say("I raise to " + (Quantity.currentItem + 1) + " × " + (Face.currentItem + 1) + "!"),
+                    b => b.Anchor(Top, Stretch).Height(104)), "ui/button_gold", Ink).Bind(out Raise);
+                MoveButton(a.Button("Doubt", "Doubt", () => Say("Doubt! Lift the cups!"),
+                    b => b.Anchor(Middle, Stretch).Height(104).Color(Teal)), "ui/button_teal", Bone).Bind(out Doubt);
+                MoveButton(a.Button<SquishyButton>("Calzo", "Calzo!", () => Say("Calzo! Exactly that many."),
+                    b => b.Anchor(Bottom, Stretch).Height(104).Color(Color.FromBytes(150, 48, 60))), "ui/button_red", Bone).Bind(out Calzo);
             });
         });
+        Pickers(Quantity, Face);
+        DiceFaces(Face);
 
-        ui.Panel("Emotes", a => a.Anchor(Top, Stretch).Height(290).Inset(40, 790, 40, 0)).Children(c =>
+        // Emotes: a horizontal picker with arrows and page dots.
+        ui.Panel("Emotes", a => a.Anchor(Top, Stretch).Height(230).Inset(30, 914, 30, 0)).Skin(Pic("ui/panel_dark"), borderScale: 0.8f).Children(c =>
         {
-            c.Text("Caption", "Emote set", t => t.Anchor(Top, Left).Size(400, 70).At(40, -16).FontSize(44).Color(Gold));
-            UiNode dots = c.Dots("EmoteDots", d => d.Anchor(Bottom, Center).At(0, 30));
-            c.Button("Left", "<", null, b => b.Anchor(Middle, Left).Size(110, 110).At(40, -10)).Bind(out Button left);
-            c.Button("Right", ">", null, b => b.Anchor(Middle, Right).Size(110, 110).At(-40, -10)).Bind(out Button right);
-            c.Picker("EmotePicker", emotes, OrientationType.Horizontal, 260, 110, p => p.Anchor(Middle, Center).Size(660, 110).At(0, -10), p =>
+            UiNode dots = c.Dots("EmoteDots", d => d.Anchor(Bottom, Center).At(0, 18));
+            c.Button("Left", "", null, b => b.Anchor(Middle, Left).Size(110, 110).At(30, 6)).Bind(out Button left);
+            c.Button("Right", "", null, b => b.Anchor(Middle, Right).Size(110, 110).At(-30, 6)).Bind(out Button right);
+            Arrow(left, flip: false);
+            Arrow(right, flip: true);
+            c.Picker("EmotePicker", emotes.Select(e => "").ToArray(), OrientationType.Horizontal, 200, 150, p => p.Anchor(Middle, Center).Size(640, 150).At(0, 10), p =>
             {
+                p.startingItem = 1;
                 p.paginationEnabled = true;
                 p.checkBoxContainer = dots.Get<ToggleGroup>();
-                p.checkBoxTemplate = UIPickerBuilder.DotTemplate(style);
+                p.checkBoxTemplate = UIPickerBuilder.DotTemplate(style, 24f);
                 p.leftButton = left;
                 p.rightButton = right;
                 p.circularNavigation = true;
                 p.transparentIfNotVisible = true;
             }).Bind(out Emotes);
         });
+        Pickers(Emotes);
+        ItemPictures(Emotes, emotes.Select(e => "emotes/faces/" + e).ToArray(), 140f);
 
-        ui.Panel("Settings", a => a.Anchor(Top, Stretch).Height(540).Inset(40, 1110, 40, 0)).Children(c =>
+        // Table rules on parchment.
+        ui.Panel("Settings", a => a.Anchor(Top, Stretch).Height(400).Inset(30, 1160, 30, 0)).Skin(Pic("ui/panel_parchment"), borderScale: 0.8f).Children(c =>
         {
-            c.Toggle("Palifico", "Palifico rule", true, on => Say(on ? "Palifico on" : "Palifico off"), layout: t => t.Anchor(Top, Left).At(40, -30)).Bind(out Palifico);
-            c.Box("Players", b => b.Anchor(Top, Stretch).Height(100).Inset(40, 140, 40, 0)).With<ToggleGroup>().Children(row =>
+            c.Toggle("Palifico", "Palifico rule", true, on => Say(on ? "Palifico turns are on." : "No Palifico at this table."),
+                layout: t => t.Anchor(Top, Left).Size(460, 90).At(50, -36)).Bind(out Palifico);
+            Switch(Palifico.GameObject);
+            c.Text("PlayersCaption", "Crew", t => t.Anchor(Top, Right).Size(300, 90).At(-56, -36).FontSize(64).Align(TextAnchor.MiddleRight).Color(Ink)).Font(fonts.Title ?? fonts.Regular!);
+            c.Box("Players", b => b.Anchor(Top, Stretch).Height(90).Inset(50, 134, 40, 0)).With<ToggleGroup>().Children(row =>
             {
                 var group = row.Get<ToggleGroup>();
                 for (int i = 0; i < 3; i++)
                 {
                     int players = i + 2;
-                    row.Toggle("Players" + players, players + " players", i == 0, on => { if (on) Say(players + " players"); }, group,
-                        t => t.Anchor(Middle, Left).Size(300, 90).At(i * 330, 0)).Bind(out Players[i]);
+                    row.Toggle("Players" + players, players + " pirates", i == 0, on => { if (on) Say(players + " pirates at the table."); }, group,
+                        t => t.Anchor(Middle, Left).Size(300, 90).At(i * 322, 0)).Bind(out Players[i]);
+                    Radio(Players[i]);
                 }
             });
-            c.Text("VolumeCaption", "Music", t => t.Anchor(Top, Left).Size(200, 80).At(40, -270)).Bind(out Text _);
-            c.Slider("Volume", 0, 100, 70, v => VolumeLabel!.Content = ((int)v) + "%", s => s.Anchor(Top, Stretch).Height(80).Inset(220, 270, 200, 0)).Bind(out Volume);
-            c.Text("VolumeValue", "70%", t => t.Anchor(Top, Right).Size(150, 80).At(-40, -270).Align(TextAnchor.MiddleRight)).Bind(out VolumeLabel);
-            c.InputField("RoomCode", "Room code", f => f.Anchor(Top, Stretch).Height(110).Inset(40, 400, 40, 0)).Bind(out RoomCode);
+            c.Image("Music", Pic("ui/glyphs/music"), b => b.Anchor(Top, Left).Size(64, 64).At(56, -252).Color(Ink).Raycast(false));
+            c.Slider("Volume", 0, 100, 70, v => VolumeLabel!.Content = ((int)v) + "%", s => s.Anchor(Top, Stretch).Height(80).Inset(140, 244, 190, 0)).Bind(out Volume);
+            c.Text("VolumeValue", "70%", t => t.Anchor(Top, Right).Size(140, 80).At(-56, -244).Align(TextAnchor.MiddleRight).Color(Ink)).Bind(out VolumeLabel);
         });
+        SkinSlider(Volume);
+        foreach (Text text in new[] { Palifico.GetComponentInChildren<Text>()!, Players[0].GetComponentInChildren<Text>()!, Players[1].GetComponentInChildren<Text>()!, Players[2].GetComponentInChildren<Text>()! })
+        {
+            text.Color = Ink;
+            text.Font = fonts.Bold;
+        }
+        VolumeLabel.Font = fonts.Bold;
         Volume.WholeNumbers = true;
+
+        // A room code, and a selector of tutorial pages.
+        ui.InputField("RoomCode", "Room code: six letters or digits", f => f.Anchor(Top, Stretch).Height(100).Inset(30, 1578, 30, 0)).Skin(Pic("ui/panel_dark"), borderScale: 0.6f).Bind(out RoomCode);
         RoomCode.CharacterLimit = 6;
         RoomCode.OnValidateInput = (_, _, ch) => char.IsAsciiLetterOrDigit(ch) ? char.ToUpperInvariant(ch) : '\0';
         RoomCode.OnSubmit.AddListener(code => Say("Joining room " + code));
+        RoomCode.TextComponent!.Font = fonts.Bold;
 
-        ui.Selector("Cards", a => a.Anchor(Bottom, Stretch).Height(220).Inset(40, 0, 40, 30), pages =>
+        ui.Selector("Cards", a => a.Anchor(Bottom, Stretch).Height(220).Inset(30, 0, 30, 14), pages =>
         {
-            string[] titles = { "Quick match", "Custom match", "Local play" };
-            Color[] colors = { Teal, Rust, Color.FromBytes(86, 70, 140) };
+            string[] titles = { "Bid higher than the last pirate", "Doubt when the bid is too bold", "Calzo: exactly right wins a die" };
             for (int i = 0; i < titles.Length; i++)
             {
-                pages.Panel("Page" + i, p => p.Stretch().Color(colors[i])).Children(p =>
-                    p.Text("Title", titles[i], t => t.Stretch().FontSize(60).Align(TextAnchor.MiddleCenter)));
+                int page = i + 1;
+                pages.Panel("Page" + i, p => p.Stretch().Inset(130, 0, 130, 0)).Skin(Pic("ui/panel_dark"), borderScale: 0.6f).Children(p =>
+                {
+                    p.Image("Picture", Pic("tutorial/page" + page), b => b.Anchor(Middle, Left).Size(210, 140).At(16, 0).Raycast(false));
+                    p.Text("Title", titles[i], t => t.Stretch().Inset(240, 10, 20, 10).FontSize(34).Align(TextAnchor.MiddleLeft)).Font(fonts.Bold ?? style.Font!);
+                });
             }
         }, s =>
         {
@@ -140,20 +185,153 @@ public sealed class ToolkitDemoScene
             s.paginationEnabled = true;
         }).Children(s =>
         {
-            UiNode dots = s.Dots("CardDots", d => d.Anchor(Bottom, Center).At(0, 10));
+            UiNode dots = s.Dots("CardDots", d => d.Anchor(Bottom, Center).At(0, 14));
             var selector = s.Get<UISelector>();
             selector.checkBoxContainer = dots.Get<ToggleGroup>();
-            selector.checkBoxTemplate = UIPickerBuilder.DotTemplate(style);
-            selector.leftButton = s.Button("Prev", "<", null, b => b.Anchor(Bottom, Left).Size(100, 60)).Get<Button>();
-            selector.rightButton = s.Button("Next", ">", null, b => b.Anchor(Bottom, Right).Size(100, 60)).Get<Button>();
+            selector.checkBoxTemplate = UIPickerBuilder.DotTemplate(style, 24f);
+            selector.leftButton = s.Button("Prev", "", null, b => b.Anchor(Middle, Left).Size(110, 110).At(0, 30)).Get<Button>();
+            selector.rightButton = s.Button("Next", "", null, b => b.Anchor(Middle, Right).Size(110, 110).At(0, 30)).Get<Button>();
+            Arrow(selector.leftButton, flip: false);
+            Arrow(selector.rightButton, flip: true);
         }).Bind(out Pages);
 
+        // The sea takes a hue shift, as the menu's does when a match starts.
+        Banner = ui.GameObject.Children[0].GetComponent<Image>()!;
+        Banner.Material = Material.CreateHue();
 
         // A picker walks through every item while it records its snap positions: not news.
         Quantity.OnItemChanged += i => { if (Quantity.initialized) Say("Quantity " + (i + 1)); };
         Face.OnItemChanged += i => { if (Face.initialized) Say("Face " + (i + 1)); };
-        Emotes.OnItemChanged += i => { if (Emotes.initialized) Say("Emote " + emotes[i]); };
-        Pages.OnItemChanged += i => Say("Page " + (i + 1));
+        Emotes.OnItemChanged += i => { if (Emotes.initialized) Say("Emote: " + emotes[i]); };
+        // Each tutorial page tints the sea a little, through the hue tween the menu uses.
+        Pages.OnItemChanged += i =>
+        {
+            Say("Tutorial page " + (i + 1));
+            TweenHue.Begin(Banner.GameObject, 0.6f, i * 0.06f);
+        };
+    }
+
+    private void Title(UiNode parent, string name, string text, Action<UiNode> layout)
+    {
+        UiNode node = parent.Text(name, text, t => layout(t.FontSize(72).Color(Gold)));
+        if (fonts.Title != null)
+        {
+            node.Font(fonts.Title);
+        }
+    }
+
+    private UiNode MoveButton(UiNode button, string picture, Color label)
+    {
+        button.Skin(Pic(picture), borderScale: 0.8f);
+        Text text = button.GameObject.GetComponentInChildren<Text>()!;
+        text.Color = Pic(picture) != null ? label : Bone;
+        text.FontSize = 52;
+        text.Font = fonts.Bold;
+        return button;
+    }
+
+    /// <summary>A round wooden button with the back glyph, turned round for "next".</summary>
+    private static void Arrow(Button button, bool flip)
+    {
+        UiNode node = UiBuilder.On(button.GameObject, new UiStyle());
+        node.Skin(Pic("ui/button_round_wood"));
+        if (Pic("ui/glyphs/back") is { } glyph)
+        {
+            node.Image("Glyph", glyph, g => g.Anchor(Middle, Center).Size(60, 60).At(0, 4).Rotate(flip ? 180f : 0f).Raycast(false));
+        }
+        else
+        {
+            node.Text("Glyph", flip ? ">" : "<", t => t.Stretch().FontSize(56).Align(TextAnchor.MiddleCenter));
+        }
+    }
+
+    /// <summary>The picker's well and window in the game's pictures; the window goes behind the items.</summary>
+    private void Pickers(params UIPicker[] pickers)
+    {
+        foreach (UIPicker picker in pickers)
+        {
+            GameObject obj = picker.GameObject;
+            if (Pic("ui/picker_window") is not { } window)
+            {
+                continue;
+            }
+            obj.GetComponent<Image>()!.Color = Color.FromBytes(4, 10, 16, 210);
+            GameObject frame = obj.Children.First(c => c.Name == "Frame");
+            UiBuilder.On(frame).Skin(window, borderScale: 0.7f);
+            frame.SiblingIndex = 0;
+            foreach (Text text in obj.GetComponentsInChildren<Text>())
+            {
+                text.Font = fonts.Bold;
+                text.Color = Bone;
+            }
+        }
+    }
+
+    private static void DiceFaces(UIPicker face)
+    {
+        string[] pictures = Enumerable.Range(1, 6).Select(i => "dice/die_" + i).ToArray();
+        ItemPictures(face, pictures, 92f);
+    }
+
+    /// <summary>Shows a picture on each item of a picker in place of its label, when the pictures exist.</summary>
+    private static void ItemPictures(UIPicker picker, string[] pictures, float size)
+    {
+        GameObject content = picker.GameObject.Children.First(c => c.Name == "Content");
+        for (int i = 0; i < content.Children.Count && i < pictures.Length; i++)
+        {
+            if (Pic(pictures[i]) is not { } sprite)
+            {
+                continue;
+            }
+            GameObject item = content.Children[i];
+            item.GetComponent<Text>()!.Content = "";
+            UiBuilder.On(item).Image("Picture", sprite, p => p.Anchor(Middle, Center).Size(size, size).Raycast(false));
+        }
+    }
+
+    /// <summary>The Palifico toggle as a switch: the "off" picture, with the "on" picture shown while on.</summary>
+    private static void Switch(GameObject toggleObject)
+    {
+        Toggle toggle = toggleObject.GetComponent<Toggle>()!;
+        if (Pic("ui/toggle_off") is not { } off || Pic("ui/toggle_on") is not { } on)
+        {
+            return;
+        }
+        GameObject box = toggleObject.Children.First(c => c.Name == "Box");
+        UiNode boxNode = UiBuilder.On(box).Skin(off).Size(150, 75);
+        boxNode.Rect.AnchoredPosition = new Vector2(0, 0);
+        box.Children.First(c => c.Name == "Outline").SetActive(false);
+        UiBuilder.On(box.Children.First(c => c.Name == "Checkmark")).Skin(on).Stretch().Inset(0);
+        toggleObject.Children.First(c => c.Name == "Label").GetComponent<RectTransform>()!.OffsetMin = new Vector2(170, 0);
+        toggle.Colors = new ColorBlock(Color.White, Color.White, new Color(0.85f, 0.85f, 0.85f), Color.White, 0.1f);
+    }
+
+    /// <summary>A crew-size choice: a white disc, with the check glyph while chosen.</summary>
+    private static void Radio(Toggle toggle)
+    {
+        if (Pic("ui/circle_white") is not { } disc || Pic("ui/glyphs/check") is not { } check)
+        {
+            return;
+        }
+        GameObject box = toggle.GameObject.Children.First(c => c.Name == "Box");
+        UiBuilder.On(box).Skin(disc, Color.FromBytes(120, 84, 52));
+        box.Children.First(c => c.Name == "Outline").SetActive(false);
+        UiBuilder.On(box.Children.First(c => c.Name == "Checkmark")).Skin(check).Inset(8);
+    }
+
+    private static void SkinSlider(Slider slider)
+    {
+        GameObject obj = slider.GameObject;
+        if (Pic("ui/slider_track") is not { } track || Pic("ui/slider_fill") is not { } fill || Pic("ui/slider_knob") is not { } knob)
+        {
+            return;
+        }
+        UiNode trackNode = UiBuilder.On(obj.Children.First(c => c.Name == "Track")).Skin(track, borderScale: 0.7f);
+        trackNode.Rect.SizeDelta = new Vector2(trackNode.Rect.SizeDelta.X, 34);
+        UiNode fillArea = UiBuilder.On(obj.Children.First(c => c.Name == "Fill Area"));
+        fillArea.Rect.SizeDelta = new Vector2(fillArea.Rect.SizeDelta.X, 34);
+        UiBuilder.On(slider.FillRect!.GameObject).Skin(fill, borderScale: 0.7f);
+        UiBuilder.On(slider.HandleRect!.GameObject).Skin(knob).Size(84, 84);
     }
 
     private void Say(string message)
@@ -163,5 +341,23 @@ public sealed class ToolkitDemoScene
         {
             Status.Content = message;
         }
+    }
+
+    /// <summary>The demo's three faces: text, bold text and titles; null members fall back to the style's font.</summary>
+    private sealed class Fonts
+    {
+        public Fonts(IReadOnlyDictionary<string, string> files)
+        {
+            Regular = Find(files, "Inter-Regular") ?? files.Select(f => new Keel.UI.Font(f.Key, f.Value)).FirstOrDefault();
+            Bold = Find(files, "Inter-Bold") ?? Regular;
+            Title = Find(files, "KaushanScript-Regular") ?? Bold;
+        }
+
+        public Keel.UI.Font? Regular { get; }
+        public Keel.UI.Font? Bold { get; }
+        public Keel.UI.Font? Title { get; }
+
+        private static Keel.UI.Font? Find(IReadOnlyDictionary<string, string> files, string name) =>
+            files.TryGetValue(name, out string? file) ? new Keel.UI.Font(name, file) : null;
     }
 }

@@ -263,4 +263,119 @@ def pictures():
     out["ui/stripes"] = stripes()
     for g in GLYPHS:
         out[f"ui/glyphs/{g}"] = glyph(g)
+    out.update(more_pictures())
+    return out
+
+
+CLOCK = 320
+
+
+def clock_face():
+    """The ship's clock of the main menu; its two hands share its canvas and turn about its centre."""
+    c = CLOCK / 2
+    defs = (linear("brass", [(0, GOLD_LIGHT), (0.45, GOLD), (1, GOLD_DARK)], 0, 0, 1, 1)
+            + radial("dial", [(0, "#fffaf0"), (0.8, PARCHMENT), (1, PARCHMENT_DARK)])
+            + shadow("cshadow", 0, 6, 6, 0.5))
+    bolts = "".join(
+        f'<circle cx="{x:.1f}" cy="{y:.1f}" r="7" fill="{GOLD_DARK}" stroke="#5a3a10" stroke-width="2"/>'
+        for x, y in (polar(c, c, 146, a) for a in range(0, 360, 45)))
+    numerals = ["XII", "I", "II", "III", "IIII", "V", "VI", "VII", "VIII", "IX", "X", "XI"]
+    marks = ""
+    for i, n in enumerate(numerals):
+        x, y = polar(c, c, 94, i * 30 - 90)
+        marks += text(round(x, 1), round(y + 8, 1), n, 22, INK, "DejaVu Serif", weight="bold")
+    for i in range(60):
+        long = i % 5 == 0
+        x1, y1 = polar(c, c, 120 if long else 124, i * 6)
+        x2, y2 = polar(c, c, 128, i * 6)
+        marks += (f'<line x1="{x1:.1f}" y1="{y1:.1f}" x2="{x2:.1f}" y2="{y2:.1f}" stroke="{INK}" '
+                  f'stroke-width="{4 if long else 1.6}" stroke-linecap="round"/>')
+    body = (f'<g filter="url(#cshadow)"><circle cx="{c}" cy="{c}" r="156" fill="url(#brass)" stroke="#5a3a10" stroke-width="4"/></g>'
+            + bolts
+            + f'<circle cx="{c}" cy="{c}" r="134" fill="url(#dial)" stroke="{GOLD_DARK}" stroke-width="4"/>'
+            + marks
+            + compass_star(c, c + 48, 20))
+    return CLOCK, CLOCK, document(CLOCK, CLOCK, body, defs)
+
+
+def compass_star(cx, cy, r):
+    return f'<polygon points="{star(cx, cy, r, r * 0.3, 4, -90)}" fill="{RED}" opacity="0.7"/>'
+
+
+def clock_hand(length, width, colour):
+    c = CLOCK / 2
+    body = (f'<path d="M{c} {c - length} L{c + width} {c - length * 0.25} L{c + width * 0.5} {c + 22} '
+            f'L{c - width * 0.5} {c + 22} L{c - width} {c - length * 0.25} Z" fill="{colour}" stroke="{INK}" stroke-width="3"/>'
+            f'<circle cx="{c}" cy="{c}" r="13" fill="{GOLD}" stroke="{INK}" stroke-width="4"/>')
+    return CLOCK, CLOCK, document(CLOCK, CLOCK, body, "")
+
+
+def medal(rank):
+    s = 160
+    colours = {1: (GOLD_LIGHT, GOLD, GOLD_DARK), 2: ("#f4f6f8", "#c3cad1", "#7d8791"), 3: ("#f0b27a", "#c27a3c", "#7a4620")}
+    light, mid, dark = colours[rank]
+    defs = radial("medal", [(0, light), (0.7, mid), (1, dark)], 0.4, 0.35, 0.7)
+    body = (f'<path d="M44 0 L74 64 L58 72 L28 8 Z M116 0 L86 64 L102 72 L132 8 Z" fill="{RED}" stroke="{RED_DARK}" stroke-width="3"/>'
+            f'<circle cx="80" cy="104" r="52" fill="url(#medal)" stroke="{dark}" stroke-width="6"/>'
+            f'<circle cx="80" cy="104" r="40" fill="none" stroke="{light}" stroke-width="3" opacity="0.8"/>'
+            + text(80, 126, str(rank), 60, INK, DISPLAY_FONT))
+    return s, s, document(s, s, body, defs)
+
+
+def circle_white():
+    s = 256
+    return s, s, document(s, s, '<circle cx="128" cy="128" r="126" fill="#ffffff"/>', "")
+
+
+def picker_window():
+    """The selection band of a drum picker: a gold frame over the middle item."""
+    w, h = 240, 140
+    body = (f'<rect x="4" y="4" width="{w-8}" height="{h-8}" rx="22" fill="{GOLD_LIGHT}" fill-opacity="0.12" '
+            f'stroke="{GOLD}" stroke-width="6"/>'
+            f'<path d="M4 {h/2} l14 -12 v24 z M{w-4} {h/2} l-14 -12 v24 z" fill="{GOLD}"/>')
+    NINE_SLICE["ui/picker_window"] = (40, 36, 40, 36)
+    return w, h, document(w, h, body, "")
+
+
+def treasure_bags():
+    """A row of doubloon sacks, the shop's decorative top and bottom panels."""
+    w, h = 1080, 220
+    bags = ""
+    for i, (x, s) in enumerate(((90, 1.0), (250, 0.8), (420, 1.1), (610, 0.85), (790, 1.0), (960, 0.9))):
+        y = h - 10
+        bw, bh = 150 * s, 160 * s
+        bags += (f'<path d="M{x - bw/2} {y} Q{x - bw/2 - 10} {y - bh*0.6} {x - bw*0.18} {y - bh*0.78} '
+                 f'L{x - bw*0.25} {y - bh} L{x + bw*0.25} {y - bh} L{x + bw*0.18} {y - bh*0.78} '
+                 f'Q{x + bw/2 + 10} {y - bh*0.6} {x + bw/2} {y} Z" fill="{WOOD_LIGHT if i % 2 else "#b98a55"}" '
+                 f'stroke="{WOOD_DARK}" stroke-width="5"/>'
+                 f'<path d="M{x - bw*0.22} {y - bh*0.8} Q{x} {y - bh*0.72} {x + bw*0.22} {y - bh*0.8}" '
+                 f'fill="none" stroke="{RED}" stroke-width="8" stroke-linecap="round"/>'
+                 + embed(table_pieces.doubloon()[2], x - 30 * s, y - bh * 0.55, 60 * s, 60 * s))
+    for x in (170, 340, 520, 700, 880):
+        bags += embed(table_pieces.doubloon()[2], x, h - 60, 56, 56)
+    return w, h, document(w, h, bags, "")
+
+
+def lock_glyph():
+    s = 96
+    common = f'fill="#fffaf0" stroke="{INK}" stroke-width="6" stroke-linejoin="round"'
+    body = (f'<path d="M28 44 V32 Q28 12 48 12 Q68 12 68 32 V44" fill="none" stroke="{INK}" stroke-width="16"/>'
+            f'<path d="M28 44 V32 Q28 12 48 12 Q68 12 68 32 V44" fill="none" stroke="#fffaf0" stroke-width="6"/>'
+            f'<rect x="16" y="42" width="64" height="46" rx="8" {common}/>'
+            f'<circle cx="48" cy="62" r="7" fill="{INK}"/><rect x="45" y="62" width="6" height="14" fill="{INK}"/>')
+    return s, s, document(s, s, body, "")
+
+
+def more_pictures():
+    out = {
+        "menu/clock_face": clock_face(),
+        "menu/clock_hour_hand": clock_hand(70, 11, INK),
+        "menu/clock_minute_hand": clock_hand(108, 8, RED_DARK),
+        "ui/circle_white": circle_white(),
+        "ui/picker_window": picker_window(),
+        "ui/treasure_bags": treasure_bags(),
+        "ui/glyphs/lock": lock_glyph(),
+    }
+    for rank in (1, 2, 3):
+        out[f"ui/medal_{rank}"] = medal(rank)
     return out

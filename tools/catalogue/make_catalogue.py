@@ -53,33 +53,34 @@ BOOSTERS = [
      "sprite": "boosters/opponents_dice.png", "boosterType": "OpponentsDice", "usedKeySuffix": "Used", "value": 150},
 ]
 
-# (constant of GPGSIds, games-service identifier, controller kind, wanted quantity, names)
+# (constant of GPGSIds, games-service identifier, controller kind, wanted quantity, names).
+# Harbor's games service knows each achievement and the leaderboard by the constant's own name.
 ACHIEVEMENTS = [
-    ("achievement_ships_boy", "ships_boy", "LocalMatchesWonAchievementController", 1,
+    ("achievement_ships_boy", "achievement_ships_boy", "LocalMatchesWonAchievementController", 1,
      ("Ship's Boy", "Win your first match against the CPU crew."),
      ("Mozzo", "Vinci la tua prima partita contro la ciurma della CPU.")),
-    ("achievement_pirate_budding", "pirate_budding", "LocalMatchesWonAchievementController", 25,
+    ("achievement_pirate_budding", "achievement_pirate_budding", "LocalMatchesWonAchievementController", 25,
      ("Budding Pirate", "Win 25 matches against the CPU crew."),
      ("Pirata in erba", "Vinci 25 partite contro la ciurma della CPU.")),
-    ("achievement_boarding", "boarding", "OnlineMatchesWonAchievementController", 1,
+    ("achievement_boarding", "achievement_boarding", "OnlineMatchesWonAchievementController", 1,
      ("Boarding!", "Win your first online match."),
      ("All'arrembaggio!", "Vinci la tua prima partita online.")),
-    ("achievement_filibuster", "filibuster", "OnlineMatchesWonAchievementController", 25,
+    ("achievement_filibuster", "achievement_filibuster", "OnlineMatchesWonAchievementController", 25,
      ("Filibuster", "Win 25 online matches."),
      ("Filibustiere", "Vinci 25 partite online.")),
-    ("achievement_parrot_lover", "parrot_lover", "HintAchievementController", 10,
+    ("achievement_parrot_lover", "achievement_parrot_lover", "HintAchievementController", 10,
      ("Parrot Lover", "Ask the parrot for 10 hints."),
      ("Amico del pappagallo", "Chiedi 10 suggerimenti al pappagallo.")),
-    ("achievement_look_behind_you", "look_behind_you", "OppDiceUsedAchievementController", 10,
+    ("achievement_look_behind_you", "achievement_look_behind_you", "OppDiceUsedAchievementController", 10,
      ("Look Behind You!", "Peek under 10 opponents' cups."),
      ("Guarda dietro di te!", "Sbircia sotto 10 bicchieri avversari.")),
-    ("achievement_a_small_treasure", "a_small_treasure", "DoblonWonAchievementController", 5000,
+    ("achievement_a_small_treasure", "achievement_a_small_treasure", "DoblonWonAchievementController", 5000,
      ("A Small Treasure", "Win 5000 doubloons in prizes."),
      ("Un piccolo tesoro", "Vinci 5000 dobloni in premi.")),
 ]
 
 LEADERBOARDS = [
-    ("leaderboard_online_wins", "online_wins", "WonMatchesLeaderboardController",
+    ("leaderboard_online_wins", "leaderboard_online_wins", "WonMatchesLeaderboardController",
      ("Online Victories", "Online matches won."), ("Vittorie online", "Partite online vinte.")),
 ]
 
@@ -131,6 +132,20 @@ def main():
     board = {
         "dieSprites": [{"value": v, "sprite": f"dice/die_{v}.png"} for v in range(1, 7)],
         "dieOutline": "dice/die_outline.png",
+        "background": "backgrounds/table.png",
+        "backgroundHue": 0.0,
+        "cupClosed": "cup/cup_closed.png",
+        "cupOpened": "cup/cup_opened.png",
+        "seatHighlight": "board/seat_highlight.png",
+        "moveWatch": "board/move_watch.png",
+        "moveWatchHand": "board/move_watch_hand.png",
+        "palificoBanner": "board/palifico_banner.png",
+        "parrot": {
+            "beakClosedSprite": "parrot/head_beak_closed.png",
+            "beakOpenSprite": "parrot/head_beak_open.png",
+            "eyeNormalSprite": "parrot/eye_normal.png",
+            "eyeAngrySprite": "parrot/eye_angry.png",
+        },
         "playerColors": [{"name": n, "baseColor": b, "lightColor": l, "darkColor": d} for n, b, l, d in PLAYER_COLORS],
     }
     tutorial = {

@@ -324,6 +324,7 @@ def error_sfx():
 
 
 MUSIC = {"menuMusic": menu_music, "gameplayMusic": gameplay_music}
+OGG_SERIALS = {"menuMusic": 7101, "gameplayMusic": 7102}
 EFFECTS = {
     "bidSfx": bid_sfx, "palificoSfx": palifico_sfx, "diceShuffleSfx": dice_shuffle_sfx,
     "turnEndSfx": turn_end_sfx, "winSfx": win_sfx, "loseSfx": lose_sfx,
@@ -352,7 +353,8 @@ def main(keys):
         with tempfile.TemporaryDirectory() as tmp:
             wav = os.path.join(tmp, key + ".wav")
             write_wav(wav, stereo)
-            subprocess.run(["oggenc", "-Q", "-q", "3", "-o", os.path.join(OUT, key + ".ogg"), wav], check=True)
+            # A fixed stream serial number (oggenc picks a random one) keeps the file byte-for-byte reproducible.
+            subprocess.run(["oggenc", "-Q", "-q", "3", "-s", str(OGG_SERIALS[key]), "-o", os.path.join(OUT, key + ".ogg"), wav], check=True)
         print(f"{key}.ogg: {stereo.shape[1] / SR:.1f} s")
     for key, make in EFFECTS.items():
         if keys and key not in keys:

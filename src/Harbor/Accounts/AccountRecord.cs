@@ -6,4 +6,7 @@ public sealed record AccountRecord(
     string? UserName,
     string? DisplayName,
     string? Language,
-    string? GamesUserId);
+    string? GamesUserId)
+{
+    public AccountKey Key => new(PlayerId, EntityId);
+}

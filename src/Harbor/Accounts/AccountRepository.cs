@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Harbor.Client.Protocol;
 using Harbor.Http;
@@ -12,11 +13,40 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     private const string SelectAccount =
         "SELECT player_id, entity_id, user_name, display_name, language, games_user_id FROM accounts";
 
-    public async Task<AccountRecord?> FindByDeviceAsync(string deviceHash, CancellationToken ct)
+    private const int MaxCachedDevices = 1_000_000;
+
+    // A device stays linked to its account for good and an account never changes its
+    // identifiers, so re-logins can be answered from memory, on any number of nodes.
+    private readonly ConcurrentDictionary<string, AccountKey> deviceCache = new(StringComparer.Ordinal);
+    private int cachedDevices;
+
+    /// <summary>The account of a device when this node has seen the device log in before.</summary>
+    public AccountKey? KnownDevice(string deviceHash) => deviceCache.GetValueOrDefault(deviceHash);
+
+    public async Task<AccountKey?> FindByDeviceAsync(string deviceHash, CancellationToken ct)
     {
-        await using var connection = await database.OpenReadAsync(ct);
-        return await FindAsync(connection, null,
-            SelectAccount + " WHERE player_id = (SELECT player_id FROM device_logins WHERE device_hash = @hash)", "@hash", deviceHash, ct);
+        if (deviceCache.TryGetValue(deviceHash, out var cached))
+            return cached;
+        AccountRecord? account;
+        await using (var connection = await database.OpenReadAsync(ct))
+            account = await FindAsync(connection, null,
+                SelectAccount + " WHERE player_id = (SELECT player_id FROM device_logins WHERE device_hash = @hash)", "@hash", deviceHash, ct);
+        return account is null ? null : Remember(deviceHash, account);
+    }
+
+    private AccountKey Remember(string deviceHash, AccountRecord account)
+    {
+        // ConcurrentDictionary.Count takes every lock of the table; a counter of our own keeps
+        // logins from queueing behind each other.
+        if (Volatile.Read(ref cachedDevices) >= MaxCachedDevices)
+        {
+            deviceCache.Clear();
+            Volatile.Write(ref cachedDevices, 0);
+        }
+        var key = account.Key;
+        if (deviceCache.TryAdd(deviceHash, key))
+            Interlocked.Increment(ref cachedDevices);
+        return key;
     }
 
     public async Task<AccountRecord?> FindByGamesUserAsync(string gamesUserId, CancellationToken ct)
@@ -33,8 +63,9 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     }
 
     /// <summary>The account of a device, made (with its starting balance) when missing. Created tells which.</summary>
-    public Task<(AccountRecord Account, bool Created)> FindOrCreateForDeviceAsync(string deviceHash, CancellationToken ct) =>
-        database.WriteAsync(async (connection, transaction) =>
+    public async Task<(AccountKey Account, bool Created)> FindOrCreateForDeviceAsync(string deviceHash, CancellationToken ct)
+    {
+        var (account, created) = await database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
             var known = await FindAsync(connection, transaction,
                 SelectAccount + " WHERE player_id = (SELECT player_id FROM device_logins WHERE device_hash = @hash)", "@hash", deviceHash, ct);
@@ -46,9 +77,11 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
             await link.ExecuteNonQueryAsync(ct);
             return (account, true);
         }, ct);
+        return (Remember(deviceHash, account), created);
+    }
 
     public Task<(AccountRecord Account, bool Created)> FindOrCreateForGamesUserAsync(string gamesUserId, string userName, CancellationToken ct) =>
-        database.WriteAsync(async (connection, transaction) =>
+        database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
             var known = await FindAsync(connection, transaction, SelectAccount + " WHERE games_user_id = @games", "@games", gamesUserId, ct);
             if (known is not null)
@@ -134,7 +167,7 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
 
     private async Task<AccountRecord> InsertAsync(DbConnection connection, DbTransaction transaction, string? userName, string? gamesUserId, CancellationToken ct)
     {
-        var account = new AccountRecord(SessionTickets.NewIdentifier(), SessionTickets.NewIdentifier(), userName, null, null, gamesUserId);
+        var account = new AccountRecord(SessionTickets.NewOrderedIdentifier(options.Clock), SessionTickets.NewOrderedIdentifier(options.Clock), userName, null, null, gamesUserId);
         await using (var insert = connection.Command(
             "INSERT INTO accounts (player_id, entity_id, user_name, games_user_id, created_at) VALUES (@player, @entity, @user, @games, @now)", transaction)
             .With("@player", account.PlayerId).With("@entity", account.EntityId).With("@user", userName)

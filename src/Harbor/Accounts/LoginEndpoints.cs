@@ -36,7 +36,11 @@ public static class LoginEndpoints
 
         // Device identifiers act as passwords: only their hash is stored, and never logged.
         var deviceHash = SessionTickets.Hash("device:" + deviceId);
-        var account = await accounts.FindByDeviceAsync(deviceHash, context.RequestAborted);
+        // A login that may create the account goes straight to the write, which looks the device
+        // up inside its transaction anyway; a separate read first would only add a round trip.
+        var account = request.CreateAccount
+            ? accounts.KnownDevice(deviceHash)
+            : await accounts.FindByDeviceAsync(deviceHash, context.RequestAborted);
         var created = false;
         if (account is null)
         {
@@ -70,7 +74,7 @@ public static class LoginEndpoints
                 throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this games account.");
             (account, created) = await accounts.FindOrCreateForGamesUserAsync(gamesUser.GamesUserId, gamesUser.UserName, context.RequestAborted);
         }
-        return Issue(account, created, sessions, log, "games account");
+        return Issue(account.Key, created, sessions, log, "games account");
     }
 
     private static async Task<IResult> GamesSignInAsync(HttpContext context, GamesUserRepository gamesUsers, SessionStore sessions,
@@ -89,7 +93,7 @@ public static class LoginEndpoints
             HarborJsonContext.Default.GamesSignInResponse);
     }
 
-    private static IResult Issue(AccountRecord account, bool created, SessionStore sessions, ILogger log, string how)
+    private static IResult Issue(AccountKey account, bool created, SessionStore sessions, ILogger log, string how)
     {
         var (ticket, session) = sessions.Issue(SessionKind.Backend, account.PlayerId, account.EntityId);
         log.LogDebug("Login of {PlayerId} by {How}, session {Session}, new {Created}", account.PlayerId, how, session.LogTag, created);

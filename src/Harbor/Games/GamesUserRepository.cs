@@ -22,7 +22,7 @@ public sealed class GamesUserRepository(HarborDatabase database, HarborOptions o
                 return (known, false);
         }
         var name = userName();
-        return await database.WriteAsync(async (connection, transaction) =>
+        return await database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
             var known = await FindAsync(connection, transaction, "credential_hash", credentialHash, ct);
             if (known is not null)

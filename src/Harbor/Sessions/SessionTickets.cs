@@ -26,6 +26,22 @@ public static class SessionTickets
     /// <summary>A random identifier of <paramref name="bytes"/> bytes, as upper-case hex.</summary>
     public static string NewIdentifier(int bytes = 8) => Convert.ToHexString(RandomNumberGenerator.GetBytes(bytes));
 
+    private static int orderedCounter = RandomNumberGenerator.GetInt32(ushort.MaxValue + 1);
+
+    /// <summary>
+    /// An 8-byte identifier, as 16 upper-case hex digits, whose first six bytes are the time of
+    /// its making in Unix milliseconds and whose last two count on from a random start. Rows keyed
+    /// by it land at the end of their index instead of anywhere in it, so a commit of many new
+    /// accounts writes few pages. Unique within one process; another node may, rarely, make the
+    /// same one, which the caller's unique key refuses.
+    /// </summary>
+    public static string NewOrderedIdentifier(TimeProvider clock)
+    {
+        var millis = (ulong)clock.GetUtcNow().ToUnixTimeMilliseconds() & 0xFFFF_FFFF_FFFF;
+        var count = (ulong)(ushort)Interlocked.Increment(ref orderedCounter);
+        return ((millis << 16) | count).ToString("X16");
+    }
+
     private static string Base64Url(byte[] bytes) =>
         Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

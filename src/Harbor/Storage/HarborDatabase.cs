@@ -11,11 +11,33 @@ public abstract class HarborDatabase : IAsyncDisposable
 {
     public abstract string Engine { get; }
 
+    /// <summary>What the engine appends to CREATE TABLE of a table with a primary key.</summary>
+    public virtual string TableOptions => "";
+
     /// <summary>An open connection for reads; dispose it to give it back.</summary>
     public abstract ValueTask<DbConnection> OpenReadAsync(CancellationToken ct);
 
     /// <summary>Runs <paramref name="work"/> in one transaction and commits it.</summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct);
+
+    /// <summary>
+    /// <see cref="WriteAsync"/> for a find-or-create: the row can clash on a unique key with the
+    /// same one made at the same moment by another request, or (rarely) with an identifier another
+    /// node made too. A new attempt finds the one that won, or draws new identifiers.
+    /// </summary>
+    public async Task<T> WriteRetryingClashesAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                return await WriteAsync(work, ct);
+            }
+            catch (DbException clash) when (IsUniqueViolation(clash) && attempt < 3)
+            {
+            }
+        }
+    }
 
     /// <summary>Whether the failure is a unique-key clash (another writer won a race).</summary>
     public abstract bool IsUniqueViolation(DbException failure);
@@ -26,7 +48,7 @@ public abstract class HarborDatabase : IAsyncDisposable
     {
         foreach (var statement in Schema.Statements)
         {
-            await using var command = connection.Command(statement, transaction);
+            await using var command = connection.Command(statement.Replace("{table-options}", TableOptions), transaction);
             await command.ExecuteNonQueryAsync(ct);
         }
         return true;
@@ -35,7 +57,7 @@ public abstract class HarborDatabase : IAsyncDisposable
     public static async Task<HarborDatabase> OpenAsync(HarborOptions options, CancellationToken ct)
     {
         HarborDatabase database = string.IsNullOrWhiteSpace(options.PostgresConnectionString)
-            ? SqliteDatabase.Open(Path.Combine(options.DataFolder, "harbor.db"))
+            ? SqliteDatabase.Open(Path.Combine(options.DataFolder, "harbor.db"), options.SqliteGroupCommit)
             : PostgresDatabase.Open(options.PostgresConnectionString);
         try
         {

@@ -2,7 +2,9 @@ namespace Harbor.Storage;
 
 /// <summary>
 /// Tables, written in the SQL both engines read alike: TEXT and BIGINT columns, times in Unix
-/// milliseconds, identifiers made by Harbor (no engine-specific auto-increment).
+/// milliseconds, identifiers made by Harbor (no engine-specific auto-increment). The one
+/// difference is {table-options}: SQLite keeps tables with a text key WITHOUT ROWID, which saves
+/// a second B-tree per table.
 /// </summary>
 public static class Schema
 {
@@ -19,33 +21,33 @@ public static class Schema
             language TEXT NULL,
             games_user_id TEXT NULL UNIQUE,
             created_at BIGINT NOT NULL,
-            UNIQUE (display_base_key, display_tag))
+            UNIQUE (display_base_key, display_tag)){table-options}
         """,
         """
         CREATE TABLE IF NOT EXISTS device_logins (
             device_hash TEXT PRIMARY KEY,
-            player_id TEXT NOT NULL REFERENCES accounts (player_id))
+            player_id TEXT NOT NULL REFERENCES accounts (player_id)){table-options}
         """,
         """
         CREATE TABLE IF NOT EXISTS currencies (
             player_id TEXT NOT NULL REFERENCES accounts (player_id),
             code TEXT NOT NULL,
             balance BIGINT NOT NULL CHECK (balance >= 0),
-            PRIMARY KEY (player_id, code))
+            PRIMARY KEY (player_id, code)){table-options}
         """,
         """
         CREATE TABLE IF NOT EXISTS games_users (
             games_user_id TEXT PRIMARY KEY,
             credential_hash TEXT NOT NULL UNIQUE,
             user_name TEXT NOT NULL,
-            created_at BIGINT NOT NULL)
+            created_at BIGINT NOT NULL){table-options}
         """,
         """
         CREATE TABLE IF NOT EXISTS achievements (
             games_user_id TEXT NOT NULL REFERENCES games_users (games_user_id),
             achievement_id TEXT NOT NULL,
             unlocked_at BIGINT NOT NULL,
-            PRIMARY KEY (games_user_id, achievement_id))
+            PRIMARY KEY (games_user_id, achievement_id)){table-options}
         """,
         """
         CREATE TABLE IF NOT EXISTS leaderboard_scores (
@@ -53,7 +55,7 @@ public static class Schema
             games_user_id TEXT NOT NULL REFERENCES games_users (games_user_id),
             score BIGINT NOT NULL,
             updated_at BIGINT NOT NULL,
-            PRIMARY KEY (leaderboard_id, games_user_id))
+            PRIMARY KEY (leaderboard_id, games_user_id)){table-options}
         """,
         "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
         """

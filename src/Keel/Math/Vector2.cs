@@ -27,6 +27,9 @@ public readonly record struct Vector2(float X, float Y)
 
     public static float Dot(Vector2 a, Vector2 b) => a.X * b.X + a.Y * b.Y;
 
+    /// <summary>"(x, y)"; the generated record text would recurse through <see cref="Normalized"/>.</summary>
+    public override string ToString() => FormattableString.Invariant($"({X}, {Y})");
+
     public static implicit operator System.Numerics.Vector2(Vector2 v) => new(v.X, v.Y);
     public static implicit operator Vector2(System.Numerics.Vector2 v) => new(v.X, v.Y);
     public static implicit operator Vector3(Vector2 v) => new(v.X, v.Y, 0f);

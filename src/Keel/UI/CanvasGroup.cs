@@ -1,3 +1,5 @@
+using Keel.Tweens;
+
 namespace Keel.UI;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Keel.UI;
 /// <see cref="Interactable"/> and <see cref="BlocksRaycasts"/> combine with AND, up to a group
 /// that ignores its parents' groups.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, ITweenAlphaTarget
 {
     public float Alpha { get; set; } = 1f;
     public bool Interactable { get; set; } = true;

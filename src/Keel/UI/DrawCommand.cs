@@ -14,6 +14,9 @@ public struct DrawCommand
     public float CornerRadius;
     public float OutlineWidth;
     public Sprite? Sprite;
+    /// <summary>The part of the sprite's texture to draw (texture pixels, origin top-left), when <see cref="HasSource"/>; else the sprite's region.</summary>
+    public Rect Source;
+    public bool HasSource;
     /// <summary>Hue rotation in turns, when <see cref="HasHue"/>.</summary>
     public float Hue;
     public bool HasHue;

@@ -1,3 +1,5 @@
+using Keel.Tweens;
+
 namespace Keel.UI;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Keel.UI;
 /// colour; selectables tint it through a separate multiplier so their transitions never
 /// overwrite it.
 /// </summary>
-public abstract class Graphic : UIBehaviour
+public abstract class Graphic : UIBehaviour, ITweenAlphaTarget, ITweenColorTarget
 {
     private Color tintFrom = Color.White;
     private Color tintTo = Color.White;

@@ -10,6 +10,11 @@ public class Image : Graphic
 
     public Material? Material { get; set; }
 
+    public ImageType Type { get; set; }
+
+    /// <summary>Canvas units per texture pixel of a sliced sprite's border (smaller: thinner edges).</summary>
+    public float BorderScale { get; set; } = 1f;
+
     /// <summary>Keep the sprite's proportions, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
@@ -27,6 +32,12 @@ public class Image : Graphic
             return;
         }
         Rect local = RectTransform.Rect;
+        if (Type == ImageType.Sliced && Sprite != null && !Sprite.Border.IsEmpty)
+        {
+            // A sliced picture fills its rectangle: its proportions are not kept.
+            PopulateSliced(list, context, local, color);
+            return;
+        }
         if (PreserveAspect && Sprite != null && local.Height > 0f)
         {
             local = FitAspect(local, Sprite.Aspect);
@@ -41,6 +52,51 @@ public class Image : Graphic
         {
             c.HasHue = true;
             c.Hue = Material.GetFloat(Material.HueProperty);
+        }
+    }
+
+    /// <summary>Nine pieces; borders shrink together when the rectangle is smaller than they are.</summary>
+    private void PopulateSliced(DrawList list, in DrawContext context, Rect local, Color color)
+    {
+        Sprite sprite = Sprite!;
+        SpriteBorder b = sprite.Border;
+        Rect region = sprite.Region;
+        float scale = BorderScale;
+        if ((b.Left + b.Right) * scale > local.Width)
+        {
+            scale = local.Width / (b.Left + b.Right);
+        }
+        if ((b.Top + b.Bottom) * scale > local.Height)
+        {
+            scale = local.Height / (b.Top + b.Bottom);
+        }
+        Span<float> xs = stackalloc float[] { local.XMin, local.XMin + b.Left * scale, local.XMax - b.Right * scale, local.XMax };
+        Span<float> ys = stackalloc float[] { local.YMin, local.YMin + b.Bottom * scale, local.YMax - b.Top * scale, local.YMax };
+        Span<float> sx = stackalloc float[] { region.X, region.X + b.Left, region.X + region.Width - b.Right, region.X + region.Width };
+        // Texture rows run top-down, local rows bottom-up.
+        Span<float> sy = stackalloc float[] { region.Y + region.Height, region.Y + region.Height - b.Bottom, region.Y + b.Top, region.Y };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                float w = xs[col + 1] - xs[col];
+                float h = ys[row + 1] - ys[row];
+                if (w <= 0f || h <= 0f)
+                {
+                    continue;
+                }
+                ref DrawCommand c = ref list.Add(DrawCommandKind.Sprite);
+                context.ToScreenBox(RectTransform, new Rect(xs[col], ys[row], w, h), out c.X, out c.Y, out c.Width, out c.Height, out c.Rotation);
+                c.Color = color;
+                c.Sprite = sprite;
+                c.HasSource = true;
+                c.Source = new Rect(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
+                if (Material != null && Material.HasProperty(Material.HueProperty))
+                {
+                    c.HasHue = true;
+                    c.Hue = Material.GetFloat(Material.HueProperty);
+                }
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Keel.Tweens;
 
 namespace Keel.UI;
 
@@ -11,7 +12,7 @@ namespace Keel.UI;
 /// <para>The computed rectangle is cached and recomputed lazily when this rectangle, an ancestor
 /// or the parent changes, so reading it every frame costs a walk up the tree and no allocation.</para>
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ITweenPositionTarget, ITweenScaleTarget
 {
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
@@ -117,6 +118,19 @@ public sealed class RectTransform : Component
             SizeDelta = sizeDelta + offset;
             AnchoredPosition = anchoredPosition + offset * pivot;
         }
+    }
+
+    /// <summary>Position tweens move the local position (the pivot in the parent's space).</summary>
+    Vector3 ITweenPositionTarget.Position
+    {
+        get => LocalPosition;
+        set => LocalPosition = value;
+    }
+
+    Vector3 ITweenScaleTarget.Scale
+    {
+        get => LocalScale;
+        set => LocalScale = value;
     }
 
     /// <summary>The parent's layout rectangle, or null for a root.</summary>

@@ -47,6 +47,15 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Raised with the normalized position whenever the content or the bounds moved.</summary>
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
+    /// <summary>Raised when a drag of the content begins (after the base handling).</summary>
+    public UiEvent<PointerEventData> OnBeginDragged { get; } = new();
+
+    /// <summary>Raised on every drag step of the content.</summary>
+    public UiEvent<PointerEventData> OnDragged { get; } = new();
+
+    /// <summary>Raised when the drag ends.</summary>
+    public UiEvent<PointerEventData> OnEndDragged { get; } = new();
+
     private RectTransform ViewRect => Viewport ?? RectTransform;
 
     public Vector2 NormalizedPosition
@@ -88,6 +97,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         }
         contentStartPosition = Content.AnchoredPosition;
         dragging = true;
+        OnBeginDragged.Invoke(eventData);
     }
 
     public virtual void OnDrag(PointerEventData eventData)
@@ -116,9 +126,18 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             }
         }
         SetContentAnchoredPosition(position);
+        OnDragged.Invoke(eventData);
     }
 
-    public virtual void OnEndDrag(PointerEventData eventData) => dragging = false;
+    public virtual void OnEndDrag(PointerEventData eventData)
+    {
+        bool wasDragging = dragging;
+        dragging = false;
+        if (wasDragging)
+        {
+            OnEndDragged.Invoke(eventData);
+        }
+    }
 
     protected override void LateUpdate()
     {

@@ -14,6 +14,9 @@ public sealed class Sprite
     public Rect Region { get; }
     public string Name { get; }
 
+    /// <summary>The nine-slice edges, used by images of type <see cref="ImageType.Sliced"/>.</summary>
+    public SpriteBorder Border { get; set; }
+
     /// <summary>Width over height of the region.</summary>
     public float Aspect => Region.Height > 0f ? Region.Width / Region.Height : 1f;
 

@@ -3,73 +3,75 @@ using Keel;
 namespace Marrowgale;
 
 /// <summary>
-/// The shop's catalogue as configuration objects for the inventory's three containers:
+/// Builds the inventory's three containers of configuration objects from the shop catalogue:
 /// which icons, emote sets and boosters exist, their identifiers, titles, pictures and prices.
 /// </summary>
 public static class GameCatalogue
 {
-    public const string PictureFolder = "Pictures/";
+    public static IReadOnlyList<string> IconIdentifiers => ShopCatalogue.Standard.Icons.Select(i => i.Identifier).ToArray();
 
-    public static readonly string[] IconIdentifiers = ["Icon-Captain", "Icon-Parrot", "Icon-Skull", "Icon-Kraken", "Icon-Anchor", "Icon-Mermaid"];
+    public static int HintPrice => ShopCatalogue.Standard.Booster(BoostersType.Hint).Price;
 
-    public static readonly string[] EmoteIdentifiers = ["Emote-Laugh", "Emote-Angry", "Emote-Cry", "Emote-Wink", "Emote-Cool", "Emote-Shock"];
+    public static int OpponentsDicePrice => ShopCatalogue.Standard.Booster(BoostersType.OpponentsDice).Price;
 
-    public const int HintPrice = 100;
-    public const int OpponentsDicePrice = 150;
+    public static GameObject BuildIcons(GameObject parent) => BuildIcons(parent, ShopCatalogue.Standard);
 
-    public static GameObject BuildIcons(GameObject parent)
+    public static GameObject BuildEmoteSets(GameObject parent) => BuildEmoteSets(parent, ShopCatalogue.Standard);
+
+    public static GameObject BuildBoosters(GameObject parent) => BuildBoosters(parent, ShopCatalogue.Standard);
+
+    public static GameObject BuildIcons(GameObject parent, ShopCatalogue catalogue)
     {
         GameObject container = Child(parent, "Icons");
-        foreach (string id in IconIdentifiers)
+        foreach (CatalogueItem icon in catalogue.Icons)
         {
-            IconConfig config = Child(container, id).AddComponent<IconConfig>();
-            Describe(config, id);
-            config.iconSprite = PictureFolder + id;
+            IconConfig config = Child(container, icon.Identifier).AddComponent<IconConfig>();
+            Describe(config, icon);
+            config.iconSprite = icon.Sprite;
         }
         return container;
     }
 
-    public static GameObject BuildEmoteSets(GameObject parent)
+    public static GameObject BuildEmoteSets(GameObject parent, ShopCatalogue catalogue)
     {
         GameObject container = Child(parent, "EmoteSets");
-        GameObject setObject = Child(container, "EmoteSet-Pirate");
-        EmoteSetConfig set = setObject.AddComponent<EmoteSetConfig>();
-        Describe(set, "EmoteSet-Pirate");
-        foreach (string id in EmoteIdentifiers)
+        foreach (CatalogueEmoteSet entry in catalogue.EmoteSets)
         {
-            EmoteConfig emote = Child(setObject, id).AddComponent<EmoteConfig>();
-            Describe(emote, id);
-            emote.emoteSprite = PictureFolder + id;
-            set.emoteList.Add(emote);
+            GameObject setObject = Child(container, entry.Item.Identifier);
+            EmoteSetConfig set = setObject.AddComponent<EmoteSetConfig>();
+            Describe(set, entry.Item);
+            foreach (CatalogueItem emoteEntry in entry.Emotes)
+            {
+                EmoteConfig emote = Child(setObject, emoteEntry.Identifier).AddComponent<EmoteConfig>();
+                Describe(emote, emoteEntry);
+                emote.emoteSprite = emoteEntry.Sprite;
+                set.emoteList.Add(emote);
+            }
         }
         return container;
     }
 
-    public static GameObject BuildBoosters(GameObject parent)
+    public static GameObject BuildBoosters(GameObject parent, ShopCatalogue catalogue)
     {
         GameObject container = Child(parent, "Boosters");
-        AddBooster(container, "Booster-Hint", "Hint", BoostersType.Hint, HintPrice);
-        AddBooster(container, "Booster-OpponentsDice", "OpponentsDice", BoostersType.OpponentsDice, OpponentsDicePrice);
+        foreach (CatalogueBooster booster in catalogue.Boosters)
+        {
+            BoosterConfig config = Child(container, booster.Item.Identifier).AddComponent<BoosterConfig>();
+            Describe(config, booster.Item);
+            config.boosterType = booster.Type;
+            config.value = booster.Price;
+            // With "Used" the hint's use counter is the profile's "HintUsed" key.
+            config.usedKeySuffix = booster.UsedKeySuffix;
+            config.boosterSprite = booster.Item.Sprite;
+        }
         return container;
     }
 
-    static void AddBooster(GameObject container, string id, string title, BoostersType type, int price)
+    static void Describe(ItemConfig config, CatalogueItem item)
     {
-        BoosterConfig config = Child(container, id).AddComponent<BoosterConfig>();
-        Describe(config, id);
-        config.title = title;
-        config.boosterType = type;
-        config.value = price;
-        // With "Used" the hint's use counter is the profile's "HintUsed" key.
-        config.usedKeySuffix = "Used";
-        config.boosterSprite = PictureFolder + id;
-    }
-
-    static void Describe(ItemConfig config, string id)
-    {
-        config.identifier = id;
-        config.title = id;
-        config.description = id + "-Descr";
+        config.identifier = item.Identifier;
+        config.title = item.Title;
+        config.description = item.Description;
     }
 
     static GameObject Child(GameObject parent, string name)

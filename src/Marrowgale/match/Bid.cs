@@ -33,11 +33,14 @@ public struct Bid : IEquatable<Bid>
 
     public void DecreaseValue() => value--;
 
-    /// <summary>Clamps both fields; when a lower bound exceeds its upper bound the lower bound wins.</summary>
+    /// <summary>
+    /// Clamps both fields. The upper bound is applied first and the lower bound last, so when a
+    /// lower bound exceeds its upper bound the lower bound wins whatever the field held.
+    /// </summary>
     public void Clamp(int minQuantity, int maxQuantity, int minValue, int maxValue)
     {
-        quantity = quantity < minQuantity ? minQuantity : quantity > maxQuantity ? maxQuantity : quantity;
-        value = value < minValue ? minValue : value > maxValue ? maxValue : value;
+        quantity = Math.Max(minQuantity, Math.Min(maxQuantity, quantity));
+        value = Math.Max(minValue, Math.Min(maxValue, value));
     }
 
     /// <summary>

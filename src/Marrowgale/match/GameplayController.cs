@@ -24,6 +24,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
     int numberOfPlayers;
     readonly List<Player> allPlayers = new();
     readonly List<Player> lossOrderedPlayers = new();
+    readonly List<Die> diceInPlay = new(GameRules.MaxPlayers * GameRules.DicePerPlayer);
     Bid lastBid = Bid.NullBid;
     Player? startingPlayer;
     int playersReady;
@@ -122,9 +123,15 @@ public sealed class GameplayController : Behaviour, IGameplayController
     }
 
     /// <summary>A new list of the dice of every active seat, in turn order.</summary>
-    public List<Die> GetDiceInPlay()
+    public List<Die> GetDiceInPlay() => CopyDiceInPlay(new List<Die>(GetNumberOfDiceInPlay()));
+
+    /// <summary>
+    /// Fills <paramref name="dice"/> (emptied first) with the dice of every active seat, in turn
+    /// order, and returns it: for callers that keep one list for every decision.
+    /// </summary>
+    public List<Die> CopyDiceInPlay(List<Die> dice)
     {
-        var dice = new List<Die>(GetNumberOfDiceInPlay());
+        dice.Clear();
         foreach (Player player in TurnManager.ActivePlayersList)
             dice.AddRange(player.Dice);
         return dice;
@@ -418,7 +425,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
     void TurnEnd(Player challenger)
     {
         state = GameState.TurnResults;
-        List<Die> dice = GetDiceInPlay();
+        List<Die> dice = CopyDiceInPlay(diceInPlay);
         MoveCategory category = challenger.MyMove.Category;
         int check = GameRules.BidCheck(lastBid, dice, palificoMode);
         int reported = -1;

@@ -1,13 +1,15 @@
 using System.Collections;
 using Keel;
+using Marrowgale.Audio;
 
 namespace Marrowgale;
 
 /// <summary>
 /// The match board's share of the match flow, without any drawing: when every seat is ready it
 /// waits for the end of the frame and its opening animation, then starts the match; after each
-/// challenge it shows the outcome for five seconds, then prepares the next turn. Used where the
-/// match runs without a screen (tests, simulations, headless clients).
+/// challenge it resumes the music, plays the human's win or loss sound, shows the outcome for five
+/// seconds, then prepares the next turn. Used where the match runs without a screen (tests,
+/// simulations, headless clients).
 /// </summary>
 public sealed class HeadlessMatchBoard : Behaviour
 {
@@ -37,13 +39,20 @@ public sealed class HeadlessMatchBoard : Behaviour
 
     void OnBoardPhaseStarted(GameplayController controller) => StartCoroutine(OpenBoard(controller));
 
-    void OnTurnDecided(GameplayController controller, int seat, MoveCategory category, bool rightBet) =>
+    void OnTurnDecided(GameplayController controller, int seat, MoveCategory category, bool rightBet)
+    {
+        AudioController? audio = AudioController.SharedController;
+        audio?.ResumeMusic();
+        // The reported seat is the one that lost a die or called Calzo.
+        audio?.PlaySFX(seat == controller.HumanPlayerIndex ? "loseSfx" : "winSfx");
         StartCoroutine(CloseResult(controller));
+    }
 
     IEnumerator OpenBoard(GameplayController controller)
     {
         yield return new WaitForEndOfFrame();
         yield return new WaitForSeconds(openingAnimationSeconds);
+        Log.Info("Start Animation Finished");
         controller.StartGame();
     }
 

@@ -7,6 +7,7 @@ namespace Marrowgale;
 public sealed class IABluffer : AbstractIABehavior
 {
     readonly Move tempMove = new();
+    readonly List<Die> diceInPlay = new();
     readonly float[,] probabilityMatrix = new float[GameRules.MaxBiddableQuantity, GameRules.FacesPerDie];
 
     public IABluffer(float factor) : base(BehaviorCategory.Bluffer, factor)
@@ -43,9 +44,9 @@ public sealed class IABluffer : AbstractIABehavior
         return Fill(tempMove, MoveCategory.Raise, raise);
     }
 
-    static Bid BluffFromAllDice(GameplayController gameplayController, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
+    Bid BluffFromAllDice(GameplayController gameplayController, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
     {
-        List<Die> allDice = gameplayController.GetDiceInPlay();
+        List<Die> allDice = gameplayController.CopyDiceInPlay(diceInPlay);
         int value = MoveDecisionHelper.FindMostOccurringValue(allDice, ExcludedFace(playerDice, palificoMode));
         int count = MoveDecisionHelper.GetValueCount(value, allDice);
         int atLeast = value == lastBid.Value ? lastBid.Quantity + 1 : lastBid.Quantity;

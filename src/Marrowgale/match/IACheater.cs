@@ -7,6 +7,7 @@ namespace Marrowgale;
 public sealed class IACheater : AbstractIABehavior
 {
     readonly Move tempMove = new();
+    readonly List<Die> diceInPlay = new();
 
     public IACheater(float factor) : base(BehaviorCategory.Cheater, factor)
     {
@@ -18,7 +19,7 @@ public sealed class IACheater : AbstractIABehavior
         if (lastBid == Bid.NullBid)
             return Fill(tempMove, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
 
-        Move safe = MoveDecisionHelper.GetBestSafeMove(lastBid, gameplayController.GetDiceInPlay(), playerDice, palificoMode);
+        Move safe = MoveDecisionHelper.GetBestSafeMove(lastBid, gameplayController.CopyDiceInPlay(diceInPlay), playerDice, palificoMode);
         if (Utils.RandomRange(0f, 1f) > 1f - factor && safe.Category != MoveCategory.Unknown)
             return safe;
         return RandomBidSearch.Decide(new Move(), factor, 4, lastBid, numberOfDice, playerDice, palificoMode);

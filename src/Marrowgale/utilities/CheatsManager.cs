@@ -1,4 +1,5 @@
 using Keel;
+using Keel.Input;
 
 namespace Tarnwick.Utilities;
 
@@ -26,7 +27,7 @@ public sealed class CheatsManager : Behaviour
     // A new engine is a new world: the old instance is not part of it.
     static CheatsManager() => Engine.Resetting += () => sharedInstance = null;
 
-    /// <summary>The keyboard the desktop shell feeds; without one nothing is typed.</summary>
+    /// <summary>A keyboard to read instead of the engine's input (which has no Insert key).</summary>
     public static ICheatsKeyboard? Keyboard { get; set; }
 
     public bool disableAllCheatsInBuild = true;
@@ -80,8 +81,15 @@ public sealed class CheatsManager : Behaviour
 
     protected override void Update()
     {
-        ICheatsKeyboard? keyboard = Keyboard;
-        Feed(keyboard?.TypedThisFrame ?? "", keyboard?.ConfirmPressedThisFrame ?? false);
+        if (Keyboard is { } keyboard)
+        {
+            Feed(keyboard.TypedThisFrame, keyboard.ConfirmPressedThisFrame);
+            return;
+        }
+        IReadOnlyList<char> typed = Input.TypedCharacters;
+        // A string is made only in the frames in which something was typed.
+        Feed(typed.Count == 0 ? "" : string.Concat(typed),
+            Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.End));
     }
 
     /// <summary>One frame of keyboard input: typed characters, then whether a confirming key was pressed.</summary>

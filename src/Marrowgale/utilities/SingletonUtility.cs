@@ -38,4 +38,23 @@ public static class SingletonUtility
         GameObject.DontDestroyOnLoad(instance);
         return instance.GetComponent<ComponentType>();
     }
+
+    /// <summary>
+    /// <see cref="LoadSingleton{ComponentType}"/> for a manager that needs no prepared template: when none is
+    /// registered, the template is a new object of that name with just the component.
+    /// </summary>
+    public static ComponentType? LoadDefaultSingleton<ComponentType>(string name) where ComponentType : Component, new()
+    {
+        var path = TemplateFolder + name;
+        if (!Resources.HasTemplate(path))
+        {
+            Resources.RegisterTemplate(path, () =>
+            {
+                var holder = new GameObject(name);
+                holder.AddComponent<ComponentType>();
+                return holder;
+            });
+        }
+        return LoadSingleton<ComponentType>(name);
+    }
 }

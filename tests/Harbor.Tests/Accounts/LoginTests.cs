@@ -36,6 +36,19 @@ public abstract class LoginTests : HarborSuite
     }
 
     [StorageFact]
+    public async Task SimultaneousFirstLoginsOfOneDeviceMakeOneAccount()
+    {
+        var logins = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Harbor.NewClient().Login.WithDeviceAsync("device-B", createAccount: true)));
+        var signIns = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Harbor.NewClient().Games.SignInAsync("credential-of-anne-bonny", "Anne")));
+
+        Assert.All(logins, login => Assert.True(login.IsSuccess, login.ToString()));
+        Assert.Single(logins.Select(login => login.Value!.PlayerId).Distinct());
+        Assert.Single(logins, login => login.Value!.NewlyCreated);
+        Assert.All(signIns, signIn => Assert.True(signIn.IsSuccess, signIn.ToString()));
+        Assert.Single(signIns.Select(signIn => signIn.Value!.GamesUserId).Distinct());
+    }
+
+    [StorageFact]
     public async Task SessionTicketsAreRandom256BitValues()
     {
         var (_, login) = await NewPlayerAsync();

@@ -38,6 +38,19 @@ public abstract class AnalyticsTests : HarborSuite
         Assert.Equal([new AnalyticsReport.DesignLine(Result.EventId!, 2, 2)], report.Designs);
     }
 
+    [StorageFact]
+    public async Task TextThatLooksLikeSqlIsStoredAsText()
+    {
+        var (client, _) = await NewPlayerAsync();
+        var sly = Result with { EventId = "x', 1); DROP TABLE accounts; --" };
+        (await client.Analytics.SendAsync([sly, DailyPrize with { ItemId = "'; DELETE FROM currencies; --" }])).Unwrap();
+
+        var report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
+        Assert.Equal([new AnalyticsReport.DesignLine(sly.EventId!, 1, 1)], report.Designs);
+        Assert.Equal("'; DELETE FROM currencies; --", Assert.Single(report.Resources).ItemId);
+        Assert.Equal(2147483647, (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons]);
+    }
+
     public static TheoryData<AnalyticsEvent> BadEvents => new()
     {
         new AnalyticsEvent("purchase", EventId: "x"),

@@ -64,12 +64,20 @@ public sealed class BadInputTests : IAsyncLifetime
         await AssertStillServingAsync();
     }
 
-    [Fact]
-    public async Task AnOversizedBodyIsRefusedWith413()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AnOversizedBodyIsRefusedWith413(bool chunked)
     {
         var huge = "{\"titleId\":\"marrowgale\",\"deviceId\":\"" + new string('x', 10_000) + "\"}";
-        await AssertErrorAsync(await http.PostAsync(HarborRoutes.DeviceLogin, new StringContent(huge, Encoding.UTF8, "application/json")),
-            HttpStatusCode.RequestEntityTooLarge, HarborErrorCode.RequestTooLarge);
+        // Without a length up front, the limit can only be found while the body is read.
+        HttpContent content = chunked
+            ? new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(huge)))
+            : new StringContent(huge, Encoding.UTF8, "application/json");
+        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        using var request = new HttpRequestMessage(HttpMethod.Post, HarborRoutes.DeviceLogin) { Content = content };
+        request.Headers.TransferEncodingChunked = chunked;
+        await AssertErrorAsync(await http.SendAsync(request), HttpStatusCode.RequestEntityTooLarge, HarborErrorCode.RequestTooLarge);
         await AssertStillServingAsync();
     }
 

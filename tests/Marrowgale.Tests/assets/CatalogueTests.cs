@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Harbor.Client.Protocol;
 using Xunit;
 
 namespace Marrowgale.Tests.Assets;
@@ -98,6 +99,18 @@ public class CatalogueTests
         Assert.Equal("leaderboard_online_wins", Text(board, "constant"));
         Assert.Equal("WonMatchesLeaderboardController", Text(board, "controller"));
         AssertServiceIdentifiersAndTexts(boards);
+    }
+
+    [Theory]
+    [InlineData("achievements")]
+    [InlineData("leaderboards")]
+    public void TheGamesServiceKnowsEveryIdentifierTheCatalogueNames(string list)
+    {
+        // An unlock or a score under an identifier the service does not know is refused.
+        var named = AssetFolder.ReadJson("catalogue", "achievements.json").GetProperty(list)
+            .EnumerateArray().Select(e => Text(e, "gamesServiceIdentifier")).Order(StringComparer.Ordinal);
+        var known = list == "achievements" ? GamesCatalog.AchievementIds : GamesCatalog.LeaderboardIds;
+        Assert.Equal(known.Order(StringComparer.Ordinal), named);
     }
 
     [Fact]

@@ -63,7 +63,8 @@ public class LocalizationTableTests
     [Fact]
     public void EveryKeyTheCodeUsesHasATextInBothLanguages()
     {
-        var used = LocalizationKeyScanner.KeysInFolder(AssetFolder.GameSource);
+        var used = LocalizationKeyScanner.KeysInGameSource();
+        Assert.NotEmpty(used);
         var missing = used.Where(u => Languages.Any(l => !tables[l].ContainsKey(u.Key)))
             .Select(u => $"{u.Key} (used in {u.Value})");
         Assert.Empty(missing);
@@ -96,11 +97,12 @@ public class LocalizationTableTests
     [InlineData("Localization.Get(\"G-Hint_Calzo\")", "G-Hint_Calzo")]
     [InlineData("const string Title = \"M-Title_NoDoblons\";", "M-Title_NoDoblons")]
     [InlineData("Describe(\"Minutes\")", "Minutes")]
-    [InlineData("Log(\"GC - turn ended\"); var prefix = \"G-\";", null)]
-    public void TheScannerFindsKeyLiteralsAndNothingElse(string code, string? key)
+    [InlineData("Keel.Localization.Localization.Get(\"Captain-Name\")", "Captain-Name")]
+    [InlineData("Localization.Exists( \"Rum\" ) && Localization.Get(\"G-Text_Jolly\") == \"G-Text_Jolly\"", "Rum", "G-Text_Jolly")]
+    [InlineData("Log(\"GC - turn ended\"); var prefix = \"G-\"; Localization.Get(id + \"-Name\")")]
+    public void TheScannerFindsKeyLiteralsAndNothingElse(string code, params string[] expected)
     {
-        var keys = LocalizationKeyScanner.KeysIn(code).ToList();
-        Assert.Equal(key is null ? [] : new[] { key }, keys);
+        Assert.Equal(expected.Order(StringComparer.Ordinal), LocalizationKeyScanner.KeysIn(code).Order(StringComparer.Ordinal));
     }
 
     [Fact]

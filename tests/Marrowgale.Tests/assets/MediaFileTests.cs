@@ -45,6 +45,23 @@ public class MediaFileTests
     }
 
     [Fact]
+    public void EverySoundKeyTheCodePlaysHasAClip()
+    {
+        var clips = Directory.GetFiles(AssetFolder.PathOf("sounds")).Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var used = LocalizationKeyScanner.SoundKeysInGameSource();
+        Assert.NotEmpty(used);
+        Assert.Empty(used.Where(u => !clips.Contains(u.Key)).Select(u => $"{u.Key} (used in {u.Value})"));
+    }
+
+    [Theory]
+    [InlineData("audio.PlaySoundEffect(\"bidSfx\"); audio.PlayMusic(\"menuMusic\", 2f);", "bidSfx", "menuMusic")]
+    [InlineData("new GameObject(\"Music\"); settings.GetFloat(\"SfxVolume\");")]
+    public void TheScannerFindsSoundKeyLiterals(string code, params string[] expected)
+    {
+        Assert.Equal(expected, LocalizationKeyScanner.SoundKeysIn(code));
+    }
+
+    [Fact]
     public void EveryPictureExistsAtFullAndHalfSize()
     {
         var full = RelativePictures(AssetFolder.Pictures);

@@ -15,21 +15,21 @@ public class InventoryTests : GameTest
     public void The_catalogue_is_built_icons_first_then_emote_sets_then_boosters()
     {
         Assert.Equal(GameCatalogue.IconIdentifiers, Inventory.Icons.Select(i => i.Identifier));
-        Assert.Single(Inventory.Emoticons);
+        Assert.Equal(2, Inventory.Emoticons.Count);
         Assert.Equal(2, Inventory.Boosters.Count);
         Assert.Equal(
-            Enumerable.Repeat(ItemType.Icon, 6).Append(ItemType.EmoteSet).Append(ItemType.Booster).Append(ItemType.Booster),
+            Enumerable.Repeat(ItemType.Icon, 10).Concat(Enumerable.Repeat(ItemType.EmoteSet, 2)).Append(ItemType.Booster).Append(ItemType.Booster),
             Inventory.AllItems.Select(i => i.Type));
         Assert.All(Inventory.Icons, icon => Assert.True(icon.Bought));
-        Assert.Equal("Emote-Wink", Inventory.GetEmote("Emote-Wink")!.Identifier);
+        Assert.Equal("Ship_Cannon", Inventory.GetEmote("Ship_Cannon")!.Identifier);
         Assert.Null(Inventory.GetEmote("Emote-Nope"));
         Assert.Equal("OpponentsDice", Inventory.GetBooster(BoostersType.OpponentsDice)!.BoostKey);
     }
 
     [Theory]
-    [InlineData(-5, "Icon-Captain")]
-    [InlineData(2, "Icon-Skull")]
-    [InlineData(1000, "Icon-Mermaid")]
+    [InlineData(-5, "Captain")]
+    [InlineData(2, "Gunner")]
+    [InlineData(1000, "CPU")]
     public void Icons_are_found_by_index_clamped_into_the_list(int index, string expected)
     {
         Assert.Equal(expected, Inventory.GetIcon(index)!.Identifier);
@@ -149,11 +149,11 @@ public class InventoryTests : GameTest
     {
         Keel.Localization.Localization.Load("English", new Dictionary<string, string>
         {
-            ["Icon-Parrot-Name"] = "Parrot",
-            ["Icon-Parrot-Descr"] = "A loud friend",
+            ["Bones-Name"] = "Parrot",
+            ["Bones-Descr"] = "A loud friend",
         });
         Keel.Localization.Localization.Language = "English";
-        Icon parrot = Inventory.GetIcon("Icon-Parrot")!;
+        Icon parrot = Inventory.GetIcon("Bones")!;
 
         Assert.Equal("Parrot", parrot.GetLocalizedName());
         Assert.Equal("A loud friend", parrot.GetLocalizedDescription());

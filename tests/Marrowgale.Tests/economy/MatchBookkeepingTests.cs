@@ -129,12 +129,12 @@ public class MatchBookkeepingTests : GameTest
         profile.SetPlayerName("PLAYER");
         profile.SetPlayerName("Anne Bonny");
         profile.SetPlayerName("Anne Bonny");
-        Icon parrot = InventoryController.SharedController!.GetIcon("Icon-Parrot")!;
+        Icon parrot = InventoryController.SharedController!.GetIcon("Bones")!;
         profile.SetIcon(parrot);
 
         Assert.Equal(new[] { LocalPlayerData.PlayerNameChangedSubscription, LocalPlayerData.CurrentIconChangedSubscription }, notices);
         Assert.Equal("Anne Bonny", profile.GetPlayerName());
-        Assert.Equal("Icon-Parrot", profile.GetCurrentIconIdentifier());
+        Assert.Equal("Bones", profile.GetCurrentIconIdentifier());
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public class SntpClientTests
     }
 
     [Theory]
-    [InlineData("time.invalid", 123)]
+    [InlineData("127.0.0.1", 70000)]
     [InlineData("", 123)]
     [InlineData("127.0.0.1", 0)]
     public async Task An_unusable_server_address_gives_the_minimum_date(string host, int port)

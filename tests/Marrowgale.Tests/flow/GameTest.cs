@@ -67,6 +67,28 @@ public abstract class GameTest : IDisposable
         Assert.True(done(), $"condition not reached within {maxFrames} frames");
     }
 
+    /// <summary>
+    /// Loads the headless match screen for a local match of one human, played by
+    /// <paramref name="policy"/>, and <paramref name="cpus"/> CPU seats.
+    /// </summary>
+    protected static GameplayController LoadLocalMatch(int cpus, Func<HumanController, Player, GameplayController, Move?>? policy,
+        int fee = 0, Action<GameObject>? configure = null)
+    {
+        SceneManager.Register(GameplayController.MainMenuSceneName, _ => { });
+        MatchRequest request = MatchRequest.Instance!;
+        request.TypeOfMatch = MatchType.Local;
+        request.NumberOfPlayers = 1;
+        request.NumberOfIAs = cpus;
+        request.EntryFee = fee;
+        HeadlessGameplayScene.Register(root =>
+        {
+            root.GetComponent<ScriptedMoveInput>()!.policy = policy;
+            configure?.Invoke(root);
+        });
+        SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
+        return GameObject.Find(HeadlessGameplayScene.RootName)!.GetComponent<GameplayController>()!;
+    }
+
     protected static int StoredInt(string key) => SecureSettings.GetInt(key, 0);
 
     public virtual void Dispose()

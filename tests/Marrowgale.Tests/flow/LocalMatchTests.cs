@@ -11,19 +11,10 @@ public class LocalMatchTests : GameTest
     GameplayController StartLocalMatch(int cpus, int fee,
         Func<HumanController, Player, GameplayController, Move?> policy, int doubloons = 1000)
     {
-        SceneManager.Register(GameplayController.MainMenuSceneName, _ => { });
         Backend.Balance = doubloons;
-        InventoryController inventory = InventoryController.SharedController!;
-        inventory.Doubloons = doubloons;
-        MatchRequest request = MatchRequest.Instance!;
-        request.TypeOfMatch = MatchType.Local;
-        request.NumberOfPlayers = 1;
-        request.NumberOfIAs = cpus;
-        request.EntryFee = fee;
-        request.BoostersOn = true;
-        HeadlessGameplayScene.Register(root => root.GetComponent<ScriptedMoveInput>()!.policy = policy);
-        SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
-        return GameObject.Find(HeadlessGameplayScene.RootName)!.GetComponent<GameplayController>()!;
+        InventoryController.SharedController!.Doubloons = doubloons;
+        MatchRequest.Instance!.BoostersOn = true;
+        return LoadLocalMatch(cpus, policy, fee);
     }
 
     [Fact]
@@ -60,6 +51,7 @@ public class LocalMatchTests : GameTest
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Created Human Controller for Human"));
         Assert.Equal(3, Logs.Lines.Count(l => l.Message == "GC - Created IA Controller"));
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Everyone is ready to play"));
+        Assert.True(Logs.Contains(LogLevel.Info, "Start Animation Finished"));
         Assert.Single(Logs.Lines, l => l.Message == "GC - Game Start!");
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Start Turn Preparation"));
         Assert.Equal(0, Logs.Count(LogLevel.Error));

@@ -36,6 +36,7 @@ public class BidDieMoveTests : RulesScope
     [Theory]
     [InlineData(0, 7, 1, 20, 1, 6, 1, 6)]
     [InlineData(4, 2, 5, 3, 1, 6, 5, 2)]
+    [InlineData(6, 9, 5, 3, 7, 6, 5, 7)]
     [InlineData(25, 0, 1, 20, 1, 6, 20, 1)]
     [InlineData(3, 4, 1, 20, 1, 6, 3, 4)]
     public void ClampLetsTheLowerBoundWinWhenBoundsCross(int q, int v, int minQ, int maxQ, int minV, int maxV, int eq, int ev)

@@ -48,6 +48,29 @@ public class BidProbabilityExactTests : RulesScope
         Assert.InRange(worst, 0, 1e-5);
     }
 
+    /// <summary>
+    /// The sum is defined in single precision, term by term from the fewest missing dice up;
+    /// the result must be that sum to the last bit, beyond the tabulated dice counts as well.
+    /// </summary>
+    [Theory]
+    [InlineData(4, 0.33333334f)]
+    [InlineData(1, 0.16666667f)]
+    public void IsTheSinglePrecisionSumBitForBit(int face, float p)
+    {
+        for (int unknown = 0; unknown <= 34; unknown++)
+        {
+            for (int need = 0; need <= unknown; need++)
+            {
+                float sum = 0f;
+                for (int k = need; k <= unknown; k++)
+                    sum += MathF.Pow(p, k) * MathF.Pow(1f - p, unknown - k) * MathUtils.BinomialCoefficient(unknown, k);
+                float actual = new Bid(need, face).Probability(unknown, [], true, false);
+                Assert.True(BitConverter.SingleToInt32Bits(sum) == BitConverter.SingleToInt32Bits(actual),
+                    $"({need}, {face}) of {unknown} unknown: {actual:R} vs {sum:R}");
+            }
+        }
+    }
+
     /// <summary>Every multiset of 0 to 5 faces (order does not change a count).</summary>
     private static IEnumerable<int[]> OwnDiceSets()
     {

@@ -101,6 +101,8 @@ public class GameRulesTests : RulesScope
         { 5, 4, 2, 2, false, true, 6, 4 },
         { 5, 4, 30, 9, false, true, 20, 6 },
         { 5, 4, 7, 5, false, true, 7, 5 },
+        { 22, 7, 30, 9, false, true, 22, 7 },    // a last bid beyond the bounds keeps its own fields
+        { 21, 6, 21, 6, false, true, 21, 6 },    // nothing higher exists
     };
 
     [Theory]

@@ -193,6 +193,39 @@ public class MoveDecisionHelperTests : RulesScope
         }
     }
 
+    /// <summary>
+    /// Own dice, last bid, dice in play and factor 0.5 (so A = 1, B = 1), ones wild or not, with
+    /// what every draw of the branch that situation reaches may yield.
+    /// </summary>
+    public static TheoryData<string, string, int, int, int, bool, Func<Bid, bool>> RandomBranches => new()
+    {
+        // Last bid (2, 4) is true with 0.539 on five unknown dice: a jolly bid of 1 + R(0, 3) ones.
+        { "even odds go to ones", "23", 2, 4, 7, true, bid => bid.Value == 1 && bid.Quantity is >= 1 and <= 4 },
+        // Three own fives make (3, 5) sure; the commonest face is the last face: 3 + R(1, 4).
+        { "commonest face is the last face", "55523", 3, 5, 10, true, bid => bid.Value == 5 && bid.Quantity is >= 4 and <= 7 },
+        // Only ones held: a drawn face of 2..6 other than 4; above it 3 + R(0, 3), below it 3 + R(1, 3).
+        { "drawn face, ones wild", "11", 3, 4, 12, true, bid => bid.Value is 5 or 6 ? bid.Quantity is >= 3 and <= 6 : bid.Value is 2 or 3 && bid.Quantity is >= 4 and <= 6 },
+        // Without wild ones: a drawn face of 1..6 other than 4; below it 3 + R(1, 3), above it 3 + R(0, 2).
+        { "drawn face, ones plain", "11111", 3, 4, 12, false, bid => bid.Value is >= 1 and <= 3 ? bid.Quantity is >= 4 and <= 6 : bid.Value is 5 or 6 && bid.Quantity is >= 3 and <= 5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RandomBranches))]
+    public void RandomBidFollowsTheBranchItsSituationReaches(string _, string own, int lq, int lv, int inPlay, bool jolly, Func<Bid, bool> allowed)
+    {
+        GameRules.JollyEnabled = jolly;
+        Keel.GameRandom.Seed(9);
+        var dice = TestDice.Of(own);
+        var seen = new HashSet<Bid>();
+        for (int i = 0; i < 400; i++)
+        {
+            Bid bid = MoveDecisionHelper.CreateRandomLegalBid(new Bid(lq, lv), dice, inPlay, 0.5f, false);
+            Assert.True(allowed(bid), bid.ToString());
+            seen.Add(bid);
+        }
+        Assert.True(seen.Count > 2, "the draws should vary");
+    }
+
     [Fact]
     public void RandomBidInAPalificoTurnKeepsTheFaceOrTakesTheSingleDie()
     {

@@ -120,8 +120,10 @@ public class PlayerTests : RulesScope
         Player seat = NewSeat(dice: 1);
         var controller = new ScriptedController();
         seat.Controller = controller;
+        var opener = new Player(0);
+        match.TurnManager.Setup([opener]);
         for (int i = 0; i < 4; i++)
-            match.TurnManager.StartTurn(null);
+            match.TurnManager.StartTurn(opener);
         var events = new List<string>();
         seat.MoveStarted += _ => events.Add("started");
         seat.MoveDecided += s => events.Add($"decided {s.LastBid}");
@@ -131,7 +133,7 @@ public class PlayerTests : RulesScope
 
         Assert.Equal(["started", "decided 2 - 5"], events);
         Assert.Equal(new Move(2, 5), seat.MyMove);
-        Assert.Equal((0, 2, true), (seat.MyMove.Turn, seat.MyMove.Number, seat.MyMove.PalificoDecision));
+        Assert.Equal((4, 2, true), (seat.MyMove.Turn, seat.MyMove.Number, seat.MyMove.PalificoDecision));
         Assert.True(seat.WasPalifico);
     }
 

@@ -161,6 +161,7 @@ public class SerializationHelperTests : RulesScope
     {
         var random = new Random(20261222);
         var buffer = new byte[24];
+        int readyRead = 0;
         for (int i = 0; i < 150_000; i++)
         {
             var data = new byte[random.Next(0, buffer.Length)];
@@ -168,8 +169,11 @@ public class SerializationHelperTests : RulesScope
             // Steer byte 0 towards the real kinds so every reader gets past its kind check.
             if (data.Length > 0 && random.Next(3) > 0)
                 data[0] = (byte)random.Next(0, 10);
+            // Small count and length bytes, so that both fitting and over-long ones come up.
             if (data.Length > 2 && random.Next(2) == 0)
                 data[2] = (byte)random.Next(0, 12);
+            if (data.Length > 3 && random.Next(2) == 0)
+                data[3] = (byte)random.Next(0, 12);
 
             SerializationHelper.GetPacketType(data);
             SerializationHelper.GetIDFromPacket(data);
@@ -184,7 +188,67 @@ public class SerializationHelperTests : RulesScope
                 Assert.True(data.Length >= 3 + dice.Count);
             if (move is not null)
                 Assert.True(data.Length >= 8);
+            if (name != "ERROR" || icon != "ERROR")
+                readyRead++;
         }
+        Assert.True(readyRead > 1000, $"only {readyRead} readable ready packets were drawn");
+    }
+
+    public static TheoryData<string, Func<byte[]>, SpanWrite> SameInBuffers => new()
+    {
+        { "ready", () => SerializationHelper.SerializeData("Ana", null, 1), b => SerializationHelper.WriteReady(b, "Ana", null, 1) },
+        { "move", () => SerializationHelper.SerializeData(new Move(3, 5) { Turn = 4, Number = 1 }, 2), b => SerializationHelper.WriteMove(b, new Move(3, 5) { Turn = 4, Number = 1 }, 2) },
+        { "dice", () => SerializationHelper.SerializeData(TestDice.Of("614"), 0), b => SerializationHelper.WriteDice(b, TestDice.Of("614"), 0) },
+        { "no dice", () => SerializationHelper.SerializeData(new List<Die>(), 3), b => SerializationHelper.WriteDice(b, new List<Die>(), 3) },
+        { "emote", () => SerializationHelper.SerializeData("éabc", 3), b => SerializationHelper.WriteEmote(b, "éabc", 3) },
+        { "ping", () => SerializationHelper.SerializeSimpleType(PacketType.Ping), b => SerializationHelper.WriteSimpleType(b, PacketType.Ping) },
+    };
+
+    public delegate int SpanWrite(Span<byte> destination);
+
+    [Theory]
+    [MemberData(nameof(SameInBuffers))]
+    public void BufferWritersBuildTheSamePacketsAndRefuseShortBuffers(string _, Func<byte[]> array, SpanWrite write)
+    {
+        byte[] expected = array();
+        var buffer = new byte[SerializationHelper.MaxPacketLength];
+        Assert.Equal(expected.Length, write(buffer));
+        Assert.Equal(Hex(expected), Hex(buffer[..expected.Length]));
+
+        var exact = new byte[expected.Length];
+        Assert.Equal(expected.Length, write(exact));
+        Assert.Equal(Hex(expected), Hex(exact));
+        Assert.Throws<ArgumentException>(() => write(new byte[expected.Length - 1]));
+    }
+
+    [Fact]
+    public void BufferWritersRefuseTextsLongerThanOneByteWhateverTheBuffer()
+    {
+        string longName = new('a', 256);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SerializationHelper.WriteReady(new byte[SerializationHelper.MaxPacketLength], longName, "I1", 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SerializationHelper.WriteReady(new byte[10], longName, "I1", 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SerializationHelper.WriteEmote(new byte[SerializationHelper.MaxPacketLength], new string('é', 128), 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SerializationHelper.WriteMove(new byte[2], new Move(2, 2), 256));
+
+        string longest = new('n', 255);
+        Assert.Equal(SerializationHelper.MaxPacketLength, SerializationHelper.WriteReady(new byte[SerializationHelper.MaxPacketLength], longest, longest, 0));
+    }
+
+    [Fact]
+    public void ReadersTakeAPacketInsideALargerBuffer()
+    {
+        Span<byte> buffer = stackalloc byte[64];
+        buffer.Fill(0xEE);
+        int length = SerializationHelper.WriteMove(buffer, new Move(3, 5), 1);
+        Assert.Equal(new Move(3, 5), SerializationHelper.DeserializeMove(buffer[..length]));
+
+        length = SerializationHelper.WriteReady(buffer, "Ana", "I1", 1);
+        SerializationHelper.DeserializePlayerInfos(buffer[..length], out string name, out string icon);
+        Assert.Equal(("Ana", "I1"), (name, icon));
+        // Cut one byte short, the same bytes are dropped.
+        SerializationHelper.DeserializePlayerInfos(buffer[..(length - 1)], out name, out _);
+        Assert.Equal("ERROR", name);
+        Assert.Equal(PacketType.Unknown, SerializationHelper.GetPacketType(ReadOnlySpan<byte>.Empty));
     }
 
     [Fact]

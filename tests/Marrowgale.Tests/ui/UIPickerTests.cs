@@ -32,4 +32,81 @@ public sealed class UIPickerTests : UiHarness
         Assert.Equal(0.75f, picker.itemsTransforms![3].LocalScale.X, 3);
         Assert.Equal(0.75f, picker.itemsTransforms![1].LocalScale.X, 3);
     }
+
+    [Fact]
+    public void A_glide_raises_the_change_once_when_requested_and_lands_exactly_on_the_snap_position()
+    {
+        UIPicker picker = MakePicker(configure: p => p.startingItem = 2);
+        picker.SetCurrentItem(3);
+        Assert.Equal(new[] { 3 }, changes);
+        Assert.True(picker.IsScrolling());
+
+        Frames(120);
+
+        Assert.Equal(new[] { 3 }, changes);
+        Assert.Equal(3, picker.currentItem);
+        Assert.False(picker.IsScrolling());
+        Vector3 p = picker.itemContainer!.LocalPosition;
+        Assert.Equal(picker.containerPositions![3], new Vector2(p.X, p.Y));
+        picker.SetCurrentItem(3);
+        Assert.Equal(new[] { 3 }, changes);
+    }
+
+    [Fact]
+    public void Limits_refuse_indices_outside_them_and_move_a_current_item_below_them()
+    {
+        UIPicker picker = MakePicker();
+        picker.SetLimits(3, 1);
+        Assert.Equal((-1, -1), (picker.dontConsiderBelow, picker.dontConsiderAbove));
+
+        picker.SetLimits(2, -1);
+        Frames(120);
+        Assert.Equal(2, picker.currentItem);
+        picker.SetCurrentItem(1, true);
+        Assert.Equal(2, picker.currentItem);
+        picker.SetLimits(3, -1);
+        Assert.Equal((3, -1), (picker.dontConsiderBelow, picker.dontConsiderAbove));
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 5)]
+    public void Next_on_the_last_item_wraps_only_with_circular_navigation(bool circular, int expected)
+    {
+        UIPicker picker = MakePicker(configure: p => p.startingItem = 5);
+        picker.NextItem(true, circular);
+        Assert.Equal(expected, picker.currentItem);
+        Assert.Equal(circular ? new[] { 0 } : Array.Empty<int>(), changes);
+    }
+
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(25, 2)]
+    public void A_quick_swipe_moves_one_item_and_a_slow_drag_lands_on_the_closest(int frames, int moved)
+    {
+        UIPicker picker = MakePicker(configure: p => p.fastSwipeEnabled = true);
+        Vector2 from = CenterOf(picker);
+        // The strip follows the pointer down, which brings the higher items to the centre.
+        Pointer.Drag(from, from - new Vector2(0, 180), frames).Wait(120);
+        Play();
+
+        Assert.Equal(moved, picker.currentItem);
+        Assert.False(picker.IsScrolling());
+    }
+
+    [Fact]
+    public void With_pagination_exactly_one_dot_is_on_after_every_change()
+    {
+        UIPicker picker = MakePicker(configure: p =>
+        {
+            p.paginationEnabled = true;
+            p.checkBoxContainer = Root.Dots("Dots").Get<ToggleGroup>();
+            p.checkBoxTemplate = UIPickerBuilder.DotTemplate(Root.Style);
+        });
+        foreach (int index in new[] { 4, 1, 5, 0 })
+        {
+            picker.SetCurrentItem(index, true);
+            Assert.Equal(new[] { index }, picker.checkBoxes.Select((t, i) => (t, i)).Where(x => x.t.IsOn).Select(x => x.i).ToArray());
+        }
+    }
 }

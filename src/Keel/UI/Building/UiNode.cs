@@ -252,6 +252,27 @@ public sealed partial class UiNode
         return this;
     }
 
+    /// <summary>
+    /// Dresses the node's image in a picture: sliced when the sprite has nine-slice edges, tinted
+    /// by <paramref name="tint"/> (white: as drawn), without the plain box's corners and outline.
+    /// Without a sprite (a headless run, a missing picture) the node keeps its plain look.
+    /// </summary>
+    public UiNode Skin(Sprite? sprite, Color? tint = null, float borderScale = 1f)
+    {
+        if (sprite == null)
+        {
+            return this;
+        }
+        Image image = GameObject.GetComponent<Image>() ?? GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Type = sprite.Border.IsEmpty ? ImageType.Simple : ImageType.Sliced;
+        image.BorderScale = borderScale;
+        image.Color = tint ?? global::Keel.Color.White;
+        image.CornerRadius = 0f;
+        image.OutlineWidth = 0f;
+        return this;
+    }
+
     /// <summary>Clips the children to this node.</summary>
     public UiNode Masked(bool showGraphic = true)
     {

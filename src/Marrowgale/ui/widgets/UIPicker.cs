@@ -213,7 +213,13 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             instant = true;
         }
-        if (instant)
+        if (instant && containerPositions != null)
+        {
+            // The recorded snap position, not a recomputed one, so that a landing is exact.
+            Vector2 snap = containerPositions[index];
+            itemContainer!.LocalPosition = new Vector3(snap.X, snap.Y, itemContainer.LocalPosition.Z);
+        }
+        else if (instant)
         {
             SetNormalizedPosition(index / (float)(itemCount - 1));
         }
@@ -414,12 +420,14 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     protected IEnumerator FinishSetupNextFrame()
     {
         yield return new WaitForEndOfFrame();
-        containerPositions = new Vector2[itemCount];
+        containerPositions = null;
+        var positions = new Vector2[itemCount];
         for (int i = 0; i < itemCount; i++)
         {
             SetCurrentItem(i, true);
-            containerPositions[i] = ContentPosition();
+            positions[i] = ContentPosition();
         }
+        containerPositions = positions;
         currentItem = dontConsiderBelow > 0 ? dontConsiderBelow : startingItem;
         if (scrollRect != null)
         {

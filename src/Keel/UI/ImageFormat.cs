@@ -1,0 +1,7 @@
+namespace Keel.UI;
+
+public enum ImageFormat
+{
+    Png,
+    Jpeg,
+}

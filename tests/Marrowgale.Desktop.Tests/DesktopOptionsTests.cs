@@ -1,0 +1,57 @@
+using Xunit;
+
+namespace Marrowgale.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        DesktopOptions? options = DesktopOptions.Parse(
+            ["--profile", "anne_2", "--server", "http://127.0.0.1:5100", "--screenshot", "shot.png", "--frames", "12", "--smoke", "--time-scale", "4.5"], out string? error);
+
+        Assert.Null(error);
+        Assert.NotNull(options);
+        Assert.Equal("anne_2", options.Profile);
+        Assert.Equal("http://127.0.0.1:5100", options.ServerUrl);
+        Assert.Equal("shot.png", options.ScreenshotFile);
+        Assert.Equal(12, options.Frames);
+        Assert.True(options.Smoke);
+        Assert.Equal(4.5f, options.TimeScale);
+    }
+
+    [Fact]
+    public void Without_options_the_window_opens_on_the_default_profile()
+    {
+        DesktopOptions options = DesktopOptions.Parse([], out string? error)!;
+        Assert.Null(error);
+        Assert.Equal((30, false, false, 1f), (options.Frames, options.Smoke, options.Headless, options.TimeScale));
+        Assert.Null(options.ScreenshotFile);
+    }
+
+    [Theory]
+    [InlineData("--profile", "--profile")]
+    [InlineData("--profile ../elsewhere", "--profile")]
+    [InlineData("--server ftp://host", "--server")]
+    [InlineData("--server not-a-url", "--server")]
+    [InlineData("--screenshot --frames 3", "--screenshot")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--time-scale -2", "--time-scale")]
+    [InlineData("--time-scale Infinity", "--time-scale")]
+    [InlineData("--script", "--script")]
+    [InlineData("--fullscreen", "unknown option --fullscreen")]
+    public void A_bad_command_line_is_refused_with_a_reason(string line, string reason)
+    {
+        DesktopOptions? options = DesktopOptions.Parse(line.Split(' '), out string? error);
+        Assert.Null(options);
+        Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void Help_is_a_refusal_without_an_error()
+    {
+        Assert.Null(DesktopOptions.Parse(["--help"], out string? error));
+        Assert.Equal("", error);
+    }
+}

@@ -1,0 +1,42 @@
+using Xunit;
+
+namespace Marrowgale.Desktop.Tests;
+
+public sealed class HeadlessSmokeTests : IDisposable
+{
+    private readonly string profileFolder = Path.Combine(Path.GetTempPath(), "marrowgale-desktop-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(profileFolder))
+            Directory.Delete(profileFolder, recursive: true);
+    }
+
+    private DesktopOptions HeadlessRun(string script)
+    {
+        DesktopOptions options = DesktopOptions.Parse(["--headless", "--script", script], out _)!;
+        options.ProfileDirectory = profileFolder;
+        return options;
+    }
+
+    [Fact]
+    public void The_scripted_user_drives_every_demo_widget_without_a_window_and_exits_cleanly()
+    {
+        DesktopOptions options = HeadlessRun("smoke");
+
+        int exitCode = new DesktopApp(options).Run();
+
+        Assert.Equal(0, exitCode);
+        Assert.NotNull(ToolkitDemoScene.Last);
+        Assert.Equal(12, SmokeChecks());
+    }
+
+    [Fact]
+    public void An_unknown_script_is_refused()
+    {
+        DesktopOptions options = HeadlessRun("sailing");
+        Assert.Equal(2, new DesktopApp(options).Run());
+    }
+
+    private static int SmokeChecks() => Keel.GameObject.FindObjectsOfType<SmokeScript>().Single().Checks;
+}

@@ -1,0 +1,164 @@
+using System.Text.RegularExpressions;
+using Keel;
+using Xunit;
+
+namespace Marrowgale.Tests.Flow;
+
+public class PlayerControllerTests : GameTest
+{
+    sealed class Input : IHumanMoveInput
+    {
+        public event Action<Move>? InputMoveDecided;
+        public event Action<string>? InputEmoteSent;
+
+        public void Decide(Move move) => InputMoveDecided?.Invoke(move);
+
+        public void Emote(string key) => InputEmoteSent?.Invoke(key);
+    }
+
+    [Theory]
+    [InlineData(3, 4, 4, 4)]
+    [InlineData(0, 0, 1, 0)]
+    public void An_online_human_who_lets_thirty_seconds_pass_raises_by_one_die(int quantity, int value, int expectedQuantity, int expectedValue)
+    {
+        var human = new HumanController(useTimer: true);
+        var moves = new List<Move>();
+        human.MoveEnded += (_, move) => moves.Add(move);
+        var seat = new Player(0);
+
+        human.MakeMove(new Bid(quantity, value), 10, true, seat);
+        human.Update(29.9f);
+        Assert.Empty(moves);
+        Assert.True(human.MoveTimerActive);
+        human.Update(0.1f);
+
+        Move timedOut = Assert.Single(moves);
+        Assert.Equal(MoveCategory.Raise, timedOut.Category);
+        Assert.Equal(expectedQuantity, timedOut.BidAssociated.Quantity);
+        if (expectedValue == 0)
+            Assert.InRange(timedOut.BidAssociated.Value, 2, GameRules.FacesPerDie);
+        else
+            Assert.Equal(expectedValue, timedOut.BidAssociated.Value);
+        Assert.False(timedOut.PalificoDecision);
+        Assert.False(human.MoveTimerActive);
+        Assert.Single(Logs.Lines, l => l.Message == "HM - Timeout");
+        human.Update(60f);
+        Assert.Single(moves);
+    }
+
+    [Fact]
+    public void A_move_from_the_bid_input_stops_the_timer_and_the_next_request_starts_it_from_zero()
+    {
+        var human = new HumanController(useTimer: true);
+        var input = new Input();
+        human.ListenToInputEvents(input);
+        var moves = new List<Move>();
+        var emotes = new List<string>();
+        var asked = new List<bool>();
+        human.MoveEnded += (_, move) => moves.Add(move);
+        human.EmoteSent += (_, key) => emotes.Add(key);
+        human.OnMoveStart += (_, canDeclare) => asked.Add(canDeclare);
+        var seat = new Player(0);
+
+        human.MakeMove(Bid.NullBid, 10, true, seat);
+        human.Update(20f);
+        input.Decide(new Move(2, 3));
+        Assert.False(human.MoveTimerActive);
+        Assert.Equal(0f, human.TimeElapsed);
+
+        human.MakeMove(new Bid(4, 3), 10, false, seat);
+        human.Update(20f);
+        input.Emote("wink");
+        Assert.Single(moves);
+        Assert.Equal(20f, human.TimeElapsed);
+        Assert.Equal([true, false], asked);
+        Assert.Equal(["wink"], emotes);
+        Assert.DoesNotContain(Logs.Lines, l => l.Message == "HM - Timeout");
+    }
+
+    [Fact]
+    public void A_local_human_never_times_out_and_stakes_the_entry_fee()
+    {
+        var human = new HumanController(useTimer: false);
+        var moves = new List<Move>();
+        human.MoveEnded += (_, move) => moves.Add(move);
+
+        human.MakeMove(new Bid(2, 5), 10, false, new Player(0));
+        human.Update(1000f);
+
+        Assert.Empty(moves);
+        Assert.False(human.MoveTimerActive);
+        MatchRequest.Instance!.EntryFee = 0;
+        Assert.Equal(0, human.GetPlayerValue());
+        MatchRequest.Instance.EntryFee = 200;
+        Assert.Equal(200, human.GetPlayerValue());
+    }
+
+    [Fact]
+    public void Cpu_seats_think_between_one_and_a_half_and_three_seconds_and_never_answer_in_the_frame_they_were_asked()
+    {
+        const float frame = 0.1f;
+        GameplayController match = LoadLocalMatch(3, HumanPolicies.AllSeeing);
+        var askedAt = new Dictionary<int, (float Time, int Frame)>();
+        var thinking = new List<(float Seconds, int Frames)>();
+        match.PlayerMoveStarted += (_, seat) => askedAt[seat.ID] = (Time.TimeSinceStart, Time.FrameCount);
+        match.PlayerMoveEnded += (_, id) =>
+        {
+            if (id != 0)
+                thinking.Add((Time.TimeSinceStart - askedAt[id].Time, Time.FrameCount - askedAt[id].Frame));
+        };
+
+        RunUntil(() => thinking.Count >= 40 || match.State == GameState.GameOver, frame);
+
+        Assert.True(thinking.Count >= 20);
+        Assert.All(thinking, t =>
+        {
+            Assert.InRange(t.Seconds, 1.5f - 0.001f, 3f + frame + 0.001f);
+            Assert.True(t.Frames >= 1);
+        });
+        foreach (Player cpu in match.AllPlayers.Skip(1))
+        {
+            Assert.Matches(new Regex("^BOT-([1-9]|[1-5][0-9]|6[0-4])$"), cpu.MyName);
+            Assert.Equal(IAController.CpuIconKey, cpu.MyIconKey);
+            Assert.Equal(GameEconomySettings.IAControllerValue, cpu.Value);
+        }
+    }
+
+    [Fact]
+    public void A_cpu_down_to_one_die_declares_palifico_with_its_first_opening_and_never_again()
+    {
+        GameplayController match = LoadLocalMatch(3, HumanPolicies.AllSeeing);
+        var expected = new List<int>();
+        var declared = new List<int>();
+        match.PlayerMoveEnded += (_, id) =>
+        {
+            Player seat = match.AllPlayers[id];
+            if (id != 0 && match.MoveNumber == 1 && seat.Dice.Count == 1 && seat.MyMove.Category == MoveCategory.Raise &&
+                !declared.Contains(id) && !expected.Contains(id))
+                expected.Add(id);
+        };
+        match.PalificoOn += m => declared.Add(m.PalificoPlayer);
+
+        RunUntil(() => match.State == GameState.GameOver, 10f);
+
+        Assert.NotEmpty(expected);
+        Assert.Equal(expected, declared.Where(id => id != 0));
+        Assert.Equal(declared.Distinct(), declared);
+    }
+
+    [Fact]
+    public void Frames_spent_waiting_for_the_human_allocate_nothing()
+    {
+        GameplayController match = LoadLocalMatch(3, (_, _, _) => null);
+        bool humanAsked = false;
+        match.PlayerMoveStarted += (_, seat) => humanAsked |= seat.ID == 0;
+        RunUntil(() => humanAsked, 0.5f);
+        Frames(10, 0.016f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(1000, 0.016f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(GameState.TurnExecution, match.State);
+    }
+}
