@@ -31,8 +31,9 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     private string? playerId;
     private long lastHeard = Environment.TickCount64;
     private int closing;
-    private WebSocketCloseStatus closeStatus = WebSocketCloseStatus.NormalClosure;
-    private string closeReason = "";
+    // Set before `closing`, so a writer that sees the connection closing also sees why.
+    private (WebSocketCloseStatus Status, string Reason)? closeFrame;
+    private readonly Lock closeGate = new();
 
     public RelayConnection(WebSocket socket, RelayHub hub, IRelayAuthenticator authenticator, ILogger logger)
     {
@@ -93,10 +94,14 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     /// <summary>Starts a close: the room loses the member now, the socket gets the close frame and a grace to answer.</summary>
     public void Close(int code, string reason)
     {
-        if (Interlocked.Exchange(ref closing, 1) != 0)
-            return;
-        closeStatus = (WebSocketCloseStatus)code;
-        closeReason = reason;
+        lock (closeGate)
+        {
+            if (Volatile.Read(ref closing) != 0)
+                return;
+            closeFrame = ((WebSocketCloseStatus)code, reason);
+            if (Interlocked.Exchange(ref closing, 1) != 0)
+                return;
+        }
         LeaveRoom();
         CompleteOutbox();
         try
@@ -377,8 +382,11 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 foreach (var replayed in (byte[][])item)
                     await socket.SendAsync(replayed.AsMemory(), WebSocketMessageType.Binary, true, CancellationToken.None);
             }
-            if (Volatile.Read(ref closing) != 0 && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                await socket.CloseOutputAsync(closeStatus, closeReason, lifetime.Token);
+            (WebSocketCloseStatus Status, string Reason)? due;
+            lock (closeGate)
+                due = Volatile.Read(ref closing) != 0 ? closeFrame : null;
+            if (due is { } frameDue && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                await socket.CloseOutputAsync(frameDue.Status, frameDue.Reason, lifetime.Token);
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException or IOException)
         {
