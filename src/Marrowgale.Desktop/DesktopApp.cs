@@ -67,6 +67,7 @@ public sealed class DesktopApp
         }
         ToolkitDemoScene.Register(host.Fonts);
         SceneManager.LoadScene(ToolkitDemoScene.Name);
+        DesktopSound.Start(assets);
 
         SmokeScript? smoke = null;
         if (script != null)

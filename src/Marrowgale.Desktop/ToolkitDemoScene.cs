@@ -337,6 +337,7 @@ public sealed class ToolkitDemoScene
     private void Say(string message)
     {
         Clicks++;
+        DesktopSound.Effect("confirmSfx");
         if (Status != null)
         {
             Status.Content = message;
