@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using Harbor.Client.Protocol;
 using Harbor.Http;
@@ -17,8 +16,9 @@ public static class DisplayNames
         if (requested is null)
             throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name is required.");
         requested = requested.Normalize();
-        var length = new StringInfo(requested).LengthInTextElements;
-        if (length < MinLength || length > MaxLength)
+        // Every allowed character is one UTF-16 unit, so the length counts characters. Text
+        // elements would not do: a run of conjoining jamo of any length is a single element.
+        if (requested.Length < MinLength || requested.Length > MaxLength)
             throw new HarborException(HarborErrorCode.InvalidDisplayName, $"A display name has {MinLength} to {MaxLength} characters.");
         if (requested.Trim() != requested || requested.Contains("  ", StringComparison.Ordinal))
             throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name may not start or end with a space or hold two in a row.");

@@ -52,11 +52,28 @@ public abstract class PlayerTests : HarborSuite
     [InlineData("Cap  tain")]
     [InlineData("Cap<b>tain")]
     [InlineData("Cap\ttain")]
+    // Conjoining jamo: 21 characters that count as one text element, so the name looked 3 long.
+    [InlineData("\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100\u1100ab")]
+    [InlineData("Cap\u200Btain")]
+    [InlineData("Cap\u202Etain")]
+    [InlineData("Capta\u0301\u0301\u0301in")]
     public async Task DisplayNamesOutsideTheRulesAreRefused(string name)
     {
         var (client, _) = await NewPlayerAsync();
         AssertFailed(await client.Player.SetDisplayNameAsync(name), HarborErrorCode.InvalidDisplayName, 400);
         Assert.Null((await client.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo.TitleInfo.DisplayName);
+    }
+
+    [StorageTheory]
+    [InlineData("\u00C9lodie")]
+    [InlineData("\uAE40\uC120\uC7A5")]
+    [InlineData("Anne Bonny_1.x-y")]
+    [InlineData("abcdefghijklmnopqrst")]
+    public async Task DisplayNamesOfAnyScriptWithinTheRulesAreKept(string requested)
+    {
+        var (client, _) = await NewPlayerAsync();
+        var name = (await client.Player.SetDisplayNameAsync(requested)).Unwrap().DisplayName;
+        Assert.Equal(requested, name[..^4]);
     }
 
     [StorageFact]
