@@ -12,6 +12,9 @@ public static class AnalyticsEndpoints
     public const int MaxTextLength = 64;
     public const int MaxEventIdLength = 128;
 
+    /// <summary>Largest amount of a resource event: the currency's own ceiling, which keeps the report's sums far from overflowing.</summary>
+    public const long MaxAmount = int.MaxValue;
+
     public static void Map(IEndpointRouteBuilder routes)
     {
         routes.MapGroup("").WithMetadata(RouteAccess.Backend).MapPost(HarborRoutes.AnalyticsEvents, StoreAsync);
@@ -35,7 +38,7 @@ public static class AnalyticsEndpoints
         null => "an event is an object",
         { Kind: AnalyticsEvent.ResourceKind } => e.Flow is not (AnalyticsEvent.SourceFlow or AnalyticsEvent.SinkFlow) ? "flow is source or sink"
             : !IsText(e.Currency, MaxTextLength) ? "currency is 1 to 64 printable characters"
-            : e.Amount is not > 0 ? "amount is above 0"
+            : e.Amount is not (> 0 and <= MaxAmount) ? $"amount is 1 to {MaxAmount}"
             : !IsText(e.ItemType, MaxTextLength) || !IsText(e.ItemId, MaxTextLength) ? "itemType and itemId are 1 to 64 printable characters"
             : e.EventId is not null ? "a resource event has no eventId"
             : null,

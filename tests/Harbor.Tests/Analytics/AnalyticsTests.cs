@@ -56,6 +56,8 @@ public abstract class AnalyticsTests : HarborSuite
         new AnalyticsEvent("purchase", EventId: "x"),
         DailyPrize with { Flow = "sideways" },
         DailyPrize with { Amount = 0 },
+        DailyPrize with { Amount = AnalyticsEndpoints.MaxAmount + 1 },
+        DailyPrize with { Amount = long.MaxValue },
         DailyPrize with { ItemId = new string('i', 65) },
         Result with { EventId = "" },
         Result with { EventId = "bad\nline" },
@@ -70,6 +72,17 @@ public abstract class AnalyticsTests : HarborSuite
         AssertFailed(await client.Analytics.SendAsync([DailyPrize, bad]), HarborErrorCode.InvalidAnalyticsBatch, 400);
         var report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
         Assert.Empty(report.Resources);
+    }
+
+    [StorageFact]
+    public async Task AmountsAtTheirLimitStillAddUpInTheReport()
+    {
+        // Two events of the largest 64-bit amount used to overflow the report's sum and break it for good.
+        var (client, _) = await NewPlayerAsync();
+        var largest = DailyPrize with { Amount = AnalyticsEndpoints.MaxAmount };
+        (await client.Analytics.SendAsync(Enumerable.Repeat(largest, 100).ToList())).Unwrap();
+        var report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
+        Assert.Equal(100L * int.MaxValue, Assert.Single(report.Resources).Amount);
     }
 
     [StorageFact]
