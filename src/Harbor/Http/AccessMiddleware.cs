@@ -19,10 +19,7 @@ public sealed class AccessMiddleware(RequestDelegate next, SessionStore sessions
         if (access is null)
             return next(context);
         if (access.IsLogin)
-        {
-            loginGuard.Admit(context.Connection.RemoteIpAddress);
-            return next(context);
-        }
+            return LoginAsync(context);
 
         var session = sessions.Find(TicketOf(context.Request));
         if (session is null || session.Kind != access.Session)
@@ -31,6 +28,12 @@ public sealed class AccessMiddleware(RequestDelegate next, SessionStore sessions
             throw new HarborException(HarborErrorCode.TooManyRequests, "Too many requests for this session; slow down.");
         context.Features.Set(session);
         return next(context);
+    }
+
+    private async Task LoginAsync(HttpContext context)
+    {
+        using var attempt = loginGuard.Admit(context.Connection.RemoteIpAddress);
+        await next(context);
     }
 
     private static string? TicketOf(HttpRequest request)

@@ -16,16 +16,33 @@ public sealed class LoginGuard(HarborOptions options)
     private readonly ConcurrentDictionary<IPAddress, AddressRecord> records = new();
     private readonly TimeProvider clock = options.Clock;
 
-    /// <summary>Refuses the attempt when the address is over its rate or still paying for its failures.</summary>
-    public void Admit(IPAddress? address)
+    /// <summary>
+    /// Refuses the attempt when the address is over its rate or still paying for its failures.
+    /// An address past its free failures has one login under way at a time: the guard looks before
+    /// the attempt is known to fail, so a burst would otherwise pass it whole. Dispose the answer
+    /// once the attempt is over (after <see cref="RecordFailure"/>, when it failed).
+    /// </summary>
+    public LoginAttempt Admit(IPAddress? address)
     {
         var record = RecordOf(address);
         if (!record.Requests.TryTake())
             throw new HarborException(HarborErrorCode.TooManyRequests, "Too many login requests from this address; slow down.");
-        var wait = record.RemainingPenalty(clock.GetTimestamp(), clock);
-        if (wait > TimeSpan.Zero)
-            throw new HarborException(HarborErrorCode.LoginThrottled,
-                $"Too many failed logins from this address; try again in {Math.Ceiling(wait.TotalSeconds)} s.");
+        lock (record)
+        {
+            var now = clock.GetTimestamp();
+            var remembered = record.Failures > 0 && clock.GetElapsedTime(record.LastFailure, now) <= options.LoginFailureMemory;
+            var wait = remembered ? record.Penalty - clock.GetElapsedTime(record.LastFailure, now) : TimeSpan.Zero;
+            if (wait > TimeSpan.Zero)
+                throw new HarborException(HarborErrorCode.LoginThrottled,
+                    $"Too many failed logins from this address; try again in {Math.Ceiling(wait.TotalSeconds)} s.");
+            if (!remembered || record.Failures < options.FreeLoginFailures)
+                return default;
+            if (record.AttemptUnderWay)
+                throw new HarborException(HarborErrorCode.LoginThrottled,
+                    "Too many failed logins from this address; wait for the login under way to finish.");
+            record.AttemptUnderWay = true;
+            return new LoginAttempt(record);
+        }
     }
 
     public void RecordFailure(IPAddress? address)
@@ -72,17 +89,28 @@ public sealed class LoginGuard(HarborOptions options)
             new TokenBucket(options.LoginRatePerAddress, options.LoginRatePerAddress * 2.0, clock)));
     }
 
-    private sealed class AddressRecord(TokenBucket requests)
+    internal sealed class AddressRecord(TokenBucket requests)
     {
         public TokenBucket Requests { get; } = requests;
         public int Failures;
         public long LastFailure;
         public TimeSpan Penalty;
+        public bool AttemptUnderWay;
+    }
 
-        public TimeSpan RemainingPenalty(long now, TimeProvider clock)
+    /// <summary>The one login under way of an address past its free failures; default when the address is not held to one.</summary>
+    public readonly struct LoginAttempt : IDisposable
+    {
+        private readonly AddressRecord? record;
+
+        internal LoginAttempt(AddressRecord record) => this.record = record;
+
+        public void Dispose()
         {
-            lock (this)
-                return Failures == 0 ? TimeSpan.Zero : Penalty - clock.GetElapsedTime(LastFailure, now);
+            if (record is null)
+                return;
+            lock (record)
+                record.AttemptUnderWay = false;
         }
     }
 }

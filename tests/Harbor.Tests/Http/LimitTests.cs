@@ -1,3 +1,7 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
 using Xunit;
@@ -9,11 +13,7 @@ public sealed class LimitTests
     [Fact]
     public async Task RepeatedFailedLoginsFromOneAddressAreSlowedDown()
     {
-        await using var harbor = await TestHarbor.StartAsync(configure: o =>
-        {
-            o.FreeLoginFailures = 3;
-            o.LoginPenalty = TimeSpan.FromMinutes(1);
-        });
+        await using var harbor = await StartWithThreeFreeFailuresAsync();
         var client = harbor.NewClient();
         (await client.Login.WithDeviceAsync("known-device", true)).Unwrap();
         for (var i = 0; i < 3; i++)
@@ -25,6 +25,68 @@ public sealed class LimitTests
         Assert.Equal(HarborErrorCode.LoginThrottled, slowed.ErrorCode);
         Assert.Equal(429, slowed.Failure!.HttpStatus);
         Assert.Equal(HarborErrorCode.LoginThrottled, (await client.Games.SignInAsync("a-long-device-credential", "Anne")).ErrorCode);
+    }
+
+    [Fact]
+    public async Task GuessesSentAllAtOnceDoNotSlipPastThePause()
+    {
+        // The guard looks at an address before the body is read, so every guess of a burst used to
+        // pass it before the first of them had failed. Here all bodies wait until the guard has spoken.
+        await using var harbor = await StartWithThreeFreeFailuresAsync();
+        var client = harbor.NewClient();
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(HarborErrorCode.AccountNotFound, (await client.Login.WithDeviceAsync("guess-" + i, false)).ErrorCode);
+
+        using var http = new HttpClient { BaseAddress = harbor.BaseAddress };
+        var bodies = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        const int Burst = 20;
+        var guesses = Enumerable.Range(3, Burst).Select(async i =>
+        {
+            var body = $"{{\"titleId\":\"marrowgale\",\"deviceId\":\"guess-{i}\",\"createAccount\":false}}";
+            using var response = await http.PostAsync(HarborRoutes.DeviceLogin, new HeldBackContent(body, bodies.Task));
+            var error = JsonSerializer.Deserialize(await response.Content.ReadAsStringAsync(), HarborJsonContext.Default.HarborError);
+            return (HarborErrorCode)error!.Code;
+        }).ToList();
+        // Time for the headers to arrive; however many do, no more than one guess may be tried.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        bodies.SetResult();
+
+        var outcomes = await Task.WhenAll(guesses);
+        Assert.Single(outcomes, HarborErrorCode.AccountNotFound);
+        Assert.Equal(Burst - 1, outcomes.Count(c => c == HarborErrorCode.LoginThrottled));
+    }
+
+    private static Task<TestHarbor> StartWithThreeFreeFailuresAsync() => TestHarbor.StartAsync(configure: o =>
+    {
+        o.FreeLoginFailures = 3;
+        o.LoginPenalty = TimeSpan.FromMinutes(1);
+    });
+
+    /// <summary>A JSON body that is sent only once <c>release</c> completes.</summary>
+    private sealed class HeldBackContent : HttpContent
+    {
+        private readonly byte[] body;
+        private readonly Task release;
+
+        public HeldBackContent(string json, Task release)
+        {
+            body = Encoding.UTF8.GetBytes(json);
+            this.release = release;
+            Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        }
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context)
+        {
+            await stream.FlushAsync(); // the headers go out now, the body only later
+            await release;
+            await stream.WriteAsync(body);
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = body.Length;
+            return true;
+        }
     }
 
     [Fact]
