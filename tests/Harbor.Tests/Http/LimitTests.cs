@@ -56,6 +56,24 @@ public sealed class LimitTests
         Assert.Equal(Burst - 1, outcomes.Count(c => c == HarborErrorCode.LoginThrottled));
     }
 
+    [Theory]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2:ffff:ffff:ffff:ffff", true)]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]
+    [InlineData("::ffff:192.0.2.7", "192.0.2.7", true)]
+    [InlineData("192.0.2.7", "192.0.2.8", false)]
+    public void FailuresCountForTheWholeNetworkOfOneSubscriber(string failing, string other, bool throttled)
+    {
+        // One IPv6 subscriber holds a /64: counting each of its addresses apart gave it 2^64 fresh starts.
+        var guard = new Harbor.Security.LoginGuard(new HarborOptions { FreeLoginFailures = 1, LoginPenalty = TimeSpan.FromMinutes(1) });
+        guard.RecordFailure(IPAddress.Parse(failing));
+        guard.RecordFailure(IPAddress.Parse(failing));
+        var refusal = Record.Exception(() => guard.Admit(IPAddress.Parse(other)).Dispose());
+        if (throttled)
+            Assert.Equal(HarborErrorCode.LoginThrottled, Assert.IsType<Harbor.Http.HarborException>(refusal).Code);
+        else
+            Assert.Null(refusal);
+    }
+
     private static Task<TestHarbor> StartWithThreeFreeFailuresAsync() => TestHarbor.StartAsync(configure: o =>
     {
         o.FreeLoginFailures = 3;
