@@ -1,4 +1,7 @@
 using System.Collections.Concurrent;
+using Harbor.Client.Protocol;
+using Harbor.Http;
+using Harbor.Security;
 using Harbor.Sessions;
 
 namespace Harbor.Games;
@@ -6,19 +9,29 @@ namespace Harbor.Games;
 /// <summary>
 /// One-time codes by which the games service vouches for its user to the backend: issued to a
 /// games session, redeemed once by a games login or an account link, void after a few minutes.
-/// Kept in memory, by hash.
+/// Kept in memory, by hash; a games user holds a few live codes at most, the oldest giving way.
 /// </summary>
 public sealed class ServerAuthCodes(HarborOptions options)
 {
+    /// <summary>Live codes of one games user; a newer one voids the oldest.</summary>
+    public const int MaxLiveCodesPerUser = 8;
+
     private const int MaxLiveCodes = 100_000;
     private readonly ConcurrentDictionary<string, (string GamesUserId, DateTimeOffset Expires)> codes = new(StringComparer.Ordinal);
+    private readonly OwnerQueues byUser = new();
 
     public string Issue(string gamesUserId)
     {
         if (codes.Count >= MaxLiveCodes)
+        {
             Sweep();
+            if (codes.Count >= MaxLiveCodes)
+                throw new HarborException(HarborErrorCode.TooManyRequests, "Too many server authorisation codes are waiting; try again later.");
+        }
         var code = SessionTickets.NewTicket();
-        codes[SessionTickets.Hash(code)] = (gamesUserId, options.Clock.GetUtcNow() + options.ServerAuthCodeLifetime);
+        var hash = SessionTickets.Hash(code);
+        codes[hash] = (gamesUserId, options.Clock.GetUtcNow() + options.ServerAuthCodeLifetime);
+        byUser.Add(gamesUserId, hash, MaxLiveCodesPerUser, codes);
         return code;
     }
 
@@ -38,5 +51,6 @@ public sealed class ServerAuthCodes(HarborOptions options)
         foreach (var (hash, entry) in codes)
             if (entry.Expires <= now)
                 codes.TryRemove(hash, out _);
+        byUser.Prune(codes);
     }
 }

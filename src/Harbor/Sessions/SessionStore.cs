@@ -11,7 +11,7 @@ namespace Harbor.Sessions;
 public sealed class SessionStore(HarborOptions options)
 {
     private readonly ConcurrentDictionary<string, Session> byHash = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Queue<string>> byOwner = new(StringComparer.Ordinal);
+    private readonly OwnerQueues byOwner = new();
     private readonly TimeProvider clock = options.Clock;
 
     public int Count => byHash.Count;
@@ -26,13 +26,7 @@ public sealed class SessionStore(HarborOptions options)
         var session = new Session(kind, ownerId, entityId, hash, bucket, now);
         byHash[hash] = session;
 
-        var owned = byOwner.GetOrAdd(kind + ":" + ownerId, _ => new Queue<string>());
-        lock (owned)
-        {
-            owned.Enqueue(hash);
-            while (owned.Count > options.MaxSessionsPerAccount)
-                byHash.TryRemove(owned.Dequeue(), out _);
-        }
+        byOwner.Add(kind + ":" + ownerId, hash, options.MaxSessionsPerAccount, byHash);
         return (ticket, session);
     }
 
@@ -60,15 +54,6 @@ public sealed class SessionStore(HarborOptions options)
         foreach (var (hash, session) in byHash)
             if (clock.GetElapsedTime(session.LastUsed, now) > options.SessionIdleTimeout)
                 byHash.TryRemove(hash, out _);
-        foreach (var (owner, hashes) in byOwner)
-            lock (hashes)
-            {
-                var live = hashes.Where(byHash.ContainsKey).ToArray();
-                hashes.Clear();
-                foreach (var hash in live)
-                    hashes.Enqueue(hash);
-                if (hashes.Count == 0)
-                    byOwner.TryRemove(owner, out _);
-            }
+        byOwner.Prune(byHash);
     }
 }

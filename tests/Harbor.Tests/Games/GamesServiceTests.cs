@@ -1,4 +1,5 @@
 using Harbor.Client.Protocol;
+using Harbor.Games;
 using Harbor.Tests.Support;
 using Xunit;
 
@@ -58,6 +59,21 @@ public abstract class GamesServiceTests : HarborSuite
         AssertFailed(await Harbor.NewClient().Login.WithGamesAccountAsync(code, true), HarborErrorCode.InvalidServerAuthCode, 401);
         var next = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
         Assert.Equal(login.PlayerId, (await Harbor.NewClient().Login.WithGamesAccountAsync(next, false)).Unwrap().PlayerId);
+    }
+
+    [StorageFact]
+    public async Task AGamesAccountHoldsFewLiveCodesAndANewOneVoidsTheOldest()
+    {
+        // Codes live in memory: without a bound per account, a loop of requests grew them without end.
+        var games = Harbor.NewClient();
+        (await games.Games.SignInAsync("credential-of-calico-jack", "Calico Jack")).Unwrap();
+        var codes = new List<string>();
+        for (var i = 0; i <= ServerAuthCodes.MaxLiveCodesPerUser; i++)
+            codes.Add((await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode);
+
+        AssertFailed(await Harbor.NewClient().Login.WithGamesAccountAsync(codes[0], true), HarborErrorCode.InvalidServerAuthCode, 401);
+        foreach (var live in codes.Skip(1))
+            (await Harbor.NewClient().Login.WithGamesAccountAsync(live, true)).Unwrap();
     }
 
     [StorageFact]
