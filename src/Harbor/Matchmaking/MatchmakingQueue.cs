@@ -12,7 +12,12 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
 {
     private readonly Dictionary<string, MatchmakingTicket> tickets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MatchmakingTicket> waitingByEntity = new(StringComparer.Ordinal);
-    private readonly Queue<MatchmakingTicket> finished = new();
+    // Finished tickets stay readable for a while, oldest first; each entity keeps only its latest few.
+    private readonly LinkedList<MatchmakingTicket> finished = new();
+    private readonly Dictionary<string, Queue<LinkedListNode<MatchmakingTicket>>> finishedByEntity = new(StringComparer.Ordinal);
+
+    /// <summary>Finished tickets of one entity that stay readable in a queue; a newer one makes the oldest forgotten.</summary>
+    public const int MaxFinishedTicketsPerEntity = 16;
 
     protected readonly Lock Gate = new();
     protected HarborOptions Options { get; } = options;
@@ -90,8 +95,8 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
             foreach (var ticket in waitingByEntity.Values.Where(t => t.GiveUpAt <= now).ToList())
                 Finish(ticket, now, t => t.Cancel(MatchmakingQueues.CanceledByTimeout, now));
             FormMatches(now, null, matched);
-            while (finished.TryPeek(out var old) && now - old.FinishedAt!.Value > Options.FinishedTicketRetention)
-                tickets.Remove(finished.Dequeue().TicketId);
+            while (finished.First is { } old && now - old.Value.FinishedAt!.Value > Options.FinishedTicketRetention)
+                ForgetOldestOf(old.Value.EntityId);
         }
     }
 
@@ -121,6 +126,21 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
         RemoveFromPool(ticket);
         waitingByEntity.Remove(ticket.EntityId);
         outcome(ticket);
-        finished.Enqueue(ticket);
+        if (!finishedByEntity.TryGetValue(ticket.EntityId, out var own))
+            finishedByEntity[ticket.EntityId] = own = new Queue<LinkedListNode<MatchmakingTicket>>();
+        own.Enqueue(finished.AddLast(ticket));
+        if (own.Count > MaxFinishedTicketsPerEntity)
+            ForgetOldestOf(ticket.EntityId);
+    }
+
+    /// <summary>Forgets the oldest finished ticket of the entity (the oldest of all, on a sweep).</summary>
+    private void ForgetOldestOf(string entityId)
+    {
+        var own = finishedByEntity[entityId];
+        var node = own.Dequeue();
+        if (own.Count == 0)
+            finishedByEntity.Remove(entityId);
+        finished.Remove(node);
+        tickets.Remove(node.Value.TicketId);
     }
 }

@@ -1,5 +1,6 @@
 using Harbor.Client;
 using Harbor.Client.Protocol;
+using Harbor.Matchmaking;
 using Harbor.Tests.Support;
 using Xunit;
 
@@ -100,6 +101,25 @@ public sealed class MatchmakingTests : IAsyncLifetime
         Assert.Equal(MatchmakingQueues.WaitingForPlayers, (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.ThreeFriendsMatch, friends)).Unwrap().Status);
         // A cancelled ticket frees the queue for a new one.
         await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick);
+    }
+
+    [Fact]
+    public async Task AnEntityKeepsOnlyItsLatestFinishedTicketsReadable()
+    {
+        // Finished tickets are kept a while for their readers: an entity that made and cancelled
+        // tickets in a loop used to grow that store without end.
+        var players = await PlayersAsync(1);
+        var (client, login) = players[0];
+        var made = new List<string>();
+        for (var i = 0; i <= MatchmakingQueue.MaxFinishedTicketsPerEntity; i++)
+        {
+            made.Add(await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick));
+            (await client.Matchmaking.CancelTicketAsync(MatchmakingQueues.QuickMatch, made[^1])).Unwrap();
+        }
+
+        Assert.Equal(HarborErrorCode.TicketNotFound, (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.QuickMatch, made[0])).ErrorCode);
+        foreach (var kept in made.Skip(1))
+            Assert.Equal(MatchmakingQueues.Canceled, (await StatusAsync(players[0], kept)).Status);
     }
 
     [Fact]
