@@ -45,7 +45,9 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
             var value = args[++i];
             string? error = name switch
             {
-                "--address" => Set(() => options.Address = value),
+                "--address" => value is "*" or "localhost" || System.Net.IPAddress.TryParse(value, out _)
+                    ? Set(() => options.Address = value)
+                    : $"{value} is not an address to listen on (an IP address, * or localhost).",
                 "--port" => Port(value, port => options.Port = port),
                 "--data" => Set(() => options.DataFolder = value),
                 "--postgres" => Set(() => options.PostgresConnectionString = value),

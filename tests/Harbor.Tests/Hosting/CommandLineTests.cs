@@ -43,8 +43,22 @@ public sealed class CommandLineTests
     [InlineData("--quick-match-wait", "forever")]
     [InlineData("--colour", "blue")]
     [InlineData("--data")]
+    [InlineData("--address", "harbor.example")]
+    [InlineData("--address", "300.1.1.1")]
     public void BadArgumentsAreRefusedWithAReason(params string[] args) =>
         Assert.False(string.IsNullOrEmpty(Parse(args).Error));
+
+    [Theory]
+    [InlineData("*")]
+    [InlineData("localhost")]
+    [InlineData("::")]
+    [InlineData("192.168.1.20")]
+    public void EveryKindOfListeningAddressIsTaken(string address)
+    {
+        var parsed = Parse(["--address", address]);
+        Assert.Null(parsed.Error);
+        Assert.Equal(address, parsed.Options.Address);
+    }
 
     [Fact]
     public void HelpAndReportAreRecognised()
