@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Harbor.Client.Protocol;
 using Harbor.Http;
 using Microsoft.Extensions.Logging;
@@ -9,8 +8,12 @@ namespace Harbor.Matchmaking;
 public sealed class Matchmaker
 {
     private readonly Dictionary<string, MatchmakingQueue> queues;
-    private readonly ConcurrentDictionary<string, MatchRecord> matches = new(StringComparer.Ordinal);
-    private readonly ConcurrentQueue<MatchRecord> matchOrder = new();
+    // Matches, oldest first, and each entity's latest few; guarded by matchGate. A match is forgotten
+    // after MatchRetention, or sooner once every member has MaxMatchesPerEntity newer ones.
+    private readonly Lock matchGate = new();
+    private readonly Dictionary<string, LinkedListNode<MatchRecord>> matches = new(StringComparer.Ordinal);
+    private readonly LinkedList<MatchRecord> matchOrder = new();
+    private readonly Dictionary<string, Queue<MatchRecord>> matchesByEntity = new(StringComparer.Ordinal);
     private readonly HarborOptions options;
     private readonly ILogger<Matchmaker> log;
     private readonly Action<MatchRecord> remember;
@@ -29,6 +32,9 @@ public sealed class Matchmaker
         remember = Remember;
     }
 
+    /// <summary>Matches an entity keeps readable at most; a match goes once each of its members has this many newer ones.</summary>
+    public const int MaxMatchesPerEntity = 16;
+
     public MatchmakingQueue Queue(string? name) =>
         name is not null && queues.TryGetValue(name, out var queue)
             ? queue
@@ -37,23 +43,60 @@ public sealed class Matchmaker
     public string CreateTicket(string? queueName, TicketMember creator, int giveUpAfterSeconds) =>
         Queue(queueName).Add(creator, giveUpAfterSeconds, options.Clock.GetUtcNow(), remember);
 
-    public MatchRecord? FindMatch(string queueName, string matchId) =>
-        matches.TryGetValue(matchId, out var match) && match.QueueName == queueName ? match : null;
+    public MatchRecord? FindMatch(string queueName, string matchId)
+    {
+        lock (matchGate)
+            return matches.TryGetValue(matchId, out var node) && node.Value.QueueName == queueName ? node.Value : null;
+    }
 
     public void Sweep()
     {
         var now = options.Clock.GetUtcNow();
         foreach (var queue in queues.Values)
             queue.Sweep(now, remember);
-        while (matchOrder.TryPeek(out var old) && now - old.Created > options.MatchRetention)
-            if (matchOrder.TryDequeue(out old))
-                matches.TryRemove(old.MatchId, out _);
+        lock (matchGate)
+            while (matchOrder.First is { } old && now - old.Value.Created > options.MatchRetention)
+            {
+                // The oldest match of all is the oldest of each member that still keeps it.
+                foreach (var member in old.Value.Members)
+                    if (matchesByEntity.TryGetValue(member.Entity.Id, out var own) && ReferenceEquals(own.Peek(), old.Value))
+                        DropOldestOf(member.Entity.Id, own);
+                Forget(old.Value);
+            }
     }
 
     private void Remember(MatchRecord match)
     {
-        matches[match.MatchId] = match;
-        matchOrder.Enqueue(match);
+        lock (matchGate)
+        {
+            matches[match.MatchId] = matchOrder.AddLast(match);
+            match.Holders = match.Members.Count;
+            foreach (var member in match.Members)
+            {
+                if (!matchesByEntity.TryGetValue(member.Entity.Id, out var own))
+                    matchesByEntity[member.Entity.Id] = own = new Queue<MatchRecord>();
+                own.Enqueue(match);
+                if (own.Count <= MaxMatchesPerEntity)
+                    continue;
+                var moved = DropOldestOf(member.Entity.Id, own);
+                if (--moved.Holders == 0)
+                    Forget(moved);
+            }
+        }
         log.LogDebug("Match {MatchId} of {Count} in {Queue}", match.MatchId, match.Members.Count, match.QueueName);
+    }
+
+    private MatchRecord DropOldestOf(string entityId, Queue<MatchRecord> own)
+    {
+        var oldest = own.Dequeue();
+        if (own.Count == 0)
+            matchesByEntity.Remove(entityId);
+        return oldest;
+    }
+
+    private void Forget(MatchRecord match)
+    {
+        if (matches.Remove(match.MatchId, out var node))
+            matchOrder.Remove(node);
     }
 }

@@ -123,6 +123,56 @@ public sealed class MatchmakingTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AMatchIsForgottenOnlyOnceEveryMemberHasManyNewerOnes()
+    {
+        // Matches are kept an hour: a pair of friends matching in a loop used to grow them without end.
+        var players = await PlayersAsync(3);
+        var (a, b, c) = (players[0], players[1], players[2]);
+        var withC = await PairAsync(c, a, "WITHC");
+        var churned = new List<string>();
+        for (var i = 0; i <= Matchmaker.MaxMatchesPerEntity; i++)
+            churned.Add(await PairAsync(a, b, "PAIR" + i));
+
+        Assert.Equal(HarborErrorCode.MatchNotFound, (await b.Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, churned[0])).ErrorCode);
+        (await c.Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, withC)).Unwrap();
+        foreach (var kept in churned.Skip(1))
+            (await b.Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, kept)).Unwrap();
+    }
+
+    [Fact]
+    public void MatchesPastTheirRetentionAreForgottenAndTheirMembersMatchOnAsBefore()
+    {
+        var clock = new SteppedClock();
+        var matchmaker = new Matchmaker(new HarborOptions { Clock = clock }, Microsoft.Extensions.Logging.Abstractions.NullLogger<Matchmaker>.Instance);
+        var (a, b) = (new EntityKey("A", MatchmakingQueues.TitlePlayerAccount), new EntityKey("B", MatchmakingQueues.TitlePlayerAccount));
+        string Pair(string room)
+        {
+            var attributes = new TicketAttributes(null, room);
+            matchmaker.CreateTicket(MatchmakingQueues.TwoFriendsMatch, new TicketMember(a, attributes), 90);
+            var ticket = matchmaker.CreateTicket(MatchmakingQueues.TwoFriendsMatch, new TicketMember(b, attributes), 90);
+            return matchmaker.Queue(MatchmakingQueues.TwoFriendsMatch).Get(ticket, b.Id)!.MatchId!;
+        }
+
+        var first = Pair("OLD");
+        clock.Advance(TimeSpan.FromMinutes(61));
+        var second = Pair("NEW");
+        matchmaker.Sweep();
+        Assert.Null(matchmaker.FindMatch(MatchmakingQueues.TwoFriendsMatch, first));
+        Assert.NotNull(matchmaker.FindMatch(MatchmakingQueues.TwoFriendsMatch, second));
+
+        var later = Enumerable.Range(0, Matchmaker.MaxMatchesPerEntity).Select(i => Pair("LATER" + i)).ToList();
+        Assert.Null(matchmaker.FindMatch(MatchmakingQueues.TwoFriendsMatch, second));
+        Assert.All(later, id => Assert.NotNull(matchmaker.FindMatch(MatchmakingQueues.TwoFriendsMatch, id)));
+    }
+
+    private static async Task<string> PairAsync((HarborClient Client, LoginResponse Login) first, (HarborClient Client, LoginResponse Login) second, string room)
+    {
+        var ticket = await CreateAsync(first.Client, first.Login, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, room));
+        await CreateAsync(second.Client, second.Login, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, room));
+        return (await StatusAsync(first, ticket)).MatchId!;
+    }
+
+    [Fact]
     public async Task OneWaitingTicketPerEntityAndQueue()
     {
         var (client, login) = (await PlayersAsync(1))[0];
