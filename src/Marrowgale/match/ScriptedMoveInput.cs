@@ -14,6 +14,7 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
 
     GameplayController? gameplayController;
     HumanController? pending;
+    HumanController? listened;
     int askedInFrame;
 
     public event Action<Move>? InputMoveDecided;
@@ -33,6 +34,11 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
     {
         if (gameplayController != null)
             gameplayController.SetupPlayerInput -= OnSetupPlayerInput;
+        if (listened != null)
+        {
+            listened.OnMoveStart -= OnMoveStart;
+            listened.MoveEnded -= OnHumanMoveEnded;
+        }
     }
 
     protected override void Update()
@@ -57,6 +63,8 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
             return;
         human.ListenToInputEvents(this);
         human.OnMoveStart += OnMoveStart;
+        human.MoveEnded += OnHumanMoveEnded;
+        listened = human;
     }
 
     void OnMoveStart(HumanController human, bool canDeclarePalifico)
@@ -64,4 +72,7 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
         pending = human;
         askedInFrame = Time.FrameCount;
     }
+
+    // The request is answered, by the policy or by the move timer: a late answer would be a second move.
+    void OnHumanMoveEnded(AbstractPlayerController human, Move move) => pending = null;
 }

@@ -222,6 +222,23 @@ public class MatchControllerTests : GameTest
     }
 
     [Fact]
+    public void A_remote_seat_takes_the_name_and_icon_its_owner_sends_even_when_read_before_they_arrive()
+    {
+        GameplayController match = LoadOnlineMatch(["me", "peer"], "me");
+        Step();
+        Player remote = match.AllPlayers[1];
+        NetworkController network = Assert.IsType<NetworkController>(remote.Controller);
+        // Read as soon as the controller exists (as a registration log line does), before the owner's information came.
+        _ = remote.MyName;
+
+        network.ReceivePlayerInfo("Peer", "icon7");
+
+        Assert.Equal("Peer", remote.MyName);
+        Assert.Equal("icon7", remote.MyIconKey);
+        Assert.True(Logs.Contains(LogLevel.Info, "GC - Players Ready: 2 now is ready: Peer"));
+    }
+
+    [Fact]
     public void The_online_inactivity_watch_runs_out_once_after_three_minutes_without_progress()
     {
         MatchRequest request = MatchRequest.Instance!;
