@@ -94,11 +94,11 @@ public abstract class GameTest : IDisposable
     /// this device being <paramref name="client"/>, whose human is played by <paramref name="policy"/>.
     /// </summary>
     protected static GameplayController LoadOnlineMatch(string[] participants, string client, int cpus = 0,
-        Func<HumanController, Player, GameplayController, Move?>? policy = null)
+        Func<HumanController, Player, GameplayController, Move?>? policy = null, MatchType type = MatchType.QuickPlay)
     {
         SceneManager.Register(GameplayController.MainMenuSceneName, _ => { });
         MatchRequest request = MatchRequest.Instance!;
-        request.TypeOfMatch = MatchType.QuickPlay;
+        request.TypeOfMatch = type;
         request.NumberOfPlayers = participants.Length;
         request.NumberOfIAs = cpus;
         request.ParticipantsIDList = participants.ToList();

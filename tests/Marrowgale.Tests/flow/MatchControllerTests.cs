@@ -1,4 +1,5 @@
 using Keel;
+using Keel.Storage;
 using Xunit;
 
 namespace Marrowgale.Tests.Flow;
@@ -236,6 +237,49 @@ public class MatchControllerTests : GameTest
         Assert.Equal("Peer", remote.MyName);
         Assert.Equal("icon7", remote.MyIconKey);
         Assert.True(Logs.Contains(LogLevel.Info, "GC - Players Ready: 2 now is ready: Peer"));
+    }
+
+    [Theory]
+    [InlineData(MatchType.Local, 2, false)]
+    [InlineData(MatchType.Local, 3, true)]
+    [InlineData(MatchType.CustomMatch, 3, false)]
+    public void Cpu_opponents_play_random_until_three_local_wins_then_a_drawn_mix_of_behaviours(MatchType type, int wins, bool mixed)
+    {
+        SecureSettings.SetInt(LocalPlayerData.LocalMatchesWonKey, wins);
+        var seen = Enum.GetValues<BehaviorCategory>().ToDictionary(c => c, _ => 0);
+        int cpus = 0;
+        for (int load = 0; load < 100; load++)
+        {
+            GameplayController match = type == MatchType.Local
+                ? LoadLocalMatch(3, null)
+                : LoadOnlineMatch(["x", "y"], "x", cpus: 2, type: type);
+            Step();
+            foreach (Player seat in match.AllPlayers)
+            {
+                if (seat.Controller is not IAController cpu)
+                    continue;
+                cpus++;
+                seen[cpu.Behavior.Category]++;
+                if (cpu.Behavior.Category is BehaviorCategory.Random or BehaviorCategory.Safe)
+                    Assert.Equal(0.5f, cpu.Behavior.Factor);
+                else
+                    Assert.InRange(cpu.Behavior.Factor, 0.15f, 0.3f);
+            }
+        }
+
+        // Every load seats its CPUs afresh: three in the local match, this device's one online.
+        Assert.Equal(type == MatchType.Local ? 300 : 100, cpus);
+        if (!mixed)
+        {
+            Assert.Equal(cpus, seen[BehaviorCategory.Random]);
+            return;
+        }
+        // Drawn r: below 0.4 or between 0.65 and 0.66 Random, up to 0.65 Safe, up to 0.9 Bluffer, above Cheater.
+        double Share(BehaviorCategory category) => seen[category] / (double)cpus;
+        Assert.InRange(Share(BehaviorCategory.Random), 0.34, 0.48);
+        Assert.InRange(Share(BehaviorCategory.Safe), 0.18, 0.32);
+        Assert.InRange(Share(BehaviorCategory.Bluffer), 0.17, 0.31);
+        Assert.InRange(Share(BehaviorCategory.Cheater), 0.05, 0.15);
     }
 
     [Fact]
