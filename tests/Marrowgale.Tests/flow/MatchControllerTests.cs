@@ -168,6 +168,35 @@ public class MatchControllerTests : GameTest
         Assert.Contains(cpu, match.PlayerControllerFactory!.Controllers);
     }
 
+    [Fact]
+    public void A_remote_seat_taken_over_while_its_dice_are_awaited_delivers_them_and_the_turn_starts()
+    {
+        GameplayController match = LoadOnlineMatch(["me", "peer"], "me", policy: HumanPolicies.SmallestRaise);
+        Step();
+        var recorder = new MatchRecorder(match);
+        Player remote = match.AllPlayers[1];
+        var network = (NetworkController)remote.Controller!;
+        network.ReceivePlayerInfo("Peer", "icon7");
+        var setUp = new List<int>();
+        match.SetupPlayerInput += seat => setUp.Add(seat.ID);
+        RunUntil(() => match.State == GameState.TurnPreparation, 0.5f, 20);
+        Frames(4, 0.5f);
+        Assert.Empty(recorder.Openers);
+
+        network.PlayerLeft("peer");
+
+        Assert.IsType<IAController>(remote.Controller);
+        Assert.Equal([1], setUp);
+        Assert.Equal(GameRules.DicePerPlayer, remote.Dice.Count);
+        RunUntil(() => recorder.Openers.Count == 1, 0.5f, 20);
+        // "me" sorts first and opens; the CPU now answers for the peer's seat.
+        Assert.Equal(0, recorder.Openers[0]);
+        var moves = new List<int>();
+        match.PlayerMoveEnded += (_, id) => moves.Add(id);
+        RunUntil(() => moves.Count == 2, 0.5f, 40);
+        Assert.Equal([0, 1], moves);
+    }
+
     [Theory]
     [InlineData(150, 2, new[] { 113, 37 })]
     [InlineData(400, 2, new[] { 300, 100 })]
@@ -280,6 +309,21 @@ public class MatchControllerTests : GameTest
         Assert.InRange(Share(BehaviorCategory.Safe), 0.18, 0.32);
         Assert.InRange(Share(BehaviorCategory.Bluffer), 0.17, 0.31);
         Assert.InRange(Share(BehaviorCategory.Cheater), 0.05, 0.15);
+    }
+
+    [Fact]
+    public void The_first_opener_of_a_local_match_is_drawn_among_every_seat_the_human_and_the_last_included()
+    {
+        var openers = new HashSet<int>();
+        for (int load = 0; load < 40; load++)
+        {
+            GameplayController match = LoadLocalMatch(3, null);
+            var recorder = new MatchRecorder(match);
+            RunUntil(() => recorder.Openers.Count == 1, 1f, 20);
+            openers.Add(recorder.Openers[0]);
+        }
+
+        Assert.Equal([0, 1, 2, 3], openers.Order());
     }
 
     [Fact]
