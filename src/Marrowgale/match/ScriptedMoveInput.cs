@@ -15,6 +15,7 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
     GameplayController? gameplayController;
     HumanController? pending;
     HumanController? listened;
+    bool answering;
     int askedInFrame;
 
     public event Action<Move>? InputMoveDecided;
@@ -51,7 +52,10 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
             return;
         pending = null;
         MovesMade++;
+        // The answer may lead straight to the next request for this seat; that one stays pending.
+        answering = true;
         InputMoveDecided?.Invoke(move);
+        answering = false;
     }
 
     /// <summary>Sends an emote as the human.</summary>
@@ -73,6 +77,10 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
         askedInFrame = Time.FrameCount;
     }
 
-    // The request is answered, by the policy or by the move timer: a late answer would be a second move.
-    void OnHumanMoveEnded(AbstractPlayerController human, Move move) => pending = null;
+    // The move timer answered the request: a late answer from the policy would be a second move.
+    void OnHumanMoveEnded(AbstractPlayerController human, Move move)
+    {
+        if (!answering)
+            pending = null;
+    }
 }
