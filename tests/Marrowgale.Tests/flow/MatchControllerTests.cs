@@ -215,6 +215,9 @@ public class MatchControllerTests : GameTest
         { MatchType.QuickPlay, ["b", "a", "c"], "b", 0, "H1 Nc2 Na0", "EXP: , b, c, a" },
         { MatchType.CustomMatch, ["y", "x"], "x", 2, "H0 C1 Ny2 Ny3*", "EXP: , x, , y, " },
         { MatchType.CustomMatch, ["x", "y"], "y", 2, "H2 C3 Nx0 Nx1*", "EXP: , y, , x, " },
+        // The CPU follows the first participant of the shared order; this device, last, wraps round to it.
+        { MatchType.CustomMatch, ["c", "a", "b"], "c", 1, "H3 Na0 Na1* Nb2", "EXP: , c, a, , b" },
+        { MatchType.CustomMatch, ["c", "a", "b"], "a", 1, "H0 C1 Nb2 Nc3", "EXP: , a, , b, c" },
     };
 
     [Theory]
