@@ -109,4 +109,97 @@ public sealed class UIPickerTests : UiHarness
             Assert.Equal(new[] { index }, picker.checkBoxes.Select((t, i) => (t, i)).Where(x => x.t.IsOn).Select(x => x.i).ToArray());
         }
     }
+
+    private static Vector2 Content(UIPicker picker)
+    {
+        Vector3 p = picker.itemContainer!.LocalPosition;
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Limits_set_before_the_set_up_finishes_leave_every_snap_position_in_place(bool instant)
+    {
+        UIPicker picker = MakePicker(configure: p => p.SetLimits(2, -1));
+        Assert.Equal(2, picker.currentItem);
+        Assert.Equal(6, picker.containerPositions!.Distinct().Count());
+
+        picker.SetLimits(0, -1);
+        picker.SetCurrentItem(0, instant);
+        Frames(120);
+
+        Assert.Equal(0, picker.currentItem);
+        Assert.Equal(0, picker.GetCurrentItem());
+        Assert.Equal(0f, picker.scrollRect!.VerticalNormalizedPosition, 3);
+        Assert.Equal(new[] { 0 }, changes);
+    }
+
+    [Theory]
+    [InlineData(true, 5, 2, -1)]
+    [InlineData(false, 0, 0, 3)]
+    public void A_gliding_wrap_onto_an_item_outside_the_limits_leaves_the_strip_where_it_is(bool next, int start, int lower, int upper)
+    {
+        UIPicker picker = MakePicker(configure: p => p.startingItem = start);
+        picker.SetLimits(lower, upper);
+        Vector2 before = Content(picker);
+
+        if (next)
+        {
+            picker.NextItem(false, true);
+        }
+        else
+        {
+            picker.PreviousItem(false, true);
+        }
+        Frames(60);
+
+        Assert.Equal(start, picker.currentItem);
+        Assert.Equal(before, Content(picker));
+        Assert.Empty(changes);
+    }
+
+    [Theory]
+    [InlineData(SelectionMethod.Directional, false, 80, 30)]
+    [InlineData(SelectionMethod.FindClosest, true, 150, 10)]
+    public void A_one_item_move_refused_by_the_limits_returns_the_strip_to_the_current_item(SelectionMethod method, bool flick, int travel, int frames)
+    {
+        UIPicker picker = MakePicker(configure: p =>
+        {
+            p.selection = method;
+            p.fastSwipeEnabled = flick;
+            p.startingItem = 2;
+        });
+        picker.SetLimits(2, -1);
+        Vector2 from = CenterOf(picker);
+        // Up moves the strip towards its end, which would bring item 1 to the centre.
+        Pointer.Drag(from, from + new Vector2(0, travel), frames).Wait(120);
+        Play();
+
+        Assert.Equal(2, picker.currentItem);
+        Assert.False(picker.IsScrolling());
+        Assert.Equal(picker.containerPositions![2], Content(picker));
+        Assert.Empty(changes);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_picker_with_no_item_or_one_sets_up_and_takes_every_request_quietly(int items)
+    {
+        UIPicker picker = MakePicker(items, p => p.fastSwipeEnabled = true);
+        Vector2 from = CenterOf(picker);
+        Pointer.Drag(from, from - new Vector2(0, 150), 10).Wait(30);
+        Play();
+        picker.NextItem(false);
+        picker.PreviousItem(false);
+        picker.SetCurrentItem(0);
+        picker.SetLimits(0, -1);
+        Frames(60);
+
+        Assert.Equal(0, picker.currentItem);
+        Assert.Equal(0, picker.GetCurrentItem());
+        Assert.False(picker.IsScrolling());
+        Assert.Empty(changes);
+    }
 }

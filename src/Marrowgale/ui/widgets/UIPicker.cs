@@ -202,9 +202,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public void SetCurrentItem(int index, bool instant)
     {
-        if (index < 0 || index > itemCount - 1
-            || (dontConsiderBelow >= 0 && index < dontConsiderBelow)
-            || (dontConsiderAbove >= 0 && index > dontConsiderAbove))
+        if (!IsSelectable(index))
         {
             return;
         }
@@ -253,7 +251,8 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         }
         SetCurrentItem(0, instant);
-        if (!instant)
+        // A wrap onto an item outside the limits is refused like any other selection: the strip stays.
+        if (!instant && IsSelectable(0))
         {
             SetNormalizedPosition(0f);
         }
@@ -267,7 +266,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         }
         SetCurrentItem(itemCount - 1, instant);
-        if (!instant)
+        if (!instant && IsSelectable(itemCount - 1))
         {
             SetNormalizedPosition(1f);
         }
@@ -352,9 +351,11 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             {
                 fastSwipeTimer = false;
                 float d = AlongAxis(startPosition) - AlongAxis(ContentPosition());
-                if (MathF.Abs(d) > fastSwipeThreshold)
+                int flicked = d > 0f ? currentItem + 1 : currentItem - 1;
+                // A flick past a limit (or an end) releases like a slow drag, so the strip still lands on an item.
+                if (MathF.Abs(d) > fastSwipeThreshold && IsSelectable(flicked))
                 {
-                    SetCurrentItem(d > 0f ? currentItem + 1 : currentItem - 1, false);
+                    SetCurrentItem(flicked, false);
                 }
                 else
                 {
@@ -385,6 +386,8 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             if (Vector3.Distance(p, t) < LandingDistance)
             {
                 SetCurrentItem(GetCurrentItem(), true);
+                // A landing the limits refuse (no selectable item, or limits changed mid-glide) still ends the glide.
+                scrolling = false;
             }
         }
         if (fastSwipeEnabled && fastSwipeTimer)
@@ -425,6 +428,11 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         for (int i = 0; i < itemCount; i++)
         {
             SetCurrentItem(i, true);
+            if (!IsSelectable(i))
+            {
+                // Limits set before this step must not leave an index without its own snap position.
+                SetNormalizedPosition(i / (float)(itemCount - 1));
+            }
             positions[i] = ContentPosition();
         }
         containerPositions = positions;
@@ -483,9 +491,11 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             case SelectionMethod.Directional:
                 float d = MathF.Abs(AlongAxis(startPosition) - AlongAxis(present));
-                if (d > ItemSizeAlongAxis / 3f)
+                int next = AlongAxis(startPosition) < AlongAxis(present) ? currentItem - 1 : currentItem + 1;
+                // A move past a limit is refused; the strip then returns to the closest selectable item.
+                if (d > ItemSizeAlongAxis / 3f && IsSelectable(next))
                 {
-                    SetCurrentItem(AlongAxis(startPosition) < AlongAxis(present) ? currentItem - 1 : currentItem + 1, false);
+                    SetCurrentItem(next, false);
                     return;
                 }
                 GlideTo(closest);
@@ -603,6 +613,11 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                 : 0.5f;
         }
     }
+
+    private bool IsSelectable(int index) =>
+        index >= 0 && index <= itemCount - 1
+        && (dontConsiderBelow < 0 || index >= dontConsiderBelow)
+        && (dontConsiderAbove < 0 || index <= dontConsiderAbove);
 
     private void GlideTo(Vector2 position)
     {
