@@ -202,4 +202,37 @@ public sealed class UIPickerTests : UiHarness
         Assert.False(picker.IsScrolling());
         Assert.Empty(changes);
     }
+
+    [Fact]
+    public void Items_handed_over_in_the_frame_the_picker_set_itself_up_finish_once_and_a_click_moves_one_item()
+    {
+        Button right = Root.Button("Right", ">", null, b => b.Anchor(Edge.Bottom, Edge.Center)).Get<Button>();
+        UIPicker picker = Root.Picker("Picker", new[] { "a", "b", "c" }, OrientationType.Vertical, 200f, ItemHeight,
+            p => p.Anchor(Edge.Middle, Edge.Center), p =>
+            {
+                p.rightButton = right;
+                p.buttonInstantTransition = true;
+            }).Get<UIPicker>();
+        var fresh = Enumerable.Range(0, 4).Select(i => UiBuilder.Canvas("Entry" + i).GameObject).ToList();
+        // Another component of the screen hands the entries over in its own first frame, after the picker's.
+        new GameObject("Screen").AddComponent<StartAction>().Action = () => picker.ResetPicker(fresh);
+        picker.OnItemChanged += changes.Add;
+        Frames(2);
+        Assert.True(picker.initialized);
+        changes.Clear();
+
+        Pointer.Click(CenterOf(right));
+        Play();
+        Frames(60);
+
+        Assert.Equal(new[] { 1 }, changes);
+        Assert.Equal(1, picker.currentItem);
+    }
+
+    private sealed class StartAction : Behaviour
+    {
+        public Action? Action { get; set; }
+
+        protected override void Start() => Action?.Invoke();
+    }
 }

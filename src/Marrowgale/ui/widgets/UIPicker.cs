@@ -64,6 +64,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private Action? leftListener;
     private Action? rightListener;
+    private Coroutine? pendingFinish;
 
     /// <summary>Raised when the current item changes to a different index, before the picker records it.</summary>
     public event Action<int>? OnItemChanged;
@@ -125,7 +126,9 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             itemContainer.SizeDelta = new Vector2(size.X, itemContainerSize);
         }
         DistributeItems();
-        StartCoroutine(FinishSetupNextFrame());
+        // A set-up asked for again before the last one finished replaces it: one finishing step, one set of listeners.
+        StopCoroutine(pendingFinish);
+        pendingFinish = StartCoroutine(FinishSetupNextFrame());
     }
 
     /// <summary>Moves the given objects into the content and sets up; ignored without a list or when the picker sets itself up on start.</summary>
@@ -423,6 +426,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     protected IEnumerator FinishSetupNextFrame()
     {
         yield return new WaitForEndOfFrame();
+        pendingFinish = null;
         containerPositions = null;
         var positions = new Vector2[itemCount];
         for (int i = 0; i < itemCount; i++)
@@ -673,6 +677,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         leftListener ??= LeftButtonPressed;
         rightListener ??= RightButtonPressed;
+        RemoveButtonListeners();
         leftButton?.OnClick.AddListener(leftListener);
         rightButton?.OnClick.AddListener(rightListener);
     }
