@@ -108,6 +108,11 @@ public sealed class UIPickerTests : UiHarness
             picker.SetCurrentItem(index, true);
             Assert.Equal(new[] { index }, picker.checkBoxes.Select((t, i) => (t, i)).Where(x => x.t.IsOn).Select(x => x.i).ToArray());
         }
+
+        picker.SetupPicker();
+        Frames(2);
+        Assert.Equal(6, picker.checkBoxContainer!.GameObject.Children.Count);
+        Assert.Single(picker.checkBoxes, t => t.IsOn);
     }
 
     private static Vector2 Content(UIPicker picker)

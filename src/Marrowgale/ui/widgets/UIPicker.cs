@@ -167,12 +167,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             RemoveButtonListeners();
             if (paginationEnabled)
             {
-                foreach (Toggle dot in checkBoxes)
-                {
-                    dot.Group = null;
-                    GameObject.Destroy(dot.GameObject);
-                }
-                checkBoxes.Clear();
+                DestroyDots();
             }
         }
         SetupPickerOnStart = false;
@@ -523,7 +518,8 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             return;
         }
-        checkBoxes = new List<Toggle>();
+        // Set up again, the picker replaces its dots rather than adding a second row.
+        DestroyDots();
         var dots = new GameObject[itemCount];
         for (int i = 0; i < itemCount; i++)
         {
@@ -692,6 +688,16 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             rightButton?.OnClick.RemoveListener(rightListener);
         }
+    }
+
+    private void DestroyDots()
+    {
+        foreach (Toggle dot in checkBoxes)
+        {
+            dot.Group = null;
+            GameObject.Destroy(dot.GameObject);
+        }
+        checkBoxes = new List<Toggle>();
     }
 
     private static void DestroyChildren(GameObject parent)
