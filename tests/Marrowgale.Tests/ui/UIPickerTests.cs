@@ -80,14 +80,17 @@ public sealed class UIPickerTests : UiHarness
     }
 
     [Theory]
-    [InlineData(10, 1)]
-    [InlineData(25, 2)]
-    public void A_quick_swipe_moves_one_item_and_a_slow_drag_lands_on_the_closest(int frames, int moved)
+    [InlineData(10, 1, OrientationType.Vertical)]
+    [InlineData(25, 2, OrientationType.Vertical)]
+    [InlineData(10, 1, OrientationType.Horizontal)]
+    [InlineData(25, 2, OrientationType.Horizontal)]
+    public void A_quick_swipe_moves_one_item_and_a_slow_drag_lands_on_the_closest(int frames, int moved, OrientationType orientation)
     {
-        UIPicker picker = MakePicker(configure: p => p.fastSwipeEnabled = true);
+        UIPicker picker = MakePicker(configure: p => p.fastSwipeEnabled = true, orientation: orientation);
         Vector2 from = CenterOf(picker);
-        // The strip follows the pointer down, which brings the higher items to the centre.
-        Pointer.Drag(from, from - new Vector2(0, 180), frames).Wait(120);
+        // The strip follows the pointer down (or left), which brings the higher items to the centre.
+        Vector2 travel = orientation == OrientationType.Vertical ? new Vector2(0, 180) : new Vector2(180, 0);
+        Pointer.Drag(from, from - travel, frames).Wait(120);
         Play();
 
         Assert.Equal(moved, picker.currentItem);
@@ -232,6 +235,38 @@ public sealed class UIPickerTests : UiHarness
 
         Assert.Equal(new[] { 1 }, changes);
         Assert.Equal(1, picker.currentItem);
+    }
+
+    [Fact]
+    public void Items_below_the_lower_limit_fade_more_than_those_above_the_upper()
+    {
+        UIPicker picker = MakePicker();
+        picker.SetLimits(2, 3);
+        Assert.Equal(new[] { 0.3f, 0.3f, 1f, 1f, 0.5f, 0.5f }, picker.itemsCanvas!.Select(c => c.Alpha).ToArray());
+    }
+
+    [Fact]
+    public void Without_a_selection_method_the_strip_stays_where_left_unless_pulled_past_a_limit()
+    {
+        UIPicker picker = MakePicker(configure: p =>
+        {
+            p.selection = SelectionMethod.None;
+            p.startingItem = 2;
+        });
+        picker.SetLimits(1, 4);
+        Vector2 from = CenterOf(picker);
+
+        Pointer.Drag(from, from - new Vector2(0, 40), 30).Wait(60);
+        Play();
+        Assert.False(picker.IsScrolling());
+        Assert.NotEqual(picker.containerPositions![2], Content(picker));
+        Assert.Equal(2, picker.currentItem);
+
+        Pointer.Drag(from, from - new Vector2(0, 300), 30).Wait(120);
+        Play();
+        Assert.Equal(picker.containerPositions[4], Content(picker));
+        Assert.Equal(4, picker.currentItem);
+        Assert.Equal(new[] { 4 }, changes);
     }
 
     private sealed class StartAction : Behaviour
