@@ -132,6 +132,10 @@ public sealed class LocalPlayerData : Behaviour
 
     public void DailyLoginCheck()
     {
+        // The time query runs in the background: until its first answer it is not known whether
+        // the time is trusted, so the check neither fails nor takes the device's time yet.
+        if (Clock.AwaitingFirstAnswer)
+            return;
         DateTime now = AppTime;
         if (!TryReadPrizeTime(out DateTime last))
         {
