@@ -180,12 +180,17 @@ public sealed class LocalPlayerData : Behaviour
             return;
         controller.GameEnded += GameEnded;
         InventoryController? inventory = InventoryController.SharedController;
+        int taken = entryFee;
         if (inventory != null)
         {
-            inventory.Doubloons -= entryFee;
-            inventory.UpdateCloudDoubloons(-entryFee);
+            // The balance stops at 0: only what was really taken is mirrored (and given back
+            // if the backend cannot be reached), never more than the player had.
+            int before = Math.Max(inventory.Doubloons, 0);
+            inventory.Doubloons = before - entryFee;
+            taken = before - inventory.Doubloons;
+            inventory.UpdateCloudDoubloons(-taken);
         }
-        AnalyticsController.LogUsedDoubloons(entryFee, AnalyticsController.MatchStartItemType,
+        AnalyticsController.LogUsedDoubloons(taken, AnalyticsController.MatchStartItemType,
             isLocal ? AnalyticsController.LocalMatchCategory : AnalyticsController.OnlineMatchCategory);
     }
 
