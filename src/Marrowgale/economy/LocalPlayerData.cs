@@ -241,9 +241,10 @@ public sealed class LocalPlayerData : Behaviour
 
     public string GetPlayerName() => SecureSettings.GetString(PlayerNameKey, DefaultPlayerName);
 
-    public void SetPlayerName(string name)
+    /// <summary>Stores a new name and announces it; the current name or none changes nothing.</summary>
+    public void SetPlayerName(string? name)
     {
-        if (name == GetPlayerName())
+        if (name == null || name == GetPlayerName())
             return;
         SecureSettings.SetString(PlayerNameKey, name);
         NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, PlayerNameChangedSubscription));

@@ -147,6 +147,8 @@ public class MatchBookkeepingTests : GameTest
         profile.SetPlayerName("PLAYER");
         profile.SetPlayerName("Anne Bonny");
         profile.SetPlayerName("Anne Bonny");
+        // An account that has no display name yet hands over none: the stored name stays.
+        profile.SetPlayerName(null);
         Icon parrot = InventoryController.SharedController!.GetIcon("Bones")!;
         profile.SetIcon(parrot);
 
