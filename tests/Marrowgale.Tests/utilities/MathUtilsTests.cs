@@ -166,6 +166,8 @@ public class MathUtilsTests
     [InlineData(3.5f, 1, 4)]
     [InlineData(-7.6f, 5, -5)]
     [InlineData(7.6f, 0, 8)]
+    [InlineData(-7.6f, -5, -5)]
+    [InlineData(-3e9f, -1, int.MinValue)] // saturates to the smallest integer, whose quotient by -1 needs 33 bits
     public void QuantizeRoundsThenTruncatesToTheStep(float value, int step, int expected) =>
         Assert.Equal(expected, Tarnwick.Utilities.MathUtils.Quantize(value, step));
 }

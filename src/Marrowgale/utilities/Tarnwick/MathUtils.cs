@@ -118,6 +118,7 @@ public static class MathUtils
     public static int Quantize(float value, int step)
     {
         int rounded = (int)MathF.Round(value, MidpointRounding.ToEven);
-        return step == 0 ? rounded : rounded / step * step;
+        // In 64 bits: int.MinValue / -1 has no 32-bit quotient and would throw.
+        return step == 0 ? rounded : (int)(rounded / (long)step * step);
     }
 }
