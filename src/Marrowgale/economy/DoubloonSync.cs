@@ -32,18 +32,23 @@ public sealed class DoubloonSync
     /// <summary>Changes not yet confirmed or undone, the one being sent included.</summary>
     public int PendingCount => pending.Count + (inFlight != null ? 1 : 0);
 
-    /// <summary>Mirrors a change of <paramref name="delta"/> that the caller has already made locally.</summary>
-    public void Send(int delta)
+    /// <summary>
+    /// Mirrors a change of <paramref name="delta"/>. Normally the caller has already made it
+    /// locally and a change that cannot reach the backend is taken back; a correction of the
+    /// backend alone (<paramref name="appliedLocally"/> false) leaves the local balance as it is.
+    /// </summary>
+    public void Send(int delta, bool appliedLocally = true)
     {
         if (delta == 0)
             return;
         if (!backend().IsLoggedIn)
         {
             Log.Warning("Client is not logged in, cannot sync doubloons with server");
-            Undo(delta);
+            if (appliedLocally)
+                Undo(delta);
             return;
         }
-        pending.Enqueue(new PendingChange(delta));
+        pending.Enqueue(new PendingChange(delta, appliedLocally));
         if (inFlight == null && retryWait < 0f)
             SendNext();
     }
@@ -94,7 +99,8 @@ public sealed class DoubloonSync
         // The backend's balance wins; changes made locally but not yet confirmed stay on top of it.
         long unconfirmed = 0;
         foreach (PendingChange waiting in pending)
-            unconfirmed += waiting.Delta;
+            if (waiting.AppliedLocally)
+                unconfirmed += waiting.Delta;
         writeBalance((int)Math.Clamp(Math.Max(0L, backendBalance) + unconfirmed, 0L, int.MaxValue));
         Finish(change, undo: false);
     }
@@ -108,7 +114,8 @@ public sealed class DoubloonSync
         if (change.Retries >= MaxRetry)
         {
             inFlight = null;
-            Undo(change.Delta);
+            if (change.AppliedLocally)
+                Undo(change.Delta);
             Report(subtract, "Tried too many times, abort. Doubloons reset to previous value: " + readBalance());
             SendNext();
             return;
@@ -121,7 +128,7 @@ public sealed class DoubloonSync
     void Finish(PendingChange change, bool undo)
     {
         inFlight = null;
-        if (undo)
+        if (undo && change.AppliedLocally)
             Undo(change.Delta);
         SendNext();
     }
@@ -136,9 +143,10 @@ public sealed class DoubloonSync
             Log.Warning(message);
     }
 
-    sealed class PendingChange(int delta)
+    sealed class PendingChange(int delta, bool appliedLocally)
     {
         public int Delta { get; } = delta;
+        public bool AppliedLocally { get; } = appliedLocally;
         public int Retries { get; set; }
     }
 }

@@ -94,7 +94,8 @@ public sealed class InventoryController : Behaviour
 
     /// <summary>
     /// Takes the backend's balance at login. An account never synchronised gets the local
-    /// balance (the first-boot grant if there is none yet); otherwise the backend's value wins.
+    /// balance (the first-boot grant if there is none yet): only the backend is corrected, so a
+    /// correction that fails leaves the local balance alone. Otherwise the backend's value wins.
     /// </summary>
     public void ReconcileWithBackendBalance(int backendBalance)
     {
@@ -105,7 +106,7 @@ public sealed class InventoryController : Behaviour
         }
         if (Doubloons == UnsetBalance)
             Doubloons = GameEconomySettings.FirstBootDoblons;
-        UpdateCloudDoubloons(Doubloons - UnsyncedBackendBalance);
+        Sync.Send(Doubloons - UnsyncedBackendBalance, appliedLocally: false);
     }
 
     public Icon? GetIcon(string identifier) => icons.Find(icon => icon.Identifier == identifier);

@@ -132,6 +132,10 @@ public sealed class LocalPlayerData : Behaviour
 
     public void DailyLoginCheck()
     {
+        // The time query runs in the background: until its first answer it is not known whether
+        // the time is trusted, so the check neither fails nor takes the device's time yet.
+        if (Clock.AwaitingFirstAnswer)
+            return;
         DateTime now = AppTime;
         if (!TryReadPrizeTime(out DateTime last))
         {
@@ -176,12 +180,17 @@ public sealed class LocalPlayerData : Behaviour
             return;
         controller.GameEnded += GameEnded;
         InventoryController? inventory = InventoryController.SharedController;
+        int taken = entryFee;
         if (inventory != null)
         {
-            inventory.Doubloons -= entryFee;
-            inventory.UpdateCloudDoubloons(-entryFee);
+            // The balance stops at 0: only what was really taken is mirrored (and given back
+            // if the backend cannot be reached), never more than the player had.
+            int before = Math.Max(inventory.Doubloons, 0);
+            inventory.Doubloons = before - entryFee;
+            taken = before - inventory.Doubloons;
+            inventory.UpdateCloudDoubloons(-taken);
         }
-        AnalyticsController.LogUsedDoubloons(entryFee, AnalyticsController.MatchStartItemType,
+        AnalyticsController.LogUsedDoubloons(taken, AnalyticsController.MatchStartItemType,
             isLocal ? AnalyticsController.LocalMatchCategory : AnalyticsController.OnlineMatchCategory);
     }
 
@@ -232,9 +241,10 @@ public sealed class LocalPlayerData : Behaviour
 
     public string GetPlayerName() => SecureSettings.GetString(PlayerNameKey, DefaultPlayerName);
 
-    public void SetPlayerName(string name)
+    /// <summary>Stores a new name and announces it; the current name or none changes nothing.</summary>
+    public void SetPlayerName(string? name)
     {
-        if (name == GetPlayerName())
+        if (name == null || name == GetPlayerName())
             return;
         SecureSettings.SetString(PlayerNameKey, name);
         NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, PlayerNameChangedSubscription));

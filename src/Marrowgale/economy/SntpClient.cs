@@ -9,7 +9,7 @@ namespace Marrowgale;
 /// version 3, client mode) sent over UDP, and the server's transmit timestamp (bytes 40 to 47:
 /// seconds and fraction since 1 January 1900, big-endian) read back as local time.
 /// Any failure — name resolution, socket error, no reply within the timeout, a reply that is
-/// short or not a server's answer — gives <see cref="DateTime.MinValue"/>, never an exception.
+/// short, not a server's answer, or a refusal (stratum 0, "kiss-o'-death") — gives <see cref="DateTime.MinValue"/>, never an exception.
 /// It never touches the engine, so it can run on any thread.
 /// </summary>
 public static class SntpClient
@@ -23,6 +23,8 @@ public static class SntpClient
     const int ServerMode = 4;
     const int BroadcastMode = 5;
     const int LeapAlarm = 3;
+    const int StratumOffset = 1;
+    const int KissOfDeathStratum = 0;
 
     static readonly DateTime NtpEpoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
@@ -63,7 +65,7 @@ public static class SntpClient
             return DateTime.MinValue;
         int mode = reply[0] & 0x7;
         int leap = reply[0] >> 6;
-        if (mode is not (ServerMode or BroadcastMode) || leap == LeapAlarm)
+        if (mode is not (ServerMode or BroadcastMode) || leap == LeapAlarm || reply[StratumOffset] == KissOfDeathStratum)
             return DateTime.MinValue;
 
         ulong seconds = BinaryPrimitives.ReadUInt32BigEndian(reply.Slice(TransmitTimestampOffset, 4));

@@ -17,6 +17,7 @@ public sealed class TrustedClock
     DateTime startupTime;
     bool isStartupTimeSet;
     bool queryRunning;
+    bool answered;
     double retryAt = -1;
 
     public TrustedClock(IDeviceClock device, Func<Task<DateTime>> queryNetworkTime)
@@ -28,6 +29,12 @@ public sealed class TrustedClock
     public bool IsStartupTimeSet => isStartupTimeSet;
 
     public bool QueryRunning => queryRunning;
+
+    /// <summary>
+    /// The first query is on its way and nothing is known yet, neither a network time nor that
+    /// there is none: rules that trust the clock wait for its answer.
+    /// </summary>
+    public bool AwaitingFirstAnswer => queryRunning && !answered;
 
     public DateTime StartupTime => startupTime;
 
@@ -75,6 +82,7 @@ public sealed class TrustedClock
     void Apply(DateTime networkTime, double secondsSinceStartAtReply)
     {
         queryRunning = false;
+        answered = true;
         isStartupTimeSet = networkTime != DateTime.MinValue;
         DateTime now = isStartupTimeSet ? networkTime : device.LocalNow;
         startupTime = now.AddSeconds(-Math.Floor(secondsSinceStartAtReply));

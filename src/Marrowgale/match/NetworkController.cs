@@ -41,7 +41,8 @@ public sealed class NetworkController : AbstractPlayerController
 
     public string IconKey { get; private set; } = "";
 
-    public string PlayerName { get; private set; } = "";
+    /// <summary>The seat's display name from its owner's Ready information; none before it arrives.</summary>
+    public string? PlayerName { get; private set; }
 
     public bool Ready => ready;
 
@@ -145,7 +146,8 @@ public sealed class NetworkController : AbstractPlayerController
         ParticipantID = null;
     }
 
-    public override string GetName() => PlayerName;
+    // No name until the owner's information came: the seat keeps the first name it is given.
+    public override string? GetName() => PlayerName;
 
     public override string GetCurrentIconKey() => IconKey;
 

@@ -14,6 +14,8 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
 
     GameplayController? gameplayController;
     HumanController? pending;
+    HumanController? listened;
+    bool answering;
     int askedInFrame;
 
     public event Action<Move>? InputMoveDecided;
@@ -33,6 +35,11 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
     {
         if (gameplayController != null)
             gameplayController.SetupPlayerInput -= OnSetupPlayerInput;
+        if (listened != null)
+        {
+            listened.OnMoveStart -= OnMoveStart;
+            listened.MoveEnded -= OnHumanMoveEnded;
+        }
     }
 
     protected override void Update()
@@ -45,7 +52,10 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
             return;
         pending = null;
         MovesMade++;
+        // The answer may lead straight to the next request for this seat; that one stays pending.
+        answering = true;
         InputMoveDecided?.Invoke(move);
+        answering = false;
     }
 
     /// <summary>Sends an emote as the human.</summary>
@@ -57,11 +67,20 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
             return;
         human.ListenToInputEvents(this);
         human.OnMoveStart += OnMoveStart;
+        human.MoveEnded += OnHumanMoveEnded;
+        listened = human;
     }
 
     void OnMoveStart(HumanController human, bool canDeclarePalifico)
     {
         pending = human;
         askedInFrame = Time.FrameCount;
+    }
+
+    // The move timer answered the request: a late answer from the policy would be a second move.
+    void OnHumanMoveEnded(AbstractPlayerController human, Move move)
+    {
+        if (!answering)
+            pending = null;
     }
 }

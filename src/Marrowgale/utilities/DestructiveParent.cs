@@ -49,7 +49,7 @@ public sealed class DestructiveParent : Behaviour
 
     /// <summary>
     /// Takes <paramref name="child"/> under this parent, to be destroyed after <paramref name="destructionTimer"/>
-    /// seconds (the default time when negative). A positive time given for a child already held replaces its time.
+    /// seconds (the default time when negative or not a number). A positive time given for a child already held replaces its time.
     /// </summary>
     public void AddChild(GameObject? child, float destructionTimer = -1f)
     {
@@ -63,7 +63,8 @@ public sealed class DestructiveParent : Behaviour
         }
         if (registered)
             return;
-        ChildTimerDictionary[child] = destructionTimer < 0 ? defaultDestructionTime : destructionTimer;
+        // A time that is not a number would never run out: it counts as no time given, like a negative one.
+        ChildTimerDictionary[child] = destructionTimer >= 0 ? destructionTimer : defaultDestructionTime;
         child.SetParent(GameObject);
     }
 

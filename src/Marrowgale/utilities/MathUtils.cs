@@ -29,8 +29,10 @@ public static class MathUtils
     }
 
     /// <summary>
-    /// C(n, k) in 32-bit integers. Each partial product is itself a binomial coefficient times
-    /// the next factor, so it stays exact and fits while n is at most 29.
+    /// C(n, k) as a 32-bit integer. Each partial product is a binomial coefficient times the next
+    /// factor, so it stays exact; it is kept in 64 bits, so every result that fits 32 bits is exact
+    /// (every k up to n = 33). A larger result reads as <see cref="int.MaxValue"/>, never as a wrapped,
+    /// possibly negative number.
     /// </summary>
     public static int BinomialCoefficient(int n, int k)
     {
@@ -41,14 +43,18 @@ public static class MathUtils
         k = Math.Min(k, n - k);
         if (k <= 0)
             return 1;
-        int result = 1;
+        long result = 1;
+        long factor = n;
         for (int i = 1; i <= k; i++)
         {
-            result *= n;
-            n--;
-            result /= i;
+            // result is C(n, i - 1) < 2^31 here, so the product fits 64 bits.
+            result = result * factor / i;
+            factor--;
+            // C(n, k) >= C(n, i) for i <= k <= n / 2: once past 32 bits, so is the result.
+            if (result > int.MaxValue)
+                return int.MaxValue;
         }
-        return result;
+        return (int)result;
     }
 
     public static float Lerp(float from, float to, float factor) => to * factor + (1f - factor) * from;
@@ -99,14 +105,17 @@ public static class MathUtils
 
     public static string DecimalToHex32(int num) => num.ToString("X8");
 
-    /// <summary>The lowest <paramref name="bits"/> bits, high to low, grouped by bytes with blanks.</summary>
+    /// <summary>
+    /// The lowest <paramref name="bits"/> bits, high to low, grouped by bytes: a blank precedes the digits of
+    /// bit positions 24, 16 and 8 (counted from 1), also when one of them is the first digit.
+    /// </summary>
     public static string IntToBinary(int val, int bits)
     {
         bits = Math.Clamp(bits, 0, 32);
         var text = new System.Text.StringBuilder(bits + 3);
         for (int position = bits; position > 0; position--)
         {
-            if (position != bits && (position == 24 || position == 16 || position == 8))
+            if (position == 24 || position == 16 || position == 8)
                 text.Append(' ');
             text.Append(((val >> (position - 1)) & 1) != 0 ? '1' : '0');
         }
@@ -249,8 +258,10 @@ public static class MathUtils
     {
         ArgumentNullException.ThrowIfNull(worldPoints);
         ArgumentNullException.ThrowIfNull(worldToScreen);
+        if (worldPoints.Length < 4)
+            throw new ArgumentException("A rectangle needs four corners.", nameof(worldPoints));
         var screen = new Vector2[4];
-        for (int i = 0; i < 4 && i < worldPoints.Length; i++)
+        for (int i = 0; i < 4; i++)
             screen[i] = worldToScreen(worldPoints[i]);
         return DistanceToRectangle(screen, pos);
     }

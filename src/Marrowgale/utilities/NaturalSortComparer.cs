@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// Orders strings with embedded numbers by the numbers' value ("item2" before "item10"). Blanks are ignored.
 /// </summary>
@@ -25,12 +23,15 @@ public sealed class NaturalSortComparer<T> : IComparer<string?>, IDisposable
         return isAscending ? result : -result;
     }
 
-    /// <summary>Compares two parts as numbers when both are 32-bit integers, otherwise as culture-aware text.</summary>
+    /// <summary>Compares two parts as numbers when both are runs of digits, otherwise as culture-aware text.</summary>
+    /// <remarks>
+    /// Runs of any length compare by value: were runs beyond 32 bits compared as text, the order would go round
+    /// in a circle ("a3" &lt; "a10" &lt; "a2147483648" &lt; "a3") and a sort would come out scrambled.
+    /// </remarks>
     public static int PartCompare(string left, string right)
     {
-        if (int.TryParse(left, NumberStyles.None, CultureInfo.InvariantCulture, out var leftNumber)
-            && int.TryParse(right, NumberStyles.None, CultureInfo.InvariantCulture, out var rightNumber))
-            return leftNumber.CompareTo(rightNumber);
+        if (IsDigitRun(left) && IsDigitRun(right))
+            return CompareDigitRuns(left, right);
         return string.Compare(left, right, StringComparison.CurrentCulture);
     }
 
@@ -55,6 +56,28 @@ public sealed class NaturalSortComparer<T> : IComparer<string?>, IDisposable
         }
         // The string with more parts comes first.
         return yParts.Length.CompareTo(xParts.Length);
+    }
+
+    private static bool IsDigitRun(string part)
+    {
+        if (part.Length == 0)
+            return false;
+        foreach (var c in part)
+        {
+            if (!char.IsAsciiDigit(c))
+                return false;
+        }
+        return true;
+    }
+
+    private static int CompareDigitRuns(string left, string right)
+    {
+        var leftDigits = left.AsSpan().TrimStart('0');
+        var rightDigits = right.AsSpan().TrimStart('0');
+        // Without leading zeros the longer run is the larger number; runs of one length compare digit by digit.
+        if (leftDigits.Length != rightDigits.Length)
+            return leftDigits.Length.CompareTo(rightDigits.Length);
+        return leftDigits.SequenceCompareTo(rightDigits);
     }
 
     private string[] Split(string text)

@@ -120,6 +120,53 @@ public class DailyPrizeTests : GameTest
         Assert.True(profile.GetTimeUntilNextPrize() < TimeSpan.Zero);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_check_made_before_the_first_time_answer_arrives_waits_for_it(bool storedBeforeDeviceTime)
+    {
+        // The menu opens while the start-up time query is still on its way: that is not a
+        // failure to get network time, and no prize time may be taken from the device clock yet.
+        using var answer = new ManualResetEventSlim();
+        responder.Reply = _ => answer.Wait(TimeSpan.FromSeconds(5)) ? SntpResponder.AnswerWith(ServerUtc) : null;
+        LocalPlayerData.TimeServerHost = "127.0.0.1";
+        LocalPlayerData.TimeServerPort = responder.Port;
+        LocalPlayerData.TimeServerTimeoutMilliseconds = 3000;
+        LocalPlayerData profile = LocalPlayerData.PlayerData!;
+        profile.DailyLoginEvent += (_, prize) => dailyPrizes.Add(prize);
+        profile.FailedLoginEvent += _ => failedLogins++;
+        InventoryController.SharedController!.Doubloons = 100;
+        Backend.Balance = 100;
+        SecureSettings.SetString(LocalPlayerData.FirstBootKey, "true");
+        // Two days before the device's time, or before the network's time (after the device's).
+        StorePrizeTime((storedBeforeDeviceTime ? DeviceClock.LocalNow : ServerUtc.ToLocalTime()).AddDays(-2));
+        string before = StoredPrizeTime;
+
+        Step();
+        Assert.True(profile.QueryRunning);
+        OpenMainMenu();
+        Frames(3, 1f);
+        profile.DailyLoginCheck();
+
+        Assert.Equal(0, failedLogins);
+        Assert.Empty(dailyPrizes);
+        Assert.Equal(before, StoredPrizeTime);
+
+        answer.Set();
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (profile.QueryRunning && DateTime.UtcNow < deadline)
+        {
+            Step();
+            Thread.Sleep(2);
+        }
+        Frames(2, 1f);
+
+        Assert.True(profile.IsStartupTimeSet);
+        Assert.Equal(0, failedLogins);
+        Assert.Equal(new[] { 250 }, dailyPrizes);
+        Assert.Equal(350, InventoryController.SharedController.Doubloons);
+    }
+
     [Fact]
     public void A_stored_time_in_the_future_is_reset_to_now_and_pays_nothing()
     {

@@ -135,6 +135,27 @@ public class InventoryTests : GameTest
         Assert.Equal(730, Inventory.Doubloons);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_synchronisation_that_fails_leaves_the_local_balance_alone(bool loggedIn)
+    {
+        // The difference sent to the backend was never taken from the local balance, so there
+        // is nothing to give back: the device keeps its 730 and the next login tries again.
+        Inventory.Doubloons = 730;
+        Backend.Balance = int.MaxValue;
+        Backend.IsLoggedIn = loggedIn;
+        Backend.Script(false, false, false, false);
+
+        Inventory.ReconcileWithBackendBalance(int.MaxValue);
+        Frames(30);
+
+        Assert.Equal(loggedIn ? 4 : 0, Backend.Requests.Count);
+        Assert.Equal(int.MaxValue, Backend.Balance);
+        Assert.Equal(730, Inventory.Doubloons);
+        Assert.Equal(0, Inventory.PendingCloudChanges);
+    }
+
     [Fact]
     public void A_synchronised_account_balance_replaces_the_local_one()
     {

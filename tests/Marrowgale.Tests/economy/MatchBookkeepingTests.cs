@@ -115,6 +115,24 @@ public class MatchBookkeepingTests : GameTest
         Assert.True(Logs.Contains(LogLevel.Warning, "Client is not logged in, cannot sync doubloons with server"));
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 60)]
+    public void A_fee_larger_than_the_balance_takes_and_mirrors_only_what_there_was(bool loggedIn, int balanceAfter)
+    {
+        // 60 doubloons against a fee of 100: the balance stops at 0, so 60 were taken. Giving
+        // back the whole fee would make 40 doubloons out of nothing.
+        InventoryController.SharedController!.Doubloons = 60;
+        Backend.Balance = 60;
+        Backend.IsLoggedIn = loggedIn;
+
+        profile.GameStart(match, 100, true);
+
+        Assert.Equal(balanceAfter, InventoryController.SharedController.Doubloons);
+        Assert.Equal(loggedIn ? new[] { -60 } : Array.Empty<int>(), Backend.Requests);
+        Assert.Equal(balanceAfter, Backend.Balance);
+    }
+
     [Fact]
     public void Name_and_icon_changes_are_published_only_when_something_changed()
     {
@@ -129,6 +147,8 @@ public class MatchBookkeepingTests : GameTest
         profile.SetPlayerName("PLAYER");
         profile.SetPlayerName("Anne Bonny");
         profile.SetPlayerName("Anne Bonny");
+        // An account that has no display name yet hands over none: the stored name stays.
+        profile.SetPlayerName(null);
         Icon parrot = InventoryController.SharedController!.GetIcon("Bones")!;
         profile.SetIcon(parrot);
 

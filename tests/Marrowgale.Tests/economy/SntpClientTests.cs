@@ -25,6 +25,7 @@ public class SntpClientTests
         { "client-mode garbage", Enumerable.Repeat((byte)0x1B, 48).ToArray() },
         { "server mode without a time", ServerModeWithoutTime() },
         { "unsynchronised server", Unsynchronised() },
+        { "kiss-o'-death refusal", KissOfDeath() },
     };
 
     [Theory]
@@ -64,6 +65,15 @@ public class SntpClientTests
     {
         byte[] packet = new byte[48];
         packet[0] = 0x1C;
+        return packet;
+    }
+
+    static byte[] KissOfDeath()
+    {
+        // Stratum 0 is a refusal ("RATE", "DENY"...), whatever the timestamp fields hold.
+        byte[] packet = SntpResponder.AnswerWith(ServerTime);
+        packet[1] = 0;
+        "RATE"u8.CopyTo(packet.AsSpan(12));
         return packet;
     }
 

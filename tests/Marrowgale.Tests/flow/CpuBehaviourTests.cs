@@ -10,7 +10,7 @@ public class CpuBehaviourTests : GameTest
     /// The standing bids (with the dice in play) whose chance of being false, seen from
     /// <paramref name="own"/>, lie closest below and above the threshold.
     /// </summary>
-    static ((Bid Bid, int Dice) Below, (Bid Bid, int Dice) Above) BidsAround(List<Die> own, float threshold)
+    static ((Bid Bid, int Dice) Below, (Bid Bid, int Dice) Above) BidsAround(List<Die> own, float threshold, float tolerance = 0.02f)
     {
         ((Bid, int) Case, float Gap) below = ((Bid.NullBid, 0), 1f), above = ((Bid.NullBid, 0), 1f);
         for (int diceInPlay = own.Count + 1; diceInPlay <= GameRules.MaxPlayers * GameRules.DicePerPlayer; diceInPlay++)
@@ -24,7 +24,7 @@ public class CpuBehaviourTests : GameTest
                     else if (gap > 0f && gap < above.Gap)
                         above = ((bid, diceInPlay), gap);
                 }
-        Assert.True(below.Gap < 0.02f && above.Gap < 0.02f, $"no bids near the threshold: {below} {above}");
+        Assert.True(below.Gap < tolerance && above.Gap < tolerance, $"no bids near the threshold: {below} {above}");
         return (below.Case, above.Case);
     }
 
@@ -44,6 +44,31 @@ public class CpuBehaviourTests : GameTest
         {
             Assert.NotEqual(MoveCategory.Doubt, safe.Decide(null!, below.Bid, below.Dice, own, false).Category);
             Assert.Equal(MoveCategory.Doubt, safe.Decide(null!, above.Bid, above.Dice, own, false).Category);
+        }
+    }
+
+    [Theory]
+    // Behaviour, own dice, and the chances of the bid being false below which it never doubts and
+    // above which it always does (1: no such bound): the bluffer's 0.75 ± 0.1, the random CPU's drawn 0.55 to 0.7.
+    [InlineData(BehaviorCategory.Bluffer, "364", 0.65f, 0.85f)]
+    [InlineData(BehaviorCategory.Bluffer, "36455", 0.65f, 0.85f)]
+    [InlineData(BehaviorCategory.Random, "36", 0.55f, 1f)]
+    [InlineData(BehaviorCategory.Random, "36455", 0.55f, 1f)]
+    public void Bold_cpus_doubt_within_their_drawn_thresholds(BehaviorCategory behaviour, string faces, float never, float always)
+    {
+        // The bluffer may peek at the dice of a running match.
+        GameplayController match = LoadLocalMatch(1, null);
+        Step();
+        List<Die> own = TestDice.Of(faces);
+        AbstractIABehavior cpu = behaviour == BehaviorCategory.Bluffer ? new IABluffer(0.5f) : new IARandom(0.5f);
+        (Bid Bid, int Dice) below = BidsAround(own, never, 0.1f).Below;
+        (Bid Bid, int Dice)? above = always < 1f ? BidsAround(own, always, 0.1f).Above : null;
+
+        for (int i = 0; i < 200; i++)
+        {
+            Assert.NotEqual(MoveCategory.Doubt, cpu.Decide(match, below.Bid, below.Dice, own, false).Category);
+            if (above is { } sure)
+                Assert.Equal(MoveCategory.Doubt, cpu.Decide(match, sure.Bid, sure.Dice, own, false).Category);
         }
     }
 

@@ -89,6 +89,25 @@ public abstract class GameTest : IDisposable
         return GameObject.Find(HeadlessGameplayScene.RootName)!.GetComponent<GameplayController>()!;
     }
 
+    /// <summary>
+    /// Loads the headless match screen for an online match of <paramref name="participants"/>,
+    /// this device being <paramref name="client"/>, whose human is played by <paramref name="policy"/>.
+    /// </summary>
+    protected static GameplayController LoadOnlineMatch(string[] participants, string client, int cpus = 0,
+        Func<HumanController, Player, GameplayController, Move?>? policy = null, MatchType type = MatchType.QuickPlay)
+    {
+        SceneManager.Register(GameplayController.MainMenuSceneName, _ => { });
+        MatchRequest request = MatchRequest.Instance!;
+        request.TypeOfMatch = type;
+        request.NumberOfPlayers = participants.Length;
+        request.NumberOfIAs = cpus;
+        request.ParticipantsIDList = participants.ToList();
+        request.ClientParticipantID = client;
+        HeadlessGameplayScene.Register(root => root.GetComponent<ScriptedMoveInput>()!.policy = policy);
+        SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
+        return GameObject.Find(HeadlessGameplayScene.RootName)!.GetComponent<GameplayController>()!;
+    }
+
     protected static int StoredInt(string key) => SecureSettings.GetInt(key, 0);
 
     public virtual void Dispose()

@@ -1,4 +1,5 @@
 using Keel;
+using Keel.Storage;
 using Xunit;
 
 namespace Marrowgale.Tests.Flow;
@@ -167,6 +168,35 @@ public class MatchControllerTests : GameTest
         Assert.Contains(cpu, match.PlayerControllerFactory!.Controllers);
     }
 
+    [Fact]
+    public void A_remote_seat_taken_over_while_its_dice_are_awaited_delivers_them_and_the_turn_starts()
+    {
+        GameplayController match = LoadOnlineMatch(["me", "peer"], "me", policy: HumanPolicies.SmallestRaise);
+        Step();
+        var recorder = new MatchRecorder(match);
+        Player remote = match.AllPlayers[1];
+        var network = (NetworkController)remote.Controller!;
+        network.ReceivePlayerInfo("Peer", "icon7");
+        var setUp = new List<int>();
+        match.SetupPlayerInput += seat => setUp.Add(seat.ID);
+        RunUntil(() => match.State == GameState.TurnPreparation, 0.5f, 20);
+        Frames(4, 0.5f);
+        Assert.Empty(recorder.Openers);
+
+        network.PlayerLeft("peer");
+
+        Assert.IsType<IAController>(remote.Controller);
+        Assert.Equal([1], setUp);
+        Assert.Equal(GameRules.DicePerPlayer, remote.Dice.Count);
+        RunUntil(() => recorder.Openers.Count == 1, 0.5f, 20);
+        // "me" sorts first and opens; the CPU now answers for the peer's seat.
+        Assert.Equal(0, recorder.Openers[0]);
+        var moves = new List<int>();
+        match.PlayerMoveEnded += (_, id) => moves.Add(id);
+        RunUntil(() => moves.Count == 2, 0.5f, 40);
+        Assert.Equal([0, 1], moves);
+    }
+
     [Theory]
     [InlineData(150, 2, new[] { 113, 37 })]
     [InlineData(400, 2, new[] { 300, 100 })]
@@ -185,6 +215,9 @@ public class MatchControllerTests : GameTest
         { MatchType.QuickPlay, ["b", "a", "c"], "b", 0, "H1 Nc2 Na0", "EXP: , b, c, a" },
         { MatchType.CustomMatch, ["y", "x"], "x", 2, "H0 C1 Ny2 Ny3*", "EXP: , x, , y, " },
         { MatchType.CustomMatch, ["x", "y"], "y", 2, "H2 C3 Nx0 Nx1*", "EXP: , y, , x, " },
+        // The CPU follows the first participant of the shared order; this device, last, wraps round to it.
+        { MatchType.CustomMatch, ["c", "a", "b"], "c", 1, "H3 Na0 Na1* Nb2", "EXP: , c, a, , b" },
+        { MatchType.CustomMatch, ["c", "a", "b"], "a", 1, "H0 C1 Nb2 Nc3", "EXP: , a, , b, c" },
     };
 
     [Theory]
@@ -219,6 +252,81 @@ public class MatchControllerTests : GameTest
         Assert.Same(expectedOpener, match.StartingPlayer);
         if (type == MatchType.QuickPlay)
             Assert.True(Logs.Contains(LogLevel.Info, "SORTED PLAYERS: a b c "));
+    }
+
+    [Fact]
+    public void A_remote_seat_takes_the_name_and_icon_its_owner_sends_even_when_read_before_they_arrive()
+    {
+        GameplayController match = LoadOnlineMatch(["me", "peer"], "me");
+        Step();
+        Player remote = match.AllPlayers[1];
+        NetworkController network = Assert.IsType<NetworkController>(remote.Controller);
+        // Read as soon as the controller exists (as a registration log line does), before the owner's information came.
+        _ = remote.MyName;
+
+        network.ReceivePlayerInfo("Peer", "icon7");
+
+        Assert.Equal("Peer", remote.MyName);
+        Assert.Equal("icon7", remote.MyIconKey);
+        Assert.True(Logs.Contains(LogLevel.Info, "GC - Players Ready: 2 now is ready: Peer"));
+    }
+
+    [Theory]
+    [InlineData(MatchType.Local, 2, false)]
+    [InlineData(MatchType.Local, 3, true)]
+    [InlineData(MatchType.CustomMatch, 3, false)]
+    public void Cpu_opponents_play_random_until_three_local_wins_then_a_drawn_mix_of_behaviours(MatchType type, int wins, bool mixed)
+    {
+        SecureSettings.SetInt(LocalPlayerData.LocalMatchesWonKey, wins);
+        var seen = Enum.GetValues<BehaviorCategory>().ToDictionary(c => c, _ => 0);
+        int cpus = 0;
+        for (int load = 0; load < 100; load++)
+        {
+            GameplayController match = type == MatchType.Local
+                ? LoadLocalMatch(3, null)
+                : LoadOnlineMatch(["x", "y"], "x", cpus: 2, type: type);
+            Step();
+            foreach (Player seat in match.AllPlayers)
+            {
+                if (seat.Controller is not IAController cpu)
+                    continue;
+                cpus++;
+                seen[cpu.Behavior.Category]++;
+                if (cpu.Behavior.Category is BehaviorCategory.Random or BehaviorCategory.Safe)
+                    Assert.Equal(0.5f, cpu.Behavior.Factor);
+                else
+                    Assert.InRange(cpu.Behavior.Factor, 0.15f, 0.3f);
+            }
+        }
+
+        // Every load seats its CPUs afresh: three in the local match, this device's one online.
+        Assert.Equal(type == MatchType.Local ? 300 : 100, cpus);
+        if (!mixed)
+        {
+            Assert.Equal(cpus, seen[BehaviorCategory.Random]);
+            return;
+        }
+        // Drawn r: below 0.4 or between 0.65 and 0.66 Random, up to 0.65 Safe, up to 0.9 Bluffer, above Cheater.
+        double Share(BehaviorCategory category) => seen[category] / (double)cpus;
+        Assert.InRange(Share(BehaviorCategory.Random), 0.34, 0.48);
+        Assert.InRange(Share(BehaviorCategory.Safe), 0.18, 0.32);
+        Assert.InRange(Share(BehaviorCategory.Bluffer), 0.17, 0.31);
+        Assert.InRange(Share(BehaviorCategory.Cheater), 0.05, 0.15);
+    }
+
+    [Fact]
+    public void The_first_opener_of_a_local_match_is_drawn_among_every_seat_the_human_and_the_last_included()
+    {
+        var openers = new HashSet<int>();
+        for (int load = 0; load < 40; load++)
+        {
+            GameplayController match = LoadLocalMatch(3, null);
+            var recorder = new MatchRecorder(match);
+            RunUntil(() => recorder.Openers.Count == 1, 1f, 20);
+            openers.Add(recorder.Openers[0]);
+        }
+
+        Assert.Equal([0, 1, 2, 3], openers.Order());
     }
 
     [Fact]

@@ -77,6 +77,33 @@ public class PlayerControllerTests : GameTest
     }
 
     [Fact]
+    public void An_answer_the_input_gives_after_the_online_timeout_is_not_recorded_as_another_move()
+    {
+        bool answer = false;
+        GameplayController match = LoadOnlineMatch(["me", "peer"], "me",
+            policy: (human, seat, m) => answer ? HumanPolicies.SmallestRaise(human, seat, m) : null);
+        Step();
+        ScriptedMoveInput input = match.GetComponent<ScriptedMoveInput>()!;
+        var peer = (NetworkController)match.AllPlayers[1].Controller!;
+        peer.ReceivePlayerInfo("Peer", "CPU");
+        peer.ReceiveDice(Marrowgale.Tests.Match.TestDice.Of("22222"));
+        var moves = new List<int>();
+        match.PlayerMoveEnded += (_, id) => moves.Add(id);
+        // "me" sorts first, so the human opens; it lets the 30 seconds pass.
+        RunUntil(() => moves.Count == 1, 1f, 200);
+        Bid timedOut = match.LastBid;
+
+        answer = true;
+        Frames(10, 1f);
+
+        Assert.Equal([0], moves);
+        Assert.Equal(timedOut, match.LastBid);
+        Assert.Equal(2, match.MoveNumber);
+        Assert.Equal(0, input.MovesMade);
+        Assert.Same(match.AllPlayers[1], match.TurnManager.GetCurrentPlayer());
+    }
+
+    [Fact]
     public void A_local_human_never_times_out_and_stakes_the_entry_fee()
     {
         var human = new HumanController(useTimer: false);

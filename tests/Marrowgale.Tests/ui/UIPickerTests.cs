@@ -80,14 +80,17 @@ public sealed class UIPickerTests : UiHarness
     }
 
     [Theory]
-    [InlineData(10, 1)]
-    [InlineData(25, 2)]
-    public void A_quick_swipe_moves_one_item_and_a_slow_drag_lands_on_the_closest(int frames, int moved)
+    [InlineData(10, 1, OrientationType.Vertical)]
+    [InlineData(25, 2, OrientationType.Vertical)]
+    [InlineData(10, 1, OrientationType.Horizontal)]
+    [InlineData(25, 2, OrientationType.Horizontal)]
+    public void A_quick_swipe_moves_one_item_and_a_slow_drag_lands_on_the_closest(int frames, int moved, OrientationType orientation)
     {
-        UIPicker picker = MakePicker(configure: p => p.fastSwipeEnabled = true);
+        UIPicker picker = MakePicker(configure: p => p.fastSwipeEnabled = true, orientation: orientation);
         Vector2 from = CenterOf(picker);
-        // The strip follows the pointer down, which brings the higher items to the centre.
-        Pointer.Drag(from, from - new Vector2(0, 180), frames).Wait(120);
+        // The strip follows the pointer down (or left), which brings the higher items to the centre.
+        Vector2 travel = orientation == OrientationType.Vertical ? new Vector2(0, 180) : new Vector2(180, 0);
+        Pointer.Drag(from, from - travel, frames).Wait(120);
         Play();
 
         Assert.Equal(moved, picker.currentItem);
@@ -108,5 +111,168 @@ public sealed class UIPickerTests : UiHarness
             picker.SetCurrentItem(index, true);
             Assert.Equal(new[] { index }, picker.checkBoxes.Select((t, i) => (t, i)).Where(x => x.t.IsOn).Select(x => x.i).ToArray());
         }
+
+        picker.SetupPicker();
+        Frames(2);
+        Assert.Equal(6, picker.checkBoxContainer!.GameObject.Children.Count);
+        Assert.Single(picker.checkBoxes, t => t.IsOn);
+    }
+
+    private static Vector2 Content(UIPicker picker)
+    {
+        Vector3 p = picker.itemContainer!.LocalPosition;
+        return new Vector2(p.X, p.Y);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Limits_set_before_the_set_up_finishes_leave_every_snap_position_in_place(bool instant)
+    {
+        UIPicker picker = MakePicker(configure: p => p.SetLimits(2, -1));
+        Assert.Equal(2, picker.currentItem);
+        Assert.Equal(6, picker.containerPositions!.Distinct().Count());
+
+        picker.SetLimits(0, -1);
+        picker.SetCurrentItem(0, instant);
+        Frames(120);
+
+        Assert.Equal(0, picker.currentItem);
+        Assert.Equal(0, picker.GetCurrentItem());
+        Assert.Equal(0f, picker.scrollRect!.VerticalNormalizedPosition, 3);
+        Assert.Equal(new[] { 0 }, changes);
+    }
+
+    [Theory]
+    [InlineData(true, 5, 2, -1)]
+    [InlineData(false, 0, 0, 3)]
+    public void A_gliding_wrap_onto_an_item_outside_the_limits_leaves_the_strip_where_it_is(bool next, int start, int lower, int upper)
+    {
+        UIPicker picker = MakePicker(configure: p => p.startingItem = start);
+        picker.SetLimits(lower, upper);
+        Vector2 before = Content(picker);
+
+        if (next)
+        {
+            picker.NextItem(false, true);
+        }
+        else
+        {
+            picker.PreviousItem(false, true);
+        }
+        Frames(60);
+
+        Assert.Equal(start, picker.currentItem);
+        Assert.Equal(before, Content(picker));
+        Assert.Empty(changes);
+    }
+
+    [Theory]
+    [InlineData(SelectionMethod.Directional, false, 80, 30)]
+    [InlineData(SelectionMethod.FindClosest, true, 150, 10)]
+    public void A_one_item_move_refused_by_the_limits_returns_the_strip_to_the_current_item(SelectionMethod method, bool flick, int travel, int frames)
+    {
+        UIPicker picker = MakePicker(configure: p =>
+        {
+            p.selection = method;
+            p.fastSwipeEnabled = flick;
+            p.startingItem = 2;
+        });
+        picker.SetLimits(2, -1);
+        Vector2 from = CenterOf(picker);
+        // Up moves the strip towards its end, which would bring item 1 to the centre.
+        Pointer.Drag(from, from + new Vector2(0, travel), frames).Wait(120);
+        Play();
+
+        Assert.Equal(2, picker.currentItem);
+        Assert.False(picker.IsScrolling());
+        Assert.Equal(picker.containerPositions![2], Content(picker));
+        Assert.Empty(changes);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_picker_with_no_item_or_one_sets_up_and_takes_every_request_quietly(int items)
+    {
+        UIPicker picker = MakePicker(items, p => p.fastSwipeEnabled = true);
+        Vector2 from = CenterOf(picker);
+        Pointer.Drag(from, from - new Vector2(0, 150), 10).Wait(30);
+        Play();
+        picker.NextItem(false);
+        picker.PreviousItem(false);
+        picker.SetCurrentItem(0);
+        picker.SetLimits(0, -1);
+        Frames(60);
+
+        Assert.Equal(0, picker.currentItem);
+        Assert.Equal(0, picker.GetCurrentItem());
+        Assert.False(picker.IsScrolling());
+        Assert.Empty(changes);
+    }
+
+    [Fact]
+    public void Items_handed_over_in_the_frame_the_picker_set_itself_up_finish_once_and_a_click_moves_one_item()
+    {
+        Button right = Root.Button("Right", ">", null, b => b.Anchor(Edge.Bottom, Edge.Center)).Get<Button>();
+        UIPicker picker = Root.Picker("Picker", new[] { "a", "b", "c" }, OrientationType.Vertical, 200f, ItemHeight,
+            p => p.Anchor(Edge.Middle, Edge.Center), p =>
+            {
+                p.rightButton = right;
+                p.buttonInstantTransition = true;
+            }).Get<UIPicker>();
+        var fresh = Enumerable.Range(0, 4).Select(i => UiBuilder.Canvas("Entry" + i).GameObject).ToList();
+        // Another component of the screen hands the entries over in its own first frame, after the picker's.
+        new GameObject("Screen").AddComponent<StartAction>().Action = () => picker.ResetPicker(fresh);
+        picker.OnItemChanged += changes.Add;
+        Frames(2);
+        Assert.True(picker.initialized);
+        changes.Clear();
+
+        Pointer.Click(CenterOf(right));
+        Play();
+        Frames(60);
+
+        Assert.Equal(new[] { 1 }, changes);
+        Assert.Equal(1, picker.currentItem);
+    }
+
+    [Fact]
+    public void Items_below_the_lower_limit_fade_more_than_those_above_the_upper()
+    {
+        UIPicker picker = MakePicker();
+        picker.SetLimits(2, 3);
+        Assert.Equal(new[] { 0.3f, 0.3f, 1f, 1f, 0.5f, 0.5f }, picker.itemsCanvas!.Select(c => c.Alpha).ToArray());
+    }
+
+    [Fact]
+    public void Without_a_selection_method_the_strip_stays_where_left_unless_pulled_past_a_limit()
+    {
+        UIPicker picker = MakePicker(configure: p =>
+        {
+            p.selection = SelectionMethod.None;
+            p.startingItem = 2;
+        });
+        picker.SetLimits(1, 4);
+        Vector2 from = CenterOf(picker);
+
+        Pointer.Drag(from, from - new Vector2(0, 40), 30).Wait(60);
+        Play();
+        Assert.False(picker.IsScrolling());
+        Assert.NotEqual(picker.containerPositions![2], Content(picker));
+        Assert.Equal(2, picker.currentItem);
+
+        Pointer.Drag(from, from - new Vector2(0, 300), 30).Wait(120);
+        Play();
+        Assert.Equal(picker.containerPositions[4], Content(picker));
+        Assert.Equal(4, picker.currentItem);
+        Assert.Equal(new[] { 4 }, changes);
+    }
+
+    private sealed class StartAction : Behaviour
+    {
+        public Action? Action { get; set; }
+
+        protected override void Start() => Action?.Invoke();
     }
 }

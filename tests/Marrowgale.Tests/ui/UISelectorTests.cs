@@ -99,4 +99,21 @@ public sealed class UISelectorTests : UiHarness
         Assert.Equal(2, selector.itemsContainer!.Children.Count);
         Assert.Equal(2, selector.checkBoxes.Count);
     }
+
+    [Fact]
+    public void Pages_handed_over_before_the_first_frame_get_one_dot_each()
+    {
+        UISelector selector = Root.Selector("Selector", s => s.Stretch(), _ => { }, s => s.paginationEnabled = true)
+            .Children(s =>
+            {
+                s.Get<UISelector>().checkBoxContainer = s.Dots("Dots").Get<ToggleGroup>();
+                s.Get<UISelector>().checkBoxTemplate = UIPickerBuilder.DotTemplate(s.Style);
+            }).Get<UISelector>();
+        selector.ResetSelector(Enumerable.Range(0, 3).Select(i => UiBuilder.Canvas("Loose" + i).GameObject).ToList());
+        Frames(2);
+
+        Assert.Equal(3, selector.checkBoxes.Count);
+        Assert.Equal(3, selector.checkBoxContainer!.GameObject.Children.Count);
+        Assert.Single(selector.checkBoxes, t => t.IsOn);
+    }
 }

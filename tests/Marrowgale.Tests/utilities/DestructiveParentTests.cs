@@ -94,6 +94,19 @@ public class DestructiveParentTests
     }
 
     [Fact]
+    public void ATimeThatIsNotANumberGetsTheDefaultTime()
+    {
+        var parent = DestructiveParent.SharedInstance!;
+        parent.defaultDestructionTime = 0.5f;
+        var child = new GameObject("undefined time");
+
+        parent.AddChild(child, float.NaN);
+        Assert.Equal(0.5f, parent.ChildTimerDictionary[child]);
+        engine.Run(0.3f, 0.3f, 0f);
+        Assert.True(child.IsDestroyed);
+    }
+
+    [Fact]
     public void WithoutItsTemplateThereIsNoSharedInstance()
     {
         TestWorld.Start("Empty");

@@ -89,6 +89,14 @@ public class MathUtilsGeometryTests
     }
 
     [Fact]
+    public void ARectangleNeedsFourCornersOnScreenAndInTheWorld()
+    {
+        Assert.Throws<ArgumentException>(() => MathUtils.DistanceToRectangle([Vector2.One, Vector2.Zero, new Vector2(1, 0)], Vector2.Zero));
+        Assert.Throws<ArgumentException>(() =>
+            MathUtils.DistanceToRectangle([Vector3.One, Vector3.Zero, new Vector3(1, 0, 0)], Vector2.Zero, w => new Vector2(w.X, w.Y)));
+    }
+
+    [Fact]
     public void DistanceToADegenerateSegmentIsToItsPoint() =>
         Assert.Equal(5f, MathUtils.DistancePointToLineSegment(new Vector2(3, 4), Vector2.Zero, Vector2.Zero));
 

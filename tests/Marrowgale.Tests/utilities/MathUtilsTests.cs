@@ -103,12 +103,18 @@ public class MathUtilsTests
         Assert.Equal("FFFFFFFF", MathUtils.DecimalToHex32(-1));
     }
 
-    [Fact]
-    public void IntToBinaryGroupsBytes()
+    [Theory]
+    [InlineData(0x01000003, 32, "00000001 00000000 00000000 00000011")]
+    [InlineData(5, 3, "101")]
+    [InlineData(0x105, 9, "1 00000101")]
+    // Bit positions 24, 16 and 8 are preceded by a blank also when they are the first digit.
+    [InlineData(5, 8, " 00000101")]
+    [InlineData(0x105, 16, " 00000001 00000101")]
+    [InlineData(0x10203, 24, " 00000001 00000010 00000011")]
+    public void IntToBinaryGroupsBytes(int value, int bits, string expected)
     {
-        Assert.Equal("00000001 00000000 00000000 00000011", MathUtils.IntToBinary(0x01000003, 32));
-        Assert.Equal("101", MathUtils.IntToBinary(5, 3));
-        Assert.Equal("1 00000101", MathUtils.IntToBinary(0x105, 9));
+        Assert.Equal(expected, MathUtils.IntToBinary(value, bits));
+        Assert.Equal(expected, Tarnwick.Utilities.MathUtils.IntToBinary(value, bits));
     }
 
     [Fact]
@@ -128,8 +134,31 @@ public class MathUtilsTests
     [InlineData(25f, 0f, 10f, 5f)]
     [InlineData(5f, 0f, 10f, 5f)]
     [InlineData(50f, 10f, 10f, 50f)]
+    // Stepping down from above stops at the top end, stepping up from below at the bottom end.
+    [InlineData(20f, 0f, 10f, 10f)]
+    [InlineData(720f, 0f, 360f, 360f)]
+    [InlineData(-20f, 0f, 10f, 0f)]
+    [InlineData(10f, 0f, 10f, 10f)]
     public void RepeatWrapsValuesOutsideTheRange(float value, float min, float max, float expected) =>
         Assert.Equal(expected, Tarnwick.Utilities.MathUtils.Repeat(value, min, max), 4);
+
+    [Theory]
+    [InlineData(30, 15, 155117520)]
+    [InlineData(33, 16, 1166803110)]
+    [InlineData(31, 1, 31)]
+    public void BinomialCoefficientStaysExactBeyondThirtyWhileTheResultFits(int n, int k, int expected)
+    {
+        Assert.Equal(expected, MathUtils.BinomialCoefficient(n, k));
+        Assert.Equal(expected, MathUtils.BinomialCoefficient(n, n - k));
+    }
+
+    [Theory]
+    [InlineData(34, 17)]
+    [InlineData(40, 20)]
+    [InlineData(1000, 500)]
+    [InlineData(int.MaxValue, 2)]
+    public void BinomialCoefficientTooLargeForThirtyTwoBitsReadsAsTheLargestInteger(int n, int k) =>
+        Assert.Equal(int.MaxValue, MathUtils.BinomialCoefficient(n, k));
 
     [Theory]
     [InlineData(17.4f, 5, 15)]
@@ -137,6 +166,8 @@ public class MathUtilsTests
     [InlineData(3.5f, 1, 4)]
     [InlineData(-7.6f, 5, -5)]
     [InlineData(7.6f, 0, 8)]
+    [InlineData(-7.6f, -5, -5)]
+    [InlineData(-3e9f, -1, int.MinValue)] // saturates to the smallest integer, whose quotient by -1 needs 33 bits
     public void QuantizeRoundsThenTruncatesToTheStep(float value, int step, int expected) =>
         Assert.Equal(expected, Tarnwick.Utilities.MathUtils.Quantize(value, step));
 }

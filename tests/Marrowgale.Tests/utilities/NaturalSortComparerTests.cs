@@ -38,11 +38,30 @@ public class NaturalSortComparerTests
         Assert.Equal(["cup", "seat1", "seat2a", "seat02b", "seat2", "seat10"], names);
     }
 
-    [Fact]
-    public void NumbersBeyondThirtyTwoBitsCompareAsText()
+    [Theory]
+    [InlineData("10000000000", "9", 1)]
+    [InlineData("2147483648", "3", 1)]
+    [InlineData("99999999999999999999", "100000000000000000000", -1)]
+    [InlineData("0000000000000000000042", "42", 0)]
+    [InlineData("3", "20", -1)]
+    [InlineData("b", "a", 1)]
+    public void NumbersOfAnyLengthCompareByValue(string left, string right, int expectedSign)
     {
-        Assert.True(NaturalSortComparer<string>.PartCompare("10000000000", "9") < 0);
-        Assert.True(NaturalSortComparer<string>.PartCompare("3", "20") < 0);
+        Assert.Equal(expectedSign, Math.Sign(NaturalSortComparer<string>.PartCompare(left, right)));
+        Assert.Equal(-expectedSign, Math.Sign(NaturalSortComparer<string>.PartCompare(right, left)));
+    }
+
+    [Fact]
+    public void NamesWithNumbersBeyondThirtyTwoBitsSortConsistently()
+    {
+        var names = new List<string> { "a10", "a2147483648", "a3", "a99999999999", "a1" };
+        using var comparer = new NaturalSortComparer<string>();
+        names.Sort(comparer);
+        Assert.Equal(["a1", "a3", "a10", "a2147483648", "a99999999999"], names);
+        // Every pair agrees with the sorted order, so no three names go round in a circle.
+        for (var i = 0; i < names.Count; i++)
+            for (var j = i + 1; j < names.Count; j++)
+                Assert.True(comparer.Compare(names[i], names[j]) < 0, $"{names[i]} before {names[j]}");
     }
 
     [Fact]

@@ -64,6 +64,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private Action? leftListener;
     private Action? rightListener;
+    private Coroutine? pendingFinish;
 
     /// <summary>Raised when the current item changes to a different index, before the picker records it.</summary>
     public event Action<int>? OnItemChanged;
@@ -125,7 +126,9 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             itemContainer.SizeDelta = new Vector2(size.X, itemContainerSize);
         }
         DistributeItems();
-        StartCoroutine(FinishSetupNextFrame());
+        // A set-up asked for again before the last one finished replaces it: one finishing step, one set of listeners.
+        StopCoroutine(pendingFinish);
+        pendingFinish = StartCoroutine(FinishSetupNextFrame());
     }
 
     /// <summary>Moves the given objects into the content and sets up; ignored without a list or when the picker sets itself up on start.</summary>
@@ -164,12 +167,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             RemoveButtonListeners();
             if (paginationEnabled)
             {
-                foreach (Toggle dot in checkBoxes)
-                {
-                    dot.Group = null;
-                    GameObject.Destroy(dot.GameObject);
-                }
-                checkBoxes.Clear();
+                DestroyDots();
             }
         }
         SetupPickerOnStart = false;
@@ -202,9 +200,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     public void SetCurrentItem(int index, bool instant)
     {
-        if (index < 0 || index > itemCount - 1
-            || (dontConsiderBelow >= 0 && index < dontConsiderBelow)
-            || (dontConsiderAbove >= 0 && index > dontConsiderAbove))
+        if (!IsSelectable(index))
         {
             return;
         }
@@ -253,7 +249,8 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         }
         SetCurrentItem(0, instant);
-        if (!instant)
+        // A wrap onto an item outside the limits is refused like any other selection: the strip stays.
+        if (!instant && IsSelectable(0))
         {
             SetNormalizedPosition(0f);
         }
@@ -267,7 +264,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         }
         SetCurrentItem(itemCount - 1, instant);
-        if (!instant)
+        if (!instant && IsSelectable(itemCount - 1))
         {
             SetNormalizedPosition(1f);
         }
@@ -352,9 +349,11 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             {
                 fastSwipeTimer = false;
                 float d = AlongAxis(startPosition) - AlongAxis(ContentPosition());
-                if (MathF.Abs(d) > fastSwipeThreshold)
+                int flicked = d > 0f ? currentItem + 1 : currentItem - 1;
+                // A flick past a limit (or an end) releases like a slow drag, so the strip still lands on an item.
+                if (MathF.Abs(d) > fastSwipeThreshold && IsSelectable(flicked))
                 {
-                    SetCurrentItem(d > 0f ? currentItem + 1 : currentItem - 1, false);
+                    SetCurrentItem(flicked, false);
                 }
                 else
                 {
@@ -385,6 +384,8 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             if (Vector3.Distance(p, t) < LandingDistance)
             {
                 SetCurrentItem(GetCurrentItem(), true);
+                // A landing the limits refuse (no selectable item, or limits changed mid-glide) still ends the glide.
+                scrolling = false;
             }
         }
         if (fastSwipeEnabled && fastSwipeTimer)
@@ -420,11 +421,17 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     protected IEnumerator FinishSetupNextFrame()
     {
         yield return new WaitForEndOfFrame();
+        pendingFinish = null;
         containerPositions = null;
         var positions = new Vector2[itemCount];
         for (int i = 0; i < itemCount; i++)
         {
             SetCurrentItem(i, true);
+            if (!IsSelectable(i))
+            {
+                // Limits set before this step must not leave an index without its own snap position.
+                SetNormalizedPosition(i / (float)(itemCount - 1));
+            }
             positions[i] = ContentPosition();
         }
         containerPositions = positions;
@@ -483,9 +490,11 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             case SelectionMethod.Directional:
                 float d = MathF.Abs(AlongAxis(startPosition) - AlongAxis(present));
-                if (d > ItemSizeAlongAxis / 3f)
+                int next = AlongAxis(startPosition) < AlongAxis(present) ? currentItem - 1 : currentItem + 1;
+                // A move past a limit is refused; the strip then returns to the closest selectable item.
+                if (d > ItemSizeAlongAxis / 3f && IsSelectable(next))
                 {
-                    SetCurrentItem(AlongAxis(startPosition) < AlongAxis(present) ? currentItem - 1 : currentItem + 1, false);
+                    SetCurrentItem(next, false);
                     return;
                 }
                 GlideTo(closest);
@@ -509,7 +518,8 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             return;
         }
-        checkBoxes = new List<Toggle>();
+        // Set up again, the picker replaces its dots rather than adding a second row.
+        DestroyDots();
         var dots = new GameObject[itemCount];
         for (int i = 0; i < itemCount; i++)
         {
@@ -604,6 +614,11 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
+    private bool IsSelectable(int index) =>
+        index >= 0 && index <= itemCount - 1
+        && (dontConsiderBelow < 0 || index >= dontConsiderBelow)
+        && (dontConsiderAbove < 0 || index <= dontConsiderAbove);
+
     private void GlideTo(Vector2 position)
     {
         scrolling = true;
@@ -658,6 +673,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         leftListener ??= LeftButtonPressed;
         rightListener ??= RightButtonPressed;
+        RemoveButtonListeners();
         leftButton?.OnClick.AddListener(leftListener);
         rightButton?.OnClick.AddListener(rightListener);
     }
@@ -672,6 +688,16 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             rightButton?.OnClick.RemoveListener(rightListener);
         }
+    }
+
+    private void DestroyDots()
+    {
+        foreach (Toggle dot in checkBoxes)
+        {
+            dot.Group = null;
+            GameObject.Destroy(dot.GameObject);
+        }
+        checkBoxes = new List<Toggle>();
     }
 
     private static void DestroyChildren(GameObject parent)

@@ -84,12 +84,7 @@ public class UISelector : Behaviour
         }
         if (paginationEnabled)
         {
-            foreach (Toggle dot in checkBoxes)
-            {
-                dot.Group = null;
-                GameObject.Destroy(dot.GameObject);
-            }
-            checkBoxes.Clear();
+            DestroyDots();
         }
         foreach (GameObject item in items)
         {
@@ -152,7 +147,8 @@ public class UISelector : Behaviour
         {
             return;
         }
-        checkBoxes = new List<Toggle>();
+        // A second set-up (pages handed over before the first frame) replaces the dots, never adds to them.
+        DestroyDots();
         float spacing = 0f;
         for (int i = 0; i < itemCount; i++)
         {
@@ -191,6 +187,16 @@ public class UISelector : Behaviour
         {
             checkBoxes[currentItem].IsOn = true;
         }
+    }
+
+    private void DestroyDots()
+    {
+        foreach (Toggle dot in checkBoxes)
+        {
+            dot.Group = null;
+            GameObject.Destroy(dot.GameObject);
+        }
+        checkBoxes = new List<Toggle>();
     }
 
     private static void ShowPage(CanvasGroup page, bool shown)

@@ -95,7 +95,8 @@ public static class MathUtils
     public static Vector3 Abs(Vector3 value) => new(MathF.Abs(value.X), MathF.Abs(value.Y), MathF.Abs(value.Z));
 
     /// <summary>
-    /// Wraps a value lying outside [min, max] back inside by steps of (max - min). Does nothing
+    /// Wraps a value lying outside [min, max] back inside by steps of (max - min): a value above the range
+    /// is stepped down until it is at most max, one below it stepped up until it is at least min. Does nothing
     /// when the range is empty; non-finite values are returned unchanged.
     /// </summary>
     public static float Repeat(float value, float min, float max)
@@ -103,16 +104,21 @@ public static class MathUtils
         if (!(min < max) || !float.IsFinite(value) || (value >= min && value <= max))
             return value;
         float length = max - min;
-        float wrapped = (value - min) % length;
-        if (wrapped < 0f)
-            wrapped += length;
-        return min + wrapped;
+        // fmod is exact, so these equal the repeated steps without their drift.
+        if (value > max)
+        {
+            float over = (value - max) % length;
+            return over == 0f ? max : min + over;
+        }
+        float under = (min - value) % length;
+        return under == 0f ? min : max - under;
     }
 
     /// <summary>Rounds half to even, then truncates towards zero to a multiple of <paramref name="step"/> (a step of 0 only rounds).</summary>
     public static int Quantize(float value, int step)
     {
         int rounded = (int)MathF.Round(value, MidpointRounding.ToEven);
-        return step == 0 ? rounded : rounded / step * step;
+        // In 64 bits: int.MinValue / -1 has no 32-bit quotient and would throw.
+        return step == 0 ? rounded : (int)(rounded / (long)step * step);
     }
 }
