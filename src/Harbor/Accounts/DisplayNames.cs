@@ -23,10 +23,13 @@ public static class DisplayNames
         if (requested.Trim() != requested || requested.Contains("  ", StringComparison.Ordinal))
             throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name may not start or end with a space or hold two in a row.");
         foreach (var c in requested)
-            if (!(char.IsLetterOrDigit(c) || c is ' ' or '_' or '-' or '.'))
+            if (!(char.IsLetterOrDigit(c) && !IsBlankLetter(c) || c is ' ' or '_' or '-' or '.'))
                 throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name holds only letters, digits, spaces and _ - .");
         return requested;
     }
+
+    /// <summary>The Hangul fillers: letters by category that draw nothing, so a name of them looks blank or like another's.</summary>
+    private static bool IsBlankLetter(char c) => c is '\u115F' or '\u1160' or '\u3164' or '\uFFA0';
 
     public static int PickFreeTag(HashSet<int> taken)
     {

@@ -57,6 +57,11 @@ public abstract class PlayerTests : HarborSuite
     [InlineData("Cap\u200Btain")]
     [InlineData("Cap\u202Etain")]
     [InlineData("Capta\u0301\u0301\u0301in")]
+    // Letters that draw nothing: a blank name, or one that passes for another's.
+    [InlineData("\u3164\u3164\u3164")]
+    [InlineData("Anne\u3164")]
+    [InlineData("\u115F\u1160ab")]
+    [InlineData("An\uFFA0ne")]
     public async Task DisplayNamesOutsideTheRulesAreRefused(string name)
     {
         var (client, _) = await NewPlayerAsync();
