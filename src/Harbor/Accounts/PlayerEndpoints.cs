@@ -72,6 +72,7 @@ public static partial class PlayerEndpoints
 
     private static EntityKey EntityOf(AccountRecord account) => new(account.EntityId, MatchmakingQueues.TitlePlayerAccount);
 
-    [GeneratedRegex("^$|^[a-z]{2,3}(-[A-Z]{2})?$")]
+    // \z, not $: $ also matches before a final line break.
+    [GeneratedRegex(@"^\z|^[a-z]{2,3}(-[A-Z]{2})?\z")]
     private static partial Regex LanguagePattern();
 }

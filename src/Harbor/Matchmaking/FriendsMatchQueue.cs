@@ -52,6 +52,7 @@ public sealed partial class FriendsMatchQueue(string name, int size, HarborOptio
 
     private static string RoomOf(MatchmakingTicket ticket) => ticket.Creator.Attributes!.UniqueRoomID!;
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,32}$")]
+    // \z, not $: $ also matches before a final line break.
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,32}\z")]
     private static partial Regex RoomPattern();
 }

@@ -92,6 +92,7 @@ public abstract class PlayerTests : HarborSuite
         Assert.Equal(login.Entity, set.Entity);
         Assert.Equal("es-ES", (await client.Player.SetLanguageAsync("es-ES")).Unwrap().Language);
         AssertFailed(await client.Player.SetLanguageAsync("'; DROP TABLE accounts; --"), HarborErrorCode.InvalidLanguage, 400);
+        AssertFailed(await client.Player.SetLanguageAsync("it\n"), HarborErrorCode.InvalidLanguage, 400);
         Assert.Equal("es-ES", (await client.Player.GetProfileAsync()).Unwrap().Language);
     }
 

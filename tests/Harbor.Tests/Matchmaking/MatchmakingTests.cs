@@ -189,6 +189,7 @@ public sealed class MatchmakingTests : IAsyncLifetime
         { MatchmakingQueues.QuickMatch, null, 90, HarborErrorCode.InvalidTicketAttributes },
         { MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, ""), 90, HarborErrorCode.InvalidTicketAttributes },
         { MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "room code!"), 90, HarborErrorCode.InvalidTicketAttributes },
+        { MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "ROOM42\n"), 90, HarborErrorCode.InvalidTicketAttributes },
         { MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(1, null), 90, HarborErrorCode.InvalidTicketAttributes },
         { MatchmakingQueues.QuickMatch, Quick, 0, HarborErrorCode.InvalidGiveUpTime },
         { MatchmakingQueues.QuickMatch, Quick, 601, HarborErrorCode.InvalidGiveUpTime },
