@@ -22,6 +22,6 @@ public sealed class IACheater : AbstractIABehavior
         Move safe = MoveDecisionHelper.GetBestSafeMove(lastBid, gameplayController.CopyDiceInPlay(diceInPlay), playerDice, palificoMode);
         if (Utils.RandomRange(0f, 1f) > 1f - factor && safe.Category != MoveCategory.Unknown)
             return safe;
-        return RandomBidSearch.Decide(tempMove, factor, 4, lastBid, numberOfDice, playerDice, palificoMode);
+        return RandomBidSearch.Decide(new Move(), factor, 4, lastBid, numberOfDice, playerDice, palificoMode);
     }
 }
