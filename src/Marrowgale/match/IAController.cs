@@ -36,8 +36,6 @@ public sealed class IAController : AbstractPlayerController
 
     public float TimeToDecide => timeToDecide;
 
-    public bool Thinking => startMove;
-
     public override void GetReadyToPlay() => OnReadyToPlay();
 
     public override void StartTurn(Player player) => RollAndDeliverDice(player);
