@@ -20,17 +20,9 @@ public sealed class NotificationCenter : Behaviour
     Dictionary<string, List<NotificationSubscriptionInfo>>? subscriptionInfoByNotificationName;
 
     /// <summary>The center, found or created on first use; it survives scene loads.</summary>
-    public static NotificationCenter? DefaultCenter
-    {
-        get
-        {
-            if (!DefaultCenterCreated)
-                defaultCenter = SingletonUtility.LoadSingleton<NotificationCenter>(DefaultInstanceName);
-            return defaultCenter;
-        }
-    }
+    public static NotificationCenter? DefaultCenter => SingletonUtility.Shared(ref defaultCenter, DefaultInstanceName);
 
-    public static bool DefaultCenterCreated => defaultCenter != null && !defaultCenter.IsDestroyed;
+    public static bool DefaultCenterCreated => SingletonUtility.IsLive(defaultCenter);
 
     public void AddSubscriber(string notificationName, GameObject? subscriber, string? messageName)
     {
