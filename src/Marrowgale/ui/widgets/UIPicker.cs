@@ -157,7 +157,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             if (itemContainer != null)
             {
-                DestroyChildren(itemContainer.GameObject);
+                Tarnwick.Utilities.ObjectUtilities.DestroyChildren(itemContainer.GameObject);
             }
             initialized = false;
             itemCount = 0;
@@ -658,15 +658,5 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     {
         PaginationDots.Destroy(checkBoxes);
         checkBoxes = new List<Toggle>();
-    }
-
-    private static void DestroyChildren(GameObject parent)
-    {
-        for (int i = parent.Children.Count - 1; i >= 0; i--)
-        {
-            GameObject child = parent.Children[i];
-            child.SetParent(null);
-            GameObject.Destroy(child);
-        }
     }
 }

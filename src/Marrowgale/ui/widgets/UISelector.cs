@@ -76,12 +76,7 @@ public class UISelector : Behaviour
         {
             return;
         }
-        for (int i = itemsContainer.Children.Count - 1; i >= 0; i--)
-        {
-            GameObject page = itemsContainer.Children[i];
-            page.SetParent(null);
-            GameObject.Destroy(page);
-        }
+        Tarnwick.Utilities.ObjectUtilities.DestroyChildren(itemsContainer);
         if (paginationEnabled)
         {
             DestroyDots();
