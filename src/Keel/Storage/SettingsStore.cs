@@ -15,13 +15,29 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
 
     public string FilePath => path ?? Path.Combine(Platform.ProfileDirectory, fileName);
 
-    public bool TryGet(string key, SettingKind kind, out SettingValue value)
+    public float GetFloat(string key, float defaultValue) =>
+        TryGet(key, SettingKind.Float, out var value) ? value.Float : defaultValue;
+
+    public void SetFloat(string key, float value) => Set(key, new SettingValue(SettingKind.Float, Float: value));
+
+    public int GetInt(string key, int defaultValue) =>
+        TryGet(key, SettingKind.Int, out var value) ? value.Int : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new SettingValue(SettingKind.Int, Int: value));
+
+    public string GetString(string key, string defaultValue) =>
+        TryGet(key, SettingKind.String, out var value) ? value.String ?? defaultValue : defaultValue;
+
+    public void SetString(string key, string value) =>
+        Set(key, new SettingValue(SettingKind.String, String: value ?? throw new ArgumentNullException(nameof(value))));
+
+    private bool TryGet(string key, SettingKind kind, out SettingValue value)
     {
         lock (gate)
             return Values().TryGetValue(key, out value) && value.Kind == kind;
     }
 
-    public void Set(string key, SettingValue value)
+    private void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
