@@ -9,11 +9,10 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
 {
     private readonly Lock gate = new();
     private Dictionary<string, SettingValue>? values;
-    private string? path;
     private bool dirty;
     private bool saveBlocked;
 
-    public string FilePath => path ?? Path.Combine(Platform.ProfileDirectory, fileName);
+    public string FilePath => Path.Combine(Platform.ProfileDirectory, fileName);
 
     public float GetFloat(string key, float defaultValue) =>
         TryGet(key, SettingKind.Float, out var value) ? value.Float : defaultValue;
@@ -96,14 +95,7 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
         }
     }
 
-    private Dictionary<string, SettingValue> Values()
-    {
-        if (values is not null)
-            return values;
-        path = Path.Combine(Platform.ProfileDirectory, fileName);
-        values = Load(path);
-        return values;
-    }
+    private Dictionary<string, SettingValue> Values() => values ??= Load(FilePath);
 
     private Dictionary<string, SettingValue> Load(string file)
     {
