@@ -167,9 +167,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             Vector2 newVelocity = (Content.AnchoredPosition - previousPosition) / dt;
             velocity = Vector2.Lerp(velocity, newVelocity, dt * 10f);
         }
+        // The bounds are current here: taken above and again by every move of the content.
         if (viewBounds != previousViewBounds || contentBounds != previousContentBounds || Content.AnchoredPosition != previousPosition)
         {
-            UpdateBounds();
             OnValueChanged.Invoke(NormalizedPosition);
             previousViewBounds = viewBounds;
             previousContentBounds = contentBounds;
