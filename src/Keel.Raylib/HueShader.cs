@@ -11,7 +11,17 @@ public sealed class HueShader : IDisposable
 {
     public const string HueProperty = "_Hue";
 
-    public const string Glsl330 = """
+    // The YIQ rotation shared by both versions, after their toYiq and toRgb matrices.
+    private const string RotateHueBody = """
+        vec3 yiq = toYiq * rgb;
+        float angle = -turns * 6.28318530718;
+        float c = cos(angle);
+        float s = sin(angle);
+        yiq.yz = vec2(yiq.y * c - yiq.z * s, yiq.y * s + yiq.z * c);
+        return clamp(toRgb * yiq, 0.0, 1.0);
+        """;
+
+    public const string Glsl330 = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -23,12 +33,7 @@ public sealed class HueShader : IDisposable
         {
             const mat3 toYiq = mat3(0.299, 0.596, 0.211, 0.587, -0.274, -0.523, 0.114, -0.322, 0.312);
             const mat3 toRgb = mat3(1.0, 1.0, 1.0, 0.956, -0.272, -1.106, 0.621, -0.647, 1.703);
-            vec3 yiq = toYiq * rgb;
-            float angle = -turns * 6.28318530718;
-            float c = cos(angle);
-            float s = sin(angle);
-            yiq.yz = vec2(yiq.y * c - yiq.z * s, yiq.y * s + yiq.z * c);
-            return clamp(toRgb * yiq, 0.0, 1.0);
+            {{RotateHueBody}}
         }
         void main()
         {
@@ -37,7 +42,7 @@ public sealed class HueShader : IDisposable
         }
         """;
 
-    public const string Glsl100 = """
+    public const string Glsl100 = $$"""
         #version 100
         precision mediump float;
         varying vec2 fragTexCoord;
@@ -49,12 +54,7 @@ public sealed class HueShader : IDisposable
         {
             mat3 toYiq = mat3(0.299, 0.596, 0.211, 0.587, -0.274, -0.523, 0.114, -0.322, 0.312);
             mat3 toRgb = mat3(1.0, 1.0, 1.0, 0.956, -0.272, -1.106, 0.621, -0.647, 1.703);
-            vec3 yiq = toYiq * rgb;
-            float angle = -turns * 6.28318530718;
-            float c = cos(angle);
-            float s = sin(angle);
-            yiq.yz = vec2(yiq.y * c - yiq.z * s, yiq.y * s + yiq.z * c);
-            return clamp(toRgb * yiq, 0.0, 1.0);
+            {{RotateHueBody}}
         }
         void main()
         {

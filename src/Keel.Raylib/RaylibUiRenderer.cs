@@ -130,7 +130,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     {
         Raylib_cs.Font font = fonts.Get(c.Font?.File, c.FontSize);
         float scale = c.FontSize / MathF.Max(1, font.BaseSize);
-        bool builtIn = font.Texture.Id == Raylib_cs.Raylib.GetFontDefault().Texture.Id;
+        bool builtIn = RaylibTextMeasurer.IsBuiltIn(font);
         Raylib_cs.Color color = RaylibColors.ToRaylib(c.Color);
         // Whole pixels keep glyphs rasterised at their size sharp.
         float x = MathF.Round(c.X);
@@ -139,13 +139,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];
-            GlyphInfo glyph = Raylib_cs.Raylib.GetGlyphInfo(font, ch);
             if (ch != ' ')
             {
                 Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), c.FontSize, color);
             }
-            float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib_cs.Raylib.GetGlyphAtlasRec(font, ch).Width;
-            x += advance * scale + (builtIn ? scale : 0f);
+            x += RaylibTextMeasurer.GlyphAdvance(font, ch, scale, builtIn);
         }
     }
 

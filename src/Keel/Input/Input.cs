@@ -7,10 +7,8 @@ namespace Keel.Input;
 /// </summary>
 public static class Input
 {
+    // Filled by the source once per frame and left alone until the next frame: the frame's keys and characters.
     private static readonly InputSnapshot Snapshot = new();
-    private static readonly List<char> Typed = new();
-    private static readonly List<KeyCode> Pressed = new();
-    private static readonly HashSet<KeyCode> Held = new();
     private static bool pointerDown;
     private static bool pointerWasDown;
     private static Vector2 pointerPosition;
@@ -49,13 +47,13 @@ public static class Input
     }
 
     /// <summary>Characters typed this frame.</summary>
-    public static IReadOnlyList<char> TypedCharacters => Typed;
+    public static IReadOnlyList<char> TypedCharacters => Snapshot.TypedCharacters;
 
-    public static bool GetKeyDown(KeyCode key) => Pressed.Contains(key);
-    public static bool GetKey(KeyCode key) => Held.Contains(key);
+    public static bool GetKeyDown(KeyCode key) => Snapshot.KeysPressed.Contains(key);
+    public static bool GetKey(KeyCode key) => Snapshot.KeysHeld.Contains(key);
 
     /// <summary>The back key (Escape on the desktop, the system back button on phones) went down this frame.</summary>
-    public static bool BackPressed => Pressed.Contains(KeyCode.Escape);
+    public static bool BackPressed => Snapshot.KeysPressed.Contains(KeyCode.Escape);
 
     /// <summary>Reads the source; called once per frame before any behaviour's Update.</summary>
     public static void Update()
@@ -68,15 +66,6 @@ public static class Input
         pointerPosition = Snapshot.PointerPosition;
         pointerDelta = pointerWasDown || pointerDown || Snapshot.HasHover ? pointerPosition - previous : Vector2.Zero;
         hasHover = Snapshot.HasHover;
-        Typed.Clear();
-        Typed.AddRange(Snapshot.TypedCharacters);
-        Pressed.Clear();
-        Pressed.AddRange(Snapshot.KeysPressed);
-        Held.Clear();
-        foreach (KeyCode key in Snapshot.KeysHeld)
-        {
-            Held.Add(key);
-        }
     }
 
     /// <summary>Forgets all state and the source: a clean start for a new engine or test.</summary>
@@ -88,8 +77,5 @@ public static class Input
         Snapshot.PointerDown = false;
         pointerDown = pointerWasDown = hasHover = false;
         pointerPosition = pointerDelta = Vector2.Zero;
-        Typed.Clear();
-        Pressed.Clear();
-        Held.Clear();
     }
 }

@@ -9,7 +9,20 @@ public sealed class Canvas : UIBehaviour
 {
     private static long enableCounter;
 
-    public int SortingOrder { get; set; }
+    private int sortingOrder;
+
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (value != sortingOrder)
+            {
+                sortingOrder = value;
+                UiSystem.MarkSortingChanged();
+            }
+        }
+    }
 
     /// <summary>Where the canvas sits on the screen this frame.</summary>
     public CanvasFit Fit { get; private set; } = new(new Vector2(1080f, 1920f), 1f, Vector2.Zero);

@@ -48,11 +48,15 @@ public class Image : Graphic
         c.Sprite = Sprite;
         c.CornerRadius = CornerRadius * context.Fit.Scale;
         c.OutlineWidth = OutlineWidth * context.Fit.Scale;
-        if (Material != null && Material.HasProperty(Material.HueProperty))
-        {
-            c.HasHue = true;
-            c.Hue = Material.GetFloat(Material.HueProperty);
-        }
+        c.HasHue = TryGetHue(out c.Hue);
+    }
+
+    /// <summary>The material's "_Hue" parameter, when it has one.</summary>
+    private bool TryGetHue(out float hue)
+    {
+        bool has = Material != null && Material.HasProperty(Material.HueProperty);
+        hue = has ? Material!.GetFloat(Material.HueProperty) : 0f;
+        return has;
     }
 
     /// <summary>Nine pieces; borders shrink together when the rectangle is smaller than they are.</summary>
@@ -75,6 +79,7 @@ public class Image : Graphic
         Span<float> sx = stackalloc float[] { region.X, region.X + b.Left, region.X + region.Width - b.Right, region.X + region.Width };
         // Texture rows run top-down, local rows bottom-up.
         Span<float> sy = stackalloc float[] { region.Y + region.Height, region.Y + region.Height - b.Bottom, region.Y + b.Top, region.Y };
+        bool hasHue = TryGetHue(out float hue);
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
@@ -91,11 +96,8 @@ public class Image : Graphic
                 c.Sprite = sprite;
                 c.HasSource = true;
                 c.Source = new Rect(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
-                if (Material != null && Material.HasProperty(Material.HueProperty))
-                {
-                    c.HasHue = true;
-                    c.Hue = Material.GetFloat(Material.HueProperty);
-                }
+                c.HasHue = hasHue;
+                c.Hue = hue;
             }
         }
     }

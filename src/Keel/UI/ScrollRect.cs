@@ -167,9 +167,9 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             Vector2 newVelocity = (Content.AnchoredPosition - previousPosition) / dt;
             velocity = Vector2.Lerp(velocity, newVelocity, dt * 10f);
         }
+        // The bounds are current here: taken above and again by every move of the content.
         if (viewBounds != previousViewBounds || contentBounds != previousContentBounds || Content.AnchoredPosition != previousPosition)
         {
-            UpdateBounds();
             OnValueChanged.Invoke(NormalizedPosition);
             previousViewBounds = viewBounds;
             previousContentBounds = contentBounds;
@@ -268,23 +268,20 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         Vector2 b = view.InverseTransformPoint(Content.TransformPoint(new Vector2(r.XMax, r.YMax)));
         float xMin = MathF.Min(a.X, b.X), xMax = MathF.Max(a.X, b.X), yMin = MathF.Min(a.Y, b.Y), yMax = MathF.Max(a.Y, b.Y);
         // Content smaller than the view counts as view-sized around its pivot, as the common engines do.
-        float excessX = viewBounds.Width - (xMax - xMin);
-        if (excessX > 0f)
-        {
-            float shift = excessX * (Content.Pivot.X - 0.5f);
-            float center = (xMin + xMax) / 2f - shift;
-            xMin = center - viewBounds.Width / 2f;
-            xMax = center + viewBounds.Width / 2f;
-        }
-        float excessY = viewBounds.Height - (yMax - yMin);
-        if (excessY > 0f)
-        {
-            float shift = excessY * (Content.Pivot.Y - 0.5f);
-            float center = (yMin + yMax) / 2f - shift;
-            yMin = center - viewBounds.Height / 2f;
-            yMax = center + viewBounds.Height / 2f;
-        }
+        GrowToView(ref xMin, ref xMax, viewBounds.Width, Content.Pivot.X);
+        GrowToView(ref yMin, ref yMax, viewBounds.Height, Content.Pivot.Y);
         contentBounds = Rect.MinMax(xMin, yMin, xMax, yMax);
+    }
+
+    private static void GrowToView(ref float min, ref float max, float viewSize, float pivot)
+    {
+        float excess = viewSize - (max - min);
+        if (excess > 0f)
+        {
+            float center = (min + max) / 2f - excess * (pivot - 0.5f);
+            min = center - viewSize / 2f;
+            max = center + viewSize / 2f;
+        }
     }
 
     private Vector2 CalculateOffset(Vector2 delta)

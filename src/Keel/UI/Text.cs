@@ -95,14 +95,7 @@ public class Text : Graphic
     }
 
     /// <summary>Width of the text in canvas units on one line, with the current measurer.</summary>
-    public float PreferredWidth
-    {
-        get
-        {
-            float width = TextLayout.Measure(text, 0, text.Length, Font, FontSize, UiSystem.TextMeasurer);
-            return width;
-        }
-    }
+    public float PreferredWidth => TextLayout.Measure(text, 0, text.Length, Font, FontSize, UiSystem.TextMeasurer);
 
     private void Layout(float pixelSize, float width, ITextMeasurer measurer)
     {

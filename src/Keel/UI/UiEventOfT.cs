@@ -3,30 +3,28 @@ namespace Keel.UI;
 /// <summary>A listener list with one argument (a toggle's value, a slider's value).</summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> listeners = new();
+    // Replaced, never changed in place, so that an invocation walks the list as it was when it began.
+    private Action<T>[] listeners = [];
 
-    public int ListenerCount => listeners.Count;
+    public int ListenerCount => listeners.Length;
 
-    public void AddListener(Action<T> listener) => listeners.Add(listener);
+    public void AddListener(Action<T> listener) => listeners = [.. listeners, listener];
 
-    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+    public void RemoveListener(Action<T> listener)
+    {
+        int index = Array.IndexOf(listeners, listener);
+        if (index >= 0)
+        {
+            listeners = [.. listeners.AsSpan(0, index), .. listeners.AsSpan(index + 1)];
+        }
+    }
 
-    public void RemoveAllListeners() => listeners.Clear();
+    public void RemoveAllListeners() => listeners = [];
 
+    /// <summary>Calls the listeners in the order they were added; one added or removed meanwhile takes effect next time.</summary>
     public void Invoke(T value)
     {
-        int count = listeners.Count;
-        if (count == 0)
-        {
-            return;
-        }
-        if (count == 1)
-        {
-            listeners[0](value);
-            return;
-        }
-        Action<T>[] snapshot = listeners.ToArray();
-        foreach (Action<T> listener in snapshot)
+        foreach (Action<T> listener in listeners)
         {
             listener(value);
         }

@@ -80,8 +80,8 @@ public static class UiSystem
         }
     }
 
-    /// <summary>Call after changing a canvas's sorting order.</summary>
-    public static void MarkSortingChanged() => sortDirty = true;
+    /// <summary>A canvas's sorting order changed: sort again before the next use.</summary>
+    internal static void MarkSortingChanged() => sortDirty = true;
 
     /// <summary>Fits every canvas to the screen and builds the frame's draw list into <paramref name="list"/>.</summary>
     public static void BuildDrawList(DrawList list)

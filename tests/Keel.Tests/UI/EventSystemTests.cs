@@ -39,6 +39,22 @@ public sealed class EventSystemTests : UiTest
         Assert.Equal(new[] { "Above.down", "Above.up", "Above.click", "Above.exit" }, events);
     }
 
+    [Fact]
+    public void Raising_a_canvas_sorting_order_puts_it_on_top_for_the_pointer()
+    {
+        UiNode upper = UiBuilder.Canvas("Upper", sortingOrder: 1);
+        Target(Root, "Lower", b => b.Stretch());
+        UiNode blocker = Target(upper, "Upper", b => b.Stretch());
+        Click(blocker);
+        Assert.Equal("Upper.click", events[2]);
+
+        events.Clear();
+        Root.Get<Canvas>().SortingOrder = 2;
+        Click(blocker);
+
+        Assert.Equal(new[] { "Lower.down", "Lower.up", "Lower.click", "Lower.exit" }, events);
+    }
+
     public static TheoryData<bool, bool, bool, string> NestedGroups => new()
     {
         // outer blocks, inner blocks, inner ignores parents -> what is hit at the centre
