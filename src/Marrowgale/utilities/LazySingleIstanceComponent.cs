@@ -24,7 +24,7 @@ public abstract class LazySingleIstanceComponent<T> : Behaviour where T : Compon
         {
             lock (_lock)
             {
-                if (!IsHeld(instance))
+                if (!SingletonUtility.IsLive(instance))
                 {
                     var live = GameObject.FindObjectsOfType<T>();
                     if (live.Length > 1)
@@ -48,9 +48,7 @@ public abstract class LazySingleIstanceComponent<T> : Behaviour where T : Compon
         T? held;
         lock (_lock)
             held = instance;
-        if (IsHeld(held) && !ReferenceEquals(held, this))
+        if (SingletonUtility.IsLive(held) && !ReferenceEquals(held, this))
             Log.Warning($"LazySingleIstanceComponent - an instance of {typeof(T).FullName} already exists; this one is not used.");
     }
-
-    private static bool IsHeld(T? candidate) => candidate != null && !candidate.IsDestroyed;
 }
