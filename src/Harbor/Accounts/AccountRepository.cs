@@ -95,37 +95,28 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     /// Gives the account the requested name plus a free four-digit discriminator, so names stay
     /// unique while players may share the part they chose.
     /// </summary>
-    public async Task<string> SetDisplayNameAsync(string playerId, string requested, CancellationToken ct)
+    public Task<string> SetDisplayNameAsync(string playerId, string requested, CancellationToken ct)
     {
         var baseKey = requested.ToLowerInvariant();
-        for (var attempt = 0; ; attempt++)
+        // A clash is another account taking the same discriminator at the same moment: draw again.
+        return database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
-            try
-            {
-                return await database.WriteAsync(async (connection, transaction) =>
-                {
-                    var taken = new HashSet<int>();
-                    await using (var query = connection.Command(
-                        "SELECT display_tag FROM accounts WHERE display_base_key = @base AND player_id <> @player", transaction)
-                        .With("@base", baseKey).With("@player", playerId))
-                    await using (var reader = await query.ExecuteReaderAsync(ct))
-                        while (await reader.ReadAsync(ct))
-                            taken.Add(reader.GetInt32(0));
-                    var tag = DisplayNames.PickFreeTag(taken);
-                    var name = requested + tag.ToString("D4");
-                    await using var update = connection.Command(
-                        "UPDATE accounts SET display_base_key = @base, display_tag = @tag, display_name = @name WHERE player_id = @player", transaction)
-                        .With("@base", baseKey).With("@tag", tag).With("@name", name).With("@player", playerId);
-                    if (await update.ExecuteNonQueryAsync(ct) == 0)
-                        throw new HarborException(HarborErrorCode.AccountNotFound, "The account no longer exists.");
-                    return name;
-                }, ct);
-            }
-            catch (DbException clash) when (database.IsUniqueViolation(clash) && attempt < 5)
-            {
-                // Another account took the same discriminator at the same moment: draw again.
-            }
-        }
+            var taken = new HashSet<int>();
+            await using (var query = connection.Command(
+                "SELECT display_tag FROM accounts WHERE display_base_key = @base AND player_id <> @player", transaction)
+                .With("@base", baseKey).With("@player", playerId))
+            await using (var reader = await query.ExecuteReaderAsync(ct))
+                while (await reader.ReadAsync(ct))
+                    taken.Add(reader.GetInt32(0));
+            var tag = DisplayNames.PickFreeTag(taken);
+            var name = requested + tag.ToString("D4");
+            await using var update = connection.Command(
+                "UPDATE accounts SET display_base_key = @base, display_tag = @tag, display_name = @name WHERE player_id = @player", transaction)
+                .With("@base", baseKey).With("@tag", tag).With("@name", name).With("@player", playerId);
+            if (await update.ExecuteNonQueryAsync(ct) == 0)
+                throw new HarborException(HarborErrorCode.AccountNotFound, "The account no longer exists.");
+            return name;
+        }, ct, retries: 5);
     }
 
     public Task SetLanguageAsync(string playerId, string language, CancellationToken ct) =>
