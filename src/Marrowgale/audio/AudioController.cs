@@ -30,17 +30,9 @@ public sealed class AudioController : Behaviour
     float musicVolume;
     float sfxVolume;
 
-    public static AudioController? SharedController
-    {
-        get
-        {
-            if (!IsSharedControllerCreated)
-                sharedController = SingletonUtility.LoadSingleton<AudioController>(SharedControllerTemplateName);
-            return sharedController;
-        }
-    }
+    public static AudioController? SharedController => SingletonUtility.Shared(ref sharedController, SharedControllerTemplateName);
 
-    public static bool IsSharedControllerCreated => sharedController != null && !sharedController.IsDestroyed;
+    public static bool IsSharedControllerCreated => SingletonUtility.IsLive(sharedController);
 
     public float MusicVolume
     {

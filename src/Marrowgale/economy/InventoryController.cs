@@ -39,17 +39,9 @@ public sealed class InventoryController : Behaviour
     public event Action<InventoryController>? DoblonCountChanged;
     public event Action<InventoryController, Booster>? BoostCountChangedEvent;
 
-    public static InventoryController? SharedController
-    {
-        get
-        {
-            if (!InventoryCreated)
-                sharedController = SingletonUtility.LoadSingleton<InventoryController>(Name);
-            return sharedController;
-        }
-    }
+    public static InventoryController? SharedController => SingletonUtility.Shared(ref sharedController, Name);
 
-    public static bool InventoryCreated => sharedController != null && !sharedController.IsDestroyed;
+    public static bool InventoryCreated => SingletonUtility.IsLive(sharedController);
 
     public IReadOnlyList<Icon> Icons => icons;
     public IReadOnlyList<EmoteSet> Emoticons => emoticons;

@@ -60,17 +60,9 @@ public sealed class LocalPlayerData : Behaviour
     public event Action<LocalPlayerData>? OnlineMatchWonEvent;
     public event Action<LocalPlayerData>? DoblonsWonEvent;
 
-    public static LocalPlayerData? PlayerData
-    {
-        get
-        {
-            if (!PlayerDataCreated)
-                instance = SingletonUtility.LoadSingleton<LocalPlayerData>(Name);
-            return instance;
-        }
-    }
+    public static LocalPlayerData? PlayerData => SingletonUtility.Shared(ref instance, Name);
 
-    public static bool PlayerDataCreated => instance != null && !instance.IsDestroyed;
+    public static bool PlayerDataCreated => SingletonUtility.IsLive(instance);
 
     TrustedClock Clock => clock ??= new TrustedClock(DeviceClock,
         () => SntpClient.QueryAsync(TimeServerHost, TimeServerPort, TimeServerTimeoutMilliseconds));

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Keel;
 
 namespace Marrowgale;
@@ -20,17 +21,9 @@ public sealed class NotificationCenter : Behaviour
     Dictionary<string, List<NotificationSubscriptionInfo>>? subscriptionInfoByNotificationName;
 
     /// <summary>The center, found or created on first use; it survives scene loads.</summary>
-    public static NotificationCenter? DefaultCenter
-    {
-        get
-        {
-            if (!DefaultCenterCreated)
-                defaultCenter = SingletonUtility.LoadSingleton<NotificationCenter>(DefaultInstanceName);
-            return defaultCenter;
-        }
-    }
+    public static NotificationCenter? DefaultCenter => SingletonUtility.Shared(ref defaultCenter, DefaultInstanceName);
 
-    public static bool DefaultCenterCreated => defaultCenter != null && !defaultCenter.IsDestroyed;
+    public static bool DefaultCenterCreated => SingletonUtility.IsLive(defaultCenter);
 
     public void AddSubscriber(string notificationName, GameObject? subscriber, string? messageName)
     {
@@ -56,11 +49,24 @@ public sealed class NotificationCenter : Behaviour
         List<NotificationSubscriptionInfo> subscriptions = SubscriptionsOf(notification.Name);
         // Records of destroyed subscribers are dropped here; nobody can be called through them again.
         subscriptions.RemoveAll(info => info.Subscriber == null);
-        NotificationSubscriptionInfo[] snapshot = subscriptions.ToArray();
-        foreach (NotificationSubscriptionInfo info in snapshot)
+        int count = subscriptions.Count;
+        if (count == 0)
+            return;
+        // The copy is rented, so a publication allocates nothing; a nested publication rents its own.
+        NotificationSubscriptionInfo[] snapshot = ArrayPool<NotificationSubscriptionInfo>.Shared.Rent(count);
+        try
         {
-            GameObject? target = info.Subscriber;
-            target?.SendMessage(info.MessageName, notification);
+            subscriptions.CopyTo(snapshot);
+            for (int i = 0; i < count; i++)
+            {
+                NotificationSubscriptionInfo info = snapshot[i];
+                GameObject? target = info.Subscriber;
+                target?.SendMessage(info.MessageName, notification);
+            }
+        }
+        finally
+        {
+            ArrayPool<NotificationSubscriptionInfo>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

@@ -42,6 +42,23 @@ public abstract class AbstractIABehavior
         return new Bid(MoveDecisionHelper.GetValueCount(value, playerDice), value);
     }
 
+    /// <summary>
+    /// The first steps of the probability-driven CPUs: open with <see cref="OwnCommonestFaceBid"/>,
+    /// or call Calzo when the standing bid is almost surely exact and two dice or fewer are left.
+    /// Null when neither applies; <paramref name="lastFalse"/> is then the chance the standing bid is false.
+    /// </summary>
+    protected static Move? OpenOrCalzo(Move move, Bid lastBid, int numberOfDice, IReadOnlyList<Die> playerDice,
+        bool palificoMode, out float lastFalse)
+    {
+        lastFalse = 0f;
+        if (lastBid == Bid.NullBid)
+            return Fill(move, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
+        lastFalse = 1f - LastBidProbability(lastBid, numberOfDice, playerDice, palificoMode);
+        if (lastFalse < 0.1f && playerDice.Count <= 2)
+            return Fill(move, MoveCategory.Calzo, Bid.NullBid);
+        return null;
+    }
+
     protected static Move Fill(Move move, MoveCategory category, Bid bid)
     {
         move.Category = category;

@@ -55,6 +55,14 @@ public abstract class AbstractPlayerController
 
     protected void OnPreparationFinished(List<Die> dice) => PreparationFinished?.Invoke(this, dice);
 
+    /// <summary>A <see cref="StartTurn"/> for seats whose dice are rolled here: store the seat, roll, deliver.</summary>
+    protected void RollAndDeliverDice(Player player)
+    {
+        this.player = player;
+        player.RollDice();
+        OnPreparationFinished(player.Dice);
+    }
+
     protected void OnEmoteSent(string emoteKey) => EmoteSent?.Invoke(this, emoteKey);
 
     protected void OnReplace() => ControllerToReplace?.Invoke(this);

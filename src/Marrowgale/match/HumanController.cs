@@ -54,12 +54,7 @@ public sealed class HumanController : AbstractPlayerController
 
     public override void GetReadyToPlay() => OnReadyToPlay();
 
-    public override void StartTurn(Player player)
-    {
-        this.player = player;
-        player.RollDice();
-        OnPreparationFinished(player.Dice);
-    }
+    public override void StartTurn(Player player) => RollAndDeliverDice(player);
 
     public override void MakeMove(Bid lastBid, int numberOfDiceInPlay, bool canDeclarePalifico, Player player)
     {

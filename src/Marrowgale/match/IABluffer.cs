@@ -17,14 +17,10 @@ public sealed class IABluffer : AbstractIABehavior
     public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode)
     {
-        if (lastBid == Bid.NullBid)
-            return Fill(tempMove, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
+        if (OpenOrCalzo(tempMove, lastBid, numberOfDice, playerDice, palificoMode, out float lastFalse) is { } early)
+            return early;
 
-        int own = playerDice.Count;
-        int unknownDice = numberOfDice - own;
-        float lastFalse = 1f - LastBidProbability(lastBid, numberOfDice, playerDice, palificoMode);
-        if (lastFalse < 0.1f && own <= 2)
-            return Fill(tempMove, MoveCategory.Calzo, Bid.NullBid);
+        int unknownDice = numberOfDice - playerDice.Count;
         if (lastFalse > 0.75f + Utils.RandomRange(-0.1f, 0.1f))
             return Fill(tempMove, MoveCategory.Doubt, Bid.NullBid);
 

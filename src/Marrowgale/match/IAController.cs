@@ -36,16 +36,9 @@ public sealed class IAController : AbstractPlayerController
 
     public float TimeToDecide => timeToDecide;
 
-    public bool Thinking => startMove;
-
     public override void GetReadyToPlay() => OnReadyToPlay();
 
-    public override void StartTurn(Player player)
-    {
-        this.player = player;
-        player.RollDice();
-        OnPreparationFinished(player.Dice);
-    }
+    public override void StartTurn(Player player) => RollAndDeliverDice(player);
 
     public override void MakeMove(Bid lastBid, int numberOfDiceInPlay, bool canDeclarePalifico, Player player)
     {

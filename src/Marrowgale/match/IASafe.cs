@@ -13,14 +13,11 @@ public sealed class IASafe : AbstractIABehavior
     public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode)
     {
-        if (lastBid == Bid.NullBid)
-            return Fill(tempMove, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
+        if (OpenOrCalzo(tempMove, lastBid, numberOfDice, playerDice, palificoMode, out float lastFalse) is { } early)
+            return early;
 
         int own = playerDice.Count;
         int unknownDice = numberOfDice - own;
-        float lastFalse = 1f - LastBidProbability(lastBid, numberOfDice, playerDice, palificoMode);
-        if (lastFalse < 0.1f && own <= 2)
-            return Fill(tempMove, MoveCategory.Calzo, Bid.NullBid);
         // Fewer dice make the CPU harder to convince: 0.70 with 3 to 5 dice, 0.75 with 2, 0.90 with 1.
         if (lastFalse > 0.65f + 0.05f * (GameRules.DicePerPlayer / Math.Max(own, 1)))
             return Fill(tempMove, MoveCategory.Doubt, Bid.NullBid);

@@ -199,7 +199,7 @@ public static class MoveDecisionHelper
         }
         else
         {
-            int common = Math.Clamp(FindMostOccurringValue(playerDice, 0), 1, Math.Max(1, GameRules.FacesPerDie));
+            int common = FindMostOccurringValue(playerDice);
             if (common == lv)
             {
                 value = lv;

@@ -62,7 +62,7 @@ public sealed class CheatsManager : Behaviour
         }
     }
 
-    public static bool SharedInstanceCreated => sharedInstance != null && !sharedInstance.IsDestroyed;
+    public static bool SharedInstanceCreated => global::SingletonUtility.IsLive(sharedInstance);
 
     public bool VerboseModeOn { get => verboseModeOn; set => verboseModeOn = value; }
     public bool RedundantModeOn { get => redundantModeOn; set => redundantModeOn = value; }

@@ -22,7 +22,7 @@ public sealed class DestructiveParent : Behaviour
     /// <summary>Each registered child and the seconds it has left.</summary>
     public Dictionary<GameObject, float> ChildTimerDictionary { get; } = new();
 
-    public static bool SharedInstanceCreated => sharedInstance != null && !sharedInstance.IsDestroyed;
+    public static bool SharedInstanceCreated => SingletonUtility.IsLive(sharedInstance);
 
     /// <summary>The shared parent, found or created through <see cref="SingletonUtility"/>; none without its template.</summary>
     public static DestructiveParent? SharedInstance

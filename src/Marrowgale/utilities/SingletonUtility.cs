@@ -9,6 +9,20 @@ public static class SingletonUtility
     /// <summary>The resource folder holding the managers' templates: register each as <c>TemplateFolder + name</c>.</summary>
     public const string TemplateFolder = "Singletons/";
 
+    /// <summary>Whether <paramref name="instance"/> is set and not destroyed.</summary>
+    public static bool IsLive(Component? instance) => instance != null && !instance.IsDestroyed;
+
+    /// <summary>
+    /// <paramref name="instance"/> while it is live; else what <see cref="LoadSingleton{ComponentType}"/> finds for
+    /// <paramref name="templateName"/>, kept in <paramref name="instance"/>.
+    /// </summary>
+    public static ComponentType? Shared<ComponentType>(ref ComponentType? instance, string templateName) where ComponentType : Component
+    {
+        if (!IsLive(instance))
+            instance = LoadSingleton<ComponentType>(templateName);
+        return instance;
+    }
+
     /// <summary>The component of the live object named <paramref name="templateName"/>, else of a new instance of its template.</summary>
     public static ComponentType? LoadSingleton<ComponentType>(string templateName) where ComponentType : class
     {

@@ -5,18 +5,12 @@ using Xunit;
 
 namespace Harbor.Tests.Accounts;
 
-public abstract class LoginTests : HarborSuite
+public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
 {
-    public sealed class OnSqlite : LoginTests
-    {
-        public override StorageEngine Engine => StorageEngine.Sqlite;
-    }
+    public sealed class OnSqlite() : LoginTests(StorageEngine.Sqlite);
 
     [PostgresSuite]
-    public sealed class OnPostgres : LoginTests
-    {
-        public override StorageEngine Engine => StorageEngine.Postgres;
-    }
+    public sealed class OnPostgres() : LoginTests(StorageEngine.Postgres);
 
     [StorageFact]
     public async Task DeviceLoginCreatesTheAccountOnceAndLogsInAgainToTheSameOne()

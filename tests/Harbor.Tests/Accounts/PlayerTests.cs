@@ -4,18 +4,12 @@ using Xunit;
 
 namespace Harbor.Tests.Accounts;
 
-public abstract class PlayerTests : HarborSuite
+public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
 {
-    public sealed class OnSqlite : PlayerTests
-    {
-        public override StorageEngine Engine => StorageEngine.Sqlite;
-    }
+    public sealed class OnSqlite() : PlayerTests(StorageEngine.Sqlite);
 
     [PostgresSuite]
-    public sealed class OnPostgres : PlayerTests
-    {
-        public override StorageEngine Engine => StorageEngine.Postgres;
-    }
+    public sealed class OnPostgres() : PlayerTests(StorageEngine.Postgres);
 
     [StorageFact]
     public async Task ANewAccountHasTheUnsyncedBalanceNoDisplayNameAndNoGamesLink()

@@ -6,18 +6,12 @@ using Xunit;
 
 namespace Harbor.Tests.Analytics;
 
-public abstract class AnalyticsTests : HarborSuite
+public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
 {
-    public sealed class OnSqlite : AnalyticsTests
-    {
-        public override StorageEngine Engine => StorageEngine.Sqlite;
-    }
+    public sealed class OnSqlite() : AnalyticsTests(StorageEngine.Sqlite);
 
     [PostgresSuite]
-    public sealed class OnPostgres : AnalyticsTests
-    {
-        public override StorageEngine Engine => StorageEngine.Postgres;
-    }
+    public sealed class OnPostgres() : AnalyticsTests(StorageEngine.Postgres);
 
     private static readonly AnalyticsEvent DailyPrize = new(AnalyticsEvent.ResourceKind, AnalyticsEvent.SourceFlow, "Doubloons", 250, "Reward", "DailyLogin");
     private static readonly AnalyticsEvent Fee = new(AnalyticsEvent.ResourceKind, AnalyticsEvent.SinkFlow, "Doubloons", 100, "MatchStart", "LocalMatch");

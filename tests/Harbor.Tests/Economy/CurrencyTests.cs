@@ -4,18 +4,12 @@ using Xunit;
 
 namespace Harbor.Tests.Economy;
 
-public abstract class CurrencyTests : HarborSuite
+public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
 {
-    public sealed class OnSqlite : CurrencyTests
-    {
-        public override StorageEngine Engine => StorageEngine.Sqlite;
-    }
+    public sealed class OnSqlite() : CurrencyTests(StorageEngine.Sqlite);
 
     [PostgresSuite]
-    public sealed class OnPostgres : CurrencyTests
-    {
-        public override StorageEngine Engine => StorageEngine.Postgres;
-    }
+    public sealed class OnPostgres() : CurrencyTests(StorageEngine.Postgres);
 
     [StorageFact]
     public async Task FirstLoginReconciliationMovesTheUnsyncedBalanceToTheDevices()

@@ -5,18 +5,12 @@ using Xunit;
 
 namespace Harbor.Tests.Games;
 
-public abstract class GamesServiceTests : HarborSuite
+public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engine)
 {
-    public sealed class OnSqlite : GamesServiceTests
-    {
-        public override StorageEngine Engine => StorageEngine.Sqlite;
-    }
+    public sealed class OnSqlite() : GamesServiceTests(StorageEngine.Sqlite);
 
     [PostgresSuite]
-    public sealed class OnPostgres : GamesServiceTests
-    {
-        public override StorageEngine Engine => StorageEngine.Postgres;
-    }
+    public sealed class OnPostgres() : GamesServiceTests(StorageEngine.Postgres);
 
     [StorageFact]
     public async Task SignInMakesTheGamesAccountOnceAndKeepsItsFirstName()

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net.WebSockets;
 using Harbor.Client.Relay;
+using Harbor.Relay;
 using Xunit;
 
 namespace Harbor.Tests.Relay;
@@ -32,9 +33,8 @@ public class RelayDropTests
     {
         await using var server = await RelayTestServer.StartAsync(o =>
         {
+            Unthrottle(o);
             o.SendQueueSize = 32;
-            o.MaxPayloadBytes = 16 * 1024;
-            (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
         });
         await using var sender = await server.ConnectAsync("sender");
         await using var reader = await server.ConnectAsync("reader");
@@ -42,9 +42,7 @@ public class RelayDropTests
         await reader.JoinOrCreateAsync("r");
         await sender.ExpectAsync<MemberEnteredNotice>();
         // Joins and never reads again: its socket buffers fill, then its queue.
-        await using var stalled = await RawRelaySocket.LogInAsync(server.RelayUri, "stalled");
-        await stalled.SendAsync(RelayFrames.JoinOrCreate("r"));
-        await sender.ExpectAsync<MemberEnteredNotice>();
+        await using var stalled = await JoinStalledAsync(server, sender);
 
         const int events = 4000;
         var payload = new byte[16 * 1024];
@@ -69,15 +67,12 @@ public class RelayDropTests
     {
         await using var server = await RelayTestServer.StartAsync(o =>
         {
+            Unthrottle(o);
             o.SendQueueSize = 8;
-            o.MaxPayloadBytes = 16 * 1024;
-            (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
         });
         await using var sender = await server.ConnectAsync("sender");
         await sender.JoinOrCreateAsync("r");
-        await using var stalled = await RawRelaySocket.LogInAsync(server.RelayUri, "stalled");
-        await stalled.SendAsync(RelayFrames.JoinOrCreate("r"));
-        await sender.ExpectAsync<MemberEnteredNotice>();
+        await using var stalled = await JoinStalledAsync(server, sender);
 
         // Far more than the stalled socket's buffers and queue hold.
         var payload = new byte[16 * 1024];
@@ -99,15 +94,12 @@ public class RelayDropTests
     {
         await using var server = await RelayTestServer.StartAsync(o =>
         {
+            Unthrottle(o);
             o.CloseGrace = TimeSpan.FromMilliseconds(200);
-            o.MaxPayloadBytes = 16 * 1024;
-            (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
         });
         await using var sender = await server.ConnectAsync("sender");
         await sender.JoinOrCreateAsync("r");
-        await using var stalled = await RawRelaySocket.LogInAsync(server.RelayUri, "stalled");
-        await stalled.SendAsync(RelayFrames.JoinOrCreate("r"));
-        await sender.ExpectAsync<MemberEnteredNotice>();
+        await using var stalled = await JoinStalledAsync(server, sender);
 
         // More than the socket buffers hold but less than the send queue: the relay's writer for it is stuck mid-send.
         const int events = 1000;
@@ -123,6 +115,22 @@ public class RelayDropTests
         while (server.Hub.SocketCount > 1 && clock.Elapsed < TimeSpan.FromSeconds(10))
             await Task.Delay(20);
         Assert.Equal(1, server.Hub.SocketCount);
+    }
+
+    /// <summary>Allows 16 KiB events and lifts the rate limit, so one sender can fill a member's buffers quickly.</summary>
+    private static void Unthrottle(RelayOptions options)
+    {
+        options.MaxPayloadBytes = 16 * 1024;
+        (options.MaxMessagesPerSecond, options.MessageBurst) = (1_000_000, 1_000_000);
+    }
+
+    /// <summary>A raw member "stalled" that joins the sender's room "r" and then never reads.</summary>
+    private static async Task<RawRelaySocket> JoinStalledAsync(RelayTestServer server, RelayClient sender)
+    {
+        var stalled = await RawRelaySocket.LogInAsync(server.RelayUri, "stalled");
+        await stalled.SendAsync(RelayFrames.JoinOrCreate("r"));
+        await sender.ExpectAsync<MemberEnteredNotice>();
+        return stalled;
     }
 
     /// <summary>Checks that events 0..count-1 arrive in order and returns who left meanwhile.</summary>

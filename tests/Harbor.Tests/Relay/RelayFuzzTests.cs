@@ -23,7 +23,7 @@ public class RelayFuzzTests
         Assert.Equal(Sockets * FramesPerSocket, results.Sum(r => r.Handled));
         Assert.True(results.Sum(r => r.Errors) > 1000, "too few error frames: the random frames did not reach the parsers");
         Assert.True(results.Sum(r => r.Closes) > 0, "no random frame was large enough to close a socket");
-        Assert.Empty(server.ErrorLog.Errors);
+        Assert.Empty(server.ErrorLog.Lines);
 
         await using var alice = await server.ConnectAsync("alice");
         await using var bob = await server.ConnectAsync("bob");

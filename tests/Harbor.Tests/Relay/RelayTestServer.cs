@@ -1,5 +1,6 @@
 using Harbor.Client.Relay;
 using Harbor.Relay;
+using Harbor.Tests.Support;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
@@ -12,7 +13,7 @@ internal sealed class RelayTestServer : IAsyncDisposable
 {
     private readonly WebApplication app;
 
-    private RelayTestServer(WebApplication app, Uri relayUri, ErrorLogCollector errors)
+    private RelayTestServer(WebApplication app, Uri relayUri, LogLines errors)
     {
         this.app = app;
         RelayUri = relayUri;
@@ -21,7 +22,8 @@ internal sealed class RelayTestServer : IAsyncDisposable
 
     public Uri RelayUri { get; }
 
-    public ErrorLogCollector ErrorLog { get; }
+    /// <summary>The server's lines of level Error or above, so a test can show it threw nothing unhandled.</summary>
+    public LogLines ErrorLog { get; }
 
     public RelayHub Hub => app.Services.GetRequiredService<RelayHub>();
 
@@ -29,7 +31,7 @@ internal sealed class RelayTestServer : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(System.Net.IPAddress.Loopback, 0));
-        var errors = new ErrorLogCollector();
+        var errors = new LogLines(LogLevel.Error);
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(errors);
         builder.Services.AddSingleton<IRelayAuthenticator, FakeRelayAuthenticator>();

@@ -9,18 +9,12 @@ namespace Harbor.Tests.Storage;
 /// Writes queued together (SQLite shares one commit among them) stay apart: a write that fails,
 /// in its own code or in the database, leaves nothing behind, and the writes around it commit.
 /// </summary>
-public abstract class WriteIsolationTests : HarborSuite
+public abstract class WriteIsolationTests(StorageEngine engine) : HarborSuite(engine)
 {
-    public sealed class OnSqlite : WriteIsolationTests
-    {
-        public override StorageEngine Engine => StorageEngine.Sqlite;
-    }
+    public sealed class OnSqlite() : WriteIsolationTests(StorageEngine.Sqlite);
 
     [PostgresSuite]
-    public sealed class OnPostgres : WriteIsolationTests
-    {
-        public override StorageEngine Engine => StorageEngine.Postgres;
-    }
+    public sealed class OnPostgres() : WriteIsolationTests(StorageEngine.Postgres);
 
     private const int Writes = 300;
 

@@ -8,11 +8,11 @@ namespace Harbor.Tests.Support;
 /// Base of the storage suites: each test gets a fresh Harbor on the class's engine. Concrete
 /// classes come in pairs, one for SQLite and one, marked <see cref="PostgresSuiteAttribute"/>, for PostgreSQL.
 /// </summary>
-public abstract class HarborSuite : IStorageSuite, IAsyncLifetime
+public abstract class HarborSuite(StorageEngine engine) : IStorageSuite, IAsyncLifetime
 {
     private TestHarbor? harbor;
 
-    public abstract StorageEngine Engine { get; }
+    public StorageEngine Engine { get; } = engine;
 
     protected TestHarbor Harbor => harbor ?? throw new InvalidOperationException("Harbor has not started.");
 

@@ -3,9 +3,14 @@ using Microsoft.Extensions.Logging;
 
 namespace Harbor.Tests.Support;
 
-/// <summary>Every log line Harbor writes, at every level, formatted with its exception as the console would show it.</summary>
-public sealed class LogLines : ILoggerProvider
+/// <summary>
+/// Every log line Harbor writes at <paramref name="minimum"/> or above (every level unless told),
+/// formatted with its exception as the console would show it.
+/// </summary>
+public sealed class LogLines(LogLevel minimum = LogLevel.Trace) : ILoggerProvider
 {
+    private readonly LogLevel minimum = minimum;
+
     public ConcurrentQueue<string> Lines { get; } = new();
 
     public ILogger CreateLogger(string categoryName) => new Writer(this, categoryName);
@@ -18,9 +23,12 @@ public sealed class LogLines : ILoggerProvider
     {
         public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
 
-        public bool IsEnabled(LogLevel logLevel) => logLevel != LogLevel.None;
+        public bool IsEnabled(LogLevel logLevel) => logLevel >= owner.minimum && logLevel != LogLevel.None;
 
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            owner.Lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
+        {
+            if (IsEnabled(logLevel))
+                owner.Lines.Enqueue($"{logLevel} {category}: {formatter(state, exception)} {exception}");
+        }
     }
 }

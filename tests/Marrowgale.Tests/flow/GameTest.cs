@@ -94,7 +94,8 @@ public abstract class GameTest : IDisposable
     /// this device being <paramref name="client"/>, whose human is played by <paramref name="policy"/>.
     /// </summary>
     protected static GameplayController LoadOnlineMatch(string[] participants, string client, int cpus = 0,
-        Func<HumanController, Player, GameplayController, Move?>? policy = null, MatchType type = MatchType.QuickPlay)
+        Func<HumanController, Player, GameplayController, Move?>? policy = null, MatchType type = MatchType.QuickPlay,
+        Action<GameObject>? configure = null)
     {
         SceneManager.Register(GameplayController.MainMenuSceneName, _ => { });
         MatchRequest request = MatchRequest.Instance!;
@@ -103,7 +104,11 @@ public abstract class GameTest : IDisposable
         request.NumberOfIAs = cpus;
         request.ParticipantsIDList = participants.ToList();
         request.ClientParticipantID = client;
-        HeadlessGameplayScene.Register(root => root.GetComponent<ScriptedMoveInput>()!.policy = policy);
+        HeadlessGameplayScene.Register(root =>
+        {
+            root.GetComponent<ScriptedMoveInput>()!.policy = policy;
+            configure?.Invoke(root);
+        });
         SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
         return GameObject.Find(HeadlessGameplayScene.RootName)!.GetComponent<GameplayController>()!;
     }

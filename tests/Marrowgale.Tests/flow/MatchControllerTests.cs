@@ -332,22 +332,11 @@ public class MatchControllerTests : GameTest
     [Fact]
     public void The_online_inactivity_watch_runs_out_once_after_three_minutes_without_progress()
     {
-        MatchRequest request = MatchRequest.Instance!;
-        request.TypeOfMatch = MatchType.QuickPlay;
-        request.NumberOfPlayers = 2;
-        request.NumberOfIAs = 0;
-        request.ParticipantsIDList = ["me", "peer"];
-        request.ClientParticipantID = "me";
-        GameplayController? match = null;
-        HeadlessGameplayScene.Register(root =>
-        {
-            match = root.GetComponent<GameplayController>()!;
-            match.useOnlineGameTimer = true;
-        });
-        SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
+        GameplayController match = LoadOnlineMatch(["me", "peer"], "me",
+            configure: root => root.GetComponent<GameplayController>()!.useOnlineGameTimer = true);
         int timeouts = 0;
         Step();
-        match!.OnlineGameTimeout += _ => timeouts++;
+        match.OnlineGameTimeout += _ => timeouts++;
 
         // The peer never sends its name: nothing happens after the local seat got ready.
         Frames(179, 1f);

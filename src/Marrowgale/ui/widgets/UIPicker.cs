@@ -157,7 +157,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             if (itemContainer != null)
             {
-                DestroyChildren(itemContainer.GameObject);
+                Tarnwick.Utilities.ObjectUtilities.DestroyChildren(itemContainer.GameObject);
             }
             initialized = false;
             itemCount = 0;
@@ -520,51 +520,15 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
         // Set up again, the picker replaces its dots rather than adding a second row.
         DestroyDots();
-        var dots = new GameObject[itemCount];
-        for (int i = 0; i < itemCount; i++)
-        {
-            dots[i] = checkBoxTemplate();
-            dots[i].SetParent(checkBoxContainer.GameObject);
-        }
-        if (itemCount == 0)
-        {
-            return;
-        }
-        float spacing = (dots[0].GetComponent<RectTransform>()?.Size.Y ?? 0f) * 1.2f;
-        float half = itemCount / 2f - 0.5f;
-        for (int i = 0; i < itemCount; i++)
-        {
-            RectTransform? rect = dots[i].GetComponent<RectTransform>();
-            if (rect != null)
-            {
-                rect.LocalPosition = IsHorizontal
-                    ? new Vector3(-spacing * half + i * spacing, 0f, 0f)
-                    : new Vector3(0f, spacing * half - i * spacing, 0f);
-            }
-            if (dots[i].GetComponentInChildren<Toggle>() is { } toggle)
-            {
-                toggle.SetIsOnWithoutNotify(false);
-                toggle.Group = checkBoxContainer;
-                toggle.Interactable = false;
-                checkBoxes.Add(toggle);
-            }
-        }
+        PaginationDots.Create(checkBoxContainer, checkBoxTemplate, itemCount, IsHorizontal, checkBoxes);
     }
 
     /// <summary>Switches the previous item's dot off and the current one's on.</summary>
     protected void UpdateCheckBoxes()
     {
-        if (checkBoxes == null || checkBoxes.Count == 0)
+        if (checkBoxes != null)
         {
-            return;
-        }
-        if (previousItem >= 0 && previousItem < checkBoxes.Count)
-        {
-            checkBoxes[previousItem].IsOn = false;
-        }
-        if (currentItem >= 0 && currentItem < checkBoxes.Count)
-        {
-            checkBoxes[currentItem].IsOn = true;
+            PaginationDots.Switch(checkBoxes, previousItem, currentItem);
         }
     }
 
@@ -692,21 +656,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private void DestroyDots()
     {
-        foreach (Toggle dot in checkBoxes)
-        {
-            dot.Group = null;
-            GameObject.Destroy(dot.GameObject);
-        }
+        PaginationDots.Destroy(checkBoxes);
         checkBoxes = new List<Toggle>();
-    }
-
-    private static void DestroyChildren(GameObject parent)
-    {
-        for (int i = parent.Children.Count - 1; i >= 0; i--)
-        {
-            GameObject child = parent.Children[i];
-            child.SetParent(null);
-            GameObject.Destroy(child);
-        }
     }
 }

@@ -76,12 +76,7 @@ public class UISelector : Behaviour
         {
             return;
         }
-        for (int i = itemsContainer.Children.Count - 1; i >= 0; i--)
-        {
-            GameObject page = itemsContainer.Children[i];
-            page.SetParent(null);
-            GameObject.Destroy(page);
-        }
+        Tarnwick.Utilities.ObjectUtilities.DestroyChildren(itemsContainer);
         if (paginationEnabled)
         {
             DestroyDots();
@@ -149,53 +144,17 @@ public class UISelector : Behaviour
         }
         // A second set-up (pages handed over before the first frame) replaces the dots, never adds to them.
         DestroyDots();
-        float spacing = 0f;
-        for (int i = 0; i < itemCount; i++)
-        {
-            GameObject dot = checkBoxTemplate();
-            dot.SetParent(checkBoxContainer.GameObject);
-            RectTransform? rect = dot.GetComponent<RectTransform>();
-            if (i == 0)
-            {
-                spacing = (rect?.Size.Y ?? 0f) * 1.2f;
-            }
-            if (rect != null)
-            {
-                rect.LocalPosition = new Vector3(-spacing * (itemCount / 2f - 0.5f) + i * spacing, 0f, 0f);
-            }
-            if (dot.GetComponentInChildren<Toggle>() is { } toggle)
-            {
-                toggle.SetIsOnWithoutNotify(false);
-                toggle.Group = checkBoxContainer;
-                toggle.Interactable = false;
-                checkBoxes.Add(toggle);
-            }
-        }
+        PaginationDots.Create(checkBoxContainer, checkBoxTemplate, itemCount, horizontal: true, checkBoxes);
     }
 
     public void UpdatePagination()
     {
-        if (checkBoxes.Count == 0)
-        {
-            return;
-        }
-        if (previousItem >= 0 && previousItem < checkBoxes.Count)
-        {
-            checkBoxes[previousItem].IsOn = false;
-        }
-        if (currentItem >= 0 && currentItem < checkBoxes.Count)
-        {
-            checkBoxes[currentItem].IsOn = true;
-        }
+        PaginationDots.Switch(checkBoxes, previousItem, currentItem);
     }
 
     private void DestroyDots()
     {
-        foreach (Toggle dot in checkBoxes)
-        {
-            dot.Group = null;
-            GameObject.Destroy(dot.GameObject);
-        }
+        PaginationDots.Destroy(checkBoxes);
         checkBoxes = new List<Toggle>();
     }
 

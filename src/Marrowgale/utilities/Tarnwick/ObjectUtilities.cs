@@ -90,4 +90,15 @@ public static class ObjectUtilities
             SendMessage(obj, name, value);
         }
     }
+
+    /// <summary>Detaches every child of <paramref name="parent"/>, last first, and destroys it (at the end of the frame).</summary>
+    public static void DestroyChildren(GameObject parent)
+    {
+        for (int i = parent.Children.Count - 1; i >= 0; i--)
+        {
+            GameObject child = parent.Children[i];
+            child.SetParent(null);
+            GameObject.Destroy(child);
+        }
+    }
 }

@@ -19,7 +19,7 @@ public class TextLabelChecker : Behaviour
 
     static TextLabelChecker() => Engine.Resetting += () => defaultChecker = null;
 
-    public static bool DefaultCheckerCreated => defaultChecker != null && !defaultChecker.IsDestroyed;
+    public static bool DefaultCheckerCreated => global::SingletonUtility.IsLive(defaultChecker);
 
     /// <summary>The texts looked at so far.</summary>
     public IReadOnlyList<Text> AnalysedTexts => analysedTexts;

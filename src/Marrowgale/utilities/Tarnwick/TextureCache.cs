@@ -37,7 +37,7 @@ public class TextureCache : Behaviour
         }
     }
 
-    public static bool DefaultCacheCreated => defaultCache != null && !defaultCache.IsDestroyed;
+    public static bool DefaultCacheCreated => global::SingletonUtility.IsLive(defaultCache);
 
     /// <summary>The number of addresses held (loaded or loading).</summary>
     public int Count => cachedTextureHelpers.Count;
