@@ -11,7 +11,7 @@ public abstract class KeelTest : IDisposable
         Log.WriteToConsole = false;
         ProfileDirectory = Path.Combine(Path.GetTempPath(), "keel-tests", Guid.NewGuid().ToString("N"));
         Logs = Log.Capture();
-        Engine = Engine.Start(new EngineOptions { ProfileDirectory = ProfileDirectory, RandomSeed = 1234, RealClock = RealClock });
+        Engine = StartEngine();
     }
 
     protected Engine Engine { get; private set; }
@@ -23,12 +23,14 @@ public abstract class KeelTest : IDisposable
     protected LogCapture Logs { get; }
 
     /// <summary>Starts the engine again on the same profile folder, as a relaunch of the program would.</summary>
-    protected void Restart() =>
-        Engine = Engine.Start(new EngineOptions { ProfileDirectory = ProfileDirectory, RandomSeed = 1234, RealClock = RealClock });
+    protected void Restart() => Engine = StartEngine();
 
     protected void Step(float deltaTime = 0.1f) => Engine.Step(deltaTime);
 
     protected void Frames(int count, float deltaTime = 0.1f) => Engine.RunFrames(count, deltaTime);
+
+    private Engine StartEngine() =>
+        Engine.Start(new EngineOptions { ProfileDirectory = ProfileDirectory, RandomSeed = 1234, RealClock = RealClock });
 
     public virtual void Dispose()
     {

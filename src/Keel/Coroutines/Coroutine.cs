@@ -12,9 +12,6 @@ namespace Keel;
 /// </summary>
 public sealed class Coroutine : YieldInstruction
 {
-    // Frame times such as 0.1 are not exact in binary: ten of them may sum to just under one second.
-    private const double TimeTolerance = 1e-5;
-
     private IEnumerator? top;
     private Stack<IEnumerator>? nested;
     private object? waitFor;
@@ -55,7 +52,7 @@ public sealed class Coroutine : YieldInstruction
         switch (Wait)
         {
             case WaitKind.NextFrame: return true;
-            case WaitKind.RealSeconds: return realSeconds >= ResumeAt - TimeTolerance;
+            case WaitKind.RealSeconds: return realSeconds >= ResumeAt - Time.WaitTolerance;
             case WaitKind.Nested: return ((Coroutine)waitFor!).IsDone;
             case WaitKind.Custom:
                 try
@@ -73,7 +70,7 @@ public sealed class Coroutine : YieldInstruction
     }
 
     /// <summary>For game-time waits: whether the wait is over at <paramref name="gameSeconds"/>.</summary>
-    internal bool IsDue(double gameSeconds) => gameSeconds >= ResumeAt - TimeTolerance;
+    internal bool IsDue(double gameSeconds) => gameSeconds >= ResumeAt - Time.WaitTolerance;
 
     /// <summary>Runs the routine up to its next yield and records what it waits for.</summary>
     internal void Advance()

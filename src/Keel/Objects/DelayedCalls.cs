@@ -6,9 +6,6 @@ namespace Keel;
 /// </summary>
 internal static class DelayedCalls
 {
-    // Same reason as the coroutine tolerance: decimal frame times do not sum exactly in binary.
-    private const double TimeTolerance = 1e-5;
-
     private static readonly List<DelayedCall> pending = [];
 
     public static void Reset() => pending.Clear();
@@ -49,11 +46,11 @@ internal static class DelayedCalls
         for (var i = 0; i < due; i++)
         {
             var call = pending[i];
-            if (call.Cancelled || now < call.DueAt - TimeTolerance)
+            if (call.Cancelled || now < call.DueAt - Time.WaitTolerance)
                 continue;
             if (call.RepeatRate > 0f)
             {
-                while (call.DueAt <= now + TimeTolerance)
+                while (call.DueAt <= now + Time.WaitTolerance)
                     call.DueAt += call.RepeatRate;
             }
             else

@@ -53,9 +53,9 @@ internal static class ObjectCloner
             {
                 if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
                     continue; // run-time state ([NonSerialized]) is not part of what a copy inherits
-                if (field.IsInitOnly && field.FieldType.IsValueType is false && field.GetValue(source) is not (GameObject or Component))
-                    continue; // readonly collections made by the constructor stay the copy's own
                 var value = field.GetValue(source);
+                if (field.IsInitOnly && !field.FieldType.IsValueType && value is not (GameObject or Component))
+                    continue; // readonly collections made by the constructor stay the copy's own
                 if (value is not null && map.TryGetValue(value, out var mapped))
                     value = mapped;
                 field.SetValue(copy, value);

@@ -91,14 +91,16 @@ public static class Platform
                 Log.Warning($"The device identifier in {path} is damaged; a new one is made.");
                 AtomicFile.MoveAside(path);
             }
-            var created = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            var created = NewDeviceId();
             AtomicFile.WriteAllText(path, created);
             return created;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"The device identifier could not be kept in {path}: {e.Message}");
-            return Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            return NewDeviceId();
         }
     }
+
+    private static string NewDeviceId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 }

@@ -79,14 +79,8 @@ public static class SceneManager
     /// <summary>Unloads the first loaded scene of that name; nothing when none is loaded.</summary>
     public static void UnloadScene(string name)
     {
-        foreach (var scene in loaded)
-        {
-            if (scene.Name == name)
-            {
-                Unload(scene);
-                return;
-            }
-        }
+        if (GetSceneByName(name) is { } scene)
+            Unload(scene);
     }
 
     public static void UnloadScene(Scene scene)

@@ -15,21 +15,17 @@ public static class PlainSettings
     /// <summary>Where the file lives (for tools and tests).</summary>
     public static string FilePath => store.FilePath;
 
-    public static float GetFloat(string key, float defaultValue = 0f) =>
-        store.TryGet(key, SettingKind.Float, out var value) ? value.Float : defaultValue;
+    public static float GetFloat(string key, float defaultValue = 0f) => store.GetFloat(key, defaultValue);
 
-    public static void SetFloat(string key, float value) => store.Set(key, new SettingValue(SettingKind.Float, Float: value));
+    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
 
-    public static int GetInt(string key, int defaultValue = 0) =>
-        store.TryGet(key, SettingKind.Int, out var value) ? value.Int : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
 
-    public static void SetInt(string key, int value) => store.Set(key, new SettingValue(SettingKind.Int, Int: value));
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
 
-    public static string GetString(string key, string defaultValue = "") =>
-        store.TryGet(key, SettingKind.String, out var value) ? value.String ?? defaultValue : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);
 
-    public static void SetString(string key, string value) =>
-        store.Set(key, new SettingValue(SettingKind.String, String: value ?? throw new ArgumentNullException(nameof(value))));
+    public static void SetString(string key, string value) => store.SetString(key, value);
 
     public static bool HasKey(string key) => store.HasKey(key);
 

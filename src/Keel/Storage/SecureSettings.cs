@@ -15,16 +15,13 @@ public static class SecureSettings
 
     public static string FilePath => store.FilePath;
 
-    public static string GetString(string key, string defaultValue = "") =>
-        store.TryGet(key, SettingKind.String, out var value) ? value.String ?? defaultValue : defaultValue;
+    public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);
 
-    public static void SetString(string key, string value) =>
-        store.Set(key, new SettingValue(SettingKind.String, String: value ?? throw new ArgumentNullException(nameof(value))));
+    public static void SetString(string key, string value) => store.SetString(key, value);
 
-    public static int GetInt(string key, int defaultValue = 0) =>
-        store.TryGet(key, SettingKind.Int, out var value) ? value.Int : defaultValue;
+    public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
 
-    public static void SetInt(string key, int value) => store.Set(key, new SettingValue(SettingKind.Int, Int: value));
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
 
     public static bool HasKey(string key) => store.HasKey(key);
 

@@ -14,6 +14,7 @@ internal static class SettingsJson
 
     public static byte[] Write(IReadOnlyDictionary<string, SettingValue> values)
     {
+        var ordered = values.OrderBy(pair => pair.Key, StringComparer.Ordinal).ToArray();
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -21,7 +22,7 @@ internal static class SettingsJson
             foreach (var (section, kind) in Sections)
             {
                 writer.WriteStartObject(section);
-                foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+                foreach (var (key, value) in ordered)
                 {
                     if (value.Kind != kind)
                         continue;

@@ -9,19 +9,34 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
 {
     private readonly Lock gate = new();
     private Dictionary<string, SettingValue>? values;
-    private string? path;
     private bool dirty;
     private bool saveBlocked;
 
-    public string FilePath => path ?? Path.Combine(Platform.ProfileDirectory, fileName);
+    public string FilePath => Path.Combine(Platform.ProfileDirectory, fileName);
 
-    public bool TryGet(string key, SettingKind kind, out SettingValue value)
+    public float GetFloat(string key, float defaultValue) =>
+        TryGet(key, SettingKind.Float, out var value) ? value.Float : defaultValue;
+
+    public void SetFloat(string key, float value) => Set(key, new SettingValue(SettingKind.Float, Float: value));
+
+    public int GetInt(string key, int defaultValue) =>
+        TryGet(key, SettingKind.Int, out var value) ? value.Int : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new SettingValue(SettingKind.Int, Int: value));
+
+    public string GetString(string key, string defaultValue) =>
+        TryGet(key, SettingKind.String, out var value) ? value.String ?? defaultValue : defaultValue;
+
+    public void SetString(string key, string value) =>
+        Set(key, new SettingValue(SettingKind.String, String: value ?? throw new ArgumentNullException(nameof(value))));
+
+    private bool TryGet(string key, SettingKind kind, out SettingValue value)
     {
         lock (gate)
             return Values().TryGetValue(key, out value) && value.Kind == kind;
     }
 
-    public void Set(string key, SettingValue value)
+    private void Set(string key, SettingValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
@@ -80,14 +95,7 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
         }
     }
 
-    private Dictionary<string, SettingValue> Values()
-    {
-        if (values is not null)
-            return values;
-        path = Path.Combine(Platform.ProfileDirectory, fileName);
-        values = Load(path);
-        return values;
-    }
+    private Dictionary<string, SettingValue> Values() => values ??= Load(FilePath);
 
     private Dictionary<string, SettingValue> Load(string file)
     {

@@ -34,6 +34,12 @@ public static class Time
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// Slack for comparing a clock with a due time: frame times such as 0.1 are not exact in binary,
+    /// so ten of them may sum to just under one second.
+    /// </summary>
+    internal const double WaitTolerance = 1e-5;
+
     // Double precision inside, so waits keep their accuracy over long runs.
     internal static double GameSeconds { get; private set; }
     internal static double UnscaledSeconds { get; private set; }

@@ -42,13 +42,12 @@ public sealed class MatchRequest : Behaviour
                 string path = SingletonUtility.TemplateFolder + Name;
                 if (!Resources.HasTemplate(path))
                     Resources.RegisterTemplate(path, BuildTemplate);
-                instance = SingletonUtility.LoadSingleton<MatchRequest>(Name);
             }
-            return instance!;
+            return SingletonUtility.Shared(ref instance, Name)!;
         }
     }
 
-    public static bool MatchRequestCreated => instance != null && !instance.IsDestroyed;
+    public static bool MatchRequestCreated => SingletonUtility.IsLive(instance);
 
     /// <summary>Human participants, 1 to <see cref="GameRules.MaxPlayers"/> (clamped on write and on read).</summary>
     public int NumberOfPlayers
