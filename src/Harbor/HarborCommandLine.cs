@@ -52,12 +52,8 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
                 "--data" => Set(() => options.DataFolder = value),
                 "--postgres" => Set(() => options.PostgresConnectionString = value),
                 "--sntp-port" => Port(value, port => options.SntpPort = port),
-                "--quick-match-wait" => double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds is >= 0 and <= 600
-                    ? Set(() => options.QuickMatchFillWait = TimeSpan.FromSeconds(seconds))
-                    : "--quick-match-wait takes 0 to 600 seconds.",
-                "--relay-silence" => double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var silence) && silence is >= 1 and <= 3600
-                    ? Set(() => options.Relay += o => o.SilenceTimeout = TimeSpan.FromSeconds(silence))
-                    : "--relay-silence takes 1 to 3600 seconds.",
+                "--quick-match-wait" => Seconds(name, value, 0, 600, wait => options.QuickMatchFillWait = wait),
+                "--relay-silence" => Seconds(name, value, 1, 3600, silence => options.Relay += o => o.SilenceTimeout = silence),
                 _ => $"Unknown option {name}.",
             };
             if (error is not null)
@@ -69,6 +65,14 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
     private static string? Set(Action apply)
     {
         apply();
+        return null;
+    }
+
+    private static string? Seconds(string name, string value, int min, int max, Action<TimeSpan> apply)
+    {
+        if (!double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || !(seconds >= min && seconds <= max))
+            return $"{name} takes {min} to {max} seconds.";
+        apply(TimeSpan.FromSeconds(seconds));
         return null;
     }
 

@@ -13,6 +13,10 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     private const string SelectAccount =
         "SELECT player_id, entity_id, user_name, display_name, language, games_user_id FROM accounts";
 
+    private const string SelectByDevice = SelectAccount + " WHERE player_id = (SELECT player_id FROM device_logins WHERE device_hash = @hash)";
+    private const string SelectByGamesUser = SelectAccount + " WHERE games_user_id = @games";
+    private const string SelectByPlayer = SelectAccount + " WHERE player_id = @player";
+
     private const int MaxCachedDevices = 1_000_000;
 
     // A device stays linked to its account for good and an account never changes its
@@ -29,8 +33,7 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
             return cached;
         AccountRecord? account;
         await using (var connection = await database.OpenReadAsync(ct))
-            account = await FindAsync(connection, null,
-                SelectAccount + " WHERE player_id = (SELECT player_id FROM device_logins WHERE device_hash = @hash)", "@hash", deviceHash, ct);
+            account = await FindAsync(connection, null, SelectByDevice, "@hash", deviceHash, ct);
         return account is null ? null : Remember(deviceHash, account);
     }
 
@@ -52,13 +55,13 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     public async Task<AccountRecord?> FindByGamesUserAsync(string gamesUserId, CancellationToken ct)
     {
         await using var connection = await database.OpenReadAsync(ct);
-        return await FindAsync(connection, null, SelectAccount + " WHERE games_user_id = @games", "@games", gamesUserId, ct);
+        return await FindAsync(connection, null, SelectByGamesUser, "@games", gamesUserId, ct);
     }
 
     public async Task<AccountRecord> GetAsync(string playerId, CancellationToken ct)
     {
         await using var connection = await database.OpenReadAsync(ct);
-        return await FindAsync(connection, null, SelectAccount + " WHERE player_id = @player", "@player", playerId, ct)
+        return await FindAsync(connection, null, SelectByPlayer, "@player", playerId, ct)
             ?? throw new HarborException(HarborErrorCode.AccountNotFound, "The account no longer exists.");
     }
 
@@ -67,8 +70,7 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     {
         var (account, created) = await database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
-            var known = await FindAsync(connection, transaction,
-                SelectAccount + " WHERE player_id = (SELECT player_id FROM device_logins WHERE device_hash = @hash)", "@hash", deviceHash, ct);
+            var known = await FindAsync(connection, transaction, SelectByDevice, "@hash", deviceHash, ct);
             if (known is not null)
                 return (known, false);
             var account = await InsertAsync(connection, transaction, null, null, ct);
@@ -83,7 +85,7 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     public Task<(AccountRecord Account, bool Created)> FindOrCreateForGamesUserAsync(string gamesUserId, string userName, CancellationToken ct) =>
         database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
-            var known = await FindAsync(connection, transaction, SelectAccount + " WHERE games_user_id = @games", "@games", gamesUserId, ct);
+            var known = await FindAsync(connection, transaction, SelectByGamesUser, "@games", gamesUserId, ct);
             if (known is not null)
                 return (known, false);
             return (await InsertAsync(connection, transaction, userName, gamesUserId, ct), true);
@@ -93,39 +95,28 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     /// Gives the account the requested name plus a free four-digit discriminator, so names stay
     /// unique while players may share the part they chose.
     /// </summary>
-    public async Task<string> SetDisplayNameAsync(string playerId, string requested, CancellationToken ct)
+    public Task<string> SetDisplayNameAsync(string playerId, string requested, CancellationToken ct)
     {
         var baseKey = requested.ToLowerInvariant();
-        for (var attempt = 0; ; attempt++)
+        // A clash is another account taking the same discriminator at the same moment: draw again.
+        return database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
-            try
-            {
-                return await database.WriteAsync(async (connection, transaction) =>
-                {
-                    var taken = new HashSet<int>();
-                    await using (var query = connection.Command(
-                        "SELECT display_tag FROM accounts WHERE display_base_key = @base AND player_id <> @player", transaction)
-                        .With("@base", baseKey).With("@player", playerId))
-                    await using (var reader = await query.ExecuteReaderAsync(ct))
-                        while (await reader.ReadAsync(ct))
-                            taken.Add(reader.GetInt32(0));
-                    if (taken.Count >= 10_000)
-                        throw new HarborException(HarborErrorCode.DisplayNameUnavailable, "Every variant of that display name is taken.");
-                    var tag = DisplayNames.PickFreeTag(taken);
-                    var name = requested + tag.ToString("D4");
-                    await using var update = connection.Command(
-                        "UPDATE accounts SET display_base_key = @base, display_tag = @tag, display_name = @name WHERE player_id = @player", transaction)
-                        .With("@base", baseKey).With("@tag", tag).With("@name", name).With("@player", playerId);
-                    if (await update.ExecuteNonQueryAsync(ct) == 0)
-                        throw new HarborException(HarborErrorCode.AccountNotFound, "The account no longer exists.");
-                    return name;
-                }, ct);
-            }
-            catch (DbException clash) when (database.IsUniqueViolation(clash) && attempt < 5)
-            {
-                // Another account took the same discriminator at the same moment: draw again.
-            }
-        }
+            var taken = new HashSet<int>();
+            await using (var query = connection.Command(
+                "SELECT display_tag FROM accounts WHERE display_base_key = @base AND player_id <> @player", transaction)
+                .With("@base", baseKey).With("@player", playerId))
+            await using (var reader = await query.ExecuteReaderAsync(ct))
+                while (await reader.ReadAsync(ct))
+                    taken.Add(reader.GetInt32(0));
+            var tag = DisplayNames.PickFreeTag(taken);
+            var name = requested + tag.ToString("D4");
+            await using var update = connection.Command(
+                "UPDATE accounts SET display_base_key = @base, display_tag = @tag, display_name = @name WHERE player_id = @player", transaction)
+                .With("@base", baseKey).With("@tag", tag).With("@name", name).With("@player", playerId);
+            if (await update.ExecuteNonQueryAsync(ct) == 0)
+                throw new HarborException(HarborErrorCode.AccountNotFound, "The account no longer exists.");
+            return name;
+        }, ct, retries: 5);
     }
 
     public Task SetLanguageAsync(string playerId, string language, CancellationToken ct) =>
@@ -143,13 +134,13 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
         {
             await database.WriteAsync(async (connection, transaction) =>
             {
-                var holder = await FindAsync(connection, transaction, SelectAccount + " WHERE games_user_id = @games", "@games", gamesUserId, ct);
+                var holder = await FindAsync(connection, transaction, SelectByGamesUser, "@games", gamesUserId, ct);
                 if (holder is not null && holder.PlayerId == playerId)
                     return true;
                 if (holder is not null && !force)
                     throw new HarborException(HarborErrorCode.LinkedAccountAlreadyClaimed,
                         "That games account is already linked to another backend account.");
-                var own = await FindAsync(connection, transaction, SelectAccount + " WHERE player_id = @player", "@player", playerId, ct)
+                var own = await FindAsync(connection, transaction, SelectByPlayer, "@player", playerId, ct)
                     ?? throw new HarborException(HarborErrorCode.AccountNotFound, "The account no longer exists.");
                 if (own.GamesUserId is not null && !force)
                     throw new HarborException(HarborErrorCode.AccountAlreadyLinked, "This account is already linked to another games account.");

@@ -10,6 +10,9 @@ public static class DisplayNames
     public const int MinLength = 3;
     public const int MaxLength = 20;
 
+    /// <summary>Discriminators run 0000 to 9999.</summary>
+    private const int TagCount = 10_000;
+
     /// <summary>Letters, digits, spaces (not at the ends, not doubled) and _ - . are allowed.</summary>
     public static string Validate(string? requested)
     {
@@ -37,14 +40,14 @@ public static class DisplayNames
         // name is so popular that random draws keep hitting taken tags.
         for (var draw = 0; draw < 16; draw++)
         {
-            var tag = RandomNumberGenerator.GetInt32(10_000);
+            var tag = RandomNumberGenerator.GetInt32(TagCount);
             if (!taken.Contains(tag))
                 return tag;
         }
-        var start = RandomNumberGenerator.GetInt32(10_000);
-        for (var step = 0; step < 10_000; step++)
+        var start = RandomNumberGenerator.GetInt32(TagCount);
+        for (var step = 0; step < TagCount; step++)
         {
-            var tag = (start + step) % 10_000;
+            var tag = (start + step) % TagCount;
             if (!taken.Contains(tag))
                 return tag;
         }

@@ -31,7 +31,7 @@ public static class LoginEndpoints
         var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.DeviceLoginRequest);
         CheckTitle(request.TitleId, options);
         var deviceId = request.DeviceId;
-        if (string.IsNullOrEmpty(deviceId) || deviceId.Length > MaxDeviceIdLength || deviceId.Any(char.IsControl))
+        if (!PrintableText.IsValid(deviceId, 1, MaxDeviceIdLength))
             throw new HarborException(HarborErrorCode.InvalidDeviceId, $"A device identifier has 1 to {MaxDeviceIdLength} printable characters.");
 
         // Device identifiers act as passwords: only their hash is stored, and never logged.
@@ -82,7 +82,7 @@ public static class LoginEndpoints
     {
         var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesSignInRequest);
         var credential = request.Credential;
-        if (credential is null || credential.Length < MinCredentialLength || credential.Length > MaxCredentialLength || credential.Any(char.IsControl))
+        if (!PrintableText.IsValid(credential, MinCredentialLength, MaxCredentialLength))
             throw new HarborException(HarborErrorCode.InvalidGamesCredential,
                 $"A games credential has {MinCredentialLength} to {MaxCredentialLength} printable characters.");
         var (user, created) = await gamesUsers.FindOrCreateAsync(SessionTickets.Hash("games:" + credential),

@@ -37,18 +37,15 @@ public static class AnalyticsEndpoints
     {
         null => "an event is an object",
         { Kind: AnalyticsEvent.ResourceKind } => e.Flow is not (AnalyticsEvent.SourceFlow or AnalyticsEvent.SinkFlow) ? "flow is source or sink"
-            : !IsText(e.Currency, MaxTextLength) ? "currency is 1 to 64 printable characters"
+            : !PrintableText.IsValid(e.Currency, 1, MaxTextLength) ? "currency is 1 to 64 printable characters"
             : e.Amount is not (> 0 and <= MaxAmount) ? $"amount is 1 to {MaxAmount}"
-            : !IsText(e.ItemType, MaxTextLength) || !IsText(e.ItemId, MaxTextLength) ? "itemType and itemId are 1 to 64 printable characters"
+            : !PrintableText.IsValid(e.ItemType, 1, MaxTextLength) || !PrintableText.IsValid(e.ItemId, 1, MaxTextLength) ? "itemType and itemId are 1 to 64 printable characters"
             : e.EventId is not null ? "a resource event has no eventId"
             : null,
-        { Kind: AnalyticsEvent.DesignKind } => !IsText(e.EventId, MaxEventIdLength) ? "eventId is 1 to 128 printable characters"
+        { Kind: AnalyticsEvent.DesignKind } => !PrintableText.IsValid(e.EventId, 1, MaxEventIdLength) ? "eventId is 1 to 128 printable characters"
             : e.Value is { } value && !double.IsFinite(value) ? "value is a finite number"
             : e.Flow is not null || e.Amount is not null ? "a design event has no flow or amount"
             : null,
         _ => "kind is resource or design",
     };
-
-    private static bool IsText(string? text, int maxLength) =>
-        !string.IsNullOrEmpty(text) && text.Length <= maxLength && !text.Any(char.IsControl);
 }

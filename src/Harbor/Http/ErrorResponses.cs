@@ -9,8 +9,7 @@ public static class ErrorResponses
     public static Task WriteAsync(HttpContext context, HarborErrorCode code, string message)
     {
         context.Response.StatusCode = HarborErrorStatus.Of(code);
-        var body = new HarborError((int)code, code.ToString(), message);
-        return context.Response.WriteAsJsonAsync(body, HarborJsonContext.Default.HarborError);
+        return WriteBodyAsync(context, code, message);
     }
 
     /// <summary>Gives the bodiless answers of routing (404, 405) and of Kestrel the same error body.</summary>
@@ -25,7 +24,9 @@ public static class ErrorResponses
             StatusCodes.Status415UnsupportedMediaType => (HarborErrorCode.UnsupportedMediaType, "Send application/json."),
             _ => (HarborErrorCode.InvalidRequest, "The request was refused."),
         };
-        var body = new HarborError((int)code, code.ToString(), message);
-        return context.Response.WriteAsJsonAsync(body, HarborJsonContext.Default.HarborError);
+        return WriteBodyAsync(context, code, message);
     }
+
+    private static Task WriteBodyAsync(HttpContext context, HarborErrorCode code, string message) =>
+        context.Response.WriteAsJsonAsync(new HarborError((int)code, code.ToString(), message), HarborJsonContext.Default.HarborError);
 }

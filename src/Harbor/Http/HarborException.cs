@@ -6,6 +6,4 @@ namespace Harbor.Http;
 public sealed class HarborException(HarborErrorCode code, string message) : Exception(message)
 {
     public HarborErrorCode Code { get; } = code;
-
-    public int StatusCode => HarborErrorStatus.Of(Code);
 }

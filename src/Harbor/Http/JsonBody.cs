@@ -26,10 +26,4 @@ public static class JsonBody
             throw new HarborException(HarborErrorCode.InvalidRequest, $"The body is not valid JSON for this route{where}.");
         }
     }
-
-    public static Task WriteAsync<T>(HttpContext context, T value, JsonTypeInfo<T> type, int status = StatusCodes.Status200OK)
-    {
-        context.Response.StatusCode = status;
-        return context.Response.WriteAsJsonAsync(value, type, cancellationToken: context.RequestAborted);
-    }
 }

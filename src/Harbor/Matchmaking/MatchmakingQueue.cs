@@ -92,12 +92,23 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
     {
         lock (Gate)
         {
-            foreach (var ticket in waitingByEntity.Values.Where(t => t.GiveUpAt <= now).ToList())
-                Finish(ticket, now, t => t.Cancel(MatchmakingQueues.CanceledByTimeout, now));
+            // Runs many times a second: a list only when some ticket is past its time.
+            List<MatchmakingTicket>? expired = null;
+            foreach (var ticket in waitingByEntity.Values)
+                if (ticket.GiveUpAt <= now)
+                    (expired ??= []).Add(ticket);
+            if (expired is not null)
+                GiveUp(expired, now);
             FormMatches(now, null, matched);
             while (finished.First is { } old && now - old.Value.FinishedAt!.Value > Options.FinishedTicketRetention)
                 ForgetOldestOf(old.Value.EntityId);
         }
+    }
+
+    private void GiveUp(List<MatchmakingTicket> expired, DateTimeOffset now)
+    {
+        foreach (var ticket in expired)
+            Finish(ticket, now, t => t.Cancel(MatchmakingQueues.CanceledByTimeout, now));
     }
 
     public int WaitingCount

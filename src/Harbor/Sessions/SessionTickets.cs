@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -11,7 +12,7 @@ public static class SessionTickets
     /// <summary>Longest text that can be a ticket (base64url of 32 bytes is 43 characters).</summary>
     public const int MaxTicketLength = 64;
 
-    public static string NewTicket() => Base64Url(RandomNumberGenerator.GetBytes(TicketBytes));
+    public static string NewTicket() => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(TicketBytes));
 
     public static string Hash(string secret)
     {
@@ -41,7 +42,4 @@ public static class SessionTickets
         var count = (ulong)(ushort)Interlocked.Increment(ref orderedCounter);
         return ((millis << 16) | count).ToString("X16");
     }
-
-    private static string Base64Url(byte[] bytes) =>
-        Convert.ToBase64String(bytes).TrimEnd('=').Replace('+', '-').Replace('/', '_');
 }

@@ -23,9 +23,10 @@ public abstract class HarborDatabase : IAsyncDisposable
     /// <summary>
     /// <see cref="WriteAsync"/> for a find-or-create: the row can clash on a unique key with the
     /// same one made at the same moment by another request, or (rarely) with an identifier another
-    /// node made too. A new attempt finds the one that won, or draws new identifiers.
+    /// node made too. A new attempt finds the one that won, or draws new identifiers; after
+    /// <paramref name="retries"/> of them the clash is thrown.
     /// </summary>
-    public async Task<T> WriteRetryingClashesAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    public async Task<T> WriteRetryingClashesAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct, int retries = 3)
     {
         for (var attempt = 0; ; attempt++)
         {
@@ -33,7 +34,7 @@ public abstract class HarborDatabase : IAsyncDisposable
             {
                 return await WriteAsync(work, ct);
             }
-            catch (DbException clash) when (IsUniqueViolation(clash) && attempt < 3)
+            catch (DbException clash) when (IsUniqueViolation(clash) && attempt < retries)
             {
             }
         }
