@@ -19,22 +19,34 @@ public static class HarborRoutes
     public const string Tickets = "v1/matchmaking/tickets";
     public const string CancelAllTickets = "v1/matchmaking/tickets/cancel-all";
 
+    public const string Matches = "v1/matchmaking/matches";
+
+    // Route templates the server maps; the builders below fill the same paths with escaped values.
+    public const string TicketTemplate = Tickets + "/{queueName}/{ticketId}";
+    public const string CancelTicketTemplate = TicketTemplate + "/cancel";
+    public const string MatchTemplate = Matches + "/{queueName}/{matchId}";
+
     public static string Ticket(string queueName, string ticketId) =>
-        $"v1/matchmaking/tickets/{Uri.EscapeDataString(queueName)}/{Uri.EscapeDataString(ticketId)}";
+        $"{Tickets}/{Uri.EscapeDataString(queueName)}/{Uri.EscapeDataString(ticketId)}";
 
     public static string CancelTicket(string queueName, string ticketId) => Ticket(queueName, ticketId) + "/cancel";
 
     public static string Match(string queueName, string matchId) =>
-        $"v1/matchmaking/matches/{Uri.EscapeDataString(queueName)}/{Uri.EscapeDataString(matchId)}";
+        $"{Matches}/{Uri.EscapeDataString(queueName)}/{Uri.EscapeDataString(matchId)}";
 
     public const string ServerAuthCode = "v1/games/server-auth-code";
     public const string Achievements = "v1/games/achievements";
+    public const string Leaderboards = "v1/games/leaderboards";
+
+    public const string UnlockAchievementTemplate = Achievements + "/{achievementId}/unlock";
+    public const string LeaderboardTemplate = Leaderboards + "/{leaderboardId}";
+    public const string LeaderboardScoresTemplate = LeaderboardTemplate + "/scores";
 
     public static string UnlockAchievement(string achievementId) =>
-        $"v1/games/achievements/{Uri.EscapeDataString(achievementId)}/unlock";
+        $"{Achievements}/{Uri.EscapeDataString(achievementId)}/unlock";
 
     public static string Leaderboard(string leaderboardId) =>
-        $"v1/games/leaderboards/{Uri.EscapeDataString(leaderboardId)}";
+        $"{Leaderboards}/{Uri.EscapeDataString(leaderboardId)}";
 
     public static string LeaderboardScores(string leaderboardId) => Leaderboard(leaderboardId) + "/scores";
 

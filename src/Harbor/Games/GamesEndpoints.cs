@@ -16,9 +16,9 @@ public static class GamesEndpoints
             Results.Json(new ServerAuthCodeResponse(codes.Issue(context.HarborSession().OwnerId), (int)options.ServerAuthCodeLifetime.TotalSeconds),
                 HarborJsonContext.Default.ServerAuthCodeResponse));
         group.MapGet(HarborRoutes.Achievements, AchievementsAsync);
-        group.MapPost("v1/games/achievements/{achievementId}/unlock", UnlockAsync);
-        group.MapPost("v1/games/leaderboards/{leaderboardId}/scores", SubmitScoreAsync);
-        group.MapGet("v1/games/leaderboards/{leaderboardId}", LeaderboardAsync);
+        group.MapPost(HarborRoutes.UnlockAchievementTemplate, UnlockAsync);
+        group.MapPost(HarborRoutes.LeaderboardScoresTemplate, SubmitScoreAsync);
+        group.MapGet(HarborRoutes.LeaderboardTemplate, LeaderboardAsync);
     }
 
     private static async Task<IResult> AchievementsAsync(HttpContext context, AchievementRepository achievements)

@@ -17,20 +17,20 @@ public static class MatchmakingEndpoints
         var group = routes.MapGroup("").WithMetadata(RouteAccess.Backend);
         group.MapPost(HarborRoutes.Tickets, CreateAsync);
         group.MapPost(HarborRoutes.CancelAllTickets, CancelAllAsync);
-        group.MapGet("v1/matchmaking/tickets/{queueName}/{ticketId}", (HttpContext context, string queueName, string ticketId, Matchmaker matchmaker) =>
+        group.MapGet(HarborRoutes.TicketTemplate, (HttpContext context, string queueName, string ticketId, Matchmaker matchmaker) =>
         {
             var ticket = matchmaker.Queue(queueName).Get(ticketId, context.HarborSession().EntityId)
                 ?? throw new HarborException(HarborErrorCode.TicketNotFound, "No such ticket of yours in this queue.");
             return Results.Json(ticket, HarborJsonContext.Default.TicketResponse);
         });
-        group.MapPost("v1/matchmaking/tickets/{queueName}/{ticketId}/cancel",
+        group.MapPost(HarborRoutes.CancelTicketTemplate,
             (HttpContext context, string queueName, string ticketId, Matchmaker matchmaker, HarborOptions options) =>
             {
                 if (!matchmaker.Queue(queueName).Cancel(ticketId, context.HarborSession().EntityId, options.Clock.GetUtcNow()))
                     throw new HarborException(HarborErrorCode.TicketNotFound, "No such ticket of yours in this queue.");
                 return Results.Json(new EmptyResponse(), HarborJsonContext.Default.EmptyResponse);
             });
-        group.MapGet("v1/matchmaking/matches/{queueName}/{matchId}", (HttpContext context, string queueName, string matchId, Matchmaker matchmaker) =>
+        group.MapGet(HarborRoutes.MatchTemplate, (HttpContext context, string queueName, string matchId, Matchmaker matchmaker) =>
         {
             matchmaker.Queue(queueName);
             var match = matchmaker.FindMatch(queueName, matchId);
