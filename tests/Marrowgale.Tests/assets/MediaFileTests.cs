@@ -56,7 +56,7 @@ public class MediaFileTests
     [Theory]
     [InlineData("audio.PlaySoundEffect(\"bidSfx\"); audio.PlayMusic(\"menuMusic\", 2f);", "bidSfx", "menuMusic")]
     [InlineData("new GameObject(\"Music\"); settings.GetFloat(\"SfxVolume\");")]
-    public void TheScannerFindsSoundKeyLiterals(string code, params string[] expected)
+    public void The_scanner_finds_sound_key_literals(string code, params string[] expected)
     {
         Assert.Equal(expected, LocalizationKeyScanner.SoundKeysIn(code));
     }

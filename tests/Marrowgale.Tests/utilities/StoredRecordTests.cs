@@ -105,7 +105,7 @@ public class StoredRecordTests
     [Theory]
     [InlineData(new[] { "a", "b" }, 1, 0, "2 stored keys but 1 values")]
     [InlineData(new[] { "a", "a" }, 2, 1, "stored key 'a' is repeated")]
-    public void BadSDictionaryListsAreReportedNotThrown(string[] keys, int valueCount, int expectedCount, string expectedError)
+    public void Bad_SDictionary_lists_are_reported_not_thrown(string[] keys, int valueCount, int expectedCount, string expectedError)
     {
         using LogCapture log = Log.Capture();
         var loaded = new SDictionaryStringObject
