@@ -206,6 +206,7 @@ public sealed class NetworkGameplayListener : Behaviour
             if (controller.ParticipantID == participant)
             {
                 controller.PlayerLeft(participant, departed);
+                ReplayBuffer(controller);
             }
         }
         connectedPlayersCount = participantIDList.Count - departed.Count;
@@ -357,7 +358,7 @@ public sealed class NetworkGameplayListener : Behaviour
         networkService?.SendReliableMessageToAll(SerializationHelper.SerializeWrapped(move, seat.NetworkID));
         // Every other device checks this move by the same rule: one that breaks it makes them
         // take this device for departed, so it leaves rather than play on alone.
-        if (moveContexts.TryGetValue(seat, out MoveContext context)
+        if (moveContexts.Remove(seat, out MoveContext context)
             && !PeerMoveRules.IsLegal(move, context.LastBid, seat.Dice, context.PalificoMode, context.CanDeclarePalifico))
         {
             Leave("this device's move " + move + " for seat " + seat.NetworkID + " breaks the rules", connectionError: true);
@@ -372,12 +373,19 @@ public sealed class NetworkGameplayListener : Behaviour
         Log.Info("REGISTERING A NEW NETWORK CONTROLLER: " + controller.player?.MyName);
         networkControllerList.Add(controller);
         controller.RuleBroken += SeatRuleBroken;
-        if (NetworkManager.NetworkManagerCreated)
+        ReplayBuffer(controller);
+    }
+
+    /// <summary>Packets that arrived before <paramref name="controller"/> followed their sender are not lost.</summary>
+    private static void ReplayBuffer(NetworkController controller)
+    {
+        if (controller.ParticipantID == null || !NetworkManager.NetworkManagerCreated)
         {
-            foreach (DataPacket packet in NetworkManager.Instance.DataBuffer)
-            {
-                Deliver(controller, packet.ParticipantID, packet.Data);
-            }
+            return;
+        }
+        foreach (DataPacket packet in NetworkManager.Instance.DataBuffer)
+        {
+            Deliver(controller, packet.ParticipantID, packet.Data);
         }
     }
 
@@ -460,11 +468,8 @@ public sealed class NetworkGameplayListener : Behaviour
                 }
                 break;
             case PacketType.Ready:
-                if (data.Length >= 4)
-                {
-                    SerializationHelper.DeserializePlayerInfos(data, out string name, out string iconKey);
-                    controller.ReceivePlayerInfo(name, iconKey);
-                }
+                SerializationHelper.DeserializePlayerInfos(data, out string name, out string iconKey);
+                controller.ReceivePlayerInfo(name, iconKey);
                 break;
             case PacketType.EmoteIndex:
                 string emote = SerializationHelper.DeserializeEmoteIndex(data);

@@ -43,7 +43,7 @@ public sealed class PeerConnector : AbstractRoomConnector
 
     public override void MessageReceived(string id, byte[] data)
     {
-        var text = new StringBuilder("PEERCONNECTOR RECEIVED FROM").Append(id).Append(" MESSAGE: ");
+        StringBuilder text = new StringBuilder("PEERCONNECTOR RECEIVED FROM").Append(id).Append(" MESSAGE: ");
         foreach (byte b in data)
         {
             text.Append(b);
