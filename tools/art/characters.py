@@ -350,7 +350,8 @@ def booster_badge(content):
     defs = (linear("rimGold", [(0, GOLD_LIGHT), (0.5, GOLD), (1, GOLD_DARK)], 0, 0, 1, 1)
             + radial("sea", [(0, TEAL), (1, NAVY_DEEP)], 0.5, 0.4, 0.7)
             + linear("brassTube", [(0, GOLD_LIGHT), (0.5, GOLD), (1, GOLD_DARK)])
-            + linear("feather", [(0, "#4fd18b"), (0.5, "#1f9e5a"), (1, "#0f5f3a")], 0, 0, 1, 1))
+            + linear("feather", [(0, "#4fd18b"), (0.5, "#1f9e5a"), (1, "#0f5f3a")], 0, 0, 1, 1)
+            + tint_filter("leather", CUP_LEATHER))
     body = ('<circle cx="128" cy="134" r="120" fill="#000000" opacity="0.35"/>'
             '<circle cx="128" cy="128" r="120" fill="url(#rimGold)"/>'
             f'<circle cx="128" cy="128" r="106" fill="url(#sea)" stroke="{GOLD_DARK}" stroke-width="4"/>' + content)
@@ -373,7 +374,7 @@ def booster_opponents_dice():
     _, _, die = table_pieces.die_face(5)
     _, _, cup = table_pieces.cup_opened()
     content = (
-        embed(cup, 120, 30, 104, 120, 'opacity="0.95"')
+        embed(cup, 120, 30, 104, 120, 'filter="url(#leather)"')
         + embed(die, 132, 132, 70, 70, 'transform="rotate(10 167 167)"')
         + '<g transform="rotate(-35 110 150)">'
         '<rect x="30" y="132" width="150" height="38" rx="8" fill="url(#brassTube)" stroke="#4a3416" stroke-width="5"/>'
