@@ -1,4 +1,4 @@
-using Keel.Input;
+using Keel.InputSystem;
 
 namespace Keel.UI;
 
@@ -98,13 +98,13 @@ public sealed class EventSystem : Behaviour
         {
             return;
         }
-        data.Position = Input.Input.MousePosition;
-        data.Delta = Input.Input.PointerDelta;
-        bool pressed = Input.Input.GetMouseButtonDown(0);
-        bool released = Input.Input.GetMouseButtonUp(0);
-        bool held = Input.Input.GetMouseButton(0);
-        Vector2 scroll = Input.Input.MouseScrollDelta;
-        RaycastResult hit = held || pressed || released || Input.Input.HasHover || scroll != Vector2.Zero ? Raycaster.Raycast(data.Position) : default;
+        data.Position = Input.MousePosition;
+        data.Delta = Input.PointerDelta;
+        bool pressed = Input.GetMouseButtonDown(0);
+        bool released = Input.GetMouseButtonUp(0);
+        bool held = Input.GetMouseButton(0);
+        Vector2 scroll = Input.MouseScrollDelta;
+        RaycastResult hit = held || pressed || released || Input.HasHover || scroll != Vector2.Zero ? Raycaster.Raycast(data.Position) : default;
         data.PointerCurrentRaycast = hit;
 
         if (pressed)
@@ -112,7 +112,7 @@ public sealed class EventSystem : Behaviour
             HandleEnterExit(hit.GameObject);
             ProcessPress(hit);
         }
-        else if (held || Input.Input.HasHover)
+        else if (held || Input.HasHover)
         {
             HandleEnterExit(hit.GameObject);
         }
@@ -123,7 +123,7 @@ public sealed class EventSystem : Behaviour
         if (released)
         {
             ProcessRelease(hit);
-            if (!Input.Input.HasHover)
+            if (!Input.HasHover)
             {
                 // A finger lifted is no longer over anything.
                 HandleEnterExit(null);
@@ -265,21 +265,21 @@ public sealed class EventSystem : Behaviour
         if (selected != null && selected.GetComponent<ITextInputHandler>() is { } input)
         {
             textEditing = true;
-            IReadOnlyList<char> typed = Input.Input.TypedCharacters;
+            IReadOnlyList<char> typed = Input.TypedCharacters;
             for (int i = 0; i < typed.Count; i++)
             {
                 input.OnCharacter(typed[i]);
             }
             foreach (KeyCode key in EditingKeys)
             {
-                if (Input.Input.GetKeyDown(key))
+                if (Input.GetKeyDown(key))
                 {
                     input.OnKey(key);
                 }
             }
         }
         navigator.Process(textEditing);
-        if (Input.Input.BackPressed && !KeyboardNavigator.Back())
+        if (Input.BackPressed && !KeyboardNavigator.Back())
         {
             BackPressed?.Invoke();
         }

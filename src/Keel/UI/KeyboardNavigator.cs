@@ -1,4 +1,4 @@
-using Keel.Input;
+using Keel.InputSystem;
 
 namespace Keel.UI;
 
@@ -63,13 +63,13 @@ internal sealed class KeyboardNavigator
         {
             return;
         }
-        if (Input.Input.GetKeyDown(KeyCode.Tab))
+        if (Input.GetKeyDown(KeyCode.Tab))
         {
-            Move(scope, Input.Input.GetKey(KeyCode.Shift) ? -1 : 1);
+            Move(scope, Input.GetKey(KeyCode.Shift) ? -1 : 1);
         }
         foreach (KeyCode arrow in Arrows)
         {
-            if (!Input.Input.GetKeyDown(arrow) || (textEditing && arrow is KeyCode.LeftArrow or KeyCode.RightArrow))
+            if (!Input.GetKeyDown(arrow) || (textEditing && arrow is KeyCode.LeftArrow or KeyCode.RightArrow))
             {
                 continue;
             }
@@ -81,11 +81,11 @@ internal sealed class KeyboardNavigator
         }
         if (!textEditing && IsVisible)
         {
-            if (Input.Input.GetKeyDown(KeyCode.Return))
+            if (Input.GetKeyDown(KeyCode.Return))
             {
                 focused!.OnFocusedKey(KeyCode.Return);
             }
-            else if (Input.Input.GetKeyDown(KeyCode.Space))
+            else if (Input.GetKeyDown(KeyCode.Space))
             {
                 focused!.OnFocusedKey(KeyCode.Space);
             }

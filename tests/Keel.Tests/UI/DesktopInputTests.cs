@@ -1,4 +1,4 @@
-using Keel.Input;
+using Keel.InputSystem;
 using Keel.UI;
 using Xunit;
 
@@ -39,7 +39,7 @@ public sealed class DesktopInputTests : UiTest
         Play();
 
         Assert.Equal(new[] { "Quick" }, pressed);
-        Assert.False(Input.Input.GetMouseButton(0));
+        Assert.False(Input.GetMouseButton(0));
     }
 
     [Fact]

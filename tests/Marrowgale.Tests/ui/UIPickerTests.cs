@@ -301,13 +301,13 @@ public sealed class UIPickerTests : UiHarness
         picker.SetLimits(2, 3);
         Root.With<FocusScope>();
 
-        Pointer.Scroll(CenterOf(picker), -2f).Key(Keel.Input.KeyCode.Tab).Key(Keel.Input.KeyCode.UpArrow).Key(Keel.Input.KeyCode.UpArrow);
+        Pointer.Scroll(CenterOf(picker), -2f).Key(Keel.InputSystem.KeyCode.Tab).Key(Keel.InputSystem.KeyCode.UpArrow).Key(Keel.InputSystem.KeyCode.UpArrow);
         Play();
         Frames(60);
 
         Assert.Equal(3, picker.currentItem);
         Assert.Same(picker, EventSystem.Current!.FocusedWidget);
-        Pointer.Key(Keel.Input.KeyCode.LeftArrow);
+        Pointer.Key(Keel.InputSystem.KeyCode.LeftArrow);
         Play();
         Assert.Equal(3, picker.currentItem);
     }
