@@ -26,6 +26,10 @@ public sealed class DesktopOptions
 
     /// <summary>The online match a headless client plays; null for none.</summary>
     public OnlinePlan? Online { get; private set; }
+    /// <summary>The window's size in pixels at start.</summary>
+    public int WindowWidth { get; private set; } = 540;
+
+    public int WindowHeight { get; private set; } = 960;
 
     public const string Usage = """
         Usage: Marrowgale.Desktop [options]
@@ -43,6 +47,7 @@ public sealed class DesktopOptions
                                 then options such as stall-after=MOVES:SECONDS, cancel-after=SECONDS;
                                 see OnlinePlan)
           --log FILE            headless online: write seats, moves, ranking and prizes to FILE (JSON lines)
+          --window WxH          window size in pixels at start (default 540x960)
           --help                this text
         """;
 
@@ -151,6 +156,18 @@ public sealed class DesktopOptions
                         error = "--online: " + planError;
                         return null;
                     }
+                    break;
+                case "--window":
+                    string[] size = (Value() ?? "").Split('x');
+                    if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+                        || width < 180 || height < 180 || width > 7680 || height > 7680)
+                    {
+                        error = "--window needs a size such as 540x960 (180 to 7680 pixels each way)";
+                        return null;
+                    }
+                    options.WindowWidth = width;
+                    options.WindowHeight = height;
                     break;
                 case "--help":
                 case "-h":
