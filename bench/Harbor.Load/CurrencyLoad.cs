@@ -15,39 +15,47 @@ public static class CurrencyLoad
     public static async Task<bool> RunAsync(HttpClient http, LoadSettings settings, TextWriter output)
     {
         var accounts = new HarborClient[settings.CurrencyAccounts];
-        for (var i = 0; i < accounts.Length; i++)
+        for (int i = 0; i < accounts.Length; i++)
         {
             accounts[i] = new HarborClient(http);
             (await accounts[i].Login.WithDeviceAsync($"currency-device-{i:D4}-{Guid.NewGuid():N}", true)).Unwrap();
             (await accounts[i].Currency.SubtractAsync(Currencies.Doubloons, Currencies.InitialBalance - Start)).Unwrap();
         }
-        var accepted = new long[accounts.Length];
-        var refused = 0;
-        var failed = 0;
-        var (calls, elapsed) = await Workers.RunAsync(settings.Workers, settings.CurrencyCalls, settings.TimeLimit, async i =>
+        long[] accepted = new long[accounts.Length];
+        int refused = 0;
+        int failed = 0;
+        (int calls, TimeSpan elapsed) = await Workers.RunAsync(settings.Workers, settings.CurrencyCalls, settings.TimeLimit, async i =>
         {
-            var random = Random.Shared;
-            var account = random.Next(accounts.Length);
-            var amount = random.Next(1, 1000);
-            var add = random.Next(2) == 0;
-            var result = add
+            Random random = Random.Shared;
+            int account = random.Next(accounts.Length);
+            int amount = random.Next(1, 1000);
+            bool add = random.Next(2) == 0;
+            HarborResult<CurrencyBalanceResponse> result = add
                 ? await accounts[account].Currency.AddAsync(Currencies.Doubloons, amount)
                 : await accounts[account].Currency.SubtractAsync(Currencies.Doubloons, amount);
             if (result.IsSuccess)
+            {
                 Interlocked.Add(ref accepted[account], add ? amount : -amount);
+            }
             else if (result.ErrorCode is HarborErrorCode.InsufficientFunds or HarborErrorCode.BalanceLimitExceeded)
+            {
                 Interlocked.Increment(ref refused);
+            }
             else
+            {
                 Interlocked.Increment(ref failed);
+            }
         });
-        var mismatches = 0;
+        int mismatches = 0;
         long storedTotal = 0;
-        for (var i = 0; i < accounts.Length; i++)
+        for (int i = 0; i < accounts.Length; i++)
         {
-            var stored = (await accounts[i].Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons];
+            long stored = (await accounts[i].Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons];
             storedTotal += stored;
             if (stored != Start + accepted[i])
+            {
                 mismatches++;
+            }
         }
         output.WriteLine($"currency:            {calls} calls by {settings.Workers} writers on {accounts.Length} accounts in {elapsed.TotalSeconds:F2} s " +
                          $"= {calls / elapsed.TotalSeconds:F0}/s; refused {refused} (balance would leave its range), failed {failed}");

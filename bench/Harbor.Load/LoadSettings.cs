@@ -21,11 +21,14 @@ public sealed record LoadSettings
     public static LoadSettings Parse(string[] args)
     {
         if (args.Length % 2 != 0)
-            throw new ArgumentException($"Every option takes a value.\n{Usage}");
-        var settings = new LoadSettings();
-        for (var i = 0; i + 1 < args.Length; i += 2)
         {
-            var value = args[i + 1];
+            throw new ArgumentException($"Every option takes a value.\n{Usage}");
+        }
+
+        var settings = new LoadSettings();
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            string value = args[i + 1];
             settings = args[i] switch
             {
                 "--scenario" => settings with { Scenario = value },

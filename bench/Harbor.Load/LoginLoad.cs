@@ -1,4 +1,5 @@
 using Harbor.Client;
+using Harbor.Client.Protocol;
 
 namespace Harbor.Load;
 
@@ -13,25 +14,29 @@ public static class LoginLoad
         await Workers.RunAsync(settings.Workers, Math.Min(2_000, settings.Registrations / 10), settings.TimeLimit, async i =>
             await new HarborClient(http).Login.WithDeviceAsync($"warm-up-device-{i:D7}", createAccount: true));
 
-        var failures = 0;
-        var (registered, elapsed) = await Workers.RunAsync(settings.Workers, settings.Registrations, settings.TimeLimit, async i =>
+        int failures = 0;
+        (int registered, TimeSpan elapsed) = await Workers.RunAsync(settings.Workers, settings.Registrations, settings.TimeLimit, async i =>
         {
-            var result = await new HarborClient(http).Login.WithDeviceAsync(DeviceId(i), createAccount: true);
+            HarborResult<LoginResponse> result = await new HarborClient(http).Login.WithDeviceAsync(DeviceId(i), createAccount: true);
             if (!result.IsSuccess || !result.Value!.NewlyCreated)
+            {
                 Interlocked.Increment(ref failures);
+            }
         });
-        var registrationRate = registered / elapsed.TotalSeconds;
+        double registrationRate = registered / elapsed.TotalSeconds;
         output.WriteLine($"device registration: {registered} in {elapsed.TotalSeconds:F2} s = {registrationRate:F0}/s " +
                          $"({registrationRate / Environment.ProcessorCount:F0}/s per core), failures {failures}");
 
-        var relogFailures = 0;
-        var (relogged, relogElapsed) = await Workers.RunAsync(settings.Workers, settings.Relogins, settings.TimeLimit, async i =>
+        int relogFailures = 0;
+        (int relogged, TimeSpan relogElapsed) = await Workers.RunAsync(settings.Workers, settings.Relogins, settings.TimeLimit, async i =>
         {
-            var result = await new HarborClient(http).Login.WithDeviceAsync(DeviceId(i % registered), createAccount: false);
+            HarborResult<LoginResponse> result = await new HarborClient(http).Login.WithDeviceAsync(DeviceId(i % registered), createAccount: false);
             if (!result.IsSuccess || result.Value!.NewlyCreated)
+            {
                 Interlocked.Increment(ref relogFailures);
+            }
         });
-        var reloginRate = relogged / relogElapsed.TotalSeconds;
+        double reloginRate = relogged / relogElapsed.TotalSeconds;
         output.WriteLine($"re-login:            {relogged} in {relogElapsed.TotalSeconds:F2} s = {reloginRate:F0}/s, failures {relogFailures}");
         return failures == 0 && relogFailures == 0 && registered > 0;
     }

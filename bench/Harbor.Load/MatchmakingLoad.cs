@@ -20,29 +20,29 @@ public static class MatchmakingLoad
         await Workers.RunAsync(settings.Workers, players.Length, TimeSpan.FromMinutes(5), async i =>
         {
             var client = new HarborClient(http);
-            var login = (await client.Login.WithDeviceAsync($"match-device-{i:D6}-{Guid.NewGuid():N}", true)).Unwrap();
+            LoginResponse login = (await client.Login.WithDeviceAsync($"match-device-{i:D6}-{Guid.NewGuid():N}", true)).Unwrap();
             players[i] = (client, login.Entity);
         });
 
         var clock = Stopwatch.StartNew();
-        var created = new double[players.Length];
-        var matchedSeen = new double[players.Length];
-        var matchOf = new string?[players.Length];
-        var failures = 0;
-        var (done, elapsed) = await Workers.RunAsync(settings.Workers, players.Length, settings.TimeLimit + fillWait, async i =>
+        double[] created = new double[players.Length];
+        double[] matchedSeen = new double[players.Length];
+        string?[] matchOf = new string?[players.Length];
+        int failures = 0;
+        (int done, TimeSpan elapsed) = await Workers.RunAsync(settings.Workers, players.Length, settings.TimeLimit + fillWait, async i =>
         {
-            var (client, entity) = players[i];
-            var ticket = await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.QuickMatch, entity, new TicketAttributes(1, null), 90);
+            (HarborClient? client, EntityKey? entity) = players[i];
+            HarborResult<CreateTicketResponse> ticket = await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.QuickMatch, entity, new TicketAttributes(1, null), 90);
             created[i] = clock.Elapsed.TotalMilliseconds;
             if (!ticket.IsSuccess)
             {
                 Interlocked.Increment(ref failures);
                 return;
             }
-            var deadline = clock.Elapsed + settings.TimeLimit;
+            TimeSpan deadline = clock.Elapsed + settings.TimeLimit;
             while (clock.Elapsed < deadline)
             {
-                var status = await client.Matchmaking.GetTicketAsync(MatchmakingQueues.QuickMatch, ticket.Value!.TicketId);
+                HarborResult<TicketResponse> status = await client.Matchmaking.GetTicketAsync(MatchmakingQueues.QuickMatch, ticket.Value!.TicketId);
                 if (status.IsSuccess && status.Value!.Status == MatchmakingQueues.Matched)
                 {
                     matchedSeen[i] = clock.Elapsed.TotalMilliseconds;
@@ -61,24 +61,31 @@ public static class MatchmakingLoad
 
         // Every match is read back: each player must be in exactly the one match its ticket names.
         var members = new ConcurrentDictionary<string, string>();
-        var doubled = 0;
+        int doubled = 0;
         var groups = players.Select((p, i) => (Index: i, Match: matchOf[i])).Where(x => x.Match is not null).GroupBy(x => x.Match!).ToList();
-        foreach (var group in groups)
+        foreach (IGrouping<string, (int Index, string? Match)>? group in groups)
         {
-            var first = group.First().Index;
-            var match = (await players[first].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, group.Key)).Unwrap();
-            foreach (var member in match.Members)
+            int first = group.First().Index;
+            MatchResponse match = (await players[first].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, group.Key)).Unwrap();
+            foreach (TicketMember member in match.Members)
+            {
                 if (!members.TryAdd(member.Entity.Id, group.Key))
+                {
                     doubled++;
+                }
+            }
+
             if (match.Members.Count != group.Count())
+            {
                 doubled++;
+            }
         }
-        var lost = players.Length - members.Count;
+        int lost = players.Length - members.Count;
         var full = new List<double>();
-        var settled = 0;
-        foreach (var group in groups)
+        int settled = 0;
+        foreach (IGrouping<string, (int Index, string? Match)>? group in groups)
         {
-            var enough = group.Max(x => created[x.Index]);
+            double enough = group.Max(x => created[x.Index]);
             if (group.Count() < 4)
             {
                 settled += group.Count();
@@ -87,7 +94,7 @@ public static class MatchmakingLoad
             full.AddRange(group.Select(x => matchedSeen[x.Index] - enough));
         }
         full.Sort();
-        var sizes = string.Join(", ", groups.GroupBy(g => g.Count()).OrderBy(g => g.Key).Select(g => $"{g.Count()} of {g.Key}"));
+        string sizes = string.Join(", ", groups.GroupBy(g => g.Count()).OrderBy(g => g.Key).Select(g => $"{g.Count()} of {g.Key}"));
         output.WriteLine($"quick match:         {done} tickets in {elapsed.TotalSeconds:F2} s; matches {sizes}; lost {lost}, in two matches {doubled}, failures {failures}");
         output.WriteLine($"                     latency after enough tickets (full matches, {full.Count} tickets): " +
                          $"p50 {Workers.Percentile(full, 0.5):F1} ms, p99 {Workers.Percentile(full, 0.99):F1} ms, max {(full.Count > 0 ? full[^1] : double.NaN):F1} ms " +

@@ -6,7 +6,7 @@ using Microsoft.Extensions.Logging;
 // Harbor's load generator: an in-process Harbor on 127.0.0.1 (SQLite in a temporary folder unless
 // --postgres is given) driven over real sockets.
 var settings = LoadSettings.Parse(args);
-var folder = Path.Combine(Path.GetTempPath(), "harbor-load-" + Guid.NewGuid().ToString("N")[..12]);
+string folder = Path.Combine(Path.GetTempPath(), "harbor-load-" + Guid.NewGuid().ToString("N")[..12]);
 var options = new HarborOptions
 {
     Port = 0,
@@ -19,28 +19,38 @@ var options = new HarborOptions
     RequestRatePerSession = 10_000_000,
     MaxSessionsPerAccount = 1_000_000,
 };
-var storage = settings.Postgres is not null ? "PostgreSQL" : settings.GroupCommit ? "SQLite (group commit)" : "SQLite (one commit per write)";
+string storage = settings.Postgres is not null ? "PostgreSQL" : settings.GroupCommit ? "SQLite (group commit)" : "SQLite (one commit per write)";
 Console.WriteLine($"Harbor.Load on {Environment.ProcessorCount} cores, {storage}, {settings.Workers} workers");
-var ok = true;
+bool ok = true;
 try
 {
-    await using var host = await HarborHost.StartAsync(options);
+    await using HarborHost host = await HarborHost.StartAsync(options);
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = settings.Workers * 2, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
     {
         BaseAddress = host.BaseAddress,
         DefaultRequestVersion = HttpVersion.Version11,
     };
     if (settings.Scenario is "all" or "logins")
+    {
         ok &= await LoginLoad.RunAsync(http, settings, Console.Out);
+    }
+
     if (settings.Scenario is "all" or "currency")
+    {
         ok &= await CurrencyLoad.RunAsync(http, settings, Console.Out);
+    }
+
     if (settings.Scenario is "all" or "matchmaking")
+    {
         ok &= await MatchmakingLoad.RunAsync(http, settings, options.QuickMatchFillWait, Console.Out);
+    }
 }
 finally
 {
     if (Directory.Exists(folder))
+    {
         Directory.Delete(folder, recursive: true);
+    }
 }
 Console.WriteLine(ok ? "all checks held" : "SOME CHECKS FAILED");
 return ok ? 0 : 1;

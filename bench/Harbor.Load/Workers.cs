@@ -7,16 +7,19 @@ public static class Workers
 {
     public static async Task<(int Done, TimeSpan Elapsed)> RunAsync(int workers, int count, TimeSpan limit, Func<int, Task> job)
     {
-        var next = -1;
-        var done = 0;
+        int next = -1;
+        int done = 0;
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Run(async () =>
         {
             while (clock.Elapsed < limit)
             {
-                var index = Interlocked.Increment(ref next);
+                int index = Interlocked.Increment(ref next);
                 if (index >= count)
+                {
                     return;
+                }
+
                 await job(index);
                 Interlocked.Increment(ref done);
             }

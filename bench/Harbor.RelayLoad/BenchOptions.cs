@@ -16,7 +16,7 @@ internal sealed record BenchOptions(int Rooms, int Seconds, int Window, int Late
     public static BenchOptions Parse(string[] args)
     {
         var options = new BenchOptions(Rooms: 250, Seconds: 6, Window: 4, LateRooms: 20, CachedEvents: 1000, ServerEngines: null, Serve: false);
-        for (var i = 0; i < args.Length; i++)
+        for (int i = 0; i < args.Length; i++)
         {
             options = args[i] switch
             {
@@ -35,8 +35,11 @@ internal sealed record BenchOptions(int Rooms, int Seconds, int Window, int Late
 
     private static int Bounded(string[] args, int index, int min, int max)
     {
-        if (index >= args.Length || !int.TryParse(args[index], NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < min || value > max)
+        if (index >= args.Length || !int.TryParse(args[index], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+        {
             throw new ArgumentException($"{args[index - 1]} takes a number from {min} to {max}");
+        }
+
         return value;
     }
 }

@@ -28,7 +28,7 @@ internal static class BenchServer
 
     public static async Task RunAsync()
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
         builder.Logging.ClearProviders();
         builder.Services.AddSingleton<IRelayAuthenticator, BenchAuthenticator>();
@@ -39,7 +39,7 @@ internal static class BenchServer
             (o.MaxConnections, o.MaxRooms) = (20_000, 20_000);
             o.SilenceTimeout = TimeSpan.FromSeconds(60);
         });
-        var app = builder.Build();
+        WebApplication app = builder.Build();
         app.MapHarborRelay();
         app.Map(EchoRoute, EchoAsync);
         await app.StartAsync();
@@ -48,7 +48,10 @@ internal static class BenchServer
         while (await Console.In.ReadLineAsync() is { } line)
         {
             if (line != CollectCommand)
+            {
                 continue;
+            }
+
             CollectGarbage();
             Console.WriteLine(CollectedReply);
         }
@@ -63,13 +66,13 @@ internal static class BenchServer
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
-        using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var buffer = new byte[4096];
+        using WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
+        byte[] buffer = new byte[4096];
         try
         {
             while (true)
             {
-                var result = await socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None);
+                ValueWebSocketReceiveResult result = await socket.ReceiveAsync(buffer.AsMemory(), CancellationToken.None);
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
                     await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);

@@ -11,13 +11,19 @@ internal static class HostLoad
     public static int OpenFileLimit()
     {
         if (!File.Exists("/proc/self/limits"))
+        {
             return int.MaxValue;
-        foreach (var line in File.ReadLines("/proc/self/limits"))
+        }
+
+        foreach (string line in File.ReadLines("/proc/self/limits"))
         {
             if (!line.StartsWith("Max open files", StringComparison.Ordinal))
+            {
                 continue;
-            var fields = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return int.TryParse(fields[0], out var soft) ? soft : int.MaxValue;
+            }
+
+            string[] fields = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return int.TryParse(fields[0], out int soft) ? soft : int.MaxValue;
         }
         return int.MaxValue;
     }

@@ -16,29 +16,36 @@ internal static class LateJoinCheck
     public static async Task<LateJoinResult> RunAsync(Uri relayUri, int rooms, int cached)
     {
         var clock = Stopwatch.StartNew();
-        var outcomes = await Task.WhenAll(Enumerable.Range(0, rooms).Select(r => RoomAsync(relayUri, r, cached)));
+        (bool Ok, int Replayed, string? Problem)[] outcomes = await Task.WhenAll(Enumerable.Range(0, rooms).Select(r => RoomAsync(relayUri, r, cached)));
         return new LateJoinResult(rooms, outcomes.Count(o => o.Ok), outcomes.Length == 0 ? 0 : outcomes.Min(o => o.Replayed), clock.Elapsed, outcomes.FirstOrDefault(o => !o.Ok).Problem);
     }
 
     private static async Task<(bool Ok, int Replayed, string? Problem)> RoomAsync(Uri relayUri, int room, int cached)
     {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        var name = $"late-{room}";
+        string name = $"late-{room}";
         await using var host = new RelayClient(relayUri);
         await host.ConnectAsync($"bench-late-host-{room}", timeout.Token);
         host.JoinOrCreateRoom(name);
         await ExpectJoinedAsync(host, timeout.Token);
 
-        var next = 0;
+        int next = 0;
         // Fill the cache, a window at a time, each event echoed back before the window moves on.
         while (next < cached)
         {
-            var batch = Math.Min(32, cached - next);
-            for (var i = 0; i < batch; i++)
+            int batch = Math.Min(32, cached - next);
+            for (int i = 0; i < batch; i++)
+            {
                 Send(host, next++);
-            for (var echoed = 0; echoed < batch;)
+            }
+
+            for (int echoed = 0; echoed < batch;)
+            {
                 if (await host.ReceiveAsync(timeout.Token) is EventNotice)
+                {
                     echoed++;
+                }
+            }
         }
 
         await using var late = new RelayClient(relayUri);
@@ -57,7 +64,7 @@ internal static class LateJoinCheck
             }
         });
         late.JoinRoom(name);
-        var outcome = await ReadAsync(late, timeout.Token);
+        (bool Ok, int Replayed, string? Problem) outcome = await ReadAsync(late, timeout.Token);
         await stopLive.CancelAsync();
         await live;
         return outcome.Replayed < cached ? (false, outcome.Replayed, $"only {outcome.Replayed} replayed") : outcome;
@@ -65,26 +72,42 @@ internal static class LateJoinCheck
 
     private static async Task<(bool Ok, int Replayed, string? Problem)> ReadAsync(RelayClient late, CancellationToken ct)
     {
-        var expected = 0;
-        var replayed = 0;
-        var liveSeen = 0;
+        int expected = 0;
+        int replayed = 0;
+        int liveSeen = 0;
         while (liveSeen < LiveEventsAfterJoin)
         {
-            var notice = await late.ReceiveAsync(ct);
+            RelayNotice notice = await late.ReceiveAsync(ct);
             if (notice is ErrorNotice or DisconnectedNotice)
+            {
                 return (false, replayed, notice.ToString());
+            }
+
             if (notice is not EventNotice ev)
+            {
                 continue;
-            var seq = BinaryPrimitives.ReadInt32LittleEndian(ev.Payload);
+            }
+
+            int seq = BinaryPrimitives.ReadInt32LittleEndian(ev.Payload);
             if (seq != expected)
+            {
                 return (false, replayed, $"expected {expected}, got {seq} ({(ev.Replayed ? "replayed" : "live")})");
+            }
+
             if (ev.Replayed && liveSeen > 0)
+            {
                 return (false, replayed, "a replayed event after a live one");
+            }
+
             expected++;
             if (ev.Replayed)
+            {
                 replayed++;
+            }
             else
+            {
                 liveSeen++;
+            }
         }
         return (true, replayed, null);
     }
@@ -98,8 +121,10 @@ internal static class LateJoinCheck
 
     private static async Task ExpectJoinedAsync(RelayClient client, CancellationToken ct)
     {
-        var notice = await client.ReceiveAsync(ct);
+        RelayNotice notice = await client.ReceiveAsync(ct);
         if (notice is not RoomJoinedNotice)
+        {
             throw new InvalidOperationException($"join failed: {notice}");
+        }
     }
 }

@@ -10,7 +10,7 @@ internal sealed class LatencyHistogram
 
     public void Record(int stripe, long micros)
     {
-        var bucket = micros < FineBuckets ? (int)Math.Max(0, micros) : (int)Math.Min(Buckets - 1, FineBuckets + (micros - FineBuckets) / 1000);
+        int bucket = micros < FineBuckets ? (int)Math.Max(0, micros) : (int)Math.Min(Buckets - 1, FineBuckets + (micros - FineBuckets) / 1000);
         Interlocked.Increment(ref counts[stripe & (Stripes - 1)][bucket]);
     }
 
@@ -19,27 +19,37 @@ internal sealed class LatencyHistogram
     /// <summary>The latency in milliseconds below which the given fraction of the samples lie.</summary>
     public double Percentile(double fraction)
     {
-        var merged = Merged();
-        var total = merged.Sum();
+        long[] merged = Merged();
+        long total = merged.Sum();
         if (total == 0)
+        {
             return double.NaN;
-        var wanted = (long)Math.Ceiling(total * fraction);
+        }
+
+        long wanted = (long)Math.Ceiling(total * fraction);
         long seen = 0;
-        for (var bucket = 0; bucket < merged.Length; bucket++)
+        for (int bucket = 0; bucket < merged.Length; bucket++)
         {
             seen += merged[bucket];
             if (seen >= wanted)
+            {
                 return (bucket < FineBuckets ? bucket : FineBuckets + (bucket - FineBuckets) * 1000.0) / 1000.0;
+            }
         }
         return double.PositiveInfinity;
     }
 
     private long[] Merged()
     {
-        var merged = new long[Buckets];
-        foreach (var stripe in counts)
-            for (var i = 0; i < Buckets; i++)
+        long[] merged = new long[Buckets];
+        foreach (long[] stripe in counts)
+        {
+            for (int i = 0; i < Buckets; i++)
+            {
                 merged[i] += Volatile.Read(ref stripe[i]);
+            }
+        }
+
         return merged;
     }
 }

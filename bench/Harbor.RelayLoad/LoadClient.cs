@@ -41,7 +41,10 @@ internal sealed class LoadClient(bool relay, int index)
         socket.Options.SetBuffer(1024, 1024);
         await socket.ConnectAsync(uri, ct);
         if (!relay)
+        {
             return;
+        }
+
         sendBuffer[0] = (byte)RelayOp.Raise;
         sendBuffer[1] = (byte)RelayEventFlags.Reliable;
         sendBuffer[2] = 1;
@@ -53,11 +56,11 @@ internal sealed class LoadClient(bool relay, int index)
     public async Task JoinAsync(string room, CancellationToken ct)
     {
         await SendRawAsync(RelayFrames.JoinOrCreate(room), ct);
-        var joined = await ReadUntilAsync(RelayOp.Joined, ct);
+        byte[] joined = await ReadUntilAsync(RelayOp.Joined, ct);
         var reader = new RelayFrameReader(joined);
         reader.TryReadByte(out _);
         reader.TryReadString(out _);
-        reader.TryReadInt32(out var actor);
+        reader.TryReadInt32(out int actor);
         LocalActor = actor;
     }
 
@@ -65,7 +68,9 @@ internal sealed class LoadClient(bool relay, int index)
     public async Task WaitForMembersAsync(int members, CancellationToken ct)
     {
         while (members-- > 1 + (LocalActor - 1))
+        {
             await ReadUntilAsync(RelayOp.MemberEntered, ct);
+        }
     }
 
     public void StartReceiving() => Receiving = Task.Run(ReceiveLoopAsync);
@@ -75,7 +80,7 @@ internal sealed class LoadClient(bool relay, int index)
         await sendLock.WaitAsync();
         try
         {
-            var body = sendBuffer.AsSpan(sendBuffer.Length - BodyBytes);
+            Span<byte> body = sendBuffer.AsSpan(sendBuffer.Length - BodyBytes);
             BinaryPrimitives.WriteInt32LittleEndian(body, index);
             BinaryPrimitives.WriteInt32LittleEndian(body[4..], sent);
             BinaryPrimitives.WriteInt64LittleEndian(body[8..], Stopwatch.GetTimestamp());
@@ -92,8 +97,10 @@ internal sealed class LoadClient(bool relay, int index)
     public async Task StartSaturatingAsync(int window)
     {
         saturating = true;
-        for (var i = 0; i < window; i++)
+        for (int i = 0; i < window; i++)
+        {
             await SendNextAsync();
+        }
     }
 
     public void StopSaturating() => saturating = false;
@@ -102,10 +109,16 @@ internal sealed class LoadClient(bool relay, int index)
     public long Missing()
     {
         if (!relay)
+        {
             return Sent - nextFrom[0];
+        }
+
         long missing = 0;
-        foreach (var mate in RoomMates)
+        foreach (LoadClient mate in RoomMates)
+        {
             missing += mate.Sent - nextFrom[mate.LocalActor];
+        }
+
         return missing;
     }
 
@@ -131,9 +144,12 @@ internal sealed class LoadClient(bool relay, int index)
         {
             while (true)
             {
-                var result = await socket.ReceiveAsync(receiveBuffer.AsMemory(), CancellationToken.None);
+                ValueWebSocketReceiveResult result = await socket.ReceiveAsync(receiveBuffer.AsMemory(), CancellationToken.None);
                 if (result.MessageType == WebSocketMessageType.Close)
+                {
                     return;
+                }
+
                 await OnMessageAsync(receiveBuffer.AsSpan(0, result.Count));
             }
         }
@@ -162,14 +178,17 @@ internal sealed class LoadClient(bool relay, int index)
             sender = 0;
             body = frame;
         }
-        var now = Stopwatch.GetTimestamp();
-        var seq = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
-        var sentAt = BinaryPrimitives.ReadInt64LittleEndian(body[8..]);
+        long now = Stopwatch.GetTimestamp();
+        int seq = BinaryPrimitives.ReadInt32LittleEndian(body[4..]);
+        long sentAt = BinaryPrimitives.ReadInt64LittleEndian(body[8..]);
         Check(sender, seq);
         Volatile.Write(ref received, received + 1);
         if (Stats.Measuring)
+        {
             Stats.Latency.Record(index, (now - sentAt) * 1_000_000 / Stopwatch.Frequency);
-        var own = !relay || sender == LocalActor;
+        }
+
+        bool own = !relay || sender == LocalActor;
         return own && saturating ? SendNextAsync() : ValueTask.CompletedTask;
     }
 
@@ -180,14 +199,17 @@ internal sealed class LoadClient(bool relay, int index)
             Interlocked.Increment(ref Stats.UnexpectedFrames);
             return;
         }
-        var expected = nextFrom[sender];
+        int expected = nextFrom[sender];
         if (seq < expected)
         {
             Interlocked.Increment(ref Stats.OutOfOrder);
             return;
         }
         if (seq > expected)
+        {
             Interlocked.Add(ref Stats.Gaps, seq - expected);
+        }
+
         nextFrom[sender] = seq + 1;
     }
 
@@ -209,11 +231,16 @@ internal sealed class LoadClient(bool relay, int index)
     {
         while (true)
         {
-            var result = await socket.ReceiveAsync(receiveBuffer.AsMemory(), ct);
+            ValueWebSocketReceiveResult result = await socket.ReceiveAsync(receiveBuffer.AsMemory(), ct);
             if (result.MessageType == WebSocketMessageType.Close)
+            {
                 throw new InvalidOperationException($"the relay closed bench socket {index}: {socket.CloseStatus} {socket.CloseStatusDescription}");
+            }
+
             if (result.Count > 0 && receiveBuffer[0] == (byte)op)
+            {
                 return receiveBuffer.AsSpan(0, result.Count).ToArray();
+            }
         }
     }
 }

@@ -10,42 +10,50 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients, Func<TimeSpan
 
     public static async Task<LoadFleet> ConnectRelayAsync(Uri uri, int rooms, Func<TimeSpan> serverCpu)
     {
-        var clients = Enumerable.Range(0, rooms * BenchOptions.MembersPerRoom).Select(i => new LoadClient(relay: true, i)).ToArray();
+        LoadClient[] clients = Enumerable.Range(0, rooms * BenchOptions.MembersPerRoom).Select(i => new LoadClient(relay: true, i)).ToArray();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         await ForEachAsync(clients, c => c.ConnectAsync(uri, timeout.Token));
         await ForEachAsync(Enumerable.Range(0, clients.Length), i => clients[i].JoinAsync($"room-{i / BenchOptions.MembersPerRoom}", timeout.Token));
         await ForEachAsync(clients, c => c.WaitForMembersAsync(BenchOptions.MembersPerRoom, timeout.Token));
-        for (var room = 0; room < rooms; room++)
+        for (int room = 0; room < rooms; room++)
         {
-            var members = clients.AsSpan(room * BenchOptions.MembersPerRoom, BenchOptions.MembersPerRoom).ToArray();
-            foreach (var member in members)
+            LoadClient[] members = clients.AsSpan(room * BenchOptions.MembersPerRoom, BenchOptions.MembersPerRoom).ToArray();
+            foreach (LoadClient? member in members)
+            {
                 member.RoomMates = members;
+            }
         }
-        foreach (var client in clients)
+        foreach (LoadClient? client in clients)
+        {
             client.StartReceiving();
+        }
+
         return new LoadFleet(clients, serverCpu);
     }
 
     public static async Task<LoadFleet> ConnectEchoAsync(Uri uri, int count, Func<TimeSpan> serverCpu)
     {
-        var clients = Enumerable.Range(0, count).Select(i => new LoadClient(relay: false, i)).ToArray();
+        LoadClient[] clients = Enumerable.Range(0, count).Select(i => new LoadClient(relay: false, i)).ToArray();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         await ForEachAsync(clients, c => c.ConnectAsync(uri, timeout.Token));
-        foreach (var client in clients)
+        foreach (LoadClient? client in clients)
+        {
             client.StartReceiving();
+        }
+
         return new LoadFleet(clients, serverCpu);
     }
 
     /// <summary>Every client sends every <paramref name="period"/>, spread evenly over the period.</summary>
     public async Task<PhaseResult> RunPacedAsync(TimeSpan period, TimeSpan measured, Func<Task>? alongside = null)
     {
-        var stats = NewStats();
+        LoadStats stats = NewStats();
         using var stop = new CancellationTokenSource();
-        var pacers = Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount / 2))
+        Task[] pacers = Enumerable.Range(0, Math.Max(1, Environment.ProcessorCount / 2))
             .Select(p => Task.Run(() => PaceAsync(clients.Where((_, i) => i % Math.Max(1, Environment.ProcessorCount / 2) == p).ToArray(), period, stop.Token)))
             .ToArray();
         var side = Task.Run(alongside ?? (() => Task.CompletedTask));
-        var window = await MeasureAsync(stats, measured);
+        (long Deliveries, double Seconds, TimeSpan ServerCpu) window = await MeasureAsync(stats, measured);
         await stop.CancelAsync();
         await Task.WhenAll(pacers);
         await side;
@@ -55,11 +63,14 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients, Func<TimeSpan
     /// <summary>Every client keeps <paramref name="inFlight"/> messages on their way, as fast as the server turns them round.</summary>
     public async Task<PhaseResult> RunSaturatedAsync(int inFlight, TimeSpan measured)
     {
-        var stats = NewStats();
+        LoadStats stats = NewStats();
         await ForEachAsync(clients, c => c.StartSaturatingAsync(inFlight));
-        var window = await MeasureAsync(stats, measured, recordLatency: false);
-        foreach (var client in clients)
+        (long Deliveries, double Seconds, TimeSpan ServerCpu) window = await MeasureAsync(stats, measured, recordLatency: false);
+        foreach (LoadClient client in clients)
+        {
             client.StopSaturating();
+        }
+
         return await FinishAsync(stats, window);
     }
 
@@ -68,21 +79,24 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients, Func<TimeSpan
     private LoadStats NewStats()
     {
         var stats = new LoadStats();
-        foreach (var client in clients)
+        foreach (LoadClient client in clients)
+        {
             client.Stats = stats;
+        }
+
         return stats;
     }
 
     private async Task<(long Deliveries, double Seconds, TimeSpan ServerCpu)> MeasureAsync(LoadStats stats, TimeSpan measured, bool recordLatency = true)
     {
         await Task.Delay(WarmUp);
-        var before = clients.Sum(c => c.Received);
-        var cpuBefore = serverCpu();
+        long before = clients.Sum(c => c.Received);
+        TimeSpan cpuBefore = serverCpu();
         var clock = Stopwatch.StartNew();
         stats.Measuring = recordLatency;
         await Task.Delay(measured);
         stats.Measuring = false;
-        var after = clients.Sum(c => c.Received);
+        long after = clients.Sum(c => c.Received);
         return (after - before, clock.Elapsed.TotalSeconds, serverCpu() - cpuBefore);
     }
 
@@ -91,7 +105,10 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients, Func<TimeSpan
         // Let what is in flight arrive before counting what never did.
         var deadline = Stopwatch.StartNew();
         while (deadline.Elapsed < Drain && clients.Sum(c => c.Missing()) > 0)
+        {
             await Task.Delay(100);
+        }
+
         return new PhaseResult(
             window.Deliveries / window.Seconds,
             stats.Latency.Count == 0 ? double.NaN : stats.Latency.Percentile(0.50),
@@ -106,18 +123,24 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients, Func<TimeSpan
 
     private static async Task PaceAsync(LoadClient[] mine, TimeSpan period, CancellationToken stop)
     {
-        var periodTicks = (long)(period.TotalSeconds * Stopwatch.Frequency);
-        var start = Stopwatch.GetTimestamp();
-        var due = new long[mine.Length];
-        for (var i = 0; i < mine.Length; i++)
+        long periodTicks = (long)(period.TotalSeconds * Stopwatch.Frequency);
+        long start = Stopwatch.GetTimestamp();
+        long[] due = new long[mine.Length];
+        for (int i = 0; i < mine.Length; i++)
+        {
             due[i] = start + periodTicks * i / Math.Max(1, mine.Length);
+        }
+
         while (!stop.IsCancellationRequested)
         {
-            var now = Stopwatch.GetTimestamp();
-            for (var i = 0; i < mine.Length; i++)
+            long now = Stopwatch.GetTimestamp();
+            for (int i = 0; i < mine.Length; i++)
             {
                 if (now < due[i])
+                {
                     continue;
+                }
+
                 due[i] += periodTicks;
                 await mine[i].SendNextAsync();
             }

@@ -28,20 +28,31 @@ internal sealed class ServerProcess : IDisposable
 
     public static async Task<ServerProcess> StartAsync(int? socketEngines)
     {
-        var host = Environment.ProcessPath!;
+        string host = Environment.ProcessPath!;
         var info = new ProcessStartInfo(host) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
             info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        }
+
         info.ArgumentList.Add("--serve");
         // The client's socket engine count is for the load generator only: the server keeps the runtime's default unless told.
         info.Environment.Remove(BenchOptions.SocketEnginesVariable);
         if (socketEngines is { } engines)
+        {
             info.Environment[BenchOptions.SocketEnginesVariable] = engines.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the server process");
+        }
+
+        Process process = Process.Start(info) ?? throw new InvalidOperationException("could not start the server process");
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+        {
             if (line.StartsWith("READY ", StringComparison.Ordinal))
+            {
                 return new ServerProcess(process, int.Parse(line["READY ".Length..]));
+            }
+        }
+
         throw new InvalidOperationException("the server process ended before it was ready");
     }
 
@@ -52,8 +63,13 @@ internal sealed class ServerProcess : IDisposable
         await process.StandardInput.FlushAsync();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+        {
             if (line == BenchServer.CollectedReply)
+            {
                 break;
+            }
+        }
+
         BenchServer.CollectGarbage();
     }
 
@@ -61,7 +77,10 @@ internal sealed class ServerProcess : IDisposable
     {
         process.StandardInput.Close();
         if (!process.WaitForExit(10_000))
+        {
             process.Kill();
+        }
+
         process.Dispose();
     }
 }

@@ -27,10 +27,16 @@ public class CoroutineBenchmark
         Log.WriteToConsole = false;
         engine = Engine.Start(new EngineOptions { ProfileDirectory = Path.Combine(Path.GetTempPath(), "keel-bench") });
         var hosts = new Host[100];
-        for (var i = 0; i < hosts.Length; i++)
+        for (int i = 0; i < hosts.Length; i++)
+        {
             hosts[i] = new GameObject($"Host {i}").AddComponent<Host>();
-        for (var i = 0; i < Coroutines; i++)
+        }
+
+        for (int i = 0; i < Coroutines; i++)
+        {
             hosts[i % hosts.Length].StartCoroutine(ResumedEachFrame ? EveryFrame() : Waiting());
+        }
+
         engine.RunFrames(10, 1f / 60f);
     }
 
@@ -40,13 +46,17 @@ public class CoroutineBenchmark
     private static IEnumerator Waiting()
     {
         while (true)
+        {
             yield return LongWait;
+        }
     }
 
     private static IEnumerator EveryFrame()
     {
         while (true)
+        {
             yield return null;
+        }
     }
 
     private sealed class Host : Behaviour;

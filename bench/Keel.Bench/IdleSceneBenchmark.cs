@@ -19,8 +19,10 @@ public class IdleSceneBenchmark
         engine = Engine.Start(new EngineOptions { ProfileDirectory = Path.Combine(Path.GetTempPath(), "keel-bench") });
         SceneManager.Register("Idle", scene =>
         {
-            for (var i = 0; i < Objects; i++)
+            for (int i = 0; i < Objects; i++)
+            {
                 scene.CreateObject($"Object {i}").AddComponent<IdleBehaviour>();
+            }
         });
         SceneManager.LoadScene("Idle");
         engine.RunFrames(10, 1f / 60f);

@@ -11,11 +11,11 @@ namespace Marrowgale.Sim;
 /// </summary>
 internal sealed class MatchSimulator
 {
-    readonly SimulationOptions options;
-    BehaviorCategory[] seatBehaviours = [];
-    float[] seatFactors = [];
-    int winnerSeat;
-    bool ended;
+    private readonly SimulationOptions options;
+    private BehaviorCategory[] seatBehaviours = [];
+    private float[] seatFactors = [];
+    private int winnerSeat;
+    private bool ended;
 
     public MatchSimulator(SimulationOptions options)
     {
@@ -24,7 +24,10 @@ internal sealed class MatchSimulator
         GameResources.RegisterMatchRequest();
         // The game's sounds, on the silent backend: every effect of the match is looked up and played.
         if (FindSoundsFolder() is { } sounds)
+        {
             SoundsLoaded = SoundLibrary.LoadFolder(sounds);
+        }
+
         GameResources.RegisterAudioController();
         HeadlessGameplayScene.Register(ConfigureSeats);
     }
@@ -38,7 +41,9 @@ internal sealed class MatchSimulator
         Log.MessageLogged += (level, message) =>
         {
             if (level == LogLevel.Error)
+            {
                 Errors.Add(message);
+            }
         };
     }
 
@@ -64,14 +69,17 @@ internal sealed class MatchSimulator
         for (int frame = 0; !ended; frame++)
         {
             if (frame > 100_000)
+            {
                 throw new InvalidOperationException("a simulated match did not end");
+            }
+
             engine.Step(options.FrameTime);
             Frames++;
         }
         return winnerSeat;
     }
 
-    void ConfigureSeats(GameObject root)
+    private void ConfigureSeats(GameObject root)
     {
         GameplayController match = root.GetComponent<GameplayController>()!;
         PlayerControllerFactory factory = root.GetComponent<PlayerControllerFactory>()!;
@@ -85,13 +93,15 @@ internal sealed class MatchSimulator
         };
     }
 
-    static string? FindSoundsFolder()
+    private static string? FindSoundsFolder()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "src", "Marrowgale", "assets", "sounds");
             if (Directory.Exists(candidate))
+            {
                 return candidate;
+            }
         }
         return null;
     }

@@ -24,7 +24,7 @@ if (options.Warmup > 0)
     foreach (int seats in options.SeatCounts)
     {
         var lineup = new BehaviorCategory[seats];
-        var lineupFactors = new float[seats];
+        float[] lineupFactors = new float[seats];
         int[][] warmupOrderings = OrderingsFor(seats);
         for (int m = 0; m < options.Warmup; m++)
         {
@@ -44,7 +44,7 @@ foreach (int seats in options.SeatCounts)
     // Every seat count starts from the seed: its table is the same whichever others are played.
     var simulator = new MatchSimulator(options);
     var behaviours = new BehaviorCategory[seats];
-    var factors = new float[seats];
+    float[] factors = new float[seats];
     int[][] orderings = OrderingsFor(seats);
     long framesBefore = simulator.Frames;
     long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -56,9 +56,12 @@ foreach (int seats in options.SeatCounts)
         int winner = simulator.Play(behaviours, factors);
         for (int s = 0; s < seats; s++)
         {
-            var key = (seats, behaviours[s]);
+            (int seats, BehaviorCategory) key = (seats, behaviours[s]);
             if (!tallies.TryGetValue(key, out WinTally? tally))
+            {
                 tallies[key] = tally = new WinTally();
+            }
+
             tally.Add(s == winner);
         }
     }
@@ -66,7 +69,10 @@ foreach (int seats in options.SeatCounts)
     double perSecond = options.Matches / clock.Elapsed.TotalSeconds;
     Console.WriteLine();
     if (simulator.SoundsLoaded == 0)
+    {
         Console.WriteLine("(the game's sounds were not found: every effect logs a missing-clip warning)");
+    }
+
     Console.WriteLine($"{seats} seats: {options.Matches} matches in {clock.Elapsed.TotalSeconds.ToString("0.00", invariant)} s = " +
                       $"{perSecond.ToString("0", invariant)} matches/s " +
                       $"({((simulator.Frames - framesBefore) / (double)options.Matches).ToString("0.0", invariant)} frames, " +
@@ -77,7 +83,10 @@ foreach (int seats in options.SeatCounts)
     foreach (BehaviorCategory behaviour in options.Lineup.Distinct())
     {
         if (!tallies.TryGetValue((seats, behaviour), out WinTally? tally))
+        {
             continue;
+        }
+
         (double low, double high) = tally.Wilson95();
         Console.WriteLine($"| {seats} | {behaviour} | {tally.Played} | {tally.Won} | {(tally.Rate * 100).ToString("0.0", invariant)} % | " +
                           $"{(low * 100).ToString("0.0", invariant)} – {(high * 100).ToString("0.0", invariant)} % |");
@@ -108,10 +117,13 @@ int[][] OrderingsFor(int seats)
 {
     int entries = options.Lineup.Length;
     if (entries < seats)
+    {
         return Enumerable.Range(0, entries).Select(first => Enumerable.Range(0, seats).Select(s => (first + s) % entries).ToArray()).ToArray();
+    }
+
     var orderings = new List<int[]>();
-    var current = new int[seats];
-    var used = new bool[entries];
+    int[] current = new int[seats];
+    bool[] used = new bool[entries];
     void Extend(int seat)
     {
         if (seat == seats)
@@ -122,7 +134,10 @@ int[][] OrderingsFor(int seats)
         for (int entry = 0; entry < entries; entry++)
         {
             if (used[entry])
+            {
                 continue;
+            }
+
             used[entry] = true;
             current[seat] = entry;
             Extend(seat + 1);

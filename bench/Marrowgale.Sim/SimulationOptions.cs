@@ -49,10 +49,16 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
             i++;
         }
         if (seats.Any(s => s < 2 || s > GameRules.MaxPlayers) || lineup.Length == 0 || frame < 3f)
+        {
             throw new ArgumentException(Usage);
+        }
+
         factors ??= lineup.Select(DefaultFactor).ToArray();
         if (factors.Length != lineup.Length)
+        {
             throw new ArgumentException("--factors needs one value per behaviour of the line-up");
+        }
+
         return new SimulationOptions(matches, seed, seats, lineup, factors, frame, warmup);
     }
 
@@ -60,5 +66,5 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
     public static float DefaultFactor(BehaviorCategory category) =>
         category is BehaviorCategory.Bluffer or BehaviorCategory.Cheater ? 0.225f : 0.5f;
 
-    static int Positive(int value) => value > 0 ? value : throw new ArgumentException(Usage);
+    private static int Positive(int value) => value > 0 ? value : throw new ArgumentException(Usage);
 }

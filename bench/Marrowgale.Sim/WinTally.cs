@@ -3,7 +3,7 @@ namespace Marrowgale.Sim;
 /// <summary>Matches played and won by one behaviour at one seat count.</summary>
 internal sealed class WinTally
 {
-    const double Z = 1.959963984540054;
+    private const double Z = 1.959963984540054;
 
     public int Played { get; private set; }
 
@@ -13,7 +13,9 @@ internal sealed class WinTally
     {
         Played++;
         if (won)
+        {
             Won++;
+        }
     }
 
     public double Rate => Played == 0 ? 0 : (double)Won / Played;
@@ -22,7 +24,10 @@ internal sealed class WinTally
     public (double Low, double High) Wilson95()
     {
         if (Played == 0)
+        {
             return (0, 0);
+        }
+
         double n = Played;
         double p = Rate;
         double z2 = Z * Z;

@@ -8,10 +8,13 @@ public sealed class GamesClient(HarborConnection connection)
     /// <summary>Signs in with the device's games credential; the user name is used only when the games account is new.</summary>
     public async Task<HarborResult<GamesSignInResponse>> SignInAsync(string credential, string userName, CancellationToken ct = default)
     {
-        var result = await connection.SendAsync(HttpMethod.Post, HarborRoutes.GamesSignIn, new GamesSignInRequest(credential, userName),
+        HarborResult<GamesSignInResponse> result = await connection.SendAsync(HttpMethod.Post, HarborRoutes.GamesSignIn, new GamesSignInRequest(credential, userName),
             HarborJsonContext.Default.GamesSignInRequest, HarborJsonContext.Default.GamesSignInResponse, TicketKind.None, ct);
         if (result.IsSuccess)
+        {
             connection.GamesTicket = result.Value!.GamesTicket;
+        }
+
         return result;
     }
 

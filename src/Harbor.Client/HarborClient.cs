@@ -41,6 +41,8 @@ public sealed class HarborClient : IDisposable
     public void Dispose()
     {
         if (ownsHttp)
+        {
             Connection.Http.Dispose();
+        }
     }
 }

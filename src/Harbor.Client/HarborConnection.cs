@@ -36,14 +36,17 @@ public sealed class HarborConnection(HttpClient http)
     {
         using (message)
         {
-            var value = ticket switch
+            string? value = ticket switch
             {
                 TicketKind.Session => SessionTicket,
                 TicketKind.Games => GamesTicket,
                 _ => null,
             };
             if (value is not null)
+            {
                 message.Headers.Authorization = new AuthenticationHeaderValue(HarborRoutes.AuthorizationScheme, value);
+            }
+
             HttpResponseMessage response;
             try
             {
@@ -58,24 +61,26 @@ public sealed class HarborConnection(HttpClient http)
                 return Fail<TResponse>(HarborErrorCode.ConnectionFailed, "Harbor did not answer in time.", 0);
             }
             using (response)
+            {
                 return await ReadAsync(response, responseType, ct);
+            }
         }
     }
 
     private static async Task<HarborResult<TResponse>> ReadAsync<TResponse>(HttpResponseMessage response, JsonTypeInfo<TResponse> responseType,
         CancellationToken ct)
     {
-        var status = (int)response.StatusCode;
+        int status = (int)response.StatusCode;
         try
         {
             if (response.IsSuccessStatusCode)
             {
-                var value = await response.Content.ReadFromJsonAsync(responseType, ct);
+                TResponse? value = await response.Content.ReadFromJsonAsync(responseType, ct);
                 return value is null
                     ? Fail<TResponse>(HarborErrorCode.InvalidResponse, "Harbor answered with an empty body.", status)
                     : HarborResult<TResponse>.Success(value);
             }
-            var error = await response.Content.ReadFromJsonAsync(HarborJsonContext.Default.HarborError, ct);
+            HarborError? error = await response.Content.ReadFromJsonAsync(HarborJsonContext.Default.HarborError, ct);
             return error is null
                 ? Fail<TResponse>(HarborErrorCode.InvalidResponse, "Harbor refused the call without saying why.", status)
                 : HarborResult<TResponse>.Failed(new HarborFailure((HarborErrorCode)error.Code, error.Error, error.Message, status));

@@ -29,20 +29,26 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
                 ? fromEnvironment
                 : null,
         };
-        var report = false;
-        for (var i = 0; i < args.Length; i++)
+        bool report = false;
+        for (int i = 0; i < args.Length; i++)
         {
-            var name = args[i];
+            string name = args[i];
             if (name is "-h" or "--help")
+            {
                 return new(options, report, true, null);
+            }
+
             if (name == "report" && i == 0)
             {
                 report = true;
                 continue;
             }
             if (i + 1 >= args.Length)
+            {
                 return new(options, report, false, $"{name} needs a value.");
-            var value = args[++i];
+            }
+
+            string value = args[++i];
             string? error = name switch
             {
                 "--address" => value is "*" or "localhost" || System.Net.IPAddress.TryParse(value, out _)
@@ -57,7 +63,9 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
                 _ => $"Unknown option {name}.",
             };
             if (error is not null)
+            {
                 return new(options, report, false, error);
+            }
         }
         return new(options, report, false, null);
     }
@@ -70,16 +78,22 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
 
     private static string? Seconds(string name, string value, int min, int max, Action<TimeSpan> apply)
     {
-        if (!double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out var seconds) || !(seconds >= min && seconds <= max))
+        if (!double.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out double seconds) || !(seconds >= min && seconds <= max))
+        {
             return $"{name} takes {min} to {max} seconds.";
+        }
+
         apply(TimeSpan.FromSeconds(seconds));
         return null;
     }
 
     private static string? Port(string value, Action<int> apply)
     {
-        if (!int.TryParse(value, out var port) || port is < 0 or > 65535)
+        if (!int.TryParse(value, out int port) || port is < 0 or > 65535)
+        {
             return $"{value} is not a port number.";
+        }
+
         apply(port);
         return null;
     }

@@ -52,7 +52,7 @@ public sealed class HarborHost : IAsyncDisposable
 
     public static async Task<HarborHost> StartAsync(HarborOptions options, CancellationToken ct = default)
     {
-        var database = await HarborDatabase.OpenAsync(options, ct);
+        HarborDatabase database = await HarborDatabase.OpenAsync(options, ct);
         WebApplication app;
         try
         {
@@ -67,18 +67,24 @@ public sealed class HarborHost : IAsyncDisposable
         try
         {
             if (options.SntpPort is { } sntpPort)
+            {
                 sntp = new SntpResponder(ParseAddress(options.Address), sntpPort, options.Clock,
                     app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<SntpResponder>());
+            }
+
             await app.StartAsync(ct);
         }
         catch
         {
             if (sntp is not null)
+            {
                 await sntp.DisposeAsync();
+            }
+
             await app.DisposeAsync();
             throw;
         }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new HarborHost(app, options, new Uri(address.TrimEnd('/') + "/"), sntp);
     }
 
@@ -90,14 +96,17 @@ public sealed class HarborHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (sntp is not null)
+        {
             await sntp.DisposeAsync();
+        }
+
         await app.StopAsync();
         await app.DisposeAsync();
     }
 
     private static WebApplication Build(HarborOptions options, HarborDatabase database)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
@@ -111,7 +120,7 @@ public sealed class HarborHost : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         options.Logging?.Invoke(builder.Logging);
 
-        var services = builder.Services;
+        IServiceCollection services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(options.Clock);
         services.AddSingleton(database);
@@ -130,7 +139,7 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
         services.AddHarborRelay(options.Relay);
 
-        var app = builder.Build();
+        WebApplication app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
         app.UseMiddleware<ErrorMiddleware>();
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted

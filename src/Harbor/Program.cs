@@ -13,11 +13,16 @@ if (parsed.ShowHelp)
     return 0;
 }
 if (parsed.Report)
+{
     return await Harbor.Analytics.AnalyticsReportCommand.RunAsync(parsed.Options, Console.Out);
+}
 
-await using var host = await HarborHost.StartAsync(parsed.Options);
+await using HarborHost host = await HarborHost.StartAsync(parsed.Options);
 Console.WriteLine($"Harbor listening on {host.BaseAddress}");
 if (host.SntpEndPoint is { } sntp)
+{
     Console.WriteLine($"SNTP answering on udp {sntp}");
+}
+
 await host.WaitForShutdownAsync();
 return 0;

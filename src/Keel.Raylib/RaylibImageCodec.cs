@@ -35,7 +35,7 @@ public sealed unsafe class RaylibImageCodec : IImageCodec
         try
         {
             Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new byte[image.Width * image.Height * 4];
+            byte[] pixels = new byte[image.Width * image.Height * 4];
             new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
             return new Keel.UI.Texture(name, image.Width, image.Height, pixels);
         }
@@ -81,7 +81,7 @@ public sealed unsafe class RaylibImageCodec : IImageCodec
 
     private static byte[] Ascii(string s)
     {
-        var bytes = new byte[s.Length + 1];
+        byte[] bytes = new byte[s.Length + 1];
         for (int i = 0; i < s.Length; i++)
         {
             bytes[i] = (byte)s[i];

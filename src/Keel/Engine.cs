@@ -75,29 +75,35 @@ public sealed class Engine
         Guard(SceneManager.RunQueuedLoads, "a scene load");
         Guard(BeforeUpdate, nameof(BeforeUpdate));
 
-        var count = SnapshotLiveBehaviours(ref frameBehaviours);
-        var behaviours = frameBehaviours;
-        for (var i = 0; i < count; i++)
+        int count = SnapshotLiveBehaviours(ref frameBehaviours);
+        Behaviour?[] behaviours = frameBehaviours;
+        for (int i = 0; i < count; i++)
         {
-            var behaviour = behaviours[i]!;
+            Behaviour behaviour = behaviours[i]!;
             if (behaviour.IsLive && !behaviour.HasStarted)
+            {
                 behaviour.RunStart();
+            }
         }
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var behaviour = behaviours[i]!;
+            Behaviour behaviour = behaviours[i]!;
             if (behaviour.IsLive && behaviour.HasStarted)
+            {
                 behaviour.RunUpdate();
+            }
         }
 
         DelayedCalls.RunDue();
         CoroutineScheduler.ResumeWaiting();
 
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var behaviour = behaviours[i]!;
+            Behaviour behaviour = behaviours[i]!;
             if (behaviour.IsLive && behaviour.HasStarted)
+            {
                 behaviour.RunLateUpdate();
+            }
         }
         Array.Clear(behaviours, 0, count);
 
@@ -108,8 +114,10 @@ public sealed class Engine
 
     public void RunFrames(int count, float deltaTime)
     {
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
+        {
             Step(deltaTime);
+        }
     }
 
     /// <summary>Queues a callback to run on the main thread at the start of the next frame. Safe from any thread.</summary>
@@ -123,7 +131,10 @@ public sealed class Engine
     public void PauseApplication(bool paused)
     {
         if (IsPaused == paused)
+        {
             return;
+        }
+
         IsPaused = paused;
         RaiseApplicationHook(quit: false, paused);
     }
@@ -132,7 +143,10 @@ public sealed class Engine
     public void Quit()
     {
         if (IsQuitRequested)
+        {
             return;
+        }
+
         IsQuitRequested = true;
         RaiseApplicationHook(quit: true, paused: false);
         PlainSettings.Save();
@@ -142,17 +156,24 @@ public sealed class Engine
 
     private void RaiseApplicationHook(bool quit, bool paused)
     {
-        var count = SnapshotLiveBehaviours(ref hookBehaviours);
-        var behaviours = hookBehaviours;
-        for (var i = 0; i < count; i++)
+        int count = SnapshotLiveBehaviours(ref hookBehaviours);
+        Behaviour?[] behaviours = hookBehaviours;
+        for (int i = 0; i < count; i++)
         {
-            var behaviour = behaviours[i]!;
+            Behaviour behaviour = behaviours[i]!;
             if (!behaviour.IsLive)
+            {
                 continue;
+            }
+
             if (quit)
+            {
                 behaviour.RunApplicationQuit();
+            }
             else
+            {
                 behaviour.RunApplicationPause(paused);
+            }
         }
         Array.Clear(behaviours, 0, count);
     }
@@ -164,7 +185,10 @@ public sealed class Engine
     private static void Guard(Action? step, string what)
     {
         if (step is null)
+        {
             return;
+        }
+
         try
         {
             step();
@@ -178,7 +202,7 @@ public sealed class Engine
     private void DrainPosted()
     {
         // Only what was queued before the frame began: a callback that posts again runs next frame.
-        for (var pending = posted.Count; pending > 0 && posted.TryDequeue(out var callback); pending--)
+        for (int pending = posted.Count; pending > 0 && posted.TryDequeue(out Action? callback); pending--)
         {
             try
             {
@@ -194,11 +218,14 @@ public sealed class Engine
     /// <summary>Copies the live behaviours into the frame's array, so the frame can change the set safely.</summary>
     private static int SnapshotLiveBehaviours(ref Behaviour?[] buffer)
     {
-        var live = World.LiveBehaviours;
+        SlotList<Behaviour> live = World.LiveBehaviours;
         live.Compact();
-        var count = live.Count;
+        int count = live.Count;
         if (buffer.Length < count)
+        {
             buffer = new Behaviour?[Math.Max(count, buffer.Length * 2)];
+        }
+
         Array.Copy(live.Items, buffer, count);
         return count;
     }

@@ -54,7 +54,7 @@ public sealed class DesktopApp
         Engine engine = StartEngine();
         Time.TimeScale = options.TimeScale;
         RaylibAudioBackend.TryInstall();
-        var script = options.Smoke ? new ScriptedInputSource() : null;
+        ScriptedInputSource? script = options.Smoke ? new ScriptedInputSource() : null;
         host.Attach(script);
         if (assets != null)
         {

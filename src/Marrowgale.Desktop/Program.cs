@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        DesktopOptions? options = DesktopOptions.Parse(args, out string? error);
+        var options = DesktopOptions.Parse(args, out string? error);
         if (options == null)
         {
             if (!string.IsNullOrEmpty(error))

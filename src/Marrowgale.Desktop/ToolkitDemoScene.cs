@@ -61,9 +61,9 @@ public sealed class ToolkitDemoScene
             FieldColor = Color.FromBytes(6, 14, 22),
             TrackColor = Color.FromBytes(36, 62, 78),
         };
-        var numbers = Enumerable.Range(1, 20).Select(i => i.ToString()).ToArray();
-        var faces = new[] { "1", "2", "3", "4", "5", "6" };
-        var emotes = new[] { "laugh", "smug", "wink", "shock", "angry", "cry" };
+        string[] numbers = Enumerable.Range(1, 20).Select(i => i.ToString()).ToArray();
+        string[] faces = new[] { "1", "2", "3", "4", "5", "6" };
+        string[] emotes = new[] { "laugh", "smug", "wink", "shock", "angry", "cry" };
         Players = new Toggle[3];
 
         UiNode ui = UiBuilder.Canvas("DemoCanvas", style: style);
@@ -138,11 +138,11 @@ public sealed class ToolkitDemoScene
             c.Text("PlayersCaption", "Crew", t => t.Anchor(Top, Right).Size(300, 90).At(-56, -36).FontSize(64).Align(TextAnchor.MiddleRight).Color(Ink)).Font(fonts.Title ?? fonts.Regular!);
             c.Box("Players", b => b.Anchor(Top, Stretch).Height(90).Inset(50, 134, 40, 0)).With<ToggleGroup>().Children(row =>
             {
-                var group = row.Get<ToggleGroup>();
+                ToggleGroup group = row.Get<ToggleGroup>();
                 for (int i = 0; i < 3; i++)
                 {
                     int players = i + 2;
-                    row.Toggle("Players" + players, players + " pirates", i == 0, on => { if (on) Say(players + " pirates at the table."); }, group,
+                    row.Toggle("Players" + players, players + " pirates", i == 0, on => { if (on) { Say(players + " pirates at the table."); } }, group,
                         t => t.Anchor(Middle, Left).Size(300, 90).At(i * 322, 0)).Bind(out Players[i]);
                     Radio(Players[i]);
                 }
@@ -186,7 +186,7 @@ public sealed class ToolkitDemoScene
         }).Children(s =>
         {
             UiNode dots = s.Dots("CardDots", d => d.Anchor(Bottom, Center).At(0, 14));
-            var selector = s.Get<UISelector>();
+            UISelector selector = s.Get<UISelector>();
             selector.checkBoxContainer = dots.Get<ToggleGroup>();
             selector.checkBoxTemplate = UIPickerBuilder.DotTemplate(style, 24f);
             selector.leftButton = s.Button("Prev", "", null, b => b.Anchor(Middle, Left).Size(110, 110).At(0, 30)).Get<Button>();
@@ -200,9 +200,9 @@ public sealed class ToolkitDemoScene
         Banner.Material = Material.CreateHue();
 
         // A picker walks through every item while it records its snap positions: not news.
-        Quantity.OnItemChanged += i => { if (Quantity.initialized) Say("Quantity " + (i + 1)); };
-        Face.OnItemChanged += i => { if (Face.initialized) Say("Face " + (i + 1)); };
-        Emotes.OnItemChanged += i => { if (Emotes.initialized) Say("Emote: " + emotes[i]); };
+        Quantity.OnItemChanged += i => { if (Quantity.initialized) { Say("Quantity " + (i + 1)); } };
+        Face.OnItemChanged += i => { if (Face.initialized) { Say("Face " + (i + 1)); } };
+        Emotes.OnItemChanged += i => { if (Emotes.initialized) { Say("Emote: " + emotes[i]); } };
         // Each tutorial page tints the sea a little, through the hue tween the menu uses.
         Pages.OnItemChanged += i =>
         {

@@ -58,8 +58,12 @@ public static class GameResources
             audio.musicSource = fader;
             audio.sfxSourcesListParent = effects;
             foreach (string key in SoundKeys)
+            {
                 if (Resources.Load<AudioClip>(SoundFolder + key) is { } clip)
+                {
                     audio.clipRegistry[key] = clip;
+                }
+            }
         });
 
     public static void RegisterLocalPlayerData() =>
@@ -81,7 +85,7 @@ public static class GameResources
         Register(CheatsManager.DefaultInstanceName, root => root.AddComponent<CheatsManager>());
 
     /// <summary>A template builds its object inactive, so each manager wakes fully wired.</summary>
-    static void Register(string name, Action<GameObject> build) =>
+    private static void Register(string name, Action<GameObject> build) =>
         Resources.RegisterTemplate(SingletonUtility.TemplateFolder + name, () =>
         {
             var root = new GameObject(name);

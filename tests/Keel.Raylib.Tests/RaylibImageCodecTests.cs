@@ -10,7 +10,7 @@ public sealed class RaylibImageCodecTests
 
     private static Texture Checker()
     {
-        var pixels = new byte[3 * 2 * 4];
+        byte[] pixels = new byte[3 * 2 * 4];
         for (int i = 0; i < pixels.Length; i++)
         {
             pixels[i] = (byte)(i * 11);
@@ -42,7 +42,7 @@ public sealed class RaylibImageCodecTests
     [Fact]
     public void A_jpeg_request_answers_null_with_the_packaged_raylib_which_writes_only_png()
     {
-        var pixels = Enumerable.Repeat((byte)200, 16 * 16 * 4).ToArray();
+        byte[] pixels = Enumerable.Repeat((byte)200, 16 * 16 * 4).ToArray();
         Assert.Null(codec.Encode(new Texture("grey", 16, 16, pixels), ImageFormat.Jpeg));
     }
 

@@ -39,7 +39,9 @@ public abstract class KeelTest : IDisposable
         try
         {
             if (Directory.Exists(ProfileDirectory))
+            {
                 Directory.Delete(ProfileDirectory, recursive: true);
+            }
         }
         catch (IOException)
         {

@@ -7,7 +7,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void Every_option_is_read_with_its_value()
     {
-        DesktopOptions? options = DesktopOptions.Parse(
+        var options = DesktopOptions.Parse(
             ["--profile", "anne_2", "--server", "http://127.0.0.1:5100", "--screenshot", "shot.png", "--frames", "12", "--smoke", "--time-scale", "4.5"], out string? error);
 
         Assert.Null(error);
@@ -43,7 +43,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     public void A_bad_command_line_is_refused_with_a_reason(string line, string reason)
     {
-        DesktopOptions? options = DesktopOptions.Parse(line.Split(' '), out string? error);
+        var options = DesktopOptions.Parse(line.Split(' '), out string? error);
         Assert.Null(options);
         Assert.StartsWith(reason, error);
     }

@@ -9,7 +9,9 @@ public sealed class HeadlessSmokeTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(profileFolder))
+        {
             Directory.Delete(profileFolder, recursive: true);
+        }
     }
 
     private DesktopOptions HeadlessRun(string script)

@@ -47,12 +47,18 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
         {
             await socket.ConnectAsync(relayUri, timeout.Token);
             await socket.SendAsync(RelayFrames.Hello(ticket), WebSocketMessageType.Binary, true, timeout.Token);
-            var count = await ReceiveFrameAsync(timeout.Token);
+            int count = await ReceiveFrameAsync(timeout.Token);
             if (count < 0)
+            {
                 throw new RelayException($"The relay refused the connection: {socket.CloseStatusDescription}", (int?)socket.CloseStatus);
+            }
+
             var reader = new RelayFrameReader(buffer.AsSpan(0, count));
-            if (!reader.TryReadByte(out var op) || op != (byte)RelayOp.Welcome || !reader.TryReadString(out var id) || !reader.TryReadInt32(out var max))
+            if (!reader.TryReadByte(out byte op) || op != (byte)RelayOp.Welcome || !reader.TryReadString(out string? id) || !reader.TryReadInt32(out int max))
+            {
                 throw new RelayException("The relay answered the Hello with something other than Welcome.");
+            }
+
             PlayerId = id;
             MaxPayloadBytes = max;
         }
@@ -82,8 +88,11 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     public void RaiseEvent(byte code, ReadOnlySpan<byte> payload, ReadOnlySpan<int> targetActors, bool reliable, bool cache = false)
     {
         if (payload.Length > MaxPayloadBytes)
+        {
             throw new ArgumentException($"The relay takes payloads of at most {MaxPayloadBytes} bytes.", nameof(payload));
-        var flags = (reliable ? RelayEventFlags.Reliable : RelayEventFlags.None) | (cache ? RelayEventFlags.Cache : RelayEventFlags.None);
+        }
+
+        RelayEventFlags flags = (reliable ? RelayEventFlags.Reliable : RelayEventFlags.None) | (cache ? RelayEventFlags.Cache : RelayEventFlags.None);
         Send(RelayFrames.Raise(flags, code, targetActors, payload));
     }
 
@@ -91,7 +100,10 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     public bool TryDequeue([NotNullWhen(true)] out RelayNotice? notice)
     {
         if (!notices.Reader.TryRead(out notice))
+        {
             return false;
+        }
+
         Apply(notice);
         return true;
     }
@@ -99,7 +111,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Waits for the next notice; the same queue as <see cref="TryDequeue"/>, for code that has no frame loop.</summary>
     public async ValueTask<RelayNotice> ReceiveAsync(CancellationToken ct = default)
     {
-        var notice = await notices.Reader.ReadAsync(ct);
+        RelayNotice notice = await notices.Reader.ReadAsync(ct);
         Apply(notice);
         return notice;
     }
@@ -108,9 +120,12 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     public async Task CloseAsync()
     {
         outbox.Writer.TryComplete();
-        var done = await Task.WhenAny(background, Task.Delay(options.ConnectTimeout));
+        Task done = await Task.WhenAny(background, Task.Delay(options.ConnectTimeout));
         if (done != background)
+        {
             socket.Abort();
+        }
+
         lifetime.Cancel();
         await background;
     }
@@ -118,7 +133,10 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     public async ValueTask DisposeAsync()
     {
         if (disposed)
+        {
             return;
+        }
+
         disposed = true;
         await CloseAsync();
         socket.Dispose();
@@ -146,21 +164,29 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Reads one whole frame into <see cref="buffer"/>, growing it as needed; -1 when the server closed.</summary>
     private async Task<int> ReceiveFrameAsync(CancellationToken ct)
     {
-        var count = 0;
+        int count = 0;
         while (true)
         {
             if (count == buffer.Length)
             {
                 if (buffer.Length >= MaxFrameBytes)
+                {
                     throw new WebSocketException(WebSocketError.Faulted, "The relay sent a frame larger than any it should.");
+                }
+
                 Array.Resize(ref buffer, buffer.Length * 2);
             }
-            var result = await socket.ReceiveAsync(buffer.AsMemory(count), ct);
+            ValueWebSocketReceiveResult result = await socket.ReceiveAsync(buffer.AsMemory(count), ct);
             if (result.MessageType == WebSocketMessageType.Close)
+            {
                 return -1;
+            }
+
             count += result.Count;
             if (result.EndOfMessage)
+            {
                 return count;
+            }
         }
     }
 
@@ -170,12 +196,17 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
         {
             while (true)
             {
-                var count = await ReceiveFrameAsync(lifetime.Token);
+                int count = await ReceiveFrameAsync(lifetime.Token);
                 if (count < 0)
+                {
                     break;
-                var notice = parser.Parse(buffer.AsSpan(0, count));
+                }
+
+                RelayNotice? notice = parser.Parse(buffer.AsSpan(0, count));
                 if (notice is not null)
+                {
                     notices.Writer.TryWrite(notice);
+                }
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -192,14 +223,16 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     {
         try
         {
-            await foreach (var frame in outbox.Reader.ReadAllAsync(lifetime.Token))
+            await foreach (byte[] frame in outbox.Reader.ReadAllAsync(lifetime.Token))
             {
                 await socket.SendAsync(frame, WebSocketMessageType.Binary, true, lifetime.Token);
                 Volatile.Write(ref lastSent, Environment.TickCount64);
             }
             // The queue was completed by CloseAsync (or by the read loop when the server closed): say goodbye.
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
                 await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", lifetime.Token);
+            }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
@@ -209,13 +242,17 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
 
     private async Task KeepAliveAsync()
     {
-        var interval = (long)options.KeepAliveInterval.TotalMilliseconds;
+        long interval = (long)options.KeepAliveInterval.TotalMilliseconds;
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(Math.Max(10, interval / 4)));
         try
         {
             while (await timer.WaitForNextTickAsync(lifetime.Token))
+            {
                 if (Environment.TickCount64 - Volatile.Read(ref lastSent) >= interval)
+                {
                     Send(RelayFrames.Ping([]));
+                }
+            }
         }
         catch (OperationCanceledException)
         {

@@ -52,11 +52,17 @@ public ref struct RelayFrameReader(ReadOnlySpan<byte> frame)
     public bool TryReadString(out string value)
     {
         value = "";
-        if (!TryReadByte(out var length) || Remaining < length)
+        if (!TryReadByte(out byte length) || Remaining < length)
+        {
             return false;
-        var bytes = frame.Slice(position, length);
+        }
+
+        ReadOnlySpan<byte> bytes = frame.Slice(position, length);
         if (!System.Text.Unicode.Utf8.IsValid(bytes))
+        {
             return false;
+        }
+
         value = Encoding.UTF8.GetString(bytes);
         position += length;
         return true;

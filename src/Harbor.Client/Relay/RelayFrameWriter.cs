@@ -28,7 +28,7 @@ public ref struct RelayFrameWriter(Span<byte> destination)
     /// <summary>A one-byte length then the UTF-8 bytes; the caller sized it with <see cref="StringSize"/>.</summary>
     public void WriteString(string value)
     {
-        var length = Encoding.UTF8.GetBytes(value, destination[(position + 1)..]);
+        int length = Encoding.UTF8.GetBytes(value, destination[(position + 1)..]);
         destination[position] = (byte)length;
         position += 1 + length;
     }
@@ -42,9 +42,12 @@ public ref struct RelayFrameWriter(Span<byte> destination)
     /// <summary>Bytes a string takes on the wire; throws when it is longer than a frame string may be.</summary>
     public static int StringSize(string value)
     {
-        var length = Encoding.UTF8.GetByteCount(value);
+        int length = Encoding.UTF8.GetByteCount(value);
         if (length > RelayProtocol.MaxStringBytes)
+        {
             throw new ArgumentException($"Relay strings hold at most {RelayProtocol.MaxStringBytes} UTF-8 bytes.", nameof(value));
+        }
+
         return 1 + length;
     }
 }

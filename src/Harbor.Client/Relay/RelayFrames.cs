@@ -14,15 +14,21 @@ public static class RelayFrames
     public static byte[] Raise(RelayEventFlags flags, byte code, ReadOnlySpan<int> targets, ReadOnlySpan<byte> payload)
     {
         if (targets.Length > byte.MaxValue)
+        {
             throw new ArgumentException("At most 255 target actors.", nameof(targets));
-        var frame = new byte[RelayProtocol.RaiseHeaderBytes + 4 * targets.Length + payload.Length];
+        }
+
+        byte[] frame = new byte[RelayProtocol.RaiseHeaderBytes + 4 * targets.Length + payload.Length];
         var writer = new RelayFrameWriter(frame);
         writer.WriteByte((byte)RelayOp.Raise);
         writer.WriteByte((byte)flags);
         writer.WriteByte(code);
         writer.WriteByte((byte)targets.Length);
-        foreach (var target in targets)
+        foreach (int target in targets)
+        {
             writer.WriteInt32(target);
+        }
+
         writer.WriteBytes(payload);
         return frame;
     }
@@ -33,7 +39,7 @@ public static class RelayFrames
 
     public static byte[] Welcome(string playerId, int maxPayloadBytes)
     {
-        var frame = new byte[1 + RelayFrameWriter.StringSize(playerId) + 4];
+        byte[] frame = new byte[1 + RelayFrameWriter.StringSize(playerId) + 4];
         var writer = new RelayFrameWriter(frame);
         writer.WriteByte((byte)RelayOp.Welcome);
         writer.WriteString(playerId);
@@ -43,17 +49,20 @@ public static class RelayFrames
 
     public static byte[] Joined(string room, int localActor, int masterActor, IReadOnlyList<RelayMember> members)
     {
-        var size = 1 + RelayFrameWriter.StringSize(room) + 4 + 4 + 1;
-        foreach (var member in members)
+        int size = 1 + RelayFrameWriter.StringSize(room) + 4 + 4 + 1;
+        foreach (RelayMember member in members)
+        {
             size += 4 + RelayFrameWriter.StringSize(member.PlayerId);
-        var frame = new byte[size];
+        }
+
+        byte[] frame = new byte[size];
         var writer = new RelayFrameWriter(frame);
         writer.WriteByte((byte)RelayOp.Joined);
         writer.WriteString(room);
         writer.WriteInt32(localActor);
         writer.WriteInt32(masterActor);
         writer.WriteByte((byte)members.Count);
-        foreach (var member in members)
+        foreach (RelayMember member in members)
         {
             writer.WriteInt32(member.Actor);
             writer.WriteString(member.PlayerId);
@@ -63,7 +72,7 @@ public static class RelayFrames
 
     public static byte[] MemberEntered(RelayMember member)
     {
-        var frame = new byte[1 + 4 + RelayFrameWriter.StringSize(member.PlayerId)];
+        byte[] frame = new byte[1 + 4 + RelayFrameWriter.StringSize(member.PlayerId)];
         var writer = new RelayFrameWriter(frame);
         writer.WriteByte((byte)RelayOp.MemberEntered);
         writer.WriteInt32(member.Actor);
@@ -77,7 +86,7 @@ public static class RelayFrames
 
     public static byte[] Event(RelayEventFlags flags, byte code, int senderActor, ReadOnlySpan<byte> payload)
     {
-        var frame = new byte[RelayProtocol.EventHeaderBytes + payload.Length];
+        byte[] frame = new byte[RelayProtocol.EventHeaderBytes + payload.Length];
         var writer = new RelayFrameWriter(frame);
         writer.WriteByte((byte)RelayOp.Event);
         writer.WriteByte((byte)flags);
@@ -90,7 +99,7 @@ public static class RelayFrames
     /// <summary>A replayed event names its sender too: the sender may have left before the late joiner came.</summary>
     public static byte[] CachedEvent(byte code, int senderActor, string senderId, ReadOnlySpan<byte> payload)
     {
-        var frame = new byte[1 + 1 + 4 + RelayFrameWriter.StringSize(senderId) + payload.Length];
+        byte[] frame = new byte[1 + 1 + 4 + RelayFrameWriter.StringSize(senderId) + payload.Length];
         var writer = new RelayFrameWriter(frame);
         writer.WriteByte((byte)RelayOp.CachedEvent);
         writer.WriteByte(code);
@@ -104,7 +113,7 @@ public static class RelayFrames
 
     public static byte[] Error(RelayOp operation, RelayErrorCode code, string message)
     {
-        var frame = new byte[1 + 1 + 2 + RelayFrameWriter.StringSize(message)];
+        byte[] frame = new byte[1 + 1 + 2 + RelayFrameWriter.StringSize(message)];
         var writer = new RelayFrameWriter(frame);
         writer.WriteByte((byte)RelayOp.Error);
         writer.WriteByte((byte)operation);
@@ -117,7 +126,7 @@ public static class RelayFrames
 
     private static byte[] OpAndString(RelayOp op, string value)
     {
-        var frame = new byte[1 + RelayFrameWriter.StringSize(value)];
+        byte[] frame = new byte[1 + RelayFrameWriter.StringSize(value)];
         var writer = new RelayFrameWriter(frame);
         writer.WriteByte((byte)op);
         writer.WriteString(value);
@@ -126,7 +135,7 @@ public static class RelayFrames
 
     private static byte[] OpAndInt(RelayOp op, int value)
     {
-        var frame = new byte[5];
+        byte[] frame = new byte[5];
         var writer = new RelayFrameWriter(frame);
         writer.WriteByte((byte)op);
         writer.WriteInt32(value);
@@ -136,8 +145,11 @@ public static class RelayFrames
     private static byte[] OpAndBytes(RelayOp op, ReadOnlySpan<byte> body)
     {
         if (body.Length > RelayProtocol.MaxPingBytes)
+        {
             throw new ArgumentException($"Ping bodies hold at most {RelayProtocol.MaxPingBytes} bytes.", nameof(body));
-        var frame = new byte[1 + body.Length];
+        }
+
+        byte[] frame = new byte[1 + body.Length];
         frame[0] = (byte)op;
         body.CopyTo(frame.AsSpan(1));
         return frame;

@@ -12,17 +12,20 @@ public sealed class RelayNoticeParser
     public RelayNotice? Parse(ReadOnlySpan<byte> frame)
     {
         var reader = new RelayFrameReader(frame);
-        if (!reader.TryReadByte(out var op))
+        if (!reader.TryReadByte(out byte op))
+        {
             return null;
+        }
+
         return (RelayOp)op switch
         {
             RelayOp.Event => ParseEvent(ref reader),
             RelayOp.CachedEvent => ParseCachedEvent(ref reader),
             RelayOp.Joined => ParseJoined(ref reader),
             RelayOp.MemberEntered => ParseEntered(ref reader),
-            RelayOp.MemberLeft => reader.TryReadInt32(out var left) ? Forget(left) : null,
-            RelayOp.MasterChanged => reader.TryReadInt32(out var master) ? new MasterChangedNotice(Member(master)) : null,
-            RelayOp.LeftRoom => reader.TryReadString(out var room) ? Cleared(room) : null,
+            RelayOp.MemberLeft => reader.TryReadInt32(out int left) ? Forget(left) : null,
+            RelayOp.MasterChanged => reader.TryReadInt32(out int master) ? new MasterChangedNotice(Member(master)) : null,
+            RelayOp.LeftRoom => reader.TryReadString(out string? room) ? Cleared(room) : null,
             RelayOp.Error => ParseError(ref reader),
             _ => null,
         };
@@ -30,48 +33,66 @@ public sealed class RelayNoticeParser
 
     private EventNotice? ParseEvent(ref RelayFrameReader reader)
     {
-        if (!reader.TryReadByte(out var flags) || !reader.TryReadByte(out var code) || !reader.TryReadInt32(out var sender))
+        if (!reader.TryReadByte(out byte flags) || !reader.TryReadByte(out byte code) || !reader.TryReadInt32(out int sender))
+        {
             return null;
-        var reliable = ((RelayEventFlags)flags & RelayEventFlags.Reliable) != 0;
+        }
+
+        bool reliable = ((RelayEventFlags)flags & RelayEventFlags.Reliable) != 0;
         return new EventNotice(code, Member(sender), reader.Rest.ToArray(), reliable, Replayed: false);
     }
 
     private static EventNotice? ParseCachedEvent(ref RelayFrameReader reader)
     {
-        if (!reader.TryReadByte(out var code) || !reader.TryReadInt32(out var sender) || !reader.TryReadString(out var senderId))
+        if (!reader.TryReadByte(out byte code) || !reader.TryReadInt32(out int sender) || !reader.TryReadString(out string? senderId))
+        {
             return null;
+        }
+
         return new EventNotice(code, new RelayMember(sender, senderId), reader.Rest.ToArray(), Reliable: true, Replayed: true);
     }
 
     private RoomJoinedNotice? ParseJoined(ref RelayFrameReader reader)
     {
-        if (!reader.TryReadString(out var room) || !reader.TryReadInt32(out var local) || !reader.TryReadInt32(out var master)
-            || !reader.TryReadByte(out var count))
-            return null;
-        var members = new List<RelayMember>(count);
-        for (var i = 0; i < count; i++)
+        if (!reader.TryReadString(out string? room) || !reader.TryReadInt32(out int local) || !reader.TryReadInt32(out int master)
+            || !reader.TryReadByte(out byte count))
         {
-            if (!reader.TryReadInt32(out var actor) || !reader.TryReadString(out var id))
+            return null;
+        }
+
+        var members = new List<RelayMember>(count);
+        for (int i = 0; i < count; i++)
+        {
+            if (!reader.TryReadInt32(out int actor) || !reader.TryReadString(out string? id))
+            {
                 return null;
+            }
+
             members.Add(new RelayMember(actor, id));
         }
         roster.Clear();
-        foreach (var member in members)
+        foreach (RelayMember member in members)
+        {
             roster[member.Actor] = member.PlayerId;
+        }
+
         return new RoomJoinedNotice(room, local, master, members);
     }
 
     private MemberEnteredNotice? ParseEntered(ref RelayFrameReader reader)
     {
-        if (!reader.TryReadInt32(out var actor) || !reader.TryReadString(out var id))
+        if (!reader.TryReadInt32(out int actor) || !reader.TryReadString(out string? id))
+        {
             return null;
+        }
+
         roster[actor] = id;
         return new MemberEnteredNotice(new RelayMember(actor, id));
     }
 
     private MemberLeftNotice Forget(int actor)
     {
-        var member = Member(actor);
+        RelayMember member = Member(actor);
         roster.Remove(actor);
         return new MemberLeftNotice(member);
     }
@@ -84,8 +105,11 @@ public sealed class RelayNoticeParser
 
     private static ErrorNotice? ParseError(ref RelayFrameReader reader)
     {
-        if (!reader.TryReadByte(out var op) || !reader.TryReadUInt16(out var code) || !reader.TryReadString(out var message))
+        if (!reader.TryReadByte(out byte op) || !reader.TryReadUInt16(out ushort code) || !reader.TryReadString(out string? message))
+        {
             return null;
+        }
+
         return new ErrorNotice((RelayOp)op, (RelayErrorCode)code, message);
     }
 

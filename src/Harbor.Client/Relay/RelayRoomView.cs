@@ -27,9 +27,14 @@ public sealed class RelayRoomView
     /// <summary>The actor of the member logged in as <paramref name="playerId"/>, or null when none is.</summary>
     public int? FindActor(string playerId)
     {
-        foreach (var member in members)
+        foreach (RelayMember member in members)
+        {
             if (member.PlayerId == playerId)
+            {
                 return member.Actor;
+            }
+        }
+
         return null;
     }
 

@@ -29,11 +29,17 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
 
     public async Task<AccountKey?> FindByDeviceAsync(string deviceHash, CancellationToken ct)
     {
-        if (deviceCache.TryGetValue(deviceHash, out var cached))
+        if (deviceCache.TryGetValue(deviceHash, out AccountKey? cached))
+        {
             return cached;
+        }
+
         AccountRecord? account;
-        await using (var connection = await database.OpenReadAsync(ct))
+        await using (DbConnection connection = await database.OpenReadAsync(ct))
+        {
             account = await FindAsync(connection, null, SelectByDevice, "@hash", deviceHash, ct);
+        }
+
         return account is null ? null : Remember(deviceHash, account);
     }
 
@@ -46,21 +52,24 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
             deviceCache.Clear();
             Volatile.Write(ref cachedDevices, 0);
         }
-        var key = account.Key;
+        AccountKey key = account.Key;
         if (deviceCache.TryAdd(deviceHash, key))
+        {
             Interlocked.Increment(ref cachedDevices);
+        }
+
         return key;
     }
 
     public async Task<AccountRecord?> FindByGamesUserAsync(string gamesUserId, CancellationToken ct)
     {
-        await using var connection = await database.OpenReadAsync(ct);
+        await using DbConnection connection = await database.OpenReadAsync(ct);
         return await FindAsync(connection, null, SelectByGamesUser, "@games", gamesUserId, ct);
     }
 
     public async Task<AccountRecord> GetAsync(string playerId, CancellationToken ct)
     {
-        await using var connection = await database.OpenReadAsync(ct);
+        await using DbConnection connection = await database.OpenReadAsync(ct);
         return await FindAsync(connection, null, SelectByPlayer, "@player", playerId, ct)
             ?? throw new HarborException(HarborErrorCode.AccountNotFound, "The account no longer exists.");
     }
@@ -68,13 +77,16 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     /// <summary>The account of a device, made (with its starting balance) when missing. Created tells which.</summary>
     public async Task<(AccountKey Account, bool Created)> FindOrCreateForDeviceAsync(string deviceHash, CancellationToken ct)
     {
-        var (account, created) = await database.WriteRetryingClashesAsync(async (connection, transaction) =>
+        (AccountRecord? account, bool created) = await database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
-            var known = await FindAsync(connection, transaction, SelectByDevice, "@hash", deviceHash, ct);
+            AccountRecord? known = await FindAsync(connection, transaction, SelectByDevice, "@hash", deviceHash, ct);
             if (known is not null)
+            {
                 return (known, false);
-            var account = await InsertAsync(connection, transaction, null, null, ct);
-            await using var link = connection.Command("INSERT INTO device_logins (device_hash, player_id) VALUES (@hash, @player)", transaction)
+            }
+
+            AccountRecord account = await InsertAsync(connection, transaction, null, null, ct);
+            await using DbCommand link = connection.Command("INSERT INTO device_logins (device_hash, player_id) VALUES (@hash, @player)", transaction)
                 .With("@hash", deviceHash).With("@player", account.PlayerId);
             await link.ExecuteNonQueryAsync(ct);
             return (account, true);
@@ -85,9 +97,12 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     public Task<(AccountRecord Account, bool Created)> FindOrCreateForGamesUserAsync(string gamesUserId, string userName, CancellationToken ct) =>
         database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
-            var known = await FindAsync(connection, transaction, SelectByGamesUser, "@games", gamesUserId, ct);
+            AccountRecord? known = await FindAsync(connection, transaction, SelectByGamesUser, "@games", gamesUserId, ct);
             if (known is not null)
+            {
                 return (known, false);
+            }
+
             return (await InsertAsync(connection, transaction, userName, gamesUserId, ct), true);
         }, ct);
 
@@ -97,24 +112,32 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     /// </summary>
     public Task<string> SetDisplayNameAsync(string playerId, string requested, CancellationToken ct)
     {
-        var baseKey = requested.ToLowerInvariant();
+        string baseKey = requested.ToLowerInvariant();
         // A clash is another account taking the same discriminator at the same moment: draw again.
         return database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {
             var taken = new HashSet<int>();
-            await using (var query = connection.Command(
+            await using (DbCommand query = connection.Command(
                 "SELECT display_tag FROM accounts WHERE display_base_key = @base AND player_id <> @player", transaction)
                 .With("@base", baseKey).With("@player", playerId))
-            await using (var reader = await query.ExecuteReaderAsync(ct))
+            await using (DbDataReader reader = await query.ExecuteReaderAsync(ct))
+            {
                 while (await reader.ReadAsync(ct))
+                {
                     taken.Add(reader.GetInt32(0));
-            var tag = DisplayNames.PickFreeTag(taken);
-            var name = requested + tag.ToString("D4");
-            await using var update = connection.Command(
+                }
+            }
+
+            int tag = DisplayNames.PickFreeTag(taken);
+            string name = requested + tag.ToString("D4");
+            await using DbCommand update = connection.Command(
                 "UPDATE accounts SET display_base_key = @base, display_tag = @tag, display_name = @name WHERE player_id = @player", transaction)
                 .With("@base", baseKey).With("@tag", tag).With("@name", name).With("@player", playerId);
             if (await update.ExecuteNonQueryAsync(ct) == 0)
+            {
                 throw new HarborException(HarborErrorCode.AccountNotFound, "The account no longer exists.");
+            }
+
             return name;
         }, ct, retries: 5);
     }
@@ -122,7 +145,7 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     public Task SetLanguageAsync(string playerId, string language, CancellationToken ct) =>
         database.WriteAsync(async (connection, transaction) =>
         {
-            await using var update = connection.Command("UPDATE accounts SET language = @language WHERE player_id = @player", transaction)
+            await using DbCommand update = connection.Command("UPDATE accounts SET language = @language WHERE player_id = @player", transaction)
                 .With("@language", language).With("@player", playerId);
             return await update.ExecuteNonQueryAsync(ct);
         }, ct);
@@ -134,18 +157,30 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
         {
             await database.WriteAsync(async (connection, transaction) =>
             {
-                var holder = await FindAsync(connection, transaction, SelectByGamesUser, "@games", gamesUserId, ct);
+                AccountRecord? holder = await FindAsync(connection, transaction, SelectByGamesUser, "@games", gamesUserId, ct);
                 if (holder is not null && holder.PlayerId == playerId)
+                {
                     return true;
+                }
+
                 if (holder is not null && !force)
+                {
                     throw new HarborException(HarborErrorCode.LinkedAccountAlreadyClaimed,
                         "That games account is already linked to another backend account.");
-                var own = await FindAsync(connection, transaction, SelectByPlayer, "@player", playerId, ct)
+                }
+
+                AccountRecord own = await FindAsync(connection, transaction, SelectByPlayer, "@player", playerId, ct)
                     ?? throw new HarborException(HarborErrorCode.AccountNotFound, "The account no longer exists.");
                 if (own.GamesUserId is not null && !force)
+                {
                     throw new HarborException(HarborErrorCode.AccountAlreadyLinked, "This account is already linked to another games account.");
+                }
+
                 if (holder is not null)
+                {
                     await ExecuteAsync(connection, transaction, "UPDATE accounts SET games_user_id = NULL WHERE player_id = @player", holder.PlayerId, null, ct);
+                }
+
                 await ExecuteAsync(connection, transaction, "UPDATE accounts SET games_user_id = @games WHERE player_id = @player", playerId, gamesUserId, ct);
                 return true;
             }, ct);
@@ -159,31 +194,43 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     private async Task<AccountRecord> InsertAsync(DbConnection connection, DbTransaction transaction, string? userName, string? gamesUserId, CancellationToken ct)
     {
         var account = new AccountRecord(SessionTickets.NewOrderedIdentifier(options.Clock), SessionTickets.NewOrderedIdentifier(options.Clock), userName, null, null, gamesUserId);
-        await using (var insert = connection.Command(
+        await using (DbCommand insert = connection.Command(
             "INSERT INTO accounts (player_id, entity_id, user_name, games_user_id, created_at) VALUES (@player, @entity, @user, @games, @now)", transaction)
             .With("@player", account.PlayerId).With("@entity", account.EntityId).With("@user", userName)
             .With("@games", gamesUserId).With("@now", options.Clock.GetUtcNow().ToUnixTimeMilliseconds()))
+        {
             await insert.ExecuteNonQueryAsync(ct);
-        await using (var balance = connection.Command("INSERT INTO currencies (player_id, code, balance) VALUES (@player, @code, @balance)", transaction)
+        }
+
+        await using (DbCommand balance = connection.Command("INSERT INTO currencies (player_id, code, balance) VALUES (@player, @code, @balance)", transaction)
             .With("@player", account.PlayerId).With("@code", Currencies.Doubloons).With("@balance", Currencies.InitialBalance))
+        {
             await balance.ExecuteNonQueryAsync(ct);
+        }
+
         return account;
     }
 
     private static async Task ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, string playerId, string? gamesUserId, CancellationToken ct)
     {
-        await using var command = connection.Command(sql, transaction).With("@player", playerId);
+        await using DbCommand command = connection.Command(sql, transaction).With("@player", playerId);
         if (gamesUserId is not null)
+        {
             command.With("@games", gamesUserId);
+        }
+
         await command.ExecuteNonQueryAsync(ct);
     }
 
     private static async Task<AccountRecord?> FindAsync(DbConnection connection, DbTransaction? transaction, string sql, string name, string value, CancellationToken ct)
     {
-        await using var command = connection.Command(sql, transaction).With(name, value);
-        await using var reader = await command.ExecuteReaderAsync(ct);
+        await using DbCommand command = connection.Command(sql, transaction).With(name, value);
+        await using DbDataReader reader = await command.ExecuteReaderAsync(ct);
         if (!await reader.ReadAsync(ct))
+        {
             return null;
+        }
+
         return new AccountRecord(reader.GetString(0), reader.GetString(1), reader.NullableString(2), reader.NullableString(3),
             reader.NullableString(4), reader.NullableString(5));
     }

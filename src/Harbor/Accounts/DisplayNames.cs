@@ -17,17 +17,31 @@ public static class DisplayNames
     public static string Validate(string? requested)
     {
         if (requested is null)
+        {
             throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name is required.");
+        }
+
         requested = requested.Normalize();
         // Every allowed character is one UTF-16 unit, so the length counts characters. Text
         // elements would not do: a run of conjoining jamo of any length is a single element.
         if (requested.Length < MinLength || requested.Length > MaxLength)
+        {
             throw new HarborException(HarborErrorCode.InvalidDisplayName, $"A display name has {MinLength} to {MaxLength} characters.");
+        }
+
         if (requested.Trim() != requested || requested.Contains("  ", StringComparison.Ordinal))
+        {
             throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name may not start or end with a space or hold two in a row.");
-        foreach (var c in requested)
+        }
+
+        foreach (char c in requested)
+        {
             if (!(char.IsLetterOrDigit(c) && !IsBlankLetter(c) || c is ' ' or '_' or '-' or '.'))
+            {
                 throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name holds only letters, digits, spaces and _ - .");
+            }
+        }
+
         return requested;
     }
 
@@ -38,18 +52,22 @@ public static class DisplayNames
     {
         // Random first, so discriminators say nothing about sign-up order; a scan when the
         // name is so popular that random draws keep hitting taken tags.
-        for (var draw = 0; draw < 16; draw++)
+        for (int draw = 0; draw < 16; draw++)
         {
-            var tag = RandomNumberGenerator.GetInt32(TagCount);
+            int tag = RandomNumberGenerator.GetInt32(TagCount);
             if (!taken.Contains(tag))
+            {
                 return tag;
+            }
         }
-        var start = RandomNumberGenerator.GetInt32(TagCount);
-        for (var step = 0; step < TagCount; step++)
+        int start = RandomNumberGenerator.GetInt32(TagCount);
+        for (int step = 0; step < TagCount; step++)
         {
-            var tag = (start + step) % TagCount;
+            int tag = (start + step) % TagCount;
             if (!taken.Contains(tag))
+            {
                 return tag;
+            }
         }
         throw new HarborException(HarborErrorCode.DisplayNameUnavailable, "Every variant of that display name is taken.");
     }

@@ -19,7 +19,7 @@ public static class LoginEndpoints
 
     public static void Map(IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("").WithMetadata(RouteAccess.Login);
+        RouteGroupBuilder group = routes.MapGroup("").WithMetadata(RouteAccess.Login);
         group.MapPost(HarborRoutes.DeviceLogin, DeviceLoginAsync);
         group.MapPost(HarborRoutes.GamesLogin, GamesLoginAsync);
         group.MapPost(HarborRoutes.GamesSignIn, GamesSignInAsync);
@@ -28,20 +28,22 @@ public static class LoginEndpoints
     private static async Task<IResult> DeviceLoginAsync(HttpContext context, AccountRepository accounts, SessionStore sessions,
         LoginGuard guard, HarborOptions options, ILogger<AccountRepository> log)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.DeviceLoginRequest);
+        DeviceLoginRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.DeviceLoginRequest);
         CheckTitle(request.TitleId, options);
-        var deviceId = request.DeviceId;
+        string? deviceId = request.DeviceId;
         if (!PrintableText.IsValid(deviceId, 1, MaxDeviceIdLength))
+        {
             throw new HarborException(HarborErrorCode.InvalidDeviceId, $"A device identifier has 1 to {MaxDeviceIdLength} printable characters.");
+        }
 
         // Device identifiers act as passwords: only their hash is stored, and never logged.
-        var deviceHash = SessionTickets.Hash("device:" + deviceId);
+        string deviceHash = SessionTickets.Hash("device:" + deviceId);
         // A login that may create the account goes straight to the write, which looks the device
         // up inside its transaction anyway; a separate read first would only add a round trip.
-        var account = request.CreateAccount
+        AccountKey? account = request.CreateAccount
             ? accounts.KnownDevice(deviceHash)
             : await accounts.FindByDeviceAsync(deviceHash, context.RequestAborted);
-        var created = false;
+        bool created = false;
         if (account is null)
         {
             if (!request.CreateAccount)
@@ -57,21 +59,24 @@ public static class LoginEndpoints
     private static async Task<IResult> GamesLoginAsync(HttpContext context, AccountRepository accounts, GamesUserRepository gamesUsers,
         ServerAuthCodes codes, SessionStore sessions, LoginGuard guard, HarborOptions options, ILogger<AccountRepository> log)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesLoginRequest);
+        GamesLoginRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesLoginRequest);
         CheckTitle(request.TitleId, options);
-        var gamesUserId = codes.Redeem(request.ServerAuthCode);
-        var gamesUser = gamesUserId is null ? null : await gamesUsers.FindAsync(gamesUserId, context.RequestAborted);
+        string? gamesUserId = codes.Redeem(request.ServerAuthCode);
+        GamesUser? gamesUser = gamesUserId is null ? null : await gamesUsers.FindAsync(gamesUserId, context.RequestAborted);
         if (gamesUser is null)
         {
             guard.RecordFailure(context.Connection.RemoteIpAddress);
             throw new HarborException(HarborErrorCode.InvalidServerAuthCode, "The server authorisation code is unknown, used or expired.");
         }
-        var account = await accounts.FindByGamesUserAsync(gamesUser.GamesUserId, context.RequestAborted);
-        var created = false;
+        AccountRecord? account = await accounts.FindByGamesUserAsync(gamesUser.GamesUserId, context.RequestAborted);
+        bool created = false;
         if (account is null)
         {
             if (!request.CreateAccount)
+            {
                 throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this games account.");
+            }
+
             (account, created) = await accounts.FindOrCreateForGamesUserAsync(gamesUser.GamesUserId, gamesUser.UserName, context.RequestAborted);
         }
         return Issue(account.Key, created, sessions, log, "games account");
@@ -80,14 +85,17 @@ public static class LoginEndpoints
     private static async Task<IResult> GamesSignInAsync(HttpContext context, GamesUserRepository gamesUsers, SessionStore sessions,
         ILogger<GamesUserRepository> log)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesSignInRequest);
-        var credential = request.Credential;
+        GamesSignInRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesSignInRequest);
+        string? credential = request.Credential;
         if (!PrintableText.IsValid(credential, MinCredentialLength, MaxCredentialLength))
+        {
             throw new HarborException(HarborErrorCode.InvalidGamesCredential,
                 $"A games credential has {MinCredentialLength} to {MaxCredentialLength} printable characters.");
-        var (user, created) = await gamesUsers.FindOrCreateAsync(SessionTickets.Hash("games:" + credential),
+        }
+
+        (GamesUser? user, bool created) = await gamesUsers.FindOrCreateAsync(SessionTickets.Hash("games:" + credential),
             () => DisplayNames.Validate(request.UserName), context.RequestAborted);
-        var (ticket, session) = sessions.Issue(SessionKind.Games, user.GamesUserId, "");
+        (string? ticket, Session? session) = sessions.Issue(SessionKind.Games, user.GamesUserId, "");
         log.LogDebug("Games sign-in of {GamesUserId}, session {Session}, new {Created}", user.GamesUserId, session.LogTag, created);
         return Results.Json(new GamesSignInResponse(ticket, user.GamesUserId, user.UserName, created),
             HarborJsonContext.Default.GamesSignInResponse);
@@ -95,7 +103,7 @@ public static class LoginEndpoints
 
     private static IResult Issue(AccountKey account, bool created, SessionStore sessions, ILogger log, string how)
     {
-        var (ticket, session) = sessions.Issue(SessionKind.Backend, account.PlayerId, account.EntityId);
+        (string? ticket, Session? session) = sessions.Issue(SessionKind.Backend, account.PlayerId, account.EntityId);
         log.LogDebug("Login of {PlayerId} by {How}, session {Session}, new {Created}", account.PlayerId, how, session.LogTag, created);
         return Results.Json(new LoginResponse(ticket, account.PlayerId, new EntityKey(account.EntityId, MatchmakingQueues.TitlePlayerAccount), created),
             HarborJsonContext.Default.LoginResponse);
@@ -104,6 +112,8 @@ public static class LoginEndpoints
     private static void CheckTitle(string? titleId, HarborOptions options)
     {
         if (!string.Equals(titleId, options.TitleId, StringComparison.Ordinal))
+        {
             throw new HarborException(HarborErrorCode.InvalidTitleId, "Unknown title identifier.");
+        }
     }
 }

@@ -3,6 +3,7 @@ using Harbor.Client.Protocol;
 using Harbor.Economy;
 using Harbor.Games;
 using Harbor.Http;
+using Harbor.Sessions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -15,7 +16,7 @@ public static partial class PlayerEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("").WithMetadata(RouteAccess.Backend);
+        RouteGroupBuilder group = routes.MapGroup("").WithMetadata(RouteAccess.Backend);
         group.MapGet(HarborRoutes.CombinedInfo, CombinedInfoAsync);
         group.MapPost(HarborRoutes.DisplayName, SetDisplayNameAsync);
         group.MapGet(HarborRoutes.Profile, ProfileAsync);
@@ -25,10 +26,10 @@ public static partial class PlayerEndpoints
 
     private static async Task<IResult> CombinedInfoAsync(HttpContext context, AccountRepository accounts, CurrencyRepository currencies)
     {
-        var playerId = context.HarborSession().OwnerId;
-        var account = await accounts.GetAsync(playerId, context.RequestAborted);
-        var balances = await currencies.GetBalancesAsync(playerId, context.RequestAborted);
-        var entity = EntityOf(account);
+        string playerId = context.HarborSession().OwnerId;
+        AccountRecord account = await accounts.GetAsync(playerId, context.RequestAborted);
+        Dictionary<string, long> balances = await currencies.GetBalancesAsync(playerId, context.RequestAborted);
+        EntityKey entity = EntityOf(account);
         var info = new AccountInfo(account.PlayerId, account.UserName, new TitleInfo(account.DisplayName, entity), account.GamesUserId is not null);
         return Results.Json(new CombinedInfoResponse(info, new PlayerProfile(entity, account.Language), balances),
             HarborJsonContext.Default.CombinedInfoResponse);
@@ -36,35 +37,38 @@ public static partial class PlayerEndpoints
 
     private static async Task<IResult> SetDisplayNameAsync(HttpContext context, AccountRepository accounts, ILogger<AccountRepository> log)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.DisplayNameRequest);
-        var requested = DisplayNames.Validate(request.DisplayName);
-        var session = context.HarborSession();
-        var stored = await accounts.SetDisplayNameAsync(session.OwnerId, requested, context.RequestAborted);
+        DisplayNameRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.DisplayNameRequest);
+        string requested = DisplayNames.Validate(request.DisplayName);
+        Session session = context.HarborSession();
+        string stored = await accounts.SetDisplayNameAsync(session.OwnerId, requested, context.RequestAborted);
         log.LogDebug("Display name of {PlayerId} set", session.OwnerId);
         return Results.Json(new DisplayNameResponse(stored), HarborJsonContext.Default.DisplayNameResponse);
     }
 
     private static async Task<IResult> ProfileAsync(HttpContext context, AccountRepository accounts)
     {
-        var account = await accounts.GetAsync(context.HarborSession().OwnerId, context.RequestAborted);
+        AccountRecord account = await accounts.GetAsync(context.HarborSession().OwnerId, context.RequestAborted);
         return Results.Json(new PlayerProfile(EntityOf(account), account.Language), HarborJsonContext.Default.PlayerProfile);
     }
 
     private static async Task<IResult> SetLanguageAsync(HttpContext context, AccountRepository accounts)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.LanguageRequest);
+        LanguageRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.LanguageRequest);
         if (request.Language is null || !LanguagePattern().IsMatch(request.Language))
+        {
             throw new HarborException(HarborErrorCode.InvalidLanguage, "A language is empty or a code such as en, it or es-ES.");
-        var playerId = context.HarborSession().OwnerId;
+        }
+
+        string playerId = context.HarborSession().OwnerId;
         await accounts.SetLanguageAsync(playerId, request.Language, context.RequestAborted);
-        var account = await accounts.GetAsync(playerId, context.RequestAborted);
+        AccountRecord account = await accounts.GetAsync(playerId, context.RequestAborted);
         return Results.Json(new PlayerProfile(EntityOf(account), account.Language), HarborJsonContext.Default.PlayerProfile);
     }
 
     private static async Task<IResult> LinkGamesAccountAsync(HttpContext context, AccountRepository accounts, ServerAuthCodes codes)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.LinkGamesAccountRequest);
-        var gamesUserId = codes.Redeem(request.ServerAuthCode)
+        LinkGamesAccountRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.LinkGamesAccountRequest);
+        string gamesUserId = codes.Redeem(request.ServerAuthCode)
             ?? throw new HarborException(HarborErrorCode.InvalidServerAuthCode, "The server authorisation code is unknown, used or expired.");
         await accounts.LinkGamesUserAsync(context.HarborSession().OwnerId, gamesUserId, request.ForceLink, context.RequestAborted);
         return Results.Json(new EmptyResponse(), HarborJsonContext.Default.EmptyResponse);

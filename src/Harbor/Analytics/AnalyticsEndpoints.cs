@@ -22,14 +22,22 @@ public static class AnalyticsEndpoints
 
     private static async Task<IResult> StoreAsync(HttpContext context, AnalyticsRepository analytics, HarborOptions options)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.AnalyticsBatchRequest);
-        var events = request.Events;
+        AnalyticsBatchRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.AnalyticsBatchRequest);
+        List<AnalyticsEvent>? events = request.Events;
         if (events is null || events.Count == 0 || events.Count > options.MaxAnalyticsBatch)
+        {
             throw new HarborException(HarborErrorCode.InvalidAnalyticsBatch, $"A batch holds 1 to {options.MaxAnalyticsBatch} events.");
-        for (var i = 0; i < events.Count; i++)
+        }
+
+        for (int i = 0; i < events.Count; i++)
+        {
             if (Problem(events[i]) is { } problem)
+            {
                 throw new HarborException(HarborErrorCode.InvalidAnalyticsBatch, $"Event {i}: {problem}.");
-        var stored = await analytics.StoreAsync(context.HarborSession().OwnerId, events, options.Clock.GetUtcNow(), context.RequestAborted);
+            }
+        }
+
+        int stored = await analytics.StoreAsync(context.HarborSession().OwnerId, events, options.Clock.GetUtcNow(), context.RequestAborted);
         return Results.Json(new AnalyticsBatchResponse(stored), HarborJsonContext.Default.AnalyticsBatchResponse);
     }
 

@@ -9,14 +9,25 @@ public sealed record AnalyticsReport(IReadOnlyList<AnalyticsReport.ResourceLine>
     public void WriteTo(TextWriter output)
     {
         output.WriteLine("Resource events (flow, currency, item type, item id: events, amount)");
-        foreach (var line in Resources)
+        foreach (ResourceLine line in Resources)
+        {
             output.WriteLine($"  {line.Flow,-6} {line.Currency} {line.ItemType} {line.ItemId}: {line.Events} events, {line.Amount}");
+        }
+
         if (Resources.Count == 0)
+        {
             output.WriteLine("  none");
+        }
+
         output.WriteLine("Design events (id: events, players)");
-        foreach (var line in Designs)
+        foreach (DesignLine line in Designs)
+        {
             output.WriteLine($"  {line.EventId}: {line.Events} events, {line.Players} players");
+        }
+
         if (Designs.Count == 0)
+        {
             output.WriteLine("  none");
+        }
     }
 }

@@ -7,8 +7,8 @@ public static class AnalyticsReportCommand
 {
     public static async Task<int> RunAsync(HarborOptions options, TextWriter output)
     {
-        await using var database = await HarborDatabase.OpenAsync(options, CancellationToken.None);
-        var report = await new AnalyticsRepository(database).ReportAsync(CancellationToken.None);
+        await using HarborDatabase database = await HarborDatabase.OpenAsync(options, CancellationToken.None);
+        AnalyticsReport report = await new AnalyticsRepository(database).ReportAsync(CancellationToken.None);
         report.WriteTo(output);
         return 0;
     }

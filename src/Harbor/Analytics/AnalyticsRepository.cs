@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Harbor.Client.Protocol;
 using Harbor.Storage;
 
@@ -9,9 +10,9 @@ public sealed class AnalyticsRepository(HarborDatabase database)
     public Task<int> StoreAsync(string playerId, IReadOnlyList<AnalyticsEvent> events, DateTimeOffset now, CancellationToken ct) =>
         database.WriteAsync(async (connection, transaction) =>
         {
-            foreach (var e in events)
+            foreach (AnalyticsEvent e in events)
             {
-                await using var insert = connection.Command(
+                await using DbCommand insert = connection.Command(
                     "INSERT INTO analytics_events (player_id, received_at, kind, flow, currency, amount, item_type, item_id, event_id, event_value, client_time) " +
                     "VALUES (@player, @now, @kind, @flow, @currency, @amount, @itemType, @itemId, @eventId, @value, @clientTime)", transaction)
                     .With("@player", playerId).With("@now", now.ToUnixTimeMilliseconds()).With("@kind", e.Kind).With("@flow", e.Flow)
@@ -25,22 +26,32 @@ public sealed class AnalyticsRepository(HarborDatabase database)
     /// <summary>Resource totals by flow, currency, item type and item, then design events by identifier.</summary>
     public async Task<AnalyticsReport> ReportAsync(CancellationToken ct)
     {
-        await using var connection = await database.OpenReadAsync(ct);
+        await using DbConnection connection = await database.OpenReadAsync(ct);
         var resources = new List<AnalyticsReport.ResourceLine>();
-        await using (var command = connection.Command(
+        await using (DbCommand command = connection.Command(
             "SELECT flow, currency, item_type, item_id, COUNT(*), SUM(amount) FROM analytics_events WHERE kind = @kind " +
             "GROUP BY flow, currency, item_type, item_id ORDER BY flow, currency, item_type, item_id").With("@kind", AnalyticsEvent.ResourceKind))
-        await using (var reader = await command.ExecuteReaderAsync(ct))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(ct))
+        {
             while (await reader.ReadAsync(ct))
+            {
                 resources.Add(new(reader.GetString(0), reader.GetString(1), reader.GetString(2), reader.GetString(3), reader.GetInt64(4),
                     Convert.ToInt64(reader.GetValue(5))));
+            }
+        }
+
         var designs = new List<AnalyticsReport.DesignLine>();
-        await using (var command = connection.Command(
+        await using (DbCommand command = connection.Command(
             "SELECT event_id, COUNT(*), COUNT(DISTINCT player_id) FROM analytics_events WHERE kind = @kind GROUP BY event_id ORDER BY event_id")
             .With("@kind", AnalyticsEvent.DesignKind))
-        await using (var reader = await command.ExecuteReaderAsync(ct))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(ct))
+        {
             while (await reader.ReadAsync(ct))
+            {
                 designs.Add(new(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)));
+            }
+        }
+
         return new AnalyticsReport(resources, designs);
     }
 }

@@ -11,7 +11,7 @@ public static class CurrencyEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("").WithMetadata(RouteAccess.Backend);
+        RouteGroupBuilder group = routes.MapGroup("").WithMetadata(RouteAccess.Backend);
         group.MapPost(HarborRoutes.CurrencyAdd, (HttpContext context, CurrencyRepository currencies, HarborOptions options) =>
             ChangeAsync(context, currencies, options, sign: 1));
         group.MapPost(HarborRoutes.CurrencySubtract, (HttpContext context, CurrencyRepository currencies, HarborOptions options) =>
@@ -20,13 +20,19 @@ public static class CurrencyEndpoints
 
     private static async Task<IResult> ChangeAsync(HttpContext context, CurrencyRepository currencies, HarborOptions options, int sign)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.CurrencyChangeRequest);
+        CurrencyChangeRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.CurrencyChangeRequest);
         if (request.Currency != Currencies.Doubloons)
+        {
             throw new HarborException(HarborErrorCode.UnknownCurrency, $"Unknown currency; the only one is {Currencies.Doubloons}.");
+        }
+
         if (request.Amount < 1 || request.Amount > options.MaxCurrencyChange)
+        {
             throw new HarborException(HarborErrorCode.AmountOutOfRange, $"An amount is 1 to {options.MaxCurrencyChange}.");
-        var delta = sign * request.Amount;
-        var balance = await currencies.ChangeAsync(context.HarborSession().OwnerId, request.Currency, delta, options.MaxBalance, context.RequestAborted);
+        }
+
+        long delta = sign * request.Amount;
+        long balance = await currencies.ChangeAsync(context.HarborSession().OwnerId, request.Currency, delta, options.MaxBalance, context.RequestAborted);
         return Results.Json(new CurrencyBalanceResponse(request.Currency, balance, delta), HarborJsonContext.Default.CurrencyBalanceResponse);
     }
 }

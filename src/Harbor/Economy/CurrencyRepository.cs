@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Harbor.Client.Protocol;
 using Harbor.Http;
 using Harbor.Storage;
@@ -12,12 +13,15 @@ public sealed class CurrencyRepository(HarborDatabase database)
 {
     public async Task<Dictionary<string, long>> GetBalancesAsync(string playerId, CancellationToken ct)
     {
-        await using var connection = await database.OpenReadAsync(ct);
-        await using var command = connection.Command("SELECT code, balance FROM currencies WHERE player_id = @player").With("@player", playerId);
-        await using var reader = await command.ExecuteReaderAsync(ct);
+        await using DbConnection connection = await database.OpenReadAsync(ct);
+        await using DbCommand command = connection.Command("SELECT code, balance FROM currencies WHERE player_id = @player").With("@player", playerId);
+        await using DbDataReader reader = await command.ExecuteReaderAsync(ct);
         var balances = new Dictionary<string, long>(StringComparer.Ordinal);
         while (await reader.ReadAsync(ct))
+        {
             balances[reader.GetString(0)] = reader.GetInt64(1);
+        }
+
         return balances;
     }
 
@@ -25,20 +29,25 @@ public sealed class CurrencyRepository(HarborDatabase database)
     public Task<long> ChangeAsync(string playerId, string code, long delta, long ceiling, CancellationToken ct) =>
         database.WriteAsync(async (connection, transaction) =>
         {
-            await using (var update = connection.Command(
+            await using (DbCommand update = connection.Command(
                 "UPDATE currencies SET balance = balance + @delta " +
                 "WHERE player_id = @player AND code = @code AND balance + @delta >= 0 AND balance + @delta <= @ceiling RETURNING balance",
                 transaction).With("@delta", delta).With("@player", playerId).With("@code", code).With("@ceiling", ceiling))
             {
-                var balance = await update.ExecuteScalarAsync(ct);
+                object? balance = await update.ExecuteScalarAsync(ct);
                 if (balance is not null and not DBNull)
+                {
                     return Convert.ToInt64(balance);
+                }
             }
-            await using var read = connection.Command("SELECT balance FROM currencies WHERE player_id = @player AND code = @code", transaction)
+            await using DbCommand read = connection.Command("SELECT balance FROM currencies WHERE player_id = @player AND code = @code", transaction)
                 .With("@player", playerId).With("@code", code);
-            var current = await read.ExecuteScalarAsync(ct);
+            object? current = await read.ExecuteScalarAsync(ct);
             if (current is null or DBNull)
+            {
                 throw new HarborException(HarborErrorCode.UnknownCurrency, $"The account holds no currency {code}.");
+            }
+
             throw delta < 0
                 ? new HarborException(HarborErrorCode.InsufficientFunds, $"The balance of {code} is lower than {-delta}.")
                 : new HarborException(HarborErrorCode.BalanceLimitExceeded, $"The balance of {code} may not exceed {ceiling}.");

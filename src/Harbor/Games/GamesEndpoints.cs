@@ -3,6 +3,7 @@ using Harbor.Http;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Primitives;
 
 namespace Harbor.Games;
 
@@ -11,7 +12,7 @@ public static class GamesEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("").WithMetadata(RouteAccess.Games);
+        RouteGroupBuilder group = routes.MapGroup("").WithMetadata(RouteAccess.Games);
         group.MapPost(HarborRoutes.ServerAuthCode, (HttpContext context, ServerAuthCodes codes, HarborOptions options) =>
             Results.Json(new ServerAuthCodeResponse(codes.Issue(context.HarborSession().OwnerId), (int)options.ServerAuthCodeLifetime.TotalSeconds),
                 HarborJsonContext.Default.ServerAuthCodeResponse));
@@ -23,9 +24,9 @@ public static class GamesEndpoints
 
     private static async Task<IResult> AchievementsAsync(HttpContext context, AchievementRepository achievements)
     {
-        var unlocked = await achievements.GetUnlockedAsync(context.HarborSession().OwnerId, context.RequestAborted);
+        Dictionary<string, DateTimeOffset> unlocked = await achievements.GetUnlockedAsync(context.HarborSession().OwnerId, context.RequestAborted);
         var states = GamesCatalog.AchievementIds
-            .Select(id => unlocked.TryGetValue(id, out var at) ? new AchievementState(id, true, at) : new AchievementState(id, false, null))
+            .Select(id => unlocked.TryGetValue(id, out DateTimeOffset at) ? new AchievementState(id, true, at) : new AchievementState(id, false, null))
             .ToList();
         return Results.Json(new AchievementsResponse(states), HarborJsonContext.Default.AchievementsResponse);
     }
@@ -33,35 +34,46 @@ public static class GamesEndpoints
     private static async Task<IResult> UnlockAsync(HttpContext context, string achievementId, AchievementRepository achievements, HarborOptions options)
     {
         if (!GamesCatalog.AchievementIds.Contains(achievementId))
+        {
             throw new HarborException(HarborErrorCode.UnknownAchievement, "No such achievement.");
-        var (fresh, at) = await achievements.UnlockAsync(context.HarborSession().OwnerId, achievementId, options.Clock.GetUtcNow(), context.RequestAborted);
+        }
+
+        (bool fresh, DateTimeOffset at) = await achievements.UnlockAsync(context.HarborSession().OwnerId, achievementId, options.Clock.GetUtcNow(), context.RequestAborted);
         return Results.Json(new UnlockAchievementResponse(achievementId, fresh, at), HarborJsonContext.Default.UnlockAchievementResponse);
     }
 
     private static async Task<IResult> SubmitScoreAsync(HttpContext context, string leaderboardId, LeaderboardRepository leaderboards, HarborOptions options)
     {
         CheckLeaderboard(leaderboardId);
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.SubmitScoreRequest);
+        SubmitScoreRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.SubmitScoreRequest);
         if (request.Score is not { } score || score < 0)
+        {
             throw new HarborException(HarborErrorCode.InvalidScore, "A score is a whole number of 0 or more.");
-        var (best, rank) = await leaderboards.SubmitAsync(leaderboardId, context.HarborSession().OwnerId, score, options.Clock.GetUtcNow(), context.RequestAborted);
+        }
+
+        (long best, int rank) = await leaderboards.SubmitAsync(leaderboardId, context.HarborSession().OwnerId, score, options.Clock.GetUtcNow(), context.RequestAborted);
         return Results.Json(new SubmitScoreResponse(leaderboardId, best, rank), HarborJsonContext.Default.SubmitScoreResponse);
     }
 
     private static async Task<IResult> LeaderboardAsync(HttpContext context, string leaderboardId, LeaderboardRepository leaderboards, HarborOptions options)
     {
         CheckLeaderboard(leaderboardId);
-        var top = 10;
-        if (context.Request.Query.TryGetValue("top", out var value)
+        int top = 10;
+        if (context.Request.Query.TryGetValue("top", out StringValues value)
             && (!int.TryParse(value, out top) || top < 1 || top > options.MaxLeaderboardPage))
+        {
             throw new HarborException(HarborErrorCode.InvalidRequest, $"top is 1 to {options.MaxLeaderboardPage}.");
-        var (entries, own) = await leaderboards.ReadAsync(leaderboardId, context.HarborSession().OwnerId, top, context.RequestAborted);
+        }
+
+        (List<LeaderboardEntry>? entries, LeaderboardEntry? own) = await leaderboards.ReadAsync(leaderboardId, context.HarborSession().OwnerId, top, context.RequestAborted);
         return Results.Json(new LeaderboardResponse(leaderboardId, entries, own), HarborJsonContext.Default.LeaderboardResponse);
     }
 
     private static void CheckLeaderboard(string leaderboardId)
     {
         if (!GamesCatalog.LeaderboardIds.Contains(leaderboardId))
+        {
             throw new HarborException(HarborErrorCode.UnknownLeaderboard, "No such leaderboard.");
+        }
     }
 }

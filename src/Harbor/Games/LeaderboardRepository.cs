@@ -18,27 +18,35 @@ public sealed class LeaderboardRepository(HarborDatabase database)
     public Task<(long Best, int Rank)> SubmitAsync(string leaderboardId, string gamesUserId, long score, DateTimeOffset now, CancellationToken ct) =>
         database.WriteAsync(async (connection, transaction) =>
         {
-            await using (var upsert = connection.Command(
+            await using (DbCommand upsert = connection.Command(
                 "INSERT INTO leaderboard_scores (leaderboard_id, games_user_id, score, updated_at) VALUES (@board, @user, @score, @now) " +
                 "ON CONFLICT (leaderboard_id, games_user_id) DO UPDATE SET score = excluded.score, updated_at = excluded.updated_at " +
                 "WHERE excluded.score > leaderboard_scores.score", transaction)
                 .With("@board", leaderboardId).With("@user", gamesUserId).With("@score", score).With("@now", now.ToUnixTimeMilliseconds()))
+            {
                 await upsert.ExecuteNonQueryAsync(ct);
-            var own = await OwnAsync(connection, transaction, leaderboardId, gamesUserId, ct);
+            }
+
+            LeaderboardEntry? own = await OwnAsync(connection, transaction, leaderboardId, gamesUserId, ct);
             return (own!.Score, own.Rank);
         }, ct);
 
     public async Task<(List<LeaderboardEntry> Top, LeaderboardEntry? Own)> ReadAsync(string leaderboardId, string gamesUserId, int top, CancellationToken ct)
     {
-        await using var connection = await database.OpenReadAsync(ct);
+        await using DbConnection connection = await database.OpenReadAsync(ct);
         var entries = new List<LeaderboardEntry>();
-        await using (var command = connection.Command(
+        await using (DbCommand command = connection.Command(
             "SELECT s.games_user_id, u.user_name, s.score FROM leaderboard_scores s JOIN games_users u ON u.games_user_id = s.games_user_id " +
             "WHERE s.leaderboard_id = @board ORDER BY s.score DESC, s.updated_at, s.games_user_id LIMIT @top")
             .With("@board", leaderboardId).With("@top", top))
-        await using (var reader = await command.ExecuteReaderAsync(ct))
+        await using (DbDataReader reader = await command.ExecuteReaderAsync(ct))
+        {
             while (await reader.ReadAsync(ct))
+            {
                 entries.Add(new LeaderboardEntry(entries.Count + 1, reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+            }
+        }
+
         return (entries, await OwnAsync(connection, null, leaderboardId, gamesUserId, ct));
     }
 
@@ -47,17 +55,20 @@ public sealed class LeaderboardRepository(HarborDatabase database)
     {
         long score, updated;
         string name;
-        await using (var read = connection.Command(
+        await using (DbCommand read = connection.Command(
             "SELECT s.score, s.updated_at, u.user_name FROM leaderboard_scores s JOIN games_users u ON u.games_user_id = s.games_user_id " +
             "WHERE s.leaderboard_id = @board AND s.games_user_id = @user", transaction)
             .With("@board", leaderboardId).With("@user", gamesUserId))
-        await using (var reader = await read.ExecuteReaderAsync(ct))
+        await using (DbDataReader reader = await read.ExecuteReaderAsync(ct))
         {
             if (!await reader.ReadAsync(ct))
+            {
                 return null;
+            }
+
             (score, updated, name) = (reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2));
         }
-        await using var rank = connection.Command(RankOf, transaction)
+        await using DbCommand rank = connection.Command(RankOf, transaction)
             .With("@board", leaderboardId).With("@score", score).With("@updated", updated).With("@user", gamesUserId);
         return new LeaderboardEntry(Convert.ToInt32(await rank.ExecuteScalarAsync(ct)), gamesUserId, name, score);
     }

@@ -26,10 +26,12 @@ public sealed class ServerAuthCodes(HarborOptions options)
         {
             Sweep();
             if (codes.Count >= MaxLiveCodes)
+            {
                 throw new HarborException(HarborErrorCode.TooManyRequests, "Too many server authorisation codes are waiting; try again later.");
+            }
         }
-        var code = SessionTickets.NewTicket();
-        var hash = SessionTickets.Hash(code);
+        string code = SessionTickets.NewTicket();
+        string hash = SessionTickets.Hash(code);
         codes[hash] = (gamesUserId, options.Clock.GetUtcNow() + options.ServerAuthCodeLifetime);
         byUser.Add(gamesUserId, hash, MaxLiveCodesPerUser, codes);
         return code;
@@ -39,18 +41,29 @@ public sealed class ServerAuthCodes(HarborOptions options)
     public string? Redeem(string? code)
     {
         if (string.IsNullOrEmpty(code) || code.Length > SessionTickets.MaxTicketLength)
+        {
             return null;
-        if (!codes.TryRemove(SessionTickets.Hash(code), out var entry))
+        }
+
+        if (!codes.TryRemove(SessionTickets.Hash(code), out (string GamesUserId, DateTimeOffset Expires) entry))
+        {
             return null;
+        }
+
         return entry.Expires > options.Clock.GetUtcNow() ? entry.GamesUserId : null;
     }
 
     public void Sweep()
     {
-        var now = options.Clock.GetUtcNow();
-        foreach (var (hash, entry) in codes)
+        DateTimeOffset now = options.Clock.GetUtcNow();
+        foreach ((string? hash, (string GamesUserId, DateTimeOffset Expires) entry) in codes)
+        {
             if (entry.Expires <= now)
+            {
                 codes.TryRemove(hash, out _);
+            }
+        }
+
         byUser.Prune(codes);
     }
 }

@@ -15,30 +15,41 @@ public sealed class AccessMiddleware(RequestDelegate next, SessionStore sessions
 
     public Task InvokeAsync(HttpContext context)
     {
-        var access = context.GetEndpoint()?.Metadata.GetMetadata<RouteAccess>();
+        RouteAccess? access = context.GetEndpoint()?.Metadata.GetMetadata<RouteAccess>();
         if (access is null)
+        {
             return next(context);
-        if (access.IsLogin)
-            return LoginAsync(context);
+        }
 
-        var session = sessions.Find(TicketOf(context.Request));
+        if (access.IsLogin)
+        {
+            return LoginAsync(context);
+        }
+
+        Session? session = sessions.Find(TicketOf(context.Request));
         if (session is null || session.Kind != access.Session)
+        {
             throw new HarborException(HarborErrorCode.NotAuthenticated, "A valid session ticket is required.");
+        }
+
         if (!session.Requests.TryTake())
+        {
             throw new HarborException(HarborErrorCode.TooManyRequests, "Too many requests for this session; slow down.");
+        }
+
         context.Features.Set(session);
         return next(context);
     }
 
     private async Task LoginAsync(HttpContext context)
     {
-        using var attempt = loginGuard.Admit(context.Connection.RemoteIpAddress);
+        using LoginGuard.LoginAttempt attempt = loginGuard.Admit(context.Connection.RemoteIpAddress);
         await next(context);
     }
 
     private static string? TicketOf(HttpRequest request)
     {
-        var header = request.Headers.Authorization.ToString();
+        string header = request.Headers.Authorization.ToString();
         return header.StartsWith(BearerPrefix, StringComparison.Ordinal) ? header[BearerPrefix.Length..].Trim() : null;
     }
 }

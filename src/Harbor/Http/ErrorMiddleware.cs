@@ -22,7 +22,7 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         }
         catch (BadHttpRequestException bad) when (!context.Response.HasStarted)
         {
-            var code = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? HarborErrorCode.RequestTooLarge : HarborErrorCode.InvalidRequest;
+            HarborErrorCode code = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? HarborErrorCode.RequestTooLarge : HarborErrorCode.InvalidRequest;
             await ErrorResponses.WriteAsync(context, code, code == HarborErrorCode.RequestTooLarge ? "The request body is too large." : "The request could not be read.");
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)

@@ -15,8 +15,8 @@ public static class ErrorResponses
     /// <summary>Gives the bodiless answers of routing (404, 405) and of Kestrel the same error body.</summary>
     public static Task WriteForStatusAsync(HttpContext context)
     {
-        var status = context.Response.StatusCode;
-        var (code, message) = status switch
+        int status = context.Response.StatusCode;
+        (HarborErrorCode code, string? message) = status switch
         {
             StatusCodes.Status404NotFound => (HarborErrorCode.RouteNotFound, "No such route."),
             StatusCodes.Status405MethodNotAllowed => (HarborErrorCode.MethodNotAllowed, "This route does not take that method."),

@@ -14,15 +14,18 @@ public static class JsonBody
     public static async ValueTask<T> ReadAsync<T>(HttpRequest request, JsonTypeInfo<T> type) where T : class
     {
         if (!request.HasJsonContentType())
+        {
             throw new HarborException(HarborErrorCode.UnsupportedMediaType, "Send the body as application/json.");
+        }
+
         try
         {
-            var value = await JsonSerializer.DeserializeAsync(request.Body, type, request.HttpContext.RequestAborted);
+            T? value = await JsonSerializer.DeserializeAsync(request.Body, type, request.HttpContext.RequestAborted);
             return value ?? throw new HarborException(HarborErrorCode.InvalidRequest, "The body must be a JSON object.");
         }
         catch (JsonException malformed)
         {
-            var where = malformed.Path is { Length: > 0 } path ? $" at {path}" : "";
+            string where = malformed.Path is { Length: > 0 } path ? $" at {path}" : "";
             throw new HarborException(HarborErrorCode.InvalidRequest, $"The body is not valid JSON for this route{where}.");
         }
     }

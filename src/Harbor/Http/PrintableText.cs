@@ -6,10 +6,18 @@ public static class PrintableText
     public static bool IsValid(string? text, int minLength, int maxLength)
     {
         if (text is null || text.Length < minLength || text.Length > maxLength)
+        {
             return false;
-        foreach (var c in text)
+        }
+
+        foreach (char c in text)
+        {
             if (char.IsControl(c))
+            {
                 return false;
+            }
+        }
+
         return true;
     }
 }

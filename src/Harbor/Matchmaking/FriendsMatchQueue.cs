@@ -14,33 +14,46 @@ public sealed partial class FriendsMatchQueue(string name, int size, HarborOptio
     public override void CheckAttributes(TicketAttributes? attributes)
     {
         if (attributes is not { PlayerCount: null, UniqueRoomID: { } room } || !RoomPattern().IsMatch(room))
+        {
             throw new HarborException(HarborErrorCode.InvalidTicketAttributes,
                 "A friends ticket has the attribute uniqueRoomID: 1 to 32 letters, digits, _ or -.");
+        }
     }
 
     protected override void AddToPool(MatchmakingTicket ticket)
     {
-        var room = RoomOf(ticket);
-        if (!rooms.TryGetValue(room, out var waiting))
+        string room = RoomOf(ticket);
+        if (!rooms.TryGetValue(room, out List<MatchmakingTicket>? waiting))
+        {
             rooms[room] = waiting = [];
+        }
+
         waiting.Add(ticket);
     }
 
     protected override void RemoveFromPool(MatchmakingTicket ticket)
     {
-        var room = RoomOf(ticket);
-        if (rooms.TryGetValue(room, out var waiting) && waiting.Remove(ticket) && waiting.Count == 0)
+        string room = RoomOf(ticket);
+        if (rooms.TryGetValue(room, out List<MatchmakingTicket>? waiting) && waiting.Remove(ticket) && waiting.Count == 0)
+        {
             rooms.Remove(room);
+        }
     }
 
     protected override List<List<MatchmakingTicket>> TakeGroups(DateTimeOffset now, MatchmakingTicket? added)
     {
         // Only an arrival can complete a room, so only the newcomer's room is looked at.
-        if (added is null || !rooms.TryGetValue(RoomOf(added), out var waiting) || waiting.Count < Size)
+        if (added is null || !rooms.TryGetValue(RoomOf(added), out List<MatchmakingTicket>? waiting) || waiting.Count < Size)
+        {
             return [];
+        }
+
         var group = waiting.Take(Size).ToList();
-        foreach (var ticket in group)
+        foreach (MatchmakingTicket? ticket in group)
+        {
             RemoveFromPool(ticket);
+        }
+
         return [group];
     }
 

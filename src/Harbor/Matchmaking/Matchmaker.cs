@@ -36,7 +36,7 @@ public sealed class Matchmaker
     public const int MaxMatchesPerEntity = 16;
 
     public MatchmakingQueue Queue(string? name) =>
-        name is not null && queues.TryGetValue(name, out var queue)
+        name is not null && queues.TryGetValue(name, out MatchmakingQueue? queue)
             ? queue
             : throw new HarborException(HarborErrorCode.UnknownQueue, "No such queue; the queues are " + string.Join(", ", MatchmakingQueues.All) + ".");
 
@@ -46,23 +46,35 @@ public sealed class Matchmaker
     public MatchRecord? FindMatch(string queueName, string matchId)
     {
         lock (matchGate)
-            return matches.TryGetValue(matchId, out var node) && node.Value.QueueName == queueName ? node.Value : null;
+        {
+            return matches.TryGetValue(matchId, out LinkedListNode<MatchRecord>? node) && node.Value.QueueName == queueName ? node.Value : null;
+        }
     }
 
     public void Sweep()
     {
-        var now = options.Clock.GetUtcNow();
-        foreach (var queue in queues.Values)
+        DateTimeOffset now = options.Clock.GetUtcNow();
+        foreach (MatchmakingQueue queue in queues.Values)
+        {
             queue.Sweep(now, remember);
+        }
+
         lock (matchGate)
+        {
             while (matchOrder.First is { } old && now - old.Value.Created > options.MatchRetention)
             {
                 // The oldest match of all is the oldest of each member that still keeps it.
-                foreach (var member in old.Value.Members)
-                    if (matchesByEntity.TryGetValue(member.Entity.Id, out var own) && ReferenceEquals(own.Peek(), old.Value))
+                foreach (TicketMember member in old.Value.Members)
+                {
+                    if (matchesByEntity.TryGetValue(member.Entity.Id, out Queue<MatchRecord>? own) && ReferenceEquals(own.Peek(), old.Value))
+                    {
                         DropOldestOf(member.Entity.Id, own);
+                    }
+                }
+
                 Forget(old.Value);
             }
+        }
     }
 
     private void Remember(MatchRecord match)
@@ -71,16 +83,24 @@ public sealed class Matchmaker
         {
             matches[match.MatchId] = matchOrder.AddLast(match);
             match.Holders = match.Members.Count;
-            foreach (var member in match.Members)
+            foreach (TicketMember member in match.Members)
             {
-                if (!matchesByEntity.TryGetValue(member.Entity.Id, out var own))
+                if (!matchesByEntity.TryGetValue(member.Entity.Id, out Queue<MatchRecord>? own))
+                {
                     matchesByEntity[member.Entity.Id] = own = new Queue<MatchRecord>();
+                }
+
                 own.Enqueue(match);
                 if (own.Count <= MaxMatchesPerEntity)
+                {
                     continue;
-                var moved = DropOldestOf(member.Entity.Id, own);
+                }
+
+                MatchRecord moved = DropOldestOf(member.Entity.Id, own);
                 if (--moved.Holders == 0)
+                {
                     Forget(moved);
+                }
             }
         }
         log.LogDebug("Match {MatchId} of {Count} in {Queue}", match.MatchId, match.Members.Count, match.QueueName);
@@ -88,15 +108,20 @@ public sealed class Matchmaker
 
     private MatchRecord DropOldestOf(string entityId, Queue<MatchRecord> own)
     {
-        var oldest = own.Dequeue();
+        MatchRecord oldest = own.Dequeue();
         if (own.Count == 0)
+        {
             matchesByEntity.Remove(entityId);
+        }
+
         return oldest;
     }
 
     private void Forget(MatchRecord match)
     {
-        if (matches.Remove(match.MatchId, out var node))
+        if (matches.Remove(match.MatchId, out LinkedListNode<MatchRecord>? node))
+        {
             matchOrder.Remove(node);
+        }
     }
 }

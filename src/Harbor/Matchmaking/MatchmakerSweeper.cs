@@ -11,7 +11,9 @@ public sealed class MatchmakerSweeper(Matchmaker matchmaker, HarborOptions optio
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
+            {
                 matchmaker.Sweep();
+            }
         }
         catch (OperationCanceledException)
         {

@@ -14,12 +14,12 @@ public static class MatchmakingEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes)
     {
-        var group = routes.MapGroup("").WithMetadata(RouteAccess.Backend);
+        RouteGroupBuilder group = routes.MapGroup("").WithMetadata(RouteAccess.Backend);
         group.MapPost(HarborRoutes.Tickets, CreateAsync);
         group.MapPost(HarborRoutes.CancelAllTickets, CancelAllAsync);
         group.MapGet(HarborRoutes.TicketTemplate, (HttpContext context, string queueName, string ticketId, Matchmaker matchmaker) =>
         {
-            var ticket = matchmaker.Queue(queueName).Get(ticketId, context.HarborSession().EntityId)
+            TicketResponse ticket = matchmaker.Queue(queueName).Get(ticketId, context.HarborSession().EntityId)
                 ?? throw new HarborException(HarborErrorCode.TicketNotFound, "No such ticket of yours in this queue.");
             return Results.Json(ticket, HarborJsonContext.Default.TicketResponse);
         });
@@ -27,41 +27,56 @@ public static class MatchmakingEndpoints
             (HttpContext context, string queueName, string ticketId, Matchmaker matchmaker, HarborOptions options) =>
             {
                 if (!matchmaker.Queue(queueName).Cancel(ticketId, context.HarborSession().EntityId, options.Clock.GetUtcNow()))
+                {
                     throw new HarborException(HarborErrorCode.TicketNotFound, "No such ticket of yours in this queue.");
+                }
+
                 return Results.Json(new EmptyResponse(), HarborJsonContext.Default.EmptyResponse);
             });
         group.MapGet(HarborRoutes.MatchTemplate, (HttpContext context, string queueName, string matchId, Matchmaker matchmaker) =>
         {
             matchmaker.Queue(queueName);
-            var match = matchmaker.FindMatch(queueName, matchId);
+            MatchRecord? match = matchmaker.FindMatch(queueName, matchId);
             if (match is null || !match.HasMember(context.HarborSession().EntityId))
+            {
                 throw new HarborException(HarborErrorCode.MatchNotFound, "No such match of yours in this queue.");
+            }
+
             return Results.Json(match.ToResponse(), HarborJsonContext.Default.MatchResponse);
         });
     }
 
     private static async Task<IResult> CreateAsync(HttpContext context, Matchmaker matchmaker, HarborOptions options)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.CreateTicketRequest);
-        var queue = matchmaker.Queue(request.QueueName);
+        CreateTicketRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.CreateTicketRequest);
+        MatchmakingQueue queue = matchmaker.Queue(request.QueueName);
         if (request.Creator?.Entity is not { } entity)
+        {
             throw new HarborException(HarborErrorCode.InvalidRequest, "A ticket needs its creator's entity.");
+        }
+
         CheckOwnEntity(context, entity);
         queue.CheckAttributes(request.Creator.Attributes);
-        var giveUp = request.GiveUpAfterSeconds ?? options.DefaultGiveUpSeconds;
+        int giveUp = request.GiveUpAfterSeconds ?? options.DefaultGiveUpSeconds;
         if (giveUp < 1 || giveUp > options.MaxGiveUpSeconds)
+        {
             throw new HarborException(HarborErrorCode.InvalidGiveUpTime, $"A ticket gives up after 1 to {options.MaxGiveUpSeconds} seconds.");
+        }
+
         var creator = new TicketMember(entity, request.Creator.Attributes);
-        var ticketId = matchmaker.CreateTicket(queue.Name, creator, giveUp);
+        string ticketId = matchmaker.CreateTicket(queue.Name, creator, giveUp);
         return Results.Json(new CreateTicketResponse(ticketId), HarborJsonContext.Default.CreateTicketResponse, statusCode: StatusCodes.Status201Created);
     }
 
     private static async Task<IResult> CancelAllAsync(HttpContext context, Matchmaker matchmaker, HarborOptions options)
     {
-        var request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.CancelAllTicketsRequest);
-        var queue = matchmaker.Queue(request.QueueName);
+        CancelAllTicketsRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.CancelAllTicketsRequest);
+        MatchmakingQueue queue = matchmaker.Queue(request.QueueName);
         if (request.Entity is not { } entity)
+        {
             throw new HarborException(HarborErrorCode.InvalidRequest, "Name the entity whose tickets to cancel.");
+        }
+
         CheckOwnEntity(context, entity);
         queue.CancelAll(entity.Id, options.Clock.GetUtcNow());
         return Results.Json(new EmptyResponse(), HarborJsonContext.Default.EmptyResponse);
@@ -70,6 +85,8 @@ public static class MatchmakingEndpoints
     private static void CheckOwnEntity(HttpContext context, EntityKey entity)
     {
         if (entity.Id != context.HarborSession().EntityId || entity.Type != MatchmakingQueues.TitlePlayerAccount)
+        {
             throw new HarborException(HarborErrorCode.EntityMismatch, "A session acts only for its own title player entity.");
+        }
     }
 }

@@ -46,9 +46,15 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
         lock (Gate)
         {
             if (waitingByEntity.ContainsKey(creator.Entity.Id))
+            {
                 throw new HarborException(HarborErrorCode.TooManyTickets, "The entity already has a waiting ticket in this queue.");
+            }
+
             if (waitingByEntity.Count >= Options.MaxWaitingTicketsPerQueue)
+            {
                 throw new HarborException(HarborErrorCode.TooManyTickets, "The queue is full; try again later.");
+            }
+
             var ticket = new MatchmakingTicket(Sessions.SessionTickets.NewIdentifier(16), Name, creator, giveUpAfterSeconds, now);
             tickets[ticket.TicketId] = ticket;
             waitingByEntity[ticket.EntityId] = ticket;
@@ -61,17 +67,25 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
     public TicketResponse? Get(string ticketId, string callerEntityId)
     {
         lock (Gate)
-            return tickets.TryGetValue(ticketId, out var ticket) && ticket.EntityId == callerEntityId ? ticket.ToResponse() : null;
+        {
+            return tickets.TryGetValue(ticketId, out MatchmakingTicket? ticket) && ticket.EntityId == callerEntityId ? ticket.ToResponse() : null;
+        }
     }
 
     public bool Cancel(string ticketId, string callerEntityId, DateTimeOffset now)
     {
         lock (Gate)
         {
-            if (!tickets.TryGetValue(ticketId, out var ticket) || ticket.EntityId != callerEntityId)
+            if (!tickets.TryGetValue(ticketId, out MatchmakingTicket? ticket) || ticket.EntityId != callerEntityId)
+            {
                 return false;
+            }
+
             if (ticket.IsWaiting)
+            {
                 Finish(ticket, now, t => t.Cancel(MatchmakingQueues.CanceledByRequest, now));
+            }
+
             RefreshStatuses(now);
             return true;
         }
@@ -81,8 +95,11 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
     {
         lock (Gate)
         {
-            if (waitingByEntity.TryGetValue(entityId, out var ticket))
+            if (waitingByEntity.TryGetValue(entityId, out MatchmakingTicket? ticket))
+            {
                 Finish(ticket, now, t => t.Cancel(MatchmakingQueues.CanceledByRequest, now));
+            }
+
             RefreshStatuses(now);
         }
     }
@@ -94,21 +111,33 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
         {
             // Runs many times a second: a list only when some ticket is past its time.
             List<MatchmakingTicket>? expired = null;
-            foreach (var ticket in waitingByEntity.Values)
+            foreach (MatchmakingTicket ticket in waitingByEntity.Values)
+            {
                 if (ticket.GiveUpAt <= now)
+                {
                     (expired ??= []).Add(ticket);
+                }
+            }
+
             if (expired is not null)
+            {
                 GiveUp(expired, now);
+            }
+
             FormMatches(now, null, matched);
             while (finished.First is { } old && now - old.Value.FinishedAt!.Value > Options.FinishedTicketRetention)
+            {
                 ForgetOldestOf(old.Value.EntityId);
+            }
         }
     }
 
     private void GiveUp(List<MatchmakingTicket> expired, DateTimeOffset now)
     {
-        foreach (var ticket in expired)
+        foreach (MatchmakingTicket ticket in expired)
+        {
             Finish(ticket, now, t => t.Cancel(MatchmakingQueues.CanceledByTimeout, now));
+        }
     }
 
     public int WaitingCount
@@ -116,17 +145,22 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
         get
         {
             lock (Gate)
+            {
                 return waitingByEntity.Count;
+            }
         }
     }
 
     private void FormMatches(DateTimeOffset now, MatchmakingTicket? added, Action<MatchRecord> matched)
     {
-        foreach (var group in TakeGroups(now, added))
+        foreach (List<MatchmakingTicket> group in TakeGroups(now, added))
         {
             var match = new MatchRecord(Sessions.SessionTickets.NewIdentifier(16), Name, group.Select(t => t.Creator).ToList(), now);
-            foreach (var ticket in group)
+            foreach (MatchmakingTicket ticket in group)
+            {
                 Finish(ticket, now, t => t.Match(match.MatchId, now));
+            }
+
             matched(match);
         }
         RefreshStatuses(now);
@@ -137,20 +171,28 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
         RemoveFromPool(ticket);
         waitingByEntity.Remove(ticket.EntityId);
         outcome(ticket);
-        if (!finishedByEntity.TryGetValue(ticket.EntityId, out var own))
+        if (!finishedByEntity.TryGetValue(ticket.EntityId, out Queue<LinkedListNode<MatchmakingTicket>>? own))
+        {
             finishedByEntity[ticket.EntityId] = own = new Queue<LinkedListNode<MatchmakingTicket>>();
+        }
+
         own.Enqueue(finished.AddLast(ticket));
         if (own.Count > MaxFinishedTicketsPerEntity)
+        {
             ForgetOldestOf(ticket.EntityId);
+        }
     }
 
     /// <summary>Forgets the oldest finished ticket of the entity (the oldest of all, on a sweep).</summary>
     private void ForgetOldestOf(string entityId)
     {
-        var own = finishedByEntity[entityId];
-        var node = own.Dequeue();
+        Queue<LinkedListNode<MatchmakingTicket>> own = finishedByEntity[entityId];
+        LinkedListNode<MatchmakingTicket> node = own.Dequeue();
         if (own.Count == 0)
+        {
             finishedByEntity.Remove(entityId);
+        }
+
         finished.Remove(node);
         tickets.Remove(node.Value.TicketId);
     }

@@ -18,26 +18,37 @@ public sealed class QuickMatchQueue(HarborOptions options) : MatchmakingQueue(Ma
     public override void CheckAttributes(TicketAttributes? attributes)
     {
         if (attributes is not { PlayerCount: 1, UniqueRoomID: null })
+        {
             throw new HarborException(HarborErrorCode.InvalidTicketAttributes, "A quick-match ticket has the attribute playerCount 1 and nothing else.");
+        }
     }
 
     protected override void AddToPool(MatchmakingTicket ticket) => nodes[ticket] = pool.AddLast(ticket);
 
     protected override void RemoveFromPool(MatchmakingTicket ticket)
     {
-        if (nodes.Remove(ticket, out var node))
+        if (nodes.Remove(ticket, out LinkedListNode<MatchmakingTicket>? node))
+        {
             pool.Remove(node);
+        }
     }
 
     protected override List<List<MatchmakingTicket>> TakeGroups(DateTimeOffset now, MatchmakingTicket? added)
     {
         var groups = new List<List<MatchmakingTicket>>();
         while (pool.Count >= MaxTickets)
+        {
             groups.Add(TakeOldest(MaxTickets));
+        }
+
         if (pool.Count < MinTickets)
+        {
             matchableSince = null;
+        }
         else if (matchableSince is null)
+        {
             matchableSince = now;
+        }
         else if (now - matchableSince >= Options.QuickMatchFillWait)
         {
             groups.Add(TakeOldest(pool.Count));
@@ -49,16 +60,24 @@ public sealed class QuickMatchQueue(HarborOptions options) : MatchmakingQueue(Ma
     protected override void RefreshStatuses(DateTimeOffset now)
     {
         if (pool.Count < MinTickets)
+        {
             matchableSince = null;
-        foreach (var ticket in pool)
+        }
+
+        foreach (MatchmakingTicket ticket in pool)
+        {
             ticket.SetWaitingStatus(matchIsForming: pool.Count >= MinTickets);
+        }
     }
 
     private List<MatchmakingTicket> TakeOldest(int count)
     {
         var group = pool.Take(count).ToList();
-        foreach (var ticket in group)
+        foreach (MatchmakingTicket? ticket in group)
+        {
             RemoveFromPool(ticket);
+        }
+
         return group;
     }
 }

@@ -4,5 +4,5 @@ namespace Harbor.Relay;
 public interface IRelayAuthenticator
 {
     /// <summary>The authenticated player identifier, or null when the ticket is unknown or expired.</summary>
-    ValueTask<string?> AuthenticateAsync(string ticket, CancellationToken ct);
+    public ValueTask<string?> AuthenticateAsync(string ticket, CancellationToken ct);
 }

@@ -52,7 +52,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     {
         // Sends and receives take no token (a cancellable send is the socket's slow path, and each cancellable
         // receive registers anew): ending the lifetime cuts the socket instead, which ends both.
-        var abortOnEnd = lifetime.Token.UnsafeRegister(static s => ((WebSocket)s!).Abort(), socket);
+        CancellationTokenRegistration abortOnEnd = lifetime.Token.UnsafeRegister(static s => ((WebSocket)s!).Abort(), socket);
         using var helloTimer = new Timer(static c => ((RelayConnection)c!).CloseIfAnonymous(), this, options.HelloTimeout, Timeout.InfiniteTimeSpan);
         try
         {
@@ -66,7 +66,10 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         {
             LeaveRoom();
             if (playerId is not null)
+            {
                 hub.Unregister(playerId, this);
+            }
+
             CompleteOutbox();
             // A writer stuck on a socket that no longer reads gets a grace, then the socket is cut under it.
             lifetime.CancelAfter(options.CloseGrace);
@@ -80,12 +83,21 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     public void Enqueue(object frame, bool reliable)
     {
         if (Volatile.Read(ref closing) != 0)
+        {
             return;
-        var outcome = TryQueue(frame, reliable);
+        }
+
+        QueueOutcome outcome = TryQueue(frame, reliable);
         if (outcome == QueueOutcome.QueuedWriterIdle)
+        {
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: true);
+        }
+
         if (outcome != QueueOutcome.Full || Interlocked.Exchange(ref closing, 1) != 0)
+        {
             return;
+        }
+
         hub.CountSlowReaderDrop();
         // We are inside some room's lock here: leave and abort off this thread.
         ThreadPool.UnsafeQueueUserWorkItem(static c => c.AbortSlowReader(), this, preferLocal: false);
@@ -97,10 +109,15 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         lock (closeGate)
         {
             if (Volatile.Read(ref closing) != 0)
+            {
                 return;
+            }
+
             closeFrame = ((WebSocketCloseStatus)code, reason);
             if (Interlocked.Exchange(ref closing, 1) != 0)
+            {
                 return;
+            }
         }
         LeaveRoom();
         CompleteOutbox();
@@ -117,7 +134,10 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     public void CloseForSilence()
     {
         if (Volatile.Read(ref closing) != 0)
+        {
             return;
+        }
+
         hub.CountSilenceDrop();
         logger.LogInformation("relay: dropping {Player} after {Seconds} s of silence", playerId, options.SilenceTimeout.TotalSeconds);
         Close(RelayCloseCode.Silent, "silent for too long");
@@ -126,7 +146,9 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     private void CloseIfAnonymous()
     {
         if (Volatile.Read(ref playerId) is null)
+        {
             Close(RelayCloseCode.AuthenticationFailed, "no Hello in time");
+        }
     }
 
     private void AbortSlowReader()
@@ -147,10 +169,10 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
 
     private async Task ReadLoopAsync()
     {
-        var buffer = new byte[options.MaxFrameBytes];
+        byte[] buffer = new byte[options.MaxFrameBytes];
         while (true)
         {
-            var count = 0;
+            int count = 0;
             ValueWebSocketReceiveResult result;
             do
             {
@@ -171,8 +193,11 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
 
             // After a close has started, the rest is read only so that the close frame can get through.
             if (Volatile.Read(ref closing) != 0)
+            {
                 continue;
-            var now = Environment.TickCount64;
+            }
+
+            long now = Environment.TickCount64;
             Volatile.Write(ref lastHeard, now);
             if (!limiter.TryTake(now))
             {
@@ -185,27 +210,34 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 continue;
             }
             if (playerId is null)
+            {
                 await AuthenticateAsync(buffer.AsMemory(0, count));
+            }
             else
+            {
                 Handle(buffer.AsSpan(0, count));
+            }
         }
     }
 
     private async Task AuthenticateAsync(ReadOnlyMemory<byte> frame)
     {
-        if (!TryReadHello(frame.Span, out var ticket))
+        if (!TryReadHello(frame.Span, out string? ticket))
         {
             Close(RelayCloseCode.AuthenticationFailed, "the first frame must be Hello");
             return;
         }
-        var id = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        string? id = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
         if (string.IsNullOrEmpty(id) || System.Text.Encoding.UTF8.GetByteCount(id) > RelayProtocol.MaxStringBytes)
         {
             Close(RelayCloseCode.AuthenticationFailed, "ticket not accepted");
             return;
         }
         if (Volatile.Read(ref closing) != 0)
+        {
             return;
+        }
+
         Volatile.Write(ref playerId, id);
         hub.Register(id, this);
         Enqueue(RelayFrames.Welcome(id, options.MaxPayloadBytes), reliable: true);
@@ -216,17 +248,26 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         lock (outboxGate)
         {
             if (outboxCompleted)
+            {
                 return QueueOutcome.Dropped;
+            }
+
             if (!reliable && outbox.Count >= options.UnreliableQueueLimit)
             {
                 hub.CountUnreliableSkip();
                 return QueueOutcome.Dropped;
             }
             if (outbox.Count >= options.SendQueueSize)
+            {
                 return QueueOutcome.Full;
+            }
+
             outbox.Enqueue(frame);
             if (writerScheduled)
+            {
                 return QueueOutcome.Queued;
+            }
+
             writerScheduled = true;
             return QueueOutcome.QueuedWriterIdle;
         }
@@ -238,10 +279,16 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         lock (outboxGate)
         {
             if (outboxCompleted)
+            {
                 return;
+            }
+
             outboxCompleted = true;
             if (writerScheduled)
+            {
                 return;
+            }
+
             writerScheduled = true;
         }
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: true);
@@ -251,16 +298,16 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     {
         var reader = new RelayFrameReader(frame);
         ticket = "";
-        return reader.TryReadByte(out var op) && op == (byte)RelayOp.Hello
+        return reader.TryReadByte(out byte op) && op == (byte)RelayOp.Hello
             && reader.TryReadString(out ticket) && reader.Remaining == 0 && ticket.Length > 0;
     }
 
     private void Handle(ReadOnlySpan<byte> frame)
     {
         var reader = new RelayFrameReader(frame);
-        reader.TryReadByte(out var opByte);
+        reader.TryReadByte(out byte opByte);
         var op = (RelayOp)opByte;
-        var error = op switch
+        RelayErrorCode error = op switch
         {
             RelayOp.Raise => HandleRaise(ref reader),
             RelayOp.Ping => reader.Remaining <= RelayProtocol.MaxPingBytes ? Reply(RelayFrames.Pong(reader.Rest)) : RelayErrorCode.MalformedFrame,
@@ -271,7 +318,9 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             _ => RelayErrorCode.UnknownOperation,
         };
         if (error != RelayErrorCode.None)
+        {
             Enqueue(RelayFrames.Error(op, error, RelayErrorText.Of(error)), reliable: true);
+        }
     }
 
     private RelayErrorCode Reply(byte[] frame)
@@ -282,34 +331,61 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
 
     private RelayErrorCode HandleRaise(ref RelayFrameReader reader)
     {
-        if (!reader.TryReadByte(out var flags) || !reader.TryReadByte(out var code) || !reader.TryReadByte(out var targetCount))
+        if (!reader.TryReadByte(out byte flags) || !reader.TryReadByte(out byte code) || !reader.TryReadByte(out byte targetCount))
+        {
             return RelayErrorCode.MalformedFrame;
+        }
+
         if (targetCount > options.MaxRoomMembers || reader.Remaining < 4 * targetCount)
+        {
             return RelayErrorCode.MalformedFrame;
+        }
+
         Span<int> targets = stackalloc int[targetCount];
-        for (var i = 0; i < targetCount; i++)
+        for (int i = 0; i < targetCount; i++)
+        {
             reader.TryReadInt32(out targets[i]);
+        }
+
         if (reader.Remaining > options.MaxPayloadBytes)
+        {
             return RelayErrorCode.MalformedFrame;
-        var current = Volatile.Read(ref room);
+        }
+
+        RelayRoom? current = Volatile.Read(ref room);
         if (current is null)
+        {
             return RelayErrorCode.NotInRoom;
+        }
+
         return current.Raise(actor, playerId!, (RelayEventFlags)flags, code, targets, reader.Rest);
     }
 
     private RelayErrorCode HandleJoin(ref RelayFrameReader reader, bool create)
     {
-        if (!reader.TryReadString(out var name) || reader.Remaining != 0)
+        if (!reader.TryReadString(out string? name) || reader.Remaining != 0)
+        {
             return RelayErrorCode.MalformedFrame;
+        }
+
         if (!RelayRoomName.IsValid(name))
+        {
             return RelayErrorCode.InvalidRoomName;
+        }
+
         lock (roomGate)
         {
             if (Volatile.Read(ref closing) != 0)
+            {
                 return RelayErrorCode.None;
+            }
+
             if (room is not null)
+            {
                 return RelayErrorCode.AlreadyInRoom;
-            var error = hub.Join(this, playerId!, name, create, out var joined, out var joinedActor);
+            }
+
+            RelayErrorCode error = hub.Join(this, playerId!, name, create, out RelayRoom? joined, out int joinedActor);
             if (error == RelayErrorCode.None)
             {
                 actor = joinedActor;
@@ -321,17 +397,23 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
 
     private RelayErrorCode HandleLeave()
     {
-        var left = LeaveRoom();
+        RelayRoom? left = LeaveRoom();
         if (left is null)
+        {
             return RelayErrorCode.NotInRoom;
+        }
+
         return Reply(RelayFrames.LeftRoom(left.Name));
     }
 
     private RelayErrorCode HandleSetMaster(ref RelayFrameReader reader)
     {
-        if (!reader.TryReadInt32(out var newMaster) || reader.Remaining != 0)
+        if (!reader.TryReadInt32(out int newMaster) || reader.Remaining != 0)
+        {
             return RelayErrorCode.MalformedFrame;
-        var current = Volatile.Read(ref room);
+        }
+
+        RelayRoom? current = Volatile.Read(ref room);
         return current is null ? RelayErrorCode.NotInRoom : current.SetMaster(actor, newMaster);
     }
 
@@ -339,9 +421,12 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     {
         lock (roomGate)
         {
-            var current = room;
+            RelayRoom? current = room;
             if (current is null)
+            {
                 return null;
+            }
+
             Volatile.Write(ref room, null);
             current.Leave(actor);
             return current;
@@ -356,7 +441,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     /// </summary>
     private async Task WriteAsync()
     {
-        var idle = false;
+        bool idle = false;
         try
         {
             while (true)
@@ -373,20 +458,30 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 }
                 // A closing socket gets its close frame next; what was queued for it no longer matters.
                 if (item is null || Volatile.Read(ref closing) != 0)
+                {
                     break;
+                }
+
                 if (item is byte[] frame)
                 {
                     await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Binary, true, CancellationToken.None);
                     continue;
                 }
-                foreach (var replayed in (byte[][])item)
+                foreach (byte[] replayed in (byte[][])item)
+                {
                     await socket.SendAsync(replayed.AsMemory(), WebSocketMessageType.Binary, true, CancellationToken.None);
+                }
             }
             (WebSocketCloseStatus Status, string Reason)? due;
             lock (closeGate)
+            {
                 due = Volatile.Read(ref closing) != 0 ? closeFrame : null;
+            }
+
             if (due is { } frameDue && socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            {
                 await socket.CloseOutputAsync(frameDue.Status, frameDue.Reason, lifetime.Token);
+            }
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException or IOException)
         {

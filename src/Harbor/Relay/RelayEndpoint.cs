@@ -1,3 +1,4 @@
+using System.Net.WebSockets;
 using Harbor.Client.Relay;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -23,7 +24,7 @@ public static class RelayEndpoint
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return;
         }
-        var hub = context.RequestServices.GetRequiredService<RelayHub>();
+        RelayHub hub = context.RequestServices.GetRequiredService<RelayHub>();
         if (!hub.TryOpenSocket())
         {
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
@@ -31,9 +32,9 @@ public static class RelayEndpoint
         }
         try
         {
-            using var socket = await context.WebSockets.AcceptWebSocketAsync();
-            var authenticator = context.RequestServices.GetRequiredService<IRelayAuthenticator>();
-            var logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Harbor.Relay");
+            using WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
+            IRelayAuthenticator authenticator = context.RequestServices.GetRequiredService<IRelayAuthenticator>();
+            ILogger logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Harbor.Relay");
             await new RelayConnection(socket, hub, authenticator, logger).RunAsync();
         }
         finally

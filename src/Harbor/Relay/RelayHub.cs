@@ -35,7 +35,10 @@ public sealed class RelayHub(RelayOptions options)
     internal bool TryOpenSocket()
     {
         if (Interlocked.Increment(ref socketCount) <= options.MaxConnections)
+        {
             return true;
+        }
+
         Interlocked.Decrement(ref socketCount);
         return false;
     }
@@ -52,7 +55,9 @@ public sealed class RelayHub(RelayOptions options)
             return connection;
         });
         if (previous is not null && previous != connection)
+        {
             previous.Close(RelayCloseCode.Superseded, "a newer connection logged in as this player");
+        }
     }
 
     internal void Unregister(string playerId, RelayConnection connection) =>
@@ -62,7 +67,7 @@ public sealed class RelayHub(RelayOptions options)
     {
         while (true)
         {
-            if (!rooms.TryGetValue(name, out var room))
+            if (!rooms.TryGetValue(name, out RelayRoom? room))
             {
                 if (!create)
                 {
@@ -78,7 +83,10 @@ public sealed class RelayHub(RelayOptions options)
                 }
                 var fresh = new RelayRoom(name, options, this);
                 if (!rooms.TryAdd(name, fresh))
+                {
                     continue;
+                }
+
                 Interlocked.Increment(ref roomCount);
                 room = fresh;
             }
@@ -97,7 +105,9 @@ public sealed class RelayHub(RelayOptions options)
     internal void RemoveRoom(RelayRoom room)
     {
         if (rooms.TryRemove(new KeyValuePair<string, RelayRoom>(room.Name, room)))
+        {
             Interlocked.Decrement(ref roomCount);
+        }
     }
 
     internal void CountSlowReaderDrop() => Interlocked.Increment(ref slowReaderDrops);

@@ -61,6 +61,8 @@ public sealed class RelayOptions
     private static void Require(bool condition, string name)
     {
         if (!condition)
+        {
             throw new ArgumentOutOfRangeException(name, $"RelayOptions.{name} is out of range.");
+        }
     }
 }

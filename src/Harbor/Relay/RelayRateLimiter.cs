@@ -8,14 +8,17 @@ internal struct RelayRateLimiter(int perSecond, int burst)
 
     public bool TryTake(long nowTicks)
     {
-        var elapsed = nowTicks - lastTicks;
+        long elapsed = nowTicks - lastTicks;
         if (elapsed > 0)
         {
             tokens = Math.Min(burst, tokens + elapsed * perSecond / 1000.0);
             lastTicks = nowTicks;
         }
         if (tokens < 1)
+        {
             return false;
+        }
+
         tokens -= 1;
         return true;
     }

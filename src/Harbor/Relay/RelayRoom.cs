@@ -25,23 +25,38 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
         lock (gate)
         {
             if (closed)
+            {
                 return RelayJoinOutcome.RoomClosed;
+            }
+
             if (members.Count >= options.MaxRoomMembers)
+            {
                 return RelayJoinOutcome.RoomFull;
+            }
+
             actor = nextActor++;
             var member = new RelayRoomMember(connection, actor, playerId);
             members.Add(member);
             if (members.Count == 1)
+            {
                 masterActor = actor;
+            }
 
             connection.Enqueue(RelayFrames.Joined(Name, actor, masterActor, Roster()), reliable: true);
             if (cache.Count > 0)
+            {
                 connection.Enqueue(cache.ToArray(), reliable: true);
+            }
 
-            var entered = RelayFrames.MemberEntered(new RelayMember(actor, playerId));
-            foreach (var other in members)
+            byte[] entered = RelayFrames.MemberEntered(new RelayMember(actor, playerId));
+            foreach (RelayRoomMember other in members)
+            {
                 if (other.Actor != actor)
+                {
                     other.Connection.Enqueue(entered, reliable: true);
+                }
+            }
+
             return RelayJoinOutcome.Joined;
         }
     }
@@ -50,9 +65,12 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
     {
         lock (gate)
         {
-            var index = members.FindIndex(m => m.Actor == actor);
+            int index = members.FindIndex(m => m.Actor == actor);
             if (index < 0)
+            {
                 return;
+            }
+
             members.RemoveAt(index);
             if (members.Count == 0)
             {
@@ -72,31 +90,44 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
 
     public RelayErrorCode Raise(int senderActor, string senderId, RelayEventFlags flags, byte code, ReadOnlySpan<int> targets, ReadOnlySpan<byte> payload)
     {
-        var reliable = (flags & RelayEventFlags.Reliable) != 0;
-        var frame = RelayFrames.Event(flags & RelayEventFlags.Reliable, code, senderActor, payload);
+        bool reliable = (flags & RelayEventFlags.Reliable) != 0;
+        byte[] frame = RelayFrames.Event(flags & RelayEventFlags.Reliable, code, senderActor, payload);
         // Only reliable events to everybody are worth replaying: a late joiner was never among earlier targets.
-        var cached = reliable && (flags & RelayEventFlags.Cache) != 0 && targets.IsEmpty
+        byte[]? cached = reliable && (flags & RelayEventFlags.Cache) != 0 && targets.IsEmpty
             ? RelayFrames.CachedEvent(code, senderActor, senderId, payload)
             : null;
 
         lock (gate)
         {
             if (!IsMember(senderActor))
+            {
                 return RelayErrorCode.NotInRoom;
+            }
+
             if (targets.IsEmpty)
             {
                 Broadcast(frame, reliable);
             }
             else
             {
-                foreach (var member in members)
+                foreach (RelayRoomMember member in members)
+                {
                     if (targets.Contains(member.Actor))
+                    {
                         member.Connection.Enqueue(frame, reliable);
+                    }
+                }
             }
             if (cached is null)
+            {
                 return RelayErrorCode.None;
+            }
+
             if (cache.Count >= options.MaxCachedEvents || cacheBytes + cached.Length > options.MaxCacheBytes)
+            {
                 return RelayErrorCode.CacheFull;
+            }
+
             cache.Add(cached);
             cacheBytes += cached.Length;
             return RelayErrorCode.None;
@@ -108,11 +139,20 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
         lock (gate)
         {
             if (!IsMember(requesterActor))
+            {
                 return RelayErrorCode.NotInRoom;
+            }
+
             if (requesterActor != masterActor)
+            {
                 return RelayErrorCode.NotMaster;
+            }
+
             if (!IsMember(newMaster))
+            {
                 return RelayErrorCode.UnknownActor;
+            }
+
             if (newMaster != masterActor)
             {
                 masterActor = newMaster;
@@ -124,23 +164,33 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
 
     private bool IsMember(int actor)
     {
-        foreach (var member in members)
+        foreach (RelayRoomMember member in members)
+        {
             if (member.Actor == actor)
+            {
                 return true;
+            }
+        }
+
         return false;
     }
 
     private void Broadcast(byte[] frame, bool reliable)
     {
-        foreach (var member in members)
+        foreach (RelayRoomMember member in members)
+        {
             member.Connection.Enqueue(frame, reliable);
+        }
     }
 
     private List<RelayMember> Roster()
     {
         var roster = new List<RelayMember>(members.Count);
-        foreach (var member in members)
+        foreach (RelayRoomMember member in members)
+        {
             roster.Add(new RelayMember(member.Actor, member.PlayerId));
+        }
+
         return roster;
     }
 

@@ -9,9 +9,12 @@ public static class RelayServiceCollectionExtensions
     /// <summary>Adds the relay's hub and silence monitor. An <see cref="IRelayAuthenticator"/> must be registered too.</summary>
     public static IServiceCollection AddHarborRelay(this IServiceCollection services, Action<RelayOptions>? configure = null)
     {
-        var builder = services.AddOptions<RelayOptions>();
+        OptionsBuilder<RelayOptions> builder = services.AddOptions<RelayOptions>();
         if (configure is not null)
+        {
             builder.Configure(configure);
+        }
+
         builder.Validate(o =>
         {
             o.Validate();

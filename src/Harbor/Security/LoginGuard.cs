@@ -24,22 +24,34 @@ public sealed class LoginGuard(HarborOptions options)
     /// </summary>
     public LoginAttempt Admit(IPAddress? address)
     {
-        var record = RecordOf(address);
+        AddressRecord record = RecordOf(address);
         if (!record.Requests.TryTake())
+        {
             throw new HarborException(HarborErrorCode.TooManyRequests, "Too many login requests from this address; slow down.");
+        }
+
         lock (record)
         {
-            var now = clock.GetTimestamp();
-            var remembered = record.Failures > 0 && clock.GetElapsedTime(record.LastFailure, now) <= options.LoginFailureMemory;
-            var wait = remembered ? record.Penalty - clock.GetElapsedTime(record.LastFailure, now) : TimeSpan.Zero;
+            long now = clock.GetTimestamp();
+            bool remembered = record.Failures > 0 && clock.GetElapsedTime(record.LastFailure, now) <= options.LoginFailureMemory;
+            TimeSpan wait = remembered ? record.Penalty - clock.GetElapsedTime(record.LastFailure, now) : TimeSpan.Zero;
             if (wait > TimeSpan.Zero)
+            {
                 throw new HarborException(HarborErrorCode.LoginThrottled,
                     $"Too many failed logins from this address; try again in {Math.Ceiling(wait.TotalSeconds)} s.");
+            }
+
             if (!remembered || record.Failures < options.FreeLoginFailures)
+            {
                 return default;
+            }
+
             if (record.AttemptUnderWay)
+            {
                 throw new HarborException(HarborErrorCode.LoginThrottled,
                     "Too many failed logins from this address; wait for the login under way to finish.");
+            }
+
             record.AttemptUnderWay = true;
             return new LoginAttempt(record);
         }
@@ -47,10 +59,10 @@ public sealed class LoginGuard(HarborOptions options)
 
     public void RecordFailure(IPAddress? address)
     {
-        var record = RecordOf(address);
+        AddressRecord record = RecordOf(address);
         lock (record)
         {
-            var now = clock.GetTimestamp();
+            long now = clock.GetTimestamp();
             if (record.Failures > 0 && clock.GetElapsedTime(record.LastFailure, now) > options.LoginFailureMemory)
             {
                 record.Failures = 0;
@@ -58,10 +70,10 @@ public sealed class LoginGuard(HarborOptions options)
             }
             record.Failures++;
             record.LastFailure = now;
-            var beyond = record.Failures - options.FreeLoginFailures;
+            int beyond = record.Failures - options.FreeLoginFailures;
             if (beyond > 0)
             {
-                var ticks = options.LoginPenalty.Ticks * Math.Pow(2, Math.Min(beyond - 1, 30));
+                double ticks = options.LoginPenalty.Ticks * Math.Pow(2, Math.Min(beyond - 1, 30));
                 record.Penalty = TimeSpan.FromTicks((long)Math.Min(ticks, options.MaxLoginPenalty.Ticks));
             }
         }
@@ -70,19 +82,29 @@ public sealed class LoginGuard(HarborOptions options)
     /// <summary>Forgets addresses that have nothing left to remember.</summary>
     public void Sweep()
     {
-        var now = clock.GetTimestamp();
-        foreach (var (address, record) in records)
+        long now = clock.GetTimestamp();
+        foreach ((IPAddress? address, AddressRecord? record) in records)
+        {
             if (record.Requests.IsFull && (record.Failures == 0 || clock.GetElapsedTime(record.LastFailure, now) > options.LoginFailureMemory))
+            {
                 records.TryRemove(address, out _);
+            }
+        }
     }
 
     private AddressRecord RecordOf(IPAddress? address)
     {
         address = KeyOf(address);
-        if (records.TryGetValue(address, out var known))
+        if (records.TryGetValue(address, out AddressRecord? known))
+        {
             return known;
+        }
+
         if (records.Count >= MaxTrackedAddresses)
+        {
             Sweep();
+        }
+
         return records.GetOrAdd(address, _ => new AddressRecord(
             new TokenBucket(options.LoginRatePerAddress, options.LoginRatePerAddress * 2.0, clock)));
     }
@@ -94,11 +116,20 @@ public sealed class LoginGuard(HarborOptions options)
     private static IPAddress KeyOf(IPAddress? address)
     {
         if (address is null)
+        {
             return IPAddress.None;
+        }
+
         if (address.IsIPv4MappedToIPv6)
+        {
             return address.MapToIPv4();
+        }
+
         if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6)
+        {
             return address;
+        }
+
         Span<byte> bytes = stackalloc byte[16];
         address.TryWriteBytes(bytes, out _);
         bytes[8..].Clear();
@@ -124,9 +155,14 @@ public sealed class LoginGuard(HarborOptions options)
         public void Dispose()
         {
             if (record is null)
+            {
                 return;
+            }
+
             lock (record)
+            {
                 record.AttemptUnderWay = false;
+            }
         }
     }
 }

@@ -13,27 +13,36 @@ public sealed class OwnerQueues
     /// <summary>Adds a secret of the owner and removes from <paramref name="live"/> every older one beyond <paramref name="limit"/>.</summary>
     public void Add<T>(string owner, string hash, int limit, ConcurrentDictionary<string, T> live)
     {
-        var owned = byOwner.GetOrAdd(owner, _ => new Queue<string>());
+        Queue<string> owned = byOwner.GetOrAdd(owner, _ => new Queue<string>());
         lock (owned)
         {
             owned.Enqueue(hash);
             while (owned.Count > limit)
+            {
                 live.TryRemove(owned.Dequeue(), out _);
+            }
         }
     }
 
     /// <summary>Forgets the secrets no longer in <paramref name="live"/>, and owners left with none.</summary>
     public void Prune<T>(ConcurrentDictionary<string, T> live)
     {
-        foreach (var (owner, hashes) in byOwner)
+        foreach ((string? owner, Queue<string>? hashes) in byOwner)
+        {
             lock (hashes)
             {
-                var kept = hashes.Where(live.ContainsKey).ToArray();
+                string[] kept = hashes.Where(live.ContainsKey).ToArray();
                 hashes.Clear();
-                foreach (var hash in kept)
+                foreach (string? hash in kept)
+                {
                     hashes.Enqueue(hash);
+                }
+
                 if (hashes.Count == 0)
+                {
                     byOwner.TryRemove(owner, out _);
+                }
             }
+        }
     }
 }

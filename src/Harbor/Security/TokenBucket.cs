@@ -12,11 +12,14 @@ public sealed class TokenBucket(double rate, double capacity, TimeProvider clock
     {
         lock (gate)
         {
-            var now = clock.GetTimestamp();
+            long now = clock.GetTimestamp();
             tokens = Math.Min(capacity, tokens + clock.GetElapsedTime(refilledAt, now).TotalSeconds * rate);
             refilledAt = now;
             if (tokens < 1)
+            {
                 return false;
+            }
+
             tokens -= 1;
             return true;
         }
@@ -28,7 +31,9 @@ public sealed class TokenBucket(double rate, double capacity, TimeProvider clock
         get
         {
             lock (gate)
+            {
                 return tokens + clock.GetElapsedTime(refilledAt).TotalSeconds * rate >= capacity;
+            }
         }
     }
 }

@@ -10,7 +10,7 @@ public sealed class SessionRelayAuthenticator(SessionStore sessions) : IRelayAut
 {
     public ValueTask<string?> AuthenticateAsync(string ticket, CancellationToken ct)
     {
-        var session = sessions.Find(ticket);
+        Session? session = sessions.Find(ticket);
         return ValueTask.FromResult(session is { Kind: SessionKind.Backend } ? session.OwnerId : null);
     }
 }

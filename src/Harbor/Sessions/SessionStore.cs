@@ -19,9 +19,9 @@ public sealed class SessionStore(HarborOptions options)
     /// <summary>Starts a session and returns its ticket, the only time the ticket exists in Harbor.</summary>
     public (string Ticket, Session Session) Issue(SessionKind kind, string ownerId, string entityId)
     {
-        var ticket = SessionTickets.NewTicket();
-        var hash = SessionTickets.Hash(ticket);
-        var now = clock.GetTimestamp();
+        string ticket = SessionTickets.NewTicket();
+        string hash = SessionTickets.Hash(ticket);
+        long now = clock.GetTimestamp();
         var bucket = new TokenBucket(options.RequestRatePerSession, options.RequestRatePerSession * 2.0, clock);
         var session = new Session(kind, ownerId, entityId, hash, bucket, now);
         byHash[hash] = session;
@@ -34,10 +34,16 @@ public sealed class SessionStore(HarborOptions options)
     public Session? Find(string? ticket)
     {
         if (string.IsNullOrEmpty(ticket) || ticket.Length > SessionTickets.MaxTicketLength)
+        {
             return null;
-        if (!byHash.TryGetValue(SessionTickets.Hash(ticket), out var session))
+        }
+
+        if (!byHash.TryGetValue(SessionTickets.Hash(ticket), out Session? session))
+        {
             return null;
-        var now = clock.GetTimestamp();
+        }
+
+        long now = clock.GetTimestamp();
         if (clock.GetElapsedTime(session.LastUsed, now) > options.SessionIdleTimeout)
         {
             byHash.TryRemove(session.TicketHash, out _);
@@ -50,10 +56,15 @@ public sealed class SessionStore(HarborOptions options)
     /// <summary>Drops sessions idle past their time-out.</summary>
     public void Sweep()
     {
-        var now = clock.GetTimestamp();
-        foreach (var (hash, session) in byHash)
+        long now = clock.GetTimestamp();
+        foreach ((string? hash, Session? session) in byHash)
+        {
             if (clock.GetElapsedTime(session.LastUsed, now) > options.SessionIdleTimeout)
+            {
                 byHash.TryRemove(hash, out _);
+            }
+        }
+
         byOwner.Prune(byHash);
     }
 }

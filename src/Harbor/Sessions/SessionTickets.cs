@@ -17,9 +17,9 @@ public static class SessionTickets
     public static string Hash(string secret)
     {
         Span<byte> digest = stackalloc byte[32];
-        var length = Encoding.UTF8.GetMaxByteCount(secret.Length);
-        var buffer = length <= 512 ? stackalloc byte[length] : new byte[length];
-        var written = Encoding.UTF8.GetBytes(secret, buffer);
+        int length = Encoding.UTF8.GetMaxByteCount(secret.Length);
+        Span<byte> buffer = length <= 512 ? stackalloc byte[length] : new byte[length];
+        int written = Encoding.UTF8.GetBytes(secret, buffer);
         SHA256.HashData(buffer[..written], digest);
         return Convert.ToHexStringLower(digest);
     }
@@ -38,8 +38,8 @@ public static class SessionTickets
     /// </summary>
     public static string NewOrderedIdentifier(TimeProvider clock)
     {
-        var millis = (ulong)clock.GetUtcNow().ToUnixTimeMilliseconds() & 0xFFFF_FFFF_FFFF;
-        var count = (ulong)(ushort)Interlocked.Increment(ref orderedCounter);
+        ulong millis = (ulong)clock.GetUtcNow().ToUnixTimeMilliseconds() & 0xFFFF_FFFF_FFFF;
+        ulong count = (ulong)(ushort)Interlocked.Increment(ref orderedCounter);
         return ((millis << 16) | count).ToString("X16");
     }
 }

@@ -8,8 +8,11 @@ public static class DbCommands
     public static DbCommand Command(this DbConnection connection, string sql, DbTransaction? transaction = null)
     {
         if (transaction is not null && WriterOf(connection) is { } sqlite)
+        {
             return sqlite.Statement(sql, transaction);
-        var command = connection.CreateCommand();
+        }
+
+        DbCommand command = connection.CreateCommand();
         command.CommandText = sql;
         command.Transaction = transaction;
         return command;
@@ -21,11 +24,11 @@ public static class DbCommands
     internal static void RegisterWriter(DbConnection connection, SqliteDatabase database) => Writers.AddOrUpdate(connection, database);
 
     private static SqliteDatabase? WriterOf(DbConnection connection) =>
-        Writers.TryGetValue(connection, out var database) && database.IsWriter(connection) ? database : null;
+        Writers.TryGetValue(connection, out SqliteDatabase? database) && database.IsWriter(connection) ? database : null;
 
     public static DbCommand With(this DbCommand command, string name, object? value)
     {
-        var parameter = command.CreateParameter();
+        DbParameter parameter = command.CreateParameter();
         parameter.ParameterName = name;
         parameter.Value = value ?? DBNull.Value;
         command.Parameters.Add(parameter);

@@ -28,7 +28,7 @@ public abstract class HarborDatabase : IAsyncDisposable
     /// </summary>
     public async Task<T> WriteRetryingClashesAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct, int retries = 3)
     {
-        for (var attempt = 0; ; attempt++)
+        for (int attempt = 0; ; attempt++)
         {
             try
             {
@@ -47,9 +47,9 @@ public abstract class HarborDatabase : IAsyncDisposable
 
     public Task InitializeAsync(CancellationToken ct) => WriteAsync(async (connection, transaction) =>
     {
-        foreach (var statement in Schema.Statements)
+        foreach (string statement in Schema.Statements)
         {
-            await using var command = connection.Command(statement.Replace("{table-options}", TableOptions), transaction);
+            await using DbCommand command = connection.Command(statement.Replace("{table-options}", TableOptions), transaction);
             await command.ExecuteNonQueryAsync(ct);
         }
         return true;

@@ -20,9 +20,9 @@ public sealed class PostgresDatabase : HarborDatabase
 
     public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
-        await using var connection = await dataSource.OpenConnectionAsync(CancellationToken.None);
-        await using var transaction = await connection.BeginTransactionAsync(CancellationToken.None);
-        var result = await work(connection, transaction);
+        await using NpgsqlConnection connection = await dataSource.OpenConnectionAsync(CancellationToken.None);
+        await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(CancellationToken.None);
+        T? result = await work(connection, transaction);
         await transaction.CommitAsync(CancellationToken.None);
         return result;
     }

@@ -74,7 +74,7 @@ public sealed class SqliteDatabase : HarborDatabase
     /// <summary>The writer connection's prepared statement for <paramref name="sql"/>; writer thread only.</summary>
     internal DbCommand Statement(string sql, DbTransaction? transaction)
     {
-        if (!statements.TryGetValue(sql, out var command))
+        if (!statements.TryGetValue(sql, out ReusableSqliteCommand? command))
         {
             command = new ReusableSqliteCommand(sql, writer);
             command.Prepare();
@@ -96,8 +96,11 @@ public sealed class SqliteDatabase : HarborDatabase
     {
         jobs.CompleteAdding();
         await Task.Run(writerThread.Join);
-        foreach (var command in statements.Values)
+        foreach (ReusableSqliteCommand command in statements.Values)
+        {
             command.Release();
+        }
+
         await writer.DisposeAsync();
         SqliteConnection.ClearAllPools();
     }
@@ -105,19 +108,30 @@ public sealed class SqliteDatabase : HarborDatabase
     private void RunWrites()
     {
         var batch = new List<WriteJob>(MaxBatch);
-        var previous = 0;
-        foreach (var first in jobs.GetConsumingEnumerable())
+        int previous = 0;
+        foreach (WriteJob first in jobs.GetConsumingEnumerable())
         {
             batch.Add(first);
-            while (groupCommit && batch.Count < MaxBatch && jobs.TryTake(out var next))
+            while (groupCommit && batch.Count < MaxBatch && jobs.TryTake(out WriteJob? next))
+            {
                 batch.Add(next);
+            }
+
             if (groupCommit && batch.Count < previous / 2)
+            {
                 GatherStragglers(batch, previous);
+            }
+
             previous = batch.Count;
             if (batch.Count == 1)
+            {
                 first.RunAlone(writer);
+            }
             else
+            {
                 RunTogether(batch);
+            }
+
             batch.Clear();
         }
     }
@@ -129,14 +143,18 @@ public sealed class SqliteDatabase : HarborDatabase
     /// </summary>
     private void GatherStragglers(List<WriteJob> batch, int expected)
     {
-        var deadline = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * GatherMicroseconds / 1_000_000;
+        long deadline = System.Diagnostics.Stopwatch.GetTimestamp() + System.Diagnostics.Stopwatch.Frequency * GatherMicroseconds / 1_000_000;
         var spin = new SpinWait();
         while (batch.Count < expected && batch.Count < MaxBatch && System.Diagnostics.Stopwatch.GetTimestamp() < deadline)
         {
-            if (jobs.TryTake(out var next))
+            if (jobs.TryTake(out WriteJob? next))
+            {
                 batch.Add(next);
+            }
             else
+            {
                 spin.SpinOnce(sleep1Threshold: -1);
+            }
         }
     }
 
@@ -149,19 +167,24 @@ public sealed class SqliteDatabase : HarborDatabase
     {
         try
         {
-            using var transaction = writer.BeginTransaction();
-            foreach (var job in batch)
+            using SqliteTransaction transaction = writer.BeginTransaction();
+            foreach (WriteJob job in batch)
             {
                 Statement("SAVEPOINT write", transaction).ExecuteNonQuery();
                 if (job.Attempt(writer, transaction))
+                {
                     Statement("RELEASE write", transaction).ExecuteNonQuery();
+                }
                 else
                 {
                     // Some failures (disk full, I/O) make SQLite roll the whole transaction back
                     // itself; the writes before this one are gone too, so the batch fails whole
                     // rather than letting later savepoints commit on their own.
                     if (SQLitePCL.raw.sqlite3_get_autocommit(writer.Handle) != 0)
+                    {
                         throw new InvalidOperationException("The shared transaction was rolled back by the database.");
+                    }
+
                     Statement("ROLLBACK TO write", transaction).ExecuteNonQuery();
                     Statement("RELEASE write", transaction).ExecuteNonQuery();
                 }
@@ -170,17 +193,22 @@ public sealed class SqliteDatabase : HarborDatabase
         }
         catch (Exception failure)
         {
-            foreach (var job in batch)
+            foreach (WriteJob job in batch)
+            {
                 job.Fail(failure);
+            }
+
             return;
         }
-        foreach (var job in batch)
+        foreach (WriteJob job in batch)
+        {
             job.Deliver();
+        }
     }
 
     private void Pragma(string pragma)
     {
-        using var command = writer.Command("PRAGMA " + pragma);
+        using DbCommand command = writer.Command("PRAGMA " + pragma);
         command.ExecuteNonQuery();
     }
 
@@ -209,8 +237,8 @@ public sealed class SqliteDatabase : HarborDatabase
         {
             try
             {
-                using var transaction = connection.BeginTransaction();
-                var value = Execute(connection, transaction);
+                using SqliteTransaction transaction = connection.BeginTransaction();
+                T? value = Execute(connection, transaction);
                 transaction.Commit();
                 outcome.SetResult(value);
             }
@@ -237,9 +265,13 @@ public sealed class SqliteDatabase : HarborDatabase
         public override void Deliver()
         {
             if (failure is null)
+            {
                 outcome.SetResult(result!);
+            }
             else
+            {
                 outcome.SetException(failure);
+            }
         }
 
         public override void Fail(Exception error) => outcome.TrySetException(failure ?? error);

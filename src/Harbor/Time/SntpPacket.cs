@@ -14,9 +14,12 @@ public static class SntpPacket
     public static bool IsClientRequest(ReadOnlySpan<byte> request)
     {
         if (request.Length is not (Length or Length + 20 or Length + 24))
+        {
             return false;
-        var version = (request[0] >> 3) & 0b111;
-        var mode = request[0] & 0b111;
+        }
+
+        int version = (request[0] >> 3) & 0b111;
+        int mode = request[0] & 0b111;
         return version is 3 or 4 && mode == ClientMode;
     }
 
@@ -27,7 +30,7 @@ public static class SntpPacket
     public static void WriteReply(ReadOnlySpan<byte> request, Span<byte> reply, DateTimeOffset received, DateTimeOffset now)
     {
         reply[..Length].Clear();
-        var version = (request[0] >> 3) & 0b111;
+        int version = (request[0] >> 3) & 0b111;
         reply[0] = (byte)((version << 3) | ServerMode);
         reply[1] = 1;
         reply[2] = request[2];
@@ -42,17 +45,17 @@ public static class SntpPacket
 
     public static void WriteTimestamp(Span<byte> target, DateTimeOffset time)
     {
-        var ticks = (time - Era).Ticks;
-        var seconds = (ulong)(ticks / TimeSpan.TicksPerSecond);
-        var fraction = (ulong)(ticks % TimeSpan.TicksPerSecond) * 0x1_0000_0000UL / TimeSpan.TicksPerSecond;
+        long ticks = (time - Era).Ticks;
+        ulong seconds = (ulong)(ticks / TimeSpan.TicksPerSecond);
+        ulong fraction = (ulong)(ticks % TimeSpan.TicksPerSecond) * 0x1_0000_0000UL / TimeSpan.TicksPerSecond;
         BinaryPrimitives.WriteUInt32BigEndian(target, unchecked((uint)seconds));
         BinaryPrimitives.WriteUInt32BigEndian(target[4..], (uint)fraction);
     }
 
     public static DateTimeOffset ReadTimestamp(ReadOnlySpan<byte> source)
     {
-        var seconds = BinaryPrimitives.ReadUInt32BigEndian(source);
-        var fraction = BinaryPrimitives.ReadUInt32BigEndian(source[4..]);
+        uint seconds = BinaryPrimitives.ReadUInt32BigEndian(source);
+        uint fraction = BinaryPrimitives.ReadUInt32BigEndian(source[4..]);
         return Era.AddTicks(seconds * TimeSpan.TicksPerSecond + (long)(fraction * (ulong)TimeSpan.TicksPerSecond >> 32));
     }
 }

@@ -36,8 +36,8 @@ public sealed class SntpResponder : IAsyncDisposable
 
     private async Task AnswerAsync()
     {
-        var request = new byte[512];
-        var reply = new byte[SntpPacket.Length];
+        byte[] request = new byte[512];
+        byte[] reply = new byte[SntpPacket.Length];
         EndPoint any = new IPEndPoint(EndPoint.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0);
         while (!stopping.IsCancellationRequested)
         {
@@ -56,8 +56,8 @@ public sealed class SntpResponder : IAsyncDisposable
                 log.LogDebug("SNTP receive failed: {Error}", failure.SocketErrorCode);
                 continue;
             }
-            var now = clock.GetUtcNow();
-            var packet = request.AsSpan(0, received.ReceivedBytes);
+            DateTimeOffset now = clock.GetUtcNow();
+            Span<byte> packet = request.AsSpan(0, received.ReceivedBytes);
             if (!SntpPacket.IsClientRequest(packet))
             {
                 Interlocked.Increment(ref dropped);

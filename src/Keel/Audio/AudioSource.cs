@@ -24,8 +24,10 @@ public sealed class AudioSource : Behaviour
         {
             volume = Math.Clamp(value, 0f, 1f);
             main?.Volume = volume;
-            foreach (var (voice, scale) in oneShots)
+            foreach ((IAudioVoice? voice, float scale) in oneShots)
+            {
                 voice.Volume = volume * scale;
+            }
         }
     }
 
@@ -36,8 +38,10 @@ public sealed class AudioSource : Behaviour
         {
             pitch = value;
             main?.Pitch = value;
-            foreach (var (voice, _) in oneShots)
+            foreach ((IAudioVoice? voice, float _) in oneShots)
+            {
                 voice.Pitch = value;
+            }
         }
     }
 
@@ -60,10 +64,18 @@ public sealed class AudioSource : Behaviour
         get
         {
             if (main is { IsPlaying: true })
+            {
                 return true;
-            foreach (var (voice, _) in oneShots)
+            }
+
+            foreach ((IAudioVoice? voice, float _) in oneShots)
+            {
                 if (voice.IsPlaying)
+                {
                     return true;
+                }
+            }
+
             return false;
         }
     }
@@ -88,7 +100,10 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null)
+        {
             return;
+        }
+
         PruneOneShots();
         oneShots.Add((AudioBackend.Current.Play(clip, volume * volumeScale, pitch, loop: false), volumeScale));
     }
@@ -96,30 +111,39 @@ public sealed class AudioSource : Behaviour
     public void Pause()
     {
         main?.Pause();
-        foreach (var (voice, _) in oneShots)
+        foreach ((IAudioVoice? voice, float _) in oneShots)
+        {
             voice.Pause();
+        }
     }
 
     public void UnPause()
     {
         main?.Resume();
-        foreach (var (voice, _) in oneShots)
+        foreach ((IAudioVoice? voice, float _) in oneShots)
+        {
             voice.Resume();
+        }
     }
 
     public void Stop()
     {
         main?.Stop();
         main = null;
-        foreach (var (voice, _) in oneShots)
+        foreach ((IAudioVoice? voice, float _) in oneShots)
+        {
             voice.Stop();
+        }
+
         oneShots.Clear();
     }
 
     protected override void Start()
     {
         if (PlayOnAwake && main is null)
+        {
             Play();
+        }
     }
 
     protected override void OnDisable() => Stop();

@@ -4,11 +4,11 @@ namespace Keel.Audio;
 public interface IAudioBackend
 {
     /// <summary>Loads a sound file; null (logged) when it cannot be loaded.</summary>
-    AudioClip? LoadClip(string name, string file);
+    public AudioClip? LoadClip(string name, string file);
 
     /// <summary>Starts a new voice of the clip from its beginning.</summary>
-    IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop);
+    public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop);
 
     /// <summary>Called once a frame by the window loop (streams refill here); the null backend needs nothing.</summary>
-    void Update();
+    public void Update();
 }

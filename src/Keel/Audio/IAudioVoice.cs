@@ -4,22 +4,22 @@ namespace Keel.Audio;
 public interface IAudioVoice
 {
     /// <summary>Sounding now: not paused, not stopped, and not past the end of a clip that does not loop.</summary>
-    bool IsPlaying { get; }
+    public bool IsPlaying { get; }
 
-    bool IsPaused { get; }
+    public bool IsPaused { get; }
 
     /// <summary>Playback position in seconds within the clip.</summary>
-    float Time { get; set; }
+    public float Time { get; set; }
 
-    float Volume { get; set; }
+    public float Volume { get; set; }
 
-    float Pitch { get; set; }
+    public float Pitch { get; set; }
 
-    bool Loop { get; set; }
+    public bool Loop { get; set; }
 
-    void Pause();
+    public void Pause();
 
-    void Resume();
+    public void Resume();
 
-    void Stop();
+    public void Stop();
 }

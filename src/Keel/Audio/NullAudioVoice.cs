@@ -31,10 +31,16 @@ internal sealed class NullAudioVoice(AudioClip clip, float volume, float pitch, 
         get
         {
             if (stopped || clip.Length <= 0f)
+            {
                 return 0f;
-            var position = Position();
+            }
+
+            double position = Position();
             if (Loop)
+            {
                 return (float)(position % clip.Length);
+            }
+
             return position < clip.Length ? (float)position : 0f;
         }
         set
@@ -47,7 +53,10 @@ internal sealed class NullAudioVoice(AudioClip clip, float volume, float pitch, 
     public void Pause()
     {
         if (IsPaused || stopped)
+        {
             return;
+        }
+
         Mark();
         IsPaused = true;
     }
@@ -55,7 +64,10 @@ internal sealed class NullAudioVoice(AudioClip clip, float volume, float pitch, 
     public void Resume()
     {
         if (!IsPaused)
+        {
             return;
+        }
+
         clockAtMark = Keel.Time.UnscaledSeconds;
         IsPaused = false;
     }

@@ -9,20 +9,26 @@ internal static class WaveLength
     {
         try
         {
-            using var stream = File.OpenRead(file);
+            using FileStream stream = File.OpenRead(file);
             Span<byte> header = stackalloc byte[12];
             if (stream.Read(header) != 12 || !header[..4].SequenceEqual("RIFF"u8) || !header[8..12].SequenceEqual("WAVE"u8))
+            {
                 return 0f;
+            }
+
             uint byteRate = 0;
             Span<byte> chunk = stackalloc byte[8];
             Span<byte> format = stackalloc byte[16];
             while (stream.Read(chunk) == 8)
             {
-                var size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
+                uint size = BinaryPrimitives.ReadUInt32LittleEndian(chunk[4..]);
                 if (chunk[..4].SequenceEqual("fmt "u8))
                 {
                     if (size < 16 || stream.Read(format) != 16)
+                    {
                         return 0f;
+                    }
+
                     byteRate = BinaryPrimitives.ReadUInt32LittleEndian(format[8..]);
                     stream.Seek(size - 16 + (size & 1), SeekOrigin.Current);
                 }

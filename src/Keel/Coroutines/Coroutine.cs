@@ -48,7 +48,10 @@ public sealed class Coroutine : YieldInstruction
     internal bool IsReady(int frame, double realSeconds)
     {
         if (IsDone || YieldedFrame == frame)
+        {
             return false;
+        }
+
         switch (Wait)
         {
             case WaitKind.NextFrame: return true;
@@ -89,7 +92,10 @@ public sealed class Coroutine : YieldInstruction
                 return;
             }
             if (IsDone)
+            {
                 return; // the routine stopped itself
+            }
+
             if (!moved)
             {
                 (top as IDisposable)?.Dispose();
@@ -108,19 +114,27 @@ public sealed class Coroutine : YieldInstruction
     internal void Stop()
     {
         if (IsDone)
+        {
             return;
+        }
+
         try
         {
             (top as IDisposable)?.Dispose();
             while (nested is { Count: > 0 })
+            {
                 (nested.Pop() as IDisposable)?.Dispose();
+            }
         }
         catch (Exception e)
         {
             Engine.ReportException(e, Owner, "coroutine cleanup");
         }
         if (Wait == WaitKind.GameSeconds && !IsDone)
+        {
             CoroutineScheduler.NoteStaleTimedEntry();
+        }
+
         Finish();
     }
 
@@ -169,7 +183,10 @@ public sealed class Coroutine : YieldInstruction
     private void Finish()
     {
         if (IsDone)
+        {
             return;
+        }
+
         IsDone = true;
         top = null;
         nested = null;

@@ -45,10 +45,17 @@ internal static class CoroutineScheduler
         StopOwnedBy(owner, polled);
         StopOwnedBy(owner, endOfFrame);
         if (owner.RunningCoroutines == 0)
+        {
             return;
-        foreach (var (coroutine, _) in timed.UnorderedItems)
+        }
+
+        foreach ((Coroutine? coroutine, (double ResumeAt, long Order) _) in timed.UnorderedItems)
+        {
             if (coroutine.Owner == owner)
+            {
                 coroutine.Stop();
+            }
+        }
     }
 
     public static void NoteStaleTimedEntry() => staleTimed++;
@@ -63,13 +70,18 @@ internal static class CoroutineScheduler
     public static void ResumeEndOfFrame()
     {
         if (endOfFrame.Count == 0)
+        {
             return;
+        }
         // Swap first so that a coroutine waiting for the end of frame again waits for the next one.
         (endOfFrame, endOfFrameInProgress) = (endOfFrameInProgress, endOfFrame);
-        foreach (var coroutine in endOfFrameInProgress)
+        foreach (Coroutine coroutine in endOfFrameInProgress)
         {
             if (coroutine.IsDone || coroutine.Wait != Coroutine.WaitKind.EndOfFrame)
+            {
                 continue;
+            }
+
             coroutine.Advance();
             File(coroutine);
         }
@@ -80,25 +92,34 @@ internal static class CoroutineScheduler
     private static void File(Coroutine coroutine)
     {
         if (coroutine.IsDone)
+        {
             return;
+        }
+
         if (coroutine.Wait == Coroutine.WaitKind.GameSeconds)
+        {
             timed.Enqueue(coroutine, (coroutine.ResumeAt, order++));
+        }
         else if (coroutine.Wait == Coroutine.WaitKind.EndOfFrame)
+        {
             endOfFrame.Add(coroutine);
+        }
         else
+        {
             polled.Add(coroutine);
+        }
     }
 
     private static void ResumePolled()
     {
-        var frame = Time.FrameCount;
-        var realSeconds = Time.RealSeconds;
-        var due = polled.Count;
-        var write = 0;
+        int frame = Time.FrameCount;
+        double realSeconds = Time.RealSeconds;
+        int due = polled.Count;
+        int write = 0;
         // Coroutines filed during the pass land past 'due': kept, not resumed until next frame.
-        for (var i = 0; i < polled.Count; i++)
+        for (int i = 0; i < polled.Count; i++)
         {
-            var coroutine = polled[i];
+            Coroutine coroutine = polled[i];
             if (i < due && coroutine.IsReady(frame, realSeconds))
             {
                 coroutine.Advance();
@@ -109,7 +130,9 @@ internal static class CoroutineScheduler
                 }
             }
             if (!coroutine.IsDone)
+            {
                 polled[write++] = coroutine;
+            }
         }
         polled.RemoveRange(write, polled.Count - write);
     }
@@ -117,14 +140,20 @@ internal static class CoroutineScheduler
     private static void ResumeTimed()
     {
         if (staleTimed > StaleRebuildThreshold && staleTimed * 2 > timed.Count)
+        {
             DropStaleTimed();
-        var frame = Time.FrameCount;
-        var now = Time.GameSeconds;
-        while (timed.TryPeek(out var coroutine, out _) && coroutine.IsDue(now))
+        }
+
+        int frame = Time.FrameCount;
+        double now = Time.GameSeconds;
+        while (timed.TryPeek(out Coroutine? coroutine, out _) && coroutine.IsDue(now))
         {
             timed.Dequeue();
             if (coroutine.IsDone || coroutine.Wait != Coroutine.WaitKind.GameSeconds)
+            {
                 continue;
+            }
+
             if (coroutine.YieldedFrame == frame)
             {
                 deferred.Add(coroutine);
@@ -133,17 +162,25 @@ internal static class CoroutineScheduler
             coroutine.Advance();
             File(coroutine);
         }
-        foreach (var coroutine in deferred)
+        foreach (Coroutine coroutine in deferred)
+        {
             timed.Enqueue(coroutine, (coroutine.ResumeAt, order++));
+        }
+
         deferred.Clear();
     }
 
     private static void DropStaleTimed()
     {
         var live = new List<(Coroutine, (double, long))>(timed.Count);
-        foreach (var entry in timed.UnorderedItems)
+        foreach ((Coroutine Element, (double ResumeAt, long Order) Priority) entry in timed.UnorderedItems)
+        {
             if (!entry.Element.IsDone)
+            {
                 live.Add(entry);
+            }
+        }
+
         timed.Clear();
         timed.EnqueueRange(live);
         staleTimed = 0;
@@ -151,8 +188,12 @@ internal static class CoroutineScheduler
 
     private static void StopOwnedBy(Behaviour owner, List<Coroutine> coroutines)
     {
-        for (var i = 0; i < coroutines.Count && owner.RunningCoroutines > 0; i++)
+        for (int i = 0; i < coroutines.Count && owner.RunningCoroutines > 0; i++)
+        {
             if (coroutines[i].Owner == owner)
+            {
                 coroutines[i].Stop();
+            }
+        }
     }
 }

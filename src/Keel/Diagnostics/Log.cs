@@ -30,7 +30,7 @@ public static class Log
     {
         if (WriteToConsole)
         {
-            var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+            TextWriter writer = level == LogLevel.Info ? Console.Out : Console.Error;
             writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
         }
         MessageLogged?.Invoke(level, message);

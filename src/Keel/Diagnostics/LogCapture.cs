@@ -11,7 +11,13 @@ public sealed class LogCapture : IDisposable
     /// <summary>A copy of the lines recorded so far, in order.</summary>
     public IReadOnlyList<LogEntry> Lines
     {
-        get { lock (gate) return lines.ToArray(); }
+        get
+        {
+            lock (gate)
+            {
+                return lines.ToArray();
+            }
+        }
     }
 
     /// <summary>Whether a line of that level containing <paramref name="text"/> was logged.</summary>
@@ -19,9 +25,14 @@ public sealed class LogCapture : IDisposable
     {
         lock (gate)
         {
-            foreach (var line in lines)
+            foreach (LogEntry line in lines)
+            {
                 if (line.Level == level && line.Message.Contains(text, StringComparison.Ordinal))
+                {
                     return true;
+                }
+            }
+
             return false;
         }
     }
@@ -31,10 +42,15 @@ public sealed class LogCapture : IDisposable
     {
         lock (gate)
         {
-            var count = 0;
-            foreach (var line in lines)
+            int count = 0;
+            foreach (LogEntry line in lines)
+            {
                 if (line.Level == level)
+                {
                     count++;
+                }
+            }
+
             return count;
         }
     }
@@ -43,6 +59,9 @@ public sealed class LogCapture : IDisposable
 
     private void OnMessage(LogLevel level, string message)
     {
-        lock (gate) lines.Add(new LogEntry(level, message));
+        lock (gate)
+        {
+            lines.Add(new LogEntry(level, message));
+        }
     }
 }

@@ -4,5 +4,5 @@ namespace Keel.Input;
 public interface IInputSource
 {
     /// <summary>Writes what happened since the last call into <paramref name="snapshot"/>, whose event lists start empty.</summary>
-    void Poll(InputSnapshot snapshot);
+    public void Poll(InputSnapshot snapshot);
 }

@@ -39,7 +39,7 @@ public sealed class ScriptedInputSource : IInputSource
         Press(from);
         for (int i = 1; i <= frames; i++)
         {
-            Vector2 at = Vector2.LerpUnclamped(from, to, i / (float)frames);
+            var at = Vector2.LerpUnclamped(from, to, i / (float)frames);
             MoveTo(at);
         }
         return Release();
@@ -51,7 +51,7 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void Poll(InputSnapshot snapshot)
     {
-        if (steps.TryDequeue(out var step))
+        if (steps.TryDequeue(out Action<InputSnapshot>? step))
         {
             step(snapshot);
         }

@@ -33,9 +33,15 @@ public static class Localization
         {
             ArgumentNullException.ThrowIfNull(value);
             if (value == language)
+            {
                 return;
+            }
+
             if (!tables.ContainsKey(value))
+            {
                 Log.Warning($"Localization: no table for the language \"{value}\".");
+            }
+
             language = value;
             current = tables.GetValueOrDefault(value);
             warnedKeys.Clear();
@@ -49,12 +55,20 @@ public static class Localization
         ArgumentException.ThrowIfNullOrEmpty(languageName);
         var table = new Dictionary<string, string>(entries, StringComparer.Ordinal);
         if (!tables.ContainsKey(languageName))
+        {
             languages.Add(languageName);
+        }
+
         tables[languageName] = table;
         if (language.Length == 0)
+        {
             language = languageName;
+        }
+
         if (language == languageName)
+        {
             current = table;
+        }
     }
 
     /// <summary>Loads a flat JSON object of strings; false (logged) when it is not one, leaving the tables as they were.</summary>
@@ -87,20 +101,31 @@ public static class Localization
             Log.Error($"Localization: the folder {directory} does not exist.");
             return 0;
         }
-        var loaded = 0;
-        foreach (var file in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        int loaded = 0;
+        foreach (string? file in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        {
             if (LoadJson(Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)))
+            {
                 loaded++;
+            }
+        }
+
         return loaded;
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language, or the key itself when missing.</summary>
     public static string Get(string key)
     {
-        if (current is not null && current.TryGetValue(key, out var text))
+        if (current is not null && current.TryGetValue(key, out string? text))
+        {
             return text;
+        }
+
         if (warnedKeys.Add(key))
+        {
             Log.Warning($"Localization: no text for \"{key}\" in \"{language}\".");
+        }
+
         return key;
     }
 

@@ -19,7 +19,7 @@ public sealed class AnimationCurve
     /// <summary>A straight line; by default from (0, 0) to (1, 1).</summary>
     public static AnimationCurve Linear(float timeStart = 0f, float valueStart = 0f, float timeEnd = 1f, float valueEnd = 1f)
     {
-        var slope = timeEnd == timeStart ? 0f : (valueEnd - valueStart) / (timeEnd - timeStart);
+        float slope = timeEnd == timeStart ? 0f : (valueEnd - valueStart) / (timeEnd - timeStart);
         return new AnimationCurve(new Keyframe(timeStart, valueStart, slope, slope), new Keyframe(timeEnd, valueEnd, slope, slope));
     }
 
@@ -35,32 +35,50 @@ public sealed class AnimationCurve
 
     public void AddKey(Keyframe key)
     {
-        var index = 0;
+        int index = 0;
         while (index < keys.Length && keys[index].Time <= key.Time)
+        {
             index++;
+        }
+
         keys = [.. keys.AsSpan(0, index), key, .. keys.AsSpan(index)];
     }
 
     public float Evaluate(float time)
     {
         if (keys.Length == 0)
+        {
             return 0f;
+        }
+
         if (time <= keys[0].Time)
+        {
             return keys[0].Value;
-        var last = keys[^1];
+        }
+
+        Keyframe last = keys[^1];
         if (time >= last.Time)
+        {
             return last.Value;
-        var next = 1;
+        }
+
+        int next = 1;
         while (keys[next].Time < time)
+        {
             next++;
-        var a = keys[next - 1];
-        var b = keys[next];
-        var span = b.Time - a.Time;
+        }
+
+        Keyframe a = keys[next - 1];
+        Keyframe b = keys[next];
+        float span = b.Time - a.Time;
         if (span <= 0f || float.IsInfinity(a.OutTangent) || float.IsInfinity(b.InTangent))
+        {
             return a.Value;
-        var s = (time - a.Time) / span;
-        var s2 = s * s;
-        var s3 = s2 * s;
+        }
+
+        float s = (time - a.Time) / span;
+        float s2 = s * s;
+        float s3 = s2 * s;
         return (2f * s3 - 3f * s2 + 1f) * a.Value
                + (s3 - 2f * s2 + s) * a.OutTangent * span
                + (-2f * s3 + 3f * s2) * b.Value

@@ -37,14 +37,24 @@ public abstract class Behaviour : Component, ISlotted
         set
         {
             if (enabled == value)
+            {
                 return;
+            }
+
             enabled = value;
             if (!IsAttached || IsDestroyed || !GameObject.ActiveInHierarchy)
+            {
                 return;
+            }
+
             if (value)
+            {
                 GoLive();
+            }
             else
+            {
                 GoDormant();
+            }
         }
     }
 
@@ -112,7 +122,9 @@ public abstract class Behaviour : Component, ISlotted
     public void StopCoroutine(Coroutine? coroutine)
     {
         if (coroutine is not null && coroutine.Owner == this)
+        {
             coroutine.Stop();
+        }
     }
 
     public void StopAllCoroutines() => CoroutineScheduler.StopAll(this);
@@ -150,13 +162,18 @@ public abstract class Behaviour : Component, ISlotted
             Call(Hook.Awake);
         }
         if (enabled && !IsDestroyed && GameObject.ActiveInHierarchy)
+        {
             GoLive();
+        }
     }
 
     internal override void OnObjectDeactivated()
     {
         if (RunningCoroutines > 0)
+        {
             StopAllCoroutines();
+        }
+
         GoDormant();
     }
 
@@ -164,10 +181,15 @@ public abstract class Behaviour : Component, ISlotted
     {
         GoDormant();
         if (RunningCoroutines > 0)
+        {
             StopAllCoroutines();
+        }
+
         DelayedCalls.Cancel(this, null);
         if (HasAwoken)
+        {
             Call(Hook.OnDestroy);
+        }
     }
 
     internal void RunStart()
@@ -217,7 +239,10 @@ public abstract class Behaviour : Component, ISlotted
     private void GoLive()
     {
         if (IsLive)
+        {
             return;
+        }
+
         IsLive = true;
         World.LiveBehaviours.Add(this);
         Call(Hook.OnEnable);
@@ -226,7 +251,10 @@ public abstract class Behaviour : Component, ISlotted
     private void GoDormant()
     {
         if (!IsLive)
+        {
             return;
+        }
+
         IsLive = false;
         World.LiveBehaviours.Remove(this);
         Call(Hook.OnDisable);

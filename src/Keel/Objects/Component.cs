@@ -57,10 +57,15 @@ public abstract class Component
     internal void DestroyNow(bool detach = true)
     {
         if (IsDestroyed)
+        {
             return;
+        }
+
         OnDestroying();
         IsDestroyed = true;
         if (detach)
+        {
             gameObject?.RemoveComponent(this);
+        }
     }
 }

@@ -13,8 +13,11 @@ internal static class DelayedCalls
     public static void Schedule(Behaviour owner, string methodName, float delay, float repeatRate)
     {
         if (owner.IsDestroyed)
+        {
             return;
-        var call = MethodCache.Parameterless(owner.GetType(), methodName);
+        }
+
+        Action<object>? call = MethodCache.Parameterless(owner.GetType(), methodName);
         if (call is null)
         {
             Log.Error($"Trying to invoke method {owner.GetType().Name}.{methodName} couldn't be called: no parameterless method of that name.");
@@ -25,33 +28,47 @@ internal static class DelayedCalls
 
     public static void Cancel(Behaviour owner, string? methodName)
     {
-        foreach (var call in pending)
+        foreach (DelayedCall call in pending)
+        {
             if (call.Owner == owner && (methodName is null || call.MethodName == methodName))
+            {
                 call.Cancelled = true;
+            }
+        }
     }
 
     public static bool IsPending(Behaviour owner, string? methodName)
     {
-        foreach (var call in pending)
+        foreach (DelayedCall call in pending)
+        {
             if (!call.Cancelled && call.Owner == owner && (methodName is null || call.MethodName == methodName))
+            {
                 return true;
+            }
+        }
+
         return false;
     }
 
     /// <summary>Runs the calls that are due; calls scheduled during the pass wait for the next one.</summary>
     public static void RunDue()
     {
-        var now = Time.GameSeconds;
-        var due = pending.Count;
-        for (var i = 0; i < due; i++)
+        double now = Time.GameSeconds;
+        int due = pending.Count;
+        for (int i = 0; i < due; i++)
         {
-            var call = pending[i];
+            DelayedCall call = pending[i];
             if (call.Cancelled || now < call.DueAt - Time.WaitTolerance)
+            {
                 continue;
+            }
+
             if (call.RepeatRate > 0f)
             {
                 while (call.DueAt <= now + Time.WaitTolerance)
+                {
                     call.DueAt += call.RepeatRate;
+                }
             }
             else
             {

@@ -44,9 +44,12 @@ public sealed class GameObject : ISlotted
     {
         get
         {
-            var node = this;
+            GameObject node = this;
             while (node.Parent is { } parent)
+            {
                 node = parent;
+            }
+
             return node;
         }
     }
@@ -57,9 +60,12 @@ public sealed class GameObject : ISlotted
         get => Siblings()?.IndexOf(this) ?? 0;
         set
         {
-            var siblings = Siblings();
+            List<GameObject>? siblings = Siblings();
             if (siblings is null)
+            {
                 return;
+            }
+
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
         }
@@ -72,7 +78,10 @@ public sealed class GameObject : ISlotted
     public void SetActive(bool value)
     {
         if (activeSelf == value || IsDestroyed)
+        {
             return;
+        }
+
         activeSelf = value;
         RefreshActive();
     }
@@ -84,13 +93,24 @@ public sealed class GameObject : ISlotted
     public void SetParent(GameObject? parent, int index = -1)
     {
         if (IsDestroyed)
+        {
             return;
+        }
+
         if (parent is { IsDestroyed: true })
+        {
             throw new ArgumentException($"'{Name}' cannot be moved under the destroyed object '{parent.Name}'.", nameof(parent));
-        for (var node = parent; node is not null; node = node.Parent)
+        }
+
+        for (GameObject? node = parent; node is not null; node = node.Parent)
+        {
             if (node == this)
+            {
                 throw new ArgumentException($"'{Name}' cannot become a child of itself or of its own descendant.", nameof(parent));
-        var scene = Scene;
+            }
+        }
+
+        Scene? scene = Scene;
         DetachFromParent();
         if (parent is null)
         {
@@ -100,9 +120,13 @@ public sealed class GameObject : ISlotted
         {
             Parent = parent;
             if (index < 0 || index > parent.children.Count)
+            {
                 parent.children.Add(this);
+            }
             else
+            {
                 parent.children.Insert(index, this);
+            }
         }
         RefreshActive();
     }
@@ -112,16 +136,24 @@ public sealed class GameObject : ISlotted
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
             throw new ArgumentException($"{type.FullName} is not a concrete component type.", nameof(type));
+        }
+
         return Attach((Component)Activator.CreateInstance(type)!);
     }
 
     /// <summary>The first component that is a <typeparamref name="T"/> (class or interface), or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in components)
+        foreach (Component component in components)
+        {
             if (component is T match && !component.IsDestroyed)
+            {
                 return match;
+            }
+        }
+
         return null;
     }
 
@@ -129,30 +161,50 @@ public sealed class GameObject : ISlotted
     public void GetComponents<T>(List<T> results) where T : class
     {
         results.Clear();
-        foreach (var component in components)
+        foreach (Component component in components)
+        {
             if (component is T match && !component.IsDestroyed)
+            {
                 results.Add(match);
+            }
+        }
     }
 
     /// <summary>Depth first from this object; inactive objects are skipped unless asked for.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy)
+        {
             return null;
+        }
+
         if (GetComponent<T>() is { } own)
+        {
             return own;
-        foreach (var child in children)
+        }
+
+        foreach (GameObject child in children)
+        {
             if (child.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
                 return found;
+            }
+        }
+
         return null;
     }
 
     /// <summary>This object's component of a kind, else the nearest ancestor's.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var node = this; node is not null; node = node.Parent)
+        for (GameObject? node = this; node is not null; node = node.Parent)
+        {
             if (node.GetComponent<T>() is { } found)
+            {
                 return found;
+            }
+        }
+
         return null;
     }
 
@@ -167,12 +219,22 @@ public sealed class GameObject : ISlotted
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy)
+        {
             return;
-        foreach (var component in components)
+        }
+
+        foreach (Component component in components)
+        {
             if (component is T match && !component.IsDestroyed)
+            {
                 results.Add(match);
-        foreach (var child in children)
+            }
+        }
+
+        foreach (GameObject child in children)
+        {
             child.GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     /// <summary>
@@ -181,9 +243,13 @@ public sealed class GameObject : ISlotted
     /// </summary>
     public void SendMessage(string methodName, object? argument = null)
     {
-        for (var i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Count; i++)
+        {
             if (!components[i].IsDestroyed)
+            {
                 MethodCache.TryCall(components[i], methodName, argument);
+            }
+        }
     }
 
     public override string ToString() => Name;
@@ -191,11 +257,16 @@ public sealed class GameObject : ISlotted
     /// <summary>The live object with exactly this name that is active in the hierarchy, or null.</summary>
     public static GameObject? Find(string name)
     {
-        var objects = World.Objects;
-        var items = objects.Items;
-        for (var i = 0; i < objects.Count; i++)
+        SlotList<GameObject> objects = World.Objects;
+        GameObject?[] items = objects.Items;
+        for (int i = 0; i < objects.Count; i++)
+        {
             if (items[i] is { activeInHierarchy: true } obj && obj.Name == name)
+            {
                 return obj;
+            }
+        }
+
         return null;
     }
 
@@ -203,13 +274,22 @@ public sealed class GameObject : ISlotted
     public static T[] FindObjectsOfType<T>() where T : class
     {
         var results = new List<T>();
-        var objects = World.Objects;
-        var items = objects.Items;
-        for (var i = 0; i < objects.Count; i++)
+        SlotList<GameObject> objects = World.Objects;
+        GameObject?[] items = objects.Items;
+        for (int i = 0; i < objects.Count; i++)
+        {
             if (items[i] is { activeInHierarchy: true } obj)
-                foreach (var component in obj.components)
+            {
+                foreach (Component component in obj.components)
+                {
                     if (component is T match && !component.IsDestroyed)
+                    {
                         results.Add(match);
+                    }
+                }
+            }
+        }
+
         return results.ToArray();
     }
 
@@ -217,14 +297,18 @@ public sealed class GameObject : ISlotted
     public static void Destroy(GameObject? obj)
     {
         if (obj is not null)
+        {
             World.QueueDestroy(obj);
+        }
     }
 
     /// <summary>Removes the component at the end of the current frame.</summary>
     public static void Destroy(Component? component)
     {
         if (component is not null)
+        {
             World.QueueDestroy(component);
+        }
     }
 
     /// <summary>Destroys at once: for tools and tests; game code uses <see cref="Destroy(GameObject)"/>.</summary>
@@ -234,7 +318,10 @@ public sealed class GameObject : ISlotted
     public static void DontDestroyOnLoad(GameObject obj)
     {
         if (obj.IsDestroyed)
+        {
             return;
+        }
+
         obj.Root.MoveToSceneRoots(SceneManager.PersistentScene);
     }
 
@@ -258,12 +345,18 @@ public sealed class GameObject : ISlotted
     internal Component Attach(Component component)
     {
         if (IsDestroyed)
+        {
             throw new InvalidOperationException($"Cannot add a component to the destroyed object '{Name}'.");
+        }
+
         component.SetGameObject(this);
         components.Add(component);
         component.OnAttached();
         if (activeInHierarchy)
+        {
             component.OnObjectActivated();
+        }
+
         return component;
     }
 
@@ -272,7 +365,10 @@ public sealed class GameObject : ISlotted
     internal void DestroyImmediateInternal()
     {
         if (IsDestroyed || destroying)
+        {
             return;
+        }
+
         destroying = true;
         RefreshActive();
         NotifyDestroyed();
@@ -282,10 +378,15 @@ public sealed class GameObject : ISlotted
 
     private void NotifyDestroyed()
     {
-        for (var i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Count; i++)
+        {
             components[i].DestroyNow(detach: false);
-        for (var i = 0; i < children.Count; i++)
+        }
+
+        for (int i = 0; i < children.Count; i++)
+        {
             children[i].NotifyDestroyed();
+        }
     }
 
     private void MarkDestroyed()
@@ -294,8 +395,10 @@ public sealed class GameObject : ISlotted
         destroying = true;
         activeInHierarchy = false;
         World.Objects.Remove(this);
-        foreach (var child in children)
+        foreach (GameObject child in children)
+        {
             child.MarkDestroyed();
+        }
     }
 
     private void DetachFromParent()
@@ -316,22 +419,31 @@ public sealed class GameObject : ISlotted
 
     private void RefreshActive()
     {
-        var parentActive = Parent is null || Parent.activeInHierarchy;
-        var now = activeSelf && parentActive && !destroying;
+        bool parentActive = Parent is null || Parent.activeInHierarchy;
+        bool now = activeSelf && parentActive && !destroying;
         if (now == activeInHierarchy)
+        {
             return;
+        }
+
         activeInHierarchy = now;
         // Counts are read first: components and children added by a hook already heard of the change.
-        var componentCount = components.Count;
-        for (var i = 0; i < componentCount && i < components.Count; i++)
+        int componentCount = components.Count;
+        for (int i = 0; i < componentCount && i < components.Count; i++)
         {
             if (now)
+            {
                 components[i].OnObjectActivated();
+            }
             else
+            {
                 components[i].OnObjectDeactivated();
+            }
         }
-        var childCount = children.Count;
-        for (var i = 0; i < childCount && i < children.Count; i++)
+        int childCount = children.Count;
+        for (int i = 0; i < childCount && i < children.Count; i++)
+        {
             children[i].RefreshActive();
+        }
     }
 }

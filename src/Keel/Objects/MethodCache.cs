@@ -21,7 +21,7 @@ internal static class MethodCache
     /// <summary>Calls the method if the component has it; false when it has none.</summary>
     public static bool TryCall(Component target, string name, object? argument)
     {
-        var type = target.GetType();
+        Type type = target.GetType();
         if (argument is not null && withArgument.GetOrAdd((type, name), static key => BindWithArgument(FindMethod(key.Item1, key.Item2, 1))) is { } call)
         {
             call(target, argument);
@@ -37,18 +37,28 @@ internal static class MethodCache
 
     private static MethodInfo? FindMethod(Type type, string name, int parameters)
     {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-            foreach (var method in t.GetMethods(InstanceMethods))
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (MethodInfo method in t.GetMethods(InstanceMethods))
+            {
                 if (method.Name == name && !method.IsGenericMethodDefinition && method.GetParameters().Length == parameters)
+                {
                     return method;
+                }
+            }
+        }
+
         return null;
     }
 
     private static Action<object>? Bind(MethodInfo? method)
     {
         if (method is null)
+        {
             return null;
-        var factory = typeof(MethodCache).GetMethod(nameof(BindTyped), BindingFlags.NonPublic | BindingFlags.Static)!
+        }
+
+        MethodInfo factory = typeof(MethodCache).GetMethod(nameof(BindTyped), BindingFlags.NonPublic | BindingFlags.Static)!
             .MakeGenericMethod(method.DeclaringType!);
         return (Action<object>)factory.Invoke(null, [method])!;
     }
@@ -57,7 +67,7 @@ internal static class MethodCache
     {
         if (method.ReturnType == typeof(void))
         {
-            var call = method.CreateDelegate<Action<T>>();
+            Action<T> call = method.CreateDelegate<Action<T>>();
             return target => call((T)target);
         }
         // A method with a result (an IEnumerator, say) is called and its result dropped.
@@ -67,12 +77,17 @@ internal static class MethodCache
     private static Action<object, object?>? BindWithArgument(MethodInfo? method)
     {
         if (method is null)
+        {
             return null;
-        var parameter = method.GetParameters()[0].ParameterType;
+        }
+
+        Type parameter = method.GetParameters()[0].ParameterType;
         return (target, argument) =>
         {
             if (argument is null || parameter.IsInstanceOfType(argument))
+            {
                 method.Invoke(target, [argument]);
+            }
         };
     }
 }

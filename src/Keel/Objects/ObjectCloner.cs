@@ -17,9 +17,14 @@ internal static class ObjectCloner
         // Built inactive so that no hook runs before every field holds its copied value.
         root.SetActive(false);
         CopyTree(template, root, map);
-        foreach (var (original, copy) in map)
+        foreach ((object? original, object? copy) in map)
+        {
             if (original is Component source)
+            {
                 CopyFields(source, (Component)copy, map);
+            }
+        }
+
         root.SetActive(template.ActiveSelf);
         return root;
     }
@@ -27,16 +32,22 @@ internal static class ObjectCloner
     private static void CopyTree(GameObject source, GameObject copy, Dictionary<object, object> map)
     {
         map[source] = copy;
-        foreach (var component in source.Components)
+        foreach (Component component in source.Components)
         {
             if (component.IsDestroyed)
+            {
                 continue;
-            var added = copy.AddComponent(component.GetType());
+            }
+
+            Component added = copy.AddComponent(component.GetType());
             if (component is Behaviour behaviour)
+            {
                 ((Behaviour)added).Enabled = behaviour.Enabled;
+            }
+
             map[component] = added;
         }
-        foreach (var child in source.Children)
+        foreach (GameObject child in source.Children)
         {
             var childCopy = new GameObject(child.Name);
             childCopy.SetParent(copy);
@@ -47,17 +58,26 @@ internal static class ObjectCloner
 
     private static void CopyFields(Component source, Component copy, Dictionary<object, object> map)
     {
-        for (var type = source.GetType(); type is not null && type != typeof(Behaviour) && type != typeof(Component); type = type.BaseType)
+        for (Type? type = source.GetType(); type is not null && type != typeof(Behaviour) && type != typeof(Component); type = type.BaseType)
         {
-            foreach (var field in type.GetFields(DeclaredFields))
+            foreach (FieldInfo field in type.GetFields(DeclaredFields))
             {
                 if (field.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+                {
                     continue; // run-time state ([NonSerialized]) is not part of what a copy inherits
-                var value = field.GetValue(source);
+                }
+
+                object? value = field.GetValue(source);
                 if (field.IsInitOnly && !field.FieldType.IsValueType && value is not (GameObject or Component))
+                {
                     continue; // readonly collections made by the constructor stay the copy's own
-                if (value is not null && map.TryGetValue(value, out var mapped))
+                }
+
+                if (value is not null && map.TryGetValue(value, out object? mapped))
+                {
                     value = mapped;
+                }
+
                 field.SetValue(copy, value);
             }
         }

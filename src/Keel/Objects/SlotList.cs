@@ -19,16 +19,22 @@ internal sealed class SlotList<T> where T : class, ISlotted
     public void Add(T item)
     {
         if (Count == items.Length)
+        {
             Array.Resize(ref items, items.Length * 2);
+        }
+
         item.Slot = Count;
         items[Count++] = item;
     }
 
     public void Remove(T item)
     {
-        var slot = item.Slot;
+        int slot = item.Slot;
         if (slot < 0 || slot >= Count || !ReferenceEquals(items[slot], item))
+        {
             return;
+        }
+
         items[slot] = null;
         item.Slot = -1;
         holes++;
@@ -37,13 +43,19 @@ internal sealed class SlotList<T> where T : class, ISlotted
     public void Compact()
     {
         if (holes == 0)
-            return;
-        var write = 0;
-        for (var read = 0; read < Count; read++)
         {
-            var item = items[read];
+            return;
+        }
+
+        int write = 0;
+        for (int read = 0; read < Count; read++)
+        {
+            T? item = items[read];
             if (item is null)
+            {
                 continue;
+            }
+
             item.Slot = write;
             items[write++] = item;
         }

@@ -25,7 +25,10 @@ internal static class World
     public static void QueueDestroy(GameObject obj)
     {
         if (obj.IsDestroyed || obj.DestroyQueued)
+        {
             return;
+        }
+
         obj.DestroyQueued = true;
         pendingObjects.Add(obj);
     }
@@ -33,7 +36,10 @@ internal static class World
     public static void QueueDestroy(Component component)
     {
         if (component.IsDestroyed || component.DestroyQueued)
+        {
             return;
+        }
+
         component.DestroyQueued = true;
         pendingComponents.Add(component);
     }
@@ -41,14 +47,20 @@ internal static class World
     /// <summary>Carries out the destroys asked for during the frame, including those asked for by OnDestroy.</summary>
     public static void FlushDestroys()
     {
-        for (var i = 0; i < pendingComponents.Count; i++)
+        for (int i = 0; i < pendingComponents.Count; i++)
+        {
             pendingComponents[i].DestroyNow();
+        }
+
         pendingComponents.Clear();
-        for (var i = 0; i < pendingObjects.Count; i++)
+        for (int i = 0; i < pendingObjects.Count; i++)
         {
             pendingObjects[i].DestroyImmediateInternal();
-            for (var j = 0; j < pendingComponents.Count; j++)
+            for (int j = 0; j < pendingComponents.Count; j++)
+            {
                 pendingComponents[j].DestroyNow();
+            }
+
             pendingComponents.Clear();
         }
         pendingObjects.Clear();

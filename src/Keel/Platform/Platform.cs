@@ -65,33 +65,48 @@ public static class Platform
     private static string ChooseProfileDirectory(EngineOptions options)
     {
         if (options.ProfileDirectory is { } explicitDirectory)
+        {
             return Path.GetFullPath(explicitDirectory);
-        var name = options.ProfileName ?? DefaultProfileName;
+        }
+
+        string name = options.ProfileName ?? DefaultProfileName;
         // The name comes from the command line: it must not be able to point outside the profiles folder.
         if (!IsValidProfileName(name))
+        {
             throw new ArgumentException($"Profile name '{name}' may only hold letters, digits, '-' and '_' (at most 64).");
+        }
+
         if (!IsValidProfileName(options.AppName.Replace(' ', '_')))
+        {
             throw new ArgumentException($"Application name '{options.AppName}' is not a valid folder name.");
-        var dataRoot = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        }
+
+        string dataRoot = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(dataRoot))
+        {
             dataRoot = Path.Combine(Path.GetTempPath(), "keel-data");
+        }
+
         return Path.Combine(dataRoot, options.AppName, "Profiles", name);
     }
 
     private static string LoadOrCreateDeviceId()
     {
-        var path = Path.Combine(ProfileDirectory, DeviceIdFileName);
+        string path = Path.Combine(ProfileDirectory, DeviceIdFileName);
         try
         {
             if (File.Exists(path))
             {
-                var stored = File.ReadAllText(path).Trim();
+                string stored = File.ReadAllText(path).Trim();
                 if (stored.Length == 32 && stored.All(char.IsAsciiHexDigit))
+                {
                     return stored;
+                }
+
                 Log.Warning($"The device identifier in {path} is damaged; a new one is made.");
                 AtomicFile.MoveAside(path);
             }
-            var created = NewDeviceId();
+            string created = NewDeviceId();
             AtomicFile.WriteAllText(path, created);
             return created;
         }

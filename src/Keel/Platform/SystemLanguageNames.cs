@@ -9,20 +9,43 @@ internal static class SystemLanguageNames
 {
     private static readonly Dictionary<string, string> names = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["en"] = "English", ["it"] = "Italian", ["fr"] = "French", ["de"] = "German", ["es"] = "Spanish",
-        ["pt"] = "Portuguese", ["nl"] = "Dutch", ["sv"] = "Swedish", ["da"] = "Danish", ["no"] = "Norwegian",
-        ["nb"] = "Norwegian", ["fi"] = "Finnish", ["pl"] = "Polish", ["cs"] = "Czech", ["ru"] = "Russian",
-        ["uk"] = "Ukrainian", ["el"] = "Greek", ["tr"] = "Turkish", ["ja"] = "Japanese", ["ko"] = "Korean",
-        ["zh"] = "Chinese", ["ar"] = "Arabic", ["he"] = "Hebrew", ["hu"] = "Hungarian", ["ro"] = "Romanian",
+        ["en"] = "English",
+        ["it"] = "Italian",
+        ["fr"] = "French",
+        ["de"] = "German",
+        ["es"] = "Spanish",
+        ["pt"] = "Portuguese",
+        ["nl"] = "Dutch",
+        ["sv"] = "Swedish",
+        ["da"] = "Danish",
+        ["no"] = "Norwegian",
+        ["nb"] = "Norwegian",
+        ["fi"] = "Finnish",
+        ["pl"] = "Polish",
+        ["cs"] = "Czech",
+        ["ru"] = "Russian",
+        ["uk"] = "Ukrainian",
+        ["el"] = "Greek",
+        ["tr"] = "Turkish",
+        ["ja"] = "Japanese",
+        ["ko"] = "Korean",
+        ["zh"] = "Chinese",
+        ["ar"] = "Arabic",
+        ["he"] = "Hebrew",
+        ["hu"] = "Hungarian",
+        ["ro"] = "Romanian",
     };
 
     public static string FromEnvironment()
     {
-        foreach (var variable in (string[])["LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE"])
+        foreach (string variable in (string[])["LC_ALL", "LC_MESSAGES", "LANG", "LANGUAGE"])
         {
-            var value = Environment.GetEnvironmentVariable(variable);
+            string? value = Environment.GetEnvironmentVariable(variable);
             if (string.IsNullOrEmpty(value) || value is "C" or "POSIX" || value.StartsWith("C.", StringComparison.Ordinal))
+            {
                 continue;
+            }
+
             return FromLocale(value);
         }
         return "English";
@@ -30,8 +53,8 @@ internal static class SystemLanguageNames
 
     public static string FromLocale(string locale)
     {
-        var end = locale.IndexOfAny(['_', '-', '.', '@', ':']);
-        var code = end < 0 ? locale : locale[..end];
+        int end = locale.IndexOfAny(['_', '-', '.', '@', ':']);
+        string code = end < 0 ? locale : locale[..end];
         return names.GetValueOrDefault(code, "Unknown");
     }
 }

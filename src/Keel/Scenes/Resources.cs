@@ -16,7 +16,7 @@ public static class Resources
     public static bool HasTemplate(string path) => templates.ContainsKey(path);
 
     /// <summary>A new object built by the template, in the active scene; null when no template has that path.</summary>
-    public static GameObject? InstantiateTemplate(string path) => templates.TryGetValue(path, out var build) ? build() : null;
+    public static GameObject? InstantiateTemplate(string path) => templates.TryGetValue(path, out Func<GameObject>? build) ? build() : null;
 
     public static void RegisterText(string path, string text)
     {
@@ -34,10 +34,16 @@ public static class Resources
     /// <summary>The text asset, or null when none is registered or its file cannot be read (logged).</summary>
     public static string? LoadText(string path)
     {
-        if (texts.TryGetValue(path, out var text))
+        if (texts.TryGetValue(path, out string? text))
+        {
             return text;
-        if (!textFiles.TryGetValue(path, out var file))
+        }
+
+        if (!textFiles.TryGetValue(path, out string? file))
+        {
             return null;
+        }
+
         try
         {
             text = File.ReadAllText(file);
@@ -55,8 +61,11 @@ public static class Resources
     /// <summary>Registers an asset; several assets of different kinds may share a path.</summary>
     public static void Register<T>(string path, T asset) where T : class
     {
-        if (!assets.TryGetValue(path, out var list))
+        if (!assets.TryGetValue(path, out List<object>? list))
+        {
             assets[path] = list = [];
+        }
+
         list.RemoveAll(existing => existing.GetType() == asset.GetType());
         list.Add(asset);
     }
@@ -65,11 +74,21 @@ public static class Resources
     public static T? Load<T>(string path) where T : class
     {
         if (typeof(T) == typeof(string))
+        {
             return LoadText(path) as T;
-        if (assets.TryGetValue(path, out var list))
-            foreach (var asset in list)
+        }
+
+        if (assets.TryGetValue(path, out List<object>? list))
+        {
+            foreach (object asset in list)
+            {
                 if (asset is T match)
+                {
                     return match;
+                }
+            }
+        }
+
         return null;
     }
 

@@ -18,7 +18,10 @@ public sealed class Scene
     {
         var obj = new GameObject(name);
         if (obj.Scene != this)
+        {
             obj.MoveToSceneRoots(this);
+        }
+
         return obj;
     }
 
@@ -27,9 +30,14 @@ public sealed class Scene
     internal void AddRoot(GameObject obj, int index = -1)
     {
         if (index < 0 || index > Roots.Count)
+        {
             Roots.Add(obj);
+        }
         else
+        {
             Roots.Insert(index, obj);
+        }
+
         obj.AddToSceneRoots(this);
     }
 
@@ -39,9 +47,14 @@ public sealed class Scene
     internal void DestroyContents()
     {
         IsLoaded = false;
-        for (var i = Roots.Count - 1; i >= 0; i--)
+        for (int i = Roots.Count - 1; i >= 0; i--)
+        {
             if (i < Roots.Count)
+            {
                 Roots[i].DestroyImmediateInternal();
+            }
+        }
+
         Roots.Clear();
     }
 }

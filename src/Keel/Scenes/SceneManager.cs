@@ -42,17 +42,22 @@ public static class SceneManager
     /// <summary>Loads at once. An unregistered name is a programming error and throws.</summary>
     public static Scene LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        var build = builders.GetValueOrDefault(name) ?? throw Unregistered(name);
+        Action<Scene> build = builders.GetValueOrDefault(name) ?? throw Unregistered(name);
         if (mode == LoadSceneMode.Single)
         {
-            for (var i = loaded.Count - 1; i >= 0; i--)
+            for (int i = loaded.Count - 1; i >= 0; i--)
+            {
                 Unload(loaded[i]);
+            }
         }
         var scene = new Scene(name) { IsLoaded = true };
         loaded.Add(scene);
         if (mode == LoadSceneMode.Single || ActiveScene is null)
+        {
             ActiveScene = scene;
-        var outer = building;
+        }
+
+        Scene? outer = building;
         building = scene;
         try
         {
@@ -70,7 +75,10 @@ public static class SceneManager
     public static AsyncSceneLoad LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!builders.ContainsKey(name))
+        {
             throw Unregistered(name);
+        }
+
         var load = new AsyncSceneLoad(name, mode);
         queued.Add(load);
         return load;
@@ -80,40 +88,56 @@ public static class SceneManager
     public static void UnloadScene(string name)
     {
         if (GetSceneByName(name) is { } scene)
+        {
             Unload(scene);
+        }
     }
 
     public static void UnloadScene(Scene scene)
     {
         if (scene.IsLoaded && loaded.Contains(scene))
+        {
             Unload(scene);
+        }
     }
 
     public static Scene? GetSceneByName(string name)
     {
-        foreach (var scene in loaded)
+        foreach (Scene scene in loaded)
+        {
             if (scene.Name == name)
+            {
                 return scene;
+            }
+        }
+
         return null;
     }
 
     public static void SetActiveScene(Scene scene)
     {
         if (scene.IsLoaded && loaded.Contains(scene))
+        {
             ActiveScene = scene;
+        }
     }
 
     /// <summary>Moves a root object (or the root of the object) into another loaded scene.</summary>
     public static void MoveGameObjectToScene(GameObject obj, Scene scene)
     {
         if (!obj.IsDestroyed && scene.IsLoaded)
+        {
             obj.Root.MoveToSceneRoots(scene);
+        }
     }
 
     internal static Scene SceneForNewObjects()
     {
         if (building is not null)
+        {
             return building;
+        }
+
         if (ActiveScene is null)
         {
             var untitled = new Scene(UntitledSceneName) { IsLoaded = true };
@@ -127,11 +151,13 @@ public static class SceneManager
     internal static void RunQueuedLoads()
     {
         if (queued.Count == 0)
-            return;
-        // Each load leaves the queue before it runs, so a builder that throws fails once, not every frame.
-        for (var pending = queued.Count; pending > 0; pending--)
         {
-            var load = queued[0];
+            return;
+        }
+        // Each load leaves the queue before it runs, so a builder that throws fails once, not every frame.
+        for (int pending = queued.Count; pending > 0; pending--)
+        {
+            AsyncSceneLoad load = queued[0];
             queued.RemoveAt(0);
             load.Complete(LoadScene(load.SceneName, load.Mode));
         }
@@ -153,7 +179,10 @@ public static class SceneManager
     {
         loaded.Remove(scene);
         if (ActiveScene == scene)
+        {
             ActiveScene = loaded.Count > 0 ? loaded[0] : null;
+        }
+
         scene.DestroyContents();
         SceneUnloaded?.Invoke(scene);
     }

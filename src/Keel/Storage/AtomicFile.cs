@@ -10,14 +10,17 @@ public static class AtomicFile
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; <paramref name="ownerOnly"/> makes the file readable by its owner only (Unix).</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool ownerOnly = false)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(directory);
-        var temporary = Path.Combine(directory, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+        string temporary = Path.Combine(directory, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
         try
         {
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (ownerOnly && !OperatingSystem.IsWindows())
+            {
                 options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
             using (var stream = new FileStream(temporary, options))
             {
                 stream.Write(bytes);
@@ -40,7 +43,7 @@ public static class AtomicFile
     /// </summary>
     public static string? MoveAside(string path)
     {
-        var aside = path + ".corrupt";
+        string aside = path + ".corrupt";
         try
         {
             File.Move(path, aside, overwrite: true);

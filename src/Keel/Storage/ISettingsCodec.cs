@@ -3,8 +3,8 @@ namespace Keel.Storage;
 /// <summary>How a settings store turns its values into the bytes of its file and back.</summary>
 internal interface ISettingsCodec
 {
-    byte[] Encode(IReadOnlyDictionary<string, SettingValue> values, string dataPath);
+    public byte[] Encode(IReadOnlyDictionary<string, SettingValue> values, string dataPath);
 
     /// <summary>False with a reason when the bytes are damaged, tampered with or cannot be opened.</summary>
-    bool TryDecode(byte[] data, string dataPath, out Dictionary<string, SettingValue> values, out string problem);
+    public bool TryDecode(byte[] data, string dataPath, out Dictionary<string, SettingValue> values, out string problem);
 }

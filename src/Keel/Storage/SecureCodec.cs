@@ -20,12 +20,12 @@ internal sealed class SecureCodec : ISettingsCodec
 
     public byte[] Encode(IReadOnlyDictionary<string, SettingValue> values, string dataPath)
     {
-        var plaintext = SettingsJson.Write(values);
-        var output = new byte[Header.Length + NonceSize + TagSize + plaintext.Length];
+        byte[] plaintext = SettingsJson.Write(values);
+        byte[] output = new byte[Header.Length + NonceSize + TagSize + plaintext.Length];
         Header.CopyTo(output, 0);
-        var nonce = output.AsSpan(Header.Length, NonceSize);
-        var tag = output.AsSpan(Header.Length + NonceSize, TagSize);
-        var ciphertext = output.AsSpan(Header.Length + NonceSize + TagSize);
+        Span<byte> nonce = output.AsSpan(Header.Length, NonceSize);
+        Span<byte> tag = output.AsSpan(Header.Length + NonceSize, TagSize);
+        Span<byte> ciphertext = output.AsSpan(Header.Length + NonceSize + TagSize);
         RandomNumberGenerator.Fill(nonce);
         using var aes = new AesGcm(KeyFor(dataPath, create: true)!, TagSize);
         aes.Encrypt(nonce, plaintext, ciphertext, tag, Header);
@@ -36,7 +36,7 @@ internal sealed class SecureCodec : ISettingsCodec
     public bool TryDecode(byte[] data, string dataPath, out Dictionary<string, SettingValue> values, out string problem)
     {
         values = [];
-        var secret = KeyFor(dataPath, create: false);
+        byte[]? secret = KeyFor(dataPath, create: false);
         if (secret is null)
         {
             problem = $"its key file {KeyPathFor(dataPath)} is missing or damaged, so it cannot be opened";
@@ -47,7 +47,7 @@ internal sealed class SecureCodec : ISettingsCodec
             problem = "it is truncated or not an encrypted settings file";
             return false;
         }
-        var plaintext = new byte[data.Length - Header.Length - NonceSize - TagSize];
+        byte[] plaintext = new byte[data.Length - Header.Length - NonceSize - TagSize];
         try
         {
             using var aes = new AesGcm(secret, TagSize);
@@ -63,7 +63,7 @@ internal sealed class SecureCodec : ISettingsCodec
             problem = "it failed authentication (damaged or tampered with)";
             return false;
         }
-        var ok = SettingsJson.TryRead(plaintext, out values, out problem);
+        bool ok = SettingsJson.TryRead(plaintext, out values, out problem);
         CryptographicOperations.ZeroMemory(plaintext);
         return ok;
     }
@@ -72,19 +72,28 @@ internal sealed class SecureCodec : ISettingsCodec
     private byte[]? KeyFor(string dataPath, bool create)
     {
         if (key is not null)
+        {
             return key;
-        var keyPath = KeyPathFor(dataPath);
+        }
+
+        string keyPath = KeyPathFor(dataPath);
         if (File.Exists(keyPath))
         {
-            var stored = File.ReadAllBytes(keyPath);
+            byte[] stored = File.ReadAllBytes(keyPath);
             if (stored.Length == KeySize)
+            {
                 return key = stored;
+            }
+
             Log.Error($"The settings key file {keyPath} is damaged; it is kept as {keyPath}.corrupt.");
             AtomicFile.MoveAside(keyPath);
         }
         if (!create)
+        {
             return null;
-        var fresh = RandomNumberGenerator.GetBytes(KeySize);
+        }
+
+        byte[] fresh = RandomNumberGenerator.GetBytes(KeySize);
         AtomicFile.WriteAllBytes(keyPath, fresh, ownerOnly: true);
         return key = fresh;
     }

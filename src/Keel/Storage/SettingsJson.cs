@@ -14,18 +14,21 @@ internal static class SettingsJson
 
     public static byte[] Write(IReadOnlyDictionary<string, SettingValue> values)
     {
-        var ordered = values.OrderBy(pair => pair.Key, StringComparer.Ordinal).ToArray();
+        KeyValuePair<string, SettingValue>[] ordered = values.OrderBy(pair => pair.Key, StringComparer.Ordinal).ToArray();
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            foreach (var (section, kind) in Sections)
+            foreach ((string? section, SettingKind kind) in Sections)
             {
                 writer.WriteStartObject(section);
-                foreach (var (key, value) in ordered)
+                foreach ((string? key, SettingValue value) in ordered)
                 {
                     if (value.Kind != kind)
+                    {
                         continue;
+                    }
+
                     switch (kind)
                     {
                         case SettingKind.Float when float.IsFinite(value.Float): writer.WriteNumber(key, value.Float); break;
@@ -48,17 +51,29 @@ internal static class SettingsJson
         {
             using var document = JsonDocument.Parse(bytes.ToArray());
             if (document.RootElement.ValueKind != JsonValueKind.Object)
-                return Fail("it is not a JSON object", out problem);
-            foreach (var (section, kind) in Sections)
             {
-                if (!document.RootElement.TryGetProperty(section, out var entries))
-                    continue;
-                if (entries.ValueKind != JsonValueKind.Object)
-                    return Fail($"\"{section}\" is not an object", out problem);
-                foreach (var entry in entries.EnumerateObject())
+                return Fail("it is not a JSON object", out problem);
+            }
+
+            foreach ((string? section, SettingKind kind) in Sections)
+            {
+                if (!document.RootElement.TryGetProperty(section, out JsonElement entries))
                 {
-                    if (!TryReadValue(entry.Value, kind, out var value))
+                    continue;
+                }
+
+                if (entries.ValueKind != JsonValueKind.Object)
+                {
+                    return Fail($"\"{section}\" is not an object", out problem);
+                }
+
+                foreach (JsonProperty entry in entries.EnumerateObject())
+                {
+                    if (!TryReadValue(entry.Value, kind, out SettingValue value))
+                    {
                         return Fail($"the value of \"{entry.Name}\" in \"{section}\" is not a {kind}", out problem);
+                    }
+
                     values[entry.Name] = value;
                 }
             }
@@ -79,14 +94,14 @@ internal static class SettingsJson
         value = default;
         switch (kind)
         {
-            case SettingKind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var number):
+            case SettingKind.Float when element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out float number):
                 value = new SettingValue(kind, Float: number);
                 return true;
             case SettingKind.Float when element.ValueKind == JsonValueKind.String
-                                        && float.TryParse(element.GetString(), System.Globalization.CultureInfo.InvariantCulture, out var special):
+                                        && float.TryParse(element.GetString(), System.Globalization.CultureInfo.InvariantCulture, out float special):
                 value = new SettingValue(kind, Float: special);
                 return true;
-            case SettingKind.Int when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var integer):
+            case SettingKind.Int when element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int integer):
                 value = new SettingValue(kind, Int: integer);
                 return true;
             case SettingKind.String when element.ValueKind == JsonValueKind.String:

@@ -15,17 +15,17 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
     public string FilePath => Path.Combine(Platform.ProfileDirectory, fileName);
 
     public float GetFloat(string key, float defaultValue) =>
-        TryGet(key, SettingKind.Float, out var value) ? value.Float : defaultValue;
+        TryGet(key, SettingKind.Float, out SettingValue value) ? value.Float : defaultValue;
 
     public void SetFloat(string key, float value) => Set(key, new SettingValue(SettingKind.Float, Float: value));
 
     public int GetInt(string key, int defaultValue) =>
-        TryGet(key, SettingKind.Int, out var value) ? value.Int : defaultValue;
+        TryGet(key, SettingKind.Int, out SettingValue value) ? value.Int : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, new SettingValue(SettingKind.Int, Int: value));
 
     public string GetString(string key, string defaultValue) =>
-        TryGet(key, SettingKind.String, out var value) ? value.String ?? defaultValue : defaultValue;
+        TryGet(key, SettingKind.String, out SettingValue value) ? value.String ?? defaultValue : defaultValue;
 
     public void SetString(string key, string value) =>
         Set(key, new SettingValue(SettingKind.String, String: value ?? throw new ArgumentNullException(nameof(value))));
@@ -33,7 +33,9 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
     private bool TryGet(string key, SettingKind kind, out SettingValue value)
     {
         lock (gate)
+        {
             return Values().TryGetValue(key, out value) && value.Kind == kind;
+        }
     }
 
     private void Set(string key, SettingValue value)
@@ -41,9 +43,12 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            var all = Values();
-            if (all.TryGetValue(key, out var old) && old == value)
+            Dictionary<string, SettingValue> all = Values();
+            if (all.TryGetValue(key, out SettingValue old) && old == value)
+            {
                 return;
+            }
+
             all[key] = value;
             dirty = true;
         }
@@ -52,20 +57,24 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
     public bool HasKey(string key)
     {
         lock (gate)
+        {
             return Values().ContainsKey(key);
+        }
     }
 
     public void DeleteKey(string key)
     {
         lock (gate)
+        {
             dirty |= Values().Remove(key);
+        }
     }
 
     public void DeleteAll()
     {
         lock (gate)
         {
-            var all = Values();
+            Dictionary<string, SettingValue> all = Values();
             dirty |= all.Count > 0;
             all.Clear();
         }
@@ -77,7 +86,10 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
         lock (gate)
         {
             if (!dirty || values is null)
+            {
                 return;
+            }
+
             if (saveBlocked)
             {
                 Log.Error($"{label} were not saved: the damaged file {FilePath} could not be moved aside and is kept as it is.");
@@ -103,7 +115,10 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
         try
         {
             if (!File.Exists(file))
+            {
                 return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+            }
+
             data = File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -112,9 +127,12 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
             saveBlocked = true;
             return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
         }
-        if (codec.TryDecode(data, file, out var loaded, out var problem))
+        if (codec.TryDecode(data, file, out Dictionary<string, SettingValue>? loaded, out string? problem))
+        {
             return new Dictionary<string, SettingValue>(loaded, StringComparer.Ordinal);
-        var aside = AtomicFile.MoveAside(file);
+        }
+
+        string? aside = AtomicFile.MoveAside(file);
         saveBlocked = aside is null;
         Log.Error(aside is null
             ? $"{label} in {file} are damaged: {problem}. They start empty."

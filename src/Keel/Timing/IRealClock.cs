@@ -4,5 +4,5 @@ namespace Keel;
 public interface IRealClock
 {
     /// <summary>Seconds since an arbitrary, fixed origin; never decreases.</summary>
-    double Seconds { get; }
+    public double Seconds { get; }
 }

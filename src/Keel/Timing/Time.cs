@@ -62,7 +62,7 @@ public static class Time
 
     internal static void BeginFrame(float frameTime)
     {
-        var unscaled = frameTime > 0f && float.IsFinite(frameTime) ? frameTime : 0f;
+        float unscaled = frameTime > 0f && float.IsFinite(frameTime) ? frameTime : 0f;
         FrameCount++;
         UnscaledDeltaTime = unscaled;
         DeltaTime = unscaled * timeScale;

@@ -3,5 +3,5 @@ namespace Keel.Tweens;
 /// <summary>What a <see cref="TweenAlpha"/> drives: the opacity, 0 to 1 of a component on the same object (found automatically), or any object given as the tween's target.</summary>
 public interface ITweenAlphaTarget
 {
-    float Alpha { get; set; }
+    public float Alpha { get; set; }
 }

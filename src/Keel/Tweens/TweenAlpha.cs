@@ -17,7 +17,7 @@ public sealed class TweenAlpha : ValueTween<float, ITweenAlphaTarget>
 
     protected override float Interpolate(float from, float to, float factor)
     {
-        var f = Math.Clamp(factor, 0f, 1f);
+        float f = Math.Clamp(factor, 0f, 1f);
         return from * (1f - f) + to * f;
     }
 }

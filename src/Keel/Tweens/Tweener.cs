@@ -54,9 +54,11 @@ public abstract class Tweener : Behaviour
 
     public void RemoveFinishedListener(Action listener)
     {
-        var index = finishedListeners.FindIndex(entry => entry.Listener == listener);
+        int index = finishedListeners.FindIndex(entry => entry.Listener == listener);
         if (index >= 0)
+        {
             finishedListeners.RemoveAt(index);
+        }
     }
 
     public void ClearFinishedListeners() => finishedListeners.Clear();
@@ -93,7 +95,7 @@ public abstract class Tweener : Behaviour
     /// <summary>Gets or adds the tween of that kind on the object and plays it once, forward, from the beginning.</summary>
     public static T Begin<T>(GameObject target, float duration) where T : Tweener, new()
     {
-        var tween = target.GetComponent<T>() ?? target.AddComponent<T>();
+        T tween = target.GetComponent<T>() ?? target.AddComponent<T>();
         tween.started = false;
         tween.Duration = duration;
         tween.Delay = 0f;
@@ -130,12 +132,15 @@ public abstract class Tweener : Behaviour
         {
             delayLeft -= delta;
             if (delayLeft > 0f)
+            {
                 return;
+            }
+
             delta = -delayLeft; // the part of the frame after the delay ended moves the tween
             delayLeft = 0f;
         }
-        var step = Duration > 0f ? delta / Duration : 1f;
-        var next = factor + step * (int)Direction;
+        float step = Duration > 0f ? delta / Duration : 1f;
+        float next = factor + step * (int)Direction;
         switch (Style)
         {
             case TweenStyle.Loop:
@@ -148,7 +153,7 @@ public abstract class Tweener : Behaviour
                 break;
             default:
                 // Reaching the end (give or take float rounding of the summed frame times) finishes in that frame.
-                var reachedEnd = Direction == TweenDirection.Forward ? next >= 1f - EndTolerance : next <= EndTolerance;
+                bool reachedEnd = Direction == TweenDirection.Forward ? next >= 1f - EndTolerance : next <= EndTolerance;
                 if (!reachedEnd && Duration > 0f)
                 {
                     Sample(next, false);
@@ -179,20 +184,31 @@ public abstract class Tweener : Behaviour
 
     private void RaiseFinished()
     {
-        var count = finishedListeners.Count;
+        int count = finishedListeners.Count;
         if (count == 0)
+        {
             return;
+        }
+
         if (raising.Length < count)
+        {
             raising = new Action[count * 2];
-        for (var i = 0; i < count; i++)
+        }
+
+        for (int i = 0; i < count; i++)
+        {
             raising[i] = finishedListeners[i].Listener;
+        }
+
         finishedListeners.RemoveAll(static entry => entry.OneShot);
-        var outer = Current;
+        Tweener? outer = Current;
         Current = this;
         try
         {
-            for (var i = 0; i < count; i++)
+            for (int i = 0; i < count; i++)
+            {
                 raising[i]();
+            }
         }
         finally
         {

@@ -24,7 +24,10 @@ public abstract class ValueTween<T, TTarget> : Tweener where TTarget : class
         get
         {
             if (target is null || target is Component { IsDestroyed: true })
+            {
                 target = GameObject.GetComponent<TTarget>();
+            }
+
             return target;
         }
         set => target = value;
@@ -37,11 +40,17 @@ public abstract class ValueTween<T, TTarget> : Tweener where TTarget : class
         set
         {
             if (setter is not null)
+            {
                 setter(value);
+            }
             else if (Target is { } t)
+            {
                 Write(t, value);
+            }
             else
+            {
                 own = value;
+            }
         }
     }
 
@@ -74,7 +83,7 @@ public abstract class ValueTween<T, TTarget> : Tweener where TTarget : class
     /// </summary>
     protected static TTween Begin<TTween>(GameObject obj, float duration, T to) where TTween : ValueTween<T, TTarget>, new()
     {
-        var tween = Begin<TTween>(obj, duration);
+        TTween tween = Begin<TTween>(obj, duration);
         tween.From = tween.Value;
         tween.To = to;
         if (duration <= 0f)

@@ -35,7 +35,10 @@ public sealed class DrawList
         int n = 0;
         foreach (ref readonly DrawCommand c in Commands)
         {
-            if (c.Kind == kind) n++;
+            if (c.Kind == kind)
+            {
+                n++;
+            }
         }
         return n;
     }

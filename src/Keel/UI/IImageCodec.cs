@@ -4,8 +4,8 @@ namespace Keel.UI;
 public interface IImageCodec
 {
     /// <summary>Decodes a picture into a texture with pixels; null when the bytes are not a picture it reads.</summary>
-    Texture? Decode(ReadOnlySpan<byte> encoded, string name);
+    public Texture? Decode(ReadOnlySpan<byte> encoded, string name);
 
     /// <summary>Encodes a texture's pixels; null when the texture has no pixels or the format cannot be written.</summary>
-    byte[]? Encode(Texture texture, ImageFormat format);
+    public byte[]? Encode(Texture texture, ImageFormat format);
 }

@@ -4,8 +4,8 @@ namespace Keel.UI;
 public interface ITextMeasurer
 {
     /// <summary>Horizontal advance of one character in pixels.</summary>
-    float Advance(Font? font, char c, float pixelSize);
+    public float Advance(Font? font, char c, float pixelSize);
 
     /// <summary>Distance between two baselines in pixels.</summary>
-    float LineHeight(Font? font, float pixelSize);
+    public float LineHeight(Font? font, float pixelSize);
 }

@@ -3,5 +3,5 @@ namespace Keel.UI;
 /// <summary>A backend that puts a frame's draw list on the screen.</summary>
 public interface IUiRenderer
 {
-    void Render(DrawList list);
+    public void Render(DrawList list);
 }

@@ -294,14 +294,26 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (Horizontal)
         {
             float min = contentBounds.XMin + delta.X, max = contentBounds.XMax + delta.X;
-            if (min > viewBounds.XMin) ox = viewBounds.XMin - min;
-            else if (max < viewBounds.XMax) ox = viewBounds.XMax - max;
+            if (min > viewBounds.XMin)
+            {
+                ox = viewBounds.XMin - min;
+            }
+            else if (max < viewBounds.XMax)
+            {
+                ox = viewBounds.XMax - max;
+            }
         }
         if (Vertical)
         {
             float min = contentBounds.YMin + delta.Y, max = contentBounds.YMax + delta.Y;
-            if (min > viewBounds.YMin) oy = viewBounds.YMin - min;
-            else if (max < viewBounds.YMax) oy = viewBounds.YMax - max;
+            if (min > viewBounds.YMin)
+            {
+                oy = viewBounds.YMin - min;
+            }
+            else if (max < viewBounds.YMax)
+            {
+                oy = viewBounds.YMax - max;
+            }
         }
         return new Vector2(ox, oy);
     }

@@ -15,11 +15,16 @@ public sealed class AnimationEventDispatcher : Behaviour
     /// <summary>Calls "AnimationFinished" with the clip's name up the hierarchy.</summary>
     public void OnAnimationFinished(string animationClipName) => SendUpwards(AnimationFinishedMessage, animationClipName);
 
-    void SendUpwards(string methodName, object? argument)
+    private void SendUpwards(string methodName, object? argument)
     {
         if (string.IsNullOrEmpty(methodName))
+        {
             return;
+        }
+
         for (GameObject? node = GameObject; node != null; node = node.Parent)
+        {
             node.SendMessage(methodName, argument);
+        }
     }
 }

@@ -15,7 +15,7 @@ public sealed class AudioController : Behaviour
     public const string SfxVolumeKey = "SfxVolume";
     public const float DefaultFade = 0.5f;
 
-    static AudioController? sharedController;
+    private static AudioController? sharedController;
 
     // A new engine is a new world: the old instance is not part of it.
     static AudioController() => Engine.Resetting += () => sharedController = null;
@@ -26,9 +26,9 @@ public sealed class AudioController : Behaviour
     public float defaultMusicVolume = 0.8f;
     public float defaultSfxVolume = 1f;
 
-    ChildComponentList<AudioSource>? sfxSources;
-    float musicVolume;
-    float sfxVolume;
+    private ChildComponentList<AudioSource>? sfxSources;
+    private float musicVolume;
+    private float sfxVolume;
 
     public static AudioController? SharedController => SingletonUtility.Shared(ref sharedController, SharedControllerTemplateName);
 
@@ -65,9 +65,14 @@ public sealed class AudioController : Behaviour
         sharedController ??= this;
         GameObject.DontDestroyOnLoad(GameObject.Root);
         if (sfxSourcesListParent != null)
+        {
             sfxSources = new ChildComponentList<AudioSource>(sfxSourcesListParent);
+        }
+
         if (musicSource == null || sfxSourcesListParent == null)
+        {
             Log.Warning("Audio Sources not found");
+        }
         // Applied through the setters, which also write the defaults on a first start.
         MusicVolume = PlainSettings.GetFloat(MusicVolumeKey, defaultMusicVolume);
         SfxVolume = PlainSettings.GetFloat(SfxVolumeKey, defaultSfxVolume);
@@ -76,14 +81,19 @@ public sealed class AudioController : Behaviour
     protected override void OnDestroy()
     {
         if (sharedController == this)
+        {
             sharedController = null;
+        }
     }
 
     public AudioClip? GetAudioClipFromString(string key)
     {
         AudioClip? clip = clipRegistry.TryGetValue(key, out AudioClip? found) ? found : null;
         if (clip == null)
+        {
             Log.Warning("Unable to find clip with key: " + key);
+        }
+
         return clip;
     }
 
@@ -91,20 +101,33 @@ public sealed class AudioController : Behaviour
     public AudioSource? GetFreeSFXSource()
     {
         if (sfxSources == null)
+        {
             return null;
+        }
+
         foreach (AudioSource source in sfxSources.Components)
+        {
             if (source != null && !source.IsDestroyed && !source.IsPlaying)
+            {
                 return source;
+            }
+        }
+
         return null;
     }
 
     public void PlaySFX(string? audioClipKey)
     {
         if (string.IsNullOrEmpty(audioClipKey))
+        {
             return;
+        }
+
         AudioClip? clip = GetAudioClipFromString(audioClipKey);
         if (clip != null)
+        {
             PlaySFX(clip);
+        }
     }
 
     /// <summary>Plays the clip once on an idle channel; with every channel busy the effect is dropped.</summary>
@@ -112,7 +135,10 @@ public sealed class AudioController : Behaviour
     {
         AudioSource? source = GetFreeSFXSource();
         if (source == null)
+        {
             return;
+        }
+
         source.Volume = sfxVolume;
         source.PlayOneShot(clip, 1f);
     }
@@ -120,16 +146,24 @@ public sealed class AudioController : Behaviour
     public void PlayMusic(string? audioClipKey, float fadeDuration = DefaultFade)
     {
         if (string.IsNullOrEmpty(audioClipKey))
+        {
             return;
+        }
+
         AudioClip? clip = GetAudioClipFromString(audioClipKey);
         if (clip != null)
+        {
             PlayMusic(clip, fadeDuration);
+        }
     }
 
     public void PlayMusic(AudioClip? clip, float fadeDuration = DefaultFade)
     {
         if (musicSource?.Source == null || clip == null)
+        {
             return;
+        }
+
         musicSource.Source.Clip = clip;
         musicSource.Play(fadeDuration);
     }

@@ -12,17 +12,23 @@ public sealed class AudioEventController : Behaviour
     /// <summary>The sounds, set with the layout.</summary>
     public AudioEvent?[] events = [];
 
-    bool channelsMade;
+    private bool channelsMade;
 
     protected override void OnEnable()
     {
         if (channelsMade)
+        {
             return;
+        }
+
         channelsMade = true;
         foreach (AudioEvent? audioEvent in events)
         {
             if (audioEvent == null)
+            {
                 continue;
+            }
+
             AudioSource source = GameObject.AddComponent<AudioSource>();
             source.PlayOnAwake = false;
             source.Loop = audioEvent.looping;
@@ -35,11 +41,16 @@ public sealed class AudioEventController : Behaviour
 
     public void StopSoundEffect(string param) => Find(param)?.Source?.Stop();
 
-    AudioEvent? Find(string name)
+    private AudioEvent? Find(string name)
     {
         foreach (AudioEvent? audioEvent in events)
+        {
             if (audioEvent != null && !string.IsNullOrEmpty(audioEvent.eventName) && audioEvent.eventName == name)
+            {
                 return audioEvent;
+            }
+        }
+
         return null;
     }
 }

@@ -8,10 +8,10 @@ namespace Marrowgale.Audio;
 public sealed class AudioFader : Behaviour
 {
     public float desiredVolume = 1f;
-    AudioSource? controlledAudioSource;
-    bool isPaused;
-    Coroutine? fadeIn;
-    Coroutine? fadeOut;
+    private AudioSource? controlledAudioSource;
+    private bool isPaused;
+    private Coroutine? fadeIn;
+    private Coroutine? fadeOut;
 
     public AudioSource? Source => controlledAudioSource ??= GetComponent<AudioSource>();
 
@@ -22,7 +22,9 @@ public sealed class AudioFader : Behaviour
     protected override void Awake()
     {
         if (Source == null)
+        {
             Enabled = false;
+        }
     }
 
     /// <summary>Starts the source silent and fades it up to <see cref="desiredVolume"/>; ignored while playing.</summary>
@@ -30,18 +32,27 @@ public sealed class AudioFader : Behaviour
     {
         AudioSource? source = Source;
         if (source == null || source.IsPlaying)
+        {
             return;
+        }
+
         source.Volume = 0f;
         source.Play();
         if (fadeIn != null)
+        {
             StopCoroutine(fadeIn);
+        }
+
         fadeIn = StartCoroutine(FadeInWorker(fadeDuration));
     }
 
     public void Pause()
     {
         if (Source is not { IsPlaying: true } source)
+        {
             return;
+        }
+
         source.Pause();
         isPaused = true;
     }
@@ -49,7 +60,10 @@ public sealed class AudioFader : Behaviour
     public void Resume()
     {
         if (!isPaused)
+        {
             return;
+        }
+
         Source?.UnPause();
         isPaused = false;
     }
@@ -57,9 +71,15 @@ public sealed class AudioFader : Behaviour
     public void Stop(float fadeDuration)
     {
         if (Source == null)
+        {
             return;
+        }
+
         if (fadeOut != null)
+        {
             StopCoroutine(fadeOut);
+        }
+
         fadeOut = StartCoroutine(FadeOutWorker(fadeDuration));
     }
 
@@ -67,7 +87,9 @@ public sealed class AudioFader : Behaviour
     {
         desiredVolume = newValue;
         if (Source != null)
+        {
             Source.Volume = newValue;
+        }
     }
 
     /// <summary>With a duration of 0 the loop never runs and the volume stays at 0.</summary>
@@ -78,7 +100,10 @@ public sealed class AudioFader : Behaviour
         {
             elapsed += Time.DeltaTime;
             if (Source != null)
+            {
                 Source.Volume = Math.Clamp(elapsed / duration, 0f, 1f) * desiredVolume;
+            }
+
             yield return null;
         }
         fadeIn = null;
@@ -92,7 +117,10 @@ public sealed class AudioFader : Behaviour
         {
             elapsed += Time.DeltaTime;
             if (Source != null)
+            {
                 Source.Volume = start * (1f - Math.Clamp(elapsed / duration, 0f, 1f));
+            }
+
             yield return null;
         }
         Source?.Stop();

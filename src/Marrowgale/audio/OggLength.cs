@@ -10,10 +10,10 @@ namespace Marrowgale.Audio;
 /// </summary>
 public static class OggLength
 {
-    const int PageHeaderLength = 27;
-    const int OpusRate = 48000;
+    private const int PageHeaderLength = 27;
+    private const int OpusRate = 48000;
     // The last page of a stream is at most 65,307 bytes long; a tail of this size always holds its start.
-    const int TailLength = 65_536 + PageHeaderLength;
+    private const int TailLength = 65_536 + PageHeaderLength;
 
     /// <summary>Seconds of sound in the file; 0 when it is not a readable Ogg Vorbis or Opus stream.</summary>
     public static float Seconds(string file)
@@ -37,26 +37,39 @@ public static class OggLength
         int read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         head = head[..read];
         if (!IsPageStart(head, 0) || read < PageHeaderLength)
+        {
             return 0f;
+        }
+
         uint serial = BinaryPrimitives.ReadUInt32LittleEndian(head[14..]);
         int packetStart = PageHeaderLength + head[26];
         if (packetStart + 19 > head.Length)
+        {
             return 0f;
+        }
+
         ReadOnlySpan<byte> packet = head[packetStart..];
 
         long preSkip = 0;
         int rate;
         if (packet[0] == 1 && packet[1..7].SequenceEqual("vorbis"u8))
+        {
             rate = (int)BinaryPrimitives.ReadUInt32LittleEndian(packet[12..]);
+        }
         else if (packet[..8].SequenceEqual("OpusHead"u8))
         {
             preSkip = BinaryPrimitives.ReadUInt16LittleEndian(packet[10..]);
             rate = OpusRate;
         }
         else
+        {
             return 0f;
+        }
+
         if (rate <= 0)
+        {
             return 0f;
+        }
 
         long granule = LastGranule(stream, serial);
         long samples = granule - preSkip;
@@ -64,7 +77,7 @@ public static class OggLength
     }
 
     /// <summary>The granule position of the last complete page of the stream with that serial number, or −1.</summary>
-    static long LastGranule(Stream stream, uint serial)
+    private static long LastGranule(Stream stream, uint serial)
     {
         long length = stream.Length;
         int tailLength = (int)Math.Min(length, TailLength);
@@ -75,15 +88,20 @@ public static class OggLength
         for (int at = bytes.Length - PageHeaderLength; at >= 0; at--)
         {
             if (!IsPageStart(bytes, at) || BinaryPrimitives.ReadUInt32LittleEndian(bytes[(at + 14)..]) != serial)
+            {
                 continue;
+            }
+
             long granule = BinaryPrimitives.ReadInt64LittleEndian(bytes[(at + 6)..]);
             // −1 marks a page on which no packet ends; an earlier page then carries the count.
             if (granule >= 0)
+            {
                 return granule;
+            }
         }
         return -1;
     }
 
-    static bool IsPageStart(ReadOnlySpan<byte> bytes, int at) =>
+    private static bool IsPageStart(ReadOnlySpan<byte> bytes, int at) =>
         at + PageHeaderLength <= bytes.Length && bytes.Slice(at, 4).SequenceEqual("OggS"u8) && bytes[at + 4] == 0;
 }

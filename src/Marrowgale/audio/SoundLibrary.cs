@@ -12,7 +12,7 @@ namespace Marrowgale.Audio;
 /// </summary>
 public static class SoundLibrary
 {
-    static readonly string[] Extensions = [".wav", ".ogg"];
+    private static readonly string[] Extensions = [".wav", ".ogg"];
 
     /// <summary>Loads every sound key found in <paramref name="folder"/>; returns how many were registered.</summary>
     public static int LoadFolder(string folder)
@@ -22,10 +22,16 @@ public static class SoundLibrary
         {
             string? file = FindFile(folder, key);
             if (file == null)
+            {
                 continue;
+            }
+
             AudioClip? clip = Load(key, file);
             if (clip == null)
+            {
                 continue;
+            }
+
             Resources.Register(GameResources.SoundFolder + key, clip);
             loaded++;
         }
@@ -40,7 +46,10 @@ public static class SoundLibrary
     {
         AudioClip? clip = AudioBackend.Current.LoadClip(key, file);
         if (clip == null || clip.Length > 0f || !file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+        {
             return clip;
+        }
+
         float seconds = OggLength.Seconds(file);
         if (seconds <= 0f)
         {
@@ -50,13 +59,15 @@ public static class SoundLibrary
         return new AudioClip(clip.Name, seconds, clip.BackendHandle);
     }
 
-    static string? FindFile(string folder, string key)
+    private static string? FindFile(string folder, string key)
     {
         foreach (string extension in Extensions)
         {
             string file = Path.Combine(folder, key + extension);
             if (File.Exists(file))
+            {
                 return file;
+            }
         }
         return null;
     }

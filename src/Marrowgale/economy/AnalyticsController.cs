@@ -16,8 +16,8 @@ public static class AnalyticsController
     public const string OnlineMatchCategory = "OnlineMatch";
     public const string BoostUsedCategory = "BoostUsed";
 
-    static IAnalyticsService service = NoAnalyticsService.Instance;
-    static bool initialized;
+    private static IAnalyticsService service = NoAnalyticsService.Instance;
+    private static bool initialized;
 
     // A new engine is a new start of the program: the service must be started again.
     static AnalyticsController() => Keel.Engine.Resetting += () => initialized = false;
@@ -38,7 +38,10 @@ public static class AnalyticsController
     public static void Initialize()
     {
         if (!IsConsentGiven || initialized)
+        {
             return;
+        }
+
         initialized = true;
         service.Start();
     }
@@ -46,33 +49,43 @@ public static class AnalyticsController
     public static void LogGainedDoubloons(int doubloonsGained, string itemType, string itemId)
     {
         if (doubloonsGained > 0 && CanSend)
+        {
             service.AddResourceEvent(AnalyticsResourceFlow.Source, DoubloonsResource, doubloonsGained, itemType, itemId);
+        }
     }
 
     public static void LogUsedDoubloons(int doubloonsUsed, string itemType, string itemId)
     {
         if (doubloonsUsed > 0 && CanSend)
+        {
             service.AddResourceEvent(AnalyticsResourceFlow.Sink, DoubloonsResource, doubloonsUsed, itemType, itemId);
+        }
     }
 
     public static void LogLocalMatchResult(int numberOfPlayers, bool boostsEnabled, int rank)
     {
         if (CanSend)
+        {
             service.AddDesignEvent(LocalMatchCategory + ":NumberOfPlayers" + numberOfPlayers + ":BoostEnabled" +
                                    (boostsEnabled ? "True" : "False") + ":Rank" + rank);
+        }
     }
 
     public static void LogOnlineMatchResult(int numberOfPlayers, int rank)
     {
         if (CanSend)
+        {
             service.AddDesignEvent(OnlineMatchCategory + ":NumberOfPlayers" + numberOfPlayers + ":Rank" + rank);
+        }
     }
 
     public static void LogBoostUsedEvent(string boostType, int currentBoostCount)
     {
         if (CanSend)
+        {
             service.AddDesignEvent(BoostUsedCategory + ":" + boostType + currentBoostCount);
+        }
     }
 
-    static bool CanSend => initialized && IsConsentGiven;
+    private static bool CanSend => initialized && IsConsentGiven;
 }

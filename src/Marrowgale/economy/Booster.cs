@@ -8,14 +8,17 @@ namespace Marrowgale;
 /// </summary>
 public sealed class Booster : PirateShopItem
 {
-    int count;
-    readonly BoosterConfig? data;
-    readonly string boostKey = "";
+    private int count;
+    private readonly BoosterConfig? data;
+    private readonly string boostKey = "";
 
     public Booster(BoosterConfig? config)
     {
         if (config == null)
+        {
             return;
+        }
+
         type = ItemType.Booster;
         data = config;
         identifier = config.Identifier;
@@ -35,7 +38,7 @@ public sealed class Booster : PirateShopItem
 
     public int GetTimesUsed() => data == null ? 0 : SecureSettings.GetInt(UsedKey, 0);
 
-    string UsedKey => boostKey + data!.UsedKeySuffix;
+    private string UsedKey => boostKey + data!.UsedKeySuffix;
 
     /// <summary>
     /// Buys one booster if the balance covers the price. Returns true whenever there is a
@@ -44,7 +47,10 @@ public sealed class Booster : PirateShopItem
     public override bool Buy()
     {
         if (data == null)
+        {
             return false;
+        }
+
         InventoryController? inventory = InventoryController.SharedController;
         int price = data.Value;
         bool success = inventory != null && inventory.Doubloons >= price;
@@ -66,7 +72,10 @@ public sealed class Booster : PirateShopItem
     public bool Use()
     {
         if (count <= 0 || data == null)
+        {
             return false;
+        }
+
         count--;
         SecureSettings.SetInt(boostKey, count);
         AnalyticsController.LogBoostUsedEvent(data.Title, count);

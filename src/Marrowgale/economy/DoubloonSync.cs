@@ -15,12 +15,12 @@ public sealed class DoubloonSync
     public const int MaxRetry = 3;
     public const float RetryDelay = 0.5f;
 
-    readonly Func<ICurrencyBackend> backend;
-    readonly Func<int> readBalance;
-    readonly Action<int> writeBalance;
-    readonly Queue<PendingChange> pending = new();
-    PendingChange? inFlight;
-    float retryWait = -1f;
+    private readonly Func<ICurrencyBackend> backend;
+    private readonly Func<int> readBalance;
+    private readonly Action<int> writeBalance;
+    private readonly Queue<PendingChange> pending = new();
+    private PendingChange? inFlight;
+    private float retryWait = -1f;
 
     public DoubloonSync(Func<ICurrencyBackend> backend, Func<int> readBalance, Action<int> writeBalance)
     {
@@ -40,24 +40,35 @@ public sealed class DoubloonSync
     public void Send(int delta, bool appliedLocally = true)
     {
         if (delta == 0)
+        {
             return;
+        }
+
         if (!backend().IsLoggedIn)
         {
             Log.Warning("Client is not logged in, cannot sync doubloons with server");
             if (appliedLocally)
+            {
                 Undo(delta);
+            }
+
             return;
         }
         pending.Enqueue(new PendingChange(delta, appliedLocally));
         if (inFlight == null && retryWait < 0f)
+        {
             SendNext();
+        }
     }
 
     /// <summary>Counts down a waiting retry.</summary>
     public void Update(float deltaTime)
     {
         if (retryWait < 0f)
+        {
             return;
+        }
+
         retryWait -= deltaTime;
         if (retryWait <= 0f)
         {
@@ -66,19 +77,25 @@ public sealed class DoubloonSync
         }
     }
 
-    void SendNext()
+    private void SendNext()
     {
         if (!pending.TryDequeue(out PendingChange? change))
+        {
             return;
+        }
+
         inFlight = change;
         Attempt();
     }
 
-    void Attempt()
+    private void Attempt()
     {
         PendingChange? change = inFlight;
         if (change == null)
+        {
             return;
+        }
+
         ICurrencyBackend service = backend();
         if (!service.IsLoggedIn)
         {
@@ -87,35 +104,52 @@ public sealed class DoubloonSync
             return;
         }
         if (change.Delta > 0)
+        {
             service.AddCurrency(CurrencyCode, change.Delta, balance => Succeeded(change, balance), error => Failed(change, error));
+        }
         else
+        {
             service.SubtractCurrency(CurrencyCode, -change.Delta, balance => Succeeded(change, balance), error => Failed(change, error));
+        }
     }
 
-    void Succeeded(PendingChange change, int backendBalance)
+    private void Succeeded(PendingChange change, int backendBalance)
     {
         if (change != inFlight)
+        {
             return;
+        }
         // The backend's balance wins; changes made locally but not yet confirmed stay on top of it.
         long unconfirmed = 0;
         foreach (PendingChange waiting in pending)
+        {
             if (waiting.AppliedLocally)
+            {
                 unconfirmed += waiting.Delta;
+            }
+        }
+
         writeBalance((int)Math.Clamp(Math.Max(0L, backendBalance) + unconfirmed, 0L, int.MaxValue));
         Finish(change, undo: false);
     }
 
-    void Failed(PendingChange change, CurrencyBackendError error)
+    private void Failed(PendingChange change, CurrencyBackendError error)
     {
         if (change != inFlight)
+        {
             return;
+        }
+
         bool subtract = change.Delta < 0;
         Report(subtract, error.ToString());
         if (change.Retries >= MaxRetry)
         {
             inFlight = null;
             if (change.AppliedLocally)
+            {
                 Undo(change.Delta);
+            }
+
             Report(subtract, "Tried too many times, abort. Doubloons reset to previous value: " + readBalance());
             SendNext();
             return;
@@ -125,25 +159,32 @@ public sealed class DoubloonSync
         retryWait = RetryDelay;
     }
 
-    void Finish(PendingChange change, bool undo)
+    private void Finish(PendingChange change, bool undo)
     {
         inFlight = null;
         if (undo && change.AppliedLocally)
+        {
             Undo(change.Delta);
+        }
+
         SendNext();
     }
 
-    void Undo(int delta) => writeBalance((int)Math.Clamp((long)readBalance() - delta, 0L, int.MaxValue));
+    private void Undo(int delta) => writeBalance((int)Math.Clamp((long)readBalance() - delta, 0L, int.MaxValue));
 
-    static void Report(bool asError, string message)
+    private static void Report(bool asError, string message)
     {
         if (asError)
+        {
             Log.Error(message);
+        }
         else
+        {
             Log.Warning(message);
+        }
     }
 
-    sealed class PendingChange(int delta, bool appliedLocally)
+    private sealed class PendingChange(int delta, bool appliedLocally)
     {
         public int Delta { get; } = delta;
         public bool AppliedLocally { get; } = appliedLocally;

@@ -67,14 +67,14 @@ public static class GameCatalogue
         return container;
     }
 
-    static void Describe(ItemConfig config, CatalogueItem item)
+    private static void Describe(ItemConfig config, CatalogueItem item)
     {
         config.identifier = item.Identifier;
         config.title = item.Title;
         config.description = item.Description;
     }
 
-    static GameObject Child(GameObject parent, string name)
+    private static GameObject Child(GameObject parent, string name)
     {
         var child = new GameObject(name);
         child.SetParent(parent);

@@ -72,7 +72,10 @@ public sealed class GameEconomySettings : Behaviour
     public static int[] SplitPrizes(int pot, int seats, float ratio)
     {
         if (seats <= 0)
+        {
             return [];
+        }
+
         int[] prizes = new int[seats];
         int rest = pot;
         for (int place = 0; place < seats - 1; place++)

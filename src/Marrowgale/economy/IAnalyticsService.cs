@@ -10,11 +10,11 @@ public enum AnalyticsResourceFlow
 /// <summary>The analytics service as the game uses it: start, resource events, design events.</summary>
 public interface IAnalyticsService
 {
-    void Start();
+    public void Start();
 
-    void AddResourceEvent(AnalyticsResourceFlow flow, string currency, int amount, string itemType, string itemId);
+    public void AddResourceEvent(AnalyticsResourceFlow flow, string currency, int amount, string itemType, string itemId);
 
-    void AddDesignEvent(string eventId);
+    public void AddDesignEvent(string eventId);
 }
 
 /// <summary>Used while no analytics service is configured: events go nowhere.</summary>

@@ -7,11 +7,11 @@ namespace Marrowgale;
 /// </summary>
 public interface ICurrencyBackend
 {
-    bool IsLoggedIn { get; }
+    public bool IsLoggedIn { get; }
 
-    void AddCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure);
+    public void AddCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure);
 
-    void SubtractCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure);
+    public void SubtractCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure);
 }
 
 /// <summary>A backend's error report: the error code's name and its message.</summary>
@@ -33,5 +33,5 @@ public sealed class OfflineCurrencyBackend : ICurrencyBackend
     public void SubtractCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
         onFailure(NotLoggedIn);
 
-    static readonly CurrencyBackendError NotLoggedIn = new("NotLoggedIn", "no backend login");
+    private static readonly CurrencyBackendError NotLoggedIn = new("NotLoggedIn", "no backend login");
 }

@@ -5,10 +5,10 @@ namespace Marrowgale;
 /// <summary>The device's own clock: local time and the real seconds since the program started.</summary>
 public interface IDeviceClock
 {
-    DateTime LocalNow { get; }
+    public DateTime LocalNow { get; }
 
     /// <summary>Real (unscaled) seconds since start; safe to read from any thread.</summary>
-    double SecondsSinceStart { get; }
+    public double SecondsSinceStart { get; }
 }
 
 /// <summary>The machine's clock.</summary>
@@ -16,7 +16,7 @@ public sealed class SystemDeviceClock : IDeviceClock
 {
     public static readonly SystemDeviceClock Instance = new();
 
-    static readonly long startTimestamp = Stopwatch.GetTimestamp();
+    private static readonly long startTimestamp = Stopwatch.GetTimestamp();
 
     public DateTime LocalNow => DateTime.Now;
 

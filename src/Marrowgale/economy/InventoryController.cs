@@ -20,7 +20,7 @@ public sealed class InventoryController : Behaviour
     /// <summary>The backend the balance is mirrored to; the online services plug theirs in.</summary>
     public static ICurrencyBackend CurrencyBackend { get; set; } = OfflineCurrencyBackend.Instance;
 
-    static InventoryController? sharedController;
+    private static InventoryController? sharedController;
 
     // A new engine is a new world: the old instance is not part of it.
     static InventoryController() => Engine.Resetting += () => sharedController = null;
@@ -29,12 +29,12 @@ public sealed class InventoryController : Behaviour
     public GameObject? emoteSetContainer;
     public GameObject? boostContainer;
 
-    readonly List<PirateShopItem> allItems = new();
-    readonly List<Icon> icons = new();
-    readonly List<EmoteSet> emoticons = new();
-    readonly List<EmoteConfig> emoticonsConfig = new();
-    readonly List<Booster> boosters = new();
-    DoubloonSync? sync;
+    private readonly List<PirateShopItem> allItems = new();
+    private readonly List<Icon> icons = new();
+    private readonly List<EmoteSet> emoticons = new();
+    private readonly List<EmoteConfig> emoticonsConfig = new();
+    private readonly List<Booster> boosters = new();
+    private DoubloonSync? sync;
 
     public event Action<InventoryController>? DoblonCountChanged;
     public event Action<InventoryController, Booster>? BoostCountChangedEvent;
@@ -63,7 +63,7 @@ public sealed class InventoryController : Behaviour
         }
     }
 
-    DoubloonSync Sync => sync ??= new DoubloonSync(() => CurrencyBackend, () => Doubloons, value => Doubloons = value);
+    private DoubloonSync Sync => sync ??= new DoubloonSync(() => CurrencyBackend, () => Doubloons, value => Doubloons = value);
 
     protected override void Awake()
     {
@@ -76,9 +76,14 @@ public sealed class InventoryController : Behaviour
     protected override void OnDestroy()
     {
         foreach (Booster booster in boosters)
+        {
             booster.BoostCountChangedEvent -= OnBoosterCountChanged;
+        }
+
         if (sharedController == this)
+        {
             sharedController = null;
+        }
     }
 
     /// <summary>Mirrors a change of <paramref name="delta"/> already applied to <see cref="Doubloons"/>.</summary>
@@ -97,7 +102,10 @@ public sealed class InventoryController : Behaviour
             return;
         }
         if (Doubloons == UnsetBalance)
+        {
             Doubloons = GameEconomySettings.FirstBootDoblons;
+        }
+
         Sync.Send(Doubloons - UnsyncedBackendBalance, appliedLocally: false);
     }
 
@@ -109,7 +117,7 @@ public sealed class InventoryController : Behaviour
 
     public Booster? GetBooster(BoostersType type) => boosters.Find(booster => booster.Data?.BoosterType == type);
 
-    void BuildCatalogue()
+    private void BuildCatalogue()
     {
         allItems.Clear();
         if (iconContainer != null)
@@ -143,5 +151,5 @@ public sealed class InventoryController : Behaviour
         }
     }
 
-    void OnBoosterCountChanged(Booster booster) => BoostCountChangedEvent?.Invoke(this, booster);
+    private void OnBoosterCountChanged(Booster booster) => BoostCountChangedEvent?.Invoke(this, booster);
 }

@@ -45,14 +45,14 @@ public sealed class LocalPlayerData : Behaviour
     /// <summary>The clock every new profile reads; tests put their own in.</summary>
     public static IDeviceClock DeviceClock { get; set; } = SystemDeviceClock.Instance;
 
-    static LocalPlayerData? instance;
+    private static LocalPlayerData? instance;
 
     // A new engine is a new world: the old instance is not part of it.
     static LocalPlayerData() => Engine.Resetting += () => instance = null;
 
     public float prizeIntervalInHours = 24f;
 
-    TrustedClock? clock;
+    private TrustedClock? clock;
 
     public event Action<LocalPlayerData, int>? DailyLoginEvent;
     public event Action<LocalPlayerData>? FailedLoginEvent;
@@ -64,7 +64,7 @@ public sealed class LocalPlayerData : Behaviour
 
     public static bool PlayerDataCreated => SingletonUtility.IsLive(instance);
 
-    TrustedClock Clock => clock ??= new TrustedClock(DeviceClock,
+    private TrustedClock Clock => clock ??= new TrustedClock(DeviceClock,
         () => SntpClient.QueryAsync(TimeServerHost, TimeServerPort, TimeServerTimeoutMilliseconds));
 
     public bool IsStartupTimeSet => Clock.IsStartupTimeSet;
@@ -91,34 +91,47 @@ public sealed class LocalPlayerData : Behaviour
         SceneManager.SceneLoaded -= OnSceneLoaded;
         SceneManager.SceneUnloaded -= OnSceneUnloaded;
         if (instance == this)
+        {
             instance = null;
+        }
     }
 
     public void SetupStartupTime() => Clock.SetupStartupTime();
 
-    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         if (scene.Name != MainMenuSceneName)
+        {
             return;
+        }
+
         FirstBootCheck();
         CancelInvoke(nameof(DailyLoginCheck));
         InvokeRepeating(nameof(DailyLoginCheck), 0f, 1f);
     }
 
-    void OnSceneUnloaded(Scene scene)
+    private void OnSceneUnloaded(Scene scene)
     {
         if (scene.Name == MainMenuSceneName)
+        {
             CancelInvoke(nameof(DailyLoginCheck));
+        }
     }
 
     public void FirstBootCheck()
     {
         if (SecureSettings.HasKey(FirstBootKey))
+        {
             return;
+        }
+
         SecureSettings.SetString(FirstBootKey, "true");
         InventoryController? inventory = InventoryController.SharedController;
         if (inventory != null && inventory.Doubloons == InventoryController.UnsetBalance)
+        {
             inventory.Doubloons = GameEconomySettings.FirstBootDoblons;
+        }
+
         NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, FirstBootSubscription));
     }
 
@@ -127,7 +140,10 @@ public sealed class LocalPlayerData : Behaviour
         // The time query runs in the background: until its first answer it is not known whether
         // the time is trusted, so the check neither fails nor takes the device's time yet.
         if (Clock.AwaitingFirstAnswer)
+        {
             return;
+        }
+
         DateTime now = AppTime;
         if (!TryReadPrizeTime(out DateTime last))
         {
@@ -137,9 +153,15 @@ public sealed class LocalPlayerData : Behaviour
 
         float elapsedMinutes = (float)(now - last).TotalMinutes;
         if (elapsedMinutes < 0f)
+        {
             WritePrizeTime(now);
+        }
+
         if (elapsedMinutes < prizeIntervalInHours * 60f)
+        {
             return;
+        }
+
         if (!IsStartupTimeSet)
         {
             FailedLoginEvent?.Invoke(this);
@@ -169,7 +191,10 @@ public sealed class LocalPlayerData : Behaviour
     public void GameStart(GameplayController? controller, int entryFee, bool isLocal)
     {
         if (controller == null)
+        {
             return;
+        }
+
         controller.GameEnded += GameEnded;
         InventoryController? inventory = InventoryController.SharedController;
         int taken = entryFee;
@@ -190,7 +215,10 @@ public sealed class LocalPlayerData : Behaviour
     public void GameEnded(GameplayController? controller, int playerRanking, int[] prizes, bool clientWon)
     {
         if (controller == null)
+        {
             return;
+        }
+
         controller.GameEnded -= GameEnded;
         int prize = prizes.Length == 0 ? 0 : prizes[Math.Clamp(playerRanking, 0, prizes.Length - 1)];
 
@@ -207,24 +235,30 @@ public sealed class LocalPlayerData : Behaviour
         MatchRequest request = MatchRequest.Instance;
         MatchType type = request.TypeOfMatch;
         if (doblonsWon >= 1)
+        {
             AnalyticsController.LogGainedDoubloons(prize, AnalyticsController.RewardItemType,
                 type == MatchType.Local ? AnalyticsController.LocalMatchCategory : AnalyticsController.OnlineMatchCategory);
+        }
 
         if (type == MatchType.Local)
         {
             AnalyticsController.LogLocalMatchResult(request.NumberOfPlayers, request.BoostersOn, playerRanking);
             if (clientWon)
+            {
                 CountWin(LocalMatchesWonKey, LocalMatchWonEvent);
+            }
         }
         else if (type is MatchType.QuickPlay or MatchType.CustomMatch)
         {
             AnalyticsController.LogOnlineMatchResult(request.NumberOfPlayers, playerRanking);
             if (clientWon)
+            {
                 CountWin(OnlineMatchesWonKey, OnlineMatchWonEvent);
+            }
         }
     }
 
-    void CountWin(string key, Action<LocalPlayerData>? wonEvent)
+    private void CountWin(string key, Action<LocalPlayerData>? wonEvent)
     {
         SecureSettings.SetInt(key, SecureSettings.GetInt(key, 0) + 1);
         SecureSettings.Flush();
@@ -237,7 +271,10 @@ public sealed class LocalPlayerData : Behaviour
     public void SetPlayerName(string? name)
     {
         if (name == null || name == GetPlayerName())
+        {
             return;
+        }
+
         SecureSettings.SetString(PlayerNameKey, name);
         NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, PlayerNameChangedSubscription));
     }
@@ -245,7 +282,10 @@ public sealed class LocalPlayerData : Behaviour
     public void SetIcon(Icon? icon)
     {
         if (icon == null || !icon.Bought)
+        {
             return;
+        }
+
         SecureSettings.SetString(CurrentIconKey, icon.Identifier);
         SecureSettings.Flush();
         NotificationCenter.DefaultCenter?.PublishNotification(new Notification(null, CurrentIconChangedSubscription));
@@ -255,7 +295,10 @@ public sealed class LocalPlayerData : Behaviour
     {
         string stored = SecureSettings.GetString(CurrentIconKey, "");
         if (!string.IsNullOrEmpty(stored))
+        {
             return stored;
+        }
+
         Icon? first = InventoryController.SharedController?.GetIcon(0);
         return first?.Identifier ?? "";
     }
@@ -274,16 +317,19 @@ public sealed class LocalPlayerData : Behaviour
 
     public int GetOppDiceUsed() => SecureSettings.GetInt(OppDiceUsedKey, 0);
 
-    bool TryReadPrizeTime(out DateTime time)
+    private bool TryReadPrizeTime(out DateTime time)
     {
         time = DateTime.MinValue;
         if (!SecureSettings.HasKey(LastPrizeTimeKey))
+        {
             return false;
+        }
+
         string text = SecureSettings.GetString(LastPrizeTimeKey, "");
         return DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out time) &&
                time != DateTime.MinValue;
     }
 
-    static void WritePrizeTime(DateTime time) =>
+    private static void WritePrizeTime(DateTime time) =>
         SecureSettings.SetString(LastPrizeTimeKey, time.ToString(PrizeTimeFormat, CultureInfo.InvariantCulture));
 }

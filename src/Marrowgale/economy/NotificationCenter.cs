@@ -13,12 +13,12 @@ public sealed class NotificationCenter : Behaviour
 {
     public const string DefaultInstanceName = "Default Notification Center";
 
-    static NotificationCenter? defaultCenter;
+    private static NotificationCenter? defaultCenter;
 
     // A new engine is a new world: the old instance is not part of it.
     static NotificationCenter() => Engine.Resetting += () => defaultCenter = null;
 
-    Dictionary<string, List<NotificationSubscriptionInfo>>? subscriptionInfoByNotificationName;
+    private Dictionary<string, List<NotificationSubscriptionInfo>>? subscriptionInfoByNotificationName;
 
     /// <summary>The center, found or created on first use; it survives scene loads.</summary>
     public static NotificationCenter? DefaultCenter => SingletonUtility.Shared(ref defaultCenter, DefaultInstanceName);
@@ -28,7 +28,10 @@ public sealed class NotificationCenter : Behaviour
     public void AddSubscriber(string notificationName, GameObject? subscriber, string? messageName)
     {
         if (subscriber == null || string.IsNullOrEmpty(messageName))
+        {
             return;
+        }
+
         SubscriptionsOf(notificationName).Add(new NotificationSubscriptionInfo(subscriber, messageName));
     }
 
@@ -38,20 +41,28 @@ public sealed class NotificationCenter : Behaviour
     public void RemoveSubscriber(string notificationName, GameObject? subscriber, string? messageName)
     {
         if (subscriber == null || string.IsNullOrEmpty(messageName))
+        {
             return;
+        }
+
         SubscriptionsOf(notificationName).RemoveAll(info => info.IsFor(subscriber, messageName));
     }
 
     public void PublishNotification(Notification? notification)
     {
         if (notification == null)
+        {
             return;
+        }
+
         List<NotificationSubscriptionInfo> subscriptions = SubscriptionsOf(notification.Name);
         // Records of destroyed subscribers are dropped here; nobody can be called through them again.
         subscriptions.RemoveAll(info => info.Subscriber == null);
         int count = subscriptions.Count;
         if (count == 0)
+        {
             return;
+        }
         // The copy is rented, so a publication allocates nothing; a nested publication rents its own.
         NotificationSubscriptionInfo[] snapshot = ArrayPool<NotificationSubscriptionInfo>.Shared.Rent(count);
         try
@@ -70,7 +81,7 @@ public sealed class NotificationCenter : Behaviour
         }
     }
 
-    List<NotificationSubscriptionInfo> SubscriptionsOf(string name)
+    private List<NotificationSubscriptionInfo> SubscriptionsOf(string name)
     {
         subscriptionInfoByNotificationName ??= new Dictionary<string, List<NotificationSubscriptionInfo>>();
         if (!subscriptionInfoByNotificationName.TryGetValue(name, out List<NotificationSubscriptionInfo>? set))

@@ -8,7 +8,7 @@ namespace Marrowgale;
 /// </summary>
 public sealed class NotificationSubscriptionInfo
 {
-    readonly WeakReference<GameObject> subscriber;
+    private readonly WeakReference<GameObject> subscriber;
 
     public NotificationSubscriptionInfo(GameObject subscriber, string messageName)
     {

@@ -6,8 +6,8 @@ namespace Marrowgale;
 /// </summary>
 public abstract class OwnedShopItem<TConfig> : PirateShopItem where TConfig : ItemConfig
 {
-    readonly bool bought;
-    readonly TConfig data;
+    private readonly bool bought;
+    private readonly TConfig data;
 
     protected OwnedShopItem(ItemType itemType, TConfig config)
     {

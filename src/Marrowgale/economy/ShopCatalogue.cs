@@ -9,15 +9,15 @@ namespace Marrowgale;
 /// </summary>
 public sealed class ShopCatalogue
 {
-    const string EmbeddedName = "Marrowgale.catalogue.shop.json";
+    private const string EmbeddedName = "Marrowgale.catalogue.shop.json";
 
-    static ShopCatalogue? standard;
+    private static ShopCatalogue? standard;
 
     public IReadOnlyList<CatalogueItem> Icons { get; }
     public IReadOnlyList<CatalogueEmoteSet> EmoteSets { get; }
     public IReadOnlyList<CatalogueBooster> Boosters { get; }
 
-    ShopCatalogue(IReadOnlyList<CatalogueItem> icons, IReadOnlyList<CatalogueEmoteSet> emoteSets, IReadOnlyList<CatalogueBooster> boosters)
+    private ShopCatalogue(IReadOnlyList<CatalogueItem> icons, IReadOnlyList<CatalogueEmoteSet> emoteSets, IReadOnlyList<CatalogueBooster> boosters)
     {
         Icons = icons;
         EmoteSets = emoteSets;
@@ -36,11 +36,11 @@ public sealed class ShopCatalogue
     {
         try
         {
-            using JsonDocument document = JsonDocument.Parse(json);
+            using var document = JsonDocument.Parse(json);
             JsonElement root = document.RootElement;
-            var icons = ReadArray(root, "icons", ReadItem);
-            var emoteSets = ReadArray(root, "emoteSets", e => new CatalogueEmoteSet(ReadItem(e), ReadArray(e, "emotes", ReadItem)));
-            var boosters = ReadArray(root, "boosters", ReadBooster);
+            List<CatalogueItem> icons = ReadArray(root, "icons", ReadItem);
+            List<CatalogueEmoteSet> emoteSets = ReadArray(root, "emoteSets", e => new CatalogueEmoteSet(ReadItem(e), ReadArray(e, "emotes", ReadItem)));
+            List<CatalogueBooster> boosters = ReadArray(root, "boosters", ReadBooster);
             RefuseDuplicates(icons.Select(i => i.Identifier), "icon");
             RefuseDuplicates(emoteSets.Select(s => s.Item.Identifier), "emote set");
             RefuseDuplicates(emoteSets.SelectMany(s => s.Emotes).Select(e => e.Identifier), "emote");
@@ -53,7 +53,7 @@ public sealed class ShopCatalogue
         }
     }
 
-    static ShopCatalogue LoadEmbedded()
+    private static ShopCatalogue LoadEmbedded()
     {
         using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(EmbeddedName)
             ?? throw new InvalidDataException($"The game's assembly carries no {EmbeddedName}.");
@@ -61,46 +61,61 @@ public sealed class ShopCatalogue
         return Parse(reader.ReadToEnd());
     }
 
-    static CatalogueItem ReadItem(JsonElement e)
+    private static CatalogueItem ReadItem(JsonElement e)
     {
         string identifier = e.GetProperty("identifier").GetString() ?? "";
         if (identifier.Length == 0)
+        {
             throw new FormatException("an item has no identifier");
+        }
         // Pictures are registered under their path without the file extension; emote sets have none.
         string sprite = OptionalText(e, "sprite") ?? "";
         string spritePath = sprite.Length == 0 ? "" : Path.ChangeExtension(sprite, null).Replace('\\', '/');
         return new CatalogueItem(identifier, OptionalText(e, "title") ?? identifier, OptionalText(e, "description") ?? "", spritePath);
     }
 
-    static CatalogueBooster ReadBooster(JsonElement e)
+    private static CatalogueBooster ReadBooster(JsonElement e)
     {
         CatalogueItem item = ReadItem(e);
         string kind = e.GetProperty("boosterType").GetString() ?? "";
         if (!Enum.TryParse(kind, out BoostersType type) || type == BoostersType.Count || !Enum.IsDefined(type))
+        {
             throw new FormatException($"booster '{item.Identifier}' has an unknown kind '{kind}'");
+        }
+
         int price = e.GetProperty("value").GetInt32();
         if (price < 0)
+        {
             throw new FormatException($"booster '{item.Identifier}' has a negative price");
+        }
+
         return new CatalogueBooster(item, type, OptionalText(e, "usedKeySuffix") ?? "Used", price);
     }
 
-    static string? OptionalText(JsonElement e, string name) =>
+    private static string? OptionalText(JsonElement e, string name) =>
         e.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
-    static List<T> ReadArray<T>(JsonElement parent, string name, Func<JsonElement, T> read)
+    private static List<T> ReadArray<T>(JsonElement parent, string name, Func<JsonElement, T> read)
     {
         JsonElement array = parent.GetProperty(name);
         var list = new List<T>(array.GetArrayLength());
         foreach (JsonElement element in array.EnumerateArray())
+        {
             list.Add(read(element));
+        }
+
         return list;
     }
 
-    static void RefuseDuplicates(IEnumerable<string> identifiers, string what)
+    private static void RefuseDuplicates(IEnumerable<string> identifiers, string what)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (string id in identifiers)
+        {
             if (!seen.Add(id))
+            {
                 throw new FormatException($"the {what} '{id}' appears twice");
+            }
+        }
     }
 }

@@ -18,22 +18,25 @@ public static class SntpClient
     public const int TimeoutMilliseconds = 2000;
     public const int PacketLength = 48;
 
-    const byte ClientRequestHeader = 0x1B;
-    const int TransmitTimestampOffset = 40;
-    const int ServerMode = 4;
-    const int BroadcastMode = 5;
-    const int LeapAlarm = 3;
-    const int StratumOffset = 1;
-    const int KissOfDeathStratum = 0;
+    private const byte ClientRequestHeader = 0x1B;
+    private const int TransmitTimestampOffset = 40;
+    private const int ServerMode = 4;
+    private const int BroadcastMode = 5;
+    private const int LeapAlarm = 3;
+    private const int StratumOffset = 1;
+    private const int KissOfDeathStratum = 0;
 
-    static readonly DateTime NtpEpoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime NtpEpoch = new(1900, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Asks <paramref name="host"/> for the time; completes within about the timeout.</summary>
     public static async Task<DateTime> QueryAsync(string host, int port = DefaultPort,
         int timeoutMilliseconds = TimeoutMilliseconds)
     {
         if (string.IsNullOrWhiteSpace(host) || port is <= 0 or > IPEndPoint.MaxPort)
+        {
             return DateTime.MinValue;
+        }
+
         using var timeout = new CancellationTokenSource(timeoutMilliseconds);
         try
         {
@@ -41,7 +44,9 @@ public static class SntpClient
             IPAddress? address = addresses.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork)
                                  ?? addresses.FirstOrDefault();
             if (address == null)
+            {
                 return DateTime.MinValue;
+            }
 
             using var socket = new UdpClient(address.AddressFamily);
             // Connecting makes the socket drop datagrams from anyone but the server.
@@ -62,19 +67,29 @@ public static class SntpClient
     public static DateTime ParseReply(ReadOnlySpan<byte> reply)
     {
         if (reply.Length < PacketLength)
+        {
             return DateTime.MinValue;
+        }
+
         int mode = reply[0] & 0x7;
         int leap = reply[0] >> 6;
         if (mode is not (ServerMode or BroadcastMode) || leap == LeapAlarm || reply[StratumOffset] == KissOfDeathStratum)
+        {
             return DateTime.MinValue;
+        }
 
         ulong seconds = BinaryPrimitives.ReadUInt32BigEndian(reply.Slice(TransmitTimestampOffset, 4));
         ulong fraction = BinaryPrimitives.ReadUInt32BigEndian(reply.Slice(TransmitTimestampOffset + 4, 4));
         if (seconds == 0 && fraction == 0)
+        {
             return DateTime.MinValue;
+        }
         // The 32-bit seconds wrap on 7 February 2036; a clear top bit means the next era.
         if ((seconds & 0x80000000UL) == 0)
+        {
             seconds += 1UL << 32;
+        }
+
         ulong milliseconds = seconds * 1000UL + fraction * 1000UL / 0x100000000UL;
         return NtpEpoch.AddMilliseconds(milliseconds).ToLocalTime();
     }

@@ -12,13 +12,13 @@ public sealed class TrustedClock
 {
     public const float RetrySeconds = 10f;
 
-    readonly IDeviceClock device;
-    readonly Func<Task<DateTime>> queryNetworkTime;
-    DateTime startupTime;
-    bool isStartupTimeSet;
-    bool queryRunning;
-    bool answered;
-    double retryAt = -1;
+    private readonly IDeviceClock device;
+    private readonly Func<Task<DateTime>> queryNetworkTime;
+    private DateTime startupTime;
+    private bool isStartupTimeSet;
+    private bool queryRunning;
+    private bool answered;
+    private double retryAt = -1;
 
     public TrustedClock(IDeviceClock device, Func<Task<DateTime>> queryNetworkTime)
     {
@@ -46,7 +46,10 @@ public sealed class TrustedClock
     public void SetupStartupTime()
     {
         if (queryRunning || isStartupTimeSet)
+        {
             return;
+        }
+
         queryRunning = true;
         retryAt = -1;
         Engine? engine = Engine.Current;
@@ -76,10 +79,12 @@ public sealed class TrustedClock
     public void Update()
     {
         if (retryAt >= 0 && device.SecondsSinceStart >= retryAt)
+        {
             SetupStartupTime();
+        }
     }
 
-    void Apply(DateTime networkTime, double secondsSinceStartAtReply)
+    private void Apply(DateTime networkTime, double secondsSinceStartAtReply)
     {
         queryRunning = false;
         answered = true;

@@ -7,7 +7,7 @@ namespace Marrowgale;
 public abstract class AbstractIABehavior
 {
     protected readonly float factor;
-    readonly BehaviorCategory category;
+    private readonly BehaviorCategory category;
 
     protected AbstractIABehavior(BehaviorCategory category, float factor)
     {
@@ -52,10 +52,16 @@ public abstract class AbstractIABehavior
     {
         lastFalse = 0f;
         if (lastBid == Bid.NullBid)
+        {
             return Fill(move, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
+        }
+
         lastFalse = 1f - LastBidProbability(lastBid, numberOfDice, playerDice, palificoMode);
         if (lastFalse < 0.1f && playerDice.Count <= 2)
+        {
             return Fill(move, MoveCategory.Calzo, Bid.NullBid);
+        }
+
         return null;
     }
 

@@ -23,17 +23,28 @@ internal static class BidProbabilityTable
     public static float Tail(int need, int unknownDice, bool onesCountToo)
     {
         if (need < 0)
+        {
             return 1f;
+        }
+
         if (need > unknownDice)
+        {
             return 0f;
+        }
+
         float p = onesCountToo ? WildChance : PlainChance;
         if (unknownDice > MaxTabulatedDice)
+        {
             return SumDirectly(need, unknownDice, p);
+        }
 
         float[] terms = (onesCountToo ? WildTerms : PlainTerms)[unknownDice];
         float sum = 0f;
         for (int k = need; k <= unknownDice; k++)
+        {
             sum += terms[k];
+        }
+
         return sum;
     }
 
@@ -44,18 +55,23 @@ internal static class BidProbabilityTable
     {
         float sum = 0f;
         for (int k = need; k <= unknownDice; k++)
+        {
             sum += Term(p, unknownDice, k);
+        }
+
         return sum;
     }
 
     private static float[][] BuildTerms(float p)
     {
-        var rows = new float[MaxTabulatedDice + 1][];
+        float[][] rows = new float[MaxTabulatedDice + 1][];
         for (int n = 0; n <= MaxTabulatedDice; n++)
         {
             rows[n] = new float[n + 1];
             for (int k = 0; k <= n; k++)
+            {
                 rows[n][k] = Term(p, n, k);
+            }
         }
         return rows;
     }

@@ -32,13 +32,21 @@ public sealed class Die
     internal static int CountFor(IReadOnlyList<Die>? dice, int face, bool onesWild)
     {
         if (dice is null)
+        {
             return 0;
+        }
         // Lists are counted through a span: no interface call per die on the decision paths.
         if (dice is List<Die> list)
+        {
             return CountFor(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list), face, onesWild);
+        }
+
         int count = 0;
         for (int i = 0; i < dice.Count; i++)
+        {
             count += Counts(dice[i].Value, face, onesWild) ? 1 : 0;
+        }
+
         return count;
     }
 
@@ -46,7 +54,10 @@ public sealed class Die
     {
         int count = 0;
         foreach (Die die in dice)
+        {
             count += Counts(die.Value, face, onesWild) ? 1 : 0;
+        }
+
         return count;
     }
 

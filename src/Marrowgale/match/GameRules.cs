@@ -74,9 +74,14 @@ public class GameRules : Keel.Behaviour
         int lq = lastBid.Quantity, lv = lastBid.Value;
 
         if (q < 1 || v < 1 || q > MaxBiddableQuantity || v > FacesPerDie)
+        {
             return false;
+        }
+
         if (q == lq && v == lv)
+        {
             return false;
+        }
 
         bool openingWithOneDie = playerDice is { Count: 1 } && lastBid == Bid.NullBid;
 
@@ -85,27 +90,50 @@ public class GameRules : Keel.Behaviour
             if (v == 1)
             {
                 if (!jollyBid)
+                {
                     return false;
+                }
+
                 if (lv == 1)
+                {
                     return q > lq;
+                }
+
                 return q >= (int)MathF.Ceiling(lq * 0.5f);
             }
             if (jollyBid)
+            {
                 return false;
+            }
+
             if (lv == 1)
+            {
                 return q >= 2 * lq + 1;
+            }
+
             return IsHigher(q, v, lq, lv);
         }
 
         if (!PalificoEnabled)
+        {
             return IsHigher(q, v, lq, lv);
+        }
+
         if (playerDice is null)
+        {
             return false;
+        }
+
         if (!palificoMode && openingWithOneDie)
+        {
             return true;
+        }
         // In a Palifico turn the face is locked for everyone still holding several dice.
         if (palificoMode && playerDice.Count != 1)
+        {
             return v == lv && q > lq;
+        }
+
         return IsHigher(q, v, lq, lv);
     }
 
@@ -113,18 +141,28 @@ public class GameRules : Keel.Behaviour
     public static void ValidateBid(ref Bid bid, Bid lastBid, bool palificoMode)
     {
         if (lastBid == Bid.NullBid)
+        {
             bid.Set(1, JollyEnabled && !palificoMode ? 2 : 1);
+        }
         else if (lastBid.Value == 1 && JollyEnabled)
+        {
             bid.Set(lastBid.Quantity + 1, 1);
+        }
         else
+        {
             bid.Clamp(lastBid.Quantity, MaxBiddableQuantity, lastBid.Value, FacesPerDie);
+        }
 
         if (bid == lastBid)
         {
             if (bid.Quantity < MaxBiddableQuantity)
+            {
                 bid.RaiseQuantity();
+            }
             else if (bid.Value < FacesPerDie)
+            {
                 bid.RaiseValue();
+            }
         }
     }
 
@@ -133,7 +171,10 @@ public class GameRules : Keel.Behaviour
     {
         int count = Die.CountFor(dicesInPlay, bidToCheck.Value, JollyEnabled && !palificoMode);
         if (count == bidToCheck.Quantity)
+        {
             return 1;
+        }
+
         return count < bidToCheck.Quantity ? -1 : 0;
     }
 

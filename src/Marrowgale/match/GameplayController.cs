@@ -17,26 +17,28 @@ public sealed class GameplayController : Behaviour, IGameplayController
     public const string MainMenuSceneName = "MainMenu";
     public const float TurnStartDelay = 1.5f;
     public const float TurnEndDelay = 3f;
-    const int humanPlayerIndex = 0;
+#pragma warning disable IDE1006 // the fields keep their documented names
+    private const int humanPlayerIndex = 0;
+#pragma warning restore IDE1006
 
-    GameState state = GameState.GameStart;
-    int winnerIndex = -1;
-    int numberOfPlayers;
-    readonly List<Player> allPlayers = new();
-    readonly List<Player> lossOrderedPlayers = new();
-    readonly List<Die> diceInPlay = new(GameRules.MaxPlayers * GameRules.DicePerPlayer);
-    Bid lastBid = Bid.NullBid;
-    Player? startingPlayer;
-    int playersReady;
-    int playersPrepared;
-    int moveNumber;
-    bool palificoMode;
-    int palificoPlayer = -1;
-    TurnManager? turnManager;
-    PlayerControllerFactory? playerControllerFactory;
-    float onlineGameTimer;
-    bool askingForDice;
-    bool everyonePreparedWhileAsking;
+    private GameState state = GameState.GameStart;
+    private int winnerIndex = -1;
+    private int numberOfPlayers;
+    private readonly List<Player> allPlayers = new();
+    private readonly List<Player> lossOrderedPlayers = new();
+    private readonly List<Die> diceInPlay = new(GameRules.MaxPlayers * GameRules.DicePerPlayer);
+    private Bid lastBid = Bid.NullBid;
+    private Player? startingPlayer;
+    private int playersReady;
+    private int playersPrepared;
+    private int moveNumber;
+    private bool palificoMode;
+    private int palificoPlayer = -1;
+    private TurnManager? turnManager;
+    private PlayerControllerFactory? playerControllerFactory;
+    private float onlineGameTimer;
+    private bool askingForDice;
+    private bool everyonePreparedWhileAsking;
     public float onlineGameTimeout = 180f;
     public bool useOnlineGameTimer;
 
@@ -85,19 +87,27 @@ public sealed class GameplayController : Behaviour, IGameplayController
         state = GameState.GameStart;
         MatchRequest request = MatchRequest.Instance;
         if (!CreateSeats(request))
+        {
             return;
+        }
+
         TurnManager.Setup(allPlayers);
         TurnManager.PlayerMoveStarted += MoveStart;
         TurnManager.PlayerMoveEnded += MoveEnd;
         AssignControllers(request);
         foreach (Player player in allPlayers)
+        {
             player.GetReadyToPlay();
+        }
     }
 
     protected override void Update()
     {
         if (!useOnlineGameTimer)
+        {
             return;
+        }
+
         if (onlineGameTimer >= onlineGameTimeout)
         {
             useOnlineGameTimer = false;
@@ -133,7 +143,10 @@ public sealed class GameplayController : Behaviour, IGameplayController
     {
         dice.Clear();
         foreach (Player player in TurnManager.ActivePlayersList)
+        {
             dice.AddRange(player.Dice);
+        }
+
         return dice;
     }
 
@@ -141,7 +154,10 @@ public sealed class GameplayController : Behaviour, IGameplayController
     {
         int count = 0;
         foreach (Player player in TurnManager.ActivePlayersList)
+        {
             count += player.Dice.Count;
+        }
+
         return count;
     }
 
@@ -149,7 +165,10 @@ public sealed class GameplayController : Behaviour, IGameplayController
     public void StartGame()
     {
         if (state != GameState.GameStart)
+        {
             return;
+        }
+
         Log.Info("GC - Game Start!");
         MatchRequest request = MatchRequest.Instance;
         LocalPlayerData.PlayerData?.GameStart(this, request.EntryFee, request.TypeOfMatch == MatchType.Local);
@@ -171,7 +190,9 @@ public sealed class GameplayController : Behaviour, IGameplayController
         TurnManager.StartTurnPreparation();
         askingForDice = false;
         if (everyonePreparedWhileAsking)
+        {
             EveryoneFinishedPreparing();
+        }
     }
 
     /// <summary>Leaves the match for the main menu.</summary>
@@ -181,12 +202,15 @@ public sealed class GameplayController : Behaviour, IGameplayController
         SceneManager.LoadScene(MainMenuSceneName);
     }
 
-    bool CreateSeats(MatchRequest request)
+    private bool CreateSeats(MatchRequest request)
     {
         int humans = request.NumberOfPlayers;
         int cpus = request.NumberOfIAs;
         if (humans == 0 || humans + cpus > GameRules.MaxPlayers)
+        {
             return false;
+        }
+
         numberOfPlayers = humans + cpus;
         allPlayers.Clear();
         for (int id = 0; id < numberOfPlayers; id++)
@@ -197,19 +221,25 @@ public sealed class GameplayController : Behaviour, IGameplayController
             player.ControllerToReplace += PlayerReplaceController;
             player.GameplayController = this;
             for (int d = 0; d < GameRules.DicePerPlayer; d++)
+            {
                 player.Dice.Add(new Die(GameRules.FacesPerDie));
+            }
+
             allPlayers.Add(player);
         }
         return true;
     }
 
-    void AssignControllers(MatchRequest request)
+    private void AssignControllers(MatchRequest request)
     {
         bool local = request.TypeOfMatch == MatchType.Local;
         List<string?> owners = SeatOwners(request, out int firstNetworkId);
         var exp = new StringBuilder("EXP: ");
         foreach (string? owner in owners)
+        {
             exp.Append(", ").Append(owner);
+        }
+
         Log.Info(exp.ToString());
 
         PlayerControllerFactory factory = playerControllerFactory!;
@@ -220,7 +250,10 @@ public sealed class GameplayController : Behaviour, IGameplayController
             Player seat = allPlayers[i];
             seat.NetworkID = n;
             if (n == 0 && !local)
+            {
                 startingPlayer = seat;
+            }
+
             string? entry = i < owners.Count ? owners[i] : null;
             if (i == humanPlayerIndex)
             {
@@ -260,7 +293,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
     /// device sorts the participants the same way, puts each CPU after a participant, and turns
     /// the list so that the local participant comes first.
     /// </summary>
-    List<string?> SeatOwners(MatchRequest request, out int firstNetworkId)
+    private List<string?> SeatOwners(MatchRequest request, out int firstNetworkId)
     {
         var owners = new List<string?>(numberOfPlayers);
         int cpus = request.NumberOfIAs;
@@ -270,7 +303,10 @@ public sealed class GameplayController : Behaviour, IGameplayController
             participants.Sort(string.CompareOrdinal);
             var sorted = new StringBuilder("SORTED PLAYERS: ");
             foreach (string id in participants)
+            {
                 sorted.Append(id).Append(' ');
+            }
+
             Log.Info(sorted.ToString());
             foreach (string id in participants)
             {
@@ -284,13 +320,19 @@ public sealed class GameplayController : Behaviour, IGameplayController
             int k = Math.Max(owners.IndexOf(request.ClientParticipantID), 0);
             var rotated = new List<string?>(owners.Count);
             for (int i = 0; i < owners.Count; i++)
+            {
                 rotated.Add(owners[(i + k) % owners.Count]);
+            }
+
             firstNetworkId = k;
             return rotated;
         }
         owners.Add("Human");
         for (int i = 0; i < cpus; i++)
+        {
             owners.Add(null);
+        }
+
         firstNetworkId = 0;
         return owners;
     }
@@ -299,33 +341,48 @@ public sealed class GameplayController : Behaviour, IGameplayController
     /// Random at 0.5 by default; a player with three local wins meets a drawn mix of Safe,
     /// Bluffer and Cheater opponents.
     /// </summary>
-    static (BehaviorCategory, float) ChooseCpuBehaviour(bool local)
+    private static (BehaviorCategory, float) ChooseCpuBehaviour(bool local)
     {
         int localWins = local ? LocalPlayerData.PlayerData?.GetLocalMatchesWon() ?? 0 : 0;
         if (!local || localWins < 3)
+        {
             return (BehaviorCategory.Random, 0.5f);
+        }
+
         float r = Utils.RandomRange(0f, 1f);
         if (r >= 0.4f && r <= 0.65f)
+        {
             return (BehaviorCategory.Safe, 0.5f);
+        }
+
         if (r >= 0.66f && r <= 0.9f)
+        {
             return (BehaviorCategory.Bluffer, Utils.RandomRange(0.15f, 0.3f));
+        }
+
         if (r > 0.9f)
+        {
             return (BehaviorCategory.Cheater, Utils.RandomRange(0.15f, 0.3f));
+        }
+
         return (BehaviorCategory.Random, 0.5f);
     }
 
-    void PlayerReady(Player player)
+    private void PlayerReady(Player player)
     {
         playersReady++;
         onlineGameTimer = 0f;
         Log.Info("GC - Players Ready: " + playersReady + " now is ready: " + player.MyName);
         if (playersReady != numberOfPlayers)
+        {
             return;
+        }
+
         Log.Info("GC - Everyone is ready to play");
         BoardPhaseStarted?.Invoke(this);
     }
 
-    void PlayerFinishedPreparation(Player player)
+    private void PlayerFinishedPreparation(Player player)
     {
         playersPrepared++;
         Log.Info("GC - Players Prepared: " + playersPrepared);
@@ -336,12 +393,16 @@ public sealed class GameplayController : Behaviour, IGameplayController
         }
         Log.Info("GC - Everyone finished preparing");
         if (askingForDice)
+        {
             everyonePreparedWhileAsking = true;
+        }
         else
+        {
             EveryoneFinishedPreparing();
+        }
     }
 
-    void EveryoneFinishedPreparing()
+    private void EveryoneFinishedPreparing()
     {
         if (TurnManager.TurnCount > 0)
         {
@@ -363,32 +424,35 @@ public sealed class GameplayController : Behaviour, IGameplayController
         StartCoroutine(DelayedTurnStart(TurnStartDelay));
     }
 
-    IEnumerator DelayedTurnStart(float delay)
+    private IEnumerator DelayedTurnStart(float delay)
     {
         AudioController.SharedController?.PlaySFX("diceShuffleSfx");
         yield return new WaitForSeconds(delay);
         StartTurn();
     }
 
-    void StartTurn()
+    private void StartTurn()
     {
         palificoMode = false;
         palificoPlayer = -1;
         if (TurnManager.TurnCount == 0 && startingPlayer == null)
+        {
             startingPlayer = allPlayers[Utils.RandomRange(0, allPlayers.Count - 1)];
+        }
+
         state = GameState.TurnExecution;
         moveNumber = 1;
         TurnManager.StartTurn(startingPlayer);
         TurnStarted?.Invoke(this, startingPlayer!, false);
     }
 
-    void MoveStart(Player player)
+    private void MoveStart(Player player)
     {
         onlineGameTimer = 0f;
         PlayerMoveStarted?.Invoke(this, player);
     }
 
-    void MoveEnd(Player player)
+    private void MoveEnd(Player player)
     {
         onlineGameTimer = 0f;
         PlayerMoveEnded?.Invoke(this, player.ID);
@@ -413,7 +477,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
         TurnManager.ContinueTurn();
     }
 
-    IEnumerator DelayedTurnEnd(Player challenger)
+    private IEnumerator DelayedTurnEnd(Player challenger)
     {
         AudioController? audio = AudioController.SharedController;
         audio?.PauseMusic();
@@ -422,7 +486,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
         TurnEnd(challenger);
     }
 
-    void TurnEnd(Player challenger)
+    private void TurnEnd(Player challenger)
     {
         state = GameState.TurnResults;
         List<Die> dice = CopyDiceInPlay(diceInPlay);
@@ -435,9 +499,14 @@ public sealed class GameplayController : Behaviour, IGameplayController
             rightBet = check == 1;
             // A caller who never lost a die has none to win back.
             if (rightBet && challenger.LostDice.Count > 0)
+            {
                 challenger.GainDie();
+            }
             else if (!rightBet)
+            {
                 challenger.LoseDie();
+            }
+
             startingPlayer = challenger;
             reported = challenger.ID;
         }
@@ -452,27 +521,34 @@ public sealed class GameplayController : Behaviour, IGameplayController
         TurnDecided?.Invoke(this, reported, category, rightBet);
     }
 
-    void GameEnd()
+    private void GameEnd()
     {
         state = GameState.GameOver;
         winnerIndex = TurnManager.ActivePlayersList[0].ID;
         int humanRank = lossOrderedPlayers.IndexOf(allPlayers[humanPlayerIndex]);
         int pool = 0;
         foreach (Player player in allPlayers)
+        {
             pool += player.Value;
+        }
+
         int[] prizes = GameEconomySettings.SplitPrizes(pool, numberOfPlayers, GameEconomySettings.FirstPrizeRatio(numberOfPlayers));
 
         AudioController? audio = AudioController.SharedController;
         audio?.PlaySFX("gameEnd01Sfx");
         if (humanRank == 1)
+        {
             audio?.PlaySFX("gameEnd02Sfx");
+        }
         else if (humanRank < numberOfPlayers)
+        {
             audio?.PlaySFX("gameEnd03Sfx");
+        }
 
         GameEnded?.Invoke(this, humanRank, prizes, winnerIndex == humanPlayerIndex);
     }
 
-    void PlayerReplaceController(Player player)
+    private void PlayerReplaceController(Player player)
     {
         Log.Info("GC - Replace controller for Player " + player.NetworkID);
         player.Controller = playerControllerFactory!.CreateIAController(BehaviorCategory.Random, 0.5f);

@@ -18,13 +18,16 @@ public sealed class HeadlessMatchBoard : Behaviour
     /// <summary>Length of the stand-in opening animation.</summary>
     public float openingAnimationSeconds = 0.5f;
 
-    GameplayController? gameplayController;
+    private GameplayController? gameplayController;
 
     protected override void Awake()
     {
         gameplayController = GetComponent<GameplayController>();
         if (gameplayController == null)
+        {
             return;
+        }
+
         gameplayController.BoardPhaseStarted += OnBoardPhaseStarted;
         gameplayController.TurnDecided += OnTurnDecided;
     }
@@ -32,14 +35,17 @@ public sealed class HeadlessMatchBoard : Behaviour
     protected override void OnDestroy()
     {
         if (gameplayController == null)
+        {
             return;
+        }
+
         gameplayController.BoardPhaseStarted -= OnBoardPhaseStarted;
         gameplayController.TurnDecided -= OnTurnDecided;
     }
 
-    void OnBoardPhaseStarted(GameplayController controller) => StartCoroutine(OpenBoard(controller));
+    private void OnBoardPhaseStarted(GameplayController controller) => StartCoroutine(OpenBoard(controller));
 
-    void OnTurnDecided(GameplayController controller, int seat, MoveCategory category, bool rightBet)
+    private void OnTurnDecided(GameplayController controller, int seat, MoveCategory category, bool rightBet)
     {
         AudioController? audio = AudioController.SharedController;
         audio?.ResumeMusic();
@@ -48,7 +54,7 @@ public sealed class HeadlessMatchBoard : Behaviour
         StartCoroutine(CloseResult(controller));
     }
 
-    IEnumerator OpenBoard(GameplayController controller)
+    private IEnumerator OpenBoard(GameplayController controller)
     {
         yield return new WaitForEndOfFrame();
         yield return new WaitForSeconds(openingAnimationSeconds);
@@ -56,7 +62,7 @@ public sealed class HeadlessMatchBoard : Behaviour
         controller.StartGame();
     }
 
-    IEnumerator CloseResult(GameplayController controller)
+    private IEnumerator CloseResult(GameplayController controller)
     {
         yield return new WaitForSeconds(ResultShownSeconds);
         controller.StartTurnPreparation();

@@ -8,12 +8,12 @@ namespace Marrowgale;
 /// </summary>
 public sealed class HumanController : AbstractPlayerController
 {
-    Bid lastBid = Bid.NullBid;
-    float timeToDecide = 30f;
-    float timeElapsed;
-    bool startMoveTimer;
-    readonly bool timerEnabled;
-    IHumanMoveInput? input;
+    private Bid lastBid = Bid.NullBid;
+    private float timeToDecide = 30f;
+    private float timeElapsed;
+    private bool startMoveTimer;
+    private readonly bool timerEnabled;
+    private IHumanMoveInput? input;
 
     public HumanController(bool useTimer)
     {
@@ -41,7 +41,10 @@ public sealed class HumanController : AbstractPlayerController
     public void ListenToInputEvents(IHumanMoveInput? inputController)
     {
         if (inputController == null)
+        {
             return;
+        }
+
         if (input != null)
         {
             input.InputMoveDecided -= OnMoveEnd;
@@ -78,10 +81,16 @@ public sealed class HumanController : AbstractPlayerController
     public override void Update(float deltaTime)
     {
         if (!startMoveTimer)
+        {
             return;
+        }
+
         timeElapsed += deltaTime;
         if (timeElapsed < timeToDecide)
+        {
             return;
+        }
+
         Log.Info("HM - Timeout");
         Bid raise = MoveDecisionHelper.CreateSimpleNewLegalBid(lastBid);
         OnMoveEnd(new Move(raise.Quantity, raise.Value));

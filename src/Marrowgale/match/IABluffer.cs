@@ -6,9 +6,9 @@ namespace Marrowgale;
 /// </summary>
 public sealed class IABluffer : AbstractIABehavior
 {
-    readonly Move tempMove = new();
-    readonly List<Die> diceInPlay = new();
-    readonly float[,] probabilityMatrix = new float[GameRules.MaxBiddableQuantity, GameRules.FacesPerDie];
+    private readonly Move tempMove = new();
+    private readonly List<Die> diceInPlay = new();
+    private readonly float[,] probabilityMatrix = new float[GameRules.MaxBiddableQuantity, GameRules.FacesPerDie];
 
     public IABluffer(float factor) : base(BehaviorCategory.Bluffer, factor)
     {
@@ -18,11 +18,15 @@ public sealed class IABluffer : AbstractIABehavior
         IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         if (OpenOrCalzo(tempMove, lastBid, numberOfDice, playerDice, palificoMode, out float lastFalse) is { } early)
+        {
             return early;
+        }
 
         int unknownDice = numberOfDice - playerDice.Count;
         if (lastFalse > 0.75f + Utils.RandomRange(-0.1f, 0.1f))
+        {
             return Fill(tempMove, MoveCategory.Doubt, Bid.NullBid);
+        }
 
         if (lastBid.Quantity is >= 3 and <= 8 && Utils.RandomRange(0f, 1f) > 0.5f - 0.2f * factor)
         {
@@ -40,7 +44,7 @@ public sealed class IABluffer : AbstractIABehavior
         return Fill(tempMove, MoveCategory.Raise, raise);
     }
 
-    Bid BluffFromAllDice(GameplayController gameplayController, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
+    private Bid BluffFromAllDice(GameplayController gameplayController, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         List<Die> allDice = gameplayController.CopyDiceInPlay(diceInPlay);
         int value = MoveDecisionHelper.FindMostOccurringValue(allDice, ExcludedFace(playerDice, palificoMode));
@@ -50,16 +54,21 @@ public sealed class IABluffer : AbstractIABehavior
         return new Bid(quantity, value);
     }
 
-    static Bid BluffFromOwnDice(IReadOnlyList<Die> playerDice, int unknownDice, bool palificoMode)
+    private static Bid BluffFromOwnDice(IReadOnlyList<Die> playerDice, int unknownDice, bool palificoMode)
     {
         int value = MoveDecisionHelper.FindMostOccurringValue(playerDice, ExcludedFace(playerDice, palificoMode));
         int count = MoveDecisionHelper.GetValueCount(value, playerDice);
         int quantity = count + unknownDice / 6 + Utils.RandomRange(2, 4);
         // Kept as an index below the unknown dice, as the CPU has always bluffed.
         if (quantity < 0)
+        {
             quantity = 0;
+        }
         else if (quantity >= unknownDice)
+        {
             quantity = unknownDice - 1;
+        }
+
         return new Bid(quantity, value);
     }
 }

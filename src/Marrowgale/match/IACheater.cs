@@ -6,8 +6,8 @@ namespace Marrowgale;
 /// </summary>
 public sealed class IACheater : AbstractIABehavior
 {
-    readonly Move tempMove = new();
-    readonly List<Die> diceInPlay = new();
+    private readonly Move tempMove = new();
+    private readonly List<Die> diceInPlay = new();
 
     public IACheater(float factor) : base(BehaviorCategory.Cheater, factor)
     {
@@ -17,11 +17,16 @@ public sealed class IACheater : AbstractIABehavior
         IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         if (lastBid == Bid.NullBid)
+        {
             return Fill(tempMove, MoveCategory.Raise, OwnCommonestFaceBid(playerDice, palificoMode));
+        }
 
         Move safe = MoveDecisionHelper.GetBestSafeMove(lastBid, gameplayController.CopyDiceInPlay(diceInPlay), playerDice, palificoMode);
         if (Utils.RandomRange(0f, 1f) > 1f - factor && safe.Category != MoveCategory.Unknown)
+        {
             return safe;
+        }
+
         return RandomBidSearch.Decide(new Move(), factor, 4, lastBid, numberOfDice, playerDice, palificoMode);
     }
 }

@@ -10,13 +10,13 @@ public sealed class IAController : AbstractPlayerController
 {
     public const string CpuIconKey = "CPU";
 
-    readonly AbstractIABehavior behavior;
-    int numberofDice;
-    Bid lastBid = Bid.NullBid;
-    float timeToDecide;
-    float timeElapsed;
-    bool startMove;
-    int askedInFrame = -1;
+    private readonly AbstractIABehavior behavior;
+    private int numberofDice;
+    private Bid lastBid = Bid.NullBid;
+    private float timeToDecide;
+    private float timeElapsed;
+    private bool startMove;
+    private int askedInFrame = -1;
 
     public IAController(BehaviorCategory category, float factor)
     {
@@ -55,21 +55,30 @@ public sealed class IAController : AbstractPlayerController
     {
         // A request made during this frame's updates waits for the next frame.
         if (!startMove || askedInFrame == Time.FrameCount)
+        {
             return;
+        }
+
         timeElapsed += deltaTime;
         if (timeElapsed < timeToDecide)
+        {
             return;
+        }
+
         startMove = false;
         timeElapsed = 0f;
         Decide();
     }
 
-    void Decide()
+    private void Decide()
     {
         Player? seat = player;
-        GameplayController? match = seat?.GameplayController as GameplayController;
+        var match = seat?.GameplayController as GameplayController;
         if (seat == null || match == null)
+        {
             return;
+        }
+
         Move move = behavior.Decide(match, lastBid, numberofDice, seat.Dice, match.PalificoMode);
         move.PalificoDecision = seat.CanDeclarePalifico;
         OnMoveEnd(move);

@@ -3,7 +3,7 @@ namespace Marrowgale;
 /// <summary>Plausible random raises; doubts bids it rates unlikely; never calls Calzo.</summary>
 public sealed class IARandom : AbstractIABehavior
 {
-    readonly Move tempMove = new();
+    private readonly Move tempMove = new();
 
     public IARandom(float factor) : base(BehaviorCategory.Random, factor)
     {

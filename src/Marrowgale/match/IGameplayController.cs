@@ -6,11 +6,11 @@ namespace Marrowgale;
 /// </summary>
 public interface IGameplayController
 {
-    Bid LastBid { get; }
+    public Bid LastBid { get; }
 
-    int MoveNumber { get; }
+    public int MoveNumber { get; }
 
-    TurnManager TurnManager { get; }
+    public TurnManager TurnManager { get; }
 
-    int GetNumberOfDiceInPlay();
+    public int GetNumberOfDiceInPlay();
 }

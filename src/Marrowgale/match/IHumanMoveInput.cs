@@ -6,7 +6,7 @@ namespace Marrowgale;
 /// </summary>
 public interface IHumanMoveInput
 {
-    event Action<Move>? InputMoveDecided;
+    public event Action<Move>? InputMoveDecided;
 
-    event Action<string>? InputEmoteSent;
+    public event Action<string>? InputEmoteSent;
 }

@@ -41,7 +41,9 @@ public sealed class MatchRequest : Behaviour
                 // The request holds only data, so its template is always available.
                 string path = SingletonUtility.TemplateFolder + Name;
                 if (!Resources.HasTemplate(path))
+                {
                     Resources.RegisterTemplate(path, BuildTemplate);
+                }
             }
             return SingletonUtility.Shared(ref instance, Name)!;
         }
@@ -87,14 +89,16 @@ public sealed class MatchRequest : Behaviour
     /// <summary>Diagnostic text with the stored (not clamped) counts.</summary>
     public override string ToString()
     {
-        var text = new StringBuilder("MR: NP= ").Append(numberOfPlayers)
+        StringBuilder text = new StringBuilder("MR: NP= ").Append(numberOfPlayers)
             .Append(" NIA= ").Append(numberOfIAs)
             .Append(" CLIENT= ").Append(ClientParticipantID);
         if (ParticipantsIDList != null)
         {
             text.Append("  LIST= ");
             foreach (string id in ParticipantsIDList)
+            {
                 text.Append(id).Append(", ");
+            }
         }
         return text.ToString();
     }

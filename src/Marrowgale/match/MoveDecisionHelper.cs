@@ -70,9 +70,11 @@ public static class MoveDecisionHelper
         int lq = lastBid.Quantity, lv = lastBid.Value, faces = GameRules.FacesPerDie;
         var bid = new Bid(lq + 1, lv);
         if (IsTrue(bid, diceInPlay, palificoMode))
+        {
             return bid;
+        }
 
-        var baseBid = lastBid;
+        Bid baseBid = lastBid;
         if (lv == 1)
         {
             baseBid = new Bid(2 * lq + 1, 2);
@@ -86,7 +88,10 @@ public static class MoveDecisionHelper
             if (palificoMode)
             {
                 if (!wasPlayerPalifico)
+                {
                     return Bid.NullBid;
+                }
+
                 int next = bid.Value + 1;
                 bid = new Bid(baseBid.Quantity, next > faces ? 1 : next);
             }
@@ -97,7 +102,9 @@ public static class MoveDecisionHelper
                 bid = new Bid(next <= lv ? baseBid.Quantity + 1 : baseBid.Quantity, next);
             }
             if (IsTrue(bid, diceInPlay, palificoMode) || bid.Value != baseBid.Value)
+            {
                 break;
+            }
         }
         return IsTrue(bid, diceInPlay, palificoMode) ? bid : Bid.NullBid;
     }
@@ -122,7 +129,9 @@ public static class MoveDecisionHelper
             int known = Die.CountFor(playerDice, face, onesWild);
             bool onesCountToo = onesWild && face != 1;
             for (int quantity = 1; quantity <= maxQuantity; quantity++)
+            {
                 probabilityMatrix[quantity - 1, face - 1] = BidProbabilityTable.Tail(quantity - known, unknownDice, onesCountToo);
+            }
         }
         return true;
     }
@@ -235,9 +244,15 @@ public static class MoveDecisionHelper
     {
         int face = Utils.RandomRange(min, max);
         if (min >= max)
+        {
             return face;
+        }
+
         while (face == excluded)
+        {
             face = Utils.RandomRange(min, max);
+        }
+
         return face;
     }
 
@@ -248,7 +263,9 @@ public static class MoveDecisionHelper
     private static Bid PickFromMatrix(float[,]? matrix, Bid lastBid, IReadOnlyList<Die>? playerDice, int maxQuantity, int unknownDice, bool palificoMode, float? preferredValue)
     {
         if (!CreateProbabilityMatrix(matrix, playerDice, unknownDice, maxQuantity, palificoMode))
+        {
             return Bid.NullBid;
+        }
 
         Bid result = lastBid;
         GameRules.ValidateBid(ref result, lastBid, palificoMode);

@@ -8,20 +8,20 @@ namespace Marrowgale;
 /// </summary>
 public sealed class NetworkController : AbstractPlayerController
 {
-    readonly int playerNetworkID;
-    readonly List<string>? participantsIDsList;
-    readonly string? clientParticipantID;
-    readonly Queue<List<Die>> diceBuffer = new();
-    readonly Queue<Move> moveBuffer = new();
-    bool ready;
-    bool infoReceived;
-    bool waitingForPlayerInfo;
-    bool waitingForDice;
-    bool prepared;
-    bool waitingForMove;
-    int expectedMoveTurn;
-    int expectedMoveNumber;
-    bool isIA;
+    private readonly int playerNetworkID;
+    private readonly List<string>? participantsIDsList;
+    private readonly string? clientParticipantID;
+    private readonly Queue<List<Die>> diceBuffer = new();
+    private readonly Queue<Move> moveBuffer = new();
+    private bool ready;
+    private bool infoReceived;
+    private bool waitingForPlayerInfo;
+    private bool waitingForDice;
+    private bool prepared;
+    private bool waitingForMove;
+    private int expectedMoveTurn;
+    private int expectedMoveNumber;
+    private bool isIA;
 
     public NetworkController(string? participantId, int networkID, Player? player, bool ia)
     {
@@ -57,12 +57,17 @@ public sealed class NetworkController : AbstractPlayerController
     public void ReceivePlayerInfo(string playerName, string iconKey)
     {
         if (infoReceived)
+        {
             return;
+        }
+
         infoReceived = true;
         PlayerName = playerName;
         IconKey = iconKey;
         if (waitingForPlayerInfo)
+        {
             BecomeReady();
+        }
     }
 
     public void ReceiveDice(List<Die> dice) => diceBuffer.Enqueue(dice);
@@ -76,9 +81,13 @@ public sealed class NetworkController : AbstractPlayerController
     public override void GetReadyToPlay()
     {
         if (infoReceived)
+        {
             BecomeReady();
+        }
         else
+        {
             waitingForPlayerInfo = true;
+        }
     }
 
     public override void StartTurn(Player player)
@@ -124,7 +133,10 @@ public sealed class NetworkController : AbstractPlayerController
     public void PlayerLeft(string partID)
     {
         if (partID != ParticipantID)
+        {
             return;
+        }
+
         string? successor = Successor(partID);
         bool wasCpu = isIA;
         IconKey = IAController.CpuIconKey;
@@ -133,14 +145,23 @@ public sealed class NetworkController : AbstractPlayerController
             ParticipantID = successor;
             LastUpdateTime = 0f;
             if (!wasCpu)
+            {
                 OnControllerReplaced();
+            }
+
             isIA = true;
             return;
         }
         if (player == null)
+        {
             return;
+        }
+
         if (!wasCpu)
+        {
             OnControllerReplaced();
+        }
+
         OnReplace();
         isIA = true;
         ParticipantID = null;
@@ -155,15 +176,18 @@ public sealed class NetworkController : AbstractPlayerController
 
     public override int GetPlayerValue() => isIA ? GameEconomySettings.IAControllerValue : MatchRequest.Instance.EntryFee;
 
-    string? Successor(string partID)
+    private string? Successor(string partID)
     {
         if (participantsIDsList == null || participantsIDsList.Count == 0)
+        {
             return null;
+        }
+
         int index = participantsIDsList.IndexOf(partID);
         return index < 0 ? participantsIDsList[0] : participantsIDsList[(index + 1) % participantsIDsList.Count];
     }
 
-    void BecomeReady()
+    private void BecomeReady()
     {
         ready = true;
         waitingForPlayerInfo = false;

@@ -75,7 +75,10 @@ public class Player
         get
         {
             if (myName is null && controller is not null)
+            {
                 myName = controller.GetName();
+            }
+
             return myName;
         }
     }
@@ -85,7 +88,10 @@ public class Player
         get
         {
             if (controller is not null)
+            {
                 myIconKey = controller.GetCurrentIconKey();
+            }
+
             return myIconKey;
         }
     }
@@ -106,18 +112,32 @@ public class Player
         set
         {
             if (controller is not null)
+            {
                 Unsubscribe(controller);
+            }
+
             controller = value;
             if (controller is null)
+            {
                 return;
+            }
+
             Subscribe(controller);
 
             if (waitingForPlayerInfo)
+            {
                 controller.GetReadyToPlay();
+            }
+
             if (waitingForDice)
+            {
                 controller.StartTurn(this);
+            }
+
             if (waitingForMove)
+            {
                 AskForMove(controller);
+            }
 
             myIconKey = controller.GetCurrentIconKey();
         }
@@ -126,7 +146,10 @@ public class Player
     public void GetReadyToPlay()
     {
         if (controller is null)
+        {
             return;
+        }
+
         waitingForPlayerInfo = true;
         controller.GetReadyToPlay();
     }
@@ -137,7 +160,10 @@ public class Player
         MyMove.BidAssociated = Bid.NullBid;
         MyMove.Category = MoveCategory.Unknown;
         if (controller is null)
+        {
             return;
+        }
+
         waitingForDice = true;
         controller.StartTurn(this);
     }
@@ -146,25 +172,36 @@ public class Player
     {
         AbstractPlayerController? asked = controller;
         if (asked is null)
+        {
             return;
+        }
+
         waitingForMove = true;
         MoveStarted?.Invoke(this);
         // A listener that swapped the controller has already had the new one asked by the swap.
         if (ReferenceEquals(controller, asked))
+        {
             AskForMove(asked);
+        }
     }
 
     public void RollDice()
     {
         foreach (Die die in Dice)
+        {
             die.Roll();
+        }
+
         DiceRolled?.Invoke(this);
     }
 
     public void LoseDie()
     {
         if (Dice.Count == 0)
+        {
             return;
+        }
+
         Die lost = dice![^1];
         dice.RemoveAt(dice.Count - 1);
         LostDice.Add(lost);
@@ -174,7 +211,10 @@ public class Player
     public void GainDie()
     {
         if (LostDice.Count == 0)
+        {
             return;
+        }
+
         Die regained = lostDice![^1];
         lostDice.RemoveAt(lostDice.Count - 1);
         Dice.Add(regained);
@@ -183,7 +223,10 @@ public class Player
     public void ControllerReadyToPlay(AbstractPlayerController? sender)
     {
         if (sender is null)
+        {
             return;
+        }
+
         waitingForPlayerInfo = false;
         ReadyToPlay?.Invoke(this);
     }
@@ -191,7 +234,10 @@ public class Player
     public void FinishPreparation(AbstractPlayerController? sender, List<Die>? deliveredDice)
     {
         if (sender is null)
+        {
             return;
+        }
+
         waitingForDice = false;
         dice = deliveredDice;
         DiceRolled?.Invoke(this);
@@ -201,7 +247,10 @@ public class Player
     public void EndMove(AbstractPlayerController? sender, Move? move)
     {
         if (sender is null || move is null)
+        {
             return;
+        }
+
         waitingForMove = false;
         Move recorded = MyMove;
         recorded.Category = move.Category;
@@ -211,23 +260,35 @@ public class Player
         recorded.Number = GameplayController?.MoveNumber ?? 0;
         lastBid = recorded.BidAssociated;
         if (!wasPalifico)
+        {
             wasPalifico = recorded.PalificoDecision;
+        }
+
         if (recorded.Category == MoveCategory.Roll)
+        {
             RollDice();
+        }
+
         MoveDecided?.Invoke(this);
     }
 
     public void SendEmote(AbstractPlayerController? sender, string emoteKey)
     {
         if (sender is null)
+        {
             return;
+        }
+
         EmoteSent?.Invoke(this, emoteKey);
     }
 
     public void ReplaceController(AbstractPlayerController? sender)
     {
         if (sender is null)
+        {
             return;
+        }
+
         Keel.Log.Info("P" + NetworkID + ": time to replace my controller.");
         ControllerToReplace?.Invoke(this);
     }
@@ -235,7 +296,10 @@ public class Player
     public void ControllerChanged(AbstractPlayerController? sender)
     {
         if (sender is null)
+        {
             return;
+        }
+
         ControllerReplaced?.Invoke(this);
     }
 

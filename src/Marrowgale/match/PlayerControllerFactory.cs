@@ -8,7 +8,7 @@ namespace Marrowgale;
 /// </summary>
 public sealed class PlayerControllerFactory : Behaviour
 {
-    readonly List<AbstractPlayerController> playerControllerList = new();
+    private readonly List<AbstractPlayerController> playerControllerList = new();
 
     public IReadOnlyList<AbstractPlayerController> Controllers => playerControllerList;
 
@@ -18,14 +18,20 @@ public sealed class PlayerControllerFactory : Behaviour
         // Indexed: a controller created during an update joins from the next frame on.
         int count = playerControllerList.Count;
         for (int i = 0; i < count; i++)
+        {
             playerControllerList[i].Update(deltaTime);
+        }
     }
 
     protected override void OnDestroy()
     {
         foreach (AbstractPlayerController controller in playerControllerList)
+        {
             if (controller is HumanController human)
+            {
                 human.Release();
+            }
+        }
     }
 
     public HumanController CreateHumanController(bool useTimer) => Keep(new HumanController(useTimer));
@@ -35,7 +41,7 @@ public sealed class PlayerControllerFactory : Behaviour
     public NetworkController CreateNetworkController(string participantID, int networkID, Player player, bool ia) =>
         Keep(new NetworkController(participantID, networkID, player, ia));
 
-    T Keep<T>(T controller) where T : AbstractPlayerController
+    private T Keep<T>(T controller) where T : AbstractPlayerController
     {
         playerControllerList.Add(controller);
         return controller;

@@ -5,7 +5,7 @@ namespace Marrowgale;
 /// probable, and doubt instead when the standing bid looks less likely than both that raise and
 /// a drawn threshold of 0.55 to 0.7.
 /// </summary>
-static class RandomBidSearch
+internal static class RandomBidSearch
 {
     public static Move Decide(Move move, float factor, int extraCandidatesMax, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode)

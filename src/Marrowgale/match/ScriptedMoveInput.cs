@@ -12,11 +12,11 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
     /// <summary>Decides the human's move: the controller (its last bid), the seat, the match.</summary>
     public Func<HumanController, Player, GameplayController, Move?>? policy;
 
-    GameplayController? gameplayController;
-    HumanController? pending;
-    HumanController? listened;
-    bool answering;
-    int askedInFrame;
+    private GameplayController? gameplayController;
+    private HumanController? pending;
+    private HumanController? listened;
+    private bool answering;
+    private int askedInFrame;
 
     public event Action<Move>? InputMoveDecided;
     public event Action<string>? InputEmoteSent;
@@ -28,13 +28,18 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
     {
         gameplayController = GetComponent<GameplayController>();
         if (gameplayController != null)
+        {
             gameplayController.SetupPlayerInput += OnSetupPlayerInput;
+        }
     }
 
     protected override void OnDestroy()
     {
         if (gameplayController != null)
+        {
             gameplayController.SetupPlayerInput -= OnSetupPlayerInput;
+        }
+
         if (listened != null)
         {
             listened.OnMoveStart -= OnMoveStart;
@@ -46,10 +51,16 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
     {
         HumanController? human = pending;
         if (human?.player == null || gameplayController == null || askedInFrame == Time.FrameCount)
+        {
             return;
+        }
+
         Move? move = policy?.Invoke(human, human.player, gameplayController);
         if (move == null)
+        {
             return;
+        }
+
         pending = null;
         MovesMade++;
         // The answer may lead straight to the next request for this seat; that one stays pending.
@@ -61,26 +72,31 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
     /// <summary>Sends an emote as the human.</summary>
     public void SendEmote(string emoteKey) => InputEmoteSent?.Invoke(emoteKey);
 
-    void OnSetupPlayerInput(Player seat)
+    private void OnSetupPlayerInput(Player seat)
     {
         if (seat.Controller is not HumanController human)
+        {
             return;
+        }
+
         human.ListenToInputEvents(this);
         human.OnMoveStart += OnMoveStart;
         human.MoveEnded += OnHumanMoveEnded;
         listened = human;
     }
 
-    void OnMoveStart(HumanController human, bool canDeclarePalifico)
+    private void OnMoveStart(HumanController human, bool canDeclarePalifico)
     {
         pending = human;
         askedInFrame = Time.FrameCount;
     }
 
     // The move timer answered the request: a late answer from the policy would be a second move.
-    void OnHumanMoveEnded(AbstractPlayerController human, Move move)
+    private void OnHumanMoveEnded(AbstractPlayerController human, Move move)
     {
         if (!answering)
+        {
             pending = null;
+        }
     }
 }

@@ -42,7 +42,9 @@ public class TurnManager
     public void StartTurnPreparation()
     {
         foreach (Player player in ActivePlayersList)
+        {
             player.StartTurnPreparation();
+        }
     }
 
     /// <summary>
@@ -68,11 +70,17 @@ public class TurnManager
             // currentMovePlayer still indexes the challenger as counted before the removal.
             int m = currentMovePlayer, r = lastIDRemoved;
             if (m == 0)
+            {
                 currentMovePlayer = 0;
+            }
             else if (m == r)
+            {
                 currentMovePlayer = m < ActivePlayersList.Count ? m : 0;
+            }
             else
+            {
                 currentMovePlayer = m - 1;
+            }
         }
         AskCurrentPlayer();
     }
@@ -88,10 +96,15 @@ public class TurnManager
     public void MoveEnd(Player? player)
     {
         if (player is null)
+        {
             return;
+        }
+
         Player? current = GetCurrentPlayer();
         if (current is not null)
+        {
             PlayerMoveEnded?.Invoke(current);
+        }
     }
 
     public Player? GetCurrentPlayer() => At(currentMovePlayer);
@@ -101,7 +114,10 @@ public class TurnManager
     {
         int index = ActivePlayersList.IndexOf(player);
         if (index < 0)
+        {
             return null;
+        }
+
         return At(index == 0 ? NumberOfPlayers - 1 : index - 1);
     }
 
@@ -120,14 +136,19 @@ public class TurnManager
     {
         lastIDRemoved = ActivePlayersList.IndexOf(player);
         if (ActivePlayersList.Remove(player))
+        {
             NumberOfPlayers--;
+        }
     }
 
     private void AskCurrentPlayer()
     {
         Player? current = GetCurrentPlayer();
         if (current is null)
+        {
             return;
+        }
+
         current.StartMove();
         PlayerMoveStarted?.Invoke(current);
     }

@@ -29,7 +29,7 @@ public static class SerializationHelper
     public static byte[] SerializeData(string? name, string? iconKey, int networkID)
     {
         int length = ReadyHeader + TextLength(name ?? MissingText, nameof(name)) + TextLength(iconKey ?? MissingText, nameof(iconKey));
-        var packet = new byte[length];
+        byte[] packet = new byte[length];
         WriteReady(packet, name, iconKey, networkID);
         return packet;
     }
@@ -37,7 +37,7 @@ public static class SerializationHelper
     /// <summary>Move packet. The Palifico flag precedes the turn and move number on the wire.</summary>
     public static byte[] SerializeData(Move move, int networkID)
     {
-        var packet = new byte[MoveLength];
+        byte[] packet = new byte[MoveLength];
         WriteMove(packet, move, networkID);
         return packet;
     }
@@ -46,7 +46,7 @@ public static class SerializationHelper
     public static byte[] SerializeData(IReadOnlyList<Die> dice, int networkID)
     {
         ArgumentNullException.ThrowIfNull(dice);
-        var packet = new byte[DiceHeader + ToByte(dice.Count, nameof(dice))];
+        byte[] packet = new byte[DiceHeader + ToByte(dice.Count, nameof(dice))];
         WriteDice(packet, dice, networkID);
         return packet;
     }
@@ -54,7 +54,7 @@ public static class SerializationHelper
     /// <summary>Emote packet: the emote key.</summary>
     public static byte[] SerializeData(string? emoteKey, int networkID)
     {
-        var packet = new byte[EmoteHeader + TextLength(emoteKey ?? MissingText, nameof(emoteKey))];
+        byte[] packet = new byte[EmoteHeader + TextLength(emoteKey ?? MissingText, nameof(emoteKey))];
         WriteEmote(packet, emoteKey, networkID);
         return packet;
     }
@@ -62,7 +62,7 @@ public static class SerializationHelper
     /// <summary>Two-byte packet of a kind that carries nothing (ping, game over).</summary>
     public static byte[] SerializeSimpleType(PacketType type)
     {
-        var packet = new byte[2];
+        byte[] packet = new byte[2];
         WriteSimpleType(packet, type);
         return packet;
     }
@@ -114,7 +114,10 @@ public static class SerializationHelper
         byte count = ToByte(dice.Count, nameof(dice));
         Span<byte> packet = Room(destination, DiceHeader + count);
         for (int i = 0; i < count; i++)
+        {
             packet[DiceHeader + i] = ToByte(dice[i].Value, "face");
+        }
+
         packet[0] = (byte)PacketType.Dice;
         packet[1] = seat;
         packet[2] = count;
@@ -165,10 +168,16 @@ public static class SerializationHelper
         name = MissingText;
         iconKey = MissingText;
         if (!IsKind(data, PacketType.Ready, ReadyHeader))
+        {
             return;
+        }
+
         int nameLength = data[2], iconLength = data[3];
         if (ReadyHeader + nameLength + iconLength > data.Length)
+        {
             return;
+        }
+
         name = Utf8.GetString(data.Slice(ReadyHeader, nameLength));
         iconKey = Utf8.GetString(data.Slice(ReadyHeader + nameLength, iconLength));
     }
@@ -180,7 +189,10 @@ public static class SerializationHelper
     public static Move? DeserializeMove(ReadOnlySpan<byte> data)
     {
         if (!IsKind(data, PacketType.Move, MoveLength))
+        {
             return null;
+        }
+
         var move = new Move((MoveCategory)data[2])
         {
             PalificoDecision = data[5] != 0,
@@ -198,14 +210,23 @@ public static class SerializationHelper
     public static List<Die>? DeserializeDice(ReadOnlySpan<byte> data)
     {
         if (!IsKind(data, PacketType.Dice, DiceHeader))
+        {
             return null;
+        }
+
         int count = data[2];
         if (DiceHeader + count > data.Length)
+        {
             return null;
+        }
+
         int faces = GameRules.FacesPerDie;
         var dice = new List<Die>(count);
         foreach (byte face in data.Slice(DiceHeader, count))
+        {
             dice.Add(new Die(faces) { Value = face });
+        }
+
         return dice;
     }
 
@@ -216,10 +237,16 @@ public static class SerializationHelper
     public static string DeserializeEmoteIndex(ReadOnlySpan<byte> data)
     {
         if (!IsKind(data, PacketType.EmoteIndex, EmoteHeader))
+        {
             return MissingText;
+        }
+
         int keyLength = data[2];
         if (EmoteHeader + keyLength > data.Length)
+        {
             return MissingText;
+        }
+
         return Utf8.GetString(data.Slice(EmoteHeader, keyLength));
     }
 
@@ -236,13 +263,21 @@ public static class SerializationHelper
     private static int WriteText(string text, Span<byte> destination, int offset, string field)
     {
         if (destination.Length < offset)
+        {
             throw TooSmall();
+        }
+
         Span<byte> room = destination[offset..];
         if (Utf8.TryGetBytes(text, room.Length > byte.MaxValue ? room[..byte.MaxValue] : room, out int written))
+        {
             return written;
+        }
         // Failing with room for 255 bytes, or with a text that needs more, means the text is too long.
         if (room.Length >= byte.MaxValue || Utf8.GetByteCount(text) > byte.MaxValue)
+        {
             throw new ArgumentOutOfRangeException(field, text.Length, "A packet text must fit in 255 UTF-8 bytes.");
+        }
+
         throw TooSmall();
     }
 
@@ -256,7 +291,10 @@ public static class SerializationHelper
     private static byte ToByte(int value, string field)
     {
         if ((uint)value > byte.MaxValue)
+        {
             throw new ArgumentOutOfRangeException(field, value, "A packet field must fit in one byte (0 to 255).");
+        }
+
         return (byte)value;
     }
 }

@@ -7,10 +7,10 @@ namespace Tarnwick.Utilities;
 public interface ICheatsKeyboard
 {
     /// <summary>Characters typed during this frame, in order.</summary>
-    string TypedThisFrame { get; }
+    public string TypedThisFrame { get; }
 
     /// <summary>Return, keypad Enter, Space, Insert or End was pressed this frame.</summary>
-    bool ConfirmPressedThisFrame { get; }
+    public bool ConfirmPressedThisFrame { get; }
 }
 
 /// <summary>
@@ -22,7 +22,7 @@ public sealed class CheatsManager : Behaviour
     public const string DefaultInstanceName = "DefaultCheatsManager";
     public const string FpsHudSceneName = "FpsHUD";
 
-    static CheatsManager? sharedInstance;
+    private static CheatsManager? sharedInstance;
 
     // A new engine is a new world: the old instance is not part of it.
     static CheatsManager() => Engine.Resetting += () => sharedInstance = null;
@@ -41,22 +41,27 @@ public sealed class CheatsManager : Behaviour
     public bool frameRateModeOn;
     public float maxSequenceInputPauseTime = 1.5f;
 
-    bool fpsHUDShown;
-    string password = "";
-    float lastInputTime;
+    private bool fpsHUDShown;
+    private string password = "";
+    private float lastInputTime;
 
     public static CheatsManager? SharedInstance
     {
         get
         {
             if (SharedInstanceCreated)
+            {
                 return sharedInstance;
+            }
+
             sharedInstance = SingletonUtility.LoadSingleton<CheatsManager>(DefaultInstanceName);
             if (sharedInstance != null)
             {
                 GameObject.DontDestroyOnLoad(sharedInstance.GameObject);
                 if (sharedInstance.disableAllCheatsInBuild)
+                {
                     sharedInstance.SwitchAllOff();
+                }
             }
             return sharedInstance;
         }
@@ -76,7 +81,9 @@ public sealed class CheatsManager : Behaviour
     protected override void OnDestroy()
     {
         if (sharedInstance == this)
+        {
             sharedInstance = null;
+        }
     }
 
     protected override void Update()
@@ -97,7 +104,10 @@ public sealed class CheatsManager : Behaviour
     {
         float now = Time.UnscaledTimeSinceStart;
         if (now - lastInputTime > maxSequenceInputPauseTime)
+        {
             password = "";
+        }
+
         if (typed.Length > 0)
         {
             password += typed;
@@ -119,44 +129,58 @@ public sealed class CheatsManager : Behaviour
     public void SetFrameRateMode(string on) => frameRateModeOn = ReadsAsTrue(on);
 
     /// <summary>"v…" or "t…" (any case) mean on, anything else off.</summary>
-    static bool ReadsAsTrue(string? text)
+    private static bool ReadsAsTrue(string? text)
     {
         string lower = (text ?? "").ToLowerInvariant();
         return lower.StartsWith('v') || lower.StartsWith('t');
     }
 
-    void ToggleMatchingMode()
+    private void ToggleMatchingMode()
     {
         // Empty pass words would match every sequence, so they never match.
         if (Matches(verbosePassword))
+        {
             verboseModeOn = !verboseModeOn;
+        }
         else if (Matches(redundantPassword))
+        {
             redundantModeOn = !redundantModeOn;
+        }
         else if (Matches(keyboardInputPassword))
+        {
             keyboardInputModeOn = !keyboardInputModeOn;
+        }
         else if (Matches(frameRatePassword))
+        {
             frameRateModeOn = !frameRateModeOn;
+        }
     }
 
-    bool Matches(string passWord) => passWord.Length > 0 && password.StartsWith(passWord, StringComparison.Ordinal);
+    private bool Matches(string passWord) => passWord.Length > 0 && password.StartsWith(passWord, StringComparison.Ordinal);
 
-    void ShowOrHideFrameRate()
+    private void ShowOrHideFrameRate()
     {
         if (frameRateModeOn && !fpsHUDShown)
         {
             if (SceneManager.IsRegistered(FpsHudSceneName))
+            {
                 SceneManager.LoadScene(FpsHudSceneName, LoadSceneMode.Additive);
+            }
+
             fpsHUDShown = true;
         }
         else if (!frameRateModeOn && fpsHUDShown)
         {
             foreach (FPSController counter in GameObject.FindObjectsOfType<FPSController>())
+            {
                 GameObject.Destroy(counter.GameObject);
+            }
+
             fpsHUDShown = false;
         }
     }
 
-    void SwitchAllOff()
+    private void SwitchAllOff()
     {
         verboseModeOn = false;
         redundantModeOn = false;

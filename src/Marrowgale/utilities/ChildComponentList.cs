@@ -68,10 +68,12 @@ public class ChildComponentList<ComponentType> : ICollection<ComponentType> wher
     {
         get
         {
-            foreach (var component in Components)
+            foreach (ComponentType component in Components)
             {
                 if (component.Name == name)
+                {
                     return component;
+                }
             }
             return null;
         }
@@ -82,7 +84,9 @@ public class ChildComponentList<ComponentType> : ICollection<ComponentType> wher
     public virtual void FindComponents(List<ComponentType> list)
     {
         if (rootObject != null)
+        {
             ChildComponentSearch.Find(rootObject, findImmediateChildrenOnly, includeRoot: true, list);
+        }
     }
 
     /// <summary>A new list of the same components in natural order of their objects' names.</summary>
@@ -92,7 +96,10 @@ public class ChildComponentList<ComponentType> : ICollection<ComponentType> wher
     public virtual void Add(ComponentType item)
     {
         if (rootObject == null)
+        {
             return;
+        }
+
         item.GameObject.SetParent(rootObject);
         SetNeedsRefresh();
     }
@@ -101,11 +108,16 @@ public class ChildComponentList<ComponentType> : ICollection<ComponentType> wher
     public virtual void Clear()
     {
         if (rootObject == null)
+        {
             return;
-        foreach (var component in Components)
+        }
+
+        foreach (ComponentType component in Components)
         {
             if (!component.IsDestroyed)
+            {
                 ChildComponentSearch.DestroyListed(rootObject, component);
+            }
         }
         SetNeedsRefresh();
     }
@@ -118,7 +130,10 @@ public class ChildComponentList<ComponentType> : ICollection<ComponentType> wher
     public virtual bool Remove(ComponentType item)
     {
         if (rootObject == null || !Components.Contains(item))
+        {
             return false;
+        }
+
         ChildComponentSearch.DestroyListed(rootObject, item);
         SetNeedsRefresh();
         return true;

@@ -10,13 +10,19 @@ internal static class ChildComponentSearch
     public static void Find<ComponentType>(GameObject root, bool immediateChildrenOnly, bool includeRoot, List<ComponentType> list)
         where ComponentType : Component
     {
-        foreach (var component in root.GetComponentsInChildren<ComponentType>(includeInactive: true))
+        foreach (ComponentType component in root.GetComponentsInChildren<ComponentType>(includeInactive: true))
         {
             if (component.IsDestroyed)
+            {
                 continue;
-            var owner = component.GameObject;
+            }
+
+            GameObject owner = component.GameObject;
             if (owner == root ? !includeRoot || immediateChildrenOnly : immediateChildrenOnly && owner.Parent != root)
+            {
                 continue;
+            }
+
             list.Add(component);
         }
     }
@@ -24,10 +30,12 @@ internal static class ChildComponentSearch
     /// <summary>Whether any listed component has been destroyed since the list was built.</summary>
     public static bool HoldsDestroyed<ComponentType>(List<ComponentType> list) where ComponentType : Component
     {
-        for (var i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
             if (list[i].IsDestroyed)
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -46,8 +54,12 @@ internal static class ChildComponentSearch
     public static void DestroyListed(GameObject root, Component component)
     {
         if (component.GameObject == root)
+        {
             GameObject.Destroy(component);
+        }
         else
+        {
             GameObject.Destroy(component.GameObject);
+        }
     }
 }

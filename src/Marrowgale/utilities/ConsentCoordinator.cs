@@ -17,9 +17,13 @@ public sealed class ConsentCoordinator : Behaviour
     {
         AnalyticsController.Initialize();
         if (canvasAnimator != null)
+        {
             canvasAnimator(HideTrigger);
+        }
         else
+        {
             OnHidingAnimationFinished();
+        }
     }
 
     public void OnHidingAnimationFinished() => SceneManager.LoadScene(StartSceneName);

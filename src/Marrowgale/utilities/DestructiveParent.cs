@@ -33,7 +33,9 @@ public sealed class DestructiveParent : Behaviour
             {
                 sharedInstance = SingletonUtility.LoadSingleton<DestructiveParent>(DefaultInstanceName);
                 if (sharedInstance != null)
+                {
                     GameObject.DontDestroyOnLoad(sharedInstance.GameObject);
+                }
             }
             return sharedInstance;
         }
@@ -54,15 +56,20 @@ public sealed class DestructiveParent : Behaviour
     public void AddChild(GameObject? child, float destructionTimer = -1f)
     {
         if (child == null)
+        {
             return;
-        var registered = ChildTimerDictionary.ContainsKey(child);
+        }
+
+        bool registered = ChildTimerDictionary.ContainsKey(child);
         if (destructionTimer > 0 && registered)
         {
             ChildTimerDictionary[child] = destructionTimer;
             return;
         }
         if (registered)
+        {
             return;
+        }
         // A time that is not a number would never run out: it counts as no time given, like a negative one.
         ChildTimerDictionary[child] = destructionTimer >= 0 ? destructionTimer : defaultDestructionTime;
         child.SetParent(GameObject);
@@ -70,14 +77,16 @@ public sealed class DestructiveParent : Behaviour
 
     protected override void Update()
     {
-        var children = GameObject.Children;
-        for (var i = 0; i < children.Count; i++)
+        IReadOnlyList<GameObject> children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
             ChildTimerDictionary.TryAdd(children[i], defaultDestructionTime);
+        }
 
         scratch.Clear();
         scratch.AddRange(ChildTimerDictionary.Keys);
-        var frameTime = Time.DeltaTime;
-        foreach (var child in scratch)
+        float frameTime = Time.DeltaTime;
+        foreach (GameObject child in scratch)
         {
             // A child moved elsewhere (or destroyed by someone else) is no longer ours to destroy.
             if (child.IsDestroyed || child.Parent != GameObject)
@@ -85,7 +94,7 @@ public sealed class DestructiveParent : Behaviour
                 ChildTimerDictionary.Remove(child);
                 continue;
             }
-            var remaining = ChildTimerDictionary[child] - frameTime;
+            float remaining = ChildTimerDictionary[child] - frameTime;
             if (remaining <= 0)
             {
                 ChildTimerDictionary.Remove(child);

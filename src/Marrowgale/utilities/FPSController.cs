@@ -8,8 +8,8 @@ public sealed class FPSController : Behaviour
     /// <summary>Shows the read-out; set with the "FpsHUD" layout.</summary>
     public Action<string>? FPSText;
 
-    int framesRendered;
-    float secondStartedAt;
+    private int framesRendered;
+    private float secondStartedAt;
 
     /// <summary>The last text shown.</summary>
     public string Shown { get; private set; } = "";
@@ -25,7 +25,10 @@ public sealed class FPSController : Behaviour
         framesRendered++;
         float now = Time.UnscaledTimeSinceStart;
         if (now - secondStartedAt < 1f)
+        {
             return;
+        }
+
         Shown = framesRendered + " fps";
         FPSText?.Invoke(Shown);
         framesRendered = 0;

@@ -7,9 +7,15 @@ public static class FloatExtensions
     {
         float d = (b - a) % 360f;
         if (d < 0f)
+        {
             d += 360f;
+        }
+
         if (d > 180f)
+        {
             d -= 360f;
+        }
+
         return MathF.Abs(d) < tolerance;
     }
 }

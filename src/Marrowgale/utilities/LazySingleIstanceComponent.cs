@@ -14,7 +14,9 @@ public abstract class LazySingleIstanceComponent<T> : Behaviour where T : Compon
     static LazySingleIstanceComponent() => Engine.Resetting += () =>
     {
         lock (_lock)
+        {
             instance = null;
+        }
     };
 
     /// <summary>The single instance; found or created on first use. Safe to ask from two threads at once.</summary>
@@ -26,9 +28,12 @@ public abstract class LazySingleIstanceComponent<T> : Behaviour where T : Compon
             {
                 if (!SingletonUtility.IsLive(instance))
                 {
-                    var live = GameObject.FindObjectsOfType<T>();
+                    T[] live = GameObject.FindObjectsOfType<T>();
                     if (live.Length > 1)
+                    {
                         Log.Warning($"LazySingleIstanceComponent - more than one instance of {typeof(T).FullName} found; using the first.");
+                    }
+
                     instance = live.Length > 0 ? live[0] : CreateInstance();
                 }
                 return instance!;
@@ -47,8 +52,13 @@ public abstract class LazySingleIstanceComponent<T> : Behaviour where T : Compon
     {
         T? held;
         lock (_lock)
+        {
             held = instance;
+        }
+
         if (SingletonUtility.IsLive(held) && !ReferenceEquals(held, this))
+        {
             Log.Warning($"LazySingleIstanceComponent - an instance of {typeof(T).FullName} already exists; this one is not used.");
+        }
     }
 }

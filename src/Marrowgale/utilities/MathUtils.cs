@@ -16,7 +16,10 @@ public static class MathUtils
     public static int ClampIndex(int val, int max)
     {
         if (val < 0)
+        {
             return 0;
+        }
+
         return val < max ? val : max - 1;
     }
 
@@ -24,7 +27,10 @@ public static class MathUtils
     public static float ClampIndex(float val, float max)
     {
         if (val < 1f)
+        {
             return 1f;
+        }
+
         return val < max ? val : max - 1f;
     }
 
@@ -37,12 +43,21 @@ public static class MathUtils
     public static int BinomialCoefficient(int n, int k)
     {
         if (n < k)
+        {
             return 0;
+        }
+
         if (n == k)
+        {
             return 1;
+        }
+
         k = Math.Min(k, n - k);
         if (k <= 0)
+        {
             return 1;
+        }
+
         long result = 1;
         long factor = n;
         for (int i = 1; i <= k; i++)
@@ -52,7 +67,9 @@ public static class MathUtils
             factor--;
             // C(n, k) >= C(n, i) for i <= k <= n / 2: once past 32 bits, so is the result.
             if (result > int.MaxValue)
+            {
                 return int.MaxValue;
+            }
         }
         return (int)result;
     }
@@ -62,7 +79,10 @@ public static class MathUtils
     public static int RepeatIndex(int val, int max)
     {
         if (max <= 0)
+        {
             return 0;
+        }
+
         int r = val % max;
         return r < 0 ? r + max : r;
     }
@@ -71,13 +91,20 @@ public static class MathUtils
     public static float WrapAngle(float angle)
     {
         if (!float.IsFinite(angle))
+        {
             return angle;
+        }
         // fmod is exact, so this equals repeated steps of 360 without their drift.
         angle %= 360f;
         if (angle > 180f)
+        {
             angle -= 360f;
+        }
         else if (angle < -180f)
+        {
             angle += 360f;
+        }
+
         return angle;
     }
 
@@ -116,7 +143,10 @@ public static class MathUtils
         for (int position = bits; position > 0; position--)
         {
             if (position == 24 || position == 16 || position == 8)
+            {
                 text.Append(' ');
+            }
+
             text.Append(((val >> (position - 1)) & 1) != 0 ? '1' : '0');
         }
         return text.ToString();
@@ -132,7 +162,10 @@ public static class MathUtils
         float step = Math.Clamp(0.001f * strength, 0f, 1f);
         float cumulative = 0f;
         for (int i = 0; i < steps; i++)
+        {
             cumulative = Lerp(cumulative, 1f, step);
+        }
+
         return cumulative;
     }
 
@@ -152,7 +185,10 @@ public static class MathUtils
     public static Rect ConvertToTexCoords(Rect rect, int width, int height)
     {
         if (width == 0 || height == 0)
+        {
             return rect;
+        }
+
         return Rect.MinMax(rect.XMin / width, 1f - rect.YMax / height, rect.XMax / width, 1f - rect.YMin / height);
     }
 
@@ -220,7 +256,9 @@ public static class MathUtils
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(from), Quaternion.Normalize(to))), 1f);
         float angle = 2f * MathF.Acos(dot) * (180f / MathF.PI);
         if (angle <= maxAngle || angle <= 0f)
+        {
             return to;
+        }
         // Slerp already takes the shorter way.
         return Quaternion.Slerp(from, to, maxAngle / angle);
     }
@@ -230,7 +268,10 @@ public static class MathUtils
         Vector2 segment = b - a;
         float lengthSquared = Vector2.Dot(segment, segment);
         if (lengthSquared == 0f)
+        {
             return Vector2.Distance(point, a);
+        }
+
         float t = Math.Clamp(Vector2.Dot(point - a, segment) / lengthSquared, 0f, 1f);
         return Vector2.Distance(point, a + segment * t);
     }
@@ -240,14 +281,20 @@ public static class MathUtils
     {
         ArgumentNullException.ThrowIfNull(screenPoints);
         if (screenPoints.Length < 4)
+        {
             throw new ArgumentException("A rectangle needs four corners.", nameof(screenPoints));
+        }
+
         bool inside = false;
         float nearest = float.MaxValue;
         for (int i = 0, j = 3; i < 4; j = i++)
         {
             Vector2 a = screenPoints[j], b = screenPoints[i];
             if ((b.Y > pos.Y) != (a.Y > pos.Y) && pos.X < (a.X - b.X) * (pos.Y - b.Y) / (a.Y - b.Y) + b.X)
+            {
                 inside = !inside;
+            }
+
             nearest = MathF.Min(nearest, DistancePointToLineSegment(pos, a, b));
         }
         return inside ? 0f : nearest;
@@ -259,10 +306,16 @@ public static class MathUtils
         ArgumentNullException.ThrowIfNull(worldPoints);
         ArgumentNullException.ThrowIfNull(worldToScreen);
         if (worldPoints.Length < 4)
+        {
             throw new ArgumentException("A rectangle needs four corners.", nameof(worldPoints));
+        }
+
         var screen = new Vector2[4];
         for (int i = 0; i < 4; i++)
+        {
             screen[i] = worldToScreen(worldPoints[i]);
+        }
+
         return DistanceToRectangle(screen, pos);
     }
 
@@ -282,9 +335,15 @@ public static class MathUtils
         }
         float offset = 0f;
         if (minRect < minArea)
+        {
             offset += minArea - minRect;
+        }
+
         if (maxRect > maxArea)
+        {
             offset -= maxRect - maxArea;
+        }
+
         return offset;
     }
 
@@ -309,7 +368,10 @@ public static class MathUtils
     internal static int FrameMilliseconds(float deltaTime)
     {
         if (!(deltaTime > 0f))
+        {
             return 0;
+        }
+
         return (int)Math.Round(Math.Min(deltaTime, 1f) * 1000f, MidpointRounding.ToEven);
     }
 }

@@ -58,12 +58,18 @@ public static class MeasureUnitConverter
         if (usingMetric)
         {
             if (meters >= MetersInKilometer && !dontConvertLargeValues)
+            {
                 return Format(roundingEnabled ? "{0:F1}" : "{0:F3}", MetersToKilometers(meters)) + " km";
+            }
+
             return Format(roundingEnabled ? "{0:F0}" : "{0:F3}", meters) + " m";
         }
         double yards = MetersToYards(meters);
         if (yards >= YardsInMile && !dontConvertLargeValues)
+        {
             return Format(roundingEnabled ? "{0:F1}" : "{0:F3}", MetersToMiles(meters)) + " mi.";
+        }
+
         return Format(roundingEnabled ? "{0:F0}" : "{0:F3}", yards) + " yd.";
     }
 
@@ -74,7 +80,10 @@ public static class MeasureUnitConverter
     public static string GetTimeDescription(double seconds, bool centsPrecision = false, bool usingDefaultUnitsOfMeasurement = true)
     {
         if (!double.IsFinite(seconds))
+        {
             return "-";
+        }
+
         double floor = Math.Floor(seconds);
         long wholeSeconds = (long)floor;
         long cents = (long)Math.Floor((seconds - floor) * 100);
@@ -92,12 +101,20 @@ public static class MeasureUnitConverter
 
         string text = centsPrecision ? Format("{0:D2}.{1:D2}", wholeSeconds, cents) : Format("{0:D2}", wholeSeconds);
         if (minutes > 0 || hours > 0)
+        {
             text = Format("{0:D2}:{1}", minutes, text);
+        }
+
         if (hours > 0)
+        {
             text = Format("{0:D2}:{1}", hours, text);
+        }
 
         if (usingDefaultUnitsOfMeasurement)
+        {
             return text + "\"";
+        }
+
         string unit = hours > 0 ? "Hours" : minutes > 0 ? "Minutes" : "Seconds";
         return text + " " + Keel.Localization.Localization.Get(unit);
     }

@@ -18,8 +18,11 @@ public sealed class NaturalSortComparer<T> : IComparer<string?>, IDisposable
     public int Compare(string? x, string? y)
     {
         if (string.Equals(x, y, StringComparison.Ordinal))
+        {
             return 0;
-        var result = CompareParts(Split(x ?? string.Empty), Split(y ?? string.Empty));
+        }
+
+        int result = CompareParts(Split(x ?? string.Empty), Split(y ?? string.Empty));
         return isAscending ? result : -result;
     }
 
@@ -31,7 +34,10 @@ public sealed class NaturalSortComparer<T> : IComparer<string?>, IDisposable
     public static int PartCompare(string left, string right)
     {
         if (IsDigitRun(left) && IsDigitRun(right))
+        {
             return CompareDigitRuns(left, right);
+        }
+
         return string.Compare(left, right, StringComparison.CurrentCulture);
     }
 
@@ -43,16 +49,20 @@ public sealed class NaturalSortComparer<T> : IComparer<string?>, IDisposable
 
     private static int CompareParts(string[] xParts, string[] yParts)
     {
-        var shared = Math.Min(xParts.Length, yParts.Length);
-        for (var i = 0; i < shared; i++)
+        int shared = Math.Min(xParts.Length, yParts.Length);
+        for (int i = 0; i < shared; i++)
         {
             if (string.Equals(xParts[i], yParts[i], StringComparison.Ordinal))
+            {
                 continue;
+            }
             // Parts that differ as text but not in value ("01" and "1") do not decide: stopping there
             // would make the order inconsistent ("a01b" = "a1c" but "a01b" < "a01d") and upset sorting.
-            var result = PartCompare(xParts[i], yParts[i]);
+            int result = PartCompare(xParts[i], yParts[i]);
             if (result != 0)
+            {
                 return result;
+            }
         }
         // The string with more parts comes first.
         return yParts.Length.CompareTo(xParts.Length);
@@ -61,31 +71,42 @@ public sealed class NaturalSortComparer<T> : IComparer<string?>, IDisposable
     private static bool IsDigitRun(string part)
     {
         if (part.Length == 0)
+        {
             return false;
-        foreach (var c in part)
+        }
+
+        foreach (char c in part)
         {
             if (!char.IsAsciiDigit(c))
+            {
                 return false;
+            }
         }
         return true;
     }
 
     private static int CompareDigitRuns(string left, string right)
     {
-        var leftDigits = left.AsSpan().TrimStart('0');
-        var rightDigits = right.AsSpan().TrimStart('0');
+        ReadOnlySpan<char> leftDigits = left.AsSpan().TrimStart('0');
+        ReadOnlySpan<char> rightDigits = right.AsSpan().TrimStart('0');
         // Without leading zeros the longer run is the larger number; runs of one length compare digit by digit.
         if (leftDigits.Length != rightDigits.Length)
+        {
             return leftDigits.Length.CompareTo(rightDigits.Length);
+        }
+
         return leftDigits.SequenceCompareTo(rightDigits);
     }
 
     private string[] Split(string text)
     {
         table ??= new Dictionary<string, string[]>();
-        if (table.TryGetValue(text, out var cached))
+        if (table.TryGetValue(text, out string[]? cached))
+        {
             return cached;
-        var parts = SplitAtDigitRuns(text);
+        }
+
+        string[] parts = SplitAtDigitRuns(text);
         table[text] = parts;
         return parts;
     }
@@ -95,11 +116,14 @@ public sealed class NaturalSortComparer<T> : IComparer<string?>, IDisposable
         var parts = new List<string>();
         var current = new System.Text.StringBuilder();
         bool? inDigits = null;
-        foreach (var c in text)
+        foreach (char c in text)
         {
             if (char.IsWhiteSpace(c))
+            {
                 continue;
-            var isDigit = char.IsAsciiDigit(c);
+            }
+
+            bool isDigit = char.IsAsciiDigit(c);
             if (inDigits.HasValue && inDigits.Value != isDigit)
             {
                 parts.Add(current.ToString());
@@ -109,7 +133,10 @@ public sealed class NaturalSortComparer<T> : IComparer<string?>, IDisposable
             current.Append(c);
         }
         if (current.Length > 0)
+        {
             parts.Add(current.ToString());
+        }
+
         return parts.ToArray();
     }
 }

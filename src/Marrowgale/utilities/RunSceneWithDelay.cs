@@ -41,7 +41,10 @@ public sealed class RunSceneWithDelay : Behaviour
     {
         yield return new WaitForEndOfFrame();
         if (canvasGroup != null)
+        {
             canvasGroup.Alpha = 0f;
+        }
+
         yield return new WaitForSeconds(CleanupDelay);
         GameObject.Destroy(rootObject);
         GameObject.Destroy(GameObject);

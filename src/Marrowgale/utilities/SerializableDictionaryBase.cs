@@ -10,9 +10,11 @@ public abstract class SerializableDictionaryBase<TKey, TValue> : DrawableDiction
     ISerializationCallbackReceiver
     where TKey : notnull
 {
+#pragma warning disable IDE1006 // the fields keep their documented names
     private Dictionary<TKey, TValue>? _dict;
     private TKey[]? _keys;
     private TValue[]? _values;
+#pragma warning restore IDE1006
 
     /// <summary>The stored keys: filled before serialization, read and dropped after deserialization.</summary>
     public TKey[]? SerializedKeys
@@ -41,7 +43,10 @@ public abstract class SerializableDictionaryBase<TKey, TValue> : DrawableDiction
         get
         {
             if (_dict == null)
+            {
                 throw new KeyNotFoundException($"The key '{key}' was not present in the dictionary.");
+            }
+
             return _dict[key];
         }
         set => Dictionary[key] = value;
@@ -58,7 +63,10 @@ public abstract class SerializableDictionaryBase<TKey, TValue> : DrawableDiction
     public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TValue value)
     {
         if (_dict != null)
+        {
             return _dict.TryGetValue(key, out value);
+        }
+
         value = default;
         return false;
     }
@@ -73,7 +81,9 @@ public abstract class SerializableDictionaryBase<TKey, TValue> : DrawableDiction
     public void CopyTo(KeyValuePair<TKey, TValue>[] array, int arrayIndex)
     {
         if (_dict != null)
+        {
             ((ICollection<KeyValuePair<TKey, TValue>>)_dict).CopyTo(array, arrayIndex);
+        }
     }
 
     public bool Remove(KeyValuePair<TKey, TValue> item) =>
@@ -101,10 +111,15 @@ public abstract class SerializableDictionaryBase<TKey, TValue> : DrawableDiction
         if (_keys != null && _values != null)
         {
             if (_dict == null)
+            {
                 _dict = new Dictionary<TKey, TValue>(_keys.Length);
+            }
             else
+            {
                 _dict.Clear();
-            for (var i = 0; i < _keys.Length; i++)
+            }
+
+            for (int i = 0; i < _keys.Length; i++)
             {
                 // A stored list may hold an empty key slot; a dictionary cannot, so that entry is skipped.
                 if (_keys[i] is not { } key)

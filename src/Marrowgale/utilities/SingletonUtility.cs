@@ -19,7 +19,10 @@ public static class SingletonUtility
     public static ComponentType? Shared<ComponentType>(ref ComponentType? instance, string templateName) where ComponentType : Component
     {
         if (!IsLive(instance))
+        {
             instance = LoadSingleton<ComponentType>(templateName);
+        }
+
         return instance;
     }
 
@@ -36,13 +39,13 @@ public static class SingletonUtility
     /// </summary>
     public static ComponentType? LoadSingletonFromTemplate<ComponentType>(string templateName) where ComponentType : class
     {
-        var path = TemplateFolder + templateName;
+        string path = TemplateFolder + templateName;
         if (!Resources.HasTemplate(path))
         {
             Log.Warning($"SingletonUtility - no template \"{path}\"; \"{templateName}\" is not available.");
             return null;
         }
-        var instance = Resources.InstantiateTemplate(path);
+        GameObject? instance = Resources.InstantiateTemplate(path);
         if (instance == null)
         {
             Log.Warning($"SingletonUtility - template \"{path}\" gave no object.");
@@ -59,7 +62,7 @@ public static class SingletonUtility
     /// </summary>
     public static ComponentType? LoadDefaultSingleton<ComponentType>(string name) where ComponentType : Component, new()
     {
-        var path = TemplateFolder + name;
+        string path = TemplateFolder + name;
         if (!Resources.HasTemplate(path))
         {
             Resources.RegisterTemplate(path, () =>

@@ -5,12 +5,19 @@ public static class Utils
     public static int RandomRange(int min, int max)
     {
         if (min == max)
+        {
             return min;
+        }
+
         if (max < int.MaxValue)
+        {
             return Keel.GameRandom.Range(min, max + 1);
+        }
         // The exclusive top max + 1 does not exist in 32 bits: draw one lower and shift the result up.
         if (min > int.MinValue)
+        {
             return Keel.GameRandom.Range(min - 1, max) + 1;
+        }
         // Every 32-bit value: two uniform 16-bit halves.
         return (Keel.GameRandom.Range(0, 1 << 16) << 16) | Keel.GameRandom.Range(0, 1 << 16);
     }

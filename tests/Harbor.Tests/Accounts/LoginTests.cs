@@ -15,10 +15,10 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task DeviceLoginCreatesTheAccountOnceAndLogsInAgainToTheSameOne()
     {
-        using var first = Harbor.NewClient();
-        var created = (await first.Login.WithDeviceAsync("device-A", createAccount: true)).Unwrap();
-        using var second = Harbor.NewClient();
-        var again = (await second.Login.WithDeviceAsync("device-A", createAccount: false)).Unwrap();
+        using HarborClient first = Harbor.NewClient();
+        LoginResponse created = (await first.Login.WithDeviceAsync("device-A", createAccount: true)).Unwrap();
+        using HarborClient second = Harbor.NewClient();
+        LoginResponse again = (await second.Login.WithDeviceAsync("device-A", createAccount: false)).Unwrap();
 
         Assert.True(created.NewlyCreated);
         Assert.False(again.NewlyCreated);
@@ -32,8 +32,8 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task SimultaneousFirstLoginsOfOneDeviceMakeOneAccount()
     {
-        var logins = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Harbor.NewClient().Login.WithDeviceAsync("device-B", createAccount: true)));
-        var signIns = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Harbor.NewClient().Games.SignInAsync("credential-of-anne-bonny", "Anne")));
+        HarborResult<LoginResponse>[] logins = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Harbor.NewClient().Login.WithDeviceAsync("device-B", createAccount: true)));
+        HarborResult<GamesSignInResponse>[] signIns = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Harbor.NewClient().Games.SignInAsync("credential-of-anne-bonny", "Anne")));
 
         Assert.All(logins, login => Assert.True(login.IsSuccess, login.ToString()));
         Assert.Single(logins.Select(login => login.Value!.PlayerId).Distinct());
@@ -45,16 +45,16 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task SessionTicketsAreRandom256BitValues()
     {
-        var (_, login) = await NewPlayerAsync();
-        var bytes = Convert.FromBase64String(login.SessionTicket.Replace('-', '+').Replace('_', '/') + "=");
+        (HarborClient _, LoginResponse? login) = await NewPlayerAsync();
+        byte[] bytes = Convert.FromBase64String(login.SessionTicket.Replace('-', '+').Replace('_', '/') + "=");
         Assert.Equal(32, bytes.Length);
     }
 
     [StorageFact]
     public async Task UnknownDeviceWithoutCreateIsAccountNotFound()
     {
-        using var client = Harbor.NewClient();
-        var result = await client.Login.WithDeviceAsync("never-seen", createAccount: false);
+        using HarborClient client = Harbor.NewClient();
+        HarborResult<LoginResponse> result = await client.Login.WithDeviceAsync("never-seen", createAccount: false);
         AssertFailed(result, HarborErrorCode.AccountNotFound, 404);
         Assert.False(client.IsLoggedIn);
     }
@@ -64,7 +64,7 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     [InlineData("bad\u0001id")]
     public async Task MalformedDeviceIdentifiersAreRefused(string deviceId)
     {
-        using var client = Harbor.NewClient();
+        using HarborClient client = Harbor.NewClient();
         AssertFailed(await client.Login.WithDeviceAsync(deviceId, true), HarborErrorCode.InvalidDeviceId, 400);
         AssertFailed(await client.Login.WithDeviceAsync(new string('x', 129), true), HarborErrorCode.InvalidDeviceId, 400);
     }

@@ -1,3 +1,4 @@
+using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
 using Xunit;
@@ -14,8 +15,8 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task ANewAccountHasTheUnsyncedBalanceNoDisplayNameAndNoGamesLink()
     {
-        var (client, login) = await NewPlayerAsync();
-        var info = (await client.Player.GetCombinedInfoAsync()).Unwrap();
+        (HarborClient? client, LoginResponse? login) = await NewPlayerAsync();
+        CombinedInfoResponse info = (await client.Player.GetCombinedInfoAsync()).Unwrap();
 
         Assert.Equal(login.PlayerId, info.AccountInfo.PlayerId);
         Assert.Equal(login.Entity, info.AccountInfo.TitleInfo.TitlePlayerAccount);
@@ -28,10 +29,10 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task DisplayNamesGetAFourDigitDiscriminatorThatKeepsThemUnique()
     {
-        var (first, _) = await NewPlayerAsync();
-        var (second, _) = await NewPlayerAsync();
-        var a = (await first.Player.SetDisplayNameAsync("CaptainRed")).Unwrap().DisplayName;
-        var b = (await second.Player.SetDisplayNameAsync("captainred")).Unwrap().DisplayName;
+        (HarborClient? first, LoginResponse _) = await NewPlayerAsync();
+        (HarborClient? second, LoginResponse _) = await NewPlayerAsync();
+        string a = (await first.Player.SetDisplayNameAsync("CaptainRed")).Unwrap().DisplayName;
+        string b = (await second.Player.SetDisplayNameAsync("captainred")).Unwrap().DisplayName;
 
         Assert.Matches("^CaptainRed[0-9]{4}$", a);
         Assert.Matches("^captainred[0-9]{4}$", b);
@@ -58,7 +59,7 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     [InlineData("An\uFFA0ne")]
     public async Task DisplayNamesOutsideTheRulesAreRefused(string name)
     {
-        var (client, _) = await NewPlayerAsync();
+        (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Player.SetDisplayNameAsync(name), HarborErrorCode.InvalidDisplayName, 400);
         Assert.Null((await client.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo.TitleInfo.DisplayName);
     }
@@ -70,18 +71,18 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     [InlineData("abcdefghijklmnopqrst")]
     public async Task DisplayNamesOfAnyScriptWithinTheRulesAreKept(string requested)
     {
-        var (client, _) = await NewPlayerAsync();
-        var name = (await client.Player.SetDisplayNameAsync(requested)).Unwrap().DisplayName;
+        (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
+        string name = (await client.Player.SetDisplayNameAsync(requested)).Unwrap().DisplayName;
         Assert.Equal(requested, name[..^4]);
     }
 
     [StorageFact]
     public async Task ProfileLanguageIsSetOnceValidAndReadBack()
     {
-        var (client, login) = await NewPlayerAsync();
+        (HarborClient? client, LoginResponse? login) = await NewPlayerAsync();
         Assert.Null((await client.Player.GetProfileAsync()).Unwrap().Language);
 
-        var set = (await client.Player.SetLanguageAsync("it")).Unwrap();
+        PlayerProfile set = (await client.Player.SetLanguageAsync("it")).Unwrap();
         Assert.Equal("it", set.Language);
         Assert.Equal(login.Entity, set.Entity);
         Assert.Equal("es-ES", (await client.Player.SetLanguageAsync("es-ES")).Unwrap().Language);
@@ -93,16 +94,16 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task AGamesAccountLinksToOneBackendAccountOnly()
     {
-        var games = Harbor.NewClient();
+        HarborClient games = Harbor.NewClient();
         (await games.Games.SignInAsync("credential-of-player-one", "PlayerOne")).Unwrap();
-        var (first, _) = await NewPlayerAsync();
-        var (second, _) = await NewPlayerAsync();
+        (HarborClient? first, LoginResponse _) = await NewPlayerAsync();
+        (HarborClient? second, LoginResponse _) = await NewPlayerAsync();
 
-        var code = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        string code = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
         (await first.Player.LinkGamesAccountAsync(code)).Unwrap();
         Assert.True((await first.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo.GamesAccountLinked);
 
-        var again = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        string again = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
         AssertFailed(await second.Player.LinkGamesAccountAsync(again), HarborErrorCode.LinkedAccountAlreadyClaimed, 409);
         Assert.False((await second.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo.GamesAccountLinked);
         AssertFailed(await second.Player.LinkGamesAccountAsync(code), HarborErrorCode.InvalidServerAuthCode, 401);

@@ -20,12 +20,12 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task BatchesAreStoredAndTotalledInTheReport()
     {
-        var (first, _) = await NewPlayerAsync();
-        var (second, _) = await NewPlayerAsync();
+        (Harbor.Client.HarborClient? first, LoginResponse _) = await NewPlayerAsync();
+        (Harbor.Client.HarborClient? second, LoginResponse _) = await NewPlayerAsync();
         Assert.Equal(3, (await first.Analytics.SendAsync([DailyPrize, Fee, Result])).Unwrap().Accepted);
         Assert.Equal(2, (await second.Analytics.SendAsync([DailyPrize, Result])).Unwrap().Accepted);
 
-        var report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
+        AnalyticsReport report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
 
         Assert.Contains(new AnalyticsReport.ResourceLine("source", "Doubloons", "Reward", "DailyLogin", 2, 500), report.Resources);
         Assert.Contains(new AnalyticsReport.ResourceLine("sink", "Doubloons", "MatchStart", "LocalMatch", 1, 100), report.Resources);
@@ -35,11 +35,11 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task TextThatLooksLikeSqlIsStoredAsText()
     {
-        var (client, _) = await NewPlayerAsync();
-        var sly = Result with { EventId = "x', 1); DROP TABLE accounts; --" };
+        (Harbor.Client.HarborClient? client, LoginResponse _) = await NewPlayerAsync();
+        AnalyticsEvent sly = Result with { EventId = "x', 1); DROP TABLE accounts; --" };
         (await client.Analytics.SendAsync([sly, DailyPrize with { ItemId = "'; DELETE FROM currencies; --" }])).Unwrap();
 
-        var report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
+        AnalyticsReport report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
         Assert.Equal([new AnalyticsReport.DesignLine(sly.EventId!, 1, 1)], report.Designs);
         Assert.Equal("'; DELETE FROM currencies; --", Assert.Single(report.Resources).ItemId);
         Assert.Equal(2147483647, (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons]);
@@ -62,9 +62,9 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
     [MemberData(nameof(BadEvents))]
     public async Task ABatchWithOneBadEventIsRefusedWhole(AnalyticsEvent bad)
     {
-        var (client, _) = await NewPlayerAsync();
+        (Harbor.Client.HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Analytics.SendAsync([DailyPrize, bad]), HarborErrorCode.InvalidAnalyticsBatch, 400);
-        var report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
+        AnalyticsReport report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
         Assert.Empty(report.Resources);
     }
 
@@ -72,17 +72,17 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
     public async Task AmountsAtTheirLimitStillAddUpInTheReport()
     {
         // Two events of the largest 64-bit amount used to overflow the report's sum and break it for good.
-        var (client, _) = await NewPlayerAsync();
-        var largest = DailyPrize with { Amount = AnalyticsEndpoints.MaxAmount };
+        (Harbor.Client.HarborClient? client, LoginResponse _) = await NewPlayerAsync();
+        AnalyticsEvent largest = DailyPrize with { Amount = AnalyticsEndpoints.MaxAmount };
         (await client.Analytics.SendAsync(Enumerable.Repeat(largest, 100).ToList())).Unwrap();
-        var report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
+        AnalyticsReport report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
         Assert.Equal(100L * int.MaxValue, Assert.Single(report.Resources).Amount);
     }
 
     [StorageFact]
     public async Task BatchesAreBoundedInCount()
     {
-        var (client, _) = await NewPlayerAsync();
+        (Harbor.Client.HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Analytics.SendAsync([]), HarborErrorCode.InvalidAnalyticsBatch, 400);
         AssertFailed(await client.Analytics.SendAsync(Enumerable.Repeat(Result, 101).ToList()), HarborErrorCode.InvalidAnalyticsBatch, 400);
     }

@@ -20,10 +20,10 @@ public sealed class HarborClientFailureTests
 
     [Theory]
     [MemberData(nameof(Answers))]
-    public async Task EveryKindOfFailureBecomesAFailedResult(string answer, HarborErrorCode code, int status)
+    public async Task Every_kind_of_failure_becomes_a_failed_result(string answer, HarborErrorCode code, int status)
     {
         using var http = new HttpClient(new CannedHandler(answer)) { BaseAddress = new Uri("http://127.0.0.1:9/") };
-        var result = await new HarborClient(http).Login.WithDeviceAsync("device", createAccount: false);
+        HarborResult<LoginResponse> result = await new HarborClient(http).Login.WithDeviceAsync("device", createAccount: false);
 
         Assert.False(result.IsSuccess);
         Assert.Equal((code, status), (result.ErrorCode, result.Failure!.HttpStatus));

@@ -25,14 +25,19 @@ public sealed class HarborProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Harbor.dll"), "--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder })
+        foreach (string? argument in new[] { Path.Combine(AppContext.BaseDirectory, "Harbor.dll"), "--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder })
+        {
             start.ArgumentList.Add(argument);
-        var process = Process.Start(start)!;
+        }
+
+        Process process = Process.Start(start)!;
         var ready = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, line) =>
         {
             if (line.Data?.StartsWith("Harbor listening on", StringComparison.Ordinal) == true)
+            {
                 ready.TrySetResult(true);
+            }
         };
         process.ErrorDataReceived += (_, _) => { };
         process.Exited += (_, _) => ready.TrySetResult(false);
@@ -40,7 +45,10 @@ public sealed class HarborProcess : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         if (await ready.Task.WaitAsync(TimeSpan.FromSeconds(30)) is false)
+        {
             throw new InvalidOperationException("Harbor exited before it listened.");
+        }
+
         return new HarborProcess(process, new Uri($"http://127.0.0.1:{port}/"));
     }
 
@@ -61,7 +69,10 @@ public sealed class HarborProcess : IDisposable
     public void Dispose()
     {
         if (!process.HasExited)
+        {
             Kill();
+        }
+
         process.Dispose();
     }
 }

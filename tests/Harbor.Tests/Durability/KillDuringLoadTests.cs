@@ -18,25 +18,27 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "harbor-kill-" + Guid.NewGuid().ToString("N")[..12]);
 
     [Fact]
-    public async Task BalancesSurviveAKillMidLoad()
+    public async Task Balances_survive_a_kill_mid_load()
     {
-        var port = HarborProcess.FreePort();
-        var ledgers = Enumerable.Range(0, Players).Select(i => new Ledger("kill-test-device-" + i)).ToArray();
+        int port = HarborProcess.FreePort();
+        Ledger[] ledgers = Enumerable.Range(0, Players).Select(i => new Ledger("kill-test-device-" + i)).ToArray();
 
-        using (var harbor = await HarborProcess.StartAsync(folder, port))
-            foreach (var ledger in ledgers)
+        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+        {
+            foreach (Ledger? ledger in ledgers)
             {
                 using var client = new HarborClient(harbor.BaseAddress);
                 (await client.Login.WithDeviceAsync(ledger.DeviceId, true)).Unwrap();
                 ledger.Told = (await client.Currency.SubtractAsync(Currencies.Doubloons, Currencies.InitialBalance - StartBalance)).Unwrap().Balance;
             }
+        }
 
-        for (var round = 0; round < 2; round++)
+        for (int round = 0; round < 2; round++)
         {
-            using (var harbor = await HarborProcess.StartAsync(folder, port))
+            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
             {
                 using var stop = new CancellationTokenSource();
-                var load = ledgers.Select(ledger => Task.Run(() => ledger.DriveAsync(harbor.BaseAddress, round, stop.Token))).ToArray();
+                Task[] load = ledgers.Select(ledger => Task.Run(() => ledger.DriveAsync(harbor.BaseAddress, round, stop.Token))).ToArray();
                 await Task.Delay(TimeSpan.FromSeconds(1.5));
                 harbor.Kill();
                 await stop.CancelAsync();
@@ -44,22 +46,24 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
             }
             output.WriteLine($"round {round}: {ledgers.Sum(l => l.Accepted)} changes accepted so far, {ledgers.Count(l => l.Pending != 0)} under way at the kill");
 
-            using (var harbor = await HarborProcess.StartAsync(folder, port))
-                foreach (var ledger in ledgers)
+            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+            {
+                foreach (Ledger? ledger in ledgers)
                 {
                     using var client = new HarborClient(harbor.BaseAddress);
                     (await client.Login.WithDeviceAsync(ledger.DeviceId, false)).Unwrap();
-                    var stored = (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons];
+                    long stored = (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons];
                     Assert.True(stored == ledger.Told || stored == ledger.Told + ledger.Pending,
                         $"{ledger.DeviceId}: stored {stored}, told {ledger.Told}, under way {ledger.Pending}");
                     ledger.Settle(stored);
                 }
+            }
         }
         Assert.True(ledgers.Sum(l => l.Accepted) > 50, "the load should have made changes before the kill");
 
         await using var check = new SqliteConnection($"Data Source={Path.Combine(folder, "harbor.db")};Pooling=False");
         await check.OpenAsync();
-        await using var integrity = check.CreateCommand();
+        await using SqliteCommand integrity = check.CreateCommand();
         integrity.CommandText = "PRAGMA integrity_check";
         Assert.Equal("ok", await integrity.ExecuteScalarAsync());
     }
@@ -68,7 +72,9 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
     {
         SqliteConnection.ClearAllPools();
         if (Directory.Exists(folder))
+        {
             Directory.Delete(folder, recursive: true);
+        }
     }
 
     /// <summary>One client's view: the balance it was last told, and the change it sent but never heard back about.</summary>
@@ -83,14 +89,17 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
         {
             using var client = new HarborClient(address, timeout: TimeSpan.FromSeconds(5));
             if (!(await client.Login.WithDeviceAsync(DeviceId, false)).IsSuccess)
+            {
                 return;
+            }
+
             var random = new Random(DeviceId.GetHashCode() ^ round);
             while (!stop.IsCancellationRequested)
             {
-                var amount = random.Next(1, 500);
-                var add = random.Next(2) == 0;
+                int amount = random.Next(1, 500);
+                bool add = random.Next(2) == 0;
                 Pending = add ? amount : -amount;
-                var result = add
+                HarborResult<CurrencyBalanceResponse> result = add
                     ? await client.Currency.AddAsync(Currencies.Doubloons, amount)
                     : await client.Currency.SubtractAsync(Currencies.Doubloons, amount);
                 if (result.IsSuccess)
@@ -99,7 +108,10 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
                     Accepted++;
                 }
                 else if (result.ErrorCode == HarborErrorCode.ConnectionFailed)
+                {
                     return;
+                }
+
                 Pending = 0;
             }
         }

@@ -1,3 +1,4 @@
+using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
 using Xunit;
@@ -14,8 +15,8 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task FirstLoginReconciliationMovesTheUnsyncedBalanceToTheDevices()
     {
-        var (client, _) = await NewPlayerAsync();
-        var moved = (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647 - 730)).Unwrap();
+        (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
+        CurrencyBalanceResponse moved = (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647 - 730)).Unwrap();
         Assert.Equal(730, moved.Balance);
         Assert.Equal(-(2147483647L - 730), moved.Change);
 
@@ -27,7 +28,7 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task TheBalanceNeverGoesBelowZeroNorAboveTheCeiling()
     {
-        var (client, _) = await NewPlayerAsync();
+        (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Currency.AddAsync(Currencies.Doubloons, 1), HarborErrorCode.BalanceLimitExceeded, 409);
         (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647 - 50)).Unwrap();
 
@@ -42,7 +43,7 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     [InlineData(2147483648)]
     public async Task AmountsOutsideOneCallsBoundAreRefused(long amount)
     {
-        var (client, _) = await NewPlayerAsync();
+        (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Currency.AddAsync(Currencies.Doubloons, amount), HarborErrorCode.AmountOutOfRange, 400);
         AssertFailed(await client.Currency.SubtractAsync(Currencies.Doubloons, amount), HarborErrorCode.AmountOutOfRange, 400);
     }
@@ -50,17 +51,17 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     [StorageFact]
     public async Task OnlyTheDoubloonCurrencyExists()
     {
-        var (client, _) = await NewPlayerAsync();
+        (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Currency.AddAsync("GOLD", 5), HarborErrorCode.UnknownCurrency, 404);
     }
 
     [StorageFact]
     public async Task ConcurrentSubtractionsNeverOverdraw()
     {
-        var (client, _) = await NewPlayerAsync();
+        (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647 - 1000)).Unwrap();
 
-        var results = await Task.WhenAll(Enumerable.Range(0, 25).Select(_ => client.Currency.SubtractAsync(Currencies.Doubloons, 100)));
+        HarborResult<CurrencyBalanceResponse>[] results = await Task.WhenAll(Enumerable.Range(0, 25).Select(_ => client.Currency.SubtractAsync(Currencies.Doubloons, 100)));
 
         Assert.Equal(10, results.Count(r => r.IsSuccess));
         Assert.All(results.Where(r => !r.IsSuccess), r => Assert.Equal(HarborErrorCode.InsufficientFunds, r.ErrorCode));

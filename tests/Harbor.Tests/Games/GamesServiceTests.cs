@@ -1,3 +1,4 @@
+using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Games;
 using Harbor.Tests.Support;
@@ -15,8 +16,8 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     [StorageFact]
     public async Task SignInMakesTheGamesAccountOnceAndKeepsItsFirstName()
     {
-        var first = (await Harbor.NewClient().Games.SignInAsync("a-long-device-credential", "Anne Bonny")).Unwrap();
-        var again = (await Harbor.NewClient().Games.SignInAsync("a-long-device-credential", "Someone Else")).Unwrap();
+        GamesSignInResponse first = (await Harbor.NewClient().Games.SignInAsync("a-long-device-credential", "Anne Bonny")).Unwrap();
+        GamesSignInResponse again = (await Harbor.NewClient().Games.SignInAsync("a-long-device-credential", "Someone Else")).Unwrap();
 
         Assert.True(first.NewlyCreated);
         Assert.False(again.NewlyCreated);
@@ -29,7 +30,7 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     [InlineData("a-long-device-credential", "x")]
     public async Task SignInRefusesBadCredentialsAndNames(string credential, string name)
     {
-        var result = await Harbor.NewClient().Games.SignInAsync(credential, name);
+        HarborResult<GamesSignInResponse> result = await Harbor.NewClient().Games.SignInAsync(credential, name);
         Assert.False(result.IsSuccess);
         Assert.Contains(result.ErrorCode, new[] { HarborErrorCode.InvalidGamesCredential, HarborErrorCode.InvalidDisplayName });
     }
@@ -37,21 +38,21 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     [StorageFact]
     public async Task AServerAuthCodeLogsInToTheBackendOnceAndMakesTheAccountOnlyWhenAsked()
     {
-        var games = Harbor.NewClient();
-        var user = (await games.Games.SignInAsync("credential-of-mary-read", "Mary Read")).Unwrap();
+        HarborClient games = Harbor.NewClient();
+        GamesSignInResponse user = (await games.Games.SignInAsync("credential-of-mary-read", "Mary Read")).Unwrap();
 
-        var refused = await games.Login.WithGamesAccountAsync((await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode, false);
+        HarborResult<LoginResponse> refused = await games.Login.WithGamesAccountAsync((await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode, false);
         AssertFailed(refused, HarborErrorCode.AccountNotFound, 404);
 
-        var code = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
-        var login = (await games.Login.WithGamesAccountAsync(code, true)).Unwrap();
+        string code = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        LoginResponse login = (await games.Login.WithGamesAccountAsync(code, true)).Unwrap();
         Assert.True(login.NewlyCreated);
-        var info = (await games.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo;
+        AccountInfo info = (await games.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo;
         Assert.True(info.GamesAccountLinked);
         Assert.Equal(user.UserName, info.UserName);
 
         AssertFailed(await Harbor.NewClient().Login.WithGamesAccountAsync(code, true), HarborErrorCode.InvalidServerAuthCode, 401);
-        var next = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        string next = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
         Assert.Equal(login.PlayerId, (await Harbor.NewClient().Login.WithGamesAccountAsync(next, false)).Unwrap().PlayerId);
     }
 
@@ -59,30 +60,34 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     public async Task AGamesAccountHoldsFewLiveCodesAndANewOneVoidsTheOldest()
     {
         // Codes live in memory: without a bound per account, a loop of requests grew them without end.
-        var games = Harbor.NewClient();
+        HarborClient games = Harbor.NewClient();
         (await games.Games.SignInAsync("credential-of-calico-jack", "Calico Jack")).Unwrap();
         var codes = new List<string>();
-        for (var i = 0; i <= ServerAuthCodes.MaxLiveCodesPerUser; i++)
+        for (int i = 0; i <= ServerAuthCodes.MaxLiveCodesPerUser; i++)
+        {
             codes.Add((await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode);
+        }
 
         AssertFailed(await Harbor.NewClient().Login.WithGamesAccountAsync(codes[0], true), HarborErrorCode.InvalidServerAuthCode, 401);
-        foreach (var live in codes.Skip(1))
+        foreach (string? live in codes.Skip(1))
+        {
             (await Harbor.NewClient().Login.WithGamesAccountAsync(live, true)).Unwrap();
+        }
     }
 
     [StorageFact]
     public async Task AchievementsUnlockOnceAndListTheWholeCatalogue()
     {
-        var games = Harbor.NewClient();
+        HarborClient games = Harbor.NewClient();
         (await games.Games.SignInAsync("credential-of-calico-jack", "Calico Jack")).Unwrap();
 
-        var first = (await games.Games.UnlockAchievementAsync(GamesCatalog.Boarding)).Unwrap();
-        var second = (await games.Games.UnlockAchievementAsync(GamesCatalog.Boarding)).Unwrap();
+        UnlockAchievementResponse first = (await games.Games.UnlockAchievementAsync(GamesCatalog.Boarding)).Unwrap();
+        UnlockAchievementResponse second = (await games.Games.UnlockAchievementAsync(GamesCatalog.Boarding)).Unwrap();
         Assert.True(first.NewlyUnlocked);
         Assert.False(second.NewlyUnlocked);
         Assert.Equal(first.UnlockedAt, second.UnlockedAt);
 
-        var list = (await games.Games.GetAchievementsAsync()).Unwrap().Achievements;
+        List<AchievementState> list = (await games.Games.GetAchievementsAsync()).Unwrap().Achievements;
         Assert.Equal(GamesCatalog.AchievementIds, list.Select(a => a.AchievementId));
         Assert.Equal([GamesCatalog.Boarding], list.Where(a => a.Unlocked).Select(a => a.AchievementId));
         AssertFailed(await games.Games.UnlockAchievementAsync("achievement_made_up"), HarborErrorCode.UnknownAchievement, 404);
@@ -91,17 +96,17 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     [StorageFact]
     public async Task TheLeaderboardKeepsEachBestScoreInRankOrder()
     {
-        var anne = Harbor.NewClient();
-        var mary = Harbor.NewClient();
+        HarborClient anne = Harbor.NewClient();
+        HarborClient mary = Harbor.NewClient();
         (await anne.Games.SignInAsync("credential-of-anne-bonny", "Anne")).Unwrap();
         (await mary.Games.SignInAsync("credential-of-mary-read", "Mary")).Unwrap();
 
         Assert.Equal(1, (await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 3)).Unwrap().Rank);
         Assert.Equal(1, (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 5)).Unwrap().Rank);
-        var lower = (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 2)).Unwrap();
+        SubmitScoreResponse lower = (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 2)).Unwrap();
         Assert.Equal(5, lower.BestScore);
 
-        var board = (await anne.Games.GetLeaderboardAsync(GamesCatalog.OnlineWins)).Unwrap();
+        LeaderboardResponse board = (await anne.Games.GetLeaderboardAsync(GamesCatalog.OnlineWins)).Unwrap();
         Assert.Equal([("Mary", 5L, 1), ("Anne", 3L, 2)], board.Entries.Select(e => (e.UserName, e.Score, e.Rank)));
         Assert.Equal(2, board.Own!.Rank);
         AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, -1), HarborErrorCode.InvalidScore, 400);
@@ -111,11 +116,11 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     [StorageFact]
     public async Task GamesAndBackendTicketsAreNotInterchangeable()
     {
-        var (player, _) = await NewPlayerAsync();
+        (HarborClient? player, LoginResponse _) = await NewPlayerAsync();
         player.Connection.GamesTicket = player.Connection.SessionTicket;
         AssertFailed(await player.Games.GetAchievementsAsync(), HarborErrorCode.NotAuthenticated, 401);
 
-        var games = Harbor.NewClient();
+        HarborClient games = Harbor.NewClient();
         (await games.Games.SignInAsync("credential-of-edward-low", "Edward Low")).Unwrap();
         games.Connection.SessionTicket = games.Connection.GamesTicket;
         AssertFailed(await games.Player.GetCombinedInfoAsync(), HarborErrorCode.NotAuthenticated, 401);

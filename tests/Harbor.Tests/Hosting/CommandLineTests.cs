@@ -8,29 +8,29 @@ public sealed class CommandLineTests
         HarborCommandLine.Parse(args, name => name == HarborCommandLine.PostgresVariable ? postgresVariable : null);
 
     [Fact]
-    public void EveryOptionLandsInTheOptions()
+    public void Every_option_lands_in_the_options()
     {
-        var parsed = Parse(["--address", "0.0.0.0", "--port", "6000", "--data", "/srv/harbor", "--postgres", "Host=db",
+        HarborCommandLine parsed = Parse(["--address", "0.0.0.0", "--port", "6000", "--data", "/srv/harbor", "--postgres", "Host=db",
             "--sntp-port", "1123", "--quick-match-wait", "1.5"]);
 
         Assert.Null(parsed.Error);
         Assert.False(parsed.ShowHelp);
         Assert.False(parsed.Report);
-        var options = parsed.Options;
+        HarborOptions options = parsed.Options;
         Assert.Equal(("0.0.0.0", 6000, "/srv/harbor", "Host=db", (int?)1123, TimeSpan.FromSeconds(1.5)),
             (options.Address, options.Port, options.DataFolder, options.PostgresConnectionString, options.SntpPort, options.QuickMatchFillWait));
     }
 
     [Fact]
-    public void WithoutOptionsHarborServesTheEmbeddedDefaults()
+    public void Without_options_harbor_serves_the_embedded_defaults()
     {
-        var options = Parse([]).Options;
+        HarborOptions options = Parse([]).Options;
         Assert.Equal(("127.0.0.1", HarborOptions.DefaultPort, HarborOptions.DefaultDataFolder(), null, (int?)null),
             (options.Address, options.Port, options.DataFolder, options.PostgresConnectionString, options.SntpPort));
     }
 
     [Fact]
-    public void TheConnectionStringMayComeFromTheEnvironmentAndTheCommandLineWins()
+    public void The_connection_string_may_come_from_the_environment_and_the_command_line_wins()
     {
         Assert.Equal("Host=env", Parse([], postgresVariable: "Host=env").Options.PostgresConnectionString);
         Assert.Equal("Host=arg", Parse(["--postgres", "Host=arg"], postgresVariable: "Host=env").Options.PostgresConnectionString);
@@ -45,7 +45,7 @@ public sealed class CommandLineTests
     [InlineData("--data")]
     [InlineData("--address", "harbor.example")]
     [InlineData("--address", "300.1.1.1")]
-    public void BadArgumentsAreRefusedWithAReason(params string[] args) =>
+    public void Bad_arguments_are_refused_with_a_reason(params string[] args) =>
         Assert.False(string.IsNullOrEmpty(Parse(args).Error));
 
     [Theory]
@@ -53,18 +53,18 @@ public sealed class CommandLineTests
     [InlineData("localhost")]
     [InlineData("::")]
     [InlineData("192.168.1.20")]
-    public void EveryKindOfListeningAddressIsTaken(string address)
+    public void Every_kind_of_listening_address_is_taken(string address)
     {
-        var parsed = Parse(["--address", address]);
+        HarborCommandLine parsed = Parse(["--address", address]);
         Assert.Null(parsed.Error);
         Assert.Equal(address, parsed.Options.Address);
     }
 
     [Fact]
-    public void HelpAndReportAreRecognised()
+    public void Help_and_report_are_recognised()
     {
         Assert.True(Parse(["--help"]).ShowHelp);
-        var report = Parse(["report", "--data", "/srv/harbor"]);
+        HarborCommandLine report = Parse(["report", "--data", "/srv/harbor"]);
         Assert.True(report.Report);
         Assert.Equal("/srv/harbor", report.Options.DataFolder);
     }

@@ -54,12 +54,15 @@ public sealed class BadInputTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public async Task MalformedRequestsGetTheirStatusAndAnErrorBody(string method, string route, string? body, HttpStatusCode status, HarborErrorCode code)
+    public async Task Malformed_requests_get_their_status_and_an_error_body(string method, string route, string? body, HttpStatusCode status, HarborErrorCode code)
     {
         using var request = new HttpRequestMessage(new HttpMethod(method), route);
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
         if (body is not null)
+        {
             request.Content = new StringContent(body, Encoding.UTF8, "application/json");
+        }
+
         await AssertErrorAsync(await http.SendAsync(request), status, code);
         await AssertStillServingAsync();
     }
@@ -67,9 +70,9 @@ public sealed class BadInputTests : IAsyncLifetime
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task AnOversizedBodyIsRefusedWith413(bool chunked)
+    public async Task An_oversized_body_is_refused_with413(bool chunked)
     {
-        var huge = "{\"titleId\":\"marrowgale\",\"deviceId\":\"" + new string('x', 10_000) + "\"}";
+        string huge = "{\"titleId\":\"marrowgale\",\"deviceId\":\"" + new string('x', 10_000) + "\"}";
         // Without a length up front, the limit can only be found while the body is read.
         HttpContent content = chunked
             ? new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(huge)))
@@ -82,7 +85,7 @@ public sealed class BadInputTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task ABodyThatIsNotJsonIsRefusedWith415()
+    public async Task A_body_that_is_not_json_is_refused_with415()
     {
         await AssertErrorAsync(await http.PostAsync(HarborRoutes.DeviceLogin, new StringContent("deviceId=x", Encoding.UTF8, "text/plain")),
             HttpStatusCode.UnsupportedMediaType, HarborErrorCode.UnsupportedMediaType);
@@ -93,45 +96,51 @@ public sealed class BadInputTests : IAsyncLifetime
     [InlineData("Bearer")]
     [InlineData("Bearer AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
     [InlineData("Basic dXNlcjpwYXNz")]
-    public async Task EveryCallButLoginNeedsAValidTicket(string? authorization)
+    public async Task Every_call_but_login_needs_a_valid_ticket(string? authorization)
     {
-        foreach (var route in new[] { HarborRoutes.CombinedInfo, HarborRoutes.Achievements, HarborRoutes.Ticket("QuickMatch", "x") })
+        foreach (string? route in new[] { HarborRoutes.CombinedInfo, HarborRoutes.Achievements, HarborRoutes.Ticket("QuickMatch", "x") })
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, route);
             if (authorization is not null)
+            {
                 request.Headers.TryAddWithoutValidation("Authorization", authorization);
+            }
+
             await AssertErrorAsync(await http.SendAsync(request), HttpStatusCode.Unauthorized, HarborErrorCode.NotAuthenticated);
         }
     }
 
     [Fact]
-    public async Task ATamperedTicketIsRefused()
+    public async Task A_tampered_ticket_is_refused()
     {
-        var tampered = (ticket[0] == 'A' ? "B" : "A") + ticket[1..];
+        string tampered = (ticket[0] == 'A' ? "B" : "A") + ticket[1..];
         using var request = new HttpRequestMessage(HttpMethod.Get, HarborRoutes.CombinedInfo);
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", tampered);
         await AssertErrorAsync(await http.SendAsync(request), HttpStatusCode.Unauthorized, HarborErrorCode.NotAuthenticated);
     }
 
     [Fact]
-    public async Task RandomBodiesOnEveryRouteNeverBreakTheServer()
+    public async Task Random_bodies_on_every_route_never_break_the_server()
     {
         var random = new Random(1234);
         string[] routes = [HarborRoutes.DeviceLogin, HarborRoutes.GamesLogin, HarborRoutes.GamesSignIn, HarborRoutes.CurrencyAdd,
             HarborRoutes.CurrencySubtract, HarborRoutes.Tickets, HarborRoutes.CancelAllTickets, HarborRoutes.DisplayName,
             HarborRoutes.LinkGamesAccount, HarborRoutes.AnalyticsEvents];
         string[] fragments = ["{", "}", "[", "]", "\"", ":", ",", "null", "true", "1", "-9", "\"DB\"", "\"amount\"", "\"queueName\"", "\\u0000", "\u00ff", " "];
-        for (var i = 0; i < 500; i++)
+        for (int i = 0; i < 500; i++)
         {
             var body = new StringBuilder();
-            for (var n = random.Next(0, 20); n > 0; n--)
+            for (int n = random.Next(0, 20); n > 0; n--)
+            {
                 body.Append(fragments[random.Next(fragments.Length)]);
+            }
+
             using var request = new HttpRequestMessage(HttpMethod.Post, routes[i % routes.Length])
             {
                 Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json"),
             };
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
-            using var response = await http.SendAsync(request);
+            using HttpResponseMessage response = await http.SendAsync(request);
             Assert.True((int)response.StatusCode is >= 200 and < 500, $"{body} gave {(int)response.StatusCode}");
         }
         await AssertStillServingAsync();
@@ -141,7 +150,7 @@ public sealed class BadInputTests : IAsyncLifetime
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, HarborRoutes.CombinedInfo);
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
-        using var response = await http.SendAsync(request);
+        using HttpResponseMessage response = await http.SendAsync(request);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
     }
 
@@ -150,7 +159,7 @@ public sealed class BadInputTests : IAsyncLifetime
         using (response)
         {
             Assert.Equal(status, response.StatusCode);
-            var error = JsonSerializer.Deserialize(await response.Content.ReadAsStringAsync(), HarborJsonContext.Default.HarborError);
+            HarborError? error = JsonSerializer.Deserialize(await response.Content.ReadAsStringAsync(), HarborJsonContext.Default.HarborError);
             Assert.NotNull(error);
             Assert.Equal((int)code, error.Code);
             Assert.Equal(code.ToString(), error.Error);

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
+using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
 using Xunit;
@@ -11,47 +12,52 @@ namespace Harbor.Tests.Http;
 public sealed class LimitTests
 {
     [Fact]
-    public async Task RepeatedFailedLoginsFromOneAddressAreSlowedDown()
+    public async Task Repeated_failed_logins_from_one_address_are_slowed_down()
     {
-        await using var harbor = await StartWithThreeFreeFailuresAsync();
-        var client = harbor.NewClient();
+        await using TestHarbor harbor = await StartWithThreeFreeFailuresAsync();
+        HarborClient client = harbor.NewClient();
         (await client.Login.WithDeviceAsync("known-device", true)).Unwrap();
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
+        {
             Assert.Equal(HarborErrorCode.AccountNotFound, (await client.Login.WithDeviceAsync("guess-" + i, false)).ErrorCode);
+        }
+
         Assert.True((await client.Login.WithDeviceAsync("known-device", false)).IsSuccess);
 
         Assert.Equal(HarborErrorCode.AccountNotFound, (await client.Login.WithDeviceAsync("guess-3", false)).ErrorCode);
-        var slowed = await client.Login.WithDeviceAsync("known-device", false);
+        HarborResult<LoginResponse> slowed = await client.Login.WithDeviceAsync("known-device", false);
         Assert.Equal(HarborErrorCode.LoginThrottled, slowed.ErrorCode);
         Assert.Equal(429, slowed.Failure!.HttpStatus);
         Assert.Equal(HarborErrorCode.LoginThrottled, (await client.Games.SignInAsync("a-long-device-credential", "Anne")).ErrorCode);
     }
 
     [Fact]
-    public async Task GuessesSentAllAtOnceDoNotSlipPastThePause()
+    public async Task Guesses_sent_all_at_once_do_not_slip_past_the_pause()
     {
         // The guard looks at an address before the body is read, so every guess of a burst used to
         // pass it before the first of them had failed. Here all bodies wait until the guard has spoken.
-        await using var harbor = await StartWithThreeFreeFailuresAsync();
-        var client = harbor.NewClient();
-        for (var i = 0; i < 3; i++)
+        await using TestHarbor harbor = await StartWithThreeFreeFailuresAsync();
+        HarborClient client = harbor.NewClient();
+        for (int i = 0; i < 3; i++)
+        {
             Assert.Equal(HarborErrorCode.AccountNotFound, (await client.Login.WithDeviceAsync("guess-" + i, false)).ErrorCode);
+        }
 
         using var http = new HttpClient { BaseAddress = harbor.BaseAddress };
         var bodies = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         const int Burst = 20;
         var guesses = Enumerable.Range(3, Burst).Select(async i =>
         {
-            var body = $"{{\"titleId\":\"marrowgale\",\"deviceId\":\"guess-{i}\",\"createAccount\":false}}";
-            using var response = await http.PostAsync(HarborRoutes.DeviceLogin, new HeldBackContent(body, bodies.Task));
-            var error = JsonSerializer.Deserialize(await response.Content.ReadAsStringAsync(), HarborJsonContext.Default.HarborError);
+            string body = $"{{\"titleId\":\"marrowgale\",\"deviceId\":\"guess-{i}\",\"createAccount\":false}}";
+            using HttpResponseMessage response = await http.PostAsync(HarborRoutes.DeviceLogin, new HeldBackContent(body, bodies.Task));
+            HarborError? error = JsonSerializer.Deserialize(await response.Content.ReadAsStringAsync(), HarborJsonContext.Default.HarborError);
             return (HarborErrorCode)error!.Code;
         }).ToList();
         // Time for the headers to arrive; however many do, no more than one guess may be tried.
         await Task.Delay(TimeSpan.FromSeconds(1));
         bodies.SetResult();
 
-        var outcomes = await Task.WhenAll(guesses);
+        HarborErrorCode[] outcomes = await Task.WhenAll(guesses);
         Assert.Single(outcomes, HarborErrorCode.AccountNotFound);
         Assert.Equal(Burst - 1, outcomes.Count(c => c == HarborErrorCode.LoginThrottled));
     }
@@ -61,17 +67,21 @@ public sealed class LimitTests
     [InlineData("2001:db8:1:2::1", "2001:db8:1:3::1", false)]
     [InlineData("::ffff:192.0.2.7", "192.0.2.7", true)]
     [InlineData("192.0.2.7", "192.0.2.8", false)]
-    public void FailuresCountForTheWholeNetworkOfOneSubscriber(string failing, string other, bool throttled)
+    public void Failures_count_for_the_whole_network_of_one_subscriber(string failing, string other, bool throttled)
     {
         // One IPv6 subscriber holds a /64: counting each of its addresses apart gave it 2^64 fresh starts.
         var guard = new Harbor.Security.LoginGuard(new HarborOptions { FreeLoginFailures = 1, LoginPenalty = TimeSpan.FromMinutes(1) });
         guard.RecordFailure(IPAddress.Parse(failing));
         guard.RecordFailure(IPAddress.Parse(failing));
-        var refusal = Record.Exception(() => guard.Admit(IPAddress.Parse(other)).Dispose());
+        Exception refusal = Record.Exception(() => guard.Admit(IPAddress.Parse(other)).Dispose());
         if (throttled)
+        {
             Assert.Equal(HarborErrorCode.LoginThrottled, Assert.IsType<Harbor.Http.HarborException>(refusal).Code);
+        }
         else
+        {
             Assert.Null(refusal);
+        }
     }
 
     private static Task<TestHarbor> StartWithThreeFreeFailuresAsync() => TestHarbor.StartAsync(configure: o =>
@@ -108,13 +118,16 @@ public sealed class LimitTests
     }
 
     [Fact]
-    public async Task ASessionOverItsRequestRateIsRefusedUntilItSlowsDown()
+    public async Task A_session_over_its_request_rate_is_refused_until_it_slows_down()
     {
-        await using var harbor = await TestHarbor.StartAsync(configure: o => o.RequestRatePerSession = 5);
-        var (client, _) = await harbor.NewPlayerAsync();
+        await using TestHarbor harbor = await TestHarbor.StartAsync(configure: o => o.RequestRatePerSession = 5);
+        (HarborClient? client, LoginResponse _) = await harbor.NewPlayerAsync();
         var results = new List<HarborErrorCode>();
-        for (var i = 0; i < 15; i++)
+        for (int i = 0; i < 15; i++)
+        {
             results.Add((await client.Player.GetProfileAsync()).ErrorCode);
+        }
+
         Assert.Contains(HarborErrorCode.TooManyRequests, results);
         Assert.Equal(HarborErrorCode.None, results[0]);
         await Task.Delay(1000);

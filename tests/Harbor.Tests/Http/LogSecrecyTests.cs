@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
 using Microsoft.Extensions.Logging;
@@ -9,10 +10,10 @@ namespace Harbor.Tests.Http;
 public sealed class LogSecrecyTests
 {
     [Fact]
-    public async Task NoSecretReachesALogLineAtAnyLevel()
+    public async Task No_secret_reaches_a_log_line_at_any_level()
     {
         var log = new LogLines();
-        await using var harbor = await TestHarbor.StartAsync(configure: o =>
+        await using TestHarbor harbor = await TestHarbor.StartAsync(configure: o =>
         {
             o.MinimumLogLevel = LogLevel.Trace;
             o.Logging = logging =>
@@ -25,15 +26,15 @@ public sealed class LogSecrecyTests
         const string deviceId = "device-id-that-is-a-secret-7f3a";
         const string credential = "games-credential-that-is-a-secret-91c2";
 
-        var player = harbor.NewClient();
-        var login = (await player.Login.WithDeviceAsync(deviceId, createAccount: true)).Unwrap();
+        HarborClient player = harbor.NewClient();
+        LoginResponse login = (await player.Login.WithDeviceAsync(deviceId, createAccount: true)).Unwrap();
         (await player.Currency.SubtractAsync(Currencies.Doubloons, 1)).Unwrap();
-        var games = harbor.NewClient();
-        var signIn = (await games.Games.SignInAsync(credential, "Anne Bonny")).Unwrap();
-        var linkCode = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        HarborClient games = harbor.NewClient();
+        GamesSignInResponse signIn = (await games.Games.SignInAsync(credential, "Anne Bonny")).Unwrap();
+        string linkCode = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
         (await player.Player.LinkGamesAccountAsync(linkCode)).Unwrap();
-        var loginCode = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
-        var gamesLogin = (await games.Login.WithGamesAccountAsync(loginCode, createAccount: false)).Unwrap();
+        string loginCode = (await games.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        LoginResponse gamesLogin = (await games.Login.WithGamesAccountAsync(loginCode, createAccount: false)).Unwrap();
         Assert.False((await harbor.NewClient().Login.WithDeviceAsync("unknown-" + deviceId, createAccount: false)).IsSuccess);
         Assert.False((await harbor.NewClient().Login.WithGamesAccountAsync(loginCode, createAccount: false)).IsSuccess);
         using (var http = new HttpClient { BaseAddress = harbor.BaseAddress })
@@ -43,10 +44,12 @@ public sealed class LogSecrecyTests
             await http.SendAsync(forged);
         }
 
-        var lines = log.Lines.ToArray();
+        string[] lines = log.Lines.ToArray();
         // The framework's own lines (Kestrel, routing) are in the catch too, at their most verbose.
         Assert.Contains(lines, line => line.Contains("Microsoft.AspNetCore.Server.Kestrel", StringComparison.Ordinal));
-        foreach (var secret in new[] { deviceId, credential, login.SessionTicket, gamesLogin.SessionTicket, signIn.GamesTicket, linkCode, loginCode })
+        foreach (string? secret in new[] { deviceId, credential, login.SessionTicket, gamesLogin.SessionTicket, signIn.GamesTicket, linkCode, loginCode })
+        {
             Assert.DoesNotContain(lines, line => line.Contains(secret, StringComparison.Ordinal));
+        }
     }
 }

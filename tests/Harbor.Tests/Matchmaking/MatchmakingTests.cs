@@ -17,21 +17,25 @@ public sealed class MatchmakingTests : IAsyncLifetime
     public Task DisposeAsync() => harbor.DisposeAsync().AsTask();
 
     [Fact]
-    public async Task FourQuickTicketsFormOneMatchAtOnceAndAFifthWaits()
+    public async Task Four_quick_tickets_form_one_match_at_once_and_a_fifth_waits()
     {
-        var players = await PlayersAsync(5);
+        List<(HarborClient Client, LoginResponse Login)> players = await PlayersAsync(5);
         var tickets = new List<string>();
-        foreach (var (client, login) in players)
+        foreach ((HarborClient? client, LoginResponse? login) in players)
+        {
             tickets.Add(await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick));
+        }
 
-        var first = await StatusAsync(players[0], tickets[0]);
+        TicketResponse first = await StatusAsync(players[0], tickets[0]);
         Assert.Equal(MatchmakingQueues.Matched, first.Status);
-        var match = (await players[0].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, first.MatchId!)).Unwrap();
+        MatchResponse match = (await players[0].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, first.MatchId!)).Unwrap();
         Assert.Equal(players.Take(4).Select(p => p.Login.Entity.Id), match.Members.Select(m => m.Entity.Id));
-        for (var i = 1; i < 4; i++)
+        for (int i = 1; i < 4; i++)
+        {
             Assert.Equal(first.MatchId, (await StatusAsync(players[i], tickets[i])).MatchId);
+        }
 
-        var alone = await StatusAsync(players[4], tickets[4]);
+        TicketResponse alone = await StatusAsync(players[4], tickets[4]);
         Assert.Equal(MatchmakingQueues.WaitingForPlayers, alone.Status);
         Assert.Null(alone.MatchId);
         Assert.Equal(players[4].Login.Entity, alone.Creator.Entity);
@@ -39,15 +43,15 @@ public sealed class MatchmakingTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task TwoQuickTicketsSettleForAMatchOfTwoAfterTheFillWait()
+    public async Task Two_quick_tickets_settle_for_a_match_of_two_after_the_fill_wait()
     {
-        var players = await PlayersAsync(2);
-        var a = await CreateAsync(players[0].Client, players[0].Login, MatchmakingQueues.QuickMatch, Quick);
-        var b = await CreateAsync(players[1].Client, players[1].Login, MatchmakingQueues.QuickMatch, Quick);
+        List<(HarborClient Client, LoginResponse Login)> players = await PlayersAsync(2);
+        string a = await CreateAsync(players[0].Client, players[0].Login, MatchmakingQueues.QuickMatch, Quick);
+        string b = await CreateAsync(players[1].Client, players[1].Login, MatchmakingQueues.QuickMatch, Quick);
 
         Assert.Equal(MatchmakingQueues.WaitingForMatch, (await StatusAsync(players[0], a)).Status);
-        var matched = await EventuallyAsync(players[1], b, MatchmakingQueues.Matched);
-        var match = (await players[1].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, matched.MatchId!)).Unwrap();
+        TicketResponse matched = await EventuallyAsync(players[1], b, MatchmakingQueues.Matched);
+        MatchResponse match = (await players[1].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, matched.MatchId!)).Unwrap();
         Assert.Equal(2, match.Members.Count);
         Assert.Equal(matched.MatchId, (await StatusAsync(players[0], a)).MatchId);
     }
@@ -56,20 +60,23 @@ public sealed class MatchmakingTests : IAsyncLifetime
     [InlineData(MatchmakingQueues.TwoFriendsMatch, 2)]
     [InlineData(MatchmakingQueues.ThreeFriendsMatch, 3)]
     [InlineData(MatchmakingQueues.FourFriendsMatch, 4)]
-    public async Task FriendsQueuesMatchExactlyTheirSizeOfEqualRoomCodes(string queue, int size)
+    public async Task Friends_queues_match_exactly_their_size_of_equal_room_codes(string queue, int size)
     {
-        var players = await PlayersAsync(size + 2);
-        var stranger = await CreateAsync(players[^1].Client, players[^1].Login, queue, new TicketAttributes(null, "ZZZZ2B"));
+        List<(HarborClient Client, LoginResponse Login)> players = await PlayersAsync(size + 2);
+        string stranger = await CreateAsync(players[^1].Client, players[^1].Login, queue, new TicketAttributes(null, "ZZZZ2B"));
         var tickets = new List<string>();
-        for (var i = 0; i <= size; i++)
+        for (int i = 0; i <= size; i++)
         {
             if (i == size - 1)
+            {
                 Assert.Equal(MatchmakingQueues.WaitingForPlayers, (await StatusAsync(players[0], tickets[0])).Status);
+            }
+
             tickets.Add(await CreateAsync(players[i].Client, players[i].Login, queue, new TicketAttributes(null, "AB12" + size + "C")));
         }
 
-        var matchId = (await StatusAsync(players[0], tickets[0])).MatchId!;
-        var match = (await players[0].Client.Matchmaking.GetMatchAsync(queue, matchId)).Unwrap();
+        string matchId = (await StatusAsync(players[0], tickets[0])).MatchId!;
+        MatchResponse match = (await players[0].Client.Matchmaking.GetMatchAsync(queue, matchId)).Unwrap();
         Assert.Equal(players.Take(size).Select(p => p.Login.Entity.Id), match.Members.Select(m => m.Entity.Id));
         Assert.All(match.Members, m => Assert.Equal("AB12" + size + "C", m.Attributes!.UniqueRoomID));
         Assert.Equal(MatchmakingQueues.WaitingForPlayers, (await StatusAsync(players[size], tickets[size])).Status);
@@ -77,25 +84,25 @@ public sealed class MatchmakingTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task ATicketGivesUpAfterItsTime()
+    public async Task A_ticket_gives_up_after_its_time()
     {
-        var (client, login) = (await PlayersAsync(1))[0];
-        var ticket = await CreateAsync(client, login, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "ROOM1"), giveUp: 1);
-        var gaveUp = await EventuallyAsync((client, login), ticket, MatchmakingQueues.Canceled);
+        (HarborClient? client, LoginResponse? login) = (await PlayersAsync(1))[0];
+        string ticket = await CreateAsync(client, login, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "ROOM1"), giveUp: 1);
+        TicketResponse gaveUp = await EventuallyAsync((client, login), ticket, MatchmakingQueues.Canceled);
         Assert.Equal(MatchmakingQueues.CanceledByTimeout, gaveUp.CancellationReason);
     }
 
     [Fact]
-    public async Task CancelAllCancelsTheEntitysTicketInTheNamedQueueOnly()
+    public async Task Cancel_all_cancels_the_entitys_ticket_in_the_named_queue_only()
     {
-        var (client, login) = (await PlayersAsync(1))[0];
-        var quick = await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick);
-        var friends = await CreateAsync(client, login, MatchmakingQueues.ThreeFriendsMatch, new TicketAttributes(null, "ROOM3"));
+        (HarborClient? client, LoginResponse? login) = (await PlayersAsync(1))[0];
+        string quick = await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick);
+        string friends = await CreateAsync(client, login, MatchmakingQueues.ThreeFriendsMatch, new TicketAttributes(null, "ROOM3"));
 
         (await client.Matchmaking.CancelAllTicketsAsync(MatchmakingQueues.QuickMatch, login.Entity)).Unwrap();
         (await client.Matchmaking.CancelAllTicketsAsync(MatchmakingQueues.FourFriendsMatch, login.Entity)).Unwrap();
 
-        var canceled = (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.QuickMatch, quick)).Unwrap();
+        TicketResponse canceled = (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.QuickMatch, quick)).Unwrap();
         Assert.Equal(MatchmakingQueues.Canceled, canceled.Status);
         Assert.Equal(MatchmakingQueues.CanceledByRequest, canceled.CancellationReason);
         Assert.Equal(MatchmakingQueues.WaitingForPlayers, (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.ThreeFriendsMatch, friends)).Unwrap().Status);
@@ -104,58 +111,64 @@ public sealed class MatchmakingTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task AnEntityKeepsOnlyItsLatestFinishedTicketsReadable()
+    public async Task An_entity_keeps_only_its_latest_finished_tickets_readable()
     {
         // Finished tickets are kept a while for their readers: an entity that made and cancelled
         // tickets in a loop used to grow that store without end.
-        var players = await PlayersAsync(1);
-        var (client, login) = players[0];
+        List<(HarborClient Client, LoginResponse Login)> players = await PlayersAsync(1);
+        (HarborClient? client, LoginResponse? login) = players[0];
         var made = new List<string>();
-        for (var i = 0; i <= MatchmakingQueue.MaxFinishedTicketsPerEntity; i++)
+        for (int i = 0; i <= MatchmakingQueue.MaxFinishedTicketsPerEntity; i++)
         {
             made.Add(await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick));
             (await client.Matchmaking.CancelTicketAsync(MatchmakingQueues.QuickMatch, made[^1])).Unwrap();
         }
 
         Assert.Equal(HarborErrorCode.TicketNotFound, (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.QuickMatch, made[0])).ErrorCode);
-        foreach (var kept in made.Skip(1))
+        foreach (string? kept in made.Skip(1))
+        {
             Assert.Equal(MatchmakingQueues.Canceled, (await StatusAsync(players[0], kept)).Status);
+        }
     }
 
     [Fact]
-    public async Task AMatchIsForgottenOnlyOnceEveryMemberHasManyNewerOnes()
+    public async Task A_match_is_forgotten_only_once_every_member_has_many_newer_ones()
     {
         // Matches are kept an hour: a pair of friends matching in a loop used to grow them without end.
-        var players = await PlayersAsync(3);
-        var (a, b, c) = (players[0], players[1], players[2]);
-        var withC = await PairAsync(c, a, "WITHC");
+        List<(HarborClient Client, LoginResponse Login)> players = await PlayersAsync(3);
+        ((HarborClient Client, LoginResponse Login) a, (HarborClient Client, LoginResponse Login) b, (HarborClient Client, LoginResponse Login) c) = (players[0], players[1], players[2]);
+        string withC = await PairAsync(c, a, "WITHC");
         var churned = new List<string>();
-        for (var i = 0; i <= Matchmaker.MaxMatchesPerEntity; i++)
+        for (int i = 0; i <= Matchmaker.MaxMatchesPerEntity; i++)
+        {
             churned.Add(await PairAsync(a, b, "PAIR" + i));
+        }
 
         Assert.Equal(HarborErrorCode.MatchNotFound, (await b.Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, churned[0])).ErrorCode);
         (await c.Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, withC)).Unwrap();
-        foreach (var kept in churned.Skip(1))
+        foreach (string? kept in churned.Skip(1))
+        {
             (await b.Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, kept)).Unwrap();
+        }
     }
 
     [Fact]
-    public void MatchesPastTheirRetentionAreForgottenAndTheirMembersMatchOnAsBefore()
+    public void Matches_past_their_retention_are_forgotten_and_their_members_match_on_as_before()
     {
         var clock = new SteppedClock();
         var matchmaker = new Matchmaker(new HarborOptions { Clock = clock }, Microsoft.Extensions.Logging.Abstractions.NullLogger<Matchmaker>.Instance);
-        var (a, b) = (new EntityKey("A", MatchmakingQueues.TitlePlayerAccount), new EntityKey("B", MatchmakingQueues.TitlePlayerAccount));
+        (EntityKey? a, EntityKey? b) = (new EntityKey("A", MatchmakingQueues.TitlePlayerAccount), new EntityKey("B", MatchmakingQueues.TitlePlayerAccount));
         string Pair(string room)
         {
             var attributes = new TicketAttributes(null, room);
             matchmaker.CreateTicket(MatchmakingQueues.TwoFriendsMatch, new TicketMember(a, attributes), 90);
-            var ticket = matchmaker.CreateTicket(MatchmakingQueues.TwoFriendsMatch, new TicketMember(b, attributes), 90);
+            string ticket = matchmaker.CreateTicket(MatchmakingQueues.TwoFriendsMatch, new TicketMember(b, attributes), 90);
             return matchmaker.Queue(MatchmakingQueues.TwoFriendsMatch).Get(ticket, b.Id)!.MatchId!;
         }
 
-        var first = Pair("OLD");
+        string first = Pair("OLD");
         clock.Advance(TimeSpan.FromMinutes(61));
-        var second = Pair("NEW");
+        string second = Pair("NEW");
         matchmaker.Sweep();
         Assert.Null(matchmaker.FindMatch(MatchmakingQueues.TwoFriendsMatch, first));
         Assert.NotNull(matchmaker.FindMatch(MatchmakingQueues.TwoFriendsMatch, second));
@@ -167,17 +180,17 @@ public sealed class MatchmakingTests : IAsyncLifetime
 
     private static async Task<string> PairAsync((HarborClient Client, LoginResponse Login) first, (HarborClient Client, LoginResponse Login) second, string room)
     {
-        var ticket = await CreateAsync(first.Client, first.Login, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, room));
+        string ticket = await CreateAsync(first.Client, first.Login, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, room));
         await CreateAsync(second.Client, second.Login, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, room));
         return (await StatusAsync(first, ticket)).MatchId!;
     }
 
     [Fact]
-    public async Task OneWaitingTicketPerEntityAndQueue()
+    public async Task One_waiting_ticket_per_entity_and_queue()
     {
-        var (client, login) = (await PlayersAsync(1))[0];
+        (HarborClient? client, LoginResponse? login) = (await PlayersAsync(1))[0];
         await CreateAsync(client, login, MatchmakingQueues.QuickMatch, Quick);
-        var second = await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.QuickMatch, login.Entity, Quick, 90);
+        HarborResult<CreateTicketResponse> second = await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.QuickMatch, login.Entity, Quick, 90);
         Assert.Equal(HarborErrorCode.TooManyTickets, second.ErrorCode);
     }
 
@@ -197,30 +210,30 @@ public sealed class MatchmakingTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(BadTickets))]
-    public async Task BadTicketsAreRefused(string queue, TicketAttributes? attributes, int giveUp, HarborErrorCode expected)
+    public async Task Bad_tickets_are_refused(string queue, TicketAttributes? attributes, int giveUp, HarborErrorCode expected)
     {
-        var (client, login) = (await PlayersAsync(1))[0];
-        var result = await client.Matchmaking.CreateTicketAsync(queue, login.Entity, attributes!, giveUp);
+        (HarborClient? client, LoginResponse? login) = (await PlayersAsync(1))[0];
+        HarborResult<CreateTicketResponse> result = await client.Matchmaking.CreateTicketAsync(queue, login.Entity, attributes!, giveUp);
         Assert.Equal(expected, result.ErrorCode);
     }
 
     [Fact]
-    public async Task APlayerActsOnlyForItsOwnEntity()
+    public async Task A_player_acts_only_for_its_own_entity()
     {
-        var players = await PlayersAsync(3);
-        var (alice, aliceLogin) = players[0];
-        var (bob, bobLogin) = players[1];
-        var forged = await bob.Matchmaking.CreateTicketAsync(MatchmakingQueues.QuickMatch, aliceLogin.Entity, Quick, 90);
+        List<(HarborClient Client, LoginResponse Login)> players = await PlayersAsync(3);
+        (HarborClient? alice, LoginResponse? aliceLogin) = players[0];
+        (HarborClient? bob, LoginResponse? bobLogin) = players[1];
+        HarborResult<CreateTicketResponse> forged = await bob.Matchmaking.CreateTicketAsync(MatchmakingQueues.QuickMatch, aliceLogin.Entity, Quick, 90);
         Assert.Equal(HarborErrorCode.EntityMismatch, forged.ErrorCode);
         Assert.Equal(403, forged.Failure!.HttpStatus);
 
-        var ticket = await CreateAsync(alice, aliceLogin, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "PAIR"));
+        string ticket = await CreateAsync(alice, aliceLogin, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "PAIR"));
         Assert.Equal(HarborErrorCode.TicketNotFound, (await bob.Matchmaking.GetTicketAsync(MatchmakingQueues.TwoFriendsMatch, ticket)).ErrorCode);
         Assert.Equal(HarborErrorCode.TicketNotFound, (await bob.Matchmaking.CancelTicketAsync(MatchmakingQueues.TwoFriendsMatch, ticket)).ErrorCode);
         Assert.Equal(HarborErrorCode.EntityMismatch, (await bob.Matchmaking.CancelAllTicketsAsync(MatchmakingQueues.TwoFriendsMatch, aliceLogin.Entity)).ErrorCode);
 
         await CreateAsync(bob, bobLogin, MatchmakingQueues.TwoFriendsMatch, new TicketAttributes(null, "PAIR"));
-        var matchId = (await StatusAsync(players[0], ticket)).MatchId!;
+        string matchId = (await StatusAsync(players[0], ticket)).MatchId!;
         (await bob.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, matchId)).Unwrap();
         Assert.Equal(HarborErrorCode.MatchNotFound, (await players[2].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, matchId)).ErrorCode);
         Assert.Equal(HarborErrorCode.MatchNotFound, (await bob.Matchmaking.GetMatchAsync(MatchmakingQueues.QuickMatch, matchId)).ErrorCode);
@@ -229,8 +242,11 @@ public sealed class MatchmakingTests : IAsyncLifetime
     private async Task<List<(HarborClient Client, LoginResponse Login)>> PlayersAsync(int count)
     {
         var players = new List<(HarborClient, LoginResponse)>();
-        for (var i = 0; i < count; i++)
+        for (int i = 0; i < count; i++)
+        {
             players.Add(await harbor.NewPlayerAsync());
+        }
+
         return players;
     }
 
@@ -239,20 +255,28 @@ public sealed class MatchmakingTests : IAsyncLifetime
 
     private static async Task<TicketResponse> StatusAsync((HarborClient Client, LoginResponse Login) player, string ticketId)
     {
-        foreach (var queue in MatchmakingQueues.All)
+        foreach (string queue in MatchmakingQueues.All)
+        {
             if ((await player.Client.Matchmaking.GetTicketAsync(queue, ticketId)) is { IsSuccess: true } found)
+            {
                 return found.Value!;
+            }
+        }
+
         throw new InvalidOperationException("ticket not found in any queue");
     }
 
     private static async Task<TicketResponse> EventuallyAsync((HarborClient Client, LoginResponse Login) player, string ticketId, string status)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        DateTime deadline = DateTime.UtcNow.AddSeconds(10);
         while (true)
         {
-            var ticket = await StatusAsync(player, ticketId);
+            TicketResponse ticket = await StatusAsync(player, ticketId);
             if (ticket.Status == status || DateTime.UtcNow > deadline)
+            {
                 return Assert.IsType<TicketResponse>(ticket.Status == status ? ticket : null);
+            }
+
             await Task.Delay(50);
         }
     }

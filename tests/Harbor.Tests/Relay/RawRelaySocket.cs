@@ -22,11 +22,14 @@ internal sealed class RawRelaySocket : IAsyncDisposable
     /// <summary>Connects and sends Hello with a valid ticket; the Welcome is read and checked.</summary>
     public static async Task<RawRelaySocket> LogInAsync(Uri uri, string player)
     {
-        var raw = await ConnectAsync(uri);
+        RawRelaySocket raw = await ConnectAsync(uri);
         await raw.SendAsync(RelayFrames.Hello(FakeRelayAuthenticator.TicketFor(player)));
-        var welcome = await raw.ReceiveAsync();
+        byte[]? welcome = await raw.ReceiveAsync();
         if (welcome is null || welcome[0] != (byte)RelayOp.Welcome)
+        {
             throw new InvalidOperationException("no Welcome");
+        }
+
         return raw;
     }
 
@@ -37,15 +40,20 @@ internal sealed class RawRelaySocket : IAsyncDisposable
     public async Task<byte[]?> ReceiveAsync()
     {
         using var timeout = new CancellationTokenSource(Patience);
-        var count = 0;
+        int count = 0;
         while (true)
         {
-            var result = await socket.ReceiveAsync(buffer.AsMemory(count), timeout.Token);
+            ValueWebSocketReceiveResult result = await socket.ReceiveAsync(buffer.AsMemory(count), timeout.Token);
             if (result.MessageType == WebSocketMessageType.Close)
+            {
                 return null;
+            }
+
             count += result.Count;
             if (result.EndOfMessage)
+            {
                 return buffer.AsSpan(0, count).ToArray();
+            }
         }
     }
 

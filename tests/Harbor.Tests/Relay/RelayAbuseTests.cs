@@ -19,47 +19,47 @@ public class RelayAbuseTests
 
     [Theory]
     [MemberData(nameof(BadFirstFrames))]
-    public async Task ASocketWithoutAValidTicketIsClosedAsUnauthenticated(byte[] firstFrame)
+    public async Task A_socket_without_a_valid_ticket_is_closed_as_unauthenticated(byte[] firstFrame)
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var raw = await RawRelaySocket.ConnectAsync(server.RelayUri);
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RawRelaySocket raw = await RawRelaySocket.ConnectAsync(server.RelayUri);
         await raw.SendAsync(firstFrame);
         Assert.Equal(RelayCloseCode.AuthenticationFailed, await raw.ReadUntilClosedAsync());
     }
 
     [Fact]
-    public async Task AForgedTicketIsRefusedByTheClient()
+    public async Task A_forged_ticket_is_refused_by_the_client()
     {
-        await using var server = await RelayTestServer.StartAsync();
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
         await using var client = new RelayClient(server.RelayUri);
-        var refused = await Assert.ThrowsAsync<RelayException>(() => client.ConnectAsync("forged"));
+        RelayException refused = await Assert.ThrowsAsync<RelayException>(() => client.ConnectAsync("forged"));
         Assert.Equal(RelayCloseCode.AuthenticationFailed, refused.CloseCode);
     }
 
     [Fact]
-    public async Task ASocketThatNeverSaysHelloIsClosed()
+    public async Task A_socket_that_never_says_hello_is_closed()
     {
-        await using var server = await RelayTestServer.StartAsync(o => o.HelloTimeout = TimeSpan.FromMilliseconds(200));
-        await using var raw = await RawRelaySocket.ConnectAsync(server.RelayUri);
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.HelloTimeout = TimeSpan.FromMilliseconds(200));
+        await using RawRelaySocket raw = await RawRelaySocket.ConnectAsync(server.RelayUri);
         Assert.Equal(RelayCloseCode.AuthenticationFailed, await raw.ReadUntilClosedAsync());
     }
 
     [Fact]
-    public async Task TextFramesAreRefused()
+    public async Task Text_frames_are_refused()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RawRelaySocket raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
         await raw.Socket.SendAsync("hello"u8.ToArray(), WebSocketMessageType.Text, true, CancellationToken.None);
         Assert.Equal(RelayCloseCode.UnsupportedData, await raw.ReadUntilClosedAsync());
     }
 
     [Fact]
-    public async Task AnOversizedFrameClosesWith1009AndTheRelayKeepsServing()
+    public async Task An_oversized_frame_closes_with1009_and_the_relay_keeps_serving()
     {
-        await using var server = await RelayTestServer.StartAsync(o => o.MaxPayloadBytes = 1000);
-        await using var bystander = await server.ConnectAsync("bob");
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.MaxPayloadBytes = 1000);
+        await using RelayClient bystander = await server.ConnectAsync("bob");
         await bystander.JoinOrCreateAsync("r");
-        await using var raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
+        await using RawRelaySocket raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
         await raw.SendAsync(RelayFrames.JoinOrCreate("r"));
         await raw.SendAsync(RelayFrames.Raise(RelayEventFlags.Reliable, 1, [], new byte[100_000]));
         Assert.Equal(RelayCloseCode.MessageTooBig, await raw.ReadUntilClosedAsync());
@@ -70,13 +70,16 @@ public class RelayAbuseTests
     }
 
     [Fact]
-    public async Task AFloodClosesWith1008()
+    public async Task A_flood_closes_with1008()
     {
-        await using var server = await RelayTestServer.StartAsync(o => (o.MaxMessagesPerSecond, o.MessageBurst) = (20, 40));
-        await using var raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
-        var ping = RelayFrames.Ping([]);
-        for (var i = 0; i < 200 && raw.Socket.State == WebSocketState.Open; i++)
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => (o.MaxMessagesPerSecond, o.MessageBurst) = (20, 40));
+        await using RawRelaySocket raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
+        byte[] ping = RelayFrames.Ping([]);
+        for (int i = 0; i < 200 && raw.Socket.State == WebSocketState.Open; i++)
+        {
             await raw.SendAsync(ping);
+        }
+
         Assert.Equal(RelayCloseCode.PolicyViolation, await raw.ReadUntilClosedAsync());
     }
 
@@ -99,12 +102,12 @@ public class RelayAbuseTests
 
     [Theory]
     [MemberData(nameof(MalformedFrames))]
-    public async Task AMalformedFrameGetsAnErrorAndTheConnectionGoesOn(byte[] frame, RelayErrorCode expected)
+    public async Task A_malformed_frame_gets_an_error_and_the_connection_goes_on(byte[] frame, RelayErrorCode expected)
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RawRelaySocket raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
         await raw.SendAsync(frame);
-        var reply = new RelayNoticeReader().Read(await raw.ReceiveAsync());
+        RelayNotice? reply = new RelayNoticeReader().Read(await raw.ReceiveAsync());
         Assert.Equal(expected, Assert.IsType<ErrorNotice>(reply).Code);
 
         await raw.SendAsync(RelayFrames.Ping([1, 2, 3]));
@@ -112,18 +115,18 @@ public class RelayAbuseTests
     }
 
     [Fact]
-    public async Task ASecondHelloCannotChangeWhoTheConnectionIs()
+    public async Task A_second_hello_cannot_change_who_the_connection_is()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var bob = await server.ConnectAsync("bob");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient bob = await server.ConnectAsync("bob");
         await bob.JoinOrCreateAsync("r");
-        await using var raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
+        await using RawRelaySocket raw = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
         var reader = new RelayNoticeReader();
         await raw.SendAsync(RelayFrames.Hello(FakeRelayAuthenticator.TicketFor("mallory")));
         Assert.Equal(RelayErrorCode.AlreadyAuthenticated, Assert.IsType<ErrorNotice>(reader.Read(await raw.ReceiveAsync())).Code);
 
         await raw.SendAsync(RelayFrames.JoinOrCreate("r"));
-        var joined = Assert.IsType<RoomJoinedNotice>(reader.Read(await raw.ReceiveAsync()));
+        RoomJoinedNotice joined = Assert.IsType<RoomJoinedNotice>(reader.Read(await raw.ReceiveAsync()));
         Assert.Equal(["bob", "alice"], joined.Members.Select(m => m.PlayerId));
         await raw.SendAsync(RelayFrames.Raise(RelayEventFlags.Reliable, 1, [], [1]));
         Assert.Equal("alice", (await bob.WaitForAsync<EventNotice>()).Sender.PlayerId);
@@ -131,14 +134,14 @@ public class RelayAbuseTests
     }
 
     [Fact]
-    public async Task RoomAndSocketCountsAreBounded()
+    public async Task Room_and_socket_counts_are_bounded()
     {
-        await using var server = await RelayTestServer.StartAsync(o => (o.MaxRooms, o.MaxConnections) = (1, 2));
-        await using var alice = await server.ConnectAsync("alice");
-        await using var bob = await server.ConnectAsync("bob");
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => (o.MaxRooms, o.MaxConnections) = (1, 2));
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
         await alice.JoinOrCreateAsync("first");
         bob.JoinOrCreateRoom("second");
-        var tooMany = await bob.ExpectAsync<ErrorNotice>();
+        ErrorNotice tooMany = await bob.ExpectAsync<ErrorNotice>();
         Assert.Equal((RelayOp.JoinOrCreate, RelayErrorCode.TooManyRooms), (tooMany.Operation, tooMany.Code));
         await bob.JoinOrCreateAsync("first");
 
@@ -151,17 +154,17 @@ public class RelayAbuseTests
     }
 
     [Fact]
-    public async Task ASecondLoginAsTheSamePlayerReplacesTheFirstConnection()
+    public async Task A_second_login_as_the_same_player_replaces_the_first_connection()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var first = await server.ConnectAsync("alice");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient first = await server.ConnectAsync("alice");
         await first.JoinOrCreateAsync("r");
-        await using var second = await server.ConnectAsync("alice");
+        await using RelayClient second = await server.ConnectAsync("alice");
 
-        var gone = await first.WaitForAsync<DisconnectedNotice>();
+        DisconnectedNotice gone = await first.WaitForAsync<DisconnectedNotice>();
         Assert.Equal(RelayCloseCode.Superseded, gone.CloseCode);
         // The replaced connection left its room at once, so only one "alice" is ever a member.
-        var joined = await second.JoinOrCreateAsync("r");
+        RoomJoinedNotice joined = await second.JoinOrCreateAsync("r");
         Assert.Equal(["alice"], joined.Members.Select(m => m.PlayerId));
     }
 }

@@ -18,7 +18,7 @@ internal static class RelayClientExtensions
     public static async Task<T> ExpectAsync<T>(this RelayClient client) where T : RelayNotice
     {
         using var timeout = new CancellationTokenSource(Patience);
-        var notice = await client.ReceiveAsync(timeout.Token);
+        RelayNotice notice = await client.ReceiveAsync(timeout.Token);
         return Assert.IsType<T>(notice);
     }
 
@@ -27,8 +27,12 @@ internal static class RelayClientExtensions
     {
         using var timeout = new CancellationTokenSource(Patience);
         while (true)
+        {
             if (await client.ReceiveAsync(timeout.Token) is T wanted)
+            {
                 return wanted;
+            }
+        }
     }
 
     public static async Task<RoomJoinedNotice> JoinOrCreateAsync(this RelayClient client, string room)
@@ -43,7 +47,7 @@ internal static class RelayClientExtensions
         using var timeout = new CancellationTokenSource(TimeSpan.FromMilliseconds(300));
         try
         {
-            var notice = await client.ReceiveAsync(timeout.Token);
+            RelayNotice notice = await client.ReceiveAsync(timeout.Token);
             Assert.Fail($"expected nothing, got {notice}");
         }
         catch (OperationCanceledException)

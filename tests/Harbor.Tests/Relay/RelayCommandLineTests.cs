@@ -6,7 +6,7 @@ namespace Harbor.Tests.Relay;
 public class RelayCommandLineTests
 {
     [Fact]
-    public void TheSilenceTimeoutComesFromTheCommandLine()
+    public void The_silence_timeout_comes_from_the_command_line()
     {
         var line = HarborCommandLine.Parse(["--relay-silence", "7.5"]);
         Assert.Null(line.Error);
@@ -20,7 +20,7 @@ public class RelayCommandLineTests
     [InlineData("-3")]
     [InlineData("soon")]
     [InlineData("3601")]
-    public void AnUnusableSilenceTimeoutIsRefused(string value)
+    public void An_unusable_silence_timeout_is_refused(string value)
     {
         Assert.Equal("--relay-silence takes 1 to 3600 seconds.", HarborCommandLine.Parse(["--relay-silence", value]).Error);
     }

@@ -10,12 +10,12 @@ namespace Harbor.Tests.Relay;
 public class RelayDropTests
 {
     [Fact]
-    public async Task ASilentMemberIsDroppedWhileOneThatKeepsAliveStays()
+    public async Task A_silent_member_is_dropped_while_one_that_keeps_alive_stays()
     {
-        await using var server = await RelayTestServer.StartAsync(o => o.SilenceTimeout = TimeSpan.FromMilliseconds(400));
-        await using var alive = await server.ConnectAsync("alive", new RelayClientOptions { KeepAliveInterval = TimeSpan.FromMilliseconds(100) });
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.SilenceTimeout = TimeSpan.FromMilliseconds(400));
+        await using RelayClient alive = await server.ConnectAsync("alive", new RelayClientOptions { KeepAliveInterval = TimeSpan.FromMilliseconds(100) });
         await alive.JoinOrCreateAsync("r");
-        await using var silent = await RawRelaySocket.LogInAsync(server.RelayUri, "silent");
+        await using RawRelaySocket silent = await RawRelaySocket.LogInAsync(server.RelayUri, "silent");
         await silent.SendAsync(RelayFrames.JoinOrCreate("r"));
 
         Assert.Equal("silent", (await alive.ExpectAsync<MemberEnteredNotice>()).Member.PlayerId);
@@ -29,60 +29,68 @@ public class RelayDropTests
     }
 
     [Fact]
-    public async Task AMemberThatStopsReadingIsDroppedAndTheOthersGetEveryEvent()
+    public async Task A_member_that_stops_reading_is_dropped_and_the_others_get_every_event()
     {
-        await using var server = await RelayTestServer.StartAsync(o =>
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o =>
         {
             Unthrottle(o);
             o.SendQueueSize = 32;
         });
-        await using var sender = await server.ConnectAsync("sender");
-        await using var reader = await server.ConnectAsync("reader");
+        await using RelayClient sender = await server.ConnectAsync("sender");
+        await using RelayClient reader = await server.ConnectAsync("reader");
         await sender.JoinOrCreateAsync("r");
         await reader.JoinOrCreateAsync("r");
         await sender.ExpectAsync<MemberEnteredNotice>();
         // Joins and never reads again: its socket buffers fill, then its queue.
-        await using var stalled = await JoinStalledAsync(server, sender);
+        await using RawRelaySocket stalled = await JoinStalledAsync(server, sender);
 
         const int events = 4000;
-        var payload = new byte[16 * 1024];
+        byte[] payload = new byte[16 * 1024];
         // At most a few events in flight, paced by the two members that read: the stalled one must not hold them up.
         using var senderWindow = new SemaphoreSlim(8);
         using var readerWindow = new SemaphoreSlim(8);
-        var receivers = new[] { ReadSequenceAsync(sender, events, senderWindow), ReadSequenceAsync(reader, events, readerWindow) };
-        for (var i = 0; i < events; i++)
+        Task<List<string>>[] receivers = new[] { ReadSequenceAsync(sender, events, senderWindow), ReadSequenceAsync(reader, events, readerWindow) };
+        for (int i = 0; i < events; i++)
         {
             Assert.True(await senderWindow.WaitAsync(TimeSpan.FromSeconds(10)), $"the sender's echoes stalled at event {i}");
             Assert.True(await readerWindow.WaitAsync(TimeSpan.FromSeconds(10)), $"the reader stalled at event {i}");
             BinaryPrimitives.WriteInt32LittleEndian(payload, i);
             sender.RaiseEvent(1, payload, reliable: true);
         }
-        foreach (var left in await Task.WhenAll(receivers))
+        foreach (List<string>? left in await Task.WhenAll(receivers))
+        {
             Assert.Contains("stalled", left);
+        }
+
         Assert.Equal(1, server.Hub.SlowReaderDrops);
     }
 
     [Fact]
-    public async Task UnreliableEventsAreSkippedForAMemberThatStopsReadingInsteadOfDroppingIt()
+    public async Task Unreliable_events_are_skipped_for_a_member_that_stops_reading_instead_of_dropping_it()
     {
-        await using var server = await RelayTestServer.StartAsync(o =>
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o =>
         {
             Unthrottle(o);
             o.SendQueueSize = 8;
         });
-        await using var sender = await server.ConnectAsync("sender");
+        await using RelayClient sender = await server.ConnectAsync("sender");
         await sender.JoinOrCreateAsync("r");
-        await using var stalled = await JoinStalledAsync(server, sender);
+        await using RawRelaySocket stalled = await JoinStalledAsync(server, sender);
 
         // Far more than the stalled socket's buffers and queue hold.
-        var payload = new byte[16 * 1024];
-        for (var i = 0; i < 2000; i++)
+        byte[] payload = new byte[16 * 1024];
+        for (int i = 0; i < 2000; i++)
+        {
             sender.RaiseEvent(1, payload, reliable: false);
+        }
+
         sender.RaiseEvent(2, [1], reliable: true);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         RelayNotice notice;
         while ((notice = await sender.ReceiveAsync(timeout.Token)) is not EventNotice { Code: 2 })
+        {
             Assert.False(notice is MemberLeftNotice or DisconnectedNotice, $"unreliable events cost a connection: {notice}");
+        }
 
         Assert.Equal(["sender", "stalled"], sender.Room!.Members.Select(m => m.PlayerId));
         Assert.True(server.Hub.UnreliableSkips > 0);
@@ -90,30 +98,39 @@ public class RelayDropTests
     }
 
     [Fact]
-    public async Task AMemberThatStopsReadingAndThenClosesIsCutAfterTheGrace()
+    public async Task A_member_that_stops_reading_and_then_closes_is_cut_after_the_grace()
     {
-        await using var server = await RelayTestServer.StartAsync(o =>
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o =>
         {
             Unthrottle(o);
             o.CloseGrace = TimeSpan.FromMilliseconds(200);
         });
-        await using var sender = await server.ConnectAsync("sender");
+        await using RelayClient sender = await server.ConnectAsync("sender");
         await sender.JoinOrCreateAsync("r");
-        await using var stalled = await JoinStalledAsync(server, sender);
+        await using RawRelaySocket stalled = await JoinStalledAsync(server, sender);
 
         // More than the socket buffers hold but less than the send queue: the relay's writer for it is stuck mid-send.
         const int events = 1000;
-        var payload = new byte[16 * 1024];
-        for (var i = 0; i < events; i++)
+        byte[] payload = new byte[16 * 1024];
+        for (int i = 0; i < events; i++)
+        {
             sender.RaiseEvent(1, payload, reliable: true);
-        for (var echoed = 0; echoed < events; echoed++)
+        }
+
+        for (int echoed = 0; echoed < events; echoed++)
+        {
             await sender.WaitForAsync<EventNotice>();
+        }
+
         await stalled.Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
 
         Assert.Equal("stalled", (await sender.WaitForAsync<MemberLeftNotice>()).Member.PlayerId);
         var clock = Stopwatch.StartNew();
         while (server.Hub.SocketCount > 1 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
             await Task.Delay(20);
+        }
+
         Assert.Equal(1, server.Hub.SocketCount);
     }
 
@@ -127,7 +144,7 @@ public class RelayDropTests
     /// <summary>A raw member "stalled" that joins the sender's room "r" and then never reads.</summary>
     private static async Task<RawRelaySocket> JoinStalledAsync(RelayTestServer server, RelayClient sender)
     {
-        var stalled = await RawRelaySocket.LogInAsync(server.RelayUri, "stalled");
+        RawRelaySocket stalled = await RawRelaySocket.LogInAsync(server.RelayUri, "stalled");
         await stalled.SendAsync(RelayFrames.JoinOrCreate("r"));
         await sender.ExpectAsync<MemberEnteredNotice>();
         return stalled;
@@ -137,7 +154,7 @@ public class RelayDropTests
     private static async Task<List<string>> ReadSequenceAsync(RelayClient client, int count, SemaphoreSlim window)
     {
         var left = new List<string>();
-        var next = 0;
+        int next = 0;
         while (next < count)
         {
             switch (await client.ReceiveAsync())

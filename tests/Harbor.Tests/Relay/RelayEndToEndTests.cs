@@ -8,12 +8,12 @@ namespace Harbor.Tests.Relay;
 public class RelayEndToEndTests
 {
     [Fact]
-    public async Task LoggedInPlayersMeetInTheirMatchRoomAndALateJoinerStillGetsTheStartSignal()
+    public async Task Logged_in_players_meet_in_their_match_room_and_a_late_joiner_still_gets_the_start_signal()
     {
-        await using var harbor = await TestHarbor.StartAsync();
-        var (_, hostLogin) = await harbor.NewPlayerAsync();
-        var (_, guestLogin) = await harbor.NewPlayerAsync();
-        var (_, lateLogin) = await harbor.NewPlayerAsync();
+        await using TestHarbor harbor = await TestHarbor.StartAsync();
+        (Harbor.Client.HarborClient _, Harbor.Client.Protocol.LoginResponse? hostLogin) = await harbor.NewPlayerAsync();
+        (Harbor.Client.HarborClient _, Harbor.Client.Protocol.LoginResponse? guestLogin) = await harbor.NewPlayerAsync();
+        (Harbor.Client.HarborClient _, Harbor.Client.Protocol.LoginResponse? lateLogin) = await harbor.NewPlayerAsync();
         await using var host = new RelayClient(harbor.Host.RelayAddress);
         await using var guest = new RelayClient(harbor.Host.RelayAddress);
         await using var late = new RelayClient(harbor.Host.RelayAddress);
@@ -24,7 +24,7 @@ public class RelayEndToEndTests
         const string match = "match-0123456789";
         await host.JoinOrCreateAsync(match);
         guest.JoinRoom(match);
-        var joined = await guest.ExpectAsync<RoomJoinedNotice>();
+        RoomJoinedNotice joined = await guest.ExpectAsync<RoomJoinedNotice>();
         Assert.Equal([hostLogin.PlayerId, guestLogin.PlayerId], joined.Members.Select(m => m.PlayerId));
         Assert.True(host.IsMaster);
 
@@ -33,14 +33,14 @@ public class RelayEndToEndTests
         host.RaiseEvent(5, " "u8, reliable: true, cache: true);
         Assert.Equal(5, (await host.WaitForAsync<EventNotice>()).Code);
         guest.RaiseEvent(1, [3, 0, 1], reliable: true, cache: true);
-        var fromHost = await guest.ExpectAsync<EventNotice>();
+        EventNotice fromHost = await guest.ExpectAsync<EventNotice>();
         Assert.Equal((5, hostLogin.PlayerId), (fromHost.Code, fromHost.Sender.PlayerId));
-        var own = await guest.ExpectAsync<EventNotice>();
+        EventNotice own = await guest.ExpectAsync<EventNotice>();
         Assert.Equal(guestLogin.PlayerId, own.Sender.PlayerId);
 
         late.JoinRoom(match);
         await late.ExpectAsync<RoomJoinedNotice>();
-        var replayed = new[] { await late.ExpectAsync<EventNotice>(), await late.ExpectAsync<EventNotice>() };
+        EventNotice[] replayed = new[] { await late.ExpectAsync<EventNotice>(), await late.ExpectAsync<EventNotice>() };
         Assert.Equal([(5, hostLogin.PlayerId), (1, guestLogin.PlayerId)], replayed.Select(e => ((int)e.Code, e.Sender.PlayerId)));
         Assert.All(replayed, e => Assert.True(e.Replayed));
     }

@@ -7,31 +7,31 @@ namespace Harbor.Tests.Relay;
 public class RelayEventTests
 {
     [Fact]
-    public async Task AnEventToAllReachesEveryMemberAndTheSenderUnderItsLoginName()
+    public async Task An_event_to_all_reaches_every_member_and_the_sender_under_its_login_name()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var alice = await server.ConnectAsync("alice");
-        await using var bob = await server.ConnectAsync("bob");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
         await alice.JoinOrCreateAsync("r");
         await bob.JoinOrCreateAsync("r");
         await alice.ExpectAsync<MemberEnteredNotice>();
 
         bob.RaiseEvent(1, [7, 7], reliable: false);
-        foreach (var client in new[] { alice, bob })
+        foreach (RelayClient? client in new[] { alice, bob })
         {
-            var ev = await client.ExpectAsync<EventNotice>();
+            EventNotice ev = await client.ExpectAsync<EventNotice>();
             Assert.Equal((1, new RelayMember(2, "bob"), false, false), (ev.Code, ev.Sender, ev.Reliable, ev.Replayed));
             Assert.Equal([7, 7], ev.Payload);
         }
     }
 
     [Fact]
-    public async Task ATargetedEventReachesOnlyTheListedActors()
+    public async Task A_targeted_event_reaches_only_the_listed_actors()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var alice = await server.ConnectAsync("alice");
-        await using var bob = await server.ConnectAsync("bob");
-        await using var carol = await server.ConnectAsync("carol");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
+        await using RelayClient carol = await server.ConnectAsync("carol");
         await alice.JoinOrCreateAsync("r");
         await bob.JoinOrCreateAsync("r");
         await carol.JoinOrCreateAsync("r");
@@ -40,37 +40,41 @@ public class RelayEventTests
         await bob.WaitForAsync<MemberEnteredNotice>();
 
         alice.RaiseEvent(1, [5], [3, 99], reliable: true);
-        var ev = await carol.ExpectAsync<EventNotice>();
+        EventNotice ev = await carol.ExpectAsync<EventNotice>();
         Assert.Equal(new RelayMember(1, "alice"), ev.Sender);
         await alice.ExpectQuietAsync();
         await bob.ExpectQuietAsync();
     }
 
     [Fact]
-    public async Task EveryMemberSeesTheSameOrderOfEventsFromSeveralSenders()
+    public async Task Every_member_sees_the_same_order_of_events_from_several_senders()
     {
-        await using var server = await RelayTestServer.StartAsync(o => (o.MaxMessagesPerSecond, o.MessageBurst) = (100_000, 100_000));
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => (o.MaxMessagesPerSecond, o.MessageBurst) = (100_000, 100_000));
         var clients = new List<RelayClient>();
-        for (var i = 0; i < 3; i++)
+        for (int i = 0; i < 3; i++)
         {
-            var client = await server.ConnectAsync($"p{i}");
+            RelayClient client = await server.ConnectAsync($"p{i}");
             await client.JoinOrCreateAsync("r");
             clients.Add(client);
         }
         const int perSender = 300;
-        for (var n = 0; n < perSender; n++)
-            foreach (var client in clients)
+        for (int n = 0; n < perSender; n++)
+        {
+            foreach (RelayClient client in clients)
+            {
                 client.RaiseEvent(1, BitConverter.GetBytes(n), reliable: true);
+            }
+        }
 
         var seen = new List<string>[clients.Count];
-        for (var c = 0; c < clients.Count; c++)
+        for (int c = 0; c < clients.Count; c++)
         {
             seen[c] = [];
             var last = new Dictionary<int, int>();
             while (seen[c].Count < perSender * clients.Count)
             {
-                var ev = await clients[c].WaitForAsync<EventNotice>();
-                var n = BitConverter.ToInt32(ev.Payload);
+                EventNotice ev = await clients[c].WaitForAsync<EventNotice>();
+                int n = BitConverter.ToInt32(ev.Payload);
                 Assert.Equal(last.GetValueOrDefault(ev.Sender.Actor, -1) + 1, n);
                 last[ev.Sender.Actor] = n;
                 seen[c].Add($"{ev.Sender.Actor}:{n}");
@@ -78,17 +82,19 @@ public class RelayEventTests
         }
         Assert.Equal(seen[0], seen[1]);
         Assert.Equal(seen[0], seen[2]);
-        foreach (var client in clients)
+        foreach (RelayClient client in clients)
+        {
             await client.DisposeAsync();
+        }
     }
 
     [Fact]
-    public async Task ALateJoinerGetsTheCachedReliableEventsInOrderThenTheLiveOnes()
+    public async Task A_late_joiner_gets_the_cached_reliable_events_in_order_then_the_live_ones()
     {
-        await using var server = await RelayTestServer.StartAsync(o => (o.MaxMessagesPerSecond, o.MessageBurst) = (100_000, 100_000));
-        await using var host = await server.ConnectAsync("host");
-        await using var early = await server.ConnectAsync("early");
-        await using var late = await server.ConnectAsync("late");
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => (o.MaxMessagesPerSecond, o.MessageBurst) = (100_000, 100_000));
+        await using RelayClient host = await server.ConnectAsync("host");
+        await using RelayClient early = await server.ConnectAsync("early");
+        await using RelayClient late = await server.ConnectAsync("late");
         await host.JoinOrCreateAsync("r");
         await early.JoinOrCreateAsync("r");
 
@@ -107,14 +113,14 @@ public class RelayEventTests
         await early.DisposeAsync(); // replayed events keep naming a sender who has left
         await host.WaitForAsync<MemberLeftNotice>();
 
-        var joined = await late.JoinOrCreateAsync("r");
+        RoomJoinedNotice joined = await late.JoinOrCreateAsync("r");
         Assert.Equal(3, joined.LocalActor);
         host.RaiseEvent(1, [3], reliable: true, cache: true);
 
         var replayed = new List<(byte, RelayMember, byte, bool)>();
-        for (var i = 0; i < 4; i++)
+        for (int i = 0; i < 4; i++)
         {
-            var ev = await late.ExpectAsync<EventNotice>();
+            EventNotice ev = await late.ExpectAsync<EventNotice>();
             replayed.Add((ev.Code, ev.Sender, ev.Payload[0], ev.Replayed));
         }
         Assert.Equal(
@@ -125,19 +131,21 @@ public class RelayEventTests
     }
 
     [Fact]
-    public async Task AFullCacheStillDeliversTheEventAndTellsTheSender()
+    public async Task A_full_cache_still_delivers_the_event_and_tells_the_sender()
     {
-        await using var server = await RelayTestServer.StartAsync(o => o.MaxCachedEvents = 2);
-        await using var host = await server.ConnectAsync("host");
-        await using var late = await server.ConnectAsync("late");
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.MaxCachedEvents = 2);
+        await using RelayClient host = await server.ConnectAsync("host");
+        await using RelayClient late = await server.ConnectAsync("late");
         await host.JoinOrCreateAsync("r");
         for (byte i = 0; i < 3; i++)
+        {
             host.RaiseEvent(1, [i], reliable: true, cache: true);
+        }
 
         Assert.Equal(0, (await host.ExpectAsync<EventNotice>()).Payload[0]);
         Assert.Equal(1, (await host.ExpectAsync<EventNotice>()).Payload[0]);
         Assert.Equal(2, (await host.ExpectAsync<EventNotice>()).Payload[0]);
-        var error = await host.ExpectAsync<ErrorNotice>();
+        ErrorNotice error = await host.ExpectAsync<ErrorNotice>();
         Assert.Equal((RelayOp.Raise, RelayErrorCode.CacheFull), (error.Operation, error.Code));
 
         await late.JoinOrCreateAsync("r");
@@ -147,13 +155,13 @@ public class RelayEventTests
     }
 
     [Fact]
-    public async Task TheCacheIsAlsoBoundedInBytes()
+    public async Task The_cache_is_also_bounded_in_bytes()
     {
-        await using var server = await RelayTestServer.StartAsync(o => o.MaxCacheBytes = 3000);
-        await using var host = await server.ConnectAsync("host");
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.MaxCacheBytes = 3000);
+        await using RelayClient host = await server.ConnectAsync("host");
         await host.JoinOrCreateAsync("r");
-        var payload = new byte[1000];
-        for (var i = 0; i < 3; i++)
+        byte[] payload = new byte[1000];
+        for (int i = 0; i < 3; i++)
         {
             BinaryPrimitives.WriteInt32LittleEndian(payload, i);
             host.RaiseEvent(1, payload, reliable: true, cache: true);

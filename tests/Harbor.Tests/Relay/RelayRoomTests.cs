@@ -6,40 +6,40 @@ namespace Harbor.Tests.Relay;
 public class RelayRoomTests
 {
     [Fact]
-    public async Task MembersGetActorNumbersInJoinOrderAndTheFirstIsMaster()
+    public async Task Members_get_actor_numbers_in_join_order_and_the_first_is_master()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var alice = await server.ConnectAsync("alice");
-        await using var bob = await server.ConnectAsync("bob");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
 
-        var aliceJoined = await alice.JoinOrCreateAsync("match-1");
+        RoomJoinedNotice aliceJoined = await alice.JoinOrCreateAsync("match-1");
         Assert.Equal([new RelayMember(1, "alice")], aliceJoined.Members);
         Assert.True(alice.IsMaster);
 
         bob.JoinRoom("match-1");
-        var bobJoined = await bob.ExpectAsync<RoomJoinedNotice>();
+        RoomJoinedNotice bobJoined = await bob.ExpectAsync<RoomJoinedNotice>();
         Assert.Equal(2, bobJoined.LocalActor);
         Assert.Equal(1, bobJoined.MasterActor);
         Assert.Equal([new RelayMember(1, "alice"), new RelayMember(2, "bob")], bobJoined.Members);
         Assert.False(bob.IsMaster);
 
-        var entered = await alice.ExpectAsync<MemberEnteredNotice>();
+        MemberEnteredNotice entered = await alice.ExpectAsync<MemberEnteredNotice>();
         Assert.Equal(new RelayMember(2, "bob"), entered.Member);
         Assert.Equal(["alice", "bob"], alice.Room!.Members.Select(m => m.PlayerId));
     }
 
     [Fact]
-    public async Task JoiningAMissingRoomFailsAndTheClientCanStillCreateIt()
+    public async Task Joining_a_missing_room_fails_and_the_client_can_still_create_it()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var bob = await server.ConnectAsync("bob");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient bob = await server.ConnectAsync("bob");
 
         bob.JoinRoom("nowhere");
-        var error = await bob.ExpectAsync<ErrorNotice>();
+        ErrorNotice error = await bob.ExpectAsync<ErrorNotice>();
         Assert.Equal((RelayOp.Join, RelayErrorCode.RoomNotFound), (error.Operation, error.Code));
         Assert.Null(bob.Room);
 
-        var joined = await bob.JoinOrCreateAsync("nowhere");
+        RoomJoinedNotice joined = await bob.JoinOrCreateAsync("nowhere");
         Assert.Equal("nowhere", joined.Room);
     }
 
@@ -47,21 +47,21 @@ public class RelayRoomTests
     [InlineData("")]
     [InlineData("a\u0001b")]
     [InlineData("12345678901234567890123456789012345678901234567890123456789012345")]
-    public async Task InvalidRoomNamesAreRefused(string name)
+    public async Task Invalid_room_names_are_refused(string name)
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var alice = await server.ConnectAsync("alice");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient alice = await server.ConnectAsync("alice");
         alice.JoinOrCreateRoom(name);
         Assert.Equal(RelayErrorCode.InvalidRoomName, (await alice.ExpectAsync<ErrorNotice>()).Code);
     }
 
     [Fact]
-    public async Task MembershipErrorsLeaveTheConnectionUsable()
+    public async Task Membership_errors_leave_the_connection_usable()
     {
-        await using var server = await RelayTestServer.StartAsync(o => o.MaxRoomMembers = 2);
-        await using var alice = await server.ConnectAsync("alice");
-        await using var bob = await server.ConnectAsync("bob");
-        await using var carol = await server.ConnectAsync("carol");
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.MaxRoomMembers = 2);
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
+        await using RelayClient carol = await server.ConnectAsync("carol");
 
         alice.LeaveRoom();
         Assert.Equal(RelayErrorCode.NotInRoom, (await alice.ExpectAsync<ErrorNotice>()).Code);
@@ -81,11 +81,11 @@ public class RelayRoomTests
     }
 
     [Fact]
-    public async Task LeavingTellsTheOthersAndAnEmptyRoomIsGone()
+    public async Task Leaving_tells_the_others_and_an_empty_room_is_gone()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var alice = await server.ConnectAsync("alice");
-        await using var bob = await server.ConnectAsync("bob");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
         await alice.JoinOrCreateAsync("r");
         await bob.JoinOrCreateAsync("r");
         await alice.ExpectAsync<MemberEnteredNotice>();
@@ -104,12 +104,12 @@ public class RelayRoomTests
     }
 
     [Fact]
-    public async Task TheMasterRoleIsHandedOverToTheFirstMemberLeft()
+    public async Task The_master_role_is_handed_over_to_the_first_member_left()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var alice = await server.ConnectAsync("alice");
-        await using var bob = await server.ConnectAsync("bob");
-        await using var carol = await server.ConnectAsync("carol");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
+        await using RelayClient carol = await server.ConnectAsync("carol");
         await alice.JoinOrCreateAsync("r");
         await bob.JoinOrCreateAsync("r");
         await carol.JoinOrCreateAsync("r");

@@ -6,15 +6,15 @@ namespace Harbor.Tests.Relay;
 public class RelaySmokeTests
 {
     [Fact]
-    public async Task AMemberReceivesItsOwnEventBack()
+    public async Task A_member_receives_its_own_event_back()
     {
-        await using var server = await RelayTestServer.StartAsync();
-        await using var alice = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RawRelaySocket alice = await RawRelaySocket.LogInAsync(server.RelayUri, "alice");
         await alice.SendAsync(RelayFrames.JoinOrCreate("room"));
-        var joined = await alice.ReceiveAsync();
+        byte[]? joined = await alice.ReceiveAsync();
         Assert.Equal((byte)RelayOp.Joined, joined![0]);
         await alice.SendAsync(RelayFrames.Raise(RelayEventFlags.Reliable, 1, [], [9, 8, 7]));
-        var ev = await alice.ReceiveAsync();
+        byte[]? ev = await alice.ReceiveAsync();
         Assert.Equal(RelayFrames.Event(RelayEventFlags.Reliable, 1, 1, [9, 8, 7]), ev);
     }
 }

@@ -29,18 +29,18 @@ internal sealed class RelayTestServer : IAsyncDisposable
 
     public static async Task<RelayTestServer> StartAsync(Action<RelayOptions>? configure = null)
     {
-        var builder = WebApplication.CreateSlimBuilder();
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseKestrel(k => k.Listen(System.Net.IPAddress.Loopback, 0));
         var errors = new LogLines(LogLevel.Error);
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(errors);
         builder.Services.AddSingleton<IRelayAuthenticator, FakeRelayAuthenticator>();
         builder.Services.AddHarborRelay(configure);
-        var app = builder.Build();
+        WebApplication app = builder.Build();
         app.MapHarborRelay();
         await app.StartAsync();
-        var address = app.Urls.First();
-        var uri = new UriBuilder(address) { Scheme = "ws", Path = RelayProtocol.Route }.Uri;
+        string address = app.Urls.First();
+        Uri uri = new UriBuilder(address) { Scheme = "ws", Path = RelayProtocol.Route }.Uri;
         return new RelayTestServer(app, uri, errors);
     }
 

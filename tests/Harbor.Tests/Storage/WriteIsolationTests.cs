@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Harbor.Storage;
 using Harbor.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
@@ -21,23 +22,29 @@ public abstract class WriteIsolationTests(StorageEngine engine) : HarborSuite(en
     [StorageFact]
     public async Task AFailedWriteLeavesNothingBehindAndItsNeighboursCommit()
     {
-        var database = Harbor.Host.Services.GetRequiredService<HarborDatabase>();
-        var outcomes = await Task.WhenAll(Enumerable.Range(0, Writes).Select(i => Task.Run(async () =>
+        HarborDatabase database = Harbor.Host.Services.GetRequiredService<HarborDatabase>();
+        bool[] outcomes = await Task.WhenAll(Enumerable.Range(0, Writes).Select(i => Task.Run(async () =>
         {
             try
             {
                 await database.WriteAsync(async (connection, transaction) =>
                 {
-                    await using (var insert = connection.Command(
+                    await using (DbCommand insert = connection.Command(
                         "INSERT INTO analytics_events (player_id, received_at, kind) VALUES (@player, 0, 'isolation')", transaction)
                         .With("@player", $"writer-{i:D3}"))
+                    {
                         await insert.ExecuteNonQueryAsync();
+                    }
+
                     if (i % 3 == 1)
+                    {
                         throw new InvalidOperationException("refused after its insert");
+                    }
+
                     if (i % 3 == 2)
                     {
                         // No such account: the foreign key refuses it.
-                        await using var orphan = connection.Command(
+                        await using DbCommand orphan = connection.Command(
                             "INSERT INTO currencies (player_id, code, balance) VALUES (@player, 'DB', 1)", transaction).With("@player", $"nobody-{i}");
                         await orphan.ExecuteNonQueryAsync();
                     }
@@ -56,11 +63,16 @@ public abstract class WriteIsolationTests(StorageEngine engine) : HarborSuite(en
         Assert.Equal(Enumerable.Range(0, Writes).Select(i => i % 3 == 0), outcomes);
 
         var stored = new List<string>();
-        await using (var connection = await database.OpenReadAsync(CancellationToken.None))
-        await using (var query = connection.Command("SELECT player_id FROM analytics_events WHERE kind = 'isolation' ORDER BY player_id"))
-        await using (var reader = await query.ExecuteReaderAsync())
+        await using (DbConnection connection = await database.OpenReadAsync(CancellationToken.None))
+        await using (DbCommand query = connection.Command("SELECT player_id FROM analytics_events WHERE kind = 'isolation' ORDER BY player_id"))
+        await using (DbDataReader reader = await query.ExecuteReaderAsync())
+        {
             while (await reader.ReadAsync())
+            {
                 stored.Add(reader.GetString(0));
+            }
+        }
+
         Assert.Equal(expected, stored);
     }
 }

@@ -25,7 +25,9 @@ public abstract class HarborSuite(StorageEngine engine) : IStorageSuite, IAsyncL
     public async Task DisposeAsync()
     {
         if (harbor is not null)
+        {
             await harbor.DisposeAsync();
+        }
     }
 
     protected Task<(HarborClient Client, LoginResponse Login)> NewPlayerAsync() => Harbor.NewPlayerAsync();

@@ -3,5 +3,5 @@ namespace Harbor.Tests.Support;
 /// <summary>Marks a test class that runs against one storage engine.</summary>
 public interface IStorageSuite
 {
-    StorageEngine Engine { get; }
+    public StorageEngine Engine { get; }
 }

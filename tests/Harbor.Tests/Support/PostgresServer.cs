@@ -14,7 +14,7 @@ public static class PostgresServer
 
     public static async Task<string> CreateDatabaseAsync()
     {
-        var name = "harbor_t_" + Guid.NewGuid().ToString("N")[..16];
+        string name = "harbor_t_" + Guid.NewGuid().ToString("N")[..16];
         await using (var connection = new NpgsqlConnection(Admin()))
         {
             await connection.OpenAsync();
@@ -26,7 +26,7 @@ public static class PostgresServer
 
     public static async Task DropDatabaseAsync(string connectionString)
     {
-        var name = new NpgsqlConnectionStringBuilder(connectionString).Database!;
+        string name = new NpgsqlConnectionStringBuilder(connectionString).Database!;
         NpgsqlConnection.ClearAllPools();
         await using var connection = new NpgsqlConnection(Admin());
         await connection.OpenAsync();

@@ -17,8 +17,8 @@ public sealed class SkippedStorageTestCase : XunitTestCase
 
     public static string? ReasonFor(ITestMethod method)
     {
-        var type = method.TestClass.Class.ToRuntimeType();
-        var usesPostgres = typeof(IStorageSuite).IsAssignableFrom(type)
+        Type type = method.TestClass.Class.ToRuntimeType();
+        bool usesPostgres = typeof(IStorageSuite).IsAssignableFrom(type)
             && type.GetCustomAttributes(typeof(PostgresSuiteAttribute), inherit: true).Length > 0;
         return usesPostgres && PostgresServer.ConnectionString is null
             ? $"PostgreSQL suite: set {PostgresServer.Variable} to an Npgsql connection string to run it."

@@ -15,7 +15,10 @@ public sealed class StorageTestDiscoverer(IMessageSink diagnostics) : IXunitTest
     public IEnumerable<IXunitTestCase> Discover(ITestFrameworkDiscoveryOptions options, ITestMethod method, IAttributeInfo attribute)
     {
         if (SkippedStorageTestCase.ReasonFor(method) is not null)
+        {
             return [new SkippedStorageTestCase(diagnostics, options.MethodDisplayOrDefault(), options.MethodDisplayOptionsOrDefault(), method)];
+        }
+
         return attribute.GetNamedArgument<string>(nameof(Xunit.FactAttribute.Skip)) is null
             && method.Method.GetCustomAttributes(typeof(StorageTheoryAttribute)).Any()
             ? theories.Discover(options, method, attribute)

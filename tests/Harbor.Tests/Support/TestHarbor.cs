@@ -1,4 +1,5 @@
 using Harbor.Client;
+using Harbor.Client.Protocol;
 using Microsoft.Extensions.Logging;
 
 namespace Harbor.Tests.Support;
@@ -22,8 +23,8 @@ public sealed class TestHarbor : IAsyncDisposable
 
     public static async Task<TestHarbor> StartAsync(StorageEngine engine = StorageEngine.Sqlite, Action<HarborOptions>? configure = null)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "harbor-test-" + Guid.NewGuid().ToString("N")[..12]);
-        var postgres = engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null;
+        string folder = Path.Combine(Path.GetTempPath(), "harbor-test-" + Guid.NewGuid().ToString("N")[..12]);
+        string? postgres = engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null;
         var options = new HarborOptions
         {
             Port = 0,
@@ -47,19 +48,27 @@ public sealed class TestHarbor : IAsyncDisposable
     /// <summary>A client logged in with a fresh device.</summary>
     public async Task<(HarborClient Client, Harbor.Client.Protocol.LoginResponse Login)> NewPlayerAsync()
     {
-        var client = NewClient();
-        var login = (await client.Login.WithDeviceAsync("device-" + Guid.NewGuid(), createAccount: true)).Unwrap();
+        HarborClient client = NewClient();
+        LoginResponse login = (await client.Login.WithDeviceAsync("device-" + Guid.NewGuid(), createAccount: true)).Unwrap();
         return (client, login);
     }
 
     public async ValueTask DisposeAsync()
     {
-        foreach (var client in clients)
+        foreach (HarborClient client in clients)
+        {
             client.Dispose();
+        }
+
         await Host.DisposeAsync();
         if (postgres is not null)
+        {
             await PostgresServer.DropDatabaseAsync(postgres);
+        }
+
         if (Directory.Exists(folder))
+        {
             Directory.Delete(folder, recursive: true);
+        }
     }
 }

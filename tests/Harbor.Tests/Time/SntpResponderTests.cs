@@ -26,14 +26,14 @@ public sealed class SntpResponderTests : IAsyncLifetime
     [Theory]
     [InlineData(0x1B, 3)]
     [InlineData(0x23, 4)]
-    public async Task AClientRequestGetsAServerReplyWithTheCurrentTime(byte first, int version)
+    public async Task A_client_request_gets_a_server_reply_with_the_current_time(byte first, int version)
     {
-        var request = new byte[48];
+        byte[] request = new byte[48];
         request[0] = first;
-        var sent = DateTimeOffset.UtcNow;
+        DateTimeOffset sent = DateTimeOffset.UtcNow;
         SntpPacket.WriteTimestamp(request.AsSpan(40), sent);
 
-        var reply = await AskAsync(request);
+        byte[]? reply = await AskAsync(request);
 
         Assert.NotNull(reply);
         Assert.Equal(48, reply.Length);
@@ -41,7 +41,7 @@ public sealed class SntpResponderTests : IAsyncLifetime
         Assert.Equal(version, (reply[0] >> 3) & 0b111);
         Assert.Equal(1, reply[1]);
         Assert.Equal(request.AsSpan(40, 8).ToArray(), reply.AsSpan(24, 8).ToArray());
-        var transmit = SntpPacket.ReadTimestamp(reply.AsSpan(40));
+        DateTimeOffset transmit = SntpPacket.ReadTimestamp(reply.AsSpan(40));
         Assert.InRange(transmit, sent.AddSeconds(-1), DateTimeOffset.UtcNow.AddSeconds(1));
         Assert.True(SntpPacket.ReadTimestamp(reply.AsSpan(32)) <= transmit);
     }
@@ -58,10 +58,10 @@ public sealed class SntpResponderTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Malformed))]
-    public async Task MalformedRequestsAreDroppedAndTheResponderKeepsAnswering(byte[] request)
+    public async Task Malformed_requests_are_dropped_and_the_responder_keeps_answering(byte[] request)
     {
         Assert.Null(await AskAsync(request, TimeSpan.FromMilliseconds(300)));
-        var good = new byte[48];
+        byte[] good = new byte[48];
         good[0] = 0x1B;
         Assert.NotNull(await AskAsync(good));
     }

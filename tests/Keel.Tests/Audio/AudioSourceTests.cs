@@ -16,7 +16,7 @@ public sealed class AudioSourceTests : KeelTest
     }
 
     [Fact]
-    public void AClipPlaysForItsLengthOnTheFrameClockWhateverTheTimeScale()
+    public void A_clip_plays_for_its_length_on_the_frame_clock_whatever_the_time_scale()
     {
         Time.TimeScale = 4f;
         source.Play();
@@ -30,7 +30,7 @@ public sealed class AudioSourceTests : KeelTest
     }
 
     [Fact]
-    public void PausingFreezesThePositionAndPitchChangesThePace()
+    public void Pausing_freezes_the_position_and_pitch_changes_the_pace()
     {
         source.Pitch = 2f;
         source.Play();
@@ -48,7 +48,7 @@ public sealed class AudioSourceTests : KeelTest
     }
 
     [Fact]
-    public void ALoopingClipKeepsPlayingAndWrapsItsPosition()
+    public void A_looping_clip_keeps_playing_and_wraps_its_position()
     {
         source.Loop = true;
         source.Play();
@@ -59,7 +59,7 @@ public sealed class AudioSourceTests : KeelTest
     }
 
     [Fact]
-    public void OneShotsOverlapTheMainClipAndStopEndsEverything()
+    public void One_shots_overlap_the_main_clip_and_stop_ends_everything()
     {
         source.PlayOneShot(dice, 0.5f);
         Assert.True(source.IsPlaying);
@@ -73,7 +73,7 @@ public sealed class AudioSourceTests : KeelTest
     }
 
     [Fact]
-    public void DisablingTheSourceStopsIt()
+    public void Disabling_the_source_stops_it()
     {
         source.Play();
         source.Enabled = false;
@@ -82,13 +82,13 @@ public sealed class AudioSourceTests : KeelTest
     }
 
     [Fact]
-    public void TheNullBackendReadsAWaveFilesLength()
+    public void The_null_backend_reads_a_wave_files_length()
     {
         Directory.CreateDirectory(ProfileDirectory);
-        var file = Path.Combine(ProfileDirectory, "roll.wav");
+        string file = Path.Combine(ProfileDirectory, "roll.wav");
         WriteWave(file, sampleRate: 8000, seconds: 1.5);
 
-        var clip = AudioBackend.Current.LoadClip("roll", file)!;
+        AudioClip clip = AudioBackend.Current.LoadClip("roll", file)!;
 
         Assert.Equal("roll", clip.Name);
         Assert.Equal(1.5f, clip.Length, 3);
@@ -97,7 +97,7 @@ public sealed class AudioSourceTests : KeelTest
 
     private static void WriteWave(string file, int sampleRate, double seconds)
     {
-        var dataBytes = (int)(sampleRate * seconds) * 2;
+        int dataBytes = (int)(sampleRate * seconds) * 2;
         using var writer = new BinaryWriter(File.Create(file));
         writer.Write("RIFF"u8);
         writer.Write(36 + dataBytes);

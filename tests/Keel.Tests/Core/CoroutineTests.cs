@@ -21,7 +21,7 @@ public sealed class CoroutineTests : KeelTest
     [InlineData(1f, 0.3f, 4)]
     [InlineData(0f, 0.5f, 1)]     // never in the frame it was yielded
     [InlineData(90f, 0.5f, 180)]
-    public void WaitForSecondsResumesInTheFirstFrameThatReachesTheDelay(float seconds, float frameTime, int expectedFrame)
+    public void Wait_for_seconds_resumes_in_the_first_frame_that_reaches_the_delay(float seconds, float frameTime, int expectedFrame)
     {
         probe.Run(Marking(new WaitForSeconds(seconds)));
 
@@ -32,9 +32,9 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
-    public void ARoutineThatKeepsWaitingZeroSecondsResumesOncePerFrame()
+    public void A_routine_that_keeps_waiting_zero_seconds_resumes_once_per_frame()
     {
-        var resumes = 0;
+        int resumes = 0;
         IEnumerator Spin()
         {
             while (true)
@@ -51,10 +51,10 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
-    public void ThousandsOfStoppedTimedWaitsNeverResumeAndDoNotDisturbTheLiveOnes()
+    public void Thousands_of_stopped_timed_waits_never_resume_and_do_not_disturb_the_live_ones()
     {
         var stopped = Enumerable.Range(0, 3000).Select(_ => probe.Run(Marking(new WaitForSeconds(0.5f), "stopped"))).ToList();
-        var survivor = new GameObject("survivor").AddComponent<Probe>();
+        Probe survivor = new GameObject("survivor").AddComponent<Probe>();
         survivor.Run(Marking(new WaitForSeconds(0.5f), "survivor"));
         stopped.ForEach(probe.StopCoroutine);
 
@@ -65,7 +65,7 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
-    public void NullWaitsExactlyOneFrameEvenWhenStartedMidFrame()
+    public void Null_waits_exactly_one_frame_even_when_started_mid_frame()
     {
         Step();
         probe.Run(Marking(null));   // between frames, like a start from Update
@@ -74,13 +74,13 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
-    public void TimeScaleSlowsGameWaitsButNotRealtimeWaits()
+    public void Time_scale_slows_game_waits_but_not_realtime_waits()
     {
         Time.TimeScale = 0.5f;
         probe.Run(Marking(new WaitForSeconds(1f), "game"));
         probe.Run(Marking(new WaitForSecondsRealtime(1f), "real"));
 
-        for (var frame = 0; frame < 10; frame++)
+        for (int frame = 0; frame < 10; frame++)
         {
             RealClock.Advance(0.1);
             Step(0.1f);
@@ -93,10 +93,10 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
-    public void WaitUntilAndWaitWhilePollOncePerFrameAfterTheYield()
+    public void Wait_until_and_wait_while_poll_once_per_frame_after_the_yield()
     {
-        var open = true;
-        var ready = false;
+        bool open = true;
+        bool ready = false;
         probe.Run(Marking(new WaitUntil(() => ready), "until"));
         probe.Run(Marking(new WaitWhile(() => open), "while"));
 
@@ -109,12 +109,15 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
-    public void NestedRoutinesAndCoroutinesRunToTheEndBeforeTheOuterResumes()
+    public void Nested_routines_and_coroutines_run_to_the_end_before_the_outer_resumes()
     {
         IEnumerator Inner(string name, int frames)
         {
-            for (var i = 0; i < frames; i++)
+            for (int i = 0; i < frames; i++)
+            {
                 yield return null;
+            }
+
             marks.Add($"{name} done@{Time.FrameCount}");
         }
 
@@ -125,7 +128,7 @@ public sealed class CoroutineTests : KeelTest
             marks.Add($"outer done@{Time.FrameCount}");
         }
 
-        var outer = probe.Run(Outer());
+        Coroutine outer = probe.Run(Outer());
         Frames(10);
 
         Assert.Equal(["enumerator done@2", "coroutine done@5", "outer done@6"], marks);
@@ -133,11 +136,11 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
-    public void StoppedAndDeactivatedCoroutinesNeverResume()
+    public void Stopped_and_deactivated_coroutines_never_resume()
     {
-        var stopped = probe.Run(Marking(null, "stopped"));
+        Coroutine stopped = probe.Run(Marking(null, "stopped"));
         probe.StopCoroutine(stopped);
-        var other = new GameObject("other").AddComponent<Probe>();
+        Probe other = new GameObject("other").AddComponent<Probe>();
         other.Run(Marking(new WaitForSeconds(0.5f), "deactivated"));
         probe.Run(Marking(null, "all"));
         probe.StopAllCoroutines();
@@ -151,11 +154,11 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
-    public void StartingOnAnInactiveObjectLogsAnErrorAndDoesNothing()
+    public void Starting_on_an_inactive_object_logs_an_error_and_does_nothing()
     {
         probe.GameObject.SetActive(false);
 
-        var coroutine = probe.Run(Marking(null));
+        Coroutine coroutine = probe.Run(Marking(null));
 
         Assert.True(coroutine.IsDone);
         Assert.Empty(marks);
@@ -163,7 +166,7 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
-    public void AnExceptionEndsOnlyThatCoroutine()
+    public void An_exception_ends_only_that_coroutine()
     {
         IEnumerator Failing()
         {
@@ -171,7 +174,7 @@ public sealed class CoroutineTests : KeelTest
             throw new InvalidOperationException("sunk");
         }
 
-        var failing = probe.Run(Failing());
+        Coroutine failing = probe.Run(Failing());
         probe.Run(Marking(new WaitForSeconds(0.2f)));
         Frames(3);
 

@@ -7,7 +7,7 @@ public sealed class DelayedCallTests : KeelTest
     private readonly Probe probe = new GameObject("probe").AddComponent<Probe>();
 
     [Fact]
-    public void InvokeCallsOnceWhenTheDelayHasPassed()
+    public void Invoke_calls_once_when_the_delay_has_passed()
     {
         probe.Invoke("Ping", 0.5f);
         Assert.True(probe.IsInvoking("Ping"));
@@ -19,7 +19,7 @@ public sealed class DelayedCallTests : KeelTest
     }
 
     [Fact]
-    public void InvokeRepeatingKeepsItsCadenceUntilCancelled()
+    public void Invoke_repeating_keeps_its_cadence_until_cancelled()
     {
         probe.InvokeRepeating("Tick", 0.2f, 0.3f);
         Frames(9);
@@ -31,7 +31,7 @@ public sealed class DelayedCallTests : KeelTest
     }
 
     [Fact]
-    public void ALongFrameCallsARepeatingMethodOnceAndSkipsTheMissedPeriods()
+    public void A_long_frame_calls_a_repeating_method_once_and_skips_the_missed_periods()
     {
         probe.InvokeRepeating("Tick", 0.1f, 0.1f);
         Step(1f);
@@ -41,9 +41,9 @@ public sealed class DelayedCallTests : KeelTest
     }
 
     [Fact]
-    public void CancelInvokeWithoutANameCancelsEveryCallOfThatBehaviourOnly()
+    public void Cancel_invoke_without_a_name_cancels_every_call_of_that_behaviour_only()
     {
-        var other = new GameObject("other").AddComponent<Probe>();
+        Probe other = new GameObject("other").AddComponent<Probe>();
         probe.Invoke("Ping", 0.1f);
         probe.InvokeRepeating("Tick", 0.1f, 0.1f);
         other.Invoke("Ping", 0.1f);
@@ -56,7 +56,7 @@ public sealed class DelayedCallTests : KeelTest
     }
 
     [Fact]
-    public void DestroyingTheBehaviourCancelsItsCalls()
+    public void Destroying_the_behaviour_cancels_its_calls()
     {
         probe.Invoke("Ping", 0.3f);
         GameObject.Destroy(probe.GameObject);
@@ -66,7 +66,7 @@ public sealed class DelayedCallTests : KeelTest
     }
 
     [Fact]
-    public void AnUnknownMethodIsReportedAndNotScheduled()
+    public void An_unknown_method_is_reported_and_not_scheduled()
     {
         probe.Invoke("NoSuchMethod", 0.1f);
 

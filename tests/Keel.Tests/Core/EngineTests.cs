@@ -5,14 +5,16 @@ namespace Keel.Tests.Core;
 public sealed class EngineTests : KeelTest
 {
     [Fact]
-    public void CallbacksPostedFromOtherThreadsRunOnTheMainThreadAtTheNextFrame()
+    public void Callbacks_posted_from_other_threads_run_on_the_main_thread_at_the_next_frame()
     {
-        var mainThread = Environment.CurrentManagedThreadId;
+        int mainThread = Environment.CurrentManagedThreadId;
         var ran = new List<int>();
         var threads = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
         {
-            for (var i = 0; i < 250; i++)
+            for (int i = 0; i < 250; i++)
+            {
                 Engine.Post(() => ran.Add(Environment.CurrentManagedThreadId));
+            }
         })).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
@@ -25,7 +27,7 @@ public sealed class EngineTests : KeelTest
     }
 
     [Fact]
-    public void ACallbackThatPostsAgainRunsInTheFollowingFrame()
+    public void A_callback_that_posts_again_runs_in_the_following_frame()
     {
         var frames = new List<int>();
         Engine.Post(() =>
@@ -40,9 +42,9 @@ public sealed class EngineTests : KeelTest
     }
 
     [Fact]
-    public void AFailingInputHookOrSceneBuilderIsLoggedOnceAndTheFrameGoesOn()
+    public void A_failing_input_hook_or_scene_builder_is_logged_once_and_the_frame_goes_on()
     {
-        var frames = 0;
+        int frames = 0;
         SceneManager.Register("Broken", _ => throw new InvalidOperationException("no timber"));
         SceneManager.LoadSceneAsync("Broken");
         Engine.BeforeUpdate += () => throw new InvalidOperationException("bad input");
@@ -56,7 +58,7 @@ public sealed class EngineTests : KeelTest
     }
 
     [Fact]
-    public void FrameTimeIsScaledAndSummed()
+    public void Frame_time_is_scaled_and_summed()
     {
         Step(0.25f);
         Time.TimeScale = 2f;
@@ -71,13 +73,13 @@ public sealed class EngineTests : KeelTest
     }
 
     [Fact]
-    public void StartingAgainGivesACleanWorld()
+    public void Starting_again_gives_a_clean_world()
     {
         SceneManager.Register("Menu", _ => new GameObject("View"));
         SceneManager.LoadScene("Menu");
         Resources.RegisterText("greeting", "ahoy");
         GameObject.DontDestroyOnLoad(new GameObject("Survivor"));
-        var probe = new GameObject("probe").AddComponent<Probe>();
+        Probe probe = new GameObject("probe").AddComponent<Probe>();
         probe.Invoke("Ping", 10f);
         Time.TimeScale = 3f;
         Frames(5);

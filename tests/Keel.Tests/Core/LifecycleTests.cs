@@ -8,10 +8,10 @@ public sealed class LifecycleTests : KeelTest
     public LifecycleTests() => Recorder.Journal.Clear();
 
     [Fact]
-    public void ABehaviourHearsEveryHookInTheDocumentedOrder()
+    public void A_behaviour_hears_every_hook_in_the_documented_order()
     {
         var obj = new GameObject("a");
-        var recorder = obj.AddComponent<Recorder>();
+        Recorder recorder = obj.AddComponent<Recorder>();
         recorder.StartCoroutine(MarkAfterUpdate());
         Assert.Equal(["a.Awake", "a.OnEnable"], Recorder.Journal);
 
@@ -45,7 +45,7 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void AnInactiveObjectWakesItsBehavioursOnlyWhenActivated()
+    public void An_inactive_object_wakes_its_behaviours_only_when_activated()
     {
         var parent = new GameObject("parent");
         parent.SetActive(false);
@@ -61,12 +61,12 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void TogglingActivationAndEnabledRaisesOnEnableAndOnDisableOnlyOnChange()
+    public void Toggling_activation_and_enabled_raises_on_enable_and_on_disable_only_on_change()
     {
         var parent = new GameObject("parent");
         var child = new GameObject("child");
         child.SetParent(parent);
-        var recorder = child.AddComponent<Recorder>();
+        Recorder recorder = child.AddComponent<Recorder>();
         Recorder.Journal.Clear();
 
         parent.SetActive(false);
@@ -83,7 +83,7 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void MovingUnderAnInactiveParentDisablesAndMovingBackOutEnables()
+    public void Moving_under_an_inactive_parent_disables_and_moving_back_out_enables()
     {
         var hidden = new GameObject("hidden");
         hidden.SetActive(false);
@@ -99,11 +99,11 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void ADisabledBehaviourIsAwakenedButNotEnabledOrUpdated()
+    public void A_disabled_behaviour_is_awakened_but_not_enabled_or_updated()
     {
         var obj = new GameObject("inactive");
         obj.SetActive(false);
-        var recorder = obj.AddComponent<Recorder>();
+        Recorder recorder = obj.AddComponent<Recorder>();
         recorder.Enabled = false;
         obj.SetActive(true);
         Frames(2);
@@ -122,9 +122,9 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void ABehaviourDisabledByItsConstructorIsNotEnabledWhenAdded()
+    public void A_behaviour_disabled_by_its_constructor_is_not_enabled_when_added()
     {
-        var behaviour = new GameObject("quiet").AddComponent<BornDisabled>();
+        BornDisabled behaviour = new GameObject("quiet").AddComponent<BornDisabled>();
         Assert.Equal(0, behaviour.Enables);
 
         behaviour.Enabled = true;
@@ -132,9 +132,9 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void AComponentAddedDuringUpdateStartsNextFrame()
+    public void A_component_added_during_update_starts_next_frame()
     {
-        var host = new GameObject("host").AddComponent<Recorder>();
+        Recorder host = new GameObject("host").AddComponent<Recorder>();
         Step();
         Recorder.Journal.Clear();
         host.OnNextUpdate = () => new GameObject("late").AddComponent<Recorder>();
@@ -147,10 +147,10 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void DestroyingDuringUpdateTakesEffectAtTheEndOfTheFrame()
+    public void Destroying_during_update_takes_effect_at_the_end_of_the_frame()
     {
-        var first = new GameObject("first").AddComponent<Recorder>();
-        var second = new GameObject("second").AddComponent<Recorder>();
+        Recorder first = new GameObject("first").AddComponent<Recorder>();
+        Recorder second = new GameObject("second").AddComponent<Recorder>();
         Step();
         Recorder.Journal.Clear();
         first.OnNextUpdate = () =>
@@ -173,7 +173,7 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void DestroyingAParentDestroysItsSubtree()
+    public void Destroying_a_parent_destroys_its_subtree()
     {
         var parent = new GameObject("parent");
         var child = new GameObject("child");
@@ -190,13 +190,13 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void ApplicationPauseAndQuitReachEveryLiveBehaviour()
+    public void Application_pause_and_quit_reach_every_live_behaviour()
     {
         new GameObject("a").AddComponent<Recorder>();
         var sleeping = new GameObject("b");
         sleeping.AddComponent<Recorder>();
         sleeping.SetActive(false);
-        var quitRequests = 0;
+        int quitRequests = 0;
         Engine.QuitRequested += () => quitRequests++;
         Recorder.Journal.Clear();
 
@@ -211,9 +211,9 @@ public sealed class LifecycleTests : KeelTest
     }
 
     [Fact]
-    public void AnExceptionInOneUpdateIsLoggedAndTheFrameGoesOn()
+    public void An_exception_in_one_update_is_logged_and_the_frame_goes_on()
     {
-        var failing = new GameObject("failing").AddComponent<Recorder>();
+        Recorder failing = new GameObject("failing").AddComponent<Recorder>();
         new GameObject("healthy").AddComponent<Recorder>();
         Step();
         Recorder.Journal.Clear();

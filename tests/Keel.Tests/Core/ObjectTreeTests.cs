@@ -16,7 +16,7 @@ public sealed class ObjectTreeTests : KeelTest
     }
 
     [Fact]
-    public void FindSeesOnlyLiveActiveObjectsByExactName()
+    public void Find_sees_only_live_active_objects_by_exact_name()
     {
         var visible = new GameObject("Manager");
         var hidden = new GameObject("Hidden");
@@ -33,12 +33,12 @@ public sealed class ObjectTreeTests : KeelTest
     }
 
     [Fact]
-    public void ComponentLookupsFindInterfacesAndRespectActivity()
+    public void Component_lookups_find_interfaces_and_respect_activity()
     {
         var root = new GameObject("root");
         var child = new GameObject("child");
         child.SetParent(root);
-        var marked = child.AddComponent<Marked>();
+        Marked marked = child.AddComponent<Marked>();
         child.SetActive(false);
 
         Assert.Same(marked, child.GetComponent<IMarker>());
@@ -54,7 +54,7 @@ public sealed class ObjectTreeTests : KeelTest
     }
 
     [Fact]
-    public void ChildrenKeepTheirOrderAndCannotFormACycle()
+    public void Children_keep_their_order_and_cannot_form_a_cycle()
     {
         var root = new GameObject("root");
         var a = new GameObject("a");
@@ -71,13 +71,13 @@ public sealed class ObjectTreeTests : KeelTest
     }
 
     [Fact]
-    public void InstantiateCopiesFieldsAndRedirectsReferencesIntoTheCopy()
+    public void Instantiate_copies_fields_and_redirects_references_into_the_copy()
     {
         var template = new GameObject("Chest");
         var lid = new GameObject("Lid");
         lid.SetParent(template);
         var outside = new GameObject("Outside");
-        var link = template.AddComponent<Linked>();
+        Linked link = template.AddComponent<Linked>();
         link.Target = lid;
         link.Count = 3;
         link.RunTimeHandle = new object();
@@ -85,7 +85,7 @@ public sealed class ObjectTreeTests : KeelTest
 
         var copy = GameObject.Instantiate(template);
 
-        var copiedLink = copy.GetComponent<Linked>()!;
+        Linked copiedLink = copy.GetComponent<Linked>()!;
         Assert.Equal("Chest(Clone)", copy.Name);
         Assert.Equal(3, copiedLink.Count);
         Assert.Null(copiedLink.RunTimeHandle);
@@ -95,10 +95,10 @@ public sealed class ObjectTreeTests : KeelTest
     }
 
     [Fact]
-    public void SendMessageCallsTheNamedMethodOnComponentsThatHaveIt()
+    public void Send_message_calls_the_named_method_on_components_that_have_it()
     {
         var obj = new GameObject("receiver");
-        var receiver = obj.AddComponent<MessageReceiver>();
+        MessageReceiver receiver = obj.AddComponent<MessageReceiver>();
         obj.AddComponent<Marked>();
 
         obj.SendMessage("AnimationFinished", "open");

@@ -5,13 +5,13 @@ namespace Keel.Tests.Core;
 public sealed class PlatformTests : KeelTest
 {
     [Fact]
-    public void TheDeviceIdentifierIsRandomPerProfileAndKeptAcrossRuns()
+    public void The_device_identifier_is_random_per_profile_and_kept_across_runs()
     {
-        var first = Platform.DeviceId;
+        string first = Platform.DeviceId;
         Restart();
-        var again = Platform.DeviceId;
+        string again = Platform.DeviceId;
         Engine.Start(new EngineOptions { ProfileDirectory = Path.Combine(ProfileDirectory, "other") });
-        var otherProfile = Platform.DeviceId;
+        string otherProfile = Platform.DeviceId;
 
         Assert.Matches("^[0-9a-f]{32}$", first);
         Assert.Equal(first, again);
@@ -23,11 +23,11 @@ public sealed class PlatformTests : KeelTest
     [InlineData("a/b")]
     [InlineData("")]
     [InlineData("name with spaces")]
-    public void AProfileNameThatIsNotAPlainFolderNameIsRefused(string name) =>
+    public void A_profile_name_that_is_not_a_plain_folder_name_is_refused(string name) =>
         Assert.Throws<ArgumentException>(() => Engine.Start(new EngineOptions { ProfileName = name }));
 
     [Fact]
-    public void TheProfileFolderIsUnderTheUsersDataFolderByAppAndProfileName()
+    public void The_profile_folder_is_under_the_users_data_folder_by_app_and_profile_name()
     {
         Engine.Start(new EngineOptions { AppName = "Marrowgale", ProfileName = "second-player" });
 
@@ -39,6 +39,6 @@ public sealed class PlatformTests : KeelTest
     [InlineData("it_IT.UTF-8", "Italian")]
     [InlineData("en_GB", "English")]
     [InlineData("xx", "Unknown")]
-    public void TheSystemLanguageIsNamedFromTheLocale(string locale, string expected) =>
+    public void The_system_language_is_named_from_the_locale(string locale, string expected) =>
         Assert.Equal(expected, SystemLanguageNames.FromLocale(locale));
 }

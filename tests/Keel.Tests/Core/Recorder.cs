@@ -15,7 +15,7 @@ public sealed class Recorder : Behaviour
     protected override void Update()
     {
         Write(nameof(Update));
-        var action = OnNextUpdate;
+        Action? action = OnNextUpdate;
         OnNextUpdate = null;
         action?.Invoke();
     }

@@ -7,12 +7,12 @@ public sealed class ResourcesTests : KeelTest
     private sealed class Sprite;
 
     [Fact]
-    public void TemplatesBuildAFreshObjectEachTimeAndMissingOnesGiveNull()
+    public void Templates_build_a_fresh_object_each_time_and_missing_ones_give_null()
     {
         Resources.RegisterTemplate("Templates/AudioController", () => new GameObject("AudioController"));
 
-        var first = Resources.InstantiateTemplate("Templates/AudioController");
-        var second = Resources.InstantiateTemplate("Templates/AudioController");
+        GameObject? first = Resources.InstantiateTemplate("Templates/AudioController");
+        GameObject? second = Resources.InstantiateTemplate("Templates/AudioController");
 
         Assert.NotNull(first);
         Assert.NotSame(first, second);
@@ -21,9 +21,9 @@ public sealed class ResourcesTests : KeelTest
     }
 
     [Fact]
-    public void TextFilesAreReadOnFirstLoadAndAnUnreadableOneIsLogged()
+    public void Text_files_are_read_on_first_load_and_an_unreadable_one_is_logged()
     {
-        var file = Path.Combine(ProfileDirectory, "items.txt");
+        string file = Path.Combine(ProfileDirectory, "items.txt");
         Directory.CreateDirectory(ProfileDirectory);
         Resources.RegisterTextFile("Data/Items", file);
         Resources.RegisterTextFile("Data/Lost", Path.Combine(ProfileDirectory, "lost.txt"));
@@ -36,7 +36,7 @@ public sealed class ResourcesTests : KeelTest
     }
 
     [Fact]
-    public void AssetsAreFoundByPathAndKind()
+    public void Assets_are_found_by_path_and_kind()
     {
         var sprite = new Sprite();
         Resources.Register("Icons/Parrot", sprite);

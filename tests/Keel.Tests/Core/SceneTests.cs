@@ -17,15 +17,15 @@ public sealed class SceneTests : KeelTest
     }
 
     [Fact]
-    public void ASingleLoadReplacesTheScenesButKeepsSurvivingManagers()
+    public void A_single_load_replaces_the_scenes_but_keeps_surviving_managers()
     {
         SceneManager.LoadScene("Menu");
         var manager = new GameObject("AudioController");
         manager.AddComponent<Recorder>();
         GameObject.DontDestroyOnLoad(manager);
-        var menuView = GameObject.Find("MenuView")!;
+        GameObject menuView = GameObject.Find("MenuView")!;
 
-        var match = SceneManager.LoadScene("Match");
+        Scene match = SceneManager.LoadScene("Match");
 
         Assert.True(menuView.IsDestroyed);
         Assert.Contains("MenuView.OnDestroy", Recorder.Journal);
@@ -38,13 +38,13 @@ public sealed class SceneTests : KeelTest
     }
 
     [Fact]
-    public void LoadingASceneAgainGivesAFreshScene()
+    public void Loading_a_scene_again_gives_a_fresh_scene()
     {
-        var first = SceneManager.LoadScene("Match");
-        var board = GameObject.Find("Board")!;
+        Scene first = SceneManager.LoadScene("Match");
+        GameObject board = GameObject.Find("Board")!;
         board.Name = "Tampered";
 
-        var second = SceneManager.LoadScene("Match");
+        Scene second = SceneManager.LoadScene("Match");
 
         Assert.NotSame(first, second);
         Assert.False(first.IsLoaded);
@@ -53,10 +53,10 @@ public sealed class SceneTests : KeelTest
     }
 
     [Fact]
-    public void AnAdditiveLoadKeepsTheActiveSceneAndCanBeUnloadedByName()
+    public void An_additive_load_keeps_the_active_scene_and_can_be_unloaded_by_name()
     {
-        var match = SceneManager.LoadScene("Match");
-        var overlay = SceneManager.LoadScene("Overlay", LoadSceneMode.Additive);
+        Scene match = SceneManager.LoadScene("Match");
+        Scene overlay = SceneManager.LoadScene("Overlay", LoadSceneMode.Additive);
 
         Assert.Same(match, SceneManager.ActiveScene);
         Assert.Same(overlay, GameObject.Find("Fps")!.Scene);
@@ -70,13 +70,13 @@ public sealed class SceneTests : KeelTest
     }
 
     [Fact]
-    public void AnAsyncLoadIsDoneAfterTheNextFrameAndCanBeAwaited()
+    public void An_async_load_is_done_after_the_next_frame_and_can_be_awaited()
     {
         var waiter = new GameObject("waiter");
         GameObject.DontDestroyOnLoad(waiter);
-        var probe = waiter.AddComponent<Probe>();
-        var load = SceneManager.LoadSceneAsync("Match", LoadSceneMode.Single);
-        var resumedAt = -1;
+        Probe probe = waiter.AddComponent<Probe>();
+        AsyncSceneLoad load = SceneManager.LoadSceneAsync("Match", LoadSceneMode.Single);
+        int resumedAt = -1;
         probe.Run(Await(load, () => resumedAt = Time.FrameCount));
 
         Assert.False(load.IsDone);
@@ -96,7 +96,7 @@ public sealed class SceneTests : KeelTest
     }
 
     [Fact]
-    public void LoadingAnUnregisteredSceneIsAProgrammingError()
+    public void Loading_an_unregistered_scene_is_a_programming_error()
     {
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Nowhere"));
         Assert.Throws<ArgumentException>(() => SceneManager.LoadSceneAsync("Nowhere"));

@@ -12,7 +12,7 @@ public sealed class LocalizationTests : KeelTest
     }
 
     [Fact]
-    public void TheFirstTableIsCurrentUntilTheLanguageIsSet()
+    public void The_first_table_is_current_until_the_language_is_set()
     {
         Assert.Equal(["English", "Italiano"], Table.Languages);
         Assert.Equal("English", Table.Language);
@@ -26,7 +26,7 @@ public sealed class LocalizationTests : KeelTest
     }
 
     [Fact]
-    public void AMissingKeyComesBackAsItselfWithOneWarningPerKey()
+    public void A_missing_key_comes_back_as_itself_with_one_warning_per_key()
     {
         Table.Language = "Italiano";
 
@@ -39,9 +39,9 @@ public sealed class LocalizationTests : KeelTest
     }
 
     [Fact]
-    public void ChangingTheLanguageRaisesTheEventOnlyOnAChange()
+    public void Changing_the_language_raises_the_event_only_on_a_change()
     {
-        var changes = 0;
+        int changes = 0;
         Table.LanguageChanged += () => changes++;
 
         Table.Language = "English";
@@ -64,9 +64,9 @@ public sealed class LocalizationTests : KeelTest
     }
 
     [Fact]
-    public void AFolderLoadsOneTablePerLanguageFile()
+    public void A_folder_loads_one_table_per_language_file()
     {
-        var folder = Path.Combine(ProfileDirectory, "localization");
+        string folder = Path.Combine(ProfileDirectory, "localization");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "Deutsch.json"), """{"M-Play": "Spielen"}""");
         File.WriteAllText(Path.Combine(folder, "Italiano.json"), """{"M-Play": "Gioca!"}""");

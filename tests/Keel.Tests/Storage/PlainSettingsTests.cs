@@ -8,7 +8,7 @@ public sealed class PlainSettingsTests : KeelTest
     private string FilePath => Path.Combine(ProfileDirectory, PlainSettings.FileName);
 
     [Fact]
-    public void ValuesSurviveARestartOnlyOnceSaved()
+    public void Values_survive_a_restart_only_once_saved()
     {
         PlainSettings.SetFloat("MusicVolume", 0.35f);
         PlainSettings.SetInt("Runs", 7);
@@ -33,7 +33,7 @@ public sealed class PlainSettingsTests : KeelTest
     }
 
     [Fact]
-    public void QuittingSavesPendingChanges()
+    public void Quitting_saves_pending_changes()
     {
         PlainSettings.SetFloat("SfxVolume", 0.5f);
         Engine.Quit();

@@ -17,7 +17,7 @@ public sealed class SecureSettingsTests : KeelTest
     }
 
     [Fact]
-    public void ValuesRoundTripEncryptedWithAKeyMadeOnFirstUse()
+    public void Values_round_trip_encrypted_with_a_key_made_on_first_use()
     {
         Assert.False(File.Exists(KeyPath));
         StoreDoubloons(2500);
@@ -26,22 +26,24 @@ public sealed class SecureSettingsTests : KeelTest
         Assert.Equal("Anne Bonny", SecureSettings.GetString("PlayerName"));
         Assert.True(SecureSettings.HasKey("PlayerName"));
         Assert.Equal(32, File.ReadAllBytes(KeyPath).Length);
-        var raw = File.ReadAllBytes(DataPath);
+        byte[] raw = File.ReadAllBytes(DataPath);
         Assert.DoesNotContain("Anne Bonny", System.Text.Encoding.UTF8.GetString(raw));
         if (!OperatingSystem.IsWindows())
+        {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyPath));
+        }
     }
 
     [Fact]
-    public void TheSameValuesWrittenTwiceGiveDifferentBytes()
+    public void The_same_values_written_twice_give_different_bytes()
     {
         StoreDoubloons(10);
-        var first = File.ReadAllBytes(DataPath);
+        byte[] first = File.ReadAllBytes(DataPath);
         SecureSettings.SetInt("Doubloons", 11);
         SecureSettings.SetInt("Doubloons", 10);
         SecureSettings.Flush();
 
-        var second = File.ReadAllBytes(DataPath);
+        byte[] second = File.ReadAllBytes(DataPath);
         Assert.Equal(first.Length, second.Length);
         Assert.NotEqual(first, second);
     }
@@ -57,18 +59,18 @@ public sealed class SecureSettingsTests : KeelTest
 
     private static void FlipByte(string path, Index index)
     {
-        var bytes = File.ReadAllBytes(path);
+        byte[] bytes = File.ReadAllBytes(path);
         bytes[index] ^= 0x40;
         File.WriteAllBytes(path, bytes);
     }
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void ADamagedOrUnopenableFileIsReportedKeptAsideAndReadAsEmpty(string damage, Action<string, string> apply)
+    public void A_damaged_or_unopenable_file_is_reported_kept_aside_and_read_as_empty(string damage, Action<string, string> apply)
     {
         StoreDoubloons(2500);
         apply(DataPath, KeyPath);
-        var damaged = File.ReadAllBytes(DataPath);
+        byte[] damaged = File.ReadAllBytes(DataPath);
 
         Assert.False(SecureSettings.HasKey("Doubloons"), damage);
         Assert.Equal(0, SecureSettings.GetInt("Doubloons"));

@@ -17,9 +17,9 @@ public sealed class AnimationCurveTests
 
     [Theory]
     [MemberData(nameof(Points))]
-    public void StockCurvesPassThroughTheirPointsAndHoldTheirEnds(string curve, float time, float expected)
+    public void Stock_curves_pass_through_their_points_and_hold_their_ends(string curve, float time, float expected)
     {
-        var stock = curve switch
+        AnimationCurve stock = curve switch
         {
             "Linear" => AnimationCurve.Linear(),
             "EaseInOut" => AnimationCurve.EaseInOut(),
@@ -31,7 +31,7 @@ public sealed class AnimationCurveTests
     }
 
     [Fact]
-    public void KeysMayOvershootAndAnInfiniteTangentMakesAStep()
+    public void Keys_may_overshoot_and_an_infinite_tangent_makes_a_step()
     {
         var overshoot = new AnimationCurve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(0.7f, 1.2f), new Keyframe(1f, 1f));
         var step = new AnimationCurve(new Keyframe(0f, 0f, 0f, float.PositiveInfinity), new Keyframe(1f, 1f));

@@ -26,7 +26,7 @@ public sealed class TweenerTests : KeelTest
     }
 
     [Fact]
-    public void AOnceTweenDrivesItsTargetToTheEndThenDisablesItselfAndFinishesOnce()
+    public void A_once_tween_drives_its_target_to_the_end_then_disables_itself_and_finishes_once()
     {
         Frames(2, 0.25f);
         Assert.Equal(0.5f, slide.Factor);
@@ -41,7 +41,7 @@ public sealed class TweenerTests : KeelTest
     }
 
     [Fact]
-    public void ATweenFinishesInTheFrameItsDurationIsReachedDespiteRounding()
+    public void A_tween_finishes_in_the_frame_its_duration_is_reached_despite_rounding()
     {
         Frames(9, 0.1f);
         Assert.Equal(0, finished);
@@ -50,7 +50,7 @@ public sealed class TweenerTests : KeelTest
     }
 
     [Fact]
-    public void PlayingInReverseReturnsToTheStartAndFinishesThere()
+    public void Playing_in_reverse_returns_to_the_start_and_finishes_there()
     {
         Frames(4, 0.25f);
         slide.PlayReverse();
@@ -64,7 +64,7 @@ public sealed class TweenerTests : KeelTest
     }
 
     [Fact]
-    public void TheDelayIsWaitedOutAfterEachResetAndItsLeftoverFrameTimeCounts()
+    public void The_delay_is_waited_out_after_each_reset_and_its_leftover_frame_time_counts()
     {
         slide.Delay = 0.3f;
         Frames(1, 0.25f);
@@ -82,7 +82,7 @@ public sealed class TweenerTests : KeelTest
     [InlineData(TweenStyle.Loop, 6, 0.5f, TweenDirection.Forward)]
     [InlineData(TweenStyle.PingPong, 6, 0.5f, TweenDirection.Reverse)]
     [InlineData(TweenStyle.PingPong, 9, 0.25f, TweenDirection.Forward)]
-    public void RepeatingStylesWrapOrTurnAroundAndNeverFinish(TweenStyle style, int frames, float factor, TweenDirection direction)
+    public void Repeating_styles_wrap_or_turn_around_and_never_finish(TweenStyle style, int frames, float factor, TweenDirection direction)
     {
         slide.Style = style;
         Frames(frames, 0.25f);
@@ -94,7 +94,7 @@ public sealed class TweenerTests : KeelTest
     }
 
     [Fact]
-    public void OneShotAndRemovedListenersAreCalledAsAsked()
+    public void One_shot_and_removed_listeners_are_called_as_asked()
     {
         var calls = new List<string>();
         void Removed() => calls.Add("removed");
@@ -113,9 +113,9 @@ public sealed class TweenerTests : KeelTest
     }
 
     [Fact]
-    public void ATweenThatIgnoresTimeScaleMovesWhileGameTimeIsFrozen()
+    public void A_tween_that_ignores_time_scale_moves_while_game_time_is_frozen()
     {
-        var fade = obj.AddComponent<TweenAlpha>();
+        TweenAlpha fade = obj.AddComponent<TweenAlpha>();
         fade.From = 1f;
         fade.To = 0f;
         fade.IgnoreTimeScale = true;
@@ -128,7 +128,7 @@ public sealed class TweenerTests : KeelTest
     }
 
     [Fact]
-    public void BeginStartsFromTheCurrentValueAndAZeroDurationAppliesTheEndAtOnce()
+    public void Begin_starts_from_the_current_value_and_a_zero_duration_applies_the_end_at_once()
     {
         Frames(4, 0.25f);
         var tween = TweenPosition.Begin(obj, 1f, new Vector3(0f, 40f, 0f));
@@ -143,10 +143,10 @@ public sealed class TweenerTests : KeelTest
     }
 
     [Fact]
-    public void ABoundValueIsDrivenThroughItsDelegates()
+    public void A_bound_value_is_driven_through_its_delegates()
     {
-        var tint = Color.White;
-        var tween = obj.AddComponent<TweenColor>();
+        Color tint = Color.White;
+        TweenColor tween = obj.AddComponent<TweenColor>();
         tween.Bind(() => tint, value => tint = value);
         tween.From = Color.Black;
         tween.To = Color.White;

@@ -102,7 +102,7 @@ public sealed class EventSystemTests : UiTest
         UiNode list = Target(Root, "List", b => b.Stretch());
         UiNode item = Root.Image("Item", Color.White, b => b.Anchor(Edge.Middle, Edge.Center).Size(400, 400));
         item.GameObject.SetParent(list.GameObject);
-        var press = item.GameObject.AddComponent<ClickOnly>();
+        ClickOnly press = item.GameObject.AddComponent<ClickOnly>();
         Vector2 at = CenterOf(item);
 
         Pointer.Press(at).MoveTo(at + new Vector2(0, 6)).Wait(2).Release();

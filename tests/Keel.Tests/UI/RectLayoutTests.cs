@@ -88,7 +88,7 @@ public sealed class RectLayoutTests : UiTest
     [InlineData(1080, 2340, 1f, 0f, 210f)]
     public void The_canvas_keeps_the_portrait_reference_and_is_letterboxed(int width, int height, float scale, float offsetX, float offsetY)
     {
-        var fit = new CanvasScaler().Fit(new Vector2(width, height));
+        CanvasFit fit = new CanvasScaler().Fit(new Vector2(width, height));
         Assert.Equal(new Vector2(1080, 1920), fit.Size);
         Assert.Equal(scale, fit.Scale, 3);
         Assert.Equal(offsetX, fit.Offset.X, 0);
@@ -99,7 +99,7 @@ public sealed class RectLayoutTests : UiTest
     public void Without_letterboxing_the_canvas_grows_along_the_axis_it_does_not_match()
     {
         var scaler = new CanvasScaler { Letterbox = false, MatchWidthOrHeight = 0f };
-        var fit = scaler.Fit(new Vector2(1080, 2340));
+        CanvasFit fit = scaler.Fit(new Vector2(1080, 2340));
         Assert.Equal(1f, fit.Scale, 3);
         Assert.Equal(2340, fit.Size.Y, 1);
     }

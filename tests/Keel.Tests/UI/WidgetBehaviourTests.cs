@@ -39,7 +39,7 @@ public sealed class WidgetBehaviourTests : UiTest
         Assert.False(scroll.Inertia);
         var notices = new List<string>();
         scroll.OnBeginDragged.AddListener(_ => notices.Add("begin"));
-        scroll.OnDragged.AddListener(_ => { if (notices[^1] != "drag") notices.Add("drag"); });
+        scroll.OnDragged.AddListener(_ => { if (notices[^1] != "drag") { notices.Add("drag"); } });
         scroll.OnEndDragged.AddListener(_ => notices.Add("end"));
         Vector2 at = CenterOf(view);
 

@@ -28,7 +28,7 @@ public static class AssetFolder
 
     public static Dictionary<string, string> ReadTable(string language)
     {
-        var json = File.ReadAllText(PathOf("localization", language + ".json"));
+        string json = File.ReadAllText(PathOf("localization", language + ".json"));
         return JsonSerializer.Deserialize<Dictionary<string, string>>(json)
             ?? throw new InvalidDataException($"{language}.json holds no table");
     }
@@ -36,8 +36,13 @@ public static class AssetFolder
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
             if (File.Exists(Path.Combine(dir.FullName, "Marrowgale.slnx")))
+            {
                 return dir.FullName;
+            }
+        }
+
         throw new DirectoryNotFoundException("Marrowgale.slnx not found above " + AppContext.BaseDirectory);
     }
 }

@@ -32,9 +32,9 @@ public class CatalogueTests
     [Theory]
     [InlineData("Hint", "Hint", 100)]
     [InlineData("OpponentsDice", "OpponentsDice", 150)]
-    public void EachBoosterKindIsSoldOnceAtItsPrice(string identifier, string kind, int price)
+    public void Each_booster_kind_is_sold_once_at_its_price(string identifier, string kind, int price)
     {
-        var booster = Assert.Single(Items("boosters"), b => Text(b, "boosterType") == kind);
+        JsonElement booster = Assert.Single(Items("boosters"), b => Text(b, "boosterType") == kind);
         Assert.Equal(identifier, Text(booster, "identifier"));
         Assert.Equal(price, booster.GetProperty("value").GetInt32());
         Assert.Equal("Used", Text(booster, "usedKeySuffix"));
@@ -42,7 +42,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void ThereAreAtLeastEightPlayerIconsOneOfThemTheCpuIconButNotFirst()
+    public void There_are_at_least_eight_player_icons_one_of_them_the_cpu_icon_but_not_first()
     {
         var icons = Items("icons").Select(i => Text(i, "identifier")).ToList();
         Assert.True(icons.Count >= 8, $"only {icons.Count} icons");
@@ -52,7 +52,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void ThereAreAtLeastTwoEmoteSetsOfSixEmotes()
+    public void There_are_at_least_two_emote_sets_of_six_emotes()
     {
         var sets = Items("emoteSets").ToList();
         Assert.True(sets.Count >= 2, $"only {sets.Count} emote sets");
@@ -60,7 +60,7 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void IdentifiersAreUniqueAcrossItemsAndEmotes()
+    public void Identifiers_are_unique_across_items_and_emotes()
     {
         // Emotes are sent to the other players by identifier and looked up across all sets.
         var ids = Items("icons").Concat(Items("emoteSets")).Concat(Emotes).Concat(Items("boosters"))
@@ -70,17 +70,17 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void EveryPictureTheCatalogueNamesExistsAtBothSizes()
+    public void Every_picture_the_catalogue_names_exists_at_both_sizes()
     {
         var named = CatalogueFiles.SelectMany(f => PicturePaths(AssetFolder.ReadJson("catalogue", f))).ToList();
         Assert.NotEmpty(named);
-        var missing = named.Where(p => !File.Exists(Path.Combine(AssetFolder.Pictures, p))
+        IEnumerable<string> missing = named.Where(p => !File.Exists(Path.Combine(AssetFolder.Pictures, p))
                                        || !File.Exists(Path.Combine(AssetFolder.HalfPictures, p)));
         Assert.Empty(missing);
     }
 
     [Fact]
-    public void TheSevenAchievementsUseTheFiveKindsWithPositiveWantedQuantities()
+    public void The_seven_achievements_use_the_five_kinds_with_positive_wanted_quantities()
     {
         var achievements = AssetFolder.ReadJson("catalogue", "achievements.json").GetProperty("achievements")
             .EnumerateArray().ToList();
@@ -91,11 +91,11 @@ public class CatalogueTests
     }
 
     [Fact]
-    public void TheOnlineWinsLeaderboardFollowsWonMatches()
+    public void The_online_wins_leaderboard_follows_won_matches()
     {
         var boards = AssetFolder.ReadJson("catalogue", "achievements.json").GetProperty("leaderboards")
             .EnumerateArray().ToList();
-        var board = Assert.Single(boards);
+        JsonElement board = Assert.Single(boards);
         Assert.Equal("leaderboard_online_wins", Text(board, "constant"));
         Assert.Equal("WonMatchesLeaderboardController", Text(board, "controller"));
         AssertServiceIdentifiersAndTexts(boards);
@@ -104,37 +104,42 @@ public class CatalogueTests
     [Theory]
     [InlineData("achievements")]
     [InlineData("leaderboards")]
-    public void TheGamesServiceKnowsEveryIdentifierTheCatalogueNames(string list)
+    public void The_games_service_knows_every_identifier_the_catalogue_names(string list)
     {
         // An unlock or a score under an identifier the service does not know is refused.
-        var named = AssetFolder.ReadJson("catalogue", "achievements.json").GetProperty(list)
+        IOrderedEnumerable<string> named = AssetFolder.ReadJson("catalogue", "achievements.json").GetProperty(list)
             .EnumerateArray().Select(e => Text(e, "gamesServiceIdentifier")).Order(StringComparer.Ordinal);
-        var known = list == "achievements" ? GamesCatalog.AchievementIds : GamesCatalog.LeaderboardIds;
+        IReadOnlyList<string> known = list == "achievements" ? GamesCatalog.AchievementIds : GamesCatalog.LeaderboardIds;
         Assert.Equal(known.Order(StringComparer.Ordinal), named);
     }
 
     [Fact]
-    public void DieSpritesAreOrderedByFaceFromOne()
+    public void Die_sprites_are_ordered_by_face_from_one()
     {
-        var sprites = AssetFolder.ReadJson("catalogue", "board.json").GetProperty("dieSprites").EnumerateArray();
+        JsonElement.ArrayEnumerator sprites = AssetFolder.ReadJson("catalogue", "board.json").GetProperty("dieSprites").EnumerateArray();
         Assert.Equal(Enumerable.Range(1, 6), sprites.Select(s => s.GetProperty("value").GetInt32()));
     }
 
     [Fact]
-    public void EverySeatHasABaseALightAndADarkColour()
+    public void Every_seat_has_a_base_a_light_and_a_dark_colour()
     {
         var colours = AssetFolder.ReadJson("catalogue", "board.json").GetProperty("playerColors").EnumerateArray().ToList();
         Assert.True(colours.Count >= 4, $"only {colours.Count} seat colours");
-        foreach (var c in colours)
-            foreach (var which in new[] { "baseColor", "lightColor", "darkColor" })
+        foreach (JsonElement c in colours)
+        {
+            foreach (string? which in new[] { "baseColor", "lightColor", "darkColor" })
+            {
                 Assert.Matches("^#[0-9A-F]{8}$", Text(c, which));
+            }
+        }
+
         Assert.Equal(colours.Count, colours.Select(c => Text(c, "baseColor")).Distinct().Count());
     }
 
     [Fact]
-    public void EveryMenuSectionHasAHueBetweenZeroAndOne()
+    public void Every_menu_section_has_a_hue_between_zero_and_one()
     {
-        var hues = AssetFolder.ReadJson("catalogue", "menu.json").GetProperty("sectionHues");
+        JsonElement hues = AssetFolder.ReadJson("catalogue", "menu.json").GetProperty("sectionHues");
         string[] sections = ["MainContainer", "SettingsContainer", "TutorialContainer", "LocalPlaySetupContainer",
                              "OnlinePlayContainer", "PirateShopContainer"];
         Assert.Equal(sections.Order(), hues.EnumerateObject().Select(h => h.Name).Order());
@@ -148,17 +153,19 @@ public class CatalogueTests
         var ids = entries.Select(e => Text(e, "gamesServiceIdentifier")).ToList();
         Assert.All(ids, id => Assert.False(string.IsNullOrWhiteSpace(id)));
         Assert.Equal(ids.Count, ids.Distinct().Count());
-        foreach (var e in entries)
-            foreach (var language in new[] { "English", "Italiano" })
+        foreach (JsonElement e in entries)
+        {
+            foreach (string? language in new[] { "English", "Italiano" })
             {
-                var texts = e.GetProperty("texts").GetProperty(language);
+                JsonElement texts = e.GetProperty("texts").GetProperty(language);
                 Assert.False(string.IsNullOrWhiteSpace(Text(texts, "name")), string.Create(CultureInfo.InvariantCulture, $"{Text(e, "constant")} {language}"));
                 Assert.False(string.IsNullOrWhiteSpace(Text(texts, "description")));
             }
+        }
     }
 
     [Fact]
-    public void TheTutorialHasEightPagesEachWithAPictureAndAText()
+    public void The_tutorial_has_eight_pages_each_with_a_picture_and_a_text()
     {
         var pages = AssetFolder.ReadJson("catalogue", "tutorial.json").GetProperty("pages").EnumerateArray().ToList();
         Assert.Equal(8, pages.Count);
@@ -171,21 +178,35 @@ public class CatalogueTests
         switch (element.ValueKind)
         {
             case JsonValueKind.Object:
-                foreach (var p in element.EnumerateObject())
+                foreach (JsonProperty p in element.EnumerateObject())
                 {
                     if (p.Name.EndsWith(".png", StringComparison.Ordinal))
+                    {
                         yield return p.Name;
+                    }
+
                     if (p.Value.ValueKind == JsonValueKind.String && p.Value.GetString()!.EndsWith(".png", StringComparison.Ordinal))
+                    {
                         yield return p.Value.GetString()!;
+                    }
                     else
-                        foreach (var inner in PicturePaths(p.Value))
+                    {
+                        foreach (string inner in PicturePaths(p.Value))
+                        {
                             yield return inner;
+                        }
+                    }
                 }
                 break;
             case JsonValueKind.Array:
-                foreach (var item in element.EnumerateArray())
-                    foreach (var inner in PicturePaths(item))
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    foreach (string inner in PicturePaths(item))
+                    {
                         yield return inner;
+                    }
+                }
+
                 break;
         }
     }

@@ -39,16 +39,24 @@ public static partial class LocalizationKeyScanner
     private static Dictionary<string, string> Scan(Func<string, IEnumerable<string>> keysIn)
     {
         var found = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var folder in GameSourceFolders)
-            foreach (var file in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
+        foreach (string folder in GameSourceFolders)
+        {
+            foreach (string file in Directory.EnumerateFiles(folder, "*.cs", SearchOption.AllDirectories))
             {
-                var relative = Path.GetRelativePath(AssetFolder.RepositoryRoot, file);
-                var top = Path.GetRelativePath(folder, file).Split(Path.DirectorySeparatorChar)[0];
+                string relative = Path.GetRelativePath(AssetFolder.RepositoryRoot, file);
+                string top = Path.GetRelativePath(folder, file).Split(Path.DirectorySeparatorChar)[0];
                 if (top is "bin" or "obj")
+                {
                     continue;
-                foreach (var key in keysIn(File.ReadAllText(file)))
+                }
+
+                foreach (string key in keysIn(File.ReadAllText(file)))
+                {
                     found.TryAdd(key, relative);
+                }
             }
+        }
+
         return found;
     }
 }

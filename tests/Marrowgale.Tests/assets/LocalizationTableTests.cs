@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Xunit;
 
 namespace Marrowgale.Tests.Assets;
@@ -30,7 +31,7 @@ public class LocalizationTableTests
         Languages.ToDictionary(l => l, AssetFolder.ReadTable);
 
     [Fact]
-    public void BothLanguagesHoldTheSameKeys()
+    public void Both_languages_hold_the_same_keys()
     {
         var english = tables["English"].Keys.ToHashSet();
         var italian = tables["Italiano"].Keys.ToHashSet();
@@ -41,39 +42,39 @@ public class LocalizationTableTests
     [Theory]
     [InlineData("English")]
     [InlineData("Italiano")]
-    public void NoTextIsBlank(string language)
+    public void No_text_is_blank(string language)
     {
-        var blank = tables[language].Where(e => string.IsNullOrWhiteSpace(e.Value)).Select(e => e.Key);
+        IEnumerable<string> blank = tables[language].Where(e => string.IsNullOrWhiteSpace(e.Value)).Select(e => e.Key);
         Assert.Empty(blank);
     }
 
     [Fact]
-    public void TheItalianTableIsTranslated()
+    public void The_italian_table_is_translated()
     {
-        var untranslated = tables["English"]
-            .Where(e => tables["Italiano"].TryGetValue(e.Key, out var italian) && italian == e.Value
+        IEnumerable<string> untranslated = tables["English"]
+            .Where(e => tables["Italiano"].TryGetValue(e.Key, out string? italian) && italian == e.Value
                         && !SameInBothLanguages.Contains(e.Value))
             .Select(e => e.Key);
         Assert.Empty(untranslated);
     }
 
     [Fact]
-    public void EveryKeyTheScreensNameHasATextInBothLanguages() => AssertPresent(ScreenKeys, "named by the screens");
+    public void Every_key_the_screens_name_has_a_text_in_both_languages() => AssertPresent(ScreenKeys, "named by the screens");
 
     [Fact]
-    public void EveryKeyTheCodeUsesHasATextInBothLanguages()
+    public void Every_key_the_code_uses_has_a_text_in_both_languages()
     {
-        var used = LocalizationKeyScanner.KeysInGameSource();
+        Dictionary<string, string> used = LocalizationKeyScanner.KeysInGameSource();
         Assert.NotEmpty(used);
-        var missing = used.Where(u => Languages.Any(l => !tables[l].ContainsKey(u.Key)))
+        IEnumerable<string> missing = used.Where(u => Languages.Any(l => !tables[l].ContainsKey(u.Key)))
             .Select(u => $"{u.Key} (used in {u.Value})");
         Assert.Empty(missing);
     }
 
     [Fact]
-    public void EveryCatalogueItemHasANameAndADescription()
+    public void Every_catalogue_item_has_a_name_and_a_description()
     {
-        var shop = AssetFolder.ReadJson("catalogue", "shop.json");
+        JsonElement shop = AssetFolder.ReadJson("catalogue", "shop.json");
         var items = shop.GetProperty("icons").EnumerateArray()
             .Concat(shop.GetProperty("emoteSets").EnumerateArray())
             .Concat(shop.GetProperty("emoteSets").EnumerateArray().SelectMany(s => s.GetProperty("emotes").EnumerateArray()))
@@ -85,7 +86,7 @@ public class LocalizationTableTests
     }
 
     [Fact]
-    public void EveryKeyTheCatalogueNamesHasATextInBothLanguages()
+    public void Every_key_the_catalogue_names_has_a_text_in_both_languages()
     {
         var keys = Directory.GetFiles(AssetFolder.PathOf("catalogue"), "*.json")
             .SelectMany(f => LocalizationKeyScanner.KeysIn(File.ReadAllText(f))).ToList();
@@ -106,10 +107,10 @@ public class LocalizationTableTests
     }
 
     [Fact]
-    public void TheTablesFolderHoldsOneFlatTablePerLanguage()
+    public void The_tables_folder_holds_one_flat_table_per_language()
     {
         // Keel loads every JSON file of the folder as the language named after the file.
-        var files = Directory.GetFiles(AssetFolder.PathOf("localization"), "*.json").Select(Path.GetFileNameWithoutExtension);
+        IEnumerable<string?> files = Directory.GetFiles(AssetFolder.PathOf("localization"), "*.json").Select(Path.GetFileNameWithoutExtension);
         Assert.Equal(Languages, files.Order(StringComparer.Ordinal));
     }
 

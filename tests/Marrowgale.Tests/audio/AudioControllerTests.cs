@@ -10,9 +10,9 @@ namespace Marrowgale.Tests.Audio;
 
 public class AudioControllerTests : GameTest
 {
-    static string SoundsFolder => AssetFolder.PathOf("sounds");
+    private static string SoundsFolder => AssetFolder.PathOf("sounds");
 
-    AudioController Audio()
+    private AudioController Audio()
     {
         SoundLibrary.LoadFolder(SoundsFolder);
         return AudioController.SharedController!;
@@ -221,7 +221,7 @@ public class AudioControllerTests : GameTest
         Assert.Equal(3, channels.Count);
     }
 
-    sealed class Listener : Behaviour
+    private sealed class Listener : Behaviour
     {
         public List<string> Heard { get; } = new();
 

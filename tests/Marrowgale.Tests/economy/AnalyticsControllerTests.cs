@@ -6,11 +6,11 @@ namespace Marrowgale.Tests.Economy;
 
 public class AnalyticsControllerTests : GameTest
 {
-    readonly RecordingAnalytics analytics = new();
+    private readonly RecordingAnalytics analytics = new();
 
     public AnalyticsControllerTests() => AnalyticsController.UseService(analytics);
 
-    static void SendOneOfEach()
+    private static void SendOneOfEach()
     {
         AnalyticsController.LogGainedDoubloons(250, AnalyticsController.RewardItemType, "DailyLogin");
         AnalyticsController.LogUsedDoubloons(100, AnalyticsController.BoostPurchaseItemType, "Hint");

@@ -9,12 +9,12 @@ namespace Marrowgale.Tests.Economy;
 /// <summary>First boot and the daily prize, on an injected device clock and a local time server.</summary>
 public class DailyPrizeTests : GameTest
 {
-    static readonly DateTime ServerUtc = new(2027, 1, 10, 12, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime ServerUtc = new(2027, 1, 10, 12, 0, 0, DateTimeKind.Utc);
 
-    readonly SntpResponder responder = new(_ => SntpResponder.AnswerWith(ServerUtc));
-    readonly List<int> dailyPrizes = new();
-    int failedLogins;
-    int firstBootNotices;
+    private readonly SntpResponder responder = new(_ => SntpResponder.AnswerWith(ServerUtc));
+    private readonly List<int> dailyPrizes = new();
+    private int failedLogins;
+    private int firstBootNotices;
 
     public override void Dispose()
     {
@@ -23,7 +23,7 @@ public class DailyPrizeTests : GameTest
     }
 
     /// <summary>The profile, with network time known when <paramref name="networkTime"/> is set.</summary>
-    LocalPlayerData Profile(bool networkTime)
+    private LocalPlayerData Profile(bool networkTime)
     {
         LocalPlayerData.TimeServerHost = networkTime ? "127.0.0.1" : "";
         LocalPlayerData.TimeServerPort = responder.Port;
@@ -31,7 +31,7 @@ public class DailyPrizeTests : GameTest
         LocalPlayerData profile = LocalPlayerData.PlayerData!;
         profile.DailyLoginEvent += (_, prize) => dailyPrizes.Add(prize);
         profile.FailedLoginEvent += _ => failedLogins++;
-        var deadline = DateTime.UtcNow.AddSeconds(5);
+        DateTime deadline = DateTime.UtcNow.AddSeconds(5);
         do
         {
             Step();
@@ -42,7 +42,7 @@ public class DailyPrizeTests : GameTest
         return profile;
     }
 
-    void OpenMainMenu()
+    private void OpenMainMenu()
     {
         var listener = new GameObject("Menu listener");
         listener.AddComponent<FirstBootListener>().OnFirstBoot = () => firstBootNotices++;
@@ -53,10 +53,10 @@ public class DailyPrizeTests : GameTest
         Step(0.5f);
     }
 
-    static void StorePrizeTime(DateTime time) =>
+    private static void StorePrizeTime(DateTime time) =>
         SecureSettings.SetString(LocalPlayerData.LastPrizeTimeKey, time.ToString(LocalPlayerData.PrizeTimeFormat, CultureInfo.InvariantCulture));
 
-    static string StoredPrizeTime => SecureSettings.GetString(LocalPlayerData.LastPrizeTimeKey, "");
+    private static string StoredPrizeTime => SecureSettings.GetString(LocalPlayerData.LastPrizeTimeKey, "");
 
     [Fact]
     public void A_fresh_install_grants_the_first_boot_doubloons_once_and_starts_the_prize_clock_without_a_prize()
@@ -96,9 +96,13 @@ public class DailyPrizeTests : GameTest
         Assert.Equal(100 + expectedPrize, InventoryController.SharedController.Doubloons);
         Assert.Equal(100 + expectedPrize, Backend.Balance);
         if (expectedPrize > 0)
+        {
             Assert.Equal(now.ToString(LocalPlayerData.PrizeTimeFormat, CultureInfo.InvariantCulture), StoredPrizeTime);
+        }
         else
+        {
             Assert.Equal(before, StoredPrizeTime);
+        }
     }
 
     [Fact]
@@ -153,7 +157,7 @@ public class DailyPrizeTests : GameTest
         Assert.Equal(before, StoredPrizeTime);
 
         answer.Set();
-        var deadline = DateTime.UtcNow.AddSeconds(5);
+        DateTime deadline = DateTime.UtcNow.AddSeconds(5);
         while (profile.QueryRunning && DateTime.UtcNow < deadline)
         {
             Step();
@@ -211,11 +215,11 @@ public class DailyPrizeTests : GameTest
         Assert.Equal(whileOpen, failedLogins);
     }
 
-    sealed class FirstBootListener : Behaviour
+    private sealed class FirstBootListener : Behaviour
     {
         public Action? OnFirstBoot;
 
-        void FirstBoot(Notification notification)
+        private void FirstBoot(Notification notification)
         {
             Assert.Equal(LocalPlayerData.FirstBootSubscription, notification.Name);
             Assert.IsType<LocalPlayerData>(notification.Publisher);

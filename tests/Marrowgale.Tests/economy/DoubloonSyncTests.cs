@@ -1,13 +1,13 @@
-using Xunit;
 using Keel;
+using Xunit;
 
 namespace Marrowgale.Tests.Economy;
 
 public class DoubloonSyncTests
 {
-    int local;
-    readonly ScriptedCurrencyBackend backend = new();
-    readonly DoubloonSync sync;
+    private int local;
+    private readonly ScriptedCurrencyBackend backend = new();
+    private readonly DoubloonSync sync;
 
     public DoubloonSyncTests()
     {
@@ -15,18 +15,20 @@ public class DoubloonSyncTests
     }
 
     /// <summary>The caller's convention: change the local balance, then mirror the change.</summary>
-    void Change(int delta)
+    private void Change(int delta)
     {
         local += delta;
         sync.Send(delta);
     }
 
     /// <summary>Frames of 1/8 s: exact in binary, so the half-second retries land on a frame.</summary>
-    void Wait(float seconds)
+    private void Wait(float seconds)
     {
         const float step = 0.125f;
         for (float t = 0; t < seconds; t += step)
+        {
             sync.Update(step);
+        }
     }
 
     [Fact]

@@ -7,9 +7,9 @@ namespace Marrowgale.Tests.Economy;
 
 public class InventoryTests : GameTest
 {
-    InventoryController Inventory => InventoryController.SharedController!;
+    private InventoryController Inventory => InventoryController.SharedController!;
 
-    Booster Hint => Inventory.GetBooster(BoostersType.Hint)!;
+    private Booster Hint => Inventory.GetBooster(BoostersType.Hint)!;
 
     [Fact]
     public void The_catalogue_is_built_icons_first_then_emote_sets_then_boosters()
@@ -104,7 +104,9 @@ public class InventoryTests : GameTest
 
         Assert.Equal(9, Hint.Count);
         for (int i = 0; i < 3; i++)
+        {
             Assert.True(Hint.Use());
+        }
 
         Assert.Equal(9, Hint.Count);
         Assert.Equal(9, SecureSettings.GetInt("Hint", 0));

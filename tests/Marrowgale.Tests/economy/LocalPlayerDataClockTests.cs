@@ -6,9 +6,9 @@ namespace Marrowgale.Tests.Economy;
 
 public class LocalPlayerDataClockTests : GameTest
 {
-    static readonly DateTime ServerUtc = new(2027, 1, 10, 12, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime ServerUtc = new(2027, 1, 10, 12, 0, 0, DateTimeKind.Utc);
 
-    LocalPlayerData StartProfile(SntpResponder responder)
+    private LocalPlayerData StartProfile(SntpResponder responder)
     {
         LocalPlayerData.TimeServerHost = "127.0.0.1";
         LocalPlayerData.TimeServerPort = responder.Port;
@@ -18,9 +18,9 @@ public class LocalPlayerDataClockTests : GameTest
     }
 
     /// <summary>Frames pass while the query runs on another thread.</summary>
-    void WaitForQuery(LocalPlayerData profile, int requests, SntpResponder responder)
+    private void WaitForQuery(LocalPlayerData profile, int requests, SntpResponder responder)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(5);
+        DateTime deadline = DateTime.UtcNow.AddSeconds(5);
         Step();
         while ((responder.RequestsSeen < requests || profile.QueryRunning) && DateTime.UtcNow < deadline)
         {

@@ -9,9 +9,9 @@ namespace Marrowgale.Tests.Economy;
 /// <summary>The profile's share of a match: the fee at the start, the prize and counters at the end.</summary>
 public class MatchBookkeepingTests : GameTest
 {
-    readonly RecordingAnalytics analytics = new();
-    readonly LocalPlayerData profile;
-    readonly GameplayController match;
+    private readonly RecordingAnalytics analytics = new();
+    private readonly LocalPlayerData profile;
+    private readonly GameplayController match;
 
     public MatchBookkeepingTests()
     {
@@ -25,7 +25,7 @@ public class MatchBookkeepingTests : GameTest
         match = new GameObject("Match").AddComponent<GameplayController>();
     }
 
-    void PlayMatch(MatchType type, int fee, int ranking, int[] prizes, bool won)
+    private void PlayMatch(MatchType type, int fee, int ranking, int[] prizes, bool won)
     {
         MatchRequest request = MatchRequest.Instance!;
         request.TypeOfMatch = type;
@@ -163,10 +163,10 @@ public class MatchBookkeepingTests : GameTest
         Assert.Equal(GameCatalogue.IconIdentifiers[0], profile.GetCurrentIconIdentifier());
     }
 
-    sealed class NoticeListener : Behaviour
+    private sealed class NoticeListener : Behaviour
     {
         public List<string>? Seen;
 
-        void Notice(Notification notification) => Seen?.Add(notification.Name);
+        private void Notice(Notification notification) => Seen?.Add(notification.Name);
     }
 }

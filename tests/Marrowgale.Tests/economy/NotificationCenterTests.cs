@@ -6,9 +6,9 @@ namespace Marrowgale.Tests.Economy;
 
 public class NotificationCenterTests : GameTest
 {
-    NotificationCenter Center => NotificationCenter.DefaultCenter!;
+    private NotificationCenter Center => NotificationCenter.DefaultCenter!;
 
-    static GameObject Listener(string name, List<string> log, Action<Notification>? onNotice = null)
+    private static GameObject Listener(string name, List<string> log, Action<Notification>? onNotice = null)
     {
         var obj = new GameObject(name);
         Receiver receiver = obj.AddComponent<Receiver>();
@@ -104,17 +104,17 @@ public class NotificationCenterTests : GameTest
         Assert.Empty(log);
     }
 
-    sealed class Receiver : Behaviour
+    private sealed class Receiver : Behaviour
     {
         public List<string>? Log;
         public Action<Notification>? OnNotice;
 
-        void Notice(Notification notification)
+        private void Notice(Notification notification)
         {
             Log?.Add($"{Name}:{notification.Name}:{notification.Publisher}");
             OnNotice?.Invoke(notification);
         }
 
-        void Silent() => Log?.Add($"{Name}:silent");
+        private void Silent() => Log?.Add($"{Name}:silent");
     }
 }

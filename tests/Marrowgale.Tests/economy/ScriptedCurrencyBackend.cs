@@ -7,7 +7,7 @@ namespace Marrowgale.Tests.Economy;
 /// </summary>
 public sealed class ScriptedCurrencyBackend : ICurrencyBackend
 {
-    readonly Queue<bool> outcomes = new();
+    private readonly Queue<bool> outcomes = new();
 
     public bool IsLoggedIn { get; set; } = true;
 
@@ -19,12 +19,15 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
     /// <summary>When set, requests wait here until <see cref="AnswerHeld"/> is called.</summary>
     public bool HoldAnswers { get; set; }
 
-    readonly Queue<Action> held = new();
+    private readonly Queue<Action> held = new();
 
     public ScriptedCurrencyBackend Script(params bool[] results)
     {
         foreach (bool result in results)
+        {
             outcomes.Enqueue(result);
+        }
+
         return this;
     }
 
@@ -37,20 +40,26 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
     public void AnswerHeld()
     {
         while (held.TryDequeue(out Action? answer))
+        {
             answer();
+        }
     }
 
-    void Handle(string currencyCode, int signedAmount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure)
+    private void Handle(string currencyCode, int signedAmount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure)
     {
         Assert.Equal("DB", currencyCode);
         Requests.Add(signedAmount);
         bool succeed = !outcomes.TryDequeue(out bool scripted) || scripted;
         Action answer = succeed
             ? () => { Balance += signedAmount; onSuccess(Balance); }
-            : () => onFailure(new CurrencyBackendError("ServiceUnavailable", "try later"));
+        : () => onFailure(new CurrencyBackendError("ServiceUnavailable", "try later"));
         if (HoldAnswers)
+        {
             held.Enqueue(answer);
+        }
         else
+        {
             answer();
+        }
     }
 }

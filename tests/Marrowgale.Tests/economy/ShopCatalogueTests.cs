@@ -15,13 +15,13 @@ public class ShopCatalogueTests
         Assert.Contains(catalogue.Icons, i => i.Identifier == "CPU");
         Assert.All(catalogue.EmoteSets, set => Assert.Equal(6, set.Emotes.Count));
         // Pictures are registered by path without extension; every path must name a committed picture.
-        var sprites = catalogue.Icons.Concat(catalogue.EmoteSets.SelectMany(s => s.Emotes.Prepend(s.Item)))
+        IEnumerable<string> sprites = catalogue.Icons.Concat(catalogue.EmoteSets.SelectMany(s => s.Emotes.Prepend(s.Item)))
             .Concat(catalogue.Boosters.Select(b => b.Item)).Select(i => i.Sprite).Where(s => s.Length > 0);
         string pictures = Path.Combine(AppContext.BaseDirectory, "assets", "pictures");
         Assert.All(sprites, sprite => Assert.True(File.Exists(Path.Combine(pictures, sprite + ".png")), sprite));
     }
 
-    const string Item = "{\"identifier\":\"A\",\"sprite\":\"icons/a.png\"}";
+    private const string Item = "{\"identifier\":\"A\",\"sprite\":\"icons/a.png\"}";
 
     [Theory]
     [InlineData("not json")]
@@ -34,7 +34,7 @@ public class ShopCatalogueTests
     [InlineData("{\"icons\":[],\"emoteSets\":[],\"boosters\":[{\"identifier\":\"B\",\"sprite\":\"b.png\",\"boosterType\":\"Hint\",\"value\":\"100\"}]}")]
     public void A_malformed_catalogue_is_refused_with_its_reason(string json)
     {
-        var error = Assert.Throws<InvalidDataException>(() => ShopCatalogue.Parse(json));
+        InvalidDataException error = Assert.Throws<InvalidDataException>(() => ShopCatalogue.Parse(json));
         Assert.StartsWith("The shop catalogue is malformed: ", error.Message);
     }
 }

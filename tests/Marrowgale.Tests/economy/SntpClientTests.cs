@@ -3,7 +3,7 @@ namespace Marrowgale.Tests.Economy;
 
 public class SntpClientTests
 {
-    static readonly DateTime ServerTime = new(2031, 5, 17, 8, 30, 12, 250, DateTimeKind.Utc);
+    private static readonly DateTime ServerTime = new(2031, 5, 17, 8, 30, 12, 250, DateTimeKind.Utc);
 
     [Fact]
     public async Task A_server_answer_gives_its_transmit_time_as_local_time()
@@ -61,14 +61,14 @@ public class SntpClientTests
         Assert.Equal(new DateTime(2036, 2, 7, 6, 28, 32, DateTimeKind.Utc), time.AddMilliseconds(-time.Millisecond));
     }
 
-    static byte[] ServerModeWithoutTime()
+    private static byte[] ServerModeWithoutTime()
     {
         byte[] packet = new byte[48];
         packet[0] = 0x1C;
         return packet;
     }
 
-    static byte[] KissOfDeath()
+    private static byte[] KissOfDeath()
     {
         // Stratum 0 is a refusal ("RATE", "DENY"...), whatever the timestamp fields hold.
         byte[] packet = SntpResponder.AnswerWith(ServerTime);
@@ -77,7 +77,7 @@ public class SntpClientTests
         return packet;
     }
 
-    static byte[] Unsynchronised()
+    private static byte[] Unsynchronised()
     {
         byte[] packet = SntpResponder.AnswerWith(ServerTime);
         packet[0] = 0xDC; // leap indicator 3: the server's clock is not set

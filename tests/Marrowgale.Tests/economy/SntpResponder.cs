@@ -1,7 +1,7 @@
-using Xunit;
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
+using Xunit;
 
 namespace Marrowgale.Tests.Economy;
 
@@ -11,9 +11,9 @@ namespace Marrowgale.Tests.Economy;
 /// </summary>
 internal sealed class SntpResponder : IDisposable
 {
-    readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
-    readonly CancellationTokenSource stop = new();
-    readonly Task loop;
+    private readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
+    private readonly CancellationTokenSource stop = new();
+    private readonly Task loop;
 
     public SntpResponder(Func<byte[], byte[]?> reply)
     {
@@ -44,7 +44,7 @@ internal sealed class SntpResponder : IDisposable
         return packet;
     }
 
-    async Task ServeAsync()
+    private async Task ServeAsync()
     {
         while (!stop.IsCancellationRequested)
         {
@@ -61,7 +61,9 @@ internal sealed class SntpResponder : IDisposable
             LastRequest = request.Buffer;
             byte[]? answer = Reply(request.Buffer);
             if (answer != null)
+            {
                 await socket.SendAsync(answer, request.RemoteEndPoint);
+            }
         }
     }
 

@@ -10,20 +10,29 @@ public class CpuBehaviourTests : GameTest
     /// The standing bids (with the dice in play) whose chance of being false, seen from
     /// <paramref name="own"/>, lie closest below and above the threshold.
     /// </summary>
-    static ((Bid Bid, int Dice) Below, (Bid Bid, int Dice) Above) BidsAround(List<Die> own, float threshold, float tolerance = 0.02f)
+    private static ((Bid Bid, int Dice) Below, (Bid Bid, int Dice) Above) BidsAround(List<Die> own, float threshold, float tolerance = 0.02f)
     {
         ((Bid, int) Case, float Gap) below = ((Bid.NullBid, 0), 1f), above = ((Bid.NullBid, 0), 1f);
         for (int diceInPlay = own.Count + 1; diceInPlay <= GameRules.MaxPlayers * GameRules.DicePerPlayer; diceInPlay++)
+        {
             for (int value = 2; value <= GameRules.FacesPerDie; value++)
+            {
                 for (int quantity = 1; quantity <= diceInPlay; quantity++)
                 {
                     var bid = new Bid(quantity, value);
                     float gap = 1f - bid.Probability(diceInPlay - own.Count, own, GameRules.JollyEnabled, false) - threshold;
                     if (gap < 0f && -gap < below.Gap)
+                    {
                         below = ((bid, diceInPlay), -gap);
+                    }
                     else if (gap > 0f && gap < above.Gap)
+                    {
                         above = ((bid, diceInPlay), gap);
+                    }
                 }
+            }
+        }
+
         Assert.True(below.Gap < tolerance && above.Gap < tolerance, $"no bids near the threshold: {below} {above}");
         return (below.Case, above.Case);
     }
@@ -68,7 +77,9 @@ public class CpuBehaviourTests : GameTest
         {
             Assert.NotEqual(MoveCategory.Doubt, cpu.Decide(match, below.Bid, below.Dice, own, false).Category);
             if (above is { } sure)
+            {
                 Assert.Equal(MoveCategory.Doubt, cpu.Decide(match, sure.Bid, sure.Dice, own, false).Category);
+            }
         }
     }
 
@@ -105,8 +116,12 @@ public class CpuBehaviourTests : GameTest
         const int decisions = 4000;
         int calzos = 0;
         for (int i = 0; i < decisions; i++)
+        {
             if (cheater.Decide(match, new Bid(10, 2), 10, own, false).Category == MoveCategory.Calzo)
+            {
                 calzos++;
+            }
+        }
 
         Assert.InRange(calzos / (double)decisions, 0.12, 0.18);
     }

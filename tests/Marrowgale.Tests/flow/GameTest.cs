@@ -1,7 +1,7 @@
-using Xunit;
 using Keel;
 using Keel.Storage;
 using Marrowgale.Tests.Economy;
+using Xunit;
 
 namespace Marrowgale.Tests.Flow;
 
@@ -41,10 +41,10 @@ public abstract class GameTest : IDisposable
     /// <summary>Starts the engine again on the same profile, as relaunching the program would.</summary>
     protected void Restart() => Engine = StartEngine();
 
-    Engine StartEngine()
+    private Engine StartEngine()
     {
         GameRules.RestoreDefaults();
-        Engine engine = Engine.Start(new EngineOptions
+        var engine = Engine.Start(new EngineOptions
         {
             ProfileDirectory = ProfileDirectory,
             RandomSeed = Seed,
@@ -63,7 +63,10 @@ public abstract class GameTest : IDisposable
     protected void RunUntil(Func<bool> done, float deltaTime, int maxFrames = 10_000)
     {
         for (int i = 0; i < maxFrames && !done(); i++)
+        {
             Engine.Step(deltaTime);
+        }
+
         Assert.True(done(), $"condition not reached within {maxFrames} frames");
     }
 
@@ -129,7 +132,9 @@ public abstract class GameTest : IDisposable
         try
         {
             if (Directory.Exists(ProfileDirectory))
+            {
                 Directory.Delete(ProfileDirectory, recursive: true);
+            }
         }
         catch (IOException)
         {

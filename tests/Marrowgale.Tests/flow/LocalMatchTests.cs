@@ -1,14 +1,14 @@
-using Xunit;
 using Keel;
 using Keel.Storage;
+using Xunit;
 
 namespace Marrowgale.Tests.Flow;
 
 public class LocalMatchTests : GameTest
 {
-    const float LongFrame = 10f;
+    private const float LongFrame = 10f;
 
-    GameplayController StartLocalMatch(int cpus, int fee,
+    private GameplayController StartLocalMatch(int cpus, int fee,
         Func<HumanController, Player, GameplayController, Move?> policy, int doubloons = 1000)
     {
         Backend.Balance = doubloons;

@@ -6,9 +6,9 @@ namespace Marrowgale.Tests.Flow;
 
 public class MatchControllerTests : GameTest
 {
-    const float Frame = 0.5f;
+    private const float Frame = 0.5f;
 
-    (GameplayController Match, PuppetSeats Seats, MatchRecorder Recorder) StartPuppetMatch(string script, params string[] faces)
+    private (GameplayController Match, PuppetSeats Seats, MatchRecorder Recorder) StartPuppetMatch(string script, params string[] faces)
     {
         PuppetSeats? seats = null;
         GameplayController match = LoadLocalMatch(faces.Length - 1, null, 50, root =>
@@ -16,20 +16,26 @@ public class MatchControllerTests : GameTest
             seats = PuppetSeats.Attach(root);
             seats.Faces = faces;
             foreach (Move move in ParseScript(script))
+            {
                 seats.Script.Enqueue(move);
+            }
         });
         return (match, seats!, new MatchRecorder(match));
     }
 
     /// <summary>"R3.2" raises to three twos ("R3.2p" also declares Palifico), "D" doubts, "C" calls Calzo.</summary>
-    static IEnumerable<Move> ParseScript(string script)
+    private static IEnumerable<Move> ParseScript(string script)
     {
         foreach (string word in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             if (word == "D")
+            {
                 yield return new Move(MoveCategory.Doubt);
+            }
             else if (word == "C")
+            {
                 yield return new Move(MoveCategory.Calzo);
+            }
             else
             {
                 string[] parts = word[1..].TrimEnd('p').Split('.');
@@ -251,7 +257,9 @@ public class MatchControllerTests : GameTest
         Player? expectedOpener = type == MatchType.Local ? null : match.AllPlayers.Single(p => p.NetworkID == 0);
         Assert.Same(expectedOpener, match.StartingPlayer);
         if (type == MatchType.QuickPlay)
+        {
             Assert.True(Logs.Contains(LogLevel.Info, "SORTED PLAYERS: a b c "));
+        }
     }
 
     [Fact]
@@ -278,7 +286,7 @@ public class MatchControllerTests : GameTest
     public void Cpu_opponents_play_random_until_three_local_wins_then_a_drawn_mix_of_behaviours(MatchType type, int wins, bool mixed)
     {
         SecureSettings.SetInt(LocalPlayerData.LocalMatchesWonKey, wins);
-        var seen = Enum.GetValues<BehaviorCategory>().ToDictionary(c => c, _ => 0);
+        Dictionary<BehaviorCategory, int> seen = Enum.GetValues<BehaviorCategory>().ToDictionary(c => c, _ => 0);
         int cpus = 0;
         for (int load = 0; load < 100; load++)
         {
@@ -289,13 +297,20 @@ public class MatchControllerTests : GameTest
             foreach (Player seat in match.AllPlayers)
             {
                 if (seat.Controller is not IAController cpu)
+                {
                     continue;
+                }
+
                 cpus++;
                 seen[cpu.Behavior.Category]++;
                 if (cpu.Behavior.Category is BehaviorCategory.Random or BehaviorCategory.Safe)
+                {
                     Assert.Equal(0.5f, cpu.Behavior.Factor);
+                }
                 else
+                {
                     Assert.InRange(cpu.Behavior.Factor, 0.15f, 0.3f);
+                }
             }
         }
 

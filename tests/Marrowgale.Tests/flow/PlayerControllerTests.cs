@@ -6,7 +6,7 @@ namespace Marrowgale.Tests.Flow;
 
 public class PlayerControllerTests : GameTest
 {
-    sealed class Input : IHumanMoveInput
+    private sealed class Input : IHumanMoveInput
     {
         public event Action<Move>? InputMoveDecided;
         public event Action<string>? InputEmoteSent;
@@ -36,9 +36,14 @@ public class PlayerControllerTests : GameTest
         Assert.Equal(MoveCategory.Raise, timedOut.Category);
         Assert.Equal(expectedQuantity, timedOut.BidAssociated.Quantity);
         if (expectedValue == 0)
+        {
             Assert.InRange(timedOut.BidAssociated.Value, 2, GameRules.FacesPerDie);
+        }
         else
+        {
             Assert.Equal(expectedValue, timedOut.BidAssociated.Value);
+        }
+
         Assert.False(timedOut.PalificoDecision);
         Assert.False(human.MoveTimerActive);
         Assert.Single(Logs.Lines, l => l.Message == "HM - Timeout");
@@ -132,7 +137,9 @@ public class PlayerControllerTests : GameTest
         match.PlayerMoveEnded += (_, id) =>
         {
             if (id != 0)
+            {
                 thinking.Add((Time.TimeSinceStart - askedAt[id].Time, Time.FrameCount - askedAt[id].Frame));
+            }
         };
 
         RunUntil(() => thinking.Count >= 40 || match.State == GameState.GameOver, frame);
@@ -162,7 +169,9 @@ public class PlayerControllerTests : GameTest
             Player seat = match.AllPlayers[id];
             if (id != 0 && match.MoveNumber == 1 && seat.Dice.Count == 1 && seat.MyMove.Category == MoveCategory.Raise &&
                 !declared.Contains(id) && !expected.Contains(id))
+            {
                 expected.Add(id);
+            }
         };
         match.PalificoOn += m => declared.Add(m.PalificoPlayer);
 

@@ -9,7 +9,7 @@ namespace Marrowgale.Tests.Flow;
 /// </summary>
 internal sealed class PuppetSeats : Behaviour
 {
-    readonly List<Puppet> puppets = new();
+    private readonly List<Puppet> puppets = new();
 
     public Queue<Move> Script { get; } = new();
 
@@ -27,7 +27,10 @@ internal sealed class PuppetSeats : Behaviour
         {
             // A seat taken over later keeps the controller the match gave it.
             if (seats.puppets.Count == seats.Faces.Length)
+            {
                 return;
+            }
+
             var puppet = new Puppet(seats, seats.Faces[seat.ID]);
             seats.puppets.Add(puppet);
             seat.Controller = puppet;
@@ -38,17 +41,22 @@ internal sealed class PuppetSeats : Behaviour
     protected override void Update()
     {
         foreach (Puppet puppet in puppets)
+        {
             puppet.Update(Time.DeltaTime);
+        }
     }
 
-    sealed class Puppet(PuppetSeats seats, string faces) : AbstractPlayerController
+    private sealed class Puppet(PuppetSeats seats, string faces) : AbstractPlayerController
     {
-        bool asked;
+        private bool asked;
 
         public override void Update(float deltaTime)
         {
             if (!asked)
+            {
                 return;
+            }
+
             if (seats.ReplaceWhenAsked == player?.ID)
             {
                 asked = false;
@@ -58,7 +66,10 @@ internal sealed class PuppetSeats : Behaviour
                 return;
             }
             if (seats.Script.Count == 0)
+            {
                 return;
+            }
+
             asked = false;
             OnMoveEnd(seats.Script.Dequeue());
         }
@@ -69,7 +80,10 @@ internal sealed class PuppetSeats : Behaviour
         {
             this.player = player;
             for (int i = 0; i < player.Dice.Count; i++)
+            {
                 player.Dice[i].Value = faces[i] - '0';
+            }
+
             OnPreparationFinished(player.Dice);
         }
 

@@ -9,17 +9,17 @@ public class BidDieMoveTests : RulesScope
     [InlineData(9, 6)]
     [InlineData(-3, 1)]
     [InlineData(4, 4)]
-    public void DieReadsRawValuesAsLegalFaces(int raw, int expected)
+    public void Die_reads_raw_values_as_legal_faces(int raw, int expected)
     {
         var die = new Die(6) { Value = raw };
         Assert.Equal(expected, die.Value);
     }
 
     [Fact]
-    public void NewDieReadsOne() => Assert.Equal(1, new Die(6).Value);
+    public void New_die_reads_one() => Assert.Equal(1, new Die(6).Value);
 
     [Fact]
-    public void RollCoversEveryFaceAndNothingElse()
+    public void Roll_covers_every_face_and_nothing_else()
     {
         Keel.GameRandom.Seed(7);
         var die = new Die(6);
@@ -39,7 +39,7 @@ public class BidDieMoveTests : RulesScope
     [InlineData(6, 9, 5, 3, 7, 6, 5, 7)]
     [InlineData(25, 0, 1, 20, 1, 6, 20, 1)]
     [InlineData(3, 4, 1, 20, 1, 6, 3, 4)]
-    public void ClampLetsTheLowerBoundWinWhenBoundsCross(int q, int v, int minQ, int maxQ, int minV, int maxV, int eq, int ev)
+    public void Clamp_lets_the_lower_bound_win_when_bounds_cross(int q, int v, int minQ, int maxQ, int minV, int maxV, int eq, int ev)
     {
         var bid = new Bid(q, v);
         bid.Clamp(minQ, maxQ, minV, maxV);
@@ -47,7 +47,7 @@ public class BidDieMoveTests : RulesScope
     }
 
     [Fact]
-    public void BidsCompareByBothFields()
+    public void Bids_compare_by_both_fields()
     {
         Assert.True(Bid.NullBid == new Bid(0, 0));
         Assert.True(new Bid(2, 3) != new Bid(3, 2));
@@ -57,7 +57,7 @@ public class BidDieMoveTests : RulesScope
     }
 
     [Fact]
-    public void BidStepsChangeOneFieldWithoutBounds()
+    public void Bid_steps_change_one_field_without_bounds()
     {
         var bid = new Bid(1, 6);
         bid.RaiseValue();
@@ -82,11 +82,11 @@ public class BidDieMoveTests : RulesScope
 
     [Theory]
     [MemberData(nameof(ProbabilityCases))]
-    public void ProbabilityOfSimpleBids(int q, int v, string own, int unknown, bool onesWild, float expected) =>
+    public void Probability_of_simple_bids(int q, int v, string own, int unknown, bool onesWild, float expected) =>
         Assert.Equal(expected, new Bid(q, v).Probability(unknown, TestDice.Of(own), onesWild, false), 4);
 
     [Fact]
-    public void ProbabilityIsOneUpToRoundingWhenNothingIsMissing()
+    public void Probability_is_one_up_to_rounding_when_nothing_is_missing()
     {
         float p = new Bid(3, 4).Probability(12, TestDice.Of("441"), true, false);
         Assert.Equal(1f, p, 5);
@@ -94,15 +94,15 @@ public class BidDieMoveTests : RulesScope
     }
 
     [Fact]
-    public void PalificoModeMakesOnesPlain()
+    public void Palifico_mode_makes_ones_plain()
     {
-        var own = TestDice.Of("11");
+        List<Die> own = TestDice.Of("11");
         Assert.Equal(1f, new Bid(2, 5).Probability(0, own, true, false));
         Assert.Equal(0f, new Bid(2, 5).Probability(0, own, true, true));
     }
 
     [Fact]
-    public void MovesCompareByCategoryAndBidOnly()
+    public void Moves_compare_by_category_and_bid_only()
     {
         var a = new Move(3, 5) { Turn = 1, Number = 2 };
         var b = new Move(3, 5) { Turn = 4, Number = 1, PalificoDecision = true };
@@ -114,7 +114,7 @@ public class BidDieMoveTests : RulesScope
     }
 
     [Fact]
-    public void MoveTextNamesEveryField()
+    public void Move_text_names_every_field()
     {
         var move = new Move(3, 5) { Turn = 4, Number = 1, PalificoDecision = true };
         Assert.Equal("Category: Raise|Bid: 3 - 5|Palifico: True|Turn: 4|Move: 1", move.ToString());

@@ -18,7 +18,7 @@ public class BidProbabilityExactTests : RulesScope
     [InlineData(true, true)]
     [InlineData(false, false)]
     [InlineData(false, true)]
-    public void MatchesTheExactBinomialTail(bool jollyEnabled, bool palificoMode)
+    public void Matches_the_exact_binomial_tail(bool jollyEnabled, bool palificoMode)
     {
         bool onesWild = jollyEnabled && !palificoMode;
         double[,,] exact = ExactTails();
@@ -40,7 +40,9 @@ public class BidProbabilityExactTests : RulesScope
                         double error = Math.Abs(actual - expected);
                         worst = Math.Max(worst, error);
                         if (error > 1e-5)
+                        {
                             Assert.Fail($"({quantity}, {face}) own [{string.Join(",", own)}] unknown {unknown}: {actual} vs {expected}");
+                        }
                     }
                 }
             }
@@ -55,7 +57,7 @@ public class BidProbabilityExactTests : RulesScope
     [Theory]
     [InlineData(4, 0.33333334f)]
     [InlineData(1, 0.16666667f)]
-    public void IsTheSinglePrecisionSumBitForBit(int face, float p)
+    public void Is_the_single_precision_sum_bit_for_bit(int face, float p)
     {
         for (int unknown = 0; unknown <= 34; unknown++)
         {
@@ -63,7 +65,10 @@ public class BidProbabilityExactTests : RulesScope
             {
                 float sum = 0f;
                 for (int k = need; k <= unknown; k++)
+                {
                     sum += MathF.Pow(p, k) * MathF.Pow(1f - p, unknown - k) * MathUtils.BinomialCoefficient(unknown, k);
+                }
+
                 float actual = new Bid(need, face).Probability(unknown, [], true, false);
                 Assert.True(BitConverter.SingleToInt32Bits(sum) == BitConverter.SingleToInt32Bits(actual),
                     $"({need}, {face}) of {unknown} unknown: {actual:R} vs {sum:R}");
@@ -79,12 +84,18 @@ public class BidProbabilityExactTests : RulesScope
         {
             yield return current.ToArray();
             if (current.Count == MaxOwn)
+            {
                 yield break;
+            }
+
             for (int face = lowestFace; face <= 6; face++)
             {
                 current.Add(face);
                 foreach (int[] set in Extend(face))
+                {
                     yield return set;
+                }
+
                 current.RemoveAt(current.Count - 1);
             }
         }
@@ -94,18 +105,21 @@ public class BidProbabilityExactTests : RulesScope
     /// <summary>[wild, n, need] = P(at least need successes in n), with p = 1/6 or 1/3 exactly.</summary>
     private static double[,,] ExactTails()
     {
-        var tails = new double[2, MaxUnknown + 1, MaxUnknown + 1];
+        double[,,] tails = new double[2, MaxUnknown + 1, MaxUnknown + 1];
         for (int wild = 0; wild < 2; wild++)
         {
             BigInteger hit = 1, miss = wild == 1 ? 2 : 5, sides = wild == 1 ? 3 : 6;
             for (int n = 0; n <= MaxUnknown; n++)
             {
-                BigInteger denominator = BigInteger.Pow(sides, n);
+                var denominator = BigInteger.Pow(sides, n);
                 for (int need = 0; need <= n; need++)
                 {
                     BigInteger numerator = 0;
                     for (int k = need; k <= n; k++)
+                    {
                         numerator += Choose(n, k) * BigInteger.Pow(hit, k) * BigInteger.Pow(miss, n - k);
+                    }
+
                     tails[wild, n, need] = ToDouble(numerator, denominator);
                 }
             }
@@ -117,13 +131,16 @@ public class BidProbabilityExactTests : RulesScope
     {
         BigInteger result = 1;
         for (int i = 1; i <= k; i++)
+        {
             result = result * (n - k + i) / i;
+        }
+
         return result;
     }
 
     private static double ToDouble(BigInteger numerator, BigInteger denominator)
     {
-        BigInteger scale = BigInteger.Pow(10, 30);
+        var scale = BigInteger.Pow(10, 30);
         return (double)(numerator * scale / denominator) / 1e30;
     }
 }

@@ -47,13 +47,13 @@ public class GameRulesTests : RulesScope
 
     [Theory]
     [MemberData(nameof(LegalityCases))]
-    public void IsBidLegalFollowsTheBiddingRules(string _, int q, int v, int lq, int lv, int own, bool jollyBid, bool palifico, bool legal) =>
+    public void Is_bid_legal_follows_the_bidding_rules(string _, int q, int v, int lq, int lv, int own, bool jollyBid, bool palifico, bool legal) =>
         Assert.Equal(legal, GameRules.IsBidLegal(new Bid(q, v), new Bid(lq, lv), TestDice.Count(own), jollyBid, palifico));
 
     [Fact]
-    public void ThreeOnesIsTheSmallestJollyBidAfterFiveFives()
+    public void Three_ones_is_the_smallest_jolly_bid_after_five_fives()
     {
-        var own = TestDice.Count(5);
+        List<Die> own = TestDice.Count(5);
         Assert.False(GameRules.IsBidLegal(new Bid(2, 1), new Bid(5, 5), own, true, false));
         Assert.True(GameRules.IsBidLegal(new Bid(3, 1), new Bid(5, 5), own, true, false));
     }
@@ -65,14 +65,14 @@ public class GameRulesTests : RulesScope
     [InlineData(4, 2, 4, 1, false)]
     [InlineData(4, 2, 5, 1, true)]
     [InlineData(0, 0, 1, 1, true)]
-    public void WithoutWildOnesTheGeneralRuleApplies(int lq, int lv, int q, int v, bool legal)
+    public void Without_wild_ones_the_general_rule_applies(int lq, int lv, int q, int v, bool legal)
     {
         GameRules.JollyEnabled = false;
         Assert.Equal(legal, GameRules.IsBidLegal(new Bid(q, v), new Bid(lq, lv), TestDice.Count(5), v == 1, false));
     }
 
     [Fact]
-    public void WithoutPalificoThePalificoTurnFollowsTheGeneralRule()
+    public void Without_palifico_the_palifico_turn_follows_the_general_rule()
     {
         GameRules.PalificoEnabled = false;
         Assert.True(GameRules.IsBidLegal(new Bid(3, 4), new Bid(2, 3), TestDice.Count(3), false, true));
@@ -80,7 +80,7 @@ public class GameRulesTests : RulesScope
     }
 
     [Fact]
-    public void MissingDiceAreRejectedWhenTheJollyRulesDoNotApply()
+    public void Missing_dice_are_rejected_when_the_jolly_rules_do_not_apply()
     {
         GameRules.JollyEnabled = false;
         Assert.False(GameRules.IsBidLegal(new Bid(3, 4), new Bid(2, 3), null, false, false));
@@ -107,7 +107,7 @@ public class GameRulesTests : RulesScope
 
     [Theory]
     [MemberData(nameof(ValidateCases))]
-    public void ValidateBidFindsTheNearestAcceptableBid(int lq, int lv, int q, int v, bool palifico, bool onesWild, int eq, int ev)
+    public void Validate_bid_finds_the_nearest_acceptable_bid(int lq, int lv, int q, int v, bool palifico, bool onesWild, int eq, int ev)
     {
         GameRules.JollyEnabled = onesWild;
         var bid = new Bid(q, v);
@@ -125,19 +125,19 @@ public class GameRulesTests : RulesScope
     [InlineData(2, 1, "1166", true, true, 1)]
     [InlineData(2, 1, "1", false, true, -1)]
     [InlineData(1, 5, "", false, true, -1)]
-    public void BidCheckComparesTheBidWithTheDice(int q, int v, string dice, bool palifico, bool onesWild, int expected)
+    public void Bid_check_compares_the_bid_with_the_dice(int q, int v, string dice, bool palifico, bool onesWild, int expected)
     {
         GameRules.JollyEnabled = onesWild;
         Assert.Equal(expected, GameRules.BidCheck(new Bid(q, v), TestDice.Of(dice), palifico));
     }
 
     [Fact]
-    public void SettingsObjectCopiesItsValuesIntoTheRulesWhenCreated()
+    public void Settings_object_copies_its_values_into_the_rules_when_created()
     {
         Keel.Engine.Start();
         var holder = new Keel.GameObject("Rules");
         holder.SetActive(false);
-        var rules = holder.AddComponent<GameRules>();
+        GameRules rules = holder.AddComponent<GameRules>();
         rules.setMaxPlayer = 3;
         rules.setJollyEnabled = false;
         rules.setFacesPerDie = 8;

@@ -8,7 +8,7 @@ public class MatchRequestTests : RulesScope
     public MatchRequestTests() => Engine.Start();
 
     [Fact]
-    public void SharedInstanceIsCreatedOnceUnderItsName()
+    public void Shared_instance_is_created_once_under_its_name()
     {
         Assert.False(MatchRequest.MatchRequestCreated);
         MatchRequest request = MatchRequest.Instance;
@@ -19,7 +19,7 @@ public class MatchRequestTests : RulesScope
     }
 
     [Fact]
-    public void SharedInstanceSurvivesASceneChange()
+    public void Shared_instance_survives_a_scene_change()
     {
         SceneManager.Register("Menu", _ => { });
         SceneManager.Register("Game", _ => { });
@@ -37,7 +37,7 @@ public class MatchRequestTests : RulesScope
     [InlineData(0, 1)]
     [InlineData(-2, 1)]
     [InlineData(3, 3)]
-    public void NumberOfPlayersStaysWithinTheSeats(int written, int read)
+    public void Number_of_players_stays_within_the_seats(int written, int read)
     {
         MatchRequest.Instance.NumberOfPlayers = written;
         Assert.Equal(read, MatchRequest.Instance.NumberOfPlayers);
@@ -47,14 +47,14 @@ public class MatchRequestTests : RulesScope
     [InlineData(-2, 0)]
     [InlineData(4, 3)]
     [InlineData(2, 2)]
-    public void NumberOfIAsLeavesASeatForAHuman(int written, int read)
+    public void Number_of_i_as_leaves_a_seat_for_a_human(int written, int read)
     {
         MatchRequest.Instance.NumberOfIAs = written;
         Assert.Equal(read, MatchRequest.Instance.NumberOfIAs);
     }
 
     [Fact]
-    public void CountsAreClampedWhenReadAfterTheRulesChange()
+    public void Counts_are_clamped_when_read_after_the_rules_change()
     {
         MatchRequest request = MatchRequest.Instance;
         request.NumberOfPlayers = 4;
@@ -66,7 +66,7 @@ public class MatchRequestTests : RulesScope
     }
 
     [Fact]
-    public void FreshRequestHasTheDefaults()
+    public void Fresh_request_has_the_defaults()
     {
         MatchRequest request = MatchRequest.Instance;
         Assert.Equal(MatchType.Unknown, request.TypeOfMatch);
@@ -76,7 +76,7 @@ public class MatchRequestTests : RulesScope
     }
 
     [Fact]
-    public void TextFormListsParticipantsOnlyWhenSet()
+    public void Text_form_lists_participants_only_when_set()
     {
         MatchRequest request = MatchRequest.Instance;
         request.TypeOfMatch = MatchType.Local;

@@ -1,3 +1,4 @@
+using Keel;
 using Xunit;
 
 namespace Marrowgale.Tests.Match;
@@ -12,15 +13,15 @@ public class MoveDecisionHelperTests : RulesScope
     [InlineData("", 0, 1)]
     [InlineData("6622", 2, 6)]
     [InlineData("111", 0, 1)]
-    public void FindMostOccurringValueTiesToTheLowestFace(string dice, int excluded, int expected) =>
+    public void Find_most_occurring_value_ties_to_the_lowest_face(string dice, int excluded, int expected) =>
         Assert.Equal(expected, MoveDecisionHelper.FindMostOccurringValue(TestDice.Of(dice), excluded));
 
     [Fact]
-    public void GetValueCountDoesNotCountOnesAsWild() =>
+    public void Get_value_count_does_not_count_ones_as_wild() =>
         Assert.Equal(2, MoveDecisionHelper.GetValueCount(4, TestDice.Of("41142")));
 
     [Fact]
-    public void SimpleNewLegalBidAddsOneDie()
+    public void Simple_new_legal_bid_adds_one_die()
     {
         Assert.Equal(new Bid(5, 2), MoveDecisionHelper.CreateSimpleNewLegalBid(new Bid(4, 2)));
         Keel.GameRandom.Seed(3);
@@ -46,7 +47,7 @@ public class MoveDecisionHelperTests : RulesScope
 
     [Theory]
     [MemberData(nameof(SafeMoveCases))]
-    public void BestSafeMoveUsesEveryDie(int lq, int lv, string inPlay, int own, MoveCategory category, int q, int v)
+    public void Best_safe_move_uses_every_die(int lq, int lv, string inPlay, int own, MoveCategory category, int q, int v)
     {
         Move move = MoveDecisionHelper.GetBestSafeMove(new Bid(lq, lv), TestDice.Of(inPlay), TestDice.Count(own), false);
         Assert.Equal(category, move.Category);
@@ -71,24 +72,28 @@ public class MoveDecisionHelperTests : RulesScope
 
     [Theory]
     [MemberData(nameof(ClosestCases))]
-    public void ClosestCorrectBidLooksJustAboveTheLastBid(int lq, int lv, string inPlay, bool wasPalifico, bool palifico, int q, int v) =>
+    public void Closest_correct_bid_looks_just_above_the_last_bid(int lq, int lv, string inPlay, bool wasPalifico, bool palifico, int q, int v) =>
         Assert.Equal(new Bid(q, v), MoveDecisionHelper.GetClosestCorrectBid(new Bid(lq, lv), TestDice.Of(inPlay), wasPalifico, palifico));
 
     [Fact]
-    public void ProbabilityMatrixHoldsEveryBidsProbability()
+    public void Probability_matrix_holds_every_bids_probability()
     {
-        var own = TestDice.Of("14455");
-        var matrix = new float[20, 6];
+        List<Die> own = TestDice.Of("14455");
+        float[,] matrix = new float[20, 6];
         Assert.True(MoveDecisionHelper.CreateProbabilityMatrix(matrix, own, 15, 20, false));
         for (int q = 1; q <= 20; q++)
+        {
             for (int f = 1; f <= 6; f++)
+            {
                 Assert.Equal(new Bid(q, f).Probability(15, own, true, false), matrix[q - 1, f - 1]);
+            }
+        }
     }
 
     [Fact]
-    public void TooSmallOrMissingMatrixIsReported()
+    public void Too_small_or_missing_matrix_is_reported()
     {
-        using var log = Keel.Log.Capture();
+        using LogCapture log = Keel.Log.Capture();
         Assert.False(MoveDecisionHelper.CreateProbabilityMatrix(new float[10, 6], null, 15, 20, false));
         Assert.False(MoveDecisionHelper.CreateProbabilityMatrix(new float[20, 5], null, 15, 20, false));
         Assert.False(MoveDecisionHelper.CreateProbabilityMatrix(null, null, 15, 20, false));
@@ -111,9 +116,9 @@ public class MoveDecisionHelperTests : RulesScope
 
     [Theory]
     [MemberData(nameof(SearchScenarios))]
-    public void SafestBidIsTheMostLikelyLegalBid(string own, int lq, int lv, int unknown, bool palifico)
+    public void Safest_bid_is_the_most_likely_legal_bid(string own, int lq, int lv, int unknown, bool palifico)
     {
-        var dice = TestDice.Of(own);
+        List<Die> dice = TestDice.Of(own);
         var last = new Bid(lq, lv);
         int maxQuantity = unknown + dice.Count;
         Bid result = MoveDecisionHelper.GetSafestBid(new float[20, 6], last, dice, maxQuantity, unknown, palifico);
@@ -135,9 +140,9 @@ public class MoveDecisionHelperTests : RulesScope
 
     [Theory]
     [MemberData(nameof(SearchScenarios))]
-    public void CloserBidIsTheLeastLikelyLegalBidAboveThePreference(string own, int lq, int lv, int unknown, bool palifico)
+    public void Closer_bid_is_the_least_likely_legal_bid_above_the_preference(string own, int lq, int lv, int unknown, bool palifico)
     {
-        var dice = TestDice.Of(own);
+        List<Die> dice = TestDice.Of(own);
         var last = new Bid(lq, lv);
         int maxQuantity = unknown + dice.Count;
         const float preferred = 0.5f;
@@ -147,7 +152,9 @@ public class MoveDecisionHelperTests : RulesScope
             .Where(bid => bid.Probability(unknown, dice, true, palifico) > preferred).ToList();
         Bid expected = last;
         if (above.Count == 0)
+        {
             GameRules.ValidateBid(ref expected, last, palifico);
+        }
         else
         {
             float lowest = above.Min(bid => bid.Probability(unknown, dice, true, palifico));
@@ -160,13 +167,19 @@ public class MoveDecisionHelperTests : RulesScope
     private static IEnumerable<Bid> LegalBids(Bid last, List<Die> dice, int maxQuantity, bool palifico)
     {
         for (int f = 1; f <= 6; f++)
+        {
             for (int q = 1; q <= maxQuantity; q++)
+            {
                 if (GameRules.IsBidLegal(new Bid(q, f), last, dice, f == 1, palifico))
+                {
                     yield return new Bid(q, f);
+                }
+            }
+        }
     }
 
     [Fact]
-    public void RandomBidAfterOnesSwitchesToTheCommonestFace()
+    public void Random_bid_after_ones_switches_to_the_commonest_face()
     {
         int seed = SeedWhereFirstFloatDrawExceeds(0.6f);
         Keel.GameRandom.Seed(seed);
@@ -175,7 +188,7 @@ public class MoveDecisionHelperTests : RulesScope
     }
 
     [Fact]
-    public void RandomBidsStayInsideTheBounds()
+    public void Random_bids_stay_inside_the_bounds()
     {
         Keel.GameRandom.Seed(11);
         var random = new Random(5);
@@ -185,7 +198,7 @@ public class MoveDecisionHelperTests : RulesScope
             for (int i = 0; i < 3000; i++)
             {
                 var last = new Bid(random.Next(1, 21), random.Next(1, 7));
-                var own = TestDice.Of(string.Concat(Enumerable.Range(0, random.Next(1, 6)).Select(_ => random.Next(1, 7))));
+                List<Die> own = TestDice.Of(string.Concat(Enumerable.Range(0, random.Next(1, 6)).Select(_ => random.Next(1, 7))));
                 Bid bid = MoveDecisionHelper.CreateRandomLegalBid(last, own, own.Count + random.Next(0, 16), random.NextSingle(), random.Next(4) == 0);
                 Assert.InRange(bid.Quantity, 1, 20);
                 Assert.InRange(bid.Value, 1, 6);
@@ -211,11 +224,11 @@ public class MoveDecisionHelperTests : RulesScope
 
     [Theory]
     [MemberData(nameof(RandomBranches))]
-    public void RandomBidFollowsTheBranchItsSituationReaches(string _, string own, int lq, int lv, int inPlay, bool jolly, Func<Bid, bool> allowed)
+    public void Random_bid_follows_the_branch_its_situation_reaches(string _, string own, int lq, int lv, int inPlay, bool jolly, Func<Bid, bool> allowed)
     {
         GameRules.JollyEnabled = jolly;
         Keel.GameRandom.Seed(9);
-        var dice = TestDice.Of(own);
+        List<Die> dice = TestDice.Of(own);
         var seen = new HashSet<Bid>();
         for (int i = 0; i < 400; i++)
         {
@@ -227,7 +240,7 @@ public class MoveDecisionHelperTests : RulesScope
     }
 
     [Fact]
-    public void RandomBidInAPalificoTurnKeepsTheFaceOrTakesTheSingleDie()
+    public void Random_bid_in_a_palifico_turn_keeps_the_face_or_takes_the_single_die()
     {
         Keel.GameRandom.Seed(2);
         for (int i = 0; i < 200; i++)
@@ -241,7 +254,7 @@ public class MoveDecisionHelperTests : RulesScope
     }
 
     [Fact]
-    public void RandomBidWithoutWildOnesBuildsOnItsOwnCount()
+    public void Random_bid_without_wild_ones_builds_on_its_own_count()
     {
         GameRules.JollyEnabled = false;
         Keel.GameRandom.Seed(4);
@@ -260,7 +273,9 @@ public class MoveDecisionHelperTests : RulesScope
         {
             Keel.GameRandom.Seed(seed);
             if (Keel.GameRandom.Range(0f, 1f) > threshold)
+            {
                 return seed;
+            }
         }
     }
 }

@@ -1,3 +1,4 @@
+using Keel;
 using Xunit;
 
 namespace Marrowgale.Tests.Match;
@@ -10,12 +11,15 @@ public class PlayerTests : RulesScope
     {
         var seat = new Player(1) { GameplayController = match };
         for (int i = 0; i < dice; i++)
+        {
             seat.Dice.Add(new Die(6));
+        }
+
         return seat;
     }
 
     [Fact]
-    public void SeatWithoutControllerIgnoresRequests()
+    public void Seat_without_controller_ignores_requests()
     {
         Player seat = NewSeat();
         int started = 0;
@@ -40,7 +44,7 @@ public class PlayerTests : RulesScope
 
     [Theory]
     [MemberData(nameof(Waits))]
-    public void NewControllerResumesExactlyWhatTheSeatWaitsFor(string _, Action<Player> request, string expected)
+    public void New_controller_resumes_exactly_what_the_seat_waits_for(string _, Action<Player> request, string expected)
     {
         Player seat = NewSeat();
         var first = new ScriptedController();
@@ -55,7 +59,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void SwapAfterAnAnswerResumesNothing()
+    public void Swap_after_an_answer_resumes_nothing()
     {
         Player seat = NewSeat();
         var first = new ScriptedController();
@@ -71,7 +75,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void SwapWhileWaitingForEverythingResumesInOrderWithTheCurrentBid()
+    public void Swap_while_waiting_for_everything_resumes_in_order_with_the_current_bid()
     {
         Player seat = NewSeat(dice: 1);
         seat.Controller = new ScriptedController();
@@ -86,7 +90,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void OldControllerIsNoLongerHeard()
+    public void Old_controller_is_no_longer_heard()
     {
         Player seat = NewSeat();
         var first = new ScriptedController();
@@ -102,7 +106,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void SwapDuringMoveStartedAsksTheNewControllerOnce()
+    public void Swap_during_move_started_asks_the_new_controller_once()
     {
         Player seat = NewSeat();
         var first = new ScriptedController();
@@ -115,7 +119,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void RecordedMoveTakesTurnAndNumberFromTheMatch()
+    public void Recorded_move_takes_turn_and_number_from_the_match()
     {
         Player seat = NewSeat(dice: 1);
         var controller = new ScriptedController();
@@ -123,7 +127,10 @@ public class PlayerTests : RulesScope
         var opener = new Player(0);
         match.TurnManager.Setup([opener]);
         for (int i = 0; i < 4; i++)
+        {
             match.TurnManager.StartTurn(opener);
+        }
+
         var events = new List<string>();
         seat.MoveStarted += _ => events.Add("started");
         seat.MoveDecided += s => events.Add($"decided {s.LastBid}");
@@ -138,7 +145,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void CanDeclarePalificoOnlyWithOneDieBeforeBiddingAndOnce()
+    public void Can_declare_palifico_only_with_one_die_before_bidding_and_once()
     {
         Player seat = NewSeat(dice: 1);
         var controller = new ScriptedController();
@@ -167,7 +174,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void PreparationResetsTheSeatsBidAndMove()
+    public void Preparation_resets_the_seats_bid_and_move()
     {
         Player seat = NewSeat();
         var controller = new ScriptedController();
@@ -180,7 +187,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void DeliveredDiceReplaceTheSeatsDice()
+    public void Delivered_dice_replace_the_seats_dice()
     {
         Player seat = NewSeat();
         var controller = new ScriptedController();
@@ -196,7 +203,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void RollMoveRerollsTheDice()
+    public void Roll_move_rerolls_the_dice()
     {
         Keel.GameRandom.Seed(1);
         Player seat = NewSeat();
@@ -211,7 +218,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void LosingAndGainingMovesTheSameDice()
+    public void Losing_and_gaining_moves_the_same_dice()
     {
         Player seat = NewSeat();
         List<Die> original = [.. seat.Dice];
@@ -228,7 +235,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void NameStaysButIconFollowsTheController()
+    public void Name_stays_but_icon_follows_the_controller()
     {
         Player seat = NewSeat();
         Assert.Null(seat.MyName);
@@ -242,7 +249,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void ControllerSignalsArePassedOn()
+    public void Controller_signals_are_passed_on()
     {
         Player seat = NewSeat();
         var controller = new ScriptedController();
@@ -253,7 +260,7 @@ public class PlayerTests : RulesScope
         seat.ControllerReplaced += _ => events.Add("replaced");
         seat.ReadyToPlay += _ => events.Add("ready");
 
-        using var log = Keel.Log.Capture();
+        using LogCapture log = Keel.Log.Capture();
         controller.SendEmote("E1");
         controller.AskToBeReplaced();
         controller.ReportReplaced();
@@ -263,7 +270,7 @@ public class PlayerTests : RulesScope
     }
 
     [Fact]
-    public void AnswersWithoutASenderAreIgnored()
+    public void Answers_without_a_sender_are_ignored()
     {
         Player seat = NewSeat();
         int decided = 0;

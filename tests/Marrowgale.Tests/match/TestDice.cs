@@ -7,7 +7,10 @@ internal static class TestDice
     {
         var dice = new List<Die>(faces.Length);
         foreach (char face in faces)
+        {
             dice.Add(new Die(GameRules.FacesPerDie) { Value = face - '0' });
+        }
+
         return dice;
     }
 

@@ -1,3 +1,4 @@
+using Keel;
 using Xunit;
 
 namespace Marrowgale.Tests.Match;
@@ -30,11 +31,13 @@ public class TurnManagerTests : RulesScope
     {
         turns.StartTurn(opener);
         while (turns.GetCurrentPlayer() != challenger)
+        {
             turns.ContinueTurn();
+        }
     }
 
     [Fact]
-    public void MoveWrapsFromTheLastSeatToTheFirst()
+    public void Move_wraps_from_the_last_seat_to_the_first()
     {
         PlayUntil(A, D);
         turns.ContinueTurn();
@@ -59,7 +62,7 @@ public class TurnManagerTests : RulesScope
 
     [Theory]
     [MemberData(nameof(Eliminations))]
-    public void TurnAfterAnEliminationOpensWithTheSeatAfterTheEliminated(string _, int opener, int challenger, int eliminated, string expected)
+    public void Turn_after_an_elimination_opens_with_the_seat_after_the_eliminated(string _, int opener, int challenger, int eliminated, string expected)
     {
         PlayUntil(seats[opener], seats[challenger]);
         turns.RemovePlayer(seats[eliminated]);
@@ -71,9 +74,9 @@ public class TurnManagerTests : RulesScope
     }
 
     [Fact]
-    public void StartTurnWithoutAPlayerChangesNothing()
+    public void Start_turn_without_a_player_changes_nothing()
     {
-        using var log = Keel.Log.Capture();
+        using LogCapture log = Keel.Log.Capture();
         turns.StartTurn(null);
         Assert.Equal(0, turns.TurnCount);
         Assert.True(log.Contains(Keel.LogLevel.Warning, "GC - Turn Manager Start Turn Error"));
@@ -81,7 +84,7 @@ public class TurnManagerTests : RulesScope
     }
 
     [Fact]
-    public void StartedAndEndedMovesAreReportedForTheCurrentPlayer()
+    public void Started_and_ended_moves_are_reported_for_the_current_player()
     {
         var started = new List<Player>();
         var ended = new List<Player>();
@@ -101,7 +104,7 @@ public class TurnManagerTests : RulesScope
     }
 
     [Fact]
-    public void PreparationReachesEveryActiveSeat()
+    public void Preparation_reaches_every_active_seat()
     {
         turns.RemovePlayer(C);
         turns.StartTurnPreparation();
@@ -109,7 +112,7 @@ public class TurnManagerTests : RulesScope
     }
 
     [Fact]
-    public void RepeatedSetupReportsEachMoveOnce()
+    public void Repeated_setup_reports_each_move_once()
     {
         turns.Setup(seats);
         int ended = 0;

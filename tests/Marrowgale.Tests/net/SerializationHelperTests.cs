@@ -8,14 +8,14 @@ public class SerializationHelperTests : RulesScope
     private static string Hex(byte[] bytes) => Convert.ToHexString(bytes);
 
     [Fact]
-    public void SimplePacketsAreTwoBytes()
+    public void Simple_packets_are_two_bytes()
     {
         Assert.Equal("0700", Hex(SerializationHelper.SerializeSimpleType(PacketType.Ping)));
         Assert.Equal("0900", Hex(SerializationHelper.SerializeSimpleType(PacketType.GameOver)));
     }
 
     [Fact]
-    public void ReadyPacketCarriesNameAndIcon()
+    public void Ready_packet_carries_name_and_icon()
     {
         byte[] packet = SerializationHelper.SerializeData("Ana", "I1", 1);
         Assert.Equal("04010302416E614931", Hex(packet));
@@ -25,7 +25,7 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void MissingTextsTravelAsError()
+    public void Missing_texts_travel_as_error()
     {
         SerializationHelper.DeserializePlayerInfos(SerializationHelper.SerializeData(null, "I1", 0), out string name, out string icon);
         Assert.Equal(("ERROR", "I1"), (name, icon));
@@ -33,7 +33,7 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void MovePacketPutsPalificoBeforeTurnAndNumber()
+    public void Move_packet_puts_palifico_before_turn_and_number()
     {
         var move = new Move(3, 5) { PalificoDecision = true, Turn = 4, Number = 1 };
         byte[] packet = SerializationHelper.SerializeData(move, 2);
@@ -47,7 +47,7 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void DicePacketSendsLegalFacesAndReadsRawOnes()
+    public void Dice_packet_sends_legal_faces_and_reads_raw_ones()
     {
         Assert.Equal("030003060104", Hex(SerializationHelper.SerializeData(TestDice.Of("614"), 0)));
         var odd = new List<Die> { new(6), new(6) { Value = 9 } };
@@ -60,7 +60,7 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void SeatWithoutDiceSendsAnEmptyList()
+    public void Seat_without_dice_sends_an_empty_list()
     {
         byte[] packet = SerializationHelper.SerializeData(new List<Die>(), 2);
         Assert.Equal("030200", Hex(packet));
@@ -68,7 +68,7 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void EmoteLengthCountsUtf8Bytes()
+    public void Emote_length_counts_utf8_bytes()
     {
         byte[] packet = SerializationHelper.SerializeData("éabc", 3);
         Assert.Equal(5, packet[2]);
@@ -77,7 +77,7 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void PacketTypeIsByteZeroAsItIs()
+    public void Packet_type_is_byte_zero_as_it_is()
     {
         Assert.Equal(PacketType.Unknown, SerializationHelper.GetPacketType(null));
         Assert.Equal(PacketType.Unknown, SerializationHelper.GetPacketType([]));
@@ -86,7 +86,7 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void ReadersIgnorePacketsOfOtherKinds()
+    public void Readers_ignore_packets_of_other_kinds()
     {
         byte[] dice = SerializationHelper.SerializeData(TestDice.Of("123"), 0);
         byte[] move = SerializationHelper.SerializeData(new Move(2, 2), 0);
@@ -113,7 +113,7 @@ public class SerializationHelperTests : RulesScope
 
     [Theory]
     [MemberData(nameof(TruncatedPackets))]
-    public void TruncatedPacketsAreDropped(string hex)
+    public void Truncated_packets_are_dropped(string hex)
     {
         byte[] packet = Convert.FromHexString(hex);
         Assert.Null(SerializationHelper.DeserializeMove(packet));
@@ -142,11 +142,11 @@ public class SerializationHelperTests : RulesScope
 
     [Theory]
     [MemberData(nameof(OutOfRangeWrites))]
-    public void WritersRefuseValuesOutsideOneByte(string _, Func<byte[]> write) =>
+    public void Writers_refuse_values_outside_one_byte(string _, Func<byte[]> write) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => write());
 
     [Fact]
-    public void LargestValuesStillFit()
+    public void Largest_values_still_fit()
     {
         byte[] packet = SerializationHelper.SerializeData(new Move(255, 255) { Turn = 255, Number = 255 }, 255);
         Move read = SerializationHelper.DeserializeMove(packet)!;
@@ -157,23 +157,30 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void RandomBytesNeverMakeAReaderThrow()
+    public void Random_bytes_never_make_a_reader_throw()
     {
         var random = new Random(20261222);
-        var buffer = new byte[24];
+        byte[] buffer = new byte[24];
         int readyRead = 0;
         for (int i = 0; i < 150_000; i++)
         {
-            var data = new byte[random.Next(0, buffer.Length)];
+            byte[] data = new byte[random.Next(0, buffer.Length)];
             random.NextBytes(data);
             // Steer byte 0 towards the real kinds so every reader gets past its kind check.
             if (data.Length > 0 && random.Next(3) > 0)
+            {
                 data[0] = (byte)random.Next(0, 10);
+            }
             // Small count and length bytes, so that both fitting and over-long ones come up.
             if (data.Length > 2 && random.Next(2) == 0)
+            {
                 data[2] = (byte)random.Next(0, 12);
+            }
+
             if (data.Length > 3 && random.Next(2) == 0)
+            {
                 data[3] = (byte)random.Next(0, 12);
+            }
 
             SerializationHelper.GetPacketType(data);
             SerializationHelper.GetIDFromPacket(data);
@@ -185,11 +192,19 @@ public class SerializationHelperTests : RulesScope
             Assert.NotNull(icon);
             Assert.NotNull(emote);
             if (dice is not null)
+            {
                 Assert.True(data.Length >= 3 + dice.Count);
+            }
+
             if (move is not null)
+            {
                 Assert.True(data.Length >= 8);
+            }
+
             if (name != "ERROR" || icon != "ERROR")
+            {
                 readyRead++;
+            }
         }
         Assert.True(readyRead > 1000, $"only {readyRead} readable ready packets were drawn");
     }
@@ -208,21 +223,21 @@ public class SerializationHelperTests : RulesScope
 
     [Theory]
     [MemberData(nameof(SameInBuffers))]
-    public void BufferWritersBuildTheSamePacketsAndRefuseShortBuffers(string _, Func<byte[]> array, SpanWrite write)
+    public void Buffer_writers_build_the_same_packets_and_refuse_short_buffers(string _, Func<byte[]> array, SpanWrite write)
     {
         byte[] expected = array();
-        var buffer = new byte[SerializationHelper.MaxPacketLength];
+        byte[] buffer = new byte[SerializationHelper.MaxPacketLength];
         Assert.Equal(expected.Length, write(buffer));
         Assert.Equal(Hex(expected), Hex(buffer[..expected.Length]));
 
-        var exact = new byte[expected.Length];
+        byte[] exact = new byte[expected.Length];
         Assert.Equal(expected.Length, write(exact));
         Assert.Equal(Hex(expected), Hex(exact));
         Assert.Throws<ArgumentException>(() => write(new byte[expected.Length - 1]));
     }
 
     [Fact]
-    public void BufferWritersRefuseTextsLongerThanOneByteWhateverTheBuffer()
+    public void Buffer_writers_refuse_texts_longer_than_one_byte_whatever_the_buffer()
     {
         string longName = new('a', 256);
         Assert.Throws<ArgumentOutOfRangeException>(() => SerializationHelper.WriteReady(new byte[SerializationHelper.MaxPacketLength], longName, "I1", 0));
@@ -235,7 +250,7 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void ReadersTakeAPacketInsideALargerBuffer()
+    public void Readers_take_a_packet_inside_a_larger_buffer()
     {
         Span<byte> buffer = stackalloc byte[64];
         buffer.Fill(0xEE);
@@ -252,7 +267,7 @@ public class SerializationHelperTests : RulesScope
     }
 
     [Fact]
-    public void DataPacketOwnsACopyOfItsBytes()
+    public void Data_packet_owns_a_copy_of_its_bytes()
     {
         byte[] bytes = [7, 0];
         var packet = new DataPacket("p1", bytes);

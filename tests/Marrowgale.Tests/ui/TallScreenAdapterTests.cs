@@ -14,21 +14,21 @@ public sealed class TallScreenAdapterTests : UiHarness
         Platform.SafeArea = new Rect(0, 0, width, height);
         UiNode background = Root.Box("Background", b => b.Stretch());
         UiNode header = Root.Box("Header", b => b.Anchor(Edge.Top, Edge.Stretch).Height(100));
-        var scaler = Root.Get<CanvasScaler>();
+        CanvasScaler scaler = Root.Get<CanvasScaler>();
         float match = scaler.MatchWidthOrHeight;
 
-        var manager = new GameObject("Adapters").AddComponent<CanvasScaleManager>();
+        CanvasScaleManager manager = new GameObject("Adapters").AddComponent<CanvasScaleManager>();
         manager.canvasScaler = scaler;
         manager.backgroundContainer = background.Rect;
-        var move = manager.GameObject.AddComponent<UpdatePositionRuntime>();
+        UpdatePositionRuntime move = manager.GameObject.AddComponent<UpdatePositionRuntime>();
         move.targetTransform = header.Rect;
         move.newPosition = new Vector2(0, -80);
-        var scale = manager.GameObject.AddComponent<UpdateScaleRuntime>();
+        UpdateScaleRuntime scale = manager.GameObject.AddComponent<UpdateScaleRuntime>();
         scale.targetTransform = header.Rect;
         scale.newScale = new Vector3(0.9f, 0.9f, 1f);
-        var slide = header.With<TweenAnchoredPosition>().Get<TweenAnchoredPosition>();
+        TweenAnchoredPosition slide = header.With<TweenAnchoredPosition>().Get<TweenAnchoredPosition>();
         slide.Enabled = false;
-        var retarget = manager.GameObject.AddComponent<UpdateTweenPositionRuntime>();
+        UpdateTweenPositionRuntime retarget = manager.GameObject.AddComponent<UpdateTweenPositionRuntime>();
         retarget.targetTween = slide;
         retarget.newFrom = new Vector2(0, 300);
         retarget.newTo = new Vector2(0, -80);

@@ -10,7 +10,7 @@ public sealed class WidgetTweenTests : UiHarness
     public void A_slide_runs_from_the_current_position_to_the_target_and_overshoots_with_its_curve()
     {
         UiNode panel = Root.Box("Panel", b => b.Anchor(Edge.Middle, Edge.Center).Size(100, 100).At(10, 20));
-        TweenAnchoredPosition slide = TweenAnchoredPosition.Begin(panel.GameObject, 1f, new Vector2(110, 20));
+        var slide = TweenAnchoredPosition.Begin(panel.GameObject, 1f, new Vector2(110, 20));
         slide.Curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 1.5f), new Keyframe(1f, 1f));
         Assert.Equal(new Vector2(10, 20), slide.From);
 
@@ -26,7 +26,7 @@ public sealed class WidgetTweenTests : UiHarness
     public void Begin_with_no_duration_applies_the_end_value_and_leaves_the_tween_disabled()
     {
         UiNode panel = Root.Box("Panel", b => b.Anchor(Edge.Middle, Edge.Center).Size(100, 100));
-        TweenSizeDelta grow = TweenSizeDelta.Begin(panel.GameObject, 0f, new Vector2(300, 50));
+        var grow = TweenSizeDelta.Begin(panel.GameObject, 0f, new Vector2(300, 50));
         Assert.Equal(new Vector2(300, 50), panel.Rect.SizeDelta);
         Assert.False(grow.Enabled);
         Frames(3);

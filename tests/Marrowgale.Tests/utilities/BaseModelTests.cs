@@ -50,11 +50,11 @@ public class BaseModelTests
     private const string HatHeader = "id,name,cost,tags,kind\nauto,string,float,string[],enum\n";
 
     [Fact]
-    public void ADataLineFillsEveryColumnByItsType()
+    public void A_data_line_fills_every_column_by_its_type()
     {
         HatModel.LoadFromText(HatHeader + "0,Green Hat,2.5,a;b,Big One\n");
 
-        var hat = Assert.Single(HatModel.All);
+        HatModel hat = Assert.Single(HatModel.All);
         Assert.Equal(0, hat.id);
         Assert.Equal("Green Hat", hat.name);
         Assert.Equal(2.5f, hat.cost);
@@ -64,7 +64,7 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void AutoColumnsCountFromZeroWhateverTheTextHolds()
+    public void Auto_columns_count_from_zero_whatever_the_text_holds()
     {
         HatModel.LoadFromText(HatHeader + "41,A,1,,Small\n17,B,1,,Small\r\n");
 
@@ -74,7 +74,7 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void TwoAutoColumnsInOneLineTakeConsecutiveValues()
+    public void Two_auto_columns_in_one_line_take_consecutive_values()
     {
         SerialModel.LoadFromText("id,serial\nauto,auto\nx,y\nx,y");
 
@@ -82,12 +82,12 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void BadValuesBecomeMinusOneOrNilAndAnEmptyListIsEmpty()
+    public void Bad_values_become_minus_one_or_nil_and_an_empty_list_is_empty()
     {
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
         HatModel.LoadFromText(HatHeader + "0,Red Cap,cheap,,No Such Kind");
 
-        var hat = Assert.Single(HatModel.All);
+        HatModel hat = Assert.Single(HatModel.All);
         Assert.Equal(-1f, hat.cost);
         Assert.Empty(hat.tags);
         Assert.Equal(HatKind.nil, hat.kind);
@@ -95,14 +95,14 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void ArraysSplitAtSemicolonsAndConvertEachPart()
+    public void Arrays_split_at_semicolons_and_convert_each_part()
     {
         MixedModel.LoadFromText(
             "id,counts,weights,flags,kinds,active,plain,unsupported\n" +
             "int,int[],float[],bool[],enum[],bool,enum,System.Double\n" +
             "3,1;x;-2,0.5;1e2,true;TRUE;True,Big One;Small;zzz,True,Nope,9.5\n");
 
-        var model = Assert.Single(MixedModel.All);
+        MixedModel model = Assert.Single(MixedModel.All);
         Assert.Equal(3, model.id);
         Assert.Equal([1, -1, -2], model.counts);
         Assert.Equal([0.5f, 100f], model.weights);
@@ -114,26 +114,26 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void AShortLineIsReportedAndSkippedButStillCompleted()
+    public void A_short_line_is_reported_and_skipped_but_still_completed()
     {
         HatModel.Completions = 0;
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
 
         HatModel.LoadFromText(HatHeader + "0,Short\n0,Full,1,a,Small\n");
 
-        var hat = Assert.Single(HatModel.All);
+        HatModel hat = Assert.Single(HatModel.All);
         Assert.Equal("Full", hat.name);
         Assert.Equal(3, HatModel.Completions); // both data lines and the empty last line
         Assert.True(log.Contains(LogLevel.Error, "line 3 has 2 values for 5 columns"));
     }
 
     [Fact]
-    public void ARepeatedIdIsReportedAndTheFirstModelKept()
+    public void A_repeated_id_is_reported_and_the_first_model_kept()
     {
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
         MixedModel.LoadFromText("id,active\nint,bool\n5,true\n5,false\n");
 
-        var model = Assert.Single(MixedModel.All);
+        MixedModel model = Assert.Single(MixedModel.All);
         Assert.True(model.active);
         Assert.True(log.Contains(LogLevel.Error, "line 4 repeats id 5"));
     }
@@ -142,10 +142,10 @@ public class BaseModelTests
     [InlineData("id,name\nauto,string", null)]
     [InlineData("id,name,cost\nauto,string\n0,a,1", "3 column names but 2 types")]
     [InlineData("only one line", "needs a name line and a type line")]
-    public void ATextWithoutBothHeadersAndDataLoadsNoModels(string text, string? expectedError)
+    public void A_text_without_both_headers_and_data_loads_no_models(string text, string? expectedError)
     {
         HatModel.LoadFromText(HatHeader + "0,Previous,1,a,Small");
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
 
         HatModel.LoadFromText(text);
 
@@ -153,15 +153,17 @@ public class BaseModelTests
         Assert.Empty(HatModel.All);
         Assert.Null(HatModel.Find(0));
         if (expectedError != null)
+        {
             Assert.True(log.Contains(LogLevel.Error, expectedError));
+        }
     }
 
     [Fact]
-    public void ModelsLoadFromATextResource()
+    public void Models_load_from_a_text_resource()
     {
         TestWorld.Start();
         Resources.RegisterText("Catalogue/Hats", HatHeader + "0,Tricorn,4,,Big One\n");
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
 
         HatModel.LoadFromResource("Catalogue/Hats");
         Assert.Equal("Tricorn", Assert.Single(HatModel.All).name);
@@ -172,7 +174,7 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void AnEmptyTextKeepsWhatWasLoaded()
+    public void An_empty_text_keeps_what_was_loaded()
     {
         HatModel.LoadFromText(HatHeader + "0,Kept,1,a,Small");
         HatModel.LoadFromText("");
@@ -182,22 +184,22 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void ColumnsWhoseTypeDoesNotMatchTheFieldAreIgnored()
+    public void Columns_whose_type_does_not_match_the_field_are_ignored()
     {
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
         HatModel.LoadFromText("id,name,cost\nauto,int,float\n0,Hat,3");
 
-        var hat = Assert.Single(HatModel.All);
+        HatModel hat = Assert.Single(HatModel.All);
         Assert.Equal("", hat.name);
         Assert.Equal(3f, hat.cost);
         Assert.True(log.Contains(LogLevel.Warning, "column \"name\" of type \"int\" matches no field"));
     }
 
     [Fact]
-    public void AllFollowsANewLoad()
+    public void All_follows_a_new_load()
     {
         HatModel.LoadFromText(HatHeader + "0,Old,1,a,Small");
-        var before = HatModel.All;
+        IReadOnlyList<HatModel> before = HatModel.All;
         Assert.Same(before, HatModel.All);
 
         HatModel.LoadFromText(HatHeader + "0,New,1,a,Small\n0,Newer,1,a,Small");
@@ -206,7 +208,7 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void FindByPropertyIndexesAUniqueField()
+    public void Find_by_property_indexes_a_unique_field()
     {
         HatModel.LoadFromText(HatHeader + "0,A,1,,Small\n0,B,1,,Small\n0,C,2,,Big One");
 
@@ -222,7 +224,7 @@ public class BaseModelTests
     [InlineData("nope", "A")]
     [InlineData("cost", 1)] // an int where the field is a float
     [InlineData("name", null)]
-    public void LookUpsByAMissingFieldOrAnotherTypeFindNothing(string prop, object? value)
+    public void Look_ups_by_a_missing_field_or_another_type_find_nothing(string prop, object? value)
     {
         HatModel.LoadFromText(HatHeader + "0,A,1,,Small");
 
@@ -231,11 +233,11 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void FindByPropertyOnARepeatedValueFailsAndLeavesNoIndex()
+    public void Find_by_property_on_a_repeated_value_fails_and_leaves_no_index()
     {
         HatModel.LoadFromText(HatHeader + "0,A,1,,Small\n0,B,1,,Small");
 
-        var error = Assert.Throws<InvalidOperationException>(() => HatModel.FindByProperty("cost", 1f));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => HatModel.FindByProperty("cost", 1f));
 
         Assert.Equal(
             "Illegal attempt to fetch models on non-unique or non-ubiquitous property \"cost\" (value = '1'.",
@@ -244,13 +246,13 @@ public class BaseModelTests
     }
 
     [Fact]
-    public void FindByPropertyOnAnAbsentValueFails()
+    public void Find_by_property_on_an_absent_value_fails()
     {
         MixedModel.LoadFromText("id\nint\n1\n2");
         Assert.NotNull(MixedModel.FindByProperty("id", 2));
 
         MixedModel.All[0].kinds = null!;
-        var error = Assert.Throws<InvalidOperationException>(() => MixedModel.FindByProperty("kinds", new HatKind[0]));
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(() => MixedModel.FindByProperty("kinds", new HatKind[0]));
         Assert.EndsWith("property \"kinds\" (value = ''.", error.Message);
     }
 
@@ -264,13 +266,13 @@ public class BaseModelTests
     [InlineData("System.Double", typeof(double))]
     [InlineData("No.Such.Type", null)]
     [InlineData("[[bad", null)]
-    public void ColumnTypesNameFieldTypes(string type, Type? expected)
+    public void Column_types_name_field_types(string type, Type? expected)
     {
         Assert.Equal(expected, HatModel.ParseType(type, "name"));
     }
 
     [Fact]
-    public void EnumColumnTypesTakeTheFieldsOwnType()
+    public void Enum_column_types_take_the_fields_own_type()
     {
         Assert.Equal(typeof(HatKind), HatModel.ParseType("enum", "kind"));
         Assert.Null(HatModel.ParseType("enum", "name"));
@@ -285,7 +287,7 @@ public class BaseModelTests
     [InlineData("1.5", -1)]
     [InlineData("", -1)]
     [InlineData("99999999999", -1)]
-    public void ParseIntFallsBackToMinusOne(string text, int expected)
+    public void Parse_int_falls_back_to_minus_one(string text, int expected)
     {
         Assert.Equal(expected, HatModel.ParseInt(text));
     }
@@ -295,7 +297,7 @@ public class BaseModelTests
     [InlineData(" -1e2 ", -100f)]
     [InlineData("2,5", -1f)]
     [InlineData("x", -1f)]
-    public void ParseFloatFallsBackToMinusOne(string text, float expected)
+    public void Parse_float_falls_back_to_minus_one(string text, float expected)
     {
         Assert.Equal(expected, HatModel.ParseFloat(text));
     }

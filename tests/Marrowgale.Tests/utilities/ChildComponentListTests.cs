@@ -17,7 +17,10 @@ public class ChildComponentListTests
         var child = new GameObject(name);
         child.SetParent(parent ?? board);
         if (withDie)
+        {
             child.AddComponent<DieProbe>();
+        }
+
         return child;
     }
 
@@ -25,10 +28,10 @@ public class ChildComponentListTests
         string.Join(",", components.Select(c => c.Name));
 
     [Fact]
-    public void ListsTheRootAndItsDescendantsInHierarchyOrderInactiveIncluded()
+    public void Lists_the_root_and_its_descendants_in_hierarchy_order_inactive_included()
     {
         board.AddComponent<DieProbe>();
-        var die10 = Child("die10");
+        GameObject die10 = Child("die10");
         Child("die10 inner", die10);
         Child("die2").SetActive(false);
 
@@ -44,10 +47,10 @@ public class ChildComponentListTests
     }
 
     [Fact]
-    public void ImmediateChildrenOnlyLeavesOutGrandchildrenAndTheRoot()
+    public void Immediate_children_only_leaves_out_grandchildren_and_the_root()
     {
         board.AddComponent<DieProbe>();
-        var cup = Child("cup");
+        GameObject cup = Child("cup");
         Child("die under cup", cup);
 
         var dice = new ChildComponentList<DieProbe>(board, findImmediateChildrenOnly: true);
@@ -58,7 +61,7 @@ public class ChildComponentListTests
     }
 
     [Fact]
-    public void AnEmptyResultIsSearchedAgainOnTheNextAccess()
+    public void An_empty_result_is_searched_again_on_the_next_access()
     {
         var dice = new ChildComponentList<DieProbe>(board);
         Assert.Empty(dice);
@@ -73,9 +76,9 @@ public class ChildComponentListTests
     }
 
     [Fact]
-    public void WithoutARootTheListIsEmptyAndChangesNothing()
+    public void Without_a_root_the_list_is_empty_and_changes_nothing()
     {
-        var stray = Child("stray", parent: new GameObject("elsewhere"));
+        GameObject stray = Child("stray", parent: new GameObject("elsewhere"));
         var dice = new ChildComponentList<DieProbe>(null);
 
         dice.Add(stray.GetComponent<DieProbe>()!);
@@ -87,11 +90,11 @@ public class ChildComponentListTests
     }
 
     [Fact]
-    public void AddMovesTheObjectUnderTheRootAndRemoveDestroysIt()
+    public void Add_moves_the_object_under_the_root_and_remove_destroys_it()
     {
-        var stray = Child("stray", parent: new GameObject("elsewhere"));
+        GameObject stray = Child("stray", parent: new GameObject("elsewhere"));
         var dice = new ChildComponentList<DieProbe>(board);
-        var die = stray.GetComponent<DieProbe>()!;
+        DieProbe die = stray.GetComponent<DieProbe>()!;
 
         dice.Add(die);
         Assert.Same(board, stray.Parent);
@@ -105,12 +108,12 @@ public class ChildComponentListTests
     }
 
     [Fact]
-    public void ClearDestroysTheListedObjectsButNeverTheRoot()
+    public void Clear_destroys_the_listed_objects_but_never_the_root()
     {
-        var onRoot = board.AddComponent<DieProbe>();
-        var first = Child("first");
-        var second = Child("second");
-        var plain = Child("plain", withDie: false);
+        DieProbe onRoot = board.AddComponent<DieProbe>();
+        GameObject first = Child("first");
+        GameObject second = Child("second");
+        GameObject plain = Child("plain", withDie: false);
         var dice = new ChildComponentList<DieProbe>(board);
         Assert.Equal(3, dice.Count);
 
@@ -125,12 +128,12 @@ public class ChildComponentListTests
     }
 
     [Fact]
-    public void TheNamespacedListLeavesOutTheRootAndOrdersNaturallyByName()
+    public void The_namespaced_list_leaves_out_the_root_and_orders_naturally_by_name()
     {
         board.AddComponent<DieProbe>();
         Child("die10");
         Child("die2");
-        var twin = Child("die2");
+        GameObject twin = Child("die2");
 
         var sorted = new Tarnwick.Utilities.Collections.ChildComponentList<DieProbe>(board);
         var unsorted = new Tarnwick.Utilities.Collections.ChildComponentList<DieProbe>(board, sortingDisabled: true);
@@ -142,10 +145,10 @@ public class ChildComponentListTests
     }
 
     [Fact]
-    public void TheNamespacedListMatchesByNameAndDetachesWhatItRemoves()
+    public void The_namespaced_list_matches_by_name_and_detaches_what_it_removes()
     {
-        var die = Child("die1").GetComponent<DieProbe>()!;
-        var namesake = new GameObject("die1").AddComponent<DieProbe>();
+        DieProbe die = Child("die1").GetComponent<DieProbe>()!;
+        DieProbe namesake = new GameObject("die1").AddComponent<DieProbe>();
         var dice = new Tarnwick.Utilities.Collections.ChildComponentList<DieProbe>(board);
 
         Assert.True(dice.Contains(namesake)); // the same object name counts as contained

@@ -29,13 +29,13 @@ public class CollectionUtilitiesTests
     }
 
     [Fact]
-    public void AbsentItemsGiveOneEmptyVariation()
+    public void Absent_items_give_one_empty_variation()
     {
         Assert.Equal("()", Render(CollectionUtilities.GetVariations<int>(null, 3)));
     }
 
     [Fact]
-    public void VariationsOfAOneShotSequenceAreComplete()
+    public void Variations_of_a_one_shot_sequence_are_complete()
     {
         static IEnumerable<int> OneShot()
         {
@@ -47,24 +47,24 @@ public class CollectionUtilitiesTests
     }
 
     [Fact]
-    public void RemoveDropsOnlyTheFirstEqualElement()
+    public void Remove_drops_only_the_first_equal_element()
     {
         Assert.Equal([1, 3, 2], CollectionUtilities.Remove([2, 1, 3, 2], 2));
         Assert.Equal([1, 3], CollectionUtilities.Remove([1, 3], 7));
     }
 
     [Fact]
-    public void PrependAndRemoveAreLazy()
+    public void Prepend_and_remove_are_lazy()
     {
-        var reads = 0;
+        int reads = 0;
         IEnumerable<int> Counted()
         {
             reads++;
             yield return 5;
         }
 
-        var prepended = CollectionUtilities.Prepend(Counted(), 4);
-        var removed = CollectionUtilities.Remove(Counted(), 5);
+        IEnumerable<int> prepended = CollectionUtilities.Prepend(Counted(), 4);
+        IEnumerable<int> removed = CollectionUtilities.Remove(Counted(), 5);
         Assert.Equal(0, reads);
         Assert.Equal([4, 5], prepended);
         Assert.Empty(removed);

@@ -13,10 +13,10 @@ public class DestructiveParentTests
     }
 
     [Fact]
-    public void TheSharedInstanceIsFoundOrCreatedOnceAndSurvivesSceneLoads()
+    public void The_shared_instance_is_found_or_created_once_and_survives_scene_loads()
     {
         Assert.False(DestructiveParent.SharedInstanceCreated);
-        var parent = DestructiveParent.SharedInstance!;
+        DestructiveParent parent = DestructiveParent.SharedInstance!;
 
         SceneManager.LoadScene("Other");
         engine.Run(0.1f);
@@ -28,9 +28,9 @@ public class DestructiveParentTests
     }
 
     [Fact]
-    public void AChildIsTakenUnderTheParentAndDestroyedAfterItsTime()
+    public void A_child_is_taken_under_the_parent_and_destroyed_after_its_time()
     {
-        var parent = DestructiveParent.SharedInstance!;
+        DestructiveParent parent = DestructiveParent.SharedInstance!;
         var child = new GameObject("Fading message");
 
         parent.AddChild(child, 2f);
@@ -44,9 +44,9 @@ public class DestructiveParentTests
     }
 
     [Fact]
-    public void AddingAgainWithoutATimeChangesNothingButAPositiveTimeReplacesIt()
+    public void Adding_again_without_a_time_changes_nothing_but_a_positive_time_replaces_it()
     {
-        var parent = DestructiveParent.SharedInstance!;
+        DestructiveParent parent = DestructiveParent.SharedInstance!;
         var once = new GameObject("once");
         var extended = new GameObject("extended");
         parent.AddChild(once);
@@ -64,9 +64,9 @@ public class DestructiveParentTests
     }
 
     [Fact]
-    public void AChildMovedElsewhereIsForgottenAndNotDestroyed()
+    public void A_child_moved_elsewhere_is_forgotten_and_not_destroyed()
     {
-        var parent = DestructiveParent.SharedInstance!;
+        DestructiveParent parent = DestructiveParent.SharedInstance!;
         var keeper = new GameObject("keeper");
         var child = new GameObject("rescued");
         parent.AddChild(child, 1f);
@@ -80,9 +80,9 @@ public class DestructiveParentTests
     }
 
     [Fact]
-    public void AChildParentedDirectlyGetsTheDefaultTime()
+    public void A_child_parented_directly_gets_the_default_time()
     {
-        var parent = DestructiveParent.SharedInstance!;
+        DestructiveParent parent = DestructiveParent.SharedInstance!;
         parent.defaultDestructionTime = 0.5f;
         var child = new GameObject("dropped");
         child.SetParent(parent.GameObject);
@@ -94,9 +94,9 @@ public class DestructiveParentTests
     }
 
     [Fact]
-    public void ATimeThatIsNotANumberGetsTheDefaultTime()
+    public void A_time_that_is_not_a_number_gets_the_default_time()
     {
-        var parent = DestructiveParent.SharedInstance!;
+        DestructiveParent parent = DestructiveParent.SharedInstance!;
         parent.defaultDestructionTime = 0.5f;
         var child = new GameObject("undefined time");
 
@@ -107,10 +107,10 @@ public class DestructiveParentTests
     }
 
     [Fact]
-    public void WithoutItsTemplateThereIsNoSharedInstance()
+    public void Without_its_template_there_is_no_shared_instance()
     {
         TestWorld.Start("Empty");
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
 
         Assert.Null(DestructiveParent.SharedInstance);
         Assert.False(DestructiveParent.SharedInstanceCreated);

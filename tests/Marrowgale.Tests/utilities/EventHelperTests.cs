@@ -7,7 +7,7 @@ namespace Marrowgale.Tests.Utilities;
 public class EventHelperTests
 {
     [Fact]
-    public void NotifyOnAListWithoutListenersDoesNothing()
+    public void Notify_on_a_list_without_listeners_does_nothing()
     {
         Action? none = null;
         Action<int, string, bool, float>? noneWithArguments = null;
@@ -18,7 +18,7 @@ public class EventHelperTests
     }
 
     [Fact]
-    public void NotifyCallsListenersInSubscriptionOrderWithTheArguments()
+    public void Notify_calls_listeners_in_subscription_order_with_the_arguments()
     {
         var calls = new List<string>();
         Action<int, string>? listeners = null;
@@ -34,9 +34,9 @@ public class EventHelperTests
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void FlaggedFormsNotifyOnlyWhenNeeded(bool needed, int expectedCallsEach)
+    public void Flagged_forms_notify_only_when_needed(bool needed, int expectedCallsEach)
     {
-        var calls = 0;
+        int calls = 0;
         Action plain = () => calls++;
         Action<int> one = _ => calls++;
         Action<int, int> two = (_, _) => calls++;

@@ -36,7 +36,7 @@ public sealed class GraphicsUtilitiesTests : IDisposable
     [Fact]
     public void A_sprite_copies_out_its_region()
     {
-        var pixels = new byte[4 * 3 * 4];
+        byte[] pixels = new byte[4 * 3 * 4];
         for (int i = 0; i < pixels.Length; i++)
         {
             pixels[i] = (byte)i;

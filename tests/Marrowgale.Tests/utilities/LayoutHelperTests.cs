@@ -15,7 +15,7 @@ public sealed class LayoutHelperTests : ui.UiHarness
         var obj = new GameObject("Flag");
         obj.SetActive(false);
         Image image = obj.AddComponent<Image>();
-        var randomizer = obj.AddComponent<SpriteRandomizer>();
+        SpriteRandomizer randomizer = obj.AddComponent<SpriteRandomizer>();
         randomizer.SpritesList = sprites;
         var seen = new HashSet<Sprite>();
 

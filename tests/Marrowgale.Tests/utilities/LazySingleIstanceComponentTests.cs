@@ -12,9 +12,9 @@ public class LazySingleIstanceComponentTests
     private readonly Engine engine = TestWorld.Start("Menu");
 
     [Fact]
-    public void TheFirstAskCreatesOneNamedInstanceAndLaterAsksReturnIt()
+    public void The_first_ask_creates_one_named_instance_and_later_asks_return_it()
     {
-        var instance = TouchProbe.Instance;
+        TouchProbe instance = TouchProbe.Instance;
 
         Assert.Equal(typeof(TouchProbe).FullName + " (SingleIstance)", instance.Name);
         Assert.Same(instance, TouchProbe.Instance);
@@ -22,31 +22,31 @@ public class LazySingleIstanceComponentTests
     }
 
     [Fact]
-    public void ALiveComponentIsUsedInsteadOfCreatingOne()
+    public void A_live_component_is_used_instead_of_creating_one()
     {
-        var placed = new GameObject("placed").AddComponent<TouchProbe>();
+        TouchProbe placed = new GameObject("placed").AddComponent<TouchProbe>();
 
         Assert.Same(placed, TouchProbe.Instance);
     }
 
     [Fact]
-    public void MoreThanOneLiveComponentIsReportedAndTheFirstUsed()
+    public void More_than_one_live_component_is_reported_and_the_first_used()
     {
-        var first = new GameObject("first").AddComponent<TouchProbe>();
+        TouchProbe first = new GameObject("first").AddComponent<TouchProbe>();
         new GameObject("second").AddComponent<TouchProbe>();
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
 
         Assert.Same(first, TouchProbe.Instance);
         Assert.True(log.Contains(LogLevel.Warning, "more than one instance of Marrowgale.Tests.Utilities.TouchProbe found"));
     }
 
     [Fact]
-    public void ADuplicateCreatedWhileOneIsHeldIsReportedAndNotUsed()
+    public void A_duplicate_created_while_one_is_held_is_reported_and_not_used()
     {
-        var held = TouchProbe.Instance;
-        using var log = Log.Capture();
+        TouchProbe held = TouchProbe.Instance;
+        using LogCapture log = Log.Capture();
 
-        var duplicate = new GameObject("duplicate").AddComponent<TouchProbe>();
+        TouchProbe duplicate = new GameObject("duplicate").AddComponent<TouchProbe>();
         engine.Step(0f);
 
         Assert.True(log.Contains(LogLevel.Warning, "an instance of Marrowgale.Tests.Utilities.TouchProbe already exists"));
@@ -55,9 +55,9 @@ public class LazySingleIstanceComponentTests
     }
 
     [Fact]
-    public void ADestroyedInstanceIsReplaced()
+    public void A_destroyed_instance_is_replaced()
     {
-        var first = TouchProbe.Instance;
+        TouchProbe first = TouchProbe.Instance;
         GameObject.Destroy(first.GameObject);
         engine.Step(0f);
 
@@ -66,7 +66,7 @@ public class LazySingleIstanceComponentTests
     }
 
     [Fact]
-    public void TwoThreadsAskingAtOnceGetOneInstance()
+    public void Two_threads_asking_at_once_get_one_instance()
     {
         using var start = new Barrier(2);
         TouchProbe? a = null, b = null;

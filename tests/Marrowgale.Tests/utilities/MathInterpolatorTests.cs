@@ -12,7 +12,7 @@ public class MathInterpolatorTests
     }
 
     [Fact]
-    public void WithoutACurveTheFactorPassesThrough()
+    public void Without_a_curve_the_factor_passes_through()
     {
         Interpolator interpolator = NewInterpolator();
         Assert.Equal(0.3f, interpolator.GetCurveValue(0.3f));
@@ -22,7 +22,7 @@ public class MathInterpolatorTests
     }
 
     [Fact]
-    public void CurveIsReadWithTheFactorClamped()
+    public void Curve_is_read_with_the_factor_clamped()
     {
         Interpolator interpolator = NewInterpolator();
         interpolator.Curve = AnimationCurve.Linear(0f, 0f, 1f, 2f);
@@ -34,7 +34,7 @@ public class MathInterpolatorTests
     }
 
     [Fact]
-    public void ExtraCurvesCountFromOneAndFallBackToTheMainCurve()
+    public void Extra_curves_count_from_one_and_fall_back_to_the_main_curve()
     {
         Interpolator interpolator = NewInterpolator();
         interpolator.Curve = AnimationCurve.Linear(0f, 0f, 1f, 2f);

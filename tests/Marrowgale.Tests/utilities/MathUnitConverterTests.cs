@@ -5,7 +5,7 @@ namespace Marrowgale.Tests.Utilities;
 public class MathUnitConverterTests
 {
     [Fact]
-    public void TimeDescriptionShowsMinutesSecondsAndCents()
+    public void Time_description_shows_minutes_seconds_and_cents()
     {
         Assert.Equal("02:05\"", MeasureUnitConverter.GetTimeDescription(125.5));
         Assert.Equal("02:05.50\"", MeasureUnitConverter.GetTimeDescription(125.5, centsPrecision: true));
@@ -16,7 +16,7 @@ public class MathUnitConverterTests
     }
 
     [Fact]
-    public void TimeDescriptionCanNameTheLargestUnit()
+    public void Time_description_can_name_the_largest_unit()
     {
         Keel.Engine.Start();
         Keel.Localization.Localization.Load("English", new Dictionary<string, string> { ["Minutes"] = "min", ["Seconds"] = "sec", ["Hours"] = "h" });
@@ -34,11 +34,11 @@ public class MathUnitConverterTests
     [InlineData(914.4, false, true, false, "1000 yd.")]
     [InlineData(3218.68, false, true, false, "2.0 mi.")]
     [InlineData(3218.68, false, true, true, "3520 yd.")]
-    public void LengthDescriptionPicksTheUnit(double meters, bool metric, bool rounding, bool dontConvert, string expected) =>
+    public void Length_description_picks_the_unit(double meters, bool metric, bool rounding, bool dontConvert, string expected) =>
         Assert.Equal(expected, MeasureUnitConverter.GetLengthDescription(meters, metric, rounding, dontConvert));
 
     [Fact]
-    public void ConversionsUseTheUnitConstants()
+    public void Conversions_use_the_unit_constants()
     {
         Assert.Equal(2.0, MeasureUnitConverter.MetersToMiles(3218.68), 9);
         Assert.Equal(36.0, MeasureUnitConverter.MetersPerSecondToKilometersPerHour(10), 9);
@@ -54,7 +54,7 @@ public class MathUnitConverterTests
     }
 
     [Fact]
-    public void VectorKindsHoldThreeValues()
+    public void Vector_kinds_hold_three_values()
     {
         var flags = new BoolVector3(true, false, true) { Y = true };
         Assert.True(flags.X && flags.Y && flags.Z);

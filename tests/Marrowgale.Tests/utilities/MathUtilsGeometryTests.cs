@@ -7,7 +7,7 @@ namespace Marrowgale.Tests.Utilities;
 public class MathUtilsGeometryTests
 {
     [Fact]
-    public void ColorsPackIntoRgbaBytes()
+    public void Colors_pack_into_rgba_bytes()
     {
         Assert.Equal(unchecked((int)0xFF8000FF), MathUtils.ColorToInt(new Color(1f, 0.5f, 0f, 1f)));
         Color back = MathUtils.IntToColor(unchecked((int)0x336699CC));
@@ -18,7 +18,7 @@ public class MathUtilsGeometryTests
     }
 
     [Fact]
-    public void TextureCoordinatesFlipTheYAxisAndComeBack()
+    public void Texture_coordinates_flip_the_y_axis_and_come_back()
     {
         var pixels = new Rect(10, 20, 30, 40);
         Rect uv = MathUtils.ConvertToTexCoords(pixels, 100, 200);
@@ -31,7 +31,7 @@ public class MathUtilsGeometryTests
     }
 
     [Fact]
-    public void PixelPerfectRoundsEdgesHalfToEven()
+    public void Pixel_perfect_rounds_edges_half_to_even()
     {
         Assert.Equal(Rect.MinMax(2, 2, 4, 6), MathUtils.MakePixelPerfect(Rect.MinMax(2.5f, 1.6f, 3.5f, 6.4f)));
         Rect uv = MathUtils.MakePixelPerfect(Rect.MinMax(0.101f, 0.2f, 0.5f, 0.7f), 100, 100);
@@ -43,14 +43,14 @@ public class MathUtilsGeometryTests
     [InlineData(95, 110, 0, 100, -10)]
     [InlineData(20, 30, 0, 100, 0)]
     [InlineData(-10, 150, 0, 100, 0)]
-    public void ConstrainRectMovesTheRectangleInside(float min, float max, float areaMin, float areaMax, float expected)
+    public void Constrain_rect_moves_the_rectangle_inside(float min, float max, float areaMin, float areaMax, float expected)
     {
         Vector2 offset = MathUtils.ConstrainRect(new Vector2(min, min), new Vector2(max, max), new Vector2(areaMin, areaMin), new Vector2(areaMax, areaMax));
         Assert.Equal(new Vector2(expected, expected), offset);
     }
 
     [Fact]
-    public void SpringDampenSlowsTheVelocityAndReportsTheTravel()
+    public void Spring_dampen_slows_the_velocity_and_reports_the_travel()
     {
         var velocity = new Vector3(10f, 0f, 0f);
         Vector3 travel = MathUtils.SpringDampen(ref velocity, 9f, 0.1f);
@@ -65,10 +65,10 @@ public class MathUtilsGeometryTests
     }
 
     [Fact]
-    public void RotateTowardsStopsAtTheMaximumAngle()
+    public void Rotate_towards_stops_at_the_maximum_angle()
     {
         Quaternion from = Quaternion.Identity;
-        Quaternion to = Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI / 2f);
+        var to = Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, MathF.PI / 2f);
         Quaternion step = MathUtils.RotateTowards(from, to, 30f);
         float angle = 2f * MathF.Acos(MathF.Abs(Quaternion.Dot(from, step))) * 180f / MathF.PI;
         Assert.Equal(30f, angle, 2);
@@ -80,7 +80,7 @@ public class MathUtilsGeometryTests
     [InlineData(5, 15, 5)]
     [InlineData(-3, 4, 3)]
     [InlineData(13, 14, 5)]
-    public void DistancesToASegmentAndASquare(float x, float y, float expected)
+    public void Distances_to_a_segment_and_a_square(float x, float y, float expected)
     {
         Vector2[] square = [new(0, 0), new(10, 0), new(10, 10), new(0, 10)];
         Assert.Equal(expected, MathUtils.DistanceToRectangle(square, new Vector2(x, y)), 4);
@@ -89,7 +89,7 @@ public class MathUtilsGeometryTests
     }
 
     [Fact]
-    public void ARectangleNeedsFourCornersOnScreenAndInTheWorld()
+    public void A_rectangle_needs_four_corners_on_screen_and_in_the_world()
     {
         Assert.Throws<ArgumentException>(() => MathUtils.DistanceToRectangle([Vector2.One, Vector2.Zero, new Vector2(1, 0)], Vector2.Zero));
         Assert.Throws<ArgumentException>(() =>
@@ -97,11 +97,11 @@ public class MathUtilsGeometryTests
     }
 
     [Fact]
-    public void DistanceToADegenerateSegmentIsToItsPoint() =>
+    public void Distance_to_a_degenerate_segment_is_to_its_point() =>
         Assert.Equal(5f, MathUtils.DistancePointToLineSegment(new Vector2(3, 4), Vector2.Zero, Vector2.Zero));
 
     [Fact]
-    public void LibraryCopyAddsVectorOperations()
+    public void Library_copy_adds_vector_operations()
     {
         Assert.Equal(new Vector3(1f, 2f, 3f), Tarnwick.Utilities.MathUtils.Abs(new Vector3(-1f, 2f, -3f)));
         Assert.Equal(new Vector3(10f, 5f, 350f), Tarnwick.Utilities.MathUtils.Repeat(new Vector3(370f, 5f, -10f), 0f, 360f));
@@ -112,11 +112,11 @@ public class MathUtilsGeometryTests
     [InlineData(10f, 350f, 25f, true)]
     [InlineData(0f, 180f, 179f, false)]
     [InlineData(720f, 0.5f, 1f, true)]
-    public void AnglesCompareTheShortWayRound(float a, float b, float tolerance, bool expected) =>
+    public void Angles_compare_the_short_way_round(float a, float b, float tolerance, bool expected) =>
         Assert.Equal(expected, a.ApproximatelyAngles(b, tolerance));
 
     [Fact]
-    public void VectorExtensionsWorkPerComponent()
+    public void Vector_extensions_work_per_component()
     {
         var a = new Vector3(0f, 0f, 0f);
         var b = new Vector3(10f, 10f, 10f);

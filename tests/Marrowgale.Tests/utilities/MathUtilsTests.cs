@@ -12,14 +12,14 @@ public class MathUtilsTests
     [InlineData(5, 5, 1)]
     [InlineData(29, 14, 77558760)]
     [InlineData(20, 7, 77520)]
-    public void BinomialCoefficientMatchesPascalsTriangle(int n, int k, int expected)
+    public void Binomial_coefficient_matches_pascals_triangle(int n, int k, int expected)
     {
         Assert.Equal(expected, MathUtils.BinomialCoefficient(n, k));
         Assert.Equal(expected, Tarnwick.Utilities.MathUtils.BinomialCoefficient(n, k));
     }
 
     [Fact]
-    public void BinomialCoefficientIsExactForEveryDiceCountBelowThirty()
+    public void Binomial_coefficient_is_exact_for_every_dice_count_below_thirty()
     {
         for (int n = 0; n < 30; n++)
         {
@@ -37,7 +37,7 @@ public class MathUtilsTests
     [InlineData(12f, 10f, 9f)]
     [InlineData(4.5f, 10f, 4.5f)]
     [InlineData(10f, 10f, 9f)]
-    public void FloatClampIndexStartsAtOne(float val, float max, float expected) =>
+    public void Float_clamp_index_starts_at_one(float val, float max, float expected) =>
         Assert.Equal(expected, MathUtils.ClampIndex(val, max));
 
     [Theory]
@@ -45,7 +45,7 @@ public class MathUtilsTests
     [InlineData(2, 4, 2)]
     [InlineData(4, 4, 3)]
     [InlineData(9, 4, 3)]
-    public void IntClampIndexStaysInsideTheList(int val, int max, int expected) =>
+    public void Int_clamp_index_stays_inside_the_list(int val, int max, int expected) =>
         Assert.Equal(expected, MathUtils.ClampIndex(val, max));
 
     [Theory]
@@ -53,7 +53,7 @@ public class MathUtilsTests
     [InlineData(3, 1, 3, true)]
     [InlineData(0, 1, 3, false)]
     [InlineData(4, 1, 3, false)]
-    public void IsBetweenIncludesBothEnds(int value, int min, int max, bool expected)
+    public void Is_between_includes_both_ends(int value, int min, int max, bool expected)
     {
         Assert.Equal(expected, MathUtils.IsBetween(value, min, max));
         Assert.Equal(expected, MathUtils.IsBetween((float)value, min, max));
@@ -64,7 +64,7 @@ public class MathUtilsTests
     [InlineData(7, 5, 2)]
     [InlineData(-10, 5, 0)]
     [InlineData(3, 0, 0)]
-    public void RepeatIndexWrapsIntoTheRange(int val, int max, int expected) =>
+    public void Repeat_index_wraps_into_the_range(int val, int max, int expected) =>
         Assert.Equal(expected, MathUtils.RepeatIndex(val, max));
 
     [Theory]
@@ -73,11 +73,11 @@ public class MathUtilsTests
     [InlineData(720f, 0f)]
     [InlineData(180f, 180f)]
     [InlineData(-180f, -180f)]
-    public void WrapAngleBringsAnglesIntoHalfTurns(float angle, float expected) =>
+    public void Wrap_angle_brings_angles_into_half_turns(float angle, float expected) =>
         Assert.Equal(expected, MathUtils.WrapAngle(angle));
 
     [Fact]
-    public void WrapAngleOfInfinityDoesNotHang() =>
+    public void Wrap_angle_of_infinity_does_not_hang() =>
         Assert.Equal(float.PositiveInfinity, MathUtils.WrapAngle(float.PositiveInfinity));
 
     [Theory]
@@ -86,17 +86,17 @@ public class MathUtilsTests
     [InlineData('a', 10)]
     [InlineData('F', 15)]
     [InlineData('z', 15)]
-    public void HexToDecimalReadsDigits(char ch, int expected) => Assert.Equal(expected, MathUtils.HexToDecimal(ch));
+    public void Hex_to_decimal_reads_digits(char ch, int expected) => Assert.Equal(expected, MathUtils.HexToDecimal(ch));
 
     [Theory]
     [InlineData(0, '0')]
     [InlineData(11, 'B')]
     [InlineData(16, 'F')]
-    public void DecimalToHexCharWritesDigits(int num, char expected) =>
+    public void Decimal_to_hex_char_writes_digits(int num, char expected) =>
         Assert.Equal(expected, MathUtils.DecimalToHexChar(num));
 
     [Fact]
-    public void HexTextsKeepTheirLowBits()
+    public void Hex_texts_keep_their_low_bits()
     {
         Assert.Equal("CD", MathUtils.DecimalToHex8(0x1ABCD));
         Assert.Equal("01ABCD", MathUtils.DecimalToHex24(0x7F01ABCD));
@@ -111,14 +111,14 @@ public class MathUtilsTests
     [InlineData(5, 8, " 00000101")]
     [InlineData(0x105, 16, " 00000001 00000101")]
     [InlineData(0x10203, 24, " 00000001 00000010 00000011")]
-    public void IntToBinaryGroupsBytes(int value, int bits, string expected)
+    public void Int_to_binary_groups_bytes(int value, int bits, string expected)
     {
         Assert.Equal(expected, MathUtils.IntToBinary(value, bits));
         Assert.Equal(expected, Tarnwick.Utilities.MathUtils.IntToBinary(value, bits));
     }
 
     [Fact]
-    public void SpringLerpTakesOneStepPerMillisecond()
+    public void Spring_lerp_takes_one_step_per_millisecond()
     {
         Assert.Equal(0f, MathUtils.SpringLerp(100f, 0f));
         Assert.Equal(0.1f, MathUtils.SpringLerp(100f, 0.001f), 6);
@@ -139,14 +139,14 @@ public class MathUtilsTests
     [InlineData(720f, 0f, 360f, 360f)]
     [InlineData(-20f, 0f, 10f, 0f)]
     [InlineData(10f, 0f, 10f, 10f)]
-    public void RepeatWrapsValuesOutsideTheRange(float value, float min, float max, float expected) =>
+    public void Repeat_wraps_values_outside_the_range(float value, float min, float max, float expected) =>
         Assert.Equal(expected, Tarnwick.Utilities.MathUtils.Repeat(value, min, max), 4);
 
     [Theory]
     [InlineData(30, 15, 155117520)]
     [InlineData(33, 16, 1166803110)]
     [InlineData(31, 1, 31)]
-    public void BinomialCoefficientStaysExactBeyondThirtyWhileTheResultFits(int n, int k, int expected)
+    public void Binomial_coefficient_stays_exact_beyond_thirty_while_the_result_fits(int n, int k, int expected)
     {
         Assert.Equal(expected, MathUtils.BinomialCoefficient(n, k));
         Assert.Equal(expected, MathUtils.BinomialCoefficient(n, n - k));
@@ -157,7 +157,7 @@ public class MathUtilsTests
     [InlineData(40, 20)]
     [InlineData(1000, 500)]
     [InlineData(int.MaxValue, 2)]
-    public void BinomialCoefficientTooLargeForThirtyTwoBitsReadsAsTheLargestInteger(int n, int k) =>
+    public void Binomial_coefficient_too_large_for_thirty_two_bits_reads_as_the_largest_integer(int n, int k) =>
         Assert.Equal(int.MaxValue, MathUtils.BinomialCoefficient(n, k));
 
     [Theory]
@@ -168,6 +168,6 @@ public class MathUtilsTests
     [InlineData(7.6f, 0, 8)]
     [InlineData(-7.6f, -5, -5)]
     [InlineData(-3e9f, -1, int.MinValue)] // saturates to the smallest integer, whose quotient by -1 needs 33 bits
-    public void QuantizeRoundsThenTruncatesToTheStep(float value, int step, int expected) =>
+    public void Quantize_rounds_then_truncates_to_the_step(float value, int step, int expected) =>
         Assert.Equal(expected, Tarnwick.Utilities.MathUtils.Quantize(value, step));
 }

@@ -22,7 +22,7 @@ public class NaturalSortComparerTests
     }
 
     [Fact]
-    public void DescendingComparerReversesTheOrder()
+    public void Descending_comparer_reverses_the_order()
     {
         var names = new List<string> { "item2", "item10", "item1" };
         names.Sort(new NaturalSortComparer<string>(inAscendingOrder: false));
@@ -30,7 +30,7 @@ public class NaturalSortComparerTests
     }
 
     [Fact]
-    public void SortingMixedNamesGivesTheNaturalOrder()
+    public void Sorting_mixed_names_gives_the_natural_order()
     {
         var names = new List<string> { "seat10", "seat2", "seat1", "seat02b", "cup", "seat2a" };
         using var comparer = new NaturalSortComparer<string>();
@@ -45,27 +45,31 @@ public class NaturalSortComparerTests
     [InlineData("0000000000000000000042", "42", 0)]
     [InlineData("3", "20", -1)]
     [InlineData("b", "a", 1)]
-    public void NumbersOfAnyLengthCompareByValue(string left, string right, int expectedSign)
+    public void Numbers_of_any_length_compare_by_value(string left, string right, int expectedSign)
     {
         Assert.Equal(expectedSign, Math.Sign(NaturalSortComparer<string>.PartCompare(left, right)));
         Assert.Equal(-expectedSign, Math.Sign(NaturalSortComparer<string>.PartCompare(right, left)));
     }
 
     [Fact]
-    public void NamesWithNumbersBeyondThirtyTwoBitsSortConsistently()
+    public void Names_with_numbers_beyond_thirty_two_bits_sort_consistently()
     {
         var names = new List<string> { "a10", "a2147483648", "a3", "a99999999999", "a1" };
         using var comparer = new NaturalSortComparer<string>();
         names.Sort(comparer);
         Assert.Equal(["a1", "a3", "a10", "a2147483648", "a99999999999"], names);
         // Every pair agrees with the sorted order, so no three names go round in a circle.
-        for (var i = 0; i < names.Count; i++)
-            for (var j = i + 1; j < names.Count; j++)
+        for (int i = 0; i < names.Count; i++)
+        {
+            for (int j = i + 1; j < names.Count; j++)
+            {
                 Assert.True(comparer.Compare(names[i], names[j]) < 0, $"{names[i]} before {names[j]}");
+            }
+        }
     }
 
     [Fact]
-    public void DisposedComparerStillCompares()
+    public void Disposed_comparer_still_compares()
     {
         var comparer = new NaturalSortComparer<string>();
         comparer.Dispose();

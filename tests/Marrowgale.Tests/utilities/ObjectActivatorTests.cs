@@ -29,7 +29,7 @@ public class ObjectActivatorTests
     public void The_activator_applies_its_default_and_an_object_created_later_takes_the_last_state()
     {
         var sail = new GameObject("Sail");
-        var activator = new GameObject("Activator").AddComponent<ObjectActivator>();
+        ObjectActivator activator = new GameObject("Activator").AddComponent<ObjectActivator>();
         activator.Links.Add(new ObjectLink(sail));
         activator.Links.Add(new ObjectLink(null, "Flag"));
         activator.defaultLinkActivation = false;

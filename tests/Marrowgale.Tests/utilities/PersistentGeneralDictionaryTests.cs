@@ -8,10 +8,10 @@ public class PersistentGeneralDictionaryTests
     private readonly Engine engine = TestWorld.Start("A", "B");
 
     [Fact]
-    public void EachKindOfValueIsKeptApartAndSurvivesSceneLoads()
+    public void Each_kind_of_value_is_kept_apart_and_survives_scene_loads()
     {
-        var store = PersistentGeneralDictionary.Instance;
-        var token = new object();
+        PersistentGeneralDictionary store = PersistentGeneralDictionary.Instance;
+        object token = new object();
         store.Save("k", true);
         store.Save("k", 3);
         store.Save("k", 1.5f);
@@ -28,18 +28,18 @@ public class PersistentGeneralDictionaryTests
     }
 
     [Fact]
-    public void MissingKeysGiveTheDefaults()
+    public void Missing_keys_give_the_defaults()
     {
-        var store = PersistentGeneralDictionary.Instance;
+        PersistentGeneralDictionary store = PersistentGeneralDictionary.Instance;
 
         Assert.Equal((false, 0, 0f, "", null), (store.LoadBool("x"), store.LoadInt("x"), store.LoadFloat("x"), store.LoadString("x"), store.LoadObject("x")));
         Assert.Equal((true, 7, 2f, "d"), (store.LoadBool("x", true), store.LoadInt("x", 7), store.LoadFloat("x", 2f), store.LoadString("x", "d")));
     }
 
     [Fact]
-    public void CleaningRemovesOnlyThatKindOrEverything()
+    public void Cleaning_removes_only_that_kind_or_everything()
     {
-        var store = PersistentGeneralDictionary.Instance;
+        PersistentGeneralDictionary store = PersistentGeneralDictionary.Instance;
         store.Save("k", 3);
         store.Save("k", "text");
 

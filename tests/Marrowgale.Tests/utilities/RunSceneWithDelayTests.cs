@@ -12,7 +12,7 @@ public class RunSceneWithDelayTests
 
     private RunSceneWithDelay AddRunner(GameObject holder, string sceneName, float delay, bool additive)
     {
-        var runner = holder.AddComponent<RunSceneWithDelay>();
+        RunSceneWithDelay runner = holder.AddComponent<RunSceneWithDelay>();
         runner.sceneName = sceneName;
         runner.delay = delay;
         runner.additive = additive;
@@ -20,7 +20,7 @@ public class RunSceneWithDelayTests
     }
 
     [Fact]
-    public void TheMenuStartsAMatchOneSecondLater()
+    public void The_menu_starts_a_match_one_second_later()
     {
         var menu = new GameObject("menu");
         AddRunner(menu, "Gameplay", delay: 1f, additive: false);
@@ -34,12 +34,12 @@ public class RunSceneWithDelayTests
     }
 
     [Fact]
-    public void AnAdditiveLoadHidesTheOldLayoutThenRemovesIt()
+    public void An_additive_load_hides_the_old_layout_then_removes_it()
     {
         var layout = new GameObject("layout");
-        var group = layout.AddComponent<CanvasGroup>();
+        CanvasGroup group = layout.AddComponent<CanvasGroup>();
         var holder = new GameObject("runner");
-        var runner = AddRunner(holder, "Overlay", delay: 0.5f, additive: true);
+        RunSceneWithDelay runner = AddRunner(holder, "Overlay", delay: 0.5f, additive: true);
         runner.rootObject = layout;
         runner.canvasGroup = group;
 
@@ -57,9 +57,9 @@ public class RunSceneWithDelayTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsReportedAndNothingChanges()
+    public void An_unknown_scene_is_reported_and_nothing_changes()
     {
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
         AddRunner(new GameObject("runner"), "Nowhere", delay: 0f, additive: false);
 
         engine.Run(0f, 0.1f);

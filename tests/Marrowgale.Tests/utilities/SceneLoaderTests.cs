@@ -14,7 +14,7 @@ public class SceneLoaderTests
     {
         var holder = new GameObject("loader");
         holder.SetActive(false);
-        var loader = holder.AddComponent<SceneLoader>();
+        SceneLoader loader = holder.AddComponent<SceneLoader>();
         loader.loadOn = loadOn;
         loader.SceneName = sceneName;
         loader.Delay = delay;
@@ -30,7 +30,7 @@ public class SceneLoaderTests
     [InlineData(LoadOn.WhenCreated)]
     [InlineData(LoadOn.WhenEnabled)]
     [InlineData(LoadOn.WhenFirstActive)]
-    public void LoadsAfterItsDelayAndReportsTheScene(LoadOn loadOn)
+    public void Loads_after_its_delay_and_reports_the_scene(LoadOn loadOn)
     {
         PlaceLoader(loadOn, "FpsHUD", delay: 1f);
 
@@ -44,9 +44,9 @@ public class SceneLoaderTests
     }
 
     [Fact]
-    public void AManualLoaderWaitsForLoad()
+    public void A_manual_loader_waits_for_load()
     {
-        var loader = PlaceLoader(LoadOn.Manual, "FpsHUD", delay: 0f);
+        SceneLoader loader = PlaceLoader(LoadOn.Manual, "FpsHUD", delay: 0f);
         engine.Run(1f, 1f);
         Assert.False(IsLoaded("FpsHUD"));
 
@@ -56,9 +56,9 @@ public class SceneLoaderTests
     }
 
     [Fact]
-    public void AWhenEnabledLoaderLoadsEachTimeItIsEnabled()
+    public void A_when_enabled_loader_loads_each_time_it_is_enabled()
     {
-        var loader = PlaceLoader(LoadOn.WhenEnabled, "FpsHUD", delay: 0f);
+        SceneLoader loader = PlaceLoader(LoadOn.WhenEnabled, "FpsHUD", delay: 0f);
         engine.Run(0.016f, 0.016f);
         loader.Enabled = false;
         loader.Enabled = true;
@@ -68,7 +68,7 @@ public class SceneLoaderTests
     }
 
     [Fact]
-    public void ASingleLoadReplacesTheCurrentScenes()
+    public void A_single_load_replaces_the_current_scenes()
     {
         PlaceLoader(LoadOn.WhenFirstActive, "Gameplay", delay: 0.5f, LoadSceneMode.Single);
         engine.Run(0f, 0.6f, 0.016f);
@@ -77,9 +77,9 @@ public class SceneLoaderTests
     }
 
     [Fact]
-    public void AnUnknownSceneIsReportedNotThrown()
+    public void An_unknown_scene_is_reported_not_thrown()
     {
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
         PlaceLoader(LoadOn.WhenFirstActive, "Nowhere", delay: 0f);
         engine.Run(0.016f, 0.016f);
 

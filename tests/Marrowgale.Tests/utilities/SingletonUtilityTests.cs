@@ -24,23 +24,23 @@ public class SingletonUtilityTests
     }
 
     [Fact]
-    public void ALiveObjectOfThatNameIsUsedInsteadOfTheTemplate()
+    public void A_live_object_of_that_name_is_used_instead_of_the_template()
     {
         RegisterManagerTemplate("AudioController");
         SceneManager.Register("WithManager", scene => scene.CreateObject("AudioController").AddComponent<ManagerProbe>());
         SceneManager.LoadScene("WithManager");
-        var placed = GameObject.Find("AudioController")!.GetComponent<ManagerProbe>();
+        ManagerProbe? placed = GameObject.Find("AudioController")!.GetComponent<ManagerProbe>();
 
         Assert.Same(placed, SingletonUtility.LoadSingleton<ManagerProbe>("AudioController"));
         Assert.Equal(0, templateBuilds);
     }
 
     [Fact]
-    public void TheTemplateIsInstantiatedNamedAndSurvivesSceneLoads()
+    public void The_template_is_instantiated_named_and_survives_scene_loads()
     {
         RegisterManagerTemplate("Match Request");
 
-        var manager = SingletonUtility.LoadSingleton<ManagerProbe>("Match Request");
+        ManagerProbe? manager = SingletonUtility.LoadSingleton<ManagerProbe>("Match Request");
         Assert.NotNull(manager);
         Assert.Equal("Match Request", manager.Name);
 
@@ -54,9 +54,9 @@ public class SingletonUtilityTests
     }
 
     [Fact]
-    public void AMissingTemplateGivesNoneAndAWarning()
+    public void A_missing_template_gives_none_and_a_warning()
     {
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
 
         Assert.Null(SingletonUtility.LoadSingleton<ManagerProbe>("Leaderboard Center"));
         Assert.Null(Tarnwick.Utilities.SingletonUtility.LoadSingletonFromTemplate<ManagerProbe>("Leaderboard Center"));
@@ -64,7 +64,7 @@ public class SingletonUtilityTests
     }
 
     [Fact]
-    public void ALiveObjectWithoutTheComponentGivesNone()
+    public void A_live_object_without_the_component_gives_none()
     {
         RegisterManagerTemplate("Network Manager");
         SceneManager.Register("Bare", scene => scene.CreateObject("Network Manager"));

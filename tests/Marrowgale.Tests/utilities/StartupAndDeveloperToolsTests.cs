@@ -12,8 +12,8 @@ namespace Marrowgale.Tests.Utilities;
 
 public class StartupAndDeveloperToolsTests : GameTest
 {
-    readonly RecordingAnalytics analytics = new();
-    readonly List<string> scenesLoaded = new();
+    private readonly RecordingAnalytics analytics = new();
+    private readonly List<string> scenesLoaded = new();
 
     public StartupAndDeveloperToolsTests()
     {
@@ -21,10 +21,13 @@ public class StartupAndDeveloperToolsTests : GameTest
         RegisterScenes();
     }
 
-    void RegisterScenes()
+    private void RegisterScenes()
     {
         foreach (string name in new[] { BootstrapController.StartSceneName, BootstrapController.PrivacyConsentSceneName })
+        {
             SceneManager.Register(name, _ => scenesLoaded.Add(name));
+        }
+
         SceneManager.Register(CheatsManager.FpsHudSceneName, scene =>
         {
             scenesLoaded.Add(CheatsManager.FpsHudSceneName);
@@ -32,7 +35,7 @@ public class StartupAndDeveloperToolsTests : GameTest
         });
     }
 
-    void Boot()
+    private void Boot()
     {
         new GameObject("Bootstrap").AddComponent<BootstrapController>();
         Step();
@@ -66,9 +69,13 @@ public class StartupAndDeveloperToolsTests : GameTest
         buttons.consentUpdated += coordinator.ConsentUpdated;
 
         if (accept)
+        {
             buttons.AcceptButtonWasPressed();
+        }
         else
+        {
             buttons.DoNotAcceptButtonWasPressed();
+        }
 
         Assert.Equal([accept], answers);
         Assert.Equal(accept ? "True" : "False", PlainSettings.GetString(ConsentController.ConsentKey, ""));
@@ -98,7 +105,7 @@ public class StartupAndDeveloperToolsTests : GameTest
         Assert.Equal(given, ConsentController.IsConsentGiven);
     }
 
-    ScriptedInputSource Keyboard()
+    private ScriptedInputSource Keyboard()
     {
         UiSystem.EnsureAttached();
         var keys = new ScriptedInputSource();

@@ -18,7 +18,7 @@ public sealed class LabelTuple : STuple<string?, string?>
 public class StoredRecordTests
 {
     [Fact]
-    public void ADictionaryWithOneEntryRoundTripsThroughItsArrays()
+    public void A_dictionary_with_one_entry_round_trips_through_its_arrays()
     {
         var saved = new ScoreDictionary { ["doubloons"] = 12 };
         saved.OnBeforeSerialize();
@@ -34,7 +34,7 @@ public class StoredRecordTests
     }
 
     [Fact]
-    public void AnEmptyDictionaryStoresNoArraysAndReadsBackEmpty()
+    public void An_empty_dictionary_stores_no_arrays_and_reads_back_empty()
     {
         var saved = new ScoreDictionary { ["gone"] = 1 };
         saved.Remove("gone");
@@ -48,7 +48,7 @@ public class StoredRecordTests
     }
 
     [Fact]
-    public void AnUnwrittenDictionaryReadsAsEmpty()
+    public void An_unwritten_dictionary_reads_as_empty()
     {
         var dictionary = new ScoreDictionary();
 
@@ -61,7 +61,7 @@ public class StoredRecordTests
     }
 
     [Fact]
-    public void StoredArraysKeepTheLastOfARepeatedKeyAndTreatAMissingValueAsNone()
+    public void Stored_arrays_keep_the_last_of_a_repeated_key_and_treat_a_missing_value_as_none()
     {
         var loaded = new ScoreDictionary
         {
@@ -76,9 +76,9 @@ public class StoredRecordTests
     }
 
     [Fact]
-    public void AnEmptyStoredKeyIsReportedAndSkipped()
+    public void An_empty_stored_key_is_reported_and_skipped()
     {
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
         var loaded = new ScoreDictionary { SerializedKeys = ["a", null!], SerializedValues = [1, 2] };
         loaded.OnAfterDeserialize();
 
@@ -87,7 +87,7 @@ public class StoredRecordTests
     }
 
     [Fact]
-    public void AnSDictionaryRoundTripsThroughItsLists()
+    public void An_s_dictionary_round_trips_through_its_lists()
     {
         var saved = new SDictionaryStringObject { ["name"] = "Anne", ["seats"] = 3 };
         saved.OnBeforeSerialize();
@@ -105,9 +105,9 @@ public class StoredRecordTests
     [Theory]
     [InlineData(new[] { "a", "b" }, 1, 0, "2 stored keys but 1 values")]
     [InlineData(new[] { "a", "a" }, 2, 1, "stored key 'a' is repeated")]
-    public void BadSDictionaryListsAreReportedNotThrown(string[] keys, int valueCount, int expectedCount, string expectedError)
+    public void Bad_SDictionary_lists_are_reported_not_thrown(string[] keys, int valueCount, int expectedCount, string expectedError)
     {
-        using var log = Log.Capture();
+        using LogCapture log = Log.Capture();
         var loaded = new SDictionaryStringObject
         {
             SerializedKeys = [.. keys],
@@ -120,7 +120,7 @@ public class StoredRecordTests
     }
 
     [Fact]
-    public void ATupleIsBuiltFromItsItemsAfterLoading()
+    public void A_tuple_is_built_from_its_items_after_loading()
     {
         var pair = new STupleIntInt { Item1 = 2, Item2 = 5 };
         Assert.Null(pair.Tuple);
@@ -130,7 +130,7 @@ public class StoredRecordTests
     }
 
     [Fact]
-    public void AReferenceTupleNeedsBothItems()
+    public void A_reference_tuple_needs_both_items()
     {
         var labels = new LabelTuple { Item1 = "left" };
         labels.OnAfterDeserialize();

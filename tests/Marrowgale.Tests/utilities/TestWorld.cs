@@ -8,16 +8,24 @@ internal static class TestWorld
     public static Engine Start(params string[] emptyScenes)
     {
         var engine = Engine.Start();
-        foreach (var name in emptyScenes)
+        foreach (string name in emptyScenes)
+        {
             SceneManager.Register(name, _ => { });
+        }
+
         if (emptyScenes.Length > 0)
+        {
             SceneManager.LoadScene(emptyScenes[0]);
+        }
+
         return engine;
     }
 
     public static void Run(this Engine engine, params float[] frameTimes)
     {
-        foreach (var frameTime in frameTimes)
+        foreach (float frameTime in frameTimes)
+        {
             engine.Step(frameTime);
+        }
     }
 }

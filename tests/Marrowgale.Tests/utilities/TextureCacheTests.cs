@@ -28,7 +28,7 @@ public sealed class TextureCacheTests : IDisposable
     private CachedImageComponent User(string name, Sprite? placeholder = null)
     {
         var obj = new GameObject(name);
-        var user = obj.AddComponent<CachedImageComponent>();
+        CachedImageComponent user = obj.AddComponent<CachedImageComponent>();
         user.cachedImage = obj.AddComponent<Image>();
         user.defaultSprite = placeholder;
         return user;

@@ -26,7 +26,7 @@ public class TimerTests
     [InlineData(0f)]
     [InlineData(-2f)]
     [InlineData(float.NaN)]
-    public void ANonPositiveTimeCompletesAtOnceAndLeavesTheTimerAsItWas(float time)
+    public void A_non_positive_time_completes_at_once_and_leaves_the_timer_as_it_was(float time)
     {
         timer.Start(time, Completed);
 
@@ -38,7 +38,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void ANonPositiveTimeDoesNotDisturbARunningCountdown()
+    public void A_non_positive_time_does_not_disturb_a_running_countdown()
     {
         timer.Start(2f, Completed);
         timer.Start(0f, Second, bStop: true);
@@ -50,7 +50,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void CompletesOnceWhenTheDurationHasPassed()
+    public void Completes_once_when_the_duration_has_passed()
     {
         timer.Start(1f, Completed);
         Run(0.5f, 0.4f);
@@ -65,9 +65,9 @@ public class TimerTests
     }
 
     [Fact]
-    public void StartingWhileRunningIsIgnoredUnlessAskedToStop()
+    public void Starting_while_running_is_ignored_unless_asked_to_stop()
     {
-        var later = 0;
+        int later = 0;
         timer.Start(3f, Completed);
         Run(1f);
 
@@ -100,7 +100,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void APausedTimerKeepsItsTime()
+    public void A_paused_timer_keeps_its_time()
     {
         timer.Start(2f, Completed);
         Run(1.5f);
@@ -115,7 +115,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void ResetRestartsTheFullDurationOnlyWhileCounting()
+    public void Reset_restarts_the_full_duration_only_while_counting()
     {
         timer.Start(2f, Completed);
         Run(1.5f);
@@ -132,7 +132,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void FinishingCompletesNowAndOnlyOnce()
+    public void Finishing_completes_now_and_only_once()
     {
         timer.Start(10f, Completed);
         timer.FinishTimer();
@@ -144,7 +144,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void DiscardStopsWithoutCallingBack()
+    public void Discard_stops_without_calling_back()
     {
         timer.Start(1f, Completed, Second);
         Run(0.5f);
@@ -158,7 +158,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void ACallbackThatFinishesTheCountdownDoesNotCompleteItTwice()
+    public void A_callback_that_finishes_the_countdown_does_not_complete_it_twice()
     {
         timer.Start(1.5f, Completed, () => timer.FinishTimer());
         Run(1.6f);
@@ -167,7 +167,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void ACompletionCallbackMayStartTheNextCountdown()
+    public void A_completion_callback_may_start_the_next_countdown()
     {
         timer.Start(1f, () =>
         {

@@ -12,7 +12,7 @@ public static class UiBuilder
             new GameObject("EventSystem").AddComponent<EventSystem>();
         }
         var obj = new GameObject(name);
-        var rect = obj.AddComponent<RectTransform>();
+        RectTransform rect = obj.AddComponent<RectTransform>();
         rect.StretchToParent();
         obj.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
         obj.AddComponent<Canvas>().SortingOrder = sortingOrder;

@@ -72,8 +72,14 @@ public sealed partial class UiNode
         Edge? vertical = null, horizontal = null;
         foreach (Edge e in new[] { first, second })
         {
-            if (e is Edge.Top or Edge.Middle or Edge.Bottom) vertical = e;
-            else if (e is Edge.Left or Edge.Center or Edge.Right) horizontal = e;
+            if (e is Edge.Top or Edge.Middle or Edge.Bottom)
+            {
+                vertical = e;
+            }
+            else if (e is Edge.Left or Edge.Center or Edge.Right)
+            {
+                horizontal = e;
+            }
         }
         vertical ??= Edge.Stretch;
         horizontal ??= Edge.Stretch;

@@ -2,5 +2,5 @@ namespace Keel.UI;
 
 public interface IBeginDragHandler
 {
-    void OnBeginDrag(PointerEventData eventData);
+    public void OnBeginDrag(PointerEventData eventData);
 }

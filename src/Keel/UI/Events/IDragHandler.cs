@@ -2,5 +2,5 @@ namespace Keel.UI;
 
 public interface IDragHandler
 {
-    void OnDrag(PointerEventData eventData);
+    public void OnDrag(PointerEventData eventData);
 }

@@ -2,5 +2,5 @@ namespace Keel.UI;
 
 public interface IEndDragHandler
 {
-    void OnEndDrag(PointerEventData eventData);
+    public void OnEndDrag(PointerEventData eventData);
 }

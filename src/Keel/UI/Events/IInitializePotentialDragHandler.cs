@@ -2,5 +2,5 @@ namespace Keel.UI;
 
 public interface IInitializePotentialDragHandler
 {
-    void OnInitializePotentialDrag(PointerEventData eventData);
+    public void OnInitializePotentialDrag(PointerEventData eventData);
 }

@@ -2,5 +2,5 @@ namespace Keel.UI;
 
 public interface IPointerClickHandler
 {
-    void OnPointerClick(PointerEventData eventData);
+    public void OnPointerClick(PointerEventData eventData);
 }

@@ -2,5 +2,5 @@ namespace Keel.UI;
 
 public interface IPointerDownHandler
 {
-    void OnPointerDown(PointerEventData eventData);
+    public void OnPointerDown(PointerEventData eventData);
 }

@@ -2,5 +2,5 @@ namespace Keel.UI;
 
 public interface IPointerEnterHandler
 {
-    void OnPointerEnter(PointerEventData eventData);
+    public void OnPointerEnter(PointerEventData eventData);
 }

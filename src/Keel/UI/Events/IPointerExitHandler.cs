@@ -2,5 +2,5 @@ namespace Keel.UI;
 
 public interface IPointerExitHandler
 {
-    void OnPointerExit(PointerEventData eventData);
+    public void OnPointerExit(PointerEventData eventData);
 }

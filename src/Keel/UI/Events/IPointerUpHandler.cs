@@ -2,5 +2,5 @@ namespace Keel.UI;
 
 public interface IPointerUpHandler
 {
-    void OnPointerUp(PointerEventData eventData);
+    public void OnPointerUp(PointerEventData eventData);
 }

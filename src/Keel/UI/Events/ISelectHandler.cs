@@ -3,7 +3,7 @@ namespace Keel.UI;
 /// <summary>Told when the event system makes the object the selected one (input fields take the keyboard).</summary>
 public interface ISelectHandler
 {
-    void OnSelect();
+    public void OnSelect();
 
-    void OnDeselect();
+    public void OnDeselect();
 }

@@ -5,7 +5,7 @@ namespace Keel.UI;
 /// <summary>The selected object receives typed characters and editing keys.</summary>
 public interface ITextInputHandler
 {
-    void OnCharacter(char c);
+    public void OnCharacter(char c);
 
-    void OnKey(KeyCode key);
+    public void OnKey(KeyCode key);
 }

@@ -18,8 +18,10 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     private const BindingFlags FieldFlags = BindingFlags.Public | BindingFlags.Instance;
 
     private static Dictionary<string, Dictionary<object, T>>? cache;
+#pragma warning disable IDE1006 // the fields keep their documented names
     private static List<T>? _allCached;
     private static int _autoincrement;
+#pragma warning restore IDE1006
 
     /// <summary>The model's identifier; the "id" index maps it to the model.</summary>
     public int id;
@@ -35,8 +37,11 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     public static void LoadFromResource(string? path)
     {
         if (string.IsNullOrEmpty(path))
+        {
             return;
-        var text = Resources.LoadText(path);
+        }
+
+        string? text = Resources.LoadText(path);
         if (text == null)
         {
             Log.Error($"{ModelName}: no text resource at \"{path}\"; no models loaded.");
@@ -49,7 +54,10 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     public static void LoadFromTextAsset(string? assetText)
     {
         if (assetText == null)
+        {
             return;
+        }
+
         ResetCache();
         LoadFromText(assetText);
     }
@@ -57,30 +65,33 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     public static void LoadFromText(string? text)
     {
         if (string.IsNullOrEmpty(text))
+        {
             return;
+        }
+
         ResetCache();
 
-        var lines = text.Split('\n');
+        string[] lines = text.Split('\n');
         if (lines.Length < 2)
         {
             Log.Error($"{ModelName}: model text needs a name line and a type line; no models loaded.");
             return;
         }
-        var names = lines[0].Trim().Split(',');
-        var types = lines[1].Trim().Split(',');
+        string[] names = lines[0].Trim().Split(',');
+        string[] types = lines[1].Trim().Split(',');
         if (types.Length < names.Length)
         {
             Log.Error($"{ModelName}: {names.Length} column names but {types.Length} types; no models loaded.");
             return;
         }
 
-        var columns = UsedColumns(names, types);
-        var idIndex = cache![IdIndex];
-        for (var lineIndex = 2; lineIndex < lines.Length; lineIndex++)
+        List<(int Position, string Name, string Type)> columns = UsedColumns(names, types);
+        Dictionary<object, T> idIndex = cache![IdIndex];
+        for (int lineIndex = 2; lineIndex < lines.Length; lineIndex++)
         {
             var model = new T();
-            var line = lines[lineIndex].Trim();
-            var values = line.Split(',');
+            string line = lines[lineIndex].Trim();
+            string[] values = line.Split(',');
             if (line.Length == 0)
             {
                 // A blank line (usually the text's last) holds no model.
@@ -91,16 +102,21 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
             }
             else
             {
-                foreach (var column in columns)
+                foreach ((int Position, string Name, string Type) column in columns)
+                {
                     model.PopulateField(column.Name, column.Type, column.Name, values[column.Position]);
+                }
+
                 if (!idIndex.TryAdd(model.id, model))
+                {
                     Log.Error($"{ModelName}: line {lineIndex + 1} repeats id {model.id}; line skipped.");
+                }
             }
             model.OnCreationComplete();
         }
     }
 
-    public static T? Find(int id) => cache != null && cache[IdIndex].TryGetValue(id, out var model) ? model : null;
+    public static T? Find(int id) => cache != null && cache[IdIndex].TryGetValue(id, out T? model) ? model : null;
 
     public static bool ContainsId(int id) => cache != null && cache[IdIndex].ContainsKey(id);
 
@@ -110,32 +126,46 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     /// </summary>
     public static T? FindByProperty(string prop, object? value)
     {
-        var field = MatchingField(prop, value);
+        FieldInfo? field = MatchingField(prop, value);
         if (field == null || cache == null)
+        {
             return null;
-        if (!cache.TryGetValue(prop, out var index))
+        }
+
+        if (!cache.TryGetValue(prop, out Dictionary<object, T>? index))
         {
             index = BuildUniqueIndex(field);
             cache[prop] = index;
         }
-        return index.TryGetValue(value!, out var model) ? model : null;
+        return index.TryGetValue(value!, out T? model) ? model : null;
     }
 
     /// <summary>Every model whose field <paramref name="prop"/> equals <paramref name="value"/>, in id-index order.</summary>
     public static List<T>? FindAllByProperty(string prop, object? value)
     {
-        var field = MatchingField(prop, value);
+        FieldInfo? field = MatchingField(prop, value);
         if (field == null)
+        {
             return null;
+        }
+
         if (cache == null)
+        {
             return [];
-        if (cache.TryGetValue(prop, out var index))
-            return index.TryGetValue(value!, out var model) ? [model] : [];
+        }
+
+        if (cache.TryGetValue(prop, out Dictionary<object, T>? index))
+        {
+            return index.TryGetValue(value!, out T? model) ? [model] : [];
+        }
+
         var found = new List<T>();
-        foreach (var model in cache[IdIndex].Values)
+        foreach (T model in cache[IdIndex].Values)
         {
             if (Equals(field.GetValue(model), value))
+            {
                 found.Add(model);
+            }
         }
         return found;
     }
@@ -143,7 +173,7 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     /// <summary>Whether the model class has a public field <paramref name="prop"/> of the column type <paramref name="type"/>.</summary>
     public static bool CheckForField(string prop, string type)
     {
-        var field = typeof(T).GetField(prop, FieldFlags);
+        FieldInfo? field = typeof(T).GetField(prop, FieldFlags);
         return field != null && field.FieldType == ParseType(type, prop);
     }
 
@@ -170,15 +200,15 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
             case "bool[]":
                 return typeof(bool[]);
             case "enum":
-            {
-                var fieldType = typeof(T).GetField(prop, FieldFlags)?.FieldType;
-                return fieldType is { IsEnum: true } ? fieldType : null;
-            }
+                {
+                    Type? fieldType = typeof(T).GetField(prop, FieldFlags)?.FieldType;
+                    return fieldType is { IsEnum: true } ? fieldType : null;
+                }
             case "enum[]":
-            {
-                var fieldType = typeof(T).GetField(prop, FieldFlags)?.FieldType;
-                return fieldType is { IsArray: true } && fieldType.GetElementType()!.IsEnum ? fieldType : null;
-            }
+                {
+                    Type? fieldType = typeof(T).GetField(prop, FieldFlags)?.FieldType;
+                    return fieldType is { IsArray: true } && fieldType.GetElementType()!.IsEnum ? fieldType : null;
+                }
             default:
                 return LookUpType(type);
         }
@@ -188,10 +218,10 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     public static int GetNextAutoIncrement() => _autoincrement++;
 
     /// <summary>Standard integer conversion (sign and surrounding blanks allowed); −1 when the text is not one.</summary>
-    public static int ParseInt(string value) => TryParseInt(value, out var number) ? number : -1;
+    public static int ParseInt(string value) => TryParseInt(value, out int number) ? number : -1;
 
     /// <summary>Standard decimal conversion; −1 when the text is not a number.</summary>
-    public static float ParseFloat(string value) => TryParseFloat(value, out var number) ? number : -1f;
+    public static float ParseFloat(string value) => TryParseFloat(value, out float number) ? number : -1f;
 
     /// <summary>Called once for each data line after its fields are filled, also for a line too short to be stored.</summary>
     public virtual void OnCreationComplete()
@@ -201,36 +231,63 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     /// <summary>Fills the field <paramref name="fieldName"/> from one text value of a column of type <paramref name="prop_type"/>.</summary>
     public void PopulateField(string prop, string prop_type, string fieldName, string value)
     {
-        var field = typeof(T).GetField(fieldName, FieldFlags);
+        FieldInfo? field = typeof(T).GetField(fieldName, FieldFlags);
         if (field == null)
+        {
             return;
-        var fieldType = field.FieldType;
+        }
+
+        Type fieldType = field.FieldType;
         object? converted;
         if (fieldType == typeof(int))
+        {
             converted = prop_type == "auto" ? GetNextAutoIncrement() : ToInt(prop, value);
+        }
         else if (fieldType == typeof(string))
+        {
             converted = value;
+        }
         else if (fieldType == typeof(float))
+        {
             converted = ToFloat(prop, value);
+        }
         else if (fieldType == typeof(bool))
+        {
             converted = ToBool(value);
+        }
         else if (fieldType.IsEnum)
+        {
             converted = ToEnum(prop, fieldType, value);
+        }
         else if (fieldType == typeof(int[]))
+        {
             converted = SplitList(value).Select(part => ToInt(prop, part)).ToArray();
+        }
         else if (fieldType == typeof(string[]))
+        {
             converted = SplitList(value);
+        }
         else if (fieldType == typeof(float[]))
+        {
             converted = SplitList(value).Select(part => ToFloat(prop, part)).ToArray();
+        }
         else if (fieldType == typeof(bool[]))
+        {
             converted = SplitList(value).Select(ToBool).ToArray();
+        }
         else if (fieldType.IsArray && fieldType.GetElementType()!.IsEnum)
+        {
             converted = ToEnumArray(prop, fieldType.GetElementType()!, value);
+        }
         else
+        {
             return;
+        }
         // None means the text named no usable value (an enumeration without the member or "nil").
         if (converted != null)
+        {
             field.SetValue(this, converted);
+        }
     }
 
     private static void ResetCache()
@@ -243,19 +300,23 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     private static List<(int Position, string Name, string Type)> UsedColumns(string[] names, string[] types)
     {
         var columns = new List<(int, string, string)>();
-        for (var i = 0; i < names.Length; i++)
+        for (int i = 0; i < names.Length; i++)
         {
             if (CheckForField(names[i], types[i]))
+            {
                 columns.Add((i, names[i], types[i]));
+            }
             else
+            {
                 Log.Warning($"{ModelName}: column \"{names[i]}\" of type \"{types[i]}\" matches no field; ignored.");
+            }
         }
         return columns;
     }
 
     private static FieldInfo? MatchingField(string prop, object? value)
     {
-        var field = typeof(T).GetField(prop, FieldFlags);
+        FieldInfo? field = typeof(T).GetField(prop, FieldFlags);
         return field != null && value != null && field.FieldType == value.GetType() ? field : null;
     }
 
@@ -263,9 +324,9 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     {
         // Built aside and stored only when complete, so a failed attempt leaves no partial index behind.
         var index = new Dictionary<object, T>();
-        foreach (var model in cache![IdIndex].Values)
+        foreach (T model in cache![IdIndex].Values)
         {
-            var key = field.GetValue(model);
+            object? key = field.GetValue(model);
             if (key == null || !index.TryAdd(key, model))
             {
                 throw new InvalidOperationException(
@@ -296,16 +357,22 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
 
     private static int ToInt(string prop, string value)
     {
-        if (TryParseInt(value, out var number))
+        if (TryParseInt(value, out int number))
+        {
             return number;
+        }
+
         Log.Warning($"{ModelName}: \"{value}\" in column \"{prop}\" is not an integer; -1 used.");
         return -1;
     }
 
     private static float ToFloat(string prop, string value)
     {
-        if (TryParseFloat(value, out var number))
+        if (TryParseFloat(value, out float number))
+        {
             return number;
+        }
+
         Log.Warning($"{ModelName}: \"{value}\" in column \"{prop}\" is not a number; -1 used.");
         return -1f;
     }
@@ -317,32 +384,43 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
 
     private static Array ToEnumArray(string prop, Type enumType, string value)
     {
-        var parts = SplitList(ReplaceBlanks(value));
+        string[] parts = SplitList(ReplaceBlanks(value));
         var array = Array.CreateInstance(enumType, parts.Length);
-        for (var i = 0; i < parts.Length; i++)
+        for (int i = 0; i < parts.Length; i++)
+        {
             array.SetValue(EnumMember(prop, enumType, parts[i]) ?? Activator.CreateInstance(enumType), i);
+        }
+
         return array;
     }
 
     /// <summary>The member of that name, else the member "nil"; none (the field keeps its value) without either.</summary>
     private static object? EnumMember(string prop, Type enumType, string name)
     {
-        var names = Enum.GetNames(enumType);
+        string[] names = Enum.GetNames(enumType);
         if (Array.IndexOf(names, name) >= 0)
+        {
             return Enum.Parse(enumType, name);
+        }
+
         if (Array.IndexOf(names, "nil") >= 0)
+        {
             return Enum.Parse(enumType, "nil");
+        }
+
         Log.Error($"{ModelName}: \"{name}\" in column \"{prop}\" names no member of {enumType.Name}, which has no \"nil\"; value left unset.");
         return null;
     }
 
     private static string ReplaceBlanks(string value)
     {
-        var chars = value.ToCharArray();
-        for (var i = 0; i < chars.Length; i++)
+        char[] chars = value.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
         {
             if (char.IsWhiteSpace(chars[i]))
+            {
                 chars[i] = '_';
+            }
         }
         return new string(chars);
     }

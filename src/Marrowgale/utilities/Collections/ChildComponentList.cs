@@ -24,7 +24,9 @@ public class ChildComponentList<ComponentType> : global::ChildComponentList<Comp
         set
         {
             if (base.RootObject != value)
+            {
                 base.RootObject = value;
+            }
         }
     }
 
@@ -34,7 +36,9 @@ public class ChildComponentList<ComponentType> : global::ChildComponentList<Comp
         set
         {
             if (base.FindImmediateChildrenOnly != value)
+            {
                 base.FindImmediateChildrenOnly = value;
+            }
         }
     }
 
@@ -43,12 +47,15 @@ public class ChildComponentList<ComponentType> : global::ChildComponentList<Comp
     {
         get
         {
-            var current = Components;
+            List<ComponentType> current = Components;
             if (componentsByName == null || !ReferenceEquals(mappedList, current))
             {
                 componentsByName = new Dictionary<string, ComponentType>();
-                foreach (var component in current)
+                foreach (ComponentType component in current)
+                {
                     componentsByName[component.Name] = component;
+                }
+
                 mappedList = current;
             }
             return componentsByName;
@@ -67,11 +74,17 @@ public class ChildComponentList<ComponentType> : global::ChildComponentList<Comp
     public override void FindComponents(List<ComponentType> list)
     {
         if (RootObject == null)
+        {
             return;
+        }
+
         ChildComponentSearch.Find(RootObject, FindImmediateChildrenOnly, includeRoot: false, list);
         if (sortingDisabled)
+        {
             return;
-        var sorted = SortComponents(list);
+        }
+
+        List<ComponentType> sorted = SortComponents(list);
         list.Clear();
         list.AddRange(sorted);
     }
@@ -83,7 +96,10 @@ public class ChildComponentList<ComponentType> : global::ChildComponentList<Comp
     public override bool Remove(ComponentType item)
     {
         if (RootObject == null || !Components.Contains(item))
+        {
             return false;
+        }
+
         item.GameObject.SetParent(null);
         GameObject.Destroy(item.GameObject);
         SetNeedsRefresh();

@@ -11,16 +11,18 @@ public static class CollectionUtilities
     public static IEnumerable<T> Prepend<T>(IEnumerable<T> rest, T first)
     {
         yield return first;
-        foreach (var element in rest)
+        foreach (T? element in rest)
+        {
             yield return element;
+        }
     }
 
     /// <summary>Yields every element of <paramref name="from"/> except the first one equal to <paramref name="item"/>.</summary>
     public static IEnumerable<T> Remove<T>(IEnumerable<T> from, T item)
     {
-        var comparer = EqualityComparer<T>.Default;
-        var removed = false;
-        foreach (var element in from)
+        EqualityComparer<T> comparer = EqualityComparer<T>.Default;
+        bool removed = false;
+        foreach (T? element in from)
         {
             if (!removed && comparer.Equals(element, item))
             {
@@ -46,21 +48,23 @@ public static class CollectionUtilities
     {
         // Materialised once per level: the recursion walks the items several times and the caller's
         // sequence may be one-shot.
-        var pool = items as IReadOnlyList<T> ?? items?.ToArray() ?? [];
+        IReadOnlyList<T> pool = items as IReadOnlyList<T> ?? items?.ToArray() ?? [];
         if (pool.Count == 0 || length <= 0)
         {
             yield return [];
             yield break;
         }
 
-        var comparer = EqualityComparer<T>.Default;
-        foreach (var element in pool)
+        EqualityComparer<T> comparer = EqualityComparer<T>.Default;
+        foreach (T? element in pool)
         {
-            var remaining = allowRepeatedValues
+            T[] remaining = allowRepeatedValues
                 ? Remove(pool, element).ToArray()
                 : pool.Where(other => !comparer.Equals(other, element)).ToArray();
-            foreach (var tail in Variations(remaining, length - 1, allowRepeatedValues))
+            foreach (IEnumerable<T> tail in Variations(remaining, length - 1, allowRepeatedValues))
+            {
                 yield return Prepend(tail, element);
+            }
         }
     }
 }

@@ -60,14 +60,18 @@ public abstract class SDictionary<TK, TV> : IDictionary<TK, TV>, ISerializationC
     public void OnAfterDeserialize()
     {
         dictionary.Clear();
-        var keys = SerializedKeys;
-        var values = SerializedValues;
+        List<TK>? keys = SerializedKeys;
+        List<TV>? values = SerializedValues;
         if (keys != null && values != null)
         {
             if (keys.Count == values.Count)
+            {
                 FillFrom(keys, values);
+            }
             else
+            {
                 Keel.Log.Error($"{GetType().Name}: {keys.Count} stored keys but {values.Count} values; nothing loaded.");
+            }
         }
         SerializedKeys = null;
         SerializedValues = null;
@@ -77,14 +81,18 @@ public abstract class SDictionary<TK, TV> : IDictionary<TK, TV>, ISerializationC
 
     private void FillFrom(List<TK> keys, List<TV> values)
     {
-        for (var i = 0; i < keys.Count; i++)
+        for (int i = 0; i < keys.Count; i++)
         {
             // Stored data may repeat a key or leave one empty; that entry is reported and skipped
             // rather than failing the whole load.
             if (keys[i] is not { } key)
+            {
                 Keel.Log.Error($"{GetType().Name}: stored key {i} is empty; entry skipped.");
+            }
             else if (!dictionary.TryAdd(key, values[i]))
+            {
                 Keel.Log.Error($"{GetType().Name}: stored key '{key}' is repeated; later entry skipped.");
+            }
         }
     }
 }

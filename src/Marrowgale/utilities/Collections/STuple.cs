@@ -31,8 +31,8 @@ public abstract class STuple<T1, T2> : ISerializationCallbackReceiver
 
     public void OnAfterDeserialize()
     {
-        var item1 = SerializedItem1;
-        var item2 = SerializedItem2;
+        T1? item1 = SerializedItem1;
+        T2? item2 = SerializedItem2;
         // Value-typed items always exist; reference-typed ones may be missing.
         tuple = item1 is null || item2 is null ? null : (item1, item2);
     }

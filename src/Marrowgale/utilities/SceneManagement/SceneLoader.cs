@@ -41,7 +41,7 @@ public sealed class SceneLoader : Behaviour
             Log.Error($"SceneLoader - no scene \"{sceneName}\" to load.");
             yield break;
         }
-        var load = SceneManager.LoadSceneAsync(sceneName, mode);
+        AsyncSceneLoad load = SceneManager.LoadSceneAsync(sceneName, mode);
         yield return load;
         Utility.EventHelper.Notify(onSceneLoaded, load.Scene!);
     }
@@ -49,18 +49,24 @@ public sealed class SceneLoader : Behaviour
     protected override void Awake()
     {
         if (loadOn == LoadOn.WhenCreated)
+        {
             Load();
+        }
     }
 
     protected override void OnEnable()
     {
         if (loadOn == LoadOn.WhenEnabled)
+        {
             Load();
+        }
     }
 
     protected override void Start()
     {
         if (loadOn == LoadOn.WhenFirstActive)
+        {
             Load();
+        }
     }
 }

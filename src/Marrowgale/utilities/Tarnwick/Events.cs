@@ -23,24 +23,32 @@ public static class Events
     public static void NotifyIfNeeded(bool needed, Action? listeners)
     {
         if (needed)
+        {
             EventHelper.Notify(listeners);
+        }
     }
 
     public static void Notify<T1>(bool needed, Action<T1>? listeners, T1 arg1)
     {
         if (needed)
+        {
             EventHelper.Notify(listeners, arg1);
+        }
     }
 
     public static void Notify<T1, T2>(bool needed, Action<T1, T2>? listeners, T1 arg1, T2 arg2)
     {
         if (needed)
+        {
             EventHelper.Notify(listeners, arg1, arg2);
+        }
     }
 
     public static void Notify<T1, T2, T3>(bool needed, Action<T1, T2, T3>? listeners, T1 arg1, T2 arg2, T3 arg3)
     {
         if (needed)
+        {
             EventHelper.Notify(listeners, arg1, arg2, arg3);
+        }
     }
 }

@@ -28,7 +28,7 @@ public static class GraphicsUtilities
         int y0 = (int)sprite.Region.Y;
         int width = Math.Clamp((int)sprite.Region.Width, 0, Math.Max(0, from.Width - x0));
         int height = Math.Clamp((int)sprite.Region.Height, 0, Math.Max(0, from.Height - y0));
-        var pixels = new byte[width * height * 4];
+        byte[] pixels = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
         {
             Array.Copy(source, ((y0 + y) * from.Width + x0) * 4, pixels, y * width * 4, width * 4);

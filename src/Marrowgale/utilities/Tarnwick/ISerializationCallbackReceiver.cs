@@ -6,7 +6,7 @@ namespace Tarnwick.Utilities;
 /// </summary>
 public interface ISerializationCallbackReceiver
 {
-    void OnBeforeSerialize();
+    public void OnBeforeSerialize();
 
-    void OnAfterDeserialize();
+    public void OnAfterDeserialize();
 }

@@ -102,7 +102,10 @@ public static class MathUtils
     public static float Repeat(float value, float min, float max)
     {
         if (!(min < max) || !float.IsFinite(value) || (value >= min && value <= max))
+        {
             return value;
+        }
+
         float length = max - min;
         // fmod is exact, so these equal the repeated steps without their drift.
         if (value > max)

@@ -12,12 +12,14 @@ namespace Utility;
 /// </remarks>
 public sealed class Timer : Behaviour
 {
+#pragma warning disable IDE1006 // the fields keep their documented names
     private bool m_bRunning;
     private bool m_bPaused;
     private bool m_bCompleted;
     private float m_fElapsedTime;
     private float m_fSecondTime;
     private float m_fDuration;
+#pragma warning restore IDE1006
 
     /// <summary>Raised once when the countdown completes (or is finished early).</summary>
     public event Action? m_actTimeElapsed;
@@ -46,7 +48,9 @@ public sealed class Timer : Behaviour
     public void Start(float fTime, Action? actCallBack, bool bStop, Action? actSecUpdateCallBack)
     {
         if (m_bRunning && !bStop)
+        {
             return;
+        }
         // Zero completes at once; so do negative and NaN times, which would otherwise wait a frame or forever.
         if (!(fTime > 0))
         {
@@ -67,7 +71,10 @@ public sealed class Timer : Behaviour
     public void ResetTimer()
     {
         if (!m_bRunning || m_bPaused)
+        {
             return;
+        }
+
         m_fElapsedTime = 0;
         m_fSecondTime = 0;
     }
@@ -77,7 +84,10 @@ public sealed class Timer : Behaviour
     {
         // Only a running countdown can finish: a completed one would call its callback a second time.
         if (!m_bRunning)
+        {
             return;
+        }
+
         Complete();
     }
 
@@ -104,8 +114,11 @@ public sealed class Timer : Behaviour
     protected override void Update()
     {
         if (!m_bRunning || m_bPaused)
+        {
             return;
-        var frameTime = Time.DeltaTime;
+        }
+
+        float frameTime = Time.DeltaTime;
         m_fElapsedTime += frameTime;
         m_fSecondTime += frameTime;
         if (m_fSecondTime >= 1f && m_actSecUpdate != null)
@@ -114,10 +127,14 @@ public sealed class Timer : Behaviour
             EventHelper.Notify(m_actSecUpdate);
             // The callback may have stopped, finished or restarted the countdown.
             if (!m_bRunning || m_bPaused)
+            {
                 return;
+            }
         }
         if (m_fElapsedTime >= m_fDuration)
+        {
             Complete();
+        }
     }
 
     private void Complete()
