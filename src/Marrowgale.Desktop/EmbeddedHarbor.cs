@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
 using Harbor.Client;
+using Harbor.Client.Protocol;
 
 namespace Marrowgale.Desktop;
 
@@ -57,12 +58,18 @@ public sealed class EmbeddedHarbor : IDisposable
             while (!await AnswersAsync(LoopbackAddress))
             {
                 if (waited.Elapsed > StartTimeout)
+                {
                     throw new InvalidOperationException($"the local Harbor did not answer within {StartTimeout.TotalSeconds:F0} s on {LoopbackAddress}");
+                }
+
                 await Task.Delay(100, stopping.Token);
             }
         }
         if (lan)
+        {
             await ReportLanAddressAsync();
+        }
+
         return LoopbackAddress;
     }
 
@@ -75,7 +82,9 @@ public sealed class EmbeddedHarbor : IDisposable
             while (await timer.WaitForNextTickAsync(stopping.Token))
             {
                 if (!await AnswersAsync(LoopbackAddress))
+                {
                     await EnsureRunningAsync();
+                }
             }
         }
         catch (OperationCanceledException)
@@ -93,13 +102,13 @@ public sealed class EmbeddedHarbor : IDisposable
     public async Task<bool> AnswersAsync(Uri address)
     {
         using var client = new HarborClient(address, timeout: ProbeTimeout);
-        var health = await client.GetHealthAsync(stopping.Token);
+        HarborResult<HealthResponse> health = await client.GetHealthAsync(stopping.Token);
         return health.IsSuccess;
     }
 
     private void Start()
     {
-        var start = HarborStartInfo();
+        ProcessStartInfo start = HarborStartInfo();
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -115,18 +124,18 @@ public sealed class EmbeddedHarbor : IDisposable
             start.ArgumentList.Add("*");
         }
         Directory.CreateDirectory(dataFolder);
-        var process = Process.Start(start) ?? throw new InvalidOperationException("the local Harbor could not be started");
+        Process process = Process.Start(start) ?? throw new InvalidOperationException("the local Harbor could not be started");
         // Harbor's output goes to a log in its data folder while this game runs; after that it is
         // dropped (a write to a closed pipe is ignored), and the pipes never fill up and stall it.
-        var log = Path.Combine(dataFolder, "harbor.log");
+        string log = Path.Combine(dataFolder, "harbor.log");
         _ = Task.Run(() => PumpAsync(process.StandardOutput, log));
         _ = Task.Run(() => PumpAsync(process.StandardError, log));
     }
 
     private static ProcessStartInfo HarborStartInfo()
     {
-        var folder = AppContext.BaseDirectory;
-        var appHost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Harbor.exe" : "Harbor");
+        string folder = AppContext.BaseDirectory;
+        string appHost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Harbor.exe" : "Harbor");
         ProcessStartInfo start;
         if (File.Exists(appHost))
         {
@@ -134,9 +143,12 @@ public sealed class EmbeddedHarbor : IDisposable
         }
         else
         {
-            var assembly = Path.Combine(folder, "Harbor.dll");
+            string assembly = Path.Combine(folder, "Harbor.dll");
             if (!File.Exists(assembly))
+            {
                 throw new InvalidOperationException("no Harbor beside the game in " + folder);
+            }
+
             start = new ProcessStartInfo("dotnet");
             start.ArgumentList.Add("exec");
             start.ArgumentList.Add(assembly);
@@ -147,8 +159,11 @@ public sealed class EmbeddedHarbor : IDisposable
         {
             var wrapped = new ProcessStartInfo(setsid);
             wrapped.ArgumentList.Add(start.FileName);
-            foreach (var argument in start.ArgumentList)
+            foreach (string argument in start.ArgumentList)
+            {
                 wrapped.ArgumentList.Add(argument);
+            }
+
             start = wrapped;
         }
         return start;
@@ -161,7 +176,9 @@ public sealed class EmbeddedHarbor : IDisposable
             while (await output.ReadLineAsync() is { } line)
             {
                 lock (LogLock)
+                {
                     File.AppendAllText(logFile, line + Environment.NewLine);
+                }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -171,7 +188,7 @@ public sealed class EmbeddedHarbor : IDisposable
 
     private async Task ReportLanAddressAsync()
     {
-        var address = LanAddress();
+        IPAddress? address = LanAddress();
         if (address == null)
         {
             Report("Marrowgale: this machine has no network address for other players to reach.");
@@ -190,13 +207,20 @@ public sealed class EmbeddedHarbor : IDisposable
     /// <summary>The first IPv4 address of an interface that is up and not the loopback.</summary>
     public static IPAddress? LanAddress()
     {
-        foreach (var network in NetworkInterface.GetAllNetworkInterfaces())
+        foreach (NetworkInterface network in NetworkInterface.GetAllNetworkInterfaces())
         {
             if (network.OperationalStatus != OperationalStatus.Up || network.NetworkInterfaceType == NetworkInterfaceType.Loopback)
+            {
                 continue;
-            foreach (var unicast in network.GetIPProperties().UnicastAddresses)
+            }
+
+            foreach (UnicastIPAddressInformation unicast in network.GetIPProperties().UnicastAddresses)
+            {
                 if (unicast.Address.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(unicast.Address))
+                {
                     return unicast.Address;
+                }
+            }
         }
         return null;
     }

@@ -25,8 +25,13 @@ public static class AchievementCatalogue
     public static AchievementDefinition? Find(string identifier)
     {
         foreach (AchievementDefinition definition in Achievements)
+        {
             if (definition.Identifier == identifier)
+            {
                 return definition;
+            }
+        }
+
         return null;
     }
 

@@ -12,8 +12,8 @@ public sealed class AchievementCenter : Behaviour
 {
     public new const string Name = "Achievement Center";
 
-    static AchievementCenter? defaultCenter;
-    static bool instanceCreationDisabled;
+    private static AchievementCenter? defaultCenter;
+    private static bool instanceCreationDisabled;
 
     // A new engine is a new program run: its centre is made afresh.
     static AchievementCenter() => Engine.Resetting += () =>
@@ -22,7 +22,7 @@ public sealed class AchievementCenter : Behaviour
         instanceCreationDisabled = false;
     };
 
-    ChildComponentList<AchievementController>? achievements;
+    private ChildComponentList<AchievementController>? achievements;
 
     public event Action<AchievementCenter, AchievementController>? AchievementProgressUpdated;
     public event Action<AchievementCenter, AchievementController>? AchievementCompleted;

@@ -12,7 +12,7 @@ public class AchievementController : Behaviour
 
     public string gamesServiceIdentifier = "";
     public string otherGamesServiceIdentifier = "";
-    float progress;
+    private float progress;
 
     public event Action<AchievementController>? ProgressUpdated;
     public event Action<AchievementController>? Completed;
@@ -36,10 +36,15 @@ public class AchievementController : Behaviour
             float before = progress;
             progress = Math.Clamp(value, 0f, CompletedProgress);
             if (!IsRunning)
+            {
                 return;
+            }
+
             ProgressUpdated?.Invoke(this);
             if (before < CompletedProgress && progress >= CompletedProgress)
+            {
                 Completed?.Invoke(this);
+            }
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Marrowgale;
 /// </summary>
 public abstract class BoosterAchievementController : CountingAchievementController
 {
-    Booster? booster;
+    private Booster? booster;
 
     protected abstract BoostersType BoosterType { get; }
 
@@ -16,7 +16,10 @@ public abstract class BoosterAchievementController : CountingAchievementControll
     {
         booster = InventoryController.SharedController?.GetBooster(BoosterType);
         if (booster == null)
+        {
             return;
+        }
+
         UpdateProgress(booster);
         booster.BoostUsedEvent += UpdateProgress;
     }
@@ -24,6 +27,8 @@ public abstract class BoosterAchievementController : CountingAchievementControll
     protected override void OnDestroy()
     {
         if (booster != null && InventoryController.InventoryCreated)
+        {
             booster.BoostUsedEvent -= UpdateProgress;
+        }
     }
 }

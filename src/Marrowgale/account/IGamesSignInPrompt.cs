@@ -6,5 +6,5 @@ namespace Marrowgale;
 /// </summary>
 public interface IGamesSignInPrompt
 {
-    void Ask(Action<string?> answer);
+    public void Ask(Action<string?> answer);
 }

@@ -11,8 +11,8 @@ public sealed class LeaderboardCenter : Behaviour
 {
     public new const string Name = "Leaderboard Center";
 
-    static LeaderboardCenter? defaultCenter;
-    static bool instanceCreationDisabled;
+    private static LeaderboardCenter? defaultCenter;
+    private static bool instanceCreationDisabled;
 
     // A new engine is a new program run: its centre is made afresh.
     static LeaderboardCenter() => Engine.Resetting += () =>
@@ -21,7 +21,7 @@ public sealed class LeaderboardCenter : Behaviour
         instanceCreationDisabled = false;
     };
 
-    ChildComponentList<LeaderboardController>? leaderboards;
+    private ChildComponentList<LeaderboardController>? leaderboards;
 
     public event Action<LeaderboardCenter, LeaderboardController>? LeaderboardScoreUpdated;
 
@@ -42,13 +42,18 @@ public sealed class LeaderboardCenter : Behaviour
     {
         defaultCenter ??= this;
         foreach (LeaderboardController leaderboard in Leaderboards)
+        {
             leaderboard.ScoreUpdated += LeaderboardScoreDidUpdate;
+        }
     }
 
     protected override void OnDestroy()
     {
         foreach (LeaderboardController leaderboard in Leaderboards)
+        {
             leaderboard.ScoreUpdated -= LeaderboardScoreDidUpdate;
+        }
+
         if (defaultCenter == this)
         {
             defaultCenter = null;

@@ -7,7 +7,7 @@ public class LeaderboardController : Behaviour
 {
     public string gamesServiceIdentifier = "";
     public string otherGamesServiceIdentifier = "";
-    long score;
+    private long score;
 
     public event Action<LeaderboardController>? ScoreUpdated;
 

@@ -20,7 +20,7 @@ public static class PFAuthManager
     /// <summary>The games service's server authorisation code of the last games-account login.</summary>
     public static string serverAuthCode = "";
 
-    static bool loginUnderWay;
+    private static bool loginUnderWay;
 
     static PFAuthManager() => Engine.Resetting += () =>
     {
@@ -54,7 +54,10 @@ public static class PFAuthManager
     public static void RenewSession()
     {
         if (loginUnderWay)
+        {
             return;
+        }
+
         PlatformGamesService.ForgetSignIn();
         Authenticate(true);
     }
@@ -146,7 +149,10 @@ public static class PFAuthManager
         GenerateDisplayName(success =>
         {
             if (!success)
+            {
                 return;
+            }
+
             SetLanguageIfNeeded();
             LocalPlayerData.PlayerData?.SetPlayerName(PFLocalPlayer.GetAsPFPlayer().AccountInfo!.name);
         });
@@ -186,7 +192,10 @@ public static class PFAuthManager
                 {
                     Log.Message(Tag + "LinkGPG success");
                     if (PFLocalPlayer.AccountInfo is { } info)
+                    {
                         PFLocalPlayer.AccountInfo = info with { GamesAccountLinked = true };
+                    }
+
                     callback(true);
                 }
                 else if (result.ErrorCode == HarborErrorCode.LinkedAccountAlreadyClaimed)
@@ -208,7 +217,10 @@ public static class PFAuthManager
     {
         AccountInfo? info = PFLocalPlayer.AccountInfo;
         if (info == null || !string.IsNullOrEmpty(info.TitleInfo.DisplayName))
+        {
             return;
+        }
+
         string name = PlatformGamesService.IsSignedIn && !string.IsNullOrEmpty(PlatformGamesService.UserName)
             ? PlatformGamesService.UserName
             : info.PlayerId;
@@ -234,9 +246,13 @@ public static class PFAuthManager
             HarborCall.Run(client => client.Player.SetLanguageAsync(language), set =>
             {
                 if (set.IsSuccess)
+                {
                     Log.Message(Tag + "profile language set");
+                }
                 else
+                {
                     Log.Warning(Tag + "error profile language not set");
+                }
             });
         });
     }
@@ -259,11 +275,14 @@ public static class PFAuthManager
     /// The device takes the backend's balance, or gives the backend its own when the backend's was
     /// never set. An account without the currency keeps the device's doubloons: the login goes on.
     /// </summary>
-    static void ReconcileDoubloons(CombinedInfoResponse result)
+    private static void ReconcileDoubloons(CombinedInfoResponse result)
     {
         InventoryController? inventory = InventoryController.SharedController;
         if (inventory == null)
+        {
             return;
+        }
+
         if (!result.Currencies.TryGetValue(DoubloonSync.CurrencyCode, out long cloud))
         {
             Log.Warning(Tag + "the account holds no " + DoubloonSync.CurrencyCode + " balance; the device keeps its doubloons");
@@ -272,15 +291,19 @@ public static class PFAuthManager
         inventory.ReconcileWithBackendBalance((int)Math.Clamp(cloud, 0L, int.MaxValue));
     }
 
-    static void Fallback(Action? errCallback, string message)
+    private static void Fallback(Action? errCallback, string message)
     {
         if (errCallback != null)
+        {
             errCallback();
+        }
         else
+        {
             End(false, message);
+        }
     }
 
-    static void End(bool success, string message)
+    private static void End(bool success, string message)
     {
         loginUnderWay = false;
         PFGPGEventManager.RaiseAuthenticationEvent(success, message);

@@ -12,8 +12,12 @@ public static class PFGPGEventManager
     {
         Log.Message("PFAuthManager = authentication success = " + (success ? "True" : "False") + " message = " + message);
         if (success)
+        {
             AuthenticationSucceededEvent?.Invoke(message);
+        }
         else
+        {
             AuthenticationFailedEvent?.Invoke(message);
+        }
     }
 }

@@ -12,7 +12,7 @@ public static class PFLocalPlayer
     /// <summary>Characters the backend appends to a display name to keep it unique; the game never shows them.</summary>
     public const int DiscriminatorLength = 4;
 
-    static AccountInfo? accountInfo;
+    private static AccountInfo? accountInfo;
 
     static PFLocalPlayer() => Engine.Resetting += () =>
     {
@@ -68,7 +68,10 @@ public static class PFLocalPlayer
                 return;
             }
             if (accountInfo != null)
+            {
                 AccountInfo = accountInfo with { TitleInfo = accountInfo.TitleInfo with { DisplayName = result.Value!.DisplayName } };
+            }
+
             Log.Message("PFAuthManager = SetDisplayName success new name : " + newDisplayName);
             callback?.Invoke(true);
         });

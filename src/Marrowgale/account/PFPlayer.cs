@@ -5,9 +5,9 @@ namespace Marrowgale;
 /// <summary>A player as the network side knows it: participant identifier, alias, and the info they come from.</summary>
 public class PFPlayer
 {
-    string identifier = "";
-    string alias = "";
-    PFPlayerInfo? accountInfo;
+    private string identifier = "";
+    private string alias = "";
+    private PFPlayerInfo? accountInfo;
 
     /// <summary>The participant identifier: the backend player identifier.</summary>
     public string Identifier
@@ -39,7 +39,10 @@ public class PFPlayer
     public virtual void SetupInfo()
     {
         if (accountInfo == null)
+        {
             return;
+        }
+
         Identifier = accountInfo.playerID;
         Alias = accountInfo.name;
     }

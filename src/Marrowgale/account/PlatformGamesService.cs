@@ -17,11 +17,11 @@ public static class PlatformGamesService
 {
     public const string CredentialKey = "GamesCredential";
     public const string UserNameKey = "GamesUserName";
-    const int CredentialBytes = 32;
-    const string Tag = "GamesService - ";
+    private const int CredentialBytes = 32;
+    private const string Tag = "GamesService - ";
 
-    static readonly List<Action<bool>> signInWaiting = new();
-    static bool signingIn;
+    private static readonly List<Action<bool>> signInWaiting = new();
+    private static bool signingIn;
 
     static PlatformGamesService() => Engine.Resetting += Forget;
 
@@ -64,7 +64,10 @@ public static class PlatformGamesService
         }
         signInWaiting.Add(done);
         if (signingIn)
+        {
             return;
+        }
+
         signingIn = true;
         string credential = SecureSettings.GetString(CredentialKey, "");
         if (credential.Length > 0)
@@ -94,7 +97,9 @@ public static class PlatformGamesService
         UserName = null;
         ServerAuthCode = null;
         if (HarborLink.Client != null)
+        {
             HarborLink.Client.Connection.GamesTicket = null;
+        }
     }
 
     /// <summary>Fetches a fresh server authorisation code (null on failure or when signed out).</summary>
@@ -108,7 +113,10 @@ public static class PlatformGamesService
         HarborCall.Run(client => client.Games.GetServerAuthCodeAsync(), result =>
         {
             if (!result.IsSuccess)
+            {
                 Log.Warning(Tag + "no server authorisation code: " + result.Failure!.Report);
+            }
+
             done(result.IsSuccess ? result.Value!.ServerAuthCode : null);
         });
     }
@@ -125,7 +133,7 @@ public static class PlatformGamesService
     public static void LoadLeaderboard(string leaderboardId, int top, Action<HarborResult<LeaderboardResponse>> done) =>
         CallWithResult(client => client.Games.GetLeaderboardAsync(leaderboardId, top), done);
 
-    static void SignInWith(string credential, string userName, bool storeOnSuccess)
+    private static void SignInWith(string credential, string userName, bool storeOnSuccess)
     {
         Debug("signing in");
         HarborCall.Run(client => client.Games.SignInAsync(credential, userName), result =>
@@ -158,16 +166,18 @@ public static class PlatformGamesService
         });
     }
 
-    static void FinishSignIn(bool success)
+    private static void FinishSignIn(bool success)
     {
         signingIn = false;
         Action<bool>[] waiting = signInWaiting.ToArray();
         signInWaiting.Clear();
         foreach (Action<bool> done in waiting)
+        {
             done(success);
+        }
     }
 
-    static void Call<T>(Func<HarborClient, Task<HarborResult<T>>> call, string what, Action<HarborFailure?> done)
+    private static void Call<T>(Func<HarborClient, Task<HarborResult<T>>> call, string what, Action<HarborFailure?> done)
     {
         if (!IsSignedIn)
         {
@@ -178,7 +188,7 @@ public static class PlatformGamesService
         HarborCall.Run(call, result => done(result.Failure));
     }
 
-    static void CallWithResult<T>(Func<HarborClient, Task<HarborResult<T>>> call, Action<HarborResult<T>> done)
+    private static void CallWithResult<T>(Func<HarborClient, Task<HarborResult<T>>> call, Action<HarborResult<T>> done)
     {
         if (!IsSignedIn)
         {
@@ -189,13 +199,15 @@ public static class PlatformGamesService
         HarborCall.Run(call, done);
     }
 
-    static void Debug(string message)
+    private static void Debug(string message)
     {
         if (DebugLogEnabled)
+        {
             Log.Info(Tag + message);
+        }
     }
 
-    static void Forget()
+    private static void Forget()
     {
         Prompt = ScriptedGamesSignInPrompt.Cancelling;
         RequestsServerAuthCode = false;

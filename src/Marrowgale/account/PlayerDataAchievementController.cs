@@ -15,7 +15,10 @@ public abstract class PlayerDataAchievementController : CountingAchievementContr
     {
         LocalPlayerData? playerData = LocalPlayerData.PlayerData;
         if (playerData == null)
+        {
             return;
+        }
+
         UpdateProgress(playerData);
         Subscribe(playerData, UpdateProgress);
     }
@@ -23,6 +26,8 @@ public abstract class PlayerDataAchievementController : CountingAchievementContr
     protected override void OnDestroy()
     {
         if (LocalPlayerData.PlayerDataCreated)
+        {
             Unsubscribe(LocalPlayerData.PlayerData!, UpdateProgress);
+        }
     }
 }

@@ -6,7 +6,9 @@ public sealed class WonMatchesLeaderboardController : LeaderboardController
     public void UpdateScore(LocalPlayerData? playerData)
     {
         if (playerData != null)
+        {
             Score = playerData.GetOnlineMatchesWon();
+        }
     }
 
     protected override void Awake()
@@ -14,12 +16,16 @@ public sealed class WonMatchesLeaderboardController : LeaderboardController
         LocalPlayerData? playerData = LocalPlayerData.PlayerData;
         UpdateScore(playerData);
         if (playerData != null)
+        {
             playerData.OnlineMatchWonEvent += UpdateScore;
+        }
     }
 
     protected override void OnDestroy()
     {
         if (LocalPlayerData.PlayerDataCreated)
+        {
             LocalPlayerData.PlayerData!.OnlineMatchWonEvent -= UpdateScore;
+        }
     }
 }

@@ -18,12 +18,12 @@ public sealed class HarborAnalyticsService : IAnalyticsService
     /// <summary>Seconds of real time before a batch that could not be delivered goes again.</summary>
     public const float RetryDelay = 5f;
 
-    readonly Queue<AnalyticsEvent> queued = new();
-    readonly List<AnalyticsEvent> batch = new();
-    readonly int maxBatch;
-    bool started;
-    bool sending;
-    float retryAt = float.NegativeInfinity;
+    private readonly Queue<AnalyticsEvent> queued = new();
+    private readonly List<AnalyticsEvent> batch = new();
+    private readonly int maxBatch;
+    private bool started;
+    private bool sending;
+    private float retryAt = float.NegativeInfinity;
 
     public HarborAnalyticsService(int maxBatch = 100)
     {
@@ -52,11 +52,20 @@ public sealed class HarborAnalyticsService : IAnalyticsService
     public void Flush()
     {
         if (!started || sending || !PFAuthManager.IsAuthenticated() || Time.RealtimeSinceStartup < retryAt)
+        {
             return;
+        }
+
         while (batch.Count < maxBatch && queued.TryDequeue(out AnalyticsEvent? next))
+        {
             batch.Add(next);
+        }
+
         if (batch.Count == 0)
+        {
             return;
+        }
+
         sending = true;
         AnalyticsEvent[] events = batch.ToArray();
         HarborCall.Run(client => client.Analytics.SendAsync(events), result =>
@@ -65,33 +74,42 @@ public sealed class HarborAnalyticsService : IAnalyticsService
             if (result.IsSuccess || result.ErrorCode == HarborErrorCode.InvalidAnalyticsBatch)
             {
                 if (!result.IsSuccess)
+                {
                     Log.Warning("Analytics - a batch of " + events.Length + " events was refused and dropped: " + result.Failure!.Report);
+                }
+
                 batch.Clear();
                 Flush();
                 return;
             }
             if (result.ErrorCode == HarborErrorCode.NotAuthenticated)
+            {
                 PFAuthManager.RenewSession();
+            }
+
             Log.Warning("Analytics - a batch could not be sent, trying again later: " + result.Failure!.Report);
             retryAt = Time.RealtimeSinceStartup + RetryDelay;
         });
     }
 
-    void OnLoggedIn(string message) => Flush();
+    private void OnLoggedIn(string message) => Flush();
 
     // A new engine is a new program run: this service belongs to the old one.
-    void Detach()
+    private void Detach()
     {
         PFGPGEventManager.AuthenticationSucceededEvent -= OnLoggedIn;
         Engine.Resetting -= Detach;
     }
 
-    void Enqueue(AnalyticsEvent analyticsEvent)
+    private void Enqueue(AnalyticsEvent analyticsEvent)
     {
         if (queued.Count + batch.Count >= MaxQueuedEvents)
         {
             if (queued.Count == 0)
+            {
                 return;
+            }
+
             queued.Dequeue();
         }
         queued.Enqueue(analyticsEvent);

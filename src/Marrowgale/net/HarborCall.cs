@@ -15,11 +15,14 @@ public static class HarborCall
     {
         Engine? engine = Engine.Current;
         if (engine == null)
+        {
             return;
+        }
+
         HarborClient? client = HarborLink.Client;
         if (client == null)
         {
-            HarborResult<T> missing = HarborResult<T>.Failed(new HarborFailure(HarborErrorCode.ConnectionFailed,
+            var missing = HarborResult<T>.Failed(new HarborFailure(HarborErrorCode.ConnectionFailed,
                 nameof(HarborErrorCode.ConnectionFailed), HarborLink.Problem ?? "No server has been chosen yet.", 0));
             engine.Post(() => Deliver(engine, done, missing));
             return;
@@ -42,9 +45,11 @@ public static class HarborCall
         });
     }
 
-    static void Deliver<T>(Engine engine, Action<HarborResult<T>> done, HarborResult<T> result)
+    private static void Deliver<T>(Engine engine, Action<HarborResult<T>> done, HarborResult<T> result)
     {
         if (Engine.Current == engine)
+        {
             done(result);
+        }
     }
 }

@@ -17,7 +17,7 @@ public sealed class HarborCurrencyBackend : ICurrencyBackend
     public void SubtractCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
         Change(client => client.Currency.SubtractAsync(currencyCode, amount), onSuccess, onFailure);
 
-    static void Change(Func<HarborClient, Task<HarborResult<CurrencyBalanceResponse>>> call, Action<int> onSuccess,
+    private static void Change(Func<HarborClient, Task<HarborResult<CurrencyBalanceResponse>>> call, Action<int> onSuccess,
         Action<CurrencyBackendError> onFailure) =>
         HarborCall.Run(call, result =>
         {
@@ -27,7 +27,10 @@ public sealed class HarborCurrencyBackend : ICurrencyBackend
                 return;
             }
             if (result.ErrorCode == HarborErrorCode.NotAuthenticated)
+            {
                 PFAuthManager.RenewSession();
+            }
+
             onFailure(new CurrencyBackendError(result.Failure!.Name, result.Failure.Message));
         });
 }

@@ -15,7 +15,7 @@ public static class HarborLink
     /// <summary>How long one call may wait for Harbor's answer before it fails as a lost connection.</summary>
     public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(10);
 
-    static readonly List<Action> waiting = new();
+    private static readonly List<Action> waiting = new();
 
     static HarborLink() => Engine.Resetting += Forget;
 
@@ -54,20 +54,26 @@ public static class HarborLink
     public static void WhenReady(Action action)
     {
         if (Client != null || Problem != null)
+        {
             action();
+        }
         else
+        {
             waiting.Add(action);
+        }
     }
 
-    static void RunWaiting()
+    private static void RunWaiting()
     {
         Action[] ready = waiting.ToArray();
         waiting.Clear();
         foreach (Action action in ready)
+        {
             action();
+        }
     }
 
-    static void Forget()
+    private static void Forget()
     {
         Client?.Dispose();
         Client = null;

@@ -10,15 +10,15 @@ public sealed class LoginChainTests : OnlineGameTest
     [Fact]
     public async Task A_first_run_without_a_games_account_logs_in_by_device_grants_500_and_names_the_account()
     {
-        Localization.Localization.Load("English", new Dictionary<string, string>());
-        Localization.Localization.Language = "English";
+        Keel.Localization.Localization.Load("English", new Dictionary<string, string>());
+        Keel.Localization.Localization.Language = "English";
 
         Assert.True(LogIn());
         Settle();
 
         Assert.Contains(Logs.Lines, l => l.Message == "PFAuthManager = No GPG, trying with device id callback");
         Assert.Equal(500, InventoryController.SharedController!.Doubloons);
-        var (client, login) = await DeviceAccountAsync();
+        (Harbor.Client.HarborClient? client, LoginResponse? login) = await DeviceAccountAsync();
         CombinedInfoResponse info = (await client.Player.GetCombinedInfoAsync()).Unwrap();
         Assert.False(login.NewlyCreated);
         Assert.Equal(PFLocalPlayer.PlayerId, login.PlayerId);
@@ -31,7 +31,7 @@ public sealed class LoginChainTests : OnlineGameTest
     [Fact]
     public async Task A_returning_player_takes_the_balance_the_server_holds()
     {
-        var (client, _) = await DeviceAccountAsync(create: true);
+        (Harbor.Client.HarborClient? client, LoginResponse _) = await DeviceAccountAsync(create: true);
         (await client.Currency.SubtractAsync(DoubloonSync.CurrencyCode, int.MaxValue - 730L)).Unwrap();
         (await client.Player.SetDisplayNameAsync("CaptainRed")).Unwrap();
         InventoryController.SharedController!.Doubloons = 40;
@@ -100,9 +100,13 @@ public sealed class LoginChainTests : OnlineGameTest
 
         PFLocalPlayer.SetDisplayName(name, ok => answered = ok);
         if (asked)
+        {
             RunUntilAnswered(() => answered != null);
+        }
         else
+        {
             Settle(0.2);
+        }
 
         Assert.Equal(asked ? true : null, answered);
         Assert.Equal(!asked, Logs.Contains(LogLevel.Warning, "PFAuthManager = New Display Name too short or too long"));
@@ -111,9 +115,9 @@ public sealed class LoginChainTests : OnlineGameTest
     [Fact]
     public async Task The_profile_language_follows_the_game_language_only_when_the_profile_has_none()
     {
-        var (client, _) = await DeviceAccountAsync(create: true);
-        Localization.Localization.Load("Italiano", new Dictionary<string, string>());
-        Localization.Localization.Language = "Italiano";
+        (Harbor.Client.HarborClient? client, LoginResponse _) = await DeviceAccountAsync(create: true);
+        Keel.Localization.Localization.Load("Italiano", new Dictionary<string, string>());
+        Keel.Localization.Localization.Language = "Italiano";
         Assert.True(LogIn());
         Settle();
         Assert.Equal("it", (await client.Player.GetProfileAsync()).Unwrap().Language);
@@ -148,7 +152,7 @@ public sealed class LoginChainTests : OnlineGameTest
         Assert.Equal("PLAYERID", player.Identifier);
     }
 
-    sealed class AskingFails : IGamesSignInPrompt
+    private sealed class AskingFails : IGamesSignInPrompt
     {
         public void Ask(Action<string?> answer) => throw new InvalidOperationException("a stored credential must sign in without asking");
     }

@@ -4,7 +4,6 @@ using Harbor.Client;
 using Harbor.Client.Protocol;
 using Keel;
 using Marrowgale.Tests.Flow;
-using Microsoft.Extensions.Logging;
 using Xunit;
 
 namespace Marrowgale.Tests.Account;
@@ -17,8 +16,8 @@ namespace Marrowgale.Tests.Account;
 /// </summary>
 public abstract class OnlineGameTest : GameTest, IAsyncLifetime
 {
-    readonly string harborFolder = Path.Combine(Path.GetTempPath(), "marrowgale-harbor-" + Guid.NewGuid().ToString("N")[..12]);
-    readonly List<HarborClient> tools = new();
+    private readonly string harborFolder = Path.Combine(Path.GetTempPath(), "marrowgale-harbor-" + Guid.NewGuid().ToString("N")[..12]);
+    private readonly List<HarborClient> tools = new();
 
     protected HarborHost Harbor { get; private set; } = null!;
 
@@ -32,7 +31,7 @@ public abstract class OnlineGameTest : GameTest, IAsyncLifetime
         {
             Port = 0,
             DataFolder = harborFolder,
-            MinimumLogLevel = LogLevel.Warning,
+            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
             LoginRatePerAddress = 10_000,
             FreeLoginFailures = 10_000,
         });
@@ -98,16 +97,19 @@ public abstract class OnlineGameTest : GameTest, IAsyncLifetime
         return (client, login);
     }
 
-    void CountSuccess(string message) => SucceededEvents++;
+    private void CountSuccess(string message) => SucceededEvents++;
 
-    void CountFailure(string message) => FailedEvents.Add(message);
+    private void CountFailure(string message) => FailedEvents.Add(message);
 
     public virtual async Task DisposeAsync()
     {
         PFGPGEventManager.AuthenticationSucceededEvent -= CountSuccess;
         PFGPGEventManager.AuthenticationFailedEvent -= CountFailure;
         foreach (HarborClient client in tools)
+        {
             client.Dispose();
+        }
+
         await Harbor.DisposeAsync();
         try
         {
