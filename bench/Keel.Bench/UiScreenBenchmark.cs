@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Keel;
-using Keel.Input;
+using Keel.InputSystem;
 using Keel.UI;
 
 namespace Keel.Bench;
@@ -28,7 +28,7 @@ public class UiScreenBenchmark
         engine = Engine.Start(new EngineOptions { ProfileDirectory = Path.Combine(Path.GetTempPath(), "keel-bench") });
         Platform.ScreenWidth = 540;
         Platform.ScreenHeight = 960;
-        Input.Input.Source = new SweepingPointer();
+        Input.Source = new SweepingPointer();
         UiSystem.Renderer = renderer;
         SceneManager.Register("Widgets", _ => Build());
         SceneManager.LoadScene("Widgets");

@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Keel;
-using Keel.Input;
+using Keel.InputSystem;
 using Keel.UI;
 using Marrowgale;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Keel.Input;
+using Keel.InputSystem;
 using Keel.UI;
 
 namespace Keel.Raylib;
@@ -48,7 +48,7 @@ public sealed class RaylibHost : IDisposable
         UiSystem.Renderer = renderer;
         UiSystem.TextMeasurer = new RaylibTextMeasurer(fonts);
         ImageCodec.Current ??= new RaylibImageCodec();
-        Input.Input.Source = input ?? new RaylibInputSource();
+        Input.Source = input ?? new RaylibInputSource();
         UiSystem.EnsureAttached();
         PublishScreen();
     }

@@ -1,4 +1,4 @@
-using Keel.Input;
+using Keel.InputSystem;
 using Raylib_cs;
 
 namespace Keel.Raylib;

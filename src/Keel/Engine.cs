@@ -60,7 +60,7 @@ public sealed class Engine
         GameRandom.Reset(options.RandomSeed);
         PlainSettings.Reset();
         SecureSettings.Reset();
-        Localization.Localization.Reset();
+        Translation.Localization.Reset();
         Audio.AudioBackend.Reset();
         Current = new Engine(options);
         Resetting?.Invoke();

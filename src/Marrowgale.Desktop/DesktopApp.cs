@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Keel;
-using Keel.Input;
+using Keel.InputSystem;
 using Keel.Raylib;
 using Keel.UI;
 

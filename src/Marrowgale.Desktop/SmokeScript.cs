@@ -1,6 +1,6 @@
 using System.Collections;
 using Keel;
-using Keel.Input;
+using Keel.InputSystem;
 using Keel.UI;
 
 namespace Marrowgale.Desktop;

@@ -1,4 +1,4 @@
-using Keel.Input;
+using Keel.InputSystem;
 
 namespace Keel.UI;
 
@@ -77,12 +77,12 @@ public sealed class EventSystem : Behaviour
         {
             return;
         }
-        data.Position = Input.Input.MousePosition;
-        data.Delta = Input.Input.PointerDelta;
-        bool pressed = Input.Input.GetMouseButtonDown(0);
-        bool released = Input.Input.GetMouseButtonUp(0);
-        bool held = Input.Input.GetMouseButton(0);
-        RaycastResult hit = held || pressed || released || Input.Input.HasHover ? Raycaster.Raycast(data.Position) : default;
+        data.Position = Input.MousePosition;
+        data.Delta = Input.PointerDelta;
+        bool pressed = Input.GetMouseButtonDown(0);
+        bool released = Input.GetMouseButtonUp(0);
+        bool held = Input.GetMouseButton(0);
+        RaycastResult hit = held || pressed || released || Input.HasHover ? Raycaster.Raycast(data.Position) : default;
         data.PointerCurrentRaycast = hit;
 
         if (pressed)
@@ -90,7 +90,7 @@ public sealed class EventSystem : Behaviour
             HandleEnterExit(hit.GameObject);
             ProcessPress(hit);
         }
-        else if (held || Input.Input.HasHover)
+        else if (held || Input.HasHover)
         {
             HandleEnterExit(hit.GameObject);
         }
@@ -101,7 +101,7 @@ public sealed class EventSystem : Behaviour
         if (released)
         {
             ProcessRelease(hit);
-            if (!Input.Input.HasHover)
+            if (!Input.HasHover)
             {
                 // A finger lifted is no longer over anything.
                 HandleEnterExit(null);
@@ -234,20 +234,20 @@ public sealed class EventSystem : Behaviour
         }
         if (selected != null && selected.GetComponent<ITextInputHandler>() is { } input)
         {
-            IReadOnlyList<char> typed = Input.Input.TypedCharacters;
+            IReadOnlyList<char> typed = Input.TypedCharacters;
             for (int i = 0; i < typed.Count; i++)
             {
                 input.OnCharacter(typed[i]);
             }
             foreach (KeyCode key in EditingKeys)
             {
-                if (Input.Input.GetKeyDown(key))
+                if (Input.GetKeyDown(key))
                 {
                     input.OnKey(key);
                 }
             }
         }
-        if (Input.Input.BackPressed)
+        if (Input.BackPressed)
         {
             BackPressed?.Invoke();
         }

@@ -1,4 +1,4 @@
-using Keel.Input;
+using Keel.InputSystem;
 
 namespace Keel.UI;
 
@@ -107,7 +107,7 @@ public static class UiSystem
 
     private static void InputStep()
     {
-        Input.Input.Update();
+        Input.Update();
         RefitCanvases();
         EventSystem.Current?.Process();
     }
@@ -129,7 +129,7 @@ public static class UiSystem
         Sorted.Clear();
         sortDirty = false;
         FrameList.Clear();
-        Input.Input.Reset();
+        Input.Reset();
         EventSystem.ResetCurrent();
         attached = null;
         EnsureAttached();

@@ -1,4 +1,4 @@
-using Keel.Localization;
+using Keel.Translation;
 
 namespace Marrowgale;
 

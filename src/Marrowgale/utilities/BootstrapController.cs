@@ -1,5 +1,5 @@
 using Keel;
-using Keel.Localization;
+using Keel.Translation;
 using Marrowgale;
 using Tarnwick.Utilities.Privacy;
 

@@ -116,7 +116,7 @@ public static class MeasureUnitConverter
         }
 
         string unit = hours > 0 ? "Hours" : minutes > 0 ? "Minutes" : "Seconds";
-        return text + " " + Keel.Localization.Localization.Get(unit);
+        return text + " " + Keel.Translation.Localization.Get(unit);
     }
 
     private static string Format(string format, params object[] values) =>

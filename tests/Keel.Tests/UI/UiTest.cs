@@ -1,4 +1,4 @@
-using Keel.Input;
+using Keel.InputSystem;
 using Keel.UI;
 
 namespace Keel.Tests.UI;
@@ -11,7 +11,7 @@ public abstract class UiTest : KeelTest
 {
     protected UiTest()
     {
-        Input.Input.Source = Pointer;
+        Input.Source = Pointer;
         Root = UiBuilder.Canvas("TestCanvas");
     }
 

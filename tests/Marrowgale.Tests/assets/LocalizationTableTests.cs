@@ -98,7 +98,7 @@ public class LocalizationTableTests
     [InlineData("Localization.Get(\"G-Hint_Calzo\")", "G-Hint_Calzo")]
     [InlineData("const string Title = \"M-Title_NoDoblons\";", "M-Title_NoDoblons")]
     [InlineData("Describe(\"Minutes\")", "Minutes")]
-    [InlineData("Keel.Localization.Localization.Get(\"Captain-Name\")", "Captain-Name")]
+    [InlineData("Keel.Translation.Localization.Get(\"Captain-Name\")", "Captain-Name")]
     [InlineData("Localization.Exists( \"Rum\" ) && Localization.Get(\"G-Text_Jolly\") == \"G-Text_Jolly\"", "Rum", "G-Text_Jolly")]
     [InlineData("Log(\"GC - turn ended\"); var prefix = \"G-\"; Localization.Get(id + \"-Name\")")]
     public void TheScannerFindsKeyLiteralsAndNothingElse(string code, params string[] expected)

@@ -170,12 +170,12 @@ public class InventoryTests : GameTest
     [Fact]
     public void Item_texts_are_looked_up_by_identifier_and_suffix()
     {
-        Keel.Localization.Localization.Load("English", new Dictionary<string, string>
+        Keel.Translation.Localization.Load("English", new Dictionary<string, string>
         {
             ["Bones-Name"] = "Parrot",
             ["Bones-Descr"] = "A loud friend",
         });
-        Keel.Localization.Localization.Language = "English";
+        Keel.Translation.Localization.Language = "English";
         Icon parrot = Inventory.GetIcon("Bones")!;
 
         Assert.Equal("Parrot", parrot.GetLocalizedName());

@@ -1,5 +1,5 @@
 using Keel;
-using Keel.Input;
+using Keel.InputSystem;
 using Keel.UI;
 
 namespace Marrowgale.Tests.ui;

@@ -19,8 +19,8 @@ public class MathUnitConverterTests
     public void Time_description_can_name_the_largest_unit()
     {
         Keel.Engine.Start();
-        Keel.Localization.Localization.Load("English", new Dictionary<string, string> { ["Minutes"] = "min", ["Seconds"] = "sec", ["Hours"] = "h" });
-        Keel.Localization.Localization.Language = "English";
+        Keel.Translation.Localization.Load("English", new Dictionary<string, string> { ["Minutes"] = "min", ["Seconds"] = "sec", ["Hours"] = "h" });
+        Keel.Translation.Localization.Language = "English";
         Assert.Equal("02:05 min", MeasureUnitConverter.GetTimeDescription(125.5, usingDefaultUnitsOfMeasurement: false));
         Assert.Equal("07 sec", MeasureUnitConverter.GetTimeDescription(7, usingDefaultUnitsOfMeasurement: false));
         Assert.Equal("02:00:00 h", MeasureUnitConverter.GetTimeDescription(7200, usingDefaultUnitsOfMeasurement: false));

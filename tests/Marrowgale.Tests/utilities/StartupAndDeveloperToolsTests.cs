@@ -1,5 +1,5 @@
 using Keel;
-using Keel.Input;
+using Keel.InputSystem;
 using Keel.Storage;
 using Keel.UI;
 using Marrowgale.Tests.Economy;
@@ -57,7 +57,7 @@ public class StartupAndDeveloperToolsTests : GameTest
     {
         Boot();
         Assert.Equal([BootstrapController.PrivacyConsentSceneName], scenesLoaded);
-        Assert.Equal("English", Keel.Localization.Localization.Language);
+        Assert.Equal("English", Keel.Translation.Localization.Language);
 
         var screen = new GameObject("Consent");
         ConsentCanvasController buttons = screen.AddComponent<ConsentCanvasController>();

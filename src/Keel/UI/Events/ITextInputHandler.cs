@@ -1,4 +1,4 @@
-using Keel.Input;
+using Keel.InputSystem;
 
 namespace Keel.UI;
 

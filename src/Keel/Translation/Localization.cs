@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Keel.Localization;
+namespace Keel.Translation;
 
 /// <summary>
 /// Text tables by language name ("English", "Italiano"), looked up by key in the current

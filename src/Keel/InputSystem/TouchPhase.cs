@@ -1,4 +1,4 @@
-namespace Keel.Input;
+namespace Keel.InputSystem;
 
 public enum TouchPhase
 {

@@ -1,4 +1,4 @@
-namespace Keel.Input;
+namespace Keel.InputSystem;
 
 /// <summary>The keys the game and its widgets react to. Backends map their own key codes onto these.</summary>
 public enum KeyCode

@@ -1,4 +1,4 @@
-namespace Keel.Input;
+namespace Keel.InputSystem;
 
 /// <summary>
 /// The input of the current frame: one pointer (mouse or first finger) seen as a touch, keys

@@ -1,4 +1,4 @@
-namespace Keel.Input;
+namespace Keel.InputSystem;
 
 /// <summary>A backend of the input: the window, or a script that plays a user.</summary>
 public interface IInputSource

@@ -1,4 +1,4 @@
-namespace Keel.Input;
+namespace Keel.InputSystem;
 
 /// <summary>
 /// What an input backend saw since the last frame. The backend fills it; <see cref="Input"/>

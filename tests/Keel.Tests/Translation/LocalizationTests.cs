@@ -1,7 +1,7 @@
 using Xunit;
-using Table = Keel.Localization.Localization;
+using Table = Keel.Translation.Localization;
 
-namespace Keel.Tests.Localization;
+namespace Keel.Tests.Translation;
 
 public sealed class LocalizationTests : KeelTest
 {

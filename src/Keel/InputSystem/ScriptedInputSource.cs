@@ -1,4 +1,4 @@
-namespace Keel.Input;
+namespace Keel.InputSystem;
 
 /// <summary>
 /// Plays a user from code: tests and the smoke run queue pointer moves, presses, keys and text,
