@@ -242,7 +242,7 @@ public static class PFAuthManager
                 Log.Message(Tag + "profile language already set");
                 return;
             }
-            string language = ParseLanguage(Keel.Localization.Localization.Language);
+            string language = ParseLanguage(Keel.Translation.Localization.Language);
             HarborCall.Run(client => client.Player.SetLanguageAsync(language), set =>
             {
                 if (set.IsSuccess)

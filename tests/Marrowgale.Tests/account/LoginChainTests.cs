@@ -10,8 +10,8 @@ public sealed class LoginChainTests : OnlineGameTest
     [Fact]
     public async Task A_first_run_without_a_games_account_logs_in_by_device_grants_500_and_names_the_account()
     {
-        Keel.Localization.Localization.Load("English", new Dictionary<string, string>());
-        Keel.Localization.Localization.Language = "English";
+        Keel.Translation.Localization.Load("English", new Dictionary<string, string>());
+        Keel.Translation.Localization.Language = "English";
 
         Assert.True(LogIn());
         Settle();
@@ -116,8 +116,8 @@ public sealed class LoginChainTests : OnlineGameTest
     public async Task The_profile_language_follows_the_game_language_only_when_the_profile_has_none()
     {
         (Harbor.Client.HarborClient? client, LoginResponse _) = await DeviceAccountAsync(create: true);
-        Keel.Localization.Localization.Load("Italiano", new Dictionary<string, string>());
-        Keel.Localization.Localization.Language = "Italiano";
+        Keel.Translation.Localization.Load("Italiano", new Dictionary<string, string>());
+        Keel.Translation.Localization.Language = "Italiano";
         Assert.True(LogIn());
         Settle();
         Assert.Equal("it", (await client.Player.GetProfileAsync()).Unwrap().Language);
