@@ -139,7 +139,11 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<IdleExit>();
         services.AddHostedService(provider => provider.GetRequiredService<IdleExit>());
         services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
-        services.AddHarborRelay(options.Relay);
+        services.AddHarborRelay(relay =>
+        {
+            relay.Clock = options.Clock;
+            options.Relay?.Invoke(relay);
+        });
 
         WebApplication app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());

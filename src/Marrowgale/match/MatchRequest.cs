@@ -28,6 +28,9 @@ public sealed class MatchRequest : Behaviour
     private int entryFee;
     private string inviteCode = string.Empty;
 
+    /// <summary>The CPU opponents of a local match: the usual crew, or a crew of Experts. Online matches ignore it.</summary>
+    public CpuCrew Crew = CpuCrew.Usual;
+
     // A new engine world drops every object; the held one belonged to the old world.
     static MatchRequest() => Engine.Resetting += () => instance = null;
 
