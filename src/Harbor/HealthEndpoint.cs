@@ -1,4 +1,5 @@
 using Harbor.Client.Protocol;
+using Harbor.Http;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -11,5 +12,5 @@ public static class HealthEndpoint
     private static readonly HealthResponse Answer = new(HealthResponse.HarborService);
 
     public static void Map(IEndpointRouteBuilder routes) =>
-        routes.MapGet(HarborRoutes.Health, () => Results.Json(Answer, HarborJsonContext.Default.HealthResponse));
+        routes.MapGet(HarborRoutes.Health, () => Results.Json(Answer, HarborJsonContext.Default.HealthResponse)).WithMetadata(RouteAccess.Public);
 }
