@@ -28,6 +28,12 @@ public sealed class HarborOptions
     /// <summary>UDP port of the SNTP responder; null leaves it off, 0 picks a free one.</summary>
     public int? SntpPort { get; set; }
 
+    /// <summary>
+    /// Stop once no request has come and no relay socket has been open for this long; null
+    /// (the default) serves until stopped. The game's embedded server runs with it.
+    /// </summary>
+    public TimeSpan? IdleExit { get; set; }
+
     /// <summary>Title identifier logins must name.</summary>
     public string TitleId { get; set; } = "marrowgale";
 
@@ -92,6 +98,9 @@ public sealed class HarborOptions
 
     /// <summary>Largest balance an account may hold (the game keeps balances in 32 bits).</summary>
     public long MaxBalance { get; set; } = int.MaxValue;
+
+    /// <summary>How long Harbor remembers the idempotency key of a currency change; a repeat after that is a new change.</summary>
+    public TimeSpan IdempotencyKeyRetention { get; set; } = TimeSpan.FromHours(24);
 
     public int MaxAnalyticsBatch { get; set; } = 100;
 

@@ -3,6 +3,9 @@ namespace Harbor.Client.Protocol;
 /// <summary>Every HTTP route of Harbor, relative to its base address. Version 1.</summary>
 public static class HarborRoutes
 {
+    /// <summary>Answers without a ticket, so a game can tell that a Harbor serves an address (and keep an idle one awake).</summary>
+    public const string Health = "v1/health";
+
     public const string DeviceLogin = "v1/login/device";
     public const string GamesLogin = "v1/login/games";
     public const string GamesSignIn = "v1/games/sign-in";
@@ -51,6 +54,15 @@ public static class HarborRoutes
     public static string LeaderboardScores(string leaderboardId) => Leaderboard(leaderboardId) + "/scores";
 
     public const string AnalyticsEvents = "v1/analytics/events";
+
+    /// <summary>
+    /// Header of a currency call that names the change: the client picks one key per change and
+    /// sends it again on every retry of that change, so Harbor applies the change once.
+    /// </summary>
+    public const string IdempotencyKeyHeader = "Idempotency-Key";
+
+    /// <summary>Longest idempotency key; a key is 1 to this many printable ASCII characters without spaces.</summary>
+    public const int MaxIdempotencyKeyLength = 64;
 
     /// <summary>Header that carries the session ticket of a backend or games-service login.</summary>
     public const string AuthorizationScheme = "Bearer";
