@@ -67,9 +67,9 @@ public sealed class GameSmokeScript : Behaviour
         yield return Frames(30);
         int prize = LocalPlayerData.PlayerData!.GetDoblonsWon() - wonBefore;
         Check(prize > 0, "no prize was paid");
-        // Without a reachable backend every change is given back, so the balance is either settled or whole again.
+        // Without a backend login every change is given back, so the balance is either settled or whole again.
         int settled = before - GameEconomySettings.LocalPlayFee + prize;
-        Check(inventory.Doubloons == settled || (inventory.Doubloons == before && InventoryController.CurrencyBackend is OfflineCurrencyBackend),
+        Check(inventory.Doubloons == settled || (inventory.Doubloons == before && !InventoryController.CurrencyBackend.IsLoggedIn),
             $"the fee and the prize were not settled ({before} - fee + {prize} != {inventory.Doubloons})");
         menu = MainMenuScene.Current!;
         menu.CloseOpenPopup();
