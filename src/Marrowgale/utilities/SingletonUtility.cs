@@ -13,17 +13,17 @@ public static class SingletonUtility
     public static bool IsLive(Component? instance) => instance != null && !instance.IsDestroyed;
 
     /// <summary>
-    /// <paramref name="instance"/> while it is live; else what <see cref="LoadSingleton{ComponentType}"/> finds for
-    /// <paramref name="templateName"/>, kept in <paramref name="instance"/>.
+    /// The held instance while it is live; else what <see cref="LoadSingleton{ComponentType}"/> finds for
+    /// <paramref name="templateName"/>, then held. A new engine empties the holder.
     /// </summary>
-    public static ComponentType? Shared<ComponentType>(ref ComponentType? instance, string templateName) where ComponentType : Component
+    public static ComponentType? Shared<ComponentType>(EngineStatic<ComponentType?> instance, string templateName) where ComponentType : Component
     {
-        if (!IsLive(instance))
+        if (!IsLive(instance.Value))
         {
-            instance = LoadSingleton<ComponentType>(templateName);
+            instance.Value = LoadSingleton<ComponentType>(templateName);
         }
 
-        return instance;
+        return instance.Value;
     }
 
     /// <summary>The component of the live object named <paramref name="templateName"/>, else of a new instance of its template.</summary>
