@@ -137,7 +137,11 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
         services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
-        services.AddHarborRelay(options.Relay);
+        services.AddHarborRelay(relay =>
+        {
+            relay.Clock = options.Clock;
+            options.Relay?.Invoke(relay);
+        });
 
         WebApplication app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());

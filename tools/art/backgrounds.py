@@ -79,19 +79,119 @@ def table():
     return W, H, document(W, H, body, defs)
 
 
-def wave_path(y, amplitude, wavelength, phase, bottom=H):
-    pts = [f"M0 {bottom} L0 {y:.1f}"]
-    x = 0
-    step = wavelength / 2
-    i = 0
-    while x <= W + step:
-        cx = x + step / 2
-        cy = y + (amplitude if i % 2 == 0 else -amplitude) * (1 if phase == 0 else -1)
-        pts.append(f"Q{cx:.1f} {cy:.1f} {x + step:.1f} {y:.1f}")
-        x += step
-        i += 1
-    pts.append(f"L{W} {bottom} Z")
-    return " ".join(pts)
+MOON_X = 790
+MOON_LIGHT = "#fff4cf"
+
+
+def _mix(a, b, t):
+    """The colour a fraction t of the way from hex colour a to hex colour b."""
+    ca = [int(a[i:i + 2], 16) for i in (1, 3, 5)]
+    cb = [int(b[i:i + 2], 16) for i in (1, 3, 5)]
+    return "#" + "".join(f"{round(x + (y - x) * t):02x}" for x, y in zip(ca, cb))
+
+
+def _crest(rnd, y, amplitude, wavelength):
+    """A wave crest across the picture: a few summed swells of random phase, so no two crests
+    repeat and none is a regular sine."""
+    swells = [(amplitude * rnd.uniform(0.6, 1.0), wavelength * rnd.uniform(0.8, 1.25), rnd.uniform(0, 6.3)),
+              (amplitude * rnd.uniform(0.25, 0.45), wavelength * rnd.uniform(0.35, 0.5), rnd.uniform(0, 6.3)),
+              (amplitude * rnd.uniform(0.1, 0.2), wavelength * rnd.uniform(0.15, 0.22), rnd.uniform(0, 6.3))]
+    points = []
+    for x in range(-60, W + 61, 6):
+        dy = sum(a * math.sin(2 * math.pi * x / wl + ph) for a, wl, ph in swells)
+        points.append((x, y - dy))
+    return points
+
+
+def _stroke_along(points, x0, x1, thickness, lift=0.0):
+    """A brush stroke lying along a crest between x0 and x1: full in the middle, tapering to
+    nothing at both ends."""
+    span = [(x, y) for x, y in points if x0 <= x <= x1]
+    if len(span) < 3:
+        return ""
+    n = len(span) - 1
+    top = [(x, y - lift * thickness) for x, y in span]
+    bottom = [(x, y + thickness * math.sin(math.pi * i / n) ** 0.8) for i, (x, y) in enumerate(span)]
+    pts = top + bottom[::-1]
+    return "M" + " L".join(f"{x:.1f} {y:.1f}" for x, y in pts) + " Z"
+
+
+def _lens(x, y, length, thickness, tilt=0.0):
+    """A short horizontal dab of paint, pointed at both ends."""
+    h = thickness / 2
+    return (f"M{x - length / 2:.1f} {y:.1f} Q{x:.1f} {y - h * 2 + tilt:.1f} {x + length / 2:.1f} {y:.1f} "
+            f"Q{x:.1f} {y + h * 2 + tilt:.1f} {x - length / 2:.1f} {y:.1f} Z")
+
+
+def painted_sea(horizon, moon_x):
+    """The sea as painted swells: rows of irregular crests that grow toward the viewer, each lit
+    along its top with tapering brush strokes, and the moon's path broken into dabs of light that
+    scatter wider near the viewer. A displacement by noise roughens every edge like a brush."""
+    rnd = random.Random(21)
+    near, far = "#061a2c", "#1d6670"
+    defs = (
+        '<filter id="brush" x="-5%" y="-5%" width="110%" height="110%">'
+        '<feTurbulence type="fractalNoise" baseFrequency="0.012 0.05" numOctaves="3" seed="4" result="n"/>'
+        '<feDisplacementMap in="SourceGraphic" in2="n" scale="14" xChannelSelector="R" yChannelSelector="G"/>'
+        '<feGaussianBlur stdDeviation="0.8"/></filter>'
+        '<filter id="brushFine" x="-20%" y="-50%" width="140%" height="200%">'
+        '<feTurbulence type="fractalNoise" baseFrequency="0.03 0.12" numOctaves="2" seed="8" result="n"/>'
+        '<feDisplacementMap in="SourceGraphic" in2="n" scale="9" xChannelSelector="R" yChannelSelector="G"/>'
+        '<feGaussianBlur stdDeviation="0.7"/></filter>'
+        '<filter id="streaks" x="0" y="0" width="100%" height="100%">'
+        '<feTurbulence type="fractalNoise" baseFrequency="0.003 0.045" numOctaves="3" seed="13"/>'
+        '<feColorMatrix type="matrix" values="0 0 0 0 0.8  0 0 0 0 0.95  0 0 0 0 1  0 0 1.4 0 -0.62"/></filter>'
+        + blur("glowPath", 26) + blur("softDab", 2.2)
+        + linear("seaBase", [(0, far), (0.35, "#124a5a"), (1, near)])
+    )
+    body = f'<rect x="0" y="{horizon}" width="{W}" height="{H - horizon}" fill="url(#seaBase)"/>'
+    rows = 18
+    crests = []
+    for i in range(rows):
+        t = (i + 1) / (rows + 1)
+        y = horizon + (H - horizon) * t ** 1.45
+        crests.append((t, y, _crest(rnd, y, 3 + 16 * t, 170 + 520 * t)))
+    waves = ""
+    for k, (t, y, points) in enumerate(crests):
+        next_y = crests[k + 1][1] if k + 1 < rows else H
+        gid = f"swell{k}"
+        lit = _mix(_mix(far, near, t * 0.8), "#5fbdb4", 0.16 - 0.08 * t)
+        shade = _mix(far, near, min(1.0, t * 0.8 + 0.3))
+        defs += (f'<linearGradient id="{gid}" gradientUnits="userSpaceOnUse" x1="0" y1="{y - 30 * t:.0f}" x2="0" '
+                 f'y2="{next_y + 10:.0f}"><stop offset="0" stop-color="{lit}"/><stop offset="1" stop-color="{shade}"/>'
+                 f'</linearGradient>')
+        outline = "M" + " L".join(f"{x:.1f} {yy:.1f}" for x, yy in points) + f" L{W + 60} {H + 20} L-60 {H + 20} Z"
+        waves += f'<path d="{outline}" fill="url(#{gid})"/>'
+        # the light catching the top of the swell, in strokes of uneven length
+        x = rnd.uniform(-80, 40)
+        while x < W + 40:
+            length = rnd.uniform(90, 260) * (0.6 + t)
+            near_moon = math.exp(-((x + length / 2 - moon_x) / (110 + 260 * t)) ** 2)
+            colour = _mix("#8fd3c8", MOON_LIGHT, near_moon)
+            opacity = 0.05 + 0.12 * rnd.random() + 0.4 * near_moon
+            waves += (f'<path d="{_stroke_along(points, x, x + length, 1.5 + 5 * t, 0.3)}" fill="{colour}" '
+                      f'fill-opacity="{min(opacity, 0.7):.2f}"/>')
+            x += length + rnd.uniform(30, 200)
+    body += f'<g filter="url(#brush)">{waves}</g>'
+    body += f'<rect x="0" y="{horizon}" width="{W}" height="{H - horizon}" filter="url(#streaks)" opacity="0.22"/>'
+    # the moon's path: a soft glow, then dabs of light scattered over the swells
+    glow = (f'<path d="M{moon_x - 26} {horizon} L{moon_x + 26} {horizon} L{moon_x + 170} {H} L{moon_x - 170} {H} Z" '
+            f'fill="{MOON_LIGHT}" fill-opacity="0.12" filter="url(#glowPath)"/>'
+            f'<ellipse cx="{moon_x}" cy="{horizon + 8}" rx="150" ry="10" fill="{MOON_LIGHT}" fill-opacity="0.45" filter="url(#glowPath)"/>')
+    dabs = ""
+    for _ in range(230):
+        t = rnd.random() ** 1.3
+        y = horizon + 6 + (H - horizon - 40) * t
+        spread = 16 + 150 * t
+        x = rnd.gauss(moon_x, spread)
+        closeness = math.exp(-((x - moon_x) / spread) ** 2)
+        length = rnd.uniform(16, 60) * (0.5 + 2.2 * t) * (0.5 + closeness)
+        thickness = 1.5 + 6 * t * rnd.uniform(0.5, 1.0)
+        opacity = (0.25 + 0.6 * closeness) * (1.0 - 0.55 * t) * rnd.uniform(0.5, 1.0)
+        dabs += (f'<path d="{_lens(x, y, length, thickness, rnd.uniform(-1.5, 1.5) * t)}" fill="{MOON_LIGHT}" '
+                 f'fill-opacity="{opacity:.2f}"/>')
+    body += glow + f'<g filter="url(#brushFine)">{dabs}</g>'
+    return defs, body
 
 
 def menu():
@@ -99,11 +199,10 @@ def menu():
     horizon = 1180
     defs = (
         linear("sky", [(0, "#06132a"), (0.45, "#0d2e4c"), (0.85, "#1c5f70"), (1, "#3c8f8c")])
-        + linear("sea", [(0, "#1b5f68"), (0.4, "#114656"), (1, "#071f33")])
         + radial("moonGlow", [(0, "#fff4cf", 0.55), (0.35, "#fff4cf", 0.18), (1, "#fff4cf", 0)])
         + radial("vignette", [(0, "#000000", 0), (0.6, "#000000", 0), (1, "#000000", 0.55)], 0.5, 0.45, 0.8)
-        + linear("moonPath", [(0, "#fff4cf", 0.35), (1, "#fff4cf", 0)])
-        + blur("mist", 18)
+        + blur("mist", 18) + blur("moonSoft", 4)
+        + radial("moonFace", [(0, "#fffbe6"), (0.7, "#fbf0cc"), (1, "#efdcaa")], 0.42, 0.4, 0.6)
     )
     stars = ""
     for _ in range(140):
@@ -114,9 +213,13 @@ def menu():
         stars += f'<polygon points="{star(sx, sy, 14, 3, 4, 0)}" fill="#fff6d8" fill-opacity="0.9"/>'
     moon = (
         '<circle cx="790" cy="430" r="300" fill="url(#moonGlow)"/>'
-        '<circle cx="790" cy="430" r="92" fill="#fbf0cc"/>'
-        '<circle cx="760" cy="410" r="16" fill="#e9d9a8"/><circle cx="815" cy="462" r="11" fill="#e9d9a8"/>'
-        '<circle cx="818" cy="395" r="8" fill="#e9d9a8"/>'
+        '<circle cx="790" cy="430" r="92" fill="url(#moonFace)"/>'
+        # soft grey seas on its face rather than neat round craters
+        '<g filter="url(#moonSoft)" fill="#e2cf98" fill-opacity="0.7">'
+        '<path d="M738 404 q14 -22 40 -14 q18 10 6 30 q-18 16 -38 6 q-14 -8 -8 -22 Z"/>'
+        '<path d="M800 456 q18 -10 30 4 q6 16 -12 22 q-20 2 -18 -26 Z"/>'
+        '<path d="M810 386 q12 -6 18 4 q2 10 -10 12 q-12 -2 -8 -16 Z"/>'
+        '<path d="M752 470 q10 -4 14 6 q-2 8 -10 6 Z"/></g>'
     )
     # a galleon on the horizon
     sx, sy = 250, horizon + 6
@@ -133,31 +236,14 @@ def menu():
         f'<path d="M{sx+3} {sy-230} L{sx+40} {sy-220} L{sx+3} {sy-210} Z"/>'
         f"</g>"
     )
-    sea = f'<rect x="0" y="{horizon}" width="{W}" height="{H - horizon}" fill="url(#sea)"/>'
-    sea += f'<ellipse cx="790" cy="{horizon + 330}" rx="110" ry="330" fill="#fff4cf" fill-opacity="0.16" filter="url(#mist)"/>'
-    layers = [
-        (horizon + 120, 10, 160, "#16535f", 0.9),
-        (horizon + 260, 16, 220, "#124758", 0.92),
-        (horizon + 430, 22, 300, "#0e3a4d", 0.95),
-        (horizon + 620, 30, 380, "#0a2d41", 1),
-    ]
-    for i, (y, amp, wl, colour, op) in enumerate(layers):
-        sea += f'<path d="{wave_path(y, amp, wl, i % 2)}" fill="{colour}" fill-opacity="{op}"/>'
-        sea += (f'<path d="{wave_path(y, amp, wl, i % 2, bottom=y + 2).split(" L" + str(W))[0]}" fill="none" '
-                f'stroke="{FOAM}" stroke-opacity="{0.18 + 0.06 * i:.2f}" stroke-width="{3 + i}"/>')
-    # moonlight glints on the water
-    for _ in range(40):
-        gx = rnd.gauss(790, 90)
-        gy = rnd.uniform(horizon + 20, H - 100)
-        gw = rnd.uniform(14, 60) * (1 + (gy - horizon) / 800)
-        sea += f'<rect x="{gx:.0f}" y="{gy:.0f}" width="{gw:.0f}" height="4" rx="2" fill="#fff4cf" fill-opacity="{rnd.uniform(0.15, 0.45):.2f}"/>'
+    sea_defs, sea = painted_sea(horizon, MOON_X)
     mist = f'<rect x="-50" y="{horizon - 40}" width="{W + 100}" height="80" fill="#5fbdb4" fill-opacity="0.25" filter="url(#mist)"/>'
     body = (
         f'<rect width="{W}" height="{H}" fill="url(#sky)"/>' + stars + moon
         + sea + mist + ship
         + f'<rect width="{W}" height="{H}" fill="url(#vignette)"/>'
     )
-    return W, H, document(W, H, body, defs)
+    return W, H, document(W, H, body, defs + sea_defs)
 
 
 def pictures():

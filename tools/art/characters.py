@@ -90,10 +90,14 @@ def medallion(bg, content):
     return ICON, ICON, document(ICON, ICON, body, defs)
 
 
-def face(skin="light", eyes="normal", mouth="grin", beard=None, patch=False, earring=False, brows=True):
+def face(skin="light", eyes="normal", mouth="grin", beard=None, patch=False, earring=False, brows=True, shirt=None):
     s, shade = SKIN[skin]
     parts = [
-        f'<path d="M58 256 Q60 196 128 196 Q196 196 198 256 Z" fill="{shade}"/>',
+        f'<path d="M58 256 Q60 196 128 196 Q196 196 198 256 Z" fill="{shirt or shade}"/>',
+    ]
+    if shirt:
+        parts.append(f'<path d="M100 198 L128 232 L156 198 Z" fill="{shade}"/>')
+    parts += [
         f'<ellipse cx="128" cy="148" rx="60" ry="68" fill="{s}"/>',
         f'<ellipse cx="68" cy="150" rx="11" ry="16" fill="{shade}"/><ellipse cx="188" cy="150" rx="11" ry="16" fill="{shade}"/>',
         f'<ellipse cx="128" cy="166" rx="10" ry="8" fill="{shade}"/>',
@@ -157,9 +161,15 @@ def icon_quartermaster():
 
 
 def icon_gunner():
-    soot = '<ellipse cx="96" cy="160" rx="14" ry="8" fill="#3a2f2a" opacity="0.35"/>'
-    bald = '<ellipse cx="128" cy="90" rx="42" ry="18" fill="#ffffff" opacity="0.18"/>'
-    return medallion(RED_DARK, face("dark", beard="mustache", mouth="grin") + soot + bald)
+    # A shaven head with a crisp shine on its crown, a gold earring and a powder bandolier
+    # across a dark shirt: the ship's gunner.
+    strap = (f'<path d="M62 206 L200 232 L196 250 L56 222 Z" fill="{WOOD}" stroke="{WOOD_DARK}" stroke-width="3"/>'
+             f'<rect x="140" y="218" width="22" height="22" rx="3" transform="rotate(11 151 229)" fill="{WOOD_DARK}" '
+             f'stroke="{GOLD}" stroke-width="5"/>')
+    shine = ('<path d="M100 98 Q118 84 142 88" fill="none" stroke="#ffffff" stroke-opacity="0.4" '
+             'stroke-width="7" stroke-linecap="round"/>')
+    return medallion(RED_DARK, face("dark", beard="mustache", mouth="grin", earring=True, shirt="#2b2f3a")
+                     + strap + shine)
 
 
 def icon_navigator():
@@ -340,7 +350,8 @@ def booster_badge(content):
     defs = (linear("rimGold", [(0, GOLD_LIGHT), (0.5, GOLD), (1, GOLD_DARK)], 0, 0, 1, 1)
             + radial("sea", [(0, TEAL), (1, NAVY_DEEP)], 0.5, 0.4, 0.7)
             + linear("brassTube", [(0, GOLD_LIGHT), (0.5, GOLD), (1, GOLD_DARK)])
-            + linear("feather", [(0, "#4fd18b"), (0.5, "#1f9e5a"), (1, "#0f5f3a")], 0, 0, 1, 1))
+            + linear("feather", [(0, "#4fd18b"), (0.5, "#1f9e5a"), (1, "#0f5f3a")], 0, 0, 1, 1)
+            + tint_filter("leather", CUP_LEATHER))
     body = ('<circle cx="128" cy="134" r="120" fill="#000000" opacity="0.35"/>'
             '<circle cx="128" cy="128" r="120" fill="url(#rimGold)"/>'
             f'<circle cx="128" cy="128" r="106" fill="url(#sea)" stroke="{GOLD_DARK}" stroke-width="4"/>' + content)
@@ -363,7 +374,7 @@ def booster_opponents_dice():
     _, _, die = table_pieces.die_face(5)
     _, _, cup = table_pieces.cup_opened()
     content = (
-        embed(cup, 120, 30, 104, 120, 'opacity="0.95"')
+        embed(cup, 120, 30, 104, 120, 'filter="url(#leather)"')
         + embed(die, 132, 132, 70, 70, 'transform="rotate(10 167 167)"')
         + '<g transform="rotate(-35 110 150)">'
         '<rect x="30" y="132" width="150" height="38" rx="8" fill="url(#brassTube)" stroke="#4a3416" stroke-width="5"/>'

@@ -75,6 +75,17 @@ def shadow(fid, dx=0, dy=6, amount=6, opacity=0.45):
     )
 
 
+def tint_filter(fid, hex_colour):
+    """A multiply tint, as the game tints a picture with a colour: white takes the colour."""
+    r, g, b = (int(hex_colour[i:i + 2], 16) / 255 for i in (1, 3, 5))
+    return (f'<filter id="{fid}" color-interpolation-filters="sRGB"><feColorMatrix type="matrix" '
+            f'values="{r:.3f} 0 0 0 0  0 {g:.3f} 0 0 0  0 0 {b:.3f} 0 0  0 0 0 1 0"/></filter>')
+
+
+# The brown that dyes a cup where no seat colour does (the tutorial's and the shop's pictures).
+CUP_LEATHER = "#b0713e"
+
+
 def text(x, y, content, size, fill, font=DISPLAY_FONT, anchor="middle", weight="normal",
          stroke=None, stroke_width=0, extra=""):
     st = f' stroke="{stroke}" stroke-width="{stroke_width}" stroke-linejoin="round" paint-order="stroke"' if stroke else ""

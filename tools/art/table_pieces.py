@@ -91,58 +91,136 @@ def die_outline():
 CUP_W, CUP_H = 260, 300
 
 
+# The cup: a squat leather dice cup standing mouth down, its closed end on top, a thick rolled
+# lip at the mouth, stitched bands and a stitched side seam. Light neutral leather, so the seat's
+# colour dyes it; the grain and the wear are shades of grey that the tint keeps.
+CUP_CX = 130
+CUP_TOP_Y, CUP_TOP_RX, CUP_TOP_RY = 44, 80, 17
+CUP_MOUTH_Y, CUP_MOUTH_RX, CUP_MOUTH_RY = 240, 96, 21
+
+
 def cup_shape_defs():
     return (
-        linear("leather", [(0, "#5f5b56"), (0.2, "#b3aea7"), (0.44, "#f3f1ed"), (0.56, "#e4e1dc"),
-                           (0.8, "#a29d96"), (1, "#5a5651")], 0, 0, 1, 0)
-        + linear("band", [(0, "#7d735f"), (0.35, "#fff7e3"), (0.6, "#efe2c0"), (1, "#736a56")], 0, 0, 1, 0)
-        + radial("cupShadow", [(0, "#000000", 0.45), (1, "#000000", 0)])
-        + linear("inside", [(0, "#2b2420"), (1, "#5b504a")])
+        linear("cupLeather", [(0, "#4b4743"), (0.1, "#87817a"), (0.34, "#eeeae4"), (0.48, "#dedad3"),
+                              (0.76, "#9a948c"), (1, "#47433f")], 0, 0, 1, 0)
+        + linear("cupLip", [(0, "#ffffff", 0), (0.3, "#ffffff", 0.5), (0.55, "#ffffff", 0.05),
+                            (1, "#000000", 0.5)])
+        + linear("cupRim", [(0, "#fbfaf7"), (0.45, "#d4cfc7"), (1, "#6a655f")])
+        + radial("cupEnd", [(0, "#e4e0da"), (0.7, "#c2bdb5"), (1, "#8c867e")], 0.42, 0.35, 0.65)
+        + radial("cupShadow", [(0, "#000000", 0.5), (1, "#000000", 0)])
+        + linear("cupInside", [(0, "#1b1714"), (1, "#4a403a")])
+        + '<filter id="cupGrain" x="0" y="0" width="100%" height="100%">'
+        '<feTurbulence type="fractalNoise" baseFrequency="0.55" numOctaves="2" seed="5" result="fine"/>'
+        '<feTurbulence type="fractalNoise" baseFrequency="0.018 0.035" numOctaves="3" seed="9" result="mottle"/>'
+        '<feColorMatrix in="fine" type="matrix" values="0 0 0 0 0.1  0 0 0 0 0.1  0 0 0 0 0.1  0 0 0 -1.5 0.92" result="specks"/>'
+        '<feColorMatrix in="mottle" type="matrix" values="0 0 0 0 0.15  0 0 0 0 0.15  0 0 0 0 0.15  0 0 0 -2.2 1.25" result="patches"/>'
+        '<feMerge><feMergeNode in="patches"/><feMergeNode in="specks"/></feMerge></filter>'
+        + f'<clipPath id="cupClip"><path d="{_cup_outline()}"/></clipPath>'
     )
+
+
+def _cup_outline():
+    l_top, r_top = CUP_CX - CUP_TOP_RX, CUP_CX + CUP_TOP_RX
+    l_bot, r_bot = CUP_CX - CUP_MOUTH_RX, CUP_CX + CUP_MOUTH_RX
+    return (f"M{l_top} {CUP_TOP_Y} A{CUP_TOP_RX} {CUP_TOP_RY} 0 0 1 {r_top} {CUP_TOP_Y} "
+            f"L{r_bot} {CUP_MOUTH_Y} A{CUP_MOUTH_RX} {CUP_MOUTH_RY} 0 0 1 {l_bot} {CUP_MOUTH_Y} Z")
+
+
+def _cup_rx_at(y):
+    """The cup's half width at height y: its sides run straight from the closed end to the mouth."""
+    t = (y - CUP_TOP_Y) / (CUP_MOUTH_Y - CUP_TOP_Y)
+    return CUP_TOP_RX + (CUP_MOUTH_RX - CUP_TOP_RX) * t, CUP_TOP_RY + (CUP_MOUTH_RY - CUP_TOP_RY) * t
+
+
+def _front_arc(y, inset=0, dy=0):
+    """The front half of the cup's cross-section at height y, left to right."""
+    rx, ry = _cup_rx_at(y)
+    rx -= inset
+    return f"M{CUP_CX - rx:.1f} {y + dy:.1f} A{rx:.1f} {ry:.1f} 0 0 0 {CUP_CX + rx:.1f} {y + dy:.1f}"
+
+
+def _stitched_band(y):
+    """A sewn band round the cup: a pressed groove each side and a row of light stitches."""
+    return (f'<path d="{_front_arc(y - 9)}" fill="none" stroke="#3c3834" stroke-opacity="0.55" stroke-width="3"/>'
+            f'<path d="{_front_arc(y - 7)}" fill="none" stroke="#ffffff" stroke-opacity="0.35" stroke-width="2"/>'
+            f'<path d="{_front_arc(y + 9)}" fill="none" stroke="#3c3834" stroke-opacity="0.55" stroke-width="3"/>'
+            f'<path d="{_front_arc(y + 11)}" fill="none" stroke="#ffffff" stroke-opacity="0.35" stroke-width="2"/>'
+            f'<path d="{_front_arc(y, 6)}" fill="none" stroke="#3c3834" stroke-width="5" stroke-dasharray="7 6" '
+            f'stroke-linecap="round" opacity="0.35" transform="translate(0 1.5)"/>'
+            f'<path d="{_front_arc(y, 6)}" fill="none" stroke="#fbf8f2" stroke-width="3.5" stroke-dasharray="7 6" '
+            f'stroke-linecap="round"/>')
+
+
+def _side_seam():
+    """The seam where the leather was sewn into a tube: cross stitches down the right side."""
+    out = ""
+    for i in range(9):
+        y = 84 + i * 14.5
+        rx, ry = _cup_rx_at(y)
+        x = CUP_CX + rx * 0.58
+        yy = y + ry * 0.81  # on the front of the cross-section at 0.58 of the half width
+        out += (f'<path d="M{x - 5:.1f} {yy - 4:.1f} L{x + 5:.1f} {yy + 4:.1f} M{x + 5:.1f} {yy - 4:.1f} L{x - 5:.1f} {yy + 4:.1f}" '
+                f'stroke="#fbf8f2" stroke-width="2.6" stroke-linecap="round"/>')
+    rx0, ry0 = _cup_rx_at(78)
+    rx1, ry1 = _cup_rx_at(210)
+    seam = (f'<path d="M{CUP_CX + rx0 * 0.58:.1f} {78 + ry0 * 0.81:.1f} L{CUP_CX + rx1 * 0.58:.1f} {210 + ry1 * 0.81:.1f}" '
+            f'stroke="#3c3834" stroke-opacity="0.5" stroke-width="3"/>')
+    return seam + out
 
 
 def cup_body(stitch=True):
-    # A leather dice cup standing mouth down: narrow top, wide mouth on the table.
-    top_l, top_r, top_y = 62, 198, 36
-    bot_l, bot_r, bot_y = 28, 232, 262
+    top_l = CUP_CX - CUP_TOP_RX
     body = (
-        f'<path d="M{top_l} {top_y} L{top_r} {top_y} L{bot_r} {bot_y} Q130 {bot_y + 22} {bot_l} {bot_y} Z" '
-        f'fill="url(#leather)"/>'
-        # top cap
-        f'<ellipse cx="130" cy="{top_y}" rx="{(top_r-top_l)/2}" ry="14" fill="#f7f4ef"/>'
-        f'<ellipse cx="130" cy="{top_y}" rx="{(top_r-top_l)/2 - 12}" ry="8" fill="#c9c4bc"/>'
-        # bands
-        f'<path d="M{top_l-2} {top_y+8} L{top_r+2} {top_y+8} L{top_r+6} {top_y+34} Q130 {top_y+46} {top_l-6} {top_y+34} Z" fill="url(#band)"/>'
-        f'<path d="M{bot_l+8} {bot_y-34} Q130 {bot_y-18} {bot_r-8} {bot_y-34} L{bot_r+4} {bot_y-2} Q130 {bot_y+22} {bot_l-4} {bot_y-2} Z" fill="url(#band)"/>'
+        f'<path d="{_cup_outline()}" fill="url(#cupLeather)"/>'
+        f'<rect x="0" y="0" width="{CUP_W}" height="{CUP_H}" filter="url(#cupGrain)" clip-path="url(#cupClip)" opacity="0.5"/>'
+        # worn, lighter scuffs where hands hold it
+        f'<path d="M{top_l + 34} 104 q10 -3 22 1 M{top_l + 24} 176 q14 -4 26 2 M{CUP_CX + 34} 150 q9 -2 16 1" '
+        f'fill="none" stroke="#ffffff" stroke-opacity="0.35" stroke-width="2.5" stroke-linecap="round"/>'
     )
     if stitch:
-        # stitched seams down the cup
-        for fx in (0.3, 0.7):
-            x_top = top_l + (top_r - top_l) * fx
-            x_bot = bot_l + (bot_r - bot_l) * fx
-            body += (
-                f'<line x1="{x_top}" y1="{top_y+48}" x2="{x_bot}" y2="{bot_y-40}" stroke="#6f6a63" '
-                f'stroke-width="3" stroke-dasharray="9 7" stroke-linecap="round"/>'
-            )
-        # a skull stamp on the front
-        body += f'<g opacity="0.55">{jolly_skull(130, 150, 1.05).replace(PIP, "#4f4a44").replace("#f4f1ec", "#d8d4ce")}</g>'
+        body += _side_seam() + _stitched_band(70) + _stitched_band(198)
+        # a skull branded into the leather: a dark mark with a light lower edge
+        skull = jolly_skull(CUP_CX - 6, 134, 0.95)
+        body += (f'<g opacity="0.5" transform="translate(0 1.6)">{skull.replace(PIP, "#ffffff").replace("#f4f1ec", "none")}</g>'
+                 f'<g opacity="0.55">{skull.replace(PIP, "#3f3a35").replace("#f4f1ec", "#bdb7ae")}</g>')
+    # the closed end on top: a leather disc sewn on round its edge
+    body += (
+        f'<ellipse cx="{CUP_CX}" cy="{CUP_TOP_Y}" rx="{CUP_TOP_RX}" ry="{CUP_TOP_RY}" fill="url(#cupEnd)" stroke="#6f6a63" stroke-width="3"/>'
+        f'<ellipse cx="{CUP_CX}" cy="{CUP_TOP_Y}" rx="{CUP_TOP_RX - 8}" ry="{CUP_TOP_RY - 4}" fill="none" stroke="#fbf8f2" '
+        f'stroke-width="3" stroke-dasharray="6 5" stroke-linecap="round"/>'
+        f'<path d="M{CUP_CX - 40} {CUP_TOP_Y - 6} Q{CUP_CX - 10} {CUP_TOP_Y - 11} {CUP_CX + 22} {CUP_TOP_Y - 8}" fill="none" '
+        f'stroke="#ffffff" stroke-opacity="0.5" stroke-width="3" stroke-linecap="round"/>'
+    )
+    # the thick rolled lip round the mouth: a leather tube, lit from above
+    lip_top, lip_bot = CUP_MOUTH_Y - 16, CUP_MOUTH_Y + 6
+    lrx_top, lry_top = _cup_rx_at(lip_top)
+    lip = (f"M{CUP_CX - lrx_top - 4:.1f} {lip_top} A{lrx_top + 4:.1f} {lry_top:.1f} 0 0 0 {CUP_CX + lrx_top + 4:.1f} {lip_top} "
+           f"L{CUP_CX + CUP_MOUTH_RX + 5} {lip_bot} A{CUP_MOUTH_RX + 5} {CUP_MOUTH_RY} 0 0 1 {CUP_CX - CUP_MOUTH_RX - 5} {lip_bot} Z")
+    body += (f'<path d="{_front_arc(lip_top - 2)}" fill="none" stroke="#2e2a27" stroke-opacity="0.45" stroke-width="5"/>'
+             f'<path d="{lip}" fill="url(#cupLeather)" stroke="#4f4a45" stroke-width="3" stroke-linejoin="round"/>'
+             f'<path d="{lip}" fill="url(#cupLip)"/>')
     return body
 
 
 def cup_closed():
-    body = f'<ellipse cx="130" cy="276" rx="118" ry="18" fill="url(#cupShadow)"/>' + cup_body()
+    body = (f'<ellipse cx="{CUP_CX}" cy="{CUP_MOUTH_Y + 26}" rx="122" ry="20" fill="url(#cupShadow)"/>'
+            + cup_body())
     return CUP_W, CUP_H, document(CUP_W, CUP_H, body, cup_shape_defs())
 
 
 def cup_opened():
-    # Lifted and tipped back: the dark mouth shows under the rim.
+    # Lifted and tipped back: the dark inside shows within the rolled lip.
+    my = CUP_MOUTH_Y + 8
     inner = (
-        '<ellipse cx="130" cy="262" rx="104" ry="26" fill="url(#inside)"/>'
-        '<ellipse cx="130" cy="262" rx="104" ry="26" fill="none" stroke="#fff7e3" stroke-width="7"/>'
+        f'<ellipse cx="{CUP_CX}" cy="{my}" rx="{CUP_MOUTH_RX + 7}" ry="{CUP_MOUTH_RY + 9}" fill="#6a655f"/>'
+        f'<ellipse cx="{CUP_CX}" cy="{my}" rx="{CUP_MOUTH_RX - 3}" ry="{CUP_MOUTH_RY + 1}" fill="url(#cupInside)"/>'
+        f'<ellipse cx="{CUP_CX}" cy="{my}" rx="{CUP_MOUTH_RX + 2}" ry="{CUP_MOUTH_RY + 5}" fill="none" stroke="url(#cupRim)" stroke-width="10"/>'
+        f'<path d="M{CUP_CX - CUP_MOUTH_RX + 10} {my + 4} A{CUP_MOUTH_RX - 10} {CUP_MOUTH_RY - 4} 0 0 0 {CUP_CX + CUP_MOUTH_RX - 10} {my + 4}" '
+        f'fill="none" stroke="#ffffff" stroke-opacity="0.18" stroke-width="4"/>'
     )
     body = (
-        '<ellipse cx="130" cy="288" rx="90" ry="10" fill="url(#cupShadow)" opacity="0.6"/>'
-        f'<g transform="rotate(-14 130 150) translate(0 -14)">{cup_body()}{inner}</g>'
+        f'<ellipse cx="{CUP_CX}" cy="286" rx="92" ry="11" fill="url(#cupShadow)" opacity="0.6"/>'
+        f'<g transform="rotate(-14 130 150) translate(0 -16)">{cup_body()}{inner}</g>'
     )
     return CUP_W, CUP_H, document(CUP_W, CUP_H, body, cup_shape_defs())
 

@@ -26,12 +26,6 @@ ROOT = os.path.abspath(os.path.join(HERE, "..", ".."))
 BOARD = os.path.join(ROOT, "src", "Marrowgale", "assets", "catalogue", "board.json")
 
 
-def tint_filter(fid, hex_colour):
-    r, g, b = (int(hex_colour[i:i + 2], 16) / 255 for i in (1, 3, 5))
-    return (f'<filter id="{fid}" color-interpolation-filters="sRGB"><feColorMatrix type="matrix" values="{r:.3f} 0 0 0 0  0 {g:.3f} 0 0 0  '
-            f'0 0 {b:.3f} 0 0  0 0 0 1 0"/></filter>')
-
-
 def main():
     with open(BOARD, encoding="utf-8") as f:
         colours = json.load(f)["playerColors"]

@@ -11,7 +11,7 @@ W, H = 720, 480
 
 def card(content):
     defs = (radial("cardFelt", [(0, "#227572"), (0.7, "#16585a"), (1, "#0b3a3e")], 0.5, 0.45, 0.7)
-            + shadow("pieceShadow", 0, 6, 5, 0.45))
+            + shadow("pieceShadow", 0, 6, 5, 0.45) + tint_filter("leather", CUP_LEATHER))
     body = (
         f'<rect x="6" y="6" width="{W-12}" height="{H-12}" rx="36" fill="url(#cardFelt)" stroke="{GOLD}" stroke-width="8"/>'
         f'<rect x="22" y="22" width="{W-44}" height="{H-44}" rx="26" fill="none" stroke="{GOLD_LIGHT}" '
@@ -45,9 +45,15 @@ def big_mark(mark, x, y, colour, size=170):
     return text(x, y, mark, size, colour, DISPLAY_FONT, stroke=INK, stroke_width=10)
 
 
+def leather_cup(opened, x, y, w, h, extra=""):
+    """A cup dyed the brown of a leather dice cup (on the table each seat dyes its own)."""
+    cup = table_pieces.cup_opened() if opened else table_pieces.cup_closed()
+    return embed(cup[2], x, y, w, h, f'filter="url(#leather)" {extra}')
+
+
 def page1():
-    cup = embed(table_pieces.cup_closed()[2], 70, 110, 230, 265)
-    lifted = embed(table_pieces.cup_opened()[2], 420, 30, 200, 230)
+    cup = leather_cup(False, 70, 110, 230, 265)
+    lifted = leather_cup(True, 420, 30, 200, 230)
     dice = "".join(die(v, 330 + i * 72, 300, 68) for i, v in enumerate((2, 5, 1, 5, 3)))
     return card(cup + lifted + dice)
 
@@ -63,8 +69,8 @@ def page3():
 
 
 def page4():
-    cups = (embed(table_pieces.cup_opened()[2], 40, 40, 150, 172, 'opacity="0.45"')
-            + embed(table_pieces.cup_opened()[2], 530, 40, 150, 172, 'opacity="0.45"'))
+    cups = (leather_cup(True, 40, 40, 150, 172, 'opacity="0.75"')
+            + leather_cup(True, 530, 40, 150, 172, 'opacity="0.75"'))
     row = outlined_die(4, 60, 300, 78) + die(2, 160, 300, 78) + outlined_die(1, 260, 300, 78) \
         + die(6, 380, 300, 78) + outlined_die(4, 480, 300, 78) + die(3, 580, 300, 78)
     return card(cups + bid(5, 4, 250, 60, 0.8) + big_mark("?", 620, 250, RED, 150) + row)

@@ -173,7 +173,7 @@ def glyph(name):
         "sound": (f'<path d="M10 36 H28 L52 14 V82 L28 60 H10 Z" {common}/>'
                   f'<path d="M64 30 Q78 48 64 66 M74 18 Q98 48 74 78" fill="none" stroke="{st}" stroke-width="12" stroke-linecap="round"/>'
                   f'<path d="M64 30 Q78 48 64 66 M74 18 Q98 48 74 78" fill="none" stroke="{f}" stroke-width="5" stroke-linecap="round"/>'),
-        "settings": _gear(48, 48, 40, 28, 10, common) + f'<circle cx="48" cy="48" r="12" fill="{st}"/>',
+        "settings": _gear(48, 48, common),
         "trophy": (f'<path d="M26 12 H70 V36 Q70 62 48 64 Q26 62 26 36 Z" {common}/>'
                    f'<path d="M26 20 H12 Q12 44 30 46 M70 20 H84 Q84 44 66 46" fill="none" stroke="{st}" stroke-width="6"/>'
                    f'<path d="M40 64 H56 V74 H68 V86 H28 V74 H40 Z" {common}/>'),
@@ -192,14 +192,23 @@ def glyph(name):
     return s, s, document(s, s, shapes[name], "")
 
 
-def _gear(cx, cy, r_out, r_in, teeth, common):
-    pts = []
-    for i in range(teeth * 2):
-        r = r_out if i % 2 == 0 else r_in
-        for k in (-0.22, 0.22):
-            x, y = polar(cx, cy, r, (i + 0.5 + k) * 180 / teeth)
-            pts.append(f"{x:.1f},{y:.1f}")
-    return f'<polygon points="{" ".join(pts)}" {common}/>'
+def _gear(cx, cy, common):
+    """A cog: eight broad square-shouldered teeth on a thick rim round a wide hole, so that even
+    at 48 pixels it reads as a machine part and not as a sun's rays."""
+    teeth, r_tip, r_root, r_hole = 8, 44, 32, 13
+    pitch = 360 / teeth
+    points = []
+    for i in range(teeth):
+        a = i * pitch
+        # root, then up a flank to a flat tip that is a little narrower than the tooth's foot
+        for r, da in ((r_root, -pitch * 0.27), (r_tip, -pitch * 0.19), (r_tip, pitch * 0.19), (r_root, pitch * 0.27)):
+            x, y = polar(cx, cy, r, a + da)
+            points.append(f"{x:.1f} {y:.1f}")
+    outline = "M" + " L".join(points) + " Z"
+    hole = (f"M{cx + r_hole} {cy} A{r_hole} {r_hole} 0 1 0 {cx - r_hole} {cy} "
+            f"A{r_hole} {r_hole} 0 1 0 {cx + r_hole} {cy} Z")
+    ring = f'<circle cx="{cx}" cy="{cy}" r="{r_root - 8}" fill="none" stroke="{INK}" stroke-width="3" opacity="0.45"/>'
+    return f'<path d="{outline} {hole}" fill-rule="evenodd" {common}/>' + ring
 
 
 def _wheel(cx, cy, common, f, st):

@@ -6,7 +6,11 @@ namespace Harbor.Client.Protocol;
 /// </summary>
 public sealed record TicketAttributes(int? PlayerCount, string? UniqueRoomID);
 
-public sealed record TicketMember(EntityKey Entity, TicketAttributes? Attributes);
+/// <summary>
+/// One member of a ticket or match. <c>playerId</c> is the member's player identifier, the name
+/// the relay knows it by; Harbor fills it from the creator's login and ignores what a client sends.
+/// </summary>
+public sealed record TicketMember(EntityKey Entity, TicketAttributes? Attributes, string? PlayerId = null);
 
 public sealed record CreateTicketRequest(string? QueueName, TicketMember? Creator, int? GiveUpAfterSeconds);
 

@@ -2,28 +2,43 @@ using Harbor.Client.Protocol;
 using Harbor.Security;
 using Harbor.Sessions;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
 
 namespace Harbor.Http;
 
 /// <summary>
-/// Applies each route group's access rule once: login routes pass the address guard, every other
-/// route needs a live ticket of its kind and stays within the session's request rate.
+/// Applies each route group's access rule once: login routes pass the address guard, public ones
+/// pass, every other route needs a live ticket of its kind and stays within the session's request
+/// rate. It fails closed: a mapped route that declares no access is answered as if it did not exist.
 /// </summary>
-public sealed class AccessMiddleware(RequestDelegate next, SessionStore sessions, LoginGuard loginGuard)
+public sealed class AccessMiddleware(RequestDelegate next, SessionStore sessions, LoginGuard loginGuard, ILogger<AccessMiddleware> logger)
 {
-    private const string BearerPrefix = HarborRoutes.AuthorizationScheme + " ";
-
     public Task InvokeAsync(HttpContext context)
     {
-        RouteAccess? access = context.GetEndpoint()?.Metadata.GetMetadata<RouteAccess>();
-        if (access is null)
+        Endpoint? endpoint = context.GetEndpoint();
+        // No endpoint: routing found nothing, and the 404 comes after. An endpoint that is no route
+        // is routing's own answer (405 for a known path with another method): it runs nothing of ours.
+        if (endpoint is not RouteEndpoint route)
         {
             return next(context);
+        }
+
+        RouteAccess? access = route.Metadata.GetMetadata<RouteAccess>();
+        if (access is null)
+        {
+            logger.LogError("Route {Route} declares no access; it is refused", route.RoutePattern.RawText);
+            throw new HarborException(HarborErrorCode.RouteNotFound, "No such route.");
         }
 
         if (access.IsLogin)
         {
             return LoginAsync(context);
+        }
+
+        if (access.Session is null)
+        {
+            return next(context);
         }
 
         Session? session = sessions.Find(TicketOf(context.Request));
@@ -47,9 +62,13 @@ public sealed class AccessMiddleware(RequestDelegate next, SessionStore sessions
         await next(context);
     }
 
+    /// <summary>The ticket of an <c>Authorization: Bearer TICKET</c> header; the scheme's name is read in any case.</summary>
     private static string? TicketOf(HttpRequest request)
     {
         string header = request.Headers.Authorization.ToString();
-        return header.StartsWith(BearerPrefix, StringComparison.Ordinal) ? header[BearerPrefix.Length..].Trim() : null;
+        string scheme = HarborRoutes.AuthorizationScheme;
+        return header.Length > scheme.Length && header.StartsWith(scheme, StringComparison.OrdinalIgnoreCase) && header[scheme.Length] == ' '
+            ? header[(scheme.Length + 1)..].Trim()
+            : null;
     }
 }

@@ -63,7 +63,7 @@ public static class MatchmakingEndpoints
             throw new HarborException(HarborErrorCode.InvalidGiveUpTime, $"A ticket gives up after 1 to {options.MaxGiveUpSeconds} seconds.");
         }
 
-        var creator = new TicketMember(entity, request.Creator.Attributes);
+        var creator = new TicketMember(entity, request.Creator.Attributes, context.HarborSession().OwnerId);
         string ticketId = matchmaker.CreateTicket(queue.Name, creator, giveUp);
         return Results.Json(new CreateTicketResponse(ticketId), HarborJsonContext.Default.CreateTicketResponse, statusCode: StatusCodes.Status201Created);
     }

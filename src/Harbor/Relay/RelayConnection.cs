@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using Harbor.Client.Relay;
+using Harbor.Security;
 using Microsoft.Extensions.Logging;
 
 namespace Harbor.Relay;
@@ -25,11 +26,12 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     private bool outboxCompleted;
     private readonly CancellationTokenSource lifetime = new();
     private readonly Lock roomGate = new();
-    private RelayRateLimiter limiter;
+    private readonly TokenBucket limiter;
+    private readonly TimeProvider clock;
     private RelayRoom? room;
     private int actor;
     private string? playerId;
-    private long lastHeard = Environment.TickCount64;
+    private long lastHeard;
     private int closing;
     // Set before `closing`, so a writer that sees the connection closing also sees why.
     private (WebSocketCloseStatus Status, string Reason)? closeFrame;
@@ -42,10 +44,13 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         this.authenticator = authenticator;
         this.logger = logger;
         options = hub.Options;
-        limiter = new RelayRateLimiter(options.MaxMessagesPerSecond, options.MessageBurst);
+        clock = options.Clock;
+        lastHeard = clock.GetTimestamp();
+        limiter = new TokenBucket(options.MaxMessagesPerSecond, options.MessageBurst, clock);
         outbox = new Queue<object>(Math.Min(options.SendQueueSize, 64));
     }
 
+    /// <summary>When a frame last arrived, as a timestamp of the relay's clock.</summary>
     public long LastHeard => Volatile.Read(ref lastHeard);
 
     public async Task RunAsync()
@@ -131,16 +136,18 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         }
     }
 
-    public void CloseForSilence()
+    /// <summary>Closes the connection for its silence; false when it was closing already.</summary>
+    public bool CloseForSilence()
     {
         if (Volatile.Read(ref closing) != 0)
         {
-            return;
+            return false;
         }
 
         hub.CountSilenceDrop();
         logger.LogInformation("relay: dropping {Player} after {Seconds} s of silence", playerId, options.SilenceTimeout.TotalSeconds);
         Close(RelayCloseCode.Silent, "silent for too long");
+        return true;
     }
 
     private void CloseIfAnonymous()
@@ -197,7 +204,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 continue;
             }
 
-            long now = Environment.TickCount64;
+            long now = clock.GetTimestamp();
             Volatile.Write(ref lastHeard, now);
             if (!limiter.TryTake(now))
             {

@@ -13,7 +13,8 @@ public static class RelayEndpoint
     public static WebApplication MapHarborRelay(this WebApplication app)
     {
         app.UseWebSockets();
-        app.Map(RelayProtocol.Route, AcceptAsync);
+        // Open without a ticket: the socket authenticates with its first frame.
+        app.Map(RelayProtocol.Route, AcceptAsync).WithMetadata(Http.RouteAccess.Public);
         return app;
     }
 

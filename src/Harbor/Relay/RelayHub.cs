@@ -30,7 +30,22 @@ public sealed class RelayHub(RelayOptions options)
 
     internal RelayOptions Options => options;
 
-    internal ICollection<RelayConnection> Connections => players.Values;
+    /// <summary>Drops every connection heard from last longer ago than the silence timeout; answers how many it dropped.</summary>
+    public int DropSilentMembers()
+    {
+        TimeProvider clock = options.Clock;
+        long now = clock.GetTimestamp();
+        int dropped = 0;
+        foreach (RelayConnection connection in players.Values)
+        {
+            if (clock.GetElapsedTime(connection.LastHeard, now) > options.SilenceTimeout && connection.CloseForSilence())
+            {
+                dropped++;
+            }
+        }
+
+        return dropped;
+    }
 
     internal bool TryOpenSocket()
     {

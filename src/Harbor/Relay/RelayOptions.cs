@@ -36,6 +36,9 @@ public sealed class RelayOptions
     /// <summary>Time a closing socket has to answer the close before it is cut.</summary>
     public TimeSpan CloseGrace { get; set; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>The clock of rates and silences; Harbor gives the relay its own (tests step it).</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Largest frame a client may send: a Raise to every other member with the largest payload.</summary>
     public int MaxFrameBytes => RelayProtocol.RaiseHeaderBytes + 4 * MaxRoomMembers + MaxPayloadBytes;
 

@@ -2,26 +2,18 @@ using Microsoft.Extensions.Hosting;
 
 namespace Harbor.Relay;
 
-/// <summary>Drops every member the relay has heard nothing from for longer than the silence timeout.</summary>
+/// <summary>Has the hub drop every member it has heard nothing from for longer than the silence timeout, a few times per timeout.</summary>
 internal sealed class RelaySilenceMonitor(RelayHub hub) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        long timeout = (long)hub.Options.SilenceTimeout.TotalMilliseconds;
-        var period = TimeSpan.FromMilliseconds(Math.Clamp(timeout / 4, 50, 1000));
-        using var timer = new PeriodicTimer(period);
+        var period = TimeSpan.FromMilliseconds(Math.Clamp(hub.Options.SilenceTimeout.TotalMilliseconds / 4, 50, 1000));
+        using var timer = new PeriodicTimer(period, hub.Options.Clock);
         try
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
-                long now = Environment.TickCount64;
-                foreach (RelayConnection connection in hub.Connections)
-                {
-                    if (now - connection.LastHeard > timeout)
-                    {
-                        connection.CloseForSilence();
-                    }
-                }
+                hub.DropSilentMembers();
             }
         }
         catch (OperationCanceledException)

@@ -94,7 +94,7 @@ public sealed class LoginGuard(HarborOptions options)
 
     private AddressRecord RecordOf(IPAddress? address)
     {
-        address = KeyOf(address);
+        address = NetworkKey.Of(address);
         if (records.TryGetValue(address, out AddressRecord? known))
         {
             return known;
@@ -107,33 +107,6 @@ public sealed class LoginGuard(HarborOptions options)
 
         return records.GetOrAdd(address, _ => new AddressRecord(
             new TokenBucket(options.LoginRatePerAddress, options.LoginRatePerAddress * 2.0, clock)));
-    }
-
-    /// <summary>
-    /// The address a record is kept for: an IPv4 address, or the /64 network of an IPv6 one, since
-    /// a single subscriber is given a whole /64 and could otherwise start afresh from each address in it.
-    /// </summary>
-    private static IPAddress KeyOf(IPAddress? address)
-    {
-        if (address is null)
-        {
-            return IPAddress.None;
-        }
-
-        if (address.IsIPv4MappedToIPv6)
-        {
-            return address.MapToIPv4();
-        }
-
-        if (address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetworkV6)
-        {
-            return address;
-        }
-
-        Span<byte> bytes = stackalloc byte[16];
-        address.TryWriteBytes(bytes, out _);
-        bytes[8..].Clear();
-        return new IPAddress(bytes);
     }
 
     internal sealed class AddressRecord(TokenBucket requests)

@@ -1,6 +1,9 @@
 namespace Harbor.Security;
 
-/// <summary>A rate limit: <c>rate</c> tokens a second, holding at most <c>capacity</c>.</summary>
+/// <summary>
+/// A rate limit: <c>rate</c> tokens a second, holding at most <c>capacity</c>. One kind for every
+/// limit of Harbor (login addresses, sessions, relay sockets), all reading the same clock.
+/// </summary>
 public sealed class TokenBucket(double rate, double capacity, TimeProvider clock)
 {
     private readonly Lock gate = new();
@@ -8,11 +11,13 @@ public sealed class TokenBucket(double rate, double capacity, TimeProvider clock
     private double tokens = capacity;
     private long refilledAt = clock.GetTimestamp();
 
-    public bool TryTake()
+    public bool TryTake() => TryTake(clock.GetTimestamp());
+
+    /// <summary>Takes a token at <paramref name="now"/>, a timestamp of the bucket's clock the caller has already read.</summary>
+    public bool TryTake(long now)
     {
         lock (gate)
         {
-            long now = clock.GetTimestamp();
             tokens = Math.Min(capacity, tokens + clock.GetElapsedTime(refilledAt, now).TotalSeconds * rate);
             refilledAt = now;
             if (tokens < 1)

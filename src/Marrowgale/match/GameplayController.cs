@@ -32,6 +32,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
     private int playersReady;
     private int playersPrepared;
     private int moveNumber;
+    private int[]? stakes;
     private bool palificoMode;
     private int palificoPlayer = -1;
     private TurnManager? turnManager;
@@ -170,6 +171,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
         }
 
         Log.Info("GC - Game Start!");
+        FreezeStakes();
         MatchRequest request = MatchRequest.Instance;
         LocalPlayerData.PlayerData?.GameStart(this, request.EntryFee, request.TypeOfMatch == MatchType.Local);
         StartTurnPreparation();
@@ -526,10 +528,15 @@ public sealed class GameplayController : Behaviour, IGameplayController
         state = GameState.GameOver;
         winnerIndex = TurnManager.ActivePlayersList[0].ID;
         int humanRank = lossOrderedPlayers.IndexOf(allPlayers[humanPlayerIndex]);
-        int pool = 0;
-        foreach (Player player in allPlayers)
+        if (stakes == null)
         {
-            pool += player.Value;
+            FreezeStakes();
+        }
+
+        int pool = 0;
+        foreach (int stake in stakes!)
+        {
+            pool += stake;
         }
 
         int[] prizes = GameEconomySettings.SplitPrizes(pool, numberOfPlayers, GameEconomySettings.FirstPrizeRatio(numberOfPlayers));
@@ -548,10 +555,26 @@ public sealed class GameplayController : Behaviour, IGameplayController
         GameEnded?.Invoke(this, humanRank, prizes, winnerIndex == humanPlayerIndex);
     }
 
+    /// <summary>
+    /// The seats' stakes as the match starts: a seat taken over later keeps its stake, so every
+    /// device of an online match splits the same pool whenever it noticed the hand-over.
+    /// </summary>
+    private void FreezeStakes()
+    {
+        stakes = new int[allPlayers.Count];
+        for (int i = 0; i < allPlayers.Count; i++)
+        {
+            stakes[i] = allPlayers[i].Value;
+        }
+    }
+
     private void PlayerReplaceController(Player player)
     {
         Log.Info("GC - Replace controller for Player " + player.NetworkID);
-        player.Controller = playerControllerFactory!.CreateIAController(BehaviorCategory.Random, 0.5f);
+        IAController cpu = playerControllerFactory!.CreateIAController(BehaviorCategory.Random, 0.5f);
+        // Announced before the swap: a CPU answers a pending request at once (its dice while the
+        // turn is being prepared), and the seat's listeners must already hear that answer.
         SetupPlayerInput?.Invoke(player);
+        player.Controller = cpu;
     }
 }

@@ -28,6 +28,9 @@ public sealed class MatchRequest : Behaviour
     private int entryFee;
     private string inviteCode = string.Empty;
 
+    /// <summary>The CPU opponents of a local match: the usual crew, or a crew of Experts. Online matches ignore it.</summary>
+    public CpuCrew Crew = CpuCrew.Usual;
+
     /// <summary>The shared request, found or created under <see cref="Name"/> on first use.</summary>
     public static MatchRequest Instance
     {

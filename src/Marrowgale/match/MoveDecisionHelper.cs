@@ -10,6 +10,9 @@ public static class MoveDecisionHelper
 {
     public const string MatrixErrorMessage = "Probability matrix error";
 
+    // A random raise that leaves ones names a face of at most six, a fixed cap whatever FacesPerDie says.
+    private const int HighestFaceAfterOnes = 6;
+
     /// <summary>Dice showing exactly <paramref name="value"/> (ones are not wild here).</summary>
     public static int GetValueCount(int value, IReadOnlyList<Die>? playerDice) => Die.CountFor(playerDice, value, false);
 
@@ -150,90 +153,98 @@ public static class MoveDecisionHelper
     /// </summary>
     public static Bid CreateRandomLegalBid(Bid lastBid, IReadOnlyList<Die>? playerDice, int numberOfDiceInPlay, float factor, bool palificoMode)
     {
-        int a = (int)(2f * factor);
-        int b = (int)(3f * factor);
-        int lq = lastBid.Quantity, lv = lastBid.Value;
-        int ownDice = playerDice?.Count ?? 0;
+        // The factor widens the random steps: a narrow spread of truncate(2 × factor) extra dice and a wide one of truncate(3 × factor).
+        int narrowSpread = (int)(2f * factor);
+        int wideSpread = (int)(3f * factor);
+        int lastQuantity = lastBid.Quantity, lastValue = lastBid.Value;
+        int ownDiceCount = playerDice?.Count ?? 0;
         int value, quantity;
 
         if (GameRules.JollyEnabled)
         {
             if (palificoMode)
             {
-                value = ownDice == 1 ? playerDice![0].Value : lv;
-                quantity = lq + Utils.RandomRange(1, b + 2);
+                value = ownDiceCount == 1 ? playerDice![0].Value : lastValue;
+                quantity = lastQuantity + Utils.RandomRange(1, wideSpread + 2);
             }
-            else if (lv == 1)
+            else if (lastValue == 1)
             {
                 if (Utils.RandomRange(0f, 1f) > 0.6f)
                 {
-                    value = Math.Max(Math.Min(FindMostOccurringValue(playerDice, 1), 6), 2);
-                    quantity = 2 * lq + 1 + a;
+                    value = Math.Max(Math.Min(FindMostOccurringValue(playerDice, 1), HighestFaceAfterOnes), 2);
+                    quantity = 2 * lastQuantity + 1 + narrowSpread;
                 }
                 else
                 {
                     value = 1;
-                    quantity = lq + Utils.RandomRange(1, b + 2);
+                    quantity = lastQuantity + Utils.RandomRange(1, wideSpread + 2);
                 }
             }
-            else if (MathUtils.IsBetween(lastBid.Probability(numberOfDiceInPlay - ownDice, playerDice, true, false), 0.5f, 0.6f))
+            else if (MathUtils.IsBetween(lastBid.Probability(numberOfDiceInPlay - ownDiceCount, playerDice, true, false), 0.5f, 0.6f))
             {
                 value = 1;
-                quantity = Math.Max((int)MathF.Ceiling(lq * 0.5f), 1) + Utils.RandomRange(0, a + 2);
+                quantity = Math.Max((int)MathF.Ceiling(lastQuantity * 0.5f), 1) + Utils.RandomRange(0, narrowSpread + 2);
             }
             else
             {
-                int common = FindMostOccurringValue(playerDice, 1);
-                if (common == lv)
+                int commonestFace = FindMostOccurringValue(playerDice, 1);
+                if (commonestFace == lastValue)
                 {
-                    value = lv;
-                    quantity = lq + Utils.RandomRange(1, b + 3);
+                    value = lastValue;
+                    quantity = lastQuantity + Utils.RandomRange(1, wideSpread + 3);
+                }
+                else if (OwnDiceCarry(commonestFace, playerDice, lastQuantity, narrowSpread + 3, out _, out int extraDice))
+                {
+                    value = commonestFace;
+                    quantity = lastQuantity + extraDice;
                 }
                 else
                 {
-                    int count = GetValueCount(common, playerDice);
-                    int extra = Utils.RandomRange(1, a + 3);
-                    if (common != 1 && count >= lq + extra)
-                    {
-                        value = common;
-                        quantity = lq + extra;
-                    }
-                    else
-                    {
-                        value = DrawFaceOtherThan(2, GameRules.FacesPerDie, lv);
-                        quantity = value > lv ? lq + Utils.RandomRange(0, a + 2) : lq + Utils.RandomRange(1, b + 2);
-                    }
+                    value = DrawFaceOtherThan(2, GameRules.FacesPerDie, lastValue);
+                    quantity = value > lastValue
+                        ? lastQuantity + Utils.RandomRange(0, narrowSpread + 2)
+                        : lastQuantity + Utils.RandomRange(1, wideSpread + 2);
                 }
             }
         }
         else
         {
-            int common = FindMostOccurringValue(playerDice);
-            if (common == lv)
+            int commonestFace = FindMostOccurringValue(playerDice);
+            if (commonestFace == lastValue)
             {
-                value = lv;
-                quantity = lq + Utils.RandomRange(1, a + 2);
+                value = lastValue;
+                quantity = lastQuantity + Utils.RandomRange(1, narrowSpread + 2);
+            }
+            else if (OwnDiceCarry(commonestFace, playerDice, lastQuantity, narrowSpread + 2, out int commonestCount, out int extraDice))
+            {
+                // Built on the own count, not on the last quantity.
+                value = commonestFace;
+                quantity = commonestCount + extraDice;
             }
             else
             {
-                int count = GetValueCount(common, playerDice);
-                int extra = Utils.RandomRange(1, a + 2);
-                if (common != 1 && count >= lq + extra)
-                {
-                    value = common;
-                    quantity = count + extra;
-                }
-                else
-                {
-                    value = DrawFaceOtherThan(1, GameRules.FacesPerDie, lv);
-                    quantity = value < lv ? lq + Utils.RandomRange(1, a + 2) : lq + Utils.RandomRange(0, a + 1);
-                }
+                value = DrawFaceOtherThan(1, GameRules.FacesPerDie, lastValue);
+                quantity = value < lastValue
+                    ? lastQuantity + Utils.RandomRange(1, narrowSpread + 2)
+                    : lastQuantity + Utils.RandomRange(0, narrowSpread + 1);
             }
         }
 
         var bid = new Bid(quantity, value);
         bid.Clamp(1, GameRules.MaxBiddableQuantity, 1, GameRules.FacesPerDie);
         return bid;
+    }
+
+    /// <summary>
+    /// Draws 1 to <paramref name="extraDiceMax"/> extra dice and tells whether the own dice of
+    /// <paramref name="face"/> (not ones) reach the last quantity plus that many.
+    /// </summary>
+    private static bool OwnDiceCarry(int face, IReadOnlyList<Die>? playerDice, int lastQuantity, int extraDiceMax,
+        out int faceCount, out int extraDice)
+    {
+        faceCount = GetValueCount(face, playerDice);
+        extraDice = Utils.RandomRange(1, extraDiceMax);
+        return face != 1 && faceCount >= lastQuantity + extraDice;
     }
 
     private static bool IsTrue(Bid bid, IReadOnlyList<Die>? diceInPlay, bool palificoMode) =>

@@ -6,12 +6,19 @@ namespace Marrowgale;
 /// the turn and move number the match is waiting for. The relay decodes the packets and hands
 /// them in through the Receive operations.
 /// </summary>
+/// <remarks>
+/// Turn and move numbers travel as one byte each, so they are compared modulo 256; dice carry
+/// the turn they were rolled for, so a late or repeated packet is dropped instead of shifting
+/// every later turn. What a seat sends must keep the rules (<see cref="PeerMoveRules"/>): a move
+/// or dice that break them are reported through <see cref="RuleBroken"/>, and the seat keeps
+/// waiting for whoever drives it next.
+/// </remarks>
 public sealed class NetworkController : AbstractPlayerController
 {
     private readonly int playerNetworkID;
     private readonly List<string>? participantsIDsList;
     private readonly string? clientParticipantID;
-    private readonly Queue<List<Die>> diceBuffer = new();
+    private readonly Queue<(List<Die> Dice, int Turn)> diceBuffer = new();
     private readonly Queue<Move> moveBuffer = new();
     private bool ready;
     private bool infoReceived;
@@ -21,6 +28,7 @@ public sealed class NetworkController : AbstractPlayerController
     private bool waitingForMove;
     private int expectedMoveTurn;
     private int expectedMoveNumber;
+    private int expectedDiceTurn;
     private bool isIA;
 
     public NetworkController(string? participantId, int networkID, Player? player, bool ia)
@@ -70,7 +78,14 @@ public sealed class NetworkController : AbstractPlayerController
         }
     }
 
-    public void ReceiveDice(List<Die> dice) => diceBuffer.Enqueue(dice);
+    /// <summary>Dice rolled for the turn count <paramref name="turn"/> (modulo 256), or for whichever turn is awaited when negative.</summary>
+    public void ReceiveDice(List<Die> dice, int turn = -1) => diceBuffer.Enqueue((dice, turn));
+
+    /// <summary>The owner showed an emote for the seat.</summary>
+    public void ReceiveEmote(string emoteKey) => OnEmoteSent(emoteKey);
+
+    /// <summary>What arrived for the seat breaks the rules; its owner is to be taken for departed.</summary>
+    public event Action<NetworkController, string>? RuleBroken;
 
     /// <summary>A move carrying the turn and move number it was made for.</summary>
     public void ReceiveMove(Move move) => moveBuffer.Enqueue(move);
@@ -95,6 +110,7 @@ public sealed class NetworkController : AbstractPlayerController
         this.player = player;
         waitingForDice = true;
         prepared = false;
+        expectedDiceTurn = player.GameplayController?.TurnManager.TurnCount ?? 0;
     }
 
     public override void MakeMove(Bid lastBid, int numberOfDiceInPlay, bool canDeclarePalifico, Player player)
@@ -107,37 +123,56 @@ public sealed class NetworkController : AbstractPlayerController
 
     public override void Update(float deltaTime)
     {
-        if (waitingForDice && diceBuffer.TryDequeue(out List<Die>? dice))
+        if (waitingForDice && diceBuffer.TryDequeue(out (List<Die> Dice, int Turn) rolled))
         {
-            waitingForDice = false;
-            prepared = true;
-            LastUpdateTime += deltaTime;
-            OnPreparationFinished(dice);
-            return;
+            if (rolled.Turn < 0 || rolled.Turn == (expectedDiceTurn & byte.MaxValue))
+            {
+                LastUpdateTime += deltaTime;
+                if (player != null && !PeerMoveRules.AreDiceLegal(rolled.Dice, player))
+                {
+                    RuleBroken?.Invoke(this, rolled.Dice.Count + " dice where the seat holds " + player.Dice.Count);
+                    return;
+                }
+                waitingForDice = false;
+                prepared = true;
+                OnPreparationFinished(rolled.Dice);
+                return;
+            }
         }
         if (waitingForMove && moveBuffer.TryDequeue(out Move? move))
         {
-            if (move.Turn == expectedMoveTurn && move.Number == expectedMoveNumber)
+            if (move.Turn == (expectedMoveTurn & byte.MaxValue) && move.Number == (expectedMoveNumber & byte.MaxValue))
             {
-                waitingForMove = false;
-                OnMoveEnd(move);
+                if (player != null && !PeerMoveRules.IsLegal(move, player))
+                {
+                    RuleBroken?.Invoke(this, "the illegal move " + move);
+                }
+                else
+                {
+                    waitingForMove = false;
+                    OnMoveEnd(move);
+                }
             }
         }
         LastUpdateTime += deltaTime;
     }
 
     /// <summary>
-    /// The owner left: the next participant in the shared order takes the seat over with a CPU.
-    /// When that is this device, the match controller is asked to put a local CPU in.
+    /// The owner left: the next participant in the shared order that has not left either takes
+    /// the seat over with a CPU. When that is this device, the match controller is asked to put
+    /// a local CPU in.
     /// </summary>
-    public void PlayerLeft(string partID)
+    public void PlayerLeft(string partID, IReadOnlyCollection<string>? departed = null)
     {
         if (partID != ParticipantID)
         {
             return;
         }
 
-        string? successor = Successor(partID);
+        string? successor = Successor(partID, departed);
+        // What the old owner sent and the seat has not used yet is no longer the seat's.
+        diceBuffer.Clear();
+        moveBuffer.Clear();
         bool wasCpu = isIA;
         IconKey = IAController.CpuIconKey;
         if (successor != clientParticipantID)
@@ -176,15 +211,26 @@ public sealed class NetworkController : AbstractPlayerController
 
     public override int GetPlayerValue() => isIA ? GameEconomySettings.IAControllerValue : MatchRequest.Instance.EntryFee;
 
-    private string? Successor(string partID)
+    private string? Successor(string partID, IReadOnlyCollection<string>? departed)
     {
         if (participantsIDsList == null || participantsIDsList.Count == 0)
         {
             return null;
         }
 
+        int count = participantsIDsList.Count;
+        // An owner missing from the list is followed by the first entry.
         int index = participantsIDsList.IndexOf(partID);
-        return index < 0 ? participantsIDsList[0] : participantsIDsList[(index + 1) % participantsIDsList.Count];
+        int start = index < 0 ? count - 1 : index;
+        for (int step = 1; step <= count; step++)
+        {
+            string candidate = participantsIDsList[(start + step) % count];
+            if (candidate != partID && (departed == null || !departed.Contains(candidate)))
+            {
+                return candidate;
+            }
+        }
+        return clientParticipantID;
     }
 
     private void BecomeReady()

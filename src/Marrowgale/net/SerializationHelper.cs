@@ -51,6 +51,45 @@ public static class SerializationHelper
         return packet;
     }
 
+    /// <summary>
+    /// Dice packet tagged with the turn count it was rolled for (modulo 256) in one byte after
+    /// the faces, so a receiver can drop dice that arrive late or twice. Readers that do not know
+    /// the tag read the same dice.
+    /// </summary>
+    public static byte[] SerializeData(IReadOnlyList<Die> dice, int networkID, int turn)
+    {
+        ArgumentNullException.ThrowIfNull(dice);
+        byte[] packet = new byte[DiceHeader + ToByte(dice.Count, nameof(dice)) + 1];
+        int length = WriteDice(packet, dice, networkID);
+        packet[length] = (byte)turn;
+        return packet;
+    }
+
+    /// <summary>The turn tag of a Dice packet; -1 for an untagged one or another kind.</summary>
+    public static int GetDiceTurn(ReadOnlySpan<byte> data) =>
+        GetPacketType(data) == PacketType.Dice && data.Length > 2 && data.Length == DiceHeader + data[2] + 1 ? data[^1] : -1;
+
+    /// <summary>
+    /// Move packet whose turn and move number are written modulo 256: a long match goes past 255
+    /// turns, and receivers compare them modulo 256.
+    /// </summary>
+    public static byte[] SerializeWrapped(Move move, int networkID)
+    {
+        ArgumentNullException.ThrowIfNull(move);
+        int turn = move.Turn, number = move.Number;
+        move.Turn = turn & byte.MaxValue;
+        move.Number = number & byte.MaxValue;
+        try
+        {
+            return SerializeData(move, networkID);
+        }
+        finally
+        {
+            move.Turn = turn;
+            move.Number = number;
+        }
+    }
+
     /// <summary>Emote packet: the emote key.</summary>
     public static byte[] SerializeData(string? emoteKey, int networkID)
     {

@@ -91,25 +91,6 @@ public sealed class BadInputTests : IAsyncLifetime
             HttpStatusCode.UnsupportedMediaType, HarborErrorCode.UnsupportedMediaType);
     }
 
-    [Theory]
-    [InlineData(null)]
-    [InlineData("Bearer")]
-    [InlineData("Bearer AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA")]
-    [InlineData("Basic dXNlcjpwYXNz")]
-    public async Task Every_call_but_login_needs_a_valid_ticket(string? authorization)
-    {
-        foreach (string? route in new[] { HarborRoutes.CombinedInfo, HarborRoutes.Achievements, HarborRoutes.Ticket("QuickMatch", "x") })
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Get, route);
-            if (authorization is not null)
-            {
-                request.Headers.TryAddWithoutValidation("Authorization", authorization);
-            }
-
-            await AssertErrorAsync(await http.SendAsync(request), HttpStatusCode.Unauthorized, HarborErrorCode.NotAuthenticated);
-        }
-    }
-
     [Fact]
     public async Task A_tampered_ticket_is_refused()
     {

@@ -53,7 +53,8 @@ public sealed class LimitTests
             HarborError? error = JsonSerializer.Deserialize(await response.Content.ReadAsStringAsync(), HarborJsonContext.Default.HarborError);
             return (HarborErrorCode)error!.Code;
         }).ToList();
-        // Time for the headers to arrive; however many do, no more than one guess may be tried.
+        // Time for the headers to cross the loopback (no clock can stand in for that: the client
+        // surfaces no answer before its body is sent); however many arrive, no more than one guess may be tried.
         await Task.Delay(TimeSpan.FromSeconds(1));
         bodies.SetResult();
 
@@ -120,7 +121,12 @@ public sealed class LimitTests
     [Fact]
     public async Task A_session_over_its_request_rate_is_refused_until_it_slows_down()
     {
-        await using TestHarbor harbor = await TestHarbor.StartAsync(configure: o => o.RequestRatePerSession = 5);
+        SteppedClock clock = new();
+        await using TestHarbor harbor = await TestHarbor.StartAsync(configure: o =>
+        {
+            o.Clock = clock;
+            o.RequestRatePerSession = 5;
+        });
         (HarborClient? client, LoginResponse _) = await harbor.NewPlayerAsync();
         var results = new List<HarborErrorCode>();
         for (int i = 0; i < 15; i++)
@@ -128,9 +134,10 @@ public sealed class LimitTests
             results.Add((await client.Player.GetProfileAsync()).ErrorCode);
         }
 
-        Assert.Contains(HarborErrorCode.TooManyRequests, results);
-        Assert.Equal(HarborErrorCode.None, results[0]);
-        await Task.Delay(1000);
+        // A burst of twice the rate, then nothing until time passes: a fifth of a second buys one more.
+        Assert.Equal([.. Enumerable.Repeat(HarborErrorCode.None, 10), .. Enumerable.Repeat(HarborErrorCode.TooManyRequests, 5)], results);
+        clock.Advance(TimeSpan.FromSeconds(0.2));
         Assert.True((await client.Player.GetProfileAsync()).IsSuccess);
+        Assert.Equal(HarborErrorCode.TooManyRequests, (await client.Player.GetProfileAsync()).ErrorCode);
     }
 }

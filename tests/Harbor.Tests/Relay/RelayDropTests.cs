@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Net.WebSockets;
 using Harbor.Client.Relay;
 using Harbor.Relay;
+using Harbor.Tests.Support;
 using Xunit;
 
 namespace Harbor.Tests.Relay;
@@ -12,17 +13,29 @@ public class RelayDropTests
     [Fact]
     public async Task A_silent_member_is_dropped_while_one_that_keeps_alive_stays()
     {
-        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.SilenceTimeout = TimeSpan.FromMilliseconds(400));
-        await using RelayClient alive = await server.ConnectAsync("alive", new RelayClientOptions { KeepAliveInterval = TimeSpan.FromMilliseconds(100) });
+        SteppedClock clock = new();
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o =>
+        {
+            o.Clock = clock;
+            o.SilenceTimeout = TimeSpan.FromSeconds(20);
+        });
+        await using RelayClient alive = await server.ConnectAsync("alive");
         await alive.JoinOrCreateAsync("r");
         await using RawRelaySocket silent = await RawRelaySocket.LogInAsync(server.RelayUri, "silent");
         await silent.SendAsync(RelayFrames.JoinOrCreate("r"));
-
         Assert.Equal("silent", (await alive.ExpectAsync<MemberEnteredNotice>()).Member.PlayerId);
+
+        clock.Advance(TimeSpan.FromSeconds(15));
+        // The echo of its own event shows the relay has heard "alive" at this time.
+        alive.RaiseEvent(1, [1], reliable: true);
+        await alive.ExpectAsync<EventNotice>();
+        clock.Advance(TimeSpan.FromSeconds(10));
+        server.Hub.DropSilentMembers();
+
         Assert.Equal("silent", (await alive.ExpectAsync<MemberLeftNotice>()).Member.PlayerId);
         Assert.Equal(RelayCloseCode.Silent, await silent.ReadUntilClosedAsync());
-
-        await Task.Delay(600);
+        // Every sweep at this time saw "alive" heard 10 s ago, within the timeout.
+        server.Hub.DropSilentMembers();
         Assert.True(alive.IsConnected);
         Assert.Equal([new RelayMember(1, "alive")], alive.Room!.Members);
         Assert.Equal(1, server.Hub.SilenceDrops);

@@ -1,0 +1,486 @@
+using System.Collections;
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// Ties the match screen to the network in an online match: turns the local seats' decisions
+/// into packets, hands received packets to the seats' network controllers, keeps the connection
+/// alive with pings, notices members that leave or fall silent and hands their seats on, and
+/// leaves the room when the match ends or cannot go on.
+/// </summary>
+/// <remarks>
+/// Departures are kept as a set: a member counts once however many ways its leaving is noticed,
+/// and a seat passes to the next participant that has not left. A member whose own main loop
+/// stalled past the silence limit has had its seats given away by the others, so it leaves too.
+/// </remarks>
+public sealed class NetworkGameplayListener : Behaviour
+{
+    public const string ConnectionErrorSubscription = "ConnectionError";
+    public const float DefaultPingTimeout = 15f;
+    public const float DefaultPingDelay = 0.2f;
+    public const float DefaultNoConnectionTimeout = 10f;
+
+    /// <summary>Seconds of silence after which a member counts as gone.</summary>
+    public float pingTimeout = DefaultPingTimeout;
+
+    /// <summary>Seconds between two pings of this device.</summary>
+    public float pingDelay = DefaultPingDelay;
+
+    /// <summary>Period of the connection check, restarted by every ping received.</summary>
+    public float noConnectionTimeout = DefaultNoConnectionTimeout;
+
+    private static readonly byte[] PingPacket = SerializationHelper.SerializeSimpleType(PacketType.Ping);
+    private static readonly byte[] GameOverPacket = SerializationHelper.SerializeSimpleType(PacketType.GameOver);
+
+    private readonly List<NetworkController> networkControllerList = [];
+    private readonly HashSet<string> departed = [];
+    private readonly List<Player> localSeats = [];
+    private readonly Dictionary<Player, MoveContext> moveContexts = [];
+    private BaseNetworkService? networkService;
+    private GameplayController? gameplayController;
+    private List<string> participantIDList = [];
+    private string? localParticipant;
+    private int connectedPlayersCount;
+    private float noConnectionTimer = -1f;
+    private bool gameOver;
+    private bool online;
+    private bool listeningToMatch;
+    private bool listeningToService;
+    private bool leftRoom;
+    private double lastFrameRealTime = -1;
+
+    /// <summary>The device left the match: the reason, for the screen and the log.</summary>
+    public event Action<NetworkGameplayListener, string>? LeftMatch;
+
+    /// <summary>A seat's owner was taken for departed: its participant identifier and why.</summary>
+    public event Action<string, string>? ParticipantDeparted;
+
+    public bool IsOnline => online;
+
+    public bool GameOver => gameOver;
+
+    public bool HasLeftRoom => leftRoom;
+
+    public int ConnectedPlayersCount => connectedPlayersCount;
+
+    public IReadOnlyCollection<string> Departed => departed;
+
+    public IReadOnlyList<NetworkController> NetworkControllers => networkControllerList;
+
+    protected override void Awake()
+    {
+        MatchRequest request = MatchRequest.Instance;
+        if (request.TypeOfMatch is not (MatchType.QuickPlay or MatchType.CustomMatch))
+        {
+            Enabled = false;
+            return;
+        }
+        online = true;
+        networkService = NetworkManager.Instance.NetworkService;
+        if (networkService == null)
+        {
+            Log.Error("NM - Fatal error: network service not found.");
+        }
+        gameplayController = GetComponent<GameplayController>();
+        if (gameplayController == null)
+        {
+            Log.Error("NM - Fatal error, Gameplay Controller not found.");
+            online = false;
+            Enabled = false;
+            return;
+        }
+        participantIDList = request.ParticipantsIDList is { } ids ? [.. ids] : [];
+        participantIDList.Sort(string.CompareOrdinal);
+        localParticipant = request.ClientParticipantID;
+        connectedPlayersCount = participantIDList.Count;
+        noConnectionTimer = noConnectionTimeout;
+        gameOver = false;
+        StartCoroutine(PingRoutine());
+    }
+
+    protected override void OnEnable()
+    {
+        if (!online)
+        {
+            return;
+        }
+        ListenToService(true);
+        ListenToMatch(true);
+    }
+
+    protected override void OnDisable()
+    {
+        ListenToService(false);
+        ListenToMatch(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (Player seat in localSeats)
+        {
+            ListenToSeat(seat, false);
+        }
+        localSeats.Clear();
+    }
+
+    protected override void Update()
+    {
+        if (!online)
+        {
+            return;
+        }
+        double now = Time.RealtimeSinceStartup;
+        double stalled = lastFrameRealTime < 0 ? 0 : (now - lastFrameRealTime) * Time.TimeScale;
+        lastFrameRealTime = now;
+        if (!gameOver && !leftRoom && stalled >= pingTimeout)
+        {
+            Leave("this device stalled for " + stalled.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)
+                + " s, past the silence limit; the others have given its seats away", connectionError: true);
+            return;
+        }
+        if (noConnectionTimer >= 0f)
+        {
+            noConnectionTimer -= Time.DeltaTime;
+            if (noConnectionTimer < 0f)
+            {
+                ConnectionCheck();
+            }
+        }
+        if (connectedPlayersCount <= 0 || gameOver)
+        {
+            return;
+        }
+        // Indexed: a departure may change which controllers follow whom, never the list itself.
+        for (int i = 0; i < networkControllerList.Count; i++)
+        {
+            NetworkController controller = networkControllerList[i];
+            if (controller.LastUpdateTime >= pingTimeout && controller.ParticipantID is { } owner)
+            {
+                Departure(owner, "silent for " + pingTimeout + " s");
+            }
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!online)
+        {
+            return;
+        }
+        if (paused)
+        {
+            Leave("the application was suspended", connectionError: false);
+            return;
+        }
+        if (networkService != null && !networkService.IsConnectedToRoom())
+        {
+            foreach (string participant in participantIDList)
+            {
+                Departure(participant, "this device lost the room while suspended");
+            }
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (online && networkService != null && networkService.IsConnectedToRoom())
+        {
+            Leave("the application quit", connectionError: false);
+        }
+    }
+
+    /// <summary>
+    /// Member <paramref name="participant"/> is gone: every seat it drove passes to the next
+    /// participant that has not left. Later notices of the same departure change nothing.
+    /// </summary>
+    public void Departure(string participant, string reason)
+    {
+        if (gameOver || participant == localParticipant || !participantIDList.Contains(participant) || !departed.Add(participant))
+        {
+            return;
+        }
+        Log.Info("NM - " + participant + " departed: " + reason);
+        foreach (NetworkController controller in networkControllerList)
+        {
+            if (controller.ParticipantID == participant)
+            {
+                controller.PlayerLeft(participant, departed);
+                ReplayBuffer(controller);
+            }
+        }
+        connectedPlayersCount = participantIDList.Count - departed.Count;
+        ParticipantDeparted?.Invoke(participant, reason);
+        if (connectedPlayersCount < 1)
+        {
+            LeaveRoom();
+            ListenToMatch(false);
+        }
+    }
+
+    private IEnumerator PingRoutine()
+    {
+        while (!gameOver)
+        {
+            yield return new WaitForSeconds(pingDelay);
+            if (!gameOver && !leftRoom)
+            {
+                networkService?.SendUnreliableMessageToAll(PingPacket);
+            }
+        }
+    }
+
+    private void ConnectionCheck()
+    {
+        if (gameOver || connectedPlayersCount <= 0)
+        {
+            LeaveRoom();
+            return;
+        }
+        if (networkService != null && networkService.IsConnectedToRoom())
+        {
+            noConnectionTimer = noConnectionTimeout;
+            return;
+        }
+        Leave("no ping came for " + noConnectionTimeout + " s and the room is gone", connectionError: true);
+    }
+
+    private void Leave(string reason, bool connectionError)
+    {
+        if (leftRoom)
+        {
+            return;
+        }
+        Log.Warning("NM - Leaving the match: " + reason + ".");
+        noConnectionTimer = -1f;
+        LeaveRoom();
+        ListenToMatch(false);
+        LeftMatch?.Invoke(this, reason);
+        if (connectionError)
+        {
+            NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, ConnectionErrorSubscription));
+        }
+    }
+
+    private void LeaveRoom()
+    {
+        leftRoom = true;
+        networkService?.LeaveRoom();
+    }
+
+    private void ListenToService(bool listen)
+    {
+        if (networkService == null || listen == listeningToService)
+        {
+            return;
+        }
+        listeningToService = listen;
+        if (listen)
+        {
+            networkService.OnMessageReceivedEvent += MessageReceived;
+            networkService.OnPlayerDisconnectedEvent += PlayerDisconnected;
+        }
+        else
+        {
+            networkService.OnMessageReceivedEvent -= MessageReceived;
+            networkService.OnPlayerDisconnectedEvent -= PlayerDisconnected;
+        }
+    }
+
+    private void ListenToMatch(bool listen)
+    {
+        if (gameplayController == null || listen == listeningToMatch)
+        {
+            return;
+        }
+        listeningToMatch = listen;
+        if (listen)
+        {
+            gameplayController.SetupPlayerInput += SetupPlayerInput;
+            gameplayController.NetworkControllerCreated += NetworkControllerCreated;
+            gameplayController.OnlineGameTimeout += OnlineGameTimeout;
+            gameplayController.GameEnded += GameEnded;
+            gameplayController.GameClosed += GameClosed;
+        }
+        else
+        {
+            gameplayController.SetupPlayerInput -= SetupPlayerInput;
+            gameplayController.NetworkControllerCreated -= NetworkControllerCreated;
+            gameplayController.OnlineGameTimeout -= OnlineGameTimeout;
+            gameplayController.GameEnded -= GameEnded;
+            gameplayController.GameClosed -= GameClosed;
+        }
+    }
+
+    private void ListenToSeat(Player seat, bool listen)
+    {
+        seat.MoveStarted -= SeatMoveStarted;
+        seat.MoveDecided -= SeatMoveDecided;
+        seat.PreparationFinished -= SeatPreparationFinished;
+        seat.EmoteSent -= SeatEmoteSent;
+        if (!listen)
+        {
+            return;
+        }
+        seat.MoveStarted += SeatMoveStarted;
+        seat.MoveDecided += SeatMoveDecided;
+        seat.PreparationFinished += SeatPreparationFinished;
+        seat.EmoteSent += SeatEmoteSent;
+    }
+
+    private void SetupPlayerInput(Player seat)
+    {
+        Log.Info("NM - Begin Listening to controller events");
+        if (!localSeats.Contains(seat))
+        {
+            localSeats.Add(seat);
+        }
+        ListenToSeat(seat, true);
+        networkService?.SendReliableMessageToAll(SerializationHelper.SerializeData(seat.MyName, seat.MyIconKey, seat.NetworkID));
+    }
+
+    private void SeatMoveStarted(Player seat)
+    {
+        var match = seat.GameplayController as GameplayController;
+        moveContexts[seat] = new MoveContext(match?.LastBid ?? Bid.NullBid, match?.PalificoMode ?? false, seat.CanDeclarePalifico);
+    }
+
+    private void SeatPreparationFinished(Player seat)
+    {
+        int turn = gameplayController?.TurnManager.TurnCount ?? 0;
+        networkService?.SendReliableMessageToAll(SerializationHelper.SerializeData(seat.Dice, seat.NetworkID, turn));
+        Log.Info("NM - Preparation finished, die list sent to all.");
+    }
+
+    private void SeatMoveDecided(Player seat)
+    {
+        Move move = seat.MyMove;
+        networkService?.SendReliableMessageToAll(SerializationHelper.SerializeWrapped(move, seat.NetworkID));
+        // Every other device checks this move by the same rule: one that breaks it makes them
+        // take this device for departed, so it leaves rather than play on alone.
+        if (moveContexts.Remove(seat, out MoveContext context)
+            && !PeerMoveRules.IsLegal(move, context.LastBid, seat.Dice, context.PalificoMode, context.CanDeclarePalifico))
+        {
+            Leave("this device's move " + move + " for seat " + seat.NetworkID + " breaks the rules", connectionError: true);
+        }
+    }
+
+    private void SeatEmoteSent(Player seat, string emoteKey) =>
+        networkService?.SendReliableMessageToAll(SerializationHelper.SerializeData(emoteKey, seat.NetworkID));
+
+    private void NetworkControllerCreated(NetworkController controller)
+    {
+        Log.Info("REGISTERING A NEW NETWORK CONTROLLER: " + controller.player?.MyName);
+        networkControllerList.Add(controller);
+        controller.RuleBroken += SeatRuleBroken;
+        ReplayBuffer(controller);
+    }
+
+    /// <summary>Packets that arrived before <paramref name="controller"/> followed their sender are not lost.</summary>
+    private static void ReplayBuffer(NetworkController controller)
+    {
+        if (controller.ParticipantID == null || !NetworkManager.NetworkManagerCreated)
+        {
+            return;
+        }
+        foreach (DataPacket packet in NetworkManager.Instance.DataBuffer)
+        {
+            Deliver(controller, packet.ParticipantID, packet.Data);
+        }
+    }
+
+    private void SeatRuleBroken(NetworkController controller, string what)
+    {
+        if (controller.ParticipantID is { } owner)
+        {
+            Departure(owner, what + " for seat " + controller.PlayerNetworkID);
+        }
+    }
+
+    private void OnlineGameTimeout(GameplayController controller) => Leave("the match made no progress in time", connectionError: false);
+
+    private void GameClosed(GameplayController controller) => Leave("the match was closed", connectionError: false);
+
+    private void GameEnded(GameplayController controller, int rank, int[] prizes, bool won)
+    {
+        gameOver = true;
+        networkService?.SendReliableMessageToAll(GameOverPacket);
+    }
+
+    private void PlayerDisconnected(string id)
+    {
+        Log.Info("NM - Player Left " + id);
+        Departure(id, "left the room");
+    }
+
+    /// <summary>
+    /// A packet from the relay. Pings from anyone keep the connection check alive; a seat's
+    /// packet reaches the seat's network controller only from the participant that drives it.
+    /// A GameOver from a peer changes nothing here: this device ends its match by itself, and a
+    /// peer must not be able to switch departures off.
+    /// </summary>
+    private void MessageReceived(string sender, byte[] data)
+    {
+        PacketType kind = SerializationHelper.GetPacketType(data);
+        if (kind == PacketType.Ping)
+        {
+            if (noConnectionTimer >= 0f)
+            {
+                noConnectionTimer = noConnectionTimeout;
+            }
+            foreach (NetworkController controller in networkControllerList)
+            {
+                if (controller.ParticipantID == sender)
+                {
+                    controller.ReceivePing();
+                }
+            }
+            return;
+        }
+        int seat = SerializationHelper.GetIDFromPacket(data);
+        foreach (NetworkController controller in networkControllerList)
+        {
+            if (controller.PlayerNetworkID == seat)
+            {
+                Deliver(controller, sender, data);
+            }
+        }
+    }
+
+    private static void Deliver(NetworkController controller, string? sender, byte[] data)
+    {
+        if (sender == null || controller.ParticipantID != sender || SerializationHelper.GetIDFromPacket(data) != controller.PlayerNetworkID)
+        {
+            return;
+        }
+        switch (SerializationHelper.GetPacketType(data))
+        {
+            case PacketType.Move:
+                if (SerializationHelper.DeserializeMove(data) is { } move)
+                {
+                    controller.ReceiveMove(move);
+                }
+                break;
+            case PacketType.Dice:
+                if (SerializationHelper.DeserializeDice(data) is { } dice)
+                {
+                    controller.ReceiveDice(dice, SerializationHelper.GetDiceTurn(data));
+                }
+                break;
+            case PacketType.Ready:
+                SerializationHelper.DeserializePlayerInfos(data, out string name, out string iconKey);
+                controller.ReceivePlayerInfo(name, iconKey);
+                break;
+            case PacketType.EmoteIndex:
+                string emote = SerializationHelper.DeserializeEmoteIndex(data);
+                if (emote != SerializationHelper.MissingText)
+                {
+                    controller.ReceiveEmote(emote);
+                }
+                break;
+        }
+    }
+
+    /// <summary>The match as a local seat was asked to move: what its move is checked against.</summary>
+    private readonly record struct MoveContext(Bid LastBid, bool PalificoMode, bool CanDeclarePalifico);
+}

@@ -1,0 +1,323 @@
+using System.Collections;
+using Harbor.Client.Relay;
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// The game's side of the relay: joins the match room, sends the match's events and turns what
+/// the relay says into <see cref="PFMultiplayerManager"/> reports. The relay client queues its
+/// notices on a socket thread; they are taken here, once per frame, so every report runs on the
+/// main thread.
+/// </summary>
+public sealed class RelayNetworkManager : Behaviour
+{
+    public new const string Name = "Relay Network Manager";
+
+    /// <summary>Seconds a member that does not host waits before joining, so the host has made the room.</summary>
+    public const float JoinDelay = 2f;
+
+    private static RelayNetworkManager? sharedController;
+
+    private RelayClient? client;
+    private bool clientConnecting;
+    private bool isConnecting;
+    private string matchId = "";
+    private bool hosting;
+    private bool leftRoom;
+
+    static RelayNetworkManager() => EngineStatics.Register(_ => sharedController = null);
+
+    public static RelayNetworkManager SharedController => SingletonUtility.IsLive(sharedController)
+        ? sharedController!
+        : sharedController = SingletonUtility.LoadDefaultSingleton<RelayNetworkManager>(Name)!;
+
+    public static bool RelayControllerCreated => SingletonUtility.IsLive(sharedController);
+
+    /// <summary>The login whose ticket opens the relay connection; set by the network service.</summary>
+    public HarborSession? Session { get; set; }
+
+    public bool IsConnecting => isConnecting;
+
+    /// <summary>Whether this device is the room's master client.</summary>
+    public bool AmHost => GetCurrentRoom()?.IsMaster ?? false;
+
+    /// <summary>Starts joining the match room; the host creates it when missing.</summary>
+    public void JoinOrCreateRoom(string roomId, bool host)
+    {
+        if (IsConnectedToRoom())
+        {
+            return;
+        }
+        isConnecting = true;
+        matchId = roomId;
+        hosting = host;
+        if (client == null || !client.IsConnected)
+        {
+            Connect();
+            return;
+        }
+        Log.Info(hosting ? "$$$ - Joining room as HOST" : "$$$ - Joining room as CLIENT");
+        leftRoom = false;
+        if (hosting)
+        {
+            client.JoinOrCreateRoom(roomId);
+            hosting = false;
+        }
+        else
+        {
+            StartCoroutine(TryJoinRoom(roomId));
+        }
+    }
+
+    /// <summary>The delayed join of a member that does not host.</summary>
+    public IEnumerator TryJoinRoom(string roomId)
+    {
+        Log.Info("$$$ - Start waiting before joining room " + roomId);
+        yield return new WaitForSeconds(JoinDelay);
+        Log.Info("$$$ - Joining room " + roomId);
+        if (!IsConnectedToRoom())
+        {
+            client?.JoinRoom(roomId);
+        }
+        hosting = false;
+    }
+
+    /// <summary>Leaves the room for good, handing the master role to another member first.</summary>
+    public void LeaveMatch()
+    {
+        RelayRoomView? room = GetCurrentRoom();
+        if (room == null || client == null)
+        {
+            return;
+        }
+        if (room.IsMaster)
+        {
+            foreach (RelayMember member in room.Members)
+            {
+                if (member.Actor != room.LocalActor)
+                {
+                    client.SetMaster(member.Actor);
+                    break;
+                }
+            }
+        }
+        client.LeaveRoom();
+        leftRoom = true;
+        isConnecting = false;
+        matchId = "";
+    }
+
+    /// <summary>The room this device is in, as of the notices taken so far; null outside one (and once it asked to leave).</summary>
+    public RelayRoomView? GetCurrentRoom() => leftRoom ? null : client?.Room;
+
+    public bool IsConnectedToRoom() => GetCurrentRoom() != null;
+
+    /// <summary>Every member's participant identifier in the relay's member order; null outside a room.</summary>
+    public static List<string>? GetPlayersIDs()
+    {
+        RelayRoomView? room = RelayControllerCreated ? sharedController!.GetCurrentRoom() : null;
+        if (room == null)
+        {
+            return null;
+        }
+        var ids = new List<string>(room.Members.Count);
+        foreach (RelayMember member in room.Members)
+        {
+            ids.Add(member.PlayerId);
+        }
+        return ids;
+    }
+
+    public void SendReliableMessage(string id, byte[] message) => SendTo(id, message, reliable: true);
+
+    public void SendUnreliableMessage(string id, byte[] message) => SendTo(id, message, reliable: false);
+
+    public void SendReliableMessageToAll(byte[] message) => SendToAll(MessageType.StandardMessage, message, reliable: true, cache: false);
+
+    public void SendUnreliableMessageToAll(byte[] message) => SendToAll(MessageType.StandardMessage, message, reliable: false, cache: false);
+
+    /// <summary>
+    /// The start signal with the match's participants. Only it is kept in the room's cache: a
+    /// member that joins late needs it, while caching every packet would fill the bounded cache.
+    /// </summary>
+    public void SendStartRoomMessage(IEnumerable<string> participants) =>
+        SendToAll(MessageType.StartGame, StartSignal.Encode(participants), reliable: true, cache: true);
+
+    protected override void Update()
+    {
+        RelayClient? relay = client;
+        if (relay == null)
+        {
+            return;
+        }
+        // The client may be replaced by a report's listener; stop taking from the old one then.
+        while (ReferenceEquals(relay, client) && relay.TryDequeue(out RelayNotice? notice))
+        {
+            Handle(notice);
+        }
+    }
+
+    protected override void OnDestroy() => DropClient();
+
+    protected override void OnApplicationQuit()
+    {
+        LeaveMatch();
+        DropClient();
+    }
+
+    private void Connect()
+    {
+        if (clientConnecting)
+        {
+            return;
+        }
+        HarborSession? session = Session;
+        string? ticket = session?.Client.Connection.SessionTicket;
+        if (session == null || ticket == null)
+        {
+            Log.Warning("NM - Cannot connect to the relay without a login.");
+            isConnecting = false;
+            return;
+        }
+        DropClient();
+        var relay = new RelayClient(session.RelayAddress);
+        clientConnecting = true;
+        Log.Info("NM - Connecting to the relay at " + session.RelayAddress);
+        MainThread.Deliver(ConnectAsync(relay, ticket), failure => Connected(relay, failure));
+    }
+
+    private static async Task<string?> ConnectAsync(RelayClient relay, string ticket)
+    {
+        try
+        {
+            await relay.ConnectAsync(ticket).ConfigureAwait(false);
+            return null;
+        }
+        catch (RelayException refused)
+        {
+            return refused.Message;
+        }
+    }
+
+    private void Connected(RelayClient relay, string? failure)
+    {
+        clientConnecting = false;
+        if (IsDestroyed)
+        {
+            _ = relay.DisposeAsync().AsTask();
+            return;
+        }
+        if (failure != null)
+        {
+            Log.Warning("NM - Relay connection failed: " + failure);
+            _ = relay.DisposeAsync().AsTask();
+            isConnecting = false;
+            return;
+        }
+        client = relay;
+        if (isConnecting && matchId.Length > 0)
+        {
+            Log.Info("NM - Connected to the relay, now joining " + matchId);
+            JoinOrCreateRoom(matchId, hosting);
+        }
+    }
+
+    private void Handle(RelayNotice notice)
+    {
+        switch (notice)
+        {
+            case EventNotice received:
+                Received(received);
+                break;
+            case RoomJoinedNotice joined:
+                leftRoom = false;
+                isConnecting = false;
+                if (client!.IsMaster)
+                {
+                    Log.Info("Joined room and we are host");
+                }
+                else
+                {
+                    Log.Info("Joined room");
+                }
+                PFMultiplayerManager.RaiseJoinedRoomEvent(client.Room!);
+                break;
+            case MemberEnteredNotice entered:
+                PFMultiplayerManager.RaiseNewPeerJoinedEvent(entered.Member.PlayerId);
+                if (GetCurrentRoom() is { } room)
+                {
+                    PFMultiplayerManager.RaiseJoinedRoomEvent(room);
+                }
+                break;
+            case MemberLeftNotice left:
+                Log.Info("PLAYER LEFT: " + left.Member.PlayerId);
+                PFMultiplayerManager.RaisePlayerDisconnectedEvent(left.Member.PlayerId);
+                break;
+            case MasterChangedNotice changed:
+                Log.Info("MASTER CLIENT SWITCHED! Now it's " + changed.Master.PlayerId);
+                PFMultiplayerManager.RaiseMasterChangedEvent();
+                break;
+            case ErrorNotice error:
+                Log.Warning("NM - The relay refused " + error.Operation + ": " + error.Code + " " + error.Message);
+                if (error.Operation is RelayOp.Join or RelayOp.JoinOrCreate)
+                {
+                    // The ticket check's next poll tries the join again.
+                    isConnecting = false;
+                }
+                break;
+            case DisconnectedNotice:
+                Log.Info("ON DISCONNECTED CALL");
+                isConnecting = false;
+                DropClient();
+                break;
+        }
+    }
+
+    private static void Received(EventNotice received)
+    {
+        if (received.Payload.Length == 0)
+        {
+            return;
+        }
+        switch ((MessageType)received.Code)
+        {
+            case MessageType.StandardMessage:
+                PFMultiplayerManager.RaiseReceivedRealTimeMessage(received.Sender.PlayerId, received.Payload);
+                break;
+            case MessageType.StartGame:
+                PFMultiplayerManager.RaiseStartGameEvent(StartSignal.Decode(received.Payload));
+                break;
+        }
+    }
+
+    private void SendTo(string id, byte[] message, bool reliable)
+    {
+        RelayRoomView? room = GetCurrentRoom();
+        if (room?.FindActor(id) is not { } actor)
+        {
+            return;
+        }
+        client!.RaiseEvent((byte)MessageType.StandardMessage, message, [actor], reliable);
+    }
+
+    private void SendToAll(MessageType code, byte[] message, bool reliable, bool cache)
+    {
+        if (GetCurrentRoom() == null)
+        {
+            return;
+        }
+        client!.RaiseEvent((byte)code, message, reliable, cache);
+    }
+
+    private void DropClient()
+    {
+        RelayClient? old = client;
+        client = null;
+        leftRoom = false;
+        if (old != null)
+        {
+            _ = old.DisposeAsync().AsTask();
+        }
+    }
+}

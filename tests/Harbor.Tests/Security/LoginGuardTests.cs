@@ -1,0 +1,123 @@
+using System.Net;
+using Harbor.Client.Protocol;
+using Harbor.Http;
+using Harbor.Security;
+using Harbor.Tests.Support;
+using Xunit;
+
+namespace Harbor.Tests.Security;
+
+/// <summary>The login guard on its own, on a stepped clock: pauses, their ceiling, forgetting, and the request rate.</summary>
+public sealed class LoginGuardTests
+{
+    private static readonly IPAddress Guesser = IPAddress.Parse("192.0.2.10");
+    private static readonly IPAddress Neighbour = IPAddress.Parse("192.0.2.11");
+
+    private readonly SteppedClock clock = new();
+
+    private LoginGuard NewGuard(int ratePerAddress = 1000) => new(new HarborOptions
+    {
+        Clock = clock,
+        FreeLoginFailures = 2,
+        LoginPenalty = TimeSpan.FromSeconds(1),
+        MaxLoginPenalty = TimeSpan.FromSeconds(8),
+        LoginFailureMemory = TimeSpan.FromMinutes(15),
+        LoginRatePerAddress = ratePerAddress,
+    });
+
+    /// <summary>Failures beyond the two free ones, and the pause that follows the last of them: doubling from 1 s, at most 8 s.</summary>
+    public static TheoryData<int, double> Pauses => new()
+    {
+        { 1, 1 },
+        { 2, 2 },
+        { 3, 4 },
+        { 4, 8 },
+        { 5, 8 },
+        { 40, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pauses))]
+    public void Each_failure_past_the_free_ones_doubles_the_pause_up_to_its_ceiling(int beyondFree, double pauseSeconds)
+    {
+        LoginGuard guard = NewGuard();
+        for (int i = 0; i < 2 + beyondFree; i++)
+        {
+            guard.RecordFailure(Guesser);
+        }
+
+        HarborException refusal = AssertThrottled(guard, HarborErrorCode.LoginThrottled);
+        Assert.Contains($"try again in {pauseSeconds} s", refusal.Message);
+        clock.Advance(TimeSpan.FromSeconds(pauseSeconds - 0.1));
+        AssertThrottled(guard, HarborErrorCode.LoginThrottled);
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        guard.Admit(Guesser).Dispose();
+    }
+
+    [Fact]
+    public void The_free_failures_bring_no_pause()
+    {
+        LoginGuard guard = NewGuard();
+        guard.RecordFailure(Guesser);
+        guard.RecordFailure(Guesser);
+        guard.Admit(Guesser).Dispose();
+    }
+
+    [Fact]
+    public void Failures_are_forgotten_after_a_quiet_spell()
+    {
+        LoginGuard guard = NewGuard();
+        for (int i = 0; i < 6; i++)
+        {
+            guard.RecordFailure(Guesser);
+        }
+
+        clock.Advance(TimeSpan.FromMinutes(15) + TimeSpan.FromSeconds(1));
+        // The next failure is the first of a new count, still a free one: no pause follows it.
+        guard.RecordFailure(Guesser);
+        guard.Admit(Guesser).Dispose();
+        guard.RecordFailure(Guesser);
+        guard.Admit(Guesser).Dispose();
+        guard.RecordFailure(Guesser);
+        AssertThrottled(guard, HarborErrorCode.LoginThrottled);
+    }
+
+    [Fact]
+    public void Failures_within_the_memory_keep_counting()
+    {
+        LoginGuard guard = NewGuard();
+        for (int i = 0; i < 3; i++)
+        {
+            guard.RecordFailure(Guesser);
+        }
+
+        clock.Advance(TimeSpan.FromMinutes(14));
+        guard.RecordFailure(Guesser);
+        Assert.Contains("try again in 2 s", AssertThrottled(guard, HarborErrorCode.LoginThrottled).Message);
+    }
+
+    [Fact]
+    public void An_address_over_its_login_rate_is_refused_while_another_is_not()
+    {
+        // 5 a second with a burst of 10.
+        LoginGuard guard = NewGuard(ratePerAddress: 5);
+        for (int i = 0; i < 10; i++)
+        {
+            guard.Admit(Guesser).Dispose();
+        }
+
+        AssertThrottled(guard, HarborErrorCode.TooManyRequests);
+        guard.Admit(Neighbour).Dispose();
+
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        guard.Admit(Guesser).Dispose();
+        AssertThrottled(guard, HarborErrorCode.TooManyRequests);
+    }
+
+    private static HarborException AssertThrottled(LoginGuard guard, HarborErrorCode code)
+    {
+        HarborException refusal = Assert.Throws<HarborException>(() => guard.Admit(Guesser).Dispose());
+        Assert.Equal(code, refusal.Code);
+        return refusal;
+    }
+}
