@@ -38,12 +38,51 @@ public sealed class FontCache : IDisposable
             return Raylib_cs.Raylib.GetFontDefault();
         }
         font = Raylib_cs.Raylib.LoadFontEx(file, size, Codepoints, Codepoints.Length);
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Without a window (metrics only) there is no texture to filter.
+        if (font.Texture.Id != 0)
+        {
+            Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
         loaded[(file, size)] = font;
         return font;
     }
 
     public int LoadedCount => loaded.Count;
+
+    /// <summary>The atlas whose advances measure all smaller text.</summary>
+    public const int MetricsSize = 64;
+
+    /// <summary>
+    /// How far <paramref name="c"/> moves the pen at <paramref name="pixelSize"/>. Raylib keeps a
+    /// glyph's advance in whole pixels of its atlas, so a small atlas rounds a word space of 2.2
+    /// pixels down to 1 (and letters down by as much) and the words of a small window run
+    /// together. Text below <see cref="MetricsSize"/> therefore takes its advances from the atlas
+    /// of that size, scaled; the glyphs are still drawn from the atlas of their own size.
+    /// </summary>
+    public float Advance(string? file, char c, float pixelSize)
+    {
+        if (c == '\n')
+        {
+            return 0f;
+        }
+        Font face = Get(file, pixelSize);
+        string? resolved = file ?? DefaultFile;
+        if (resolved == null || missingFiles.Contains(resolved))
+        {
+            // The built-in font is drawn with one pixel of spacing per base-size step.
+            float scale = pixelSize / MathF.Max(1, face.BaseSize);
+            return GlyphAdvance(face, c) * scale + scale;
+        }
+        Font metrics = pixelSize < MetricsSize ? Get(resolved, MetricsSize) : face;
+        return GlyphAdvance(metrics, c) * pixelSize / MathF.Max(1, metrics.BaseSize);
+    }
+
+    /// <summary>The advance of <paramref name="c"/> in the pixels of <paramref name="face"/>'s atlas.</summary>
+    private static float GlyphAdvance(Font face, char c)
+    {
+        GlyphInfo glyph = Raylib_cs.Raylib.GetGlyphInfo(face, c);
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : Raylib_cs.Raylib.GetGlyphAtlasRec(face, c).Width;
+    }
 
     /// <summary>
     /// The atlas size used for a requested pixel size: exact for small text, in steps of 2 and

@@ -17,10 +17,10 @@ public sealed class RaylibHost : IDisposable
     private readonly TextureStore textures = new();
     private readonly Stopwatch sinceOpen;
 
-    public RaylibHost(string title, string? fontsFolder = null)
+    public RaylibHost(string title, string? fontsFolder = null, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight)
     {
         sinceOpen = Stopwatch.StartNew();
-        window = new RaylibWindow(title);
+        window = new RaylibWindow(title, width, height);
         Fonts = FontLocator.FindInFolder(fontsFolder);
         fonts.DefaultFile = Fonts.Values.FirstOrDefault() ?? FontLocator.FindSystemFont();
         renderer = new RaylibUiRenderer(fonts, textures);

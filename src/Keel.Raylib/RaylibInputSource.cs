@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Keel.Raylib;
 
-/// <summary>The mouse as the touch pointer (left button = finger down), Escape as back, typed characters and editing keys.</summary>
+/// <summary>
+/// The mouse as the touch pointer (left button = finger down; a click quicker than a frame is
+/// reported as pressed and released), the wheel, Escape as back, typed characters and editing keys.
+/// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
     private static readonly (KeyboardKey Raylib, KeyCode Key)[] Keys =
@@ -27,6 +30,8 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.F1, KeyCode.F1),
         (KeyboardKey.F2, KeyCode.F2),
         (KeyboardKey.F12, KeyCode.F12),
+        (KeyboardKey.LeftShift, KeyCode.Shift),
+        (KeyboardKey.RightShift, KeyCode.Shift),
     };
 
     public void Poll(InputSnapshot snapshot)
@@ -34,6 +39,10 @@ public sealed class RaylibInputSource : IInputSource
         System.Numerics.Vector2 mouse = Raylib_cs.Raylib.GetMousePosition();
         snapshot.PointerPosition = new Vector2(mouse.X, Raylib_cs.Raylib.GetScreenHeight() - mouse.Y);
         snapshot.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib_cs.Raylib.GetTouchPointCount() > 0;
+        snapshot.PointerPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        snapshot.PointerReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        System.Numerics.Vector2 wheel = Raylib_cs.Raylib.GetMouseWheelMoveV();
+        snapshot.ScrollDelta = new Vector2(wheel.X, wheel.Y);
         snapshot.HasHover = true;
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
         {

@@ -33,7 +33,8 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             switch (c.Kind)
             {
                 case DrawCommandKind.Rect:
-                    WithHue(in c, static (in DrawCommand cmd) => DrawBox(in cmd));
+                    WithHue(in c, static (in DrawCommand cmd) => DrawBox(in cmd, RaylibColors.ToRaylib(cmd.Color)));
+                    Brighten(in c, static (in DrawCommand cmd, Raylib_cs.Color extra) => DrawBox(in cmd, extra));
                     break;
                 case DrawCommandKind.Outline:
                     DrawOutline(in c);
@@ -43,7 +44,8 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                     {
                         Upload(sprite.Texture);
                     }
-                    WithHue(in c, static (in DrawCommand cmd) => DrawSprite(in cmd));
+                    WithHue(in c, static (in DrawCommand cmd) => DrawSprite(in cmd, RaylibColors.ToRaylib(cmd.Color)));
+                    Brighten(in c, static (in DrawCommand cmd, Raylib_cs.Color extra) => DrawSprite(in cmd, extra));
                     break;
                 case DrawCommandKind.Text:
                     DrawText(in c);
@@ -61,6 +63,23 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
 
     private delegate void CommandDrawer(in DrawCommand command);
 
+    private delegate void TintedDrawer(in DrawCommand command, Raylib_cs.Color color);
+
+    /// <summary>
+    /// A tint above 1 (a hovered button) brightens: what the clamped colour could not show is
+    /// added on top, so a white-tinted picture still lights up.
+    /// </summary>
+    private static void Brighten(in DrawCommand c, TintedDrawer draw)
+    {
+        if (!RaylibColors.Excess(c.Color, out Raylib_cs.Color extra))
+        {
+            return;
+        }
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        draw(in c, extra);
+        Raylib_cs.Raylib.EndBlendMode();
+    }
+
     private void WithHue(in DrawCommand c, CommandDrawer draw)
     {
         if (!c.HasHue || c.Hue == 0f)
@@ -74,9 +93,8 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         hue.End();
     }
 
-    private static void DrawBox(in DrawCommand c)
+    private static void DrawBox(in DrawCommand c, Raylib_cs.Color color)
     {
-        Raylib_cs.Color color = RaylibColors.ToRaylib(c.Color);
         if (c.Rotation != 0f)
         {
             var centred = new Rectangle(c.X + c.Width / 2f, c.Y + c.Height / 2f, c.Width, c.Height);
@@ -110,11 +128,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         }
     }
 
-    private static void DrawSprite(in DrawCommand c)
+    private static void DrawSprite(in DrawCommand c, Raylib_cs.Color color)
     {
         if (c.Sprite?.Texture.Handle is not Texture2D texture)
         {
-            DrawBox(in c);
+            DrawBox(in c, color);
             return;
         }
         Keel.Rect region = c.HasSource ? c.Source : c.Sprite.Region;
@@ -123,17 +141,16 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         float ky = c.Sprite.Texture.Height > 0 ? texture.Height / (float)c.Sprite.Texture.Height : 1f;
         var source = new Rectangle(region.X * kx, region.Y * ky, region.Width * kx, region.Height * ky);
         var dest = new Rectangle(c.X + c.Width / 2f, c.Y + c.Height / 2f, c.Width, c.Height);
-        Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, new Vector2(c.Width / 2f, c.Height / 2f), c.Rotation, RaylibColors.ToRaylib(c.Color));
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, dest, new Vector2(c.Width / 2f, c.Height / 2f), c.Rotation, color);
     }
 
     private void DrawText(in DrawCommand c)
     {
         Raylib_cs.Font font = fonts.Get(c.Font?.File, c.FontSize);
-        float scale = c.FontSize / MathF.Max(1, font.BaseSize);
-        bool builtIn = RaylibTextMeasurer.IsBuiltIn(font);
         Raylib_cs.Color color = RaylibColors.ToRaylib(c.Color);
-        // Whole pixels keep glyphs rasterised at their size sharp.
-        float x = MathF.Round(c.X);
+        // The pen moves by the measured advances (the same the layout used); each glyph lands on
+        // a whole pixel so glyphs rasterised at their size stay sharp.
+        float x = c.X;
         float y = MathF.Round(c.Y);
         ReadOnlySpan<char> text = c.TextSpan;
         for (int i = 0; i < text.Length; i++)
@@ -141,9 +158,9 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             char ch = text[i];
             if (ch != ' ')
             {
-                Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), c.FontSize, color);
+                Raylib_cs.Raylib.DrawTextCodepoint(font, ch, new Vector2(MathF.Round(x), y), c.FontSize, color);
             }
-            x += RaylibTextMeasurer.GlyphAdvance(font, ch, scale, builtIn);
+            x += fonts.Advance(c.Font?.File, ch, c.FontSize);
         }
     }
 

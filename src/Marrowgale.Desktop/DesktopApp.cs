@@ -50,7 +50,7 @@ public sealed class DesktopApp
     {
         var clock = Stopwatch.StartNew();
         string? assets = AssetLocator.FindAssetsFolder();
-        using var host = new RaylibHost("Marrowgale", assets == null ? null : Path.Combine(assets, "fonts"));
+        using var host = new RaylibHost("Marrowgale", assets == null ? null : Path.Combine(assets, "fonts"), options.WindowWidth, options.WindowHeight);
         Engine engine = StartEngine();
         Time.TimeScale = options.TimeScale;
         RaylibAudioBackend.TryInstall();

@@ -18,6 +18,11 @@ public sealed class DesktopOptions
     public string? Script { get; private set; }
     public float TimeScale { get; private set; } = 1f;
 
+    /// <summary>The window's size in pixels at start.</summary>
+    public int WindowWidth { get; private set; } = 540;
+
+    public int WindowHeight { get; private set; } = 960;
+
     public const string Usage = """
         Usage: Marrowgale.Desktop [options]
           --profile NAME        player profile folder (several players on one machine)
@@ -28,6 +33,7 @@ public sealed class DesktopOptions
           --headless            no window (with --script and --time-scale)
           --script NAME         scripted player to run
           --time-scale X        game time runs X times faster
+          --window WxH          window size in pixels at start (default 540x960)
           --help                this text
         """;
 
@@ -104,6 +110,18 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.TimeScale = scale;
+                    break;
+                case "--window":
+                    string[] size = (Value() ?? "").Split('x');
+                    if (size.Length != 2 || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+                        || width < 180 || height < 180 || width > 7680 || height > 7680)
+                    {
+                        error = "--window needs a size such as 540x960 (180 to 7680 pixels each way)";
+                        return null;
+                    }
+                    options.WindowWidth = width;
+                    options.WindowHeight = height;
                     break;
                 case "--help":
                 case "-h":

@@ -8,7 +8,7 @@ public sealed class DesktopOptionsTests
     public void Every_option_is_read_with_its_value()
     {
         var options = DesktopOptions.Parse(
-            ["--profile", "anne_2", "--server", "http://127.0.0.1:5100", "--screenshot", "shot.png", "--frames", "12", "--smoke", "--time-scale", "4.5"], out string? error);
+            ["--profile", "anne_2", "--server", "http://127.0.0.1:5100", "--screenshot", "shot.png", "--frames", "12", "--smoke", "--time-scale", "4.5", "--window", "1280x720"], out string? error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -18,6 +18,7 @@ public sealed class DesktopOptionsTests
         Assert.Equal(12, options.Frames);
         Assert.True(options.Smoke);
         Assert.Equal(4.5f, options.TimeScale);
+        Assert.Equal((1280, 720), (options.WindowWidth, options.WindowHeight));
     }
 
     [Fact]
@@ -40,6 +41,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--time-scale -2", "--time-scale")]
     [InlineData("--time-scale Infinity", "--time-scale")]
     [InlineData("--script", "--script")]
+    [InlineData("--window 800", "--window")]
+    [InlineData("--window 100x900", "--window")]
+    [InlineData("--window -5x900", "--window")]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     public void A_bad_command_line_is_refused_with_a_reason(string line, string reason)
     {

@@ -14,6 +14,8 @@ public static class Input
     private static Vector2 pointerPosition;
     private static Vector2 pointerDelta;
     private static bool hasHover;
+    private static bool releaseNextFrame;
+    private static Vector2 scrollDelta;
 
     private static readonly EngineStatic<IInputSource?> source = new(() => null);
 
@@ -50,6 +52,9 @@ public static class Input
         return new Touch(0, pointerPosition, pointerDelta, phase);
     }
 
+    /// <summary>Mouse wheel notches this frame; positive Y turned away from the user (up).</summary>
+    public static Vector2 MouseScrollDelta => scrollDelta;
+
     /// <summary>Characters typed this frame.</summary>
     public static IReadOnlyList<char> TypedCharacters => Snapshot.TypedCharacters;
 
@@ -66,7 +71,21 @@ public static class Input
         pointerWasDown = pointerDown;
         Vector2 previous = pointerPosition;
         Source?.Poll(Snapshot);
-        pointerDown = Snapshot.PointerDown;
+        bool down = Snapshot.PointerDown;
+        if (releaseNextFrame)
+        {
+            // The second half of a click that fitted in one frame.
+            releaseNextFrame = false;
+            down = false;
+        }
+        else if (!pointerWasDown && !down && Snapshot.PointerPressed && Snapshot.PointerReleased)
+        {
+            // Pressed and released between two frames: hold it for this frame so it still clicks.
+            down = true;
+            releaseNextFrame = true;
+        }
+        pointerDown = down;
+        scrollDelta = Snapshot.ScrollDelta;
         pointerPosition = Snapshot.PointerPosition;
         pointerDelta = pointerWasDown || pointerDown || Snapshot.HasHover ? pointerPosition - previous : Vector2.Zero;
         hasHover = Snapshot.HasHover;
@@ -79,7 +98,7 @@ public static class Input
         Snapshot.ClearEvents();
         Snapshot.KeysHeld.Clear();
         Snapshot.PointerDown = false;
-        pointerDown = pointerWasDown = hasHover = false;
-        pointerPosition = pointerDelta = Vector2.Zero;
+        pointerDown = pointerWasDown = hasHover = releaseNextFrame = false;
+        pointerPosition = pointerDelta = scrollDelta = Vector2.Zero;
     }
 }

@@ -12,6 +12,15 @@ public sealed class InputSnapshot
     /// <summary>The primary button (or the only finger) is held.</summary>
     public bool PointerDown { get; set; }
 
+    /// <summary>The button went down since the last frame (with <see cref="PointerReleased"/>: a click quicker than a frame).</summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>The button went up since the last frame.</summary>
+    public bool PointerReleased { get; set; }
+
+    /// <summary>Mouse wheel notches turned since the last frame; positive Y away from the user (up).</summary>
+    public Vector2 ScrollDelta { get; set; }
+
     /// <summary>A mouse is there even with no button held, so hovering means something.</summary>
     public bool HasHover { get; set; }
 
@@ -28,5 +37,8 @@ public sealed class InputSnapshot
     {
         TypedCharacters.Clear();
         KeysPressed.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+        ScrollDelta = Vector2.Zero;
     }
 }

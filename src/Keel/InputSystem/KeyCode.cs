@@ -22,4 +22,7 @@ public enum KeyCode
     F1,
     F2,
     F12,
+
+    /// <summary>Either shift key (held with Tab: backwards).</summary>
+    Shift,
 }

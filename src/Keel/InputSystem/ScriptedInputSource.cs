@@ -9,8 +9,12 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Queue<Action<InputSnapshot>> steps = new();
     private Vector2 position;
     private bool down;
+    private bool shiftHeld;
 
     public bool IsIdle => steps.Count == 0;
+
+    /// <summary>Plays a mouse rather than a finger: the pointer hovers without a press.</summary>
+    public bool UsesMouse { get; set; }
 
     public int PendingSteps => steps.Count;
 
@@ -45,19 +49,49 @@ public sealed class ScriptedInputSource : IInputSource
         return Release();
     }
 
-    public ScriptedInputSource Key(KeyCode key) => Step(s => s.KeysPressed.Add(key));
+    /// <summary>A press and its release within one frame, as a quick mouse click arrives.</summary>
+    public ScriptedInputSource Tap(Vector2 at) => Step(s =>
+    {
+        position = at;
+        down = false;
+        s.PointerPressed = true;
+        s.PointerReleased = true;
+    });
+
+    /// <summary>The wheel turned <paramref name="notches"/> (positive: away from the user) with the pointer at <paramref name="at"/>.</summary>
+    public ScriptedInputSource Scroll(Vector2 at, float notches) => Step(s =>
+    {
+        position = at;
+        s.ScrollDelta = new Vector2(0f, notches);
+    });
+
+    /// <summary>A key press, with shift held for that frame when <paramref name="shift"/>.</summary>
+    public ScriptedInputSource Key(KeyCode key, bool shift = false) => Step(s =>
+    {
+        s.KeysPressed.Add(key);
+        shiftHeld = shift;
+    });
 
     public ScriptedInputSource Type(string text) => Step(s => s.TypedCharacters.AddRange(text));
 
     public void Poll(InputSnapshot snapshot)
     {
+        shiftHeld = false;
         if (steps.TryDequeue(out Action<InputSnapshot>? step))
         {
             step(snapshot);
         }
         snapshot.PointerPosition = position;
         snapshot.PointerDown = down;
-        snapshot.HasHover = false;
+        snapshot.HasHover = UsesMouse;
+        if (shiftHeld)
+        {
+            snapshot.KeysHeld.Add(KeyCode.Shift);
+        }
+        else
+        {
+            snapshot.KeysHeld.Remove(KeyCode.Shift);
+        }
     }
 
     private ScriptedInputSource Step(Action<InputSnapshot> step)

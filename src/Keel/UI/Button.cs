@@ -12,4 +12,14 @@ public class Button : Selectable, IPointerClickHandler
             OnClick.Invoke();
         }
     }
+
+    protected override bool Submit()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable())
+        {
+            return false;
+        }
+        OnClick.Invoke();
+        return true;
+    }
 }

@@ -3,8 +3,11 @@ namespace Keel.UI;
 /// <summary>
 /// Fits a canvas designed for <see cref="ReferenceResolution"/> to the screen. Letterboxed (the
 /// default): the canvas keeps the reference size and is scaled to fit, centred, with bars on the
-/// sides or at the top and bottom. Otherwise the canvas grows in one direction as the common
-/// engines' "scale with screen size" does, blending width and height by <see cref="MatchWidthOrHeight"/>.
+/// sides or at the top and bottom. Letterboxed and <see cref="Expand"/>: the same scale, but the
+/// canvas grows to cover the whole window, so stretched backgrounds bleed to its edges while a
+/// reference-sized play area anchored at the centre stays whole. Otherwise the canvas grows in one
+/// direction as the common engines' "scale with screen size" does, blending width and height by
+/// <see cref="MatchWidthOrHeight"/>.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
@@ -14,6 +17,9 @@ public sealed class CanvasScaler : Behaviour
     public float MatchWidthOrHeight { get; set; }
 
     public bool Letterbox { get; set; } = true;
+
+    /// <summary>With <see cref="Letterbox"/>: no bars, the canvas covers the window at the letterbox scale.</summary>
+    public bool Expand { get; set; }
 
     /// <summary>Canvas size in canvas units, screen pixels per unit, and the lower-left corner on screen.</summary>
     public CanvasFit Fit(Vector2 screen)
@@ -27,6 +33,10 @@ public sealed class CanvasScaler : Behaviour
         if (Letterbox)
         {
             float scale = MathF.Min(scaleX, scaleY);
+            if (Expand)
+            {
+                return new CanvasFit(screen / scale, scale, Vector2.Zero);
+            }
             Vector2 used = ReferenceResolution * scale;
             return new CanvasFit(ReferenceResolution, scale, (screen - used) / 2f);
         }

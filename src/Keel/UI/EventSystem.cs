@@ -3,12 +3,16 @@ using Keel.InputSystem;
 namespace Keel.UI;
 
 /// <summary>
-/// Turns the pointer into UI events, once per frame in the engine's input step: pointer down,
-/// up and click on the object pressed; enter and exit as the pointer moves over objects; begin
-/// drag, drag and end drag once the pointer has moved <see cref="PixelDragThreshold"/> pixels
-/// from the press. A drag that starts takes the press away from its object (a button in a
-/// scroll view is not clicked by scrolling). Typed characters and editing keys go to the
-/// selected object; the back key raises <see cref="BackPressed"/>.
+/// Turns the pointer and the keyboard into UI events, once per frame in the engine's input step:
+/// pointer down, up and click on the object pressed (a press and release quicker than a frame
+/// still clicks); enter and exit as the pointer moves over objects (hover); begin drag, drag and
+/// end drag once the pointer has moved <see cref="PixelDragThreshold"/> pixels from the press. A
+/// drag that starts takes the press away from its object (a button in a scroll view is not
+/// clicked by scrolling). The mouse wheel goes to the nearest <see cref="IScrollHandler"/> under
+/// the pointer. Typed characters and editing keys go to the selected object. Keyboard focus moves
+/// through the widgets of the active <see cref="FocusScope"/> (Tab, Shift+Tab, arrows), Return and
+/// Space press the focused widget, and Escape goes to that scope's back handler or, when it has
+/// none, raises <see cref="BackPressed"/>.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
@@ -18,6 +22,7 @@ public sealed class EventSystem : Behaviour
     };
 
     private readonly PointerEventData data = new();
+    private readonly KeyboardNavigator navigator = new();
 
     private static readonly EngineStatic<EventSystem?> current = new(() => null);
 
@@ -30,7 +35,23 @@ public sealed class EventSystem : Behaviour
     /// <summary>The object that receives typed characters.</summary>
     public GameObject? CurrentSelectedGameObject { get; private set; }
 
-    /// <summary>The back key (Escape) went down.</summary>
+    /// <summary>The widget keyboard focus rests on (shown or not), or null.</summary>
+    public IKeyboardFocusable? FocusedWidget => navigator.Focused;
+
+    /// <summary>Focus is shown (the player is using the keyboard).</summary>
+    public bool IsFocusVisible => navigator.IsVisible;
+
+    /// <summary>Colour of the ring drawn around the focused widget.</summary>
+    public Color FocusRingColor
+    {
+        get => navigator.RingColor;
+        set => navigator.RingColor = value;
+    }
+
+    /// <summary>Puts keyboard focus on <paramref name="target"/> (a widget of the active scope), shown when <paramref name="show"/>.</summary>
+    public void Focus(GameObject? target, bool show = true) => navigator.FocusOn(target, show);
+
+    /// <summary>The back key (Escape) went down and no focus scope took it.</summary>
     public event Action? BackPressed;
 
     /// <summary>The pointer's state as of the last processed frame.</summary>
@@ -83,7 +104,8 @@ public sealed class EventSystem : Behaviour
         bool pressed = Input.GetMouseButtonDown(0);
         bool released = Input.GetMouseButtonUp(0);
         bool held = Input.GetMouseButton(0);
-        RaycastResult hit = held || pressed || released || Input.HasHover ? Raycaster.Raycast(data.Position) : default;
+        Vector2 scroll = Input.MouseScrollDelta;
+        RaycastResult hit = held || pressed || released || Input.HasHover || scroll != Vector2.Zero ? Raycaster.Raycast(data.Position) : default;
         data.PointerCurrentRaycast = hit;
 
         if (pressed)
@@ -107,6 +129,12 @@ public sealed class EventSystem : Behaviour
                 // A finger lifted is no longer over anything.
                 HandleEnterExit(null);
             }
+        }
+        if (scroll != Vector2.Zero)
+        {
+            data.ScrollDelta = scroll;
+            UiEvents.Execute<IScrollHandler>(UiEvents.GetEventHandler<IScrollHandler>(hit.GameObject), data, static (h, d) => h.OnScroll(d));
+            data.ScrollDelta = Vector2.Zero;
         }
         ProcessKeys();
     }
@@ -135,6 +163,7 @@ public sealed class EventSystem : Behaviour
         }
         data.PointerPress = pressTarget;
         data.RawPointerPress = over;
+        navigator.PointerPressed(over);
         data.ClickCount = 1;
         data.PointerDrag = UiEvents.GetEventHandler<IDragHandler>(over);
         if (data.PointerDrag != null)
@@ -233,8 +262,10 @@ public sealed class EventSystem : Behaviour
             SetSelectedGameObject(null);
             selected = null;
         }
+        bool textEditing = false;
         if (selected != null && selected.GetComponent<ITextInputHandler>() is { } input)
         {
+            textEditing = true;
             IReadOnlyList<char> typed = Input.TypedCharacters;
             for (int i = 0; i < typed.Count; i++)
             {
@@ -248,7 +279,8 @@ public sealed class EventSystem : Behaviour
                 }
             }
         }
-        if (Input.BackPressed)
+        navigator.Process(textEditing);
+        if (Input.BackPressed && !KeyboardNavigator.Back())
         {
             BackPressed?.Invoke();
         }

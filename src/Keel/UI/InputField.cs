@@ -77,6 +77,20 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     {
     }
 
+    /// <summary>Focus from the keyboard starts editing; focus moving on ends it.</summary>
+    public override void OnFocusChanged(bool focused)
+    {
+        base.OnFocusChanged(focused);
+        if (focused && IsInteractable())
+        {
+            ActivateInputField();
+        }
+        else if (!focused)
+        {
+            DeactivateInputField();
+        }
+    }
+
     public void OnSelect()
     {
         IsFocused = true;

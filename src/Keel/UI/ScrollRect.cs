@@ -7,7 +7,7 @@ namespace Keel.UI;
 /// an edge springs back, clamped content never passes one. Normalized positions run from 0
 /// (content's lower/left edge on the viewport's) to 1 (upper/right edge on the viewport's).
 /// </summary>
-public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 pointerStartLocal;
     private Vector2 contentStartPosition;
@@ -80,7 +80,42 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         set => SetNormalizedPosition(value, 1);
     }
 
+    /// <summary>Canvas units the content moves per wheel notch.</summary>
+    public float ScrollSensitivity { get; set; } = 60f;
+
+    /// <summary>Whether the wheel moves the content (a picker on the same object moves by whole items instead).</summary>
+    public bool ScrollWheelEnabled { get; set; } = true;
+
     public void StopMovement() => velocity = Vector2.Zero;
+
+    /// <summary>
+    /// The wheel: turned away from the user it shows what lies above (or to the left, in a list
+    /// that only scrolls sideways), never past the content's ends.
+    /// </summary>
+    public virtual void OnScroll(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || Content == null || !ScrollWheelEnabled || dragging)
+        {
+            return;
+        }
+        UpdateBounds();
+        float notches = eventData.ScrollDelta.Y != 0f ? eventData.ScrollDelta.Y : eventData.ScrollDelta.X;
+        Vector2 position = Content.AnchoredPosition;
+        if (Vertical)
+        {
+            position = new Vector2(position.X, position.Y - notches * ScrollSensitivity);
+        }
+        else if (Horizontal)
+        {
+            position = new Vector2(position.X + notches * ScrollSensitivity, position.Y);
+        }
+        if (MovementType != MovementType.Unrestricted)
+        {
+            position += CalculateOffset(position - Content.AnchoredPosition);
+        }
+        velocity = Vector2.Zero;
+        SetContentAnchoredPosition(position);
+    }
 
     public virtual void OnInitializePotentialDrag(PointerEventData eventData) => velocity = Vector2.Zero;
 

@@ -1,11 +1,14 @@
+using Keel.InputSystem;
+
 namespace Keel.UI;
 
 /// <summary>
-/// A widget the pointer can press: tracks whether the pointer is over it and down on it, and
-/// tints its target graphic for the normal, highlighted (hovered), pressed and disabled states.
-/// Not interactable when switched off or inside a non-interactable canvas group.
+/// A widget the pointer can press and keyboard focus can rest on: tracks whether the pointer is
+/// over it and down on it, and tints its target graphic for the normal, highlighted (hovered or
+/// focused), pressed and disabled states. Not interactable when switched off or inside a
+/// non-interactable canvas group. Return and Space on the focused widget call <see cref="Submit"/>.
 /// </summary>
-public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IKeyboardFocusable
 {
     private bool interactable = true;
     private SelectionState shownState = (SelectionState)(-1);
@@ -28,13 +31,18 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     public bool IsPointerInside { get; private set; }
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>Keyboard focus is shown on this widget.</summary>
+    public bool HasKeyboardFocus { get; private set; }
+
+    public virtual bool CanReceiveFocus => IsActiveAndEnabled && IsInteractable();
+
     /// <summary>Interactable itself and allowed by every canvas group above it.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(GameObject);
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : IsPointerDown && IsPointerInside ? SelectionState.Pressed
-        : IsPointerInside ? SelectionState.Highlighted
+        : IsPointerInside || HasKeyboardFocus ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     protected override void Awake()
@@ -49,6 +57,7 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
     {
         IsPointerInside = false;
         IsPointerDown = false;
+        HasKeyboardFocus = false;
         RefreshState(instant: true);
     }
 
@@ -81,6 +90,18 @@ public abstract class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpH
         IsPointerInside = false;
         RefreshState(instant: false);
     }
+
+    public virtual void OnFocusChanged(bool focused)
+    {
+        HasKeyboardFocus = focused;
+        RefreshState(instant: false);
+    }
+
+    /// <summary>Return and Space press the widget; arrows are the widget's when it uses them (a slider).</summary>
+    public virtual bool OnFocusedKey(KeyCode key) => key is KeyCode.Return or KeyCode.Space && IsInteractable() && Submit();
+
+    /// <summary>What pressing the focused widget from the keyboard does; false when it does nothing.</summary>
+    protected virtual bool Submit() => false;
 
     /// <summary>Tints the target graphic for the present state (a canvas group can change it any frame).</summary>
     protected void RefreshState(bool instant)

@@ -1,3 +1,5 @@
+using Keel.InputSystem;
+
 namespace Keel.UI;
 
 /// <summary>
@@ -40,6 +42,25 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
         {
             FollowPointer(eventData);
         }
+    }
+
+    /// <summary>The arrows along the slider move it by a twentieth of its range (a whole number at least, for whole-number sliders).</summary>
+    public override bool OnFocusedKey(KeyCode key)
+    {
+        int direction = Vertical
+            ? key == KeyCode.UpArrow ? 1 : key == KeyCode.DownArrow ? -1 : 0
+            : key == KeyCode.RightArrow ? 1 : key == KeyCode.LeftArrow ? -1 : 0;
+        if (direction == 0 || !IsInteractable())
+        {
+            return base.OnFocusedKey(key);
+        }
+        float step = (MaxValue - MinValue) / 20f;
+        if (WholeNumbers)
+        {
+            step = MathF.Max(1f, MathF.Round(step));
+        }
+        Value += direction * step;
+        return true;
     }
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;

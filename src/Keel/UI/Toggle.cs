@@ -59,6 +59,16 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         IsOn = !isOn;
     }
 
+    protected override bool Submit()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable() || (isOn && group != null && !group.AllowSwitchOff))
+        {
+            return false;
+        }
+        IsOn = !isOn;
+        return true;
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

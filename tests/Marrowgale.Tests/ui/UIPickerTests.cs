@@ -275,4 +275,40 @@ public sealed class UIPickerTests : UiHarness
 
         protected override void Start() => Action?.Invoke();
     }
+
+    [Theory]
+    [InlineData(OrientationType.Vertical, 2f, 4)]
+    [InlineData(OrientationType.Vertical, -1f, 1)]
+    [InlineData(OrientationType.Horizontal, 2f, 0)]
+    [InlineData(OrientationType.Horizontal, -3f, 5)]
+    public void The_wheel_over_the_picker_moves_one_item_per_notch_and_stops_at_the_ends(OrientationType orientation, float notches, int expected)
+    {
+        UIPicker picker = MakePicker(orientation: orientation, configure: p => p.startingItem = 2);
+
+        Pointer.Scroll(CenterOf(picker), notches);
+        Play();
+        Frames(60);
+
+        Assert.Equal(expected, picker.currentItem);
+        Assert.False(picker.IsScrolling());
+        Assert.Equal(picker.currentItem, picker.GetCurrentItem());
+    }
+
+    [Fact]
+    public void The_wheel_respects_the_limits_and_the_arrows_move_the_focused_picker_only_along_its_axis()
+    {
+        UIPicker picker = MakePicker(configure: p => p.startingItem = 2);
+        picker.SetLimits(2, 3);
+        Root.With<FocusScope>();
+
+        Pointer.Scroll(CenterOf(picker), -2f).Key(Keel.InputSystem.KeyCode.Tab).Key(Keel.InputSystem.KeyCode.UpArrow).Key(Keel.InputSystem.KeyCode.UpArrow);
+        Play();
+        Frames(60);
+
+        Assert.Equal(3, picker.currentItem);
+        Assert.Same(picker, EventSystem.Current!.FocusedWidget);
+        Pointer.Key(Keel.InputSystem.KeyCode.LeftArrow);
+        Play();
+        Assert.Equal(3, picker.currentItem);
+    }
 }

@@ -5,7 +5,12 @@ public static class UiBuilder
 {
     public static Vector2 ReferenceResolution => new(1080f, 1920f);
 
-    public static UiNode Canvas(string name, int sortingOrder = 0, UiStyle? style = null)
+    /// <summary>
+    /// A canvas for a screen. With <paramref name="fillWindow"/> the canvas covers any window
+    /// shape at the letterbox scale (see <see cref="CanvasScaler.Expand"/>): put the backgrounds
+    /// on the canvas, stretched, and the screen's content in <see cref="UiNode.PlayArea"/>.
+    /// </summary>
+    public static UiNode Canvas(string name, int sortingOrder = 0, UiStyle? style = null, bool fillWindow = false)
     {
         if (EventSystem.Current == null)
         {
@@ -14,7 +19,9 @@ public static class UiBuilder
         var obj = new GameObject(name);
         RectTransform rect = obj.AddComponent<RectTransform>();
         rect.StretchToParent();
-        obj.AddComponent<CanvasScaler>().ReferenceResolution = ReferenceResolution;
+        CanvasScaler scaler = obj.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = ReferenceResolution;
+        scaler.Expand = fillWindow;
         obj.AddComponent<Canvas>().SortingOrder = sortingOrder;
         return new UiNode(obj, style ?? new UiStyle());
     }

@@ -4,6 +4,9 @@ namespace Keel.UI;
 // then handed to the optional layout callback, and returned for chaining.
 public sealed partial class UiNode
 {
+    /// <summary>The reference-sized area at the centre of a window-filling canvas: it stays whole and centred in any window shape.</summary>
+    public UiNode PlayArea(string name = "Play Area") => Create(name, n => n.Anchor(Edge.Middle, Edge.Center).Size(UiBuilder.ReferenceResolution.X, UiBuilder.ReferenceResolution.Y), null);
+
     /// <summary>An empty rectangle, for grouping.</summary>
     public UiNode Box(string name, Action<UiNode>? layout = null) => Create(name, layout, null);
 

@@ -8,6 +8,9 @@ public sealed class PointerEventData
     public Vector2 Delta { get; internal set; }
     public Vector2 PressPosition { get; internal set; }
 
+    /// <summary>Mouse wheel notches this frame (for scroll handlers); positive Y away from the user.</summary>
+    public Vector2 ScrollDelta { get; internal set; }
+
     /// <summary>The topmost object under the pointer, with its canvas.</summary>
     public RaycastResult PointerCurrentRaycast { get; internal set; }
     public RaycastResult PointerPressRaycast { get; internal set; }

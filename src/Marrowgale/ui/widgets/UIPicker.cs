@@ -1,5 +1,6 @@
 using System.Collections;
 using Keel;
+using Keel.InputSystem;
 using Keel.UI;
 
 namespace Marrowgale;
@@ -11,10 +12,12 @@ namespace Marrowgale;
 /// index. Indices start at 0; callers map them to values. Limits restrict the selectable range
 /// (items outside it are faded); items can shrink away from the centre, hide outside the mask,
 /// and be shown as a row of page dots.
+/// <para>On the desktop the wheel over the picker and, while it has keyboard focus, the arrows
+/// along its axis move it one item at a time (up and right towards higher indices).</para>
 /// <para>The strip's content is stretched over the viewport along the scrolling axis and longer
 /// than it by L = <see cref="itemContainerSize"/>: normalized position i / (n − 1) centres item i.</para>
 /// </summary>
-public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IKeyboardFocusable
 {
     private const float GlideSpeed = 15f;
     private const float LandingDistance = 2f;
@@ -65,6 +68,7 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     private Action? leftListener;
     private Action? rightListener;
     private Coroutine? pendingFinish;
+    private float wheelRemainder;
 
     /// <summary>Raised when the current item changes to a different index, before the picker records it.</summary>
     public event Action<int>? OnItemChanged;
@@ -81,6 +85,11 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         base.Awake();
         FindScrollView();
         maskSize = RectTransform.Size;
+        // The picker moves by whole items on the wheel; its scroll view must not also slide.
+        if (scrollRect != null)
+        {
+            scrollRect.ScrollWheelEnabled = false;
+        }
     }
 
     protected override void Start()
@@ -287,6 +296,48 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     }
 
     public bool IsScrolling() => scrolling;
+
+    public bool CanReceiveFocus => initialized && itemCount > 1 && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
+
+    public void OnFocusChanged(bool focused)
+    {
+    }
+
+    /// <summary>The arrows along the picker's axis step it (and stay with it at a limit); the others move focus on.</summary>
+    public bool OnFocusedKey(KeyCode key)
+    {
+        int step = IsHorizontal
+            ? key == KeyCode.RightArrow ? 1 : key == KeyCode.LeftArrow ? -1 : 0
+            : key == KeyCode.UpArrow ? 1 : key == KeyCode.DownArrow ? -1 : 0;
+        if (step == 0)
+        {
+            return false;
+        }
+        Step(step);
+        return true;
+    }
+
+    /// <summary>One item per wheel notch: turned away from the user, a vertical picker brings up the item above, a horizontal one the item to the left.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!CanReceiveFocus)
+        {
+            return;
+        }
+        wheelRemainder += IsHorizontal ? -eventData.ScrollDelta.Y + eventData.ScrollDelta.X : eventData.ScrollDelta.Y;
+        while (MathF.Abs(wheelRemainder) >= 1f)
+        {
+            int step = wheelRemainder > 0f ? 1 : -1;
+            wheelRemainder -= step;
+            Step(step);
+        }
+    }
+
+    /// <summary>Moves <paramref name="step"/> items from the current one, gliding, without wrapping; a limit stops it.</summary>
+    private void Step(int step)
+    {
+        SetCurrentItem(currentItem + step, buttonInstantTransition);
+    }
 
     public void LeftButtonPressed()
     {
