@@ -134,7 +134,7 @@ public sealed class ToolkitDemoScene
         {
             c.Toggle("Palifico", "Palifico rule", true, on => Say(on ? "Palifico turns are on." : "No Palifico at this table."),
                 layout: t => t.Anchor(Top, Left).Size(460, 90).At(50, -36)).Bind(out Palifico);
-            Switch(Palifico.GameObject);
+            MenuLook.Switch(Palifico);
             c.Text("PlayersCaption", "Crew", t => t.Anchor(Top, Right).Size(300, 90).At(-56, -36).FontSize(64).Align(TextAnchor.MiddleRight).Color(Ink)).Font(fonts.Title ?? fonts.Regular!);
             c.Box("Players", b => b.Anchor(Top, Stretch).Height(90).Inset(50, 134, 40, 0)).With<ToggleGroup>().Children(row =>
             {
@@ -151,7 +151,7 @@ public sealed class ToolkitDemoScene
             c.Slider("Volume", 0, 100, 70, v => VolumeLabel!.Content = ((int)v) + "%", s => s.Anchor(Top, Stretch).Height(80).Inset(140, 244, 190, 0)).Bind(out Volume);
             c.Text("VolumeValue", "70%", t => t.Anchor(Top, Right).Size(140, 80).At(-56, -244).Align(TextAnchor.MiddleRight).Color(Ink)).Bind(out VolumeLabel);
         });
-        SkinSlider(Volume);
+        MenuLook.SkinSlider(Volume);
         foreach (Text text in new[] { Palifico.GetComponentInChildren<Text>()!, Players[0].GetComponentInChildren<Text>()!, Players[1].GetComponentInChildren<Text>()!, Players[2].GetComponentInChildren<Text>()! })
         {
             text.Color = Ink;
@@ -289,23 +289,6 @@ public sealed class ToolkitDemoScene
         }
     }
 
-    /// <summary>The Palifico toggle as a switch: the "off" picture, with the "on" picture shown while on.</summary>
-    private static void Switch(GameObject toggleObject)
-    {
-        Toggle toggle = toggleObject.GetComponent<Toggle>()!;
-        if (Pic("ui/toggle_off") is not { } off || Pic("ui/toggle_on") is not { } on)
-        {
-            return;
-        }
-        GameObject box = toggleObject.Children.First(c => c.Name == "Box");
-        UiNode boxNode = UiBuilder.On(box).Skin(off).Size(150, 75);
-        boxNode.Rect.AnchoredPosition = new Vector2(0, 0);
-        box.Children.First(c => c.Name == "Outline").SetActive(false);
-        UiBuilder.On(box.Children.First(c => c.Name == "Checkmark")).Skin(on).Stretch().Inset(0);
-        toggleObject.Children.First(c => c.Name == "Label").GetComponent<RectTransform>()!.OffsetMin = new Vector2(170, 0);
-        toggle.Colors = new ColorBlock(Color.White, Color.White, new Color(0.85f, 0.85f, 0.85f), Color.White, 0.1f);
-    }
-
     /// <summary>A crew-size choice: a white disc, with the check glyph while chosen.</summary>
     private static void Radio(Toggle toggle)
     {
@@ -317,21 +300,6 @@ public sealed class ToolkitDemoScene
         UiBuilder.On(box).Skin(disc, Color.FromBytes(120, 84, 52));
         box.Children.First(c => c.Name == "Outline").SetActive(false);
         UiBuilder.On(box.Children.First(c => c.Name == "Checkmark")).Skin(check).Inset(8);
-    }
-
-    private static void SkinSlider(Slider slider)
-    {
-        GameObject obj = slider.GameObject;
-        if (Pic("ui/slider_track") is not { } track || Pic("ui/slider_fill") is not { } fill || Pic("ui/slider_knob") is not { } knob)
-        {
-            return;
-        }
-        UiNode trackNode = UiBuilder.On(obj.Children.First(c => c.Name == "Track")).Skin(track, borderScale: 0.7f);
-        trackNode.Rect.SizeDelta = new Vector2(trackNode.Rect.SizeDelta.X, 34);
-        UiNode fillArea = UiBuilder.On(obj.Children.First(c => c.Name == "Fill Area"));
-        fillArea.Rect.SizeDelta = new Vector2(fillArea.Rect.SizeDelta.X, 34);
-        UiBuilder.On(slider.FillRect!.GameObject).Skin(fill, borderScale: 0.7f);
-        UiBuilder.On(slider.HandleRect!.GameObject).Skin(knob).Size(84, 84);
     }
 
     private void Say(string message)

@@ -118,6 +118,8 @@ TEXTS = {
     "M-Btn_Decline": ("Decline", "Rifiuta"),
     "M-Text_NextPrize": ("Next daily treasure in", "Prossimo tesoro tra"),
     "M-Text_Loading": ("Hoisting the sails...", "Issando le vele..."),
+    "M-Title_Quit": ("Going ashore?", "Scendi a terra?"),
+    "M-Text_Quit": ("Leave Marrowgale and go ashore?", "Vuoi lasciare Marrowgale e scendere a terra?"),
     # --- local play ----------------------------------------------------------------------------
     "L-Title_LocalPlay": ("Play the CPU", "Sfida la CPU"),
     "L-Text_Opponents": ("CPU opponents", "Avversari CPU"),
@@ -126,6 +128,9 @@ TEXTS = {
     "L-Btn_Enable": ("Enable boosters", "Attiva i potenziamenti"),
     "L-Btn_Disable": ("Disable boosters", "Disattiva i potenziamenti"),
     "L-Btn_Start": ("Set sail!", "Salpiamo!"),
+    "L-Text_Crew": ("Crew", "Ciurma"),
+    "L-Btn_CrewUsual": ("Usual crew", "Ciurma solita"),
+    "L-Btn_CrewExpert": ("Expert crew", "Ciurma esperta"),
     # --- online play ---------------------------------------------------------------------------
     "O-Title_OnlinePlay": ("Play online", "Gioca online"),
     "O-Title_QuickMatch": ("Quick match", "Partita rapida"),
@@ -160,6 +165,9 @@ TEXTS = {
     "S-Text_Music": ("Music", "Musica"),
     "S-Text_Sound": ("Sound effects", "Effetti sonori"),
     "S-Text_Language": ("Language", "Lingua"),
+    "S-Text_FullScreen": ("Full screen", "Schermo intero"),
+    "S-Text_Odds": ("Show the odds of the bid", "Mostra le probabilità della puntata"),
+    "S-Text_RoundLog": ("Show the log of the round", "Mostra il diario del turno"),
     # --- tutorial pages ------------------------------------------------------------------------
     "S-Title_Tutorial": ("How to play", "Come si gioca"),
     "S-Tutorial_Page1": ("Every pirate hides five dice under a cup and sees only their own.",

@@ -1,0 +1,25 @@
+using Keel.UI;
+
+namespace Marrowgale;
+
+/// <summary>The main menu's view: the way to every other section, the profile button and the clock.</summary>
+public sealed class MainMenuContainer : AbstractMenuContainer
+{
+    public Button? profileButton;
+    public Image? minuteHandImage;
+    public Image? hourHandImage;
+    public Text? playerNameText;
+    public Text? doubloonsText;
+    public Image? iconImage;
+
+    /// <summary>The first button, where the keyboard focus lands when the menu opens.</summary>
+    public Button? firstButton;
+
+    public event Action<MainMenuContainer>? AchievementsRequested;
+
+    public event Action<MainMenuContainer>? LeaderboardsRequested;
+
+    public void AchievementsButtonPressed() => AchievementsRequested?.Invoke(this);
+
+    public void LeaderboardsButtonPressed() => LeaderboardsRequested?.Invoke(this);
+}

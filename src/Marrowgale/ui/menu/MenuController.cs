@@ -1,0 +1,101 @@
+using Keel;
+using Keel.UI;
+
+namespace Marrowgale;
+
+/// <summary>
+/// The main menu section: sets the clock hands to the time of day and, while open, answers the
+/// achievements and leaderboards buttons.
+/// </summary>
+public sealed class MenuController : AbstractMenuController
+{
+    private MainMenuContainer? View => targetContainer as MainMenuContainer;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SetClock(LocalPlayerData.DeviceClock.LocalNow);
+    }
+
+    public override void OpenContainer()
+    {
+        base.OpenContainer();
+        RefreshProfile();
+    }
+
+    /// <summary>The profile card: the shown name, the icon and the doubloon balance.</summary>
+    public void RefreshProfile()
+    {
+        if (View == null)
+        {
+            return;
+        }
+        LocalPlayerData? profile = LocalPlayerData.PlayerData;
+        InventoryController? inventory = InventoryController.SharedController;
+        if (View.playerNameText != null && profile != null)
+        {
+            View.playerNameText.Content = BackendAccountNames.Shown(profile.GetPlayerName());
+        }
+        if (View.doubloonsText != null && inventory != null)
+        {
+            View.doubloonsText.Content = Math.Max(inventory.Doubloons, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (View.iconImage != null && profile != null && inventory?.GetIcon(profile.GetCurrentIconIdentifier()) is { } icon
+            && MenuPictures.Load(icon.Data.IconSprite) is { } picture)
+        {
+            View.iconImage.Sprite = picture;
+        }
+    }
+
+    /// <summary>Sets (never adds to) the hands' angles: negative turns clockwise on screen.</summary>
+    public void SetClock(DateTime now)
+    {
+        if (View?.hourHandImage is { } hour)
+        {
+            hour.GetComponent<RectTransform>()!.Rotation = HourHandAngle(now);
+        }
+        if (View?.minuteHandImage is { } minute)
+        {
+            minute.GetComponent<RectTransform>()!.Rotation = MinuteHandAngle(now);
+        }
+    }
+
+    public static float HourHandAngle(DateTime now) => -(now.Hour * 30f + now.Minute * 0.5f);
+
+    public static float MinuteHandAngle(DateTime now) => -(now.Minute * 6f);
+
+    public override void OnContainerOpened()
+    {
+        base.OnContainerOpened();
+        MenuFocus.Select(View?.firstButton);
+    }
+
+    protected override void BeginListeningToUIEvents()
+    {
+        if (View != null)
+        {
+            View.AchievementsRequested += AchievementsPressed;
+            View.LeaderboardsRequested += LeaderboardsPressed;
+        }
+    }
+
+    protected override void EndListeningToUIEvents()
+    {
+        if (View != null)
+        {
+            View.AchievementsRequested -= AchievementsPressed;
+            View.LeaderboardsRequested -= LeaderboardsPressed;
+        }
+    }
+
+    private void AchievementsPressed(MainMenuContainer view) => Open(GamesServiceScreen.Achievements);
+
+    private void LeaderboardsPressed(MainMenuContainer view) => Open(GamesServiceScreen.Leaderboards);
+
+    /// <summary>
+    /// Opens the games service's achievements or leaderboards screen. Until a games-service login
+    /// exists the player is told there is none, the popup a missing sign-in gives.
+    /// </summary>
+    private void Open(GamesServiceScreen screen) =>
+        NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, CanvasMenuController.NoSocialLoginSubscription));
+}

@@ -1,0 +1,7 @@
+namespace Marrowgale;
+
+public enum PopupType
+{
+    Info = 0,
+    Error = 1,
+}

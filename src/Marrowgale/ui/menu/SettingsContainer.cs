@@ -1,0 +1,44 @@
+using Keel;
+using Keel.UI;
+
+namespace Marrowgale;
+
+/// <summary>The settings' view: the two volume sliders, the language, the window mode and the match screen's switches.</summary>
+public sealed class SettingsContainer : AbstractMenuContainer
+{
+    public Slider? musicSlider;
+    public Slider? soundSlider;
+    public TweenAnchoredPosition? musicPanelTween;
+    public TweenAnchoredPosition? soundPanelTween;
+    public GameObject? loadingForeground;
+
+    /// <summary>One button per language, named after the language it chooses.</summary>
+    public List<Toggle> languageToggles = [];
+    public Toggle? fullScreenToggle;
+    public Toggle? oddsToggle;
+    public Toggle? roundLogToggle;
+
+    public event Action<SettingsContainer>? MusicSliderChanged;
+
+    public event Action<SettingsContainer>? SoundSliderChanged;
+
+    public event Action<SettingsContainer, string>? LanguageRequested;
+
+    public event Action<SettingsContainer, bool>? FullScreenRequested;
+
+    public event Action<SettingsContainer, bool>? OddsRequested;
+
+    public event Action<SettingsContainer, bool>? RoundLogRequested;
+
+    public void MusicSliderChange() => MusicSliderChanged?.Invoke(this);
+
+    public void SoundSliderChange() => SoundSliderChanged?.Invoke(this);
+
+    public void LanguagePressed(string language) => LanguageRequested?.Invoke(this, language);
+
+    public void FullScreenPressed(bool on) => FullScreenRequested?.Invoke(this, on);
+
+    public void OddsPressed(bool on) => OddsRequested?.Invoke(this, on);
+
+    public void RoundLogPressed(bool on) => RoundLogRequested?.Invoke(this, on);
+}

@@ -1,0 +1,35 @@
+namespace Marrowgale;
+
+/// <summary>
+/// The name the menus show for the player: the backend display name without the four-digit
+/// discriminator the backend appends, else the backend user name whole, else the profile's name.
+/// </summary>
+public static class ShownPlayerName
+{
+    public const int DiscriminatorLength = 4;
+
+    public static string Choose(string? displayName, string? userName, string profileName)
+    {
+        if (!string.IsNullOrEmpty(displayName) && displayName.Length > DiscriminatorLength && HasDiscriminator(displayName))
+        {
+            return displayName[..^DiscriminatorLength];
+        }
+        if (!string.IsNullOrEmpty(userName))
+        {
+            return userName;
+        }
+        return profileName;
+    }
+
+    private static bool HasDiscriminator(string name)
+    {
+        for (int i = name.Length - DiscriminatorLength; i < name.Length; i++)
+        {
+            if (!char.IsAsciiDigit(name[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
