@@ -30,9 +30,11 @@ public static class CurrencyLoad
             int account = random.Next(accounts.Length);
             int amount = random.Next(1, 1000);
             bool add = random.Next(2) == 0;
+            // Each change with a key of its own, as the game sends them.
+            string key = CurrencyClient.NewIdempotencyKey();
             HarborResult<CurrencyBalanceResponse> result = add
-                ? await accounts[account].Currency.AddAsync(Currencies.Doubloons, amount)
-                : await accounts[account].Currency.SubtractAsync(Currencies.Doubloons, amount);
+                ? await accounts[account].Currency.AddAsync(Currencies.Doubloons, amount, key)
+                : await accounts[account].Currency.SubtractAsync(Currencies.Doubloons, amount, key);
             if (result.IsSuccess)
             {
                 Interlocked.Add(ref accepted[account], add ? amount : -amount);

@@ -2,16 +2,27 @@ using Harbor.Client.Protocol;
 
 namespace Harbor.Client;
 
-/// <summary>The account's currency; each call answers with the balance after the change.</summary>
+/// <summary>
+/// The account's currency; each call answers with the balance after the change. A change sent with
+/// an idempotency key is applied once however often it is sent: give each change a key of its own
+/// (<see cref="NewIdempotencyKey"/>) and send the same key on every retry of that change. A repeat
+/// answers with the first result.
+/// </summary>
 public sealed class CurrencyClient(HarborConnection connection)
 {
-    public Task<HarborResult<CurrencyBalanceResponse>> AddAsync(string currency, long amount, CancellationToken ct = default) =>
-        ChangeAsync(HarborRoutes.CurrencyAdd, currency, amount, ct);
+    /// <summary>A fresh key for one change: 32 hex digits.</summary>
+    public static string NewIdempotencyKey() => Guid.NewGuid().ToString("N");
 
-    public Task<HarborResult<CurrencyBalanceResponse>> SubtractAsync(string currency, long amount, CancellationToken ct = default) =>
-        ChangeAsync(HarborRoutes.CurrencySubtract, currency, amount, ct);
+    /// <param name="idempotencyKey">The change's key, the same on every retry; null sends the change without one.</param>
+    public Task<HarborResult<CurrencyBalanceResponse>> AddAsync(string currency, long amount, string? idempotencyKey = null, CancellationToken ct = default) =>
+        ChangeAsync(HarborRoutes.CurrencyAdd, currency, amount, idempotencyKey, ct);
 
-    private Task<HarborResult<CurrencyBalanceResponse>> ChangeAsync(string route, string currency, long amount, CancellationToken ct) =>
+    /// <param name="idempotencyKey">The change's key, the same on every retry; null sends the change without one.</param>
+    public Task<HarborResult<CurrencyBalanceResponse>> SubtractAsync(string currency, long amount, string? idempotencyKey = null, CancellationToken ct = default) =>
+        ChangeAsync(HarborRoutes.CurrencySubtract, currency, amount, idempotencyKey, ct);
+
+    private Task<HarborResult<CurrencyBalanceResponse>> ChangeAsync(string route, string currency, long amount, string? idempotencyKey, CancellationToken ct) =>
         connection.SendAsync(HttpMethod.Post, route, new CurrencyChangeRequest(currency, amount),
-            HarborJsonContext.Default.CurrencyChangeRequest, HarborJsonContext.Default.CurrencyBalanceResponse, TicketKind.Session, ct);
+            HarborJsonContext.Default.CurrencyChangeRequest, HarborJsonContext.Default.CurrencyBalanceResponse, TicketKind.Session, ct,
+            idempotencyKey is null ? null : (HarborRoutes.IdempotencyKeyHeader, idempotencyKey));
 }

@@ -21,9 +21,15 @@ public sealed class HarborConnection(HttpClient http)
     public string? GamesTicket { get; set; }
 
     internal Task<HarborResult<TResponse>> SendAsync<TRequest, TResponse>(HttpMethod method, string route, TRequest body,
-        JsonTypeInfo<TRequest> requestType, JsonTypeInfo<TResponse> responseType, TicketKind ticket, CancellationToken ct)
+        JsonTypeInfo<TRequest> requestType, JsonTypeInfo<TResponse> responseType, TicketKind ticket, CancellationToken ct,
+        (string Name, string Value)? header = null)
     {
         var message = new HttpRequestMessage(method, route) { Content = JsonContent.Create(body, requestType) };
+        if (header is { } extra)
+        {
+            message.Headers.TryAddWithoutValidation(extra.Name, extra.Value);
+        }
+
         return SendAsync(message, responseType, ticket, ct);
     }
 

@@ -40,6 +40,7 @@ public enum HarborErrorCode
     AccountAlreadyLinked = 1030,
     InvalidGamesCredential = 1031,
     UnsupportedMediaType = 1032,
+    IdempotencyKeyReused = 1033,
     InternalError = 1099,
 
     /// <summary>Raised by the client itself: Harbor could not be reached or its answer was unreadable.</summary>

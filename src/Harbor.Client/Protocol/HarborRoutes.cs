@@ -52,6 +52,15 @@ public static class HarborRoutes
 
     public const string AnalyticsEvents = "v1/analytics/events";
 
+    /// <summary>
+    /// Header of a currency call that names the change: the client picks one key per change and
+    /// sends it again on every retry of that change, so Harbor applies the change once.
+    /// </summary>
+    public const string IdempotencyKeyHeader = "Idempotency-Key";
+
+    /// <summary>Longest idempotency key; a key is 1 to this many printable ASCII characters without spaces.</summary>
+    public const int MaxIdempotencyKeyLength = 64;
+
     /// <summary>Header that carries the session ticket of a backend or games-service login.</summary>
     public const string AuthorizationScheme = "Bearer";
 }

@@ -6,7 +6,10 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Harbor.Economy;
 
-/// <summary>Add to and subtract from the account's currency; both answer with the new balance.</summary>
+/// <summary>
+/// Add to and subtract from the account's currency; both answer with the new balance. A call with
+/// an idempotency key is applied once: a repeat answers with the first result.
+/// </summary>
 public static class CurrencyEndpoints
 {
     public static void Map(IEndpointRouteBuilder routes)
@@ -20,7 +23,13 @@ public static class CurrencyEndpoints
 
     private static async Task<IResult> ChangeAsync(HttpContext context, CurrencyRepository currencies, HarborOptions options, int sign)
     {
+        string? key = IdempotencyKeyOf(context.Request);
         CurrencyChangeRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.CurrencyChangeRequest);
+        if (request.Currency is null)
+        {
+            throw new HarborException(HarborErrorCode.InvalidRequest, "A currency call names its currency.");
+        }
+
         if (request.Currency != Currencies.Doubloons)
         {
             throw new HarborException(HarborErrorCode.UnknownCurrency, $"Unknown currency; the only one is {Currencies.Doubloons}.");
@@ -32,7 +41,26 @@ public static class CurrencyEndpoints
         }
 
         long delta = sign * request.Amount;
-        long balance = await currencies.ChangeAsync(context.HarborSession().OwnerId, request.Currency, delta, options.MaxBalance, context.RequestAborted);
+        long balance = await currencies.ChangeAsync(context.HarborSession().OwnerId, request.Currency, delta, options.MaxBalance, key,
+            options.Clock.GetUtcNow(), context.RequestAborted);
         return Results.Json(new CurrencyBalanceResponse(request.Currency, balance, delta), HarborJsonContext.Default.CurrencyBalanceResponse);
+    }
+
+    /// <summary>The call's idempotency key, or null when it sent none; a malformed one is refused.</summary>
+    private static string? IdempotencyKeyOf(HttpRequest request)
+    {
+        if (!request.Headers.TryGetValue(HarborRoutes.IdempotencyKeyHeader, out Microsoft.Extensions.Primitives.StringValues values))
+        {
+            return null;
+        }
+
+        string? key = values.Count == 1 ? values[0] : null;
+        if (key is null || key.Length is 0 or > HarborRoutes.MaxIdempotencyKeyLength || !key.All(c => c is > ' ' and <= '~'))
+        {
+            throw new HarborException(HarborErrorCode.InvalidRequest,
+                $"An {HarborRoutes.IdempotencyKeyHeader} is 1 to {HarborRoutes.MaxIdempotencyKeyLength} printable ASCII characters without spaces.");
+        }
+
+        return key;
     }
 }

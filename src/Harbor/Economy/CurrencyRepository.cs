@@ -25,31 +25,78 @@ public sealed class CurrencyRepository(HarborDatabase database)
         return balances;
     }
 
-    /// <summary>Applies <paramref name="delta"/> and returns the new balance, or refuses without changing anything.</summary>
-    public Task<long> ChangeAsync(string playerId, string code, long delta, long ceiling, CancellationToken ct) =>
+    /// <summary>
+    /// Applies <paramref name="delta"/> and returns the new balance, or refuses without changing anything.
+    /// With a key the change is stored beside the balance in the same transaction, so a repeat of the
+    /// key finds it and answers with the balance the first call left (a key with another change is
+    /// refused); concurrent repeats clash on the key, and the losers find the winner's row.
+    /// </summary>
+    public Task<long> ChangeAsync(string playerId, string code, long delta, long ceiling, string? key, DateTimeOffset now, CancellationToken ct) =>
+        key is null
+            ? database.WriteAsync((connection, transaction) => ApplyAsync(connection, transaction, playerId, code, delta, ceiling, ct), ct)
+            : database.WriteRetryingClashesAsync(async (connection, transaction) =>
+            {
+                if (await RecordedAsync(connection, transaction, playerId, key, ct) is { } first)
+                {
+                    return first.Code == code && first.Change == delta
+                        ? first.Balance
+                        : throw new HarborException(HarborErrorCode.IdempotencyKeyReused,
+                            "This idempotency key was used for another change; give every change a key of its own.");
+                }
+
+                long balance = await ApplyAsync(connection, transaction, playerId, code, delta, ceiling, ct);
+                await using DbCommand record = connection.Command(
+                    "INSERT INTO currency_requests (player_id, request_key, code, change, balance, created_at) " +
+                    "VALUES (@player, @key, @code, @change, @balance, @now)", transaction)
+                    .With("@player", playerId).With("@key", key).With("@code", code).With("@change", delta).With("@balance", balance)
+                    .With("@now", now.ToUnixTimeMilliseconds());
+                await record.ExecuteNonQueryAsync(ct);
+                return balance;
+            }, ct);
+
+    /// <summary>Forgets the keys of changes made before <paramref name="cutoff"/>; a repeat after that is a new change.</summary>
+    public Task<int> ForgetKeysBeforeAsync(DateTimeOffset cutoff, CancellationToken ct) =>
         database.WriteAsync(async (connection, transaction) =>
         {
-            await using (DbCommand update = connection.Command(
-                "UPDATE currencies SET balance = balance + @delta " +
-                "WHERE player_id = @player AND code = @code AND balance + @delta >= 0 AND balance + @delta <= @ceiling RETURNING balance",
-                transaction).With("@delta", delta).With("@player", playerId).With("@code", code).With("@ceiling", ceiling))
-            {
-                object? balance = await update.ExecuteScalarAsync(ct);
-                if (balance is not null and not DBNull)
-                {
-                    return Convert.ToInt64(balance);
-                }
-            }
-            await using DbCommand read = connection.Command("SELECT balance FROM currencies WHERE player_id = @player AND code = @code", transaction)
-                .With("@player", playerId).With("@code", code);
-            object? current = await read.ExecuteScalarAsync(ct);
-            if (current is null or DBNull)
-            {
-                throw new HarborException(HarborErrorCode.UnknownCurrency, $"The account holds no currency {code}.");
-            }
-
-            throw delta < 0
-                ? new HarborException(HarborErrorCode.InsufficientFunds, $"The balance of {code} is lower than {-delta}.")
-                : new HarborException(HarborErrorCode.BalanceLimitExceeded, $"The balance of {code} may not exceed {ceiling}.");
+            await using DbCommand delete = connection.Command("DELETE FROM currency_requests WHERE created_at < @cutoff", transaction)
+                .With("@cutoff", cutoff.ToUnixTimeMilliseconds());
+            return await delete.ExecuteNonQueryAsync(ct);
         }, ct);
+
+    private static async Task<(string Code, long Change, long Balance)?> RecordedAsync(DbConnection connection, DbTransaction transaction,
+        string playerId, string key, CancellationToken ct)
+    {
+        await using DbCommand read = connection.Command(
+            "SELECT code, change, balance FROM currency_requests WHERE player_id = @player AND request_key = @key", transaction)
+            .With("@player", playerId).With("@key", key);
+        await using DbDataReader reader = await read.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? (reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)) : null;
+    }
+
+    private static async Task<long> ApplyAsync(DbConnection connection, DbTransaction transaction, string playerId, string code, long delta,
+        long ceiling, CancellationToken ct)
+    {
+        await using (DbCommand update = connection.Command(
+            "UPDATE currencies SET balance = balance + @delta " +
+            "WHERE player_id = @player AND code = @code AND balance + @delta >= 0 AND balance + @delta <= @ceiling RETURNING balance",
+            transaction).With("@delta", delta).With("@player", playerId).With("@code", code).With("@ceiling", ceiling))
+        {
+            object? balance = await update.ExecuteScalarAsync(ct);
+            if (balance is not null and not DBNull)
+            {
+                return Convert.ToInt64(balance);
+            }
+        }
+        await using DbCommand read = connection.Command("SELECT balance FROM currencies WHERE player_id = @player AND code = @code", transaction)
+            .With("@player", playerId).With("@code", code);
+        object? current = await read.ExecuteScalarAsync(ct);
+        if (current is null or DBNull)
+        {
+            throw new HarborException(HarborErrorCode.UnknownCurrency, $"The account holds no currency {code}.");
+        }
+
+        throw delta < 0
+            ? new HarborException(HarborErrorCode.InsufficientFunds, $"The balance of {code} is lower than {-delta}.")
+            : new HarborException(HarborErrorCode.BalanceLimitExceeded, $"The balance of {code} may not exceed {ceiling}.");
+    }
 }

@@ -19,6 +19,7 @@ public static class HarborErrorStatus
             or HarborErrorCode.InsufficientFunds or HarborErrorCode.BalanceLimitExceeded
             or HarborErrorCode.DisplayNameUnavailable or HarborErrorCode.TooManyTickets => StatusCodes.Status409Conflict,
         HarborErrorCode.RequestTooLarge => StatusCodes.Status413PayloadTooLarge,
+        HarborErrorCode.IdempotencyKeyReused => StatusCodes.Status422UnprocessableEntity,
         HarborErrorCode.UnsupportedMediaType => StatusCodes.Status415UnsupportedMediaType,
         HarborErrorCode.TooManyRequests or HarborErrorCode.LoginThrottled => StatusCodes.Status429TooManyRequests,
         HarborErrorCode.InternalError => StatusCodes.Status500InternalServerError,

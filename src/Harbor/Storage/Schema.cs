@@ -36,6 +36,17 @@ public static class Schema
             PRIMARY KEY (player_id, code)){table-options}
         """,
         """
+        CREATE TABLE IF NOT EXISTS currency_requests (
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
+            request_key TEXT NOT NULL,
+            code TEXT NOT NULL,
+            change BIGINT NOT NULL,
+            balance BIGINT NOT NULL,
+            created_at BIGINT NOT NULL,
+            PRIMARY KEY (player_id, request_key)){table-options}
+        """,
+        "CREATE INDEX IF NOT EXISTS currency_requests_age ON currency_requests (created_at)",
+        """
         CREATE TABLE IF NOT EXISTS games_users (
             games_user_id TEXT PRIMARY KEY,
             credential_hash TEXT NOT NULL UNIQUE,

@@ -68,6 +68,71 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("ok", await integrity.ExecuteScalarAsync());
     }
 
+    [Fact]
+    public async Task A_change_sent_again_with_its_key_after_a_kill_counts_once()
+    {
+        // The kill can fall between a change's commit and its answer: the client then never hears of
+        // a change Harbor made. Sent again with its key after the restart, it must count once.
+        int port = HarborProcess.FreePort();
+        Ledger[] ledgers = Enumerable.Range(0, Players).Select(i => new Ledger("keyed-kill-device-" + i, withKeys: true)).ToArray();
+        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+        {
+            foreach (Ledger ledger in ledgers)
+            {
+                using var client = new HarborClient(harbor.BaseAddress);
+                (await client.Login.WithDeviceAsync(ledger.DeviceId, true)).Unwrap();
+                ledger.Told = (await client.Currency.SubtractAsync(Currencies.Doubloons, Currencies.InitialBalance - StartBalance)).Unwrap().Balance;
+            }
+        }
+
+        int committedUnanswered = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+            {
+                using var stop = new CancellationTokenSource();
+                Task[] load = ledgers.Select(ledger => Task.Run(() => ledger.DriveAsync(harbor.BaseAddress, round, stop.Token))).ToArray();
+                await Task.Delay(TimeSpan.FromSeconds(1.5));
+                harbor.Kill();
+                await stop.CancelAsync();
+                await Task.WhenAll(load);
+            }
+
+            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+            {
+                foreach (Ledger ledger in ledgers)
+                {
+                    using var client = new HarborClient(harbor.BaseAddress);
+                    (await client.Login.WithDeviceAsync(ledger.DeviceId, false)).Unwrap();
+                    if (ledger.Pending != 0 && await BalanceAsync(client) == ledger.Told + ledger.Pending)
+                    {
+                        committedUnanswered++;
+                    }
+
+                    if (ledger.Pending != 0)
+                    {
+                        long retried = (await ledger.SendAsync(client, ledger.Pending, ledger.PendingKey!)).Unwrap().Balance;
+                        Assert.Equal(ledger.Told + ledger.Pending, retried);
+                        ledger.Settle(retried);
+                    }
+
+                    if (ledger.LastKey is { } lastKey)
+                    {
+                        // A late repeat of a change that was answered answers the same and changes nothing.
+                        Assert.Equal(ledger.LastBalance, (await ledger.SendAsync(client, ledger.LastChange, lastKey)).Unwrap().Balance);
+                    }
+
+                    Assert.Equal(ledger.Told, await BalanceAsync(client));
+                }
+            }
+        }
+        output.WriteLine($"{ledgers.Sum(l => l.Accepted)} changes accepted; {committedUnanswered} committed without an answer at a kill, then sent again");
+        Assert.True(ledgers.Sum(l => l.Accepted) > 50, "the load should have made changes before the kill");
+    }
+
+    private static async Task<long> BalanceAsync(HarborClient client) =>
+        (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons];
+
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
@@ -77,13 +142,25 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    /// <summary>One client's view: the balance it was last told, and the change it sent but never heard back about.</summary>
-    private sealed class Ledger(string deviceId)
+    /// <summary>
+    /// One client's view: the balance it was last told, and the change it sent but never heard back
+    /// about; with keys, also that change's key and the last answered change, its key and its answer.
+    /// </summary>
+    private sealed class Ledger(string deviceId, bool withKeys = false)
     {
         public string DeviceId { get; } = deviceId;
         public long Told { get; set; }
         public long Pending { get; private set; }
+        public string? PendingKey { get; private set; }
+        public string? LastKey { get; private set; }
+        public long LastChange { get; private set; }
+        public long LastBalance { get; private set; }
         public int Accepted { get; private set; }
+
+        public Task<HarborResult<CurrencyBalanceResponse>> SendAsync(HarborClient client, long change, string? key) =>
+            change > 0
+                ? client.Currency.AddAsync(Currencies.Doubloons, change, key)
+                : client.Currency.SubtractAsync(Currencies.Doubloons, -change, key);
 
         public async Task DriveAsync(Uri address, int round, CancellationToken stop)
         {
@@ -99,13 +176,13 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
                 int amount = random.Next(1, 500);
                 bool add = random.Next(2) == 0;
                 Pending = add ? amount : -amount;
-                HarborResult<CurrencyBalanceResponse> result = add
-                    ? await client.Currency.AddAsync(Currencies.Doubloons, amount)
-                    : await client.Currency.SubtractAsync(Currencies.Doubloons, amount);
+                PendingKey = withKeys ? CurrencyClient.NewIdempotencyKey() : null;
+                HarborResult<CurrencyBalanceResponse> result = await SendAsync(client, Pending, PendingKey);
                 if (result.IsSuccess)
                 {
                     Told = result.Value!.Balance;
                     Accepted++;
+                    (LastKey, LastChange, LastBalance) = (PendingKey, Pending, Told);
                 }
                 else if (result.ErrorCode == HarborErrorCode.ConnectionFailed)
                 {
@@ -120,6 +197,7 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
         {
             Told = stored;
             Pending = 0;
+            PendingKey = null;
         }
     }
 }

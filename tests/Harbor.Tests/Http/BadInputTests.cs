@@ -43,6 +43,7 @@ public sealed class BadInputTests : IAsyncLifetime
         { "POST", HarborRoutes.CurrencyAdd, "{\"currency\":\"DB\",\"amount\":\"ten\"}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
         { "POST", HarborRoutes.CurrencyAdd, "{\"currency\":\"DB\",\"amount\":1e400}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
         { "POST", HarborRoutes.CurrencyAdd, "{\"currency\":\"DB\",\"amount\":99999999999999999999999}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
+        { "POST", HarborRoutes.CurrencyAdd, "{\"amount\":5}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
         { "POST", HarborRoutes.Tickets, "{\"queueName\":\"QuickMatch\",\"creator\":\"me\"}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
         { "POST", HarborRoutes.Tickets, "{\"queueName\":\"QuickMatch\"}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
         { "POST", HarborRoutes.DisplayName, "{\"displayName\":null}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidDisplayName },
