@@ -26,6 +26,20 @@ public static class SingletonUtility
         return instance.Value;
     }
 
+    /// <summary>
+    /// <paramref name="instance"/> while it is live; else what <see cref="LoadSingleton{ComponentType}"/> finds for
+    /// <paramref name="templateName"/>, kept in <paramref name="instance"/>.
+    /// </summary>
+    public static ComponentType? Shared<ComponentType>(ref ComponentType? instance, string templateName) where ComponentType : Component
+    {
+        if (!IsLive(instance))
+        {
+            instance = LoadSingleton<ComponentType>(templateName);
+        }
+
+        return instance;
+    }
+
     /// <summary>The component of the live object named <paramref name="templateName"/>, else of a new instance of its template.</summary>
     public static ComponentType? LoadSingleton<ComponentType>(string templateName) where ComponentType : class
     {
