@@ -27,7 +27,7 @@ public sealed class RelayNetworkManager : Behaviour
     private bool leftRoom;
     private string? missingRoom;
 
-    static RelayNetworkManager() => Engine.Resetting += () => sharedController = null;
+    static RelayNetworkManager() => EngineStatics.Register(_ => sharedController = null);
 
     public static RelayNetworkManager SharedController => SingletonUtility.IsLive(sharedController)
         ? sharedController!
