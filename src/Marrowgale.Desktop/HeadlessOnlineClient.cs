@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Harbor.Client;
-using Harbor.Client.Protocol;
 using Keel;
 
 namespace Marrowgale.Desktop;
@@ -39,16 +37,22 @@ public sealed class HeadlessOnlineClient
         LocalPlayerData.TimeServerHost = "";
         SceneManager.Register(GameplayController.MainMenuSceneName, _ => { });
         var clock = Stopwatch.StartNew();
-        Uri server = new(options.ServerUrl ?? $"http://127.0.0.1:{5180}/");
+        var pacer = new FramePacer(engine);
 
-        HarborSession? session = Login(server);
-        if (session == null)
-        {
-            return 1;
-        }
+        // Becoming active, the manager runs the login chain against the server of --server.
         NetworkManager manager = NetworkManager.Instance;
-        var service = (PFNetworkService)manager.NetworkService;
-        service.UseSession(session);
+        BaseNetworkService service = manager.NetworkService;
+        bool loginFailed = false;
+        service.OnAuthenticationFailedEvent += () => loginFailed = true;
+        while (!service.IsAuthenticated() && !loginFailed && clock.Elapsed.TotalSeconds < plan.MaxSeconds)
+        {
+            pacer.Step();
+        }
+        if (!service.IsAuthenticated())
+        {
+            return Gave(up: "the login did not succeed");
+        }
+        log.Write("login", json => json.WriteString("player", service.GetCurrentPlayerID()));
         manager.RoomConnectionEvent += (_, finished) => result = finished;
         ApplyTimings(manager);
 
@@ -62,7 +66,6 @@ public sealed class HeadlessOnlineClient
 
         double searchStarted = Time.TimeSinceStart;
         bool cancelled = false;
-        var pacer = new FramePacer(engine);
         while (result == null && clock.Elapsed.TotalSeconds < plan.MaxSeconds)
         {
             pacer.Step();
@@ -111,21 +114,6 @@ public sealed class HeadlessOnlineClient
         log.Write("gave-up", json => json.WriteString("reason", up));
         Console.Error.WriteLine("Marrowgale: " + up);
         return 1;
-    }
-
-    private HarborSession? Login(Uri server)
-    {
-        var client = new HarborClient(server);
-        HarborResult<LoginResponse> login = client.Login.WithDeviceAsync(Platform.DeviceId, createAccount: true).GetAwaiter().GetResult();
-        if (!login.IsSuccess)
-        {
-            log.Write("login-failed", json => json.WriteString("report", login.Failure!.Report));
-            Console.Error.WriteLine("Marrowgale: login failed: " + login.Failure!.Report);
-            return null;
-        }
-        var session = HarborSession.FromLogin(client, server, login.Value!);
-        log.Write("login", json => json.WriteString("player", session.PlayerId));
-        return session;
     }
 
     private void ApplyTimings(NetworkManager manager)
