@@ -133,6 +133,7 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<AchievementRepository>();
         services.AddSingleton<LeaderboardRepository>();
         services.AddSingleton<AnalyticsRepository>();
+        services.AddSingleton<MatchCountRepository>();
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
