@@ -159,6 +159,8 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
+        services.AddSingleton<IdleExit>();
+        services.AddHostedService(provider => provider.GetRequiredService<IdleExit>());
         services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
         services.AddSingleton(limits);
         services.AddSingleton(perAddress);
@@ -170,6 +172,12 @@ public sealed class HarborHost : IAsyncDisposable
 
         WebApplication app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        IdleExit idle = app.Services.GetRequiredService<IdleExit>();
+        app.Use((context, next) =>
+        {
+            idle.Touch();
+            return next(context);
+        });
         app.UseMiddleware<ErrorMiddleware>();
         app.UseMiddleware<RequestLimitsMiddleware>();
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
@@ -178,6 +186,7 @@ public sealed class HarborHost : IAsyncDisposable
         app.UseRouting();
         app.UseMiddleware<AccessMiddleware>();
 
+        HealthEndpoint.Map(app);
         LoginEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         CurrencyEndpoints.Map(app);

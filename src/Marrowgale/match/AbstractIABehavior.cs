@@ -22,9 +22,16 @@ public abstract class AbstractIABehavior
     /// <summary>
     /// Decides one move. <paramref name="numberOfDice"/> is the number of dice in play and
     /// <paramref name="playerDice"/> the CPU's own dice. The returned move may be reused by the
-    /// next call: the seat copies what it needs when it records it.
+    /// next call: the seat copies what it needs when it records it. Whatever the strategy
+    /// proposes, the move is one the rules allow (<see cref="LegalMoveGuard"/>).
     /// </summary>
-    public abstract Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
+    public Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
+        IReadOnlyList<Die> playerDice, bool palificoMode) =>
+        LegalMoveGuard.Ensure(Propose(gameplayController, lastBid, numberOfDice, playerDice, palificoMode),
+            lastBid, playerDice, palificoMode);
+
+    /// <summary>The strategy's own move, before the rules have been checked.</summary>
+    protected abstract Move Propose(GameplayController gameplayController, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode);
 
     /// <summary>The face a CPU avoids naming on its own: ones, unless it holds one die in a Palifico turn.</summary>

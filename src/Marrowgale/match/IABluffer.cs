@@ -14,7 +14,7 @@ public sealed class IABluffer : AbstractIABehavior
     {
     }
 
-    public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
+    protected override Move Propose(GameplayController gameplayController, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         if (OpenOrCalzo(tempMove, lastBid, numberOfDice, playerDice, palificoMode, out float lastFalse) is { } early)
@@ -32,7 +32,7 @@ public sealed class IABluffer : AbstractIABehavior
         {
             Bid bluff = Utils.RandomRange(0f, 1f) > 0.6f - 0.2f * factor
                 ? BluffFromAllDice(gameplayController, lastBid, playerDice, palificoMode)
-                : BluffFromOwnDice(playerDice, unknownDice, palificoMode);
+                : BluffFromOwnDice(lastBid, playerDice, unknownDice, palificoMode);
             GameRules.ValidateBid(ref bluff, lastBid, palificoMode);
             return Fill(tempMove, MoveCategory.Raise, bluff);
         }
@@ -47,16 +47,16 @@ public sealed class IABluffer : AbstractIABehavior
     private Bid BluffFromAllDice(GameplayController gameplayController, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         List<Die> allDice = gameplayController.CopyDiceInPlay(diceInPlay);
-        int value = MoveDecisionHelper.FindMostOccurringValue(allDice, ExcludedFace(playerDice, palificoMode));
+        int value = BluffFace(allDice, lastBid, playerDice, palificoMode);
         int count = MoveDecisionHelper.GetValueCount(value, allDice);
         int atLeast = value == lastBid.Value ? lastBid.Quantity + 1 : lastBid.Quantity;
         int quantity = count < atLeast ? atLeast : Math.Min(count, GameRules.MaxBiddableQuantity);
         return new Bid(quantity, value);
     }
 
-    private static Bid BluffFromOwnDice(IReadOnlyList<Die> playerDice, int unknownDice, bool palificoMode)
+    private static Bid BluffFromOwnDice(Bid lastBid, IReadOnlyList<Die> playerDice, int unknownDice, bool palificoMode)
     {
-        int value = MoveDecisionHelper.FindMostOccurringValue(playerDice, ExcludedFace(playerDice, palificoMode));
+        int value = BluffFace(playerDice, lastBid, playerDice, palificoMode);
         int count = MoveDecisionHelper.GetValueCount(value, playerDice);
         int quantity = count + unknownDice / 6 + Utils.RandomRange(2, 4);
         // Kept as an index below the unknown dice, as the CPU has always bluffed.
@@ -71,4 +71,13 @@ public sealed class IABluffer : AbstractIABehavior
 
         return new Bid(quantity, value);
     }
+
+    /// <summary>
+    /// The face to bluff on: the commonest of <paramref name="dice"/>, except in a Palifico turn,
+    /// whose face is locked for a CPU holding several dice: it bluffs on the locked face.
+    /// </summary>
+    private static int BluffFace(IReadOnlyList<Die> dice, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode) =>
+        palificoMode && playerDice.Count != 1
+            ? lastBid.Value
+            : MoveDecisionHelper.FindMostOccurringValue(dice, ExcludedFace(playerDice, palificoMode));
 }

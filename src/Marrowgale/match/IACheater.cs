@@ -13,7 +13,7 @@ public sealed class IACheater : AbstractIABehavior
     {
     }
 
-    public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
+    protected override Move Propose(GameplayController gameplayController, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         if (lastBid == Bid.NullBid)

@@ -9,7 +9,7 @@ public sealed class IARandom : AbstractIABehavior
     {
     }
 
-    public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
+    protected override Move Propose(GameplayController gameplayController, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         int a = (int)(2f * factor);

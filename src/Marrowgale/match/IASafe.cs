@@ -10,7 +10,7 @@ public sealed class IASafe : AbstractIABehavior
     {
     }
 
-    public override Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
+    protected override Move Propose(GameplayController gameplayController, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode)
     {
         if (OpenOrCalzo(tempMove, lastBid, numberOfDice, playerDice, palificoMode, out float lastFalse) is { } early)

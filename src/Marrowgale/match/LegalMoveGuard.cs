@@ -1,0 +1,71 @@
+namespace Marrowgale;
+
+/// <summary>
+/// The last step of every CPU decision: a move the rules do not allow becomes the nearest one
+/// they do. An illegal raise becomes the smallest legal raise on its face (on the locked face
+/// while a Palifico turn holds it), or a Doubt when that face has none left; a Calzo by a seat
+/// that has lost no die, or any challenge before the first bid, is mended the same way.
+/// </summary>
+public static class LegalMoveGuard
+{
+    /// <summary>Whether <paramref name="move"/> may answer <paramref name="lastBid"/> for a seat holding <paramref name="playerDice"/>.</summary>
+    public static bool IsLegal(Move move, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
+    {
+        bool opening = lastBid == Bid.NullBid;
+        return move.Category switch
+        {
+            MoveCategory.Raise => GameRules.IsBidLegal(move.BidAssociated, lastBid, playerDice, move.BidAssociated.Value == 1, palificoMode),
+            MoveCategory.Doubt => !opening,
+            MoveCategory.Calzo => !opening && playerDice.Count < GameRules.DicePerPlayer,
+            _ => false,
+        };
+    }
+
+    /// <summary>Returns <paramref name="move"/>, mended in place when the rules do not allow it.</summary>
+    public static Move Ensure(Move move, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
+    {
+        if (IsLegal(move, lastBid, playerDice, palificoMode))
+        {
+            return move;
+        }
+        bool opening = lastBid == Bid.NullBid;
+        bool faceLocked = palificoMode && !opening && playerDice.Count != 1;
+        int face = move.Category == MoveCategory.Raise && !faceLocked ? move.BidAssociated.Value : lastBid.Value;
+        if (opening && (face < 1 || face > GameRules.FacesPerDie))
+        {
+            Bid first = Bid.NullBid;
+            GameRules.ValidateBid(ref first, lastBid, palificoMode);
+            face = first.Value;
+        }
+        Bid raise = SmallestRaiseOnFace(face, lastBid, playerDice, palificoMode);
+        if (raise != Bid.NullBid)
+        {
+            move.Category = MoveCategory.Raise;
+            move.BidAssociated = raise;
+        }
+        else
+        {
+            move.Category = opening ? MoveCategory.Raise : MoveCategory.Doubt;
+            move.BidAssociated = opening ? new Bid(1, Math.Clamp(face, 1, GameRules.FacesPerDie)) : Bid.NullBid;
+        }
+        return move;
+    }
+
+    /// <summary>The legal raise on <paramref name="face"/> with the fewest dice, or <see cref="Bid.NullBid"/>.</summary>
+    public static Bid SmallestRaiseOnFace(int face, Bid lastBid, IReadOnlyList<Die> playerDice, bool palificoMode)
+    {
+        if (face < 1 || face > GameRules.FacesPerDie)
+        {
+            return Bid.NullBid;
+        }
+        for (int quantity = 1; quantity <= GameRules.MaxBiddableQuantity; quantity++)
+        {
+            var bid = new Bid(quantity, face);
+            if (GameRules.IsBidLegal(bid, lastBid, playerDice, face == 1, palificoMode))
+            {
+                return bid;
+            }
+        }
+        return Bid.NullBid;
+    }
+}
