@@ -37,6 +37,7 @@ public sealed class OnlineHarbor : IAsyncDisposable
         {
             options.LoginRatePerAddress = 10_000;
             options.FreeLoginFailures = 10_000;
+            options.MaxConnectionsPerAddress = 100_000;
         }
         configure?.Invoke(options);
         return new OnlineHarbor(await HarborHost.StartAsync(options), folder);
