@@ -136,6 +136,8 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
+        services.AddSingleton<IdleExit>();
+        services.AddHostedService(provider => provider.GetRequiredService<IdleExit>());
         services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
         services.AddHarborRelay(relay =>
         {
@@ -145,6 +147,12 @@ public sealed class HarborHost : IAsyncDisposable
 
         WebApplication app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        IdleExit idle = app.Services.GetRequiredService<IdleExit>();
+        app.Use((context, next) =>
+        {
+            idle.Touch();
+            return next(context);
+        });
         app.UseMiddleware<ErrorMiddleware>();
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
             ? Task.CompletedTask
@@ -152,6 +160,7 @@ public sealed class HarborHost : IAsyncDisposable
         app.UseRouting();
         app.UseMiddleware<AccessMiddleware>();
 
+        HealthEndpoint.Map(app);
         LoginEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         CurrencyEndpoints.Map(app);

@@ -28,6 +28,12 @@ public sealed class HarborOptions
     /// <summary>UDP port of the SNTP responder; null leaves it off, 0 picks a free one.</summary>
     public int? SntpPort { get; set; }
 
+    /// <summary>
+    /// Stop once no request has come and no relay socket has been open for this long; null
+    /// (the default) serves until stopped. The game's embedded server runs with it.
+    /// </summary>
+    public TimeSpan? IdleExit { get; set; }
+
     /// <summary>Title identifier logins must name.</summary>
     public string TitleId { get; set; } = "marrowgale";
 

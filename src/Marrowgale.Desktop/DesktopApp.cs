@@ -14,9 +14,14 @@ namespace Marrowgale.Desktop;
 public sealed class DesktopApp
 {
     private readonly DesktopOptions options;
+    private readonly DesktopOnline online;
     private int errors;
 
-    public DesktopApp(DesktopOptions options) => this.options = options;
+    public DesktopApp(DesktopOptions options)
+    {
+        this.options = options;
+        online = new DesktopOnline(options);
+    }
 
     public int Run()
     {
@@ -36,6 +41,10 @@ public sealed class DesktopApp
             Console.Error.WriteLine("Marrowgale: " + e.Message);
             return 3;
         }
+        finally
+        {
+            online.Dispose();
+        }
     }
 
     private Engine StartEngine() => Engine.Start(new EngineOptions
@@ -52,6 +61,7 @@ public sealed class DesktopApp
         string? assets = AssetLocator.FindAssetsFolder();
         using var host = new RaylibHost("Marrowgale", assets == null ? null : Path.Combine(assets, "fonts"), options.WindowWidth, options.WindowHeight);
         Engine engine = StartEngine();
+        online.Install();
         Time.TimeScale = options.TimeScale;
         RaylibAudioBackend.TryInstall();
         ScriptedInputSource? script = options.Smoke ? new ScriptedInputSource() : null;
@@ -82,6 +92,7 @@ public sealed class DesktopApp
             {
                 if (frame == 1)
                 {
+                    online.AfterFirstFrame(engine);
                     Console.WriteLine($"Window open to first frame: {host.FirstFrameMilliseconds:F0} ms (opening the window {host.WindowOpenMilliseconds:F0} ms, program start to first frame {clock.Elapsed.TotalMilliseconds:F0} ms, {host.FontCache.LoadedCount} font sizes)");
                 }
                 if (options.ScreenshotFile != null)
@@ -118,6 +129,7 @@ public sealed class DesktopApp
     private int RunHeadless()
     {
         Engine engine = StartEngine();
+        online.Install();
         Time.TimeScale = options.TimeScale;
         var script = new ScriptedInputSource();
         Input.Source = script;

@@ -11,6 +11,12 @@ public sealed class DesktopOptions
     /// <summary>A profile folder given outright instead of by name (tests keep their profile in a temporary folder).</summary>
     public string? ProfileDirectory { get; set; }
     public string? ServerUrl { get; private set; }
+
+    /// <summary>The embedded Harbor listens on every interface, for players on other machines.</summary>
+    public bool Lan { get; private set; }
+
+    /// <summary>The name a headless run gives the games service's sign-in prompt; without it the prompt is cancelled.</summary>
+    public string? GamesName { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public int Frames { get; private set; } = 30;
     public bool Smoke { get; private set; }
@@ -27,6 +33,8 @@ public sealed class DesktopOptions
         Usage: Marrowgale.Desktop [options]
           --profile NAME        player profile folder (several players on one machine)
           --server URL          Harbor server to use instead of the embedded one
+          --lan                 the embedded Harbor listens on every interface; prints its address
+          --games-name NAME     headless: answer the games service's sign-in with NAME
           --screenshot FILE     render --frames N frames, save a PNG to FILE, quit
           --frames N            frames to render before the screenshot (default 30)
           --smoke               scripted pass through the screens; exit code 1 on any logged error
@@ -89,6 +97,17 @@ public sealed class DesktopOptions
                     }
                     options.Frames = frames;
                     break;
+                case "--lan":
+                    options.Lan = true;
+                    break;
+                case "--games-name":
+                    options.GamesName = Value();
+                    if (options.GamesName == null)
+                    {
+                        error = "--games-name needs a name";
+                        return null;
+                    }
+                    break;
                 case "--smoke":
                     options.Smoke = true;
                     break;
@@ -131,6 +150,11 @@ public sealed class DesktopOptions
                     error = "unknown option " + arg;
                     return null;
             }
+        }
+        if (options.Lan && options.ServerUrl != null)
+        {
+            error = "--lan shares this machine's Harbor and cannot go with --server";
+            return null;
         }
         return options;
     }
