@@ -22,12 +22,12 @@ public static class PFAuthManager
 
     private static bool loginUnderWay;
 
-    static PFAuthManager() => Engine.Resetting += () =>
+    static PFAuthManager() => EngineStatics.Register(_ =>
     {
         android_id = "";
         serverAuthCode = "";
         loginUnderWay = false;
-    };
+    });
 
     /// <summary>Whether a login chain is running (from <see cref="Authenticate"/> to its end).</summary>
     public static bool LoginUnderWay => loginUnderWay;
