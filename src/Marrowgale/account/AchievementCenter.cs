@@ -16,11 +16,11 @@ public sealed class AchievementCenter : Behaviour
     private static bool instanceCreationDisabled;
 
     // A new engine is a new program run: its centre is made afresh.
-    static AchievementCenter() => Engine.Resetting += () =>
+    static AchievementCenter() => EngineStatics.Register(_ =>
     {
         defaultCenter = null;
         instanceCreationDisabled = false;
-    };
+    });
 
     private ChildComponentList<AchievementController>? achievements;
 

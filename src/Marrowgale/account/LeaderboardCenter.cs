@@ -15,11 +15,11 @@ public sealed class LeaderboardCenter : Behaviour
     private static bool instanceCreationDisabled;
 
     // A new engine is a new program run: its centre is made afresh.
-    static LeaderboardCenter() => Engine.Resetting += () =>
+    static LeaderboardCenter() => EngineStatics.Register(_ =>
     {
         defaultCenter = null;
         instanceCreationDisabled = false;
-    };
+    });
 
     private ChildComponentList<LeaderboardController>? leaderboards;
 

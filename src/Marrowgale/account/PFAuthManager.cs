@@ -24,14 +24,14 @@ public static class PFAuthManager
     private static readonly List<Action<bool>> renewWaiting = [];
     private static bool renewing;
 
-    static PFAuthManager() => Engine.Resetting += () =>
+    static PFAuthManager() => EngineStatics.Register(_ =>
     {
         android_id = "";
         serverAuthCode = "";
         loginUnderWay = false;
         renewWaiting.Clear();
         renewing = false;
-    };
+    });
 
     /// <summary>Whether a login chain is running (from <see cref="Authenticate"/> to its end).</summary>
     public static bool LoginUnderWay => loginUnderWay;

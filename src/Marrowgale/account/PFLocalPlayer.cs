@@ -14,12 +14,12 @@ public static class PFLocalPlayer
 
     private static AccountInfo? accountInfo;
 
-    static PFLocalPlayer() => Engine.Resetting += () =>
+    static PFLocalPlayer() => EngineStatics.Register(_ =>
     {
         accountInfo = null;
         PlayerId = "";
         TitleEntityKey = "";
-    };
+    });
 
     public static string PlayerId { get; private set; } = "";
 

@@ -23,7 +23,7 @@ public static class PlatformGamesService
     private static readonly List<Action<bool>> signInWaiting = new();
     private static bool signingIn;
 
-    static PlatformGamesService() => Engine.Resetting += Forget;
+    static PlatformGamesService() => EngineStatics.Register(_ => Forget());
 
     /// <summary>Asks the player for a name on the first sign-in of a profile.</summary>
     public static IGamesSignInPrompt Prompt { get; set; } = ScriptedGamesSignInPrompt.Cancelling;

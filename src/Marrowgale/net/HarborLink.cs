@@ -17,7 +17,7 @@ public static class HarborLink
 
     private static readonly List<Action> waiting = new();
 
-    static HarborLink() => Engine.Resetting += Forget;
+    static HarborLink() => EngineStatics.Register(_ => Forget());
 
     /// <summary>The client of the current server; null until <see cref="Connect"/>.</summary>
     public static HarborClient? Client { get; private set; }
