@@ -29,6 +29,15 @@ public sealed class DesktopOptions
 
     public int WindowHeight { get; private set; } = 960;
 
+    /// <summary>The size came from the command line (otherwise the size the player left the window at is used).</summary>
+    public bool WindowSizeGiven { get; private set; }
+
+    /// <summary>Opens the toolkit demo instead of the game.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>A named moment the app is scripted to (a menu section), for screenshots.</summary>
+    public string? State { get; private set; }
+
     public const string Usage = """
         Usage: Marrowgale.Desktop [options]
           --profile NAME        player profile folder (several players on one machine)
@@ -41,7 +50,9 @@ public sealed class DesktopOptions
           --headless            no window (with --script and --time-scale)
           --script NAME         scripted player to run
           --time-scale X        game time runs X times faster
-          --window WxH          window size in pixels at start (default 540x960)
+          --window WxH          window size in pixels at start (default: the last size, else 540x960)
+          --state NAME          open at a named moment: menu, local, shop, settings, tutorial, consent
+          --demo                the toolkit demo instead of the game
           --help                this text
         """;
 
@@ -141,6 +152,18 @@ public sealed class DesktopOptions
                     }
                     options.WindowWidth = width;
                     options.WindowHeight = height;
+                    options.WindowSizeGiven = true;
+                    break;
+                case "--demo":
+                    options.Demo = true;
+                    break;
+                case "--state":
+                    options.State = Value();
+                    if (options.State == null || !MenuStates.Names.Contains(options.State))
+                    {
+                        error = "--state needs one of: " + string.Join(", ", MenuStates.Names);
+                        return null;
+                    }
                     break;
                 case "--help":
                 case "-h":
