@@ -18,9 +18,11 @@ var options = new HarborOptions
     LoginRatePerAddress = 10_000_000,
     RequestRatePerSession = 10_000_000,
     MaxSessionsPerAccount = 1_000_000,
+    MaxConnectionsPerAddress = 100_000,
 };
 string storage = settings.Postgres is not null ? "PostgreSQL" : settings.GroupCommit ? "SQLite (group commit)" : "SQLite (one commit per write)";
 Console.WriteLine($"Harbor.Load on {Environment.ProcessorCount} cores, {storage}, {settings.Workers} workers");
+Console.WriteLine("all load comes from 127.0.0.1: the per-address and per-session bounds are lifted (login rate, session rate, sessions per account, connections per address)");
 bool ok = true;
 try
 {

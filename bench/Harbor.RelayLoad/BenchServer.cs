@@ -37,6 +37,8 @@ internal static class BenchServer
             // The saturation phase sends as fast as the echoes come back: rate limits would only measure themselves.
             (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
             (o.MaxConnections, o.MaxRooms) = (20_000, 20_000);
+            // Every bench socket comes from 127.0.0.1: the per-address bound is lifted.
+            o.MaxSocketsPerAddress = 20_000;
             o.SilenceTimeout = TimeSpan.FromSeconds(60);
         });
         WebApplication app = builder.Build();

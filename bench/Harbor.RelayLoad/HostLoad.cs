@@ -1,3 +1,5 @@
+using Harbor.Hosting;
+
 namespace Harbor.RelayLoad;
 
 /// <summary>What the host says about itself: the figures of a run mean little without the load it ran beside.</summary>
@@ -8,23 +10,26 @@ internal static class HostLoad
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 
     /// <summary>This process's soft limit on open files; int.MaxValue when it cannot be read (or is unlimited).</summary>
-    public static int OpenFileLimit()
+    public static int OpenFileLimit() => (int)Math.Min(DescriptorLimit.Read() ?? int.MaxValue, int.MaxValue);
+
+    /// <summary>The most memory the process has held at once (its peak resident set), as "N MiB", or "n/a" off Linux.</summary>
+    public static string PeakMemory(int processId)
     {
-        if (!File.Exists("/proc/self/limits"))
+        string status = $"/proc/{processId}/status";
+        if (!File.Exists(status))
         {
-            return int.MaxValue;
+            return "n/a";
         }
 
-        foreach (string line in File.ReadLines("/proc/self/limits"))
+        foreach (string line in File.ReadLines(status))
         {
-            if (!line.StartsWith("Max open files", StringComparison.Ordinal))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                && long.TryParse(line["VmHWM:".Length..].Trim().Split(' ')[0], out long kilobytes))
             {
-                continue;
+                return $"{kilobytes / 1024} MiB";
             }
-
-            string[] fields = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return int.TryParse(fields[0], out int soft) ? soft : int.MaxValue;
         }
-        return int.MaxValue;
+
+        return "n/a";
     }
 }

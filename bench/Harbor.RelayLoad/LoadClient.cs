@@ -10,7 +10,7 @@ namespace Harbor.RelayLoad;
 /// the sender's sequence number and send time; the receive loop checks the order per sender and
 /// records the latency. The same code drives both servers, so the comparison is like for like.
 /// </summary>
-internal sealed class LoadClient(bool relay, int index)
+internal sealed class LoadClient(bool relay, int index, LoadStats stats)
 {
     private const int BodyBytes = 16;
     private readonly ClientWebSocket socket = new();
@@ -22,7 +22,11 @@ internal sealed class LoadClient(bool relay, int index)
     private long received;
     private int sent;
 
-    public LoadStats Stats { get; set; } = new();
+    /// <summary>
+    /// The fleet's shared figures. Handed in, never made here: each one holds a 2.4 MiB latency
+    /// histogram, and one per client made the generator itself the largest process of the run.
+    /// </summary>
+    public LoadStats Stats { get; set; } = stats;
 
     public int LocalActor { get; private set; }
 

@@ -10,7 +10,8 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients, Func<TimeSpan
 
     public static async Task<LoadFleet> ConnectRelayAsync(Uri uri, int rooms, Func<TimeSpan> serverCpu)
     {
-        LoadClient[] clients = Enumerable.Range(0, rooms * BenchOptions.MembersPerRoom).Select(i => new LoadClient(relay: true, i)).ToArray();
+        var setUp = new LoadStats();
+        LoadClient[] clients = Enumerable.Range(0, rooms * BenchOptions.MembersPerRoom).Select(i => new LoadClient(relay: true, i, setUp)).ToArray();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         await ForEachAsync(clients, c => c.ConnectAsync(uri, timeout.Token));
         await ForEachAsync(Enumerable.Range(0, clients.Length), i => clients[i].JoinAsync($"room-{i / BenchOptions.MembersPerRoom}", timeout.Token));
@@ -33,7 +34,8 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients, Func<TimeSpan
 
     public static async Task<LoadFleet> ConnectEchoAsync(Uri uri, int count, Func<TimeSpan> serverCpu)
     {
-        LoadClient[] clients = Enumerable.Range(0, count).Select(i => new LoadClient(relay: false, i)).ToArray();
+        var setUp = new LoadStats();
+        LoadClient[] clients = Enumerable.Range(0, count).Select(i => new LoadClient(relay: false, i, setUp)).ToArray();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         await ForEachAsync(clients, c => c.ConnectAsync(uri, timeout.Token));
         foreach (LoadClient? client in clients)

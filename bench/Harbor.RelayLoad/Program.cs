@@ -87,6 +87,7 @@ if (late is not null)
 
 bool clean = relayPaced.Clean && relaySaturated.Clean && (late is null || late.Clean == late.Rooms);
 Console.WriteLine($"reliable events lost or reordered: {(clean ? "none" : "SOME (see the table)")}; whole run {total.Elapsed.TotalSeconds:F0} s; load average after: {HostLoad.Average()}");
+Console.WriteLine($"peak memory: load generator {HostLoad.PeakMemory(Environment.ProcessId)}, server {HostLoad.PeakMemory(server.ProcessId)}");
 return clean ? 0 : 1;
 
 static void Row(string server, string phase, PhaseResult r) =>

@@ -16,6 +16,8 @@ internal sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
+    public int ProcessId => process.Id;
+
     /// <summary>CPU time the server process has used so far, user and system.</summary>
     public TimeSpan CpuTime
     {

@@ -1,3 +1,5 @@
+using Harbor.Client.Protocol;
+
 namespace Harbor.Client;
 
 /// <summary>
@@ -37,6 +39,10 @@ public sealed class HarborClient : IDisposable
     public AnalyticsClient Analytics { get; }
 
     public bool IsLoggedIn => Connection.SessionTicket is not null;
+
+    /// <summary>Whether a Harbor answers at the base address; it needs no ticket.</summary>
+    public Task<HarborResult<HealthResponse>> GetHealthAsync(CancellationToken ct = default) =>
+        Connection.SendAsync(HttpMethod.Get, HarborRoutes.Health, HarborJsonContext.Default.HealthResponse, TicketKind.None, ct);
 
     public void Dispose()
     {

@@ -6,7 +6,7 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
     public const string Usage =
         """
         Usage: Harbor [report] [--address IP] [--port N] [--data DIR] [--postgres CONNECTION] [--sntp-port N]
-                      [--quick-match-wait SECONDS] [--relay-silence SECONDS]
+                      [--quick-match-wait SECONDS] [--relay-silence SECONDS] [--idle-exit SECONDS]
           report        print the analytics report of the data folder (or database) and exit
           --address     address to listen on (default 127.0.0.1)
           --port        TCP port of the HTTP API and relay (default 5180; 0 picks one)
@@ -16,6 +16,7 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
           --sntp-port   UDP port of the SNTP responder (off unless given)
           --quick-match-wait  seconds a quick match of two or three waits for a fourth (default 3)
           --relay-silence     seconds of silence after which the relay drops a member (default 20)
+          --idle-exit   stop after this many seconds without a request or a relay socket (default: never)
         """;
 
     public const string PostgresVariable = "HARBOR_POSTGRES";
@@ -59,6 +60,7 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
                 "--postgres" => Set(() => options.PostgresConnectionString = value),
                 "--sntp-port" => Port(value, port => options.SntpPort = port),
                 "--quick-match-wait" => Seconds(name, value, 0, 600, wait => options.QuickMatchFillWait = wait),
+                "--idle-exit" => Seconds(name, value, 1, 86400, idle => options.IdleExit = idle),
                 "--relay-silence" => Seconds(name, value, 1, 3600, silence => options.Relay += o => o.SilenceTimeout = silence),
                 _ => $"Unknown option {name}.",
             };

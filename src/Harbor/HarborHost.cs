@@ -3,6 +3,7 @@ using Harbor.Accounts;
 using Harbor.Analytics;
 using Harbor.Economy;
 using Harbor.Games;
+using Harbor.Hosting;
 using Harbor.Http;
 using Harbor.Matchmaking;
 using Harbor.Relay;
@@ -15,6 +16,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -73,6 +75,8 @@ public sealed class HarborHost : IAsyncDisposable
             }
 
             await app.StartAsync(ct);
+            app.Services.GetRequiredService<ILogger<HarborHost>>().LogInformation("{Limits}",
+                app.Services.GetRequiredService<ConnectionLimits>().Describe(options, app.Services.GetRequiredService<RelayHub>().Options.MaxSocketsPerAddress));
         }
         catch
         {
@@ -107,12 +111,30 @@ public sealed class HarborHost : IAsyncDisposable
     private static WebApplication Build(HarborOptions options, HarborDatabase database)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        void ConfigureRelay(RelayOptions relay)
+        {
+            relay.Clock = options.Clock;
+            options.Relay?.Invoke(relay);
+        }
+
+        var relayShape = new RelayOptions();
+        ConfigureRelay(relayShape);
+        var limits = ConnectionLimits.For(options, relayShape.MaxConnections, DescriptorLimit.Read());
+        var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress);
         builder.WebHost.UseKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
-            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            kestrel.Listen(ParseAddress(options.Address), options.Port);
+            // Kestrel's own bounds sit above Harbor's, which answer with an error body (RequestLimitsMiddleware).
+            kestrel.Limits.MaxRequestHeadersTotalSize = Math.Max(64 * 1024, 2 * options.MaxRequestHeaderBytes);
+            kestrel.Limits.MaxRequestLineSize = Math.Max(16 * 1024, 2 * options.MaxRequestTargetBytes);
+            // An upgraded (relay) connection leaves the connection count for the upgraded one: the two add up to the limit.
+            kestrel.Limits.MaxConcurrentConnections = limits.Connections - limits.RelaySockets;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = limits.RelaySockets;
+            kestrel.Limits.KeepAliveTimeout = options.IdleConnectionTimeout;
+            kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
+            kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
+            kestrel.Listen(ParseAddress(options.Address), options.Port, listen => listen.Use(perAddress.Wrap));
         });
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -133,25 +155,38 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<AchievementRepository>();
         services.AddSingleton<LeaderboardRepository>();
         services.AddSingleton<AnalyticsRepository>();
+        services.AddSingleton<MatchCountRepository>();
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
+        services.AddSingleton<IdleExit>();
+        services.AddHostedService(provider => provider.GetRequiredService<IdleExit>());
         services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
+        services.AddSingleton(limits);
+        services.AddSingleton(perAddress);
         services.AddHarborRelay(relay =>
         {
-            relay.Clock = options.Clock;
-            options.Relay?.Invoke(relay);
+            ConfigureRelay(relay);
+            relay.MaxConnections = limits.RelaySockets;
         });
 
         WebApplication app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        IdleExit idle = app.Services.GetRequiredService<IdleExit>();
+        app.Use((context, next) =>
+        {
+            idle.Touch();
+            return next(context);
+        });
         app.UseMiddleware<ErrorMiddleware>();
+        app.UseMiddleware<RequestLimitsMiddleware>();
         app.UseStatusCodePages(context => context.HttpContext.Response.HasStarted
             ? Task.CompletedTask
             : ErrorResponses.WriteForStatusAsync(context.HttpContext));
         app.UseRouting();
         app.UseMiddleware<AccessMiddleware>();
 
+        HealthEndpoint.Map(app);
         LoginEndpoints.Map(app);
         PlayerEndpoints.Map(app);
         CurrencyEndpoints.Map(app);

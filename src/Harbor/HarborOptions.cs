@@ -28,6 +28,12 @@ public sealed class HarborOptions
     /// <summary>UDP port of the SNTP responder; null leaves it off, 0 picks a free one.</summary>
     public int? SntpPort { get; set; }
 
+    /// <summary>
+    /// Stop once no request has come and no relay socket has been open for this long; null
+    /// (the default) serves until stopped. The game's embedded server runs with it.
+    /// </summary>
+    public TimeSpan? IdleExit { get; set; }
+
     /// <summary>Title identifier logins must name.</summary>
     public string TitleId { get; set; } = "marrowgale";
 
@@ -78,8 +84,36 @@ public sealed class HarborOptions
     /// <summary>Failures are forgotten after this long without one.</summary>
     public TimeSpan LoginFailureMemory { get; set; } = TimeSpan.FromMinutes(15);
 
+    // --- connections --------------------------------------------------------------------------
+    /// <summary>
+    /// Connections (HTTP and relay) Harbor holds at once at most; lowered at start to the open-file
+    /// limit less <see cref="DescriptorReserve"/>, so the process never runs out of descriptors.
+    /// </summary>
+    public int MaxConnections { get; set; } = 100_000;
+
+    /// <summary>Descriptors kept free of connections: the database, logs, the listening sockets, the runtime's own.</summary>
+    public int DescriptorReserve { get; set; } = 256;
+
+    /// <summary>Connections one address (an IPv6 address with its whole /64) may hold at once; more are closed at accept.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 256;
+
+    /// <summary>A connection with no request under way is closed after this long.</summary>
+    public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>A request's headers must have arrived this long after its first byte.</summary>
+    public TimeSpan RequestHeadersTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>A request body must arrive at this many bytes a second at least (after a grace of 5 s), or the connection is closed.</summary>
+    public double MinRequestBodyBytesPerSecond { get; set; } = 240;
+
     // --- limits ---------------------------------------------------------------------------
     public long MaxRequestBodyBytes { get; set; } = 32 * 1024;
+
+    /// <summary>Longest request target (path and query); longer ones are 414.</summary>
+    public int MaxRequestTargetBytes { get; set; } = 4 * 1024;
+
+    /// <summary>Largest total of a request's header names and values; more is 431.</summary>
+    public int MaxRequestHeaderBytes { get; set; } = 16 * 1024;
 
     /// <summary>Requests per second one address may make to the login routes (burst of twice as many).</summary>
     public int LoginRatePerAddress { get; set; } = 50;
@@ -99,6 +133,9 @@ public sealed class HarborOptions
     public int MaxAnalyticsBatch { get; set; } = 100;
 
     public int MaxLeaderboardPage { get; set; } = 100;
+
+    /// <summary>Largest score a leaderboard takes (the game keeps scores in 32 bits).</summary>
+    public long MaxLeaderboardScore { get; set; } = int.MaxValue;
 
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),

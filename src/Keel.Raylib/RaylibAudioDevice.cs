@@ -19,7 +19,7 @@ public static class RaylibAudioDevice
         {
             return IsOpen;
         }
-        Raylib_cs.Raylib.InitAudioDevice();
+        AlsaErrorSilencer.During(Raylib_cs.Raylib.InitAudioDevice);
         IsOpen = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!IsOpen)
         {

@@ -39,6 +39,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Milliseconds from the start of <see cref="RaylibHost"/> to the end of the first frame shown; null before.</summary>
     public double? FirstFrameMilliseconds { get; private set; }
 
+    /// <summary>The window's mode, for the game's settings.</summary>
+    public IWindowControl WindowControl => window;
+
     public int Width => window.Width;
     public int Height => window.Height;
 

@@ -7,7 +7,7 @@ namespace Keel.Raylib;
 /// The desktop window: resizable, portrait by default, with one frame = poll input, run the
 /// engine, draw. Raylib keeps a single window per process, so this is a process-wide object.
 /// </summary>
-public sealed class RaylibWindow : IDisposable
+public sealed class RaylibWindow : IDisposable, IWindowControl
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
@@ -41,6 +41,17 @@ public sealed class RaylibWindow : IDisposable
     public int Height => Raylib_cs.Raylib.GetScreenHeight();
 
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>Full screen as a borderless window over the whole monitor: no video mode change, quick to leave.</summary>
+    public bool IsFullScreen => Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void SetFullScreen(bool fullScreen)
+    {
+        if (open && fullScreen != IsFullScreen)
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+    }
 
     /// <summary>Seconds the last frame took, as measured by Raylib.</summary>
     public float FrameTime => Raylib_cs.Raylib.GetFrameTime();

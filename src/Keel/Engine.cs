@@ -16,14 +16,22 @@ public sealed class Engine
     private Behaviour?[] frameBehaviours = new Behaviour?[64];
     private Behaviour?[] hookBehaviours = new Behaviour?[64]; // pause and quit may be raised mid-frame
 
-    private Engine(EngineOptions options) => Options = options;
+    private readonly IRealClock realClock;
+    private readonly double realStart;
+
+    private Engine(EngineOptions options)
+    {
+        Options = options;
+        realClock = options.RealClock ?? new StopwatchClock();
+        realStart = realClock.Seconds;
+    }
 
     /// <summary>The engine of the last <see cref="Start"/>; null before.</summary>
     public static Engine? Current { get; private set; }
 
     /// <summary>
-    /// Raised by every <see cref="Start"/> after the engine's own statics are reset, so that the layers
-    /// above (UI, game) reset theirs too. Its listeners are kept across starts.
+    /// Raised by every <see cref="Start"/> after every static registered with <see cref="EngineStatics"/>
+    /// (the engine's and the layers' above) is back to its default. Its listeners are kept across starts.
     /// </summary>
     public static event Action? Resetting;
 
@@ -43,29 +51,24 @@ public sealed class Engine
     public bool IsPaused { get; private set; }
 
     /// <summary>
-    /// Resets every engine static — objects, scenes and their registrations, resources, coroutines,
-    /// delayed calls, time, randomness, platform facts, the stores, localization, tweens and audio —
-    /// and returns the new current engine: a clean world.
+    /// Makes a new current engine and puts every static registered with <see cref="EngineStatics"/> back to
+    /// its default — objects, scenes and their registrations, resources, coroutines, delayed calls, time,
+    /// randomness, platform facts, the stores, localization, audio, the UI and the game's seams — then
+    /// raises <see cref="Resetting"/>: a clean world. Backends and seams are plugged in after it.
     /// </summary>
     public static Engine Start(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Platform.Reset(options);
-        World.Reset();
-        CoroutineScheduler.Reset();
-        DelayedCalls.Reset();
-        SceneManager.Reset();
-        Resources.Reset();
-        Time.Reset(options.RealClock ?? new StopwatchClock());
-        GameRandom.Reset(options.RandomSeed);
-        PlainSettings.Reset();
-        SecureSettings.Reset();
-        Translation.Localization.Reset();
-        Audio.AudioBackend.Reset();
+        // Bad names are refused before anything of the running world is touched.
+        Platform.ProfileDirectoryFor(options);
         Current = new Engine(options);
+        EngineStatics.ResetAll(options);
         Resetting?.Invoke();
         return Current;
     }
+
+    /// <summary>Real seconds since this engine started, read from its real clock.</summary>
+    internal double RealSecondsSinceStart => realClock.Seconds - realStart;
 
     /// <summary>Runs one frame that covers <paramref name="deltaTime"/> seconds of unscaled time.</summary>
     public void Step(float deltaTime)

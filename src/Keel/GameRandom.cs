@@ -9,20 +9,18 @@ public static class GameRandom
     // 2^24 steps: the resolution of a float's mantissa, so every step is a distinct float.
     private const int UnitSteps = 1 << 24;
 
-    private static Random random = new();
+    private static readonly EngineStatic<Random> random = new(options => options.RandomSeed is { } seed ? new Random(seed) : new Random());
 
-    public static void Seed(int seed) => random = new Random(seed);
+    public static void Seed(int seed) => random.Value = new Random(seed);
 
     /// <summary>A uniform integer in [min, max); <paramref name="minInclusive"/> when max ≤ min.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+        maxExclusive <= minInclusive ? minInclusive : random.Value.Next(minInclusive, maxExclusive);
 
     /// <summary>A uniform float with both ends included (in either order).</summary>
     public static float Range(float minInclusive, float maxInclusive) =>
         minInclusive + (maxInclusive - minInclusive) * Value;
 
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
-    public static float Value => random.Next(UnitSteps + 1) / (float)UnitSteps;
-
-    internal static void Reset(int? seed) => random = seed is { } s ? new Random(s) : new Random();
+    public static float Value => random.Value.Next(UnitSteps + 1) / (float)UnitSteps;
 }

@@ -3,6 +3,7 @@ using Keel;
 using Keel.InputSystem;
 using Keel.Raylib;
 using Keel.UI;
+using Marrowgale.Audio;
 
 namespace Marrowgale.Desktop;
 
@@ -14,9 +15,14 @@ namespace Marrowgale.Desktop;
 public sealed class DesktopApp
 {
     private readonly DesktopOptions options;
+    private readonly DesktopOnline online;
     private int errors;
 
-    public DesktopApp(DesktopOptions options) => this.options = options;
+    public DesktopApp(DesktopOptions options)
+    {
+        this.options = options;
+        online = new DesktopOnline(options);
+    }
 
     public int Run()
     {
@@ -36,6 +42,10 @@ public sealed class DesktopApp
             Console.Error.WriteLine("Marrowgale: " + e.Message);
             return 3;
         }
+        finally
+        {
+            online.Dispose();
+        }
     }
 
     private Engine StartEngine() => Engine.Start(new EngineOptions
@@ -46,16 +56,33 @@ public sealed class DesktopApp
         IsDevelopmentBuild = true,
     });
 
+    /// <summary>Scripted runs end after this many frames whatever happens.</summary>
+    public const int ScriptFrameLimit = 6000;
+
+    /// <summary>Exit code when there is no display to open the window on.</summary>
+    public const int NoDisplayExitCode = 4;
+
     private int RunWindow()
     {
         var clock = Stopwatch.StartNew();
+        if (NoDisplay() is { } reason)
+        {
+            Console.Error.WriteLine("no display: " + reason);
+            return NoDisplayExitCode;
+        }
         string? assets = AssetLocator.FindAssetsFolder();
-        using var host = new RaylibHost("Marrowgale", assets == null ? null : Path.Combine(assets, "fonts"), options.WindowWidth, options.WindowHeight);
+        // The profile is open first, so the window opens at the size the player left it.
         Engine engine = StartEngine();
+        (int width, int height) = options.WindowSizeGiven || options.Demo || WindowPreferences.StoredSize() is not { } stored
+            ? (options.WindowWidth, options.WindowHeight)
+            : stored;
+        using var host = new RaylibHost("Marrowgale", assets == null ? null : Path.Combine(assets, "fonts"), width, height);
+        online.Install();
         Time.TimeScale = options.TimeScale;
         RaylibAudioBackend.TryInstall();
         ScriptedInputSource? script = options.Smoke ? new ScriptedInputSource() : null;
         host.Attach(script);
+        WindowControl.Backend = host.WindowControl;
         if (assets != null)
         {
             host.Textures.RegisterFolder(Path.Combine(assets, "pictures"), Path.Combine(assets, "pictures@half"));
@@ -65,15 +92,11 @@ public sealed class DesktopApp
                 NineSliceBorders.Apply(File.ReadAllText(slices));
             }
         }
-        ToolkitDemoScene.Register(host.Fonts);
-        SceneManager.LoadScene(ToolkitDemoScene.Name);
-        DesktopSound.Start(assets);
-
-        SmokeScript? smoke = null;
-        if (script != null)
+        Func<bool>? finished = options.Demo ? StartDemo(host.Fonts, assets, script) : StartGame(host.Fonts, assets, script);
+        bool interactive = options.ScreenshotFile == null && !options.Smoke;
+        if (interactive && !options.Demo && WindowPreferences.StoredFullScreen)
         {
-            smoke = new GameObject("SmokeScript").AddComponent<SmokeScript>();
-            smoke.Source = script;
+            WindowControl.FullScreen = true;
         }
 
         bool saved = false;
@@ -82,15 +105,16 @@ public sealed class DesktopApp
             {
                 if (frame == 1)
                 {
+                    online.AfterFirstFrame(engine);
                     Console.WriteLine($"Window open to first frame: {host.FirstFrameMilliseconds:F0} ms (opening the window {host.WindowOpenMilliseconds:F0} ms, program start to first frame {clock.Elapsed.TotalMilliseconds:F0} ms, {host.FontCache.LoadedCount} font sizes)");
                 }
                 if (options.ScreenshotFile != null)
                 {
                     return frame < options.Frames;
                 }
-                if (smoke != null)
+                if (finished != null)
                 {
-                    return !smoke.Finished && frame < 3000;
+                    return !finished() && frame < ScriptFrameLimit;
                 }
                 return true;
             },
@@ -102,6 +126,11 @@ public sealed class DesktopApp
                     saved = host.SaveScreenshot(options.ScreenshotFile);
                 }
             });
+        if (interactive && !WindowControl.FullScreen)
+        {
+            WindowPreferences.RememberSize(host.Width, host.Height);
+        }
+        WindowControl.Backend = null;
 
         if (options.ScreenshotFile != null)
         {
@@ -112,36 +141,90 @@ public sealed class DesktopApp
             }
             Console.WriteLine("Screenshot saved to " + Path.GetFullPath(options.ScreenshotFile));
         }
-        return Outcome(smoke);
+        return Outcome(finished);
+    }
+
+    /// <summary>Why no window can open here, or null. Without a display server the windowing library would crash the process.</summary>
+    public static string? NoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        return x11 || wayland ? null : "neither DISPLAY nor WAYLAND_DISPLAY is set; run it on a desktop or under xvfb-run, or use --headless";
+    }
+
+    /// <summary>The toolkit demo, with its widget-by-widget smoke script when scripted.</summary>
+    private static Func<bool>? StartDemo(IReadOnlyDictionary<string, string> fonts, string? assets, ScriptedInputSource? script)
+    {
+        ToolkitDemoScene.Register(fonts);
+        SceneManager.LoadScene(ToolkitDemoScene.Name);
+        DesktopSound.Start(assets);
+        if (script == null)
+        {
+            return null;
+        }
+        SmokeScript smoke = new GameObject("SmokeScript").AddComponent<SmokeScript>();
+        smoke.Source = script;
+        return () => smoke.Finished;
+    }
+
+    /// <summary>The game from its first scene (or a named moment), with the scripted player when scripted.</summary>
+    private Func<bool>? StartGame(IReadOnlyDictionary<string, string> fonts, string? assets, ScriptedInputSource? script)
+    {
+        if (assets != null)
+        {
+            SoundLibrary.LoadFolder(Path.Combine(assets, "sounds"));
+        }
+        GameBoot.Prepare(assets, fonts);
+        GameBoot.Start(options.State);
+        if (script == null)
+        {
+            return null;
+        }
+        GameSmokeScript smoke = new GameObject("GameSmokeScript").AddComponent<GameSmokeScript>();
+        smoke.Source = script;
+        return () => smoke.Finished;
     }
 
     private int RunHeadless()
     {
         Engine engine = StartEngine();
+        online.Install();
         Time.TimeScale = options.TimeScale;
         var script = new ScriptedInputSource();
         Input.Source = script;
         UiSystem.EnsureAttached();
-        ToolkitDemoScene.Register(new Dictionary<string, string>());
-        SceneManager.LoadScene(ToolkitDemoScene.Name);
         string name = options.Script ?? "smoke";
-        if (name != "smoke")
+        Func<bool> finished;
+        switch (name)
         {
-            Console.Error.WriteLine("Marrowgale: unknown script " + name + " (known: smoke)");
-            return 2;
+            case "smoke":
+                finished = StartDemo(new Dictionary<string, string>(), null, script)!;
+                break;
+            case "game":
+                GameBoot.Prepare(AssetLocator.FindAssetsFolder(), new Dictionary<string, string>());
+                GameBoot.Start(null);
+                GameSmokeScript game = new GameObject("GameSmokeScript").AddComponent<GameSmokeScript>();
+                game.Source = script;
+                finished = () => game.Finished;
+                break;
+            default:
+                Console.Error.WriteLine("Marrowgale: unknown script " + name + " (known: smoke, game)");
+                return 2;
         }
-        SmokeScript smoke = new GameObject("SmokeScript").AddComponent<SmokeScript>();
-        smoke.Source = script;
-        for (int frame = 0; frame < 3000 && !smoke.Finished && !engine.IsQuitRequested; frame++)
+        for (int frame = 0; frame < ScriptFrameLimit && !finished() && !engine.IsQuitRequested; frame++)
         {
             engine.Step(1f / 60f);
         }
-        return Outcome(smoke);
+        return Outcome(finished);
     }
 
-    private int Outcome(SmokeScript? smoke)
+    private int Outcome(Func<bool>? finished)
     {
-        if (smoke != null && !smoke.Finished)
+        if (finished != null && !finished())
         {
             Log.Error("Smoke: the script did not finish");
         }

@@ -11,6 +11,12 @@ public sealed class DesktopOptions
     /// <summary>A profile folder given outright instead of by name (tests keep their profile in a temporary folder).</summary>
     public string? ProfileDirectory { get; set; }
     public string? ServerUrl { get; private set; }
+
+    /// <summary>The embedded Harbor listens on every interface, for players on other machines.</summary>
+    public bool Lan { get; private set; }
+
+    /// <summary>The name a headless run gives the games service's sign-in prompt; without it the prompt is cancelled.</summary>
+    public string? GamesName { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public int Frames { get; private set; } = 30;
     public bool Smoke { get; private set; }
@@ -23,17 +29,30 @@ public sealed class DesktopOptions
 
     public int WindowHeight { get; private set; } = 960;
 
+    /// <summary>The size came from the command line (otherwise the size the player left the window at is used).</summary>
+    public bool WindowSizeGiven { get; private set; }
+
+    /// <summary>Opens the toolkit demo instead of the game.</summary>
+    public bool Demo { get; private set; }
+
+    /// <summary>A named moment the app is scripted to (a menu section), for screenshots.</summary>
+    public string? State { get; private set; }
+
     public const string Usage = """
         Usage: Marrowgale.Desktop [options]
           --profile NAME        player profile folder (several players on one machine)
           --server URL          Harbor server to use instead of the embedded one
+          --lan                 the embedded Harbor listens on every interface; prints its address
+          --games-name NAME     headless: answer the games service's sign-in with NAME
           --screenshot FILE     render --frames N frames, save a PNG to FILE, quit
           --frames N            frames to render before the screenshot (default 30)
           --smoke               scripted pass through the screens; exit code 1 on any logged error
           --headless            no window (with --script and --time-scale)
           --script NAME         scripted player to run
           --time-scale X        game time runs X times faster
-          --window WxH          window size in pixels at start (default 540x960)
+          --window WxH          window size in pixels at start (default: the last size, else 540x960)
+          --state NAME          open at a named moment: menu, local, shop, settings, tutorial, consent
+          --demo                the toolkit demo instead of the game
           --help                this text
         """;
 
@@ -89,6 +108,17 @@ public sealed class DesktopOptions
                     }
                     options.Frames = frames;
                     break;
+                case "--lan":
+                    options.Lan = true;
+                    break;
+                case "--games-name":
+                    options.GamesName = Value();
+                    if (options.GamesName == null)
+                    {
+                        error = "--games-name needs a name";
+                        return null;
+                    }
+                    break;
                 case "--smoke":
                     options.Smoke = true;
                     break;
@@ -122,6 +152,18 @@ public sealed class DesktopOptions
                     }
                     options.WindowWidth = width;
                     options.WindowHeight = height;
+                    options.WindowSizeGiven = true;
+                    break;
+                case "--demo":
+                    options.Demo = true;
+                    break;
+                case "--state":
+                    options.State = Value();
+                    if (options.State == null || !MenuStates.Names.Contains(options.State))
+                    {
+                        error = "--state needs one of: " + string.Join(", ", MenuStates.Names);
+                        return null;
+                    }
                     break;
                 case "--help":
                 case "-h":
@@ -131,6 +173,11 @@ public sealed class DesktopOptions
                     error = "unknown option " + arg;
                     return null;
             }
+        }
+        if (options.Lan && options.ServerUrl != null)
+        {
+            error = "--lan shares this machine's Harbor and cannot go with --server";
+            return null;
         }
         return options;
     }

@@ -10,6 +10,15 @@ namespace Marrowgale;
 /// folder and the manager's name. The game's boot and the tests call <see cref="RegisterTemplates"/>
 /// after starting the engine (a new engine forgets every registration).
 /// </summary>
+/// <remarks>
+/// The game's seams of outside behaviour are static properties beside the code that uses them, each
+/// with its default declared once (<see cref="Keel.EngineStatic{T}"/>) and put back by every engine start:
+/// <see cref="InventoryController.CurrencyBackend"/>, <see cref="AnalyticsController.UseService"/>,
+/// <see cref="LocalPlayerData.TimeServerHost"/>, <see cref="LocalPlayerData.TimeServerPort"/>,
+/// <see cref="LocalPlayerData.DeviceClock"/>, <see cref="Tarnwick.Utilities.CheatsManager.Keyboard"/> and
+/// <see cref="Tarnwick.Utilities.TextureCache.Fetcher"/>. Plug real ones in after <see cref="Keel.Engine.Start"/>.
+/// Being statics, they belong to one client per process (or per assembly load context).
+/// </remarks>
 public static class GameResources
 {
     /// <summary>Effect channels of the audio controller: enough for the effects of one busy frame.</summary>

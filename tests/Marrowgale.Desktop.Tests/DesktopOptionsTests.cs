@@ -45,11 +45,27 @@ public sealed class DesktopOptionsTests
     [InlineData("--window 100x900", "--window")]
     [InlineData("--window -5x900", "--window")]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
+    [InlineData("--state", "--state")]
+    [InlineData("--state harbour", "--state")]
     public void A_bad_command_line_is_refused_with_a_reason(string line, string reason)
     {
         var options = DesktopOptions.Parse(line.Split(' '), out string? error);
         Assert.Null(options);
         Assert.StartsWith(reason, error);
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("local")]
+    [InlineData("shop")]
+    [InlineData("settings")]
+    [InlineData("tutorial")]
+    [InlineData("consent")]
+    public void Each_named_moment_of_the_app_can_be_asked_for(string state)
+    {
+        DesktopOptions options = DesktopOptions.Parse(["--state", state, "--demo"], out string? error)!;
+        Assert.Null(error);
+        Assert.Equal((state, true, false), (options.State, options.Demo, options.WindowSizeGiven));
     }
 
     [Fact]

@@ -34,6 +34,36 @@ public sealed class HeadlessSmokeTests : IDisposable
     }
 
     [Fact]
+    public void The_scripted_player_goes_from_launch_through_a_local_match_to_the_shop_settings_and_tutorial()
+    {
+        DesktopOptions options = HeadlessRun("game");
+
+        int exitCode = new DesktopApp(options).Run();
+
+        Assert.Equal(0, exitCode);
+        Assert.True(Keel.GameObject.FindObjectsOfType<GameSmokeScript>().Single().Finished);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_refused_in_one_line_instead_of_crashing()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet", [typeof(DesktopApp).Assembly.Location, "--profile", "no-display-test"])
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using System.Diagnostics.Process process = System.Diagnostics.Process.Start(start)!;
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+
+        Assert.Equal(DesktopApp.NoDisplayExitCode, process.ExitCode);
+        Assert.StartsWith("no display: ", errors);
+        Assert.Single(errors.Trim().Split('\n'));
+    }
+
+    [Fact]
     public void An_unknown_script_is_refused()
     {
         DesktopOptions options = HeadlessRun("sailing");

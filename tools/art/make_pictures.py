@@ -19,6 +19,7 @@ import tempfile
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
 
+import achievements  # noqa: E402
 import backgrounds  # noqa: E402
 import characters  # noqa: E402
 import table_pieces  # noqa: E402
@@ -36,7 +37,7 @@ QUANTISED = ("backgrounds/",)
 
 def all_pictures():
     out = {}
-    for module in (table_pieces, widgets, characters, backgrounds, tutorial):
+    for module in (table_pieces, widgets, characters, backgrounds, tutorial, achievements):
         out.update(module.pictures())
     return out
 

@@ -101,19 +101,19 @@ CUP_MOUTH_Y, CUP_MOUTH_RX, CUP_MOUTH_RY = 240, 96, 21
 
 def cup_shape_defs():
     return (
-        linear("cupLeather", [(0, "#4b4743"), (0.1, "#87817a"), (0.34, "#eeeae4"), (0.48, "#dedad3"),
-                              (0.76, "#9a948c"), (1, "#47433f")], 0, 0, 1, 0)
+        linear("cupLeather", [(0, "#5a5047"), (0.12, "#968b7f"), (0.36, "#eee5d8"), (0.54, "#dcd2c4"),
+                              (0.8, "#a0968a"), (1, "#544a42")], 0, 0, 1, 0)
         + linear("cupLip", [(0, "#ffffff", 0), (0.3, "#ffffff", 0.5), (0.55, "#ffffff", 0.05),
                             (1, "#000000", 0.5)])
         + linear("cupRim", [(0, "#fbfaf7"), (0.45, "#d4cfc7"), (1, "#6a655f")])
-        + radial("cupEnd", [(0, "#e4e0da"), (0.7, "#c2bdb5"), (1, "#8c867e")], 0.42, 0.35, 0.65)
+        + radial("cupEnd", [(0, "#e6ded2"), (0.7, "#c4baad"), (1, "#8d8378")], 0.42, 0.35, 0.65)
         + radial("cupShadow", [(0, "#000000", 0.5), (1, "#000000", 0)])
         + linear("cupInside", [(0, "#1b1714"), (1, "#4a403a")])
         + '<filter id="cupGrain" x="0" y="0" width="100%" height="100%">'
         '<feTurbulence type="fractalNoise" baseFrequency="0.55" numOctaves="2" seed="5" result="fine"/>'
         '<feTurbulence type="fractalNoise" baseFrequency="0.018 0.035" numOctaves="3" seed="9" result="mottle"/>'
-        '<feColorMatrix in="fine" type="matrix" values="0 0 0 0 0.1  0 0 0 0 0.1  0 0 0 0 0.1  0 0 0 -1.5 0.92" result="specks"/>'
-        '<feColorMatrix in="mottle" type="matrix" values="0 0 0 0 0.15  0 0 0 0 0.15  0 0 0 0 0.15  0 0 0 -2.2 1.25" result="patches"/>'
+        '<feColorMatrix in="fine" type="matrix" values="0 0 0 0 0.2  0 0 0 0 0.13  0 0 0 0 0.07  0 0 0 -1.5 0.92" result="specks"/>'
+        '<feColorMatrix in="mottle" type="matrix" values="0 0 0 0 0.26  0 0 0 0 0.18  0 0 0 0 0.1  0 0 0 -2.2 1.25" result="patches"/>'
         '<feMerge><feMergeNode in="patches"/><feMergeNode in="specks"/></feMerge></filter>'
         + f'<clipPath id="cupClip"><path d="{_cup_outline()}"/></clipPath>'
     )

@@ -53,7 +53,8 @@ BOOSTERS = [
      "sprite": "boosters/opponents_dice.png", "boosterType": "OpponentsDice", "usedKeySuffix": "Used", "value": 150},
 ]
 
-# (constant of GPGSIds, games-service identifier, controller kind, wanted quantity, names).
+# (constant of GPGSIds, games-service identifier, controller kind, wanted quantity, names). Each
+# achievement's picture is achievements/<constant without "achievement_">.png (tools/art/achievements.py).
 # Harbor's games service knows each achievement and the leaderboard by the constant's own name.
 ACHIEVEMENTS = [
     ("achievement_ships_boy", "achievement_ships_boy", "LocalMatchesWonAchievementController", 1,
@@ -104,6 +105,10 @@ SECTION_HUES = {
 }
 
 
+def achievement_picture(constant):
+    return f"achievements/{constant.removeprefix('achievement_')}.png"
+
+
 def names(en, it):
     return {"English": {"name": en[0], "description": en[1]}, "Italiano": {"name": it[0], "description": it[1]}}
 
@@ -121,7 +126,8 @@ def main():
     }
     achievements = {
         "achievements": [
-            {"constant": c, "gamesServiceIdentifier": g, "controller": k, "wantedQuantity": q, "texts": names(en, it)}
+            {"constant": c, "gamesServiceIdentifier": g, "controller": k, "wantedQuantity": q,
+             "sprite": achievement_picture(c), "texts": names(en, it)}
             for c, g, k, q, en, it in ACHIEVEMENTS
         ],
         "leaderboards": [

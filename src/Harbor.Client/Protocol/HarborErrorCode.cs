@@ -41,6 +41,8 @@ public enum HarborErrorCode
     InvalidGamesCredential = 1031,
     UnsupportedMediaType = 1032,
     IdempotencyKeyReused = 1033,
+    RequestTargetTooLong = 1034,
+    RequestHeadersTooLarge = 1035,
     InternalError = 1099,
 
     /// <summary>Raised by the client itself: Harbor could not be reached or its answer was unreadable.</summary>

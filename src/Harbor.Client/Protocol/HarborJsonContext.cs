@@ -7,6 +7,7 @@ namespace Harbor.Client.Protocol;
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(HarborError))]
+[JsonSerializable(typeof(HealthResponse))]
 [JsonSerializable(typeof(DeviceLoginRequest))]
 [JsonSerializable(typeof(GamesLoginRequest))]
 [JsonSerializable(typeof(LoginResponse))]

@@ -3,6 +3,9 @@ namespace Harbor.Client.Protocol;
 /// <summary>Every HTTP route of Harbor, relative to its base address. Version 1.</summary>
 public static class HarborRoutes
 {
+    /// <summary>Answers without a ticket, so a game can tell that a Harbor serves an address (and keep an idle one awake).</summary>
+    public const string Health = "v1/health";
+
     public const string DeviceLogin = "v1/login/device";
     public const string GamesLogin = "v1/login/games";
     public const string GamesSignIn = "v1/games/sign-in";

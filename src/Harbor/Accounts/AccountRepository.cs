@@ -112,7 +112,8 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
     /// </summary>
     public Task<string> SetDisplayNameAsync(string playerId, string requested, CancellationToken ct)
     {
-        string baseKey = requested.ToLowerInvariant();
+        // Names that look alike share one set of discriminators, so no look-alike can repeat a taken name and tag.
+        string baseKey = NameSkeleton.Of(requested);
         // A clash is another account taking the same discriminator at the same moment: draw again.
         return database.WriteRetryingClashesAsync(async (connection, transaction) =>
         {

@@ -42,6 +42,12 @@ public static class DisplayNames
             }
         }
 
+        // A name that mixes scripts is how a look-alike of another is made ("аdmin" with a Cyrillic а).
+        if (!NameSkeleton.IsSingleScript(requested))
+        {
+            throw new HarborException(HarborErrorCode.InvalidDisplayName, "A display name is written in one script.");
+        }
+
         return requested;
     }
 

@@ -45,12 +45,12 @@ public static class AnalyticsEndpoints
     {
         null => "an event is an object",
         { Kind: AnalyticsEvent.ResourceKind } => e.Flow is not (AnalyticsEvent.SourceFlow or AnalyticsEvent.SinkFlow) ? "flow is source or sink"
-            : !PrintableText.IsValid(e.Currency, 1, MaxTextLength) ? "currency is 1 to 64 printable characters"
+            : !PrintableText.IsShowable(e.Currency, 1, MaxTextLength) ? "currency is 1 to 64 printable characters without format characters"
             : e.Amount is not (> 0 and <= MaxAmount) ? $"amount is 1 to {MaxAmount}"
-            : !PrintableText.IsValid(e.ItemType, 1, MaxTextLength) || !PrintableText.IsValid(e.ItemId, 1, MaxTextLength) ? "itemType and itemId are 1 to 64 printable characters"
+            : !PrintableText.IsShowable(e.ItemType, 1, MaxTextLength) || !PrintableText.IsShowable(e.ItemId, 1, MaxTextLength) ? "itemType and itemId are 1 to 64 printable characters without format characters"
             : e.EventId is not null ? "a resource event has no eventId"
             : null,
-        { Kind: AnalyticsEvent.DesignKind } => !PrintableText.IsValid(e.EventId, 1, MaxEventIdLength) ? "eventId is 1 to 128 printable characters"
+        { Kind: AnalyticsEvent.DesignKind } => !PrintableText.IsShowable(e.EventId, 1, MaxEventIdLength) ? "eventId is 1 to 128 printable characters without format characters"
             : e.Value is { } value && !double.IsFinite(value) ? "value is a finite number"
             : e.Flow is not null || e.Amount is not null ? "a design event has no flow or amount"
             : null,

@@ -46,9 +46,9 @@ public static class GamesEndpoints
     {
         CheckLeaderboard(leaderboardId);
         SubmitScoreRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.SubmitScoreRequest);
-        if (request.Score is not { } score || score < 0)
+        if (request.Score is not { } score || score < 0 || score > options.MaxLeaderboardScore)
         {
-            throw new HarborException(HarborErrorCode.InvalidScore, "A score is a whole number of 0 or more.");
+            throw new HarborException(HarborErrorCode.InvalidScore, $"A score is a whole number from 0 to {options.MaxLeaderboardScore}.");
         }
 
         (long best, int rank) = await leaderboards.SubmitAsync(leaderboardId, context.HarborSession().OwnerId, score, options.Clock.GetUtcNow(), context.RequestAborted);

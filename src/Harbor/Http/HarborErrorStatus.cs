@@ -20,6 +20,8 @@ public static class HarborErrorStatus
             or HarborErrorCode.DisplayNameUnavailable or HarborErrorCode.TooManyTickets => StatusCodes.Status409Conflict,
         HarborErrorCode.RequestTooLarge => StatusCodes.Status413PayloadTooLarge,
         HarborErrorCode.IdempotencyKeyReused => StatusCodes.Status422UnprocessableEntity,
+        HarborErrorCode.RequestTargetTooLong => StatusCodes.Status414UriTooLong,
+        HarborErrorCode.RequestHeadersTooLarge => StatusCodes.Status431RequestHeaderFieldsTooLarge,
         HarborErrorCode.UnsupportedMediaType => StatusCodes.Status415UnsupportedMediaType,
         HarborErrorCode.TooManyRequests or HarborErrorCode.LoginThrottled => StatusCodes.Status429TooManyRequests,
         HarborErrorCode.InternalError => StatusCodes.Status500InternalServerError,

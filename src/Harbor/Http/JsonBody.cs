@@ -23,6 +23,11 @@ public static class JsonBody
             T? value = await JsonSerializer.DeserializeAsync(request.Body, type, request.HttpContext.RequestAborted);
             return value ?? throw new HarborException(HarborErrorCode.InvalidRequest, "The body must be a JSON object.");
         }
+        catch (IOException broken) when (broken is not BadHttpRequestException && !request.HttpContext.RequestAborted.IsCancellationRequested)
+        {
+            // Kestrel reports a body it cannot decode (a chunk size past any length) as an I/O failure: the client's fault.
+            throw new HarborException(HarborErrorCode.InvalidRequest, "The request body could not be read.");
+        }
         catch (JsonException malformed)
         {
             string where = malformed.Path is { Length: > 0 } path ? $" at {path}" : "";

@@ -14,6 +14,9 @@ public sealed record RouteAccess(SessionKind? Session, bool IsLogin)
     /// <summary>A login route: open without a ticket, guarded per address.</summary>
     public static RouteAccess Login { get; } = new(null, true);
 
-    /// <summary>Open without a ticket because the route authenticates its caller itself (the relay's Hello frame).</summary>
+    /// <summary>
+    /// Open without a ticket: the route authenticates its caller itself (the relay's Hello frame),
+    /// or tells nothing but that Harbor is here (the health route).
+    /// </summary>
     public static RouteAccess Public { get; } = new(null, false);
 }

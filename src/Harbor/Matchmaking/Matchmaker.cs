@@ -17,11 +17,14 @@ public sealed class Matchmaker
     private readonly HarborOptions options;
     private readonly ILogger<Matchmaker> log;
     private readonly Action<MatchRecord> remember;
+    private readonly MatchCountRepository? counts;
 
-    public Matchmaker(HarborOptions options, ILogger<Matchmaker> log)
+    /// <param name="counts">Where formed matches are counted for their members; none in tests of the queues alone.</param>
+    public Matchmaker(HarborOptions options, ILogger<Matchmaker> log, MatchCountRepository? counts = null)
     {
         this.options = options;
         this.log = log;
+        this.counts = counts;
         queues = new MatchmakingQueue[]
         {
             new QuickMatchQueue(options),
@@ -29,7 +32,11 @@ public sealed class Matchmaker
             new FriendsMatchQueue(MatchmakingQueues.ThreeFriendsMatch, 3, options),
             new FriendsMatchQueue(MatchmakingQueues.FourFriendsMatch, 4, options),
         }.ToDictionary(q => q.Name, StringComparer.Ordinal);
-        remember = Remember;
+        remember = match =>
+        {
+            Remember(match);
+            _ = counts?.RecordAsync(match);
+        };
     }
 
     /// <summary>Matches an entity keeps readable at most; a match goes once each of its members has this many newer ones.</summary>
@@ -40,8 +47,17 @@ public sealed class Matchmaker
             ? queue
             : throw new HarborException(HarborErrorCode.UnknownQueue, "No such queue; the queues are " + string.Join(", ", MatchmakingQueues.All) + ".");
 
-    public string CreateTicket(string? queueName, TicketMember creator, int giveUpAfterSeconds) =>
-        Queue(queueName).Add(creator, giveUpAfterSeconds, options.Clock.GetUtcNow(), remember);
+    /// <summary>
+    /// Adds a ticket and forms what matches it completes. The counts of those matches are written
+    /// meanwhile; <paramref name="counted"/> receives their writes, so a caller can wait for them
+    /// before anyone learns of the match.
+    /// </summary>
+    public string CreateTicket(string? queueName, TicketMember creator, int giveUpAfterSeconds, List<Task>? counted = null) =>
+        Queue(queueName).Add(creator, giveUpAfterSeconds, options.Clock.GetUtcNow(), counted is null || counts is null ? remember : match =>
+        {
+            Remember(match);
+            counted.Add(counts.RecordAsync(match));
+        });
 
     public MatchRecord? FindMatch(string queueName, string matchId)
     {

@@ -64,7 +64,10 @@ public static class MatchmakingEndpoints
         }
 
         var creator = new TicketMember(entity, request.Creator.Attributes, context.HarborSession().OwnerId);
-        string ticketId = matchmaker.CreateTicket(queue.Name, creator, giveUp);
+        var counted = new List<Task>();
+        string ticketId = matchmaker.CreateTicket(queue.Name, creator, giveUp, counted);
+        // A match counts for its members before its last ticket is answered, so a score claimed after it finds it.
+        await Task.WhenAll(counted);
         return Results.Json(new CreateTicketResponse(ticketId), HarborJsonContext.Default.CreateTicketResponse, statusCode: StatusCodes.Status201Created);
     }
 

@@ -26,7 +26,7 @@ public static class RelayEndpoint
             return;
         }
         RelayHub hub = context.RequestServices.GetRequiredService<RelayHub>();
-        if (!hub.TryOpenSocket())
+        if (hub.TryOpenSocket(context.Connection.RemoteIpAddress) is not { } network)
         {
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
             return;
@@ -40,7 +40,7 @@ public static class RelayEndpoint
         }
         finally
         {
-            hub.CloseSocket();
+            hub.CloseSocket(network);
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
+using System.Net;
 using Harbor.Client.Relay;
+using Harbor.Security;
 
 namespace Harbor.Relay;
 
@@ -8,6 +10,7 @@ public sealed class RelayHub(RelayOptions options)
 {
     private readonly ConcurrentDictionary<string, RelayRoom> rooms = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, RelayConnection> players = new(StringComparer.Ordinal);
+    private readonly AddressCounter socketsPerAddress = new(options.MaxSocketsPerAddress);
     private int roomCount;
     private int socketCount;
     private long slowReaderDrops;
@@ -47,18 +50,29 @@ public sealed class RelayHub(RelayOptions options)
         return dropped;
     }
 
-    internal bool TryOpenSocket()
+    /// <summary>Counts a new socket from <paramref name="address"/>; null when the relay or that address holds its limit already.</summary>
+    internal IPAddress? TryOpenSocket(IPAddress? address)
     {
-        if (Interlocked.Increment(ref socketCount) <= options.MaxConnections)
+        if (Interlocked.Increment(ref socketCount) > options.MaxConnections)
         {
-            return true;
+            Interlocked.Decrement(ref socketCount);
+            return null;
         }
 
-        Interlocked.Decrement(ref socketCount);
-        return false;
+        if (!socketsPerAddress.TryAcquire(address, out IPAddress key))
+        {
+            Interlocked.Decrement(ref socketCount);
+            return null;
+        }
+
+        return key;
     }
 
-    internal void CloseSocket() => Interlocked.Decrement(ref socketCount);
+    internal void CloseSocket(IPAddress key)
+    {
+        socketsPerAddress.Release(key);
+        Interlocked.Decrement(ref socketCount);
+    }
 
     /// <summary>One connection per player: a newer one (a reconnect) closes the older.</summary>
     internal void Register(string playerId, RelayConnection connection)

@@ -17,7 +17,11 @@ public sealed class RelayOptions
 
     public int MaxRooms { get; set; } = 20_000;
 
+    /// <summary>Relay sockets open at once; Harbor lowers it below its own connection limit, so that the relay's 503 comes first.</summary>
     public int MaxConnections { get; set; } = 20_000;
+
+    /// <summary>Relay sockets one address (an IPv6 address with its whole /64) may hold open at once; more are refused with 503.</summary>
+    public int MaxSocketsPerAddress { get; set; } = 64;
 
     /// <summary>Cached events a room keeps for late joiners; past it an event is still delivered but not cached.</summary>
     public int MaxCachedEvents { get; set; } = 4096;
@@ -53,6 +57,7 @@ public sealed class RelayOptions
         Require(MaxRoomMembers is > 0 and <= byte.MaxValue, nameof(MaxRoomMembers));
         Require(MaxRooms > 0, nameof(MaxRooms));
         Require(MaxConnections > 0, nameof(MaxConnections));
+        Require(MaxSocketsPerAddress > 0, nameof(MaxSocketsPerAddress));
         Require(MaxCachedEvents >= 0, nameof(MaxCachedEvents));
         Require(MaxCacheBytes >= 0, nameof(MaxCacheBytes));
         Require(SendQueueSize >= 4, nameof(SendQueueSize));

@@ -68,6 +68,11 @@ public static class Schema
             updated_at BIGINT NOT NULL,
             PRIMARY KEY (leaderboard_id, games_user_id)){table-options}
         """,
+        """
+        CREATE TABLE IF NOT EXISTS match_counts (
+            entity_id TEXT PRIMARY KEY,
+            matches BIGINT NOT NULL){table-options}
+        """,
         "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
         """
         CREATE TABLE IF NOT EXISTS analytics_events (

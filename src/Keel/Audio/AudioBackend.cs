@@ -6,7 +6,7 @@ namespace Keel.Audio;
 /// </summary>
 public static class AudioBackend
 {
-    public static IAudioBackend Current { get; set; } = new NullAudioBackend();
+    private static readonly EngineStatic<IAudioBackend> current = new(() => new NullAudioBackend());
 
-    internal static void Reset() => Current = new NullAudioBackend();
+    public static IAudioBackend Current { get => current.Value; set => current.Value = value; }
 }

@@ -20,7 +20,9 @@ internal static class CoroutineScheduler
     private static long order;
     private static int staleTimed;
 
-    public static void Reset()
+    static CoroutineScheduler() => EngineStatics.Register(_ => Reset());
+
+    private static void Reset()
     {
         polled.Clear();
         timed.Clear();

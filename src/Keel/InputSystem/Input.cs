@@ -17,8 +17,12 @@ public static class Input
     private static bool releaseNextFrame;
     private static Vector2 scrollDelta;
 
-    /// <summary>Where input comes from; null means no input at all.</summary>
-    public static IInputSource? Source { get; set; }
+    private static readonly EngineStatic<IInputSource?> source = new(() => null);
+
+    static Input() => EngineStatics.Register(_ => Reset());
+
+    /// <summary>Where input comes from; null means no input at all. A host sets it after the engine starts.</summary>
+    public static IInputSource? Source { get => source.Value; set => source.Value = value; }
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
     public static Vector2 MousePosition => pointerPosition;
@@ -90,7 +94,7 @@ public static class Input
     /// <summary>Forgets all state and the source: a clean start for a new engine or test.</summary>
     public static void Reset()
     {
-        Source = null;
+        source.Reset();
         Snapshot.ClearEvents();
         Snapshot.KeysHeld.Clear();
         Snapshot.PointerDown = false;

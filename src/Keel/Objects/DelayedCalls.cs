@@ -8,7 +8,7 @@ internal static class DelayedCalls
 {
     private static readonly List<DelayedCall> pending = [];
 
-    public static void Reset() => pending.Clear();
+    static DelayedCalls() => EngineStatics.Register(_ => pending.Clear());
 
     public static void Schedule(Behaviour owner, string methodName, float delay, float repeatRate)
     {

@@ -14,7 +14,9 @@ internal static class World
     private static readonly List<GameObject> pendingObjects = [];
     private static readonly List<Component> pendingComponents = [];
 
-    public static void Reset()
+    static World() => EngineStatics.Register(_ => Reset());
+
+    private static void Reset()
     {
         Objects = new SlotList<GameObject>();
         LiveBehaviours = new SlotList<Behaviour>();

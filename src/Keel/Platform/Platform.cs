@@ -14,55 +14,50 @@ public static class Platform
 
     public const string DefaultProfileName = "Default";
 
-    private static string? deviceId;
+    private static readonly EngineStatic<int> screenWidth = new(options => options.ScreenWidth);
+    private static readonly EngineStatic<int> screenHeight = new(options => options.ScreenHeight);
+    private static readonly EngineStatic<Rect> safeArea = new(options => new Rect(0, 0, options.ScreenWidth, options.ScreenHeight));
+    private static readonly EngineStatic<bool> keepAwake = new(_ => false);
+    private static readonly EngineStatic<bool> runInBackground = new(_ => false);
+    private static readonly EngineStatic<string> systemLanguage = new(options => options.SystemLanguage ?? SystemLanguageNames.FromEnvironment());
+    private static readonly EngineStatic<string> profileName = new(options => options.ProfileName ?? DefaultProfileName);
+    private static readonly EngineStatic<string> profileDirectory = new(ProfileDirectoryFor);
+    private static readonly EngineStatic<string?> deviceId = new(_ => null);
 
-    public static int ScreenWidth { get; set; } = 1080;
+    public static int ScreenWidth { get => screenWidth.Value; set => screenWidth.Value = value; }
 
-    public static int ScreenHeight { get; set; } = 1920;
+    public static int ScreenHeight { get => screenHeight.Value; set => screenHeight.Value = value; }
 
     /// <summary>The part of the screen not covered by notches or rounded corners; the whole screen on desktops.</summary>
-    public static Rect SafeArea { get; set; } = new(0, 0, 1080, 1920);
+    public static Rect SafeArea { get => safeArea.Value; set => safeArea.Value = value; }
 
-    public static bool KeepAwake { get; set; }
+    public static bool KeepAwake { get => keepAwake.Value; set => keepAwake.Value = value; }
 
-    public static bool RunInBackground { get; set; }
+    public static bool RunInBackground { get => runInBackground.Value; set => runInBackground.Value = value; }
 
     /// <summary>English name of the user's language ("English", "Italian", …); "Unknown" when it cannot be told.</summary>
-    public static string SystemLanguage { get; private set; } = "English";
+    public static string SystemLanguage => systemLanguage.Value;
 
-    public static bool IsDevelopmentBuild { get; private set; }
+    public static bool IsDevelopmentBuild => EngineStatics.CurrentOptions.IsDevelopmentBuild;
 
     /// <summary>The profile in use ("Default" unless chosen at start).</summary>
-    public static string ProfileName { get; private set; } = DefaultProfileName;
+    public static string ProfileName => profileName.Value;
 
     /// <summary>Folder of the player's profile: settings stores and the device identifier live here. Created when first written.</summary>
-    public static string ProfileDirectory { get; private set; } = ChooseProfileDirectory(new EngineOptions());
+    public static string ProfileDirectory => profileDirectory.Value;
 
     /// <summary>A random identifier made on first use and kept in the profile, so each profile is its own device.</summary>
-    public static string DeviceId => deviceId ??= LoadOrCreateDeviceId();
+    public static string DeviceId => deviceId.Value ??= LoadOrCreateDeviceId();
 
     /// <summary>Asks the program to quit: raises the quit hooks and <see cref="Engine.QuitRequested"/>.</summary>
     public static void Quit() => Engine.Current?.Quit();
-
-    internal static void Reset(EngineOptions options)
-    {
-        ScreenWidth = options.ScreenWidth;
-        ScreenHeight = options.ScreenHeight;
-        SafeArea = new Rect(0, 0, options.ScreenWidth, options.ScreenHeight);
-        KeepAwake = false;
-        RunInBackground = false;
-        SystemLanguage = options.SystemLanguage ?? SystemLanguageNames.FromEnvironment();
-        IsDevelopmentBuild = options.IsDevelopmentBuild;
-        ProfileName = options.ProfileName ?? DefaultProfileName;
-        ProfileDirectory = ChooseProfileDirectory(options);
-        deviceId = null;
-    }
 
     /// <summary>Whether a profile name is safe as a folder name: 1–64 letters, digits, '-' or '_'.</summary>
     public static bool IsValidProfileName(string name) =>
         name.Length is > 0 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
-    private static string ChooseProfileDirectory(EngineOptions options)
+    /// <summary>The profile folder the options name; refuses names that could point outside the profiles folder.</summary>
+    internal static string ProfileDirectoryFor(EngineOptions options)
     {
         if (options.ProfileDirectory is { } explicitDirectory)
         {

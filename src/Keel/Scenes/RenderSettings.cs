@@ -6,14 +6,14 @@ namespace Keel;
 /// </summary>
 public static class RenderSettings
 {
-    static RenderSettings() => Engine.Resetting += Reset;
+    static RenderSettings() => EngineStatics.Register(_ => Reset());
 
     public static bool Fog { get; set; }
-    public static FogMode FogMode { get; set; } = FogMode.ExponentialSquared;
-    public static Color FogColor { get; set; } = new(0.5f, 0.5f, 0.5f);
+    public static FogMode FogMode { get; set; }
+    public static Color FogColor { get; set; }
     public static float FogStartDistance { get; set; }
-    public static float FogEndDistance { get; set; } = 300f;
-    public static float FogDensity { get; set; } = 0.01f;
+    public static float FogEndDistance { get; set; }
+    public static float FogDensity { get; set; }
 
     private static void Reset()
     {

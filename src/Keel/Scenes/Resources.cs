@@ -92,7 +92,9 @@ public static class Resources
         return null;
     }
 
-    internal static void Reset()
+    static Resources() => EngineStatics.Register(_ => Reset());
+
+    private static void Reset()
     {
         templates.Clear();
         texts.Clear();

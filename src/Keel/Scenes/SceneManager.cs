@@ -24,6 +24,8 @@ public static class SceneManager
 
     internal static Scene PersistentScene { get; private set; } = NewPersistentScene();
 
+    static SceneManager() => EngineStatics.Register(_ => Reset());
+
     /// <summary>Raised after a scene's builder ran.</summary>
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
 
@@ -163,7 +165,7 @@ public static class SceneManager
         }
     }
 
-    internal static void Reset()
+    private static void Reset()
     {
         builders.Clear();
         loaded.Clear();

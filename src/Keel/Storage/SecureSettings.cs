@@ -11,28 +11,26 @@ public static class SecureSettings
     public const string FileName = "secure-settings.dat";
     public const string KeyFileName = "secure-settings.key";
 
-    private static SettingsStore store = NewStore();
+    private static readonly EngineStatic<SettingsStore> store = new(NewStore);
 
-    public static string FilePath => store.FilePath;
+    public static string FilePath => store.Value.FilePath;
 
-    public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => store.Value.GetString(key, defaultValue);
 
-    public static void SetString(string key, string value) => store.SetString(key, value);
+    public static void SetString(string key, string value) => store.Value.SetString(key, value);
 
-    public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
+    public static int GetInt(string key, int defaultValue = 0) => store.Value.GetInt(key, defaultValue);
 
-    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    public static void SetInt(string key, int value) => store.Value.SetInt(key, value);
 
-    public static bool HasKey(string key) => store.HasKey(key);
+    public static bool HasKey(string key) => store.Value.HasKey(key);
 
-    public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static void DeleteKey(string key) => store.Value.DeleteKey(key);
 
-    public static void DeleteAll() => store.DeleteAll();
+    public static void DeleteAll() => store.Value.DeleteAll();
 
     /// <summary>Encrypts and writes the changes atomically; nothing happens when nothing changed.</summary>
-    public static void Flush() => store.Save();
-
-    internal static void Reset() => store = NewStore();
+    public static void Flush() => store.Value.Save();
 
     private static SettingsStore NewStore() => new(FileName, new SecureCodec(), "Secure settings");
 }

@@ -7,7 +7,9 @@ namespace Keel;
 /// </summary>
 public static class Time
 {
-    private static float timeScale = 1f;
+    private static float timeScale;
+
+    static Time() => EngineStatics.Register(_ => Reset());
 
     /// <summary>Game seconds the current frame covers (frame time × <see cref="TimeScale"/>).</summary>
     public static float DeltaTime { get; private set; }
@@ -43,15 +45,11 @@ public static class Time
     // Double precision inside, so waits keep their accuracy over long runs.
     internal static double GameSeconds { get; private set; }
     internal static double UnscaledSeconds { get; private set; }
-    internal static double RealSeconds => clock.Seconds - realOrigin;
+    // The engine keeps the real clock and the moment it started; none has started yet, none has passed.
+    internal static double RealSeconds => Engine.Current?.RealSecondsSinceStart ?? 0;
 
-    private static IRealClock clock = new StopwatchClock();
-    private static double realOrigin = clock.Seconds;
-
-    internal static void Reset(IRealClock realClock)
+    private static void Reset()
     {
-        clock = realClock;
-        realOrigin = realClock.Seconds;
         timeScale = 1f;
         DeltaTime = 0f;
         UnscaledDeltaTime = 0f;

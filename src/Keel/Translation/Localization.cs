@@ -132,7 +132,9 @@ public static class Localization
     /// <summary>Whether the current language has a text for <paramref name="key"/>.</summary>
     public static bool Exists(string key) => current is not null && current.ContainsKey(key);
 
-    internal static void Reset()
+    static Localization() => EngineStatics.Register(_ => Reset());
+
+    private static void Reset()
     {
         tables.Clear();
         languages.Clear();

@@ -24,8 +24,10 @@ public sealed class EventSystem : Behaviour
     private readonly PointerEventData data = new();
     private readonly KeyboardNavigator navigator = new();
 
+    private static readonly EngineStatic<EventSystem?> current = new(() => null);
+
     /// <summary>The live event system; the last one enabled wins.</summary>
-    public static EventSystem? Current { get; private set; }
+    public static EventSystem? Current { get => current.Value; private set => current.Value = value; }
 
     /// <summary>Pointer travel, in screen pixels, before a press becomes a drag.</summary>
     public float PixelDragThreshold { get; set; } = 10f;
@@ -74,7 +76,6 @@ public sealed class EventSystem : Behaviour
         }
     }
 
-    internal static void ResetCurrent() => Current = null;
 
     public void SetSelectedGameObject(GameObject? selected)
     {

@@ -30,7 +30,7 @@ public sealed class FocusScope : Behaviour
 
     static FocusScope()
     {
-        Engine.Resetting += Live.Clear;
+        EngineStatics.Register(_ => Live.Clear());
     }
 
     /// <summary>The objects focus visits, in order. Empty: every focusable widget under the scope, in tree order, except those of nested scopes.</summary>

@@ -16,16 +16,16 @@ public static class UiSystem
     private static Engine? attached;
     private static bool sortDirty;
 
-    static UiSystem()
-    {
-        Engine.Resetting += Reset;
-    }
+    private static readonly EngineStatic<IUiRenderer?> renderer = new(() => null);
+    private static readonly EngineStatic<ITextMeasurer> textMeasurer = new(() => new FixedAdvanceTextMeasurer());
+
+    static UiSystem() => EngineStatics.Register(_ => Reset());
 
     /// <summary>Draws the frame; null headless (nothing is drawn, layout and input still work).</summary>
-    public static IUiRenderer? Renderer { get; set; }
+    public static IUiRenderer? Renderer { get => renderer.Value; set => renderer.Value = value; }
 
-    /// <summary>Font metrics; the window backend replaces the fixed-advance default.</summary>
-    public static ITextMeasurer TextMeasurer { get; set; } = new FixedAdvanceTextMeasurer();
+    /// <summary>Font metrics; the window backend replaces the fixed-advance default after the engine starts.</summary>
+    public static ITextMeasurer TextMeasurer { get => textMeasurer.Value; set => textMeasurer.Value = value; }
 
     /// <summary>The screen in pixels (the platform's screen size).</summary>
     public static Vector2 ScreenSize => new(Platform.ScreenWidth, Platform.ScreenHeight);
@@ -129,8 +129,6 @@ public static class UiSystem
         Sorted.Clear();
         sortDirty = false;
         FrameList.Clear();
-        Input.Reset();
-        EventSystem.ResetCurrent();
         attached = null;
         EnsureAttached();
     }

@@ -15,10 +15,7 @@ public sealed class AudioController : Behaviour
     public const string SfxVolumeKey = "SfxVolume";
     public const float DefaultFade = 0.5f;
 
-    private static AudioController? sharedController;
-
-    // A new engine is a new world: the old instance is not part of it.
-    static AudioController() => Engine.Resetting += () => sharedController = null;
+    private static readonly EngineStatic<AudioController?> sharedController = new(() => null);
 
     public LocalDictionary clipRegistry = new();
     public AudioFader? musicSource;
@@ -30,9 +27,9 @@ public sealed class AudioController : Behaviour
     private float musicVolume;
     private float sfxVolume;
 
-    public static AudioController? SharedController => SingletonUtility.Shared(ref sharedController, SharedControllerTemplateName);
+    public static AudioController? SharedController => SingletonUtility.Shared(sharedController, SharedControllerTemplateName);
 
-    public static bool IsSharedControllerCreated => SingletonUtility.IsLive(sharedController);
+    public static bool IsSharedControllerCreated => SingletonUtility.IsLive(sharedController.Value);
 
     public float MusicVolume
     {
@@ -62,7 +59,7 @@ public sealed class AudioController : Behaviour
 
     protected override void Awake()
     {
-        sharedController ??= this;
+        sharedController.Value ??= this;
         GameObject.DontDestroyOnLoad(GameObject.Root);
         if (sfxSourcesListParent != null)
         {
@@ -80,9 +77,9 @@ public sealed class AudioController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (sharedController == this)
+        if (sharedController.Value == this)
         {
-            sharedController = null;
+            sharedController.Value = null;
         }
     }
 

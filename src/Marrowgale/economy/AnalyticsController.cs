@@ -1,3 +1,4 @@
+using Keel;
 using Tarnwick.Utilities.Privacy;
 
 namespace Marrowgale;
@@ -16,41 +17,41 @@ public static class AnalyticsController
     public const string OnlineMatchCategory = "OnlineMatch";
     public const string BoostUsedCategory = "BoostUsed";
 
-    private static IAnalyticsService service = NoAnalyticsService.Instance;
-    private static bool initialized;
+    // The service is a seam: none by default, the online services plug theirs in after the engine starts.
+    private static readonly EngineStatic<IAnalyticsService> service = new(() => NoAnalyticsService.Instance);
 
     // A new engine is a new start of the program: the service must be started again.
-    static AnalyticsController() => Keel.Engine.Resetting += () => initialized = false;
+    private static readonly EngineStatic<bool> initialized = new(() => false);
 
     public static bool IsConsentAsked => ConsentController.IsConsentAsked;
 
     public static bool IsConsentGiven => ConsentController.IsConsentGiven;
 
-    public static bool Initialized => initialized;
+    public static bool Initialized => initialized.Value;
 
     /// <summary>Plugs in the service; it starts at the next <see cref="Initialize"/> with consent.</summary>
     public static void UseService(IAnalyticsService analyticsService)
     {
-        service = analyticsService;
-        initialized = false;
+        service.Value = analyticsService;
+        initialized.Value = false;
     }
 
     public static void Initialize()
     {
-        if (!IsConsentGiven || initialized)
+        if (!IsConsentGiven || initialized.Value)
         {
             return;
         }
 
-        initialized = true;
-        service.Start();
+        initialized.Value = true;
+        service.Value.Start();
     }
 
     public static void LogGainedDoubloons(int doubloonsGained, string itemType, string itemId)
     {
         if (doubloonsGained > 0 && CanSend)
         {
-            service.AddResourceEvent(AnalyticsResourceFlow.Source, DoubloonsResource, doubloonsGained, itemType, itemId);
+            service.Value.AddResourceEvent(AnalyticsResourceFlow.Source, DoubloonsResource, doubloonsGained, itemType, itemId);
         }
     }
 
@@ -58,7 +59,7 @@ public static class AnalyticsController
     {
         if (doubloonsUsed > 0 && CanSend)
         {
-            service.AddResourceEvent(AnalyticsResourceFlow.Sink, DoubloonsResource, doubloonsUsed, itemType, itemId);
+            service.Value.AddResourceEvent(AnalyticsResourceFlow.Sink, DoubloonsResource, doubloonsUsed, itemType, itemId);
         }
     }
 
@@ -66,7 +67,7 @@ public static class AnalyticsController
     {
         if (CanSend)
         {
-            service.AddDesignEvent(LocalMatchCategory + ":NumberOfPlayers" + numberOfPlayers + ":BoostEnabled" +
+            service.Value.AddDesignEvent(LocalMatchCategory + ":NumberOfPlayers" + numberOfPlayers + ":BoostEnabled" +
                                    (boostsEnabled ? "True" : "False") + ":Rank" + rank);
         }
     }
@@ -75,7 +76,7 @@ public static class AnalyticsController
     {
         if (CanSend)
         {
-            service.AddDesignEvent(OnlineMatchCategory + ":NumberOfPlayers" + numberOfPlayers + ":Rank" + rank);
+            service.Value.AddDesignEvent(OnlineMatchCategory + ":NumberOfPlayers" + numberOfPlayers + ":Rank" + rank);
         }
     }
 
@@ -83,9 +84,9 @@ public static class AnalyticsController
     {
         if (CanSend)
         {
-            service.AddDesignEvent(BoostUsedCategory + ":" + boostType + currentBoostCount);
+            service.Value.AddDesignEvent(BoostUsedCategory + ":" + boostType + currentBoostCount);
         }
     }
 
-    private static bool CanSend => initialized && IsConsentGiven;
+    private static bool CanSend => initialized.Value && IsConsentGiven;
 }

@@ -8,19 +8,20 @@ namespace Marrowgale;
 /// </summary>
 public sealed class GameEconomySettings : Behaviour
 {
-    public static int FirstBootDoblons { get; private set; } = 500;
-    public static int LocalPlayFee { get; private set; } = 100;
-    public static int QuickPlayFee { get; private set; } = 200;
-    public static int MinCustomPlayFee { get; private set; } = 200;
-    public static int MaxCustomPlayFee { get; private set; } = 500;
-    public static int IAControllerValue { get; private set; } = 50;
-    public static int DailyLoginPrize { get; private set; } = 250;
-    public static int MaxBoosts { get; private set; } = 9;
+    // The defaults are the settings object's own: they are put in at first use and at every engine start.
+    public static int FirstBootDoblons { get; private set; }
+    public static int LocalPlayFee { get; private set; }
+    public static int QuickPlayFee { get; private set; }
+    public static int MinCustomPlayFee { get; private set; }
+    public static int MaxCustomPlayFee { get; private set; }
+    public static int IAControllerValue { get; private set; }
+    public static int DailyLoginPrize { get; private set; }
+    public static int MaxBoosts { get; private set; }
     /// <summary>Carried by the settings; no rule reads it.</summary>
-    public static int MaxDailyPrizes { get; private set; } = 7;
-    public static float Ratio2PGameFirstPrize { get; private set; } = 0.75f;
-    public static float Ratio3PGameFirstPrize { get; private set; } = 0.6f;
-    public static float Ratio4PGameFirstPrize { get; private set; } = 0.5f;
+    public static int MaxDailyPrizes { get; private set; }
+    public static float Ratio2PGameFirstPrize { get; private set; }
+    public static float Ratio3PGameFirstPrize { get; private set; }
+    public static float Ratio4PGameFirstPrize { get; private set; }
 
     public int setFirstBootDoblons = 500;
     public int setLocalPlayFee = 100;
@@ -36,7 +37,7 @@ public sealed class GameEconomySettings : Behaviour
     public float setRatio4PGameFirstPrize = 0.5f;
 
     // A new engine is a new world: values copied from an old scene's settings object go with it.
-    static GameEconomySettings() => Engine.Resetting += RestoreDefaults;
+    static GameEconomySettings() => EngineStatics.Register(_ => RestoreDefaults());
 
     /// <summary>Puts the class-wide values back to the defaults.</summary>
     public static void RestoreDefaults() => new GameEconomySettings().Awake();

@@ -17,13 +17,11 @@ public sealed class InventoryController : Behaviour
     /// <summary>The backend's marker for an account whose balance was never synchronised.</summary>
     public const int UnsyncedBackendBalance = int.MaxValue;
 
-    /// <summary>The backend the balance is mirrored to; the online services plug theirs in.</summary>
-    public static ICurrencyBackend CurrencyBackend { get; set; } = OfflineCurrencyBackend.Instance;
+    private static readonly EngineStatic<ICurrencyBackend> currencyBackend = new(() => OfflineCurrencyBackend.Instance);
+    private static readonly EngineStatic<InventoryController?> sharedController = new(() => null);
 
-    private static InventoryController? sharedController;
-
-    // A new engine is a new world: the old instance is not part of it.
-    static InventoryController() => Engine.Resetting += () => sharedController = null;
+    /// <summary>The backend the balance is mirrored to: offline by default; the online services plug theirs in.</summary>
+    public static ICurrencyBackend CurrencyBackend { get => currencyBackend.Value; set => currencyBackend.Value = value; }
 
     public GameObject? iconContainer;
     public GameObject? emoteSetContainer;
@@ -39,9 +37,9 @@ public sealed class InventoryController : Behaviour
     public event Action<InventoryController>? DoblonCountChanged;
     public event Action<InventoryController, Booster>? BoostCountChangedEvent;
 
-    public static InventoryController? SharedController => SingletonUtility.Shared(ref sharedController, Name);
+    public static InventoryController? SharedController => SingletonUtility.Shared(sharedController, Name);
 
-    public static bool InventoryCreated => SingletonUtility.IsLive(sharedController);
+    public static bool InventoryCreated => SingletonUtility.IsLive(sharedController.Value);
 
     public IReadOnlyList<Icon> Icons => icons;
     public IReadOnlyList<EmoteSet> Emoticons => emoticons;
@@ -67,7 +65,7 @@ public sealed class InventoryController : Behaviour
 
     protected override void Awake()
     {
-        sharedController ??= this;
+        sharedController.Value ??= this;
         BuildCatalogue();
     }
 
@@ -80,9 +78,9 @@ public sealed class InventoryController : Behaviour
             booster.BoostCountChangedEvent -= OnBoosterCountChanged;
         }
 
-        if (sharedController == this)
+        if (sharedController.Value == this)
         {
-            sharedController = null;
+            sharedController.Value = null;
         }
     }
 

@@ -34,21 +34,23 @@ public sealed class LocalPlayerData : Behaviour
     /// <summary>The stored prize time's pattern: the "en-US" general date and long time.</summary>
     public const string PrizeTimeFormat = "M/d/yyyy h:mm:ss tt";
 
-    /// <summary>Where the network time comes from; the start-up code may point it elsewhere.</summary>
-    public static string TimeServerHost { get; set; } = "pool.ntp.org";
+    private static readonly EngineStatic<string> timeServerHost = new(() => "pool.ntp.org");
+    private static readonly EngineStatic<int> timeServerPort = new(() => SntpClient.DefaultPort);
+    private static readonly EngineStatic<int> timeServerTimeout = new(() => SntpClient.TimeoutMilliseconds);
+    private static readonly EngineStatic<IDeviceClock> deviceClock = new(() => SystemDeviceClock.Instance);
 
-    public static int TimeServerPort { get; set; } = SntpClient.DefaultPort;
+    /// <summary>Where the network time comes from; the start-up code may point it elsewhere (empty: no server).</summary>
+    public static string TimeServerHost { get => timeServerHost.Value; set => timeServerHost.Value = value; }
+
+    public static int TimeServerPort { get => timeServerPort.Value; set => timeServerPort.Value = value; }
 
     /// <summary>How long a time query waits for the server's answer.</summary>
-    public static int TimeServerTimeoutMilliseconds { get; set; } = SntpClient.TimeoutMilliseconds;
+    public static int TimeServerTimeoutMilliseconds { get => timeServerTimeout.Value; set => timeServerTimeout.Value = value; }
 
     /// <summary>The clock every new profile reads; tests put their own in.</summary>
-    public static IDeviceClock DeviceClock { get; set; } = SystemDeviceClock.Instance;
+    public static IDeviceClock DeviceClock { get => deviceClock.Value; set => deviceClock.Value = value; }
 
-    private static LocalPlayerData? instance;
-
-    // A new engine is a new world: the old instance is not part of it.
-    static LocalPlayerData() => Engine.Resetting += () => instance = null;
+    private static readonly EngineStatic<LocalPlayerData?> instance = new(() => null);
 
     public float prizeIntervalInHours = 24f;
 
@@ -60,9 +62,9 @@ public sealed class LocalPlayerData : Behaviour
     public event Action<LocalPlayerData>? OnlineMatchWonEvent;
     public event Action<LocalPlayerData>? DoblonsWonEvent;
 
-    public static LocalPlayerData? PlayerData => SingletonUtility.Shared(ref instance, Name);
+    public static LocalPlayerData? PlayerData => SingletonUtility.Shared(instance, Name);
 
-    public static bool PlayerDataCreated => SingletonUtility.IsLive(instance);
+    public static bool PlayerDataCreated => SingletonUtility.IsLive(instance.Value);
 
     private TrustedClock Clock => clock ??= new TrustedClock(DeviceClock,
         () => SntpClient.QueryAsync(TimeServerHost, TimeServerPort, TimeServerTimeoutMilliseconds));
@@ -77,7 +79,7 @@ public sealed class LocalPlayerData : Behaviour
 
     protected override void Awake()
     {
-        instance ??= this;
+        instance.Value ??= this;
         SceneManager.SceneLoaded += OnSceneLoaded;
         SceneManager.SceneUnloaded += OnSceneUnloaded;
     }
@@ -90,9 +92,9 @@ public sealed class LocalPlayerData : Behaviour
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
         SceneManager.SceneUnloaded -= OnSceneUnloaded;
-        if (instance == this)
+        if (instance.Value == this)
         {
-            instance = null;
+            instance.Value = null;
         }
     }
 

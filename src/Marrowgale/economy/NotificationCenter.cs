@@ -13,17 +13,14 @@ public sealed class NotificationCenter : Behaviour
 {
     public const string DefaultInstanceName = "Default Notification Center";
 
-    private static NotificationCenter? defaultCenter;
-
-    // A new engine is a new world: the old instance is not part of it.
-    static NotificationCenter() => Engine.Resetting += () => defaultCenter = null;
+    private static readonly EngineStatic<NotificationCenter?> defaultCenter = new(() => null);
 
     private Dictionary<string, List<NotificationSubscriptionInfo>>? subscriptionInfoByNotificationName;
 
     /// <summary>The center, found or created on first use; it survives scene loads.</summary>
-    public static NotificationCenter? DefaultCenter => SingletonUtility.Shared(ref defaultCenter, DefaultInstanceName);
+    public static NotificationCenter? DefaultCenter => SingletonUtility.Shared(defaultCenter, DefaultInstanceName);
 
-    public static bool DefaultCenterCreated => SingletonUtility.IsLive(defaultCenter);
+    public static bool DefaultCenterCreated => SingletonUtility.IsLive(defaultCenter.Value);
 
     public void AddSubscriber(string notificationName, GameObject? subscriber, string? messageName)
     {

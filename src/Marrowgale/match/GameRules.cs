@@ -23,20 +23,23 @@ public class GameRules : Keel.Behaviour
     public int setMinPlayers = DefaultMinPlayers;
     public int setMaxPlayer = DefaultMaxPlayers;
 
-    public static bool PalificoEnabled { get; set; } = DefaultPalificoEnabled;
+    public static bool PalificoEnabled { get; set; }
 
     /// <summary>Ones are wild outside Palifico turns.</summary>
-    public static bool JollyEnabled { get; set; } = DefaultJollyEnabled;
+    public static bool JollyEnabled { get; set; }
 
-    public static int MaxBiddableQuantity { get; set; } = DefaultMaxBiddableQuantity;
+    public static int MaxBiddableQuantity { get; set; }
 
-    public static int FacesPerDie { get; set; } = DefaultFacesPerDie;
+    public static int FacesPerDie { get; set; }
 
-    public static int DicePerPlayer { get; set; } = DefaultDicePerPlayer;
+    public static int DicePerPlayer { get; set; }
 
-    public static int MinPlayers { get; set; } = DefaultMinPlayers;
+    public static int MinPlayers { get; set; }
 
-    public static int MaxPlayers { get; set; } = DefaultMaxPlayers;
+    public static int MaxPlayers { get; set; }
+
+    // Fresh starts (a new engine) put the defaults back, so no run inherits another's rules.
+    static GameRules() => Keel.EngineStatics.Register(_ => RestoreDefaults());
 
     /// <summary>Copies this object's settings into the class-wide values.</summary>
     protected override void Awake() => ApplySettings();

@@ -12,7 +12,7 @@ public sealed class MatchRequest : Behaviour
     // Hides the object name on purpose: the shared object is always named this.
     public new const string Name = "Match Request";
 
-    private static MatchRequest? instance;
+    private static readonly EngineStatic<MatchRequest?> instance = new(() => null);
 
     /// <summary>Characters of a custom match's invite code.</summary>
     public static int inviteCodeLength = 6;
@@ -31,9 +31,6 @@ public sealed class MatchRequest : Behaviour
     /// <summary>The CPU opponents of a local match: the usual crew, or a crew of Experts. Online matches ignore it.</summary>
     public CpuCrew Crew = CpuCrew.Usual;
 
-    // A new engine world drops every object; the held one belonged to the old world.
-    static MatchRequest() => Engine.Resetting += () => instance = null;
-
     /// <summary>The shared request, found or created under <see cref="Name"/> on first use.</summary>
     public static MatchRequest Instance
     {
@@ -48,11 +45,11 @@ public sealed class MatchRequest : Behaviour
                     Resources.RegisterTemplate(path, BuildTemplate);
                 }
             }
-            return SingletonUtility.Shared(ref instance, Name)!;
+            return SingletonUtility.Shared(instance, Name)!;
         }
     }
 
-    public static bool MatchRequestCreated => SingletonUtility.IsLive(instance);
+    public static bool MatchRequestCreated => SingletonUtility.IsLive(instance.Value);
 
     /// <summary>Human participants, 1 to <see cref="GameRules.MaxPlayers"/> (clamped on write and on read).</summary>
     public int NumberOfPlayers

@@ -24,11 +24,11 @@ public sealed class MatchmakingTicketChecker : Behaviour
     private string queueName = "";
     private string ticketId = "";
 
-    static MatchmakingTicketChecker() => Engine.Resetting += () =>
+    static MatchmakingTicketChecker() => EngineStatics.Register(_ =>
     {
         sharedController = null;
         matchmakingTicketCheckTimer = 6;
-    };
+    });
 
     public static MatchmakingTicketChecker SharedController => SingletonUtility.IsLive(sharedController)
         ? sharedController!

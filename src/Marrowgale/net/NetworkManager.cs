@@ -26,11 +26,11 @@ public sealed class NetworkManager : Behaviour
     private string cachedInvitationID = "";
     private bool listening;
 
-    static NetworkManager() => Engine.Resetting += () =>
+    static NetworkManager() => EngineStatics.Register(_ =>
     {
         instance = null;
         ServiceFactory = DefaultServiceFactory;
-    };
+    });
 
     /// <summary>Makes the service on first use; the game's is a <see cref="PFNetworkService"/>.</summary>
     public static Func<BaseNetworkService> ServiceFactory { get; set; } = DefaultServiceFactory;

@@ -27,12 +27,12 @@ public static class PFMultiplayer
     // that was called off cannot come back to life.
     private static int searchGeneration;
 
-    static PFMultiplayer() => Engine.Resetting += () =>
+    static PFMultiplayer() => EngineStatics.Register(_ =>
     {
         matchmakingTimeLimit = DefaultMatchmakingTimeLimit;
         latestFriendsMatchQueueName = "";
         Session = null;
-    };
+    });
 
     /// <summary>The login the tickets are made for; set by the network service.</summary>
     public static HarborSession? Session { get; set; }

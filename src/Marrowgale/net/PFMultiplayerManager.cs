@@ -25,7 +25,7 @@ public static class PFMultiplayerManager
     public static event Action? MasterChangedEvent;
 
     // A new engine world starts with no listeners from the old one.
-    static PFMultiplayerManager() => Engine.Resetting += Clear;
+    static PFMultiplayerManager() => EngineStatics.Register(_ => Clear());
 
     public static void RaiseMatchmakingFoundEvent(string matchId, IReadOnlyList<string> members, bool host = false) =>
         MatchmakingFoundMatchEvent?.Invoke(matchId, host, members);

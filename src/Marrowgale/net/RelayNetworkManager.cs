@@ -26,7 +26,7 @@ public sealed class RelayNetworkManager : Behaviour
     private bool hosting;
     private bool leftRoom;
 
-    static RelayNetworkManager() => Engine.Resetting += () => sharedController = null;
+    static RelayNetworkManager() => EngineStatics.Register(_ => sharedController = null);
 
     public static RelayNetworkManager SharedController => SingletonUtility.IsLive(sharedController)
         ? sharedController!

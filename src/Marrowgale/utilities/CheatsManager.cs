@@ -22,13 +22,12 @@ public sealed class CheatsManager : Behaviour
     public const string DefaultInstanceName = "DefaultCheatsManager";
     public const string FpsHudSceneName = "FpsHUD";
 
-    private static CheatsManager? sharedInstance;
+    private static readonly EngineStatic<CheatsManager?> sharedInstance = new(() => null);
 
-    // A new engine is a new world: the old instance is not part of it.
-    static CheatsManager() => Engine.Resetting += () => sharedInstance = null;
+    private static readonly EngineStatic<ICheatsKeyboard?> keyboard = new(() => null);
 
-    /// <summary>A keyboard to read instead of the engine's input (which has no Insert key).</summary>
-    public static ICheatsKeyboard? Keyboard { get; set; }
+    /// <summary>A keyboard to read instead of the engine's input (which has no Insert key); none by default.</summary>
+    public static ICheatsKeyboard? Keyboard { get => keyboard.Value; set => keyboard.Value = value; }
 
     public bool disableAllCheatsInBuild = true;
     public string verbosePassword = "verbose";
@@ -51,23 +50,24 @@ public sealed class CheatsManager : Behaviour
         {
             if (SharedInstanceCreated)
             {
-                return sharedInstance;
+                return sharedInstance.Value;
             }
 
-            sharedInstance = SingletonUtility.LoadSingleton<CheatsManager>(DefaultInstanceName);
-            if (sharedInstance != null)
+            CheatsManager? loaded = SingletonUtility.LoadSingleton<CheatsManager>(DefaultInstanceName);
+            sharedInstance.Value = loaded;
+            if (loaded != null)
             {
-                GameObject.DontDestroyOnLoad(sharedInstance.GameObject);
-                if (sharedInstance.disableAllCheatsInBuild)
+                GameObject.DontDestroyOnLoad(loaded.GameObject);
+                if (loaded.disableAllCheatsInBuild)
                 {
-                    sharedInstance.SwitchAllOff();
+                    loaded.SwitchAllOff();
                 }
             }
-            return sharedInstance;
+            return loaded;
         }
     }
 
-    public static bool SharedInstanceCreated => global::SingletonUtility.IsLive(sharedInstance);
+    public static bool SharedInstanceCreated => global::SingletonUtility.IsLive(sharedInstance.Value);
 
     public bool VerboseModeOn { get => verboseModeOn; set => verboseModeOn = value; }
     public bool RedundantModeOn { get => redundantModeOn; set => redundantModeOn = value; }
@@ -80,9 +80,9 @@ public sealed class CheatsManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (sharedInstance == this)
+        if (sharedInstance.Value == this)
         {
-            sharedInstance = null;
+            sharedInstance.Value = null;
         }
     }
 

@@ -8,10 +8,7 @@ public sealed class DestructiveParent : Behaviour
 {
     public const string DefaultInstanceName = "DefaultDestructiveParent";
 
-    private static DestructiveParent? sharedInstance;
-
-    // A new engine world drops every object; the held one belonged to the old world.
-    static DestructiveParent() => Engine.Resetting += () => sharedInstance = null;
+    private static readonly EngineStatic<DestructiveParent?> sharedInstance = new(() => null);
 
     /// <summary>Seconds a child lives when no time is given for it.</summary>
     public float defaultDestructionTime = 1f;
@@ -22,7 +19,7 @@ public sealed class DestructiveParent : Behaviour
     /// <summary>Each registered child and the seconds it has left.</summary>
     public Dictionary<GameObject, float> ChildTimerDictionary { get; } = new();
 
-    public static bool SharedInstanceCreated => SingletonUtility.IsLive(sharedInstance);
+    public static bool SharedInstanceCreated => SingletonUtility.IsLive(sharedInstance.Value);
 
     /// <summary>The shared parent, found or created through <see cref="SingletonUtility"/>; none without its template.</summary>
     public static DestructiveParent? SharedInstance
@@ -31,13 +28,13 @@ public sealed class DestructiveParent : Behaviour
         {
             if (!SharedInstanceCreated)
             {
-                sharedInstance = SingletonUtility.LoadSingleton<DestructiveParent>(DefaultInstanceName);
-                if (sharedInstance != null)
+                sharedInstance.Value = SingletonUtility.LoadSingleton<DestructiveParent>(DefaultInstanceName);
+                if (sharedInstance.Value != null)
                 {
-                    GameObject.DontDestroyOnLoad(sharedInstance.GameObject);
+                    GameObject.DontDestroyOnLoad(sharedInstance.Value.GameObject);
                 }
             }
-            return sharedInstance;
+            return sharedInstance.Value;
         }
     }
 

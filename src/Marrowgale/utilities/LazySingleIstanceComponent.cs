@@ -11,13 +11,13 @@ public abstract class LazySingleIstanceComponent<T> : Behaviour where T : Compon
     private static T? instance;
 
     // A new engine world drops every object; the held one belonged to the old world.
-    static LazySingleIstanceComponent() => Engine.Resetting += () =>
+    static LazySingleIstanceComponent() => EngineStatics.Register(_ =>
     {
         lock (_lock)
         {
             instance = null;
         }
-    };
+    });
 
     /// <summary>The single instance; found or created on first use. Safe to ask from two threads at once.</summary>
     public static T Instance

@@ -11,14 +11,14 @@ public static class MatchScreenPreferences
     /// <summary>The chance that the bid on the table holds, seen from the player's own dice.</summary>
     public static bool ShowOdds
     {
-        get => PlainSettings.GetInt(ShowOddsKey, 1) == 1;
+        get => PlainSettings.GetInt(ShowOddsKey, 0) == 1;
         set => Store(ShowOddsKey, value);
     }
 
     /// <summary>The list of the moves of the current round.</summary>
     public static bool ShowRoundLog
     {
-        get => PlainSettings.GetInt(ShowRoundLogKey, 1) == 1;
+        get => PlainSettings.GetInt(ShowRoundLogKey, 0) == 1;
         set => Store(ShowRoundLogKey, value);
     }
 

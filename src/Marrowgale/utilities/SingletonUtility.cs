@@ -13,6 +13,20 @@ public static class SingletonUtility
     public static bool IsLive(Component? instance) => instance != null && !instance.IsDestroyed;
 
     /// <summary>
+    /// The held instance while it is live; else what <see cref="LoadSingleton{ComponentType}"/> finds for
+    /// <paramref name="templateName"/>, then held. A new engine empties the holder.
+    /// </summary>
+    public static ComponentType? Shared<ComponentType>(EngineStatic<ComponentType?> instance, string templateName) where ComponentType : Component
+    {
+        if (!IsLive(instance.Value))
+        {
+            instance.Value = LoadSingleton<ComponentType>(templateName);
+        }
+
+        return instance.Value;
+    }
+
+    /// <summary>
     /// <paramref name="instance"/> while it is live; else what <see cref="LoadSingleton{ComponentType}"/> finds for
     /// <paramref name="templateName"/>, kept in <paramref name="instance"/>.
     /// </summary>

@@ -57,6 +57,9 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     [InlineData("Anne\u3164")]
     [InlineData("\u115F\u1160ab")]
     [InlineData("An\uFFA0ne")]
+    [InlineData("\u0430dmin")]
+    [InlineData("\u0391dmin")]
+    [InlineData("Anna\u0438")]
     public async Task DisplayNamesOutsideTheRulesAreRefused(string name)
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
@@ -69,6 +72,9 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     [InlineData("\uAE40\uC120\uC7A5")]
     [InlineData("Anne Bonny_1.x-y")]
     [InlineData("abcdefghijklmnopqrst")]
+    [InlineData("\u0410\u043D\u043D\u0430")]
+    [InlineData("\u5C71\u7530\u305F\u308D\u3046")]
+    [InlineData("Kim\uAE40")]
     public async Task DisplayNamesOfAnyScriptWithinTheRulesAreKept(string requested)
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();

@@ -55,6 +55,9 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
         DailyPrize with { ItemId = new string('i', 65) },
         Result with { EventId = "" },
         Result with { EventId = "bad\nline" },
+        Result with { EventId = "Win\u202E1:kniRetaM" },
+        DailyPrize with { ItemId = "Daily\u2066Login" },
+        DailyPrize with { Currency = "Doub\u200Bloons" },
         Result with { Amount = 5 },
     };
 
@@ -86,4 +89,5 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
         AssertFailed(await client.Analytics.SendAsync([]), HarborErrorCode.InvalidAnalyticsBatch, 400);
         AssertFailed(await client.Analytics.SendAsync(Enumerable.Repeat(Result, 101).ToList()), HarborErrorCode.InvalidAnalyticsBatch, 400);
     }
+
 }

@@ -96,10 +96,9 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     [StorageFact]
     public async Task TheLeaderboardKeepsEachBestScoreInRankOrder()
     {
-        HarborClient anne = Harbor.NewClient();
-        HarborClient mary = Harbor.NewClient();
-        (await anne.Games.SignInAsync("credential-of-anne-bonny", "Anne")).Unwrap();
-        (await mary.Games.SignInAsync("credential-of-mary-read", "Mary")).Unwrap();
+        (HarborClient anne, EntityKey anneEntity) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
+        (HarborClient mary, EntityKey maryEntity) = await LinkedPlayerAsync("credential-of-mary-read", "Mary");
+        await PlayFriendsMatchesAsync(5, (anne, anneEntity), (mary, maryEntity));
 
         Assert.Equal(1, (await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 3)).Unwrap().Rank);
         Assert.Equal(1, (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 5)).Unwrap().Rank);
@@ -111,6 +110,47 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
         Assert.Equal(2, board.Own!.Rank);
         AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, -1), HarborErrorCode.InvalidScore, 400);
         AssertFailed(await anne.Games.SubmitScoreAsync("leaderboard_other", 1), HarborErrorCode.UnknownLeaderboard, 404);
+    }
+
+    [StorageFact]
+    public async Task Online_wins_are_bounded_by_the_matches_Harbor_formed_for_the_player()
+    {
+        (HarborClient anne, EntityKey anneEntity) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
+        (HarborClient mary, EntityKey maryEntity) = await LinkedPlayerAsync("credential-of-mary-read", "Mary");
+        HarborClient unlinked = Harbor.NewClient();
+        (await unlinked.Games.SignInAsync("credential-of-no-account", "Nobody")).Unwrap();
+        await PlayFriendsMatchesAsync(2, (anne, anneEntity), (mary, maryEntity));
+
+        AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 3), HarborErrorCode.InvalidScore, 400);
+        Assert.Equal(2, (await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 2)).Unwrap().BestScore);
+        AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, long.MaxValue), HarborErrorCode.InvalidScore, 400);
+        AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, (long)int.MaxValue + 1), HarborErrorCode.InvalidScore, 400);
+        AssertFailed(await unlinked.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 1), HarborErrorCode.InvalidScore, 400);
+        Assert.Equal(0, (await unlinked.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 0)).Unwrap().BestScore);
+
+        await PlayFriendsMatchesAsync(1, (anne, anneEntity), (mary, maryEntity));
+        Assert.Equal(3, (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 3)).Unwrap().BestScore);
+    }
+
+    /// <summary>A games user signed in, with a backend account made through its server authorisation code.</summary>
+    private async Task<(HarborClient Client, EntityKey Entity)> LinkedPlayerAsync(string credential, string name)
+    {
+        HarborClient client = Harbor.NewClient();
+        (await client.Games.SignInAsync(credential, name)).Unwrap();
+        string code = (await client.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        return (client, (await client.Login.WithGamesAccountAsync(code, createAccount: true)).Unwrap().Entity);
+    }
+
+    private static async Task PlayFriendsMatchesAsync(int count, params (HarborClient Client, EntityKey Entity)[] players)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var room = new TicketAttributes(null, "room-" + Guid.NewGuid().ToString("N")[..12]);
+            foreach ((HarborClient client, EntityKey entity) in players)
+            {
+                (await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.TwoFriendsMatch, entity, room, 60)).Unwrap();
+            }
+        }
     }
 
     [StorageFact]

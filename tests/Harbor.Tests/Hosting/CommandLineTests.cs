@@ -41,6 +41,7 @@ public sealed class CommandLineTests
     [InlineData("--port", "http")]
     [InlineData("--sntp-port", "-1")]
     [InlineData("--quick-match-wait", "forever")]
+    [InlineData("--idle-exit", "0")]
     [InlineData("--colour", "blue")]
     [InlineData("--data")]
     [InlineData("--address", "harbor.example")]

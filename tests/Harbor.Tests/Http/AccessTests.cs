@@ -38,12 +38,12 @@ public sealed class AccessTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Only_the_login_routes_and_the_relay_upgrade_are_open_without_a_ticket()
+    public void Only_the_login_routes_the_relay_upgrade_and_the_health_route_are_open_without_a_ticket()
     {
         List<RouteEndpoint> endpoints = MappedEndpoints();
         Assert.All(endpoints, e => Assert.True(e.Metadata.GetMetadata<RouteAccess>() is not null, $"{e.RoutePattern.RawText} declares no access"));
         string[] open = endpoints.Where(e => e.Metadata.GetMetadata<RouteAccess>()!.Session is null).Select(e => e.RoutePattern.RawText!.TrimStart('/')).Order().ToArray();
-        Assert.Equal(new[] { HarborRoutes.GamesSignIn, HarborRoutes.GamesLogin, HarborRoutes.DeviceLogin, RelayProtocol.Route.TrimStart('/') }.Order(), open);
+        Assert.Equal(new[] { HarborRoutes.GamesSignIn, HarborRoutes.GamesLogin, HarborRoutes.DeviceLogin, HarborRoutes.Health, RelayProtocol.Route.TrimStart('/') }.Order(), open);
     }
 
     [Fact]

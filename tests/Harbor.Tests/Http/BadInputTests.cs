@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
+using Microsoft.Extensions.Logging;
 using Xunit;
 
 namespace Harbor.Tests.Http;
@@ -11,6 +12,7 @@ namespace Harbor.Tests.Http;
 /// <summary>Requests no client of ours would send: each gets the right status and an error body, and Harbor keeps serving.</summary>
 public sealed class BadInputTests : IAsyncLifetime
 {
+    private readonly LogLines log = new();
     private TestHarbor harbor = null!;
     private HttpClient http = null!;
     private string ticket = "";
@@ -19,6 +21,7 @@ public sealed class BadInputTests : IAsyncLifetime
     {
         harbor = await TestHarbor.StartAsync(configure: o =>
         {
+            o.Logging = logging => logging.AddProvider(log);
             o.MaxRequestBodyBytes = 4096;
             o.RequestRatePerSession = 100_000;
             o.LoginRatePerAddress = 100_000;
@@ -48,6 +51,7 @@ public sealed class BadInputTests : IAsyncLifetime
         { "POST", HarborRoutes.Tickets, "{\"queueName\":\"QuickMatch\"}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidRequest },
         { "POST", HarborRoutes.DisplayName, "{\"displayName\":null}", HttpStatusCode.BadRequest, HarborErrorCode.InvalidDisplayName },
         { "GET", "v1/nowhere", null, HttpStatusCode.NotFound, HarborErrorCode.RouteNotFound },
+        { "GET", "v1/" + new string('a', 6000), null, HttpStatusCode.RequestUriTooLong, HarborErrorCode.RequestTargetTooLong },
         { "GET", "v2/login/device", null, HttpStatusCode.NotFound, HarborErrorCode.RouteNotFound },
         { "DELETE", HarborRoutes.CurrencyAdd, null, HttpStatusCode.MethodNotAllowed, HarborErrorCode.MethodNotAllowed },
         { "GET", HarborRoutes.DeviceLogin, null, HttpStatusCode.MethodNotAllowed, HarborErrorCode.MethodNotAllowed },
@@ -90,6 +94,34 @@ public sealed class BadInputTests : IAsyncLifetime
     {
         await AssertErrorAsync(await http.PostAsync(HarborRoutes.DeviceLogin, new StringContent("deviceId=x", Encoding.UTF8, "text/plain")),
             HttpStatusCode.UnsupportedMediaType, HarborErrorCode.UnsupportedMediaType);
+    }
+
+    [Theory]
+    [InlineData("FFFFFFFFFFFFFFFF")]
+    [InlineData("7FFFFFFFFFFFFFFF")]
+    [InlineData("zz")]
+    public async Task A_bad_chunk_size_is_a_client_error_without_a_trace_in_the_log(string chunkSize)
+    {
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(harbor.BaseAddress.Host, harbor.BaseAddress.Port);
+        await using System.Net.Sockets.NetworkStream stream = tcp.GetStream();
+        string request = $"POST /{HarborRoutes.DeviceLogin} HTTP/1.1\r\nHost: harbor\r\nContent-Type: application/json\r\n" +
+                         $"Transfer-Encoding: chunked\r\n\r\n{chunkSize}\r\n{{\"titleId\":\"marrowgale\"}}\r\n0\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(request));
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        string statusLine = await reader.ReadLineAsync() ?? "";
+        Assert.StartsWith("HTTP/1.1 4", statusLine);
+        Assert.DoesNotContain(log.Lines, line => line.Contains("   at ", StringComparison.Ordinal));
+        await AssertStillServingAsync();
+    }
+
+    [Fact]
+    public async Task Oversized_headers_are_refused_with431_and_an_error_body()
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, HarborRoutes.CombinedInfo);
+        request.Headers.TryAddWithoutValidation("X-Padding", new string('p', 20_000));
+        await AssertErrorAsync(await http.SendAsync(request), HttpStatusCode.RequestHeaderFieldsTooLarge, HarborErrorCode.RequestHeadersTooLarge);
+        await AssertStillServingAsync();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Net.WebSockets;
 using Harbor.Client.Relay;
+using Harbor.Tests.Support;
 using Xunit;
 
 namespace Harbor.Tests.Relay;
@@ -151,6 +152,36 @@ public class RelayAbuseTests
         await Assert.ThrowsAsync<WebSocketException>(() => third.ConnectAsync(server.RelayUri, CancellationToken.None));
         Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, third.HttpStatusCode);
         Assert.Equal(2, server.Hub.SocketCount);
+    }
+
+    [Fact]
+    public async Task One_address_holds_only_its_share_of_relay_sockets()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.MaxSocketsPerAddress = 2);
+        RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
+
+        using var third = new ClientWebSocket();
+        third.Options.CollectHttpResponseDetails = true;
+        await Assert.ThrowsAsync<WebSocketException>(() => third.ConnectAsync(server.RelayUri, CancellationToken.None));
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, third.HttpStatusCode);
+
+        using var neighbour = new ClientWebSocket();
+        using var fromNeighbour = new HttpMessageInvoker(LoopbackFrom.Handler(LoopbackFrom.Address(2)));
+        await neighbour.ConnectAsync(server.RelayUri, fromNeighbour, CancellationToken.None);
+        Assert.Equal(WebSocketState.Open, neighbour.State);
+
+        // A socket that closes gives its place back.
+        await alice.DisposeAsync();
+        using var again = new ClientWebSocket();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        while (server.Hub.SocketCount > 2)
+        {
+            await Task.Delay(10, timeout.Token);
+        }
+
+        await again.ConnectAsync(server.RelayUri, CancellationToken.None);
+        Assert.Equal(WebSocketState.Open, again.State);
     }
 
     [Fact]

@@ -91,6 +91,17 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void Every_achievement_has_a_picture_of_its_own()
+    {
+        // The games service's screen shows each achievement with its picture; that the files exist
+        // at both sizes is checked with the catalogue's other pictures.
+        var sprites = AssetFolder.ReadJson("catalogue", "achievements.json").GetProperty("achievements")
+            .EnumerateArray().Select(a => Text(a, "sprite")).ToList();
+        Assert.All(sprites, s => Assert.Matches("^achievements/[a-z_]+\\.png$", s));
+        Assert.Equal(sprites.Count, sprites.Distinct().Count());
+    }
+
+    [Fact]
     public void The_online_wins_leaderboard_follows_won_matches()
     {
         var boards = AssetFolder.ReadJson("catalogue", "achievements.json").GetProperty("leaderboards")

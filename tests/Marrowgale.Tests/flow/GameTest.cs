@@ -17,9 +17,6 @@ public abstract class GameTest : IDisposable
         Seed = seed;
         Log.WriteToConsole = false;
         ProfileDirectory = Path.Combine(Path.GetTempPath(), "marrowgale-tests", Guid.NewGuid().ToString("N"));
-        LocalPlayerData.TimeServerHost = "";
-        LocalPlayerData.DeviceClock = DeviceClock;
-        InventoryController.CurrencyBackend = Backend;
         Logs = Log.Capture();
         Engine = StartEngine();
     }
@@ -41,9 +38,9 @@ public abstract class GameTest : IDisposable
     /// <summary>Starts the engine again on the same profile, as relaunching the program would.</summary>
     protected void Restart() => Engine = StartEngine();
 
+    /// <summary>A start puts every seam back to its default, so the test's own are plugged in after each one.</summary>
     private Engine StartEngine()
     {
-        GameRules.RestoreDefaults();
         var engine = Engine.Start(new EngineOptions
         {
             ProfileDirectory = ProfileDirectory,
@@ -51,6 +48,9 @@ public abstract class GameTest : IDisposable
             RealClock = RealClock,
             SystemLanguage = "English",
         });
+        LocalPlayerData.TimeServerHost = "";
+        LocalPlayerData.DeviceClock = DeviceClock;
+        InventoryController.CurrencyBackend = Backend;
         GameResources.RegisterTemplates();
         return engine;
     }
@@ -120,14 +120,8 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
+        // The seams plugged in here stay until the next engine start puts their defaults back.
         Logs.Dispose();
-        LocalPlayerData.DeviceClock = SystemDeviceClock.Instance;
-        LocalPlayerData.TimeServerHost = "pool.ntp.org";
-        LocalPlayerData.TimeServerPort = SntpClient.DefaultPort;
-        LocalPlayerData.TimeServerTimeoutMilliseconds = SntpClient.TimeoutMilliseconds;
-        InventoryController.CurrencyBackend = OfflineCurrencyBackend.Instance;
-        AnalyticsController.UseService(NoAnalyticsService.Instance);
-        GameRules.RestoreDefaults();
         GC.SuppressFinalize(this);
         try
         {

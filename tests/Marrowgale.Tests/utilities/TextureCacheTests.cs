@@ -6,23 +6,16 @@ using Xunit;
 
 namespace Marrowgale.Tests.Utilities;
 
-public sealed class TextureCacheTests : IDisposable
+public sealed class TextureCacheTests
 {
     private readonly Engine engine = TestWorld.Start("Pictures");
     private readonly FakeFetcher fetcher = new();
-    private readonly IImageFetcher previousFetcher = TextureCache.Fetcher;
-    private readonly IImageCodec? previousCodec = ImageCodec.Current;
 
+    // The next engine start puts the default fetcher and codec back.
     public TextureCacheTests()
     {
         TextureCache.Fetcher = fetcher;
         ImageCodec.Current = new FakeCodec();
-    }
-
-    public void Dispose()
-    {
-        TextureCache.Fetcher = previousFetcher;
-        ImageCodec.Current = previousCodec;
     }
 
     private CachedImageComponent User(string name, Sprite? placeholder = null)

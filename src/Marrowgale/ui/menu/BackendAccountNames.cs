@@ -6,7 +6,7 @@ namespace Marrowgale;
 /// </summary>
 public static class BackendAccountNames
 {
-    static BackendAccountNames() => Keel.Engine.Resetting += Clear;
+    static BackendAccountNames() => Keel.EngineStatics.Register(_ => Clear());
 
     public static string? DisplayName { get; set; }
 

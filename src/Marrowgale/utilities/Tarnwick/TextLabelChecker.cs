@@ -11,15 +11,13 @@ public class TextLabelChecker : Behaviour
 {
     public const string DefaultCheckerName = "DefaultTextLabelChecker";
 
-    private static TextLabelChecker? defaultChecker;
+    private static readonly EngineStatic<TextLabelChecker?> defaultChecker = new(() => null);
 
     public List<int> acceptableFontSizes = new();
     public List<string> acceptableFontNames = new();
     private readonly List<Text> analysedTexts = new();
 
-    static TextLabelChecker() => Engine.Resetting += () => defaultChecker = null;
-
-    public static bool DefaultCheckerCreated => global::SingletonUtility.IsLive(defaultChecker);
+    public static bool DefaultCheckerCreated => global::SingletonUtility.IsLive(defaultChecker.Value);
 
     /// <summary>The texts looked at so far.</summary>
     public IReadOnlyList<Text> AnalysedTexts => analysedTexts;
@@ -31,10 +29,10 @@ public class TextLabelChecker : Behaviour
         {
             return;
         }
-        defaultChecker = global::SingletonUtility.LoadDefaultSingleton<TextLabelChecker>(DefaultCheckerName);
-        if (defaultChecker != null)
+        defaultChecker.Value = global::SingletonUtility.LoadDefaultSingleton<TextLabelChecker>(DefaultCheckerName);
+        if (defaultChecker.Value != null)
         {
-            GameObject.DontDestroyOnLoad(defaultChecker.GameObject);
+            GameObject.DontDestroyOnLoad(defaultChecker.Value.GameObject);
         }
     }
 

@@ -14,15 +14,15 @@ public class TextureCache : Behaviour
 {
     public const string DefaultCacheName = "DefaultTextureCache";
 
-    private static TextureCache? defaultCache;
+    private static readonly EngineStatic<TextureCache?> defaultCache = new(() => null);
 
     private readonly Dictionary<string, CachedTextureHelper> cachedTextureHelpers = new(StringComparer.Ordinal);
     private CancellationTokenSource cancellation = new();
 
-    static TextureCache() => Engine.Resetting += () => defaultCache = null;
+    private static readonly EngineStatic<IImageFetcher> fetcher = new(() => new ImageFetcher());
 
-    /// <summary>How pictures are fetched; replaced by tests.</summary>
-    public static IImageFetcher Fetcher { get; set; } = new ImageFetcher();
+    /// <summary>How pictures are fetched: over HTTP by default; tests put their own in.</summary>
+    public static IImageFetcher Fetcher { get => fetcher.Value; set => fetcher.Value = value; }
 
     /// <summary>The cache of the program, found or created (and kept across scene loads) on first use.</summary>
     public static TextureCache? DefaultCache
@@ -31,13 +31,13 @@ public class TextureCache : Behaviour
         {
             if (!DefaultCacheCreated)
             {
-                defaultCache = global::SingletonUtility.LoadDefaultSingleton<TextureCache>(DefaultCacheName);
+                defaultCache.Value = global::SingletonUtility.LoadDefaultSingleton<TextureCache>(DefaultCacheName);
             }
-            return defaultCache;
+            return defaultCache.Value;
         }
     }
 
-    public static bool DefaultCacheCreated => global::SingletonUtility.IsLive(defaultCache);
+    public static bool DefaultCacheCreated => global::SingletonUtility.IsLive(defaultCache.Value);
 
     /// <summary>The number of addresses held (loaded or loading).</summary>
     public int Count => cachedTextureHelpers.Count;

@@ -1,0 +1,40 @@
+using Keel;
+using Keel.Translation;
+
+namespace Marrowgale.Desktop;
+
+/// <summary>
+/// Readies the game after the engine has started: the localization tables, the fonts, the
+/// templates of the long-lived managers and every scene; then opens the first scene (or the
+/// named moment of <c>--state</c>).
+/// </summary>
+public static class GameBoot
+{
+    public static void Prepare(string? assetsFolder, IReadOnlyDictionary<string, string> fontFiles)
+    {
+        if (assetsFolder != null)
+        {
+            Localization.LoadDirectory(Path.Combine(assetsFolder, "localization"));
+        }
+        GameFonts.Use(fontFiles);
+        GameResources.RegisterTemplates();
+        GameScenes.RegisterAll();
+        // Until the match screen registers itself, a match runs on the board without a screen.
+        if (!SceneManager.IsRegistered(CanvasMenuController.GameplaySceneName))
+        {
+            HeadlessGameplayScene.Register();
+        }
+    }
+
+    public static void Start(string? state)
+    {
+        if (state == null)
+        {
+            SceneManager.LoadScene(StartScene.Name);
+        }
+        else
+        {
+            MenuStates.Open(state);
+        }
+    }
+}

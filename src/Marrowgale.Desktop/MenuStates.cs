@@ -1,0 +1,54 @@
+using Keel;
+
+namespace Marrowgale.Desktop;
+
+/// <summary>
+/// The named moments <c>--state</c> opens, for screenshots: the consent screen, or the menu with
+/// one section in sight and no popup over it.
+/// </summary>
+public static class MenuStates
+{
+    public static readonly string[] Names = ["menu", "local", "shop", "settings", "tutorial", "consent"];
+
+    public static void Open(string name)
+    {
+        if (name == "consent")
+        {
+            SceneManager.LoadScene(ConsentScene.Name);
+            return;
+        }
+        Scene menu = SceneManager.LoadScene(MainMenuScene.Name);
+        menu.CreateObject("State").AddComponent<SectionOpener>().State = name;
+    }
+
+    /// <summary>The section a state shows; null for the main menu itself.</summary>
+    public static AbstractMenuController? SectionOf(CanvasMenuController menu, string name) => name switch
+    {
+        "local" => menu.localPlaySetupController,
+        "shop" => menu.pirateShopController,
+        "settings" => menu.settingsController,
+        "tutorial" => menu.tutorialController,
+        _ => null,
+    };
+
+    /// <summary>On the menu's first frame: clears the welcome and switches to the state's section.</summary>
+    private sealed class SectionOpener : Behaviour
+    {
+        public string State { get; set; } = "menu";
+
+        protected override void Start() => StartCoroutine(Open());
+
+        // A frame later, so the menu has opened its first section and shown the welcome.
+        private System.Collections.IEnumerator Open()
+        {
+            yield return null;
+            if (MainMenuScene.Current is not { } menu)
+            {
+                Log.Error("State: the menu was not built");
+                yield break;
+            }
+            menu.CloseOpenPopup();
+            menu.InstantTransition(SectionOf(menu, State));
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using Harbor.Client;
+using Harbor.Client.Relay;
+using Keel;
+
+namespace Marrowgale;
+
+/// <summary>
+/// The one Harbor the game speaks to in this run, and the client that holds this player's
+/// tickets (the backend login's and the games service's). The address may arrive a little after
+/// start (the embedded server is started after the first frame): calls wait for it through
+/// <see cref="WhenReady"/>. Main thread only. A new engine is a new program start and forgets it.
+/// </summary>
+public static class HarborLink
+{
+    /// <summary>How long one call may wait for Harbor's answer before it fails as a lost connection.</summary>
+    public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(10);
+
+    private static readonly List<Action> waiting = new();
+
+    static HarborLink() => EngineStatics.Register(_ => Forget());
+
+    /// <summary>The client of the current server; null until <see cref="Connect"/>.</summary>
+    public static HarborClient? Client { get; private set; }
+
+    /// <summary>Base address of the server in use, ending in "/".</summary>
+    public static Uri? ServerAddress { get; private set; }
+
+    /// <summary>Why no server can be used (set by <see cref="Fail"/>); null otherwise.</summary>
+    public static string? Problem { get; private set; }
+
+    /// <summary>The relay's WebSocket address on the same server.</summary>
+    public static Uri? RelayAddress => ServerAddress == null
+        ? null
+        : new UriBuilder(ServerAddress) { Scheme = ServerAddress.Scheme == Uri.UriSchemeHttps ? "wss" : "ws", Path = RelayProtocol.Route }.Uri;
+
+    /// <summary>Speaks to the Harbor at <paramref name="address"/> from now on, with a fresh client (no login).</summary>
+    public static void Connect(Uri address)
+    {
+        Client?.Dispose();
+        ServerAddress = address.AbsoluteUri.EndsWith('/') ? address : new Uri(address.AbsoluteUri + "/");
+        Client = new HarborClient(ServerAddress, timeout: CallTimeout);
+        Problem = null;
+        RunWaiting();
+    }
+
+    /// <summary>No server can be had (the embedded one did not start): waiting calls fail with <paramref name="problem"/>.</summary>
+    public static void Fail(string problem)
+    {
+        Problem = problem;
+        RunWaiting();
+    }
+
+    /// <summary>Runs <paramref name="action"/> once a server is known or known to be missing; at once when that is settled.</summary>
+    public static void WhenReady(Action action)
+    {
+        if (Client != null || Problem != null)
+        {
+            action();
+        }
+        else
+        {
+            waiting.Add(action);
+        }
+    }
+
+    private static void RunWaiting()
+    {
+        Action[] ready = waiting.ToArray();
+        waiting.Clear();
+        foreach (Action action in ready)
+        {
+            action();
+        }
+    }
+
+    private static void Forget()
+    {
+        Client?.Dispose();
+        Client = null;
+        ServerAddress = null;
+        Problem = null;
+        waiting.Clear();
+    }
+}

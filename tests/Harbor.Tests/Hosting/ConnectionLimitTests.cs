@@ -1,0 +1,75 @@
+using System.Net;
+using System.Net.Sockets;
+using Harbor.Client;
+using Harbor.Hosting;
+using Harbor.Tests.Support;
+using Xunit;
+
+namespace Harbor.Tests.Hosting;
+
+public sealed class ConnectionLimitTests
+{
+    /// <summary>Open-file limit, the relay's own socket limit, then the connections and relay sockets Harbor takes.</summary>
+    public static TheoryData<long?, int, int, int> Limits => new()
+    {
+        // The limit of this machine: the relay's 20,000 no longer equals it, and HTTP keeps a tenth.
+        { 20_000, 20_000, 19_744, 17_770 },
+        { 1_024, 20_000, 768, 512 },
+        { 1_000_000, 20_000, 100_000, 20_000 },
+        { null, 500, 100_000, 500 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void Connection_limits_stay_below_the_descriptors_the_process_has(long? descriptors, int relaySockets, int connections, int relay)
+    {
+        var limits = ConnectionLimits.For(new HarborOptions(), relaySockets, descriptors);
+        Assert.Equal((connections, relay), (limits.Connections, limits.RelaySockets));
+    }
+
+    [Theory]
+    [InlineData("Max open files            20000                20000                files", 20_000L)]
+    [InlineData("Max open files            unlimited            unlimited            files", null)]
+    [InlineData("Max processes             63704                63704                processes", null)]
+    public void The_open_file_limit_is_read_from_its_line(string line, long? expected) =>
+        Assert.Equal(expected, DescriptorLimit.Parse(["Limit                     Soft Limit           Hard Limit           Units", line]));
+
+    [Fact]
+    public async Task One_address_holds_only_its_share_of_connections_and_another_still_gets_in()
+    {
+        await using TestHarbor harbor = await TestHarbor.StartAsync(configure: o => o.MaxConnectionsPerAddress = 4);
+        var idle = new List<TcpClient>();
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                idle.Add(await LoopbackFrom.ConnectAsync(LoopbackFrom.Address(2), harbor.BaseAddress));
+            }
+
+            using TcpClient fifth = await LoopbackFrom.ConnectAsync(LoopbackFrom.Address(2), harbor.BaseAddress);
+            // Cut by Harbor as soon as it is accepted: the read ends (or is reset) without a byte.
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            int read;
+            try
+            {
+                read = await fifth.GetStream().ReadAsync(new byte[1], timeout.Token);
+            }
+            catch (IOException)
+            {
+                read = 0;
+            }
+
+            Assert.Equal(0, read);
+
+            using var neighbour = new HarborClient(new HttpClient(LoopbackFrom.Handler(LoopbackFrom.Address(3))) { BaseAddress = harbor.BaseAddress });
+            Assert.True((await neighbour.Login.WithDeviceAsync("device-of-the-neighbour", createAccount: true)).IsSuccess);
+        }
+        finally
+        {
+            foreach (TcpClient connection in idle)
+            {
+                connection.Dispose();
+            }
+        }
+    }
+}

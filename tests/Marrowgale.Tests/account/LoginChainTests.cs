@@ -1,0 +1,159 @@
+using Harbor.Client.Protocol;
+using Keel;
+using Keel.Storage;
+using Xunit;
+
+namespace Marrowgale.Tests.Account;
+
+public sealed class LoginChainTests : OnlineGameTest
+{
+    [Fact]
+    public async Task A_first_run_without_a_games_account_logs_in_by_device_grants_500_and_names_the_account()
+    {
+        Keel.Translation.Localization.Load("English", new Dictionary<string, string>());
+        Keel.Translation.Localization.Language = "English";
+
+        Assert.True(LogIn());
+        Settle();
+
+        Assert.Contains(Logs.Lines, l => l.Message == "PFAuthManager = No GPG, trying with device id callback");
+        Assert.Equal(500, InventoryController.SharedController!.Doubloons);
+        (Harbor.Client.HarborClient? client, LoginResponse? login) = await DeviceAccountAsync();
+        CombinedInfoResponse info = (await client.Player.GetCombinedInfoAsync()).Unwrap();
+        Assert.False(login.NewlyCreated);
+        Assert.Equal(PFLocalPlayer.PlayerId, login.PlayerId);
+        Assert.Equal(500, info.Currencies[DoubloonSync.CurrencyCode]);
+        Assert.StartsWith(login.PlayerId, info.AccountInfo.TitleInfo.DisplayName);
+        Assert.Equal("en", info.Profile.Language);
+        Assert.Equal(login.PlayerId, LocalPlayerData.PlayerData!.GetPlayerName());
+    }
+
+    [Fact]
+    public async Task A_returning_player_takes_the_balance_the_server_holds()
+    {
+        (Harbor.Client.HarborClient? client, LoginResponse _) = await DeviceAccountAsync(create: true);
+        (await client.Currency.SubtractAsync(DoubloonSync.CurrencyCode, int.MaxValue - 730L)).Unwrap();
+        (await client.Player.SetDisplayNameAsync("CaptainRed")).Unwrap();
+        InventoryController.SharedController!.Doubloons = 40;
+
+        Assert.True(LogIn());
+        Settle();
+
+        Assert.Equal(730, InventoryController.SharedController.Doubloons);
+        Assert.Equal("CaptainRed", PFLocalPlayer.GetAsPFPlayer().Alias);
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("PFAuthManager = SetDisplayName", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_second_login_in_the_same_run_raises_no_event()
+    {
+        Assert.True(LogIn());
+        PFAuthManager.Authenticate(true);
+        RunUntilAnswered(() => !PFAuthManager.LoginUnderWay);
+        Settle();
+
+        Assert.Equal(1, SucceededEvents);
+        Assert.Empty(FailedEvents);
+    }
+
+    [Fact]
+    public void A_games_sign_in_keeps_its_credential_encrypted_and_the_next_launch_signs_in_without_asking()
+    {
+        Relaunch(new ScriptedGamesSignInPrompt("Anne Bonny"));
+        Assert.True(LogIn());
+        Settle();
+        string playerId = PFLocalPlayer.PlayerId;
+        string credential = SecureSettings.GetString(PlatformGamesService.CredentialKey, "");
+
+        Assert.True(PlatformGamesService.IsSignedIn);
+        Assert.Contains(Logs.Lines, l => l.Message == "PFAuthManager = Signed as: " + playerId + " Username Anne Bonny");
+        Assert.Equal("Anne Bonny", LocalPlayerData.PlayerData!.GetPlayerName());
+        Assert.NotEmpty(credential);
+        Assert.DoesNotContain(credential, File.ReadAllText(SecureSettings.FilePath));
+
+        Relaunch(new AskingFails());
+        Assert.True(LogIn());
+        Assert.Equal(playerId, PFLocalPlayer.PlayerId);
+    }
+
+    [Fact]
+    public void Without_a_server_the_chain_ends_with_the_failed_event()
+    {
+        Restart();
+        HarborLink.Connect(new Uri("http://127.0.0.1:9/"));
+
+        Assert.False(LogIn());
+        Assert.Single(FailedEvents);
+        Assert.Null(PFLocalPlayer.AccountInfo);
+    }
+
+    [Theory]
+    [InlineData("Ed", false)]
+    [InlineData("Abc", true)]
+    [InlineData("TwentyCharactersLong", true)]
+    [InlineData("TwentyOneCharactersXX", false)]
+    public void A_display_name_outside_3_to_20_characters_is_refused_before_asking(string name, bool asked)
+    {
+        Assert.True(LogIn());
+        Settle();
+        bool? answered = null;
+
+        PFLocalPlayer.SetDisplayName(name, ok => answered = ok);
+        if (asked)
+        {
+            RunUntilAnswered(() => answered != null);
+        }
+        else
+        {
+            Settle(0.2);
+        }
+
+        Assert.Equal(asked ? true : null, answered);
+        Assert.Equal(!asked, Logs.Contains(LogLevel.Warning, "PFAuthManager = New Display Name too short or too long"));
+    }
+
+    [Fact]
+    public async Task The_profile_language_follows_the_game_language_only_when_the_profile_has_none()
+    {
+        (Harbor.Client.HarborClient? client, LoginResponse _) = await DeviceAccountAsync(create: true);
+        Keel.Translation.Localization.Load("Italiano", new Dictionary<string, string>());
+        Keel.Translation.Localization.Language = "Italiano";
+        Assert.True(LogIn());
+        Settle();
+        Assert.Equal("it", (await client.Player.GetProfileAsync()).Unwrap().Language);
+
+        PFAuthManager.SetLanguageIfNeeded();
+        Settle();
+        Assert.Contains(Logs.Lines, l => l.Message == "PFAuthManager = profile language already set");
+    }
+
+    [Theory]
+    [InlineData("English", "en")]
+    [InlineData("Italiano", "it")]
+    [InlineData("Español", "es-ES")]
+    [InlineData("Français", "fr-FR")]
+    [InlineData("Japanese", "ja-JP")]
+    [InlineData("Deutsch", "")]
+    public void Game_languages_map_to_profile_languages(string language, string profile) =>
+        Assert.Equal(profile, PFAuthManager.ParseLanguage(language));
+
+    [Theory]
+    [InlineData("Captain0042", null, "Captain")]
+    [InlineData("Abc", null, "Abc")]
+    [InlineData(null, "old-user", "old-user")]
+    [InlineData(null, null, "PLAYERID")]
+    public void The_shown_name_drops_the_discriminator_of_the_display_name(string? displayName, string? userName, string shown)
+    {
+        PFLocalPlayer.AccountInfo = new AccountInfo("PLAYERID", userName, new TitleInfo(displayName, new EntityKey("E", "title_player_account")), false);
+
+        PFPlayer player = PFLocalPlayer.GetAsPFPlayer();
+
+        Assert.Equal(shown, player.Alias);
+        Assert.Equal("PLAYERID", player.Identifier);
+    }
+
+    private sealed class AskingFails : IGamesSignInPrompt
+    {
+        public void Ask(Action<string?> answer) => throw new InvalidOperationException("a stored credential must sign in without asking");
+    }
+}

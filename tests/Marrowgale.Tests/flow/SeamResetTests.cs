@@ -1,0 +1,69 @@
+using Keel;
+using Marrowgale.Tests.Economy;
+using Tarnwick.Utilities;
+using Tarnwick.Utilities.Privacy;
+using Xunit;
+
+namespace Marrowgale.Tests.Flow;
+
+/// <summary>Every seam of outside behaviour goes back to its default at an engine start, so no run inherits another's.</summary>
+public sealed class SeamResetTests : IDisposable
+{
+    private readonly string profile = Path.Combine(Path.GetTempPath(), "marrowgale-seams", Guid.NewGuid().ToString("N"));
+
+    public static TheoryData<string, Action, Func<object?>> Seams => new()
+    {
+        { "currency backend", () => InventoryController.CurrencyBackend = new ScriptedCurrencyBackend(), () => InventoryController.CurrencyBackend },
+        { "time server host", () => LocalPlayerData.TimeServerHost = "127.0.0.1", () => LocalPlayerData.TimeServerHost },
+        { "time server port", () => LocalPlayerData.TimeServerPort = 12345, () => LocalPlayerData.TimeServerPort },
+        { "time server timeout", () => LocalPlayerData.TimeServerTimeoutMilliseconds = 7, () => LocalPlayerData.TimeServerTimeoutMilliseconds },
+        { "device clock", () => LocalPlayerData.DeviceClock = new TestDeviceClock(), () => LocalPlayerData.DeviceClock },
+        { "cheats keyboard", () => CheatsManager.Keyboard = new SilentKeyboard(), () => CheatsManager.Keyboard },
+        { "picture fetcher", () => TextureCache.Fetcher = new NoFetcher(), () => TextureCache.Fetcher.GetType() },
+        { "analytics service", () => StartAnalytics(), () => AnalyticsController.Initialized },
+        { "rules", () => GameRules.MaxPlayers = 9, () => GameRules.MaxPlayers },
+    };
+
+    [Theory]
+    [MemberData(nameof(Seams))]
+    public void A_seam_plugged_in_one_run_is_back_to_its_default_in_the_next(string _, Action plug, Func<object?> read)
+    {
+        Start();
+        object? fresh = read();
+        plug();
+        Assert.NotEqual(fresh, read());
+
+        Start();
+
+        Assert.Equal(fresh, read());
+    }
+
+    private void Start() => Engine.Start(new EngineOptions { ProfileDirectory = profile, RandomSeed = 1 });
+
+    private static void StartAnalytics()
+    {
+        ConsentController.IsConsentGiven = true;
+        AnalyticsController.UseService(new RecordingAnalytics());
+        AnalyticsController.Initialize();
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(profile))
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    private sealed class NoFetcher : IImageFetcher
+    {
+        public Task<byte[]?> FetchAsync(string url, CancellationToken cancellation) => Task.FromResult<byte[]?>(null);
+    }
+
+    private sealed class SilentKeyboard : ICheatsKeyboard
+    {
+        public string TypedThisFrame => "";
+
+        public bool ConfirmPressedThisFrame => false;
+    }
+}
