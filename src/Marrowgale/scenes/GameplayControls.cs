@@ -14,6 +14,7 @@ namespace Marrowgale;
 public sealed class GameplayControls
 {
     public const float DrawerHeight = 600f;
+    public const float DrawerHidden = 1500f;
     public const int EmotesPerPage = 5;
 
     private GameplayControls(GameControlsContainer container) => Container = container;
@@ -99,14 +100,15 @@ public sealed class GameplayControls
     /// <summary>The key that presses the control, in a small cap at its corner.</summary>
     public static void KeyCap(UiNode button, string key)
     {
-        button.Image("Key", MenuLook.Night.WithAlpha(0.85f), k => k.Anchor(Top, Right).Size(56, 56).At(-10, -8).Radius(14).Raycast(false)).Children(k =>
-            k.Text("Letter", key, t => t.Stretch().FontSize(34).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone)).Face(GameFonts.Bold));
+        float width = 32f + 22f * key.Length;
+        button.Image("Key", MenuLook.Night.WithAlpha(0.85f), k => k.Anchor(Top, Right).Size(width, 56).At(-10, -8).Radius(14).Raycast(false)).Children(k =>
+            k.Text("Letter", key, t => t.Stretch().FontSize(key.Length > 1 ? 28 : 34).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone).Wrap(false)).Face(GameFonts.Bold));
     }
 
     private void Drawer(UiNode root)
     {
         GameControlsContainer c = Container;
-        UiNode shade = root.Image("DrawerShade", Color.Black.WithAlpha(0f), s => s.Stretch().Raycast(false));
+        UiNode shade = root.Image("DrawerShade", Color.Black.WithAlpha(0f), s => s.Stretch().Inset(-2000).Raycast(false));
         TweenAlpha shadeTween = shade.GameObject.AddComponent<TweenAlpha>();
         shadeTween.From = 0f;
         shadeTween.To = 0.45f;
@@ -114,19 +116,15 @@ public sealed class GameplayControls
         shadeTween.Enabled = false;
         c.scrollBackgroundTween = shadeTween;
 
-        UiNode drawer = root.Panel("Drawer", d => d.Anchor(Bottom, Stretch).Height(DrawerHeight).At(0, -DrawerHeight)).Skin(MenuLook.Pic("ui/panel_wood"), borderScale: 0.8f);
+        // Closed, the drawer waits far below the play area, out of sight in the tallest window too.
+        UiNode drawer = root.Panel("Drawer", d => d.Anchor(Bottom, Stretch).Height(DrawerHeight).At(0, -DrawerHidden)).Skin(MenuLook.Pic("ui/panel_wood"), borderScale: 0.8f);
         TweenAnchoredPosition slide = drawer.GameObject.AddComponent<TweenAnchoredPosition>();
-        slide.From = new Vector2(0, -DrawerHeight);
+        slide.From = new Vector2(0, -DrawerHidden);
         slide.To = Vector2.Zero;
         slide.Duration = 0.3f;
         slide.Enabled = false;
         c.scrollTween = slide;
 
-        UiNode handle = drawer.RoundButton("DrawerButton", "wood", "arrow_up", () => { }, b => b.Anchor(Top, Left).Size(120, 120).At(30, 120), "^");
-        c.openScrollButton = handle.Get<Button>();
-        c.scrollArrow = handle.GameObject.Children.FirstOrDefault(o => o.Name == "Glyph")?.GetComponent<Image>();
-        c.upArrow = MenuLook.Pic("ui/glyphs/arrow_up");
-        c.downArrow = MenuLook.Pic("ui/glyphs/arrow_down");
 
         UiNode inner = drawer.Box("Inner", b => b.Stretch()).Group(interactable: false);
         DrawerGroup = inner.Get<CanvasGroup>();
@@ -153,6 +151,13 @@ public sealed class GameplayControls
         boostersNode.Title("BoostersTitle", "G-Text_Boosters", t => t.Anchor(Top, Left).Size(400, 70).At(60, 0).FontSize(52).Align(TextAnchor.MiddleLeft));
         (Boosters.hintButton, Boosters.hintButtonText, Boosters.hintUnavailable) = BoosterButton(boostersNode, "Hint", "boosters/hint", -250);
         (Boosters.oppDiceButton, Boosters.oppDiceButtonText, Boosters.oppDiceUnavailable) = BoosterButton(boostersNode, "OppDice", "boosters/opponents_dice", 250);
+
+        // Built after the drawer so it stays on top of it, open or closed.
+        UiNode handle = root.RoundButton("DrawerButton", "wood", "arrow_up", () => { }, b => b.Anchor(Bottom, Left).Size(110, 110).At(30, 16), "^");
+        c.openScrollButton = handle.Get<Button>();
+        c.scrollArrow = handle.GameObject.Children.FirstOrDefault(o => o.Name == "Glyph")?.GetComponent<Image>();
+        c.upArrow = MenuLook.Pic("ui/glyphs/arrow_up");
+        c.downArrow = MenuLook.Pic("ui/glyphs/arrow_down");
     }
 
     private static (Button, Text, GameObject) BoosterButton(UiNode parent, string name, string picture, float x)
@@ -222,7 +227,7 @@ public sealed class GameplayControls
         UiNode buttons = components.Box("Buttons", b => b.Anchor(Bottom, Stretch).Height(140).Inset(0, 0, 0, 20));
         box.buttonsContainer = buttons.GameObject;
         UiNode confirm = buttons.BigButton("Confirm", "G-Btn_Confirm", "gold", "check", () => { }, b => b.Anchor(Middle, Center).Size(440, 130));
-        KeyCap(confirm, "↵");
+        KeyCap(confirm, "Enter");
         box.confirmButton = confirm.Get<Button>();
         box.stripesImage = null;
         BidBoxFocus.Order.AddRange(new[]

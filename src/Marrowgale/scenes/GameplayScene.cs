@@ -81,8 +81,11 @@ public sealed class GameplayScene
     private void Compose()
     {
         BoardCatalogue catalogue = BoardCatalogue.Standard;
-        Canvas.Image("Background", MenuLook.Wood, b => b.Stretch().Raycast(false)).Skin(catalogue.Picture("background")).Get<Image>().PreserveAspect = false;
+        // The table bleeds to every edge of any window; the play area shows it again undistorted.
+        UiNode bleed = Canvas.Image("Background", MenuLook.Wood, b => b.Stretch().Raycast(false)).Skin(catalogue.Picture("background"), new Color(0.8f, 0.8f, 0.8f));
+        bleed.Get<Image>().PreserveAspect = false;
         UiNode play = Canvas.PlayArea();
+        play.Image("Table", catalogue.Picture("background"), b => b.Stretch().Raycast(false)).Get<Image>().PreserveAspect = false;
 
         GameCanvas = Canvas.GameObject.AddComponent<GameCanvas>();
         GameCanvas.dieSpritesConfig = catalogue.DieSprites();

@@ -64,7 +64,7 @@ public sealed class GameplayTable
             dice: d => d.Anchor(Top, Center).Size(600, 240).At(-60, -20),
             cup: c => c.Anchor(Top, Center).Size(250, 270).At(-60, -5),
             name: n => n.Anchor(Bottom, Center).Size(380, 90).At(-60, 40),
-            bubble: m => m.Anchor(Top, Left).Size(330, 130).At(-20, 120),
+            bubble: m => m.Anchor(Top, Left).Size(330, 130).At(0, 110),
             raise: new Vector2(330f, 40f));
     }
 
@@ -116,7 +116,8 @@ public sealed class GameplayTable
     public static GameObject DieView(BoardCatalogue catalogue, string name)
     {
         var obj = new GameObject(name);
-        UiNode die = UiBuilder.On(obj).Anchor(Top, Left).Size(100, 100);
+        // Anchored at the area's top-left corner but pivoting on its centre: the scatter places centres.
+        UiNode die = UiBuilder.On(obj).Anchors(0f, 1f, 0f, 1f).Pivot(0.5f, 0.5f).Size(100, 100);
         UiNode outline = die.Image("Outline", MenuLook.Gold, o => o.Anchor(Middle, Center).Size(120, 120).Raycast(false)).Skin(catalogue.Picture("dieOutline"), MenuLook.Gold);
         TweenAlpha fade = outline.GameObject.AddComponent<TweenAlpha>();
         fade.From = 0f;
@@ -154,7 +155,7 @@ public sealed class GameplayTable
 
     private static ParrotController ParrotWithBubble(UiNode board, BoardCatalogue catalogue)
     {
-        UiNode perch = board.Box("Parrot", b => b.Anchor(Middle, Left).Size(250, 250).At(10, -140));
+        UiNode perch = board.Box("Parrot", b => b.Anchor(Middle, Left).Size(250, 250).At(10, 60));
         ParrotController parrot = perch.GameObject.AddComponent<ParrotController>();
         UiNode head = perch.Image("Head", catalogue.Picture("parrot.beakClosedSprite"), h => h.Stretch().Raycast(false));
         // The eye is its own picture, laid over the head where the head leaves it blank.
@@ -165,7 +166,7 @@ public sealed class GameplayTable
         parrot.parrotEyeImage = eye.Get<Image>();
         parrot.eyeNormalSprite = catalogue.Picture("parrot.eyeNormalSprite");
         parrot.eyeAngrySprite = catalogue.Picture("parrot.eyeAngrySprite");
-        UiNode bubble = board.Image("ParrotBubble", MenuLook.Bone, b => b.Anchor(Middle, Left).Size(560, 180).At(230, -60).Raycast(false))
+        UiNode bubble = board.Image("ParrotBubble", MenuLook.Bone, b => b.Anchor(Middle, Left).Size(560, 180).At(230, 140).Raycast(false))
             .Skin(MenuLook.Pic("ui/speech_bubble"), borderScale: 0.5f);
         parrot.messageBox = bubble.GameObject;
         parrot.messageBoxText = bubble.Text("Text", "", t => t.Stretch().Inset(50, 22, 36, 40).FontSize(38).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))

@@ -192,6 +192,8 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         {
             boardContainer.watchTween.ResetToBeginning();
             boardContainer.watchTween.Enabled = false;
+            // Only a timed (online) human has a watch; out of play it stays out of sight in any window.
+            boardContainer.watchTween.GameObject.SetActive(false);
         }
         watchHandTransform = boardContainer.watchHandImage?.GameObject.GetComponent<RectTransform>();
         DisableMainButtons();
@@ -244,9 +246,10 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         {
             EnableMainButtons();
         }
-        if (humanController is { TimerEnabled: true })
+        if (humanController is { TimerEnabled: true } && boardContainer!.watchTween != null)
         {
-            boardContainer!.watchTween?.PlayForward();
+            boardContainer.watchTween.GameObject.SetActive(true);
+            boardContainer.watchTween.PlayForward();
         }
         UpdateOdds();
         InputStarted?.Invoke(this);

@@ -189,7 +189,9 @@ public sealed class PlayerBoardController : Behaviour
         {
             if (i < player.Dice.Count)
             {
-                dieSprites[i].Setup(null, gameCanvas?.dieSpritesConfig, playerColor?.baseColor ?? Color.White);
+                // The human's own dice stay white with black pips: they are what it plays by and must read at a glance.
+                Color dieColor = IsHuman ? Color.White : playerColor?.baseColor ?? Color.White;
+                dieSprites[i].Setup(null, gameCanvas?.dieSpritesConfig, dieColor);
                 dieSprites[i].Size = dieSize;
             }
             else
