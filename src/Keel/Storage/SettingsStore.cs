@@ -3,7 +3,9 @@ namespace Keel.Storage;
 /// <summary>
 /// A key/value settings file in the profile folder, read on first use and written whole and atomically.
 /// A file that cannot be read back is reported, moved aside to <c>&lt;name&gt;.corrupt</c> and treated
-/// as empty; if it cannot be moved aside, the store refuses to save rather than overwrite it.
+/// as empty; if it cannot be moved aside, the store refuses to save rather than overwrite it. A file
+/// that cannot be opened at all (it, or the key it needs, is unreadable) is left where it is, read as
+/// empty and never overwritten: it may be readable again at the next start.
 /// </summary>
 internal sealed class SettingsStore(string fileName, ISettingsCodec codec, string label)
 {
@@ -92,7 +94,7 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
 
             if (saveBlocked)
             {
-                Log.Error($"{label} were not saved: the damaged file {FilePath} could not be moved aside and is kept as it is.");
+                Log.Error($"{label} were not saved: {FilePath} could not be read or moved aside and is kept as it is.");
                 return;
             }
             try
@@ -123,11 +125,21 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{label} could not be read from {file} ({e.Message}); they start empty and will not overwrite it.");
-            saveBlocked = true;
-            return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+            return Unreadable(file, e);
         }
-        if (codec.TryDecode(data, file, out Dictionary<string, SettingValue>? loaded, out string? problem))
+        bool decoded;
+        Dictionary<string, SettingValue> loaded;
+        string problem;
+        try
+        {
+            decoded = codec.TryDecode(data, file, out loaded, out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The encrypted store's key file could not be read: the data may be sound, and the key may come back.
+            return Unreadable(file, e);
+        }
+        if (decoded)
         {
             return new Dictionary<string, SettingValue>(loaded, StringComparer.Ordinal);
         }
@@ -137,6 +149,13 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
         Log.Error(aside is null
             ? $"{label} in {file} are damaged: {problem}. They start empty."
             : $"{label} in {file} are damaged: {problem}. The file is kept as {aside}; they start empty.");
+        return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+    }
+
+    private Dictionary<string, SettingValue> Unreadable(string file, Exception e)
+    {
+        Log.Error($"{label} could not be read from {file} ({e.Message}); they start empty and will not overwrite it.");
+        saveBlocked = true;
         return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
     }
 }

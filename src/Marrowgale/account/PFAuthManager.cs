@@ -21,12 +21,16 @@ public static class PFAuthManager
     public static string serverAuthCode = "";
 
     private static bool loginUnderWay;
+    private static readonly List<Action<bool>> renewWaiting = [];
+    private static bool renewing;
 
     static PFAuthManager() => EngineStatics.Register(_ =>
     {
         android_id = "";
         serverAuthCode = "";
         loginUnderWay = false;
+        renewWaiting.Clear();
+        renewing = false;
     });
 
     /// <summary>Whether a login chain is running (from <see cref="Authenticate"/> to its end).</summary>
@@ -51,20 +55,27 @@ public static class PFAuthManager
     /// Logs in again after the server forgot this session (it restarted): a fresh games sign-in and
     /// backend login of the same account, raising nothing since the account is already loaded.
     /// </summary>
-    public static void RenewSession()
+    public static void RenewSession(Action<bool>? done = null)
     {
+        if (done != null)
+        {
+            renewWaiting.Add(done);
+        }
+
         if (loginUnderWay)
         {
             return;
         }
 
         PlatformGamesService.ForgetSignIn();
+        renewing = true;
         Authenticate(true);
     }
 
     public static void TryAuthenticationWithGPG(Action? errCallback)
     {
-        PlatformGamesService.SignIn(signedIn =>
+        // A renewal never asks the player anything: it signs in again only with a stored credential.
+        PlatformGamesService.SignIn(allowPrompt: !renewing, done: signedIn =>
         {
             if (!signedIn)
             {
@@ -125,7 +136,7 @@ public static class PFAuthManager
     {
         if (PFLocalPlayer.AccountInfo != null && !forceOverwrite)
         {
-            loginUnderWay = false;
+            FinishChain(true);
             return;
         }
         HarborCall.Run(client => client.Player.GetCombinedInfoAsync(), info =>
@@ -305,7 +316,19 @@ public static class PFAuthManager
 
     private static void End(bool success, string message)
     {
-        loginUnderWay = false;
+        FinishChain(success);
         PFGPGEventManager.RaiseAuthenticationEvent(success, message);
+    }
+
+    private static void FinishChain(bool success)
+    {
+        loginUnderWay = false;
+        renewing = false;
+        Action<bool>[] waiting = [.. renewWaiting];
+        renewWaiting.Clear();
+        foreach (Action<bool> done in waiting)
+        {
+            done(success);
+        }
     }
 }

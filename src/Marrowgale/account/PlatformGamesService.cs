@@ -55,7 +55,7 @@ public static class PlatformGamesService
     /// Signs in, showing the name prompt when this profile has no games account yet. A sign-in
     /// asked for while one is under way shares its outcome.
     /// </summary>
-    public static void SignIn(Action<bool> done)
+    public static void SignIn(Action<bool> done, bool allowPrompt = true)
     {
         if (IsSignedIn)
         {
@@ -73,6 +73,12 @@ public static class PlatformGamesService
         if (credential.Length > 0)
         {
             SignInWith(credential, SecureSettings.GetString(UserNameKey, ""), storeOnSuccess: false);
+            return;
+        }
+
+        if (!allowPrompt)
+        {
+            FinishSignIn(false);
             return;
         }
         Prompt.Ask(name =>

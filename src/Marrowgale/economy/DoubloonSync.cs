@@ -7,7 +7,8 @@ namespace Marrowgale;
 /// Changes are sent one at a time in the order they were made; each has its own three retries,
 /// 0.5 seconds apart, and is undone locally when the last one fails, so a second failing change
 /// can never leave the device and the backend apart (one shared counter and timer would).
-/// Without a login a change is undone at once. Ticked by its owner once per frame.
+/// Every attempt of one change carries the same idempotency key, so a retry after a lost answer
+/// is applied once. Without a login a change is undone at once. Ticked by its owner once per frame.
 /// </summary>
 public sealed class DoubloonSync
 {
@@ -105,11 +106,11 @@ public sealed class DoubloonSync
         }
         if (change.Delta > 0)
         {
-            service.AddCurrency(CurrencyCode, change.Delta, balance => Succeeded(change, balance), error => Failed(change, error));
+            service.AddCurrency(CurrencyCode, change.Delta, change.Key, balance => Succeeded(change, balance), error => Failed(change, error));
         }
         else
         {
-            service.SubtractCurrency(CurrencyCode, -change.Delta, balance => Succeeded(change, balance), error => Failed(change, error));
+            service.SubtractCurrency(CurrencyCode, -change.Delta, change.Key, balance => Succeeded(change, balance), error => Failed(change, error));
         }
     }
 
@@ -187,6 +188,10 @@ public sealed class DoubloonSync
     private sealed class PendingChange(int delta, bool appliedLocally)
     {
         public int Delta { get; } = delta;
+
+        /// <summary>Sent with every attempt of this change, so the backend applies it once however many answers are lost.</summary>
+        public string Key { get; } = Guid.NewGuid().ToString("N");
+
         public bool AppliedLocally { get; } = appliedLocally;
         public int Retries { get; set; }
     }

@@ -33,12 +33,17 @@ public static class HarborLink
         ? null
         : new UriBuilder(ServerAddress) { Scheme = ServerAddress.Scheme == Uri.UriSchemeHttps ? "wss" : "ws", Path = RelayProtocol.Route }.Uri;
 
-    /// <summary>Speaks to the Harbor at <paramref name="address"/> from now on, with a fresh client (no login).</summary>
-    public static void Connect(Uri address)
+    /// <summary>
+    /// Speaks to the Harbor at <paramref name="address"/> from now on, with a fresh client (no
+    /// login); through <paramref name="handler"/> when given (tests put a faulty network there).
+    /// </summary>
+    public static void Connect(Uri address, HttpMessageHandler? handler = null)
     {
         Client?.Dispose();
         ServerAddress = address.AbsoluteUri.EndsWith('/') ? address : new Uri(address.AbsoluteUri + "/");
-        Client = new HarborClient(ServerAddress, timeout: CallTimeout);
+        Client = handler == null
+            ? new HarborClient(ServerAddress, timeout: CallTimeout)
+            : new HarborClient(new HttpClient(handler) { BaseAddress = ServerAddress, Timeout = CallTimeout });
         Problem = null;
         RunWaiting();
     }

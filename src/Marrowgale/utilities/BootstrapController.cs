@@ -17,7 +17,8 @@ public sealed class BootstrapController : Behaviour
     // On the first frame, not while the first scene is still being built.
     protected override void Start()
     {
-        Localization.Language = LanguageFor(Platform.SystemLanguage);
+        // The player's own choice from the settings, else the device's language.
+        Localization.Language = LanguagePreference.Current();
         AnalyticsController.Initialize();
         SceneManager.LoadScene(FirstSceneName());
     }

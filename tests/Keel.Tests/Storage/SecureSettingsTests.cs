@@ -82,4 +82,50 @@ public sealed class SecureSettingsTests : KeelTest
         Restart();
         Assert.Equal(5, SecureSettings.GetInt("Doubloons"));
     }
+
+    [Theory]
+    [InlineData(SecureSettings.FileName)]
+    [InlineData(SecureSettings.KeyFileName)]
+    public void A_file_that_cannot_be_opened_reads_as_empty_is_never_overwritten_and_is_read_again_once_it_opens(string unreadable)
+    {
+        StoreDoubloons(2500);
+        byte[] stored = File.ReadAllBytes(DataPath);
+
+        using (new FileStream(Path.Combine(ProfileDirectory, unreadable), FileMode.Open, FileAccess.Read, FileShare.None))
+        {
+            Assert.Equal(0, SecureSettings.GetInt("Doubloons"));
+            Assert.False(SecureSettings.HasKey("PlayerName"));
+            Assert.True(Logs.Contains(LogLevel.Error, "could not be read"));
+
+            SecureSettings.SetInt("Doubloons", 5);
+            SecureSettings.Flush();
+            Assert.True(Logs.Contains(LogLevel.Error, "were not saved"));
+        }
+
+        Assert.Equal(stored, File.ReadAllBytes(DataPath));
+        Assert.False(File.Exists(DataPath + ".corrupt"));
+        Restart();
+        Assert.Equal(2500, SecureSettings.GetInt("Doubloons"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_replaces_the_older_copy_kept_aside_and_saving_goes_on()
+    {
+        StoreDoubloons(2500);
+        FlipByte(DataPath, ^3);
+        Assert.Equal(0, SecureSettings.GetInt("Doubloons"));
+        SecureSettings.SetInt("Doubloons", 10);
+        SecureSettings.Flush();
+        Restart();
+
+        FlipByte(DataPath, ^3);
+        byte[] damagedAgain = File.ReadAllBytes(DataPath);
+        Assert.Equal(0, SecureSettings.GetInt("Doubloons"));
+        SecureSettings.SetInt("Doubloons", 20);
+        SecureSettings.Flush();
+        Restart();
+
+        Assert.Equal(damagedAgain, File.ReadAllBytes(DataPath + ".corrupt"));
+        Assert.Equal(20, SecureSettings.GetInt("Doubloons"));
+    }
 }

@@ -27,23 +27,33 @@ public abstract class OnlineGameTest : GameTest, IAsyncLifetime
 
     public virtual async Task InitializeAsync()
     {
-        Harbor = await HarborHost.StartAsync(new HarborOptions
-        {
-            Port = 0,
-            DataFolder = harborFolder,
-            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
-            LoginRatePerAddress = 10_000,
-            FreeLoginFailures = 10_000,
-        });
+        Harbor = await StartHarborAsync(port: 0);
         PFGPGEventManager.AuthenticationSucceededEvent += CountSuccess;
         PFGPGEventManager.AuthenticationFailedEvent += CountFailure;
         ConnectGame();
     }
 
-    /// <summary>The game's side of a (re)started engine: Harbor's address and the Harbor-backed services.</summary>
-    protected void ConnectGame(IGamesSignInPrompt? prompt = null)
+    private Task<HarborHost> StartHarborAsync(int port) => HarborHost.StartAsync(new HarborOptions
     {
-        HarborLink.Connect(Harbor.BaseAddress);
+        Port = port,
+        DataFolder = harborFolder,
+        MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+        LoginRatePerAddress = 10_000,
+        FreeLoginFailures = 10_000,
+    });
+
+    /// <summary>Stops the server and starts it again on the same port and data: every session and room is gone, the stored data is not.</summary>
+    protected async Task RestartHarborAsync()
+    {
+        int port = Harbor.BaseAddress.Port;
+        await Harbor.DisposeAsync();
+        Harbor = await StartHarborAsync(port);
+    }
+
+    /// <summary>The game's side of a (re)started engine: Harbor's address and the Harbor-backed services.</summary>
+    protected void ConnectGame(IGamesSignInPrompt? prompt = null, HttpMessageHandler? network = null)
+    {
+        HarborLink.Connect(Harbor.BaseAddress, network);
         InventoryController.CurrencyBackend = new HarborCurrencyBackend();
         PlatformGamesService.Prompt = prompt ?? ScriptedGamesSignInPrompt.Cancelling;
         PFAuthManager.Initialize();

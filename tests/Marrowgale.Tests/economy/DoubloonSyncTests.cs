@@ -148,6 +148,23 @@ public class DoubloonSyncTests
     }
 
     [Fact]
+    public void Every_retry_of_a_change_repeats_its_idempotency_key_and_each_change_has_its_own()
+    {
+        backend.Balance = 1000;
+        backend.Script(false, false, true, false, true);
+        local = 1000;
+
+        Change(-100);
+        Change(250);
+        Wait(3f);
+
+        Assert.Equal(new[] { -100, -100, -100, 250, 250 }, backend.Requests);
+        Assert.Single(backend.Keys.Take(3).Distinct());
+        Assert.Single(backend.Keys.Skip(3).Distinct());
+        Assert.NotEqual(backend.Keys[0], backend.Keys[3]);
+    }
+
+    [Fact]
     public void A_confirmation_keeps_later_local_changes_that_are_still_on_their_way()
     {
         backend.Balance = 700;

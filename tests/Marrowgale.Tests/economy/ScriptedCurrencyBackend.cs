@@ -16,6 +16,9 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
     /// <summary>Every request received, as a signed amount (+add, -subtract).</summary>
     public List<int> Requests { get; } = new();
 
+    /// <summary>The idempotency key of every request received, in order.</summary>
+    public List<string> Keys { get; } = new();
+
     /// <summary>When set, requests wait here until <see cref="AnswerHeld"/> is called.</summary>
     public bool HoldAnswers { get; set; }
 
@@ -31,11 +34,11 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
         return this;
     }
 
-    public void AddCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
-        Handle(currencyCode, amount, onSuccess, onFailure);
+    public void AddCurrency(string currencyCode, int amount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
+        Handle(currencyCode, amount, idempotencyKey, onSuccess, onFailure);
 
-    public void SubtractCurrency(string currencyCode, int amount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
-        Handle(currencyCode, -amount, onSuccess, onFailure);
+    public void SubtractCurrency(string currencyCode, int amount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
+        Handle(currencyCode, -amount, idempotencyKey, onSuccess, onFailure);
 
     public void AnswerHeld()
     {
@@ -45,10 +48,11 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
         }
     }
 
-    private void Handle(string currencyCode, int signedAmount, Action<int> onSuccess, Action<CurrencyBackendError> onFailure)
+    private void Handle(string currencyCode, int signedAmount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure)
     {
         Assert.Equal("DB", currencyCode);
         Requests.Add(signedAmount);
+        Keys.Add(idempotencyKey);
         bool succeed = !outcomes.TryDequeue(out bool scripted) || scripted;
         Action answer = succeed
             ? () => { Balance += signedAmount; onSuccess(Balance); }
