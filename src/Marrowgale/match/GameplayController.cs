@@ -14,7 +14,7 @@ namespace Marrowgale;
 /// </summary>
 public sealed class GameplayController : Behaviour, IGameplayController
 {
-    public const string MainMenuSceneName = "MainMenu";
+    public const string MainMenuSceneName = SceneNames.MainMenu;
     public const float TurnStartDelay = 1.5f;
     public const float TurnEndDelay = 3f;
 #pragma warning disable IDE1006 // the fields keep their documented names
@@ -439,7 +439,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
 
     private IEnumerator DelayedTurnStart(float delay)
     {
-        AudioController.SharedController?.PlaySFX("diceShuffleSfx");
+        AudioController.SharedController?.PlaySFX(SoundKeys.DiceShuffle);
         yield return new WaitForSeconds(delay);
         StartTurn();
     }
@@ -486,13 +486,13 @@ public sealed class GameplayController : Behaviour, IGameplayController
             StartCoroutine(DelayedTurnEnd(player));
             return;
         }
-        string sound = "bidSfx";
+        string sound = SoundKeys.Bid;
         if (move.PalificoDecision && moveNumber == 1)
         {
             palificoMode = true;
             palificoPlayer = player.ID;
             PalificoOn?.Invoke(this);
-            sound = "palificoSfx";
+            sound = SoundKeys.Palifico;
         }
         AudioController.SharedController?.PlaySFX(sound);
         lastBid = move.BidAssociated;
@@ -504,7 +504,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
     {
         AudioController? audio = AudioController.SharedController;
         audio?.PauseMusic();
-        audio?.PlaySFX("turnEndSfx");
+        audio?.PlaySFX(SoundKeys.TurnEnd);
         yield return new WaitForSeconds(TurnEndDelay);
         TurnEnd(challenger);
     }
@@ -572,14 +572,14 @@ public sealed class GameplayController : Behaviour, IGameplayController
         int[] prizes = GameEconomySettings.SplitPrizes(pool, numberOfPlayers, GameEconomySettings.FirstPrizeRatio(numberOfPlayers));
 
         AudioController? audio = AudioController.SharedController;
-        audio?.PlaySFX("gameEnd01Sfx");
+        audio?.PlaySFX(SoundKeys.GameEndFirst);
         if (humanRank == 1)
         {
-            audio?.PlaySFX("gameEnd02Sfx");
+            audio?.PlaySFX(SoundKeys.GameEndSecond);
         }
         else if (humanRank < numberOfPlayers)
         {
-            audio?.PlaySFX("gameEnd03Sfx");
+            audio?.PlaySFX(SoundKeys.GameEndOther);
         }
 
         GameEnded?.Invoke(this, humanRank, prizes, winnerIndex == humanPlayerIndex);

@@ -24,7 +24,7 @@ namespace Marrowgale;
 /// </summary>
 public sealed class MainMenuScene
 {
-    public const string Name = "MainMenu";
+    public const string Name = SceneNames.MainMenu;
 
     public static readonly Vector2 MainPlace = Vector2.Zero;
     public static readonly Vector2 LocalPlayPlace = new(1080f, 0f);

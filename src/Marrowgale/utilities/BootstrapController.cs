@@ -9,8 +9,8 @@ using Tarnwick.Utilities.Privacy;
 /// </summary>
 public sealed class BootstrapController : Behaviour
 {
-    public const string StartSceneName = "MainMenu";
-    public const string PrivacyConsentSceneName = "Consent";
+    public const string StartSceneName = SceneNames.MainMenu;
+    public const string PrivacyConsentSceneName = SceneNames.PrivacyConsent;
     public const string ItalianLanguage = "Italiano";
     public const string EnglishLanguage = "English";
 

@@ -25,7 +25,7 @@ public sealed class CanvasMenuController : Behaviour
     public const string FailedJoinSubscription = "FailedJoin";
     public const string NoSocialLoginSubscription = "NoSocialLogin";
 
-    public const string GameplaySceneName = "Gameplay";
+    public const string GameplaySceneName = SceneNames.Gameplay;
     public const float HueSeconds = 0.5f;
     public const float BoardSlideSeconds = 0.5f;
     public const float GameplayDelaySeconds = 1f;
