@@ -57,20 +57,32 @@ public sealed class ConnectionLimitTests
         var idle = new List<TcpClient>();
         try
         {
+            // Kestrel takes connections up in any order: one of the five, whichever came last, is cut
+            // as soon as it is accepted, and its read ends (or is reset) without a byte; a cut that
+            // quick may even reach the client while it still connects.
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            var cuts = new List<Task>();
             for (int i = 0; i < 5; i++)
             {
-                idle.Add(await LoopbackFrom.ConnectAsync(LoopbackFrom.Address(2), harbor.BaseAddress));
+                try
+                {
+                    TcpClient connection = await LoopbackFrom.ConnectAsync(LoopbackFrom.Address(2), harbor.BaseAddress);
+                    idle.Add(connection);
+                    cuts.Add(ReadToEndAsync(connection, timeout.Token));
+                }
+                catch (SocketException)
+                {
+                    cuts.Add(Task.CompletedTask);
+                }
             }
 
-            // Kestrel takes connections up in any order: one of the five, whichever came last, is cut
-            // as soon as it is accepted, and its read ends (or is reset) without a byte.
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-            await Task.WhenAny(idle.Select(c => ReadToEndAsync(c, timeout.Token)));
+            await Task.WhenAny(cuts);
             Assert.False(timeout.IsCancellationRequested, "no connection was cut");
             Assert.Equal(1, harbor.Host.Services.GetRequiredService<ConnectionsPerAddress>().Refused);
 
             using var neighbour = new HarborClient(new HttpClient(LoopbackFrom.Handler(LoopbackFrom.Address(3))) { BaseAddress = harbor.BaseAddress });
-            Assert.True((await neighbour.Login.WithDeviceAsync("device-of-the-neighbour", createAccount: true)).IsSuccess);
+            HarborResult<Harbor.Client.Protocol.LoginResponse> login = await neighbour.Login.WithDeviceAsync("device-of-the-neighbour", createAccount: true);
+            Assert.True(login.IsSuccess, login.ToString());
         }
         finally
         {
