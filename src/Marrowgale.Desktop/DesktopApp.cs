@@ -179,7 +179,7 @@ public sealed class DesktopApp
             SoundLibrary.LoadFolder(Path.Combine(assets, "sounds"));
         }
         GameBoot.Prepare(assets, fonts);
-        GameBoot.Start(options.State);
+        GameBoot.Start(options.State, options.LocalMatch);
         if (script == null)
         {
             return null;
