@@ -1,4 +1,5 @@
 using System.Text;
+using Harbor.Client.Protocol;
 using Harbor.Client.Relay;
 using Keel;
 
@@ -24,8 +25,9 @@ public class PFNetworkService : BaseNetworkService
     private bool listening;
 
     /// <summary>
-    /// The login chain: asked to log the player in (falling back to the device login when the
-    /// flag is set) and to report through <see cref="UseSession"/> or <see cref="OnAuthenticationFailed"/>.
+    /// Stands in for the login chain (<see cref="PFAuthManager"/>) when set: asked to log the
+    /// player in (falling back to the device login when the flag is set) and to report through
+    /// <see cref="UseSession"/> or <see cref="OnAuthenticationFailed"/>.
     /// </summary>
     public Action<PFNetworkService, bool>? Authenticator { get; set; }
 
@@ -45,6 +47,8 @@ public class PFNetworkService : BaseNetworkService
             return;
         }
         listening = true;
+        PFGPGEventManager.AuthenticationSucceededEvent += AuthenticationSucceded;
+        PFGPGEventManager.AuthenticationFailedEvent += AuthenticationFailed;
         PFMultiplayerManager.MatchmakingFoundMatchEvent += MatchFound;
         PFMultiplayerManager.RoomJoinedEvent += RoomJoined;
         PFMultiplayerManager.ReceivedRealTimeMessage += MessageReceived;
@@ -54,6 +58,7 @@ public class PFNetworkService : BaseNetworkService
         PFMultiplayerManager.StartGameEvent += StartGame;
         PFMultiplayerManager.MatchMakingFinishedEvent += RoomCompleted;
         PFMultiplayerManager.MasterChangedEvent += MasterChanged;
+        PFAuthManager.Initialize();
     }
 
     public override void StopListening()
@@ -63,6 +68,8 @@ public class PFNetworkService : BaseNetworkService
             return;
         }
         listening = false;
+        PFGPGEventManager.AuthenticationSucceededEvent -= AuthenticationSucceded;
+        PFGPGEventManager.AuthenticationFailedEvent -= AuthenticationFailed;
         PFMultiplayerManager.MatchmakingFoundMatchEvent -= MatchFound;
         PFMultiplayerManager.RoomJoinedEvent -= RoomJoined;
         PFMultiplayerManager.ReceivedRealTimeMessage -= MessageReceived;
@@ -81,14 +88,9 @@ public class PFNetworkService : BaseNetworkService
         {
             Authenticator(this, true);
         }
-        else if (session != null)
-        {
-            OnAuthenticationSucceded();
-        }
         else
         {
-            Log.Warning("Authentication failed! No login is available.");
-            OnAuthenticationFailed();
+            PFAuthManager.Authenticate(true);
         }
     }
 
@@ -100,6 +102,28 @@ public class PFNetworkService : BaseNetworkService
         RelayNetworkManager.SharedController.Session = login;
         Log.Info("Backend authentication succeeded for " + login.PlayerId);
         OnAuthenticationSucceded();
+    }
+
+    /// <summary>The login chain ended well: matchmaking and the relay act for the logged-in player.</summary>
+    private void AuthenticationSucceded(string id)
+    {
+        if (HarborLink.Client is not { } client || HarborLink.ServerAddress is not { } server || PFLocalPlayer.PlayerId.Length == 0)
+        {
+            Log.Warning("Authentication failed! The login left no player to act for.");
+            OnAuthenticationFailed();
+            return;
+        }
+        var login = new HarborSession(client, server, PFLocalPlayer.PlayerId, new EntityKey(PFLocalPlayer.TitleEntityKey, MatchmakingQueues.TitlePlayerAccount))
+        {
+            DisplayName = PFLocalPlayer.GetAsPFPlayer().AccountInfo?.name,
+        };
+        UseSession(login);
+    }
+
+    private void AuthenticationFailed(string id)
+    {
+        Log.Info("Authentication failed!");
+        OnAuthenticationFailed();
     }
 
     public override bool IsAuthenticated() => session?.Client.IsLoggedIn ?? false;
