@@ -8,6 +8,9 @@ public static class MatchScreenPreferences
     public const string ShowOddsKey = "ShowOdds";
     public const string ShowRoundLogKey = "ShowRoundLog";
 
+    /// <summary>Raised when either switch changes (the match screen's pause panel switches them too).</summary>
+    public static event Action? Changed;
+
     /// <summary>The chance that the bid on the table holds, seen from the player's own dice.</summary>
     public static bool ShowOdds
     {
@@ -26,5 +29,6 @@ public static class MatchScreenPreferences
     {
         PlainSettings.SetInt(key, value ? 1 : 0);
         PlainSettings.Save();
+        Changed?.Invoke();
     }
 }
