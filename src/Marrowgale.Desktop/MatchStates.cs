@@ -34,8 +34,8 @@ public static class MatchStates
     {
         if (state is "table" or "bid")
         {
-            MatchScreenPreferences.ShowOdds = true;
-            MatchScreenPreferences.ShowRoundLog = true;
+            MatchDisplaySettings.ShowOdds = true;
+            MatchDisplaySettings.ShowRoundLog = true;
         }
         StartLocalMatch(opponents);
         var driver = new GameObject("Match State");

@@ -123,7 +123,7 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         {
             controlsContainer.scrollTween.OnFinished += ScrollTweenEnd;
         }
-        MatchScreenPreferences.Changed += UpdateOdds;
+        MatchDisplaySettings.Changed += UpdateOdds;
     }
 
     protected override void OnDisable()
@@ -165,7 +165,7 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         {
             controlsContainer.scrollTween.OnFinished -= ScrollTweenEnd;
         }
-        MatchScreenPreferences.Changed -= UpdateOdds;
+        MatchDisplaySettings.Changed -= UpdateOdds;
         humanController?.Release();
     }
 
@@ -595,7 +595,7 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
     /// <summary>The chance of the bid on the pickers and of the last bid, from the human's dice, when the player wants them.</summary>
     public void UpdateOdds()
     {
-        bool shown = MatchScreenPreferences.ShowOdds;
+        bool shown = MatchDisplaySettings.ShowOdds;
         Text? boxOdds = bidBox?.oddsText;
         Text? lastOdds = controlsContainer?.lastBidOddsText;
         boxOdds?.GameObject.SetActive(shown);

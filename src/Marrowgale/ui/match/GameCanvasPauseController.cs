@@ -24,8 +24,8 @@ public sealed class GameCanvasPauseController : Behaviour
         pauseContainer.ReturnButtonRequested += AskToLeave;
         pauseContainer.ConfirmLeaveRequested += Leave;
         pauseContainer.CancelLeaveRequested += CancelLeave;
-        pauseContainer.oddsToggle?.SetIsOnWithoutNotify(MatchScreenPreferences.ShowOdds);
-        pauseContainer.roundLogToggle?.SetIsOnWithoutNotify(MatchScreenPreferences.ShowRoundLog);
+        pauseContainer.oddsToggle?.SetIsOnWithoutNotify(MatchDisplaySettings.ShowOdds);
+        pauseContainer.roundLogToggle?.SetIsOnWithoutNotify(MatchDisplaySettings.ShowRoundLog);
         pauseContainer.oddsToggle?.OnValueChanged.AddListener(SetOdds);
         pauseContainer.roundLogToggle?.OnValueChanged.AddListener(SetRoundLog);
     }
@@ -81,7 +81,7 @@ public sealed class GameCanvasPauseController : Behaviour
         gameplayController?.CloseGame();
     }
 
-    private static void SetOdds(bool on) => MatchScreenPreferences.ShowOdds = on;
+    private static void SetOdds(bool on) => MatchDisplaySettings.ShowOdds = on;
 
-    private static void SetRoundLog(bool on) => MatchScreenPreferences.ShowRoundLog = on;
+    private static void SetRoundLog(bool on) => MatchDisplaySettings.ShowRoundLog = on;
 }

@@ -19,7 +19,7 @@ public sealed class RoundLogController : Behaviour
 
     protected override void OnEnable()
     {
-        MatchScreenPreferences.Changed += Refresh;
+        MatchDisplaySettings.Changed += Refresh;
         if (gameplayController != null)
         {
             gameplayController.PlayerMoveEnded += OnMoveEnded;
@@ -30,7 +30,7 @@ public sealed class RoundLogController : Behaviour
 
     protected override void OnDisable()
     {
-        MatchScreenPreferences.Changed -= Refresh;
+        MatchDisplaySettings.Changed -= Refresh;
         if (gameplayController != null)
         {
             gameplayController.PlayerMoveEnded -= OnMoveEnded;
@@ -69,7 +69,7 @@ public sealed class RoundLogController : Behaviour
         {
             return;
         }
-        bool shown = MatchScreenPreferences.ShowRoundLog && entries.Count > 0;
+        bool shown = MatchDisplaySettings.ShowRoundLog && entries.Count > 0;
         logContainer.GameObject.SetActive(shown);
         if (!shown)
         {

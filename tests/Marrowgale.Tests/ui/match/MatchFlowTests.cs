@@ -185,13 +185,13 @@ public sealed class MatchFlowTests : MatchScreenTest
         Assert.Equal(new Bid(5, 3), Input.tempBid);
         Assert.Equal("5%", BidBox.oddsText.Content);
         Assert.Equal("21%", Controls.lastBidOddsText!.Content);
-        Assert.True(MatchScreenPreferences.ShowOdds);
+        Assert.True(MatchDisplaySettings.ShowOdds);
     }
 
     [Fact]
     public void The_round_log_lists_this_rounds_bids_newest_first_in_the_bidders_colours()
     {
-        MatchScreenPreferences.ShowRoundLog = true;
+        MatchDisplaySettings.ShowRoundLog = true;
         PuppetSeats seats = Puppets(2, "23456", "33333", "44444");
         seats.Script.Enqueue(new Move(2, 3));
         seats.Script.Enqueue(new Move(3, 3));
