@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Marrowgale.Desktop.Tests;
 
+[Collection(InProcessEngine.Name)]
 public sealed class LocalMatchStartTests : IDisposable
 {
     private readonly string profileFolder = Path.Combine(Path.GetTempPath(), "marrowgale-local-match-" + Guid.NewGuid().ToString("N"));
