@@ -19,10 +19,9 @@ public sealed class DesktopOnline : IDisposable
     {
         InventoryController.CurrencyBackend = new HarborCurrencyBackend();
         AnalyticsController.UseService(new HarborAnalyticsService());
-        if (options.Headless)
-        {
-            PlatformGamesService.Prompt = options.GamesName == null ? ScriptedGamesSignInPrompt.Cancelling : new ScriptedGamesSignInPrompt(options.GamesName);
-        }
+        PlatformGamesService.Prompt = options.GamesName != null
+            ? new ScriptedGamesSignInPrompt(options.GamesName)
+            : options.Headless ? ScriptedGamesSignInPrompt.Cancelling : GamesSignInOverlay.Instance;
         if (options.ServerUrl != null)
         {
             HarborLink.Connect(new Uri(options.ServerUrl));

@@ -165,7 +165,8 @@ public sealed class CanvasMenuController : Behaviour
 
     protected override void Update()
     {
-        if (Input.BackPressed && !IsTransitioning)
+        // The games service's screens draw over the menu and take the back key for themselves.
+        if (Input.BackPressed && !IsTransitioning && !GamesServiceOverlay.TakesBackKey)
         {
             OnBackKey();
         }

@@ -1,0 +1,122 @@
+using Harbor.Client;
+using Harbor.Client.Protocol;
+using Keel;
+using Keel.InputSystem;
+using Keel.UI;
+
+namespace Marrowgale;
+
+/// <summary>
+/// The games service's own screens — achievements, the leaderboard and the sign-in prompt —
+/// drawn over whatever scene shows, on a canvas above every other. One shows at a time; it
+/// closes with its close button, a click beside its card, or the back key (which it takes for
+/// itself, so the screen behind does not also act on it).
+/// </summary>
+public sealed class GamesServiceOverlay : Behaviour
+{
+    public new const string Name = "Games Service Overlay";
+
+    private static GamesServiceOverlay? instance;
+    private static int closedOnFrame = -1;
+
+    private GameObject? screen;
+    private Action? onBack;
+
+    static GamesServiceOverlay() => EngineStatics.Register(_ =>
+    {
+        instance = null;
+        closedOnFrame = -1;
+    });
+
+    /// <summary>Whether one of the service's screens shows.</summary>
+    public static bool IsOpen => SingletonUtility.IsLive(instance) && instance!.screen != null;
+
+    /// <summary>Whether the back key of this frame belongs to the overlay (it shows, or it closed on that key this frame).</summary>
+    public static bool TakesBackKey => IsOpen || closedOnFrame == Time.FrameCount;
+
+    /// <summary>The screen showing, for tests and scripted runs; null when none.</summary>
+    public static GameObject? Screen => IsOpen ? instance!.screen : null;
+
+    private static GamesServiceOverlay Shared
+    {
+        get
+        {
+            if (!SingletonUtility.IsLive(instance))
+            {
+                var holder = new GameObject(Name);
+                GameObject.DontDestroyOnLoad(holder);
+                instance = holder.AddComponent<GamesServiceOverlay>();
+            }
+            return instance!;
+        }
+    }
+
+    /// <summary>Shows the achievements: local progress at once, Harbor's unlocks and dates when they arrive.</summary>
+    public static void ShowAchievements()
+    {
+        GamesServiceOverlay overlay = Shared;
+        AchievementsScreen view = GamesServiceScreens.Achievements(Close);
+        overlay.Show(view.Root, Close);
+        PlatformGamesService.LoadAchievements(result =>
+        {
+            if (overlay.screen == view.Root.GameObject)
+            {
+                view.Fill(result);
+            }
+        });
+    }
+
+    /// <summary>Shows the online-wins leaderboard: the top rows and the player's own, from Harbor.</summary>
+    public static void ShowLeaderboard()
+    {
+        GamesServiceOverlay overlay = Shared;
+        LeaderboardScreen view = GamesServiceScreens.Leaderboard(Close);
+        overlay.Show(view.Root, Close);
+        PlatformGamesService.LoadLeaderboard(GPGSIds.leaderboard_online_wins, LeaderboardScreen.TopRows, result =>
+        {
+            if (overlay.screen == view.Root.GameObject)
+            {
+                view.Fill(result);
+            }
+        });
+    }
+
+    /// <summary>Shows the sign-in prompt; the back key cancels it.</summary>
+    public static void ShowSignIn(SignInScreen view) => Shared.Show(view.Root, view.Cancel);
+
+    public static void Close()
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        GameObject.Destroy(instance!.screen!);
+        instance.screen = null;
+        instance.onBack = null;
+        closedOnFrame = Time.FrameCount;
+    }
+
+    protected override void Update()
+    {
+        if (screen != null && Input.BackPressed)
+        {
+            onBack?.Invoke();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    private void Show(UiNode root, Action back)
+    {
+        Close();
+        GameObject.DontDestroyOnLoad(root.GameObject);
+        screen = root.GameObject;
+        onBack = back;
+    }
+}
