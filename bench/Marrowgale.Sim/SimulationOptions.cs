@@ -8,7 +8,7 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
 {
     public const string Usage =
         "usage: Marrowgale.Sim [MATCHES [SEED]] [--matches N] [--seed S] [--seats 4|2,3,4] " +
-        "[--lineup Random,Safe,Bluffer,Cheater] [--factors 0.5,0.5,0.2,0.2] [--frame SECONDS] [--warmup N]";
+        "[--lineup Random,Safe,Bluffer,Cheater,Expert] [--factors 0.5,0.5,0.2,0.2] [--frame SECONDS] [--warmup N]";
 
     public static SimulationOptions Parse(string[] args)
     {
@@ -63,8 +63,12 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
     }
 
     /// <summary>The factors the match controller gives each behaviour (the middle of the drawn range for the bold ones).</summary>
-    public static float DefaultFactor(BehaviorCategory category) =>
-        category is BehaviorCategory.Bluffer or BehaviorCategory.Cheater ? 0.225f : 0.5f;
+    public static float DefaultFactor(BehaviorCategory category) => category switch
+    {
+        BehaviorCategory.Bluffer or BehaviorCategory.Cheater => 0.225f,
+        BehaviorCategory.Expert => IAExpert.DefaultFactor,
+        _ => 0.5f,
+    };
 
     private static int Positive(int value) => value > 0 ? value : throw new ArgumentException(Usage);
 }

@@ -8,7 +8,7 @@ namespace Marrowgale.Desktop;
 /// </summary>
 public static class DesktopSound
 {
-    public const string MenuMusic = "menuMusic";
+    public const string MenuMusic = SoundKeys.MenuMusic;
 
     /// <summary>Returns how many sounds were loaded; none when the assets folder is missing.</summary>
     public static int Start(string? assetsFolder)

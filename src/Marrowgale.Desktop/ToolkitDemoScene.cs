@@ -305,7 +305,7 @@ public sealed class ToolkitDemoScene
     private void Say(string message)
     {
         Clicks++;
-        DesktopSound.Effect("confirmSfx");
+        DesktopSound.Effect(Marrowgale.Audio.SoundKeys.Confirm);
         if (Status != null)
         {
             Status.Content = message;

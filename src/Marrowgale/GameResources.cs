@@ -28,12 +28,7 @@ public static class GameResources
     public const string SoundFolder = "Sounds/";
 
     /// <summary>Every sound key the game plays.</summary>
-    public static readonly string[] SoundKeys =
-    [
-        "menuMusic", "gameplayMusic", "bidSfx", "palificoSfx", "diceShuffleSfx", "turnEndSfx", "winSfx", "loseSfx",
-        "gameEnd01Sfx", "gameEnd02Sfx", "gameEnd03Sfx", "parrot01Sfx", "parrot02Sfx", "openScrollSfx", "confirmSfx",
-        "errorSfx",
-    ];
+    public static readonly string[] SoundKeys = Audio.SoundKeys.All;
 
     public static void RegisterTemplates()
     {

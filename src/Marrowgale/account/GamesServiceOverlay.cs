@@ -1,7 +1,6 @@
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Keel;
-using Keel.InputSystem;
 using Keel.UI;
 
 namespace Marrowgale;
@@ -9,30 +8,24 @@ namespace Marrowgale;
 /// <summary>
 /// The games service's own screens — achievements, the leaderboard and the sign-in prompt —
 /// drawn over whatever scene shows, on a canvas above every other. One shows at a time; it
-/// closes with its close button, a click beside its card, or the back key (which it takes for
-/// itself, so the screen behind does not also act on it).
+/// closes with its close button, a click beside its card, or the back key: its keyboard scope
+/// outranks every screen's, so the screen behind neither moves focus nor acts on Escape.
 /// </summary>
 public sealed class GamesServiceOverlay : Behaviour
 {
     public new const string Name = "Games Service Overlay";
 
+    /// <summary>Above the popups' keyboard scopes.</summary>
+    public const int FocusPriority = 1000;
+
     private static GamesServiceOverlay? instance;
-    private static int closedOnFrame = -1;
 
     private GameObject? screen;
-    private Action? onBack;
 
-    static GamesServiceOverlay() => EngineStatics.Register(_ =>
-    {
-        instance = null;
-        closedOnFrame = -1;
-    });
+    static GamesServiceOverlay() => EngineStatics.Register(_ => instance = null);
 
     /// <summary>Whether one of the service's screens shows.</summary>
     public static bool IsOpen => SingletonUtility.IsLive(instance) && instance!.screen != null;
-
-    /// <summary>Whether the back key of this frame belongs to the overlay (it shows, or it closed on that key this frame).</summary>
-    public static bool TakesBackKey => IsOpen || closedOnFrame == Time.FrameCount;
 
     /// <summary>The screen showing, for tests and scripted runs; null when none.</summary>
     public static GameObject? Screen => IsOpen ? instance!.screen : null;
@@ -92,16 +85,6 @@ public sealed class GamesServiceOverlay : Behaviour
         }
         GameObject.Destroy(instance!.screen!);
         instance.screen = null;
-        instance.onBack = null;
-        closedOnFrame = Time.FrameCount;
-    }
-
-    protected override void Update()
-    {
-        if (screen != null && Input.BackPressed)
-        {
-            onBack?.Invoke();
-        }
     }
 
     protected override void OnDestroy()
@@ -116,7 +99,11 @@ public sealed class GamesServiceOverlay : Behaviour
     {
         Close();
         GameObject.DontDestroyOnLoad(root.GameObject);
+        root.With<FocusScope>(scope =>
+        {
+            scope.Priority = FocusPriority;
+            scope.Back += back;
+        });
         screen = root.GameObject;
-        onBack = back;
     }
 }

@@ -25,7 +25,7 @@ public sealed class LocalPlayerData : Behaviour
     public const string HintUsedKey = "HintUsed";
     public const string OppDiceUsedKey = "OppDiceUsed";
     public const string DefaultPlayerName = "PLAYER";
-    public const string MainMenuSceneName = "MainMenu";
+    public const string MainMenuSceneName = SceneNames.MainMenu;
 
     public const string FirstBootSubscription = "FirstBootSubscription";
     public const string PlayerNameChangedSubscription = "PlayerNameChangedSubscription";

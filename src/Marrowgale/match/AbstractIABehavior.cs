@@ -30,6 +30,9 @@ public abstract class AbstractIABehavior
         LegalMoveGuard.Ensure(Propose(gameplayController, lastBid, numberOfDice, playerDice, palificoMode),
             lastBid, playerDice, palificoMode);
 
+    /// <summary>Whether the CPU declares Palifico with this move when its seat may: by default on any move.</summary>
+    public virtual bool DeclaresPalifico(Bid lastBid, bool canDeclare) => canDeclare;
+
     /// <summary>The strategy's own move, before the rules have been checked.</summary>
     protected abstract Move Propose(GameplayController gameplayController, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode);

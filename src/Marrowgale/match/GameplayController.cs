@@ -14,7 +14,7 @@ namespace Marrowgale;
 /// </summary>
 public sealed class GameplayController : Behaviour, IGameplayController
 {
-    public const string MainMenuSceneName = "MainMenu";
+    public const string MainMenuSceneName = SceneNames.MainMenu;
     public const float TurnStartDelay = 1.5f;
     public const float TurnEndDelay = 3f;
 #pragma warning disable IDE1006 // the fields keep their documented names
@@ -36,6 +36,9 @@ public sealed class GameplayController : Behaviour, IGameplayController
     private bool palificoMode;
     private int palificoPlayer = -1;
     private TurnManager? turnManager;
+    private readonly MatchHistory history = new();
+    private readonly List<int> roundOrder = new(GameRules.MaxPlayers);
+    private readonly List<int> roundDice = new(GameRules.MaxPlayers);
     private PlayerControllerFactory? playerControllerFactory;
     private float onlineGameTimer;
     private bool askingForDice;
@@ -75,6 +78,9 @@ public sealed class GameplayController : Behaviour, IGameplayController
     public int PalificoPlayer => palificoPlayer;
     public TurnManager TurnManager => turnManager ??= new TurnManager();
     public PlayerControllerFactory? PlayerControllerFactory => playerControllerFactory;
+
+    /// <summary>What every seat has seen of the match so far: seating, dice counts, moves and the hands shown at each challenge.</summary>
+    public IMatchHistory History => history;
     /// <summary>The seat chosen to open the current (or next) turn.</summary>
     public Player? StartingPlayer => startingPlayer;
 
@@ -274,7 +280,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
             }
             else if (currentOwner == owners[0])
             {
-                (BehaviorCategory category, float factor) = ChooseCpuBehaviour(local);
+                (BehaviorCategory category, float factor) = ChooseCpuBehaviour(local, request.Crew);
                 seat.Controller = factory.CreateIAController(category, factor);
                 Log.Info("GC - Created IA Controller");
                 SetupPlayerInput?.Invoke(seat);
@@ -341,10 +347,15 @@ public sealed class GameplayController : Behaviour, IGameplayController
 
     /// <summary>
     /// Random at 0.5 by default; a player with three local wins meets a drawn mix of Safe,
-    /// Bluffer and Cheater opponents.
+    /// Bluffer and Cheater opponents. A local match asked with the Expert crew seats Experts only.
     /// </summary>
-    private static (BehaviorCategory, float) ChooseCpuBehaviour(bool local)
+    private static (BehaviorCategory, float) ChooseCpuBehaviour(bool local, CpuCrew crew)
     {
+        if (local && crew == CpuCrew.Expert)
+        {
+            return (BehaviorCategory.Expert, IAExpert.DefaultFactor);
+        }
+
         int localWins = local ? LocalPlayerData.PlayerData?.GetLocalMatchesWon() ?? 0 : 0;
         if (!local || localWins < 3)
         {
@@ -428,7 +439,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
 
     private IEnumerator DelayedTurnStart(float delay)
     {
-        AudioController.SharedController?.PlaySFX("diceShuffleSfx");
+        AudioController.SharedController?.PlaySFX(SoundKeys.DiceShuffle);
         yield return new WaitForSeconds(delay);
         StartTurn();
     }
@@ -444,6 +455,14 @@ public sealed class GameplayController : Behaviour, IGameplayController
 
         state = GameState.TurnExecution;
         moveNumber = 1;
+        roundOrder.Clear();
+        roundDice.Clear();
+        foreach (Player player in TurnManager.ActivePlayersList)
+        {
+            roundOrder.Add(player.ID);
+            roundDice.Add(player.Dice.Count);
+        }
+        history.BeginRound(TurnManager.TurnCount + 1, allPlayers.Count, roundOrder, roundDice);
         TurnManager.StartTurn(startingPlayer);
         TurnStarted?.Invoke(this, startingPlayer!, false);
     }
@@ -451,27 +470,29 @@ public sealed class GameplayController : Behaviour, IGameplayController
     private void MoveStart(Player player)
     {
         onlineGameTimer = 0f;
+        history.Mover = player.ID;
         PlayerMoveStarted?.Invoke(this, player);
     }
 
     private void MoveEnd(Player player)
     {
         onlineGameTimer = 0f;
-        PlayerMoveEnded?.Invoke(this, player.ID);
         Move move = player.MyMove;
+        history.Record(player.ID, move);
+        PlayerMoveEnded?.Invoke(this, player.ID);
         if (move.Category is MoveCategory.Doubt or MoveCategory.Calzo)
         {
             TurnEnded?.Invoke(this);
             StartCoroutine(DelayedTurnEnd(player));
             return;
         }
-        string sound = "bidSfx";
+        string sound = SoundKeys.Bid;
         if (move.PalificoDecision && moveNumber == 1)
         {
             palificoMode = true;
             palificoPlayer = player.ID;
             PalificoOn?.Invoke(this);
-            sound = "palificoSfx";
+            sound = SoundKeys.Palifico;
         }
         AudioController.SharedController?.PlaySFX(sound);
         lastBid = move.BidAssociated;
@@ -483,7 +504,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
     {
         AudioController? audio = AudioController.SharedController;
         audio?.PauseMusic();
-        audio?.PlaySFX("turnEndSfx");
+        audio?.PlaySFX(SoundKeys.TurnEnd);
         yield return new WaitForSeconds(TurnEndDelay);
         TurnEnd(challenger);
     }
@@ -492,6 +513,15 @@ public sealed class GameplayController : Behaviour, IGameplayController
     {
         state = GameState.TurnResults;
         List<Die> dice = CopyDiceInPlay(diceInPlay);
+        // The cups are lifted for everyone: the hands are shown before any die is lost or won back.
+        if (history.Current is { } round)
+        {
+            foreach (Player player in TurnManager.ActivePlayersList)
+            {
+                round.Show(player.ID, player.Dice);
+            }
+        }
+
         MoveCategory category = challenger.MyMove.Category;
         int check = GameRules.BidCheck(lastBid, dice, palificoMode);
         int reported = -1;
@@ -542,14 +572,14 @@ public sealed class GameplayController : Behaviour, IGameplayController
         int[] prizes = GameEconomySettings.SplitPrizes(pool, numberOfPlayers, GameEconomySettings.FirstPrizeRatio(numberOfPlayers));
 
         AudioController? audio = AudioController.SharedController;
-        audio?.PlaySFX("gameEnd01Sfx");
+        audio?.PlaySFX(SoundKeys.GameEndFirst);
         if (humanRank == 1)
         {
-            audio?.PlaySFX("gameEnd02Sfx");
+            audio?.PlaySFX(SoundKeys.GameEndSecond);
         }
         else if (humanRank < numberOfPlayers)
         {
-            audio?.PlaySFX("gameEnd03Sfx");
+            audio?.PlaySFX(SoundKeys.GameEndOther);
         }
 
         GameEnded?.Invoke(this, humanRank, prizes, winnerIndex == humanPlayerIndex);

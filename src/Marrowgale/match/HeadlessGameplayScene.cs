@@ -8,7 +8,7 @@ namespace Marrowgale;
 /// </summary>
 public static class HeadlessGameplayScene
 {
-    public const string SceneName = "Gameplay";
+    public const string SceneName = SceneNames.Gameplay;
     public const string RootName = "Gameplay";
 
     /// <summary>Registers the scene under "Gameplay"; <paramref name="configure"/> runs on the root object after building.</summary>

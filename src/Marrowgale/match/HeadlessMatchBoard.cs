@@ -50,7 +50,7 @@ public sealed class HeadlessMatchBoard : Behaviour
         AudioController? audio = AudioController.SharedController;
         audio?.ResumeMusic();
         // The reported seat is the one that lost a die or called Calzo.
-        audio?.PlaySFX(seat == controller.HumanPlayerIndex ? "loseSfx" : "winSfx");
+        audio?.PlaySFX(seat == controller.HumanPlayerIndex ? SoundKeys.Lose : SoundKeys.Win);
         StartCoroutine(CloseResult(controller));
     }
 

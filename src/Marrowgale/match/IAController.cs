@@ -25,6 +25,7 @@ public sealed class IAController : AbstractPlayerController
             BehaviorCategory.Safe => new IASafe(factor),
             BehaviorCategory.Bluffer => new IABluffer(factor),
             BehaviorCategory.Cheater => new IACheater(factor),
+            BehaviorCategory.Expert => new IAExpert(factor),
             _ => new IARandom(factor),
         };
         CPUNumber = Utils.RandomRange(1, 64);
@@ -80,7 +81,7 @@ public sealed class IAController : AbstractPlayerController
         }
 
         Move move = behavior.Decide(match, lastBid, numberofDice, seat.Dice, match.PalificoMode);
-        move.PalificoDecision = seat.CanDeclarePalifico;
+        move.PalificoDecision = behavior.DeclaresPalifico(lastBid, seat.CanDeclarePalifico);
         OnMoveEnd(move);
     }
 

@@ -8,7 +8,7 @@ namespace Marrowgale;
 /// <summary>The "FpsHUD" overlay: a small frame-rate read-out in the top right corner, drawn above every other canvas.</summary>
 public static class FpsHudScene
 {
-    public const string Name = "FpsHUD";
+    public const string Name = SceneNames.FpsHud;
     public const int SortingOrder = 1000;
 
     public static void Register() => SceneManager.Register(Name, _ => Build());

@@ -24,7 +24,7 @@ namespace Marrowgale;
 /// </summary>
 public sealed class MainMenuScene
 {
-    public const string Name = "MainMenu";
+    public const string Name = SceneNames.MainMenu;
 
     public static readonly Vector2 MainPlace = Vector2.Zero;
     public static readonly Vector2 LocalPlayPlace = new(1080f, 0f);
@@ -102,6 +102,8 @@ public sealed class MainMenuScene
         where TController : AbstractMenuController, new()
     {
         node = Board.Box(name, b => b.Anchor(Middle, Center).Size(1080, 1920).At(place.X, place.Y)).Group(0f, false, false);
+        // The keyboard moves through the open section only: a closed one takes no input.
+        node.With<FocusScope>();
         view = node.GameObject.AddComponent<TView>();
         view.containerGroup = node.Get<CanvasGroup>();
         view.sectionHue = MenuCatalogue.Standard.HueOf(name);

@@ -57,12 +57,18 @@ public static class MainMenuSection
             ("Achievements", "M-Btn_Achievements", "gold", "trophy", view.AchievementsButtonPressed),
             ("Leaderboards", "M-Btn_Leaderboards", "teal", "leaderboard", view.LeaderboardsButtonPressed),
         ];
+        var roundButtons = new List<GameObject>();
         for (int i = 0; i < round.Length; i++)
         {
             float x = (i - 1) * 320f;
-            node.RoundButton(round[i].Name, round[i].Colour, round[i].Glyph, round[i].Press, b => b.Anchor(Bottom, Center).Size(170, 170).At(x, 150));
+            roundButtons.Add(node.RoundButton(round[i].Name, round[i].Colour, round[i].Glyph, round[i].Press, b => b.Anchor(Bottom, Center).Size(170, 170).At(x, 150)).GameObject);
             node.Label(round[i].Name + " Label", round[i].Key, t => t.Anchor(Bottom, Center).Size(320, 70).At(x, 70).FontSize(38).Align(TextAnchor.MiddleCenter));
         }
+        // The keyboard goes down the big buttons first, then along the round ones, then to the card.
+        List<GameObject> order = node.Get<FocusScope>().Order;
+        order.AddRange(new[] { "Local Play", "Online Play", "Shop", "Tutorial" }.Select(n => node.GameObject.Children.First(c => c.Name == n)));
+        order.AddRange(roundButtons);
+        order.Add(card.GameObject);
         return controller;
     }
 }

@@ -11,6 +11,8 @@ namespace Marrowgale;
 /// </summary>
 public static class MenuPopups
 {
+    public const int PopupFocusPriority = 10;
+
     public static PopupInfoController Info(UiNode board, string name) =>
         Build<PopupInfoContainer, PopupInfoController>(board, name, null);
 
@@ -27,6 +29,8 @@ public static class MenuPopups
     {
         UiNode root = board.Box(name, b => b.Anchor(Middle, Center).Size(1080, 1920)).Group(0f, false, false);
         group = root.Get<CanvasGroup>();
+        // While shown, the popup takes the keyboard from the section behind it.
+        root.With<FocusScope>(s => s.Priority = PopupFocusPriority);
         // The cover takes the presses meant for the section behind.
         root.Image("Cover", Color.FromBytes(2, 8, 14, 170), c => c.Stretch().Inset(-2000));
         return root.Panel("Card", c => c.Anchor(Middle, Center).Size(920, height)).Skin(MenuLook.Pic("ui/panel_parchment"), borderScale: 0.8f);

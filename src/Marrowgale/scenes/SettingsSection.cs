@@ -72,7 +72,7 @@ public static class SettingsSection
 
     private static void Ink(Toggle toggle)
     {
-        if (toggle.GetComponentInChildren<Text>() is { } label)
+        if (toggle.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
             label.Color = MenuLook.Ink;
             if (GameFonts.Bold != null)

@@ -23,8 +23,9 @@ public static class ShopSection
         view.headerContainer = node.Header("S-Title_Shop", view.BackPress, out Button backButton).GameObject;
         view.backButton = backButton;
 
-        UiNode topBags = node.Image("Top Bags", MenuLook.Pic("ui/treasure_bags"), b => b.Anchor(Top, Stretch).Height(0).Inset(0, 190, 0, 0).Raycast(false)).Active(false);
-        Bags(topBags, 150f);
+        // Two rows of treasure bags along the bottom: the far row higher and in shadow.
+        UiNode topBags = node.Image("Top Bags", MenuLook.Pic("ui/treasure_bags"), b => b.Anchor(Bottom, Stretch).Height(0).Inset(-60, 0, -60, 110).Color(new Color(0.62f, 0.56f, 0.5f)).Raycast(false)).Active(false);
+        Bags(topBags, 180f);
         view.topBagsPanel = topBags.GameObject;
         UiNode bottomBags = node.Image("Bottom Bags", MenuLook.Pic("ui/treasure_bags"), b => b.Anchor(Bottom, Stretch).Height(0).Raycast(false)).Active(false);
         Bags(bottomBags, 220f);
@@ -217,6 +218,7 @@ public static class ShopSection
     private static ConfirmBuyController ConfirmBuy(UiNode board)
     {
         UiNode root = board.Box("Confirm Buy Popup", b => b.Anchor(Middle, Center).Size(1080, 1920)).Group(0f, false, false);
+        root.With<FocusScope>(s => s.Priority = MenuPopups.PopupFocusPriority);
         ConfirmBuyContainer view = root.GameObject.AddComponent<ConfirmBuyContainer>();
         view.popupCanvasGroup = root.Get<CanvasGroup>();
         // A press anywhere outside the panel closes it.

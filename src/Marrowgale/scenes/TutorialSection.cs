@@ -23,7 +23,7 @@ public static class TutorialSection
                 UiNode page = box.Box("Page " + (i + 1), p => p.Stretch());
                 TutorialPageContainer pageView = page.GameObject.AddComponent<TutorialPageContainer>();
                 page.Image("Screenshot", MenuPictures.Load(pages[i].Picture), b => b.Anchor(Top, Center).Size(960, 640).At(0, -10).Raycast(false)).Bind(out Image picture);
-                page.Label("Text", pages[i].Text, t => t.Stretch().Inset(40, 680, 40, 180).FontSize(46).Align(TextAnchor.UpperCenter).Color(MenuLook.Ink)).Bind(out Text text);
+                page.Label("Text", pages[i].Text, t => t.Stretch().Inset(50, 700, 50, 190).FontSize(56).Align(TextAnchor.UpperCenter).Color(MenuLook.Ink)).Bind(out Text text);
                 pageView.screenshot = picture;
                 pageView.tutorialText = text;
             }

@@ -9,15 +9,16 @@ using Tarnwick.Utilities.Privacy;
 /// </summary>
 public sealed class BootstrapController : Behaviour
 {
-    public const string StartSceneName = "MainMenu";
-    public const string PrivacyConsentSceneName = "Consent";
+    public const string StartSceneName = SceneNames.MainMenu;
+    public const string PrivacyConsentSceneName = SceneNames.PrivacyConsent;
     public const string ItalianLanguage = "Italiano";
     public const string EnglishLanguage = "English";
 
     // On the first frame, not while the first scene is still being built.
     protected override void Start()
     {
-        Localization.Language = LanguageFor(Platform.SystemLanguage);
+        // The player's own choice from the settings, else the device's language.
+        Localization.Language = LanguagePreference.Current();
         AnalyticsController.Initialize();
         SceneManager.LoadScene(FirstSceneName());
     }

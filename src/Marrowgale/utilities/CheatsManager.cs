@@ -20,7 +20,7 @@ public interface ICheatsKeyboard
 public sealed class CheatsManager : Behaviour
 {
     public const string DefaultInstanceName = "DefaultCheatsManager";
-    public const string FpsHudSceneName = "FpsHUD";
+    public const string FpsHudSceneName = Marrowgale.SceneNames.FpsHud;
 
     private static readonly EngineStatic<CheatsManager?> sharedInstance = new(() => null);
 

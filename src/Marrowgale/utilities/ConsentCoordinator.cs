@@ -7,7 +7,7 @@ using Marrowgale;
 /// </summary>
 public sealed class ConsentCoordinator : Behaviour
 {
-    public const string StartSceneName = "MainMenu";
+    public const string StartSceneName = SceneNames.MainMenu;
     public const string HideTrigger = "Hide";
 
     /// <summary>Plays the screen's named animation trigger; set with the screen's layout.</summary>

@@ -52,6 +52,7 @@ public class CpuLegalMoveTests : GameTest
     [InlineData(BehaviorCategory.Safe)]
     [InlineData(BehaviorCategory.Bluffer)]
     [InlineData(BehaviorCategory.Cheater)]
+    [InlineData(BehaviorCategory.Expert)]
     public void No_cpu_temperament_makes_a_move_the_rules_do_not_allow(BehaviorCategory temperament)
     {
         GameplayController match = MatchAtItsFirstMoveRequest();

@@ -1,6 +1,5 @@
 using System.Collections;
 using Keel;
-using Keel.InputSystem;
 using Keel.Translation;
 using Keel.UI;
 using Marrowgale.Audio;
@@ -26,7 +25,7 @@ public sealed class CanvasMenuController : Behaviour
     public const string FailedJoinSubscription = "FailedJoin";
     public const string NoSocialLoginSubscription = "NoSocialLogin";
 
-    public const string GameplaySceneName = "Gameplay";
+    public const string GameplaySceneName = SceneNames.Gameplay;
     public const float HueSeconds = 0.5f;
     public const float BoardSlideSeconds = 0.5f;
     public const float GameplayDelaySeconds = 1f;
@@ -63,6 +62,7 @@ public sealed class CanvasMenuController : Behaviour
     private bool transitionPending;
     private bool gameplayRequested;
     private LocalPlayerData? listenedProfile;
+    private EventSystem? listenedEvents;
     private readonly List<AbstractMenuController> listened = [];
 
     /// <summary>The pirate shop's booster panel, where the no-doubloons popup's shop button leads.</summary>
@@ -115,6 +115,11 @@ public sealed class CanvasMenuController : Behaviour
             section.ChangeSectionRequested += OnChangeSectionRequested;
             listened.Add(section);
         }
+        listenedEvents = EventSystem.Current;
+        if (listenedEvents != null)
+        {
+            listenedEvents.BackPressed += OnBackPressed;
+        }
     }
 
     protected override void OnDisable()
@@ -130,6 +135,11 @@ public sealed class CanvasMenuController : Behaviour
             section.ChangeSectionRequested -= OnChangeSectionRequested;
         }
         listened.Clear();
+        if (listenedEvents != null)
+        {
+            listenedEvents.BackPressed -= OnBackPressed;
+            listenedEvents = null;
+        }
     }
 
     protected override void OnDestroy()
@@ -163,10 +173,10 @@ public sealed class CanvasMenuController : Behaviour
         AudioController.SharedController?.PlayMusic(MenuSounds.MenuMusic, MusicFadeInSeconds);
     }
 
-    protected override void Update()
+    // The event system reports the back key (Escape) when no focus scope of another screen took it.
+    private void OnBackPressed()
     {
-        // The games service's screens draw over the menu and take the back key for themselves.
-        if (Input.BackPressed && !IsTransitioning && !GamesServiceOverlay.TakesBackKey)
+        if (!IsTransitioning)
         {
             OnBackKey();
         }

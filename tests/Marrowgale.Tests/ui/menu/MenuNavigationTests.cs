@@ -114,4 +114,26 @@ public class MenuNavigationTests : MenuTest
         Assert.Equal(-435f, view.hourHandImage!.GetComponent<RectTransform>()!.Rotation);
         Assert.Equal(-180f, view.minuteHandImage!.GetComponent<RectTransform>()!.Rotation);
     }
+
+    [Fact]
+    public void The_keyboard_alone_reaches_a_section_and_answers_a_popup()
+    {
+        CanvasMenuController menu = LoadMenuWelcomed();
+
+        Key(KeyCode.Tab);
+        Key(KeyCode.Return);
+        Seconds(1f);
+        Assert.Same(menu.localPlaySetupController, menu.currentOpenedController);
+
+        // Back on the main menu the focus rests on the first button again, shown.
+        Key(KeyCode.Escape);
+        Seconds(1f);
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.Return);
+        Assert.True(menu.popupController!.IsOpen, "the online button without its section says there is no connection");
+        Assert.Equal("Rough seas", TitleOf(menu.popupController));
+
+        Key(KeyCode.Return);
+        Assert.False(menu.popupController.IsOpen);
+    }
 }

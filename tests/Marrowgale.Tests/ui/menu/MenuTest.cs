@@ -61,6 +61,13 @@ public abstract class MenuTest : GameTest
         return menu;
     }
 
+    /// <summary>The player's balance, on the device and on the backend alike.</summary>
+    protected void SetDoubloons(int balance)
+    {
+        InventoryController.SharedController!.Doubloons = balance;
+        Backend.Balance = balance;
+    }
+
     protected void Seconds(float seconds)
     {
         for (float t = 0f; t < seconds; t += Frame)

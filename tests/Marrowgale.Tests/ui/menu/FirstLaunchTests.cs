@@ -1,0 +1,83 @@
+using Keel;
+using Keel.UI;
+using Tarnwick.Utilities.Privacy;
+using Xunit;
+
+namespace Marrowgale.Tests.Menu;
+
+public class FirstLaunchTests : MenuTest
+{
+    private void Launch()
+    {
+        SceneManager.LoadScene(StartScene.Name);
+        Seconds(0.2f);
+    }
+
+    [Fact]
+    public void The_first_launch_asks_consent_once_welcomes_with_500_doubloons_and_a_finished_local_match_pays_its_prize()
+    {
+        Launch();
+        Assert.Equal(ConsentScene.Name, SceneManager.ActiveScene!.Name);
+        Click(GameObject.Find("Consent")!.GetComponent<Tarnwick.Utilities.Privacy.ConsentCanvasController>()!, "Agree");
+        Seconds(1f);
+        Assert.True(ConsentController.IsConsentGiven);
+
+        CanvasMenuController menu = Menu;
+        Assert.True(menu.popupController!.IsOpen);
+        Assert.Equal("Welcome aboard!", TitleOf(menu.popupController));
+        Assert.Equal(GameEconomySettings.FirstBootDoblons, InventoryController.SharedController!.Doubloons);
+        Backend.Balance = GameEconomySettings.FirstBootDoblons;
+        Click(menu.popupController.popupContainer!.okButton!);
+
+        Click(menu.mainMenuController!.targetContainer!, "Local Play");
+        Seconds(1f);
+        Click(menu.localPlaySetupController!.targetContainer!, "Start");
+        Seconds(1.2f);
+        Assert.Equal(CanvasMenuController.GameplaySceneName, SceneManager.ActiveScene!.Name);
+        GameplayController match = GameObject.FindObjectsOfType<GameplayController>().Single();
+        bool ended = false;
+        match.GameEnded += (_, _, _, _) => ended = true;
+        RunUntil(() => ended, 0.1f);
+        match.CloseGame();
+        Seconds(0.5f);
+
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene!.Name);
+        int prize = LocalPlayerData.PlayerData!.GetDoblonsWon();
+        Assert.True(prize > 0);
+        Assert.Equal(GameEconomySettings.FirstBootDoblons - GameEconomySettings.LocalPlayFee + prize, InventoryController.SharedController!.Doubloons);
+        Assert.Equal((GameEconomySettings.FirstBootDoblons - GameEconomySettings.LocalPlayFee + prize).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ((MainMenuContainer)Menu.mainMenuController!.targetContainer!).doubloonsText!.Content);
+        Assert.False(Menu.IsPopupOpen, "the welcome is given once");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_either_answer_later_launches_go_straight_to_the_menu(bool agree)
+    {
+        Launch();
+        Click(GameObject.Find("Consent")!.GetComponent<ConsentCanvasController>()!, agree ? "Agree" : "Disagree");
+        Seconds(1f);
+        Assert.Equal(agree, ConsentController.IsConsentGiven);
+
+        Relaunch();
+        Launch();
+
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene!.Name);
+        Seconds(0.5f);
+        Assert.False(Menu.IsPopupOpen);
+    }
+
+    [Fact]
+    public void An_answer_pressed_twice_while_the_card_fades_counts_once()
+    {
+        Launch();
+        ConsentCanvasController consent = GameObject.Find("Consent")!.GetComponent<ConsentCanvasController>()!;
+        Click(consent, "Agree");
+        Click(consent, "Disagree");
+        Seconds(1f);
+
+        Assert.True(ConsentController.IsConsentGiven);
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene!.Name);
+    }
+}

@@ -1,0 +1,91 @@
+using Keel;
+using Xunit;
+
+namespace Marrowgale.Tests.Menu;
+
+public class MenuPopupTests : MenuTest
+{
+    [Theory]
+    [InlineData(CanvasMenuController.NoAuthenticationSubscription, "M-Title_NoAuthPopup", "M-Text_NoAuth")]
+    [InlineData(CanvasMenuController.WrongCodeSubscription, "M-Title_WrongCodePopup", "M-Text_WrongCode")]
+    [InlineData(CanvasMenuController.NoPlayersSubscription, "M-Title_NoPlayers", "M-Text_NoPlayers")]
+    [InlineData(CanvasMenuController.NotEnoughPlayersSubscription, "M-Title_NotEnoughPlayers", "M-Text_NotEnoughPlayers")]
+    [InlineData(CanvasMenuController.FailedJoinSubscription, "M-Title_NetFailPopup", "M-Text_NetFail")]
+    [InlineData(CanvasMenuController.NoSocialLoginSubscription, "M-Title_NoSocialLogin", "M-Text_NoSocialLogin_Android")]
+    [InlineData(LocalPlayerData.FirstBootSubscription, "M-Title_WelcomePopup", "M-Text_Welcome")]
+    public void Each_notification_shows_its_popup_over_the_section_in_sight(string notification, string title, string text)
+    {
+        CanvasMenuController menu = LoadMenuWelcomed();
+        Click(menu.mainMenuController!.targetContainer!, "Settings");
+        Seconds(1f);
+
+        NotificationCenter.DefaultCenter!.PublishNotification(new Notification(this, notification));
+
+        PopupInfoController popup = menu.popupController!;
+        Assert.True(popup.IsOpen);
+        Assert.Equal(Keel.Translation.Localization.Get(title), TitleOf(popup));
+        Assert.Equal(Keel.Translation.Localization.Get(text), popup.popupContainer!.popupInfoText!.Content);
+        // The welcome greets on the main menu; the others appear where the player is.
+        AbstractMenuController at = notification == LocalPlayerData.FirstBootSubscription ? menu.mainMenuController : menu.settingsController!;
+        Assert.Equal(at.targetContainer!.GetComponent<Keel.UI.RectTransform>()!.LocalPosition, popup.cachedTransform!.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData("Achievements")]
+    [InlineData("Leaderboards")]
+    public void The_games_service_buttons_say_there_is_no_games_service_login(string button)
+    {
+        CanvasMenuController menu = LoadMenuWelcomed();
+
+        Click(menu.mainMenuController!.targetContainer!, button);
+
+        Assert.True(menu.popupController!.IsOpen);
+        Assert.Equal("Games service", TitleOf(menu.popupController));
+    }
+
+    [Fact]
+    public void A_popup_shown_again_runs_only_the_callbacks_of_its_latest_showing_once()
+    {
+        CanvasMenuController menu = LoadMenuWelcomed();
+        PopupInfoController popup = menu.popupController!;
+        var calls = new List<string>();
+
+        popup.ShowPopup(Vector2.Zero, PopupType.Info, "t", "m", () => calls.Add("first ok"), () => calls.Add("first close"));
+        Click(popup.popupContainer!.okButton!);
+        popup.ShowPopup(Vector2.Zero, PopupType.Info, "t", "m", () => calls.Add("second ok"));
+        popup.ShowPopup(Vector2.Zero, PopupType.Info, "t", "m", () => calls.Add("second ok"));
+        Click(popup.popupContainer.okButton!);
+        popup.ShowPopup(Vector2.Zero, PopupType.Error, "t", "m");
+        Click(popup.popupContainer.closeButton!);
+
+        Assert.Equal(["first ok", "second ok"], calls);
+    }
+
+    [Fact]
+    public void The_shop_button_of_the_no_doubloons_popup_opens_the_shop_on_its_booster_panel()
+    {
+        CanvasMenuController menu = LoadMenuWelcomed();
+        SetDoubloons(99);
+        Click(menu.mainMenuController!.targetContainer!, "Local Play");
+        Seconds(1f);
+
+        Click(menu.localPlaySetupController!.targetContainer!, "Start");
+        Assert.True(menu.noDoblonsPopupController!.IsOpen);
+        Click(((NoDoblonsPopupContainer)menu.noDoblonsPopupController.popupContainer!).shopButton!);
+        Seconds(0.5f);
+
+        var shop = (PirateShopController)menu.pirateShopController!;
+        Assert.Same(shop, menu.currentOpenedController);
+        Assert.Equal(PirateShopController.BoosterPanelIndex, shop.CurrentPanel);
+        Assert.Equal(["PirateShopContainer"], ShownSections());
+    }
+
+    [Theory]
+    [InlineData(0, 5, 3, "00:05:03")]
+    [InlineData(23, 59, 59, "23:59:59")]
+    [InlineData(26, 0, 1, "02:00:01")]
+    [InlineData(0, 0, -1, "00:00:00")]
+    [InlineData(-5, 0, 0, "00:00:00")]
+    public void The_daily_prize_countdown_reads_hours_minutes_and_seconds_and_never_below_zero(int hours, int minutes, int seconds, string shown) =>
+        Assert.Equal(shown, DoblonPrizePopupController.Format(new TimeSpan(hours, minutes, seconds)));
+}

@@ -1,0 +1,109 @@
+using Keel.InputSystem;
+using Keel.Storage;
+using Keel.UI;
+using Xunit;
+
+namespace Marrowgale.Tests.Menu;
+
+public class ShopTests : MenuTest
+{
+    private PirateShopController Shop => (PirateShopController)Menu.pirateShopController!;
+
+    private PirateShopContainer View => (PirateShopContainer)Shop.targetContainer!;
+
+    private void OpenBoosters(int hintsHeld, int balance)
+    {
+        SecureSettings.SetInt(nameof(BoostersType.Hint), hintsHeld);
+        CanvasMenuController menu = LoadMenuWelcomed();
+        SetDoubloons(balance);
+        Click(menu.mainMenuController!.targetContainer!, "Shop");
+        Seconds(1f);
+        Click(View, "Tab 3");
+        Seconds(0.6f);
+    }
+
+    private BoostItemContainer Hint => Shop.boostContainers.Single(b => b.booster!.Data!.BoosterType == BoostersType.Hint);
+
+    [Fact]
+    public void A_booster_is_bought_after_confirmation_up_to_the_cap()
+    {
+        OpenBoosters(hintsHeld: 8, balance: 500);
+        int price = Hint.booster!.Data!.Value;
+        Assert.Equal(("8", PirateShopController.CountColor, true), (Hint.boostCountText!.Content, Hint.boostCountText.Color, Hint.buyButton!.Interactable));
+
+        Click(Hint.buyButton);
+        Assert.True(Shop.confirmBuyPopup!.IsOpen);
+        Assert.Equal(Hint.booster.GetLocalizedName(), Shop.confirmBuyPopup.confirmBuyContainer!.itemNameText!.Content);
+        Click(Shop.confirmBuyPopup.confirmBuyContainer.buyButton!);
+
+        Assert.False(Shop.confirmBuyPopup.IsOpen);
+        Assert.Equal(("9", PirateShopController.FullCountColor, false), (Hint.boostCountText.Content, Hint.boostCountText.Color, Hint.buyButton.Interactable));
+        Assert.Equal(500 - price, InventoryController.SharedController!.Doubloons);
+        Assert.Equal((500 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), View.doubloonsText!.Content);
+    }
+
+    [Fact]
+    public void Too_few_doubloons_open_no_confirmation_and_change_nothing()
+    {
+        OpenBoosters(hintsHeld: 0, balance: 50);
+
+        Click(Hint.buyButton!);
+
+        Assert.False(Shop.confirmBuyPopup!.IsOpen);
+        Assert.Equal((50, 0), (InventoryController.SharedController!.Doubloons, Hint.booster!.Count));
+    }
+
+    [Fact]
+    public void Back_with_the_confirmation_open_closes_only_the_confirmation()
+    {
+        OpenBoosters(hintsHeld: 0, balance: 500);
+        Click(Hint.buyButton!);
+
+        Key(KeyCode.Escape);
+        Seconds(1f);
+
+        Assert.False(Shop.confirmBuyPopup!.IsOpen);
+        Assert.Same(Shop, Menu.currentOpenedController);
+        Assert.Equal(0, Hint.booster!.Count);
+    }
+
+    [Fact]
+    public void Choosing_an_icon_changes_the_profile_picture_at_once()
+    {
+        CanvasMenuController menu = LoadMenuWelcomed();
+        Click(menu.mainMenuController!.targetContainer!, "Shop");
+        Seconds(1f);
+        Click(View.iconSelector!.rightButton!);
+
+        DLCItemContainer shown = View.iconSelector.itemsCanvas[View.iconSelector.currentItem].GetComponent<DLCItemContainer>()!;
+        Click(shown.buyButton!);
+
+        Assert.Equal(shown.ItemKey, LocalPlayerData.PlayerData!.GetCurrentIconIdentifier());
+        Sprite? picture = InventoryController.SharedController!.GetIcon(shown.ItemKey)!.Data.IconSprite is { } path ? MenuPictures.Load(path) : null;
+        Assert.Same(picture, View.currentIcon!.Sprite);
+    }
+
+    [Theory]
+    [InlineData("Bones4821", "bones_login", "PLAYER", "Bones")]
+    [InlineData("Anne Bonny0007", null, "PLAYER", "Anne Bonny")]
+    [InlineData("Ned", "ned", "PLAYER", "ned")]
+    [InlineData("1234", "abcd", "PLAYER", "abcd")]
+    [InlineData(null, "abc", "PLAYER", "abc")]
+    [InlineData(null, null, "Mary", "Mary")]
+    [InlineData("", "", "Mary", "Mary")]
+    public void The_name_shown_drops_the_backends_discriminator_and_never_fails(string? displayName, string? userName, string profile, string shown) =>
+        Assert.Equal(shown, ShownPlayerName.Choose(displayName, userName, profile));
+
+    [Fact]
+    public void The_shop_and_the_main_menu_show_the_same_name_after_a_name_change()
+    {
+        CanvasMenuController menu = LoadMenuWelcomed();
+        BackendAccountNames.UserName = "abcd";
+
+        LocalPlayerData.PlayerData!.SetPlayerName("Calico");
+        menu.mainMenuController!.OpenContainer();
+
+        Assert.Equal("abcd", View.playerNameText!.Content);
+        Assert.Equal("abcd", ((MainMenuContainer)menu.mainMenuController.targetContainer!).playerNameText!.Content);
+    }
+}
