@@ -180,6 +180,7 @@ public sealed class DesktopApp
         }
         GameBoot.Prepare(assets, fonts);
         GameBoot.Start(options.State);
+        online.StartNetwork();
         if (script == null)
         {
             return null;

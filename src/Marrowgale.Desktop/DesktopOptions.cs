@@ -51,7 +51,8 @@ public sealed class DesktopOptions
           --script NAME         scripted player to run
           --time-scale X        game time runs X times faster
           --window WxH          window size in pixels at start (default: the last size, else 540x960)
-          --state NAME          open at a named moment: menu, local, shop, settings, tutorial, consent
+          --state NAME          open at a named moment: menu, local, shop, settings, tutorial, consent,
+                                achievements, leaderboard (these sign in to the games service as a sample player)
           --demo                the toolkit demo instead of the game
           --help                this text
         """;

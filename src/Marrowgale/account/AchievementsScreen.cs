@@ -44,8 +44,9 @@ public sealed class AchievementsScreen
             status.GetComponent<LocalizedText>()!.Key = "GS-Error";
             return;
         }
-        status.GetComponent<LocalizedText>()!.Key = "GS-Signed_In";
-        status.GetComponent<LocalizedText>()!.Format = text => text + " " + PlatformGamesService.UserName;
+        LocalizedText statusText = status.GetComponent<LocalizedText>()!;
+        statusText.Format = text => text + " " + PlatformGamesService.UserName;
+        statusText.Key = "GS-Signed_In";
         foreach (AchievementState state in result.Value!.Achievements)
         {
             Row? row = rows.Find(r => r.Identifier == state.AchievementId);

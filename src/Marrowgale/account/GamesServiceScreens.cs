@@ -10,7 +10,7 @@ public static class GamesServiceScreens
     /// <summary>Above every scene's canvases.</summary>
     public const int SortingOrder = 5000;
 
-    public static readonly Color Cover = Color.FromBytes(2, 8, 14, 200);
+    public static readonly Color Cover = Color.FromBytes(2, 8, 14, 235);
     public static readonly Color Muted = MenuLook.Bone.WithAlpha(0.72f);
 
     public static AchievementsScreen Achievements(Action close) => new(Frame("GamesServiceAchievements", "GS-Title_Achievements", close, out UiNode card), card);
