@@ -19,10 +19,12 @@ var options = new HarborOptions
     RequestRatePerSession = 10_000_000,
     MaxSessionsPerAccount = 1_000_000,
     MaxConnectionsPerAddress = 100_000,
+    NewAccountBurstPerAddress = 10_000_000,
+    MaxWaitingTicketsPerAddress = 1_000_000,
 };
 string storage = settings.Postgres is not null ? "PostgreSQL" : settings.GroupCommit ? "SQLite (group commit)" : "SQLite (one commit per write)";
 Console.WriteLine($"Harbor.Load on {Environment.ProcessorCount} cores, {storage}, {settings.Workers} workers");
-Console.WriteLine("all load comes from 127.0.0.1: the per-address and per-session bounds are lifted (login rate, session rate, sessions per account, connections per address)");
+Console.WriteLine("all load comes from 127.0.0.1: the per-address and per-session bounds are lifted (login rate, new accounts, session rate, sessions per account, connections and waiting tickets per address)");
 bool ok = true;
 try
 {

@@ -35,6 +35,8 @@ if (options.Warmup > 0)
 }
 
 var tallies = new Dictionary<(int Seats, BehaviorCategory Behaviour), WinTally>();
+var rows = new List<ResultRow>();
+var progress = new ProgressLine(options.Progress);
 CultureInfo invariant = CultureInfo.InvariantCulture;
 Console.WriteLine($"Marrowgale.Sim: {options.Matches} matches per seat count, seed {options.Seed}, " +
                   $"line-up {string.Join(",", options.Lineup.Select((b, i) => $"{b}({options.Factors[i].ToString("0.###", invariant)})"))}");
@@ -64,8 +66,10 @@ foreach (int seats in options.SeatCounts)
 
             tally.Add(s == winner);
         }
+        progress.Report(seats, m + 1, options.Matches, clock.Elapsed);
     }
     clock.Stop();
+    progress.Clear();
     double perSecond = options.Matches / clock.Elapsed.TotalSeconds;
     Console.WriteLine();
     if (simulator.SoundsLoaded == 0)
@@ -88,9 +92,14 @@ foreach (int seats in options.SeatCounts)
         }
 
         (double low, double high) = tally.Wilson95();
+        rows.Add(new ResultRow(seats, behaviour, tally.Played, tally.Won, tally.Rate, low, high));
         Console.WriteLine($"| {seats} | {behaviour} | {tally.Played} | {tally.Won} | {(tally.Rate * 100).ToString("0.0", invariant)} % | " +
                           $"{(low * 100).ToString("0.0", invariant)} – {(high * 100).ToString("0.0", invariant)} % |");
     }
+}
+if (options.CsvPath is { } csvPath)
+{
+    File.WriteAllText(csvPath, ResultCsv.Format(options, rows));
 }
 if (MatchSimulator.Errors.Count > 0)
 {

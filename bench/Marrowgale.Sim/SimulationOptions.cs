@@ -4,11 +4,12 @@ using Marrowgale;
 namespace Marrowgale.Sim;
 
 /// <summary>What to simulate: how many matches per seat count, the seed, the line-up and factors.</summary>
-internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts, BehaviorCategory[] Lineup, float[] Factors, float FrameTime, int Warmup)
+internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts, BehaviorCategory[] Lineup, float[] Factors, float FrameTime, int Warmup,
+    bool Progress = false, string? CsvPath = null)
 {
     public const string Usage =
         "usage: Marrowgale.Sim [MATCHES [SEED]] [--matches N] [--seed S] [--seats 4|2,3,4] " +
-        "[--lineup Random,Safe,Bluffer,Cheater,Expert] [--factors 0.5,0.5,0.2,0.2] [--frame SECONDS] [--warmup N]";
+        "[--lineup Random,Safe,Bluffer,Cheater,Expert] [--factors 0.5,0.5,0.2,0.2] [--frame SECONDS] [--warmup N] [--progress] [--csv FILE]";
 
     public static SimulationOptions Parse(string[] args)
     {
@@ -19,6 +20,8 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
         float[]? factors = null;
         float frame = 10f;
         int warmup = 200;
+        bool progress = false;
+        string? csv = null;
         // The first two bare numbers are the number of matches and the seed.
         int positional = 0;
         for (int i = 0; i < args.Length; i++)
@@ -34,6 +37,11 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
                 }
                 continue;
             }
+            if (args[i] == "--progress")
+            {
+                progress = true;
+                continue;
+            }
             string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException(Usage);
             switch (args[i])
             {
@@ -43,6 +51,7 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
                 case "--lineup": lineup = value.Split(',').Select(s => Enum.Parse<BehaviorCategory>(s, ignoreCase: true)).ToArray(); break;
                 case "--factors": factors = value.Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray(); break;
                 case "--warmup": warmup = Math.Max(0, int.Parse(value, CultureInfo.InvariantCulture)); break;
+                case "--csv": csv = value; break;
                 case "--frame": frame = float.Parse(value, CultureInfo.InvariantCulture); break;
                 default: throw new ArgumentException(Usage);
             }
@@ -59,7 +68,7 @@ internal sealed record SimulationOptions(int Matches, int Seed, int[] SeatCounts
             throw new ArgumentException("--factors needs one value per behaviour of the line-up");
         }
 
-        return new SimulationOptions(matches, seed, seats, lineup, factors, frame, warmup);
+        return new SimulationOptions(matches, seed, seats, lineup, factors, frame, warmup, progress, csv);
     }
 
     /// <summary>The factors the match controller gives each behaviour (the middle of the drawn range for the bold ones).</summary>

@@ -62,8 +62,11 @@ public sealed class HarborOptions
 
     public TimeSpan MatchRetention { get; set; } = TimeSpan.FromHours(1);
 
-    /// <summary>Waiting tickets a queue holds at most.</summary>
+    /// <summary>Waiting tickets a queue holds at most; when full, the address holding the most loses its oldest to a newcomer from another.</summary>
     public int MaxWaitingTicketsPerQueue { get; set; } = 100_000;
+
+    /// <summary>Waiting tickets of one address (an IPv6 address with its whole /64) in one queue.</summary>
+    public int MaxWaitingTicketsPerAddress { get; set; } = 64;
 
     // --- sessions and login ------------------------------------------------------------
     /// <summary>A session ticket unused for this long expires.</summary>
@@ -83,6 +86,14 @@ public sealed class HarborOptions
 
     /// <summary>Failures are forgotten after this long without one.</summary>
     public TimeSpan LoginFailureMemory { get; set; } = TimeSpan.FromMinutes(15);
+
+    /// <summary>Identifiers that logged in from one address and still get in while it is paused for failures (the latest so many).</summary>
+    public int RememberedLoginsPerAddress { get; set; } = 64;
+
+    /// <summary>New accounts (device, games-account and games-service ones) one address may make an hour, after its burst.</summary>
+    public double NewAccountsPerAddressPerHour { get; set; } = 20;
+
+    public int NewAccountBurstPerAddress { get; set; } = 20;
 
     // --- connections --------------------------------------------------------------------------
     /// <summary>

@@ -43,6 +43,11 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
                     if (c.Sprite is { } sprite)
                     {
                         Upload(sprite.Texture);
+                        if (pictures != null && pictures.IsDecoding(sprite.Texture))
+                        {
+                            // Shown as soon as it is decoded, a frame or two later; never as a blank box meanwhile.
+                            break;
+                        }
                     }
                     WithHue(in c, static (in DrawCommand cmd) => DrawSprite(in cmd, RaylibColors.ToRaylib(cmd.Color)));
                     Brighten(in c, static (in DrawCommand cmd, Raylib_cs.Color extra) => DrawSprite(in cmd, extra));
@@ -183,6 +188,7 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
             pictures.EnsureLoaded(pending);
             pending.Clear();
         }
+        pictures.UploadDecoded();
     }
 
     /// <summary>Puts a texture made or changed by the program (pixels, no GPU copy yet) on the GPU.</summary>

@@ -17,6 +17,8 @@ public sealed class TextureStore : IDisposable
     private readonly List<Raylib_cs.Texture2D> loaded = new();
     private readonly List<Keel.UI.Texture> loadedHalf = new();
     private readonly Dictionary<Keel.UI.Texture, string> halfFiles = new();
+    private readonly Dictionary<Keel.UI.Texture, (Task<Raylib_cs.Image> Task, bool Half)> decoding = new();
+    private readonly Dictionary<string, Keel.UI.Texture> registered = new(StringComparer.Ordinal);
     private bool preferHalf;
 
     /// <summary>
@@ -68,15 +70,72 @@ public sealed class TextureStore : IDisposable
         return sprite;
     }
 
-    /// <summary>Puts a file-backed texture on the GPU, once; false (logged) when the file cannot be read.</summary>
+    /// <summary>
+    /// Decode pictures on worker threads and put each on the GPU at the first frame after it is
+    /// ready, instead of holding the frame that first shows them: the window's first frame never
+    /// waits for a picture (those still decoding are left out of it).
+    /// </summary>
+    public bool DecodeInBackground { get; set; }
+
+    /// <summary>Whether a picture is being decoded in the background (drawn once it is ready).</summary>
+    public bool IsDecoding(Keel.UI.Texture texture) => decoding.ContainsKey(texture);
+
+    /// <summary>Starts decoding a file-backed picture on a worker thread, ahead of its first drawing.</summary>
+    public void Prefetch(Keel.UI.Texture texture)
+    {
+        if (texture.Handle != null || texture.SourceFile == null || decoding.ContainsKey(texture))
+        {
+            return;
+        }
+        string file = FileFor(texture);
+        bool half = file != texture.SourceFile;
+        decoding[texture] = (Task.Run(() => Raylib_cs.Raylib.LoadImage(file)), half);
+    }
+
+    /// <summary>Starts decoding, in the background, every registered picture whose path starts with one of <paramref name="prefixes"/>.</summary>
+    public void Prefetch(IEnumerable<string> prefixes)
+    {
+        foreach (KeyValuePair<string, Keel.UI.Texture> entry in registered)
+        {
+            if (prefixes.Any(p => entry.Key.StartsWith(p, StringComparison.Ordinal)))
+            {
+                Prefetch(entry.Value);
+            }
+        }
+    }
+
+    /// <summary>Puts a file-backed texture on the GPU, once; false (logged) when the file cannot be read, or while it decodes in the background.</summary>
     public bool EnsureLoaded(Keel.UI.Texture texture)
     {
         if (texture.Handle != null || texture.SourceFile == null)
         {
             return texture.Handle != null;
         }
+        if (DecodeInBackground)
+        {
+            Prefetch(texture);
+            UploadDecoded();
+            return texture.Handle != null;
+        }
         Raylib_cs.Image image = Raylib_cs.Raylib.LoadImage(FileFor(texture));
-        return Upload(texture, image);
+        return Upload(texture, image, FileFor(texture) != texture.SourceFile);
+    }
+
+    /// <summary>Uploads the pictures whose background decoding has finished.</summary>
+    public void UploadDecoded()
+    {
+        if (decoding.Count == 0)
+        {
+            return;
+        }
+        foreach ((Keel.UI.Texture texture, (Task<Raylib_cs.Image> task, bool half)) in decoding.ToArray())
+        {
+            if (task.IsCompleted)
+            {
+                decoding.Remove(texture);
+                Upload(texture, task.Result, half);
+            }
+        }
     }
 
     /// <summary>
@@ -85,7 +144,7 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public void EnsureLoaded(IReadOnlyList<Keel.UI.Texture> textures)
     {
-        if (textures.Count <= 1)
+        if (textures.Count <= 1 || DecodeInBackground)
         {
             foreach (Keel.UI.Texture texture in textures)
             {
@@ -98,16 +157,15 @@ public sealed class TextureStore : IDisposable
         Parallel.For(0, textures.Count, i => images[i] = Raylib_cs.Raylib.LoadImage(files[i]));
         for (int i = 0; i < textures.Count; i++)
         {
-            Upload(textures[i], images[i]);
+            Upload(textures[i], images[i], files[i] != textures[i].SourceFile);
         }
     }
 
     private string FileFor(Keel.UI.Texture texture) =>
         preferHalf && halfFiles.TryGetValue(texture, out string? half) ? half : texture.SourceFile!;
 
-    private bool Upload(Keel.UI.Texture texture, Raylib_cs.Image image)
+    private bool Upload(Keel.UI.Texture texture, Raylib_cs.Image image, bool half)
     {
-        bool half = preferHalf && halfFiles.ContainsKey(texture);
         if (!Raylib_cs.Raylib.IsImageValid(image))
         {
             Log.Warning("Picture could not be loaded: " + texture.SourceFile);
@@ -161,6 +219,7 @@ public sealed class TextureStore : IDisposable
                 }
                 Resources.Register(key, sprite);
                 Resources.Register(key, sprite.Texture);
+                registered[key] = sprite.Texture;
                 count++;
             }
         }
@@ -190,6 +249,13 @@ public sealed class TextureStore : IDisposable
 
     public void Dispose()
     {
+        foreach ((Task<Raylib_cs.Image> task, _) in decoding.Values)
+        {
+            // A decode still running is waited for, so its memory is given back.
+            Raylib_cs.Raylib.UnloadImage(task.Result);
+        }
+        decoding.Clear();
+        registered.Clear();
         foreach (Raylib_cs.Texture2D texture in loaded)
         {
             Raylib_cs.Raylib.UnloadTexture(texture);

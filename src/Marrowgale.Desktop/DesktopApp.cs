@@ -59,6 +59,9 @@ public sealed class DesktopApp
     /// <summary>Scripted runs end after this many frames whatever happens.</summary>
     public const int ScriptFrameLimit = 6000;
 
+    /// <summary>The pictures of the consent screen and the main menu, decoded from the start.</summary>
+    public static readonly string[] FirstScreenPictures = ["backgrounds/menu", "ui/", "icons/", "menu/"];
+
     /// <summary>Exit code when there is no display to open the window on.</summary>
     public const int NoDisplayExitCode = 4;
 
@@ -83,9 +86,12 @@ public sealed class DesktopApp
         ScriptedInputSource? script = options.Smoke ? new ScriptedInputSource() : null;
         host.Attach(script);
         WindowControl.Backend = host.WindowControl;
+        // The first frame never waits for a picture: they decode on worker threads, the menu's from the start.
+        host.Textures.DecodeInBackground = true;
         if (assets != null)
         {
             host.Textures.RegisterFolder(Path.Combine(assets, "pictures"), Path.Combine(assets, "pictures@half"));
+            host.Textures.Prefetch(options.Demo ? ["backgrounds/menu", "ui/"] : FirstScreenPictures);
             string slices = Path.Combine(assets, "catalogue", "nine_slice.json");
             if (File.Exists(slices))
             {
@@ -107,6 +113,7 @@ public sealed class DesktopApp
                 {
                     online.AfterFirstFrame(engine);
                     Console.WriteLine($"Window open to first frame: {host.FirstFrameMilliseconds:F0} ms (opening the window {host.WindowOpenMilliseconds:F0} ms, program start to first frame {clock.Elapsed.TotalMilliseconds:F0} ms, {host.FontCache.LoadedCount} font sizes)");
+                    Console.WriteLine($"Process start to first frame: {SinceProcessStart():F0} ms");
                 }
                 if (options.ScreenshotFile != null)
                 {
@@ -144,6 +151,13 @@ public sealed class DesktopApp
         return Outcome(finished);
     }
 
+    /// <summary>Milliseconds since the operating system started this process (the runtime's own start included).</summary>
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
     /// <summary>Why no window can open here, or null. Without a display server the windowing library would crash the process.</summary>
     public static string? NoDisplay()
     {
@@ -179,7 +193,7 @@ public sealed class DesktopApp
             SoundLibrary.LoadFolder(Path.Combine(assets, "sounds"));
         }
         GameBoot.Prepare(assets, fonts);
-        GameBoot.Start(options.State);
+        GameBoot.Start(options.State, options.LocalMatch);
         online.StartNetwork();
         if (script == null)
         {

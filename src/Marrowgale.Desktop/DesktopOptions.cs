@@ -38,6 +38,9 @@ public sealed class DesktopOptions
     /// <summary>A named moment the app is scripted to (a menu section), for screenshots.</summary>
     public string? State { get; private set; }
 
+    /// <summary>A local match against this many CPUs opened at start (1 to 3).</summary>
+    public int? LocalMatch { get; private set; }
+
     public const string Usage = """
         Usage: Marrowgale.Desktop [options]
           --profile NAME        player profile folder (several players on one machine)
@@ -52,7 +55,9 @@ public sealed class DesktopOptions
           --time-scale X        game time runs X times faster
           --window WxH          window size in pixels at start (default: the last size, else 540x960)
           --state NAME          open at a named moment: menu, local, shop, settings, tutorial, consent,
-                                achievements, leaderboard (these sign in to the games service as a sample player)
+                                or a match's: table, bid, result, results; achievements, leaderboard
+                                (these two sign in to the games service as a sample player)
+          --local-match N       a local match against N CPUs (1 to 3) straight away
           --demo                the toolkit demo instead of the game
           --help                this text
         """;
@@ -160,11 +165,19 @@ public sealed class DesktopOptions
                     break;
                 case "--state":
                     options.State = Value();
-                    if (options.State == null || !MenuStates.Names.Contains(options.State))
+                    if (options.State == null || !(MenuStates.Names.Contains(options.State) || MatchStates.Names.Contains(options.State)))
                     {
-                        error = "--state needs one of: " + string.Join(", ", MenuStates.Names);
+                        error = "--state needs one of: " + string.Join(", ", MenuStates.Names.Concat(MatchStates.Names));
                         return null;
                     }
+                    break;
+                case "--local-match":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int cpus) || cpus < 1 || cpus > 3)
+                    {
+                        error = "--local-match needs the number of CPU opponents, 1 to 3";
+                        return null;
+                    }
+                    options.LocalMatch = cpus;
                     break;
                 case "--help":
                 case "-h":

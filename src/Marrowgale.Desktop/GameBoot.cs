@@ -26,9 +26,17 @@ public static class GameBoot
         }
     }
 
-    public static void Start(string? state)
+    public static void Start(string? state, int? localMatch = null)
     {
-        if (state == null)
+        if (state != null && MatchStates.Names.Contains(state))
+        {
+            MatchStates.Open(state, localMatch ?? MatchStates.DefaultOpponents);
+        }
+        else if (localMatch is { } opponents)
+        {
+            MatchStates.StartLocalMatch(opponents);
+        }
+        else if (state == null)
         {
             SceneManager.LoadScene(StartScene.Name);
         }

@@ -108,6 +108,11 @@ public sealed class GameSmokeScript : Behaviour
     /// </summary>
     private void PlayTheHuman()
     {
+        if (GameplayScene.Current is { } screen && !screen.Root.IsDestroyed)
+        {
+            StartCoroutine(new MatchSmoke(Source, Check).Play(screen));
+            return;
+        }
         foreach (GameplayController match in FindObjectsOfType<GameplayController>())
         {
             if (match.GetComponent<HeadlessMatchBoard>() != null)

@@ -18,6 +18,9 @@ public static class MatchmakingQueues
     public const string CanceledByRequest = "Requested";
     public const string CanceledByTimeout = "Timeout";
 
+    /// <summary>Given up to make room in a full queue: the address holding the most waiting tickets loses its oldest.</summary>
+    public const string CanceledByDisplacement = "Displaced";
+
     /// <summary>Entity type of every backend account's title player entity.</summary>
     public const string TitlePlayerAccount = "title_player_account";
 }

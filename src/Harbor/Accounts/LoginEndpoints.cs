@@ -1,3 +1,4 @@
+using System.Net;
 using Harbor.Client.Protocol;
 using Harbor.Games;
 using Harbor.Http;
@@ -38,34 +39,59 @@ public static class LoginEndpoints
 
         // Device identifiers act as passwords: only their hash is stored, and never logged.
         string deviceHash = SessionTickets.Hash("device:" + deviceId);
+        IPAddress? address = context.Connection.RemoteIpAddress;
+        using LoginGuard.LoginAttempt attempt = guard.Admit(address, deviceHash);
         // A login that may create the account goes straight to the write, which looks the device
         // up inside its transaction anyway; a separate read first would only add a round trip.
         AccountKey? account = request.CreateAccount
             ? accounts.KnownDevice(deviceHash)
             : await accounts.FindByDeviceAsync(deviceHash, context.RequestAborted);
         bool created = false;
-        if (account is null)
+        if (account is null && !request.CreateAccount)
         {
-            if (!request.CreateAccount)
-            {
-                guard.RecordFailure(context.Connection.RemoteIpAddress);
-                throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this device.");
-            }
-            (account, created) = await accounts.FindOrCreateForDeviceAsync(deviceHash, context.RequestAborted);
+            guard.RecordFailure(address);
+            throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this device.");
         }
-        return Issue(account, created, sessions, log, "device");
+
+        if (account is null && guard.TryTakeNewAccount(address))
+        {
+            (account, created) = await accounts.FindOrCreateForDeviceAsync(deviceHash, context.RequestAborted);
+            if (!created)
+            {
+                guard.ReturnNewAccount(address);
+            }
+        }
+        else if (account is null)
+        {
+            // The address has made all the accounts it may for now: only a device it already has gets in,
+            // and a miss counts as a failed guess, whichever flag it was sent with.
+            account = await accounts.FindByDeviceAsync(deviceHash, context.RequestAborted);
+            if (account is null)
+            {
+                guard.RecordFailure(address);
+                throw NewAccountsSpent();
+            }
+        }
+
+        guard.RecordSuccess(address, deviceHash);
+        return Issue(account!, created, sessions, log, "device");
     }
+
+    private static HarborException NewAccountsSpent() =>
+        new(HarborErrorCode.LoginThrottled, "This address has made as many new accounts as it may for now; try again later.");
 
     private static async Task<IResult> GamesLoginAsync(HttpContext context, AccountRepository accounts, GamesUserRepository gamesUsers,
         ServerAuthCodes codes, SessionStore sessions, LoginGuard guard, HarborOptions options, ILogger<AccountRepository> log)
     {
         GamesLoginRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesLoginRequest);
         CheckTitle(request.TitleId, options);
+        IPAddress? address = context.Connection.RemoteIpAddress;
+        using LoginGuard.LoginAttempt attempt = guard.Admit(address, SessionTickets.Hash("code:" + request.ServerAuthCode));
         string? gamesUserId = codes.Redeem(request.ServerAuthCode);
         GamesUser? gamesUser = gamesUserId is null ? null : await gamesUsers.FindAsync(gamesUserId, context.RequestAborted);
         if (gamesUser is null)
         {
-            guard.RecordFailure(context.Connection.RemoteIpAddress);
+            guard.RecordFailure(address);
             throw new HarborException(HarborErrorCode.InvalidServerAuthCode, "The server authorisation code is unknown, used or expired.");
         }
         AccountRecord? account = await accounts.FindByGamesUserAsync(gamesUser.GamesUserId, context.RequestAborted);
@@ -77,13 +103,22 @@ public static class LoginEndpoints
                 throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this games account.");
             }
 
+            if (!guard.TryTakeNewAccount(address))
+            {
+                throw NewAccountsSpent();
+            }
+
             (account, created) = await accounts.FindOrCreateForGamesUserAsync(gamesUser.GamesUserId, gamesUser.UserName, context.RequestAborted);
+            if (!created)
+            {
+                guard.ReturnNewAccount(address);
+            }
         }
         return Issue(account.Key, created, sessions, log, "games account");
     }
 
     private static async Task<IResult> GamesSignInAsync(HttpContext context, GamesUserRepository gamesUsers, SessionStore sessions,
-        ILogger<GamesUserRepository> log)
+        LoginGuard guard, ILogger<GamesUserRepository> log)
     {
         GamesSignInRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesSignInRequest);
         string? credential = request.Credential;
@@ -93,8 +128,29 @@ public static class LoginEndpoints
                 $"A games credential has {MinCredentialLength} to {MaxCredentialLength} printable characters.");
         }
 
-        (GamesUser? user, bool created) = await gamesUsers.FindOrCreateAsync(SessionTickets.Hash("games:" + credential),
-            () => DisplayNames.Validate(request.UserName), context.RequestAborted);
+        string credentialHash = SessionTickets.Hash("games:" + credential);
+        IPAddress? address = context.Connection.RemoteIpAddress;
+        using LoginGuard.LoginAttempt attempt = guard.Admit(address, credentialHash);
+        bool charged = false;
+        (GamesUser? user, bool created) = await gamesUsers.FindOrCreateAsync(credentialHash, () =>
+        {
+            // A new games account: its name must be valid, and it comes out of the address's budget.
+            string name = DisplayNames.Validate(request.UserName);
+            if (!guard.TryTakeNewAccount(address))
+            {
+                guard.RecordFailure(address);
+                throw NewAccountsSpent();
+            }
+
+            charged = true;
+            return name;
+        }, context.RequestAborted);
+        if (charged && !created)
+        {
+            guard.ReturnNewAccount(address);
+        }
+
+        guard.RecordSuccess(address, credentialHash);
         (string? ticket, Session? session) = sessions.Issue(SessionKind.Games, user.GamesUserId, "");
         log.LogDebug("Games sign-in of {GamesUserId}, session {Session}, new {Created}", user.GamesUserId, session.LogTag, created);
         return Results.Json(new GamesSignInResponse(ticket, user.GamesUserId, user.UserName, created),

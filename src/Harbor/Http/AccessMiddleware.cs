@@ -56,10 +56,11 @@ public sealed class AccessMiddleware(RequestDelegate next, SessionStore sessions
         return next(context);
     }
 
-    private async Task LoginAsync(HttpContext context)
+    private Task LoginAsync(HttpContext context)
     {
-        using LoginGuard.LoginAttempt attempt = loginGuard.Admit(context.Connection.RemoteIpAddress);
-        await next(context);
+        // Only the rate here: the pause for failures depends on who logs in, which the body tells.
+        loginGuard.AdmitRate(context.Connection.RemoteIpAddress);
+        return next(context);
     }
 
     /// <summary>The ticket of an <c>Authorization: Bearer TICKET</c> header; the scheme's name is read in any case.</summary>

@@ -1,3 +1,4 @@
+using System.Net;
 using Harbor.Client.Protocol;
 using Harbor.Http;
 using Microsoft.Extensions.Logging;
@@ -52,8 +53,8 @@ public sealed class Matchmaker
     /// meanwhile; <paramref name="counted"/> receives their writes, so a caller can wait for them
     /// before anyone learns of the match.
     /// </summary>
-    public string CreateTicket(string? queueName, TicketMember creator, int giveUpAfterSeconds, List<Task>? counted = null) =>
-        Queue(queueName).Add(creator, giveUpAfterSeconds, options.Clock.GetUtcNow(), counted is null || counts is null ? remember : match =>
+    public string CreateTicket(string? queueName, TicketMember creator, int giveUpAfterSeconds, IPAddress? address = null, List<Task>? counted = null) =>
+        Queue(queueName).Add(creator, Security.NetworkKey.Of(address), giveUpAfterSeconds, options.Clock.GetUtcNow(), counted is null || counts is null ? remember : match =>
         {
             Remember(match);
             counted.Add(counts.RecordAsync(match));

@@ -1,3 +1,4 @@
+using System.Net;
 using Harbor.Client.Protocol;
 using Harbor.Http;
 
@@ -12,6 +13,8 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
 {
     private readonly Dictionary<string, MatchmakingTicket> tickets = new(StringComparer.Ordinal);
     private readonly Dictionary<string, MatchmakingTicket> waitingByEntity = new(StringComparer.Ordinal);
+    // Waiting tickets of each network, oldest first.
+    private readonly Dictionary<IPAddress, LinkedList<MatchmakingTicket>> waitingByNetwork = [];
     // Finished tickets stay readable for a while, oldest first; each entity keeps only its latest few.
     private readonly LinkedList<MatchmakingTicket> finished = new();
     private readonly Dictionary<string, Queue<LinkedListNode<MatchmakingTicket>>> finishedByEntity = new(StringComparer.Ordinal);
@@ -41,7 +44,13 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
     /// <summary>Sets the waiting status of every waiting ticket after a change.</summary>
     protected abstract void RefreshStatuses(DateTimeOffset now);
 
-    public string Add(TicketMember creator, int giveUpAfterSeconds, DateTimeOffset now, Action<MatchRecord> matched)
+    /// <summary>
+    /// Adds a waiting ticket of <paramref name="network"/> (the creator's address, as a <see cref="Security.NetworkKey"/>).
+    /// An entity waits once per queue and a network at most <c>MaxWaitingTicketsPerAddress</c> times. A full
+    /// queue makes room at the cost of whoever fills it: the network with the most waiting tickets loses
+    /// its oldest, unless that is the newcomer's own network, which is then refused.
+    /// </summary>
+    public string Add(TicketMember creator, IPAddress network, int giveUpAfterSeconds, DateTimeOffset now, Action<MatchRecord> matched)
     {
         lock (Gate)
         {
@@ -50,14 +59,32 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
                 throw new HarborException(HarborErrorCode.TooManyTickets, "The entity already has a waiting ticket in this queue.");
             }
 
-            if (waitingByEntity.Count >= Options.MaxWaitingTicketsPerQueue)
+            LinkedList<MatchmakingTicket>? fromNetwork = waitingByNetwork.GetValueOrDefault(network);
+            if (fromNetwork?.Count >= Options.MaxWaitingTicketsPerAddress)
             {
-                throw new HarborException(HarborErrorCode.TooManyTickets, "The queue is full; try again later.");
+                throw new HarborException(HarborErrorCode.TooManyTickets, "This address has as many waiting tickets in this queue as it may; try again later.");
             }
 
-            var ticket = new MatchmakingTicket(Sessions.SessionTickets.NewIdentifier(16), Name, creator, giveUpAfterSeconds, now);
+            if (waitingByEntity.Count >= Options.MaxWaitingTicketsPerQueue)
+            {
+                LinkedList<MatchmakingTicket>? filler = LargestNetwork();
+                if (filler is null || filler.Count <= (fromNetwork?.Count ?? 0))
+                {
+                    throw new HarborException(HarborErrorCode.TooManyTickets, "The queue is full; try again later.");
+                }
+
+                Finish(filler.First!.Value, now, t => t.Cancel(MatchmakingQueues.CanceledByDisplacement, now));
+            }
+
+            var ticket = new MatchmakingTicket(Sessions.SessionTickets.NewIdentifier(16), Name, creator, giveUpAfterSeconds, now) { Network = network };
             tickets[ticket.TicketId] = ticket;
             waitingByEntity[ticket.EntityId] = ticket;
+            if (fromNetwork is null)
+            {
+                waitingByNetwork[network] = fromNetwork = new LinkedList<MatchmakingTicket>();
+            }
+
+            ticket.NetworkNode = fromNetwork.AddLast(ticket);
             AddToPool(ticket);
             FormMatches(now, ticket, matched);
             return ticket.TicketId;
@@ -166,10 +193,33 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
         RefreshStatuses(now);
     }
 
+    /// <summary>The waiting tickets of the network that holds the most of them; only looked for when the queue is full.</summary>
+    private LinkedList<MatchmakingTicket>? LargestNetwork()
+    {
+        LinkedList<MatchmakingTicket>? largest = null;
+        foreach (LinkedList<MatchmakingTicket> own in waitingByNetwork.Values)
+        {
+            if (largest is null || own.Count > largest.Count)
+            {
+                largest = own;
+            }
+        }
+
+        return largest;
+    }
+
     private void Finish(MatchmakingTicket ticket, DateTimeOffset now, Action<MatchmakingTicket> outcome)
     {
         RemoveFromPool(ticket);
         waitingByEntity.Remove(ticket.EntityId);
+        if (ticket.NetworkNode is { List: { } fromNetwork } node)
+        {
+            fromNetwork.Remove(node);
+            if (fromNetwork.Count == 0)
+            {
+                waitingByNetwork.Remove(ticket.Network);
+            }
+        }
         outcome(ticket);
         if (!finishedByEntity.TryGetValue(ticket.EntityId, out Queue<LinkedListNode<MatchmakingTicket>>? own))
         {

@@ -13,6 +13,12 @@ public sealed class MatchmakingTicket(string ticketId, string queueName, TicketM
     public DateTimeOffset Created { get; } = created;
     public DateTimeOffset GiveUpAt => Created.AddSeconds(GiveUpAfterSeconds);
 
+    /// <summary>The creator's network (an IPv4 address or an IPv6 /64), for the bound on waiting tickets per address.</summary>
+    public System.Net.IPAddress Network { get; init; } = System.Net.IPAddress.None;
+
+    /// <summary>The ticket's place among its network's waiting tickets, while it waits.</summary>
+    internal LinkedListNode<MatchmakingTicket>? NetworkNode { get; set; }
+
     public string Status { get; private set; } = MatchmakingQueues.WaitingForPlayers;
     public string? MatchId { get; private set; }
     public string? CancellationReason { get; private set; }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using Harbor.Client.Protocol;
 using Harbor.Http;
@@ -6,9 +7,12 @@ using Harbor.Http;
 namespace Harbor.Security;
 
 /// <summary>
-/// Guards the login routes of each address: a request rate, and a pause that grows with every
-/// failed login beyond the first few (doubling, up to a ceiling), so guessing device identifiers
-/// or codes gets slow. Failures are forgotten after a quiet spell.
+/// Guards the login routes of each address: a request rate; a pause that grows with every failed
+/// login beyond the first few (doubling, up to a ceiling), so guessing device identifiers or codes
+/// gets slow; and a budget of new accounts, so logins that create on a miss cannot guess for free.
+/// Failures are forgotten after a quiet spell. A paused address still lets in the identifiers
+/// that logged in from it before, so one guesser behind a shared address does not lock out the
+/// honest players behind it; a guess is never such an identifier, and is refused unlooked-at.
 /// </summary>
 public sealed class LoginGuard(HarborOptions options)
 {
@@ -16,32 +20,42 @@ public sealed class LoginGuard(HarborOptions options)
     private readonly ConcurrentDictionary<IPAddress, AddressRecord> records = new();
     private readonly TimeProvider clock = options.Clock;
 
-    /// <summary>
-    /// Refuses the attempt when the address is over its rate or still paying for its failures.
-    /// An address past its free failures has one login under way at a time: the guard looks before
-    /// the attempt is known to fail, so a burst would otherwise pass it whole. Dispose the answer
-    /// once the attempt is over (after <see cref="RecordFailure"/>, when it failed).
-    /// </summary>
-    public LoginAttempt Admit(IPAddress? address)
+    /// <summary>Refuses the request when its address is over its login rate; runs before the body is read.</summary>
+    public void AdmitRate(IPAddress? address)
     {
-        AddressRecord record = RecordOf(address);
-        if (!record.Requests.TryTake())
+        if (!RecordOf(address).Requests.TryTake())
         {
             throw new HarborException(HarborErrorCode.TooManyRequests, "Too many login requests from this address; slow down.");
         }
+    }
 
+    /// <summary>
+    /// Refuses the attempt when the address is still paying for its failures, unless
+    /// <paramref name="identifierHash"/> logged in from it before. An address past its free failures
+    /// has one login under way at a time: the guard looks before the attempt is known to fail, so a
+    /// burst would otherwise pass it whole. Dispose the answer once the attempt is over (after
+    /// <see cref="RecordFailure"/>, when it failed).
+    /// </summary>
+    public LoginAttempt Admit(IPAddress? address, string identifierHash)
+    {
+        AddressRecord record = RecordOf(address);
         lock (record)
         {
             long now = clock.GetTimestamp();
             bool remembered = record.Failures > 0 && clock.GetElapsedTime(record.LastFailure, now) <= options.LoginFailureMemory;
-            TimeSpan wait = remembered ? record.Penalty - clock.GetElapsedTime(record.LastFailure, now) : TimeSpan.Zero;
+            if (!remembered || record.Known.Contains(ShortOf(identifierHash)))
+            {
+                return default;
+            }
+
+            TimeSpan wait = record.Penalty - clock.GetElapsedTime(record.LastFailure, now);
             if (wait > TimeSpan.Zero)
             {
                 throw new HarborException(HarborErrorCode.LoginThrottled,
                     $"Too many failed logins from this address; try again in {Math.Ceiling(wait.TotalSeconds)} s.");
             }
 
-            if (!remembered || record.Failures < options.FreeLoginFailures)
+            if (record.Failures < options.FreeLoginFailures)
             {
                 return default;
             }
@@ -56,6 +70,35 @@ public sealed class LoginGuard(HarborOptions options)
             return new LoginAttempt(record);
         }
     }
+
+    /// <summary>Remembers that the identifier logged in from the address, so a later pause of the address spares it.</summary>
+    public void RecordSuccess(IPAddress? address, string identifierHash)
+    {
+        AddressRecord record = RecordOf(address);
+        ulong known = ShortOf(identifierHash);
+        lock (record)
+        {
+            record.LastSuccess = clock.GetTimestamp();
+            if (!record.Known.Add(known))
+            {
+                return;
+            }
+
+            record.KnownOrder.Enqueue(known);
+            if (record.KnownOrder.Count > options.RememberedLoginsPerAddress)
+            {
+                record.Known.Remove(record.KnownOrder.Dequeue());
+            }
+        }
+    }
+
+    /// <summary>
+    /// Takes one new account from the address's budget; false when it is spent. Give it back with
+    /// <see cref="ReturnNewAccount"/> when the login found the account after all.
+    /// </summary>
+    public bool TryTakeNewAccount(IPAddress? address) => RecordOf(address).NewAccounts.TryTake();
+
+    public void ReturnNewAccount(IPAddress? address) => RecordOf(address).NewAccounts.Return();
 
     public void RecordFailure(IPAddress? address)
     {
@@ -79,13 +122,15 @@ public sealed class LoginGuard(HarborOptions options)
         }
     }
 
-    /// <summary>Forgets addresses that have nothing left to remember.</summary>
+    /// <summary>Forgets addresses that have nothing left to remember (their known identifiers last as long as a session).</summary>
     public void Sweep()
     {
         long now = clock.GetTimestamp();
         foreach ((IPAddress? address, AddressRecord? record) in records)
         {
-            if (record.Requests.IsFull && (record.Failures == 0 || clock.GetElapsedTime(record.LastFailure, now) > options.LoginFailureMemory))
+            if (record.Requests.IsFull && record.NewAccounts.IsFull
+                && (record.Failures == 0 || clock.GetElapsedTime(record.LastFailure, now) > options.LoginFailureMemory)
+                && (record.Known.Count == 0 || clock.GetElapsedTime(record.LastSuccess, now) > options.SessionIdleTimeout))
             {
                 records.TryRemove(address, out _);
             }
@@ -106,12 +151,20 @@ public sealed class LoginGuard(HarborOptions options)
         }
 
         return records.GetOrAdd(address, _ => new AddressRecord(
-            new TokenBucket(options.LoginRatePerAddress, options.LoginRatePerAddress * 2.0, clock)));
+            new TokenBucket(options.LoginRatePerAddress, options.LoginRatePerAddress * 2.0, clock),
+            new TokenBucket(options.NewAccountsPerAddressPerHour / 3600.0, options.NewAccountBurstPerAddress, clock)));
     }
 
-    internal sealed class AddressRecord(TokenBucket requests)
+    /// <summary>The first 64 bits of an identifier's hash: plenty to tell a few identifiers of one address apart, in little memory.</summary>
+    private static ulong ShortOf(string identifierHash) => ulong.Parse(identifierHash.AsSpan(0, 16), NumberStyles.AllowHexSpecifier);
+
+    internal sealed class AddressRecord(TokenBucket requests, TokenBucket newAccounts)
     {
         public TokenBucket Requests { get; } = requests;
+        public TokenBucket NewAccounts { get; } = newAccounts;
+        public HashSet<ulong> Known { get; } = [];
+        public Queue<ulong> KnownOrder { get; } = new();
+        public long LastSuccess;
         public int Failures;
         public long LastFailure;
         public TimeSpan Penalty;

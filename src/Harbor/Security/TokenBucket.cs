@@ -30,6 +30,15 @@ public sealed class TokenBucket(double rate, double capacity, TimeProvider clock
         }
     }
 
+    /// <summary>Puts back a token taken for something that did not happen after all.</summary>
+    public void Return()
+    {
+        lock (gate)
+        {
+            tokens = Math.Min(capacity, tokens + 1);
+        }
+    }
+
     /// <summary>Whether the bucket is full again, so forgetting it changes nothing.</summary>
     public bool IsFull
     {

@@ -38,6 +38,7 @@ public sealed class LocalPlayerData : Behaviour
     private static readonly EngineStatic<int> timeServerPort = new(() => SntpClient.DefaultPort);
     private static readonly EngineStatic<int> timeServerTimeout = new(() => SntpClient.TimeoutMilliseconds);
     private static readonly EngineStatic<IDeviceClock> deviceClock = new(() => SystemDeviceClock.Instance);
+    private static readonly EngineStatic<Func<Task<DateTime>>> networkTime = new(() => QueryTimeServer);
 
     /// <summary>Where the network time comes from; the start-up code may point it elsewhere (empty: no server).</summary>
     public static string TimeServerHost { get => timeServerHost.Value; set => timeServerHost.Value = value; }
@@ -49,6 +50,12 @@ public sealed class LocalPlayerData : Behaviour
 
     /// <summary>The clock every new profile reads; tests put their own in.</summary>
     public static IDeviceClock DeviceClock { get => deviceClock.Value; set => deviceClock.Value = value; }
+
+    /// <summary>
+    /// How a new profile asks for the network time (<see cref="DateTime.MinValue"/>: no answer): the time
+    /// server above, off the main thread, by default; tests answer it themselves.
+    /// </summary>
+    public static Func<Task<DateTime>> NetworkTime { get => networkTime.Value; set => networkTime.Value = value; }
 
     private static readonly EngineStatic<LocalPlayerData?> instance = new(() => null);
 
@@ -66,8 +73,7 @@ public sealed class LocalPlayerData : Behaviour
 
     public static bool PlayerDataCreated => SingletonUtility.IsLive(instance.Value);
 
-    private TrustedClock Clock => clock ??= new TrustedClock(DeviceClock,
-        () => SntpClient.QueryAsync(TimeServerHost, TimeServerPort, TimeServerTimeoutMilliseconds));
+    private TrustedClock Clock => clock ??= new TrustedClock(DeviceClock, NetworkTime);
 
     public bool IsStartupTimeSet => Clock.IsStartupTimeSet;
 
@@ -96,6 +102,15 @@ public sealed class LocalPlayerData : Behaviour
         {
             instance.Value = null;
         }
+    }
+
+    // Name resolution may block, so even the start of the query leaves the main thread.
+    private static Task<DateTime> QueryTimeServer()
+    {
+        string host = TimeServerHost;
+        int port = TimeServerPort;
+        int timeout = TimeServerTimeoutMilliseconds;
+        return Task.Run(() => SntpClient.QueryAsync(host, port, timeout));
     }
 
     public void SetupStartupTime() => Clock.SetupStartupTime();

@@ -58,21 +58,23 @@ public sealed class TrustedClock
             queryRunning = false;
             return;
         }
-        Task.Run(async () =>
+        Task<DateTime> query;
+        try
         {
-            DateTime networkTime;
-            try
-            {
-                networkTime = await queryNetworkTime().ConfigureAwait(false);
-            }
-            catch (Exception)
-            {
-                // A failing query is the same as no answer: the device clock stands in.
-                networkTime = DateTime.MinValue;
-            }
+            // The query itself keeps its slow parts off the main thread; its answer comes back through the frame loop.
+            query = queryNetworkTime();
+        }
+        catch (Exception e)
+        {
+            query = Task.FromException<DateTime>(e);
+        }
+        query.ContinueWith(answered =>
+        {
+            // A failing query is the same as no answer: the device clock stands in.
+            DateTime networkTime = answered.IsCompletedSuccessfully ? answered.Result : DateTime.MinValue;
             double elapsed = device.SecondsSinceStart;
             engine.Post(() => Apply(networkTime, elapsed));
-        });
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     /// <summary>Runs a due retry; called once per frame by the owner.</summary>

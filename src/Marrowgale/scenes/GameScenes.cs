@@ -9,5 +9,6 @@ public static class GameScenes
         ConsentScene.Register();
         MainMenuScene.Register();
         FpsHudScene.Register();
+        GameplayScene.Register();
     }
 }

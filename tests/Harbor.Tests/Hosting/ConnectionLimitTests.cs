@@ -2,13 +2,29 @@ using System.Net;
 using System.Net.Sockets;
 using Harbor.Client;
 using Harbor.Hosting;
+using Harbor.Http;
 using Harbor.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using Xunit;
 
 namespace Harbor.Tests.Hosting;
 
 public sealed class ConnectionLimitTests
 {
+    private static async Task ReadToEndAsync(TcpClient connection, CancellationToken ct)
+    {
+        try
+        {
+            while (await connection.GetStream().ReadAsync(new byte[16], ct) > 0)
+            {
+            }
+        }
+        catch (IOException)
+        {
+            // Reset: cut all the same.
+        }
+    }
+
     /// <summary>Open-file limit, the relay's own socket limit, then the connections and relay sockets Harbor takes.</summary>
     public static TheoryData<long?, int, int, int> Limits => new()
     {
@@ -41,28 +57,32 @@ public sealed class ConnectionLimitTests
         var idle = new List<TcpClient>();
         try
         {
-            for (int i = 0; i < 4; i++)
-            {
-                idle.Add(await LoopbackFrom.ConnectAsync(LoopbackFrom.Address(2), harbor.BaseAddress));
-            }
-
-            using TcpClient fifth = await LoopbackFrom.ConnectAsync(LoopbackFrom.Address(2), harbor.BaseAddress);
-            // Cut by Harbor as soon as it is accepted: the read ends (or is reset) without a byte.
+            // Kestrel takes connections up in any order: one of the five, whichever came last, is cut
+            // as soon as it is accepted, and its read ends (or is reset) without a byte; a cut that
+            // quick may even reach the client while it still connects.
             using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
-            int read;
-            try
+            var cuts = new List<Task>();
+            for (int i = 0; i < 5; i++)
             {
-                read = await fifth.GetStream().ReadAsync(new byte[1], timeout.Token);
-            }
-            catch (IOException)
-            {
-                read = 0;
+                try
+                {
+                    TcpClient connection = await LoopbackFrom.ConnectAsync(LoopbackFrom.Address(2), harbor.BaseAddress);
+                    idle.Add(connection);
+                    cuts.Add(ReadToEndAsync(connection, timeout.Token));
+                }
+                catch (SocketException)
+                {
+                    cuts.Add(Task.CompletedTask);
+                }
             }
 
-            Assert.Equal(0, read);
+            await Task.WhenAny(cuts);
+            Assert.False(timeout.IsCancellationRequested, "no connection was cut");
+            Assert.Equal(1, harbor.Host.Services.GetRequiredService<ConnectionsPerAddress>().Refused);
 
             using var neighbour = new HarborClient(new HttpClient(LoopbackFrom.Handler(LoopbackFrom.Address(3))) { BaseAddress = harbor.BaseAddress });
-            Assert.True((await neighbour.Login.WithDeviceAsync("device-of-the-neighbour", createAccount: true)).IsSuccess);
+            HarborResult<Harbor.Client.Protocol.LoginResponse> login = await neighbour.Login.WithDeviceAsync("device-of-the-neighbour", createAccount: true);
+            Assert.True(login.IsSuccess, login.ToString());
         }
         finally
         {

@@ -25,10 +25,41 @@ public sealed class LimitTests
         Assert.True((await client.Login.WithDeviceAsync("known-device", false)).IsSuccess);
 
         Assert.Equal(HarborErrorCode.AccountNotFound, (await client.Login.WithDeviceAsync("guess-3", false)).ErrorCode);
-        HarborResult<LoginResponse> slowed = await client.Login.WithDeviceAsync("known-device", false);
+        HarborResult<LoginResponse> slowed = await client.Login.WithDeviceAsync("guess-4", false);
         Assert.Equal(HarborErrorCode.LoginThrottled, slowed.ErrorCode);
         Assert.Equal(429, slowed.Failure!.HttpStatus);
         Assert.Equal(HarborErrorCode.LoginThrottled, (await client.Games.SignInAsync("a-long-device-credential", "Anne")).ErrorCode);
+        Assert.Equal(HarborErrorCode.LoginThrottled, (await client.Login.WithDeviceAsync("guess-5", true)).ErrorCode);
+        // A device that logged in from this address before is not locked out by the guesser beside it.
+        Assert.True((await client.Login.WithDeviceAsync("known-device", false)).IsSuccess);
+    }
+
+    [Fact]
+    public async Task Logins_that_create_on_a_miss_spend_the_address_budget_and_then_count_as_failed_guesses()
+    {
+        await using TestHarbor harbor = await TestHarbor.StartAsync(configure: o =>
+        {
+            o.NewAccountBurstPerAddress = 3;
+            o.NewAccountsPerAddressPerHour = 1;
+            o.FreeLoginFailures = 2;
+            o.LoginPenalty = TimeSpan.FromMinutes(1);
+        });
+        HarborClient client = harbor.NewClient();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True((await client.Login.WithDeviceAsync("new-device-" + i, true)).Unwrap().NewlyCreated);
+        }
+
+        // A device that exists still logs in with the flag set; it took nothing from the budget.
+        Assert.False((await client.Login.WithDeviceAsync("new-device-0", true)).Unwrap().NewlyCreated);
+        Assert.Equal(HarborErrorCode.LoginThrottled, (await client.Login.WithDeviceAsync("guess-0", true)).ErrorCode);
+        Assert.Equal(HarborErrorCode.LoginThrottled, (await client.Games.SignInAsync("a-long-games-credential", "Anne")).ErrorCode);
+        Assert.Equal(HarborErrorCode.LoginThrottled, (await client.Login.WithDeviceAsync("guess-1", true)).ErrorCode);
+        // Those were the free failures; the pause now stops guesses before they are looked at.
+        HarborResult<LoginResponse> paused = await client.Login.WithDeviceAsync("new-device-1", true);
+        Assert.True(paused.IsSuccess, "a device of this address still gets in");
+        Assert.Contains("try again in", (await client.Login.WithDeviceAsync("guess-2", true)).Failure!.Message);
+        Assert.Equal(HarborErrorCode.LoginThrottled, (await client.Login.WithDeviceAsync("guess-3", false)).ErrorCode);
     }
 
     [Fact]
@@ -74,7 +105,7 @@ public sealed class LimitTests
         var guard = new Harbor.Security.LoginGuard(new HarborOptions { FreeLoginFailures = 1, LoginPenalty = TimeSpan.FromMinutes(1) });
         guard.RecordFailure(IPAddress.Parse(failing));
         guard.RecordFailure(IPAddress.Parse(failing));
-        Exception refusal = Record.Exception(() => guard.Admit(IPAddress.Parse(other)).Dispose());
+        Exception refusal = Record.Exception(() => guard.Admit(IPAddress.Parse(other), Harbor.Sessions.SessionTickets.Hash("device:a guess")).Dispose());
         if (throttled)
         {
             Assert.Equal(HarborErrorCode.LoginThrottled, Assert.IsType<Harbor.Http.HarborException>(refusal).Code);

@@ -1,5 +1,7 @@
+using System.Net;
 using Harbor.Client;
 using Harbor.Client.Protocol;
+using Harbor.Http;
 using Harbor.Matchmaking;
 using Harbor.Tests.Support;
 using Xunit;
@@ -176,6 +178,40 @@ public sealed class MatchmakingTests : IAsyncLifetime
         var later = Enumerable.Range(0, Matchmaker.MaxMatchesPerEntity).Select(i => Pair("LATER" + i)).ToList();
         Assert.Null(matchmaker.FindMatch(MatchmakingQueues.TwoFriendsMatch, second));
         Assert.All(later, id => Assert.NotNull(matchmaker.FindMatch(MatchmakingQueues.TwoFriendsMatch, id)));
+    }
+
+    [Fact]
+    public void One_address_holds_only_its_share_of_waiting_tickets_and_a_full_queue_costs_its_filler()
+    {
+        var clock = new SteppedClock();
+        var matchmaker = new Matchmaker(new HarborOptions { Clock = clock, MaxWaitingTicketsPerQueue = 5, MaxWaitingTicketsPerAddress = 3 },
+            Microsoft.Extensions.Logging.Abstractions.NullLogger<Matchmaker>.Instance);
+        MatchmakingQueue queue = matchmaker.Queue(MatchmakingQueues.TwoFriendsMatch);
+        (IPAddress filler, IPAddress player, IPAddress other) = (IPAddress.Parse("198.51.100.1"), IPAddress.Parse("203.0.113.5"), IPAddress.Parse("203.0.113.9"));
+        int next = 0;
+        string Ticket(IPAddress from)
+        {
+            var entity = new EntityKey("E" + next++, MatchmakingQueues.TitlePlayerAccount);
+            clock.Advance(TimeSpan.FromSeconds(1));
+            return matchmaker.CreateTicket(MatchmakingQueues.TwoFriendsMatch, new TicketMember(entity, new TicketAttributes(null, "ROOM" + next)), 90, from);
+        }
+
+        string oldest = Ticket(filler);
+        Ticket(filler);
+        Ticket(filler);
+        Assert.Equal(HarborErrorCode.TooManyTickets, Assert.Throws<HarborException>(() => Ticket(filler)).Code);
+        Ticket(player);
+        Ticket(player);
+        Assert.Equal(5, queue.WaitingCount);
+
+        // Full: a newcomer from a third address takes the place of the filler's oldest ticket.
+        Ticket(other);
+        TicketResponse displaced = queue.Get(oldest, "E0")!;
+        Assert.Equal((MatchmakingQueues.Canceled, MatchmakingQueues.CanceledByDisplacement), (displaced.Status, displaced.CancellationReason));
+        Assert.Equal(5, queue.WaitingCount);
+        // Now the filler and the player hold two each: neither may push the other out.
+        Assert.Equal(HarborErrorCode.TooManyTickets, Assert.Throws<HarborException>(() => Ticket(filler)).Code);
+        Assert.Equal(HarborErrorCode.TooManyTickets, Assert.Throws<HarborException>(() => Ticket(player)).Code);
     }
 
     private static async Task<string> PairAsync((HarborClient Client, LoginResponse Login) first, (HarborClient Client, LoginResponse Login) second, string room)

@@ -13,6 +13,9 @@ public sealed class LoginGuardTests
     private static readonly IPAddress Guesser = IPAddress.Parse("192.0.2.10");
     private static readonly IPAddress Neighbour = IPAddress.Parse("192.0.2.11");
 
+    private static readonly string Guess = Harbor.Sessions.SessionTickets.Hash("device:a guess");
+    private static readonly string Regular = Harbor.Sessions.SessionTickets.Hash("device:a regular of the address");
+
     private readonly SteppedClock clock = new();
 
     private LoginGuard NewGuard(int ratePerAddress = 1000) => new(new HarborOptions
@@ -51,7 +54,7 @@ public sealed class LoginGuardTests
         clock.Advance(TimeSpan.FromSeconds(pauseSeconds - 0.1));
         AssertThrottled(guard, HarborErrorCode.LoginThrottled);
         clock.Advance(TimeSpan.FromSeconds(0.2));
-        guard.Admit(Guesser).Dispose();
+        guard.Admit(Guesser, Guess).Dispose();
     }
 
     [Fact]
@@ -60,7 +63,7 @@ public sealed class LoginGuardTests
         LoginGuard guard = NewGuard();
         guard.RecordFailure(Guesser);
         guard.RecordFailure(Guesser);
-        guard.Admit(Guesser).Dispose();
+        guard.Admit(Guesser, Guess).Dispose();
     }
 
     [Fact]
@@ -75,9 +78,9 @@ public sealed class LoginGuardTests
         clock.Advance(TimeSpan.FromMinutes(15) + TimeSpan.FromSeconds(1));
         // The next failure is the first of a new count, still a free one: no pause follows it.
         guard.RecordFailure(Guesser);
-        guard.Admit(Guesser).Dispose();
+        guard.Admit(Guesser, Guess).Dispose();
         guard.RecordFailure(Guesser);
-        guard.Admit(Guesser).Dispose();
+        guard.Admit(Guesser, Guess).Dispose();
         guard.RecordFailure(Guesser);
         AssertThrottled(guard, HarborErrorCode.LoginThrottled);
     }
@@ -103,20 +106,62 @@ public sealed class LoginGuardTests
         LoginGuard guard = NewGuard(ratePerAddress: 5);
         for (int i = 0; i < 10; i++)
         {
-            guard.Admit(Guesser).Dispose();
+            guard.AdmitRate(Guesser);
         }
 
         AssertThrottled(guard, HarborErrorCode.TooManyRequests);
-        guard.Admit(Neighbour).Dispose();
+        guard.AdmitRate(Neighbour);
 
         clock.Advance(TimeSpan.FromSeconds(0.2));
-        guard.Admit(Guesser).Dispose();
+        guard.AdmitRate(Guesser);
         AssertThrottled(guard, HarborErrorCode.TooManyRequests);
+    }
+
+    [Fact]
+    public void A_paused_address_still_lets_in_an_identifier_that_logged_in_from_it_before()
+    {
+        LoginGuard guard = NewGuard();
+        guard.RecordSuccess(Guesser, Regular);
+        for (int i = 0; i < 5; i++)
+        {
+            guard.RecordFailure(Guesser);
+        }
+
+        AssertThrottled(guard, HarborErrorCode.LoginThrottled);
+        guard.Admit(Guesser, Regular).Dispose();
+        // Known at this address only: the same identifier elsewhere is judged by that address.
+        guard.Admit(Neighbour, Guess).Dispose();
+    }
+
+    [Fact]
+    public void New_accounts_come_out_of_a_budget_per_address()
+    {
+        LoginGuard guard = new(new HarborOptions { Clock = clock, NewAccountBurstPerAddress = 2, NewAccountsPerAddressPerHour = 6 });
+        Assert.True(guard.TryTakeNewAccount(Guesser));
+        Assert.True(guard.TryTakeNewAccount(Guesser));
+        Assert.False(guard.TryTakeNewAccount(Guesser));
+        Assert.True(guard.TryTakeNewAccount(Neighbour));
+
+        guard.ReturnNewAccount(Guesser);
+        Assert.True(guard.TryTakeNewAccount(Guesser));
+        clock.Advance(TimeSpan.FromMinutes(10));
+        Assert.True(guard.TryTakeNewAccount(Guesser));
+        Assert.False(guard.TryTakeNewAccount(Guesser));
     }
 
     private static HarborException AssertThrottled(LoginGuard guard, HarborErrorCode code)
     {
-        HarborException refusal = Assert.Throws<HarborException>(() => guard.Admit(Guesser).Dispose());
+        HarborException refusal = Assert.Throws<HarborException>(() =>
+        {
+            if (code == HarborErrorCode.TooManyRequests)
+            {
+                guard.AdmitRate(Guesser);
+            }
+            else
+            {
+                guard.Admit(Guesser, Guess).Dispose();
+            }
+        });
         Assert.Equal(code, refusal.Code);
         return refusal;
     }

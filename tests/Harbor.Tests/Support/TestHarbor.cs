@@ -33,6 +33,8 @@ public sealed class TestHarbor : IAsyncDisposable
             MinimumLogLevel = LogLevel.Warning,
             QuickMatchFillWait = TimeSpan.FromMilliseconds(300),
             MatchmakerSweep = TimeSpan.FromMilliseconds(20),
+            // Every test client comes from 127.0.0.1: the budget of new accounts per address is lifted (tests of it set their own).
+            NewAccountBurstPerAddress = 1_000_000,
         };
         configure?.Invoke(options);
         return new TestHarbor(await HarborHost.StartAsync(options), folder, postgres);

@@ -11,33 +11,20 @@ public class DailyPrizeTests : GameTest
 {
     private static readonly DateTime ServerUtc = new(2027, 1, 10, 12, 0, 0, DateTimeKind.Utc);
 
-    private readonly SntpResponder responder = new(_ => SntpResponder.AnswerWith(ServerUtc));
     private readonly List<int> dailyPrizes = new();
     private int failedLogins;
     private int firstBootNotices;
 
-    public override void Dispose()
-    {
-        responder.Dispose();
-        base.Dispose();
-    }
-
     /// <summary>The profile, with network time known when <paramref name="networkTime"/> is set.</summary>
     private LocalPlayerData Profile(bool networkTime)
     {
-        LocalPlayerData.TimeServerHost = networkTime ? "127.0.0.1" : "";
-        LocalPlayerData.TimeServerPort = responder.Port;
-        LocalPlayerData.TimeServerTimeoutMilliseconds = 200;
+        NetworkTime.Standing = networkTime ? ServerUtc.ToLocalTime() : DateTime.MinValue;
         LocalPlayerData profile = LocalPlayerData.PlayerData!;
         profile.DailyLoginEvent += (_, prize) => dailyPrizes.Add(prize);
         profile.FailedLoginEvent += _ => failedLogins++;
-        DateTime deadline = DateTime.UtcNow.AddSeconds(5);
-        do
-        {
-            Step();
-            Thread.Sleep(2);
-        } while (profile.QueryRunning && DateTime.UtcNow < deadline);
-        Step();
+        // The query starts with the profile's first frame; its answer is applied in the next.
+        Frames(2);
+        Assert.False(profile.QueryRunning);
         Assert.Equal(networkTime, profile.IsStartupTimeSet);
         return profile;
     }
@@ -131,11 +118,7 @@ public class DailyPrizeTests : GameTest
     {
         // The menu opens while the start-up time query is still on its way: that is not a
         // failure to get network time, and no prize time may be taken from the device clock yet.
-        using var answer = new ManualResetEventSlim();
-        responder.Reply = _ => answer.Wait(TimeSpan.FromSeconds(5)) ? SntpResponder.AnswerWith(ServerUtc) : null;
-        LocalPlayerData.TimeServerHost = "127.0.0.1";
-        LocalPlayerData.TimeServerPort = responder.Port;
-        LocalPlayerData.TimeServerTimeoutMilliseconds = 3000;
+        NetworkTime.Standing = null;
         LocalPlayerData profile = LocalPlayerData.PlayerData!;
         profile.DailyLoginEvent += (_, prize) => dailyPrizes.Add(prize);
         profile.FailedLoginEvent += _ => failedLogins++;
@@ -156,13 +139,7 @@ public class DailyPrizeTests : GameTest
         Assert.Empty(dailyPrizes);
         Assert.Equal(before, StoredPrizeTime);
 
-        answer.Set();
-        DateTime deadline = DateTime.UtcNow.AddSeconds(5);
-        while (profile.QueryRunning && DateTime.UtcNow < deadline)
-        {
-            Step();
-            Thread.Sleep(2);
-        }
+        NetworkTime.Answer(ServerUtc.ToLocalTime());
         Frames(2, 1f);
 
         Assert.True(profile.IsStartupTimeSet);

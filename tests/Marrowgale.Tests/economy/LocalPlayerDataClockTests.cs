@@ -8,36 +8,26 @@ public class LocalPlayerDataClockTests : GameTest
 {
     private static readonly DateTime ServerUtc = new(2027, 1, 10, 12, 0, 0, DateTimeKind.Utc);
 
-    private LocalPlayerData StartProfile(SntpResponder responder)
+    private LocalPlayerData StartProfile()
     {
-        LocalPlayerData.TimeServerHost = "127.0.0.1";
-        LocalPlayerData.TimeServerPort = responder.Port;
-        LocalPlayerData.TimeServerTimeoutMilliseconds = 200;
         DeviceClock.SecondsSinceStart = 100.4;
         return LocalPlayerData.PlayerData!;
     }
 
-    /// <summary>Frames pass while the query runs on another thread.</summary>
-    private void WaitForQuery(LocalPlayerData profile, int requests, SntpResponder responder)
+    /// <summary>The query starts in the profile's first frame (or when its retry is due); its answer is applied in the next.</summary>
+    private void AnswerQuery(LocalPlayerData profile)
     {
-        DateTime deadline = DateTime.UtcNow.AddSeconds(5);
-        Step();
-        while ((responder.RequestsSeen < requests || profile.QueryRunning) && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(5);
-            Step();
-        }
-        Step();
+        Frames(2);
         Assert.False(profile.QueryRunning);
     }
 
     [Fact]
     public void Network_time_once_known_is_not_moved_by_the_device_clock()
     {
-        using var responder = new SntpResponder(_ => SntpResponder.AnswerWith(ServerUtc));
-        LocalPlayerData profile = StartProfile(responder);
+        NetworkTime.Standing = ServerUtc.ToLocalTime();
+        LocalPlayerData profile = StartProfile();
 
-        WaitForQuery(profile, 1, responder);
+        AnswerQuery(profile);
 
         Assert.True(profile.IsStartupTimeSet);
         Assert.Equal(ServerUtc.ToLocalTime(), profile.AppTime);
@@ -47,36 +37,49 @@ public class LocalPlayerDataClockTests : GameTest
         Assert.Equal(0, Logs.Count(LogLevel.Error));
     }
 
-    public static TheoryData<string, byte[]?> UnusableReplies => new()
+    public static TheoryData<string, Action<ScriptedNetworkTime>> Unanswered => new()
     {
-        { "no answer", null },
-        { "short reply", new byte[12] },
-        { "garbage", Enumerable.Range(0, 48).Select(i => (byte)(i * 37)).ToArray() },
+        { "no answer", time => time.Standing = DateTime.MinValue },
+        { "a failing query", time => time.Failure = new InvalidOperationException("no route") },
     };
 
     [Theory]
-    [MemberData(nameof(UnusableReplies))]
+    [MemberData(nameof(Unanswered))]
     public void Without_a_usable_answer_the_device_clock_stands_in_and_the_query_is_repeated_every_ten_seconds(
-        string reason, byte[]? reply)
+        string reason, Action<ScriptedNetworkTime> unanswered)
     {
-        using var responder = new SntpResponder(_ => reply);
-        LocalPlayerData profile = StartProfile(responder);
+        unanswered(NetworkTime);
+        LocalPlayerData profile = StartProfile();
 
-        WaitForQuery(profile, 1, responder);
+        AnswerQuery(profile);
         Assert.False(profile.IsStartupTimeSet, reason);
         Assert.Equal(DeviceClock.LocalNow, profile.AppTime);
 
         DeviceClock.SecondsSinceStart += 9.5;
         Frames(3);
-        Assert.Equal(1, responder.RequestsSeen);
+        Assert.Equal(1, NetworkTime.Queries);
 
-        responder.Reply = _ => SntpResponder.AnswerWith(ServerUtc);
+        NetworkTime.Failure = null;
+        NetworkTime.Standing = ServerUtc.ToLocalTime();
         DeviceClock.SecondsSinceStart += 0.5;
-        WaitForQuery(profile, 2, responder);
+        AnswerQuery(profile);
 
-        Assert.Equal(2, responder.RequestsSeen);
+        Assert.Equal(2, NetworkTime.Queries);
         Assert.True(profile.IsStartupTimeSet);
         Assert.Equal(ServerUtc.ToLocalTime(), profile.AppTime);
         Assert.Equal(0, Logs.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public async Task By_default_the_network_time_is_asked_of_the_configured_time_server()
+    {
+        using var responder = new SntpResponder(_ => SntpResponder.AnswerWith(ServerUtc));
+        // A start puts the default query back; the server is chosen after it.
+        Engine.Start(new EngineOptions { ProfileDirectory = ProfileDirectory });
+        LocalPlayerData.TimeServerHost = "127.0.0.1";
+        LocalPlayerData.TimeServerPort = responder.Port;
+
+        Assert.Equal(ServerUtc.ToLocalTime(), await LocalPlayerData.NetworkTime());
+        Assert.Equal(1, responder.RequestsSeen);
     }
 }

@@ -8,7 +8,7 @@ namespace Marrowgale.Tests.Flow;
 /// <summary>
 /// A clean game world per test: a fresh engine on a private profile folder, seeded randomness,
 /// manual real and device clocks, every manager template registered, a logged-in scripted
-/// currency backend and no network time server. Logs are captured for assertions.
+/// currency backend and a scripted network time that gives no answer. Logs are captured for assertions.
 /// </summary>
 public abstract class GameTest : IDisposable
 {
@@ -35,6 +35,9 @@ public abstract class GameTest : IDisposable
 
     protected ScriptedCurrencyBackend Backend { get; } = new();
 
+    /// <summary>The network time; no answer unless the test gives one.</summary>
+    protected ScriptedNetworkTime NetworkTime { get; } = new();
+
     /// <summary>Starts the engine again on the same profile, as relaunching the program would.</summary>
     protected void Restart() => Engine = StartEngine();
 
@@ -48,7 +51,7 @@ public abstract class GameTest : IDisposable
             RealClock = RealClock,
             SystemLanguage = "English",
         });
-        LocalPlayerData.TimeServerHost = "";
+        LocalPlayerData.NetworkTime = NetworkTime.Query;
         LocalPlayerData.DeviceClock = DeviceClock;
         InventoryController.CurrencyBackend = Backend;
         GameResources.RegisterTemplates();

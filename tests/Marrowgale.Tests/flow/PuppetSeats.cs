@@ -19,6 +19,11 @@ internal sealed class PuppetSeats : Behaviour
     /// <summary>Faces shown by each seat, by seat ID ("22222": five twos; fewer dice show the first faces).</summary>
     public string[] Faces { get; set; } = [];
 
+    /// <summary>The human's seat keeps its own controller (the match screen plays it); it still shows its faces.</summary>
+    public bool LeaveHuman { get; set; }
+
+    private int seatsTaken;
+
     public static PuppetSeats Attach(GameObject root)
     {
         PuppetSeats seats = root.AddComponent<PuppetSeats>();
@@ -26,16 +31,31 @@ internal sealed class PuppetSeats : Behaviour
         match.SetupPlayerInput += seat =>
         {
             // A seat taken over later keeps the controller the match gave it.
-            if (seats.puppets.Count == seats.Faces.Length)
+            if (seats.seatsTaken == seats.Faces.Length)
             {
                 return;
             }
 
+            seats.seatsTaken++;
+            if (seats.LeaveHuman && seat.ID == match.HumanPlayerIndex)
+            {
+                string faces = seats.Faces[seat.ID];
+                seat.DiceRolled += rolled => Show(rolled, faces);
+                return;
+            }
             var puppet = new Puppet(seats, seats.Faces[seat.ID]);
             seats.puppets.Add(puppet);
             seat.Controller = puppet;
         };
         return seats;
+    }
+
+    private static void Show(Player player, string faces)
+    {
+        for (int i = 0; i < player.Dice.Count && i < faces.Length; i++)
+        {
+            player.Dice[i].Value = faces[i] - '0';
+        }
     }
 
     protected override void Update()
@@ -79,10 +99,7 @@ internal sealed class PuppetSeats : Behaviour
         public override void StartTurn(Player player)
         {
             this.player = player;
-            for (int i = 0; i < player.Dice.Count; i++)
-            {
-                player.Dice[i].Value = faces[i] - '0';
-            }
+            Show(player, faces);
 
             OnPreparationFinished(player.Dice);
         }

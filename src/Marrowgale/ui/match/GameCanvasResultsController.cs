@@ -1,0 +1,99 @@
+using Keel;
+using Marrowgale.Audio;
+
+namespace Marrowgale;
+
+/// <summary>Fills the results panel when the match is over and leaves the match from its menu button.</summary>
+public sealed class GameCanvasResultsController : Behaviour
+{
+    /// <summary>The human's row.</summary>
+    public static readonly Color HumanRowColor = new(1f, 0f, 0f, 1f);
+
+    public GameplayController? gameplayController;
+    public GameCanvas? gameCanvas;
+
+    protected override void OnEnable()
+    {
+        GameResultsContainer? panel = gameCanvas?.resultsContainer;
+        panel?.GameObject.SetActive(false);
+        if (gameplayController != null)
+        {
+            gameplayController.GameEnded += OnGameEnded;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (gameplayController != null)
+        {
+            gameplayController.GameEnded -= OnGameEnded;
+        }
+    }
+
+    private void OnGameEnded(GameplayController controller, int humanRank, int[] prizes, bool clientWon)
+    {
+        GameResultsContainer? panel = gameCanvas?.resultsContainer;
+        if (panel == null)
+        {
+            return;
+        }
+        List<PlayerResultsBox> rows = panel.playerResultBoxList;
+        IReadOnlyList<Player> ranked = controller.LossOrderedPlayers;
+        int filled = Math.Min(prizes.Length, rows.Count);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            PlayerResultsBox row = rows[i];
+            if (i < filled && i < ranked.Count)
+            {
+                SetText(row.prizeText, prizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+                SetText(row.playerNameText, ranked[i].MyName ?? "");
+                if (i == humanRank)
+                {
+                    Paint(row, HumanRowColor);
+                }
+            }
+            else
+            {
+                SetText(row.prizeText, "0");
+                SetText(row.playerNameText, "-");
+                if (row.backgroundImage != null)
+                {
+                    Color c = row.backgroundImage.Color;
+                    row.backgroundImage.Color = new Color(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A + (1f - c.A) * 0.4f);
+                }
+            }
+        }
+        panel.GameObject.SetActive(true);
+        panel.MenuButtonRequested = MenuPressed;
+    }
+
+    private void MenuPressed(GameResultsContainer panel)
+    {
+        AudioController.SharedController?.StopMusic(0f);
+        gameplayController?.CloseGame();
+    }
+
+    private static void SetText(Keel.UI.Text? text, string content)
+    {
+        if (text != null)
+        {
+            text.Content = content;
+        }
+    }
+
+    private static void Paint(PlayerResultsBox row, Color color)
+    {
+        if (row.playerNameText != null)
+        {
+            row.playerNameText.Color = color;
+        }
+        if (row.rankingText != null)
+        {
+            row.rankingText.Color = color;
+        }
+        if (row.prizeText != null)
+        {
+            row.prizeText.Color = color;
+        }
+    }
+}
