@@ -249,7 +249,7 @@ TEXTS = {
     "Minutes": ("minutes", "minuti"),
     "Seconds": ("seconds", "secondi"),
     # --- the games service's own screens (achievements, leaderboard, sign-in) -----------------
-    "GS-Service": ("Harbor Games", "Harbor Games"),
+    "GS-Service": ("Harbor Games", "Giochi Harbor"),
     "GS-Title_Achievements": ("Achievements", "Obiettivi"),
     "GS-Title_Leaderboard": ("Leaderboard", "Classifica"),
     "GS-Loading": ("Loading…", "Caricamento…"),
@@ -259,7 +259,7 @@ TEXTS = {
     "GS-Leaderboard_OnlineWins": ("Online matches won", "Partite online vinte"),
     "GS-YourRank": ("Your rank: {0} · {1} wins", "La tua posizione: {0} · {1} vittorie"),
     "GS-NotRanked": ("You are not on the leaderboard yet.", "Non sei ancora in classifica."),
-    "GS-Column_Rank": ("#", "#"),
+    "GS-Column_Rank": ("#", "Pos."),
     "GS-Column_Player": ("Player", "Giocatore"),
     "GS-Column_Wins": ("Wins", "Vittorie"),
     "GS-Empty": ("No scores yet.", "Ancora nessun punteggio."),
