@@ -101,6 +101,7 @@ public sealed class GameplayScene
         Table.Container.infoContainer = Panels.Info;
         Table.Container.errorContainer = Panels.Error;
         Controls.Container.pauseContainer = Panels.Pause;
+        Controls.Boosters.parrotController = Table.Parrot;
 
         GameObject logic = Canvas.GameObject;
         Info = logic.AddComponent<GameInfoController>();

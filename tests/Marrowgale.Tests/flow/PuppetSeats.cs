@@ -19,6 +19,9 @@ internal sealed class PuppetSeats : Behaviour
     /// <summary>Faces shown by each seat, by seat ID ("22222": five twos; fewer dice show the first faces).</summary>
     public string[] Faces { get; set; } = [];
 
+    /// <summary>The icon every puppet shows.</summary>
+    public string IconKey { get; set; } = "CPU";
+
     /// <summary>The human's seat keeps its own controller (the match screen plays it); it still shows its faces.</summary>
     public bool LeaveHuman { get; set; }
 
@@ -112,7 +115,7 @@ internal sealed class PuppetSeats : Behaviour
 
         public override string GetName() => "Puppet";
 
-        public override string GetCurrentIconKey() => "CPU";
+        public override string GetCurrentIconKey() => seats.IconKey;
 
         public override string? GetCurrentEmoteKey() => null;
 

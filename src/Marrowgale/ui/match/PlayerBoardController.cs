@@ -34,6 +34,7 @@ public sealed class PlayerBoardController : Behaviour
     private float myTurnIn = -1f;
     private float revealIn = -1f;
     private bool subscribedToMatch;
+    private bool iconRefreshPending;
 
     /// <summary>The seat shown; setting it re-dresses the panel.</summary>
     public Player? Player
@@ -280,6 +281,11 @@ public sealed class PlayerBoardController : Behaviour
 
     protected override void Update()
     {
+        if (iconRefreshPending)
+        {
+            iconRefreshPending = false;
+            RefreshIcon();
+        }
         float dt = Time.DeltaTime;
         if (myTurnIn > 0f)
         {
@@ -360,6 +366,8 @@ public sealed class PlayerBoardController : Behaviour
     {
         ShowMessage(Localization.Get("G-Dialog_Left"), 1f);
         RefreshIcon();
+        // The departing controller reports before the match hands the seat to a CPU: look again next frame.
+        iconRefreshPending = true;
     }
 
     private void OnAllPrepared(GameplayController controller) => playerCup?.StartShaking(0f);

@@ -27,4 +27,135 @@ public sealed class MatchFlowTests : MatchScreenTest
         Assert.False(Controls.calzoButton!.IsInteractable());
         Assert.False(Screen.Table.Container.preparationContainer!.ActiveSelf);
     }
+
+    /// <summary>Plays every move the human is asked for through the screen, as <paramref name="choose"/> decides, until the results show.</summary>
+    private void PlayToTheEnd(Func<Move> choose)
+    {
+        for (int moves = 0; moves < 400 && !Screen.Panels.Results.Shown; moves++)
+        {
+            Until(() => Input.waitingForMoveInput || Screen.Panels.Results.Shown, 300f);
+            if (Screen.Panels.Results.Shown)
+            {
+                break;
+            }
+            Move move = choose();
+            switch (move.Category)
+            {
+                case MoveCategory.Doubt:
+                    Click(Controls.doubtButton!);
+                    break;
+                case MoveCategory.Calzo:
+                    Click(Controls.calzoButton!);
+                    break;
+                default:
+                    BidThroughTheBox(move.BidAssociated);
+                    break;
+            }
+            Until(() => !Input.waitingForMoveInput || Screen.Panels.Results.Shown, 10f);
+        }
+        Assert.True(Screen.Panels.Results.Shown);
+    }
+
+    private Move AllSeeing() => HumanPolicies.AllSeeing((HumanController)Human.Controller!, Human, Match);
+
+    /// <summary>Never doubts: the smallest raise every time, until a CPU calls the bluff.</summary>
+    private Move Reckless()
+    {
+        Bid raise = MoveDecisionHelper.CreateSimpleNewLegalBid(Match.LastBid);
+        return new Move(raise.Quantity, raise.Value);
+    }
+
+    private string[] RowTexts(int row)
+    {
+        PlayerResultsBox box = Screen.Panels.Results.playerResultBoxList[row];
+        return [box.rankingText!.Content, box.playerNameText!.Content, box.prizeText!.Content];
+    }
+
+    [Fact]
+    public void A_whole_match_played_on_the_screen_is_won_and_the_results_rows_follow_the_ranking()
+    {
+        LoadMatch(1, fee: 0);
+        int[]? prizes = null;
+        int rank = -1;
+        Match.GameEnded += (_, humanRank, paid, _) => (rank, prizes) = (humanRank, paid);
+
+        PlayToTheEnd(AllSeeing);
+
+        Assert.Equal(0, rank);
+        Assert.Equal(new[] { "1st", Human.MyName!, prizes![0].ToString() }, RowTexts(0));
+        Assert.Equal(new[] { "2nd", Match.AllPlayers[1].MyName!, prizes[1].ToString() }, RowTexts(1));
+        Assert.Equal(GameCanvasResultsController.HumanRowColor, Screen.Panels.Results.playerResultBoxList[0].playerNameText!.Color);
+        Assert.NotEqual(GameCanvasResultsController.HumanRowColor, Screen.Panels.Results.playerResultBoxList[1].playerNameText!.Color);
+        foreach (int empty in new[] { 2, 3 })
+        {
+            Assert.Equal(new[] { "0", "-" }, RowTexts(empty)[1..].Reverse());
+            Image background = Screen.Panels.Results.playerResultBoxList[empty].backgroundImage!;
+            Assert.True(background.Color.R < 0.7f && background.Color.A >= 0.99f);
+        }
+        Assert.False(Screen.Table.Container.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_whole_match_played_recklessly_is_lost_and_the_menu_button_leaves()
+    {
+        LoadMatch(1, fee: 0);
+        int rank = -1;
+        int closed = 0;
+        Match.GameEnded += (_, humanRank, _, _) => rank = humanRank;
+        Match.GameClosed += _ => closed++;
+
+        PlayToTheEnd(Reckless);
+        Click(Screen.Panels.Results.menuButton!);
+
+        Assert.Equal(1, rank);
+        Assert.Equal(GameCanvasResultsController.HumanRowColor, Screen.Panels.Results.playerResultBoxList[1].playerNameText!.Color);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void The_result_box_counts_down_from_five_and_closes_by_itself()
+    {
+        PuppetSeats seats = Puppets(1, "23456", "33333");
+        seats.Script.Enqueue(new Move(4, 3));
+        UntilHumanMoves();
+        if (Match.LastBid == Bid.NullBid)
+        {
+            BidThroughTheBox(new Bid(1, 2));
+            UntilHumanMoves();
+        }
+
+        Click(Controls.doubtButton!);
+        Until(() => Screen.Panels.Info.Shown, 10f);
+        string first = Screen.Panels.Info.timerText!.Content;
+        Seconds(2.5f);
+        string later = Screen.Panels.Info.timerText.Content;
+        Seconds(2.6f);
+
+        Assert.Equal(("5", "3"), (first, later));
+        Assert.False(Screen.Panels.Info.Shown);
+    }
+
+    [Fact]
+    public void The_keyboard_plays_a_turn_r_opens_the_box_arrows_move_the_focused_picker_return_bids()
+    {
+        PuppetSeats seats = Puppets(1, "23456", "33333");
+        seats.Script.Enqueue(new Move(4, 3));
+        UntilHumanMoves();
+        if (Match.LastBid == Bid.NullBid)
+        {
+            BidThroughTheBox(new Bid(1, 2));
+            UntilHumanMoves();
+        }
+
+        Key(Keel.InputSystem.KeyCode.R);
+        bool boxOpen = Input.BidBoxShown;
+        Key(Keel.InputSystem.KeyCode.UpArrow);
+        Key(Keel.InputSystem.KeyCode.Tab);
+        Key(Keel.InputSystem.KeyCode.UpArrow);
+        Key(Keel.InputSystem.KeyCode.Return);
+
+        Assert.True(boxOpen);
+        Assert.Equal(MoveCategory.Raise, Human.MyMove.Category);
+        Assert.Equal(new Bid(6, 4), Human.MyMove.BidAssociated);
+    }
 }

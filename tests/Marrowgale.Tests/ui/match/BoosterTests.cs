@@ -1,0 +1,110 @@
+using Keel;
+using Keel.Storage;
+using Keel.Translation;
+using Marrowgale.Tests.Flow;
+using Xunit;
+
+namespace Marrowgale.Tests.MatchScreen;
+
+/// <summary>The hint and the opponents' dice, bought boosters spent from the drawer during the human's move.</summary>
+public sealed class BoosterTests : MatchScreenTest
+{
+    private GameBoostersContainer Boosters => Screen.Controls.Boosters;
+
+    private int Count(BoostersType type) => InventoryController.SharedController!.GetBooster(type)!.Count;
+
+    /// <summary>The human to move; with <paramref name="bidFirst"/>, only once there is a bid on the table.</summary>
+    private void HumanToMove(int hints, int peeks, bool bidFirst)
+    {
+        SecureSettings.SetInt(BoostersType.Hint.ToString(), hints);
+        SecureSettings.SetInt(BoostersType.OpponentsDice.ToString(), peeks);
+        PuppetSeats seats = Puppets(1, "23456", "33333");
+        seats.Script.Enqueue(new Move(4, 3));
+        seats.Script.Enqueue(new Move(6, 3));
+        UntilHumanMoves();
+        if (bidFirst && Match.LastBid == Bid.NullBid)
+        {
+            BidThroughTheBox(new Bid(1, 2));
+            UntilHumanMoves();
+        }
+    }
+
+    private void OpenDrawerAndPress(Keel.UI.Button button)
+    {
+        Click(Controls.openScrollButton!);
+        Seconds(0.4f);
+        Click(button);
+    }
+
+    [Fact]
+    public void A_hint_names_the_kind_of_move_costs_one_and_closes_the_drawer()
+    {
+        HumanToMove(hints: 2, peeks: 0, bidFirst: true);
+        string expected = Localization.Get(Screen.Boosters.HintKey(Match));
+
+        OpenDrawerAndPress(Boosters.hintButton!);
+        Seconds(1.2f);
+
+        Assert.Equal(expected, Screen.Table.Parrot.Message);
+        Assert.True(Screen.Table.Parrot.Talking && Screen.Table.Parrot.EyeAngry);
+        Assert.Equal(1, Count(BoostersType.Hint));
+        Assert.Equal("Hint (1)", Boosters.hintButtonText!.Content);
+        Assert.False(Input.DrawerOpen);
+        Seconds(4f);
+        Assert.False(Screen.Table.Parrot.Talking);
+    }
+
+    [Fact]
+    public void Without_hints_the_button_sounds_an_error_and_nothing_changes()
+    {
+        HumanToMove(hints: 0, peeks: 0, bidFirst: true);
+
+        OpenDrawerAndPress(Boosters.hintButton!);
+        Seconds(1.2f);
+
+        Assert.True(Logs.Contains(LogLevel.Warning, "errorSfx"));
+        Assert.False(Screen.Table.Parrot.Talking);
+        Assert.True(Input.DrawerOpen);
+    }
+
+    [Fact]
+    public void A_hint_before_the_first_bid_says_to_bid_first_and_costs_nothing()
+    {
+        SecureSettings.SetInt(BoostersType.Hint.ToString(), 1);
+        PuppetSeats seats = Puppets(1, "23456", "33333");
+        seats.Script.Enqueue(new Move(2, 3));
+        seats.Script.Enqueue(new Move(3, 3));
+        // The opening turn is the human's in one of the first two turns: after a challenge the loser opens.
+        UntilHumanMoves();
+        if (Match.LastBid != Bid.NullBid)
+        {
+            Click(Controls.doubtButton!);
+            Until(() => Input.waitingForMoveInput && Match.LastBid == Bid.NullBid, 30f);
+        }
+
+        OpenDrawerAndPress(Boosters.hintButton!);
+        Seconds(1.2f);
+
+        Assert.Equal(Localization.Get("G-Hint_FirstBid"), Screen.Table.Parrot.Message);
+        Assert.Equal(1, Count(BoostersType.Hint));
+    }
+
+    [Fact]
+    public void A_challenge_while_a_peeked_cup_is_up_cancels_its_closing()
+    {
+        HumanToMove(hints: 0, peeks: 1, bidFirst: true);
+        PlayerCupController cup = Screen.Table.Container.playerBoards[1].playerCup!;
+
+        OpenDrawerAndPress(Boosters.oppDiceButton!);
+        Seconds(1.2f);
+        Assert.Equal(Localization.Get("G-OppDice"), Screen.Table.Parrot.Message);
+        Click(cup);
+        bool pending = Screen.Boosters.CupClosingPending;
+        Click(Controls.doubtButton!);
+
+        Assert.True(pending);
+        Assert.False(Screen.Boosters.CupClosingPending);
+        Assert.False(Screen.Table.Parrot.Talking);
+        Assert.Equal(0, Count(BoostersType.OpponentsDice));
+    }
+}
