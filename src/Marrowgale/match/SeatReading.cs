@@ -9,10 +9,10 @@ namespace Marrowgale;
 internal sealed class SeatReading
 {
     /// <summary>Candidate weights of a held die on the face the seat bids: 0 means its faces tell nothing.</summary>
-    public static readonly float[] FaceTrustCandidates = [0f, 0.5f, 1f, 2f, 4f];
+    private static readonly float[] FaceTrustCandidates = [0f, 0.5f, 1f, 2f, 4f];
 
     /// <summary>Candidate chances of being true, seen from the seat's own dice, below which it doubts.</summary>
-    public static readonly float[] DoubtBelowCandidates = [0.1f, 0.2f, 0.3f, 0.4f, 0.5f];
+    private static readonly float[] DoubtBelowCandidates = [0.1f, 0.2f, 0.3f, 0.4f, 0.5f];
 
     // How sharply a seat's doubt follows its threshold, in chance of being true.
     private const float DoubtSoftness = 0.05f;

@@ -150,6 +150,29 @@ public class ExpertTests : GameTest
         }
     }
 
+    [Theory]
+    // Own dice, the opponent's dice and its bid: unlikely from the odds alone, likely once the bid
+    // is read as a sign that the bidder holds that face.
+    [InlineData("4663", 5, 4, 6)]
+    [InlineData("162", 3, 3, 4)]
+    public void A_bid_is_read_as_evidence_of_the_bidders_dice(string own, int opponentDice, int quantity, int face)
+    {
+        List<Die> dice = TestDice.Of(own);
+        var bid = new Bid(quantity, face);
+        var history = new MatchHistory();
+        history.BeginRound(1, 2, [0, 1], [opponentDice, dice.Count]);
+        history.Record(0, new Move(quantity, face));
+        history.Mover = 1;
+        for (int seed = 0; seed < 40; seed++)
+        {
+            // Without the round's record the unknown dice are a hand that has told nothing.
+            GameRandom.Seed(seed);
+            Assert.Equal(MoveCategory.Doubt, new IAExpert(0.25f).Decide(null, bid, opponentDice + dice.Count, dice, false).Category);
+            GameRandom.Seed(seed);
+            Assert.NotEqual(MoveCategory.Doubt, new IAExpert(0.25f).Decide(history, bid, opponentDice + dice.Count, dice, false).Category);
+        }
+    }
+
     [Fact]
     public void The_experts_raises_vary_with_the_random_source()
     {
