@@ -53,6 +53,7 @@ public sealed class DesktopApp
         AppName = "Marrowgale",
         ProfileName = options.Profile,
         ProfileDirectory = options.ProfileDirectory,
+        RandomSeed = options.Seed,
         IsDevelopmentBuild = true,
     });
 
@@ -209,6 +210,13 @@ public sealed class DesktopApp
         Engine engine = StartEngine();
         online.Install();
         Time.TimeScale = options.TimeScale;
+        if (options.Online != null)
+        {
+            using var log = new MatchLog(options.LogFile);
+            int outcome = new HeadlessOnlineClient(options, log).Run(engine);
+            engine.Quit();
+            return outcome;
+        }
         var script = new ScriptedInputSource();
         Input.Source = script;
         UiSystem.EnsureAttached();

@@ -24,6 +24,14 @@ public sealed class DesktopOptions
     public string? Script { get; private set; }
     public float TimeScale { get; private set; } = 1f;
 
+    /// <summary>Seed of the engine's random draws; none draws one.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>File the headless online client writes its machine-readable log to.</summary>
+    public string? LogFile { get; private set; }
+
+    /// <summary>The online match a headless client plays; null for none.</summary>
+    public OnlinePlan? Online { get; private set; }
     /// <summary>The window's size in pixels at start.</summary>
     public int WindowWidth { get; private set; } = 540;
 
@@ -44,6 +52,7 @@ public sealed class DesktopOptions
     public const string Usage = """
         Usage: Marrowgale.Desktop [options]
           --profile NAME        player profile folder (several players on one machine)
+          --profile-dir DIR     player profile kept in the folder DIR instead
           --server URL          Harbor server to use instead of the embedded one
           --lan                 the embedded Harbor listens on every interface; prints its address
           --games-name NAME     headless: answer the games service's sign-in with NAME
@@ -53,6 +62,11 @@ public sealed class DesktopOptions
           --headless            no window (with --script and --time-scale)
           --script NAME         scripted player to run
           --time-scale X        game time runs X times faster
+          --seed N              seed of the game's random draws
+          --online PLAN         headless: play one online match (quick | create=PLAYERS:FEE | join=CODE,
+                                then options such as stall-after=MOVES:SECONDS, cancel-after=SECONDS;
+                                see OnlinePlan)
+          --log FILE            headless online: write seats, moves, ranking and prizes to FILE (JSON lines)
           --window WxH          window size in pixels at start (default: the last size, else 540x960)
           --state NAME          open at a named moment: menu, local, shop, settings, tutorial, consent,
                                 or a match's: table, bid, result, results; achievements, leaderboard
@@ -146,6 +160,38 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.TimeScale = scale;
+                    break;
+                case "--profile-dir":
+                    options.ProfileDirectory = Value();
+                    if (options.ProfileDirectory == null)
+                    {
+                        error = "--profile-dir needs a folder";
+                        return null;
+                    }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+                    options.Seed = seed;
+                    break;
+                case "--log":
+                    options.LogFile = Value();
+                    if (options.LogFile == null)
+                    {
+                        error = "--log needs a file name";
+                        return null;
+                    }
+                    break;
+                case "--online":
+                    options.Online = OnlinePlan.Parse(Value(), out string? planError);
+                    if (options.Online == null)
+                    {
+                        error = "--online: " + planError;
+                        return null;
+                    }
                     break;
                 case "--window":
                     string[] size = (Value() ?? "").Split('x');

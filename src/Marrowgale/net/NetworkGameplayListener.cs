@@ -147,7 +147,7 @@ public sealed class NetworkGameplayListener : Behaviour
                 ConnectionCheck();
             }
         }
-        if (connectedPlayersCount <= 0 || gameOver)
+        if (connectedPlayersCount <= 0 || gameOver || leftRoom)
         {
             return;
         }

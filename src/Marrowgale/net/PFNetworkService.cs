@@ -1,4 +1,5 @@
 using System.Text;
+using Harbor.Client.Protocol;
 using Harbor.Client.Relay;
 using Keel;
 
@@ -24,8 +25,9 @@ public class PFNetworkService : BaseNetworkService
     private bool listening;
 
     /// <summary>
-    /// The login chain: asked to log the player in (falling back to the device login when the
-    /// flag is set) and to report through <see cref="UseSession"/> or <see cref="OnAuthenticationFailed"/>.
+    /// Stands in for the login chain (<see cref="PFAuthManager"/>) when set: asked to log the
+    /// player in (falling back to the device login when the flag is set) and to report through
+    /// <see cref="UseSession"/> or <see cref="OnAuthenticationFailed"/>.
     /// </summary>
     public Action<PFNetworkService, bool>? Authenticator { get; set; }
 
@@ -101,6 +103,28 @@ public class PFNetworkService : BaseNetworkService
         RelayNetworkManager.SharedController.Session = login;
         Log.Info("Backend authentication succeeded for " + login.PlayerId);
         OnAuthenticationSucceded();
+    }
+
+    /// <summary>The login chain ended well: matchmaking and the relay act for the logged-in player.</summary>
+    private void AuthenticationSucceded(string id)
+    {
+        if (HarborLink.Client is not { } client || HarborLink.ServerAddress is not { } server || PFLocalPlayer.PlayerId.Length == 0)
+        {
+            Log.Warning("Authentication failed! The login left no player to act for.");
+            OnAuthenticationFailed();
+            return;
+        }
+        var login = new HarborSession(client, server, PFLocalPlayer.PlayerId, new EntityKey(PFLocalPlayer.TitleEntityKey, MatchmakingQueues.TitlePlayerAccount))
+        {
+            DisplayName = PFLocalPlayer.GetAsPFPlayer().AccountInfo?.name,
+        };
+        UseSession(login);
+    }
+
+    private void AuthenticationFailed(string id)
+    {
+        Log.Info("Authentication failed!");
+        OnAuthenticationFailed();
     }
 
     public override bool IsAuthenticated() => session?.Client.IsLoggedIn ?? false;
@@ -221,21 +245,6 @@ public class PFNetworkService : BaseNetworkService
             OnMatchFound();
         }
         RelayNetworkManager.SharedController.JoinOrCreateRoom(matchId, host);
-    }
-
-    private void AuthenticationSucceded(string message)
-    {
-        Harbor.Client.Protocol.AccountInfo info = PFLocalPlayer.AccountInfo!;
-        UseSession(new HarborSession(HarborLink.Client!, HarborLink.ServerAddress!, info.PlayerId, info.TitleInfo.TitlePlayerAccount)
-        {
-            DisplayName = info.TitleInfo.DisplayName,
-        });
-    }
-
-    private void AuthenticationFailed(string message)
-    {
-        Log.Warning("Authentication failed! " + message);
-        OnAuthenticationFailed();
     }
 
     private void PublishNoSocialLogin() =>

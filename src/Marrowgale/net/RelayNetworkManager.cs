@@ -25,6 +25,7 @@ public sealed class RelayNetworkManager : Behaviour
     private string matchId = "";
     private bool hosting;
     private bool leftRoom;
+    private string? missingRoom;
 
     static RelayNetworkManager() => EngineStatics.Register(_ => sharedController = null);
 
@@ -59,7 +60,9 @@ public sealed class RelayNetworkManager : Behaviour
         }
         Log.Info(hosting ? "$$$ - Joining room as HOST" : "$$$ - Joining room as CLIENT");
         leftRoom = false;
-        if (hosting)
+        // A room still missing on a later try means the host is late or gone: make it, so the
+        // members who did come meet and their connectors can tell how many came.
+        if (hosting || roomId == missingRoom)
         {
             client.JoinOrCreateRoom(roomId);
             hosting = false;
@@ -262,6 +265,11 @@ public sealed class RelayNetworkManager : Behaviour
                 Log.Warning("NM - The relay refused " + error.Operation + ": " + error.Code + " " + error.Message);
                 if (error.Operation is RelayOp.Join or RelayOp.JoinOrCreate)
                 {
+                    if (error.Code == RelayErrorCode.RoomNotFound)
+                    {
+                        missingRoom = matchId;
+                    }
+
                     // The ticket check's next poll tries the join again.
                     isConnecting = false;
                 }

@@ -203,4 +203,22 @@ public class DailyPrizeTests : GameTest
             OnFirstBoot?.Invoke();
         }
     }
+
+    [Theory]
+    [MemberData(nameof(MatchBookkeepingTests.SlowFailingAndLoggedOut), MemberType = typeof(MatchBookkeepingTests))]
+    public void The_daily_prize_is_added_locally_at_once_and_taken_back_only_when_the_backend_never_confirms_it(
+        string _, Action<ScriptedCurrencyBackend> backend, bool kept)
+    {
+        LocalPlayerData profile = Profile(networkTime: true);
+        InventoryController.SharedController!.Doubloons = 1000;
+        Backend.Balance = 1000;
+        StorePrizeTime(profile.AppTime.AddDays(-2));
+        backend(Backend);
+
+        profile.DailyLoginCheck();
+        Frames(30);
+
+        Assert.Equal(kept ? 1250 : 1000, InventoryController.SharedController.Doubloons);
+        Assert.Equal([250], dailyPrizes);
+    }
 }

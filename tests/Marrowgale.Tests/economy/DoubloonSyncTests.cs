@@ -197,4 +197,38 @@ public class DoubloonSyncTests
         Assert.Equal(new[] { -100 }, backend.Requests);
         Assert.Equal(400, local);
     }
+
+    [Theory]
+    [InlineData(250, "add 250", 1250)]
+    [InlineData(-100, "subtract 100", 900)]
+    public void A_gain_is_sent_as_an_addition_and_a_cost_as_a_subtraction_each_of_a_positive_amount(int delta, string call, int balance)
+    {
+        backend.Balance = 1000;
+        local = 1000;
+
+        Change(delta);
+
+        Assert.Equal([call], backend.Calls);
+        Assert.Equal(balance, local);
+        Assert.Equal(balance, backend.Balance);
+    }
+
+    [Fact]
+    public void A_retry_on_its_way_is_not_sent_again_while_its_answer_is_awaited()
+    {
+        backend.Balance = 100;
+        backend.Script(false);
+        local = 100;
+
+        Change(50);
+        backend.HoldAnswers = true;
+        Wait(0.5f);
+        Assert.Equal(2, backend.Requests.Count);
+        Wait(3f);
+        Assert.Equal(2, backend.Requests.Count);
+
+        backend.AnswerHeld();
+        Assert.Equal(150, local);
+        Assert.Equal(0, sync.PendingCount);
+    }
 }

@@ -181,4 +181,29 @@ public class InventoryTests : GameTest
         Assert.Equal("Parrot", parrot.GetLocalizedName());
         Assert.Equal("A loud friend", parrot.GetLocalizedDescription());
     }
+
+    public static TheoryData<string, Action<InventoryController>, Func<InventoryController, object>> WrittenAtOnce => new()
+    {
+        { "balance", inventory => inventory.Doubloons = 777, inventory => inventory.Doubloons },
+        {
+            "icon",
+            inventory => LocalPlayerData.PlayerData!.SetIcon(inventory.GetIcon(2)),
+            _ => LocalPlayerData.PlayerData!.GetCurrentIconIdentifier()
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrittenAtOnce))]
+    public void A_balance_or_icon_change_is_on_disk_at_once_and_survives_a_crash(string _, Action<InventoryController> change, Func<InventoryController, object> read)
+    {
+        object before = read(Inventory);
+        change(Inventory);
+        object written = read(Inventory);
+        Assert.NotEqual(before, written);
+
+        // A relaunch without quitting: only what was flushed is there.
+        Restart();
+
+        Assert.Equal(written, read(Inventory));
+    }
 }

@@ -169,4 +169,25 @@ public class MatchBookkeepingTests : GameTest
 
         private void Notice(Notification notification) => Seen?.Add(notification.Name);
     }
+
+    /// <summary>A backend that answers late, one that always fails, and a logged-out one; whether a gain stays meanwhile.</summary>
+    public static TheoryData<string, Action<ScriptedCurrencyBackend>, bool> SlowFailingAndLoggedOut => new()
+    {
+        { "slow", backend => backend.HoldAnswers = true, true },
+        { "failing", backend => backend.Script(false, false, false, false), false },
+        { "logged out", backend => backend.IsLoggedIn = false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowFailingAndLoggedOut))]
+    public void The_prize_is_added_locally_at_once_and_taken_back_only_when_the_backend_never_confirms_it(
+        string _, Action<ScriptedCurrencyBackend> backend, bool kept)
+    {
+        backend(Backend);
+
+        profile.GameEnded(match, 0, [125], true);
+        Frames(30);
+
+        Assert.Equal(kept ? 1125 : 1000, InventoryController.SharedController!.Doubloons);
+    }
 }

@@ -3,7 +3,8 @@ namespace Marrowgale.Tests.Economy;
 
 /// <summary>
 /// A backend double: logged in or not, holding a balance, answering each request at once with
-/// the next scripted outcome (true = success) or, once the script is used up, with success.
+/// the next scripted outcome (true = success) or, once the script is used up, with success. Like
+/// Harbor, it refuses an amount below 1, so a change sent the wrong way round fails.
 /// </summary>
 public sealed class ScriptedCurrencyBackend : ICurrencyBackend
 {
@@ -18,6 +19,9 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
 
     /// <summary>The idempotency key of every request received, in order.</summary>
     public List<string> Keys { get; } = new();
+
+    /// <summary>Every request received, as the operation and the amount given ("add 250", "subtract 100").</summary>
+    public List<string> Calls { get; } = new();
 
     /// <summary>When set, requests wait here until <see cref="AnswerHeld"/> is called.</summary>
     public bool HoldAnswers { get; set; }
@@ -35,10 +39,10 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
     }
 
     public void AddCurrency(string currencyCode, int amount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
-        Handle(currencyCode, amount, idempotencyKey, onSuccess, onFailure);
+        Handle("add", currencyCode, amount, idempotencyKey, onSuccess, onFailure);
 
     public void SubtractCurrency(string currencyCode, int amount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
-        Handle(currencyCode, -amount, idempotencyKey, onSuccess, onFailure);
+        Handle("subtract", currencyCode, amount, idempotencyKey, onSuccess, onFailure);
 
     public void AnswerHeld()
     {
@@ -48,15 +52,28 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
         }
     }
 
-    private void Handle(string currencyCode, int signedAmount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure)
+    private void Handle(string operation, string currencyCode, int amount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure)
     {
         Assert.Equal("DB", currencyCode);
+        int signedAmount = operation == "add" ? amount : -amount;
         Requests.Add(signedAmount);
+        Calls.Add(operation + " " + amount);
         Keys.Add(idempotencyKey);
         bool succeed = !outcomes.TryDequeue(out bool scripted) || scripted;
-        Action answer = succeed
-            ? () => { Balance += signedAmount; onSuccess(Balance); }
-        : () => onFailure(new CurrencyBackendError("ServiceUnavailable", "try later"));
+        Action answer;
+        if (amount < 1)
+        {
+            // Harbor refuses such an amount: a change sent the wrong way round never goes through.
+            answer = () => onFailure(new CurrencyBackendError("InvalidAmount", "the amount must be at least 1"));
+        }
+        else if (succeed)
+        {
+            answer = () => { Balance += signedAmount; onSuccess(Balance); };
+        }
+        else
+        {
+            answer = () => onFailure(new CurrencyBackendError("ServiceUnavailable", "try later"));
+        }
         if (HoldAnswers)
         {
             held.Enqueue(answer);

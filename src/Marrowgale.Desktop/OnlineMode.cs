@@ -1,0 +1,9 @@
+namespace Marrowgale.Desktop;
+
+/// <summary>How a headless online client gets into its match.</summary>
+public enum OnlineMode
+{
+    Quick,
+    Create,
+    Join,
+}

@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Marrowgale.Desktop.Tests.Online;
+
+/// <summary>
+/// One game client: a separate process of the desktop executable in its headless online mode,
+/// with its own profile folder, seed and log, so no two clients share the game's statics.
+/// </summary>
+public sealed class HeadlessClient : IDisposable
+{
+    /// <summary>Game time runs this many times faster than the wall clock.</summary>
+    public const float TimeScale = 8f;
+
+    private readonly string folder;
+    private readonly Process process;
+    private readonly System.Text.StringBuilder output = new();
+
+    private HeadlessClient(string folder, Process process)
+    {
+        this.folder = folder;
+        this.process = process;
+    }
+
+    public string LogPath => Path.Combine(folder, "match.jsonl");
+
+    /// <summary>The client's console output so far (for failure messages).</summary>
+    public string Output
+    {
+        get
+        {
+            lock (output)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public int ExitCode => process.ExitCode;
+
+    public static HeadlessClient Start(Uri server, string plan, int seed)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "marrowgale-client-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(folder);
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string arg in new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "Marrowgale.Desktop.dll"), "--headless", "--profile-dir", Path.Combine(folder, "profile"),
+            "--server", server.ToString(), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--time-scale", TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--log", Path.Combine(folder, "match.jsonl"), "--online", plan,
+        })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        var process = new Process { StartInfo = start };
+        var client = new HeadlessClient(folder, process);
+        process.OutputDataReceived += (_, line) => client.Keep(line.Data);
+        process.ErrorDataReceived += (_, line) => client.Keep(line.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return client;
+    }
+
+    /// <summary>The log's records so far; a line still being written is left out.</summary>
+    public List<JsonElement> Records()
+    {
+        var records = new List<JsonElement>();
+        if (!File.Exists(LogPath))
+        {
+            return records;
+        }
+        using var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        while (reader.ReadLine() is { } line)
+        {
+            try
+            {
+                records.Add(JsonDocument.Parse(line).RootElement.Clone());
+            }
+            catch (JsonException)
+            {
+                break;
+            }
+        }
+        return records;
+    }
+
+    /// <summary>Waits until the log holds a record that <paramref name="found"/> accepts; false when the time runs out or the client ends first.</summary>
+    public bool WaitFor(Func<JsonElement, bool> found, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            bool exited = process.HasExited;
+            if (Records().Any(found))
+            {
+                return true;
+            }
+            if (exited)
+            {
+                return false;
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    /// <summary>Waits for the client to end by itself; kills it when it does not in time.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (process.WaitForExit(timeout))
+        {
+            process.WaitForExit();
+            return true;
+        }
+        Kill();
+        return false;
+    }
+
+    public void Kill()
+    {
+        try
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            Kill();
+        }
+        process.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder does no harm.
+        }
+    }
+
+    private void Keep(string? line)
+    {
+        if (line == null)
+        {
+            return;
+        }
+        lock (output)
+        {
+            output.AppendLine(line);
+        }
+    }
+}

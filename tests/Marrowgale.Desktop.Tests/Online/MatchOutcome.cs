@@ -1,0 +1,78 @@
+using System.Text.Json;
+
+namespace Marrowgale.Desktop.Tests.Online;
+
+/// <summary>What one headless client's log says about its match, in forms two devices can be compared by.</summary>
+public sealed class MatchOutcome
+{
+    public string? Player { get; private set; }
+    public string? Result { get; private set; }
+    public string? Code { get; private set; }
+
+    /// <summary>Seat network identifier to participant, as this device seated them.</summary>
+    public SortedDictionary<int, string> Seats { get; } = [];
+
+    /// <summary>Every move recorded, as "seat turn.number category quantity×value".</summary>
+    public List<string> Moves { get; } = [];
+
+    /// <summary>The controller that made each move, in the order of <see cref="Moves"/>.</summary>
+    public List<string> MoveControllers { get; } = [];
+
+    public List<int> Ranking { get; } = [];
+    public List<int> Prizes { get; } = [];
+    public List<string> Departed { get; } = [];
+    public List<string> DepartureReasons { get; } = [];
+    public string? LeftReason { get; private set; }
+    public bool Ended { get; private set; }
+
+    public static MatchOutcome Read(HeadlessClient client)
+    {
+        var outcome = new MatchOutcome();
+        foreach (JsonElement record in client.Records())
+        {
+            outcome.Add(record);
+        }
+        return outcome;
+    }
+
+    public int SeatOf(string participant) => Seats.First(seat => seat.Value == participant).Key;
+
+    private void Add(JsonElement record)
+    {
+        switch (record.GetProperty("event").GetString())
+        {
+            case "login":
+                Player = record.GetProperty("player").GetString();
+                break;
+            case "code":
+                Code = record.GetProperty("code").GetString();
+                break;
+            case "connection":
+                Result = record.GetProperty("result").GetString();
+                break;
+            case "seats":
+                foreach (JsonElement seat in record.GetProperty("seats").EnumerateArray())
+                {
+                    Seats[seat.GetProperty("networkId").GetInt32()] = seat.GetProperty("participant").GetString()!;
+                }
+                break;
+            case "move":
+                Moves.Add($"{record.GetProperty("seat").GetInt32()} {record.GetProperty("turn").GetInt32()}.{record.GetProperty("number").GetInt32()} "
+                    + $"{record.GetProperty("category").GetString()} {record.GetProperty("quantity").GetInt32()}x{record.GetProperty("value").GetInt32()}");
+                MoveControllers.Add(record.GetProperty("controller").GetString()!);
+                break;
+            case "departed":
+                Departed.Add(record.GetProperty("participant").GetString()!);
+                DepartureReasons.Add(record.GetProperty("reason").GetString()!);
+                break;
+            case "left":
+                LeftReason = record.GetProperty("reason").GetString();
+                break;
+            case "end":
+                Ended = true;
+                Ranking.AddRange(record.GetProperty("ranking").EnumerateArray().Select(e => e.GetInt32()));
+                Prizes.AddRange(record.GetProperty("prizes").EnumerateArray().Select(e => e.GetInt32()));
+                break;
+        }
+    }
+}
