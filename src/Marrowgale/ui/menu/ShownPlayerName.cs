@@ -6,13 +6,11 @@ namespace Marrowgale;
 /// </summary>
 public static class ShownPlayerName
 {
-    public const int DiscriminatorLength = 4;
-
     public static string Choose(string? displayName, string? userName, string profileName)
     {
-        if (!string.IsNullOrEmpty(displayName) && displayName.Length > DiscriminatorLength && HasDiscriminator(displayName))
+        if (!string.IsNullOrEmpty(displayName) && displayName.Length > PFLocalPlayer.DiscriminatorLength && HasDiscriminator(displayName))
         {
-            return displayName[..^DiscriminatorLength];
+            return displayName[..^PFLocalPlayer.DiscriminatorLength];
         }
         if (!string.IsNullOrEmpty(userName))
         {
@@ -23,7 +21,7 @@ public static class ShownPlayerName
 
     private static bool HasDiscriminator(string name)
     {
-        for (int i = name.Length - DiscriminatorLength; i < name.Length; i++)
+        for (int i = name.Length - PFLocalPlayer.DiscriminatorLength; i < name.Length; i++)
         {
             if (!char.IsAsciiDigit(name[i]))
             {

@@ -98,7 +98,8 @@ public class ShopTests : MenuTest
     public void The_shop_and_the_main_menu_show_the_same_name_after_a_name_change()
     {
         CanvasMenuController menu = LoadMenuWelcomed();
-        BackendAccountNames.UserName = "abcd";
+        PFLocalPlayer.AccountInfo = new Harbor.Client.Protocol.AccountInfo("p-1", "abcd",
+            new Harbor.Client.Protocol.TitleInfo(null, new Harbor.Client.Protocol.EntityKey("t-1", "title_player_account")), false);
 
         LocalPlayerData.PlayerData!.SetPlayerName("Calico");
         menu.mainMenuController!.OpenContainer();
