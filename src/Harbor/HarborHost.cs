@@ -55,13 +55,20 @@ public sealed class HarborHost : IAsyncDisposable
     public static async Task<HarborHost> StartAsync(HarborOptions options, CancellationToken ct = default)
     {
         HarborDatabase database = await HarborDatabase.OpenAsync(options, ct);
+        HarborDatabase? analytics = null;
         WebApplication app;
         try
         {
-            app = Build(options, database);
+            analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct);
+            app = Build(options, database, analytics);
         }
         catch
         {
+            if (analytics is not null)
+            {
+                await analytics.DisposeAsync();
+            }
+
             await database.DisposeAsync();
             throw;
         }
@@ -108,7 +115,7 @@ public sealed class HarborHost : IAsyncDisposable
         await app.DisposeAsync();
     }
 
-    private static WebApplication Build(HarborOptions options, HarborDatabase database)
+    private static WebApplication Build(HarborOptions options, HarborDatabase database, HarborDatabase analytics)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         void ConfigureRelay(RelayOptions relay)
@@ -154,7 +161,8 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<CurrencyRepository>();
         services.AddSingleton<AchievementRepository>();
         services.AddSingleton<LeaderboardRepository>();
-        services.AddSingleton<AnalyticsRepository>();
+        services.AddSingleton(new AnalyticsRepository(analytics, HarborDatabase.AnalyticsApart(options) ? database : null, options));
+        services.AddSingleton<DiskSpace>();
         services.AddSingleton<MatchCountRepository>();
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<MatchmakerSweeper>();
@@ -171,7 +179,11 @@ public sealed class HarborHost : IAsyncDisposable
         });
 
         WebApplication app = builder.Build();
-        app.Lifetime.ApplicationStopped.Register(() => database.DisposeAsync().AsTask().GetAwaiter().GetResult());
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            analytics.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            database.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        });
         IdleExit idle = app.Services.GetRequiredService<IdleExit>();
         app.Use((context, next) =>
         {

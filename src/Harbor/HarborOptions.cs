@@ -143,6 +143,20 @@ public sealed class HarborOptions
 
     public int MaxAnalyticsBatch { get; set; } = 100;
 
+    /// <summary>Analytics events one account may send an hour, after its burst; more are 429.</summary>
+    public double AnalyticsEventsPerAccountPerHour { get; set; } = 3600;
+
+    public int AnalyticsBurstPerAccount { get; set; } = 1000;
+
+    /// <summary>Analytics events the store keeps at most; past it the oldest go first.</summary>
+    public long MaxStoredAnalyticsEvents { get; set; } = 1_000_000;
+
+    /// <summary>Free space of the data folder's disk below which new accounts and analytics are refused (503).</summary>
+    public long MinFreeDiskBytes { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>How the free space of a folder's disk is read (null when it cannot be told); tests replace it.</summary>
+    public Func<string, long?> FreeDiskBytes { get; set; } = Storage.DiskSpace.FreeBytesOf;
+
     public int MaxLeaderboardPage { get; set; } = 100;
 
     /// <summary>Largest score a leaderboard takes (the game keeps scores in 32 bits).</summary>

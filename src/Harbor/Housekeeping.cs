@@ -1,3 +1,4 @@
+using Harbor.Analytics;
 using Harbor.Economy;
 using Harbor.Games;
 using Harbor.Security;
@@ -9,7 +10,7 @@ namespace Harbor;
 
 /// <summary>Once a minute, forgets expired sessions, codes, quiet addresses and old idempotency keys, so memory and storage stay bounded.</summary>
 public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, LoginGuard loginGuard, CurrencyRepository currencies,
-    HarborOptions options, ILogger<Housekeeping> logger) : BackgroundService
+    AnalyticsRepository analytics, HarborOptions options, ILogger<Housekeeping> logger) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -21,6 +22,7 @@ public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, L
                 sessions.Sweep();
                 codes.Sweep();
                 loginGuard.Sweep();
+                analytics.Sweep();
                 try
                 {
                     await currencies.ForgetKeysBeforeAsync(options.Clock.GetUtcNow() - options.IdempotencyKeyRetention, stoppingToken);

@@ -43,6 +43,7 @@ public enum HarborErrorCode
     IdempotencyKeyReused = 1033,
     RequestTargetTooLong = 1034,
     RequestHeadersTooLarge = 1035,
+    StorageFull = 1036,
     InternalError = 1099,
 
     /// <summary>Raised by the client itself: Harbor could not be reached or its answer was unreadable.</summary>

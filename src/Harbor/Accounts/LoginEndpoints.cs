@@ -4,6 +4,7 @@ using Harbor.Games;
 using Harbor.Http;
 using Harbor.Security;
 using Harbor.Sessions;
+using Harbor.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -27,7 +28,7 @@ public static class LoginEndpoints
     }
 
     private static async Task<IResult> DeviceLoginAsync(HttpContext context, AccountRepository accounts, SessionStore sessions,
-        LoginGuard guard, HarborOptions options, ILogger<AccountRepository> log)
+        LoginGuard guard, DiskSpace disk, HarborOptions options, ILogger<AccountRepository> log)
     {
         DeviceLoginRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.DeviceLoginRequest);
         CheckTitle(request.TitleId, options);
@@ -51,6 +52,11 @@ public static class LoginEndpoints
         {
             guard.RecordFailure(address);
             throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this device.");
+        }
+
+        if (account is null)
+        {
+            disk.ThrowIfNearlyFull("new accounts");
         }
 
         if (account is null && guard.TryTakeNewAccount(address))
@@ -81,7 +87,7 @@ public static class LoginEndpoints
         new(HarborErrorCode.LoginThrottled, "This address has made as many new accounts as it may for now; try again later.");
 
     private static async Task<IResult> GamesLoginAsync(HttpContext context, AccountRepository accounts, GamesUserRepository gamesUsers,
-        ServerAuthCodes codes, SessionStore sessions, LoginGuard guard, HarborOptions options, ILogger<AccountRepository> log)
+        ServerAuthCodes codes, SessionStore sessions, LoginGuard guard, DiskSpace disk, HarborOptions options, ILogger<AccountRepository> log)
     {
         GamesLoginRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesLoginRequest);
         CheckTitle(request.TitleId, options);
@@ -103,6 +109,7 @@ public static class LoginEndpoints
                 throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this games account.");
             }
 
+            disk.ThrowIfNearlyFull("new accounts");
             if (!guard.TryTakeNewAccount(address))
             {
                 throw NewAccountsSpent();
@@ -118,7 +125,7 @@ public static class LoginEndpoints
     }
 
     private static async Task<IResult> GamesSignInAsync(HttpContext context, GamesUserRepository gamesUsers, SessionStore sessions,
-        LoginGuard guard, ILogger<GamesUserRepository> log)
+        LoginGuard guard, DiskSpace disk, ILogger<GamesUserRepository> log)
     {
         GamesSignInRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesSignInRequest);
         string? credential = request.Credential;
@@ -136,6 +143,7 @@ public static class LoginEndpoints
         {
             // A new games account: its name must be valid, and it comes out of the address's budget.
             string name = DisplayNames.Validate(request.UserName);
+            disk.ThrowIfNearlyFull("new accounts");
             if (!guard.TryTakeNewAccount(address))
             {
                 guard.RecordFailure(address);

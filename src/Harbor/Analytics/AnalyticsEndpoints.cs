@@ -1,5 +1,6 @@
 using Harbor.Client.Protocol;
 using Harbor.Http;
+using Harbor.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -20,8 +21,9 @@ public static class AnalyticsEndpoints
         routes.MapGroup("").WithMetadata(RouteAccess.Backend).MapPost(HarborRoutes.AnalyticsEvents, StoreAsync);
     }
 
-    private static async Task<IResult> StoreAsync(HttpContext context, AnalyticsRepository analytics, HarborOptions options)
+    private static async Task<IResult> StoreAsync(HttpContext context, AnalyticsRepository analytics, DiskSpace disk, HarborOptions options)
     {
+        disk.ThrowIfNearlyFull("analytics");
         AnalyticsBatchRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.AnalyticsBatchRequest);
         List<AnalyticsEvent>? events = request.Events;
         if (events is null || events.Count == 0 || events.Count > options.MaxAnalyticsBatch)

@@ -1,4 +1,6 @@
+using System.Data.Common;
 using Harbor.Client.Protocol;
+using Harbor.Storage;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
@@ -8,7 +10,7 @@ namespace Harbor.Http;
 /// Turns refusals into error bodies and any other failure into a 500 that says nothing about
 /// the inside, so one bad request never takes more than its own answer down.
 /// </summary>
-public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddleware> logger)
+public sealed class ErrorMiddleware(RequestDelegate next, HarborDatabase database, ILogger<ErrorMiddleware> logger)
 {
     public async Task InvokeAsync(HttpContext context)
     {
@@ -24,6 +26,11 @@ public sealed class ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddlewar
         {
             HarborErrorCode code = bad.StatusCode == StatusCodes.Status413PayloadTooLarge ? HarborErrorCode.RequestTooLarge : HarborErrorCode.InvalidRequest;
             await ErrorResponses.WriteAsync(context, code, code == HarborErrorCode.RequestTooLarge ? "The request body is too large." : "The request could not be read.");
+        }
+        catch (DbException full) when (!context.Response.HasStarted && database.IsStorageFull(full))
+        {
+            logger.LogWarning("Request {Method} {Path} found the storage full", context.Request.Method, context.Request.Path);
+            await ErrorResponses.WriteAsync(context, HarborErrorCode.StorageFull, "Harbor's storage is full; try again later.");
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {

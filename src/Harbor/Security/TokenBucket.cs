@@ -14,18 +14,21 @@ public sealed class TokenBucket(double rate, double capacity, TimeProvider clock
     public bool TryTake() => TryTake(clock.GetTimestamp());
 
     /// <summary>Takes a token at <paramref name="now"/>, a timestamp of the bucket's clock the caller has already read.</summary>
-    public bool TryTake(long now)
+    public bool TryTake(long now) => TryTake(now, 1);
+
+    /// <summary>Takes <paramref name="count"/> tokens at once, or none when there are fewer.</summary>
+    public bool TryTake(long now, int count)
     {
         lock (gate)
         {
             tokens = Math.Min(capacity, tokens + clock.GetElapsedTime(refilledAt, now).TotalSeconds * rate);
             refilledAt = now;
-            if (tokens < 1)
+            if (tokens < count)
             {
                 return false;
             }
 
-            tokens -= 1;
+            tokens -= count;
             return true;
         }
     }

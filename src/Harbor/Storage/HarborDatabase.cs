@@ -45,9 +45,12 @@ public abstract class HarborDatabase : IAsyncDisposable
 
     public abstract ValueTask DisposeAsync();
 
-    public Task InitializeAsync(CancellationToken ct) => WriteAsync(async (connection, transaction) =>
+    /// <summary>Whether the failure is storage out of room (a full disk, a size limit).</summary>
+    public abstract bool IsStorageFull(DbException failure);
+
+    public Task InitializeAsync(IReadOnlyList<string> statements, CancellationToken ct) => WriteAsync(async (connection, transaction) =>
     {
-        foreach (string statement in Schema.Statements)
+        foreach (string statement in statements)
         {
             await using DbCommand command = connection.Command(statement.Replace("{table-options}", TableOptions), transaction);
             await command.ExecuteNonQueryAsync(ct);
@@ -55,14 +58,28 @@ public abstract class HarborDatabase : IAsyncDisposable
         return true;
     }, ct);
 
-    public static async Task<HarborDatabase> OpenAsync(HarborOptions options, CancellationToken ct)
+    /// <summary>The player data: accounts, balances, games users, scores.</summary>
+    public static Task<HarborDatabase> OpenAsync(HarborOptions options, CancellationToken ct) =>
+        OpenAsync(options, "harbor.db", Schema.Statements, ct);
+
+    /// <summary>
+    /// The analytics store, kept apart from the player data: on SQLite a file and a writer of its
+    /// own, so analytics never queue ahead of a currency call; on PostgreSQL its table in the same database.
+    /// </summary>
+    public static Task<HarborDatabase> OpenAnalyticsAsync(HarborOptions options, CancellationToken ct) =>
+        OpenAsync(options, "analytics.db", Schema.AnalyticsStatements, ct);
+
+    /// <summary>Whether the analytics store is a database apart from the player data (SQLite), whose old analytics table then still counts.</summary>
+    public static bool AnalyticsApart(HarborOptions options) => string.IsNullOrWhiteSpace(options.PostgresConnectionString);
+
+    private static async Task<HarborDatabase> OpenAsync(HarborOptions options, string sqliteFile, IReadOnlyList<string> statements, CancellationToken ct)
     {
         HarborDatabase database = string.IsNullOrWhiteSpace(options.PostgresConnectionString)
-            ? SqliteDatabase.Open(Path.Combine(options.DataFolder, "harbor.db"), options.SqliteGroupCommit)
+            ? SqliteDatabase.Open(Path.Combine(options.DataFolder, sqliteFile), options.SqliteGroupCommit)
             : PostgresDatabase.Open(options.PostgresConnectionString);
         try
         {
-            await database.InitializeAsync(ct);
+            await database.InitializeAsync(statements, ct);
             return database;
         }
         catch

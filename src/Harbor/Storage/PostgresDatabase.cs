@@ -7,6 +7,8 @@ namespace Harbor.Storage;
 public sealed class PostgresDatabase : HarborDatabase
 {
     private const string UniqueViolation = "23505";
+    private const string DiskFull = "53100";
+    private const string OutOfMemory = "53200";
     private readonly NpgsqlDataSource dataSource;
 
     private PostgresDatabase(string connectionString) => dataSource = NpgsqlDataSource.Create(connectionString);
@@ -26,6 +28,9 @@ public sealed class PostgresDatabase : HarborDatabase
         await transaction.CommitAsync(CancellationToken.None);
         return result;
     }
+
+    public override bool IsStorageFull(DbException failure) =>
+        failure is PostgresException { SqlState: DiskFull or OutOfMemory };
 
     public override bool IsUniqueViolation(DbException failure) =>
         failure is PostgresException { SqlState: UniqueViolation };

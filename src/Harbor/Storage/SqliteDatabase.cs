@@ -14,6 +14,7 @@ namespace Harbor.Storage;
 public sealed class SqliteDatabase : HarborDatabase
 {
     private const int ConstraintError = 19;
+    private const int FullError = 13;
     private readonly string readConnectionString;
     private readonly SqliteConnection writer;
     private readonly Dictionary<string, ReusableSqliteCommand> statements = new(StringComparer.Ordinal);
@@ -88,6 +89,9 @@ public sealed class SqliteDatabase : HarborDatabase
     }
 
     internal bool IsWriter(DbConnection connection) => ReferenceEquals(connection, writer) && Thread.CurrentThread == writerThread;
+
+    public override bool IsStorageFull(DbException failure) =>
+        failure is SqliteException { SqliteErrorCode: FullError };
 
     public override bool IsUniqueViolation(DbException failure) =>
         failure is SqliteException { SqliteErrorCode: ConstraintError };
