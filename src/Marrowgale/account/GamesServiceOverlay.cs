@@ -21,14 +21,15 @@ public sealed class GamesServiceOverlay : Behaviour
     private static GamesServiceOverlay? instance;
 
     private GameObject? screen;
+    private object? view;
 
     static GamesServiceOverlay() => EngineStatics.Register(_ => instance = null);
 
     /// <summary>Whether one of the service's screens shows.</summary>
     public static bool IsOpen => SingletonUtility.IsLive(instance) && instance!.screen != null;
 
-    /// <summary>The screen showing, for tests and scripted runs; null when none.</summary>
-    public static GameObject? Screen => IsOpen ? instance!.screen : null;
+    /// <summary>The screen showing (an achievements, leaderboard or sign-in screen), for tests and scripted runs; null when none.</summary>
+    public static object? Current => IsOpen ? instance!.view : null;
 
     private static GamesServiceOverlay Shared
     {
@@ -49,7 +50,7 @@ public sealed class GamesServiceOverlay : Behaviour
     {
         GamesServiceOverlay overlay = Shared;
         AchievementsScreen view = GamesServiceScreens.Achievements(Close);
-        overlay.Show(view.Root, Close);
+        overlay.Show(view, view.Root, Close);
         PlatformGamesService.LoadAchievements(result =>
         {
             if (overlay.screen == view.Root.GameObject)
@@ -64,7 +65,7 @@ public sealed class GamesServiceOverlay : Behaviour
     {
         GamesServiceOverlay overlay = Shared;
         LeaderboardScreen view = GamesServiceScreens.Leaderboard(Close);
-        overlay.Show(view.Root, Close);
+        overlay.Show(view, view.Root, Close);
         PlatformGamesService.LoadLeaderboard(GPGSIds.leaderboard_online_wins, LeaderboardScreen.TopRows, result =>
         {
             if (overlay.screen == view.Root.GameObject)
@@ -75,7 +76,7 @@ public sealed class GamesServiceOverlay : Behaviour
     }
 
     /// <summary>Shows the sign-in prompt; the back key cancels it.</summary>
-    public static void ShowSignIn(SignInScreen view) => Shared.Show(view.Root, view.Cancel);
+    public static void ShowSignIn(SignInScreen view) => Shared.Show(view, view.Root, view.Cancel);
 
     public static void Close()
     {
@@ -85,6 +86,7 @@ public sealed class GamesServiceOverlay : Behaviour
         }
         GameObject.Destroy(instance!.screen!);
         instance.screen = null;
+        instance.view = null;
     }
 
     protected override void OnDestroy()
@@ -95,7 +97,7 @@ public sealed class GamesServiceOverlay : Behaviour
         }
     }
 
-    private void Show(UiNode root, Action back)
+    private void Show(object shown, UiNode root, Action back)
     {
         Close();
         GameObject.DontDestroyOnLoad(root.GameObject);
@@ -105,5 +107,6 @@ public sealed class GamesServiceOverlay : Behaviour
             scope.Back += back;
         });
         screen = root.GameObject;
+        view = shown;
     }
 }
