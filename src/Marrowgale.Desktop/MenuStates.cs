@@ -8,7 +8,7 @@ namespace Marrowgale.Desktop;
 /// </summary>
 public static class MenuStates
 {
-    public static readonly string[] Names = ["menu", "local", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard"];
+    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard"];
 
     /// <summary>The games-service user these states sign in as on a fresh profile.</summary>
     public const string SampleGamesName = "Anne Bonny";
@@ -39,6 +39,7 @@ public static class MenuStates
     public static AbstractMenuController? SectionOf(CanvasMenuController menu, string name) => name switch
     {
         "local" => menu.localPlaySetupController,
+        "online" or "online-code" => menu.onlinePlayController,
         "shop" => menu.pirateShopController,
         "settings" => menu.settingsController,
         "tutorial" => menu.tutorialController,
@@ -63,6 +64,10 @@ public static class MenuStates
             }
             menu.CloseOpenPopup();
             menu.InstantTransition(SectionOf(menu, State));
+            if (State == "online-code" && menu.onlinePlayController is OnlinePlayController online)
+            {
+                online.ShowRoomCode("K7PXQ5");
+            }
         }
     }
 }

@@ -65,6 +65,8 @@ public sealed class GameplayScene
         root.SetActive(false);
         root.AddComponent<PlayerControllerFactory>();
         root.AddComponent<GameplayController>();
+        // Ties an online match to the relay; it switches itself off in a local match.
+        root.AddComponent<NetworkGameplayListener>();
 
         UiNode ui = UiBuilder.Canvas(CanvasName, style: MenuLook.Style(), fillWindow: true);
         // Wired while inactive, so every component wakes with its neighbours in place.
