@@ -66,6 +66,7 @@ public sealed class GameplayControls
         // A window taller than the phones the layout was made for: the bars move out into the extra height.
         Adapt(root, top.Rect, new Vector2(0, 30));
         Adapt(root, moves.Rect, new Vector2(0, -50));
+        Adapt(root, c.openScrollButton!.GameObject.GetComponent<RectTransform>()!, new Vector2(30, -34));
         return controls;
     }
 

@@ -214,4 +214,19 @@ public sealed class MatchFlowTests : MatchScreenTest
         Assert.Equal(Screen.GameCanvas.playerColorsConfig[last.NetworkID].baseColor, mark);
         Until(() => !log.GameObject.ActiveSelf, 20f);
     }
+
+    [Fact]
+    public void The_doubloons_shown_follow_the_fee_taken_when_the_table_opens()
+    {
+        InventoryController.SharedController!.Doubloons = 300;
+        LoadMatch(1, fee: 100);
+        Seconds(0.1f);
+        string before = Controls.doblonsCountText!.Content;
+
+        UntilHumanMoves();
+
+        Assert.Equal("300", before);
+        Assert.Equal(InventoryController.SharedController!.Doubloons.ToString(), Controls.doblonsCountText.Content);
+        Assert.NotEqual(before, Controls.doblonsCountText.Content);
+    }
 }
