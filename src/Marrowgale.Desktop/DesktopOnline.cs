@@ -76,6 +76,10 @@ public sealed class DesktopOnline : IDisposable
         {
             return new ScriptedGamesSignInPrompt(options.GamesName);
         }
+        if (options.State == "sign-in")
+        {
+            return GamesSignInOverlay.Instance;
+        }
         if (MenuStates.ShowsGamesService(options.State))
         {
             return new ScriptedGamesSignInPrompt(MenuStates.SampleGamesName);

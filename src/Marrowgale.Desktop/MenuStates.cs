@@ -8,7 +8,7 @@ namespace Marrowgale.Desktop;
 /// </summary>
 public static class MenuStates
 {
-    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard"];
+    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in"];
 
     /// <summary>The games-service user these states sign in as on a fresh profile.</summary>
     public const string SampleGamesName = "Anne Bonny";
