@@ -13,6 +13,12 @@ public sealed class FramePacer(Engine engine)
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double last;
 
+    /// <summary>Frames stepped so far.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Real time spent inside the engine's steps so far, in <see cref="Stopwatch"/> ticks (the waits between frames left out).</summary>
+    public long StepTicks { get; private set; }
+
     public void Step()
     {
         double now = clock.Elapsed.TotalSeconds;
@@ -22,7 +28,10 @@ public sealed class FramePacer(Engine engine)
             Thread.Sleep(TimeSpan.FromSeconds(wait));
             now = clock.Elapsed.TotalSeconds;
         }
+        long started = Stopwatch.GetTimestamp();
         engine.Step((float)(now - last));
+        StepTicks += Stopwatch.GetTimestamp() - started;
+        Frames++;
         last = now;
     }
 }

@@ -85,6 +85,8 @@ public sealed class HeadlessOnlineClient
         GameplayController match = LoadMatch();
         pacer.Step();
         LogSeats(match, request);
+        var performance = new MatchPerformance(pacer);
+        performance.Start();
         double endedAt = -1;
         while (clock.Elapsed.TotalSeconds < plan.MaxSeconds)
         {
@@ -98,14 +100,17 @@ public sealed class HeadlessOnlineClient
             if ((ended || leftReason != null) && endedAt < 0)
             {
                 endedAt = clock.Elapsed.TotalSeconds;
+                performance.Stop();
             }
             if (endedAt >= 0 && clock.Elapsed.TotalSeconds - endedAt >= LingerSeconds)
             {
                 manager.NetworkService.LeaveRoom();
                 pacer.Step();
+                performance.Write(log);
                 return 0;
             }
         }
+        performance.Write(log);
         return Gave(up: "the match did not end in time");
     }
 

@@ -7,7 +7,7 @@ namespace Marrowgale.Desktop;
 /// <summary>
 /// A local match opened straight from the command line (<c>--local-match N</c>), and the named
 /// moments of a match <c>--state</c> scripts it to for screenshots: "table" (the human to move,
-/// its own cup lifted), "bid" (the bid box open, odds and round log on), "result" (the box that
+/// its own cup lifted, odds and round log on), "bid" (the bid box open), "result" (the box that
 /// tells a challenge's outcome) and "results" (the final standing). Game time runs fast until the
 /// moment, then stops, so the picture shows it however many frames are asked for.
 /// </summary>
@@ -32,7 +32,7 @@ public static class MatchStates
 
     public static void Open(string state, int opponents)
     {
-        if (state == "bid")
+        if (state is "table" or "bid")
         {
             MatchDisplaySettings.ShowOdds = true;
             MatchDisplaySettings.ShowRoundLog = true;

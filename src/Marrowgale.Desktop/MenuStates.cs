@@ -8,7 +8,7 @@ namespace Marrowgale.Desktop;
 /// </summary>
 public static class MenuStates
 {
-    public static readonly string[] Names = ["menu", "local", "shop", "settings", "tutorial", "consent"];
+    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent"];
 
     public static void Open(string name)
     {
@@ -25,6 +25,7 @@ public static class MenuStates
     public static AbstractMenuController? SectionOf(CanvasMenuController menu, string name) => name switch
     {
         "local" => menu.localPlaySetupController,
+        "online" or "online-code" => menu.onlinePlayController,
         "shop" => menu.pirateShopController,
         "settings" => menu.settingsController,
         "tutorial" => menu.tutorialController,
@@ -49,6 +50,10 @@ public static class MenuStates
             }
             menu.CloseOpenPopup();
             menu.InstantTransition(SectionOf(menu, State));
+            if (State == "online-code" && menu.onlinePlayController is OnlinePlayController online)
+            {
+                online.ShowRoomCode("K7PXQ5");
+            }
         }
     }
 }

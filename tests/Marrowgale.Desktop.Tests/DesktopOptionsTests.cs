@@ -44,6 +44,9 @@ public sealed class DesktopOptionsTests
     [InlineData("--window 800", "--window")]
     [InlineData("--window 100x900", "--window")]
     [InlineData("--window -5x900", "--window")]
+    [InlineData("--local-match", "--local-match")]
+    [InlineData("--local-match 0", "--local-match")]
+    [InlineData("--local-match 4", "--local-match")]
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("--state", "--state")]
     [InlineData("--state harbour", "--state")]
@@ -61,6 +64,10 @@ public sealed class DesktopOptionsTests
     [InlineData("settings")]
     [InlineData("tutorial")]
     [InlineData("consent")]
+    [InlineData("table")]
+    [InlineData("bid")]
+    [InlineData("result")]
+    [InlineData("results")]
     public void Each_named_moment_of_the_app_can_be_asked_for(string state)
     {
         DesktopOptions options = DesktopOptions.Parse(["--state", state, "--demo"], out string? error)!;
@@ -73,5 +80,15 @@ public sealed class DesktopOptionsTests
     {
         Assert.Null(DesktopOptions.Parse(["--help"], out string? error));
         Assert.Equal("", error);
+    }
+
+    [Theory]
+    [InlineData("1", 1)]
+    [InlineData("3", 3)]
+    public void A_local_match_against_one_to_three_cpus_can_be_opened_at_start(string opponents, int expected)
+    {
+        DesktopOptions options = DesktopOptions.Parse(["--local-match", opponents, "--state", "table"], out string? error)!;
+        Assert.Null(error);
+        Assert.Equal((expected, "table"), (options.LocalMatch, options.State));
     }
 }

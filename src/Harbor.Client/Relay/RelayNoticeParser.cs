@@ -39,7 +39,10 @@ public sealed class RelayNoticeParser
         }
 
         bool reliable = ((RelayEventFlags)flags & RelayEventFlags.Reliable) != 0;
-        return new EventNotice(code, Member(sender), reader.Rest.ToArray(), reliable, Replayed: false);
+        return new EventNotice(code, Member(sender), reader.Rest.ToArray(), reliable, Replayed: false)
+        {
+            ReceivedTimestamp = System.Diagnostics.Stopwatch.GetTimestamp(),
+        };
     }
 
     private static EventNotice? ParseCachedEvent(ref RelayFrameReader reader)

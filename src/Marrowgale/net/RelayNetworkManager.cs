@@ -40,6 +40,9 @@ public sealed class RelayNetworkManager : Behaviour
 
     public bool IsConnecting => isConnecting;
 
+    /// <summary>Times the relay's round trip of this device's reliable events when set (the load benchmark's clients set it).</summary>
+    public RelayEchoTimer? EchoTimer { get; set; }
+
     /// <summary>Whether this device is the room's master client.</summary>
     public bool AmHost => GetCurrentRoom()?.IsMaster ?? false;
 
@@ -106,6 +109,7 @@ public sealed class RelayNetworkManager : Behaviour
             }
         }
         client.LeaveRoom();
+        EchoTimer?.Clear();
         leftRoom = true;
         isConnecting = false;
         matchId = "";
@@ -231,6 +235,10 @@ public sealed class RelayNetworkManager : Behaviour
         switch (notice)
         {
             case EventNotice received:
+                if (EchoTimer != null && received.Reliable && !received.Replayed && received.Sender.Actor == client?.Room?.LocalActor)
+                {
+                    EchoTimer.Echoed(received.Payload, received.ReceivedTimestamp);
+                }
                 Received(received);
                 break;
             case RoomJoinedNotice joined:
@@ -314,6 +322,10 @@ public sealed class RelayNetworkManager : Behaviour
         if (GetCurrentRoom() == null)
         {
             return;
+        }
+        if (reliable)
+        {
+            EchoTimer?.Sent(message);
         }
         client!.RaiseEvent((byte)code, message, reliable, cache);
     }

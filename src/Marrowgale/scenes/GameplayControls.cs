@@ -66,6 +66,7 @@ public sealed class GameplayControls
         // A window taller than the phones the layout was made for: the bars move out into the extra height.
         Adapt(root, top.Rect, new Vector2(0, 30));
         Adapt(root, moves.Rect, new Vector2(0, -50));
+        Adapt(root, c.openScrollButton!.GameObject.GetComponent<RectTransform>()!, new Vector2(30, -34));
         return controls;
     }
 
@@ -100,9 +101,10 @@ public sealed class GameplayControls
     /// <summary>The key that presses the control, in a small cap at its corner.</summary>
     public static void KeyCap(UiNode button, string key)
     {
-        float width = 32f + 22f * key.Length;
-        button.Image("Key", MenuLook.Night.WithAlpha(0.85f), k => k.Anchor(Top, Right).Size(width, 56).At(-10, -8).Radius(14).Raycast(false)).Children(k =>
-            k.Text("Letter", key, t => t.Stretch().FontSize(key.Length > 1 ? 28 : 34).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone).Wrap(false)).Face(GameFonts.Bold));
+        // On the corner, half outside, so it never hides the button's own label.
+        float width = key.Length > 1 ? 20f + 17f * key.Length : 52f;
+        button.Image("Key", MenuLook.Night.WithAlpha(0.9f), k => k.Anchor(Top, Right).Size(width, 52).At(16, 20).Radius(14).Raycast(false)).Children(k =>
+            k.Text("Letter", key, t => t.Stretch().FontSize(key.Length > 1 ? 26 : 32).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone).Wrap(false)).Face(GameFonts.Bold));
     }
 
     private void Drawer(UiNode root)

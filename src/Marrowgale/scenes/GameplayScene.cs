@@ -65,6 +65,8 @@ public sealed class GameplayScene
         root.SetActive(false);
         root.AddComponent<PlayerControllerFactory>();
         root.AddComponent<GameplayController>();
+        // Ties an online match to the relay; it switches itself off in a local match.
+        root.AddComponent<NetworkGameplayListener>();
 
         UiNode ui = UiBuilder.Canvas(CanvasName, style: MenuLook.Style(), fillWindow: true);
         // Wired while inactive, so every component wakes with its neighbours in place.
@@ -82,7 +84,7 @@ public sealed class GameplayScene
     {
         BoardCatalogue catalogue = BoardCatalogue.Standard;
         // The table bleeds to every edge of any window; the play area shows it again undistorted.
-        UiNode bleed = Canvas.Image("Background", MenuLook.Wood, b => b.Stretch().Raycast(false)).Skin(catalogue.Picture("background"), new Color(0.8f, 0.8f, 0.8f));
+        UiNode bleed = Canvas.Image("Background", MenuLook.Wood, b => b.Stretch().Raycast(false)).Skin(catalogue.Picture("background"), new Color(0.7f, 0.7f, 0.7f));
         bleed.Get<Image>().PreserveAspect = false;
         UiNode play = Canvas.PlayArea();
         play.Image("Table", catalogue.Picture("background"), b => b.Stretch().Raycast(false)).Get<Image>().PreserveAspect = false;

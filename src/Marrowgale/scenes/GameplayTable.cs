@@ -144,12 +144,12 @@ public sealed class GameplayTable
         }
         container.palificoText = banner.GameObject;
         UiNode bid = board.Box("Bid", b => b.Anchor(Middle, Center).Size(900, 220).At(0, 110));
-        container.bidQuantityText = bid.Text("Quantity", "", t => t.Anchor(Middle, Center).Size(220, 220).At(-170, 0).FontSize(170).Align(TextAnchor.MiddleRight).Color(MenuLook.Gold).Wrap(false))
+        container.bidQuantityText = bid.Text("Quantity", "", t => t.Anchor(Middle, Center).Size(220, 220).At(-210, 0).FontSize(170).Align(TextAnchor.MiddleRight).Color(MenuLook.Gold).Wrap(false))
             .Face(GameFonts.Title).Get<Text>();
-        container.bidXText = bid.Text("X", "", t => t.Stretch().FontSize(64).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone)).Face(GameFonts.Bold).Get<Text>();
+        container.bidXText = bid.Text("X", "", t => t.Stretch().Inset(0, 0, 80, 0).FontSize(64).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone)).Face(GameFonts.Bold).Get<Text>();
         GameObject die = DieView(catalogue, "Die");
         die.SetParent(bid.GameObject);
-        UiBuilder.On(die).Anchor(Middle, Center).Size(170, 170).At(160, 0);
+        UiBuilder.On(die).Anchor(Middle, Center).Size(170, 170).At(120, 0);
         container.bidValueDie = die.GetComponent<PlayerDieController>();
     }
 
@@ -189,15 +189,15 @@ public sealed class GameplayTable
 
     private static RoundLogContainer RoundLog(UiNode board)
     {
-        UiNode strip = board.Panel("RoundLog", p => p.Anchor(Middle, Right).Size(330, 330).At(-20, -120));
+        UiNode strip = board.Panel("RoundLog", p => p.Anchor(Middle, Right).Pivot(1f, 1f).Size(300, 290).At(-16, 80));
         strip.Get<Image>().Color = MenuLook.Night.WithAlpha(0.7f);
         strip.Get<Image>().RaycastTarget = false;
         RoundLogContainer log = strip.GameObject.AddComponent<RoundLogContainer>();
         for (int i = 0; i < 6; i++)
         {
-            UiNode row = strip.Box("Row " + i, r => r.Anchor(Top, Stretch).Height(50).Inset(18, 16 + i * 50, 14, 0));
+            UiNode row = strip.Box("Row " + i, r => r.Anchor(Top, Stretch).Height(44).Inset(18, 14 + i * 44, 14, 0));
             log.marks.Add(row.Image("Mark", Color.White, m => m.Anchor(Middle, Left).Size(22, 22).Radius(11).Raycast(false)).Get<Image>());
-            log.rows.Add(row.Text("Text", "", t => t.Stretch().Inset(34, 0, 0, 0).FontSize(34).Color(MenuLook.Bone).Wrap(false)).Get<Text>());
+            log.rows.Add(row.Text("Text", "", t => t.Stretch().Inset(34, 0, 0, 0).FontSize(32).Color(MenuLook.Bone).Wrap(false)).Get<Text>());
         }
         return log;
     }

@@ -75,6 +75,9 @@ public sealed class MainMenuScene
         LocalPlaySetupController local = LocalPlaySection.Build(menu, main);
         conductor.localPlaySetupController = local;
         canvas.LocalPlaySetupContainer = local.targetContainer;
+        OnlinePlayController online = OnlinePlaySection.Build(menu, main);
+        conductor.onlinePlayController = online;
+        canvas.OnlinePlayContainer = online.targetContainer;
         PirateShopController shop = ShopSection.Build(menu, main);
         conductor.pirateShopController = shop;
         canvas.PirateShopContainer = shop.targetContainer;

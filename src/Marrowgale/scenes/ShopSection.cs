@@ -223,21 +223,26 @@ public static class ShopSection
         view.popupCanvasGroup = root.Get<CanvasGroup>();
         // A press anywhere outside the panel closes it.
         root.Button("Close Area", "", view.CloseAreaPressed, b => b.Stretch().Inset(-2000).Color(Color.FromBytes(2, 8, 14, 170)));
-        UiNode panel = root.Panel("Panel", p => p.Anchor(Middle, Center).Size(860, 1000)).Bind(out Image panelImage);
-        panel.Image("Logo Background", MenuLook.Pic("ui/circle_white"), b => b.Anchor(Top, Center).Size(420, 420).At(0, -60).Raycast(false)).Bind(out Image logoBackground);
-        panel.Image("Logo", (Sprite?)null, b => b.Anchor(Top, Center).Size(320, 320).At(0, -110).Raycast(false)).Bind(out Image logo);
-        UiNode info = panel.Panel("Info Box", p => p.Anchor(Top, Stretch).Height(130).Inset(50, 520, 50, 0)).Bind(out Image infoBox);
+        UiNode panel = root.Panel("Panel", p => p.Anchor(Middle, Center).Size(860, 1120)).Bind(out Image panelImage);
+        // A light edge round the panel, untouched by the item's colour.
+        panel.Image("Edge", MenuLook.Bone, b => b.Stretch().Outline(8).Radius(24).Raycast(false));
+        panel.Label("Title", "S-Title_ConfirmBuy", t => t.Anchor(Top, Stretch).Height(110).Inset(40, 30, 40, 0).FontSize(64).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone), GameFonts.Title);
+        panel.Image("Logo Background", MenuLook.Pic("ui/circle_white"), b => b.Anchor(Top, Center).Size(380, 380).At(0, -150).Raycast(false)).Bind(out Image logoBackground);
+        panel.Image("Logo", (Sprite?)null, b => b.Anchor(Top, Center).Size(290, 290).At(0, -195).Raycast(false)).Bind(out Image logo);
+        UiNode info = panel.Panel("Info Box", p => p.Anchor(Top, Stretch).Height(120).Inset(50, 570, 50, 0)).Bind(out Image infoBox);
         info.Text("Name", "", t => t.Stretch().FontSize(58).Align(TextAnchor.MiddleCenter)).Face(GameFonts.Bold).Bind(out Text itemName);
-        panel.Panel("Buy Panel", p => p.Anchor(Bottom, Stretch).Height(130).Inset(50, 0, 50, 200)).Bind(out Image buyBox).Children(box =>
+        panel.Panel("Buy Panel", p => p.Anchor(Bottom, Stretch).Height(120).Inset(50, 0, 50, 230)).Bind(out Image buyBox).Children(box =>
         {
-            box.Image("Circle", MenuLook.Pic("ui/circle_white"), b => b.Anchor(Middle, Left).Size(110, 110).At(20, 0).Raycast(false)).Bind(out Image circle);
+            box.Image("Circle", MenuLook.Pic("ui/circle_white"), b => b.Anchor(Middle, Left).Size(100, 100).At(16, 0).Raycast(false)).Bind(out Image circle);
             view.buyPanelCircle = circle;
-            box.Image("Doubloon", MenuLook.Pic("ui/doubloon"), b => b.Anchor(Middle, Left).Size(86, 86).At(32, 0).Raycast(false));
-            box.Text("Price", "", t => t.Stretch().Inset(150, 0, 20, 0).FontSize(64).Align(TextAnchor.MiddleCenter)).Face(GameFonts.Bold).Bind(out Text price);
+            box.Image("Doubloon", MenuLook.Pic("ui/doubloon"), b => b.Anchor(Middle, Left).Size(80, 80).At(26, 0).Raycast(false));
+            box.Text("Price", "", t => t.Stretch().Inset(140, 0, 20, 0).FontSize(64).Align(TextAnchor.MiddleCenter)).Face(GameFonts.Bold).Bind(out Text price);
             view.priceText = price;
         });
-        panel.Button<SquishyButton>("Buy", "", view.BuyButtonPressed, b => b.Anchor(Bottom, Center).Size(460, 140).At(0, 40)).Bind(out Button buy).Children(b =>
-            b.Label("Label", "S-Btn_Buy", t => t.Stretch().Inset(10, 8, 10, 12).FontSize(58).Align(TextAnchor.MiddleCenter)));
+        // The painted white button takes the item's colour and keeps its light and shadow, so it stands out of the panel.
+        panel.Button<SquishyButton>("Buy", "", view.BuyButtonPressed, b => b.Anchor(Bottom, Center).Size(480, 150).At(0, 50))
+            .Skin(MenuLook.Pic("ui/button_white"), borderScale: 0.8f).Bind(out Button buy).Children(b =>
+            b.Label("Label", "S-Btn_Buy", t => t.Stretch().Inset(10, 8, 10, 18).FontSize(60).Align(TextAnchor.MiddleCenter)));
         view.itemNameText = itemName;
         view.popupImage = panelImage;
         view.backgroundLogoImage = logoBackground;

@@ -41,6 +41,7 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
     public bool boostersEnabled;
 
     private readonly List<GameObject> emotePages = new();
+    private InventoryController? watchedInventory;
     private GameBidSetupCointainer? bidBox;
     private bool settingPickers;
     private bool ready;
@@ -166,6 +167,11 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
             controlsContainer.scrollTween.OnFinished -= ScrollTweenEnd;
         }
         MatchDisplaySettings.Changed -= UpdateOdds;
+        if (watchedInventory != null)
+        {
+            watchedInventory.DoblonCountChanged -= ShowDoubloons;
+            watchedInventory = null;
+        }
         humanController?.Release();
     }
 
@@ -182,9 +188,12 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         bidBox.GameObject.SetActive(true);
         HideBidBox();
         InventoryController? inventory = InventoryController.SharedController;
-        if (controlsContainer!.doblonsCountText != null)
+        ShowDoubloons(inventory);
+        if (inventory != null)
         {
-            controlsContainer.doblonsCountText.Content = Math.Max(inventory?.Doubloons ?? 0, 0).ToString(CultureInfo.InvariantCulture);
+            // The fee is taken when the table opens, after this; the count follows every change.
+            inventory.DoblonCountChanged += ShowDoubloons;
+            watchedInventory = inventory;
         }
         BuildEmotePages(inventory);
         boostersEnabled = MatchRequest.Instance.BoostersOn;
@@ -198,6 +207,14 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         watchHandTransform = boardContainer.watchHandImage?.GameObject.GetComponent<RectTransform>();
         DisableMainButtons();
         UpdateOdds();
+    }
+
+    private void ShowDoubloons(InventoryController? inventory)
+    {
+        if (controlsContainer?.doblonsCountText != null)
+        {
+            controlsContainer.doblonsCountText.Content = Math.Max(inventory?.Doubloons ?? 0, 0).ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Subscribes to the human's seat when the match gives it its controller.</summary>

@@ -8,4 +8,6 @@ public sealed class RoundLogContainer : Behaviour
 {
     public List<Text> rows = new();
     public List<Image> marks = new();
+    public float rowHeight = 44f;
+    public float padding = 14f;
 }

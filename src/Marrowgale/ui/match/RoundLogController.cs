@@ -1,4 +1,5 @@
 using Keel;
+using Keel.UI;
 
 namespace Marrowgale;
 
@@ -68,21 +69,25 @@ public sealed class RoundLogController : Behaviour
         {
             return;
         }
-        bool shown = MatchDisplaySettings.ShowRoundLog;
+        bool shown = MatchDisplaySettings.ShowRoundLog && entries.Count > 0;
         logContainer.GameObject.SetActive(shown);
         if (!shown)
         {
             return;
         }
+        // The strip is as tall as the rows it shows.
+        RectTransform strip = logContainer.GameObject.GetComponent<RectTransform>()!;
+        int used = Math.Min(entries.Count, logContainer.rows.Count);
+        strip.SizeDelta = new Vector2(strip.SizeDelta.X, logContainer.padding * 2f + used * logContainer.rowHeight);
         for (int i = 0; i < logContainer.rows.Count; i++)
         {
-            bool used = i < entries.Count;
-            logContainer.rows[i].GameObject.SetActive(used);
+            bool inUse = i < entries.Count;
+            logContainer.rows[i].GameObject.SetActive(inUse);
             if (i < logContainer.marks.Count)
             {
-                logContainer.marks[i].GameObject.SetActive(used);
+                logContainer.marks[i].GameObject.SetActive(inUse);
             }
-            if (!used)
+            if (!inUse)
             {
                 continue;
             }

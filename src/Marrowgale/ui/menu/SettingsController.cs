@@ -57,8 +57,8 @@ public sealed class SettingsController : AbstractMenuController
         {
             View.fullScreenToggle.Interactable = WindowControl.IsAvailable;
         }
-        View.oddsToggle?.SetIsOnWithoutNotify(MatchScreenPreferences.ShowOdds);
-        View.roundLogToggle?.SetIsOnWithoutNotify(MatchScreenPreferences.ShowRoundLog);
+        View.oddsToggle?.SetIsOnWithoutNotify(MatchDisplaySettings.ShowOdds);
+        View.roundLogToggle?.SetIsOnWithoutNotify(MatchDisplaySettings.ShowRoundLog);
     }
 
     protected override void BeginListeningToUIEvents()
@@ -123,13 +123,13 @@ public sealed class SettingsController : AbstractMenuController
 
     private void OddsChosen(SettingsContainer view, bool on)
     {
-        MatchScreenPreferences.ShowOdds = on;
+        MatchDisplaySettings.ShowOdds = on;
         MenuSounds.Play(MenuSounds.Confirm);
     }
 
     private void RoundLogChosen(SettingsContainer view, bool on)
     {
-        MatchScreenPreferences.ShowRoundLog = on;
+        MatchDisplaySettings.ShowRoundLog = on;
         MenuSounds.Play(MenuSounds.Confirm);
     }
 }

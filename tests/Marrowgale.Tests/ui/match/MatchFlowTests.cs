@@ -158,4 +158,75 @@ public sealed class MatchFlowTests : MatchScreenTest
         Assert.Equal(MoveCategory.Raise, Human.MyMove.Category);
         Assert.Equal(new Bid(6, 4), Human.MyMove.BidAssociated);
     }
+
+    [Fact]
+    public void The_odds_show_only_when_switched_on_and_give_the_chance_from_the_humans_dice()
+    {
+        PuppetSeats seats = Puppets(1, "23456", "33333");
+        seats.Script.Enqueue(new Move(4, 3));
+        UntilHumanMoves();
+        if (Match.LastBid == Bid.NullBid)
+        {
+            BidThroughTheBox(new Bid(1, 2));
+            UntilHumanMoves();
+        }
+        Click(Controls.raiseButton!);
+        bool shownWhileOff = BidBox.oddsText!.GameObject.ActiveSelf || Controls.lastBidOddsText!.GameObject.ActiveSelf;
+
+        // Escape closes the box, then opens the pause panel, where the odds are switched on.
+        Key(Keel.InputSystem.KeyCode.Escape);
+        Key(Keel.InputSystem.KeyCode.Escape);
+        Click(Screen.Panels.Pause.oddsToggle!);
+        Key(Keel.InputSystem.KeyCode.Escape);
+        Click(Controls.raiseButton!);
+
+        // 5 × 3 needs four of the five hidden dice to show 3 or 1 (11/243); 4 × 3 needs three (51/243).
+        Assert.False(shownWhileOff);
+        Assert.Equal(new Bid(5, 3), Input.tempBid);
+        Assert.Equal("5%", BidBox.oddsText.Content);
+        Assert.Equal("21%", Controls.lastBidOddsText!.Content);
+        Assert.True(MatchDisplaySettings.ShowOdds);
+    }
+
+    [Fact]
+    public void The_round_log_lists_this_rounds_bids_newest_first_in_the_bidders_colours()
+    {
+        MatchDisplaySettings.ShowRoundLog = true;
+        PuppetSeats seats = Puppets(2, "23456", "33333", "44444");
+        seats.Script.Enqueue(new Move(2, 3));
+        seats.Script.Enqueue(new Move(3, 3));
+        UntilHumanMoves();
+        if (Match.LastBid == Bid.NullBid)
+        {
+            BidThroughTheBox(new Bid(1, 2));
+            UntilHumanMoves();
+        }
+        RoundLogContainer log = Screen.Table.Container.roundLog!;
+        Player last = Match.AllPlayers.First(p => p.ID != 0 && p.MyMove.BidAssociated == Match.LastBid);
+        string expected = last.MyName + "  " + Match.LastBid.Quantity + " × " + Match.LastBid.Value;
+
+        string newest = log.rows[0].Content;
+        Color mark = log.marks[0].Color;
+        Click(Controls.doubtButton!);
+        Until(() => Match.State == GameState.TurnPreparation || !log.GameObject.ActiveSelf, 20f);
+
+        Assert.Equal(expected, newest);
+        Assert.Equal(Screen.GameCanvas.playerColorsConfig[last.NetworkID].baseColor, mark);
+        Until(() => !log.GameObject.ActiveSelf, 20f);
+    }
+
+    [Fact]
+    public void The_doubloons_shown_follow_the_fee_taken_when_the_table_opens()
+    {
+        InventoryController.SharedController!.Doubloons = 300;
+        LoadMatch(1, fee: 100);
+        Seconds(0.1f);
+        string before = Controls.doblonsCountText!.Content;
+
+        UntilHumanMoves();
+
+        Assert.Equal("300", before);
+        Assert.Equal(InventoryController.SharedController!.Doubloons.ToString(), Controls.doblonsCountText.Content);
+        Assert.NotEqual(before, Controls.doblonsCountText.Content);
+    }
 }

@@ -130,8 +130,14 @@ public class MenuNavigationTests : MenuTest
         Seconds(1f);
         Key(KeyCode.DownArrow);
         Key(KeyCode.Return);
-        Assert.True(menu.popupController!.IsOpen, "the online button without its section says there is no connection");
-        Assert.Equal("Rough seas", TitleOf(menu.popupController));
+        Seconds(1f);
+        Assert.Same(menu.onlinePlayController, menu.currentOpenedController);
+
+        // Its first button asks for a quick match; without a login the menu says so.
+        Key(KeyCode.Return);
+        Seconds(0.1f);
+        Assert.True(menu.popupController!.IsOpen, "a quick match without a login says the player is not signed in");
+        Assert.Equal("Not signed in", TitleOf(menu.popupController));
 
         Key(KeyCode.Return);
         Assert.False(menu.popupController.IsOpen);

@@ -69,7 +69,7 @@ public class SettingsAndTutorialTests : MenuTest
 
         Click(toggle);
 
-        Assert.True(name == "Odds" ? MatchScreenPreferences.ShowOdds : MatchScreenPreferences.ShowRoundLog);
+        Assert.True(name == "Odds" ? MatchDisplaySettings.ShowOdds : MatchDisplaySettings.ShowRoundLog);
         Relaunch();
         Assert.True(Find<Toggle>(OpenSettings(), name).IsOn);
     }

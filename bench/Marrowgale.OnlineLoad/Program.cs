@@ -1,0 +1,156 @@
+using System.Diagnostics;
+using System.Globalization;
+using Harbor;
+using Marrowgale.OnlineLoad;
+using Microsoft.Extensions.Logging;
+
+// N concurrent headless four-player online matches against one Harbor (in this process, on
+// 127.0.0.1, SQLite in a temporary folder). Every client is a process of the desktop executable.
+//   dotnet run -c Release --project bench/Marrowgale.OnlineLoad -- --matches 10 [--rounds 1] [--time-scale 8] [--seed 1]
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+OnlineLoadOptions options;
+try
+{
+    options = OnlineLoadOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+string folder = options.KeepFolder ?? Path.Combine(Path.GetTempPath(), "marrowgale-online-load-" + Guid.NewGuid().ToString("N")[..12]);
+Directory.CreateDirectory(folder);
+int clients = options.Matches * OnlineLoadOptions.PlayersPerMatch;
+var harborOptions = new HarborOptions
+{
+    Port = 0,
+    DataFolder = Path.Combine(folder, "harbor"),
+    MinimumLogLevel = LogLevel.Warning,
+    // Every client comes from 127.0.0.1: the per-address bounds are lifted.
+    LoginRatePerAddress = 10_000_000,
+    FreeLoginFailures = 10_000_000,
+    NewAccountBurstPerAddress = 10_000_000,
+    NewAccountsPerAddressPerHour = 10_000_000,
+    MaxConnectionsPerAddress = 100_000,
+    MaxWaitingTicketsPerAddress = 1_000_000,
+    Relay = relay => relay.MaxSocketsPerAddress = 100_000,
+};
+Console.WriteLine($"Marrowgale.OnlineLoad: {options.Matches} concurrent four-player matches x {options.Rounds} round(s) = {options.Matches * options.Rounds} matches, "
+    + $"{clients} client processes at a time, time scale {options.TimeScale}, seed {options.Seed}, fee {options.Fee}, ProcessorCount {Environment.ProcessorCount}");
+Console.WriteLine("clients: one process of the desktop executable each (headless online mode), so no two share the game's statics");
+Console.WriteLine("all load comes from 127.0.0.1: the per-address bounds are lifted (login rate and failures, new accounts, "
+    + "connections, waiting tickets and relay sockets per address); per-session and per-connection limits stay as shipped");
+Console.WriteLine($"load average before: {HostFigures.LoadAverage()}; memory available: {HostFigures.AvailableMiB()?.ToString(CultureInfo.InvariantCulture) ?? "n/a"} MiB");
+
+// A shared machine must not run out of memory: each client is a runtime of its own.
+if (HostFigures.AvailableMiB() is { } available && (long)clients * OnlineLoadOptions.ClientMiB > available - OnlineLoadOptions.ReserveMiB)
+{
+    long fit = Math.Max(0, (available - OnlineLoadOptions.ReserveMiB) / OnlineLoadOptions.ClientMiB / OnlineLoadOptions.PlayersPerMatch);
+    Console.Error.WriteLine($"{clients} clients need about {(long)clients * OnlineLoadOptions.ClientMiB} MiB ({OnlineLoadOptions.ClientMiB} MiB each) and this machine has {available} MiB available, "
+        + $"{OnlineLoadOptions.ReserveMiB} MiB of which stay free: at most {fit} concurrent matches fit now");
+    return 2;
+}
+
+var codes = new RoomCodes(options.Seed, options.Fee);
+var gate = new SemaphoreSlim(1, 1);
+async Task StartTurn()
+{
+    await gate.WaitAsync();
+    try
+    {
+        await Task.Delay(options.StaggerMilliseconds);
+    }
+    finally
+    {
+        gate.Release();
+    }
+}
+
+var results = new List<MatchResult>();
+TimeSpan harborCpu;
+var clock = Stopwatch.StartNew();
+long lowestAvailable = long.MaxValue;
+try
+{
+    await using HarborHost host = await HarborHost.StartAsync(harborOptions);
+    TimeSpan harborCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+    using var stopWatching = new CancellationTokenSource();
+    var watching = Task.Run(async () =>
+    {
+        while (!stopWatching.IsCancellationRequested)
+        {
+            lowestAvailable = Math.Min(lowestAvailable, HostFigures.AvailableMiB() ?? long.MaxValue);
+            try
+            {
+                await Task.Delay(1000, stopWatching.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+        }
+    });
+    MatchSlot[] slots = [.. Enumerable.Range(0, options.Matches).Select(i => new MatchSlot(i, options, host.BaseAddress, folder, codes.Next, StartTurn))];
+    foreach (List<MatchResult> played in await Task.WhenAll(slots.Select(s => s.RunAsync())))
+    {
+        results.AddRange(played);
+    }
+    clock.Stop();
+    await stopWatching.CancelAsync();
+    await watching;
+    harborCpu = Process.GetCurrentProcess().TotalProcessorTime - harborCpuBefore;
+}
+finally
+{
+    if (options.KeepFolder == null)
+    {
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder does no harm.
+        }
+    }
+}
+
+List<MatchResult> completed = [.. results.Where(r => r.Completed)];
+List<ClientReport> measured = [.. results.SelectMany(r => r.Clients).Where(c => c.Frames > 0)];
+double minutes = clock.Elapsed.TotalMinutes;
+long frames = measured.Sum(c => c.Frames);
+var relay = new Percentiles(measured.SelectMany(c => c.RelayMicros).Select(m => m / 1000.0));
+var perClientCpu = new Percentiles(measured.Select(c => c.CpuMs * 1000 / c.Frames));
+var matchSeconds = new Percentiles(measured.Select(c => c.MatchSeconds));
+
+double PerFrame(Func<ClientReport, double> ms, IEnumerable<ClientReport> of) => frames == 0 ? double.NaN : of.Sum(ms) * 1000 / of.Sum(c => c.Frames);
+List<ClientReport> withMainThread = [.. measured.Where(c => c.MainThreadCpuMs != null)];
+double mainThread = withMainThread.Count == 0 ? double.NaN : PerFrame(c => c.MainThreadCpuMs!.Value, withMainThread);
+Console.WriteLine();
+Console.WriteLine("| matches | completed | clean | departures | run s | completed/min | match s p50 | relay p50 ms | relay p99 ms | client CPU µs/frame | main thread µs/frame | in step µs/frame | fps |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+Console.WriteLine($"| {results.Count} | {completed.Count} | {results.Count(r => r.Clean)} | {results.Sum(r => r.Clients.Sum(c => c.Departures))} "
+    + $"| {clock.Elapsed.TotalSeconds:F0} | {completed.Count / minutes:F1} | {matchSeconds.At(0.5):F1} | {relay.At(0.5):F2} | {relay.At(0.99):F2} "
+    + $"| {PerFrame(c => c.CpuMs, measured):F0} | {mainThread:F0} | {PerFrame(c => c.StepMs, measured):F0} "
+    + $"| {(measured.Count == 0 ? double.NaN : frames / measured.Sum(c => c.MatchSeconds)):F0} |");
+Console.WriteLine();
+Console.WriteLine($"completed/min: matches completed over the whole run's wall time, client start-up included; match s: real seconds from the match screen to the end");
+Console.WriteLine($"relay: {relay.Count} round trips of each client's own reliable events (raised to the room, back from the relay, taken at the socket): "
+    + $"p50 {relay.At(0.5):F2} ms, p99 {relay.At(0.99):F2} ms, p99.9 {relay.At(0.999):F2} ms, max {relay.Max:F2} ms; {measured.Sum(c => c.RelayUnmatched)} sends never came back");
+Console.WriteLine($"client CPU per frame during the match: whole process (every thread) mean {PerFrame(c => c.CpuMs, measured):F0} µs, per client p50 {perClientCpu.At(0.5):F0} µs, p99 {perClientCpu.At(0.99):F0} µs; "
+    + $"main thread {mainThread:F0} µs; real time inside the engine's step {PerFrame(c => c.StepMs, measured):F0} µs; frames are paced at 100 per second");
+Console.WriteLine($"client CPU before the match (runtime start, login, search, joining the room): mean {(measured.Count == 0 ? double.NaN : measured.Average(c => c.ProcessCpuMs - c.CpuMs) / 1000):F2} s per client");
+Console.WriteLine($"Harbor (this process) CPU: {harborCpu.TotalSeconds:F1} s in all, {(completed.Count == 0 ? double.NaN : harborCpu.TotalMilliseconds / completed.Count):F0} ms per completed match");
+List<long> peaks = [.. measured.Where(c => c.PeakMiB != null).Select(c => c.PeakMiB!.Value)];
+Console.WriteLine($"client peak memory: {(peaks.Count == 0 ? "n/a" : $"mean {peaks.Average():F0} MiB, max {peaks.Max()} MiB")}");
+Console.WriteLine($"load average after: {HostFigures.LoadAverage()}; lowest memory available during the run: {(lowestAvailable == long.MaxValue ? "n/a" : lowestAvailable.ToString(CultureInfo.InvariantCulture) + " MiB")}");
+foreach (MatchResult failed in results.Where(r => !r.Completed).Take(5))
+{
+    Console.WriteLine($"not completed: {failed.Code}: {failed.Problem()}");
+}
+if (options.KeepFolder != null)
+{
+    Console.WriteLine($"logs and profiles kept in {options.KeepFolder}");
+}
+return completed.Count == results.Count ? 0 : 1;
