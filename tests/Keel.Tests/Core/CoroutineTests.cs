@@ -182,4 +182,84 @@ public sealed class CoroutineTests : KeelTest
         Assert.Contains("resumed@2", marks);
         Assert.True(Logs.Contains(LogLevel.Error, "sunk"));
     }
+
+    public static TheoryData<string, Func<object?>> Waits => new()
+    {
+        { "null", () => null },
+        { "zero seconds", () => new WaitForSeconds(0f) },
+        { "zero real seconds", () => new WaitForSecondsRealtime(0f) },
+        { "a condition already met", () => new WaitUntil(() => true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void A_coroutine_started_from_update_does_not_resume_in_the_frame_it_yielded(string _, Func<object?> wait)
+    {
+        StartsInFirstUpdate starter = new GameObject("starter").AddComponent<StartsInFirstUpdate>();
+        starter.Routine = () => Marking(wait());
+
+        Step();
+        Assert.Equal(["started@1"], marks);
+        Step();
+        Assert.Equal(["started@1", "resumed@2"], marks);
+    }
+
+    public static TheoryData<string, Action<Probe, Coroutine>> Stops => new()
+    {
+        { "stopped", (owner, routine) => owner.StopCoroutine(routine) },
+        { "all stopped", (owner, _) => owner.StopAllCoroutines() },
+        { "owner disabled", (owner, _) => owner.GameObject.SetActive(false) },
+        { "owner destroyed", (owner, _) => GameObject.Destroy(owner.GameObject) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void Stopping_a_coroutine_runs_its_finally_blocks_innermost_first_and_nothing_after(string _, Action<Probe, Coroutine> stop)
+    {
+        IEnumerator Inner()
+        {
+            try
+            {
+                yield return new WaitForSeconds(10f);
+                marks.Add("inner resumed");
+            }
+            finally
+            {
+                marks.Add("inner finally");
+            }
+        }
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return Inner();
+                marks.Add("outer resumed");
+            }
+            finally
+            {
+                marks.Add("outer finally");
+            }
+        }
+        Coroutine routine = probe.Run(Outer());
+        Step();
+
+        stop(probe, routine);
+        Frames(3);
+
+        Assert.Equal(["inner finally", "outer finally"], marks);
+    }
+
+    private sealed class StartsInFirstUpdate : Behaviour
+    {
+        public Func<IEnumerator>? Routine;
+
+        protected override void Update()
+        {
+            if (Routine is { } routine)
+            {
+                Routine = null;
+                StartCoroutine(routine());
+            }
+        }
+    }
 }

@@ -52,6 +52,8 @@ public class DailyPrizeTests : GameTest
         Assert.Equal(-1, InventoryController.SharedController!.Doubloons);
 
         OpenMainMenu();
+        Assert.Equal(500, InventoryController.SharedController.Doubloons);
+        // Checking again grants nothing more.
         profile.FirstBootCheck();
 
         Assert.Equal(500, InventoryController.SharedController.Doubloons);

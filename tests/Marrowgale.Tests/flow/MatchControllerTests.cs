@@ -52,6 +52,8 @@ public class MatchControllerTests : GameTest
     [InlineData("R10.2 C", "N Calzo True", 5, 5)]
     // O doubts a true bid and loses a die, opens the next turn, and wins it back with a right Calzo.
     [InlineData("R3.2 R4.2 D R8.2 R9.2 C", "O Doubt True,O Calzo True", 5, 5)]
+    // O, down to four dice, calls a wrong Calzo: it loses another die and wins nothing back.
+    [InlineData("R3.2 R4.2 D R3.2 R4.2 C", "O Doubt True,O Calzo False", 3, 5)]
     public void A_challenge_costs_the_loser_a_die_and_the_loser_or_caller_opens_the_next_turn(
         string script, string decisions, int openerDice, int otherDice)
     {
@@ -259,6 +261,31 @@ public class MatchControllerTests : GameTest
         if (type == MatchType.QuickPlay)
         {
             Assert.True(Logs.Contains(LogLevel.Info, "SORTED PLAYERS: a b c "));
+        }
+    }
+
+    [Fact]
+    public void Online_the_first_seat_of_the_shared_order_opens_the_first_turn_and_every_remote_seat_is_announced()
+    {
+        // Drawing the opener here would make the devices of one match disagree; several loads give a draw every chance to show.
+        for (int load = 0; load < 8; load++)
+        {
+            var created = new List<NetworkController>();
+            GameplayController match = LoadOnlineMatch(["me", "peer"], "peer", cpus: 1, policy: HumanPolicies.SmallestRaise,
+                configure: root => root.GetComponent<GameplayController>()!.NetworkControllerCreated += created.Add);
+            Step();
+            var recorder = new MatchRecorder(match);
+            Assert.Equal(match.AllPlayers.Select(p => p.Controller).OfType<NetworkController>(), created);
+            Assert.Equal(2, created.Count);
+
+            // "me" leaves: CPUs take its seats here, so the match goes on without its messages.
+            foreach (NetworkController remote in created)
+            {
+                remote.PlayerLeft("me");
+            }
+            RunUntil(() => recorder.Openers.Count == 1, 0.5f, 40);
+
+            Assert.Equal(match.AllPlayers.Single(p => p.NetworkID == 0).ID, recorder.Openers[0]);
         }
     }
 

@@ -66,6 +66,8 @@ public class PlayerTests : RulesScope
         seat.Controller = first;
         seat.GetReadyToPlay();
         first.AnswerReady();
+        seat.StartTurnPreparation();
+        first.AnswerDice([new Die(6)]);
         seat.StartMove();
         first.AnswerMove(new Move(MoveCategory.Doubt));
 
@@ -95,14 +97,28 @@ public class PlayerTests : RulesScope
         Player seat = NewSeat();
         var first = new ScriptedController();
         seat.Controller = first;
+        seat.GetReadyToPlay();
+        seat.StartTurnPreparation();
         seat.StartMove();
         seat.Controller = new ScriptedController();
 
-        int decided = 0;
-        seat.MoveDecided += _ => decided++;
+        var heard = new List<string>();
+        seat.MoveDecided += _ => heard.Add("move");
+        seat.ReadyToPlay += _ => heard.Add("ready");
+        seat.PreparationFinished += _ => heard.Add("dice");
+        seat.EmoteSent += (_, key) => heard.Add(key);
+        seat.ControllerToReplace += _ => heard.Add("replace");
+        seat.ControllerReplaced += _ => heard.Add("replaced");
         first.AnswerMove(new Move(2, 2));
-        Assert.Equal(0, decided);
+        first.AnswerReady();
+        first.AnswerDice([new Die(6)]);
+        first.SendEmote("E1");
+        first.AskToBeReplaced();
+        first.ReportReplaced();
+
+        Assert.Empty(heard);
         Assert.Equal(Bid.NullBid, seat.LastBid);
+        Assert.Equal(5, seat.Dice.Count);
     }
 
     [Fact]

@@ -13,20 +13,12 @@ public sealed class BoosterTests : MatchScreenTest
 
     private int Count(BoostersType type) => InventoryController.SharedController!.GetBooster(type)!.Count;
 
-    /// <summary>The human to move; with <paramref name="bidFirst"/>, only once there is a bid on the table.</summary>
-    private void HumanToMove(int hints, int peeks, bool bidFirst)
+    /// <summary>The human to move after an opponent's 4 × 3, owning these boosters.</summary>
+    private void HumanToMove(int hints, int peeks)
     {
         SecureSettings.SetInt(BoostersType.Hint.ToString(), hints);
         SecureSettings.SetInt(BoostersType.OpponentsDice.ToString(), peeks);
-        PuppetSeats seats = Puppets(1, "23456", "33333");
-        seats.Script.Enqueue(new Move(4, 3));
-        seats.Script.Enqueue(new Move(6, 3));
-        UntilHumanMoves();
-        if (bidFirst && Match.LastBid == Bid.NullBid)
-        {
-            BidThroughTheBox(new Bid(1, 2));
-            UntilHumanMoves();
-        }
+        OpponentBids(new Bid(4, 3));
     }
 
     private void OpenDrawerAndPress(Keel.UI.Button button)
@@ -39,7 +31,7 @@ public sealed class BoosterTests : MatchScreenTest
     [Fact]
     public void A_hint_names_the_kind_of_move_costs_one_and_closes_the_drawer()
     {
-        HumanToMove(hints: 2, peeks: 0, bidFirst: true);
+        HumanToMove(hints: 2, peeks: 0);
         string expected = Localization.Get(Screen.Boosters.HintKey(Match));
 
         OpenDrawerAndPress(Boosters.hintButton!);
@@ -57,7 +49,7 @@ public sealed class BoosterTests : MatchScreenTest
     [Fact]
     public void Without_hints_the_button_sounds_an_error_and_nothing_changes()
     {
-        HumanToMove(hints: 0, peeks: 0, bidFirst: true);
+        HumanToMove(hints: 0, peeks: 0);
 
         OpenDrawerAndPress(Boosters.hintButton!);
         Seconds(1.2f);
@@ -92,7 +84,7 @@ public sealed class BoosterTests : MatchScreenTest
     [Fact]
     public void A_challenge_while_a_peeked_cup_is_up_cancels_its_closing()
     {
-        HumanToMove(hints: 0, peeks: 1, bidFirst: true);
+        HumanToMove(hints: 0, peeks: 1);
         PlayerCupController cup = Screen.Table.Container.playerBoards[1].playerCup!;
 
         OpenDrawerAndPress(Boosters.oppDiceButton!);

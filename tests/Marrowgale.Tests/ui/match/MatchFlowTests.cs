@@ -115,14 +115,7 @@ public sealed class MatchFlowTests : MatchScreenTest
     [Fact]
     public void The_result_box_counts_down_from_five_and_closes_by_itself()
     {
-        PuppetSeats seats = Puppets(1, "23456", "33333");
-        seats.Script.Enqueue(new Move(4, 3));
-        UntilHumanMoves();
-        if (Match.LastBid == Bid.NullBid)
-        {
-            BidThroughTheBox(new Bid(1, 2));
-            UntilHumanMoves();
-        }
+        OpponentBids(new Bid(4, 3));
 
         Click(Controls.doubtButton!);
         Until(() => Screen.Panels.Info.Shown, 10f);
@@ -138,14 +131,7 @@ public sealed class MatchFlowTests : MatchScreenTest
     [Fact]
     public void The_keyboard_plays_a_turn_r_opens_the_box_arrows_move_the_focused_picker_return_bids()
     {
-        PuppetSeats seats = Puppets(1, "23456", "33333");
-        seats.Script.Enqueue(new Move(4, 3));
-        UntilHumanMoves();
-        if (Match.LastBid == Bid.NullBid)
-        {
-            BidThroughTheBox(new Bid(1, 2));
-            UntilHumanMoves();
-        }
+        OpponentBids(new Bid(4, 3));
 
         Key(Keel.InputSystem.KeyCode.R);
         bool boxOpen = Input.BidBoxShown;
@@ -162,14 +148,7 @@ public sealed class MatchFlowTests : MatchScreenTest
     [Fact]
     public void The_odds_show_only_when_switched_on_and_give_the_chance_from_the_humans_dice()
     {
-        PuppetSeats seats = Puppets(1, "23456", "33333");
-        seats.Script.Enqueue(new Move(4, 3));
-        UntilHumanMoves();
-        if (Match.LastBid == Bid.NullBid)
-        {
-            BidThroughTheBox(new Bid(1, 2));
-            UntilHumanMoves();
-        }
+        OpponentBids(new Bid(4, 3));
         Click(Controls.raiseButton!);
         bool shownWhileOff = BidBox.oddsText!.GameObject.ActiveSelf || Controls.lastBidOddsText!.GameObject.ActiveSelf;
 

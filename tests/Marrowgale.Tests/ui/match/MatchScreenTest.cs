@@ -69,6 +69,24 @@ public abstract class MatchScreenTest : GameTest
         return seats!;
     }
 
+    /// <summary>
+    /// One puppet opponent (faces 33333; the human shows 23456) that bids <paramref name="bid"/>,
+    /// opening or answering the human's opening 1 × 2; returns when the human is to answer it.
+    /// </summary>
+    internal PuppetSeats OpponentBids(Bid bid)
+    {
+        PuppetSeats seats = Puppets(1, "23456", "33333");
+        seats.Script.Enqueue(new Move(bid.Quantity, bid.Value));
+        UntilHumanMoves();
+        if (Match.LastBid == Bid.NullBid)
+        {
+            BidThroughTheBox(new Bid(1, 2));
+            UntilHumanMoves();
+        }
+        Assert.Equal(bid, Match.LastBid);
+        return seats;
+    }
+
     protected void Seconds(float seconds)
     {
         for (float t = 0f; t < seconds; t += Frame)

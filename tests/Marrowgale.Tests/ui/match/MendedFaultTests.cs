@@ -11,25 +11,10 @@ namespace Marrowgale.Tests.MatchScreen;
 /// <summary>Where the written behaviour of the match screen would hurt the player, and what it does instead.</summary>
 public sealed class MendedFaultTests : MatchScreenTest
 {
-    /// <summary>Opponents that open with 4 × 3 (or answer the human's opening with it), then wait.</summary>
-    private PuppetSeats OpponentBidsFourThrees()
-    {
-        PuppetSeats seats = Puppets(1, "23456", "33333");
-        seats.Script.Enqueue(new Move(4, 3));
-        UntilHumanMoves();
-        if (Match.LastBid == Bid.NullBid)
-        {
-            BidThroughTheBox(new Bid(1, 2));
-            UntilHumanMoves();
-        }
-        Assert.Equal(new Bid(4, 3), Match.LastBid);
-        return seats;
-    }
-
     [Fact]
     public void Switching_the_jolly_toggle_off_restores_the_bid_it_replaced()
     {
-        OpponentBidsFourThrees();
+        OpponentBids(new Bid(4, 3));
         Click(Controls.raiseButton!);
         Bid proposed = Pickers;
 
@@ -80,7 +65,7 @@ public sealed class MendedFaultTests : MatchScreenTest
     [Fact]
     public void A_doubt_that_fails_says_the_bid_held()
     {
-        OpponentBidsFourThrees();
+        OpponentBids(new Bid(4, 3));
 
         Click(Controls.doubtButton!);
         Until(() => Panels.Info.Shown);
@@ -102,7 +87,7 @@ public sealed class MendedFaultTests : MatchScreenTest
     [Fact]
     public void Closing_the_game_from_the_controls_goes_through_the_match_controller()
     {
-        OpponentBidsFourThrees();
+        OpponentBids(new Bid(4, 3));
         int closed = 0;
         Match.GameClosed += _ => closed++;
 
@@ -157,7 +142,7 @@ public sealed class MendedFaultTests : MatchScreenTest
     public void An_opponents_cup_never_lifts_itself_only_the_booster_lifts_one_for_three_seconds()
     {
         SecureSettings.SetInt(BoostersType.OpponentsDice.ToString(), 2);
-        OpponentBidsFourThrees();
+        OpponentBids(new Bid(4, 3));
         PlayerCupController cup = Screen.Table.Container.playerBoards[1].playerCup!;
         int lifts = 0;
         cup.CupRaised += () => lifts++;
@@ -215,7 +200,7 @@ public sealed class MendedFaultTests : MatchScreenTest
     [Fact]
     public void A_bid_below_the_last_one_is_refused_on_confirm_and_the_box_stays_open()
     {
-        OpponentBidsFourThrees();
+        OpponentBids(new Bid(4, 3));
         Click(Controls.raiseButton!);
 
         Input.tempBid = new Bid(2, 3);
