@@ -13,8 +13,10 @@ public sealed class MatchmakingTicketChecker : Behaviour
 {
     public new const string Name = "Matchmaking Ticket Checker";
 
-    /// <summary>Seconds between two polls.</summary>
-    public static int matchmakingTicketCheckTimer = 6;
+    public const int DefaultMatchmakingTicketCheckTimer = 6;
+
+    /// <summary>Seconds between two polls; <see cref="DefaultMatchmakingTicketCheckTimer"/> at every engine start.</summary>
+    public static int matchmakingTicketCheckTimer;
 
     private static MatchmakingTicketChecker? sharedController;
 
@@ -27,7 +29,7 @@ public sealed class MatchmakingTicketChecker : Behaviour
     static MatchmakingTicketChecker() => EngineStatics.Register(_ =>
     {
         sharedController = null;
-        matchmakingTicketCheckTimer = 6;
+        matchmakingTicketCheckTimer = DefaultMatchmakingTicketCheckTimer;
     });
 
     public static MatchmakingTicketChecker SharedController => SingletonUtility.IsLive(sharedController)

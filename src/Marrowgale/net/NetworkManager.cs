@@ -26,14 +26,13 @@ public sealed class NetworkManager : Behaviour
     private string cachedInvitationID = "";
     private bool listening;
 
-    static NetworkManager() => EngineStatics.Register(_ =>
-    {
-        instance = null;
-        ServiceFactory = DefaultServiceFactory;
-    });
+    // A seam: tests and other hosts plug in their service after the engine starts.
+    private static readonly EngineStatic<Func<BaseNetworkService>> serviceFactory = new(() => DefaultServiceFactory);
+
+    static NetworkManager() => EngineStatics.Register(_ => instance = null);
 
     /// <summary>Makes the service on first use; the game's is a <see cref="PFNetworkService"/>.</summary>
-    public static Func<BaseNetworkService> ServiceFactory { get; set; } = DefaultServiceFactory;
+    public static Func<BaseNetworkService> ServiceFactory { get => serviceFactory.Value; set => serviceFactory.Value = value; }
 
     public static NetworkManager Instance => SingletonUtility.IsLive(instance)
         ? instance!

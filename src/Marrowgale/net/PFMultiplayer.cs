@@ -18,8 +18,8 @@ public static class PFMultiplayer
 
     public const int DefaultMatchmakingTimeLimit = 90;
 
-    /// <summary>Seconds a ticket lives, and how long it is polled.</summary>
-    public static int matchmakingTimeLimit = DefaultMatchmakingTimeLimit;
+    /// <summary>Seconds a ticket lives, and how long it is polled; the default at every engine start.</summary>
+    public static int matchmakingTimeLimit;
 
     public static string latestFriendsMatchQueueName = "";
 

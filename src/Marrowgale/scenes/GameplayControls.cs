@@ -66,7 +66,7 @@ public sealed class GameplayControls
         // A window taller than the phones the layout was made for: the bars move out into the extra height.
         Adapt(root, top.Rect, new Vector2(0, 30));
         Adapt(root, moves.Rect, new Vector2(0, -50));
-        Adapt(root, c.openScrollButton!.GameObject.GetComponent<RectTransform>()!, new Vector2(30, -34));
+        Adapt(root, c.openScrollButton!.GameObject.GetComponent<RectTransform>()!, new Vector2(16, -34));
         return controls;
     }
 
@@ -151,11 +151,11 @@ public sealed class GameplayControls
         Boosters.popupObject = boostersNode.GameObject;
         Boosters.buttonGroup = boostersNode.Group().Get<CanvasGroup>();
         boostersNode.Title("BoostersTitle", "G-Text_Boosters", t => t.Anchor(Top, Left).Size(400, 70).At(60, 0).FontSize(52).Align(TextAnchor.MiddleLeft));
-        (Boosters.hintButton, Boosters.hintButtonText, Boosters.hintUnavailable) = BoosterButton(boostersNode, "Hint", "boosters/hint", -250);
-        (Boosters.oppDiceButton, Boosters.oppDiceButtonText, Boosters.oppDiceUnavailable) = BoosterButton(boostersNode, "OppDice", "boosters/opponents_dice", 250);
+        (Boosters.hintButton, Boosters.hintButtonText, Boosters.hintUnavailable) = BoosterButton(boostersNode, "Hint", "boosters/hint", -210);
+        (Boosters.oppDiceButton, Boosters.oppDiceButtonText, Boosters.oppDiceUnavailable) = BoosterButton(boostersNode, "OppDice", "boosters/opponents_dice", 210);
 
         // Built after the drawer so it stays on top of it, open or closed.
-        UiNode handle = root.RoundButton("DrawerButton", "wood", "arrow_up", () => { }, b => b.Anchor(Bottom, Left).Size(110, 110).At(30, 16), "^");
+        UiNode handle = root.RoundButton("DrawerButton", "wood", "arrow_up", () => { }, b => b.Anchor(Bottom, Left).Size(110, 110).At(16, 16), "^");
         c.openScrollButton = handle.Get<Button>();
         c.scrollArrow = handle.GameObject.Children.FirstOrDefault(o => o.Name == "Glyph")?.GetComponent<Image>();
         c.upArrow = MenuLook.Pic("ui/glyphs/arrow_up");
@@ -164,7 +164,7 @@ public sealed class GameplayControls
 
     private static (Button, Text, GameObject) BoosterButton(UiNode parent, string name, string picture, float x)
     {
-        UiNode button = parent.Button<SquishyButton>(name, "", null, b => b.Anchor(Bottom, Center).Size(460, 140).At(x, 30)).Skin(MenuLook.Pic("ui/button_white"), borderScale: 0.8f);
+        UiNode button = parent.Button<SquishyButton>(name, "", null, b => b.Anchor(Bottom, Center).Size(400, 140).At(x, 30)).Skin(MenuLook.Pic("ui/button_white"), borderScale: 0.8f);
         button.Image("Picture", MenuLook.Pic(picture), p => p.Anchor(Middle, Left).Size(110, 110).At(20, 0).Raycast(false));
         Text label = button.Text("Label", "", t => t.Stretch().Inset(140, 10, 20, 14).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink)).Face(GameFonts.Bold).Get<Text>();
         UiNode unavailable = button.Image("Unavailable", MenuLook.Night.WithAlpha(0.75f), u => u.Stretch().Radius(24).Raycast(false));
