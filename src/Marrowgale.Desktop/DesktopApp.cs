@@ -199,9 +199,33 @@ public sealed class DesktopApp
         {
             return null;
         }
+        if (options.SmokeOnline)
+        {
+            OnlineSmokeScript online = new GameObject("OnlineSmokeScript").AddComponent<OnlineSmokeScript>();
+            online.Source = script;
+            online.Code = options.SmokeOnlineCode;
+            online.PeerStart = PeerStart;
+            return () => online.Finished;
+        }
         GameSmokeScript smoke = new GameObject("GameSmokeScript").AddComponent<GameSmokeScript>();
         smoke.Source = script;
         return () => smoke.Finished;
+    }
+
+    /// <summary>The second window of the online smoke run: this program again, on a profile of its own, joining <paramref name="code"/>.</summary>
+    private ProcessStartInfo PeerStart(string code)
+    {
+        string self = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(self) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(DesktopApp).Assembly.Location);
+        }
+        foreach (string arg in new[] { "--smoke-online", "--smoke-online-code", code, "--profile", options.Profile + "-peer" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        return start;
     }
 
     private int RunHeadless()

@@ -20,6 +20,11 @@ public sealed class DesktopOptions
     public string? ScreenshotFile { get; private set; }
     public int Frames { get; private set; } = 30;
     public bool Smoke { get; private set; }
+
+    /// <summary>The online smoke run: this window and a second process's play one match; with a code, this is the second.</summary>
+    public bool SmokeOnline { get; private set; }
+
+    public string? SmokeOnlineCode { get; private set; }
     public bool Headless { get; private set; }
     public string? Script { get; private set; }
     public float TimeScale { get; private set; } = 1f;
@@ -58,6 +63,8 @@ public sealed class DesktopOptions
           --games-name NAME     headless: answer the games service's sign-in with NAME
           --screenshot FILE     render --frames N frames, save a PNG to FILE, quit
           --frames N            frames to render before the screenshot (default 30)
+          --smoke-online        a second process opens a second window; the two play one online match
+                                against the embedded server (exit code 1 on any logged error)
           --smoke               scripted pass through the screens; exit code 1 on any logged error
           --headless            no window (with --script and --time-scale)
           --script NAME         scripted player to run
@@ -140,6 +147,18 @@ public sealed class DesktopOptions
                     break;
                 case "--smoke":
                     options.Smoke = true;
+                    break;
+                case "--smoke-online":
+                    options.Smoke = true;
+                    options.SmokeOnline = true;
+                    break;
+                case "--smoke-online-code":
+                    options.SmokeOnlineCode = Value();
+                    if (!RoomCode.IsValid(options.SmokeOnlineCode))
+                    {
+                        error = "--smoke-online-code needs a room code";
+                        return null;
+                    }
                     break;
                 case "--headless":
                     options.Headless = true;
