@@ -2,6 +2,8 @@ using Xunit;
 
 namespace Marrowgale.Desktop.Tests;
 
+// The engine lives in statics: tests that run it in this process take turns.
+[Collection(InProcessEngine.Name)]
 public sealed class HeadlessSmokeTests : IDisposable
 {
     private readonly string profileFolder = Path.Combine(Path.GetTempPath(), "marrowgale-desktop-tests-" + Guid.NewGuid().ToString("N"));

@@ -23,8 +23,16 @@ public sealed class PlatformTests : KeelTest
     [InlineData("a/b")]
     [InlineData("")]
     [InlineData("name with spaces")]
-    public void A_profile_name_that_is_not_a_plain_folder_name_is_refused(string name) =>
+    public void A_profile_name_that_is_not_a_plain_folder_name_is_refused_and_the_running_world_is_left_as_it_was(string name)
+    {
+        var survivor = new GameObject("survivor");
+
         Assert.Throws<ArgumentException>(() => Engine.Start(new EngineOptions { ProfileName = name }));
+
+        Assert.Same(Engine, Keel.Engine.Current);
+        Assert.Same(survivor, GameObject.Find("survivor"));
+        Assert.Equal(ProfileDirectory, Platform.ProfileDirectory);
+    }
 
     [Fact]
     public void The_profile_folder_is_under_the_users_data_folder_by_app_and_profile_name()
