@@ -195,6 +195,7 @@ public sealed class DesktopApp
         }
         GameBoot.Prepare(assets, fonts);
         GameBoot.Start(options.State, options.LocalMatch);
+        online.StartNetwork();
         if (script == null)
         {
             return null;

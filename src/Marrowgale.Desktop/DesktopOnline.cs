@@ -19,10 +19,7 @@ public sealed class DesktopOnline : IDisposable
     {
         InventoryController.CurrencyBackend = new HarborCurrencyBackend();
         AnalyticsController.UseService(new HarborAnalyticsService());
-        if (options.Headless)
-        {
-            PlatformGamesService.Prompt = options.GamesName == null ? ScriptedGamesSignInPrompt.Cancelling : new ScriptedGamesSignInPrompt(options.GamesName);
-        }
+        PlatformGamesService.Prompt = SignInPrompt(options);
         if (options.ServerUrl != null)
         {
             HarborLink.Connect(new Uri(options.ServerUrl));
@@ -63,7 +60,32 @@ public sealed class DesktopOnline : IDisposable
         });
     }
 
+    /// <summary>Logs the player in from the start: the network manager's login waits for the server.</summary>
+    public void StartNetwork() => _ = NetworkManager.Instance;
+
     public void Dispose() => embedded?.Dispose();
+
+    /// <summary>
+    /// Who answers the games service's sign-in: the player, through its screen; a scripted name
+    /// (--games-name, or a sample one for the games-service screenshots); or nobody, in runs
+    /// without a player at the window, which then log in by device.
+    /// </summary>
+    private static IGamesSignInPrompt SignInPrompt(DesktopOptions options)
+    {
+        if (options.GamesName != null)
+        {
+            return new ScriptedGamesSignInPrompt(options.GamesName);
+        }
+        if (options.State == "sign-in")
+        {
+            return GamesSignInOverlay.Instance;
+        }
+        if (MenuStates.ShowsGamesService(options.State))
+        {
+            return new ScriptedGamesSignInPrompt(MenuStates.SampleGamesName);
+        }
+        return options.Headless || options.Smoke || options.ScreenshotFile != null ? ScriptedGamesSignInPrompt.Cancelling : GamesSignInOverlay.Instance;
+    }
 
     /// <summary>The folder that holds the profiles: the shared server keeps its data beside them.</summary>
     private static string DataRoot() => Path.GetDirectoryName(Path.GetDirectoryName(Platform.ProfileDirectory)!)!;

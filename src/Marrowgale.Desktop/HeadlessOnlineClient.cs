@@ -39,6 +39,13 @@ public sealed class HeadlessOnlineClient
         var clock = Stopwatch.StartNew();
         var pacer = new FramePacer(engine);
 
+        // The language a fresh start chooses from the system's, as the start-up screen does.
+        if (AssetLocator.FindAssetsFolder() is { } assets)
+        {
+            Keel.Translation.Localization.LoadDirectory(Path.Combine(assets, "localization"));
+        }
+        Keel.Translation.Localization.Language = LanguagePreference.Current();
+
         // Becoming active, the manager runs the login chain against the server of --server.
         NetworkManager manager = NetworkManager.Instance;
         BaseNetworkService service = manager.NetworkService;
@@ -53,6 +60,10 @@ public sealed class HeadlessOnlineClient
             return Gave(up: "the login did not succeed");
         }
         log.Write("login", json => json.WriteString("player", service.GetCurrentPlayerID()));
+        if (plan.Mode == OnlineMode.Login)
+        {
+            return RecordAccount(pacer, clock);
+        }
         manager.RoomConnectionEvent += (_, finished) => result = finished;
         ApplyTimings(manager);
 
@@ -112,6 +123,28 @@ public sealed class HeadlessOnlineClient
         }
         performance.Write(log);
         return Gave(up: "the match did not end in time");
+    }
+
+    /// <summary>
+    /// The login mode's record, once the chain's last steps (display name, profile language) have
+    /// had a moment: the player, the doubloons on the device and the names.
+    /// </summary>
+    private int RecordAccount(FramePacer pacer, Stopwatch clock)
+    {
+        double settled = clock.Elapsed.TotalSeconds + 1.0;
+        while (clock.Elapsed.TotalSeconds < settled)
+        {
+            pacer.Step();
+        }
+        log.Write("account", json =>
+        {
+            json.WriteString("player", PFLocalPlayer.PlayerId);
+            json.WriteNumber("doubloons", InventoryController.SharedController?.Doubloons ?? InventoryController.UnsetBalance);
+            json.WriteString("displayName", PFLocalPlayer.AccountInfo?.TitleInfo.DisplayName);
+            json.WriteString("name", LocalPlayerData.PlayerData?.GetPlayerName());
+            json.WriteString("language", Keel.Translation.Localization.Language);
+        });
+        return 0;
     }
 
     private int Gave(string up)

@@ -8,10 +8,24 @@ namespace Marrowgale.Desktop;
 /// </summary>
 public static class MenuStates
 {
-    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent"];
+    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in"];
+
+    /// <summary>The games-service user these states sign in as on a fresh profile.</summary>
+    public const string SampleGamesName = "Anne Bonny";
+
+    /// <summary>Whether the state shows one of the games service's screens (and so signs in to it).</summary>
+    public static bool ShowsGamesService(string? name) => name is "achievements" or "leaderboard";
 
     public static void Open(string name)
     {
+        if (ShowsGamesService(name))
+        {
+            GamesServiceState.SeedProfile();
+            Scene withMenu = SceneManager.LoadScene(MainMenuScene.Name);
+            withMenu.CreateObject("State").AddComponent<GamesServiceState>().Leaderboard = name == "leaderboard";
+            return;
+        }
+
         if (name == "consent")
         {
             SceneManager.LoadScene(ConsentScene.Name);

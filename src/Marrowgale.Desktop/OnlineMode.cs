@@ -6,4 +6,7 @@ public enum OnlineMode
     Quick,
     Create,
     Join,
+
+    /// <summary>No match: log in, record the account as the login left it, and stop.</summary>
+    Login,
 }

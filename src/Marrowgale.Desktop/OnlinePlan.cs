@@ -67,6 +67,9 @@ public sealed class OnlinePlan
             case "quick":
                 Mode = OnlineMode.Quick;
                 return true;
+            case "login":
+                Mode = OnlineMode.Login;
+                return true;
             case "create":
                 Mode = OnlineMode.Create;
                 string[] terms = value.Split(':');

@@ -39,7 +39,13 @@ public static class GameResources
         RegisterInventoryController();
         RegisterNotificationCenter();
         RegisterCheatsManager();
+        RegisterAchievementCenter();
+        RegisterLeaderboardCenter();
     }
+
+    public static void RegisterAchievementCenter() => Register(AchievementCenter.Name, AchievementCatalogue.BuildAchievementCenter);
+
+    public static void RegisterLeaderboardCenter() => Register(LeaderboardCenter.Name, AchievementCatalogue.BuildLeaderboardCenter);
 
     public static void RegisterMatchRequest() =>
         Resources.RegisterTemplate(SingletonUtility.TemplateFolder + MatchRequest.Name, MatchRequest.BuildTemplate);

@@ -120,7 +120,7 @@ public static class PFAuthManager
                 Fallback(errCallback, result.Failure!.Message);
                 return;
             }
-            Log.Message(Tag + "Signed as: " + result.Value!.PlayerId + "  with deviceID " + deviceId);
+            Log.Message(Tag + "Signed as: " + result.Value!.PlayerId + "  with deviceID " + Masked(deviceId));
             OnLoginResult(result.Value, false);
         });
     }
@@ -301,6 +301,10 @@ public static class PFAuthManager
         }
         inventory.ReconcileWithBackendBalance((int)Math.Clamp(cloud, 0L, int.MaxValue));
     }
+
+    /// <summary>A device identifier acts as a password: a log shows only its last four characters.</summary>
+    public static string Masked(string deviceId) =>
+        deviceId.Length <= 4 ? new string('*', deviceId.Length) : new string('*', deviceId.Length - 4) + deviceId[^4..];
 
     private static void Fallback(Action? errCallback, string message)
     {

@@ -93,6 +93,12 @@ public static class PlatformGamesService
         });
     }
 
+    /// <summary>The service's achievements screen, over whatever scene shows.</summary>
+    public static void ShowAchievementsUI() => GamesServiceOverlay.ShowAchievements();
+
+    /// <summary>The service's leaderboard screen, over whatever scene shows.</summary>
+    public static void ShowLeaderboardUI() => GamesServiceOverlay.ShowLeaderboard();
+
     /// <summary>The last sign-in's code was spent on a login: it serves no other.</summary>
     public static void UseServerAuthCode() => ServerAuthCode = null;
 

@@ -115,6 +115,20 @@ public sealed class NetworkManager : Behaviour
         dataBuffer = [];
     }
 
+    /// <summary>Follows the achievement and leaderboard centres from the start (making them if needed).</summary>
+    protected override void Awake()
+    {
+        if (AchievementCenter.DefaultCenter is { } achievements)
+        {
+            achievements.AchievementProgressUpdated += AchievementProgressUpdated;
+            achievements.AchievementCompleted += AchievementCompleted;
+        }
+        if (LeaderboardCenter.DefaultCenter is { } leaderboards)
+        {
+            leaderboards.LeaderboardScoreUpdated += LeaderboardScoreUpdated;
+        }
+    }
+
     protected override void Start() => EnsureConnector();
 
     protected override void OnDisable()
@@ -134,6 +148,15 @@ public sealed class NetworkManager : Behaviour
 
     protected override void OnDestroy()
     {
+        if (AchievementCenter.DefaultCenterCreated)
+        {
+            AchievementCenter.DefaultCenter!.AchievementProgressUpdated -= AchievementProgressUpdated;
+            AchievementCenter.DefaultCenter.AchievementCompleted -= AchievementCompleted;
+        }
+        if (LeaderboardCenter.DefaultCenterCreated)
+        {
+            LeaderboardCenter.DefaultCenter!.LeaderboardScoreUpdated -= LeaderboardScoreUpdated;
+        }
         if (peerConnector != null)
         {
             peerConnector.RoomConnectionFinishedEvent -= ConnectionFinished;
@@ -195,7 +218,56 @@ public sealed class NetworkManager : Behaviour
         {
             LocalPlayerData.PlayerData?.SetPlayerName(name);
         }
+        PushAchievementsAndScores();
     }
+
+    /// <summary>The games service's achievements screen, or the no-social-login popup when not signed in to it.</summary>
+    public void ShowAchievements() => NetworkService.ShowAchievements();
+
+    /// <summary>The games service's leaderboards screen, or the no-social-login popup when not signed in to it.</summary>
+    public void ShowLeaderboards() => NetworkService.ShowLeaderboards();
+
+    public void SyncLeaderboardProgress(LeaderboardController leaderboard) =>
+        NetworkService.SubmitScore(leaderboard.GamesServiceIdentifier, leaderboard.Score);
+
+    /// <summary>After each login: what was earned while signed out (or before this manager listened) reaches the service.</summary>
+    private void PushAchievementsAndScores()
+    {
+        if (AchievementCenter.DefaultCenter is { } achievements)
+        {
+            foreach (AchievementController achievement in achievements.Achievements)
+            {
+                NetworkService.UpdateAchievementProgress(achievement.GamesServiceIdentifier, achievement.Progress);
+            }
+            foreach (AchievementController achievement in achievements.Achievements)
+            {
+                if (achievement.IsCompleted)
+                {
+                    NetworkService.UnlockAchievement(achievement.GamesServiceIdentifier);
+                }
+            }
+        }
+        if (LeaderboardCenter.DefaultCenter is { } leaderboards)
+        {
+            foreach (LeaderboardController leaderboard in leaderboards.Leaderboards)
+            {
+                SyncLeaderboardProgress(leaderboard);
+            }
+        }
+    }
+
+    private void AchievementProgressUpdated(AchievementCenter center, AchievementController achievement) =>
+        NetworkService.UpdateAchievementProgress(achievement.GamesServiceIdentifier, achievement.Progress);
+
+    private void AchievementCompleted(AchievementCenter center, AchievementController achievement)
+    {
+        if (achievement.IsCompleted)
+        {
+            NetworkService.UnlockAchievement(achievement.GamesServiceIdentifier);
+        }
+    }
+
+    private void LeaderboardScoreUpdated(LeaderboardCenter center, LeaderboardController leaderboard) => SyncLeaderboardProgress(leaderboard);
 
     private void AuthenticationFailed()
     {

@@ -47,6 +47,7 @@ public class PFNetworkService : BaseNetworkService
             return;
         }
         listening = true;
+        AnalyticsController.Initialize();
         PFGPGEventManager.AuthenticationSucceededEvent += AuthenticationSucceded;
         PFGPGEventManager.AuthenticationFailedEvent += AuthenticationFailed;
         PFMultiplayerManager.MatchmakingFoundMatchEvent += MatchFound;
@@ -132,7 +133,73 @@ public class PFNetworkService : BaseNetworkService
 
     public override List<string>? GetPlayersIDs(bool ignoreCurrentPlayer = false) => RelayNetworkManager.GetPlayersIDs();
 
-    public override string? GetPlayerName() => session?.DisplayName;
+    /// <summary>The display name without its discriminator once the account is loaded.</summary>
+    public override string? GetPlayerName() => PFLocalPlayer.AccountInfo != null ? PFLocalPlayer.GetAsPFPlayer().Alias : session?.DisplayName;
+
+    public override void ShowAchievements()
+    {
+        if (PlatformGamesService.IsSignedIn)
+        {
+            PlatformGamesService.ShowAchievementsUI();
+        }
+        else
+        {
+            PublishNoSocialLogin();
+        }
+    }
+
+    /// <summary>Unlocks on the games service while signed in to it; otherwise the next login's push does it.</summary>
+    public override void UnlockAchievement(string achievementID)
+    {
+        if (!PlatformGamesService.IsSignedIn)
+        {
+            return;
+        }
+        PlatformGamesService.UnlockAchievement(achievementID, failure =>
+        {
+            if (failure != null)
+            {
+                Log.Warning("Failed to unlock achievement " + achievementID + ": " + failure.Report);
+            }
+        });
+    }
+
+    /// <summary>Progress is never reported outside: the games service shows only unlocks.</summary>
+    public override void UpdateAchievementProgress(string achievementID, float progress)
+    {
+    }
+
+    public override void ShowLeaderboards()
+    {
+        if (PlatformGamesService.IsSignedIn)
+        {
+            PlatformGamesService.ShowLeaderboardUI();
+        }
+        else
+        {
+            PublishNoSocialLogin();
+        }
+    }
+
+    /// <summary>
+    /// Reports the score while signed in to the games service. A refusal (the server bounds the
+    /// wins by the matches it formed) is a failed submission like a lost one: logged, and the next
+    /// login's push sends the score again.
+    /// </summary>
+    public override void SubmitScore(string leaderboardID, long score)
+    {
+        if (!PlatformGamesService.IsSignedIn)
+        {
+            return;
+        }
+        PlatformGamesService.SubmitScore(leaderboardID, score, failure =>
+        {
+            if (failure != null)
+            {
+                Log.Warning("Failed to submit score for leaderboard " + leaderboardID);
+            }
+        });
+    }
 
     public override void FindRoomWithAutoMatch(int minPlayers, int maxPlayers, int variant = 0) =>
         PFMultiplayer.CreateRoomProgrammatically(minPlayers, maxPlayers, variant);
@@ -179,6 +246,9 @@ public class PFNetworkService : BaseNetworkService
         }
         RelayNetworkManager.SharedController.JoinOrCreateRoom(matchId, host);
     }
+
+    private void PublishNoSocialLogin() =>
+        NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, CanvasMenuController.NoSocialLoginSubscription));
 
     private void MatchSearchCancel() => OnWaitingRoomCompleted(false);
 

@@ -239,7 +239,7 @@ public sealed class RelayNetworkManager : Behaviour
                 {
                     EchoTimer.Echoed(received.Payload, received.ReceivedTimestamp);
                 }
-                Received(received);
+                Received(received, GetCurrentRoom());
                 break;
             case RoomJoinedNotice joined:
                 leftRoom = false;
@@ -290,7 +290,7 @@ public sealed class RelayNetworkManager : Behaviour
         }
     }
 
-    private static void Received(EventNotice received)
+    private static void Received(EventNotice received, RelayRoomView? room)
     {
         if (received.Payload.Length == 0)
         {
@@ -301,8 +301,13 @@ public sealed class RelayNetworkManager : Behaviour
             case MessageType.StandardMessage:
                 PFMultiplayerManager.RaiseReceivedRealTimeMessage(received.Sender.PlayerId, received.Payload);
                 break;
-            case MessageType.StartGame:
+            // Only the room's master starts the match; a replayed start was sent before this
+            // device joined, when the master may have been another member.
+            case MessageType.StartGame when received.Replayed || received.Sender.Actor == room?.MasterActor:
                 PFMultiplayerManager.RaiseStartGameEvent(StartSignal.Decode(received.Payload));
+                break;
+            case MessageType.StartGame:
+                Log.Warning("NM - A start signal from " + received.Sender.PlayerId + ", who is not the room's master, was ignored.");
                 break;
         }
     }

@@ -24,6 +24,9 @@ public sealed class HeadlessClient : IDisposable
 
     public string LogPath => Path.Combine(folder, "match.jsonl");
 
+    /// <summary>The client's folder: its profile and its log.</summary>
+    public string Folder => folder;
+
     /// <summary>The client's console output so far (for failure messages).</summary>
     public string Output
     {
@@ -40,9 +43,10 @@ public sealed class HeadlessClient : IDisposable
 
     public int ExitCode => process.ExitCode;
 
-    public static HeadlessClient Start(Uri server, string plan, int seed)
+    /// <param name="folder">The client's folder (profile and log); a fresh one when null, an earlier client's to play the same player again.</param>
+    public static HeadlessClient Start(Uri server, string plan, int seed, string? folder = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "marrowgale-client-" + Guid.NewGuid().ToString("N")[..12]);
+        folder ??= Path.Combine(Path.GetTempPath(), "marrowgale-client-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
         var start = new ProcessStartInfo("dotnet")
         {

@@ -6,7 +6,8 @@ namespace Marrowgale.Desktop.Tests.Online;
 
 /// <summary>
 /// A member of a custom match that speaks the relay directly and breaks every rule it can:
-/// malformed packets, packets for other seats, moves for the wrong turn, a GameOver mid-match,
+/// a start signal it has no right to send, malformed packets, packets for other seats, moves for
+/// the wrong turn, a GameOver mid-match,
 /// and, whenever its seat may be asked to move, a Roll. It sends its own seat's name and dice,
 /// and pings, so only its moves can get it passed over.
 /// </summary>
@@ -68,6 +69,8 @@ public sealed class HostileMember : IAsyncDisposable
         int ownSeat = members.IndexOf(Login.PlayerId);
         relay = new RelayClient(relayAddress);
         await relay.ConnectAsync(harbor.Connection.SessionTicket!, ct);
+        // It comes last, so an honest member is master and its own start signal is one it may not send.
+        await Task.Delay(TimeSpan.FromSeconds(3), ct);
         relay.JoinOrCreateRoom(match.MatchId);
         bool started = false;
         bool attacked = false;
@@ -92,10 +95,12 @@ public sealed class HostileMember : IAsyncDisposable
                 }
             }
             RelayRoomView? room = relay.Room;
-            if (!started && room != null && room.IsMaster && members.All(m => room.FindActor(m) != null))
+            if (!started && room != null && members.All(m => room.FindActor(m) != null))
             {
                 started = true;
-                relay.RaiseEvent(5, Marrowgale.StartSignal.Encode(members), reliable: true, cache: true);
+                // As master it starts the match properly; otherwise it tries a start that leaves an honest member out.
+                IEnumerable<string> named = room.IsMaster ? members : members.Where(m => m != members.First(o => o != Login.PlayerId));
+                relay.RaiseEvent(5, Marrowgale.StartSignal.Encode(named), reliable: true, cache: true);
             }
             // Once the others' match screens are up, everything sent reaches their seats.
             if (!attacked && ready.Count == members.Count - 1)

@@ -93,9 +93,18 @@ public sealed class MenuController : AbstractMenuController
     private void LeaderboardsPressed(MainMenuContainer view) => Open(GamesServiceScreen.Leaderboards);
 
     /// <summary>
-    /// Opens the games service's achievements or leaderboards screen. Until a games-service login
-    /// exists the player is told there is none, the popup a missing sign-in gives.
+    /// Opens the games service's achievements or leaderboards screen; without a games-service
+    /// sign-in the network service makes the menu show the no-social-login popup instead.
     /// </summary>
-    private void Open(GamesServiceScreen screen) =>
-        NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, CanvasMenuController.NoSocialLoginSubscription));
+    private static void Open(GamesServiceScreen screen)
+    {
+        if (screen == GamesServiceScreen.Achievements)
+        {
+            NetworkManager.Instance.ShowAchievements();
+        }
+        else
+        {
+            NetworkManager.Instance.ShowLeaderboards();
+        }
+    }
 }

@@ -226,4 +226,46 @@ public sealed class MatchFlowTests : MatchScreenTest
         Assert.Equal(InventoryController.SharedController!.Doubloons.ToString(), Controls.doblonsCountText.Content);
         Assert.NotEqual(before, Controls.doblonsCountText.Content);
     }
+
+    [Fact]
+    public void The_cups_shake_while_the_dice_are_shuffled_and_the_human_lifts_its_own_cup_to_see_its_dice()
+    {
+        PuppetSeats seats = Puppets(1, "23456", "33333");
+        seats.Script.Enqueue(new Move(4, 3));
+        Until(() => Match.State == GameState.TurnPreparation && Match.TurnManager.TurnCount == 0 && Screen.Table.Container.playerBoards[0].playerCup!.Shaking, 10f);
+        PlayerBoardController own = Screen.Table.Container.playerBoards[0];
+        bool opponentShaking = Screen.Table.Container.playerBoards[1].playerCup!.Shaking;
+
+        UntilHumanMoves();
+        bool stillAfterStart = !own.playerCup!.Shaking;
+        bool hiddenAtFirst = !own.DiceShown;
+        Click(own.playerCup);
+        bool shownWhenLifted = own.DiceShown && own.playerCup.Raised;
+        Click(own.playerCup);
+        Seconds(0.3f);
+
+        Assert.True(opponentShaking && stillAfterStart && hiddenAtFirst && shownWhenLifted);
+        Assert.False(own.DiceShown);
+        Assert.Equal(new[] { 2, 3, 4, 5, 6 }, own.dieSprites.Select(d => d.value));
+    }
+
+    [Fact]
+    public void Calzo_opens_up_once_the_human_has_lost_a_die()
+    {
+        PuppetSeats seats = OpponentBids(new Bid(4, 3));
+        seats.Script.Enqueue(new Move(2, 3));
+        bool calzoWithAllDice = Controls.calzoButton!.IsInteractable();
+
+        Click(Controls.doubtButton!);
+        UntilHumanMoves(30f);
+        if (Match.LastBid == Bid.NullBid)
+        {
+            BidThroughTheBox(new Bid(1, 2));
+            UntilHumanMoves();
+        }
+
+        Assert.False(calzoWithAllDice);
+        Assert.Equal(4, Human.Dice.Count);
+        Assert.True(Controls.calzoButton.IsInteractable());
+    }
 }

@@ -1,0 +1,126 @@
+using Harbor.Client;
+using Harbor.Client.Protocol;
+using Keel;
+using Keel.UI;
+using static Keel.UI.Edge;
+
+namespace Marrowgale;
+
+/// <summary>
+/// The games service's achievements: each with its picture, name and description; an unlocked
+/// one with the date Harbor holds, a locked one with the progress counted on this device (never
+/// sent to Harbor). Harbor's answer fills the unlocks when it arrives.
+/// </summary>
+public sealed class AchievementsScreen
+{
+    public const float RowHeight = 196f;
+    public const float BarWidth = 420f;
+
+    private readonly List<Row> rows = [];
+    private readonly Text status;
+
+    public AchievementsScreen(UiNode root, UiNode card)
+    {
+        Root = root;
+        card.Label("Status", "GS-Loading", t => t.Anchor(Top, Stretch).Height(50).Inset(60, 210, 60, 0).FontSize(34).Align(TextAnchor.MiddleLeft).Color(GamesServiceScreens.Muted))
+            .Bind(out status);
+        float y = -280f;
+        foreach (AchievementDefinition definition in AchievementCatalogue.Achievements)
+        {
+            rows.Add(new Row(card, definition, y, LocalProgress(definition.Identifier)));
+            y -= RowHeight;
+        }
+    }
+
+    public UiNode Root { get; }
+
+    /// <summary>The rows, in catalogue order (for tests).</summary>
+    public IReadOnlyList<Row> Rows => rows;
+
+    public void Fill(HarborResult<AchievementsResponse> result)
+    {
+        if (!result.IsSuccess)
+        {
+            status.GetComponent<LocalizedText>()!.Key = "GS-Error";
+            return;
+        }
+        LocalizedText statusText = status.GetComponent<LocalizedText>()!;
+        statusText.Format = text => text + " " + PlatformGamesService.UserName;
+        statusText.Key = "GS-Signed_In";
+        foreach (AchievementState state in result.Value!.Achievements)
+        {
+            Row? row = rows.Find(r => r.Identifier == state.AchievementId);
+            if (row != null && state.Unlocked && state.UnlockedAt is { } at)
+            {
+                row.ShowUnlocked(at);
+            }
+        }
+    }
+
+    private static float LocalProgress(string identifier)
+    {
+        if (AchievementCenter.DefaultCenter is { } center)
+        {
+            foreach (AchievementController achievement in center.Achievements)
+            {
+                if (achievement.GamesServiceIdentifier == identifier)
+                {
+                    return achievement.Progress;
+                }
+            }
+        }
+        return 0f;
+    }
+
+    /// <summary>One achievement's row.</summary>
+    public sealed class Row
+    {
+        private readonly Image picture;
+        private readonly Text state;
+        private readonly GameObject bar;
+
+        public Row(UiNode card, AchievementDefinition definition, float y, float progress)
+        {
+            Identifier = definition.Identifier;
+            Progress = progress;
+            UiNode row = card.Box(definition.Identifier, b => b.Anchor(Top, Stretch).Height(RowHeight - 12).Inset(50, 0, 50, 0).At(0, y));
+            row.Image("Back", Color.FromBytes(255, 255, 255, 14), b => b.Stretch().Radius(22).Raycast(false));
+            row.Image("Picture", MenuLook.Pic(definition.Picture), b => b.Anchor(Middle, Left).Size(156, 156).At(14, 0).Raycast(false)).Bind(out picture);
+            row.Label("Name", definition.NameKey, t => t.Anchor(Top, Stretch).Height(62).Inset(196, 12, 20, 0).FontSize(44).Align(TextAnchor.MiddleLeft).Color(MenuLook.Bone));
+            row.Label("Description", definition.DescriptionKey, t => t.Anchor(Top, Stretch).Height(52).Inset(196, 72, 20, 0).FontSize(32).Align(TextAnchor.MiddleLeft).Color(GamesServiceScreens.Muted),
+                GameFonts.Regular);
+            row.Box("Bar", b => b.Anchor(Bottom, Left).Size(BarWidth, 22).At(196, 22)).Children(b =>
+            {
+                b.Image("Track", Color.FromBytes(36, 62, 78), i => i.Stretch().Radius(11).Raycast(false));
+                b.Image("Fill", MenuLook.Teal, i => i.Anchor(Middle, Left).Size(Math.Max(22f, BarWidth * progress), 22).Radius(11).Raycast(false));
+            });
+            bar = row.GameObject.Children[^1];
+            row.Text("State", Percent(progress), t => t.Anchor(Bottom, Stretch).Height(50).Inset(640, 0, 20, 8).FontSize(34).Align(TextAnchor.MiddleRight).Color(GamesServiceScreens.Muted))
+                .Face(GameFonts.Bold).Bind(out state);
+            // Locked until Harbor says otherwise: the picture waits in shadow.
+            picture.Color = Color.FromBytes(120, 120, 130, 150);
+        }
+
+        public string Identifier { get; }
+
+        /// <summary>The progress counted on this device.</summary>
+        public float Progress { get; }
+
+        public bool Unlocked { get; private set; }
+
+        public string StateText => state.Content;
+
+        public void ShowUnlocked(DateTimeOffset at)
+        {
+            Unlocked = true;
+            picture.Color = Color.White;
+            bar.SetActive(false);
+            state.Content = GamesServiceScreens.Format("GS-Unlocked", at.ToLocalTime().ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+            state.Color = MenuLook.Gold;
+            state.Alignment = TextAnchor.MiddleLeft;
+            state.GameObject.GetComponent<RectTransform>()!.OffsetMin = new Keel.Vector2(196, 0);
+        }
+
+        private static string Percent(float progress) => ((int)MathF.Floor(progress * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+}

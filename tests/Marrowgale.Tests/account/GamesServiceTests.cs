@@ -1,0 +1,177 @@
+using System.Net;
+using System.Net.Http.Headers;
+using Harbor.Client;
+using Harbor.Client.Protocol;
+using Keel;
+using Keel.InputSystem;
+using Keel.UI;
+using Xunit;
+
+namespace Marrowgale.Tests.Account;
+
+/// <summary>
+/// The achievements and the leaderboard reach Harbor's games service through the network
+/// manager's bridge, and its screens show what Harbor holds.
+/// </summary>
+public sealed class GamesServiceTests : OnlineGameTest
+{
+    private readonly GameplayController match = new GameObject("Match").AddComponent<GameplayController>();
+
+    private void Win(MatchType type)
+    {
+        MatchRequest.Instance!.TypeOfMatch = type;
+        LocalPlayerData.PlayerData!.GameStart(match, 0, type == MatchType.Local);
+        LocalPlayerData.PlayerData.GameEnded(match, 0, [0], true);
+    }
+
+    /// <summary>The network manager comes alive and logs in, signed in to the games service as <paramref name="name"/> (none: cancelled).</summary>
+    private NetworkManager StartNetwork(string? name)
+    {
+        PlatformGamesService.Prompt = new ScriptedGamesSignInPrompt(name);
+        int before = SucceededEvents;
+        NetworkManager manager = NetworkManager.Instance;
+        RunUntilAnswered(() => SucceededEvents > before);
+        Settle();
+        return manager;
+    }
+
+    private static async Task<(HarborClient Client, GamesSignInResponse SignIn, LoginResponse Login)> RivalAsync(Uri server, string name)
+    {
+        var client = new HarborClient(server);
+        GamesSignInResponse signIn = (await client.Games.SignInAsync(Guid.NewGuid().ToString("N"), name)).Unwrap();
+        string code = (await client.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
+        LoginResponse login = (await client.Login.WithGamesAccountAsync(code, createAccount: true)).Unwrap();
+        return (client, signIn, login);
+    }
+
+    /// <summary>Harbor forms a friends match of the player and <paramref name="rival"/>: it bounds online wins by such matches.</summary>
+    private async Task FormMatchAsync(HarborClient rival, EntityKey rivalEntity)
+    {
+        string room = Guid.NewGuid().ToString("N")[..6].ToUpperInvariant();
+        var attributes = new TicketAttributes(null, room);
+        var entity = new EntityKey(PFLocalPlayer.TitleEntityKey, MatchmakingQueues.TitlePlayerAccount);
+        string ticket = (await HarborLink.Client!.Matchmaking.CreateTicketAsync(MatchmakingQueues.TwoFriendsMatch, entity, attributes, 30)).Unwrap().TicketId;
+        (await rival.Matchmaking.CreateTicketAsync(MatchmakingQueues.TwoFriendsMatch, rivalEntity, attributes, 30)).Unwrap();
+        for (int poll = 0; poll < 100; poll++)
+        {
+            if ((await HarborLink.Client.Matchmaking.GetTicketAsync(MatchmakingQueues.TwoFriendsMatch, ticket)).Unwrap().Status == MatchmakingQueues.Matched)
+            {
+                return;
+            }
+            await Task.Delay(20);
+        }
+        Assert.Fail("the friends match was not formed");
+    }
+
+    [Fact]
+    public async Task An_achievement_completed_while_signed_out_is_unlocked_after_the_next_login()
+    {
+        Win(MatchType.Local);
+        StartNetwork(null);
+        Assert.False(PlatformGamesService.IsSignedIn);
+
+        Relaunch();
+        StartNetwork("Anne Bonny");
+
+        AchievementsResponse held = (await HarborLink.Client!.Games.GetAchievementsAsync()).Unwrap();
+        Assert.Equal([GPGSIds.achievement_ships_boy], held.Achievements.Where(a => a.Unlocked).Select(a => a.AchievementId));
+    }
+
+    [Fact]
+    public async Task A_won_online_match_reaches_the_leaderboard_another_player_reads_and_a_win_beyond_the_formed_matches_is_refused()
+    {
+        StartNetwork("Anne Bonny");
+        (HarborClient rival, _, LoginResponse rivalLogin) = await RivalAsync(Harbor.BaseAddress, "Mary Read");
+        using HarborClient rivalClient = rival;
+        await FormMatchAsync(rival, rivalLogin.Entity);
+
+        Win(MatchType.QuickPlay);
+        Settle();
+        Win(MatchType.QuickPlay);
+        Settle();
+
+        LeaderboardResponse board = (await rival.Games.GetLeaderboardAsync(GPGSIds.leaderboard_online_wins, 10)).Unwrap();
+        Assert.Contains(board.Entries, e => e.UserName == "Anne Bonny" && e.Score == 1);
+        Assert.Contains(Logs.Lines, l => l.Message == "Failed to submit score for leaderboard " + GPGSIds.leaderboard_online_wins);
+    }
+
+    [Fact]
+    public async Task A_forged_or_another_kind_of_ticket_unlocks_and_scores_nothing_and_another_players_ticket_acts_only_for_that_player()
+    {
+        StartNetwork("Anne Bonny");
+        (HarborClient rival, _, _) = await RivalAsync(Harbor.BaseAddress, "Mary Read");
+        using HarborClient rivalClient = rival;
+        using var http = new HttpClient { BaseAddress = Harbor.BaseAddress };
+        string unlock = HarborRoutes.UnlockAchievement(GPGSIds.achievement_filibuster);
+        string score = HarborRoutes.LeaderboardScores(GPGSIds.leaderboard_online_wins);
+
+        foreach (string? ticket in new[] { null, "forged-" + new string('x', 40), HarborLink.Client!.Connection.SessionTicket })
+        {
+            foreach (string route in new[] { unlock, score })
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, route) { Content = new StringContent("{\"score\":5}", new MediaTypeHeaderValue("application/json")) };
+                if (ticket != null)
+                {
+                    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);
+                }
+                using HttpResponseMessage response = await http.SendAsync(request);
+                Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
+            }
+        }
+        (await rival.Games.UnlockAchievementAsync(GPGSIds.achievement_filibuster)).Unwrap();
+
+        AchievementsResponse own = (await HarborLink.Client.Games.GetAchievementsAsync()).Unwrap();
+        Assert.DoesNotContain(own.Achievements, a => a.Unlocked);
+        LeaderboardResponse board = (await rival.Games.GetLeaderboardAsync(GPGSIds.leaderboard_online_wins, 10)).Unwrap();
+        Assert.Equal(0, Assert.Single(board.Entries, e => e.UserName == "Anne Bonny").Score);
+    }
+
+    [Fact]
+    public void Without_a_games_sign_in_the_screens_are_not_opened_and_the_menu_is_told_instead()
+    {
+        NetworkManager manager = StartNetwork(null);
+        var listener = new GameObject("Listener");
+        NoSocialLoginListener heard = listener.AddComponent<NoSocialLoginListener>();
+        NotificationCenter.DefaultCenter!.AddSubscriber(CanvasMenuController.NoSocialLoginSubscription, listener, nameof(NoSocialLoginListener.NoSocialLogin));
+
+        manager.ShowAchievements();
+        manager.ShowLeaderboards();
+
+        Assert.Equal(2, heard.Count);
+        Assert.False(GamesServiceOverlay.IsOpen);
+    }
+
+    [Fact]
+    public void The_achievements_screen_shows_harbors_unlocks_and_the_local_progress_and_closes_with_escape_and_a_click_beside_it()
+    {
+        var pointer = new ScriptedInputSource();
+        Input.Source = pointer;
+        UiSystem.EnsureAttached();
+        Win(MatchType.Local);
+        Win(MatchType.Local);
+        Win(MatchType.Local);
+        NetworkManager manager = StartNetwork("Anne Bonny");
+
+        manager.ShowAchievements();
+        RunUntilAnswered(() => Rows().Any(r => r.Unlocked));
+        Assert.Equal([GPGSIds.achievement_ships_boy], Rows().Where(r => r.Unlocked).Select(r => r.Identifier));
+        Assert.Equal("30%", Rows().Single(r => r.Identifier == GPGSIds.achievement_pirate_budding).StateText);
+
+        pointer.Key(KeyCode.Escape);
+        RunUntilAnswered(() => pointer.IsIdle && !GamesServiceOverlay.IsOpen);
+
+        manager.ShowLeaderboards();
+        Assert.True(GamesServiceOverlay.IsOpen);
+        pointer.Click(new Vector2(20, 20));
+        RunUntilAnswered(() => pointer.IsIdle && !GamesServiceOverlay.IsOpen);
+    }
+
+    private static IReadOnlyList<AchievementsScreen.Row> Rows() => GamesServiceOverlay.Current is AchievementsScreen screen ? screen.Rows : [];
+
+    private sealed class NoSocialLoginListener : Behaviour
+    {
+        public int Count { get; private set; }
+
+        public void NoSocialLogin(Notification notification) => Count++;
+    }
+}
