@@ -17,6 +17,7 @@ internal sealed class ClientReport
     public double CpuMs { get; private set; }
     public double? MainThreadCpuMs { get; private set; }
     public long? PeakMiB { get; private set; }
+    public long? PssMiB { get; private set; }
     public double StepMs { get; private set; }
     public double MatchSeconds { get; private set; }
     public double ProcessCpuMs { get; private set; }
@@ -76,6 +77,7 @@ internal sealed class ClientReport
                 StepMs = record.GetProperty("stepMs").GetDouble();
                 MainThreadCpuMs = record.TryGetProperty("mainThreadCpuMs", out JsonElement main) ? main.GetDouble() : null;
                 PeakMiB = record.TryGetProperty("peakMiB", out JsonElement peak) ? peak.GetInt64() : null;
+                PssMiB = record.TryGetProperty("pssMiB", out JsonElement share) ? share.GetInt64() : null;
                 MatchSeconds = record.GetProperty("seconds").GetDouble();
                 ProcessCpuMs = record.GetProperty("processCpuMs").GetDouble();
                 RelayUnmatched = record.GetProperty("relayUnmatched").GetInt32();

@@ -7,8 +7,11 @@ internal sealed record OnlineLoadOptions
 {
     public const int PlayersPerMatch = 4;
 
-    /// <summary>A headless client's peak memory, measured (about 70 MiB) with a margin: what the run budgets per client.</summary>
-    public const int ClientMiB = 90;
+    /// <summary>
+    /// What the run budgets per client: its proportional share of memory (about 28 MiB measured:
+    /// the runtime's files are shared between the clients, so the resident 70 MiB overstate it) with a margin.
+    /// </summary>
+    public const int ClientMiB = 40;
 
     /// <summary>Memory left to the rest of the machine when the run checks that its clients fit.</summary>
     public const int ReserveMiB = 3072;

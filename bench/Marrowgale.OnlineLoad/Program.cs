@@ -143,7 +143,9 @@ Console.WriteLine($"client CPU per frame during the match: whole process (every 
 Console.WriteLine($"client CPU before the match (runtime start, login, search, joining the room): mean {(measured.Count == 0 ? double.NaN : measured.Average(c => c.ProcessCpuMs - c.CpuMs) / 1000):F2} s per client");
 Console.WriteLine($"Harbor (this process) CPU: {harborCpu.TotalSeconds:F1} s in all, {(completed.Count == 0 ? double.NaN : harborCpu.TotalMilliseconds / completed.Count):F0} ms per completed match");
 List<long> peaks = [.. measured.Where(c => c.PeakMiB != null).Select(c => c.PeakMiB!.Value)];
-Console.WriteLine($"client peak memory: {(peaks.Count == 0 ? "n/a" : $"mean {peaks.Average():F0} MiB, max {peaks.Max()} MiB")}");
+List<long> shares = [.. measured.Where(c => c.PssMiB != null).Select(c => c.PssMiB!.Value)];
+Console.WriteLine($"client memory: peak resident {(peaks.Count == 0 ? "n/a" : $"mean {peaks.Average():F0} MiB, max {peaks.Max()} MiB")}; "
+    + $"proportional share at the match's end (shared runtime pages split between the clients) {(shares.Count == 0 ? "n/a" : $"mean {shares.Average():F0} MiB")}");
 Console.WriteLine($"load average after: {HostFigures.LoadAverage()}; lowest memory available during the run: {(lowestAvailable == long.MaxValue ? "n/a" : lowestAvailable.ToString(CultureInfo.InvariantCulture) + " MiB")}");
 foreach (MatchResult failed in results.Where(r => !r.Completed).Take(5))
 {

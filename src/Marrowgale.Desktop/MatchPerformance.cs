@@ -50,9 +50,14 @@ public sealed class MatchPerformance(FramePacer pacer)
             {
                 json.WriteNumber("mainThreadCpuMs", after - before);
             }
-            if (PeakMemoryMiB() is { } peak)
+            if (MemoryMiB("/proc/self/status", "VmHWM:") is { } peak)
             {
                 json.WriteNumber("peakMiB", peak);
+            }
+            // The proportional share: pages shared with other processes (the runtime's own files) counted in part.
+            if (MemoryMiB("/proc/self/smaps_rollup", "Pss:") is { } share)
+            {
+                json.WriteNumber("pssMiB", share);
             }
             json.WriteNumber("stepMs", Stopwatch.GetElapsedTime(0, end.StepTicks - start.StepTicks).TotalMilliseconds);
             json.WriteNumber("seconds", Stopwatch.GetElapsedTime(start.Clock, end.Clock).TotalSeconds);
@@ -95,16 +100,16 @@ public sealed class MatchPerformance(FramePacer pacer)
         return (user + system) * 10.0;
     }
 
-    private static long? PeakMemoryMiB()
+    /// <summary>The figure of the line that starts with <paramref name="key"/> in a /proc memory file (in kB there), in MiB.</summary>
+    private static long? MemoryMiB(string file, string key)
     {
-        const string Status = "/proc/self/status";
-        if (!File.Exists(Status))
+        if (!File.Exists(file))
         {
             return null;
         }
-        foreach (string line in File.ReadLines(Status))
+        foreach (string line in File.ReadLines(file))
         {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal) && long.TryParse(line["VmHWM:".Length..].Trim().Split(' ')[0], out long kilobytes))
+            if (line.StartsWith(key, StringComparison.Ordinal) && long.TryParse(line[key.Length..].Trim().Split(' ')[0], out long kilobytes))
             {
                 return kilobytes / 1024;
             }

@@ -17,12 +17,15 @@ internal static class OnlineAssert
     }
 
     /// <summary>The devices finished one match and agree on its seats, every move, the ranking and the prizes.</summary>
-    public static void Agree(int players, int fee, params MatchOutcome[] outcomes)
+    public static void Agree(int players, int fee, params MatchOutcome[] outcomes) => AgreeOnPool(players, players * fee, outcomes);
+
+    /// <summary><see cref="Agree"/> for a match whose prizes share <paramref name="pool"/>.</summary>
+    public static void AgreeOnPool(int players, int pool, params MatchOutcome[] outcomes)
     {
         MatchOutcome first = outcomes[0];
         Assert.Equal(players, first.Seats.Count);
         Assert.Equal(Enumerable.Range(0, players), first.Ranking.Order());
-        Assert.Equal(players * fee, first.Prizes.Sum());
+        Assert.Equal(pool, first.Prizes.Sum());
         Assert.NotEmpty(first.Moves);
         foreach (MatchOutcome other in outcomes)
         {

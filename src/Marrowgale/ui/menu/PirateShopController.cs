@@ -54,6 +54,10 @@ public sealed class PirateShopController : AbstractMenuController
             pickerTween = View.dlcPicker?.GetComponent<TweenAnchoredPosition>();
             pickerGroup = View.dlcPicker?.GetComponent<CanvasGroup>();
             pickerTween?.AddFinishedListener(HidePickerWhenBack);
+            if (View.dlcPicker != null)
+            {
+                View.dlcPicker.OnItemChanged += EnablePanel;
+            }
         }
         confirmBuyPopup?.HidePopup();
     }
@@ -122,6 +126,7 @@ public sealed class PirateShopController : AbstractMenuController
             topBagsTween.PlayForward();
         }
         SetPickerShown(true);
+        EnablePanel(CurrentPanel);
         if (pickerTween != null)
         {
             pickerTween.Delay = PickerDelaySeconds;
@@ -183,7 +188,27 @@ public sealed class PirateShopController : AbstractMenuController
     }
 
     /// <summary>Moves the panel picker to a panel at once.</summary>
-    public void OpenPanel(int panelIndex) => View?.dlcPicker?.SetCurrentItem(panelIndex, true);
+    public void OpenPanel(int panelIndex)
+    {
+        View?.dlcPicker?.SetCurrentItem(panelIndex, true);
+        EnablePanel(CurrentPanel);
+    }
+
+    /// <summary>Only the panel in sight takes presses and keyboard focus; the picker only fades the others.</summary>
+    private void EnablePanel(int panelIndex)
+    {
+        if (View?.dlcPicker?.ItemContainer is not { } content)
+        {
+            return;
+        }
+        IReadOnlyList<GameObject> panels = content.GameObject.Children;
+        for (int i = 0; i < panels.Count; i++)
+        {
+            CanvasGroup group = panels[i].GetComponent<CanvasGroup>() ?? panels[i].AddComponent<CanvasGroup>();
+            group.Interactable = i == panelIndex;
+            group.BlocksRaycasts = i == panelIndex;
+        }
+    }
 
     /// <summary>Where the not-enough-doubloons popup's shop button leads.</summary>
     public void OpenBoosterPanel() => OpenPanel(BoosterPanelIndex);

@@ -43,6 +43,18 @@ public class ShopTests : MenuTest
     }
 
     [Fact]
+    public void Only_the_panel_in_sight_can_be_pressed()
+    {
+        OpenBoosters(hintsHeld: 0, balance: 500);
+
+        Assert.True(Hint.buyButton!.IsInteractable());
+        Assert.All(View.iconSelector!.itemsCanvas, page => Assert.False(page.GetComponent<DLCItemContainer>()!.buyButton!.IsInteractable()));
+        Click(View, "Tab 1");
+        Seconds(0.6f);
+        Assert.False(Hint.buyButton.IsInteractable());
+    }
+
+    [Fact]
     public void Too_few_doubloons_open_no_confirmation_and_change_nothing()
     {
         OpenBoosters(hintsHeld: 0, balance: 50);
