@@ -31,7 +31,7 @@ public static class CurrencyLoad
             int amount = random.Next(1, 1000);
             bool add = random.Next(2) == 0;
             // Each change with a key of its own, as the game sends them.
-            string key = CurrencyClient.NewIdempotencyKey();
+            string? key = settings.CurrencyKeys ? CurrencyClient.NewIdempotencyKey() : null;
             HarborResult<CurrencyBalanceResponse> result = add
                 ? await accounts[account].Currency.AddAsync(Currencies.Doubloons, amount, key)
                 : await accounts[account].Currency.SubtractAsync(Currencies.Doubloons, amount, key);
@@ -59,7 +59,7 @@ public static class CurrencyLoad
                 mismatches++;
             }
         }
-        output.WriteLine($"currency:            {calls} calls by {settings.Workers} writers on {accounts.Length} accounts in {elapsed.TotalSeconds:F2} s " +
+        output.WriteLine($"currency:            {calls} calls {(settings.CurrencyKeys ? "with" : "without")} idempotency keys by {settings.Workers} writers on {accounts.Length} accounts in {elapsed.TotalSeconds:F2} s " +
                          $"= {calls / elapsed.TotalSeconds:F0}/s; refused {refused} (balance would leave its range), failed {failed}");
         output.WriteLine($"                     balances: stored total {storedTotal}, start + accepted changes {Start * accounts.Length + accepted.Sum()}; " +
                          $"accounts whose balance differs from start + its accepted changes: {mismatches} of {accounts.Length}");

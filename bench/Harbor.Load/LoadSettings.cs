@@ -14,9 +14,13 @@ public sealed record LoadSettings
     public string? Postgres { get; init; }
     public bool GroupCommit { get; init; } = true;
 
+    /// <summary>Whether each currency change carries an idempotency key of its own, as the game's do.</summary>
+    public bool CurrencyKeys { get; init; } = true;
+
     public const string Usage =
         "Harbor.Load [--scenario all|logins|currency|matchmaking] [--workers N] [--registrations N] [--relogins N]\n" +
-        "            [--currency-calls N] [--tickets N] [--seconds N] [--postgres CONNECTION] [--group-commit on|off]";
+        "            [--currency-calls N] [--tickets N] [--seconds N] [--postgres CONNECTION] [--group-commit on|off]\n" +
+        "            [--currency-keys on|off]";
 
     public static LoadSettings Parse(string[] args)
     {
@@ -40,6 +44,7 @@ public sealed record LoadSettings
                 "--seconds" => settings with { TimeLimit = TimeSpan.FromSeconds(int.Parse(value)) },
                 "--postgres" => settings with { Postgres = value },
                 "--group-commit" => settings with { GroupCommit = value != "off" },
+                "--currency-keys" => settings with { CurrencyKeys = value != "off" },
                 _ => throw new ArgumentException($"Unknown option {args[i]}.\n{Usage}"),
             };
         }

@@ -37,8 +37,9 @@ internal static class BenchServer
             // The saturation phase sends as fast as the echoes come back: rate limits would only measure themselves.
             (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
             (o.MaxConnections, o.MaxRooms) = (20_000, 20_000);
-            // Every bench socket comes from 127.0.0.1: the per-address bound is lifted.
+            // Every bench socket comes from 127.0.0.1: the per-address bounds are lifted (the overall ones stay).
             o.MaxSocketsPerAddress = 20_000;
+            (o.MaxQueuedBytesPerAddress, o.MaxCacheBytesPerAddress) = (o.MaxQueuedBytes, o.MaxCachedBytes);
             o.SilenceTimeout = TimeSpan.FromSeconds(60);
         });
         WebApplication app = builder.Build();

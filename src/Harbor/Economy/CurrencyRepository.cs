@@ -27,32 +27,46 @@ public sealed class CurrencyRepository(HarborDatabase database)
 
     /// <summary>
     /// Applies <paramref name="delta"/> and returns the new balance, or refuses without changing anything.
-    /// With a key the change is stored beside the balance in the same transaction, so a repeat of the
-    /// key finds it and answers with the balance the first call left (a key with another change is
-    /// refused); concurrent repeats clash on the key, and the losers find the winner's row.
+    /// With a key the change is stored beside the balance in the same transaction. The first call of a
+    /// key pays one insert more than a call without; a repeat finds the key taken, its change rolls
+    /// back, and it answers with the balance the first call left (a key with another change is refused).
+    /// Concurrent repeats clash on the key the same way.
     /// </summary>
-    public Task<long> ChangeAsync(string playerId, string code, long delta, long ceiling, string? key, DateTimeOffset now, CancellationToken ct) =>
-        key is null
-            ? database.WriteAsync((connection, transaction) => ApplyAsync(connection, transaction, playerId, code, delta, ceiling, ct), ct)
-            : database.WriteRetryingClashesAsync(async (connection, transaction) =>
-            {
-                if (await RecordedAsync(connection, transaction, playerId, key, ct) is { } first)
-                {
-                    return first.Code == code && first.Change == delta
-                        ? first.Balance
-                        : throw new HarborException(HarborErrorCode.IdempotencyKeyReused,
-                            "This idempotency key was used for another change; give every change a key of its own.");
-                }
+    public async Task<long> ChangeAsync(string playerId, string code, long delta, long ceiling, string? key, DateTimeOffset now, CancellationToken ct)
+    {
+        if (key is null)
+        {
+            return await database.WriteAsync((connection, transaction) => ApplyAsync(connection, transaction, playerId, code, delta, ceiling, ct), ct);
+        }
 
+        try
+        {
+            return await database.WriteAsync(async (connection, transaction) =>
+            {
                 long balance = await ApplyAsync(connection, transaction, playerId, code, delta, ceiling, ct);
                 await using DbCommand record = connection.Command(
                     "INSERT INTO currency_requests (player_id, request_key, code, change, balance, created_at) " +
-                    "VALUES (@player, @key, @code, @change, @balance, @now)", transaction)
+                    "VALUES (@player, @key, @code, @change, @balance, @now) ON CONFLICT (player_id, request_key) DO NOTHING", transaction)
                     .With("@player", playerId).With("@key", key).With("@code", code).With("@change", delta).With("@balance", balance)
                     .With("@now", now.ToUnixTimeMilliseconds());
-                await record.ExecuteNonQueryAsync(ct);
-                return balance;
+                return await record.ExecuteNonQueryAsync(ct) == 1 ? balance : throw new KeyTaken();
             }, ct);
+        }
+        catch (Exception failure) when (failure is KeyTaken or HarborException { Code: HarborErrorCode.InsufficientFunds or HarborErrorCode.BalanceLimitExceeded })
+        {
+            // Taken, or refused now where the first call of the key may have been applied: the first result answers.
+            (string Code, long Change, long Balance)? first = await RecordedAsync(playerId, key, ct);
+            if (first is null)
+            {
+                throw failure is KeyTaken ? new InvalidOperationException("An idempotency key vanished while its repeat was answered.") : failure;
+            }
+
+            return first.Value.Code == code && first.Value.Change == delta
+                ? first.Value.Balance
+                : throw new HarborException(HarborErrorCode.IdempotencyKeyReused,
+                    "This idempotency key was used for another change; give every change a key of its own.");
+        }
+    }
 
     /// <summary>Forgets the keys of changes made before <paramref name="cutoff"/>; a repeat after that is a new change.</summary>
     public Task<int> ForgetKeysBeforeAsync(DateTimeOffset cutoff, CancellationToken ct) =>
@@ -63,15 +77,17 @@ public sealed class CurrencyRepository(HarborDatabase database)
             return await delete.ExecuteNonQueryAsync(ct);
         }, ct);
 
-    private static async Task<(string Code, long Change, long Balance)?> RecordedAsync(DbConnection connection, DbTransaction transaction,
-        string playerId, string key, CancellationToken ct)
+    private async Task<(string Code, long Change, long Balance)?> RecordedAsync(string playerId, string key, CancellationToken ct)
     {
-        await using DbCommand read = connection.Command(
-            "SELECT code, change, balance FROM currency_requests WHERE player_id = @player AND request_key = @key", transaction)
+        await using DbConnection connection = await database.OpenReadAsync(ct);
+        await using DbCommand read = connection.Command("SELECT code, change, balance FROM currency_requests WHERE player_id = @player AND request_key = @key")
             .With("@player", playerId).With("@key", key);
         await using DbDataReader reader = await read.ExecuteReaderAsync(ct);
         return await reader.ReadAsync(ct) ? (reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)) : null;
     }
+
+    /// <summary>Rolls back a change whose key is already taken: the first change under that key is the answer.</summary>
+    private sealed class KeyTaken : Exception;
 
     private static async Task<long> ApplyAsync(DbConnection connection, DbTransaction transaction, string playerId, string code, long delta,
         long ceiling, CancellationToken ct)

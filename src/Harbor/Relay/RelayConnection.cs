@@ -18,8 +18,12 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     private readonly RelayOptions options;
     private readonly IRelayAuthenticator authenticator;
     private readonly ILogger logger;
-    /// <summary>Frames (byte[]) and replays (byte[][]) waiting for the socket, at most SendQueueSize.</summary>
-    private readonly Queue<object> outbox;
+    /// <summary>Frames (byte[]) and replays (byte[][]) waiting for the socket with their sizes, at most SendQueueSize and SendQueueBytes.</summary>
+    private readonly Queue<(object Frame, int Bytes)> outbox;
+    private readonly RelayNetwork network;
+    // Guarded by outboxGate: the bytes in the outbox, and how many of them are charged to the network's budgets.
+    private long queuedBytes;
+    private long chargedBytes;
     private readonly Lock outboxGate = new();
     private readonly TaskCompletionSource writerDone = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool writerScheduled;
@@ -37,17 +41,18 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     private (WebSocketCloseStatus Status, string Reason)? closeFrame;
     private readonly Lock closeGate = new();
 
-    public RelayConnection(WebSocket socket, RelayHub hub, IRelayAuthenticator authenticator, ILogger logger)
+    public RelayConnection(WebSocket socket, RelayHub hub, RelayNetwork network, IRelayAuthenticator authenticator, ILogger logger)
     {
         this.socket = socket;
         this.hub = hub;
+        this.network = network;
         this.authenticator = authenticator;
         this.logger = logger;
         options = hub.Options;
         clock = options.Clock;
         lastHeard = clock.GetTimestamp();
         limiter = new TokenBucket(options.MaxMessagesPerSecond, options.MessageBurst, clock);
-        outbox = new Queue<object>(Math.Min(options.SendQueueSize, 64));
+        outbox = new Queue<(object, int)>(Math.Min(options.SendQueueSize, 64));
     }
 
     /// <summary>When a frame last arrived, as a timestamp of the relay's clock.</summary>
@@ -84,15 +89,23 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         lifetime.Dispose();
     }
 
-    /// <summary>Queues a frame (or a replay batch); never waits. A full queue drops the connection.</summary>
-    public void Enqueue(object frame, bool reliable)
+    /// <summary>The network the socket comes from, whose budgets its queue and its cached events draw on.</summary>
+    public RelayNetwork Network => network;
+
+    /// <summary>Queues a frame; never waits. A full queue drops the connection.</summary>
+    public void Enqueue(byte[] frame, bool reliable) => Enqueue(frame, frame.Length, reliable);
+
+    /// <summary>Queues a late joiner's replay of <paramref name="bytes"/> bytes as one item.</summary>
+    public void EnqueueReplay(byte[][] frames, int bytes) => Enqueue(frames, bytes, reliable: true);
+
+    private void Enqueue(object frame, int bytes, bool reliable)
     {
         if (Volatile.Read(ref closing) != 0)
         {
             return;
         }
 
-        QueueOutcome outcome = TryQueue(frame, reliable);
+        QueueOutcome outcome = TryQueue(frame, bytes, reliable);
         if (outcome == QueueOutcome.QueuedWriterIdle)
         {
             ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: true);
@@ -250,7 +263,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         Enqueue(RelayFrames.Welcome(id, options.MaxPayloadBytes), reliable: true);
     }
 
-    private QueueOutcome TryQueue(object frame, bool reliable)
+    private QueueOutcome TryQueue(object frame, int bytes, bool reliable)
     {
         lock (outboxGate)
         {
@@ -259,17 +272,36 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 return QueueOutcome.Dropped;
             }
 
-            if (!reliable && outbox.Count >= options.UnreliableQueueLimit)
+            if (!reliable && (outbox.Count >= options.UnreliableQueueLimit || queuedBytes + bytes > options.SendQueueBytes / 2))
             {
                 hub.CountUnreliableSkip();
                 return QueueOutcome.Dropped;
             }
-            if (outbox.Count >= options.SendQueueSize)
+            if (outbox.Count >= options.SendQueueSize || queuedBytes + bytes > options.SendQueueBytes)
             {
                 return QueueOutcome.Full;
             }
 
-            outbox.Enqueue(frame);
+            // Only what passes the uncounted share is charged, so a queue that keeps up touches no shared counter.
+            long over = queuedBytes + bytes - RelayOptions.UnchargedQueueBytes - chargedBytes;
+            if (over > 0)
+            {
+                if (!network.TryChargeQueue(over))
+                {
+                    if (reliable)
+                    {
+                        return QueueOutcome.Full;
+                    }
+
+                    hub.CountUnreliableSkip();
+                    return QueueOutcome.Dropped;
+                }
+
+                chargedBytes += over;
+            }
+
+            queuedBytes += bytes;
+            outbox.Enqueue((frame, bytes));
             if (writerScheduled)
             {
                 return QueueOutcome.Queued;
@@ -365,7 +397,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             return RelayErrorCode.NotInRoom;
         }
 
-        return current.Raise(actor, playerId!, (RelayEventFlags)flags, code, targets, reader.Rest);
+        return current.Raise(actor, playerId!, network, (RelayEventFlags)flags, code, targets, reader.Rest);
     }
 
     private RelayErrorCode HandleJoin(ref RelayFrameReader reader, bool create)
@@ -456,12 +488,16 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 object? item;
                 lock (outboxGate)
                 {
-                    if (!outbox.TryDequeue(out item) && !outboxCompleted)
+                    if (!outbox.TryDequeue(out (object Frame, int Bytes) next) && !outboxCompleted)
                     {
                         writerScheduled = false;
                         idle = true;
                         return;
                     }
+
+                    item = next.Frame;
+                    queuedBytes -= next.Bytes;
+                    ReleaseChargeAbove(Math.Max(0, queuedBytes - RelayOptions.UnchargedQueueBytes));
                 }
                 // A closing socket gets its close frame next; what was queued for it no longer matters.
                 if (item is null || Volatile.Read(ref closing) != 0)
@@ -502,9 +538,21 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 {
                     outboxCompleted = true;
                     outbox.Clear();
+                    queuedBytes = 0;
+                    ReleaseChargeAbove(0);
                 }
                 writerDone.TrySetResult();
             }
+        }
+    }
+
+    /// <summary>Gives the network back what is charged beyond <paramref name="kept"/>; under outboxGate.</summary>
+    private void ReleaseChargeAbove(long kept)
+    {
+        if (chargedBytes > kept)
+        {
+            network.ReleaseQueue(chargedBytes - kept);
+            chargedBytes = kept;
         }
     }
 

@@ -36,7 +36,7 @@ public static class RelayEndpoint
             using WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
             IRelayAuthenticator authenticator = context.RequestServices.GetRequiredService<IRelayAuthenticator>();
             ILogger logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Harbor.Relay");
-            await new RelayConnection(socket, hub, authenticator, logger).RunAsync();
+            await new RelayConnection(socket, hub, hub.NetworkOf(network), authenticator, logger).RunAsync();
         }
         finally
         {

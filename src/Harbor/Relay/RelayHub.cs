@@ -11,6 +11,9 @@ public sealed class RelayHub(RelayOptions options)
     private readonly ConcurrentDictionary<string, RelayRoom> rooms = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, RelayConnection> players = new(StringComparer.Ordinal);
     private readonly AddressCounter socketsPerAddress = new(options.MaxSocketsPerAddress);
+    private readonly ConcurrentDictionary<IPAddress, RelayNetwork> networks = new();
+    private readonly RelayByteBudget allQueued = new(options.MaxQueuedBytes);
+    private readonly RelayByteBudget allCached = new(options.MaxCachedBytes);
     private int roomCount;
     private int socketCount;
     private long slowReaderDrops;
@@ -70,9 +73,20 @@ public sealed class RelayHub(RelayOptions options)
 
     internal void CloseSocket(IPAddress key)
     {
-        socketsPerAddress.Release(key);
+        // A network with no socket and nothing cached is forgotten; a room that still holds its bytes releases them to the old record.
+        if (socketsPerAddress.Release(key) == 0 && networks.TryGetValue(key, out RelayNetwork? network) && network.CachedBytes == 0)
+        {
+            networks.TryRemove(new KeyValuePair<IPAddress, RelayNetwork>(key, network));
+        }
+
         Interlocked.Decrement(ref socketCount);
     }
+
+    /// <summary>The byte budgets of one network, made when first needed.</summary>
+    internal RelayNetwork NetworkOf(IPAddress key) => networks.GetOrAdd(key, _ => new RelayNetwork(options, allQueued, allCached));
+
+    /// <summary>Bytes queued for sockets beyond their uncounted share, and bytes of every room cache.</summary>
+    public (long Queued, long Cached) HeldBytes => (allQueued.Held, allCached.Held);
 
     /// <summary>One connection per player: a newer one (a reconnect) closes the older.</summary>
     internal void Register(string playerId, RelayConnection connection)

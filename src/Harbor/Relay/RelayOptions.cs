@@ -31,6 +31,27 @@ public sealed class RelayOptions
     /// <summary>Frames waiting for one client's socket; a client that lets it fill is dropped.</summary>
     public int SendQueueSize { get; set; } = 1024;
 
+    /// <summary>Bytes waiting for one client's socket; a client that lets them grow past this is dropped too.</summary>
+    public int SendQueueBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>
+    /// Queued bytes of one address's sockets beyond the first <see cref="UnchargedQueueBytes"/> of each;
+    /// past it, a reliable frame drops its receiver and an unreliable one is skipped.
+    /// </summary>
+    public long MaxQueuedBytesPerAddress { get; set; } = 16L * 1024 * 1024;
+
+    /// <summary>The same bound over every socket of the relay.</summary>
+    public long MaxQueuedBytes { get; set; } = 512L * 1024 * 1024;
+
+    /// <summary>Bytes of the room caches filled by one address's members (in every room); past it their events are not cached (CacheFull).</summary>
+    public long MaxCacheBytesPerAddress { get; set; } = 8L * 1024 * 1024;
+
+    /// <summary>Bytes of every room cache of the relay together.</summary>
+    public long MaxCachedBytes { get; set; } = 256L * 1024 * 1024;
+
+    /// <summary>Queued bytes of each socket that the per-address and overall bounds leave uncounted, so a queue that keeps up never touches a shared counter.</summary>
+    public const int UnchargedQueueBytes = 16 * 1024;
+
     /// <summary>A member heard from for no longer than this is dropped from its room and disconnected.</summary>
     public TimeSpan SilenceTimeout { get; set; } = TimeSpan.FromSeconds(20);
 
@@ -61,6 +82,10 @@ public sealed class RelayOptions
         Require(MaxCachedEvents >= 0, nameof(MaxCachedEvents));
         Require(MaxCacheBytes >= 0, nameof(MaxCacheBytes));
         Require(SendQueueSize >= 4, nameof(SendQueueSize));
+        // A late joiner's replay is one queued item: the queue must hold a full cache and a frame besides.
+        Require(SendQueueBytes >= MaxCacheBytes + MaxFrameBytes, nameof(SendQueueBytes));
+        Require(MaxQueuedBytesPerAddress > 0 && MaxQueuedBytes > 0, nameof(MaxQueuedBytes));
+        Require(MaxCacheBytesPerAddress >= 0 && MaxCachedBytes >= 0, nameof(MaxCachedBytes));
         Require(SilenceTimeout > TimeSpan.Zero, nameof(SilenceTimeout));
         Require(HelloTimeout > TimeSpan.Zero, nameof(HelloTimeout));
         Require(CloseGrace > TimeSpan.Zero, nameof(CloseGrace));

@@ -12,6 +12,8 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
     private readonly Lock gate = new();
     private readonly List<RelayRoomMember> members = [];
     private readonly List<byte[]> cache = [];
+    // Whose budget each cached event was charged to (the sender's network), released when the room closes.
+    private readonly List<RelayNetwork> cachedBy = [];
     private long cacheBytes;
     private int nextActor = 1;
     private int masterActor;
@@ -45,7 +47,7 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             connection.Enqueue(RelayFrames.Joined(Name, actor, masterActor, Roster()), reliable: true);
             if (cache.Count > 0)
             {
-                connection.Enqueue(cache.ToArray(), reliable: true);
+                connection.EnqueueReplay(cache.ToArray(), (int)cacheBytes);
             }
 
             byte[] entered = RelayFrames.MemberEntered(new RelayMember(actor, playerId));
@@ -76,6 +78,13 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             {
                 closed = true;
                 hub.RemoveRoom(this);
+                for (int i = 0; i < cache.Count; i++)
+                {
+                    cachedBy[i].ReleaseCache(cache[i].Length);
+                }
+
+                cache.Clear();
+                cachedBy.Clear();
                 return;
             }
             Broadcast(RelayFrames.MemberLeft(actor), reliable: true);
@@ -88,7 +97,8 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
         }
     }
 
-    public RelayErrorCode Raise(int senderActor, string senderId, RelayEventFlags flags, byte code, ReadOnlySpan<int> targets, ReadOnlySpan<byte> payload)
+    public RelayErrorCode Raise(int senderActor, string senderId, RelayNetwork senderNetwork, RelayEventFlags flags, byte code, ReadOnlySpan<int> targets,
+        ReadOnlySpan<byte> payload)
     {
         bool reliable = (flags & RelayEventFlags.Reliable) != 0;
         byte[] frame = RelayFrames.Event(flags & RelayEventFlags.Reliable, code, senderActor, payload);
@@ -123,12 +133,14 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                 return RelayErrorCode.None;
             }
 
-            if (cache.Count >= options.MaxCachedEvents || cacheBytes + cached.Length > options.MaxCacheBytes)
+            if (cache.Count >= options.MaxCachedEvents || cacheBytes + cached.Length > options.MaxCacheBytes
+                || !senderNetwork.TryChargeCache(cached.Length))
             {
                 return RelayErrorCode.CacheFull;
             }
 
             cache.Add(cached);
+            cachedBy.Add(senderNetwork);
             cacheBytes += cached.Length;
             return RelayErrorCode.None;
         }

@@ -30,23 +30,24 @@ public sealed class AddressCounter(int limitPerNetwork)
         }
     }
 
-    public void Release(IPAddress key)
+    /// <summary>Counts one less for the network; answers how many it still holds.</summary>
+    public int Release(IPAddress key)
     {
         lock (gate)
         {
             if (!counts.TryGetValue(key, out int held))
             {
-                return;
+                return 0;
             }
 
             if (held <= 1)
             {
                 counts.Remove(key);
+                return 0;
             }
-            else
-            {
-                counts[key] = held - 1;
-            }
+
+            counts[key] = held - 1;
+            return held - 1;
         }
     }
 

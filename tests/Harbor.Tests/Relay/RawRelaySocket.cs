@@ -12,17 +12,27 @@ internal sealed class RawRelaySocket : IAsyncDisposable
 
     public WebSocket Socket => socket;
 
-    public static async Task<RawRelaySocket> ConnectAsync(Uri uri)
+    /// <param name="from">The loopback address the socket leaves from (another client's network); 127.0.0.1 when null.</param>
+    public static async Task<RawRelaySocket> ConnectAsync(Uri uri, System.Net.IPAddress? from = null)
     {
         var raw = new RawRelaySocket();
-        await raw.socket.ConnectAsync(uri, CancellationToken.None);
+        if (from is null)
+        {
+            await raw.socket.ConnectAsync(uri, CancellationToken.None);
+        }
+        else
+        {
+            using var invoker = new HttpMessageInvoker(Support.LoopbackFrom.Handler(from));
+            await raw.socket.ConnectAsync(uri, invoker, CancellationToken.None);
+        }
+
         return raw;
     }
 
     /// <summary>Connects and sends Hello with a valid ticket; the Welcome is read and checked.</summary>
-    public static async Task<RawRelaySocket> LogInAsync(Uri uri, string player)
+    public static async Task<RawRelaySocket> LogInAsync(Uri uri, string player, System.Net.IPAddress? from = null)
     {
-        RawRelaySocket raw = await ConnectAsync(uri);
+        RawRelaySocket raw = await ConnectAsync(uri, from);
         await raw.SendAsync(RelayFrames.Hello(FakeRelayAuthenticator.TicketFor(player)));
         byte[]? welcome = await raw.ReceiveAsync();
         if (welcome is null || welcome[0] != (byte)RelayOp.Welcome)

@@ -185,6 +185,54 @@ public class RelayAbuseTests
     }
 
     [Fact]
+    public async Task One_address_fills_only_its_share_of_the_room_caches()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.MaxCacheBytesPerAddress = 1000);
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
+        await alice.JoinOrCreateAsync("a");
+        await bob.JoinOrCreateAsync("b");
+        byte[] payload = new byte[100];
+        bool aliceRefused = false;
+        for (int i = 0; i < 12; i++)
+        {
+            aliceRefused |= await CacheFullAsync(alice, payload);
+        }
+
+        Assert.True(aliceRefused, "1,200 bytes of cached events from one address should pass its bound of 1,000");
+        Assert.True(await CacheFullAsync(bob, payload), "another room of the same address draws on the same bound");
+
+        await using RawRelaySocket carol = await RawRelaySocket.LogInAsync(server.RelayUri, "carol", LoopbackFrom.Address(2));
+        var reader = new RelayNoticeReader();
+        await carol.SendAsync(RelayFrames.JoinOrCreate("c"));
+        Assert.IsType<RoomJoinedNotice>(reader.Read(await carol.ReceiveAsync()));
+        await carol.SendAsync(RelayFrames.Raise(RelayEventFlags.Reliable | RelayEventFlags.Cache, 1, [], payload));
+        await carol.SendAsync(RelayFrames.Ping([7]));
+        Assert.IsType<EventNotice>(reader.Read(await carol.ReceiveAsync()));
+        Assert.Equal(RelayFrames.Pong([7]), await carol.ReceiveAsync());
+
+        // A room that closes gives its cache back.
+        alice.LeaveRoom();
+        await alice.ExpectAsync<RoomLeftNotice>();
+        Assert.False(await CacheFullAsync(bob, payload));
+    }
+
+    /// <summary>Raises a cached event and a marker after it; answers whether the relay refused to cache the first.</summary>
+    private static async Task<bool> CacheFullAsync(RelayClient client, byte[] payload)
+    {
+        client.RaiseEvent(1, payload, reliable: true, cache: true);
+        client.RaiseEvent(2, [0], reliable: true);
+        bool refused = false;
+        RelayNotice notice;
+        while ((notice = await client.ReceiveAsync()) is not EventNotice { Code: 2 })
+        {
+            refused |= notice is ErrorNotice { Code: RelayErrorCode.CacheFull };
+        }
+
+        return refused;
+    }
+
+    [Fact]
     public async Task A_second_login_as_the_same_player_replaces_the_first_connection()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync();

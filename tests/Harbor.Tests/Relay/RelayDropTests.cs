@@ -41,13 +41,16 @@ public class RelayDropTests
         Assert.Equal(1, server.Hub.SilenceDrops);
     }
 
-    [Fact]
-    public async Task A_member_that_stops_reading_is_dropped_and_the_others_get_every_event()
+    [Theory]
+    [InlineData(32, 1 << 30)]
+    [InlineData(1_000_000, 512 * 1024)]
+    public async Task A_member_that_stops_reading_is_dropped_and_the_others_get_every_event(int queueFrames, int queueBytes)
     {
+        // Either bound of the queue drops it: its frames, or its bytes.
         await using RelayTestServer server = await RelayTestServer.StartAsync(o =>
         {
             Unthrottle(o);
-            o.SendQueueSize = 32;
+            (o.SendQueueSize, o.SendQueueBytes) = (queueFrames, queueBytes);
         });
         await using RelayClient sender = await server.ConnectAsync("sender");
         await using RelayClient reader = await server.ConnectAsync("reader");
@@ -147,11 +150,15 @@ public class RelayDropTests
         Assert.Equal(1, server.Hub.SocketCount);
     }
 
-    /// <summary>Allows 16 KiB events and lifts the rate limit, so one sender can fill a member's buffers quickly.</summary>
+    /// <summary>
+    /// Allows 16 KiB events and lifts the rate limit and the byte bounds of the queues, so one sender
+    /// can fill a member's buffers quickly and the queues are bounded by their frame counts.
+    /// </summary>
     private static void Unthrottle(RelayOptions options)
     {
         options.MaxPayloadBytes = 16 * 1024;
         (options.MaxMessagesPerSecond, options.MessageBurst) = (1_000_000, 1_000_000);
+        (options.SendQueueBytes, options.MaxQueuedBytesPerAddress, options.MaxQueuedBytes) = (1 << 30, 1L << 32, 1L << 32);
     }
 
     /// <summary>A raw member "stalled" that joins the sender's room "r" and then never reads.</summary>

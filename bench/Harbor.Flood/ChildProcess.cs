@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Harbor.Flood;
+
+/// <summary>This program started again with other arguments; its output lines are kept for the parent to wait on.</summary>
+internal sealed class ChildProcess : IDisposable
+{
+    private readonly Process process;
+    // Every output line so far; waiters look through all of them, so a line that came early is found too.
+    private readonly List<string> lines = [];
+
+    private ChildProcess(Process process) => this.process = process;
+
+    public string ReadyLine { get; private set; } = "";
+
+    public bool HasExited => process.HasExited;
+
+    public static async Task<ChildProcess> StartAsync(string[] arguments, string ready)
+    {
+        string host = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(host) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        }
+
+        foreach (string argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+
+        var child = new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("could not start a child process"));
+        child.process.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is { } text)
+            {
+                lock (child.lines)
+                {
+                    child.lines.Add(text);
+                    Monitor.PulseAll(child.lines);
+                }
+            }
+        };
+        child.process.BeginOutputReadLine();
+        child.ReadyLine = await Task.Run(() => child.WaitForLine(ready));
+        return child;
+    }
+
+    /// <summary>The first output line that holds <paramref name="text"/>, waiting for it up to two minutes; empty when none came.</summary>
+    public string WaitForLine(string text)
+    {
+        DateTime deadline = DateTime.UtcNow.AddMinutes(2);
+        lock (lines)
+        {
+            int seen = 0;
+            while (true)
+            {
+                for (; seen < lines.Count; seen++)
+                {
+                    if (lines[seen].Contains(text, StringComparison.Ordinal))
+                    {
+                        return lines[seen];
+                    }
+                }
+
+                TimeSpan left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || process.HasExited && seen == lines.Count)
+                {
+                    return "";
+                }
+
+                Monitor.Wait(lines, TimeSpan.FromMilliseconds(Math.Min(left.TotalMilliseconds, 500)));
+            }
+        }
+    }
+
+    public string PeakMemory() => PeakMemoryOf(process.Id);
+
+    public static string PeakMemoryOf(int processId)
+    {
+        string status = $"/proc/{processId}/status";
+        if (!File.Exists(status))
+        {
+            return "n/a";
+        }
+
+        string? line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal));
+        return line is null ? "n/a" : $"{long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0]) / 1024} MiB";
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            process.StandardInput.Close();
+            if (!process.WaitForExit(10_000))
+            {
+                process.Kill();
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        process.Dispose();
+    }
+}
