@@ -89,7 +89,7 @@ internal sealed class ClientProcess : IDisposable
         process.Dispose();
     }
 
-    private void Kill()
+    public void Kill()
     {
         try
         {

@@ -8,13 +8,16 @@ internal sealed class MatchResult
     public required IReadOnlyList<int> ExitCodes { get; init; }
     public required DateTime Finished { get; init; }
 
+    /// <summary>Its clients logged nothing for --stuck-seconds mid-match and were ended by the run.</summary>
+    public bool Stuck { get; init; }
+
     /// <summary>Every client that stayed saw the match end, and all of them agree on the ranking and the prizes.</summary>
     public bool Completed
     {
         get
         {
             List<ClientReport> stayed = [.. Clients.Where(c => c.LeftReason == null)];
-            return stayed.Count > 0 && ExitCodes.All(code => code == 0) && stayed.All(c => c.Ended)
+            return !Stuck && stayed.Count > 0 && ExitCodes.All(code => code == 0) && stayed.All(c => c.Ended)
                 && stayed.All(c => c.Ranking == stayed[0].Ranking && c.Prizes == stayed[0].Prizes);
         }
     }
@@ -25,6 +28,10 @@ internal sealed class MatchResult
     /// <summary>Why the match did not complete, in a line, from the first client that says so.</summary>
     public string Problem()
     {
+        if (Stuck)
+        {
+            return "stuck: its clients logged nothing for a while mid-match and were ended";
+        }
         for (int i = 0; i < Clients.Count; i++)
         {
             ClientReport client = Clients[i];

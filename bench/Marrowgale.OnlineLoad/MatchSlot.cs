@@ -6,12 +6,12 @@ namespace Marrowgale.OnlineLoad;
 /// One of the run's concurrent matches: four clients that type the same room code, and once all
 /// four have ended, the slot's next match, until it has played its rounds.
 /// </summary>
-internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server, string folder, Func<string> nextCode, Func<Task> startTurn)
+internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server, string folder, Func<string> nextCode, Func<Task> startTurn, CancellationToken abort)
 {
     public async Task<List<MatchResult>> RunAsync()
     {
         var results = new List<MatchResult>();
-        for (int round = 0; round < options.Rounds; round++)
+        for (int round = 0; round < options.Rounds && !abort.IsCancellationRequested; round++)
         {
             results.Add(await PlayAsync(round));
         }
@@ -38,9 +38,24 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
             }
             // The clients give up by themselves at --max-seconds; the margin covers a slow start.
             var limit = TimeSpan.FromSeconds(options.MaxSeconds + 60);
-            await Task.WhenAll(clients.Select(c => c.WaitAsync(limit)));
+            Task ended = Task.WhenAll(clients.Select(c => c.WaitAsync(limit)));
+            bool stuck = false;
+            while (!ended.IsCompleted)
+            {
+                await Task.WhenAny(ended, Task.Delay(1000));
+                if (!ended.IsCompleted && abort.IsCancellationRequested)
+                {
+                    clients.ForEach(c => c.Kill());
+                }
+                else if (!ended.IsCompleted && IsStuck(clients))
+                {
+                    stuck = true;
+                    clients.ForEach(c => c.Kill());
+                }
+            }
             return new MatchResult
             {
+                Stuck = stuck,
                 Code = code,
                 Clients = [.. clients.Select(c => ClientReport.Read(c.LogPath))],
                 ExitCodes = [.. clients.Select(c => c.ExitCode)],
@@ -54,6 +69,26 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
                 client.Dispose();
             }
         }
+    }
+
+    /// <summary>
+    /// A match is stuck once it has begun and none of its clients has logged anything for
+    /// --stuck-seconds: they wait for each other and would only give up at --max-seconds.
+    /// </summary>
+    private bool IsStuck(List<ClientProcess> clients)
+    {
+        DateTime latest = DateTime.MinValue;
+        bool begun = false;
+        foreach (ClientProcess client in clients)
+        {
+            if (!File.Exists(client.LogPath))
+            {
+                return false;
+            }
+            latest = new DateTime(Math.Max(latest.Ticks, File.GetLastWriteTimeUtc(client.LogPath).Ticks), DateTimeKind.Utc);
+            begun |= File.ReadAllText(client.LogPath).Contains("\"event\":\"seats\"", StringComparison.Ordinal);
+        }
+        return begun && DateTime.UtcNow - latest > TimeSpan.FromSeconds(options.StuckSeconds);
     }
 
     /// <summary>The clients' plan; durations in game seconds, from the real ones of the options.</summary>

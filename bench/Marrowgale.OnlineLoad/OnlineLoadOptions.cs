@@ -16,6 +16,9 @@ internal sealed record OnlineLoadOptions
     /// <summary>Memory left to the rest of the machine when the run checks that its clients fit.</summary>
     public const int ReserveMiB = 3072;
 
+    /// <summary>Below this much available memory on the machine, mid-run, the run ends its clients.</summary>
+    public const int AbortBelowMiB = 1024;
+
     /// <summary>Four-player matches played at the same time.</summary>
     public int Matches { get; init; } = 10;
 
@@ -32,6 +35,9 @@ internal sealed record OnlineLoadOptions
     /// <summary>Real seconds a client has for its login, search and match before it gives up.</summary>
     public int MaxSeconds { get; init; } = 600;
 
+    /// <summary>Real seconds of silence in all four logs, once a match has begun, after which it counts as stuck and is ended.</summary>
+    public int StuckSeconds { get; init; } = 60;
+
     /// <summary>Milliseconds between two client starts, so that hundreds of runtimes do not start in the same instant.</summary>
     public int StaggerMilliseconds { get; init; } = 20;
 
@@ -43,7 +49,7 @@ internal sealed record OnlineLoadOptions
 
     public const string Usage =
         "Marrowgale.OnlineLoad [--matches N (1-100)] [--rounds R] [--time-scale X] [--seed S] [--fee 200-500]\n" +
-        "                      [--max-seconds S] [--stagger-ms MS] [--silence SECONDS] [--keep DIR]";
+        "                      [--max-seconds S] [--stuck-seconds S] [--stagger-ms MS] [--silence SECONDS] [--keep DIR]";
 
     public static OnlineLoadOptions Parse(string[] args)
     {
@@ -64,6 +70,7 @@ internal sealed record OnlineLoadOptions
                 "--seed" => options with { Seed = Bounded(name, value, 0, int.MaxValue) },
                 "--fee" => options with { Fee = Bounded(name, value, 200, 500) },
                 "--max-seconds" => options with { MaxSeconds = Bounded(name, value, 30, 3600) },
+                "--stuck-seconds" => options with { StuckSeconds = Bounded(name, value, 5, 3600) },
                 "--stagger-ms" => options with { StaggerMilliseconds = Bounded(name, value, 0, 5000) },
                 "--silence" => options with { SilenceSeconds = (float)Number(name, value, 0.5, 600) },
                 "--keep" => options with { KeepFolder = value },

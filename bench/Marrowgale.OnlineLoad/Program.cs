@@ -71,6 +71,8 @@ var results = new List<MatchResult>();
 TimeSpan harborCpu;
 var clock = Stopwatch.StartNew();
 long lowestAvailable = long.MaxValue;
+// The machine is shared: when its free memory runs low mid-run, every client is ended rather than anyone's work lost to the kernel.
+using var abort = new CancellationTokenSource();
 try
 {
     await using HarborHost host = await HarborHost.StartAsync(harborOptions);
@@ -81,6 +83,11 @@ try
         while (!stopWatching.IsCancellationRequested)
         {
             lowestAvailable = Math.Min(lowestAvailable, HostFigures.AvailableMiB() ?? long.MaxValue);
+            if (lowestAvailable < OnlineLoadOptions.AbortBelowMiB && !abort.IsCancellationRequested)
+            {
+                Console.Error.WriteLine($"only {lowestAvailable} MiB of memory left on the machine: ending every client");
+                await abort.CancelAsync();
+            }
             try
             {
                 await Task.Delay(1000, stopWatching.Token);
@@ -91,7 +98,7 @@ try
             }
         }
     });
-    MatchSlot[] slots = [.. Enumerable.Range(0, options.Matches).Select(i => new MatchSlot(i, options, host.BaseAddress, folder, codes.Next, StartTurn))];
+    MatchSlot[] slots = [.. Enumerable.Range(0, options.Matches).Select(i => new MatchSlot(i, options, host.BaseAddress, folder, codes.Next, StartTurn, abort.Token))];
     foreach (List<MatchResult> played in await Task.WhenAll(slots.Select(s => s.RunAsync())))
     {
         results.AddRange(played);
@@ -128,9 +135,9 @@ double PerFrame(Func<ClientReport, double> ms, IEnumerable<ClientReport> of) => 
 List<ClientReport> withMainThread = [.. measured.Where(c => c.MainThreadCpuMs != null)];
 double mainThread = withMainThread.Count == 0 ? double.NaN : PerFrame(c => c.MainThreadCpuMs!.Value, withMainThread);
 Console.WriteLine();
-Console.WriteLine("| matches | completed | clean | departures | run s | completed/min | match s p50 | relay p50 ms | relay p99 ms | client CPU µs/frame | main thread µs/frame | in step µs/frame | fps |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
-Console.WriteLine($"| {results.Count} | {completed.Count} | {results.Count(r => r.Clean)} | {results.Sum(r => r.Clients.Sum(c => c.Departures))} "
+Console.WriteLine("| matches | completed | clean | stuck | departures | run s | completed/min | match s p50 | relay p50 ms | relay p99 ms | client CPU µs/frame | main thread µs/frame | in step µs/frame | fps |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+Console.WriteLine($"| {results.Count} | {completed.Count} | {results.Count(r => r.Clean)} | {results.Count(r => r.Stuck)} | {results.Sum(r => r.Clients.Sum(c => c.Departures))} "
     + $"| {clock.Elapsed.TotalSeconds:F0} | {completed.Count / minutes:F1} | {matchSeconds.At(0.5):F1} | {relay.At(0.5):F2} | {relay.At(0.99):F2} "
     + $"| {PerFrame(c => c.CpuMs, measured):F0} | {mainThread:F0} | {PerFrame(c => c.StepMs, measured):F0} "
     + $"| {(measured.Count == 0 ? double.NaN : frames / measured.Sum(c => c.MatchSeconds)):F0} |");
@@ -151,8 +158,12 @@ foreach (MatchResult failed in results.Where(r => !r.Completed).Take(5))
 {
     Console.WriteLine($"not completed: {failed.Code}: {failed.Problem()}");
 }
+if (abort.IsCancellationRequested)
+{
+    Console.WriteLine($"ABORTED: the machine's available memory fell below {OnlineLoadOptions.AbortBelowMiB} MiB; the figures cover the matches played until then");
+}
 if (options.KeepFolder != null)
 {
     Console.WriteLine($"logs and profiles kept in {options.KeepFolder}");
 }
-return completed.Count == results.Count ? 0 : 1;
+return completed.Count == results.Count && !abort.IsCancellationRequested ? 0 : 1;

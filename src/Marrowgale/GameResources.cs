@@ -16,7 +16,7 @@ namespace Marrowgale;
 /// <see cref="InventoryController.CurrencyBackend"/>, <see cref="AnalyticsController.UseService"/>,
 /// <see cref="LocalPlayerData.TimeServerHost"/>, <see cref="LocalPlayerData.TimeServerPort"/>,
 /// <see cref="LocalPlayerData.DeviceClock"/>, <see cref="LocalPlayerData.NetworkTime"/>,
-/// <see cref="NetworkManager.ServiceFactory"/>, <see cref="Tarnwick.Utilities.CheatsManager.Keyboard"/> and
+/// <see cref="NetworkManager.ServiceFactory"/>, <see cref="PlatformGamesService.Prompt"/>, <see cref="Tarnwick.Utilities.CheatsManager.Keyboard"/> and
 /// <see cref="Tarnwick.Utilities.TextureCache.Fetcher"/>. Plug real ones in after <see cref="Keel.Engine.Start"/>.
 /// Being statics, they belong to one client per process (or per assembly load context).
 /// </remarks>

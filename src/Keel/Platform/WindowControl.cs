@@ -7,7 +7,10 @@ namespace Keel;
 /// </summary>
 public static class WindowControl
 {
-    public static IWindowControl? Backend { get; set; }
+    private static readonly EngineStatic<IWindowControl?> backend = new(() => null);
+
+    /// <summary>Set by the desktop backend after the engine starts; every start takes it away again.</summary>
+    public static IWindowControl? Backend { get => backend.Value; set => backend.Value = value; }
 
     /// <summary>Whether there is a window whose mode can change.</summary>
     public static bool IsAvailable => Backend != null;

@@ -23,10 +23,13 @@ public static class PlatformGamesService
     private static readonly List<Action<bool>> signInWaiting = new();
     private static bool signingIn;
 
+    // A seam: the platform layer plugs in its name prompt after the engine starts.
+    private static readonly EngineStatic<IGamesSignInPrompt> prompt = new(() => ScriptedGamesSignInPrompt.Cancelling);
+
     static PlatformGamesService() => EngineStatics.Register(_ => Forget());
 
-    /// <summary>Asks the player for a name on the first sign-in of a profile.</summary>
-    public static IGamesSignInPrompt Prompt { get; set; } = ScriptedGamesSignInPrompt.Cancelling;
+    /// <summary>Asks the player for a name on the first sign-in of a profile; cancelling by default.</summary>
+    public static IGamesSignInPrompt Prompt { get => prompt.Value; set => prompt.Value = value; }
 
     /// <summary>Whether a sign-in also fetches a server authorisation code for the backend login.</summary>
     public static bool RequestsServerAuthCode { get; private set; }
@@ -221,7 +224,6 @@ public static class PlatformGamesService
 
     private static void Forget()
     {
-        Prompt = ScriptedGamesSignInPrompt.Cancelling;
         RequestsServerAuthCode = false;
         DebugLogEnabled = false;
         IsInitialized = false;

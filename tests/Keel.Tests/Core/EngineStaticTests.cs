@@ -45,6 +45,7 @@ public sealed class EngineStaticTests : KeelTest
         { "fog density", () => RenderSettings.FogDensity = 0.5f, () => RenderSettings.FogDensity },
         { "time scale", () => Time.TimeScale = 3f, () => Time.TimeScale },
         { "picture codec", () => ImageCodec.Current = new StubCodec(), () => ImageCodec.Current },
+        { "window backend", () => WindowControl.Backend = new StubWindow(), () => WindowControl.Backend },
     };
 
     [Theory]
@@ -58,6 +59,15 @@ public sealed class EngineStaticTests : KeelTest
         Restart();
 
         Assert.Equal(fresh, read());
+    }
+
+    private sealed class StubWindow : IWindowControl
+    {
+        public bool IsFullScreen => false;
+
+        public void SetFullScreen(bool fullScreen)
+        {
+        }
     }
 
     private sealed class StubCodec : IImageCodec

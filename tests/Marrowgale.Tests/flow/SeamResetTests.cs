@@ -22,6 +22,7 @@ public sealed class SeamResetTests : IDisposable
         { "picture fetcher", () => TextureCache.Fetcher = new NoFetcher(), () => TextureCache.Fetcher.GetType() },
         { "analytics service", () => StartAnalytics(), () => AnalyticsController.Initialized },
         { "rules", () => GameRules.MaxPlayers = 9, () => GameRules.MaxPlayers },
+        { "games sign-in prompt", () => PlatformGamesService.Prompt = new ScriptedGamesSignInPrompt("Anne"), () => PlatformGamesService.Prompt },
         { "network service", () => NetworkManager.ServiceFactory = () => null!, () => NetworkManager.ServiceFactory },
         { "matchmaking time limit", () => PFMultiplayer.matchmakingTimeLimit = 5, () => PFMultiplayer.matchmakingTimeLimit },
     };

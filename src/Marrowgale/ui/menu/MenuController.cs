@@ -11,11 +11,28 @@ public sealed class MenuController : AbstractMenuController
 {
     private MainMenuContainer? View => targetContainer as MainMenuContainer;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        NotificationCenter.DefaultCenter?.AddSubscriber(LocalPlayerData.PlayerNameChangedSubscription, this, nameof(PlayerNameChanged));
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();
         SetClock(LocalPlayerData.DeviceClock.LocalNow);
     }
+
+    protected override void OnDestroy()
+    {
+        if (NotificationCenter.DefaultCenterCreated)
+        {
+            NotificationCenter.DefaultCenter!.RemoveSubscriber(LocalPlayerData.PlayerNameChangedSubscription, GameObject, nameof(PlayerNameChanged));
+        }
+    }
+
+    /// <summary>Called by name with the profile's name-change notification.</summary>
+    public void PlayerNameChanged(Notification notification) => RefreshProfile();
 
     public override void OpenContainer()
     {

@@ -109,6 +109,8 @@ public sealed class PirateShopController : AbstractMenuController
     public override void OpenContainer()
     {
         base.OpenContainer();
+        // The backend account may have logged in since the last visit.
+        ShowPlayerName();
         UpdateDoubloonsText();
         UpdateBoostersCountText();
         UpdateCurrentIcon();

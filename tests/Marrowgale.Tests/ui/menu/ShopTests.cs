@@ -114,9 +114,8 @@ public class ShopTests : MenuTest
             new Harbor.Client.Protocol.TitleInfo(null, new Harbor.Client.Protocol.EntityKey("t-1", "title_player_account")), false);
 
         LocalPlayerData.PlayerData!.SetPlayerName("Calico");
-        menu.mainMenuController!.OpenContainer();
 
         Assert.Equal("abcd", View.playerNameText!.Content);
-        Assert.Equal("abcd", ((MainMenuContainer)menu.mainMenuController.targetContainer!).playerNameText!.Content);
+        Assert.Equal("abcd", ((MainMenuContainer)menu.mainMenuController!.targetContainer!).playerNameText!.Content);
     }
 }
