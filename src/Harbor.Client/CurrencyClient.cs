@@ -10,8 +10,17 @@ namespace Harbor.Client;
 /// </summary>
 public sealed class CurrencyClient(HarborConnection connection)
 {
-    /// <summary>A fresh key for one change: 32 hex digits.</summary>
-    public static string NewIdempotencyKey() => Guid.NewGuid().ToString("N");
+    /// <summary>
+    /// A fresh key for one change: 32 hex digits, the time in milliseconds first and 80 random bits
+    /// after. Keys that grow with time land at the end of Harbor's index of a player's keys instead
+    /// of anywhere in it, so storing them costs few pages.
+    /// </summary>
+    public static string NewIdempotencyKey()
+    {
+        Span<byte> random = stackalloc byte[10];
+        System.Security.Cryptography.RandomNumberGenerator.Fill(random);
+        return DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString("x12") + Convert.ToHexStringLower(random);
+    }
 
     /// <param name="idempotencyKey">The change's key, the same on every retry; null sends the change without one.</param>
     public Task<HarborResult<CurrencyBalanceResponse>> AddAsync(string currency, long amount, string? idempotencyKey = null, CancellationToken ct = default) =>

@@ -16,6 +16,10 @@ public sealed class GameplayTable
     public const float HumanDieSize = 104f;
     public const float OpponentDieSize = 74f;
 
+    /// <summary>The areas the seats' dice are scattered in: room for two rows of three dice and their outlines.</summary>
+    public static readonly Vector2 HumanDiceArea = new(500f, 250f);
+    public static readonly Vector2 OpponentDiceArea = new(300f, 200f);
+
     private GameplayTable(GameBoardContainer container) => Container = container;
 
     public GameBoardContainer Container { get; }
@@ -49,7 +53,7 @@ public sealed class GameplayTable
     {
         UiNode seat = board.Box("Seat " + index, b => b.Anchor(Top, Center).Size(340, 560).At(OpponentSpacing * (index - 2), -110));
         PlayerBoardController panel = Seat(seat, catalogue, canvas, match, OpponentDieSize,
-            dice: d => d.Anchor(Top, Center).Size(240, 170).At(0, -50),
+            dice: d => d.Anchor(Top, Center).Size(OpponentDiceArea.X, OpponentDiceArea.Y).At(0, -50),
             cup: c => c.Anchor(Top, Center).Size(210, 230).At(0, -20),
             name: n => n.Anchor(Top, Center).Size(320, 84).At(0, -270),
             bubble: m => m.Anchor(Top, Center).Size(330, 130).At(0, -370),
@@ -60,8 +64,9 @@ public sealed class GameplayTable
     private static PlayerBoardController Human(UiNode board, BoardCatalogue catalogue, GameCanvas canvas, GameplayController match)
     {
         UiNode seat = board.Box("Seat 0", b => b.Anchor(Bottom, Center).Size(1000, 430).At(0, 300));
+        // The dice keep left of where the lifted cup comes to rest, so it never hides one.
         return Seat(seat, catalogue, canvas, match, HumanDieSize,
-            dice: d => d.Anchor(Top, Center).Size(600, 240).At(-60, -20),
+            dice: d => d.Anchor(Top, Center).Size(HumanDiceArea.X, HumanDiceArea.Y).At(-110, -20),
             cup: c => c.Anchor(Top, Center).Size(250, 270).At(-60, -5),
             name: n => n.Anchor(Bottom, Center).Size(380, 90).At(-60, 40),
             bubble: m => m.Anchor(Top, Left).Size(330, 130).At(0, 110),

@@ -16,10 +16,13 @@ public sealed class PlayerDieController : Behaviour
     public int value = 1;
     public IReadOnlyList<DieSpriteConfig>? dieSpritesConfig;
 
+    /// <summary>How much larger than the die its outline is drawn.</summary>
+    public const float OutlineScale = 1.2f;
+
     private RectTransform? cachedTransform;
     private RectTransform? outlineTransform;
 
-    /// <summary>The side of the die picture; the outline is 1.2 times larger.</summary>
+    /// <summary>The side of the die picture; the outline is <see cref="OutlineScale"/> times larger.</summary>
     public float Size
     {
         set
@@ -27,7 +30,7 @@ public sealed class PlayerDieController : Behaviour
             CachedTransform.SizeDelta = new Vector2(value, value);
             if (OutlineTransform is { } rect)
             {
-                rect.SizeDelta = new Vector2(value * 1.2f, value * 1.2f);
+                rect.SizeDelta = new Vector2(value * OutlineScale, value * OutlineScale);
             }
         }
     }

@@ -41,6 +41,45 @@ public sealed class DiceScatterTests : Flow.GameTest
         Assert.True(positions.Count(p => -p.Y < 200f) <= 2);
     }
 
+    public static TheoryData<string, int> SeatsAndDice()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (string seat in new[] { "human", "opponent" })
+        {
+            for (int dice = 1; dice <= 5; dice++)
+            {
+                data.Add(seat, dice);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SeatsAndDice))]
+    public void Dice_scattered_on_a_seat_stay_in_its_area_with_their_outlines_apart(string seat, int dice)
+    {
+        (Vector2 area, float size) = seat == "human"
+            ? (GameplayTable.HumanDiceArea, GameplayTable.HumanDieSize)
+            : (GameplayTable.OpponentDiceArea, GameplayTable.OpponentDieSize);
+        float outline = size * PlayerDieController.OutlineScale;
+        var positions = new Vector2[dice];
+
+        for (int roll = 0; roll < 200; roll++)
+        {
+            Assert.True(DiceScatter.Place(dice, area.X, area.Y, size, positions));
+
+            Assert.All(positions, p => Assert.True(p.X - size / 2f >= 0f && p.X + size / 2f <= area.X && -p.Y - size / 2f >= 0f && -p.Y + size / 2f <= area.Y, $"a die at {p} leaves the area"));
+            for (int a = 0; a < dice; a++)
+            {
+                for (int b = a + 1; b < dice; b++)
+                {
+                    Vector2 gap = positions[a] - positions[b];
+                    Assert.False(MathF.Abs(gap.X) < outline && MathF.Abs(gap.Y) < outline, $"the outlines of dice at {positions[a]} and {positions[b]} overlap");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Dice_too_many_for_the_area_are_left_where_they_were_with_a_warning()
     {

@@ -28,6 +28,24 @@ public sealed class MatchFlowTests : MatchScreenTest
         Assert.False(Screen.Table.Container.preparationContainer!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_human_lifting_the_cup_sees_every_die_uncovered_and_none_touching_another()
+    {
+        Puppets(1, "23456", "33333");
+        UntilHumanMoves();
+        PlayerBoardController seat = Screen.Table.Container.playerBoards[0];
+
+        Click(seat.playerCup!.cupButton!);
+        Seconds(1f);
+
+        Assert.True(seat.DiceShown);
+        Rect cup = seat.playerCup.GameObject.GetComponent<RectTransform>()!.WorldBounds;
+        Rect[] dice = seat.dieSprites.Take(Human.Dice.Count).Select(d => d.GameObject.GetComponent<RectTransform>()!.WorldBounds).ToArray();
+        Assert.Equal(5, dice.Length);
+        Assert.All(dice, die => Assert.False(die.Overlaps(cup), $"the lifted cup {cup} covers the die at {die}"));
+        Assert.All(dice, die => Assert.Single(dice, other => other.Overlaps(die)));
+    }
+
     /// <summary>Plays every move the human is asked for through the screen, as <paramref name="choose"/> decides, until the results show.</summary>
     private void PlayToTheEnd(Func<Move> choose)
     {

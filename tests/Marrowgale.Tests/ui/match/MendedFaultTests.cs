@@ -31,18 +31,10 @@ public sealed class MendedFaultTests : MatchScreenTest
     [Fact]
     public void No_move_leaves_the_screen_unless_the_human_is_the_one_to_move()
     {
-        PuppetSeats seats = Puppets(1, "23456", "33333");
-        seats.Script.Enqueue(new Move(4, 3));
-        UntilHumanMoves();
-        if (Match.LastBid == Bid.NullBid)
-        {
-            BidThroughTheBox(new Bid(1, 2));
-        }
-        else
-        {
-            Click(Controls.doubtButton!);
-            Until(() => Match.State == GameState.TurnPreparation || Match.State == GameState.TurnExecution && !Input.waitingForMoveInput);
-        }
+        // Whoever opens, the human ends up doubting the puppet's bid, and the challenge is not its move.
+        OpponentBids(new Bid(4, 3));
+        Click(Controls.doubtButton!);
+        Until(() => Match.State == GameState.TurnPreparation || Match.State == GameState.TurnExecution && !Input.waitingForMoveInput);
         Seconds(0.2f);
         Assert.False(Input.waitingForMoveInput);
         Move before = Human.MyMove;
