@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Harbor.Client.Protocol;
 using Keel;
 
@@ -40,16 +41,26 @@ public static class PFLocalPlayer
     /// <summary>
     /// The local player as the network side shows it: the display name without its
     /// discriminator, or the user name when there is no display name. A display name too short
-    /// to carry a discriminator is shown whole; with neither name, the player identifier.
+    /// to carry a discriminator is shown whole. A device account is named after its player
+    /// identifier, which is no name for a player: then, and with neither name, the local
+    /// profile's name.
     /// </summary>
     public static PFPlayer GetAsPFPlayer()
     {
         string? displayName = accountInfo?.TitleInfo.DisplayName;
-        string name = !string.IsNullOrEmpty(displayName)
+        string? name = !string.IsNullOrEmpty(displayName)
             ? displayName.Length > DiscriminatorLength ? displayName[..^DiscriminatorLength] : displayName
-            : !string.IsNullOrEmpty(accountInfo?.UserName) ? accountInfo.UserName : PlayerId;
+            : accountInfo?.UserName;
+        if (!IsPlayerName(name))
+        {
+            name = LocalPlayerData.PlayerData?.GetPlayerName() ?? LocalPlayerData.DefaultPlayerName;
+        }
         return new PFPlayer { AccountInfo = new PFPlayerInfo { playerID = PlayerId, name = name } };
     }
+
+    /// <summary>Whether a name of the account can be shown as the player's: present, and not the account's identifier.</summary>
+    public static bool IsPlayerName([NotNullWhen(true)] string? name) =>
+        !string.IsNullOrEmpty(name) && !string.Equals(name, PlayerId, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Asks the backend to set the display name; a name outside 3–20 characters is refused without asking.</summary>
     public static void SetDisplayName(string newDisplayName, Action<bool>? callback = null)

@@ -25,7 +25,10 @@ public sealed class LoginChainTests : OnlineGameTest
         Assert.Equal(500, info.Currencies[DoubloonSync.CurrencyCode]);
         Assert.StartsWith(login.PlayerId, info.AccountInfo.TitleInfo.DisplayName);
         Assert.Equal("en", info.Profile.Language);
-        Assert.Equal(login.PlayerId, LocalPlayerData.PlayerData!.GetPlayerName());
+        // The account is named after its identifier, which the player never sees as a name.
+        Assert.Equal(LocalPlayerData.DefaultPlayerName, LocalPlayerData.PlayerData!.GetPlayerName());
+        Assert.Equal(LocalPlayerData.DefaultPlayerName, BackendAccountNames.Shown(LocalPlayerData.PlayerData.GetPlayerName()));
+        Assert.Equal(LocalPlayerData.DefaultPlayerName, PFLocalPlayer.GetAsPFPlayer().Alias);
     }
 
     [Fact]
@@ -141,7 +144,9 @@ public sealed class LoginChainTests : OnlineGameTest
     [InlineData("Captain0042", null, "Captain")]
     [InlineData("Abc", null, "Abc")]
     [InlineData(null, "old-user", "old-user")]
-    [InlineData(null, null, "PLAYERID")]
+    [InlineData(null, null, "PLAYER")]
+    [InlineData("PLAYERID0042", null, "PLAYER")]
+    [InlineData(null, "PLAYERID", "PLAYER")]
     public void The_shown_name_drops_the_discriminator_of_the_display_name(string? displayName, string? userName, string shown)
     {
         PFLocalPlayer.AccountInfo = new AccountInfo("PLAYERID", userName, new TitleInfo(displayName, new EntityKey("E", "title_player_account")), false);

@@ -3,16 +3,18 @@ namespace Marrowgale;
 /// <summary>
 /// The name the menus show for the player: the backend display name without the four-digit
 /// discriminator the backend appends, else the backend user name whole, else the profile's name.
+/// A backend name that is only the account's identifier is skipped: a player never sees it as a name.
 /// </summary>
 public static class ShownPlayerName
 {
     public static string Choose(string? displayName, string? userName, string profileName)
     {
-        if (!string.IsNullOrEmpty(displayName) && displayName.Length > PFLocalPlayer.DiscriminatorLength && HasDiscriminator(displayName))
+        if (!string.IsNullOrEmpty(displayName) && displayName.Length > PFLocalPlayer.DiscriminatorLength && HasDiscriminator(displayName)
+            && PFLocalPlayer.IsPlayerName(displayName[..^PFLocalPlayer.DiscriminatorLength]))
         {
             return displayName[..^PFLocalPlayer.DiscriminatorLength];
         }
-        if (!string.IsNullOrEmpty(userName))
+        if (PFLocalPlayer.IsPlayerName(userName))
         {
             return userName;
         }
