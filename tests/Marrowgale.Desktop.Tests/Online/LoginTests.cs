@@ -23,7 +23,8 @@ public sealed class LoginTests
         string player = created.GetProperty("player").GetString()!;
 
         Assert.Equal(500, created.GetProperty("doubloons").GetInt32());
-        Assert.Equal(player, created.GetProperty("name").GetString());
+        // The account is named after its identifier on the server; the player keeps the profile's name.
+        Assert.Equal(LocalPlayerData.DefaultPlayerName, created.GetProperty("name").GetString());
         using var server = new HarborClient(harbor.BaseAddress);
         string deviceId = File.ReadAllText(Path.Combine(first.Folder, "profile", Keel.Platform.DeviceIdFileName)).Trim();
         Assert.Equal(player, (await server.Login.WithDeviceAsync(deviceId, createAccount: false)).Unwrap().PlayerId);
