@@ -4,7 +4,8 @@ namespace Marrowgale;
 
 /// <summary>
 /// Brings the answers of Harbor's asynchronous calls to the engine's main thread, where every
-/// callback of the online services runs, between frames.
+/// callback of the online services runs, between frames. An answer that arrives after the engine
+/// was started again belongs to a program that no longer exists and is dropped.
 /// </summary>
 public static class MainThread
 {
@@ -23,7 +24,13 @@ public static class MainThread
             if (done.IsCompletedSuccessfully)
             {
                 T result = done.Result;
-                engine.Post(() => then(result));
+                engine.Post(() =>
+                {
+                    if (Engine.Current == engine)
+                    {
+                        then(result);
+                    }
+                });
             }
             else
             {
