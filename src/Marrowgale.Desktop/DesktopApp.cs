@@ -107,6 +107,7 @@ public sealed class DesktopApp
         }
 
         bool saved = false;
+        bool shot = false;
         host.Run(engine,
             afterFrame: frame =>
             {
@@ -118,7 +119,7 @@ public sealed class DesktopApp
                 }
                 if (options.ScreenshotFile != null)
                 {
-                    return frame < options.Frames;
+                    return !shot && frame < ScriptFrameLimit;
                 }
                 if (finished != null)
                 {
@@ -129,8 +130,10 @@ public sealed class DesktopApp
             fixedDeltaTime: options.ScreenshotFile != null || options.Smoke ? 1f / 60f : null,
             beforePresent: frame =>
             {
-                if (options.ScreenshotFile != null && frame == options.Frames - 1)
+                // A match state's moment may come long after the frames asked for: the picture waits for it.
+                if (options.ScreenshotFile != null && !shot && frame >= options.Frames - 1 && MatchStates.Held)
                 {
+                    shot = true;
                     saved = host.SaveScreenshot(options.ScreenshotFile);
                 }
             });

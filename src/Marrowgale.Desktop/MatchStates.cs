@@ -9,13 +9,17 @@ namespace Marrowgale.Desktop;
 /// moments of a match <c>--state</c> scripts it to for screenshots: "table" (the human to move,
 /// its own cup lifted, odds and round log on), "bid" (the bid box open), "result" (the box that
 /// tells a challenge's outcome) and "results" (the final standing). Game time runs fast until the
-/// moment, then stops, so the picture shows it however many frames are asked for.
+/// moment, then stops; a screenshot waits for <see cref="Held"/>, so the picture shows the moment
+/// however few frames are asked for (a whole match takes far more than the default).
 /// </summary>
 public static class MatchStates
 {
     public static readonly string[] Names = ["table", "bid", "result", "results"];
 
     public const int DefaultOpponents = 3;
+
+    /// <summary>The moment is reached and game time stopped there (always true when no match state was opened).</summary>
+    public static bool Held { get; private set; } = true;
 
     /// <summary>As a local match starts from the menu: the first-boot grant on a fresh profile, then the fee when the table opens.</summary>
     public static void StartLocalMatch(int opponents)
@@ -37,6 +41,7 @@ public static class MatchStates
             MatchDisplaySettings.ShowOdds = true;
             MatchDisplaySettings.ShowRoundLog = true;
         }
+        Held = false;
         StartLocalMatch(opponents);
         var driver = new GameObject("Match State");
         GameObject.DontDestroyOnLoad(driver);
@@ -84,6 +89,7 @@ public static class MatchStates
                 yield return null;
             }
             Time.TimeScale = 0f;
+            Held = true;
         }
 
         private bool Reached(GameplayScene screen) => State switch
