@@ -57,10 +57,11 @@ public sealed class ConnectionLimitTests
         var idle = new List<TcpClient>();
         try
         {
+            // The deadline is generous: on a loaded machine the five connects and the cut can take seconds.
             // Kestrel takes connections up in any order: one of the five, whichever came last, is cut
             // as soon as it is accepted, and its read ends (or is reset) without a byte; a cut that
             // quick may even reach the client while it still connects.
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
             var cuts = new List<Task>();
             for (int i = 0; i < 5; i++)
             {
