@@ -75,7 +75,11 @@ public static class Schema
         """,
         "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
         // Where analytics lived before they got a store of their own; kept so old rows stay readable.
-        """
+        AnalyticsTable,
+    ];
+
+    /// <summary>The analytics events table, the same in the player database (older rows) and the analytics store.</summary>
+    private const string AnalyticsTable = """
         CREATE TABLE IF NOT EXISTS analytics_events (
             player_id TEXT NOT NULL,
             received_at BIGINT NOT NULL,
@@ -88,26 +92,12 @@ public static class Schema
             event_id TEXT NULL,
             event_value DOUBLE PRECISION NULL,
             client_time BIGINT NULL)
-        """,
-    ];
+        """;
 
     /// <summary>The analytics store: a file of its own on SQLite (the same database on PostgreSQL), bounded, oldest rows first out.</summary>
     public static readonly string[] AnalyticsStatements =
     [
-        """
-        CREATE TABLE IF NOT EXISTS analytics_events (
-            player_id TEXT NOT NULL,
-            received_at BIGINT NOT NULL,
-            kind TEXT NOT NULL,
-            flow TEXT NULL,
-            currency TEXT NULL,
-            amount BIGINT NULL,
-            item_type TEXT NULL,
-            item_id TEXT NULL,
-            event_id TEXT NULL,
-            event_value DOUBLE PRECISION NULL,
-            client_time BIGINT NULL)
-        """,
+        AnalyticsTable,
         "CREATE INDEX IF NOT EXISTS analytics_events_age ON analytics_events (received_at)",
     ];
 }
