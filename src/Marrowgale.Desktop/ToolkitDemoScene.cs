@@ -1,6 +1,7 @@
 using Keel;
 using Keel.UI;
 using static Keel.UI.Edge;
+using static Marrowgale.MenuLook;
 
 namespace Marrowgale.Desktop;
 
@@ -12,14 +13,6 @@ namespace Marrowgale.Desktop;
 public sealed class ToolkitDemoScene
 {
     public const string Name = "ToolkitDemo";
-
-    private static readonly Color Night = Color.FromBytes(9, 22, 34);
-    private static readonly Color Gold = Color.FromBytes(246, 196, 84);
-    private static readonly Color Teal = Color.FromBytes(38, 128, 132);
-    private static readonly Color Rust = Color.FromBytes(199, 92, 41);
-    private static readonly Color Bone = Color.FromBytes(250, 242, 222);
-    private static readonly Color Ink = Color.FromBytes(74, 45, 24);
-    private static readonly Color Wood = Color.FromBytes(58, 34, 18);
 
     public UIPicker Quantity = null!;
     public UIPicker Face = null!;
