@@ -19,7 +19,7 @@ public class MatchBookkeepingTests : GameTest
         AnalyticsController.UseService(analytics);
         AnalyticsController.Initialize();
         profile = LocalPlayerData.PlayerData!;
-        InventoryController.SharedController!.Doubloons = 1000;
+        StoreDoubloons(1000);
         Backend.Balance = 1000;
         // A controller with no seats: only its events are used here.
         match = new GameObject("Match").AddComponent<GameplayController>();
@@ -122,13 +122,13 @@ public class MatchBookkeepingTests : GameTest
     {
         // 60 doubloons against a fee of 100: the balance stops at 0, so 60 were taken. Giving
         // back the whole fee would make 40 doubloons out of nothing.
-        InventoryController.SharedController!.Doubloons = 60;
+        StoreDoubloons(60);
         Backend.Balance = 60;
         Backend.IsLoggedIn = loggedIn;
 
         profile.GameStart(match, 100, true);
 
-        Assert.Equal(balanceAfter, InventoryController.SharedController.Doubloons);
+        Assert.Equal(balanceAfter, InventoryController.SharedController!.Doubloons);
         Assert.Equal(loggedIn ? new[] { -60 } : Array.Empty<int>(), Backend.Requests);
         Assert.Equal(balanceAfter, Backend.Balance);
     }
