@@ -84,6 +84,7 @@ public sealed class LoginChainTests : OnlineGameTest
     {
         Restart();
         HarborLink.Connect(new Uri("http://127.0.0.1:9/"));
+        ListenForLoginOutcomes();
 
         Assert.False(LogIn());
         Assert.Single(FailedEvents);
