@@ -189,6 +189,16 @@ public class InventoryTests : GameTest
     {
         { "balance", inventory => inventory.ChangeDoubloons(777), inventory => inventory.Doubloons },
         {
+            "booster bought",
+            inventory => { StoreDoubloons(GameCatalogue.HintPrice); inventory.GetBooster(BoostersType.Hint)!.Buy(); },
+            inventory => inventory.GetBooster(BoostersType.Hint)!.Count
+        },
+        {
+            "booster used",
+            inventory => inventory.GetBooster(BoostersType.Hint)!.Use(),
+            inventory => inventory.GetBooster(BoostersType.Hint)!.GetTimesUsed()
+        },
+        {
             "icon",
             inventory => LocalPlayerData.PlayerData!.SetIcon(inventory.GetIcon(2)),
             _ => LocalPlayerData.PlayerData!.GetCurrentIconIdentifier()
@@ -197,8 +207,12 @@ public class InventoryTests : GameTest
 
     [Theory]
     [MemberData(nameof(WrittenAtOnce))]
-    public void A_balance_or_icon_change_is_on_disk_at_once_and_survives_a_crash(string _, Action<InventoryController> change, Func<InventoryController, object> read)
+    public void A_balance_icon_or_booster_change_is_on_disk_at_once_and_survives_a_crash(string _, Action<InventoryController> change, Func<InventoryController, object> read)
     {
+        // One booster held from an earlier run, so that there is one to use.
+        SecureSettings.SetInt("Hint", 1);
+        SecureSettings.Flush();
+        Restart();
         object before = read(Inventory);
         change(Inventory);
         object written = read(Inventory);
