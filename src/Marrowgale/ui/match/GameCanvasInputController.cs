@@ -391,7 +391,7 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         {
             return;
         }
-        (int minFace, int maxFace, int minQuantity) = BidLimits.For(jollyRows, lastBid, currentBid, gameplayController.PalificoMode,
+        (int minFace, int maxFace, int minQuantity) = BidRange.For(jollyRows, lastBid, currentBid, gameplayController.PalificoMode,
             humanPlayer?.Dice.Count ?? 0, palificoTurn);
         settingPickers = true;
         bidBox.valuePicker.SetLimits(minFace - 1, maxFace < 0 ? -1 : maxFace - 1);
@@ -458,12 +458,12 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         {
             jollyBid = true;
             lastLegalBid = tempBid;
-            tempBid = last.Value == 1 ? new Bid(last.Quantity + 1, 1) : new Bid(Math.Max(1, (last.Quantity + 1) / 2), 1);
+            tempBid = BidRange.FirstOnesBid(last);
         }
         else
         {
             jollyBid = false;
-            tempBid = last.Value == 1 ? new Bid(2 * last.Quantity + 1, 2) : lastLegalBid;
+            tempBid = last.Value == 1 ? BidRange.FirstBidAfterOnes(last) : lastLegalBid;
         }
         LimitBidPickers(jollyBid, last, tempBid);
         UpdateBidText();
