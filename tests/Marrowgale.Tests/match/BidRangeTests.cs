@@ -93,4 +93,26 @@ public sealed class BidRangeTests
         Assert.Equal(new Bid(onesQuantity, onesFace), ones);
         Assert.Equal(new Bid(backQuantity, backFace), BidRange.FirstBidAfterOnes(ones));
     }
+
+    [Theory]
+    [InlineData(4, 3, 5, 3, false, 2, 1, 5, 3)]
+    [InlineData(3, 1, 4, 1, true, 4, 1, 7, 2)]
+    [InlineData(5, 5, 6, 5, false, 3, 1, 6, 5)]
+    public void A_draft_opens_above_the_last_bid_and_switching_to_ones_and_back_restores_it(int q, int f,
+        int openQ, int openF, bool onOnes, int onesQ, int onesF, int backQ, int backF)
+    {
+        var last = new Bid(q, f);
+        var draft = new BidDraft();
+        draft.Begin(last);
+        draft.Open(RuleSet.Default, last, palificoMode: false);
+        Assert.Equal((new Bid(openQ, openF), onOnes), (draft.Bid, draft.OnOnes));
+
+        draft.SwitchToOnes(last);
+        Assert.Equal((new Bid(onesQ, onesF), true), (draft.Bid, draft.OnOnes));
+        Assert.True(draft.IsLegal(RuleSet.Default, last, TestDice.Count(5), palificoMode: false));
+
+        draft.SwitchFromOnes(last);
+        Assert.Equal((new Bid(backQ, backF), false), (draft.Bid, draft.OnOnes));
+        Assert.True(draft.IsLegal(RuleSet.Default, last, TestDice.Count(5), palificoMode: false));
+    }
 }
