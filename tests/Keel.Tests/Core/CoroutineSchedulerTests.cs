@@ -62,6 +62,18 @@ public sealed class CoroutineSchedulerTests : KeelTest
         Assert.Equal(Enumerable.Repeat(new[] { "a", "b", "c" }, 4).SelectMany(names => names), marks);
     }
 
+    [Fact]
+    public void Coroutines_polled_for_different_waits_keep_their_order_too()
+    {
+        probe.Run(Repeating("a", () => new WaitForSecondsRealtime(0.1f), 3));
+        probe.Run(Repeating("b", () => null, 3));
+        probe.Run(Repeating("c", () => new WaitUntil(() => true), 3));
+
+        Ticks(4);
+
+        Assert.Equal(["a", "b", "c", "a", "b", "c", "a", "b", "c"], marks);
+    }
+
     [Theory]
     [MemberData(nameof(Waits))]
     public void A_restarted_engine_resumes_none_of_the_coroutines_of_the_one_before(string _, Func<object?> wait)

@@ -79,6 +79,15 @@ public sealed class PlainSettingsTests : KeelTest
             null, "yes", 3
         },
         { "everything deleted", PlainSettings.DeleteAll, null, null, null },
+        {
+            "a key added, then everything deleted",
+            () =>
+            {
+                PlainSettings.SetInt("Level", 3);
+                PlainSettings.DeleteAll();
+            },
+            null, null, null
+        },
     };
 
     [Theory]
