@@ -20,6 +20,9 @@ public sealed class LoginGuard(HarborOptions options)
     private readonly ConcurrentDictionary<IPAddress, AddressRecord> records = new();
     private readonly TimeProvider clock = options.Clock;
 
+    /// <summary>Addresses the guard remembers something of.</summary>
+    public int TrackedAddresses => records.Count;
+
     /// <summary>Refuses the request when its address is over its login rate; runs before the body is read.</summary>
     public void AdmitRate(IPAddress? address)
     {
