@@ -204,6 +204,52 @@ public sealed class LoginGuardTests
         Assert.Equal(0, guard.TrackedAddresses);
     }
 
+    [Fact]
+    public void At_a_full_table_a_new_address_costs_a_small_step_and_quiet_addresses_still_make_room()
+    {
+        var counting = new CountingClock(clock);
+        LoginGuard guard = new(new HarborOptions { Clock = counting, LoginFailureMemory = TimeSpan.FromMinutes(15) });
+        const int full = 100_000;
+        for (int i = 0; i < full; i++)
+        {
+            guard.RecordFailure(AddressNumber(i));
+        }
+
+        // Every tracked address still has a failure to remember: the old guard read the clock for each of them, per newcomer.
+        counting.Reads = 0;
+        guard.RecordFailure(AddressNumber(full));
+        Assert.InRange(counting.Reads, 0, 100);
+
+        clock.Advance(TimeSpan.FromMinutes(16));
+        for (int i = 1; i <= 1000; i++)
+        {
+            guard.RecordFailure(AddressNumber(full + i));
+        }
+
+        Assert.InRange(guard.TrackedAddresses, 0, full + 1);
+    }
+
+    private static IPAddress AddressNumber(int n) => new([10, (byte)(n >> 16), (byte)(n >> 8), (byte)n]);
+
+    /// <summary>Counts how often the guard reads the clock's frequency: once for every elapsed time it works out.</summary>
+    private sealed class CountingClock(TimeProvider inner) : TimeProvider
+    {
+        public int Reads;
+
+        public override long TimestampFrequency
+        {
+            get
+            {
+                Reads++;
+                return inner.TimestampFrequency;
+            }
+        }
+
+        public override long GetTimestamp() => inner.GetTimestamp();
+
+        public override DateTimeOffset GetUtcNow() => inner.GetUtcNow();
+    }
+
     private static void Fail(LoginGuard guard, int times, IPAddress? address = null)
     {
         for (int i = 0; i < times; i++)
