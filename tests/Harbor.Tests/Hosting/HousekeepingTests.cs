@@ -12,7 +12,7 @@ namespace Harbor.Tests.Hosting;
 public sealed class HousekeepingTests
 {
     [Fact]
-    public async Task The_sweeps_run_every_minute_and_keep_a_key_younger_than_its_retention()
+    public async Task The_sweeps_run_every_minute_and_keep_the_keys_of_currency_changes()
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
         await using TestHarbor harbor = await TestHarbor.StartAsync(configure: o => o.Clock = clock);
@@ -28,7 +28,7 @@ public sealed class HousekeepingTests
 
         clock.Advance(TimeSpan.FromHours(1) - TimeSpan.FromSeconds(15));
         await WaitForAsync(() => sessions.Count == 2);
-        // The next minute's sweep starts only once the last one, old keys included, is over.
+        // The next minute's sweep starts only once the last one is over.
         clock.Advance(TimeSpan.FromMinutes(1));
         await WaitForAsync(() => sessions.Count == 1);
 
