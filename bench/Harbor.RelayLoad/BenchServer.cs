@@ -92,7 +92,7 @@ internal static class BenchServer
 
     private sealed class BenchAuthenticator : IRelayAuthenticator
     {
-        public ValueTask<string?> AuthenticateAsync(string ticket, CancellationToken ct) =>
-            ValueTask.FromResult(ticket.StartsWith("bench-", StringComparison.Ordinal) ? ticket : null);
+        public ValueTask<RelayIdentity?> AuthenticateAsync(string ticket, CancellationToken ct) =>
+            ValueTask.FromResult(ticket.StartsWith("bench-", StringComparison.Ordinal) ? new RelayIdentity(ticket, CancellationToken.None) : (RelayIdentity?)null);
     }
 }

@@ -40,6 +40,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     // Set before `closing`, so a writer that sees the connection closing also sees why.
     private (WebSocketCloseStatus Status, string Reason)? closeFrame;
     private readonly Lock closeGate = new();
+    private CancellationTokenRegistration ticketEnd;
 
     public RelayConnection(WebSocket socket, RelayHub hub, RelayNetwork network, IRelayAuthenticator authenticator, ILogger logger)
     {
@@ -85,6 +86,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             lifetime.CancelAfter(options.CloseGrace);
         }
         await writerDone.Task;
+        ticketEnd.Dispose();
         abortOnEnd.Dispose();
         lifetime.Dispose();
     }
@@ -247,7 +249,8 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             Close(RelayCloseCode.AuthenticationFailed, "the first frame must be Hello");
             return;
         }
-        string? id = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        RelayIdentity? identity = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        string? id = identity?.PlayerId;
         if (string.IsNullOrEmpty(id) || System.Text.Encoding.UTF8.GetByteCount(id) > RelayProtocol.MaxStringBytes)
         {
             Close(RelayCloseCode.AuthenticationFailed, "ticket not accepted");
@@ -260,7 +263,16 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
 
         Volatile.Write(ref playerId, id);
         hub.Register(id, this);
+        // Off the thread that ends the ticket: that is a login under the store's lock, which has no business in rooms.
+        ticketEnd = identity!.Value.Ends.UnsafeRegister(static c => ThreadPool.UnsafeQueueUserWorkItem(
+            static connection => connection.CloseForEndedTicket(), (RelayConnection)c!, preferLocal: false), this);
         Enqueue(RelayFrames.Welcome(id, options.MaxPayloadBytes), reliable: true);
+    }
+
+    private void CloseForEndedTicket()
+    {
+        logger.LogInformation("relay: closing {Player}: its session ended", playerId);
+        Close(RelayCloseCode.AuthenticationFailed, "the session ended");
     }
 
     private QueueOutcome TryQueue(object frame, int bytes, bool reliable)
