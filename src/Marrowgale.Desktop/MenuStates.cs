@@ -8,7 +8,11 @@ namespace Marrowgale.Desktop;
 /// </summary>
 public static class MenuStates
 {
-    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in"];
+    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
+        "shop-boosters", "shop-confirm", "shop-poor"];
+
+    /// <summary>The balance of the <c>shop-poor</c> state: less than any booster costs.</summary>
+    public const int PoorBalance = 31;
 
     /// <summary>The games-service user these states sign in as on a fresh profile.</summary>
     public const string SampleGamesName = "Anne Bonny";
@@ -40,7 +44,7 @@ public static class MenuStates
     {
         "local" => menu.localPlaySetupController,
         "online" or "online-code" => menu.onlinePlayController,
-        "shop" => menu.pirateShopController,
+        "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" => menu.pirateShopController,
         "settings" => menu.settingsController,
         "tutorial" => menu.tutorialController,
         _ => null,
@@ -67,6 +71,24 @@ public static class MenuStates
             if (State == "online-code" && menu.onlinePlayController is OnlinePlayController online)
             {
                 online.ShowRoomCode("K7PXQ5");
+            }
+            if (State.StartsWith("shop-", StringComparison.Ordinal) && menu.pirateShopController is PirateShopController shop)
+            {
+                OpenBoosters(shop);
+            }
+        }
+
+        private void OpenBoosters(PirateShopController shop)
+        {
+            if (State == "shop-poor" && InventoryController.SharedController is { } inventory)
+            {
+                // Straight to the device's balance: a photograph has no backend to mirror it to.
+                inventory.Doubloons = PoorBalance;
+            }
+            shop.OpenBoosterPanel();
+            if (State == "shop-confirm" && shop.boostContainers.FirstOrDefault() is { booster: { } booster } entry)
+            {
+                shop.OpenConfirmPopup(booster, entry);
             }
         }
     }
