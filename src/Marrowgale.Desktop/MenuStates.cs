@@ -9,13 +9,16 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor"];
+        "shop-boosters", "shop-confirm", "shop-poor", "damaged-profile"];
 
     /// <summary>The balance of the <c>shop-poor</c> state: less than any booster costs.</summary>
     public const int PoorBalance = 31;
 
     /// <summary>The games-service user these states sign in as on a fresh profile.</summary>
     public const string SampleGamesName = "Anne Bonny";
+
+    /// <summary>The errors a state logs on purpose (the damaged saved game's report), which do not fail the run.</summary>
+    public static int ExpectedErrors(string? name) => name == "damaged-profile" ? 1 : 0;
 
     /// <summary>Whether the state shows one of the games service's screens (and so signs in to it).</summary>
     public static bool ShowsGamesService(string? name) => name is "achievements" or "leaderboard";
@@ -30,6 +33,12 @@ public static class MenuStates
             return;
         }
 
+        if (name == "damaged-profile")
+        {
+            DamageSavedGame();
+            SceneManager.LoadScene(MainMenuScene.Name);
+            return;
+        }
         if (name == "consent")
         {
             SceneManager.LoadScene(ConsentScene.Name);
@@ -37,6 +46,14 @@ public static class MenuStates
         }
         Scene menu = SceneManager.LoadScene(MainMenuScene.Name);
         menu.CreateObject("State").AddComponent<SectionOpener>().State = name;
+    }
+
+    /// <summary>A saved game that cannot be read, as a crash of the disk might leave it; the menu then tells the player.</summary>
+    private static void DamageSavedGame()
+    {
+        string file = Keel.Storage.SecureSettings.FilePath;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "not a saved game");
     }
 
     /// <summary>The section a state shows; null for the main menu itself.</summary>

@@ -70,6 +70,12 @@ TEXTS = {
     "G-Text_ConnectionError": ("The wind has dropped: we lost touch with the crew.",
                                "Il vento è calato: abbiamo perso il contatto con la ciurma."),
     # --- menu popups ---------------------------------------------------------------------------
+    "M-Title_DamagedProfile": ("Your saved game was damaged", "Salvataggio danneggiato"),
+    "M-Text_DamagedProfile": ("{0} could not be read. It is kept aside as {1}, and a new saved game has begun.",
+                              "Non è stato possibile leggere {0}. È stato messo da parte come {1} ed è iniziato un nuovo salvataggio."),
+    "M-Text_DamagedProfileLeft": ("{0} could not be read and is left as it was. The game starts afresh and saves nothing this time.",
+                                  "Non è stato possibile leggere {0}, che resta com'era. Il gioco riparte da zero e per questa volta non salva nulla."),
+    "M-Text_DamagedProfileFolder": ("Folder: {0}", "Cartella: {0}"),
     "M-Title_NoAuthPopup": ("Not signed in", "Accesso mancante"),
     "M-Text_NoAuth": ("Ye must be signed in to sail online. Check yer connection and try again.",
                       "Devi aver effettuato l'accesso per salpare online. Controlla la connessione e riprova."),
