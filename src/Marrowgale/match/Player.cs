@@ -104,7 +104,7 @@ public class Player
     /// the seat opens the turn is the match controller's concern.
     /// </summary>
     public bool CanDeclarePalifico =>
-        Dice.Count == 1 && lastBid == Bid.NullBid && GameRules.PalificoEnabled && !wasPalifico;
+        GameRules.Current.MayDeclarePalifico(Dice.Count, lastBid, wasPalifico);
 
     public AbstractPlayerController? Controller
     {
