@@ -59,9 +59,10 @@ public sealed class HarborHost : IAsyncDisposable
         WebApplication app;
         try
         {
-            await Economy.CurrencyKeyMigration.RunAsync(database, ct);
-            analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct);
+            await CurrencyKeyMigration.RunAsync(database, ct);
+            analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct, database);
             app = Build(options, database, analytics);
+            database.Outage?.Attach(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<StorageOutage>());
         }
         catch
         {
