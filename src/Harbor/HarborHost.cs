@@ -60,6 +60,7 @@ public sealed class HarborHost : IAsyncDisposable
         try
         {
             await CurrencyKeyMigration.RunAsync(database, ct);
+            await NameKeyMigration.RunAsync(database, ct);
             analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct, database);
             app = Build(options, database, analytics);
             database.Outage?.Attach(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<StorageOutage>());
