@@ -77,9 +77,10 @@ public sealed class DatabaseOutageTests : IStorageSuite
         Assert.Collection(lines,
             gone => Assert.StartsWith("Warning Harbor.Storage.StorageOutage: PostgreSQL is unreachable", gone),
             back => Assert.StartsWith("Information Harbor.Storage.StorageOutage: PostgreSQL is reachable again", back));
-        // Nothing accepted was lost, and Harbor serves again.
+        // Nothing accepted was lost, and Harbor serves again. A change whose commit the cut met may
+        // have been made although its answer was a 503: at most one per writer.
         long after = (await player.Currency.SubtractAsync(Currencies.Doubloons, 1)).Unwrap().Balance;
-        Assert.Equal(balance - accepted - 1, after);
+        Assert.InRange(balance - accepted - 1 - after, 0, 8);
     }
 
     private static async Task WaitForAsync(Func<bool> condition)

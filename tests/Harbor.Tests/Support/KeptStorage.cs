@@ -73,7 +73,6 @@ public sealed class KeptStorage : IAsyncDisposable
             await PostgresServer.DropDatabaseAsync(Postgres);
         }
 
-        SqliteConnection.ClearAllPools();
         if (Directory.Exists(Folder))
         {
             Directory.Delete(Folder, recursive: true);
