@@ -72,9 +72,11 @@ public sealed class HarborHost : IAsyncDisposable
         WebApplication app;
         try
         {
-            await Economy.CurrencyKeyMigration.RunAsync(database, ct);
-            analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct);
+            await CurrencyKeyMigration.RunAsync(database, ct);
+            await NameKeyMigration.RunAsync(database, ct);
+            analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct, database);
             app = Build(options, database, analytics, listener);
+            database.Outage?.Attach(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<StorageOutage>());
         }
         catch
         {
