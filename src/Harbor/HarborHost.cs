@@ -153,7 +153,7 @@ public sealed class HarborHost : IAsyncDisposable
             kestrel.Limits.MaxRequestLineSize = Math.Max(16 * 1024, 2 * options.MaxRequestTargetBytes);
             // An upgraded (relay) connection leaves the connection count for the upgraded one: the two add up to the limit.
             kestrel.Limits.MaxConcurrentConnections = limits.Connections - limits.RelaySockets;
-            kestrel.Limits.MaxConcurrentUpgradedConnections = limits.RelaySockets;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = limits.UpgradedConnections;
             kestrel.Limits.KeepAliveTimeout = options.IdleConnectionTimeout;
             kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
