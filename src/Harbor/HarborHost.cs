@@ -72,6 +72,7 @@ public sealed class HarborHost : IAsyncDisposable
         WebApplication app;
         try
         {
+            await Economy.CurrencyKeyMigration.RunAsync(database, ct);
             analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct);
             app = Build(options, database, analytics, listener);
         }
