@@ -97,8 +97,11 @@ public sealed class HarborHost : IAsyncDisposable
             }
 
             await app.StartAsync(ct);
-            app.Services.GetRequiredService<ILogger<HarborHost>>().LogInformation("{Limits}",
+            ILogger<HarborHost> log = app.Services.GetRequiredService<ILogger<HarborHost>>();
+            log.LogInformation("{Limits}",
                 app.Services.GetRequiredService<ConnectionLimits>().Describe(options, app.Services.GetRequiredService<RelayHub>().Options.MaxSocketsPerAddress));
+            log.LogInformation("Harbor: {Collector} garbage collector{Embedded}", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation",
+                options.Embedded ? "; embedded (the loopback is the machine's owner)" : "");
         }
         catch
         {
