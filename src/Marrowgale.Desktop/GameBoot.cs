@@ -28,8 +28,11 @@ public static class GameBoot
 
     public static void Start(string? state, int? localMatch = null)
     {
-        // A named moment skips the start-up screen, which would choose the language.
-        Localization.Language = LanguagePreference.Current();
+        // A named moment skips the start-up screen, which is where the language is chosen.
+        if (state != null || localMatch != null)
+        {
+            Localization.Language = LanguagePreference.Current();
+        }
         if (state != null && MatchStates.Names.Contains(state))
         {
             MatchStates.Open(state, localMatch ?? MatchStates.DefaultOpponents);

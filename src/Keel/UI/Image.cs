@@ -18,6 +18,12 @@ public class Image : Graphic
     /// <summary>Keep the sprite's proportions, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// Keeps the picture's proportions and covers the whole rectangle (a background in a window of
+    /// any shape): what does not fit is drawn past the rectangle's edges. Wins over <see cref="PreserveAspect"/>.
+    /// </summary>
+    public bool CoverAspect { get; set; }
+
     /// <summary>Rounded corners of a plain box, in canvas units.</summary>
     public float CornerRadius { get; set; }
 
@@ -43,7 +49,11 @@ public class Image : Graphic
             PopulateTiled(list, context, local, color);
             return;
         }
-        if (PreserveAspect && Sprite != null && local.Height > 0f)
+        if (CoverAspect && Sprite != null && local.Height > 0f)
+        {
+            local = CoverWithAspect(local, Sprite.Aspect);
+        }
+        else if (PreserveAspect && Sprite != null && local.Height > 0f)
         {
             local = FitAspect(local, Sprite.Aspect);
         }
@@ -158,5 +168,17 @@ public class Image : Graphic
         }
         float h = box.Width / aspect;
         return new Rect(box.X, box.Y + (box.Height - h) / 2f, box.Width, h);
+    }
+
+    private static Rect CoverWithAspect(Rect box, float aspect)
+    {
+        float boxAspect = box.Width / box.Height;
+        if (boxAspect > aspect)
+        {
+            float h = box.Width / aspect;
+            return new Rect(box.X, box.Y + (box.Height - h) / 2f, box.Width, h);
+        }
+        float w = box.Height * aspect;
+        return new Rect(box.X + (box.Width - w) / 2f, box.Y, w, box.Height);
     }
 }

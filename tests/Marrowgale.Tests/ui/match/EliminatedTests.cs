@@ -14,7 +14,7 @@ public sealed class EliminatedTests : MatchScreenTest
     private PuppetSeats LoseEveryDie()
     {
         Backend.Balance = 1000;
-        InventoryController.SharedController!.Doubloons = 1000;
+        StoreDoubloons(1000);
         PuppetSeats seats = Puppets(2, "23456", "33333", "33333");
         Until(() =>
         {
