@@ -9,7 +9,7 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "damaged-profile"];
+        "shop-boosters", "shop-confirm", "shop-poor", "damaged-profile", "signin-failed"];
 
     /// <summary>The balance of the <c>shop-poor</c> state: less than any booster costs.</summary>
     public const int PoorBalance = 31;
@@ -23,6 +23,9 @@ public static class MenuStates
     /// <summary>Whether the state shows one of the games service's screens (and so signs in to it).</summary>
     public static bool ShowsGamesService(string? name) => name is "achievements" or "leaderboard";
 
+    /// <summary>Whether the state brings its own server, so the machine's Harbor is not looked for.</summary>
+    public static bool BringsItsOwnServer(string? name) => name == "signin-failed";
+
     public static void Open(string name)
     {
         if (ShowsGamesService(name))
@@ -33,6 +36,11 @@ public static class MenuStates
             return;
         }
 
+        if (name == "signin-failed")
+        {
+            // The welcome is cleared as for a section; the player typed a name (the games service's prompt answers "Anne Bonny") and Harbor throttles every login.
+            HarborLink.Connect(ThrottlingHarbor.Address, new ThrottlingHarbor());
+        }
         if (name == "damaged-profile")
         {
             DamageSavedGame();

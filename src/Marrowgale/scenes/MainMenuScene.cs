@@ -93,6 +93,8 @@ public sealed class MainMenuScene
 
         conductor.popupController = MenuPopups.Info(board, "Popup");
         conductor.noDoblonsPopupController = MenuPopups.NoDoblons(board, "NoDoblonsPopup");
+        conductor.signInFailedPopup = MenuPopups.Choice(board, "SignInFailedPopup", "M-Btn_Retry", out LocalizedText goOnLabel);
+        conductor.signInFailedGoOnLabel = goOnLabel;
         ShopSection.BuildPopups(menu, shop);
         ui.GameObject.SetActive(true);
     }

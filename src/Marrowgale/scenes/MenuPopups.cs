@@ -24,6 +24,26 @@ public static class MenuPopups
             view.shopButton = shop;
         });
 
+    /// <summary>
+    /// A popup that offers two ways on: its OK button retries, a second button (labelled as the
+    /// caller says when showing it) goes on without, as the close button does.
+    /// </summary>
+    public static PopupInfoController Choice(UiNode board, string name, string okKey, out LocalizedText otherLabel)
+    {
+        LocalizedText? other = null;
+        PopupInfoController popup = Build<PopupInfoContainer, PopupInfoController>(board, name, (card, view) =>
+        {
+            // Retry above, the way on without it below.
+            view.okButton!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 190f);
+            card.BigButton("Other", "M-Btn_PlayOffline", "wood", null, view.CloseButtonPressed,
+                b => b.Anchor(Bottom, Center).Size(560, 128).At(0, 44));
+            other = card.GameObject.Children.First(c => c.Name == "Other").GetComponentInChildren<LocalizedText>(includeInactive: true);
+        });
+        popup.popupContainer!.okButton!.GetComponentInChildren<LocalizedText>(includeInactive: true)!.Key = okKey;
+        otherLabel = other!;
+        return popup;
+    }
+
     /// <summary>The dimmed cover and the card; <paramref name="extra"/> adds widgets to the card.</summary>
     public static UiNode Card(UiNode board, string name, float height, out CanvasGroup group)
     {

@@ -56,11 +56,19 @@ public sealed class CanvasMenuController : Behaviour
     public PopupInfoController? popupController;
     public PopupInfoController? invitationPopupController;
     public NoDoblonsPopupController? noDoblonsPopupController;
+
+    /// <summary>Why the login or the games sign-in failed, with Retry and a way on without it.</summary>
+    public PopupInfoController? signInFailedPopup;
+    public LocalizedText? signInFailedGoOnLabel;
     public AbstractMenuController? currentOpenedController;
     public bool failedLoginPopupShown;
 
     private bool transitionPending;
     private bool damagedProfileShown;
+    private bool loginProblemWaiting;
+
+    // A failure is told once, whichever visit to the menu is in sight when it comes.
+    private static readonly Keel.EngineStatic<int> toldLoginVersion = new(() => 0);
     private bool gameplayRequested;
     private LocalPlayerData? listenedProfile;
     private EventSystem? listenedEvents;
@@ -121,6 +129,7 @@ public sealed class CanvasMenuController : Behaviour
         {
             listenedEvents.BackPressed += OnBackPressed;
         }
+        LoginStatus.Changed += OnLoginStatusChanged;
     }
 
     protected override void OnDisable()
@@ -141,6 +150,7 @@ public sealed class CanvasMenuController : Behaviour
             listenedEvents.BackPressed -= OnBackPressed;
             listenedEvents = null;
         }
+        LoginStatus.Changed -= OnLoginStatusChanged;
     }
 
     protected override void OnDestroy()
@@ -173,6 +183,78 @@ public sealed class CanvasMenuController : Behaviour
         SetHue(0f);
         AudioController.SharedController?.PlayMusic(MenuSounds.MenuMusic, MusicFadeInSeconds);
         ShowDamagedProfile();
+        loginProblemWaiting = toldLoginVersion.Value != LoginStatus.Version && HasLoginProblem;
+        ShowOfflineMark();
+    }
+
+    protected override void Update()
+    {
+        // One popup at a time: a login problem waits until the popup in sight is answered.
+        if (loginProblemWaiting && !IsPopupOpen && !IsTransitioning && !GamesServiceOverlay.IsOpen)
+        {
+            loginProblemWaiting = false;
+            ShowLoginProblem();
+        }
+    }
+
+    private static bool HasLoginProblem => (!LoginStatus.Online && LoginStatus.LoginProblem != LoginProblem.None)
+        || LoginStatus.GamesSignInProblem != LoginProblem.None;
+
+    private void OnLoginStatusChanged()
+    {
+        ShowOfflineMark();
+        loginProblemWaiting = HasLoginProblem;
+        if (!HasLoginProblem)
+        {
+            signInFailedPopup?.ClosePopup();
+        }
+    }
+
+    /// <summary>The player's card says "Offline" (or "Connecting…" while the first login is on its way) until a login succeeds.</summary>
+    private void ShowOfflineMark()
+    {
+        if (mainMenuController?.targetContainer is not MainMenuContainer { offlineButton: { } mark } view)
+        {
+            return;
+        }
+        mark.GameObject.SetActive(!LoginStatus.Online);
+        if (view.offlineText != null)
+        {
+            view.offlineText.Content = Localization.Get(LoginStatus.LoginProblem == LoginProblem.None && PFAuthManager.LoginUnderWay
+                ? "M-Text_Connecting" : "M-Text_OfflineMark");
+        }
+    }
+
+    /// <summary>
+    /// Tells why the game is offline (Harbor unreachable, throttled, refused) or why the games
+    /// sign-in failed, with Retry and a way on without it: play offline, or not now.
+    /// </summary>
+    public void ShowLoginProblem()
+    {
+        if (signInFailedPopup == null || !HasLoginProblem)
+        {
+            return;
+        }
+        toldLoginVersion.Value = LoginStatus.Version;
+        string title;
+        string text;
+        if (!LoginStatus.Online && LoginStatus.LoginProblem != LoginProblem.None)
+        {
+            title = Localization.Get("M-Title_Offline");
+            text = Localization.Get("M-Text_Offline_" + LoginStatus.LoginProblem);
+            signInFailedGoOnLabel?.Key = "M-Btn_PlayOffline";
+        }
+        else
+        {
+            title = Localization.Get("M-Title_GamesSignInFailed");
+            text = Localization.Get("M-Text_GamesSignIn_" + LoginStatus.GamesSignInProblem);
+            if (PlatformGamesService.PendingUserName is { } typed)
+            {
+                text += " " + string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_GamesSignIn_NameKept"), typed);
+            }
+            signInFailedGoOnLabel?.Key = "GS-SignIn_Cancel";
+        }
+        signInFailedPopup.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, title, text, PFAuthManager.Retry);
     }
 
     /// <summary>
@@ -236,7 +318,7 @@ public sealed class CanvasMenuController : Behaviour
     /// <summary>Closes the first open popup of the conductor; false when none was open.</summary>
     public bool CloseOpenPopup()
     {
-        foreach (PopupInfoController? popup in new[] { popupController, noDoblonsPopupController, invitationPopupController })
+        foreach (PopupInfoController? popup in new[] { signInFailedPopup, popupController, noDoblonsPopupController, invitationPopupController })
         {
             if (popup is { IsOpen: true })
             {
@@ -248,7 +330,8 @@ public sealed class CanvasMenuController : Behaviour
     }
 
     /// <summary>Whether any of the conductor's popups is showing.</summary>
-    public bool IsPopupOpen => popupController is { IsOpen: true } || noDoblonsPopupController is { IsOpen: true } || invitationPopupController is { IsOpen: true };
+    public bool IsPopupOpen => popupController is { IsOpen: true } || noDoblonsPopupController is { IsOpen: true } || invitationPopupController is { IsOpen: true }
+        || signInFailedPopup is { IsOpen: true };
 
     public void AskToQuit() =>
         Show(popupController, PopupType.Info, "M-Title_Quit", "M-Text_Quit", mainMenuController, Keel.Platform.Quit);

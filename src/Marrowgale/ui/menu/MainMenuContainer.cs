@@ -12,6 +12,10 @@ public sealed class MainMenuContainer : AbstractMenuContainer
     public Text? doubloonsText;
     public Image? iconImage;
 
+    /// <summary>On the player's card until a login succeeds: "Offline" (or "Connecting…"); a press tells why.</summary>
+    public Button? offlineButton;
+    public Text? offlineText;
+
     /// <summary>The first button, where the keyboard focus lands when the menu opens.</summary>
     public Button? firstButton;
 
