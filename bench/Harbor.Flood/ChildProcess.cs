@@ -10,27 +10,39 @@ internal sealed class ChildProcess : IDisposable
     // Every output line so far; waiters look through all of them, so a line that came early is found too.
     private readonly List<string> lines = [];
 
-    private ChildProcess(Process process) => this.process = process;
+    private readonly bool stopsWithInput;
+
+    private ChildProcess(Process process, bool stopsWithInput)
+    {
+        this.process = process;
+        this.stopsWithInput = stopsWithInput;
+    }
 
     public string ReadyLine { get; private set; } = "";
 
     public bool HasExited => process.HasExited;
 
-    public static async Task<ChildProcess> StartAsync(string[] arguments, string ready)
+    public static Task<ChildProcess> StartAsync(string[] arguments, string ready)
     {
         string host = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(host) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-        {
-            info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        }
+        return Path.GetFileNameWithoutExtension(host) == "dotnet"
+            ? StartAsync(host, [Assembly.GetEntryAssembly()!.Location, .. arguments], ready, stopsWithInput: true)
+            : StartAsync(host, arguments, ready, stopsWithInput: true);
+    }
 
+    /// <summary>Another program (a Harbor of another build), its output kept like this program's.</summary>
+    public static Task<ChildProcess> StartCommandAsync(string program, string[] arguments, string ready) =>
+        StartAsync(program, arguments, ready, stopsWithInput: false);
+
+    private static async Task<ChildProcess> StartAsync(string program, string[] arguments, string ready, bool stopsWithInput)
+    {
+        var info = new ProcessStartInfo(program) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (string argument in arguments)
         {
             info.ArgumentList.Add(argument);
         }
 
-        var child = new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("could not start a child process"));
+        var child = new ChildProcess(Process.Start(info) ?? throw new InvalidOperationException("could not start a child process"), stopsWithInput);
         child.process.OutputDataReceived += (_, line) =>
         {
             if (line.Data is { } text)
@@ -77,6 +89,13 @@ internal sealed class ChildProcess : IDisposable
 
     public string PeakMemory() => PeakMemoryOf(process.Id);
 
+    /// <summary>User and system CPU time the process has used so far.</summary>
+    public TimeSpan CpuTime()
+    {
+        process.Refresh();
+        return process.TotalProcessorTime;
+    }
+
     public static string PeakMemoryOf(int processId)
     {
         string status = $"/proc/{processId}/status";
@@ -94,7 +113,8 @@ internal sealed class ChildProcess : IDisposable
         try
         {
             process.StandardInput.Close();
-            if (!process.WaitForExit(10_000))
+            // Another program (a Harbor of its own) does not stop when its input closes: it holds nothing worth a clean stop.
+            if (!process.WaitForExit(stopsWithInput ? 10_000 : 0))
             {
                 process.Kill();
             }

@@ -107,8 +107,9 @@ public static class MenuStates
         {
             if (State == "shop-poor" && InventoryController.SharedController is { } inventory)
             {
-                // Straight to the device's balance: a photograph has no backend to mirror it to.
-                inventory.Doubloons = PoorBalance;
+                // Taken as an answered balance: a photograph has no backend to mirror a change to,
+                // and a change it cannot mirror would be undone.
+                inventory.TakeHarborBalance(PoorBalance);
             }
             shop.OpenBoosterPanel();
             if (State == "shop-confirm" && shop.boostContainers.FirstOrDefault() is { booster: { } booster } entry)

@@ -19,18 +19,7 @@ public sealed class HarborProcess : IDisposable
 
     public static async Task<HarborProcess> StartAsync(string dataFolder, int port)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string? argument in new[] { Path.Combine(AppContext.BaseDirectory, "Harbor.dll"), "--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        Process process = Process.Start(start)!;
+        Process process = Process.Start(StartInfo("--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder))!;
         var ready = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, line) =>
         {
@@ -50,6 +39,46 @@ public sealed class HarborProcess : IDisposable
         }
 
         return new HarborProcess(process, new Uri($"http://127.0.0.1:{port}/"));
+    }
+
+    /// <summary>Runs Harbor with <paramref name="arguments"/> until it exits by itself; its exit code and every line it wrote, both streams.</summary>
+    public static async Task<(int ExitCode, string[] Lines)> RunToExitAsync(params string[] arguments)
+    {
+        using Process process = Process.Start(StartInfo(arguments))!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await process.WaitForExitAsync(patience.Token);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+
+        string[] lines = (await output + await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (process.ExitCode, lines);
+    }
+
+    private static ProcessStartInfo StartInfo(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Harbor.dll"));
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        return start;
     }
 
     public static int FreePort()

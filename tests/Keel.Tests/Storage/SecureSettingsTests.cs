@@ -133,4 +133,25 @@ public sealed class SecureSettingsTests : KeelTest
         Assert.Equal(damagedAgain, File.ReadAllBytes(DataPath + ".corrupt"));
         Assert.Equal(20, SecureSettings.GetInt("Doubloons"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Opening_with_a_missing_or_damaged_key_makes_no_new_key_before_the_next_save(bool damaged)
+    {
+        StoreDoubloons(2500);
+        if (damaged)
+        {
+            File.WriteAllBytes(KeyPath, [1, 2, 3]);
+        }
+        else
+        {
+            File.Delete(KeyPath);
+        }
+
+        Assert.Equal(0, SecureSettings.GetInt("Doubloons"));
+
+        Assert.False(File.Exists(KeyPath));
+        Assert.Equal(damaged ? [1, 2, 3] : null, File.Exists(KeyPath + ".corrupt") ? File.ReadAllBytes(KeyPath + ".corrupt") : null);
+    }
 }
