@@ -118,6 +118,9 @@ public sealed class EmbeddedHarbor : IDisposable
         start.ArgumentList.Add(dataFolder);
         start.ArgumentList.Add("--idle-exit");
         start.ArgumentList.Add(IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        // The time for the daily treasure on a machine without internet: a free UDP port, named by the health answer.
+        start.ArgumentList.Add("--sntp-port");
+        start.ArgumentList.Add("0");
         if (lan)
         {
             start.ArgumentList.Add("--address");

@@ -104,13 +104,21 @@ public sealed class LocalPlayerData : Behaviour
         }
     }
 
-    // Name resolution may block, so even the start of the query leaves the main thread.
+    // Name resolution may block, so even the start of the query leaves the main thread. When the
+    // time server does not answer, the Harbor the game uses is asked (its own SNTP responder), so
+    // a machine without internet still earns the daily treasure.
     private static Task<DateTime> QueryTimeServer()
     {
         string host = TimeServerHost;
         int port = TimeServerPort;
         int timeout = TimeServerTimeoutMilliseconds;
-        return Task.Run(() => SntpClient.QueryAsync(host, port, timeout));
+        Harbor.Client.HarborClient? harbor = HarborLink.Client;
+        Uri? server = HarborLink.ServerAddress;
+        return Task.Run(async () =>
+        {
+            DateTime time = await SntpClient.QueryAsync(host, port, timeout).ConfigureAwait(false);
+            return time != DateTime.MinValue ? time : await HarborTime.QueryAsync(harbor, server, timeout).ConfigureAwait(false);
+        });
     }
 
     public void SetupStartupTime() => Clock.SetupStartupTime();
