@@ -9,7 +9,7 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "damaged-profile", "signin-failed"];
+        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "damaged-profile", "signin-failed"];
 
     /// <summary>The balance of the <c>shop-poor</c> state: less than any booster costs.</summary>
     public const int PoorBalance = 31;
@@ -69,7 +69,7 @@ public static class MenuStates
     {
         "local" => menu.localPlaySetupController,
         "online" or "online-code" => menu.onlinePlayController,
-        "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" => menu.pirateShopController,
+        "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" or "shop-countdown" => menu.pirateShopController,
         "settings" => menu.settingsController,
         "tutorial" => menu.tutorialController,
         _ => null,
@@ -110,6 +110,11 @@ public static class MenuStates
                 // Taken as an answered balance: a photograph has no backend to mirror a change to,
                 // and a change it cannot mirror would be undone.
                 inventory.TakeHarborBalance(PoorBalance);
+            }
+            if (State == "shop-countdown")
+            {
+                shop.doblonPopup?.OpenPopup();
+                return;
             }
             shop.OpenBoosterPanel();
             if (State == "shop-confirm" && shop.boostContainers.FirstOrDefault() is { booster: { } booster } entry)

@@ -203,6 +203,25 @@ public sealed class LocalPlayerData : Behaviour
         return last.AddHours(prizeIntervalInHours) - AppTime;
     }
 
+    /// <summary>
+    /// The daily treasure as the player is told it: the time left, or why none comes now. The
+    /// same rules as <see cref="DailyLoginCheck"/>, so the menu, the shop's countdown and the
+    /// popups never disagree.
+    /// </summary>
+    public DailyTreasure GetDailyTreasure()
+    {
+        if (Clock.AwaitingFirstAnswer)
+        {
+            return new DailyTreasure(DailyTreasureState.CheckingClock, TimeSpan.Zero);
+        }
+        TimeSpan left = GetTimeUntilNextPrize();
+        if (left > TimeSpan.Zero)
+        {
+            return new DailyTreasure(DailyTreasureState.Waiting, left);
+        }
+        return new DailyTreasure(IsStartupTimeSet ? DailyTreasureState.Due : DailyTreasureState.ClockUnknown, TimeSpan.Zero);
+    }
+
     /// <summary>Takes the entry fee and listens for the match's end.</summary>
     public void GameStart(GameplayController? controller, int entryFee, bool isLocal)
     {

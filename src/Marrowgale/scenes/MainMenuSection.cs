@@ -55,6 +55,12 @@ public static class MainMenuSection
         node.BigButton("Tutorial", "M-Btn_Tutorial", "wood", "tutorial", () => menu.Open(view, conductor.tutorialController),
             b => b.Anchor(Top, Center).Size(820, 170).At(0, -1260));
 
+        // When the next daily treasure comes, or why none can be given now.
+        UiNode treasure = node.Text("Treasure", "", t => t.Anchor(Top, Center).Size(860, 110).At(0, -1405).FontSize(38).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone))
+            .Face(GameFonts.Bold);
+        treasure.GameObject.AddComponent<DailyTreasureLine>().text = treasure.Get<Text>();
+        view.treasureText = treasure.Get<Text>();
+
         // The round buttons along the bottom, each with its name beneath.
         (string Name, string Key, string Colour, string Glyph, Action Press)[] round =
         [

@@ -16,6 +16,9 @@ public sealed class MainMenuContainer : AbstractMenuContainer
     public Button? offlineButton;
     public Text? offlineText;
 
+    /// <summary>Under the big buttons: when the next daily treasure comes, or why none can be given.</summary>
+    public Text? treasureText;
+
     /// <summary>The first button, where the keyboard focus lands when the menu opens.</summary>
     public Button? firstButton;
 
