@@ -9,9 +9,9 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "damaged-profile", "signin-failed"];
+        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed"];
 
-    /// <summary>The balance of the <c>shop-poor</c> state: less than any booster costs.</summary>
+    /// <summary>The balance of the <c>shop-poor</c> and <c>local-practice</c> states: less than any booster or fee costs.</summary>
     public const int PoorBalance = 31;
 
     /// <summary>The games-service user these states sign in as on a fresh profile.</summary>
@@ -67,7 +67,7 @@ public static class MenuStates
     /// <summary>The section a state shows; null for the main menu itself.</summary>
     public static AbstractMenuController? SectionOf(CanvasMenuController menu, string name) => name switch
     {
-        "local" => menu.localPlaySetupController,
+        "local" or "local-practice" => menu.localPlaySetupController,
         "online" or "online-code" => menu.onlinePlayController,
         "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" or "shop-countdown" => menu.pirateShopController,
         "settings" => menu.settingsController,
@@ -92,6 +92,10 @@ public static class MenuStates
                 yield break;
             }
             menu.CloseOpenPopup();
+            if (State == "local-practice")
+            {
+                InventoryController.SharedController?.TakeHarborBalance(PoorBalance);
+            }
             menu.InstantTransition(SectionOf(menu, State));
             if (State == "online-code" && menu.onlinePlayController is OnlinePlayController online)
             {

@@ -248,6 +248,12 @@ public sealed class LocalPlayerData : Behaviour
         }
 
         controller.GameEnded -= GameEnded;
+        MatchRequest request = MatchRequest.Instance;
+        if (request.IsPractice)
+        {
+            // Practice pays nothing and counts nothing: the player only learns the table.
+            return;
+        }
         int prize = prizes.Length == 0 ? 0 : prizes[Math.Clamp(playerRanking, 0, prizes.Length - 1)];
 
         InventoryController.SharedController?.ChangeDoubloons(prize);
@@ -255,7 +261,6 @@ public sealed class LocalPlayerData : Behaviour
         SecureSettings.SetInt(DoblonsWonKey, doblonsWon);
         DoblonsWonEvent?.Invoke(this);
 
-        MatchRequest request = MatchRequest.Instance;
         MatchType type = request.TypeOfMatch;
         if (doblonsWon >= 1)
         {

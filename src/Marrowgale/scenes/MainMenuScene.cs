@@ -83,7 +83,6 @@ public sealed class MainMenuScene
         PirateShopController shop = ShopSection.Build(menu, main);
         conductor.pirateShopController = shop;
         canvas.PirateShopContainer = shop.targetContainer;
-        conductor.OpenShopBoosters = shop.OpenBoosterPanel;
         SettingsController settings = SettingsSection.Build(menu, main);
         conductor.settingsController = settings;
         canvas.SettingsContainer = settings.targetContainer;

@@ -6,7 +6,7 @@ namespace Marrowgale;
 
 /// <summary>
 /// Builds the menu's popups: a parchment card over a dimmed section, with a title, a text, an OK
-/// button and a close button (the not-enough-doubloons popup adds a way to the shop). Each popup
+/// button and a close button (the not-enough-doubloons popup adds the way to a practice match). Each popup
 /// covers a whole section, so nothing behind it can be pressed while it shows.
 /// </summary>
 public static class MenuPopups
@@ -19,7 +19,8 @@ public static class MenuPopups
     public static NoDoblonsPopupController NoDoblons(UiNode board, string name) =>
         Build<NoDoblonsPopupContainer, NoDoblonsPopupController>(board, name, (card, view) =>
         {
-            card.BigButton("Shop", "M-Btn_GoToShop", "teal", "shop", view.ShopButtonPressed,
+            // The way back for an empty purse: a practice match, free and unpaid.
+            card.BigButton("Shop", "L-Btn_Practice", "teal", "play", view.ShopButtonPressed,
                 b => b.Anchor(Bottom, Center).Size(560, 128).At(0, 190)).Bind(out Button shop);
             view.shopButton = shop;
         });

@@ -74,9 +74,6 @@ public sealed class CanvasMenuController : Behaviour
     private EventSystem? listenedEvents;
     private readonly List<AbstractMenuController> listened = [];
 
-    /// <summary>The pirate shop's booster panel, where the no-doubloons popup's shop button leads.</summary>
-    public Action? OpenShopBoosters { get; set; }
-
     /// <summary>A section change (header, then board) is under way, or the match is about to load.</summary>
     public bool IsTransitioning => transitionPending || gameplayRequested || IsSliding;
 
@@ -469,14 +466,23 @@ public sealed class CanvasMenuController : Behaviour
     public void NoAuthentication(Notification notification) =>
         Show(popupController, PopupType.Error, "M-Title_NoAuthPopup", "M-Text_NoAuth");
 
+    /// <summary>
+    /// The purse cannot pay a fee: the popup says when the next daily treasure comes, and its
+    /// button leads to the local set-up, where an empty purse can always play for practice.
+    /// </summary>
     public void NotEnoughDoblons(Notification notification)
     {
         if (noDoblonsPopupController == null)
         {
             return;
         }
-        noDoblonsPopupController.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, GoToShopBoosters,
-            Localization.Get("M-Title_NoDoblons"), Localization.Get("M-Text_NoDoblons"));
+        string text = Localization.Get("M-Text_NoDoblons");
+        if (LocalPlayerData.PlayerData is { } profile)
+        {
+            text += "\n" + DailyTreasureText.Of(profile.GetDailyTreasure());
+        }
+        noDoblonsPopupController.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, GoToPractice,
+            Localization.Get("M-Title_NoDoblons"), text);
     }
 
     public void WrongCode(Notification notification) =>
@@ -504,12 +510,8 @@ public sealed class CanvasMenuController : Behaviour
         Show(popupController, PopupType.Info, "M-Title_WelcomePopup", "M-Text_Welcome", mainMenuController);
     }
 
-    /// <summary>The shop callback of the no-doubloons popup: straight to the shop's booster panel.</summary>
-    private void GoToShopBoosters()
-    {
-        InstantTransition(pirateShopController);
-        OpenShopBoosters?.Invoke();
-    }
+    /// <summary>The no-doubloons popup's way back: the local set-up, which offers a practice match to a purse that cannot pay.</summary>
+    private void GoToPractice() => InstantTransition(localPlaySetupController);
 
     private void ShowDailyPrize(LocalPlayerData profile, int prize)
     {

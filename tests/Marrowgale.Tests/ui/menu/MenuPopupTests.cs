@@ -63,22 +63,24 @@ public class MenuPopupTests : MenuTest
     }
 
     [Fact]
-    public void The_shop_button_of_the_no_doubloons_popup_opens_the_shop_on_its_booster_panel()
+    public void The_empty_purse_popup_says_when_the_next_treasure_comes_and_leads_to_a_practice_match()
     {
         CanvasMenuController menu = LoadMenuWelcomed();
-        SetDoubloons(99);
-        Click(menu.mainMenuController!.targetContainer!, "Local Play");
+        SetDoubloons(31);
+        Click(menu.mainMenuController!.targetContainer!, "Online Play");
         Seconds(1f);
 
-        Click(menu.localPlaySetupController!.targetContainer!, "Start");
+        NotificationCenter.DefaultCenter!.PublishNotification(new Notification(menu.onlinePlayController, CanvasMenuController.NotEnoughDoblonsSubscription));
+
         Assert.True(menu.noDoblonsPopupController!.IsOpen);
-        Click(((NoDoblonsPopupContainer)menu.noDoblonsPopupController.popupContainer!).shopButton!);
+        string text = menu.noDoblonsPopupController.popupContainer!.popupInfoText!.Content;
+        Assert.EndsWith("\n" + DailyTreasureText.Of(LocalPlayerData.PlayerData!.GetDailyTreasure()), text);
+        Click(((NoDoblonsPopupContainer)menu.noDoblonsPopupController.popupContainer).shopButton!);
         Seconds(0.5f);
 
-        var shop = (PirateShopController)menu.pirateShopController!;
-        Assert.Same(shop, menu.currentOpenedController);
-        Assert.Equal(PirateShopController.BoosterPanelIndex, shop.CurrentPanel);
-        Assert.Equal(["PirateShopContainer"], ShownSections());
+        Assert.Same(menu.localPlaySetupController, menu.currentOpenedController);
+        Assert.Equal(["LocalPlaySetupContainer"], ShownSections());
+        Assert.Equal("Practice match", ((LocalPlaySetupContainer)menu.localPlaySetupController!.targetContainer!).startButtonText!.Content);
     }
 
     [Theory]
