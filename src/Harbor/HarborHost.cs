@@ -96,6 +96,7 @@ public sealed class HarborHost : IAsyncDisposable
             {
                 sntp = new SntpResponder(ParseAddress(options.Address), sntpPort, options.Clock,
                     app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<SntpResponder>());
+                app.Services.GetRequiredService<Time.SntpAnnouncement>().Port = sntp.EndPoint.Port;
             }
 
             await app.StartAsync(ct);
@@ -173,6 +174,7 @@ public sealed class HarborHost : IAsyncDisposable
 
         IServiceCollection services = builder.Services;
         services.AddSingleton(options);
+        services.AddSingleton<Time.SntpAnnouncement>();
         services.AddSingleton(options.Clock);
         services.AddSingleton(database);
         services.AddSingleton<SessionStore>();

@@ -140,6 +140,8 @@ public sealed class EmbeddedHarbor : IDisposable
             "--data", dataFolder,
             "--idle-exit", IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--embedded",
+            // The time for the daily treasure on a machine without internet: a free UDP port, named by the health answer.
+            "--sntp-port", "0",
         };
         if (lan)
         {
