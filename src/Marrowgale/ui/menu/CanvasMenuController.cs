@@ -238,13 +238,23 @@ public sealed class CanvasMenuController : Behaviour
         if (!LoginStatus.Online && LoginStatus.LoginProblem != LoginProblem.None)
         {
             title = Localization.Get("M-Title_Offline");
-            text = Localization.Get("M-Text_Offline_" + LoginStatus.LoginProblem);
+            text = Localization.Get(LoginStatus.LoginProblem switch
+            {
+                LoginProblem.Unreachable => "M-Text_Offline_Unreachable",
+                LoginProblem.Throttled => "M-Text_Offline_Throttled",
+                _ => "M-Text_Offline_Refused",
+            });
             signInFailedGoOnLabel?.Key = "M-Btn_PlayOffline";
         }
         else
         {
             title = Localization.Get("M-Title_GamesSignInFailed");
-            text = Localization.Get("M-Text_GamesSignIn_" + LoginStatus.GamesSignInProblem);
+            text = Localization.Get(LoginStatus.GamesSignInProblem switch
+            {
+                LoginProblem.Unreachable => "M-Text_GamesSignIn_Unreachable",
+                LoginProblem.Throttled => "M-Text_GamesSignIn_Throttled",
+                _ => "M-Text_GamesSignIn_Refused",
+            });
             if (PlatformGamesService.PendingUserName is { } typed)
             {
                 text += " " + string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_GamesSignIn_NameKept"), typed);

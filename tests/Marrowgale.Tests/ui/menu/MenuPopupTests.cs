@@ -92,15 +92,40 @@ public class MenuPopupTests : MenuTest
     public void The_daily_prize_countdown_reads_hours_minutes_and_seconds_and_never_below_zero(int hours, int minutes, int seconds, string shown) =>
         Assert.Equal(shown, DoblonPrizePopupController.Format(new TimeSpan(hours, minutes, seconds)));
 
+    /// <summary>
+    /// Lets the login fail without a server (the network manager's own login, or one started here)
+    /// and steps frames until it has told its failure: the chain's calls answer from worker threads.
+    /// </summary>
+    private void FailLogin()
+    {
+        int before = LoginStatus.Version;
+        HarborLink.Fail("no server on this machine");
+        if (!PFAuthManager.LoginUnderWay)
+        {
+            PFAuthManager.Authenticate(true);
+        }
+        UntilLoginStatusChangedSince(before);
+    }
+
+    private void UntilLoginStatusChangedSince(int version)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((LoginStatus.Version == version || PFAuthManager.LoginUnderWay) && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            Engine.Step(Frame);
+            Thread.Sleep(1);
+        }
+        Assert.True(LoginStatus.Version != version && !PFAuthManager.LoginUnderWay, "the login did not end");
+        Engine.Step(Frame);
+    }
+
     [Fact]
     public void A_failed_login_says_why_offers_retry_and_play_offline_and_the_menu_shows_offline_until_it_succeeds()
     {
         CanvasMenuController menu = LoadMenuWelcomed();
         var card = (MainMenuContainer)menu.mainMenuController!.targetContainer!;
-        HarborLink.Fail("no server on this machine");
 
-        PFAuthManager.Authenticate(true);
-        Seconds(0.2f);
+        FailLogin();
 
         PopupInfoController popup = menu.signInFailedPopup!;
         Assert.True(popup.IsOpen);
@@ -111,10 +136,9 @@ public class MenuPopupTests : MenuTest
         Assert.Equal("Play offline", playOffline.GetComponentInChildren<Text>()!.Content);
 
         // Retry runs the login again; it fails again and says so again.
-        int failures = Logs.Lines.Count(l => l.Message.Contains("authentication success = False", StringComparison.Ordinal));
+        int beforeRetry = LoginStatus.Version;
         Click(popup.popupContainer.okButton!);
-        Seconds(0.2f);
-        Assert.Equal(failures + 1, Logs.Lines.Count(l => l.Message.Contains("authentication success = False", StringComparison.Ordinal)));
+        UntilLoginStatusChangedSince(beforeRetry);
         Assert.True(popup.IsOpen);
 
         Click(playOffline);
@@ -134,10 +158,8 @@ public class MenuPopupTests : MenuTest
     {
         CanvasMenuController menu = LoadMenu();
         Assert.True(menu.popupController!.IsOpen, "the welcome is up");
-        HarborLink.Fail("no server on this machine");
 
-        PFAuthManager.Authenticate(true);
-        Seconds(0.2f);
+        FailLogin();
         Assert.False(menu.signInFailedPopup!.IsOpen);
 
         Click(menu.popupController.popupContainer!.okButton!);
