@@ -25,7 +25,7 @@ public class LocalizationTableTests
 
     // Words that read the same in both languages: game terms and names, and a count before a face ("tre 5").
     private static readonly HashSet<string> SameInBothLanguages =
-        ["Calzo!", "Calzo", "Palifico", "Jolly", "Rum", "Jolly Roger", "{0} {1}"];
+        ["Calzo!", "Calzo", "Palifico", "Jolly", "Rum", "Jolly Roger", "CPU", "{0} {1}"];
 
     private readonly Dictionary<string, Dictionary<string, string>> tables =
         Languages.ToDictionary(l => l, AssetFolder.ReadTable);

@@ -16,6 +16,14 @@ public class PlayerControllerTests : GameTest
         public void Emote(string key) => InputEmoteSent?.Invoke(key);
     }
 
+    [Fact]
+    public void No_two_cpus_of_one_table_share_a_name()
+    {
+        PlayerControllerFactory factory = new GameObject("Factory").AddComponent<PlayerControllerFactory>();
+        var names = Enumerable.Range(0, IAController.HighestCpuNumber).Select(_ => factory.CreateIAController(BehaviorCategory.Random, 0.5f).GetName()).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+    }
+
     [Theory]
     [InlineData(3, 4, 4, 4)]
     [InlineData(0, 0, 1, 0)]
@@ -23,16 +31,22 @@ public class PlayerControllerTests : GameTest
     {
         var human = new HumanController(useTimer: true);
         var moves = new List<Move>();
+        var told = new List<Move>();
         human.MoveEnded += (_, move) => moves.Add(move);
+        human.MoveTimedOut += (_, move) => told.Add(move);
         var seat = new Player(0);
 
         human.MakeMove(new Bid(quantity, value), 10, true, seat);
         human.Update(29.9f);
         Assert.Empty(moves);
+        Assert.Empty(told);
         Assert.True(human.MoveTimerActive);
+        Assert.Equal(0.1f, human.TimeLeft, 3);
         human.Update(0.1f);
 
         Move timedOut = Assert.Single(moves);
+        Assert.Same(timedOut, Assert.Single(told));
+        Assert.Equal(0f, human.TimeLeft);
         Assert.Equal(MoveCategory.Raise, timedOut.Category);
         Assert.Equal(expectedQuantity, timedOut.BidAssociated.Quantity);
         if (expectedValue == 0)
