@@ -3,6 +3,9 @@ namespace Harbor.Flood;
 /// <summary>Command line of the flood; every count and duration is bounded so a run ends by itself.</summary>
 internal sealed record FloodOptions(int Idle, int Relay, int Seconds, bool Serve, string? IdleFrom, int Port)
 {
+    /// <summary>How long the parent waits for a line from one of its child processes.</summary>
+    public static readonly TimeSpan ChildWait = TimeSpan.FromMinutes(2);
+
     public static FloodOptions Parse(string[] args)
     {
         var options = new FloodOptions(Idle: 40_000, Relay: 10_000, Seconds: 30, Serve: false, IdleFrom: null, Port: 0);

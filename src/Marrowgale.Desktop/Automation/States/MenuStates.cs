@@ -16,13 +16,16 @@ public static class MenuStates
     /// <summary>Whether the state shows one of the games service's screens (and so signs in to it).</summary>
     public static bool ShowsGamesService(string? name) => name is "achievements" or "leaderboard";
 
-    public static void Open(string name)
+    /// <param name="privateHarbor">The run's private Harbor, the only one sample rivals are made on; null for none.</param>
+    public static void Open(string name, Func<Uri?>? privateHarbor = null)
     {
         if (ShowsGamesService(name))
         {
             GamesServiceState.SeedProfile();
             Scene withMenu = SceneManager.LoadScene(MainMenuScene.Name);
-            withMenu.CreateObject("State").AddComponent<GamesServiceState>().Leaderboard = name == "leaderboard";
+            GamesServiceState state = withMenu.CreateObject("State").AddComponent<GamesServiceState>();
+            state.Leaderboard = name == "leaderboard";
+            state.PrivateHarbor = privateHarbor;
             return;
         }
 
