@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Keel;
 using Keel.InputSystem;
 using Keel.Raylib;
+using Keel.Storage;
 using Keel.UI;
 using Marrowgale.Audio;
 
@@ -17,12 +18,21 @@ public sealed class DesktopApp
 {
     private readonly DesktopOptions options;
     private readonly DesktopOnline online;
+    private readonly EngineOptions engineOptions;
     private int errors;
 
     public DesktopApp(DesktopOptions options)
     {
         this.options = options;
         online = new DesktopOnline(options);
+        engineOptions = new EngineOptions
+        {
+            AppName = "Marrowgale",
+            ProfileName = options.Profile,
+            ProfileDirectory = options.ProfileDirectory,
+            RandomSeed = options.Seed,
+            IsDevelopmentBuild = true,
+        };
     }
 
     public int Run()
@@ -34,6 +44,21 @@ public sealed class DesktopApp
                 Interlocked.Increment(ref errors);
             }
         };
+        ProfileLock? profile;
+        try
+        {
+            profile = ProfileLock.TryAcquire(engineOptions);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine("Marrowgale: the profile folder cannot be opened: " + e.Message);
+            return 3;
+        }
+        if (profile == null)
+        {
+            Console.Error.WriteLine(ProfileInUse());
+            return ProfileInUseExitCode;
+        }
         try
         {
             return options.Headless ? RunHeadless() : RunWindow();
@@ -46,17 +71,21 @@ public sealed class DesktopApp
         finally
         {
             online.Dispose();
+            profile.Dispose();
         }
     }
 
-    private Engine StartEngine() => Engine.Start(new EngineOptions
+    /// <summary>Exit code when another running game has the profile open.</summary>
+    public const int ProfileInUseExitCode = 5;
+
+    /// <summary>The one line that tells the player the profile is taken, and what to do.</summary>
+    private string ProfileInUse()
     {
-        AppName = "Marrowgale",
-        ProfileName = options.Profile,
-        ProfileDirectory = options.ProfileDirectory,
-        RandomSeed = options.Seed,
-        IsDevelopmentBuild = true,
-    });
+        string profile = options.ProfileDirectory != null ? $"the profile in {Path.GetFullPath(options.ProfileDirectory)}" : $"the profile \"{options.Profile}\"";
+        return $"Marrowgale: {profile} is already open in another Marrowgale; close that game first, or start this one with --profile and another name.";
+    }
+
+    private Engine StartEngine() => Engine.Start(engineOptions);
 
     /// <summary>The pictures of the consent screen and the main menu, decoded from the start.</summary>
     public static readonly string[] FirstScreenPictures = ["backgrounds/menu", "ui/", "icons/", "menu/"];
