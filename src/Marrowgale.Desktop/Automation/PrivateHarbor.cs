@@ -16,7 +16,9 @@ public sealed class PrivateHarbor : IDisposable
     private const string ListeningLine = "Harbor listening on ";
     private readonly string folder = Path.Combine(Path.GetTempPath(), "marrowgale-harbor-" + Guid.NewGuid().ToString("N")[..12]);
     private readonly CancellationTokenSource stopping = new();
+    private readonly Lock gate = new();
     private Process? process;
+    private bool disposed;
 
     /// <summary>Where it answers, once started.</summary>
     public Uri? Address { get; private set; }
@@ -24,8 +26,17 @@ public sealed class PrivateHarbor : IDisposable
     /// <summary>Starts it and waits until it listens; off the main thread.</summary>
     public async Task<Uri> StartAsync()
     {
-        Directory.CreateDirectory(folder);
-        process = HarborLauncher.Start(["--port", "0", "--data", folder, "--idle-exit", EmbeddedHarbor.IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)], ownSession: false);
+        Process process;
+        // A run may end while this starts on a worker thread: a Harbor started after Dispose is stopped at once.
+        lock (gate)
+        {
+            if (disposed)
+            {
+                throw new OperationCanceledException("the run ended before its Harbor started");
+            }
+            Directory.CreateDirectory(folder);
+            process = this.process = HarborLauncher.Start(["--port", "0", "--data", folder, "--idle-exit", EmbeddedHarbor.IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)], ownSession: false);
+        }
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
         timeout.CancelAfter(StartTimeout);
         try
@@ -44,6 +55,7 @@ public sealed class PrivateHarbor : IDisposable
         {
             throw new InvalidOperationException($"the private Harbor did not listen within {StartTimeout.TotalSeconds:F0} s");
         }
+        stopping.Token.ThrowIfCancellationRequested();
         throw new InvalidOperationException("the private Harbor exited before it listened: " + await process.StandardError.ReadToEndAsync());
     }
 
@@ -66,6 +78,14 @@ public sealed class PrivateHarbor : IDisposable
 
     public void Dispose()
     {
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+            disposed = true;
+        }
         stopping.Cancel();
         if (process != null)
         {
@@ -80,7 +100,6 @@ public sealed class PrivateHarbor : IDisposable
             }
             process.Dispose();
         }
-        stopping.Dispose();
         try
         {
             Directory.Delete(folder, recursive: true);
