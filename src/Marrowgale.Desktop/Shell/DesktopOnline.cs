@@ -20,11 +20,11 @@ public sealed class DesktopOnline : IDisposable
     public void Install()
     {
         InventoryController.CurrencyBackend = new HarborCurrencyBackend();
-        AnalyticsController.UseService(new HarborAnalyticsService());
+        AnalyticsController.Service = new HarborAnalyticsService();
         PlatformGamesService.Prompt = SignInPrompt(options);
         if (options.ServerUrl != null)
         {
-            HarborLink.Connect(new Uri(options.ServerUrl));
+            HarborLink.ServerAddress = new Uri(options.ServerUrl);
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class DesktopOnline : IDisposable
             try
             {
                 Uri address = await start();
-                engine.Post(() => HarborLink.Connect(address));
+                engine.Post(() => HarborLink.ServerAddress = address);
                 await keepAlive();
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
