@@ -1,7 +1,8 @@
 namespace Harbor.Flood;
 
 /// <summary>Command line of the flood; every count and duration is bounded so a run ends by itself.</summary>
-internal sealed record FloodOptions(int Idle, int Relay, int Seconds, bool Serve, string? IdleFrom, int Port)
+internal sealed record FloodOptions(int Idle, int Relay, int Seconds, bool Serve, string? IdleFrom, int Port,
+    bool Fragments = false, string? Harbor = null, bool Reconnect = false)
 {
     /// <summary>How long the parent waits for a line from one of its child processes.</summary>
     public static readonly TimeSpan ChildWait = TimeSpan.FromMinutes(2);
@@ -19,7 +20,10 @@ internal sealed record FloodOptions(int Idle, int Relay, int Seconds, bool Serve
                 "--seconds" => options with { Seconds = Bounded(args, ++i, 5, 300) },
                 "--idle-from" => options with { IdleFrom = args[++i] },
                 "--port" => options with { Port = Bounded(args, ++i, 1, 65535) },
-                _ => throw new ArgumentException($"unknown option {args[i]}; use --idle N --relay N --seconds S"),
+                "--fragments" => options with { Fragments = true },
+                "--harbor" => options with { Harbor = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--harbor takes the path of a Harbor.dll") },
+                "--reconnect" => options with { Reconnect = true },
+                _ => throw new ArgumentException($"unknown option {args[i]}; use --idle N --relay N --seconds S, or --fragments [--harbor DLL] [--reconnect] --seconds S"),
             };
         }
 

@@ -15,7 +15,14 @@ using TestSupport;
 // process holds at most its open-file limit), authenticated relay sockets from 127.0.1.x, and the
 // logins and currency calls of a third address, 127.0.0.1, timed before and during the flood.
 //   dotnet run -c Release --project bench/Harbor.Flood -- [--idle 40000] [--relay 10000] [--seconds 30]
+// With --fragments it floods the relay with unfinished messages instead (see FragmentFlood):
+//   dotnet run -c Release --project bench/Harbor.Flood -- --fragments [--harbor OTHER/Harbor.dll] [--reconnect] [--seconds 10]
 var options = FloodOptions.Parse(args);
+if (options.Fragments)
+{
+    return await FragmentFlood.RunAsync(options.Harbor ?? Path.Combine(AppContext.BaseDirectory, "Harbor.dll"), options.Seconds, options.Reconnect);
+}
+
 if (options.Serve)
 {
     return await FloodServer.RunAsync();

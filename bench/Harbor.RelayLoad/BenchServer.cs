@@ -36,6 +36,7 @@ internal static class BenchServer
         {
             // The saturation phase sends as fast as the echoes come back: rate limits would only measure themselves.
             (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
+            (o.MaxBytesPerSecond, o.ByteBurst) = (int.MaxValue, int.MaxValue);
             (o.MaxConnections, o.MaxRooms) = (20_000, 20_000);
             // Every bench socket comes from 127.0.0.1: the per-address bounds are lifted (the overall ones stay).
             o.MaxSocketsPerAddress = 20_000;
@@ -92,7 +93,7 @@ internal static class BenchServer
 
     private sealed class BenchAuthenticator : IRelayAuthenticator
     {
-        public ValueTask<string?> AuthenticateAsync(string ticket, CancellationToken ct) =>
-            ValueTask.FromResult(ticket.StartsWith("bench-", StringComparison.Ordinal) ? ticket : null);
+        public ValueTask<RelayIdentity?> AuthenticateAsync(string ticket, CancellationToken ct) =>
+            ValueTask.FromResult(ticket.StartsWith("bench-", StringComparison.Ordinal) ? new RelayIdentity(ticket, CancellationToken.None) : (RelayIdentity?)null);
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Harbor.Accounts;
 using Harbor.Analytics;
 using Harbor.Economy;
@@ -52,15 +53,28 @@ public sealed class HarborHost : IAsyncDisposable
     /// <summary>The SNTP responder's UDP end point, or null when it is off.</summary>
     public IPEndPoint? SntpEndPoint => sntp?.EndPoint;
 
+    /// <exception cref="HarborAddressInUseException">Something else listens on the address and port already.</exception>
     public static async Task<HarborHost> StartAsync(HarborOptions options, CancellationToken ct = default)
     {
-        HarborDatabase database = await HarborDatabase.OpenAsync(options, ct);
+        // Bound before anything else, so a taken port is told in one line and no database is opened for nothing.
+        Socket listener = ListenSocket.Bind(new IPEndPoint(ParseAddress(options.Address), options.Port));
+        HarborDatabase database;
+        try
+        {
+            database = await HarborDatabase.OpenAsync(options, ct);
+        }
+        catch
+        {
+            listener.Dispose();
+            throw;
+        }
         HarborDatabase? analytics = null;
         WebApplication app;
         try
         {
+            await Economy.CurrencyKeyMigration.RunAsync(database, ct);
             analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct);
-            app = Build(options, database, analytics);
+            app = Build(options, database, analytics, listener);
         }
         catch
         {
@@ -70,6 +84,7 @@ public sealed class HarborHost : IAsyncDisposable
             }
 
             await database.DisposeAsync();
+            listener.Dispose();
             throw;
         }
         SntpResponder? sntp = null;
@@ -115,7 +130,7 @@ public sealed class HarborHost : IAsyncDisposable
         await app.DisposeAsync();
     }
 
-    private static WebApplication Build(HarborOptions options, HarborDatabase database, HarborDatabase analytics)
+    private static WebApplication Build(HarborOptions options, HarborDatabase database, HarborDatabase analytics, Socket listener)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         void ConfigureRelay(RelayOptions relay)
@@ -128,6 +143,8 @@ public sealed class HarborHost : IAsyncDisposable
         ConfigureRelay(relayShape);
         var limits = ConnectionLimits.For(options, relayShape.MaxConnections, DescriptorLimit.Read());
         var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress);
+        // Kestrel listens on the socket bound already (its one end point is the options' address and port).
+        builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listener);
         builder.WebHost.UseKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

@@ -138,9 +138,6 @@ public sealed class HarborOptions
     /// <summary>Largest balance an account may hold (the game keeps balances in 32 bits).</summary>
     public long MaxBalance { get; set; } = int.MaxValue;
 
-    /// <summary>How long Harbor remembers the idempotency key of a currency change; a repeat after that is a new change.</summary>
-    public TimeSpan IdempotencyKeyRetention { get; set; } = TimeSpan.FromHours(24);
-
     public int MaxAnalyticsBatch { get; set; } = 100;
 
     /// <summary>Analytics events one account may send an hour, after its burst; more are 429.</summary>

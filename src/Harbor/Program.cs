@@ -17,7 +17,18 @@ if (parsed.Report)
     return await Harbor.Analytics.AnalyticsReportCommand.RunAsync(parsed.Options, Console.Out);
 }
 
-await using HarborHost host = await HarborHost.StartAsync(parsed.Options);
+HarborHost host;
+try
+{
+    host = await HarborHost.StartAsync(parsed.Options);
+}
+catch (Harbor.Hosting.HarborAddressInUseException taken)
+{
+    Console.Error.WriteLine(taken.Message);
+    return Harbor.Hosting.HarborAddressInUseException.ExitCode;
+}
+
+await using HarborHost running = host;
 Console.WriteLine($"Harbor listening on {host.BaseAddress}");
 if (host.SntpEndPoint is { } sntp)
 {

@@ -66,22 +66,59 @@ public sealed class RaylibHost : IDisposable
     {
         int frame = 0;
         float dt = fixedDeltaTime ?? 1f / 60f;
+        // A timed run draws every frame, the same on every machine; a player's window rests when nothing moves.
+        var pacing = new FramePacing(fixedDeltaTime == null);
+        UiSystem.SkipUnchangedFrames = pacing.SkipsFrames;
+        bool begun = false;
+        renderer.BeforeRender = () =>
+        {
+            if (!begun)
+            {
+                begun = true;
+                window.BeginFrame(renderer.Background);
+            }
+        };
+        var clock = Stopwatch.StartNew();
+        double last = 0;
         while (!window.CloseRequested && !engine.IsQuitRequested)
         {
             PublishScreen();
-            window.BeginFrame(renderer.Background);
+            begun = !pacing.SkipsFrames;
+            UiSystem.HoldChangedFrames = pacing.HoldsChanges(clock.Elapsed.TotalSeconds, window.IsFocused, window.IsMinimized);
+            if (begun)
+            {
+                window.BeginFrame(renderer.Background);
+            }
             engine.Step(dt);
             Keel.Audio.AudioBackend.Current.Update();
-            beforePresent?.Invoke(frame);
-            window.EndFrame();
-            FirstFrameMilliseconds ??= sinceOpen.Elapsed.TotalMilliseconds;
+            double now = clock.Elapsed.TotalSeconds;
+            if (!begun && pacing.MustShow(now, window.IsFocused, window.IsMinimized, textures.AnyDecoding))
+            {
+                UiSystem.RenderLastFrame();
+            }
+            if (begun)
+            {
+                pacing.Shown(now);
+                beforePresent?.Invoke(frame);
+                window.EndFrame();
+                FirstFrameMilliseconds ??= sinceOpen.Elapsed.TotalMilliseconds;
+            }
+            else
+            {
+                window.RestFrame(FramePacing.FrameSeconds - (clock.Elapsed.TotalSeconds - now));
+            }
             frame++;
             if (afterFrame != null && !afterFrame(frame))
             {
                 break;
             }
-            dt = fixedDeltaTime ?? Math.Clamp(window.FrameTime, 0f, 0.1f);
+            now = clock.Elapsed.TotalSeconds;
+            dt = fixedDeltaTime ?? (float)Math.Clamp(now - last, 0.0, 0.1);
+            last = now;
         }
+        renderer.BeforeRender = null;
+        UiSystem.SkipUnchangedFrames = false;
+        UiSystem.HoldChangedFrames = false;
     }
 
     /// <summary>Saves the frame being drawn; call from the before-present hook of <see cref="Run"/>.</summary>

@@ -25,8 +25,12 @@ public sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     /// <summary>Colour of the bars around a letterboxed canvas and of the window's background.</summary>
     public Raylib_cs.Color Background { get; set; } = new(6, 10, 14, 255);
 
+    /// <summary>Runs before anything of a frame is drawn (the host opens the window's frame only for frames that draw).</summary>
+    public Action? BeforeRender { get; set; }
+
     public void Render(DrawList list)
     {
+        BeforeRender?.Invoke();
         LoadNewPictures(list);
         foreach (ref readonly DrawCommand c in list.Commands)
         {

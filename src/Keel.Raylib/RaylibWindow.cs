@@ -64,6 +64,20 @@ public sealed class RaylibWindow : IDisposable, IWindowControl
 
     public void EndFrame() => Raylib_cs.Raylib.EndDrawing();
 
+    public bool IsFocused => Raylib_cs.Raylib.IsWindowFocused();
+
+    public bool IsMinimized => Raylib_cs.Raylib.IsWindowMinimized();
+
+    /// <summary>A frame that shows nothing new: the input is still read, then the rest of the frame's time is slept.</summary>
+    public void RestFrame(double seconds)
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        if (seconds > 0)
+        {
+            Raylib_cs.Raylib.WaitTime(seconds);
+        }
+    }
+
     /// <summary>
     /// Saves what has been drawn so far in this frame as a PNG at <paramref name="path"/>. Raylib's
     /// own screenshot call writes into the working directory whatever path it gets, so we read the

@@ -80,6 +80,9 @@ public sealed class TextureStore : IDisposable
     /// <summary>Whether a picture is being decoded in the background (drawn once it is ready).</summary>
     public bool IsDecoding(Keel.UI.Texture texture) => decoding.ContainsKey(texture);
 
+    /// <summary>Some picture is still decoding: a frame drawn now may differ from the next although its draw list does not.</summary>
+    public bool AnyDecoding => decoding.Count > 0;
+
     /// <summary>Starts decoding a file-backed picture on a worker thread, ahead of its first drawing.</summary>
     public void Prefetch(Keel.UI.Texture texture)
     {

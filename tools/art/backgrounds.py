@@ -30,8 +30,11 @@ def compass_rose(cx, cy, r, colour, opacity):
     return "".join(parts)
 
 
-def table():
+def _planks_and_defs(width, height):
+    """The deck's planks over the whole picture (width x height) with the grain filter and the
+    gradients the table needs."""
     rnd = random.Random(7)
+    wider = random.Random(8)
     defs = (
         '<filter id="grain" x="0" y="0" width="100%" height="100%">'
         '<feTurbulence type="fractalNoise" baseFrequency="0.0035 0.08" numOctaves="3" seed="11"/>'
@@ -45,19 +48,38 @@ def table():
     planks = []
     y = 0
     tones = ["#6b4224", "#74492a", "#64401f", "#7a4d2c", "#6f4627"]
-    while y < H:
+    while y < height:
         h = rnd.choice([150, 170, 190])
-        planks.append(f'<rect x="0" y="{y}" width="{W}" height="{h}" fill="{rnd.choice(tones)}"/>')
-        planks.append(f'<rect x="0" y="{y}" width="{W}" height="6" fill="#ffffff" fill-opacity="0.07"/>')
-        planks.append(f'<rect x="0" y="{y + h - 5}" width="{W}" height="5" fill="#1d0f06" fill-opacity="0.75"/>')
+        planks.append(f'<rect x="0" y="{y}" width="{width}" height="{h}" fill="{rnd.choice(tones)}"/>')
+        planks.append(f'<rect x="0" y="{y}" width="{width}" height="6" fill="#ffffff" fill-opacity="0.07"/>')
+        planks.append(f'<rect x="0" y="{y + h - 5}" width="{width}" height="5" fill="#1d0f06" fill-opacity="0.75"/>')
         # butt joints and nails
-        for jx in (rnd.randint(120, 460), rnd.randint(600, 980)):
+        # The joints of the first 1080 pixels draw from the table's own sequence, the wider
+        # deck's from another, so the deck's planks are the table's, plank for plank.
+        joints = [rnd.randint(120, 460), rnd.randint(600, 980)]
+        for k in range(1, (width + 1079) // 1080):
+            joints += [wider.randint(120, 460) + k * 1080, wider.randint(600, 980) + k * 1080]
+        for jx in joints:
             planks.append(f'<rect x="{jx}" y="{y}" width="5" height="{h}" fill="#1d0f06" fill-opacity="0.7"/>')
             for ny in (y + 26, y + h - 30):
                 for nx in (jx - 20, jx + 24):
                     planks.append(f'<circle cx="{nx}" cy="{ny}" r="6" fill="#2a1a0e"/>'
                                   f'<circle cx="{nx-1.5}" cy="{ny-1.5}" r="3" fill="#c9a06a" fill-opacity="0.5"/>')
         y += h
+    return defs, "".join(planks) + f'<rect x="0" y="0" width="{width}" height="{height}" filter="url(#grain)"/>'
+
+
+def deck():
+    """The bare deck around the table, without the felt, its planks those of the table: it is laid
+    as tiles beyond the play area (a wide window shows it left and right of the table, never a
+    second table)."""
+    width, height = 1920, 1920
+    defs, planks = _planks_and_defs(width, height)
+    return width, height, document(width, height, planks, defs)
+
+
+def table():
+    defs, planks = _planks_and_defs(W, H)
     cx, cy, rx, ry = 540, 930, 470, 600
     felt = (
         f'<ellipse cx="{cx}" cy="{cy + 22}" rx="{rx + 30}" ry="{ry + 30}" fill="#000000" opacity="0.55" filter="url(#soft)"/>'
@@ -71,8 +93,7 @@ def table():
         + compass_rose(cx, cy, 250, GOLD_LIGHT, 0.1)
     )
     body = (
-        "".join(planks)
-        + f'<rect x="0" y="0" width="{W}" height="{H}" filter="url(#grain)"/>'
+        planks
         + felt
         + f'<rect x="0" y="0" width="{W}" height="{H}" fill="url(#vignette)"/>'
     )
@@ -247,4 +268,4 @@ def menu():
 
 
 def pictures():
-    return {"backgrounds/table": table(), "backgrounds/menu": menu()}
+    return {"backgrounds/table": table(), "backgrounds/deck": deck(), "backgrounds/menu": menu()}

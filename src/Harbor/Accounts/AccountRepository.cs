@@ -203,8 +203,11 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
             await insert.ExecuteNonQueryAsync(ct);
         }
 
-        await using (DbCommand balance = connection.Command("INSERT INTO currencies (player_id, code, balance) VALUES (@player, @code, @balance)", transaction)
-            .With("@player", account.PlayerId).With("@code", Currencies.Doubloons).With("@balance", Currencies.InitialBalance))
+        // The balance's key ring has its full size from the start, so keyed changes never grow the storage.
+        await using (DbCommand balance = connection.Command(
+            "INSERT INTO currencies (player_id, code, balance, recent_keys) VALUES (@player, @code, @balance, @keys)", transaction)
+            .With("@player", account.PlayerId).With("@code", Currencies.Doubloons).With("@balance", Currencies.InitialBalance)
+            .With("@keys", Economy.CurrencyKeyRing.NewEmpty()))
         {
             await balance.ExecuteNonQueryAsync(ct);
         }

@@ -54,10 +54,7 @@ public static class LoginEndpoints
             throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this device.");
         }
 
-        if (account is null)
-        {
-            disk.ThrowIfNearlyFull("new accounts");
-        }
+        using DiskSpace.Reservation room = account is null ? disk.Reserve("new accounts", DiskSpace.NewAccountBytes) : default;
 
         if (account is null && guard.TryTakeNewAccount(address))
         {
@@ -109,7 +106,7 @@ public static class LoginEndpoints
                 throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this games account.");
             }
 
-            disk.ThrowIfNearlyFull("new accounts");
+            using DiskSpace.Reservation room = disk.Reserve("new accounts", DiskSpace.NewAccountBytes);
             if (!guard.TryTakeNewAccount(address))
             {
                 throw NewAccountsSpent();
@@ -139,20 +136,31 @@ public static class LoginEndpoints
         IPAddress? address = context.Connection.RemoteIpAddress;
         using LoginGuard.LoginAttempt attempt = guard.Admit(address, credentialHash);
         bool charged = false;
-        (GamesUser? user, bool created) = await gamesUsers.FindOrCreateAsync(credentialHash, () =>
+        DiskSpace.Reservation room = default;
+        GamesUser user;
+        bool created;
+        try
         {
-            // A new games account: its name must be valid, and it comes out of the address's budget.
-            string name = DisplayNames.Validate(request.UserName);
-            disk.ThrowIfNearlyFull("new accounts");
-            if (!guard.TryTakeNewAccount(address))
+            (user, created) = await gamesUsers.FindOrCreateAsync(credentialHash, () =>
             {
-                guard.RecordFailure(address);
-                throw NewAccountsSpent();
-            }
+                // A new games account: its name must be valid, and it comes out of the address's budget.
+                string name = DisplayNames.Validate(request.UserName);
+                room = disk.Reserve("new accounts", DiskSpace.NewAccountBytes);
+                if (!guard.TryTakeNewAccount(address))
+                {
+                    guard.RecordFailure(address);
+                    throw NewAccountsSpent();
+                }
 
-            charged = true;
-            return name;
-        }, context.RequestAborted);
+                charged = true;
+                return name;
+            }, context.RequestAborted);
+        }
+        finally
+        {
+            room.Dispose();
+        }
+
         if (charged && !created)
         {
             guard.ReturnNewAccount(address);

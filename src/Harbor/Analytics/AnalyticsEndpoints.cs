@@ -23,7 +23,7 @@ public static class AnalyticsEndpoints
 
     private static async Task<IResult> StoreAsync(HttpContext context, AnalyticsRepository analytics, DiskSpace disk, HarborOptions options)
     {
-        disk.ThrowIfNearlyFull("analytics");
+        using DiskSpace.Reservation room = disk.Reserve("analytics", disk.AnalyticsBatchBytes);
         AnalyticsBatchRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.AnalyticsBatchRequest);
         List<AnalyticsEvent>? events = request.Events;
         if (events is null || events.Count == 0 || events.Count > options.MaxAnalyticsBatch)

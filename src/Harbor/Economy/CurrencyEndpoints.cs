@@ -41,8 +41,9 @@ public static class CurrencyEndpoints
         }
 
         long delta = sign * request.Amount;
-        long balance = await currencies.ChangeAsync(context.HarborSession().OwnerId, request.Currency, delta, options.MaxBalance, key,
-            options.Clock.GetUtcNow(), context.RequestAborted);
+        Sessions.Session session = context.HarborSession();
+        long balance = await currencies.ChangeAsync(session.OwnerId, request.Currency, delta, options.MaxBalance, key,
+            CurrencyKeyRing.LaneOf(session.TicketHash), context.RequestAborted);
         return Results.Json(new CurrencyBalanceResponse(request.Currency, balance, delta), HarborJsonContext.Default.CurrencyBalanceResponse);
     }
 

@@ -11,7 +11,9 @@ public static class PrintableText
     /// <summary>
     /// <see cref="IsValid(string?, int, int)"/> for text that Harbor itself prints (the analytics
     /// report): format characters are refused too, since the bidirectional ones reorder what a
-    /// terminal shows after them and the invisible ones make two texts look alike.
+    /// terminal shows after them and the invisible ones make two texts look alike; so are the
+    /// noncharacters (U+FDD0 to U+FDEF and the last two code points of every plane), which no text
+    /// exchanged between programs holds and terminals draw as anything or nothing.
     /// </summary>
     public static bool IsShowable(string? text, int minLength, int maxLength) => IsValid(text, minLength, maxLength, allowFormat: false);
 
@@ -45,9 +47,23 @@ public static class PrintableText
             return false;
         }
 
-        foreach (char c in text)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (char.IsControl(c) || !allowFormat && char.GetUnicodeCategory(c) == UnicodeCategory.Format)
+            char c = text[i];
+            if (char.IsControl(c))
+            {
+                return false;
+            }
+
+            if (allowFormat)
+            {
+                continue;
+            }
+
+            int codePoint = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                ? char.ConvertToUtf32(c, text[++i])
+                : c;
+            if (IsNoncharacter(codePoint) || CharUnicodeInfo.GetUnicodeCategory(codePoint) == UnicodeCategory.Format)
             {
                 return false;
             }
@@ -55,6 +71,8 @@ public static class PrintableText
 
         return true;
     }
+
+    private static bool IsNoncharacter(int codePoint) => codePoint is >= 0xFDD0 and <= 0xFDEF || (codePoint & 0xFFFE) == 0xFFFE;
 
     private static bool IsHidden(char c) => char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format;
 }

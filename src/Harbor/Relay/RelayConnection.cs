@@ -31,6 +31,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     private readonly CancellationTokenSource lifetime = new();
     private readonly Lock roomGate = new();
     private readonly TokenBucket limiter;
+    private readonly TokenBucket byteLimiter;
     private readonly TimeProvider clock;
     private RelayRoom? room;
     private int actor;
@@ -40,6 +41,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     // Set before `closing`, so a writer that sees the connection closing also sees why.
     private (WebSocketCloseStatus Status, string Reason)? closeFrame;
     private readonly Lock closeGate = new();
+    private CancellationTokenRegistration ticketEnd;
 
     public RelayConnection(WebSocket socket, RelayHub hub, RelayNetwork network, IRelayAuthenticator authenticator, ILogger logger)
     {
@@ -52,6 +54,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         clock = options.Clock;
         lastHeard = clock.GetTimestamp();
         limiter = new TokenBucket(options.MaxMessagesPerSecond, options.MessageBurst, clock);
+        byteLimiter = new TokenBucket(options.MaxBytesPerSecond, options.ByteBurst, clock);
         outbox = new Queue<(object, int)>(Math.Min(options.SendQueueSize, 64));
     }
 
@@ -85,6 +88,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             lifetime.CancelAfter(options.CloseGrace);
         }
         await writerDone.Task;
+        ticketEnd.Dispose();
         abortOnEnd.Dispose();
         lifetime.Dispose();
     }
@@ -190,9 +194,12 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     private async Task ReadLoopAsync()
     {
         byte[] buffer = new byte[options.MaxFrameBytes];
+        int readAfterClose = 0;
         while (true)
         {
             int count = 0;
+            int frames = 0;
+            long now = 0;
             ValueWebSocketReceiveResult result;
             do
             {
@@ -208,22 +215,40 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                     return;
                 }
                 count += result.Count;
+                // After a close has started, the rest is read only so that the client's close can get through, and only so much of it.
+                if (Volatile.Read(ref closing) != 0)
+                {
+                    if (++readAfterClose > RelayOptions.FramesReadAfterClose)
+                    {
+                        return;
+                    }
+
+                    continue;
+                }
+
+                // Every frame is counted as it comes, so a message that never ends costs what its frames cost.
+                now = clock.GetTimestamp();
+                if (++frames > options.MaxFramesPerMessage)
+                {
+                    Close(RelayCloseCode.PolicyViolation, "a message in too many frames");
+                }
+                else if (!limiter.TryTake(now))
+                {
+                    Close(RelayCloseCode.PolicyViolation, "too many messages");
+                }
+                else if (!byteLimiter.TryTake(now, result.Count))
+                {
+                    Close(RelayCloseCode.PolicyViolation, "too many bytes");
+                }
             }
             while (!result.EndOfMessage);
 
-            // After a close has started, the rest is read only so that the close frame can get through.
             if (Volatile.Read(ref closing) != 0)
             {
                 continue;
             }
 
-            long now = clock.GetTimestamp();
             Volatile.Write(ref lastHeard, now);
-            if (!limiter.TryTake(now))
-            {
-                Close(RelayCloseCode.PolicyViolation, "too many messages");
-                continue;
-            }
             if (result.MessageType != WebSocketMessageType.Binary)
             {
                 Close(RelayCloseCode.UnsupportedData, "binary frames only");
@@ -247,7 +272,8 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             Close(RelayCloseCode.AuthenticationFailed, "the first frame must be Hello");
             return;
         }
-        string? id = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        RelayIdentity? identity = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        string? id = identity?.PlayerId;
         if (string.IsNullOrEmpty(id) || System.Text.Encoding.UTF8.GetByteCount(id) > RelayProtocol.MaxStringBytes)
         {
             Close(RelayCloseCode.AuthenticationFailed, "ticket not accepted");
@@ -260,7 +286,16 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
 
         Volatile.Write(ref playerId, id);
         hub.Register(id, this);
+        // Off the thread that ends the ticket: that is a login under the store's lock, which has no business in rooms.
+        ticketEnd = identity!.Value.Ends.UnsafeRegister(static c => ThreadPool.UnsafeQueueUserWorkItem(
+            static connection => connection.CloseForEndedTicket(), (RelayConnection)c!, preferLocal: false), this);
         Enqueue(RelayFrames.Welcome(id, options.MaxPayloadBytes), reliable: true);
+    }
+
+    private void CloseForEndedTicket()
+    {
+        logger.LogInformation("relay: closing {Player}: its session ended", playerId);
+        Close(RelayCloseCode.AuthenticationFailed, "the session ended");
     }
 
     private QueueOutcome TryQueue(object frame, int bytes, bool reliable)

@@ -8,10 +8,28 @@ public sealed class RelayOptions
     /// <summary>Largest event payload; a frame larger than a Raise with this payload closes the socket with 1009.</summary>
     public int MaxPayloadBytes { get; set; } = 4096;
 
-    /// <summary>Sustained frames per second a client may send; past the burst the socket closes with 1008.</summary>
+    /// <summary>
+    /// Sustained WebSocket frames per second a client may send, each frame of a fragmented message
+    /// counting on its own (a relay frame is one WebSocket message, and a client sends it whole);
+    /// past the burst the socket closes with 1008.
+    /// </summary>
     public int MaxMessagesPerSecond { get; set; } = 60;
 
     public int MessageBurst { get; set; } = 120;
+
+    /// <summary>WebSocket frames one message may come in; one more closes the socket with 1008.</summary>
+    public int MaxFramesPerMessage { get; set; } = 4;
+
+    /// <summary>Sustained payload bytes per second a client may send; past the burst the socket closes with 1008.</summary>
+    public int MaxBytesPerSecond { get; set; } = 256 * 1024;
+
+    public int ByteBurst { get; set; } = 512 * 1024;
+
+    /// <summary>
+    /// Frames still read from a socket after its close has started, so that the client's answer to
+    /// the close can get through; a client that keeps sending past them is cut.
+    /// </summary>
+    internal const int FramesReadAfterClose = 256;
 
     public int MaxRoomMembers { get; set; } = 8;
 
@@ -75,6 +93,10 @@ public sealed class RelayOptions
         Require(MaxPayloadBytes is > 0 and <= 1 << 20, nameof(MaxPayloadBytes));
         Require(MaxMessagesPerSecond > 0, nameof(MaxMessagesPerSecond));
         Require(MessageBurst >= 1, nameof(MessageBurst));
+        Require(MaxFramesPerMessage >= 1, nameof(MaxFramesPerMessage));
+        Require(MaxBytesPerSecond > 0, nameof(MaxBytesPerSecond));
+        // The burst holds the largest frame, or a legal Raise could never pass.
+        Require(ByteBurst >= MaxFrameBytes, nameof(ByteBurst));
         Require(MaxRoomMembers is > 0 and <= byte.MaxValue, nameof(MaxRoomMembers));
         Require(MaxRooms > 0, nameof(MaxRooms));
         Require(MaxConnections > 0, nameof(MaxConnections));

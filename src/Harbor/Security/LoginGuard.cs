@@ -17,8 +17,16 @@ namespace Harbor.Security;
 public sealed class LoginGuard(HarborOptions options)
 {
     private const int MaxTrackedAddresses = 100_000;
+    private const int SweepStepPerNewAddress = 16;
     private readonly ConcurrentDictionary<IPAddress, AddressRecord> records = new();
+
+    /// <summary>The tracked addresses, each once, in the order the sweeps look at them.</summary>
+    private readonly ConcurrentQueue<IPAddress> order = new();
+    private int tracked;
     private readonly TimeProvider clock = options.Clock;
+
+    /// <summary>Addresses the guard remembers something of.</summary>
+    public int TrackedAddresses => records.Count;
 
     /// <summary>Refuses the request when its address is over its login rate; runs before the body is read.</summary>
     public void AdmitRate(IPAddress? address)
@@ -123,16 +131,29 @@ public sealed class LoginGuard(HarborOptions options)
     }
 
     /// <summary>Forgets addresses that have nothing left to remember (their known identifiers last as long as a session).</summary>
-    public void Sweep()
+    public void Sweep() => SweepSome(order.Count);
+
+    /// <summary>Looks at the <paramref name="count"/> addresses longest unlooked-at, forgets the quiet ones and puts the rest at the back.</summary>
+    private void SweepSome(int count)
     {
         long now = clock.GetTimestamp();
-        foreach ((IPAddress? address, AddressRecord? record) in records)
+        for (int i = 0; i < count && order.TryDequeue(out IPAddress? address); i++)
         {
+            if (!records.TryGetValue(address, out AddressRecord? record))
+            {
+                continue;
+            }
+
             if (record.Requests.IsFull && record.NewAccounts.IsFull
                 && (record.Failures == 0 || clock.GetElapsedTime(record.LastFailure, now) > options.LoginFailureMemory)
                 && (record.Known.Count == 0 || clock.GetElapsedTime(record.LastSuccess, now) > options.SessionIdleTimeout))
             {
                 records.TryRemove(address, out _);
+                Interlocked.Decrement(ref tracked);
+            }
+            else
+            {
+                order.Enqueue(address);
             }
         }
     }
@@ -145,14 +166,30 @@ public sealed class LoginGuard(HarborOptions options)
             return known;
         }
 
-        if (records.Count >= MaxTrackedAddresses)
+        // A full table makes room a few addresses at a time, so a flood of new addresses costs each
+        // of them the same small step however many are tracked (a whole sweep each would not).
+        if (Volatile.Read(ref tracked) >= MaxTrackedAddresses)
         {
-            Sweep();
+            SweepSome(SweepStepPerNewAddress);
         }
 
-        return records.GetOrAdd(address, _ => new AddressRecord(
+        var fresh = new AddressRecord(
             new TokenBucket(options.LoginRatePerAddress, options.LoginRatePerAddress * 2.0, clock),
-            new TokenBucket(options.NewAccountsPerAddressPerHour / 3600.0, options.NewAccountBurstPerAddress, clock)));
+            new TokenBucket(options.NewAccountsPerAddressPerHour / 3600.0, options.NewAccountBurstPerAddress, clock));
+        while (true)
+        {
+            if (records.TryAdd(address, fresh))
+            {
+                Interlocked.Increment(ref tracked);
+                order.Enqueue(address);
+                return fresh;
+            }
+
+            if (records.TryGetValue(address, out known))
+            {
+                return known;
+            }
+        }
     }
 
     /// <summary>The first 64 bits of an identifier's hash: plenty to tell a few identifiers of one address apart, in little memory.</summary>

@@ -10,8 +10,11 @@ public sealed class OwnerQueues
 {
     private readonly ConcurrentDictionary<string, Queue<string>> byOwner = new(StringComparer.Ordinal);
 
-    /// <summary>Adds a secret of the owner and removes from <paramref name="live"/> every older one beyond <paramref name="limit"/>.</summary>
-    public void Add<T>(string owner, string hash, int limit, ConcurrentDictionary<string, T> live)
+    /// <summary>
+    /// Adds a secret of the owner and removes from <paramref name="live"/> every older one beyond
+    /// <paramref name="limit"/>, handing each one removed to <paramref name="removed"/>.
+    /// </summary>
+    public void Add<T>(string owner, string hash, int limit, ConcurrentDictionary<string, T> live, Action<T>? removed = null)
     {
         Queue<string> owned = byOwner.GetOrAdd(owner, _ => new Queue<string>());
         lock (owned)
@@ -19,7 +22,10 @@ public sealed class OwnerQueues
             owned.Enqueue(hash);
             while (owned.Count > limit)
             {
-                live.TryRemove(owned.Dequeue(), out _);
+                if (live.TryRemove(owned.Dequeue(), out T? gone))
+                {
+                    removed?.Invoke(gone);
+                }
             }
         }
     }

@@ -24,6 +24,32 @@ public sealed class Session(SessionKind kind, string ownerId, string entityId, s
 
     public void Touch(long now) => Volatile.Write(ref lastUsed, now);
 
+    // Made on first use: most sessions never open a relay socket, and a source without registrations costs nothing to drop.
+    private CancellationTokenSource? ended;
+    private int hasEnded;
+
+    /// <summary>Cancelled once the session ends (pushed out by its owner's newer ones, or expired): what its ticket let in stops with it.</summary>
+    public CancellationToken Ended
+    {
+        get
+        {
+            CancellationTokenSource source = Volatile.Read(ref ended) ?? Interlocked.CompareExchange(ref ended, new CancellationTokenSource(), null) ?? ended;
+            if (Volatile.Read(ref hasEnded) != 0)
+            {
+                source.Cancel();
+            }
+
+            return source.Token;
+        }
+    }
+
+    /// <summary>Marks the session ended; called by the store once it has forgotten the ticket.</summary>
+    internal void End()
+    {
+        Interlocked.Exchange(ref hasEnded, 1);
+        Volatile.Read(ref ended)?.Cancel();
+    }
+
     /// <summary>Short prefix of the ticket's hash, enough to follow one session through a log.</summary>
     public string LogTag => TicketHash[..12];
 }

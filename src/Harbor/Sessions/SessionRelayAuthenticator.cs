@@ -8,9 +8,9 @@ namespace Harbor.Sessions;
 /// </summary>
 public sealed class SessionRelayAuthenticator(SessionStore sessions) : IRelayAuthenticator
 {
-    public ValueTask<string?> AuthenticateAsync(string ticket, CancellationToken ct)
+    public ValueTask<RelayIdentity?> AuthenticateAsync(string ticket, CancellationToken ct)
     {
         Session? session = sessions.Find(ticket);
-        return ValueTask.FromResult(session is { Kind: SessionKind.Backend } ? session.OwnerId : null);
+        return ValueTask.FromResult(session is { Kind: SessionKind.Backend } ? new RelayIdentity(session.OwnerId, session.Ended) : (RelayIdentity?)null);
     }
 }

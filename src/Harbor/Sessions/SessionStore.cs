@@ -26,7 +26,7 @@ public sealed class SessionStore(HarborOptions options)
         var session = new Session(kind, ownerId, entityId, hash, bucket, now);
         byHash[hash] = session;
 
-        byOwner.Add(kind + ":" + ownerId, hash, options.MaxSessionsPerAccount, byHash);
+        byOwner.Add(kind + ":" + ownerId, hash, options.MaxSessionsPerAccount, byHash, static pushedOut => pushedOut.End());
         return (ticket, session);
     }
 
@@ -46,7 +46,7 @@ public sealed class SessionStore(HarborOptions options)
         long now = clock.GetTimestamp();
         if (clock.GetElapsedTime(session.LastUsed, now) > options.SessionIdleTimeout)
         {
-            byHash.TryRemove(session.TicketHash, out _);
+            Forget(session.TicketHash);
             return null;
         }
         session.Touch(now);
@@ -61,10 +61,18 @@ public sealed class SessionStore(HarborOptions options)
         {
             if (clock.GetElapsedTime(session.LastUsed, now) > options.SessionIdleTimeout)
             {
-                byHash.TryRemove(hash, out _);
+                Forget(hash);
             }
         }
 
         byOwner.Prune(byHash);
+    }
+
+    private void Forget(string hash)
+    {
+        if (byHash.TryRemove(hash, out Session? gone))
+        {
+            gone.End();
+        }
     }
 }

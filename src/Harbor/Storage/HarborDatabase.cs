@@ -14,6 +14,18 @@ public abstract class HarborDatabase : IAsyncDisposable
     /// <summary>What the engine appends to CREATE TABLE of a table with a primary key.</summary>
     public virtual string TableOptions => "";
 
+    /// <summary>The column type of bytes ({blob} in the schema).</summary>
+    public abstract string BlobType { get; }
+
+    /// <summary>
+    /// What a SELECT inside a write appends to hold the rows it read until the commit: nothing on
+    /// SQLite, whose one writer runs the writes one by one; FOR UPDATE on PostgreSQL.
+    /// </summary>
+    public virtual string LockRow => "";
+
+    /// <summary>A query of one row and column counting the columns named @column of the table named @table (0 or 1).</summary>
+    public abstract string ColumnCountSql { get; }
+
     /// <summary>An open connection for reads; dispose it to give it back.</summary>
     public abstract ValueTask<DbConnection> OpenReadAsync(CancellationToken ct);
 
@@ -52,7 +64,7 @@ public abstract class HarborDatabase : IAsyncDisposable
     {
         foreach (string statement in statements)
         {
-            await using DbCommand command = connection.Command(statement.Replace("{table-options}", TableOptions), transaction);
+            await using DbCommand command = connection.Command(statement.Replace("{table-options}", TableOptions).Replace("{blob}", BlobType), transaction);
             await command.ExecuteNonQueryAsync(ct);
         }
         return true;

@@ -15,6 +15,13 @@ public sealed class PostgresDatabase : HarborDatabase
 
     public override string Engine => "postgresql";
 
+    public override string BlobType => "BYTEA";
+
+    public override string LockRow => " FOR UPDATE";
+
+    public override string ColumnCountSql =>
+        "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column";
+
     public static PostgresDatabase Open(string connectionString) => new(connectionString);
 
     public override async ValueTask<DbConnection> OpenReadAsync(CancellationToken ct) =>

@@ -3,8 +3,8 @@ namespace Harbor.Storage;
 /// <summary>
 /// Tables, written in the SQL both engines read alike: TEXT and BIGINT columns, times in Unix
 /// milliseconds, identifiers made by Harbor (no engine-specific auto-increment). The one
-/// difference is {table-options}: SQLite keeps tables with a text key WITHOUT ROWID, which saves
-/// a second B-tree per table.
+/// differences are {table-options}: SQLite keeps tables with a text key WITHOUT ROWID, which saves
+/// a second B-tree per table; and {blob}, the column type of bytes.
 /// </summary>
 public static class Schema
 {
@@ -33,19 +33,9 @@ public static class Schema
             player_id TEXT NOT NULL REFERENCES accounts (player_id),
             code TEXT NOT NULL,
             balance BIGINT NOT NULL CHECK (balance >= 0),
+            recent_keys {blob} NULL,
             PRIMARY KEY (player_id, code)){table-options}
         """,
-        """
-        CREATE TABLE IF NOT EXISTS currency_requests (
-            player_id TEXT NOT NULL REFERENCES accounts (player_id),
-            request_key TEXT NOT NULL,
-            code TEXT NOT NULL,
-            change BIGINT NOT NULL,
-            balance BIGINT NOT NULL,
-            created_at BIGINT NOT NULL,
-            PRIMARY KEY (player_id, request_key)){table-options}
-        """,
-        "CREATE INDEX IF NOT EXISTS currency_requests_age ON currency_requests (created_at)",
         """
         CREATE TABLE IF NOT EXISTS games_users (
             games_user_id TEXT PRIMARY KEY,

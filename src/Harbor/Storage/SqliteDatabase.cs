@@ -57,6 +57,10 @@ public sealed class SqliteDatabase : HarborDatabase
 
     public override string TableOptions => " WITHOUT ROWID";
 
+    public override string BlobType => "BLOB";
+
+    public override string ColumnCountSql => "SELECT COUNT(*) FROM pragma_table_info(@table) WHERE name = @column";
+
     public override async ValueTask<DbConnection> OpenReadAsync(CancellationToken ct)
     {
         var connection = new SqliteConnection(readConnectionString);

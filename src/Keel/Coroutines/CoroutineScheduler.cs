@@ -62,6 +62,9 @@ internal static class CoroutineScheduler
 
     public static void NoteStaleTimedEntry() => staleTimed++;
 
+    /// <summary>Entries held in the scheduler's lists and queue, stale ones included (for leak checks).</summary>
+    internal static int HeldEntries => polled.Count + timed.Count + endOfFrame.Count + endOfFrameInProgress.Count + deferred.Count;
+
     /// <summary>Resumes the coroutines whose wait is over (after Update); never one that yielded in this frame.</summary>
     public static void ResumeWaiting()
     {

@@ -29,6 +29,9 @@ public static class SecureSettings
 
     public static void DeleteAll() => store.Value.DeleteAll();
 
+    /// <summary>The damage the file was found with when it was read, reported once per run (null: none).</summary>
+    public static StoreDamage? TakeDamageReport() => store.Value.TakeDamageReport();
+
     /// <summary>Encrypts and writes the changes atomically; nothing happens when nothing changed.</summary>
     public static void Flush() => store.Value.Save();
 

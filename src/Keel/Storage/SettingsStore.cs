@@ -13,8 +13,24 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
     private Dictionary<string, SettingValue>? values;
     private bool dirty;
     private bool saveBlocked;
+    private StoreDamage? damage;
 
     public string FilePath => Path.Combine(Platform.ProfileDirectory, fileName);
+
+    /// <summary>
+    /// What the first read found wrong with the file, once: the file is read if it was not yet, and
+    /// the report is handed out to the first caller only, so the player is told once per run.
+    /// </summary>
+    public StoreDamage? TakeDamageReport()
+    {
+        lock (gate)
+        {
+            Values();
+            StoreDamage? report = damage;
+            damage = null;
+            return report;
+        }
+    }
 
     public float GetFloat(string key, float defaultValue) =>
         TryGet(key, SettingKind.Float, out SettingValue value) ? value.Float : defaultValue;
@@ -146,6 +162,7 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
 
         string? aside = AtomicFile.MoveAside(file);
         saveBlocked = aside is null;
+        damage = new StoreDamage(file, aside);
         Log.Error(aside is null
             ? $"{label} in {file} are damaged: {problem}. They start empty."
             : $"{label} in {file} are damaged: {problem}. The file is kept as {aside}; they start empty.");
@@ -156,6 +173,7 @@ internal sealed class SettingsStore(string fileName, ISettingsCodec codec, strin
     {
         Log.Error($"{label} could not be read from {file} ({e.Message}); they start empty and will not overwrite it.");
         saveBlocked = true;
+        damage = new StoreDamage(file, null);
         return new Dictionary<string, SettingValue>(StringComparer.Ordinal);
     }
 }

@@ -18,6 +18,12 @@ public class Image : Graphic
     /// <summary>Keep the sprite's proportions, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// Keeps the picture's proportions and covers the whole rectangle (a background in a window of
+    /// any shape): what does not fit is drawn past the rectangle's edges. Wins over <see cref="PreserveAspect"/>.
+    /// </summary>
+    public bool CoverAspect { get; set; }
+
     /// <summary>Rounded corners of a plain box, in canvas units.</summary>
     public float CornerRadius { get; set; }
 
@@ -38,7 +44,16 @@ public class Image : Graphic
             PopulateSliced(list, context, local, color);
             return;
         }
-        if (PreserveAspect && Sprite != null && local.Height > 0f)
+        if (Type == ImageType.Tiled && Sprite != null && BorderScale > 0f)
+        {
+            PopulateTiled(list, context, local, color);
+            return;
+        }
+        if (CoverAspect && Sprite != null && local.Height > 0f)
+        {
+            local = CoverWithAspect(local, Sprite.Aspect);
+        }
+        else if (PreserveAspect && Sprite != null && local.Height > 0f)
         {
             local = FitAspect(local, Sprite.Aspect);
         }
@@ -102,6 +117,47 @@ public class Image : Graphic
         }
     }
 
+    /// <summary>Whole tiles inside, cut ones at the edges; texture rows run top-down, local rows bottom-up.</summary>
+    private void PopulateTiled(DrawList list, in DrawContext context, Rect local, Color color)
+    {
+        Sprite sprite = Sprite!;
+        Rect region = sprite.Region;
+        float tileW = region.Width * BorderScale;
+        float tileH = region.Height * BorderScale;
+        if (tileW <= 0f || tileH <= 0f)
+        {
+            return;
+        }
+        float centreX = local.X + local.Width / 2f;
+        float centreY = local.Y + local.Height / 2f;
+        // The first tile's corner at or below the rectangle's lower-left, counted from the centred tile.
+        float startX = centreX - tileW / 2f - MathF.Ceiling((centreX - tileW / 2f - local.XMin) / tileW) * tileW;
+        float startY = centreY - tileH / 2f - MathF.Ceiling((centreY - tileH / 2f - local.YMin) / tileH) * tileH;
+        bool hasHue = TryGetHue(out float hue);
+        for (float y = startY; y < local.YMax; y += tileH)
+        {
+            float y0 = MathF.Max(y, local.YMin);
+            float y1 = MathF.Min(y + tileH, local.YMax);
+            for (float x = startX; x < local.XMax; x += tileW)
+            {
+                float x0 = MathF.Max(x, local.XMin);
+                float x1 = MathF.Min(x + tileW, local.XMax);
+                if (x1 <= x0 || y1 <= y0)
+                {
+                    continue;
+                }
+                ref DrawCommand c = ref list.Add(DrawCommandKind.Sprite);
+                context.ToScreenBox(RectTransform, new Rect(x0, y0, x1 - x0, y1 - y0), out c.X, out c.Y, out c.Width, out c.Height, out c.Rotation);
+                c.Color = color;
+                c.Sprite = sprite;
+                c.HasSource = true;
+                c.Source = new Rect(region.X + (x0 - x) / BorderScale, region.Y + (y + tileH - y1) / BorderScale, (x1 - x0) / BorderScale, (y1 - y0) / BorderScale);
+                c.HasHue = hasHue;
+                c.Hue = hue;
+            }
+        }
+    }
+
     private static Rect FitAspect(Rect box, float aspect)
     {
         float boxAspect = box.Width / box.Height;
@@ -112,5 +168,17 @@ public class Image : Graphic
         }
         float h = box.Width / aspect;
         return new Rect(box.X, box.Y + (box.Height - h) / 2f, box.Width, h);
+    }
+
+    private static Rect CoverWithAspect(Rect box, float aspect)
+    {
+        float boxAspect = box.Width / box.Height;
+        if (boxAspect > aspect)
+        {
+            float h = box.Width / aspect;
+            return new Rect(box.X, box.Y + (box.Height - h) / 2f, box.Width, h);
+        }
+        float w = box.Height * aspect;
+        return new Rect(box.X + (box.Width - w) / 2f, box.Y, w, box.Height);
     }
 }

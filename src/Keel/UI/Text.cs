@@ -1,8 +1,9 @@
 namespace Keel.UI;
 
 /// <summary>
-/// A text in the rectangle: font size in canvas units, alignment, word wrapping (or overflow
-/// on one line per '\n'). The size is never adjusted to fit. Lines are laid out at the
+/// A text in the rectangle: font size in canvas units, alignment, word wrapping at spaces (or one
+/// line per '\n'). Words are never broken: when a word (or, without wrapping, a line) is wider
+/// than the rectangle, the whole text is drawn smaller until it fits. Lines are laid out at the
 /// on-screen pixel size and cached until the text, size or width changes.
 /// </summary>
 public class Text : Graphic
@@ -10,6 +11,7 @@ public class Text : Graphic
     private readonly List<TextLine> lines = new();
     private string? laidOutText;
     private float laidOutPixelSize;
+    private float drawnPixelSize;
     private float laidOutWidth;
     private bool laidOutWrap;
     private Font? laidOutFont;
@@ -57,7 +59,7 @@ public class Text : Graphic
         {
             return;
         }
-        Layout(pixelSize, width, context.Measurer);
+        pixelSize = Layout(pixelSize, width, context.Measurer);
         float lineHeight = context.Measurer.LineHeight(Font, pixelSize) * LineSpacing;
         float total = lineHeight * lines.Count;
         int column = (int)Alignment % 3;
@@ -97,19 +99,51 @@ public class Text : Graphic
     /// <summary>Width of the text in canvas units on one line, with the current measurer.</summary>
     public float PreferredWidth => TextLayout.Measure(text, 0, text.Length, Font, FontSize, UiSystem.TextMeasurer);
 
-    private void Layout(float pixelSize, float width, ITextMeasurer measurer)
+    /// <summary>The pixel size of the last layout: the asked size, or less when a word did not fit.</summary>
+    public float LaidOutPixelSize => drawnPixelSize;
+
+    /// <summary>How much the last layout shrank the text so that its widest word fits (1: not at all).</summary>
+    public float LaidOutShrink => laidOutPixelSize > 0f ? drawnPixelSize / laidOutPixelSize : 1f;
+
+    /// <summary>Lays the text out for a rectangle <paramref name="width"/> pixels wide; returns the pixel size to draw at.</summary>
+    public float Layout(float pixelSize, float width, ITextMeasurer measurer)
     {
         if (ReferenceEquals(laidOutText, text) && laidOutPixelSize == pixelSize && laidOutWidth == width
             && laidOutWrap == Wrap && laidOutFont == Font && laidOutMeasurer == measurer)
         {
-            return;
+            return drawnPixelSize;
         }
-        TextLayout.BreakLines(text, Font, pixelSize, width, Wrap, measurer, lines);
+        drawnPixelSize = FittingPixelSize(pixelSize, width, measurer);
+        TextLayout.BreakLines(text, Font, drawnPixelSize, width, Wrap, measurer, lines);
         laidOutText = text;
         laidOutPixelSize = pixelSize;
         laidOutWidth = width;
         laidOutWrap = Wrap;
         laidOutFont = Font;
         laidOutMeasurer = measurer;
+        return drawnPixelSize;
+    }
+
+    // Advances grow almost in proportion to the size (a font's hinting rounds a little), so a
+    // few proportional steps settle on a size at which the widest word fits.
+    private float FittingPixelSize(float pixelSize, float width, ITextMeasurer measurer)
+    {
+        const float Margin = 0.995f;
+        const int Steps = 4;
+        if (width <= 0f)
+        {
+            return pixelSize;
+        }
+        float size = pixelSize;
+        for (int step = 0; step < Steps; step++)
+        {
+            float widest = TextLayout.WidestUnbreakable(text, Font, size, Wrap, measurer);
+            if (widest <= width)
+            {
+                return size;
+            }
+            size *= width / widest * Margin;
+        }
+        return size;
     }
 }

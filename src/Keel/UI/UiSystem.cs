@@ -11,7 +11,9 @@ public static class UiSystem
 {
     private static readonly List<Canvas> Canvases = new();
     private static readonly List<Canvas> Sorted = new();
-    private static readonly DrawList FrameList = new();
+    // This frame's draw list and the one before it; swapped each frame, so comparing allocates nothing.
+    private static DrawList frameList = new();
+    private static DrawList previousList = new();
     private static readonly CanvasDrawer Drawer = new();
     private static Engine? attached;
     private static bool sortDirty;
@@ -47,7 +49,28 @@ public static class UiSystem
     }
 
     /// <summary>The last frame's draw list.</summary>
-    public static DrawList LastFrame => FrameList;
+    public static DrawList LastFrame => frameList;
+
+    /// <summary>
+    /// Leave the renderer out of frames that would draw exactly what the previous one drew (a
+    /// screen at rest); the window backend then skips presenting them. Off: every frame is drawn.
+    /// </summary>
+    public static bool SkipUnchangedFrames { get; set; }
+
+    /// <summary>
+    /// With <see cref="SkipUnchangedFrames"/>, leave even changed frames undrawn for now (a window
+    /// in the background or minimised); the change is drawn with the first frame let through.
+    /// </summary>
+    public static bool HoldChangedFrames { get; set; }
+
+    // A change built since the last frame the renderer drew.
+    private static bool unshownChange;
+
+    /// <summary>Whether the last draw step handed its list to the renderer.</summary>
+    public static bool FrameRendered { get; private set; }
+
+    /// <summary>Whether the last frame's draw list differs from the one before it.</summary>
+    public static bool FrameChanged { get; private set; }
 
     /// <summary>Hooks the UI into the current engine if it is not yet.</summary>
     public static void EnsureAttached()
@@ -119,8 +142,24 @@ public static class UiSystem
             Drawer.AdvanceTints(SortedCanvases, Time.UnscaledDeltaTime);
             return;
         }
-        BuildDrawList(FrameList);
-        Renderer.Render(FrameList);
+        (previousList, frameList) = (frameList, previousList);
+        BuildDrawList(frameList);
+        FrameChanged = !frameList.SameAs(previousList);
+        unshownChange |= FrameChanged;
+        FrameRendered = !SkipUnchangedFrames || (unshownChange && !HoldChangedFrames);
+        if (FrameRendered)
+        {
+            Renderer.Render(frameList);
+            unshownChange = false;
+        }
+    }
+
+    /// <summary>Hands the last frame's list to the renderer again (a window that must be shown again although nothing changed).</summary>
+    public static void RenderLastFrame()
+    {
+        Renderer?.Render(frameList);
+        FrameRendered = true;
+        unshownChange = false;
     }
 
     private static void Reset()
@@ -128,7 +167,13 @@ public static class UiSystem
         Canvases.Clear();
         Sorted.Clear();
         sortDirty = false;
-        FrameList.Clear();
+        frameList.Clear();
+        previousList.Clear();
+        SkipUnchangedFrames = false;
+        HoldChangedFrames = false;
+        unshownChange = false;
+        FrameRendered = false;
+        FrameChanged = false;
         attached = null;
         EnsureAttached();
     }

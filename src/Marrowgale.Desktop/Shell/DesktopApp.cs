@@ -238,7 +238,7 @@ public sealed class DesktopApp
         {
             Log.Error("Smoke: the script did not finish");
         }
-        if (errors > 0)
+        if (errors > MenuStates.ExpectedErrors(options.State))
         {
             Console.Error.WriteLine($"Marrowgale: {errors} error(s) logged");
             return 1;

@@ -29,6 +29,11 @@ public static class GameBoot
     /// <param name="privateHarbor">The address of the run's private Harbor once it listens, for the states that make sample data; null when the run has none.</param>
     public static void Start(string? state, int? localMatch = null, Func<Uri?>? privateHarbor = null)
     {
+        // A named moment skips the start-up screen, which is where the language is chosen.
+        if (state != null || localMatch != null)
+        {
+            Localization.Language = LanguagePreference.Current();
+        }
         if (state != null && MatchStates.Names.Contains(state))
         {
             MatchStates.Open(state, localMatch ?? MatchStates.DefaultOpponents);

@@ -299,7 +299,7 @@ public static class PFAuthManager
             Log.Warning(Tag + "the account holds no " + DoubloonSync.CurrencyCode + " balance; the device keeps its doubloons");
             return;
         }
-        inventory.ReconcileWithBackendBalance((int)Math.Clamp(cloud, 0L, int.MaxValue));
+        inventory.TakeHarborBalance((int)Math.Clamp(cloud, 0L, int.MaxValue));
     }
 
     /// <summary>A device identifier acts as a password: a log shows only its last four characters.</summary>

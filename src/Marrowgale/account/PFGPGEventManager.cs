@@ -2,11 +2,17 @@ using Keel;
 
 namespace Marrowgale;
 
-/// <summary>Announces the outcome of the login chain.</summary>
+/// <summary>Announces the outcome of the login chain. Its listeners are dropped at every engine start.</summary>
 public static class PFGPGEventManager
 {
     public static event Action<string>? AuthenticationSucceededEvent;
     public static event Action<string>? AuthenticationFailedEvent;
+
+    static PFGPGEventManager() => EngineStatics.Register(_ =>
+    {
+        AuthenticationSucceededEvent = null;
+        AuthenticationFailedEvent = null;
+    });
 
     public static void RaiseAuthenticationEvent(bool success, string message = "")
     {

@@ -56,8 +56,7 @@ public sealed class Booster : PirateShopItem
         bool success = inventory != null && inventory.Doubloons >= price;
         if (success)
         {
-            inventory!.Doubloons -= price;
-            inventory.UpdateCloudDoubloons(-price);
+            inventory!.ChangeDoubloons(-price);
             count++;
             AnalyticsController.LogUsedDoubloons(price, AnalyticsController.BoostPurchaseItemType, data.Title);
             SecureSettings.SetInt(boostKey, count);

@@ -58,35 +58,12 @@ public sealed class GameEconomySettings : Behaviour
         Ratio4PGameFirstPrize = setRatio4PGameFirstPrize;
     }
 
+    /// <summary>The prize ratios as they stand.</summary>
+    public static PrizeRatios PrizeRatios => new(Ratio2PGameFirstPrize, Ratio3PGameFirstPrize, Ratio4PGameFirstPrize);
+
     /// <summary>The ratio of the winner's share for a match of that many seats.</summary>
-    public static float FirstPrizeRatio(int seats) => seats switch
-    {
-        2 => Ratio2PGameFirstPrize,
-        3 => Ratio3PGameFirstPrize,
-        _ => Ratio4PGameFirstPrize,
-    };
+    public static float FirstPrizeRatio(int seats) => PrizeRatios.For(seats);
 
-    /// <summary>
-    /// Splits a pot by final place (index 0 = winner): each place but the last takes the
-    /// single-precision ceiling of ratio × what remains; the last takes the rest.
-    /// </summary>
-    public static int[] SplitPrizes(int pot, int seats, float ratio)
-    {
-        if (seats <= 0)
-        {
-            return [];
-        }
-
-        int[] prizes = new int[seats];
-        int rest = pot;
-        for (int place = 0; place < seats - 1; place++)
-        {
-            float share = (float)rest * ratio;
-            int prize = (int)MathF.Ceiling(share);
-            prizes[place] = prize;
-            rest -= prize;
-        }
-        prizes[seats - 1] = rest;
-        return prizes;
-    }
+    /// <inheritdoc cref="PrizeRatios.Split(int, int, float)"/>
+    public static int[] SplitPrizes(int pot, int seats, float ratio) => PrizeRatios.Split(pot, seats, ratio);
 }

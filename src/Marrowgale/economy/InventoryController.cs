@@ -49,11 +49,15 @@ public sealed class InventoryController : Behaviour
     /// <summary>Changes sent to the backend and not yet confirmed or undone.</summary>
     public int PendingCloudChanges => Sync.PendingCount;
 
-    /// <summary>The stored balance, <see cref="UnsetBalance"/> when never set. Writes store at least 0.</summary>
+    /// <summary>
+    /// The stored balance, <see cref="UnsetBalance"/> when never set. Writes store at least 0; they
+    /// come only through <see cref="ChangeDoubloons"/>, <see cref="TakeHarborBalance"/>, the
+    /// first-boot grant and the mirror's own confirmations and undos, so no change skips the mirror.
+    /// </summary>
     public int Doubloons
     {
         get => SecureSettings.GetInt(DoubloonsKey, UnsetBalance);
-        set
+        private set
         {
             SecureSettings.SetInt(DoubloonsKey, Math.Max(value, 0));
             SecureSettings.Flush();
@@ -84,27 +88,52 @@ public sealed class InventoryController : Behaviour
         }
     }
 
-    /// <summary>Mirrors a change of <paramref name="delta"/> already applied to <see cref="Doubloons"/>.</summary>
-    public void UpdateCloudDoubloons(int delta) => Sync.Send(delta);
+    /// <summary>
+    /// The one way the player's doubloons change: applies <paramref name="delta"/> to the local
+    /// balance (an unset balance counts as 0, and it stops at 0) and mirrors what was really
+    /// applied to the backend, which gives it back if the backend cannot take it.
+    /// Returns the change applied.
+    /// </summary>
+    public int ChangeDoubloons(int delta)
+    {
+        int before = Math.Max(Doubloons, 0);
+        Doubloons = (int)Math.Clamp((long)before + delta, 0L, int.MaxValue);
+        int applied = Doubloons - before;
+        Sync.Send(applied);
+        return applied;
+    }
 
     /// <summary>
-    /// Takes the backend's balance at login. An account never synchronised gets the local
-    /// balance (the first-boot grant if there is none yet): only the backend is corrected, so a
-    /// correction that fails leaves the local balance alone. Otherwise the backend's value wins.
+    /// Takes the balance the backend answered at login. An account never synchronised gets the
+    /// local balance (the first-boot grant if there is none yet): only the backend is corrected,
+    /// so a correction that fails leaves the local balance alone. Otherwise the backend's value wins.
     /// </summary>
-    public void ReconcileWithBackendBalance(int backendBalance)
+    public void TakeHarborBalance(int harborBalance)
     {
-        if (backendBalance != UnsyncedBackendBalance)
+        if (harborBalance != UnsyncedBackendBalance)
         {
-            Doubloons = backendBalance;
+            Doubloons = harborBalance;
             return;
         }
-        if (Doubloons == UnsetBalance)
+
+        GrantFirstBootDoubloons();
+        Sync.Send(Doubloons - UnsyncedBackendBalance, appliedLocally: false);
+    }
+
+    /// <summary>
+    /// Gives a profile that never held doubloons the first-boot grant; true when it did. The grant
+    /// is not mirrored: the backend marks a new account as never synchronised, and the first login
+    /// hands it the local balance (<see cref="TakeHarborBalance"/>).
+    /// </summary>
+    public bool GrantFirstBootDoubloons()
+    {
+        if (Doubloons != UnsetBalance)
         {
-            Doubloons = GameEconomySettings.FirstBootDoblons;
+            return false;
         }
 
-        Sync.Send(Doubloons - UnsyncedBackendBalance, appliedLocally: false);
+        Doubloons = GameEconomySettings.FirstBootDoblons;
+        return true;
     }
 
     public Icon? GetIcon(string identifier) => icons.Find(icon => icon.Identifier == identifier);

@@ -143,11 +143,7 @@ public sealed class LocalPlayerData : Behaviour
         }
 
         SecureSettings.SetString(FirstBootKey, "true");
-        InventoryController? inventory = InventoryController.SharedController;
-        if (inventory != null && inventory.Doubloons == InventoryController.UnsetBalance)
-        {
-            inventory.Doubloons = GameEconomySettings.FirstBootDoblons;
-        }
+        InventoryController.SharedController?.GrantFirstBootDoubloons();
 
         NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, FirstBootSubscription));
     }
@@ -187,12 +183,7 @@ public sealed class LocalPlayerData : Behaviour
 
         int prize = GameEconomySettings.DailyLoginPrize;
         WritePrizeTime(now);
-        InventoryController? inventory = InventoryController.SharedController;
-        if (inventory != null)
-        {
-            inventory.Doubloons = Math.Max(inventory.Doubloons, 0) + prize;
-            inventory.UpdateCloudDoubloons(prize);
-        }
+        InventoryController.SharedController?.ChangeDoubloons(prize);
         AnalyticsController.LogGainedDoubloons(prize, AnalyticsController.RewardItemType, "DailyLogin");
         DailyLoginEvent?.Invoke(this, prize);
     }
@@ -213,17 +204,10 @@ public sealed class LocalPlayerData : Behaviour
         }
 
         controller.GameEnded += GameEnded;
+        // The balance stops at 0: only what was really taken is mirrored (and given back if the
+        // backend cannot be reached), never more than the player had.
         InventoryController? inventory = InventoryController.SharedController;
-        int taken = entryFee;
-        if (inventory != null)
-        {
-            // The balance stops at 0: only what was really taken is mirrored (and given back
-            // if the backend cannot be reached), never more than the player had.
-            int before = Math.Max(inventory.Doubloons, 0);
-            inventory.Doubloons = before - entryFee;
-            taken = before - inventory.Doubloons;
-            inventory.UpdateCloudDoubloons(-taken);
-        }
+        int taken = inventory == null ? entryFee : -inventory.ChangeDoubloons(-entryFee);
         AnalyticsController.LogUsedDoubloons(taken, AnalyticsController.MatchStartItemType,
             isLocal ? AnalyticsController.LocalMatchCategory : AnalyticsController.OnlineMatchCategory);
     }
@@ -239,12 +223,7 @@ public sealed class LocalPlayerData : Behaviour
         controller.GameEnded -= GameEnded;
         int prize = prizes.Length == 0 ? 0 : prizes[Math.Clamp(playerRanking, 0, prizes.Length - 1)];
 
-        InventoryController? inventory = InventoryController.SharedController;
-        if (inventory != null)
-        {
-            inventory.Doubloons += prize;
-            inventory.UpdateCloudDoubloons(prize);
-        }
+        InventoryController.SharedController?.ChangeDoubloons(prize);
         int doblonsWon = GetDoblonsWon() + prize;
         SecureSettings.SetInt(DoblonsWonKey, doblonsWon);
         DoblonsWonEvent?.Invoke(this);

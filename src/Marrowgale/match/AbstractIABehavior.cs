@@ -27,7 +27,7 @@ public abstract class AbstractIABehavior
     /// </summary>
     public Move Decide(GameplayController gameplayController, Bid lastBid, int numberOfDice,
         IReadOnlyList<Die> playerDice, bool palificoMode) =>
-        LegalMoveGuard.Ensure(Propose(gameplayController, lastBid, numberOfDice, playerDice, palificoMode),
+        LegalMoveGuard.Ensure(GameRules.Current, Propose(gameplayController, lastBid, numberOfDice, playerDice, palificoMode),
             lastBid, playerDice, palificoMode);
 
     /// <summary>Whether the CPU declares Palifico with this move when its seat may: by default on any move.</summary>

@@ -487,7 +487,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
             return;
         }
         string sound = SoundKeys.Bid;
-        if (move.PalificoDecision && moveNumber == 1)
+        if (RuleSet.StartsPalificoTurn(move, moveNumber))
         {
             palificoMode = true;
             palificoPlayer = player.ID;
@@ -523,34 +523,27 @@ public sealed class GameplayController : Behaviour, IGameplayController
         }
 
         MoveCategory category = challenger.MyMove.Category;
-        int check = GameRules.BidCheck(lastBid, dice, palificoMode);
-        int reported = -1;
-        bool rightBet = true;
-        if (category == MoveCategory.Calzo)
+        // A caller who never lost a die has none to win back.
+        ChallengeOutcome outcome = GameRules.Current.ResolveChallenge(category, lastBid, dice, palificoMode, challenger.LostDice.Count > 0);
+        Player? seat = outcome.Seat switch
         {
-            rightBet = check == 1;
-            // A caller who never lost a die has none to win back.
-            if (rightBet && challenger.LostDice.Count > 0)
-            {
-                challenger.GainDie();
-            }
-            else if (!rightBet)
-            {
-                challenger.LoseDie();
-            }
-
-            startingPlayer = challenger;
-            reported = challenger.ID;
-        }
-        else if (category == MoveCategory.Doubt)
+            ChallengeSeat.Challenger => challenger,
+            ChallengeSeat.Bidder => TurnManager.GetPreviousPlayer(challenger) ?? challenger,
+            _ => null,
+        };
+        if (seat != null)
         {
-            Player loser = check < 0 ? TurnManager.GetPreviousPlayer(challenger) ?? challenger : challenger;
-            rightBet = check >= 0;
-            startingPlayer = loser;
-            loser.LoseDie();
-            reported = loser.ID;
+            if (outcome.DieChange > 0)
+            {
+                seat.GainDie();
+            }
+            else if (outcome.DieChange < 0)
+            {
+                seat.LoseDie();
+            }
+            startingPlayer = seat;
         }
-        TurnDecided?.Invoke(this, reported, category, rightBet);
+        TurnDecided?.Invoke(this, seat?.ID ?? -1, category, outcome.RightBet);
     }
 
     private void GameEnd()
@@ -569,7 +562,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
             pool += stake;
         }
 
-        int[] prizes = GameEconomySettings.SplitPrizes(pool, numberOfPlayers, GameEconomySettings.FirstPrizeRatio(numberOfPlayers));
+        int[] prizes = GameEconomySettings.PrizeRatios.Split(pool, numberOfPlayers);
 
         AudioController? audio = AudioController.SharedController;
         audio?.PlaySFX(SoundKeys.GameEndFirst);

@@ -64,7 +64,7 @@ public sealed class IAExpert : AbstractIABehavior
     /// that has told nothing).
     /// </summary>
     public Move Decide(IMatchHistory? history, Bid lastBid, int numberOfDice, IReadOnlyList<Die> playerDice, bool palificoMode) =>
-        LegalMoveGuard.Ensure(Think(history, lastBid, numberOfDice, playerDice, palificoMode), lastBid, playerDice, palificoMode);
+        LegalMoveGuard.Ensure(GameRules.Current, Think(history, lastBid, numberOfDice, playerDice, palificoMode), lastBid, playerDice, palificoMode);
 
     private Move Think(IMatchHistory? history, Bid lastBid, int numberOfDice, IReadOnlyList<Die> playerDice, bool palificoMode)
     {

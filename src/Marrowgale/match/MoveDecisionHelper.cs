@@ -80,8 +80,8 @@ public static class MoveDecisionHelper
         Bid baseBid = lastBid;
         if (lv == 1)
         {
-            baseBid = new Bid(2 * lq + 1, 2);
-            bid = new Bid(2 * lq + 1, 1);
+            baseBid = BidRange.FirstBidAfterOnes(lastBid);
+            bid = new Bid(baseBid.Quantity, 1);
         }
 
         // Each step changes the face, so the loop ends after two steps; the bound only guards
@@ -172,7 +172,7 @@ public static class MoveDecisionHelper
                 if (Utils.RandomRange(0f, 1f) > 0.6f)
                 {
                     value = Math.Max(Math.Min(FindMostOccurringValue(playerDice, 1), HighestFaceAfterOnes), 2);
-                    quantity = 2 * lastQuantity + 1 + narrowSpread;
+                    quantity = BidRange.FewestAfterOnes(lastQuantity) + narrowSpread;
                 }
                 else
                 {
@@ -183,7 +183,7 @@ public static class MoveDecisionHelper
             else if (MathUtils.IsBetween(lastBid.Probability(numberOfDiceInPlay - ownDiceCount, playerDice, true, false), 0.5f, 0.6f))
             {
                 value = 1;
-                quantity = Math.Max((int)MathF.Ceiling(lastQuantity * 0.5f), 1) + Utils.RandomRange(0, narrowSpread + 2);
+                quantity = BidRange.FewestOnesAfter(lastQuantity) + Utils.RandomRange(0, narrowSpread + 2);
             }
             else
             {

@@ -104,7 +104,7 @@ public class Player
     /// the seat opens the turn is the match controller's concern.
     /// </summary>
     public bool CanDeclarePalifico =>
-        Dice.Count == 1 && lastBid == Bid.NullBid && GameRules.PalificoEnabled && !wasPalifico;
+        GameRules.Current.MayDeclarePalifico(Dice.Count, lastBid, wasPalifico);
 
     public AbstractPlayerController? Controller
     {
@@ -252,10 +252,18 @@ public class Player
         }
 
         waitingForMove = false;
+        // A declaration the seat may not make is refused: the raise stands, the turn stays ordinary
+        // and the seat keeps its one declaration. Read before the move changes this seat's last bid.
+        bool mayDeclare = CanDeclarePalifico;
+        if (move.PalificoDecision && !mayDeclare)
+        {
+            Keel.Log.Warning("P" + NetworkID + ": Palifico declaration refused, the seat may not declare now.");
+        }
+
         Move recorded = MyMove;
         recorded.Category = move.Category;
         recorded.BidAssociated = move.BidAssociated;
-        recorded.PalificoDecision = move.PalificoDecision;
+        recorded.PalificoDecision = move.PalificoDecision && mayDeclare;
         recorded.Turn = GameplayController?.TurnManager.TurnCount ?? 0;
         recorded.Number = GameplayController?.MoveNumber ?? 0;
         lastBid = recorded.BidAssociated;

@@ -462,7 +462,7 @@ public sealed class NetworkGameplayListener : Behaviour
                 }
                 break;
             case PacketType.Dice:
-                if (SerializationHelper.DeserializeDice(data) is { } dice)
+                if (SerializationHelper.DeserializeDice(data, GameRules.FacesPerDie) is { } dice)
                 {
                     controller.ReceiveDice(dice, SerializationHelper.GetDiceTurn(data));
                 }

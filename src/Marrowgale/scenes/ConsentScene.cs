@@ -18,9 +18,11 @@ public static class ConsentScene
 
     private static void Build()
     {
-        UiNode ui = UiBuilder.Canvas("ConsentCanvas", style: MenuLook.Style());
-        ui.GameObject.SetActive(false);
-        ui.Image("Background", MenuLook.Night, b => b.Stretch().Inset(-600).Raycast(false)).Skin(MenuLook.Pic("backgrounds/menu")).Get<Image>().PreserveAspect = false;
+        // The painted sea covers any window; the card keeps its portrait place in the middle.
+        UiNode canvas = UiBuilder.Canvas("ConsentCanvas", style: MenuLook.Style(), fillWindow: true);
+        canvas.GameObject.SetActive(false);
+        canvas.Image("Background", MenuLook.Night, b => b.Stretch().Raycast(false)).Skin(MenuLook.Pic("backgrounds/menu")).Get<Image>().CoverAspect = true;
+        UiNode ui = canvas.PlayArea();
         ui.Image("Logo", MenuLook.Pic("ui/logo"), b => b.Anchor(Top, Center).Size(700, 294).At(0, -80).Raycast(false));
 
         UiNode screen = ui.Box("Consent", b => b.Stretch()).Group();
@@ -42,6 +44,6 @@ public static class ConsentScene
         card.Label("Text", "M-Text_Consent", t => t.Stretch().Inset(80, 220, 80, 380).FontSize(48).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink));
         card.BigButton("Agree", "M-Btn_Agree", "gold", "check", buttons.AcceptButtonWasPressed, b => b.Anchor(Bottom, Center).Size(640, 150).At(0, 200));
         card.BigButton("Disagree", "M-Btn_Disagree", "wood", "close", buttons.DoNotAcceptButtonWasPressed, b => b.Anchor(Bottom, Center).Size(640, 130).At(0, 50));
-        ui.GameObject.SetActive(true);
+        canvas.GameObject.SetActive(true);
     }
 }

@@ -43,10 +43,11 @@ public sealed class GameplayPanels
 
     private void BuildInfo(UiNode play)
     {
-        UiNode box = play.Panel("Info", p => p.Anchor(Middle, Center).Size(920, 600).At(0, 60)).Skin(MenuLook.Pic("ui/panel_parchment"), borderScale: 0.8f).Group(0f, false, false);
+        UiNode box = play.Panel("Info", p => p.Anchor(Middle, Center).Size(920, 680).At(0, 60)).Skin(MenuLook.Pic("ui/panel_parchment"), borderScale: 0.8f).Group(0f, false, false);
         Info = box.GameObject.AddComponent<GameInfoContainer>();
         Info.infoCanvas = box.Get<CanvasGroup>();
-        Info.gameInfoText = box.Text("Message", "", t => t.Anchor(Top, Stretch).Height(250).Inset(70, 60, 70, 0).FontSize(50).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
+        // Two sentences: what the cups showed, then who pays for it.
+        Info.gameInfoText = box.Text("Message", "", t => t.Anchor(Top, Stretch).Height(330).Inset(60, 50, 60, 0).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
             .Face(GameFonts.Bold).Get<Text>();
         UiNode bid = box.Box("Bid", b => b.Anchor(Bottom, Center).Size(500, 200).At(0, 70));
         Info.lastBidQuantity = bid.Text("Quantity", "", t => t.Anchor(Middle, Left).Size(200, 200).FontSize(130).Align(TextAnchor.MiddleRight).Color(MenuLook.Rust))
@@ -56,7 +57,8 @@ public sealed class GameplayPanels
         die.SetParent(bid.GameObject);
         UiBuilder.On(die).Anchor(Middle, Center).Size(150, 150).At(110, 0);
         Info.lastBidValue = die.GetComponent<PlayerDieController>();
-        UiNode countdown = box.Image("Countdown", MenuLook.Rust, c => c.Anchor(Bottom, Right).Size(110, 110).At(-50, 50).Radius(55).Raycast(false));
+        box.Label("CountdownCaption", "G-Text_NextTurnIn", t => t.Anchor(Bottom, Right).Size(240, 50).At(-30, 170).FontSize(30).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink));
+        UiNode countdown = box.Image("Countdown", MenuLook.Rust, c => c.Anchor(Bottom, Right).Size(110, 110).At(-95, 50).Radius(55).Raycast(false));
         Info.timerText = countdown.Text("Seconds", "", t => t.Stretch().FontSize(64).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone)).Face(GameFonts.Bold).Get<Text>();
     }
 

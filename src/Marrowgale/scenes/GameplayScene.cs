@@ -8,8 +8,8 @@ namespace Marrowgale;
 /// Builds the "Gameplay" scene the player sees: the match controller and its controller factory,
 /// and the match screen over it — the table with its seats (<see cref="GameplayTable"/>), the
 /// controls, bid box and drawer (<see cref="GameplayControls"/>) and the result, results, pause
-/// and error panels (<see cref="GameplayPanels"/>). The canvas fills any window: the table's
-/// background bleeds to the edges, the play area stays whole in the middle.
+/// and error panels (<see cref="GameplayPanels"/>). The canvas fills any window: the bare deck
+/// reaches the edges, the play area with its one table stays whole in the middle.
 /// </summary>
 public sealed class GameplayScene
 {
@@ -83,9 +83,10 @@ public sealed class GameplayScene
     private void Compose()
     {
         BoardCatalogue catalogue = BoardCatalogue.Standard;
-        // The table bleeds to every edge of any window; the play area shows it again undistorted.
-        UiNode bleed = Canvas.Image("Background", MenuLook.Wood, b => b.Stretch().Raycast(false)).Skin(catalogue.Picture("background"), new Color(0.7f, 0.7f, 0.7f));
-        bleed.Get<Image>().PreserveAspect = false;
+        // The bare deck fills every edge of any window, undistorted; the one table is the play area's.
+        UiNode deck = Canvas.Image("Background", MenuLook.Wood, b => b.Stretch().Raycast(false)).Skin(catalogue.Picture("deck"), new Color(0.7f, 0.7f, 0.7f));
+        // Tiles at the table picture's scale (a unit a pixel), the middle one behind the play area: the planks line up with the table's.
+        deck.Get<Image>().Type = ImageType.Tiled;
         UiNode play = Canvas.PlayArea();
         play.Image("Table", catalogue.Picture("background"), b => b.Stretch().Raycast(false)).Get<Image>().PreserveAspect = false;
 

@@ -54,12 +54,14 @@ public sealed class MainMenuScene
 
     private static void Build()
     {
-        UiNode ui = UiBuilder.Canvas("MenuCanvas", style: MenuLook.Style());
+        // The canvas covers the whole window, so the painted sea reaches every edge of a wide or
+        // full-screen window; the board of sections keeps its portrait size in the middle.
+        UiNode ui = UiBuilder.Canvas("MenuCanvas", style: MenuLook.Style(), fillWindow: true);
         // Wired while inactive, so every controller wakes with its view and neighbours in place.
         ui.GameObject.SetActive(false);
-        UiNode sea = ui.Image("Background", MenuLook.Night, b => b.Stretch().Inset(-600).Raycast(false)).Skin(MenuLook.Pic("backgrounds/menu"));
+        UiNode sea = ui.Image("Background", MenuLook.Night, b => b.Stretch().Raycast(false)).Skin(MenuLook.Pic("backgrounds/menu"));
         Image background = sea.Get<Image>();
-        background.PreserveAspect = false;
+        background.CoverAspect = true;
         background.Material = Material.CreateHue();
 
         UiNode board = ui.Box("Board", b => b.Anchor(Middle, Center).Size(1080, 1920));

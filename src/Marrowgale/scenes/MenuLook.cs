@@ -19,6 +19,9 @@ public static class MenuLook
     public static readonly Color Ink = Color.FromBytes(74, 45, 24);
     public static readonly Color Wood = Color.FromBytes(58, 34, 18);
 
+    /// <summary>What cannot be done and why, on parchment: a dark red that reads as a warning.</summary>
+    public static readonly Color Refusal = Color.FromBytes(160, 30, 24);
+
     public const float HeaderHeight = 190f;
 
     public static Sprite? Pic(string path) => Resources.Load<Sprite>(path);

@@ -179,22 +179,28 @@ public static class ShopSection
         return obj;
     }
 
+    // The booster entry from top to bottom: picture, name, what it does, held and price rows, a
+    // line that says why it cannot be bought, and the buy button clear of all of them.
     private static GameObject BoosterEntry(UiStyle style, PirateShopContainer view)
     {
         GameObject obj = Entry(style, "Booster Entry", out UiNode node);
         BoostItemContainer entry = obj.AddComponent<BoostItemContainer>();
-        node.Image("Picture", (Sprite?)null, b => b.Anchor(Top, Center).Size(340, 340).At(0, -30).Raycast(false)).Bind(out Image picture);
-        node.Text("Title", "", t => t.Anchor(Top, Stretch).Height(100).Inset(0, 380, 0, 0).FontSize(60).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink)).Face(GameFonts.Bold).Bind(out Text title);
-        node.Label("Owned", "S-Text_Owned", t => t.Anchor(Top, Left).Size(420, 80).At(40, -500).FontSize(44).Color(MenuLook.Ink));
-        node.Text("Count", "", t => t.Anchor(Top, Right).Size(200, 80).At(-40, -500).FontSize(56).Align(TextAnchor.MiddleRight)).Face(GameFonts.Bold).Bind(out Text count);
-        node.Label("Price Caption", "S-Text_Price", t => t.Anchor(Top, Left).Size(420, 80).At(40, -590).FontSize(44).Color(MenuLook.Ink));
-        node.Image("Doubloon", MenuLook.Pic("ui/doubloon"), b => b.Anchor(Top, Right).Size(70, 70).At(-250, -595).Raycast(false));
-        node.Text("Price", "", t => t.Anchor(Top, Right).Size(200, 80).At(-40, -590).FontSize(56).Align(TextAnchor.MiddleRight).Color(MenuLook.Ink)).Face(GameFonts.Bold).Bind(out Text price);
-        node.BigButton("Buy", "S-Btn_Buy", "gold", "plus", () => { }, b => b.Anchor(Bottom, Center).Size(420, 130).At(0, 10)).Bind(out Button buy);
+        node.Image("Picture", (Sprite?)null, b => b.Anchor(Top, Center).Size(220, 220).At(0, -10).Raycast(false)).Bind(out Image picture);
+        node.Text("Title", "", t => t.Anchor(Top, Stretch).Height(76).Inset(0, 235, 0, 0).FontSize(56).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink)).Face(GameFonts.Bold).Bind(out Text title);
+        node.Text("Description", "", t => t.Anchor(Top, Stretch).Height(124).Inset(10, 312, 10, 0).FontSize(36).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink)).Bind(out Text description);
+        node.Label("Owned", "S-Text_Owned", t => t.Anchor(Top, Left).Size(420, 64).At(40, -444).FontSize(42).Color(MenuLook.Ink));
+        node.Text("Count", "", t => t.Anchor(Top, Right).Size(200, 64).At(-40, -444).FontSize(52).Align(TextAnchor.MiddleRight)).Face(GameFonts.Bold).Bind(out Text count);
+        node.Label("Price Caption", "S-Text_Price", t => t.Anchor(Top, Left).Size(300, 64).At(40, -508).FontSize(42).Color(MenuLook.Ink));
+        node.Image("Doubloon", MenuLook.Pic("ui/doubloon"), b => b.Anchor(Top, Right).Size(60, 60).At(-150, -510).Raycast(false));
+        node.Text("Price", "", t => t.Anchor(Top, Right).Size(110, 64).At(-40, -508).FontSize(52).Align(TextAnchor.MiddleRight).Color(MenuLook.Ink)).Face(GameFonts.Bold).Bind(out Text price);
+        node.Text("Status", "", t => t.Anchor(Top, Stretch).Height(60).Inset(0, 574, 0, 0).FontSize(34).Align(TextAnchor.MiddleCenter).Color(MenuLook.Refusal)).Face(GameFonts.Bold).Bind(out Text status);
+        node.BigButton("Buy", "S-Btn_Buy", "gold", "plus", () => { }, b => b.Anchor(Bottom, Center).Size(420, 120).At(0, 10)).Bind(out Button buy);
         entry.itemImage = picture;
         entry.itemTitle = title;
+        entry.itemDescription = description;
         entry.boostCountText = count;
         entry.itemPrice = price;
+        entry.statusText = status;
         entry.buyButton = buy;
         return obj;
     }
@@ -239,8 +245,10 @@ public static class ShopSection
             box.Text("Price", "", t => t.Stretch().Inset(140, 0, 20, 0).FontSize(64).Align(TextAnchor.MiddleCenter)).Face(GameFonts.Bold).Bind(out Text price);
             view.priceText = price;
         });
+        panel.BigButton("Cancel", "S-Btn_Cancel", "wood", "close", view.CancelButtonPressed, b => b.Anchor(Bottom, Center).Size(340, 140).At(-190, 50)).Bind(out Button cancel);
+        view.cancelButton = cancel;
         // The painted white button takes the item's colour and keeps its light and shadow, so it stands out of the panel.
-        panel.Button<SquishyButton>("Buy", "", view.BuyButtonPressed, b => b.Anchor(Bottom, Center).Size(480, 150).At(0, 50))
+        panel.Button<SquishyButton>("Buy", "", view.BuyButtonPressed, b => b.Anchor(Bottom, Center).Size(340, 140).At(190, 50))
             .Skin(MenuLook.Pic("ui/button_white"), borderScale: 0.8f).Bind(out Button buy).Children(b =>
             b.Label("Label", "S-Btn_Buy", t => t.Stretch().Inset(10, 8, 10, 18).FontSize(60).Align(TextAnchor.MiddleCenter)));
         view.itemNameText = itemName;

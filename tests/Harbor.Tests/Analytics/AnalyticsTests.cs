@@ -58,6 +58,11 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
         Result with { EventId = "Win\u202E1:kniRetaM" },
         DailyPrize with { ItemId = "Daily\u2066Login" },
         DailyPrize with { Currency = "Doub\u200Bloons" },
+        // Noncharacters: never meant for interchange, and some terminals print them as nothing.
+        Result with { EventId = "Win\uFFFF" },
+        Result with { EventId = "Win\uFDD0" },
+        DailyPrize with { ItemId = "Daily\uDBFF\uDFFFLogin" },
+        DailyPrize with { ItemId = "Daily\uD83F\uDFFELogin" },
         Result with { Amount = 5 },
     };
 

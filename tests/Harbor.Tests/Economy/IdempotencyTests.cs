@@ -51,6 +51,25 @@ public abstract class IdempotencyTests(StorageEngine engine) : HarborSuite(engin
         Assert.Equal(1250, await BalanceAsync(client));
     }
 
+    /// <summary>
+    /// The retry of a change whose answer was lost, where the change itself would no longer fit: a
+    /// purchase that spent the balance, a prize that filled it to the ceiling.
+    /// </summary>
+    [StorageTheory]
+    [InlineData(false, 1000, 0)]
+    [InlineData(true, int.MaxValue - Start, int.MaxValue)]
+    public async Task A_repeat_that_would_no_longer_fit_still_answers_the_first_result(bool add, long amount, long after)
+    {
+        HarborClient client = await PlayerWithAsync(Start);
+        Task<HarborResult<CurrencyBalanceResponse>> Send() =>
+            add ? client.Currency.AddAsync(Currencies.Doubloons, amount, "all-in") : client.Currency.SubtractAsync(Currencies.Doubloons, amount, "all-in");
+        CurrencyBalanceResponse first = (await Send()).Unwrap();
+
+        Assert.Equal(after, first.Balance);
+        Assert.Equal(first, (await Send()).Unwrap());
+        Assert.Equal(after, await BalanceAsync(client));
+    }
+
     [StorageFact]
     public async Task Concurrent_repeats_are_applied_once()
     {

@@ -7,8 +7,10 @@ internal sealed class FakeRelayAuthenticator : IRelayAuthenticator
 {
     public const string Prefix = "ticket-";
 
-    public ValueTask<string?> AuthenticateAsync(string ticket, CancellationToken ct) =>
-        ValueTask.FromResult(ticket.StartsWith(Prefix, StringComparison.Ordinal) ? ticket[Prefix.Length..] : null);
+    public ValueTask<RelayIdentity?> AuthenticateAsync(string ticket, CancellationToken ct) =>
+        ValueTask.FromResult(ticket.StartsWith(Prefix, StringComparison.Ordinal)
+            ? new RelayIdentity(ticket[Prefix.Length..], CancellationToken.None)
+            : (RelayIdentity?)null);
 
     public static string TicketFor(string player) => Prefix + player;
 }

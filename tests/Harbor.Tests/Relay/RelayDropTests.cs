@@ -158,6 +158,7 @@ public class RelayDropTests
     {
         options.MaxPayloadBytes = 16 * 1024;
         (options.MaxMessagesPerSecond, options.MessageBurst) = (1_000_000, 1_000_000);
+        (options.MaxBytesPerSecond, options.ByteBurst) = (int.MaxValue, int.MaxValue);
         (options.SendQueueBytes, options.MaxQueuedBytesPerAddress, options.MaxQueuedBytes) = (1 << 30, 1L << 32, 1L << 32);
     }
 

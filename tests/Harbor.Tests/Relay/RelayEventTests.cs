@@ -49,7 +49,11 @@ public class RelayEventTests
     [Fact]
     public async Task Every_member_sees_the_same_order_of_events_from_several_senders()
     {
-        await using RelayTestServer server = await RelayTestServer.StartAsync(o => (o.MaxMessagesPerSecond, o.MessageBurst) = (100_000, 100_000));
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o =>
+        {
+            (o.MaxMessagesPerSecond, o.MessageBurst) = (100_000, 100_000);
+            (o.MaxBytesPerSecond, o.ByteBurst) = (int.MaxValue, int.MaxValue);
+        });
         var clients = new List<RelayClient>();
         for (int i = 0; i < 3; i++)
         {
@@ -91,7 +95,11 @@ public class RelayEventTests
     [Fact]
     public async Task A_late_joiner_gets_the_cached_reliable_events_in_order_then_the_live_ones()
     {
-        await using RelayTestServer server = await RelayTestServer.StartAsync(o => (o.MaxMessagesPerSecond, o.MessageBurst) = (100_000, 100_000));
+        await using RelayTestServer server = await RelayTestServer.StartAsync(o =>
+        {
+            (o.MaxMessagesPerSecond, o.MessageBurst) = (100_000, 100_000);
+            (o.MaxBytesPerSecond, o.ByteBurst) = (int.MaxValue, int.MaxValue);
+        });
         await using RelayClient host = await server.ConnectAsync("host");
         await using RelayClient early = await server.ConnectAsync("early");
         await using RelayClient late = await server.ConnectAsync("late");

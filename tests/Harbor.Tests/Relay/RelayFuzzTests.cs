@@ -17,6 +17,7 @@ public class RelayFuzzTests
         {
             o.MaxPayloadBytes = 400;
             (o.MaxMessagesPerSecond, o.MessageBurst) = (1_000_000, 1_000_000);
+            (o.MaxBytesPerSecond, o.ByteBurst) = (int.MaxValue, int.MaxValue);
         });
 
         (int Handled, int Errors, int Closes)[] results = await Task.WhenAll(Enumerable.Range(0, Sockets).Select(i => FuzzAsync(server, i)));

@@ -149,6 +149,115 @@ public sealed class LoginGuardTests
         Assert.False(guard.TryTakeNewAccount(Guesser));
     }
 
+    [Fact]
+    public void Past_the_free_failures_an_address_has_one_login_under_way_at_a_time_and_gets_the_next_once_it_ends()
+    {
+        LoginGuard guard = NewGuard();
+        Fail(guard, times: 2);
+
+        // Exactly at the free failures the guard already holds the address to one login: a burst
+        // sent now would otherwise pass whole before any of it is known to fail.
+        using (guard.Admit(Guesser, Guess))
+        {
+            AssertThrottled(guard, HarborErrorCode.LoginThrottled);
+        }
+
+        // The attempt ended without failing: the next one is let in, and the one after it waits for it.
+        using (guard.Admit(Guesser, Guess))
+        {
+            AssertThrottled(guard, HarborErrorCode.LoginThrottled);
+        }
+
+        guard.Admit(Guesser, Guess).Dispose();
+    }
+
+    [Fact]
+    public void Sweep_forgets_the_addresses_with_nothing_left_to_remember_and_keeps_the_others()
+    {
+        LoginGuard guard = new(new HarborOptions
+        {
+            Clock = clock,
+            LoginFailureMemory = TimeSpan.FromMinutes(15),
+            SessionIdleTimeout = TimeSpan.FromHours(1),
+        });
+        var quiet = IPAddress.Parse("192.0.2.20");
+        var creator = IPAddress.Parse("192.0.2.21");
+        guard.Admit(quiet, Guess).Dispose();
+        guard.RecordFailure(Guesser);
+        guard.RecordSuccess(Neighbour, Regular);
+        Assert.True(guard.TryTakeNewAccount(creator));
+        Assert.Equal(4, guard.TrackedAddresses);
+
+        guard.Sweep();
+        Assert.Equal(3, guard.TrackedAddresses);
+
+        // Past the failure memory and long enough for the new-account budget to fill again.
+        clock.Advance(TimeSpan.FromMinutes(16));
+        guard.Sweep();
+        Assert.Equal(1, guard.TrackedAddresses);
+        // The remembered login still spares the neighbour from a pause.
+        Fail(guard, times: 10, address: Neighbour);
+        guard.Admit(Neighbour, Regular).Dispose();
+
+        clock.Advance(TimeSpan.FromHours(2));
+        guard.Sweep();
+        Assert.Equal(0, guard.TrackedAddresses);
+    }
+
+    [Fact]
+    public void At_a_full_table_a_new_address_costs_a_small_step_and_quiet_addresses_still_make_room()
+    {
+        var counting = new CountingClock(clock);
+        LoginGuard guard = new(new HarborOptions { Clock = counting, LoginFailureMemory = TimeSpan.FromMinutes(15) });
+        const int full = 100_000;
+        for (int i = 0; i < full; i++)
+        {
+            guard.RecordFailure(AddressNumber(i));
+        }
+
+        // Every tracked address still has a failure to remember: the old guard read the clock for each of them, per newcomer.
+        counting.Reads = 0;
+        guard.RecordFailure(AddressNumber(full));
+        Assert.InRange(counting.Reads, 0, 100);
+
+        clock.Advance(TimeSpan.FromMinutes(16));
+        for (int i = 1; i <= 1000; i++)
+        {
+            guard.RecordFailure(AddressNumber(full + i));
+        }
+
+        Assert.InRange(guard.TrackedAddresses, 0, full + 1);
+    }
+
+    private static IPAddress AddressNumber(int n) => new([10, (byte)(n >> 16), (byte)(n >> 8), (byte)n]);
+
+    /// <summary>Counts how often the guard reads the clock's frequency: once for every elapsed time it works out.</summary>
+    private sealed class CountingClock(TimeProvider inner) : TimeProvider
+    {
+        public int Reads;
+
+        public override long TimestampFrequency
+        {
+            get
+            {
+                Reads++;
+                return inner.TimestampFrequency;
+            }
+        }
+
+        public override long GetTimestamp() => inner.GetTimestamp();
+
+        public override DateTimeOffset GetUtcNow() => inner.GetUtcNow();
+    }
+
+    private static void Fail(LoginGuard guard, int times, IPAddress? address = null)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            guard.RecordFailure(address ?? Guesser);
+        }
+    }
+
     private static HarborException AssertThrottled(LoginGuard guard, HarborErrorCode code)
     {
         HarborException refusal = Assert.Throws<HarborException>(() =>

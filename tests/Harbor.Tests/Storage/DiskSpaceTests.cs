@@ -39,6 +39,47 @@ public sealed class DiskSpaceTests
         Assert.True((await harbor.NewClient().Login.WithDeviceAsync("a-new-device", createAccount: true)).IsSuccess);
     }
 
+    /// <summary>
+    /// The disk's free space is what the data folder leaves of a budget: a burst of concurrent
+    /// writers that all start with room for a few of them must not take the disk below the reserve.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_reserve_holds_under_concurrent_writers(bool analytics)
+    {
+        const long reserve = 16L * 1024 * 1024;
+        long budget = long.MaxValue / 2;
+        string folder = "";
+        await using TestHarbor harbor = await TestHarbor.StartAsync(configure: o =>
+        {
+            folder = o.DataFolder;
+            o.FreeDiskBytes = _ => Volatile.Read(ref budget) - BytesIn(folder);
+            o.MinFreeDiskBytes = reserve;
+            o.AnalyticsBurstPerAccount = 100_000;
+        });
+        (HarborClient player, LoginResponse _) = await harbor.NewPlayerAsync();
+        var batch = Enumerable.Range(0, 100)
+            .Select(i => new AnalyticsEvent(AnalyticsEvent.DesignKind, EventId: $"Burst:{i}:{new string('x', 40)}")).ToList();
+        (await player.Analytics.SendAsync(batch)).Unwrap();
+        // Room for a few more writes above the reserve.
+        long slack = analytics ? 400 * 1024 : 160 * 1024;
+        Volatile.Write(ref budget, BytesIn(folder) + reserve + slack);
+
+        Task<bool>[] writers = Enumerable.Range(0, 48).Select(async i => analytics
+            ? (await player.Analytics.SendAsync(batch)).IsSuccess
+            : (await harbor.NewClient().Login.WithDeviceAsync($"burst-device-{i}", createAccount: true)).IsSuccess).ToArray();
+        bool[] stored = await Task.WhenAll(writers);
+
+        Assert.Contains(true, stored);
+        Assert.Contains(false, stored);
+        Assert.True(Volatile.Read(ref budget) - BytesIn(folder) >= reserve,
+            $"{stored.Count(s => s)} writes took the disk {reserve - (Volatile.Read(ref budget) - BytesIn(folder))} bytes into the reserve");
+    }
+
+    private static long BytesIn(string folder) =>
+        Directory.Exists(folder) ? new DirectoryInfo(folder).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length) : 0;
+
     [Fact]
     public async Task Analytics_live_in_a_file_apart_and_the_report_still_counts_the_old_table()
     {

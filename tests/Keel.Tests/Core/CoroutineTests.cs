@@ -189,6 +189,7 @@ public sealed class CoroutineTests : KeelTest
         { "zero seconds", () => new WaitForSeconds(0f) },
         { "zero real seconds", () => new WaitForSecondsRealtime(0f) },
         { "a condition already met", () => new WaitUntil(() => true) },
+        { "any other value", () => 42 },
     };
 
     [Theory]
@@ -247,6 +248,108 @@ public sealed class CoroutineTests : KeelTest
         Frames(3);
 
         Assert.Equal(["inner finally", "outer finally"], marks);
+        Assert.Equal(0, Logs.Count(LogLevel.Error));
+        Assert.Equal(0, probe.RunningCoroutines);
+    }
+
+    public static TheoryData<string, Func<IEnumerator>> Failures => new()
+    {
+        { "the routine throws", FailingRoutine },
+        { "its wait condition throws", () => Once(new WaitUntil(() => throw new InvalidOperationException("sunk"))) },
+    };
+
+    private static IEnumerator FailingRoutine()
+    {
+        yield return null;
+        throw new InvalidOperationException("sunk");
+    }
+
+    private static IEnumerator Once(object wait)
+    {
+        yield return wait;
+    }
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_failure_in_a_nested_routine_ends_the_outer_one_too_running_its_finally_blocks(string _, Func<IEnumerator> inner)
+    {
+        IEnumerator Outer()
+        {
+            try
+            {
+                yield return inner();
+                marks.Add("outer resumed");
+            }
+            finally
+            {
+                marks.Add("outer finally");
+            }
+        }
+        Coroutine outer = probe.Run(Outer());
+        probe.Run(Marking(new WaitForSeconds(0.2f)));
+
+        Frames(4);
+
+        Assert.Equal(["started@0", "outer finally", "resumed@2"], marks);
+        Assert.True(outer.IsDone);
+        Assert.Equal(1, Logs.Count(LogLevel.Error));
+        Assert.True(Logs.Contains(LogLevel.Error, "sunk"));
+        Assert.Equal(0, probe.RunningCoroutines);
+    }
+
+    [Fact]
+    public void A_finally_block_that_throws_while_stopping_is_reported_and_the_coroutine_still_ends()
+    {
+        IEnumerator Leaky()
+        {
+            try
+            {
+                yield return new WaitForSeconds(10f);
+            }
+            finally
+            {
+                throw new InvalidOperationException("leaky cleanup");
+            }
+        }
+        Coroutine routine = probe.Run(Leaky());
+
+        probe.StopCoroutine(routine);
+
+        Assert.True(routine.IsDone);
+        Assert.True(Logs.Contains(LogLevel.Error, "leaky cleanup"));
+        Assert.Equal(0, probe.RunningCoroutines);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hand_written_routine_is_disposed_when_it_ends_or_is_stopped(bool stop)
+    {
+        var routine = new CountdownRoutine(2);
+        Coroutine coroutine = probe.Run(routine);
+
+        if (stop)
+        {
+            probe.StopCoroutine(coroutine);
+        }
+        Frames(3);
+
+        Assert.True(routine.Disposed);
+        Assert.True(coroutine.IsDone);
+    }
+
+    /// <summary>An enumerator written by hand (not by the compiler) that holds something to release.</summary>
+    private sealed class CountdownRoutine(int steps) : IEnumerator, IDisposable
+    {
+        public bool Disposed { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext() => steps-- > 0;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() => Disposed = true;
     }
 
     private sealed class StartsInFirstUpdate : Behaviour

@@ -21,6 +21,7 @@ public sealed class SecureSettingsTests : KeelTest
     {
         Assert.False(File.Exists(KeyPath));
         StoreDoubloons(2500);
+        Assert.Null(SecureSettings.TakeDamageReport());
 
         Assert.Equal(2500, SecureSettings.GetInt("Doubloons"));
         Assert.Equal("Anne Bonny", SecureSettings.GetString("PlayerName"));
@@ -76,6 +77,9 @@ public sealed class SecureSettingsTests : KeelTest
         Assert.Equal(0, SecureSettings.GetInt("Doubloons"));
         Assert.True(Logs.Contains(LogLevel.Error, "damaged"), damage);
         Assert.Equal(damaged, File.ReadAllBytes(DataPath + ".corrupt"));
+        // Reported once, naming the file and where it is kept, so the player can be told.
+        Assert.Equal(new StoreDamage(DataPath, DataPath + ".corrupt"), SecureSettings.TakeDamageReport());
+        Assert.Null(SecureSettings.TakeDamageReport());
 
         SecureSettings.SetInt("Doubloons", 5);
         SecureSettings.Flush();
@@ -96,6 +100,7 @@ public sealed class SecureSettingsTests : KeelTest
             Assert.Equal(0, SecureSettings.GetInt("Doubloons"));
             Assert.False(SecureSettings.HasKey("PlayerName"));
             Assert.True(Logs.Contains(LogLevel.Error, "could not be read"));
+            Assert.Equal(new StoreDamage(DataPath, null), SecureSettings.TakeDamageReport());
 
             SecureSettings.SetInt("Doubloons", 5);
             SecureSettings.Flush();
@@ -127,5 +132,26 @@ public sealed class SecureSettingsTests : KeelTest
 
         Assert.Equal(damagedAgain, File.ReadAllBytes(DataPath + ".corrupt"));
         Assert.Equal(20, SecureSettings.GetInt("Doubloons"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Opening_with_a_missing_or_damaged_key_makes_no_new_key_before_the_next_save(bool damaged)
+    {
+        StoreDoubloons(2500);
+        if (damaged)
+        {
+            File.WriteAllBytes(KeyPath, [1, 2, 3]);
+        }
+        else
+        {
+            File.Delete(KeyPath);
+        }
+
+        Assert.Equal(0, SecureSettings.GetInt("Doubloons"));
+
+        Assert.False(File.Exists(KeyPath));
+        Assert.Equal(damaged ? [1, 2, 3] : null, File.Exists(KeyPath + ".corrupt") ? File.ReadAllBytes(KeyPath + ".corrupt") : null);
     }
 }

@@ -3,7 +3,7 @@ using Xunit;
 
 namespace Keel.Tests.UI;
 
-/// <summary>Nine-slice images in draw commands; the test screen is the 1080×1920 canvas at one pixel per unit.</summary>
+/// <summary>Nine-slice and covering images in draw commands; the test screen is the 1080×1920 canvas at one pixel per unit.</summary>
 public sealed class SlicedImageTests : UiTest
 {
     private static Sprite Panel() => new(new Texture("panel", 100, 60)) { Border = new SpriteBorder(10, 20, 30, 5) };
@@ -50,5 +50,18 @@ public sealed class SlicedImageTests : UiTest
     {
         List<DrawCommand> pieces = Draw(400, 200, 0.5f);
         Assert.Equal((5f, 2.5f), (pieces[6].Width, pieces[6].Height));
+    }
+
+    [Theory]
+    [InlineData(400f, 100f, 0f, -50f, 400f, 200f)]
+    [InlineData(100f, 400f, -350f, 0f, 800f, 400f)]
+    public void A_covering_picture_keeps_its_proportions_and_reaches_every_edge(float width, float height, float x, float y, float drawnWidth, float drawnHeight)
+    {
+        // A 2:1 picture over a wide and a tall box, centred in it.
+        Root.Image("Sea", new Sprite(new Texture("sea", 200, 100)), b => b.Anchor(Edge.Top, Edge.Left).Size(width, height)).Get<Image>().CoverAspect = true;
+
+        DrawCommand sea = Assert.Single(DrawCommandsOf(DrawCommandKind.Sprite));
+
+        Assert.Equal((x, y, drawnWidth, drawnHeight), (sea.X, sea.Y, sea.Width, sea.Height));
     }
 }

@@ -23,6 +23,21 @@ public sealed class TextAndButtonTests : UiTest
     }
 
     [Theory]
+    [InlineData("Potenziamenti", true, new[] { "Potenziamenti" })]
+    [InlineData("Abandon ship", true, new[] { "Abandon", "ship" })]
+    [InlineData("Abandon ship", false, new[] { "Abandon ship" })]
+    public void A_word_too_wide_for_its_box_shrinks_the_text_instead_of_breaking(string content, bool wrap, string[] expected)
+    {
+        // 20 px characters are 11 px wide: 66 px hold six characters, so "Abandon" and "Potenziamenti" do not fit.
+        Text text = Root.Text("Label", content, t => t.Anchor(Edge.Top, Edge.Left).Size(66, 300).FontSize(20).Wrap(wrap)).Get<Text>();
+        List<DrawCommand> lines = TextCommands();
+
+        Assert.Equal(expected, lines.Select(l => l.TextSpan.ToString().TrimEnd()).ToArray());
+        Assert.All(lines, l => Assert.True(l.Width <= 66f, $"{l.TextSpan} is {l.Width} px wide"));
+        Assert.True(text.LaidOutShrink < 1f);
+    }
+
+    [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 145f, 38f)]
     [InlineData(TextAnchor.LowerRight, 290f, 76f)]

@@ -17,8 +17,7 @@ public sealed class DoubloonMirrorTests : OnlineGameTest
         Assert.Equal(500, inventory.Doubloons);
 
         network.LoseNextAnswer(HarborRoutes.CurrencySubtract);
-        inventory.Doubloons -= 100;
-        inventory.UpdateCloudDoubloons(-100);
+        inventory.ChangeDoubloons(-100);
         RunUntilAnswered(() => network.Lost == 1);
         await RestartHarborAsync();
         RunUntilAnswered(() => inventory.PendingCloudChanges == 0);
@@ -35,10 +34,8 @@ public sealed class DoubloonMirrorTests : OnlineGameTest
         Settle();
         InventoryController inventory = InventoryController.SharedController!;
 
-        inventory.Doubloons += 250;
-        inventory.UpdateCloudDoubloons(250);
-        inventory.Doubloons -= 30;
-        inventory.UpdateCloudDoubloons(-30);
+        inventory.ChangeDoubloons(250);
+        inventory.ChangeDoubloons(-30);
         RunUntilAnswered(() => inventory.PendingCloudChanges == 0);
 
         (Harbor.Client.HarborClient? client, LoginResponse _) = await DeviceAccountAsync();

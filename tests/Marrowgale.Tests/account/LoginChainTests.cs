@@ -37,12 +37,12 @@ public sealed class LoginChainTests : OnlineGameTest
         (Harbor.Client.HarborClient? client, LoginResponse _) = await DeviceAccountAsync(create: true);
         (await client.Currency.SubtractAsync(DoubloonSync.CurrencyCode, int.MaxValue - 730L)).Unwrap();
         (await client.Player.SetDisplayNameAsync("CaptainRed")).Unwrap();
-        InventoryController.SharedController!.Doubloons = 40;
+        StoreDoubloons(40);
 
         Assert.True(LogIn());
         Settle();
 
-        Assert.Equal(730, InventoryController.SharedController.Doubloons);
+        Assert.Equal(730, InventoryController.SharedController!.Doubloons);
         Assert.Equal("CaptainRed", PFLocalPlayer.GetAsPFPlayer().Alias);
         Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("PFAuthManager = SetDisplayName", StringComparison.Ordinal));
     }
@@ -84,6 +84,7 @@ public sealed class LoginChainTests : OnlineGameTest
     {
         Restart();
         HarborLink.ServerAddress = new Uri("http://127.0.0.1:9/");
+        ListenForLoginOutcomes();
 
         Assert.False(LogIn());
         Assert.Single(FailedEvents);

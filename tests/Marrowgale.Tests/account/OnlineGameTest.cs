@@ -28,8 +28,6 @@ public abstract class OnlineGameTest : GameTest, IAsyncLifetime
     public virtual async Task InitializeAsync()
     {
         Harbor = await StartHarborAsync(port: 0);
-        PFGPGEventManager.AuthenticationSucceededEvent += CountSuccess;
-        PFGPGEventManager.AuthenticationFailedEvent += CountFailure;
         ConnectGame();
     }
 
@@ -55,9 +53,22 @@ public abstract class OnlineGameTest : GameTest, IAsyncLifetime
     {
         HarborLink.Network = network;
         HarborLink.ServerAddress = Harbor.BaseAddress;
+        ListenForLoginOutcomes();
         InventoryController.CurrencyBackend = new HarborCurrencyBackend();
         PlatformGamesService.Prompt = prompt ?? ScriptedGamesSignInPrompt.Cancelling;
         PFAuthManager.Initialize();
+    }
+
+    /// <summary>
+    /// Counts the login chain's outcomes. An engine start drops the listeners, so each run adds
+    /// them again; adding them twice in one run still counts each outcome once.
+    /// </summary>
+    protected void ListenForLoginOutcomes()
+    {
+        PFGPGEventManager.AuthenticationSucceededEvent -= CountSuccess;
+        PFGPGEventManager.AuthenticationFailedEvent -= CountFailure;
+        PFGPGEventManager.AuthenticationSucceededEvent += CountSuccess;
+        PFGPGEventManager.AuthenticationFailedEvent += CountFailure;
     }
 
     /// <summary>Starts the program again on the same profile, against the same server.</summary>

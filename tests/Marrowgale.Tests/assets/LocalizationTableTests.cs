@@ -23,9 +23,9 @@ public class LocalizationTableTests
         "P-Name_Doblons", "P-Name_Hint", "P-Name_OppDice", "Hours", "Minutes", "Seconds",
     ];
 
-    // Words that read the same in both languages: game terms and names.
+    // Words that read the same in both languages: game terms and names, and a count before a face ("tre 5").
     private static readonly HashSet<string> SameInBothLanguages =
-        ["Calzo!", "Calzo", "Palifico", "Jolly", "Rum", "Jolly Roger"];
+        ["Calzo!", "Calzo", "Palifico", "Jolly", "Rum", "Jolly Roger", "{0} {1}"];
 
     private readonly Dictionary<string, Dictionary<string, string>> tables =
         Languages.ToDictionary(l => l, AssetFolder.ReadTable);

@@ -71,7 +71,7 @@ public class DailyPrizeTests : GameTest
     public void The_daily_prize_is_paid_once_a_full_interval_has_passed(int minutesAgo, int expectedPrize)
     {
         LocalPlayerData profile = Profile(networkTime: true);
-        InventoryController.SharedController!.Doubloons = 100;
+        StoreDoubloons(100);
         Backend.Balance = 100;
         SecureSettings.SetString(LocalPlayerData.FirstBootKey, "true");
         DateTime now = profile.AppTime;
@@ -82,7 +82,7 @@ public class DailyPrizeTests : GameTest
         Frames(3, 1f);
 
         Assert.Equal(expectedPrize == 0 ? Array.Empty<int>() : new[] { expectedPrize }, dailyPrizes);
-        Assert.Equal(100 + expectedPrize, InventoryController.SharedController.Doubloons);
+        Assert.Equal(100 + expectedPrize, InventoryController.SharedController!.Doubloons);
         Assert.Equal(100 + expectedPrize, Backend.Balance);
         if (expectedPrize > 0)
         {
@@ -98,7 +98,7 @@ public class DailyPrizeTests : GameTest
     public void A_due_prize_without_network_time_fails_every_second_and_keeps_the_stored_time()
     {
         LocalPlayerData profile = Profile(networkTime: false);
-        InventoryController.SharedController!.Doubloons = 100;
+        StoreDoubloons(100);
         SecureSettings.SetString(LocalPlayerData.FirstBootKey, "true");
         StorePrizeTime(DeviceClock.LocalNow.AddDays(-2));
         string before = StoredPrizeTime;
@@ -108,7 +108,7 @@ public class DailyPrizeTests : GameTest
 
         Assert.Equal(4, failedLogins);
         Assert.Empty(dailyPrizes);
-        Assert.Equal(100, InventoryController.SharedController.Doubloons);
+        Assert.Equal(100, InventoryController.SharedController!.Doubloons);
         Assert.Equal(before, StoredPrizeTime);
         Assert.True(profile.GetTimeUntilNextPrize() < TimeSpan.Zero);
     }
@@ -124,7 +124,7 @@ public class DailyPrizeTests : GameTest
         LocalPlayerData profile = LocalPlayerData.PlayerData!;
         profile.DailyLoginEvent += (_, prize) => dailyPrizes.Add(prize);
         profile.FailedLoginEvent += _ => failedLogins++;
-        InventoryController.SharedController!.Doubloons = 100;
+        StoreDoubloons(100);
         Backend.Balance = 100;
         SecureSettings.SetString(LocalPlayerData.FirstBootKey, "true");
         // Two days before the device's time, or before the network's time (after the device's).
@@ -147,14 +147,14 @@ public class DailyPrizeTests : GameTest
         Assert.True(profile.IsStartupTimeSet);
         Assert.Equal(0, failedLogins);
         Assert.Equal(new[] { 250 }, dailyPrizes);
-        Assert.Equal(350, InventoryController.SharedController.Doubloons);
+        Assert.Equal(350, InventoryController.SharedController!.Doubloons);
     }
 
     [Fact]
     public void A_stored_time_in_the_future_is_reset_to_now_and_pays_nothing()
     {
         LocalPlayerData profile = Profile(networkTime: true);
-        InventoryController.SharedController!.Doubloons = 100;
+        StoreDoubloons(100);
         StorePrizeTime(profile.AppTime.AddDays(3));
 
         profile.DailyLoginCheck();
@@ -212,7 +212,7 @@ public class DailyPrizeTests : GameTest
         string _, Action<ScriptedCurrencyBackend> backend, bool kept)
     {
         LocalPlayerData profile = Profile(networkTime: true);
-        InventoryController.SharedController!.Doubloons = 1000;
+        StoreDoubloons(1000);
         Backend.Balance = 1000;
         StorePrizeTime(profile.AppTime.AddDays(-2));
         backend(Backend);
@@ -220,7 +220,7 @@ public class DailyPrizeTests : GameTest
         profile.DailyLoginCheck();
         Frames(30);
 
-        Assert.Equal(kept ? 1250 : 1000, InventoryController.SharedController.Doubloons);
+        Assert.Equal(kept ? 1250 : 1000, InventoryController.SharedController!.Doubloons);
         Assert.Equal([250], dailyPrizes);
     }
 }

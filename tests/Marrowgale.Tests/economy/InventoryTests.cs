@@ -39,14 +39,17 @@ public class InventoryTests : GameTest
     public void The_balance_reads_minus_one_until_set_and_never_stores_a_negative_value()
     {
         Assert.Equal(-1, Inventory.Doubloons);
-        Inventory.Doubloons = -40;
+        Inventory.TakeHarborBalance(-40);
+        Assert.Equal(0, Inventory.Doubloons);
+        StoreDoubloons(30);
+        Assert.Equal(-30, Inventory.ChangeDoubloons(-40));
         Assert.Equal(0, Inventory.Doubloons);
     }
 
     [Fact]
     public void A_booster_priced_at_the_whole_balance_is_bought_and_mirrored()
     {
-        Inventory.Doubloons = GameCatalogue.HintPrice;
+        StoreDoubloons(GameCatalogue.HintPrice);
         Backend.Balance = GameCatalogue.HintPrice;
         var outcomes = new List<bool>();
         Hint.OnPurchaseFinished += (_, success) => outcomes.Add(success);
@@ -63,7 +66,7 @@ public class InventoryTests : GameTest
     [Fact]
     public void Buying_with_too_few_doubloons_changes_nothing_and_reports_failure()
     {
-        Inventory.Doubloons = GameCatalogue.HintPrice - 1;
+        StoreDoubloons(GameCatalogue.HintPrice - 1);
         var outcomes = new List<bool>();
         Hint.OnPurchaseFinished += (_, success) => outcomes.Add(success);
 
@@ -79,7 +82,7 @@ public class InventoryTests : GameTest
     public void A_booster_bought_logged_out_is_kept_while_its_price_is_given_back()
     {
         Backend.IsLoggedIn = false;
-        Inventory.Doubloons = 500;
+        StoreDoubloons(500);
 
         Hint.Buy();
 
@@ -127,10 +130,10 @@ public class InventoryTests : GameTest
     [Fact]
     public void An_account_never_synchronised_takes_the_local_balance()
     {
-        Inventory.Doubloons = 730;
+        StoreDoubloons(730);
         Backend.Balance = int.MaxValue;
 
-        Inventory.ReconcileWithBackendBalance(int.MaxValue);
+        Inventory.TakeHarborBalance(int.MaxValue);
 
         Assert.Equal(new[] { 730 - int.MaxValue }, Backend.Requests);
         Assert.Equal(730, Backend.Balance);
@@ -144,12 +147,12 @@ public class InventoryTests : GameTest
     {
         // The difference sent to the backend was never taken from the local balance, so there
         // is nothing to give back: the device keeps its 730 and the next login tries again.
-        Inventory.Doubloons = 730;
+        StoreDoubloons(730);
         Backend.Balance = int.MaxValue;
         Backend.IsLoggedIn = loggedIn;
         Backend.Script(false, false, false, false);
 
-        Inventory.ReconcileWithBackendBalance(int.MaxValue);
+        Inventory.TakeHarborBalance(int.MaxValue);
         Frames(30);
 
         Assert.Equal(loggedIn ? 4 : 0, Backend.Requests.Count);
@@ -161,8 +164,8 @@ public class InventoryTests : GameTest
     [Fact]
     public void A_synchronised_account_balance_replaces_the_local_one()
     {
-        Inventory.Doubloons = 730;
-        Inventory.ReconcileWithBackendBalance(1200);
+        StoreDoubloons(730);
+        Inventory.TakeHarborBalance(1200);
         Assert.Equal(1200, Inventory.Doubloons);
         Assert.Empty(Backend.Requests);
     }
@@ -184,7 +187,17 @@ public class InventoryTests : GameTest
 
     public static TheoryData<string, Action<InventoryController>, Func<InventoryController, object>> WrittenAtOnce => new()
     {
-        { "balance", inventory => inventory.Doubloons = 777, inventory => inventory.Doubloons },
+        { "balance", inventory => inventory.ChangeDoubloons(777), inventory => inventory.Doubloons },
+        {
+            "booster bought",
+            inventory => { StoreDoubloons(GameCatalogue.HintPrice); inventory.GetBooster(BoostersType.Hint)!.Buy(); },
+            inventory => inventory.GetBooster(BoostersType.Hint)!.Count
+        },
+        {
+            "booster used",
+            inventory => inventory.GetBooster(BoostersType.Hint)!.Use(),
+            inventory => inventory.GetBooster(BoostersType.Hint)!.GetTimesUsed()
+        },
         {
             "icon",
             inventory => LocalPlayerData.PlayerData!.SetIcon(inventory.GetIcon(2)),
@@ -194,8 +207,12 @@ public class InventoryTests : GameTest
 
     [Theory]
     [MemberData(nameof(WrittenAtOnce))]
-    public void A_balance_or_icon_change_is_on_disk_at_once_and_survives_a_crash(string _, Action<InventoryController> change, Func<InventoryController, object> read)
+    public void A_balance_icon_or_booster_change_is_on_disk_at_once_and_survives_a_crash(string _, Action<InventoryController> change, Func<InventoryController, object> read)
     {
+        // One booster held from an earlier run, so that there is one to use.
+        SecureSettings.SetInt("Hint", 1);
+        SecureSettings.Flush();
+        Restart();
         object before = read(Inventory);
         change(Inventory);
         object written = read(Inventory);

@@ -19,7 +19,7 @@ public class MatchBookkeepingTests : GameTest
         AnalyticsController.Service = analytics;
         AnalyticsController.Initialize();
         profile = LocalPlayerData.PlayerData!;
-        InventoryController.SharedController!.Doubloons = 1000;
+        StoreDoubloons(1000);
         Backend.Balance = 1000;
         // A controller with no seats: only its events are used here.
         match = new GameObject("Match").AddComponent<GameplayController>();
@@ -79,6 +79,28 @@ public class MatchBookkeepingTests : GameTest
         Assert.Equal(0, profile.GetLocalMatchesWon());
         Assert.Contains("OnlineMatch:NumberOfPlayers1:Rank0", analytics.Events);
         Assert.Contains("Sink:Doubloons:200:MatchStart:OnlineMatch", analytics.Events);
+        Assert.Contains("Source:Doubloons:400:Reward:OnlineMatch", analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(MatchType.QuickPlay, "OnlineMatch")]
+    [InlineData(MatchType.CustomMatch, "OnlineMatch")]
+    [InlineData(MatchType.Local, "LocalMatch")]
+    public void The_fee_taken_when_a_match_starts_is_filed_under_its_kind(MatchType type, string category)
+    {
+        MatchRequest.Instance!.EntryFee = 200;
+        GameplayController started = type == MatchType.Local
+            ? LoadLocalMatch(1, HumanPolicies.SmallestRaise, fee: 200)
+            : LoadOnlineMatch(["me", "peer"], "me", policy: HumanPolicies.SmallestRaise, type: type);
+        Step();
+        if (type != MatchType.Local)
+        {
+            ((NetworkController)started.AllPlayers[1].Controller!).ReceivePlayerInfo("Peer", "icon7");
+        }
+
+        RunUntil(() => started.State != GameState.GameStart, 0.5f, 200);
+
+        Assert.Contains("Sink:Doubloons:200:MatchStart:" + category, analytics.Events);
     }
 
     [Fact]
@@ -122,13 +144,13 @@ public class MatchBookkeepingTests : GameTest
     {
         // 60 doubloons against a fee of 100: the balance stops at 0, so 60 were taken. Giving
         // back the whole fee would make 40 doubloons out of nothing.
-        InventoryController.SharedController!.Doubloons = 60;
+        StoreDoubloons(60);
         Backend.Balance = 60;
         Backend.IsLoggedIn = loggedIn;
 
         profile.GameStart(match, 100, true);
 
-        Assert.Equal(balanceAfter, InventoryController.SharedController.Doubloons);
+        Assert.Equal(balanceAfter, InventoryController.SharedController!.Doubloons);
         Assert.Equal(loggedIn ? new[] { -60 } : Array.Empty<int>(), Backend.Requests);
         Assert.Equal(balanceAfter, Backend.Balance);
     }
@@ -151,6 +173,7 @@ public class MatchBookkeepingTests : GameTest
         profile.SetPlayerName(null);
         Icon parrot = InventoryController.SharedController!.GetIcon("Bones")!;
         profile.SetIcon(parrot);
+        profile.SetIcon(null);
 
         Assert.Equal(new[] { LocalPlayerData.PlayerNameChangedSubscription, LocalPlayerData.CurrentIconChangedSubscription }, notices);
         Assert.Equal("Anne Bonny", profile.GetPlayerName());

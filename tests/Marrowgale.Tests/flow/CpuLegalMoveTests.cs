@@ -106,7 +106,7 @@ public class CpuLegalMoveTests : GameTest
     public void A_move_the_rules_do_not_allow_becomes_the_smallest_legal_raise_on_its_face_or_a_doubt(string why,
         MoveCategory proposed, Bid bid, Bid last, string own, bool palifico, MoveCategory expected, Bid expectedBid)
     {
-        Move made = LegalMoveGuard.Ensure(new Move(proposed) { BidAssociated = bid }, last, TestDice.Of(own), palifico);
+        Move made = LegalMoveGuard.Ensure(GameRules.Current, new Move(proposed) { BidAssociated = bid }, last, TestDice.Of(own), palifico);
         Assert.True(expected == made.Category && expectedBid == made.BidAssociated, $"{why}: {made.Category} {made.BidAssociated}");
     }
 }

@@ -91,7 +91,7 @@ public class ExpertTests : GameTest
                 Assert.Equal(new RecordedMove(id, seat.MyMove.Category, seat.MyMove.BidAssociated), m.History.Current!.Moves[^1]);
                 if (IsExpert(seat))
                 {
-                    Assert.True(LegalMoveGuard.IsLegal(seat.MyMove, m.LastBid, seat.Dice, m.PalificoMode), seat.MyMove.ToString());
+                    Assert.True(LegalMoveGuard.IsLegal(GameRules.Current, seat.MyMove, m.LastBid, seat.Dice, m.PalificoMode), seat.MyMove.ToString());
                 }
             };
             match.TurnEnded += m =>
@@ -146,7 +146,7 @@ public class ExpertTests : GameTest
             Move move = expert.Decide(history, bid, opponentDice + dice.Count, dice, palifico);
             Assert.True(always is null || move.Category == always, $"{why}: {move}");
             Assert.True(never is null || move.Category != never, $"{why}: {move}");
-            Assert.True(LegalMoveGuard.IsLegal(move, bid, dice, palifico), $"{why}: {move}");
+            Assert.True(LegalMoveGuard.IsLegal(GameRules.Current, move, bid, dice, palifico), $"{why}: {move}");
         }
     }
 

@@ -121,6 +121,13 @@ public abstract class GameTest : IDisposable
 
     protected static int StoredInt(string key) => SecureSettings.GetInt(key, 0);
 
+    /// <summary>The profile holds <paramref name="balance"/> doubloons, as a balance saved by an earlier run.</summary>
+    protected static void StoreDoubloons(int balance)
+    {
+        SecureSettings.SetInt(InventoryController.DoubloonsKey, balance);
+        SecureSettings.Flush();
+    }
+
     public virtual void Dispose()
     {
         // The seams plugged in here stay until the next engine start puts their defaults back.

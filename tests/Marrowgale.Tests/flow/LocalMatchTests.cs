@@ -12,7 +12,7 @@ public class LocalMatchTests : GameTest
         Func<HumanController, Player, GameplayController, Move?> policy, int doubloons = 1000)
     {
         Backend.Balance = doubloons;
-        InventoryController.SharedController!.Doubloons = doubloons;
+        StoreDoubloons(doubloons);
         MatchRequest.Instance!.BoostersOn = true;
         return LoadLocalMatch(cpus, policy, fee);
     }

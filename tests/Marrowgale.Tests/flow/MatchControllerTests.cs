@@ -74,24 +74,34 @@ public class MatchControllerTests : GameTest
         Assert.Equal(recorder.Decisions[^1].Seat, recorder.Openers[^1]);
     }
 
+    // The opener bids sixteen twos and is doubted four times, so it opens the fifth turn with one die.
+    private static readonly string DownToOneDie = string.Concat(Enumerable.Repeat("R16.2 D ", 4));
+
     [Theory]
-    // Both seats hold 1,1,2,2,2: seven twos is true with ones wild (ten) and false without (six).
-    [InlineData("R1.2p R7.2 D", true)]
-    [InlineData("R1.2 R7.2p D", false)]
-    public void Only_an_opening_raise_declares_palifico_and_then_ones_are_not_wild_in_the_count(string script, bool palifico)
+    // Both seats show 1,1,2,2,2 (the opener's last die a one). Five twos is true with ones wild
+    // (six) and false without (three).
+    [InlineData("opening raise of a seat with one die", true, "R1.2p R5.2 D", true)]
+    [InlineData("second move of the turn", true, "R1.2 R5.2p D", false)]
+    // Seven twos on ten dice: true with ones wild (ten), false without (six).
+    [InlineData("opening raise of a seat with five dice", false, "R1.2p R7.2 D", false)]
+    public void Only_an_opening_raise_of_a_seat_that_may_declare_starts_palifico_and_then_ones_are_not_wild(
+        string seating, bool oneDieLeft, string script, bool palifico)
     {
-        (GameplayController match, _, MatchRecorder recorder) = StartPuppetMatch(script, "11222", "11222");
+        string prefix = oneDieLeft ? DownToOneDie : "";
+        (GameplayController match, _, MatchRecorder recorder) = StartPuppetMatch(prefix + script, "11222", "11222");
         bool modeAtResolution = false;
         match.TurnDecided += (_, _, _, _) => modeAtResolution = match.PalificoMode;
+        int challenges = (prefix + script).Split(' ').Count(word => word == "D");
 
-        RunUntil(() => recorder.Decisions.Count == 1, Frame);
+        RunUntil(() => recorder.Decisions.Count == challenges, Frame, 2000);
         int opener = recorder.Openers[0];
 
-        Assert.Equal(palifico ? 1 : 0, recorder.PalificoTurns);
+        Assert.True(recorder.PalificoTurns == (palifico ? 1 : 0), seating);
         Assert.Equal(palifico, modeAtResolution);
         Assert.Equal(palifico ? opener : -1, match.PalificoPlayer);
+        Assert.Equal(palifico, match.AllPlayers[opener].WasPalifico);
         // Without Palifico the bid holds and the doubter (the opener) loses; with it the bidder does.
-        (int Seat, MoveCategory Category, bool RightBet) decision = recorder.Decisions[0];
+        (int Seat, MoveCategory Category, bool RightBet) decision = recorder.Decisions[^1];
         Assert.Equal(palifico ? 1 - opener : opener, decision.Seat);
         Assert.Equal(!palifico, decision.RightBet);
     }

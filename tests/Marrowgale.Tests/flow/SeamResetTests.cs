@@ -11,8 +11,15 @@ public sealed class SeamResetTests : IDisposable
 {
     private readonly string profile = Path.Combine(Path.GetTempPath(), "marrowgale-seams", Guid.NewGuid().ToString("N"));
 
+    private static int loginsHeard;
+
     public static TheoryData<string, Action, Func<object?>> Seams => new()
     {
+        { "login success listener", () => PFGPGEventManager.AuthenticationSucceededEvent += _ => loginsHeard++, () => LoginReachesListener(true) },
+        { "login failure listener", () => PFGPGEventManager.AuthenticationFailedEvent += _ => loginsHeard++, () => LoginReachesListener(false) },
+        { "tall-screen threshold", () => CanvasScaleManager.ratioThreshold = 3f, () => CanvasScaleManager.ratioThreshold },
+        { "tall-screen background scale", () => CanvasScaleManager.fixedScale = 2f, () => CanvasScaleManager.fixedScale },
+        { "tall-screen canvas match", () => CanvasScaleManager.fixedMatch = 0f, () => CanvasScaleManager.fixedMatch },
         { "currency backend", () => InventoryController.CurrencyBackend = new ScriptedCurrencyBackend(), () => InventoryController.CurrencyBackend },
         { "time server host", () => LocalPlayerData.TimeServerHost = "127.0.0.1", () => LocalPlayerData.TimeServerHost },
         { "time server port", () => LocalPlayerData.TimeServerPort = 12345, () => LocalPlayerData.TimeServerPort },
@@ -41,6 +48,14 @@ public sealed class SeamResetTests : IDisposable
         Start();
 
         Assert.Equal(fresh, read());
+    }
+
+    /// <summary>Whether an announced login outcome reaches a listener added by an earlier run.</summary>
+    private static bool LoginReachesListener(bool success)
+    {
+        int before = loginsHeard;
+        PFGPGEventManager.RaiseAuthenticationEvent(success);
+        return loginsHeard != before;
     }
 
     private void Start() => Engine.Start(new EngineOptions { ProfileDirectory = profile, RandomSeed = 1 });

@@ -74,6 +74,21 @@ public class TurnManagerTests : RulesScope
     }
 
     [Fact]
+    public void The_first_seat_opens_the_turn_it_lost_even_when_the_seat_after_it_was_the_last_removed()
+    {
+        // B is removed, so the list is A, C, D and the last removed index is 1; then C (now at
+        // index 1) doubts A's bid and A loses a die but stays in: A, at index 0, opens.
+        PlayUntil(A, C);
+        turns.RemovePlayer(B);
+        turns.StartTurn(B);
+        PlayUntil(A, C);
+
+        turns.StartTurn(A);
+
+        Assert.Same(A, turns.GetCurrentPlayer());
+    }
+
+    [Fact]
     public void Start_turn_without_a_player_changes_nothing()
     {
         using LogCapture log = Keel.Log.Capture();

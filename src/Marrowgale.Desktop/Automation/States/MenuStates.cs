@@ -8,10 +8,17 @@ namespace Marrowgale.Desktop;
 /// </summary>
 public static class MenuStates
 {
-    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in"];
+    public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
+        "shop-boosters", "shop-confirm", "shop-poor", "damaged-profile"];
+
+    /// <summary>The balance of the <c>shop-poor</c> state: less than any booster costs.</summary>
+    public const int PoorBalance = 31;
 
     /// <summary>The games-service user these states sign in as on a fresh profile.</summary>
     public const string SampleGamesName = "Anne Bonny";
+
+    /// <summary>The errors a state logs on purpose (the damaged saved game's report), which do not fail the run.</summary>
+    public static int ExpectedErrors(string? name) => name == "damaged-profile" ? 1 : 0;
 
     /// <summary>Whether the state shows one of the games service's screens (and so signs in to it).</summary>
     public static bool ShowsGamesService(string? name) => name is "achievements" or "leaderboard";
@@ -29,6 +36,12 @@ public static class MenuStates
             return;
         }
 
+        if (name == "damaged-profile")
+        {
+            DamageSavedGame();
+            SceneManager.LoadScene(MainMenuScene.Name);
+            return;
+        }
         if (name == "consent")
         {
             SceneManager.LoadScene(ConsentScene.Name);
@@ -38,12 +51,20 @@ public static class MenuStates
         menu.CreateObject("State").AddComponent<SectionOpener>().State = name;
     }
 
+    /// <summary>A saved game that cannot be read, as a crash of the disk might leave it; the menu then tells the player.</summary>
+    private static void DamageSavedGame()
+    {
+        string file = Keel.Storage.SecureSettings.FilePath;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "not a saved game");
+    }
+
     /// <summary>The section a state shows; null for the main menu itself.</summary>
     public static AbstractMenuController? SectionOf(CanvasMenuController menu, string name) => name switch
     {
         "local" => menu.localPlaySetupController,
         "online" or "online-code" => menu.onlinePlayController,
-        "shop" => menu.pirateShopController,
+        "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" => menu.pirateShopController,
         "settings" => menu.settingsController,
         "tutorial" => menu.tutorialController,
         _ => null,
@@ -70,6 +91,25 @@ public static class MenuStates
             if (State == "online-code" && menu.onlinePlayController is OnlinePlayController online)
             {
                 online.ShowRoomCode("K7PXQ5");
+            }
+            if (State.StartsWith("shop-", StringComparison.Ordinal) && menu.pirateShopController is PirateShopController shop)
+            {
+                OpenBoosters(shop);
+            }
+        }
+
+        private void OpenBoosters(PirateShopController shop)
+        {
+            if (State == "shop-poor" && InventoryController.SharedController is { } inventory)
+            {
+                // Taken as an answered balance: a photograph has no backend to mirror a change to,
+                // and a change it cannot mirror would be undone.
+                inventory.TakeHarborBalance(PoorBalance);
+            }
+            shop.OpenBoosterPanel();
+            if (State == "shop-confirm" && shop.boostContainers.FirstOrDefault() is { booster: { } booster } entry)
+            {
+                shop.OpenConfirmPopup(booster, entry);
             }
         }
     }

@@ -221,6 +221,25 @@ public sealed class GameCanvasBoardController : Behaviour
         return name + " " + Localization.Get("G-Text_LoseDie") + " " + Localization.Get(rightBet ? "G-Text_DoubtFailed" : "G-Text_WrongBid");
     }
 
+    /// <summary>
+    /// What the lifted cups showed, then who pays for it: "There were four 5s: the bid held." over
+    /// "Anne loses a die: the doubt missed!".
+    /// </summary>
+    public static string ChallengeMessage(string name, MoveCategory category, bool rightBet, Bid bid, int found) =>
+        BidWords.Found(found, bid.Value) + ": " + BidWords.Verdict(found, bid, category == MoveCategory.Calzo) + ".\n" + ResultMessage(name, category, rightBet);
+
+    /// <summary>The dice of the round's lifted cups that count for <paramref name="bid"/>: its face, and ones while they are wild.</summary>
+    public static int CountedDice(RoundRecord round, Bid bid)
+    {
+        bool jollies = GameRules.JollyEnabled && !round.Palifico && bid.Value != 1;
+        int count = 0;
+        for (int seat = 0; seat < round.SeatCount; seat++)
+        {
+            count += round.ShownCount(seat, bid.Value) + (jollies ? round.ShownCount(seat, 1) : 0);
+        }
+        return count;
+    }
+
     private void TurnDecided(GameplayController controller, int seat, MoveCategory category, bool rightBet)
     {
         string name = seat >= 0 && seat < controller.AllPlayers.Count ? controller.AllPlayers[seat].MyName ?? "" : "";
@@ -229,7 +248,10 @@ public sealed class GameCanvasBoardController : Behaviour
         {
             infoController.TimerFinished -= timerFinished;
             infoController.TimerFinished += timerFinished;
-            infoController.ShowGameInfo(ResultMessage(name, category, rightBet), last.Quantity, last.Value, ResultSeconds);
+            string message = controller.History.Current is { Shown: true } round
+                ? ChallengeMessage(name, category, rightBet, last, CountedDice(round, last))
+                : ResultMessage(name, category, rightBet);
+            infoController.ShowGameInfo(message, last.Quantity, last.Value, ResultSeconds);
         }
         else
         {

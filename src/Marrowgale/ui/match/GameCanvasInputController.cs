@@ -1,4 +1,3 @@
-using System.Globalization;
 using Keel;
 using Keel.Translation;
 using Keel.Tweens;
@@ -10,11 +9,12 @@ namespace Marrowgale;
 /// <summary>
 /// The human's side of the match screen. During the human's move it enables Raise, Doubt, Calzo
 /// and the palifico toggle, offers the legal bids on the two pickers of the bid box and hands
-/// each decision to the human's controller as a <see cref="Move"/>. It also runs the drawer of
-/// emotes and boosters, the move watch, the turn counter, the doubloons and the odds.
-/// <para>It owns no rules: the legal range comes from the last bid and <see cref="GameRules"/>,
-/// and every move is refused unless the human is the one to move; a bid is checked against the
-/// rules once more when confirmed.</para>
+/// each decision to the human's controller as a <see cref="Move"/>. The drawer of emotes and
+/// boosters, the odds and the doubloons are its parts (<see cref="EmoteBoosterDrawer"/>,
+/// <see cref="BidOddsText"/>, <see cref="DoubloonCounter"/>); it runs the move watch and the turn counter.
+/// <para>It owns no rules: the bid being built is a <see cref="BidDraft"/>, whose range and
+/// legality are the rules'; every move is refused unless the human is the one to move, and a
+/// bid is checked against the rules once more when confirmed.</para>
 /// </summary>
 public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
 {
@@ -28,31 +28,20 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
     public GameCanvasPauseController? pauseController;
     public Player? humanPlayer;
     public HumanController? humanController;
-    public CanvasGroup? bidPickerGroup;
-    public TweenScale? boxZoomTween;
-    public RectTransform? watchHandTransform;
-    public bool jollyBid;
-    public Bid lastLegalBid;
-    public Bid tempBid;
-    public bool opponentCupBoostActive;
     public bool palificoTurn;
     public bool canDeclarePalifico;
     public bool waitingForMoveInput;
     public bool boostersEnabled;
 
-    private readonly List<GameObject> emotePages = new();
-    private InventoryController? watchedInventory;
+    private readonly BidDraft draft = new();
     private GameBidSetupCointainer? bidBox;
-    private bool settingPickers;
+    private BidBoxView? boxView;
+    private BidSetupInput? bidSetup;
+    private EmoteBoosterDrawer? drawer;
+    private BidOddsText? odds;
+    private DoubloonCounter? doubloons;
+    private MoveWatch? watch;
     private bool ready;
-    private Action? raise;
-    private Action? doubt;
-    private Action? calzo;
-    private Action? openScroll;
-    private Action? confirm;
-    private Action? closeBox;
-    private Action<bool>? palifico;
-    private Action<bool>? jolly;
 
     public event Action<Move>? InputMoveDecided;
     public event Action<string>? InputEmoteSent;
@@ -66,23 +55,30 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
     public GameplayController? GameplayController => gameplayController;
     public bool BoostersEnabled => boostersEnabled;
 
+    // The bid box's state under the names the screen has always used; the draft holds it.
+    /// <summary>The bid being built.</summary>
+    public Bid tempBid { get => draft.Bid; set => draft.Bid = value; }
+
+    /// <summary>The bid being built is on jollies (face 1).</summary>
+    public bool jollyBid { get => draft.OnOnes; set => draft.OnOnes = value; }
+
+    /// <summary>The bid that was being built before the player switched to a jolly bid.</summary>
+    public Bid lastLegalBid { get => draft.BidBeforeOnes; set => draft.BidBeforeOnes = value; }
+
+    /// <summary>The opponents'-dice booster is waiting for a cup to be chosen.</summary>
+    public bool opponentCupBoostActive => drawer?.OpponentCupPending ?? false;
+
+    public RectTransform? watchHandTransform => watch?.Hand;
+    public CanvasGroup? bidPickerGroup => boxView?.Group;
+    public TweenScale? boxZoomTween => boxView?.Zoom;
+
     /// <summary>The bid box is shown.</summary>
-    public bool BidBoxShown => bidPickerGroup != null && bidPickerGroup.Alpha > 0f;
+    public bool BidBoxShown => boxView?.Shown ?? false;
 
     /// <summary>The drawer's progress: 0 closed, 1 open.</summary>
-    public float DrawerFactor => controlsContainer?.scrollTween?.Factor ?? 0f;
+    public float DrawerFactor => drawer?.Factor ?? 0f;
 
-    protected override void Awake()
-    {
-        raise = Raise;
-        doubt = Doubt;
-        calzo = Calzo;
-        openScroll = OpenCloseScroll;
-        confirm = ConfirmBid;
-        closeBox = CloseBidSetup;
-        palifico = Palifico;
-        jolly = JollyBidToggleChanged;
-    }
+    public bool DrawerOpen => DrawerFactor >= 1f;
 
     protected override void OnEnable()
     {
@@ -92,39 +88,10 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
             return;
         }
         ready = true;
-        gameplayController.SetupPlayerInput += HumanInputSetup;
-        gameplayController.TurnStarted += GameTurnStarted;
-        gameplayController.TurnEnded += GameTurnEnded;
-        controlsContainer.PauseButtonRequested += Pause;
-        controlsContainer.CloseGameRequested += Close;
-        controlsContainer.RaiseButtonRequested += raise;
-        controlsContainer.DoubtButtonRequested += doubt;
-        controlsContainer.CalzoButtonRequested += calzo;
-        controlsContainer.PalificoToggleRequested += palifico;
-        controlsContainer.OpenScrollButtonRequested += openScroll;
-        controlsContainer.EmoteButtonRequested += EmotesButtonPressed;
-        if (boostersController != null)
-        {
-            boostersController.HintActivated += HintActivated;
-            boostersController.OppDiceActivated += OppDiceActivated;
-        }
-        boardContainer.OpenPlayerCupRequested += OpponentCupBoostUsed;
-        if (bidBox.valuePicker != null)
-        {
-            bidBox.valuePicker.OnItemChanged += ValueChanged;
-        }
-        if (bidBox.quantityPicker != null)
-        {
-            bidBox.quantityPicker.OnItemChanged += QuantityChanged;
-        }
-        bidBox.CloseBidSetupRequested += closeBox;
-        bidBox.ConfirmBidRequested += confirm;
-        bidBox.JollyBidRequested += jolly;
-        if (controlsContainer.scrollTween != null)
-        {
-            controlsContainer.scrollTween.OnFinished += ScrollTweenEnd;
-        }
-        MatchDisplaySettings.Changed += UpdateOdds;
+        drawer ??= new EmoteBoosterDrawer(controlsContainer, boostersController != null, DisableMainButtons, EnableMainButtons);
+        odds ??= new BidOddsText(gameplayController, bidBox.oddsText, controlsContainer.lastBidOddsText);
+        doubloons ??= new DoubloonCounter(controlsContainer.doblonsCountText);
+        Listen(true);
     }
 
     protected override void OnDisable()
@@ -134,45 +101,76 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
             return;
         }
         ready = false;
-        gameplayController!.SetupPlayerInput -= HumanInputSetup;
-        gameplayController.TurnStarted -= GameTurnStarted;
-        gameplayController.TurnEnded -= GameTurnEnded;
-        controlsContainer!.PauseButtonRequested -= Pause;
-        controlsContainer.CloseGameRequested -= Close;
-        controlsContainer.RaiseButtonRequested -= raise;
-        controlsContainer.DoubtButtonRequested -= doubt;
-        controlsContainer.CalzoButtonRequested -= calzo;
-        controlsContainer.PalificoToggleRequested -= palifico;
-        controlsContainer.OpenScrollButtonRequested -= openScroll;
-        controlsContainer.EmoteButtonRequested -= EmotesButtonPressed;
-        if (boostersController != null)
+        Listen(false);
+        doubloons!.Release();
+        humanController?.Release();
+    }
+
+    /// <summary>The screen's subscriptions, made when it becomes active and removed when it is left.</summary>
+    private void Listen(bool on)
+    {
+        GameplayController match = gameplayController!;
+        GameControlsContainer controls = controlsContainer!;
+        GameBidSetupCointainer box = bidBox!;
+        if (on)
+        {
+            match.SetupPlayerInput += HumanInputSetup;
+            match.TurnStarted += GameTurnStarted;
+            match.TurnEnded += GameTurnEnded;
+            controls.PauseButtonRequested += Pause;
+            controls.CloseGameRequested += Close;
+            controls.RaiseButtonRequested += Raise;
+            controls.DoubtButtonRequested += Doubt;
+            controls.CalzoButtonRequested += Calzo;
+            controls.PalificoToggleRequested += Palifico;
+            controls.OpenScrollButtonRequested += OpenCloseScroll;
+            controls.EmoteButtonRequested += EmotesButtonPressed;
+            boardContainer!.OpenPlayerCupRequested += OpponentCupBoostUsed;
+            box.CloseBidSetupRequested += CloseBidSetup;
+            box.ConfirmBidRequested += ConfirmBid;
+            box.JollyBidRequested += JollyBidToggleChanged;
+            MatchDisplaySettings.Changed += UpdateOdds;
+        }
+        else
+        {
+            match.SetupPlayerInput -= HumanInputSetup;
+            match.TurnStarted -= GameTurnStarted;
+            match.TurnEnded -= GameTurnEnded;
+            controls.PauseButtonRequested -= Pause;
+            controls.CloseGameRequested -= Close;
+            controls.RaiseButtonRequested -= Raise;
+            controls.DoubtButtonRequested -= Doubt;
+            controls.CalzoButtonRequested -= Calzo;
+            controls.PalificoToggleRequested -= Palifico;
+            controls.OpenScrollButtonRequested -= OpenCloseScroll;
+            controls.EmoteButtonRequested -= EmotesButtonPressed;
+            boardContainer!.OpenPlayerCupRequested -= OpponentCupBoostUsed;
+            box.CloseBidSetupRequested -= CloseBidSetup;
+            box.ConfirmBidRequested -= ConfirmBid;
+            box.JollyBidRequested -= JollyBidToggleChanged;
+            MatchDisplaySettings.Changed -= UpdateOdds;
+        }
+        ListenToBoosters(on);
+        BidBoxView.ListenToPickers(box, QuantityChanged, ValueChanged, on);
+        drawer!.ListenToTween(on);
+    }
+
+    private void ListenToBoosters(bool on)
+    {
+        if (boostersController == null)
+        {
+            return;
+        }
+        if (on)
+        {
+            boostersController.HintActivated += HintActivated;
+            boostersController.OppDiceActivated += OppDiceActivated;
+        }
+        else
         {
             boostersController.HintActivated -= HintActivated;
             boostersController.OppDiceActivated -= OppDiceActivated;
         }
-        boardContainer!.OpenPlayerCupRequested -= OpponentCupBoostUsed;
-        if (bidBox!.valuePicker != null)
-        {
-            bidBox.valuePicker.OnItemChanged -= ValueChanged;
-        }
-        if (bidBox.quantityPicker != null)
-        {
-            bidBox.quantityPicker.OnItemChanged -= QuantityChanged;
-        }
-        bidBox.CloseBidSetupRequested -= closeBox;
-        bidBox.ConfirmBidRequested -= confirm;
-        bidBox.JollyBidRequested -= jolly;
-        if (controlsContainer.scrollTween != null)
-        {
-            controlsContainer.scrollTween.OnFinished -= ScrollTweenEnd;
-        }
-        MatchDisplaySettings.Changed -= UpdateOdds;
-        if (watchedInventory != null)
-        {
-            watchedInventory.DoblonCountChanged -= ShowDoubloons;
-            watchedInventory = null;
-        }
-        humanController?.Release();
     }
 
     protected override void Start()
@@ -181,40 +179,18 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         {
             return;
         }
-        tempBid = Bid.NullBid;
-        lastLegalBid = Bid.NullBid;
-        bidPickerGroup = bidBox!.boxContainer?.GetComponent<CanvasGroup>();
-        boxZoomTween = bidBox.boxContainer?.GetComponent<TweenScale>();
-        bidBox.GameObject.SetActive(true);
-        HideBidBox();
+        draft.Clear();
+        boxView = new BidBoxView(bidBox!);
+        bidSetup = new BidSetupInput(this, gameplayController!, draft, boxView);
+        bidBox!.GameObject.SetActive(true);
+        boxView.Hide();
         InventoryController? inventory = InventoryController.SharedController;
-        ShowDoubloons(inventory);
-        if (inventory != null)
-        {
-            // The fee is taken when the table opens, after this; the count follows every change.
-            inventory.DoblonCountChanged += ShowDoubloons;
-            watchedInventory = inventory;
-        }
-        BuildEmotePages(inventory);
+        doubloons!.Watch(inventory);
+        drawer!.BuildEmotePages(inventory);
         boostersEnabled = MatchRequest.Instance.BoostersOn;
-        if (boardContainer!.watchTween != null)
-        {
-            boardContainer.watchTween.ResetToBeginning();
-            boardContainer.watchTween.Enabled = false;
-            // Only a timed (online) human has a watch; out of play it stays out of sight in any window.
-            boardContainer.watchTween.GameObject.SetActive(false);
-        }
-        watchHandTransform = boardContainer.watchHandImage?.GameObject.GetComponent<RectTransform>();
+        watch = new MoveWatch(boardContainer!);
         DisableMainButtons();
         UpdateOdds();
-    }
-
-    private void ShowDoubloons(InventoryController? inventory)
-    {
-        if (controlsContainer?.doblonsCountText != null)
-        {
-            controlsContainer.doblonsCountText.Content = Math.Max(inventory?.Doubloons ?? 0, 0).ToString(CultureInfo.InvariantCulture);
-        }
     }
 
     /// <summary>Subscribes to the human's seat when the match gives it its controller.</summary>
@@ -236,37 +212,26 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         {
             controlsContainer.roundCountText.Content = Localization.Get("G-Text_Turn") + " " + controller.TurnManager.TurnCount + "°";
         }
-        SetInteractable(controlsContainer.openScrollButton, true);
+        drawer!.TurnStarted();
         UpdateOdds();
     }
 
-    private void GameTurnEnded(GameplayController controller)
-    {
-        SetInteractable(controlsContainer!.openScrollButton, false);
-        if (DrawerFactor != 0f)
-        {
-            controlsContainer.scrollTween?.PlayReverse();
-            controlsContainer.scrollBackgroundTween?.PlayReverse();
-        }
-    }
+    private void GameTurnEnded(GameplayController controller) => drawer!.TurnEnded();
 
     private void MoveStart(Player player)
     {
         waitingForMoveInput = true;
         boxZoomTween?.ResetToBeginning();
         humanPlayer = player;
-        Bid last = gameplayController!.LastBid;
-        jollyBid = last.Value == 1;
-        tempBid = last;
+        draft.Begin(gameplayController!.LastBid);
         canDeclarePalifico = player.CanDeclarePalifico;
         if (DrawerFactor == 0f)
         {
             EnableMainButtons();
         }
-        if (humanController is { TimerEnabled: true } && boardContainer!.watchTween != null)
+        if (humanController is { TimerEnabled: true })
         {
-            boardContainer.watchTween.GameObject.SetActive(true);
-            boardContainer.watchTween.PlayForward();
+            watch?.Start();
         }
         UpdateOdds();
         InputStarted?.Invoke(this);
@@ -278,7 +243,7 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         waitingForMoveInput = false;
         if (BidBoxShown)
         {
-            HideBidBox();
+            boxView!.Hide();
         }
         if (controlsContainer!.palificoToggle is { IsOn: true } toggle)
         {
@@ -287,30 +252,30 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         palificoTurn = false;
         if (humanController is { TimerEnabled: true })
         {
-            boardContainer!.watchTween?.PlayReverse();
+            watch?.Stop();
         }
         DisableMainButtons();
         InputEnded?.Invoke(this);
     }
 
-    private bool HasLastBid(Bid last) => last.Quantity != 0 && last.Value != 0;
+    private static bool HasLastBid(Bid last) => last.Quantity != 0 && last.Value != 0;
 
     public void EnableMainButtons()
     {
         Bid last = gameplayController?.LastBid ?? Bid.NullBid;
         bool lastExists = HasLastBid(last);
-        SetInteractable(controlsContainer?.raiseButton, waitingForMoveInput);
-        SetInteractable(controlsContainer?.doubtButton, waitingForMoveInput && lastExists);
-        SetInteractable(controlsContainer?.calzoButton, waitingForMoveInput && lastExists && humanPlayer != null && humanPlayer.Dice.Count < GameRules.DicePerPlayer);
-        SetInteractable(controlsContainer?.palificoToggle, waitingForMoveInput && canDeclarePalifico);
+        SelectableSwitch.Set(controlsContainer?.raiseButton, waitingForMoveInput);
+        SelectableSwitch.Set(controlsContainer?.doubtButton, waitingForMoveInput && lastExists);
+        SelectableSwitch.Set(controlsContainer?.calzoButton, waitingForMoveInput && lastExists && humanPlayer != null && humanPlayer.Dice.Count < GameRules.DicePerPlayer);
+        SelectableSwitch.Set(controlsContainer?.palificoToggle, waitingForMoveInput && canDeclarePalifico);
     }
 
     public void DisableMainButtons()
     {
-        SetInteractable(controlsContainer?.raiseButton, false);
-        SetInteractable(controlsContainer?.doubtButton, false);
-        SetInteractable(controlsContainer?.calzoButton, false);
-        SetInteractable(controlsContainer?.palificoToggle, false);
+        SelectableSwitch.Set(controlsContainer?.raiseButton, false);
+        SelectableSwitch.Set(controlsContainer?.doubtButton, false);
+        SelectableSwitch.Set(controlsContainer?.calzoButton, false);
+        SelectableSwitch.Set(controlsContainer?.palificoToggle, false);
     }
 
     /// <summary>Doubt: only when the human is to move and there is a bid to doubt.</summary>
@@ -333,142 +298,53 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
         InputMoveDecided?.Invoke(new Move(category));
     }
 
-    /// <summary>The drawer or the opponents'-dice booster holds the main controls.</summary>
-    private bool BlockedByDrawer => DrawerFactor != 0f || opponentCupBoostActive;
+    private bool BlockedByDrawer => drawer?.HoldsMainControls ?? false;
 
     public void Palifico(bool decision) => palificoTurn = decision && waitingForMoveInput && canDeclarePalifico;
 
     /// <summary>Opens the bid box with the nearest legal bid above the last one.</summary>
     public void Raise()
     {
-        if (!waitingForMoveInput || BlockedByDrawer || bidBox == null || gameplayController == null)
+        if (!waitingForMoveInput || BlockedByDrawer || bidSetup == null)
         {
             return;
         }
-        bool wasHidden = !BidBoxShown;
-        ShowBidBox();
-        if (wasHidden)
-        {
-            AudioController.SharedController?.PlaySFX("openScrollSfx");
-        }
-        Bid last = gameplayController.LastBid;
-        bool palificoMode = gameplayController.PalificoMode;
-        if (bidBox.jollyToggle != null)
-        {
-            bool shown = GameRules.JollyEnabled && !palificoMode && HasLastBid(last);
-            bidBox.jollyToggle.GameObject.SetActive(shown);
-            settingPickers = true;
-            bidBox.jollyToggle.SetIsOnWithoutNotify(jollyBid && shown);
-            settingPickers = false;
-        }
-        GameRules.ValidateBid(ref tempBid, last, palificoMode);
-        LimitBidPickers(jollyBid, last, tempBid);
-        UpdateBidText();
+        bidSetup.Open();
         UpdateOdds();
     }
 
     /// <summary>Puts the pickers on the bid being built; a picker refuses an index outside its limits.</summary>
-    public void UpdateBidText()
-    {
-        if (bidBox == null)
-        {
-            return;
-        }
-        settingPickers = true;
-        bidBox.quantityPicker?.SetCurrentItem(tempBid.Quantity - 1, true);
-        bidBox.valuePicker?.SetCurrentItem(tempBid.Value - 1, true);
-        settingPickers = false;
-    }
+    public void UpdateBidText() => bidSetup?.ShowBid();
 
     /// <summary>
     /// Sets what the pickers offer. The jolly rows apply only outside Palifico turns: in a
     /// Palifico turn ones are not wild, so a one-die human who scrolls to face 1 bids on face 1
     /// like on any other face.
     /// </summary>
-    public void LimitBidPickers(bool jollyRows, Bid lastBid, Bid currentBid)
-    {
-        if (bidBox?.quantityPicker == null || bidBox.valuePicker == null || gameplayController == null)
-        {
-            return;
-        }
-        (int minFace, int maxFace, int minQuantity) = BidLimits.For(jollyRows, lastBid, currentBid, gameplayController.PalificoMode,
-            humanPlayer?.Dice.Count ?? 0, palificoTurn);
-        settingPickers = true;
-        bidBox.valuePicker.SetLimits(minFace - 1, maxFace < 0 ? -1 : maxFace - 1);
-        bidBox.quantityPicker.SetLimits(minQuantity - 1, -1);
-        settingPickers = false;
-    }
+    public void LimitBidPickers(bool jollyRows, Bid lastBid, Bid currentBid) => bidSetup?.Limit(jollyRows, lastBid, currentBid);
 
     private void QuantityChanged(int index)
     {
-        if (settingPickers || humanPlayer == null)
+        if (bidSetup?.PickQuantity(index) == true)
         {
-            return;
+            UpdateOdds();
         }
-        tempBid = new Bid(index + 1, tempBid.Value);
-        CheckLegal();
-        UpdateOdds();
     }
 
     private void ValueChanged(int index)
     {
-        if (settingPickers || humanPlayer == null || gameplayController == null)
+        if (bidSetup?.PickFace(index) == true)
         {
-            return;
+            UpdateOdds();
         }
-        tempBid = new Bid(tempBid.Quantity, index + 1);
-        LimitBidPickers(tempBid.Value == 1 && !gameplayController.PalificoMode, gameplayController.LastBid, tempBid);
-        // The quantity picker may have been lifted to its new limit.
-        if (bidBox?.quantityPicker != null)
-        {
-            tempBid = new Bid(bidBox.quantityPicker.currentItem + 1, tempBid.Value);
-        }
-        CheckLegal();
-        UpdateOdds();
-    }
-
-    private bool CheckLegal()
-    {
-        bool legal = GameRules.IsBidLegal(tempBid, gameplayController!.LastBid, humanPlayer?.Dice, tempBid.Value == 1, gameplayController.PalificoMode);
-        if (!legal)
-        {
-            Log.Info(IllegalBidLog);
-        }
-        return legal;
     }
 
     public void JollyBidToggleChanged(bool on)
     {
-        if (settingPickers || gameplayController == null || bidBox == null)
+        if (bidSetup?.SwitchOnes(on) == true)
         {
-            return;
+            UpdateOdds();
         }
-        Bid last = gameplayController.LastBid;
-        if (last == Bid.NullBid)
-        {
-            if (bidBox.jollyToggle is { IsOn: true } toggle)
-            {
-                settingPickers = true;
-                toggle.SetIsOnWithoutNotify(false);
-                settingPickers = false;
-            }
-            return;
-        }
-        if (on)
-        {
-            jollyBid = true;
-            lastLegalBid = tempBid;
-            tempBid = last.Value == 1 ? new Bid(last.Quantity + 1, 1) : new Bid(Math.Max(1, (last.Quantity + 1) / 2), 1);
-        }
-        else
-        {
-            jollyBid = false;
-            tempBid = last.Value == 1 ? new Bid(2 * last.Quantity + 1, 2) : lastLegalBid;
-        }
-        LimitBidPickers(jollyBid, last, tempBid);
-        UpdateBidText();
-        UpdateOdds();
-        AudioController.SharedController?.PlaySFX("confirmSfx");
     }
 
     /// <summary>
@@ -477,96 +353,16 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
     /// </summary>
     public void ConfirmBid()
     {
-        if (!waitingForMoveInput || bidBox == null || gameplayController == null || !BidBoxShown)
+        if (waitingForMoveInput && BidBoxShown && bidSetup?.Confirm(palificoTurn) is { } move)
         {
-            return;
+            InputMoveDecided?.Invoke(move);
         }
-        if ((bidBox.quantityPicker?.IsScrolling() ?? false) || (bidBox.valuePicker?.IsScrolling() ?? false))
-        {
-            return;
-        }
-        if (!CheckLegal())
-        {
-            AudioController.SharedController?.PlaySFX("errorSfx");
-            return;
-        }
-        var move = new Move(tempBid.Quantity, tempBid.Value) { PalificoDecision = palificoTurn };
-        AudioController.SharedController?.PlaySFX("confirmSfx");
-        InputMoveDecided?.Invoke(move);
     }
 
-    public void CloseBidSetup()
-    {
-        Bid last = gameplayController?.LastBid ?? Bid.NullBid;
-        if (GameRules.JollyEnabled && bidBox?.jollyToggle is { } toggle)
-        {
-            settingPickers = true;
-            if (!toggle.IsOn && last.Value == 1)
-            {
-                toggle.SetIsOnWithoutNotify(true);
-                jollyBid = true;
-            }
-            else if (last.Value != 1)
-            {
-                toggle.SetIsOnWithoutNotify(false);
-                jollyBid = false;
-            }
-            settingPickers = false;
-        }
-        tempBid = last;
-        HideBidBox();
-        AudioController.SharedController?.PlaySFX("errorSfx");
-    }
+    public void CloseBidSetup() => bidSetup?.Close();
 
     /// <summary>Opens the drawer when closed, closes it when open; while it moves only the sound plays.</summary>
-    public void OpenCloseScroll()
-    {
-        TweenAnchoredPosition? drawer = controlsContainer?.scrollTween;
-        if (boostersController == null || drawer == null)
-        {
-            return;
-        }
-        float factor = drawer.Factor;
-        if (factor == 0f && !drawer.Enabled)
-        {
-            drawer.PlayForward();
-            controlsContainer!.scrollBackgroundTween?.PlayForward();
-            controlsContainer.emoteSelectionPicker?.SetCurrentItem(0, true);
-            DisableMainButtons();
-        }
-        else if (factor >= 1f && !drawer.Enabled)
-        {
-            drawer.PlayReverse();
-            controlsContainer!.scrollBackgroundTween?.PlayReverse();
-        }
-        AudioController.SharedController?.PlaySFX("openScrollSfx");
-    }
-
-    public bool DrawerOpen => DrawerFactor >= 1f;
-
-    private void ScrollTweenEnd()
-    {
-        if (controlsContainer == null)
-        {
-            return;
-        }
-        if (DrawerFactor >= 1f)
-        {
-            if (controlsContainer.scrollArrow != null)
-            {
-                controlsContainer.scrollArrow.Sprite = controlsContainer.downArrow ?? controlsContainer.scrollArrow.Sprite;
-            }
-            return;
-        }
-        if (controlsContainer.scrollArrow != null)
-        {
-            controlsContainer.scrollArrow.Sprite = controlsContainer.upArrow ?? controlsContainer.scrollArrow.Sprite;
-        }
-        if (!opponentCupBoostActive)
-        {
-            EnableMainButtons();
-        }
-    }
+    public void OpenCloseScroll() => drawer?.Toggle();
 
     public void EmotesButtonPressed(string emoteKey)
     {
@@ -578,22 +374,11 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
 
     private void OppDiceActivated(GameCanvasBoostersController controller)
     {
-        SetInteractable(controlsContainer?.openScrollButton, false);
-        opponentCupBoostActive = true;
-        OpenCloseScroll();
+        drawer?.ArmOpponentCup();
         OppDiceActivatedEvent?.Invoke();
     }
 
-    private void OpponentCupBoostUsed(int index)
-    {
-        if (!opponentCupBoostActive)
-        {
-            return;
-        }
-        EnableMainButtons();
-        SetInteractable(controlsContainer?.openScrollButton, true);
-        opponentCupBoostActive = false;
-    }
+    private void OpponentCupBoostUsed(int index) => drawer?.OpponentCupOpened();
 
     public void Pause() => pauseController?.Pause();
 
@@ -602,135 +387,12 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
 
     protected override void Update()
     {
-        if (!waitingForMoveInput || humanController == null || !humanController.MoveTimerActive || watchHandTransform == null)
+        if (waitingForMoveInput && humanController is { MoveTimerActive: true } timed)
         {
-            return;
+            watch?.Show(timed.TimeElapsed, timed.TimeToDecide);
         }
-        watchHandTransform.Rotation = -(humanController.TimeElapsed * 360f / MathF.Max(humanController.TimeToDecide, 1e-3f));
     }
 
     /// <summary>The chance of the bid on the pickers and of the last bid, from the human's dice, when the player wants them.</summary>
-    public void UpdateOdds()
-    {
-        bool shown = MatchDisplaySettings.ShowOdds;
-        Text? boxOdds = bidBox?.oddsText;
-        Text? lastOdds = controlsContainer?.lastBidOddsText;
-        boxOdds?.GameObject.SetActive(shown);
-        lastOdds?.GameObject.SetActive(shown);
-        if (!shown || gameplayController == null)
-        {
-            return;
-        }
-        Player? human = humanPlayer ?? (gameplayController.AllPlayers.Count > 0 ? gameplayController.AllPlayers[gameplayController.HumanPlayerIndex] : null);
-        int unknown = gameplayController.GetNumberOfDiceInPlay() - (human?.Dice.Count ?? 0);
-        bool palificoMode = gameplayController.PalificoMode;
-        if (boxOdds != null)
-        {
-            boxOdds.Content = OddsText(tempBid, unknown, human, palificoMode);
-        }
-        if (lastOdds != null)
-        {
-            Bid last = gameplayController.LastBid;
-            lastOdds.Content = HasLastBid(last) ? OddsText(last, unknown, human, palificoMode) : "";
-        }
-    }
-
-    private static string OddsText(Bid bid, int unknown, Player? human, bool palificoMode)
-    {
-        if (bid.Quantity <= 0 || bid.Value <= 0)
-        {
-            return "";
-        }
-        float p = bid.Probability(unknown, human?.Dice, GameRules.JollyEnabled, palificoMode);
-        return Math.Clamp((int)MathF.Round(p * 100f), 0, 100).ToString(CultureInfo.InvariantCulture) + "%";
-    }
-
-    private void ShowBidBox()
-    {
-        if (bidPickerGroup == null)
-        {
-            return;
-        }
-        bidPickerGroup.Alpha = 1f;
-        bidPickerGroup.Interactable = true;
-        bidPickerGroup.BlocksRaycasts = true;
-        if (boxZoomTween != null && boxZoomTween.Factor == 0f)
-        {
-            boxZoomTween.PlayForward();
-        }
-    }
-
-    private void HideBidBox()
-    {
-        if (bidPickerGroup == null)
-        {
-            return;
-        }
-        bidPickerGroup.Alpha = 0f;
-        bidPickerGroup.Interactable = false;
-        bidPickerGroup.BlocksRaycasts = false;
-        boxZoomTween?.ResetToBeginning();
-        if (boxZoomTween != null)
-        {
-            boxZoomTween.Enabled = false;
-        }
-    }
-
-    private void BuildEmotePages(InventoryController? inventory)
-    {
-        UIPicker? picker = controlsContainer?.emoteSelectionPicker;
-        Func<GameObject>? template = controlsContainer?.emoteSelectionContainerTemplate;
-        if (inventory == null || picker == null || template == null)
-        {
-            return;
-        }
-        var emotes = new List<EmoteConfig>();
-        foreach (EmoteSet set in inventory.Emoticons)
-        {
-            if (set.Bought)
-            {
-                emotes.AddRange(set.Data.EmoteList);
-            }
-        }
-        if (emotes.Count == 0)
-        {
-            return;
-        }
-        emotePages.Clear();
-        int next = 0;
-        while (next < emotes.Count)
-        {
-            GameObject page = template();
-            EmoteSelectionContainer? holder = page.GetComponent<EmoteSelectionContainer>();
-            if (holder == null || holder.emoteButtons.Length == 0)
-            {
-                break;
-            }
-            foreach (Button button in holder.emoteButtons)
-            {
-                if (next >= emotes.Count)
-                {
-                    button.GameObject.SetActive(false);
-                    continue;
-                }
-                EmoteConfig emote = emotes[next++];
-                if (button.TargetGraphic is Image image)
-                {
-                    image.Sprite = Resources.Load<Sprite>(Path.ChangeExtension(emote.EmoteSprite, null)!) ?? image.Sprite;
-                }
-                string key = emote.Identifier;
-                button.OnClick.AddListener(() => controlsContainer!.EmoteButtonPressed(key));
-            }
-            emotePages.Add(page);
-        }
-        picker.ResetPicker(emotePages);
-    }
-
-    private static void SetInteractable(Selectable? widget, bool on)
-    {
-        if (widget != null && widget.Interactable != on)
-        {
-            widget.Interactable = on;
-        }
-    }
+    public void UpdateOdds() => odds?.Show(tempBid, humanPlayer);
 }

@@ -4,13 +4,21 @@ using Keel.UI;
 namespace Marrowgale;
 
 /// <summary>
-/// Opens and closes the pause panel (Escape does both; the match never stops behind it) and
-/// leaves the match only after the player confirmed it.
+/// Opens and closes the pause panel (Escape does both) and leaves the match only after the player
+/// confirmed it. In a local match the panel stops the match: game time is frozen while it is open
+/// (the CPUs' thinking, the turn's waits, the table's animations), and runs again at the pace it
+/// had when the panel closes. Online the other players' clocks cannot stop, so the match goes on.
 /// </summary>
 public sealed class GameCanvasPauseController : Behaviour
 {
     public GameplayController? gameplayController;
     public GamePauseContainer? pauseContainer;
+
+    // The pace of game time before the panel froze it; null while nothing is frozen.
+    private float? heldTimeScale;
+
+    /// <summary>Whether the open panel holds the match still (a local match).</summary>
+    public bool MatchStopped => heldTimeScale != null;
 
     public bool Paused => pauseContainer != null && pauseContainer.Shown;
 
@@ -42,7 +50,10 @@ public sealed class GameCanvasPauseController : Behaviour
         pauseContainer.CancelLeaveRequested -= CancelLeave;
         pauseContainer.oddsToggle?.OnValueChanged.RemoveListener(SetOdds);
         pauseContainer.roundLogToggle?.OnValueChanged.RemoveListener(SetRoundLog);
+        ReleaseTime();
     }
+
+    protected override void OnDestroy() => ReleaseTime();
 
     /// <summary>Shows the pause panel; focus moves onto it when the keyboard is in use.</summary>
     public void Pause()
@@ -53,6 +64,11 @@ public sealed class GameCanvasPauseController : Behaviour
         }
         pauseContainer.leaveConfirmation?.SetActive(false);
         pauseContainer.GameObject.SetActive(true);
+        if (MatchRequest.Instance.TypeOfMatch == MatchType.Local && heldTimeScale == null)
+        {
+            heldTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
     }
 
     /// <summary>Escape on the pause panel: closes the question to leave if it is open, else the panel.</summary>
@@ -68,7 +84,11 @@ public sealed class GameCanvasPauseController : Behaviour
         }
     }
 
-    public void Resume() => pauseContainer?.GameObject.SetActive(false);
+    public void Resume()
+    {
+        pauseContainer?.GameObject.SetActive(false);
+        ReleaseTime();
+    }
 
     private void AskToLeave() => pauseContainer?.leaveConfirmation?.SetActive(true);
 
@@ -77,8 +97,17 @@ public sealed class GameCanvasPauseController : Behaviour
     /// <summary>The fee already paid is not refunded; an online room is left by the match controller.</summary>
     private void Leave()
     {
-        pauseContainer?.GameObject.SetActive(false);
+        Resume();
         gameplayController?.CloseGame();
+    }
+
+    private void ReleaseTime()
+    {
+        if (heldTimeScale is float pace)
+        {
+            Time.TimeScale = pace;
+            heldTimeScale = null;
+        }
     }
 
     private static void SetOdds(bool on) => MatchDisplaySettings.ShowOdds = on;

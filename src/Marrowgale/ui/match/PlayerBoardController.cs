@@ -342,7 +342,7 @@ public sealed class PlayerBoardController : Behaviour
                 ShowMessage(Localization.Get("G-Dialog_Doubt"), 2f);
                 break;
             case MoveCategory.Raise:
-                ShowMessage(move.BidAssociated + "!", 1.5f);
+                ShowMessage(BidWords.DiceOfFace(move.BidAssociated.Quantity, move.BidAssociated.Value) + "!", 1.5f);
                 break;
             case MoveCategory.Calzo:
                 ShowMessage(Localization.Get("G-Dialog_Calzo"), 2f);

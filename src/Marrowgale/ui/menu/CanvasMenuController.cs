@@ -60,6 +60,7 @@ public sealed class CanvasMenuController : Behaviour
     public bool failedLoginPopupShown;
 
     private bool transitionPending;
+    private bool damagedProfileShown;
     private bool gameplayRequested;
     private LocalPlayerData? listenedProfile;
     private EventSystem? listenedEvents;
@@ -171,6 +172,38 @@ public sealed class CanvasMenuController : Behaviour
         currentOpenedController = mainMenuController;
         SetHue(0f);
         AudioController.SharedController?.PlayMusic(MenuSounds.MenuMusic, MusicFadeInSeconds);
+        ShowDamagedProfile();
+    }
+
+    /// <summary>
+    /// A saved game that could not be read is told once per run: which file, where it is kept
+    /// and that a new one began. It takes the place of the welcome, which it explains.
+    /// </summary>
+    private void ShowDamagedProfile()
+    {
+        if (Keel.Storage.SecureSettings.TakeDamageReport() is not { } damage || popupController == null)
+        {
+            return;
+        }
+        damagedProfileShown = true;
+        string text = DamagedProfileText(damage);
+        popupController.ShowPopup(PopupPosition(mainMenuController), PopupType.Error, Localization.Get("M-Title_DamagedProfile"), text);
+    }
+
+    /// <summary>The file by its name and the folder it lies in, on lines of their own: a whole path would be one long word.</summary>
+    public static string DamagedProfileText(Keel.Storage.StoreDamage damage)
+    {
+        string name = System.IO.Path.GetFileName(damage.File);
+        string said = damage.KeptAs is { } aside
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfile"), name, System.IO.Path.GetFileName(aside))
+            : string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileLeft"), name);
+        string folder = System.IO.Path.GetDirectoryName(damage.File) ?? "";
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 0 && folder.StartsWith(home, StringComparison.Ordinal))
+        {
+            folder = "~" + folder[home.Length..];
+        }
+        return said + "\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileFolder"), folder);
     }
 
     // The event system reports the back key (Escape) when no focus scope of another screen took it.
@@ -378,8 +411,15 @@ public sealed class CanvasMenuController : Behaviour
     public void NoSocialLogin(Notification notification) =>
         Show(popupController, PopupType.Error, "M-Title_NoSocialLogin", "M-Text_NoSocialLogin_Android");
 
-    public void FirstBoot(Notification notification) =>
+    public void FirstBoot(Notification notification)
+    {
+        // A damaged saved game also starts afresh: its notice says so and stays in sight.
+        if (damagedProfileShown && popupController is { IsOpen: true })
+        {
+            return;
+        }
         Show(popupController, PopupType.Info, "M-Title_WelcomePopup", "M-Text_Welcome", mainMenuController);
+    }
 
     /// <summary>The shop callback of the no-doubloons popup: straight to the shop's booster panel.</summary>
     private void GoToShopBoosters()

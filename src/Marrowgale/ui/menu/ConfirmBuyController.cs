@@ -4,7 +4,7 @@ using Keel.UI;
 
 namespace Marrowgale;
 
-/// <summary>Asks before a purchase: the item in the shop panel's colour, its name, price and picture, and the buy button.</summary>
+/// <summary>Asks before a purchase: the item in the shop panel's colour, its name, price and picture, Cancel and Buy.</summary>
 public sealed class ConfirmBuyController : Behaviour
 {
     public ConfirmBuyContainer? confirmBuyContainer;
@@ -23,6 +23,7 @@ public sealed class ConfirmBuyController : Behaviour
         {
             confirmBuyContainer.CloseAreaRequested += CloseAreaPressed;
             confirmBuyContainer.BuyButtonRequested += BuyButtonPressed;
+            confirmBuyContainer.CancelButtonRequested += CloseAreaPressed;
         }
     }
 
@@ -32,6 +33,7 @@ public sealed class ConfirmBuyController : Behaviour
         {
             confirmBuyContainer.CloseAreaRequested -= CloseAreaPressed;
             confirmBuyContainer.BuyButtonRequested -= BuyButtonPressed;
+            confirmBuyContainer.CancelButtonRequested -= CloseAreaPressed;
         }
     }
 

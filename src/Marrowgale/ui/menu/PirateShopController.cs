@@ -24,6 +24,7 @@ public sealed class PirateShopController : AbstractMenuController
     public DoblonPrizePopupController? doblonPopup;
     public CanvasGroup? pickerGroup;
     public List<BoostItemContainer> boostContainers = [];
+    public List<DLCItemContainer> iconContainers = [];
     public TweenAnchoredPosition? profileTween;
     public TweenAnchoredPosition? pickerTween;
     public TweenSizeDelta? bottomBagsTween;
@@ -114,6 +115,7 @@ public sealed class PirateShopController : AbstractMenuController
         UpdateDoubloonsText();
         UpdateBoostersCountText();
         UpdateCurrentIcon();
+        ShowChosenIconPage();
     }
 
     public override void OnContainerOpened()
@@ -225,6 +227,7 @@ public sealed class PirateShopController : AbstractMenuController
             return;
         }
         var entries = new List<GameObject>();
+        iconContainers = [];
         foreach (Icon icon in inventory.Icons)
         {
             GameObject obj = View.dlcItemTemplate();
@@ -250,9 +253,39 @@ public sealed class PirateShopController : AbstractMenuController
                     LocalPlayerData.PlayerData?.SetIcon(chosen);
                 });
             }
+            iconContainers.Add(entry);
             entries.Add(obj);
         }
         View.iconSelector.ResetSelector(entries);
+        MarkChosenIcon();
+        ShowChosenIconPage();
+    }
+
+    /// <summary>The portrait in use says so, and its button cannot choose it again; the others offer to be used.</summary>
+    public void MarkChosenIcon()
+    {
+        string chosen = LocalPlayerData.PlayerData?.GetCurrentIconIdentifier() ?? "";
+        foreach (DLCItemContainer entry in iconContainers)
+        {
+            bool inUse = entry.ItemKey == chosen;
+            SetText(entry.itemDescription, inUse ? Localization.Get("S-Text_IconInUse") : "");
+            SetText(entry.buttonText, Localization.Get(inUse ? "S-Btn_InUse" : "S-Btn_Set"));
+            if (entry.buyButton != null)
+            {
+                entry.buyButton.Interactable = !inUse;
+            }
+        }
+    }
+
+    /// <summary>The icon panel opens on the portrait in use.</summary>
+    public void ShowChosenIconPage()
+    {
+        string chosen = LocalPlayerData.PlayerData?.GetCurrentIconIdentifier() ?? "";
+        int index = iconContainers.FindIndex(entry => entry.ItemKey == chosen);
+        if (index >= 0)
+        {
+            View?.iconSelector?.SetCurrentItem(index);
+        }
     }
 
     public void PopulateEmotePicker()
@@ -311,6 +344,7 @@ public sealed class PirateShopController : AbstractMenuController
             GameObject obj = View.boostContainerTemplate();
             BoostItemContainer entry = obj.GetComponent<BoostItemContainer>()!;
             SetText(entry.itemTitle, booster.GetLocalizedName());
+            SetText(entry.itemDescription, booster.GetLocalizedDescription());
             if (entry.itemImage != null)
             {
                 entry.itemImage.Sprite = MenuPictures.Load(booster.Data?.BoosterSprite);
@@ -349,8 +383,23 @@ public sealed class PirateShopController : AbstractMenuController
 
     public void BuyBoosterPressed(PirateShopContainer view, Booster booster, BoostItemContainer entry)
     {
+        // The outcome is reported while Buy runs; listening only around the call leaves no listener behind.
+        void Finished(PirateShopItem item, bool success) => PurchaseFinished(entry, success);
+        booster.OnPurchaseFinished += Finished;
         booster.Buy();
+        booster.OnPurchaseFinished -= Finished;
         MenuSounds.Play(MenuSounds.Confirm);
+    }
+
+    /// <summary>A refused purchase says so on its entry, with what is missing.</summary>
+    private static void PurchaseFinished(BoostItemContainer entry, bool success)
+    {
+        if (!success)
+        {
+            MenuSounds.Play(MenuSounds.Error);
+            ShowCount(entry);
+            SetText(entry.statusText, Localization.Get("S-Text_PurchaseRefused") + " " + entry.statusText?.Content);
+        }
     }
 
     public void UpdateDoubloonsText()
@@ -385,11 +434,19 @@ public sealed class PirateShopController : AbstractMenuController
 
     public void PlayerNameChanged(Notification notification) => ShowPlayerName();
 
-    public void CurrentIconChanged(Notification notification) => UpdateCurrentIcon();
+    public void CurrentIconChanged(Notification notification)
+    {
+        UpdateCurrentIcon();
+        MarkChosenIcon();
+    }
 
     private void BoostCountChanged(InventoryController inventory, Booster booster) => UpdateBoostersCountText();
 
-    private void DoblonCountChanged(InventoryController inventory) => UpdateDoubloonsText();
+    private void DoblonCountChanged(InventoryController inventory)
+    {
+        UpdateDoubloonsText();
+        UpdateBoostersCountText();
+    }
 
     private void OpenPanelRequested(PirateShopContainer view, int panelIndex)
     {
@@ -408,18 +465,29 @@ public sealed class PirateShopController : AbstractMenuController
         }
     }
 
+    /// <summary>
+    /// The held count, and whether the booster can be bought: a full hold or a purse below the
+    /// price greys the buy button out and says why under the price.
+    /// </summary>
     private static void ShowCount(BoostItemContainer entry)
     {
         int count = entry.booster?.Count ?? 0;
-        bool canBuy = count < GameEconomySettings.MaxBoosts;
+        int price = entry.booster?.Data?.Value ?? 0;
+        int balance = Math.Max(InventoryController.SharedController?.Doubloons ?? 0, 0);
+        bool roomInHold = count < GameEconomySettings.MaxBoosts;
+        bool affordable = balance >= price;
         if (entry.boostCountText != null)
         {
             entry.boostCountText.Content = count.ToString(CultureInfo.InvariantCulture);
-            entry.boostCountText.Color = canBuy ? CountColor : FullCountColor;
+            entry.boostCountText.Color = roomInHold ? CountColor : FullCountColor;
         }
+        string status = !roomInHold ? Localization.Get("S-Text_MaxBoosters")
+            : !affordable ? string.Format(CultureInfo.InvariantCulture, Localization.Get("S-Text_NeedDoubloons"), price - balance)
+            : "";
+        SetText(entry.statusText, status);
         if (entry.buyButton != null)
         {
-            entry.buyButton.Interactable = canBuy;
+            entry.buyButton.Interactable = roomInHold && affordable;
         }
     }
 

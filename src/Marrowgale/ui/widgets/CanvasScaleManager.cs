@@ -9,9 +9,21 @@ namespace Marrowgale;
 /// </summary>
 public class CanvasScaleManager : Behaviour
 {
-    public static float ratioThreshold = 1.89f;
-    public static float fixedScale = 1.15f;
-    public static float fixedMatch = 0.75f;
+    public const float DefaultRatioThreshold = 1.89f;
+    public const float DefaultFixedScale = 1.15f;
+    public const float DefaultFixedMatch = 0.75f;
+
+    // Tuning values a screen or test may change; every engine start puts the defaults back.
+    public static float ratioThreshold;
+    public static float fixedScale;
+    public static float fixedMatch;
+
+    static CanvasScaleManager() => EngineStatics.Register(_ =>
+    {
+        ratioThreshold = DefaultRatioThreshold;
+        fixedScale = DefaultFixedScale;
+        fixedMatch = DefaultFixedMatch;
+    });
 
     public CanvasScaler? canvasScaler;
     public RectTransform? backgroundContainer;

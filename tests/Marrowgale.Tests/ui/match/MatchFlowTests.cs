@@ -215,7 +215,7 @@ public sealed class MatchFlowTests : MatchScreenTest
     [Fact]
     public void The_doubloons_shown_follow_the_fee_taken_when_the_table_opens()
     {
-        InventoryController.SharedController!.Doubloons = 300;
+        StoreDoubloons(300);
         LoadMatch(1, fee: 100);
         Seconds(0.1f);
         string before = Controls.doblonsCountText!.Content;

@@ -65,11 +65,11 @@ public sealed class MendedFaultTests : MatchScreenTest
         string message = Panels.Info.gameInfoText!.Content;
         Assert.Contains(Localization.Get("G-Text_DoubtFailed"), message);
         Assert.DoesNotContain(Localization.Get("G-Text_DoubtCorrect"), message);
-        Assert.StartsWith(Human.MyName + " " + Localization.Get("G-Text_LoseDie"), message);
+        Assert.Contains(Human.MyName + " " + Localization.Get("G-Text_LoseDie"), message);
     }
 
     [Theory]
-    [InlineData(MoveCategory.Doubt, true, "PLAYER loses a die: the bid held, the doubt missed!")]
+    [InlineData(MoveCategory.Doubt, true, "PLAYER loses a die: the doubt missed!")]
     [InlineData(MoveCategory.Doubt, false, "PLAYER loses a die: that call sank like an anchor!")]
     [InlineData(MoveCategory.Calzo, true, "PLAYER wins back a die with a spot-on Calzo!")]
     [InlineData(MoveCategory.Calzo, false, "PLAYER loses a die: that call sank like an anchor!")]

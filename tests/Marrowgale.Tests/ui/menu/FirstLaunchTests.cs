@@ -1,4 +1,5 @@
 using Keel;
+using Keel.Storage;
 using Keel.UI;
 using Tarnwick.Utilities.Privacy;
 using Xunit;
@@ -79,5 +80,29 @@ public class FirstLaunchTests : MenuTest
 
         Assert.True(ConsentController.IsConsentGiven);
         Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene!.Name);
+    }
+
+    [Fact]
+    public void A_damaged_saved_game_is_told_once_naming_the_file_kept_aside_and_a_new_one_begins()
+    {
+        SecureSettings.SetInt(InventoryController.DoubloonsKey, 730);
+        SecureSettings.Flush();
+        Relaunch();
+        File.WriteAllText(SecureSettings.FilePath, "not a saved game");
+
+        CanvasMenuController menu = LoadMenu();
+
+        Assert.True(menu.popupController!.IsOpen);
+        Assert.Equal("Your saved game was damaged", TitleOf(menu.popupController));
+        string text = menu.popupController.popupContainer!.popupInfoText!.Content;
+        Assert.StartsWith("secure-settings.dat could not be read. It is kept aside as secure-settings.dat.corrupt, and a new saved game has begun.\nFolder: ", text);
+        Assert.EndsWith(Path.GetFileName(ProfileDirectory), text);
+        Assert.Equal("not a saved game", File.ReadAllText(SecureSettings.FilePath + ".corrupt"));
+        Assert.Equal(GameEconomySettings.FirstBootDoblons, InventoryController.SharedController!.Doubloons);
+
+        Click(menu.popupController.popupContainer.okButton!);
+        SceneManager.LoadScene(MainMenuScene.Name);
+        Seconds(0.5f);
+        Assert.False(Menu.IsPopupOpen, "the damage is told once");
     }
 }

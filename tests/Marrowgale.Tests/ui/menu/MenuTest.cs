@@ -64,7 +64,7 @@ public abstract class MenuTest : GameTest
     /// <summary>The player's balance, on the device and on the backend alike.</summary>
     protected void SetDoubloons(int balance)
     {
-        InventoryController.SharedController!.Doubloons = balance;
+        StoreDoubloons(balance);
         Backend.Balance = balance;
     }
 

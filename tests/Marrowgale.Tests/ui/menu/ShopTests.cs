@@ -118,4 +118,77 @@ public class ShopTests : MenuTest
         Assert.Equal("abcd", View.playerNameText!.Content);
         Assert.Equal("abcd", ((MainMenuContainer)menu.mainMenuController!.targetContainer!).playerNameText!.Content);
     }
+
+    [Theory]
+    [InlineData(500, 0, "", true)]
+    [InlineData(31, 0, "You need 69 more doubloons", false)]
+    [InlineData(500, 9, "Your hold is full!", false)]
+    public void A_booster_that_cannot_be_bought_looks_disabled_and_says_why(int balance, int held, string status, bool buyable)
+    {
+        OpenBoosters(hintsHeld: held, balance: balance);
+
+        Assert.Equal(100, Hint.booster!.Data!.Value);
+        Assert.Equal((status, buyable), (Hint.statusText!.Content, Hint.buyButton!.Interactable));
+        Assert.Equal(Hint.booster.GetLocalizedDescription(), Hint.itemDescription!.Content);
+        Assert.NotEqual("Hint-Descr", Hint.itemDescription.Content);
+    }
+
+    [Fact]
+    public void A_purse_that_grows_to_the_price_makes_the_booster_buyable_again()
+    {
+        OpenBoosters(hintsHeld: 0, balance: 31);
+        Assert.False(Hint.buyButton!.Interactable);
+
+        SetDoubloons(100);
+
+        Assert.Equal(("", true), (Hint.statusText!.Content, Hint.buyButton.Interactable));
+    }
+
+    [Fact]
+    public void A_purchase_refused_after_the_confirmation_opened_says_so_and_buys_nothing()
+    {
+        OpenBoosters(hintsHeld: 0, balance: 500);
+        Click(Hint.buyButton!);
+        // The purse empties while the confirmation is open (a fee taken by another window of the game).
+        SetDoubloons(40);
+
+        Click(Shop.confirmBuyPopup!.confirmBuyContainer!.buyButton!);
+
+        Assert.Equal("Not bought: You need 60 more doubloons", Hint.statusText!.Content);
+        Assert.Equal((40, 0), (InventoryController.SharedController!.Doubloons, Hint.booster!.Count));
+    }
+
+    [Fact]
+    public void Cancel_closes_the_confirmation_and_buys_nothing()
+    {
+        OpenBoosters(hintsHeld: 0, balance: 500);
+        Click(Hint.buyButton!);
+
+        Click(Shop.confirmBuyPopup!.confirmBuyContainer!.cancelButton!);
+
+        Assert.False(Shop.confirmBuyPopup.IsOpen);
+        Assert.Equal((500, 0), (InventoryController.SharedController!.Doubloons, Hint.booster!.Count));
+    }
+
+    [Fact]
+    public void The_shop_opens_on_the_portrait_in_use_and_marks_it()
+    {
+        LoadMenuWelcomed();
+        Icon chosen = InventoryController.SharedController!.GetIcon(3)!;
+        LocalPlayerData.PlayerData!.SetIcon(chosen);
+
+        Click(Menu.mainMenuController!.targetContainer!, "Shop");
+        Seconds(1f);
+
+        Assert.Equal(3, View.iconSelector!.currentItem);
+        DLCItemContainer[] entries = Shop.iconContainers.ToArray();
+        Assert.Equal(new[] { chosen.Identifier }, entries.Where(e => !e.buyButton!.Interactable).Select(e => e.ItemKey));
+        Assert.Equal(("In use", "Your portrait at the table"), (entries[3].buttonText!.Content, entries[3].itemDescription!.Content));
+        Assert.All(entries.Where(e => e.ItemKey != chosen.Identifier), e => Assert.Equal(("Use", ""), (e.buttonText!.Content, e.itemDescription!.Content)));
+
+        // Choosing another moves the mark.
+        Click(View.iconSelector.rightButton!);
+        Click(entries[4].buyButton!);
+        Assert.Equal((true, false), (entries[3].buyButton!.Interactable, entries[4].buyButton!.Interactable));
+    }
 }

@@ -6,7 +6,7 @@ namespace Marrowgale;
 /// probabilities use. A die counts with one chance in six, or one in three when ones are wild
 /// and the bid is not on ones.
 /// </summary>
-internal sealed class DiceCountOdds
+public sealed class DiceCountOdds
 {
     private readonly float[][][] exactly;
     private readonly float[][][] atLeast;

@@ -5,7 +5,7 @@ namespace Marrowgale;
 /// with the same single-precision operations the definition uses, so a tail summed from the
 /// table is bit-identical to one computed term by term.
 /// </summary>
-internal static class BidProbabilityTable
+public static class BidProbabilityTable
 {
     /// <summary>A die counts for a bid on its face only (no wild ones, or a bid on ones).</summary>
     public const float PlainChance = 0.16666667f;
@@ -49,7 +49,7 @@ internal static class BidProbabilityTable
     }
 
     private static float Term(float p, int n, int k) =>
-        MathF.Pow(p, k) * MathF.Pow(1f - p, n - k) * MathUtils.BinomialCoefficient(n, k);
+        MathF.Pow(p, k) * MathF.Pow(1f - p, n - k) * Binomial.Coefficient(n, k);
 
     private static float SumDirectly(int need, int unknownDice, float p)
     {

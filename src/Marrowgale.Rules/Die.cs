@@ -26,10 +26,11 @@ public sealed class Die
         set => dieValue = value;
     }
 
-    public void Roll() => dieValue = Keel.GameRandom.Range(0, faces) + 1;
+    /// <summary>A face from 1 to <see cref="Faces"/>: one draw of [0, faces) from <paramref name="random"/>, plus 1.</summary>
+    public void Roll(IDiceRandom random) => dieValue = random.Range(0, faces) + 1;
 
     /// <summary>Dice showing <paramref name="face"/>, ones included when they are wild; a one counts once.</summary>
-    internal static int CountFor(IReadOnlyList<Die>? dice, int face, bool onesWild)
+    public static int CountFor(IReadOnlyList<Die>? dice, int face, bool onesWild)
     {
         if (dice is null)
         {

@@ -242,11 +242,14 @@ public static class SerializationHelper
         return move;
     }
 
-    /// <summary>New dice with the faces as received (a peer's raw values are not clamped here), or null.</summary>
-    public static List<Die>? DeserializeDice(byte[]? data) => DeserializeDice(data.AsSpan());
+    /// <summary>
+    /// New dice of <paramref name="faces"/> faces with the faces as received (a peer's raw values
+    /// are not clamped here), or null.
+    /// </summary>
+    public static List<Die>? DeserializeDice(byte[]? data, int faces = RuleSet.DefaultFacesPerDie) => DeserializeDice(data.AsSpan(), faces);
 
-    /// <inheritdoc cref="DeserializeDice(byte[])"/>
-    public static List<Die>? DeserializeDice(ReadOnlySpan<byte> data)
+    /// <inheritdoc cref="DeserializeDice(byte[], int)"/>
+    public static List<Die>? DeserializeDice(ReadOnlySpan<byte> data, int faces = RuleSet.DefaultFacesPerDie)
     {
         if (!IsKind(data, PacketType.Dice, DiceHeader))
         {
@@ -259,7 +262,6 @@ public static class SerializationHelper
             return null;
         }
 
-        int faces = GameRules.FacesPerDie;
         var dice = new List<Die>(count);
         foreach (byte face in data.Slice(DiceHeader, count))
         {

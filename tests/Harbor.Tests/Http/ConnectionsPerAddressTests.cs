@@ -1,0 +1,57 @@
+using System.Net;
+using Harbor.Http;
+using Microsoft.AspNetCore.Connections;
+using Xunit;
+
+namespace Harbor.Tests.Http;
+
+public sealed class ConnectionsPerAddressTests
+{
+    private static DefaultConnectionContext From(string address) =>
+        new() { RemoteEndPoint = new IPEndPoint(IPAddress.Parse(address), 40_000) };
+
+    [Fact]
+    public async Task A_closed_connection_gives_its_place_back()
+    {
+        var limit = new ConnectionsPerAddress(2);
+        int served = 0;
+        ConnectionDelegate wrapped = limit.Wrap(_ =>
+        {
+            served++;
+            return Task.CompletedTask;
+        });
+
+        // Many more connections over the server's life than the limit, never more than one at a time.
+        for (int i = 0; i < 10; i++)
+        {
+            await wrapped(From("203.0.113.7"));
+        }
+
+        Assert.Equal((10, 0L), (served, limit.Refused));
+    }
+
+    [Fact]
+    public async Task Past_its_limit_an_address_is_refused_and_a_neighbour_is_not()
+    {
+        var limit = new ConnectionsPerAddress(2);
+        var held = new TaskCompletionSource();
+        ConnectionDelegate wrapped = limit.Wrap(_ => held.Task);
+        Task first = wrapped(From("203.0.113.7"));
+        Task second = wrapped(From("203.0.113.7"));
+        await wrapped(From("203.0.113.7"));
+        Assert.Equal(1, limit.Refused);
+
+        // An IPv6 address counts with its whole /64; another network has its own count.
+        Task third = wrapped(From("2001:db8::1"));
+        Task fourth = wrapped(From("2001:db8::2"));
+        await wrapped(From("2001:db8::3"));
+        Assert.Equal(2, limit.Refused);
+        Task neighbour = wrapped(From("203.0.113.8"));
+        Assert.Equal(2, limit.Refused);
+
+        held.SetResult();
+        await Task.WhenAll(first, second, third, fourth, neighbour);
+        await wrapped(From("203.0.113.7"));
+        Assert.Equal(2, limit.Refused);
+    }
+}

@@ -1,0 +1,55 @@
+using Marrowgale.Tests.Flow;
+using Xunit;
+
+namespace Marrowgale.Tests.Economy;
+
+/// <summary>
+/// Every way the game moves the player's doubloons goes through the inventory's one change, so
+/// whatever the backend does with it, the device and the backend end on the same balance.
+/// </summary>
+public class DoubloonChangeTests : GameTest
+{
+    private const int Start = 150;
+
+    public static TheoryData<string, Action> Changes => new()
+    {
+        { "booster bought", () => InventoryController.SharedController!.GetBooster(BoostersType.Hint)!.Buy() },
+        { "entry fee", () => LocalPlayerData.PlayerData!.GameStart(Match(), 100, isLocal: true) },
+        { "fee above the balance", () => LocalPlayerData.PlayerData!.GameStart(Match(), 400, isLocal: false) },
+        { "prize", () => LocalPlayerData.PlayerData!.GameEnded(Match(), 0, [113, 37], clientWon: true) },
+        { "change in hand", () => InventoryController.SharedController!.ChangeDoubloons(-Start - 1) },
+    };
+
+    private static GameplayController Match() => new Keel.GameObject("Match").AddComponent<GameplayController>();
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_that_reaches_the_balance_reaches_the_backend(string _, Action change)
+    {
+        StoreDoubloons(Start);
+        Backend.Balance = Start;
+
+        change();
+
+        int moved = InventoryController.SharedController!.Doubloons - Start;
+        Assert.NotEqual(0, moved);
+        Assert.Equal(new[] { moved }, Backend.Requests);
+        Assert.Equal(Backend.Balance, InventoryController.SharedController.Doubloons);
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_the_backend_never_takes_is_taken_back_on_the_device(string _, Action change)
+    {
+        StoreDoubloons(Start);
+        Backend.Balance = Start;
+        Backend.Script(false, false, false, false);
+
+        change();
+        Frames(30);
+
+        Assert.Equal(4, Backend.Requests.Count);
+        Assert.Equal(Start, Backend.Balance);
+        Assert.Equal(Start, InventoryController.SharedController!.Doubloons);
+    }
+}

@@ -1,0 +1,109 @@
+using Xunit;
+
+namespace Marrowgale.Tests.Match;
+
+public sealed class RuleSetTests : RulesScope
+{
+    public static TheoryData<string, MoveCategory, int, int, string, bool, bool, ChallengeSeat, int, bool> Challenges => new()
+    {
+        // case, challenge, bid q, bid f, dice in play, palifico, challenger lost a die -> seat, die change, right
+        { "exact Calzo wins a lost die back", MoveCategory.Calzo, 3, 4, "4416", false, true, ChallengeSeat.Challenger, 1, true },
+        { "exact Calzo by a full hand wins nothing", MoveCategory.Calzo, 3, 4, "4416", false, false, ChallengeSeat.Challenger, 0, true },
+        { "Calzo on a bid with dice to spare", MoveCategory.Calzo, 3, 4, "4414", false, true, ChallengeSeat.Challenger, -1, false },
+        { "Calzo on a false bid", MoveCategory.Calzo, 3, 4, "4266", false, true, ChallengeSeat.Challenger, -1, false },
+        { "Doubt of a false bid costs the bidder", MoveCategory.Doubt, 3, 4, "4266", false, false, ChallengeSeat.Bidder, -1, false },
+        { "Doubt of an exact bid costs the doubter", MoveCategory.Doubt, 3, 4, "4416", false, false, ChallengeSeat.Challenger, -1, true },
+        { "in a Palifico turn the one does not count", MoveCategory.Doubt, 3, 4, "4416", true, false, ChallengeSeat.Bidder, -1, false },
+        { "a raise is no challenge", MoveCategory.Raise, 3, 4, "4416", false, false, ChallengeSeat.None, 0, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Challenges))]
+    public void A_challenge_costs_or_wins_the_die_of_the_seat_the_count_points_to(string why, MoveCategory challenge, int q, int f, string dice,
+        bool palifico, bool lostADie, ChallengeSeat seat, int change, bool right)
+    {
+        ChallengeOutcome outcome = RuleSet.Default.ResolveChallenge(challenge, new Bid(q, f), TestDice.Of(dice), palifico, lostADie);
+        Assert.True(new ChallengeOutcome(seat, change, right) == outcome, $"{why}: {outcome}");
+    }
+
+    [Fact]
+    public void A_rule_set_judges_by_its_own_values_whatever_the_table_holds()
+    {
+        var plain = new RuleSet { JollyEnabled = false, MaxBiddableQuantity = 8 };
+        List<Die> dice = TestDice.Of("4416");
+
+        Assert.Equal(-1, plain.BidCheck(new Bid(3, 4), dice, palificoMode: false));
+        Assert.Equal(1, GameRules.BidCheck(new Bid(3, 4), dice, palificoMode: false));
+        Assert.False(plain.IsBidLegal(new Bid(9, 4), new Bid(3, 4), dice, false, false));
+        Assert.True(GameRules.IsBidLegal(new Bid(9, 4), new Bid(3, 4), dice, false, false));
+        // Without wild ones a bid on ones is an ordinary bid: no halving.
+        Assert.False(plain.IsBidLegal(new Bid(2, 1), new Bid(4, 5), dice, true, false));
+        Assert.True(GameRules.IsBidLegal(new Bid(2, 1), new Bid(4, 5), dice, true, false));
+    }
+
+    [Fact]
+    public void The_table_values_are_one_rule_set_that_the_settings_object_replaces_whole()
+    {
+        var settings = new GameRules { setJollyEnabled = false, setMaxBiddableQuantity = 12, setMaxPlayer = 3 };
+        settings.ApplySettings();
+        Assert.Equal(new RuleSet { JollyEnabled = false, MaxBiddableQuantity = 12, MaxPlayers = 3 }, GameRules.Current);
+
+        GameRules.FacesPerDie = 8;
+        Assert.Equal(8, GameRules.Current.FacesPerDie);
+
+        GameRules.RestoreDefaults();
+        Assert.Equal(RuleSet.Default, GameRules.Current);
+    }
+
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(2, 0, false)]
+    [InlineData(5, 0, false)]
+    public void Only_a_one_die_seat_before_any_bid_that_never_declared_may_declare(int dice, int lastQuantity, bool expected)
+    {
+        Bid last = lastQuantity == 0 ? Bid.NullBid : new Bid(lastQuantity, 2);
+        Assert.Equal(expected, RuleSet.Default.MayDeclarePalifico(dice, last, declaredBefore: false));
+        Assert.False(RuleSet.Default.MayDeclarePalifico(dice, last, declaredBefore: true));
+        Assert.False((RuleSet.Default with { PalificoEnabled = false }).MayDeclarePalifico(dice, last, declaredBefore: false));
+    }
+
+    [Fact]
+    public void A_die_rolls_one_draw_below_its_face_count_plus_one()
+    {
+        var source = new ScriptedRandom(0, 5, 3);
+        var die = new Die(6);
+        int[] faces = new int[3];
+        for (int i = 0; i < faces.Length; i++)
+        {
+            die.Roll(source);
+            faces[i] = die.Value;
+        }
+        Assert.Equal([1, 6, 4], faces);
+        Assert.Equal([(0, 6), (0, 6), (0, 6)], source.Asked);
+    }
+
+    [Theory]
+    [InlineData(250, 4, new[] { 125, 63, 31, 31 })]
+    [InlineData(200, 3, new[] { 121, 48, 31 })]
+    [InlineData(400, 2, new[] { 300, 100 })]
+    public void A_pot_is_split_by_the_ratio_for_its_seat_count(int pot, int seats, int[] prizes)
+    {
+        var ratios = new PrizeRatios(0.75f, 0.6f, 0.5f);
+        Assert.Equal(prizes, ratios.Split(pot, seats));
+        Assert.Equal(prizes, GameEconomySettings.PrizeRatios.Split(pot, seats));
+    }
+
+    private sealed class ScriptedRandom(params int[] draws) : IDiceRandom
+    {
+        private int next;
+
+        public List<(int, int)> Asked { get; } = new();
+
+        public int Range(int minInclusive, int maxExclusive)
+        {
+            Asked.Add((minInclusive, maxExclusive));
+            return draws[next++];
+        }
+    }
+}
