@@ -1,5 +1,3 @@
-using Harbor.Client;
-using Harbor.Client.Protocol;
 using Keel;
 using Keel.UI;
 using static Keel.UI.Edge;
@@ -37,9 +35,9 @@ public sealed class AchievementsScreen
     /// <summary>The rows, in catalogue order (for tests).</summary>
     public IReadOnlyList<Row> Rows => rows;
 
-    public void Fill(HarborResult<AchievementsResponse> result)
+    public void Fill(AchievementUnlocks unlocks)
     {
-        if (!result.IsSuccess)
+        if (!unlocks.Loaded)
         {
             status.GetComponent<LocalizedText>()!.Key = "GS-Error";
             return;
@@ -47,13 +45,9 @@ public sealed class AchievementsScreen
         LocalizedText statusText = status.GetComponent<LocalizedText>()!;
         statusText.Format = text => text + " " + PlatformGamesService.UserName;
         statusText.Key = "GS-Signed_In";
-        foreach (AchievementState state in result.Value!.Achievements)
+        foreach (AchievementUnlock unlock in unlocks.Unlocked)
         {
-            Row? row = rows.Find(r => r.Identifier == state.AchievementId);
-            if (row != null && state.Unlocked && state.UnlockedAt is { } at)
-            {
-                row.ShowUnlocked(at);
-            }
+            rows.Find(r => r.Identifier == unlock.Identifier)?.ShowUnlocked(unlock.At);
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class GamesServiceOverlay : Behaviour
         {
             if (overlay.screen == view.Root.GameObject)
             {
-                view.Fill(result);
+                view.Fill(AchievementUnlocks.From(result));
             }
         });
     }
@@ -70,7 +70,7 @@ public sealed class GamesServiceOverlay : Behaviour
         {
             if (overlay.screen == view.Root.GameObject)
             {
-                view.Fill(result);
+                view.Fill(LeaderboardStanding.From(result));
             }
         });
     }

@@ -64,8 +64,16 @@ public abstract class MenuTest : GameTest
     /// <summary>The player's balance, on the device and on the backend alike.</summary>
     protected void SetDoubloons(int balance)
     {
-        StoreDoubloons(balance);
         Backend.Balance = balance;
+        // A live inventory takes it as an answered balance, so the screens hear of the change.
+        if (InventoryController.SharedController is { } inventory)
+        {
+            inventory.TakeHarborBalance(balance);
+        }
+        else
+        {
+            StoreDoubloons(balance);
+        }
     }
 
     protected void Seconds(float seconds)

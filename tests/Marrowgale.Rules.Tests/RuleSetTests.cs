@@ -1,8 +1,8 @@
 using Xunit;
 
-namespace Marrowgale.Tests.Match;
+namespace Marrowgale.Rules.Tests;
 
-public sealed class RuleSetTests : RulesScope
+public sealed class RuleSetTests
 {
     public static TheoryData<string, MoveCategory, int, int, string, bool, bool, ChallengeSeat, int, bool> Challenges => new()
     {
@@ -22,37 +22,24 @@ public sealed class RuleSetTests : RulesScope
     public void A_challenge_costs_or_wins_the_die_of_the_seat_the_count_points_to(string why, MoveCategory challenge, int q, int f, string dice,
         bool palifico, bool lostADie, ChallengeSeat seat, int change, bool right)
     {
-        ChallengeOutcome outcome = RuleSet.Default.ResolveChallenge(challenge, new Bid(q, f), TestDice.Of(dice), palifico, lostADie);
+        ChallengeOutcome outcome = RuleSet.Default.ResolveChallenge(challenge, new Bid(q, f), Dice.Of(dice), palifico, lostADie);
         Assert.True(new ChallengeOutcome(seat, change, right) == outcome, $"{why}: {outcome}");
     }
 
     [Fact]
-    public void A_rule_set_judges_by_its_own_values_whatever_the_table_holds()
+    public void A_rule_set_judges_by_its_own_values()
     {
         var plain = new RuleSet { JollyEnabled = false, MaxBiddableQuantity = 8 };
-        List<Die> dice = TestDice.Of("4416");
+        RuleSet standard = RuleSet.Default;
+        List<Die> dice = Dice.Of("4416");
 
         Assert.Equal(-1, plain.BidCheck(new Bid(3, 4), dice, palificoMode: false));
-        Assert.Equal(1, GameRules.BidCheck(new Bid(3, 4), dice, palificoMode: false));
+        Assert.Equal(1, standard.BidCheck(new Bid(3, 4), dice, palificoMode: false));
         Assert.False(plain.IsBidLegal(new Bid(9, 4), new Bid(3, 4), dice, false, false));
-        Assert.True(GameRules.IsBidLegal(new Bid(9, 4), new Bid(3, 4), dice, false, false));
+        Assert.True(standard.IsBidLegal(new Bid(9, 4), new Bid(3, 4), dice, false, false));
         // Without wild ones a bid on ones is an ordinary bid: no halving.
         Assert.False(plain.IsBidLegal(new Bid(2, 1), new Bid(4, 5), dice, true, false));
-        Assert.True(GameRules.IsBidLegal(new Bid(2, 1), new Bid(4, 5), dice, true, false));
-    }
-
-    [Fact]
-    public void The_table_values_are_one_rule_set_that_the_settings_object_replaces_whole()
-    {
-        var settings = new GameRules { setJollyEnabled = false, setMaxBiddableQuantity = 12, setMaxPlayer = 3 };
-        settings.ApplySettings();
-        Assert.Equal(new RuleSet { JollyEnabled = false, MaxBiddableQuantity = 12, MaxPlayers = 3 }, GameRules.Current);
-
-        GameRules.FacesPerDie = 8;
-        Assert.Equal(8, GameRules.Current.FacesPerDie);
-
-        GameRules.RestoreDefaults();
-        Assert.Equal(RuleSet.Default, GameRules.Current);
+        Assert.True(standard.IsBidLegal(new Bid(2, 1), new Bid(4, 5), dice, true, false));
     }
 
     [Theory]
@@ -91,7 +78,6 @@ public sealed class RuleSetTests : RulesScope
     {
         var ratios = new PrizeRatios(0.75f, 0.6f, 0.5f);
         Assert.Equal(prizes, ratios.Split(pot, seats));
-        Assert.Equal(prizes, GameEconomySettings.PrizeRatios.Split(pot, seats));
     }
 
     private sealed class ScriptedRandom(params int[] draws) : IDiceRandom

@@ -1,6 +1,6 @@
 using Xunit;
 
-namespace Marrowgale.Tests.Match;
+namespace Marrowgale.Rules.Tests;
 
 public sealed class BidRangeTests
 {
@@ -109,10 +109,10 @@ public sealed class BidRangeTests
 
         draft.SwitchToOnes(last);
         Assert.Equal((new Bid(onesQ, onesF), true), (draft.Bid, draft.OnOnes));
-        Assert.True(draft.IsLegal(RuleSet.Default, last, TestDice.Count(5), palificoMode: false));
+        Assert.True(draft.IsLegal(RuleSet.Default, last, Dice.Count(5), palificoMode: false));
 
         draft.SwitchFromOnes(last);
         Assert.Equal((new Bid(backQ, backF), false), (draft.Bid, draft.OnOnes));
-        Assert.True(draft.IsLegal(RuleSet.Default, last, TestDice.Count(5), palificoMode: false));
+        Assert.True(draft.IsLegal(RuleSet.Default, last, Dice.Count(5), palificoMode: false));
     }
 }
