@@ -35,7 +35,7 @@ if (options.IdleFrom is { } idleFrom)
 
 Console.WriteLine($"Harbor.Flood: {options.Idle} idle connections from 127.0.0.2, {options.Relay} relay sockets from 127.0.1.x, {options.Seconds} s; "
     + "Harbor runs with its default per-address limits (only its budget of new accounts is lifted, to make the relay's accounts)");
-using ChildProcess server = await StartAsync(["--serve"], "READY ");
+using ChildProcess server = await FloodChildren.StartSelfAsync(["--serve"], "READY ");
 string ready = server.WaitForLine("READY ", FloodOptions.ChildWait);
 int port = int.Parse(ready[(ready.IndexOf("READY ", StringComparison.Ordinal) + "READY ".Length)..]);
 var baseAddress = new Uri($"http://127.0.0.1:{port}/");
@@ -50,7 +50,7 @@ int perProcess = 13_000;
 var flooders = new List<ChildProcess>();
 for (int left = options.Idle; left > 0; left -= perProcess)
 {
-    flooders.Add(await StartAsync(["--idle-from", "127.0.0.2", "--port", port.ToString(), "--idle", Math.Min(perProcess, left).ToString(),
+    flooders.Add(await FloodChildren.StartSelfAsync(["--idle-from", "127.0.0.2", "--port", port.ToString(), "--idle", Math.Min(perProcess, left).ToString(),
         "--seconds", options.Seconds.ToString()], "FLOODING"));
 }
 
@@ -75,18 +75,3 @@ foreach (ChildProcess flooder in flooders)
 bool ok = alive && flooded.Failures == 0 && crowd.Connected > 0;
 Console.WriteLine(ok ? "Harbor held" : "HARBOR DID NOT HOLD");
 return ok ? 0 : 1;
-
-// This program again with other arguments, once it has written the line that says it is ready.
-static async Task<ChildProcess> StartAsync(string[] arguments, string ready)
-{
-    ProcessStartInfo start = ChildProcess.Self(arguments);
-    start.RedirectStandardInput = true;
-    var child = ChildProcess.Start(start);
-    if (await child.WaitForLineAsync(ready, FloodOptions.ChildWait) == "")
-    {
-        string tail = child.Tail;
-        child.Dispose();
-        throw new InvalidOperationException($"a child process did not say {ready.Trim()}:\n{tail}");
-    }
-    return child;
-}
