@@ -25,7 +25,10 @@ public sealed class ProfileLock : IDisposable
     /// <summary>The lock on the profile folder the options name, or null when another process holds it.</summary>
     public static ProfileLock? TryAcquire(EngineOptions options) => TryAcquire(Platform.ProfileDirectoryFor(options));
 
-    /// <summary>The lock on <paramref name="directory"/> (created when missing), or null when another process holds it.</summary>
+    /// <summary>
+    /// The lock on <paramref name="directory"/> (created when missing), or null when another process
+    /// holds it; a folder that cannot be written throws (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>).
+    /// </summary>
     public static ProfileLock? TryAcquire(string directory)
     {
         System.IO.Directory.CreateDirectory(directory);
@@ -34,11 +37,14 @@ public sealed class ProfileLock : IDisposable
             var file = new FileStream(Path.Combine(directory, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new ProfileLock(file, directory);
         }
-        catch (IOException)
+        catch (IOException e) when (HeldElsewhere(e))
         {
             return null;
         }
     }
+
+    /// <summary>Whether the open failed on the lock (EWOULDBLOCK on Unix, a sharing or lock violation on Windows), not on the disk.</summary>
+    private static bool HeldElsewhere(IOException e) => OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult == 11;
 
     public void Dispose() => file.Dispose();
 }

@@ -49,7 +49,7 @@ public sealed class DesktopApp
         {
             profile = ProfileLock.TryAcquire(engineOptions);
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine("Marrowgale: the profile folder cannot be opened: " + e.Message);
             return 3;

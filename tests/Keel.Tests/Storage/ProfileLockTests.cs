@@ -25,4 +25,16 @@ public sealed class ProfileLockTests : IDisposable
         using var again = ProfileLock.TryAcquire(Path.Combine(folder, "Anne"));
         Assert.NotNull(again);
     }
+
+    [Fact]
+    public void A_lock_file_that_cannot_be_opened_is_an_error_not_a_profile_in_use()
+    {
+        // A link to itself: the open fails on the disk (too many levels of links), not on the lock.
+        string profile = Path.Combine(folder, "Anne");
+        Directory.CreateDirectory(profile);
+        string lockFile = Path.Combine(profile, ProfileLock.FileName);
+        File.CreateSymbolicLink(lockFile, lockFile);
+
+        Assert.ThrowsAny<IOException>(() => ProfileLock.TryAcquire(profile));
+    }
 }
