@@ -14,13 +14,17 @@ internal static class FloodChildren
         return StartAsync(start, ready);
     }
 
-    /// <summary>Another program (a Harbor of another build); it holds nothing worth a clean stop and is killed when disposed.</summary>
-    public static Task<ChildProcess> StartCommandAsync(string program, string[] arguments, string ready)
+    /// <summary>Another program (a Harbor of another build), with <paramref name="environment"/> added to its own; it holds nothing worth a clean stop and is killed when disposed.</summary>
+    public static Task<ChildProcess> StartCommandAsync(string program, string[] arguments, string ready, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(program);
         foreach (string argument in arguments)
         {
             start.ArgumentList.Add(argument);
+        }
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
         }
         return StartAsync(start, ready);
     }

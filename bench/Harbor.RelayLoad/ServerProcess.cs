@@ -23,7 +23,8 @@ internal sealed class ServerProcess : IDisposable
     /// <inheritdoc cref="ChildProcess.PeakMemory"/>
     public string PeakMemory => process.PeakMemory;
 
-    public static async Task<ServerProcess> StartAsync(int? socketEngines)
+    /// <param name="workstationGc">Run the server with the workstation collector, as the game runs its own Harbor.</param>
+    public static async Task<ServerProcess> StartAsync(int? socketEngines, bool workstationGc = false)
     {
         ProcessStartInfo info = ChildProcess.Self(["--serve"]);
         info.RedirectStandardInput = true;
@@ -32,6 +33,11 @@ internal sealed class ServerProcess : IDisposable
         if (socketEngines is { } engines)
         {
             info.Environment[BenchOptions.SocketEnginesVariable] = engines.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (workstationGc)
+        {
+            info.Environment["DOTNET_gcServer"] = "0";
         }
 
         var process = ChildProcess.Start(info);

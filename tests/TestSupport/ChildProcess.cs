@@ -136,6 +136,24 @@ public sealed class ChildProcess : IDisposable
         return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 
+    /// <summary>The resident memory and the threads the process holds now, as "RSS N MiB, N threads", or "n/a" off Linux.</summary>
+    public string MemoryAndThreads
+    {
+        get
+        {
+            string status = $"/proc/{process.Id}/status";
+            if (!File.Exists(status))
+            {
+                return "n/a";
+            }
+            string[] fields = File.ReadAllLines(status);
+            string Field(string name) => fields.FirstOrDefault(l => l.StartsWith(name, StringComparison.Ordinal))?[name.Length..].Trim() ?? "?";
+            return long.TryParse(Field("VmRSS:").Split(' ')[0], out long kilobytes)
+                ? $"RSS {kilobytes / 1024.0:F1} MiB, {Field("Threads:")} threads"
+                : "n/a";
+        }
+    }
+
     /// <inheritdoc cref="PeakMemory"/>
     public static string PeakMemoryOf(int processId)
     {

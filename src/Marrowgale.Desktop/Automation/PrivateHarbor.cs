@@ -35,7 +35,7 @@ public sealed class PrivateHarbor : IDisposable
                 throw new OperationCanceledException("the run ended before its Harbor started");
             }
             Directory.CreateDirectory(folder);
-            process = this.process = HarborLauncher.Start(["--port", "0", "--data", folder, "--idle-exit", EmbeddedHarbor.IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)], ownSession: false);
+            process = this.process = HarborLauncher.Start(HarborLauncher.GameArguments(0, folder), ownSession: false);
         }
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
         timeout.CancelAfter(StartTimeout);

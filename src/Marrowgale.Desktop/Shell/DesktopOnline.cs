@@ -44,7 +44,7 @@ public sealed class DesktopOnline : IDisposable
     /// </summary>
     public void AfterFirstFrame(Engine engine)
     {
-        if (options.ServerUrl != null || options.Headless || embedded != null || privateHarbor != null)
+        if (options.ServerUrl != null || options.Headless || embedded != null || privateHarbor != null || MenuStates.BringsItsOwnServer(options.State))
         {
             return;
         }
@@ -106,7 +106,7 @@ public sealed class DesktopOnline : IDisposable
         {
             return GamesSignInOverlay.Instance;
         }
-        if (MenuStates.ShowsGamesService(options.State))
+        if (MenuStates.ShowsGamesService(options.State) || options.State == "signin-failed")
         {
             return new ScriptedGamesSignInPrompt(MenuStates.SampleGamesName);
         }

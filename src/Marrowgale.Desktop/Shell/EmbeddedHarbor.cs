@@ -107,16 +107,26 @@ public sealed class EmbeddedHarbor : IDisposable
 
     private void Start()
     {
-        var arguments = new List<string> { "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data", dataFolder,
-            "--idle-exit", IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        Directory.CreateDirectory(dataFolder);
+        // A session of its own: a Ctrl+C or hang-up meant for this game's terminal does not reach it.
+        Process process = HarborLauncher.Start(Arguments(lan, dataFolder), ownSession: true);
+        HarborLauncher.LogOutput(process, Path.Combine(dataFolder, "harbor.log"));
+    }
+
+    /// <summary>
+    /// The command line of the shared Harbor a game starts: the game's own (see
+    /// <see cref="HarborLauncher.GameArguments"/>) on Harbor's default port, listening on every
+    /// interface with --lan.
+    /// </summary>
+    public static IReadOnlyList<string> Arguments(bool lan, string dataFolder)
+    {
+        var arguments = new List<string>(HarborLauncher.GameArguments(Port, dataFolder));
         if (lan)
         {
             arguments.AddRange(["--address", "*"]);
         }
-        Directory.CreateDirectory(dataFolder);
-        // A session of its own: a Ctrl+C or hang-up meant for this game's terminal does not reach it.
-        Process process = HarborLauncher.Start(arguments, ownSession: true);
-        HarborLauncher.LogOutput(process, Path.Combine(dataFolder, "harbor.log"));
+
+        return arguments;
     }
 
     private async Task ReportLanAddressAsync()

@@ -11,6 +11,21 @@ public static class HarborLauncher
 {
     private static readonly object LogLock = new();
 
+    /// <summary>
+    /// The command line of a Harbor the game starts for itself, on <paramref name="port"/> (0 for
+    /// one the system picks). Only such a Harbor says <c>--embedded</c>: its loopback is this
+    /// machine's owner, whose profiles the account and login budgets do not apply to.
+    /// </summary>
+    public static IReadOnlyList<string> GameArguments(int port, string dataFolder) =>
+    [
+        "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "--data", dataFolder,
+        "--idle-exit", EmbeddedHarbor.IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "--embedded",
+        // The time for the daily treasure on a machine without internet: a free UDP port, named by the health answer.
+        "--sntp-port", "0",
+    ];
+
     /// <param name="ownSession">In a session of its own, so signals meant for this game's terminal do not reach it.</param>
     public static Process Start(IEnumerable<string> arguments, bool ownSession)
     {
@@ -19,6 +34,8 @@ public static class HarborLauncher
         {
             start.ArgumentList.Add(argument);
         }
+        // The workstation collector: a server that idles on a player's machine most of the time has no use for a heap per core.
+        start.Environment["DOTNET_gcServer"] = "0";
         const string setsid = "/usr/bin/setsid";
         if (ownSession && !OperatingSystem.IsWindows() && File.Exists(setsid))
         {
