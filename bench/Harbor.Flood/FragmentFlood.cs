@@ -3,6 +3,7 @@ using System.Net.WebSockets;
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Client.Relay;
+using TestSupport;
 
 namespace Harbor.Flood;
 
@@ -23,8 +24,9 @@ internal static class FragmentFlood
         string folder = Path.Combine(Path.GetTempPath(), "harbor-fragments-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            using ChildProcess server = await ChildProcess.StartCommandAsync("dotnet", [harbor, "--port", "0", "--data", folder], "Harbor listening on");
-            var baseAddress = new Uri(server.ReadyLine[server.ReadyLine.IndexOf("http", StringComparison.Ordinal)..]);
+            using ChildProcess server = await FloodChildren.StartCommandAsync("dotnet", [harbor, "--port", "0", "--data", folder], "Harbor listening on");
+            string ready = server.WaitForLine("Harbor listening on", FloodOptions.ChildWait);
+            var baseAddress = new Uri(ready[ready.IndexOf("http", StringComparison.Ordinal)..]);
             Uri relayUri = new UriBuilder(baseAddress) { Scheme = "ws", Path = RelayProtocol.Route }.Uri;
             string[] tickets = await Task.WhenAll(Enumerable.Range(0, 2 * Sockets + 1).Select(i => TicketAsync(baseAddress, i)));
             var phase = TimeSpan.FromSeconds(seconds);
@@ -88,14 +90,14 @@ internal static class FragmentFlood
     {
         using var stop = new CancellationTokenSource(phase);
         honest.Restart();
-        TimeSpan before = server.CpuTime();
+        TimeSpan before = server.CpuTime;
         await load(stop.Token);
         if (!stop.IsCancellationRequested)
         {
             await Task.Delay(Timeout.Infinite, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
         }
 
-        TimeSpan cpu = server.CpuTime() - before;
+        TimeSpan cpu = server.CpuTime - before;
         (double p50, double p99) = honest.Percentiles();
         return (cpu, p50, p99);
     }
