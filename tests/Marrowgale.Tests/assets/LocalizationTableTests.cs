@@ -25,7 +25,7 @@ public class LocalizationTableTests
 
     // Words that read the same in both languages: game terms and names, and a count before a face ("tre 5").
     private static readonly HashSet<string> SameInBothLanguages =
-        ["Calzo!", "Calzo", "Palifico", "Jolly", "Rum", "Jolly Roger", "{0} {1}"];
+        ["Calzo!", "Calzo", "Palifico", "Jolly", "Rum", "Jolly Roger", "CPU", "{0} {1}"];
 
     private readonly Dictionary<string, Dictionary<string, string>> tables =
         Languages.ToDictionary(l => l, AssetFolder.ReadTable);
@@ -101,7 +101,7 @@ public class LocalizationTableTests
     [InlineData("Keel.Translation.Localization.Get(\"Captain-Name\")", "Captain-Name")]
     [InlineData("Localization.Exists( \"Rum\" ) && Localization.Get(\"G-Text_Jolly\") == \"G-Text_Jolly\"", "Rum", "G-Text_Jolly")]
     [InlineData("Log(\"GC - turn ended\"); var prefix = \"G-\"; Localization.Get(id + \"-Name\")")]
-    public void TheScannerFindsKeyLiteralsAndNothingElse(string code, params string[] expected)
+    public void The_scanner_finds_key_literals_and_nothing_else(string code, params string[] expected)
     {
         Assert.Equal(expected.Order(StringComparer.Ordinal), LocalizationKeyScanner.KeysIn(code).Order(StringComparer.Ordinal));
     }
