@@ -75,7 +75,8 @@ public sealed class DesktopOptions
                                 see OnlinePlan)
           --log FILE            headless online: write seats, moves, ranking and prizes to FILE (JSON lines)
           --window WxH          window size in pixels at start (default: the last size, else 540x960)
-          --state NAME          open at a named moment: menu, local, shop, settings, tutorial, consent,
+          --state NAME          open at a named moment: menu, local, shop, settings, tutorial, tutorial-end
+                                (its last page), consent,
                                 or a match's: table, bid, result, results, eliminated, opponent-left;
                                 achievements, leaderboard
                                 (these two sign in to the games service as a sample player); sign-in (its prompt)

@@ -9,7 +9,7 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "damaged-profile"];
+        "shop-boosters", "shop-confirm", "shop-poor", "damaged-profile", "tutorial-end"];
 
     /// <summary>The balance of the <c>shop-poor</c> state: less than any booster costs.</summary>
     public const int PoorBalance = 31;
@@ -63,7 +63,7 @@ public static class MenuStates
         "online" or "online-code" => menu.onlinePlayController,
         "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" => menu.pirateShopController,
         "settings" => menu.settingsController,
-        "tutorial" => menu.tutorialController,
+        "tutorial" or "tutorial-end" => menu.tutorialController,
         _ => null,
     };
 
@@ -85,6 +85,10 @@ public static class MenuStates
             }
             menu.CloseOpenPopup();
             menu.InstantTransition(SectionOf(menu, State));
+            if (State == "tutorial-end" && menu.tutorialController is TutorialController { targetContainer: TutorialContainer { pageSelector: { } pages } })
+            {
+                pages.SetCurrentItem(pages.itemCount - 1);
+            }
             if (State == "online-code" && menu.onlinePlayController is OnlinePlayController online)
             {
                 online.ShowRoomCode("K7PXQ5");
