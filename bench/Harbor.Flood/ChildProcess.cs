@@ -31,12 +31,18 @@ internal sealed class ChildProcess : IDisposable
     }
 
     /// <summary>Another program (a Harbor of another build), its output kept like this program's.</summary>
-    public static Task<ChildProcess> StartCommandAsync(string program, string[] arguments, string ready) =>
-        StartAsync(program, arguments, ready, stopsWithInput: false);
+    public static Task<ChildProcess> StartCommandAsync(string program, string[] arguments, string ready, IReadOnlyDictionary<string, string>? environment = null) =>
+        StartAsync(program, arguments, ready, stopsWithInput: false, environment);
 
-    private static async Task<ChildProcess> StartAsync(string program, string[] arguments, string ready, bool stopsWithInput)
+    private static async Task<ChildProcess> StartAsync(string program, string[] arguments, string ready, bool stopsWithInput,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(program) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach ((string name, string value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
+        }
+
         foreach (string argument in arguments)
         {
             info.ArgumentList.Add(argument);
@@ -88,6 +94,20 @@ internal sealed class ChildProcess : IDisposable
     }
 
     public string PeakMemory() => PeakMemoryOf(process.Id);
+
+    /// <summary>Resident memory and thread count right now, from /proc.</summary>
+    public string MemoryAndThreads()
+    {
+        string status = $"/proc/{process.Id}/status";
+        if (!File.Exists(status))
+        {
+            return "n/a";
+        }
+
+        string[] lines = File.ReadAllLines(status);
+        string Field(string name) => lines.FirstOrDefault(l => l.StartsWith(name, StringComparison.Ordinal))?[name.Length..].Trim() ?? "?";
+        return $"RSS {long.Parse(Field("VmRSS:").Split(' ')[0]) / 1024.0:F1} MiB, {Field("Threads:")} threads";
+    }
 
     /// <summary>User and system CPU time the process has used so far.</summary>
     public TimeSpan CpuTime()

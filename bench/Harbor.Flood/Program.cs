@@ -17,9 +17,17 @@ using Microsoft.Extensions.Logging;
 // With --fragments it floods the relay with unfinished messages instead (see FragmentFlood):
 //   dotnet run -c Release --project bench/Harbor.Flood -- --fragments [--harbor OTHER/Harbor.dll] [--reconnect] [--seconds 10]
 var options = FloodOptions.Parse(args);
+// With --footprint it measures an idle Harbor's memory and threads instead (see Footprint):
+//   dotnet run -c Release --project bench/Harbor.Flood -- --footprint [--harbor OTHER/Harbor.dll] [--embedded] [--workstation-gc] [--seconds 30]
+string harborDll = options.Harbor ?? Path.Combine(AppContext.BaseDirectory, "Harbor.dll");
 if (options.Fragments)
 {
-    return await FragmentFlood.RunAsync(options.Harbor ?? Path.Combine(AppContext.BaseDirectory, "Harbor.dll"), options.Seconds, options.Reconnect);
+    return await FragmentFlood.RunAsync(harborDll, options.Seconds, options.Reconnect);
+}
+
+if (options.Footprint)
+{
+    return await Footprint.RunAsync(harborDll, options.Embedded ? ["--embedded"] : [], options.WorkstationGc, options.Seconds);
 }
 
 if (options.Serve)

@@ -30,7 +30,7 @@ int target = options.Clients * BenchOptions.PingsPerSecond * BenchOptions.Member
 Console.WriteLine($"Harbor.RelayLoad: {options.Rooms} rooms x {BenchOptions.MembersPerRoom} members = {options.Clients} sockets per server, "
     + $"{options.Seconds} s measured per phase, ProcessorCount {Environment.ProcessorCount}, socket engines client {clientEngines} server {options.ServerEngines?.ToString(CultureInfo.InvariantCulture) ?? "default"}, target {target:N0} deliveries/s");
 
-Console.WriteLine($"load average before: {HostLoad.Average()}");
+Console.WriteLine($"load average before: {HostLoad.Average()}; server process with the {(options.WorkstationServerGc ? "workstation" : "server")} garbage collector");
 // Each process holds one descriptor per socket (the .NET runtime lifts the soft limit to the hard one at start).
 int descriptors = HostLoad.OpenFileLimit();
 if (descriptors < options.Clients + 256)
@@ -39,7 +39,7 @@ if (descriptors < options.Clients + 256)
     return 2;
 }
 
-using ServerProcess server = await ServerProcess.StartAsync(options.ServerEngines);
+using ServerProcess server = await ServerProcess.StartAsync(options.ServerEngines, options.WorkstationServerGc);
 var relayUri = new Uri($"ws://127.0.0.1:{server.Port}{RelayProtocol.Route}");
 var echoUri = new Uri($"ws://127.0.0.1:{server.Port}{BenchServer.EchoRoute}");
 

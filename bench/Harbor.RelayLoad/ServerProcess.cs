@@ -28,7 +28,8 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    public static async Task<ServerProcess> StartAsync(int? socketEngines)
+    /// <param name="workstationGc">Run the server with the workstation collector, as the game runs its own Harbor.</param>
+    public static async Task<ServerProcess> StartAsync(int? socketEngines, bool workstationGc = false)
     {
         string host = Environment.ProcessPath!;
         var info = new ProcessStartInfo(host) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -43,6 +44,11 @@ internal sealed class ServerProcess : IDisposable
         if (socketEngines is { } engines)
         {
             info.Environment[BenchOptions.SocketEnginesVariable] = engines.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        if (workstationGc)
+        {
+            info.Environment["DOTNET_gcServer"] = "0";
         }
 
         Process process = Process.Start(info) ?? throw new InvalidOperationException("could not start the server process");

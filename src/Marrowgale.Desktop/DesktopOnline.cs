@@ -32,7 +32,7 @@ public sealed class DesktopOnline : IDisposable
     /// </summary>
     public void AfterFirstFrame(Engine engine)
     {
-        if (options.ServerUrl != null || options.Headless || embedded != null)
+        if (options.ServerUrl != null || options.Headless || embedded != null || MenuStates.BringsItsOwnServer(options.State))
         {
             return;
         }
@@ -80,7 +80,7 @@ public sealed class DesktopOnline : IDisposable
         {
             return GamesSignInOverlay.Instance;
         }
-        if (MenuStates.ShowsGamesService(options.State))
+        if (MenuStates.ShowsGamesService(options.State) || options.State == "signin-failed")
         {
             return new ScriptedGamesSignInPrompt(MenuStates.SampleGamesName);
         }

@@ -112,17 +112,13 @@ public sealed class EmbeddedHarbor : IDisposable
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
-        start.ArgumentList.Add("--port");
-        start.ArgumentList.Add(Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        start.ArgumentList.Add("--data");
-        start.ArgumentList.Add(dataFolder);
-        start.ArgumentList.Add("--idle-exit");
-        start.ArgumentList.Add(IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (lan)
+        foreach (string argument in Arguments(lan, dataFolder))
         {
-            start.ArgumentList.Add("--address");
-            start.ArgumentList.Add("*");
+            start.ArgumentList.Add(argument);
         }
+
+        // The workstation collector: a server that idles on a player's machine most of the time has no use for a heap per core.
+        start.Environment["DOTNET_gcServer"] = "0";
         Directory.CreateDirectory(dataFolder);
         Process process = Process.Start(start) ?? throw new InvalidOperationException("the local Harbor could not be started");
         // Harbor's output goes to a log in its data folder while this game runs; after that it is
@@ -130,6 +126,29 @@ public sealed class EmbeddedHarbor : IDisposable
         string log = Path.Combine(dataFolder, "harbor.log");
         _ = Task.Run(() => PumpAsync(process.StandardOutput, log));
         _ = Task.Run(() => PumpAsync(process.StandardError, log));
+    }
+
+    /// <summary>
+    /// The command line of the Harbor a game starts. Only this one says <c>--embedded</c>: its loopback
+    /// is this machine's owner, whose profiles the account and login budgets do not apply to.
+    /// </summary>
+    public static IReadOnlyList<string> Arguments(bool lan, string dataFolder)
+    {
+        var arguments = new List<string>
+        {
+            "--port", Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--data", dataFolder,
+            "--idle-exit", IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--embedded",
+            // The time for the daily treasure on a machine without internet: a free UDP port, named by the health answer.
+            "--sntp-port", "0",
+        };
+        if (lan)
+        {
+            arguments.AddRange(["--address", "*"]);
+        }
+
+        return arguments;
     }
 
     private static ProcessStartInfo HarborStartInfo()

@@ -17,7 +17,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
     public const string MainMenuSceneName = SceneNames.MainMenu;
     public const float TurnStartDelay = 1.5f;
     public const float TurnEndDelay = 3f;
-#pragma warning disable IDE1006 // the fields keep their documented names
+#pragma warning disable IDE1006 // the match's data-model name for the human's seat; HumanPlayerIndex exposes it
     private const int humanPlayerIndex = 0;
 #pragma warning restore IDE1006
 

@@ -95,5 +95,6 @@ public sealed class IAController : AbstractPlayerController
 
     public override string? GetCurrentEmoteKey() => null;
 
-    public override int GetPlayerValue() => GameEconomySettings.IAControllerValue;
+    // A practice match has nothing in its pot.
+    public override int GetPlayerValue() => MatchRequest.Instance.IsPractice ? 0 : GameEconomySettings.IAControllerValue;
 }

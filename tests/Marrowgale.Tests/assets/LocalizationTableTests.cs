@@ -101,7 +101,7 @@ public class LocalizationTableTests
     [InlineData("Keel.Translation.Localization.Get(\"Captain-Name\")", "Captain-Name")]
     [InlineData("Localization.Exists( \"Rum\" ) && Localization.Get(\"G-Text_Jolly\") == \"G-Text_Jolly\"", "Rum", "G-Text_Jolly")]
     [InlineData("Log(\"GC - turn ended\"); var prefix = \"G-\"; Localization.Get(id + \"-Name\")")]
-    public void TheScannerFindsKeyLiteralsAndNothingElse(string code, params string[] expected)
+    public void The_scanner_finds_key_literals_and_nothing_else(string code, params string[] expected)
     {
         Assert.Equal(expected.Order(StringComparer.Ordinal), LocalizationKeyScanner.KeysIn(code).Order(StringComparer.Ordinal));
     }

@@ -123,6 +123,27 @@ public class PlayerControllerTests : GameTest
     }
 
     [Fact]
+    public void A_human_seat_of_a_torn_down_match_takes_no_more_input()
+    {
+        var factoryObject = new Keel.GameObject("Factory");
+        HumanController human = factoryObject.AddComponent<PlayerControllerFactory>().CreateHumanController(useTimer: false);
+        var input = new Input();
+        human.ListenToInputEvents(input);
+        var heard = new List<string>();
+        human.MoveEnded += (_, move) => heard.Add("move");
+        human.EmoteSent += (_, key) => heard.Add(key);
+        human.OnMoveStart += (_, _) => heard.Add("asked");
+
+        Keel.GameObject.Destroy(factoryObject);
+        Step();
+        human.MakeMove(Bid.NullBid, 10, false, new Player(0));
+        input.Decide(new Move(2, 3));
+        input.Emote("wink");
+
+        Assert.Empty(heard);
+    }
+
+    [Fact]
     public void A_local_human_never_times_out_and_stakes_the_entry_fee()
     {
         var human = new HumanController(useTimer: false);
