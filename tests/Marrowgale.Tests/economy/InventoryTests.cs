@@ -99,7 +99,7 @@ public class InventoryTests : GameTest
         Restart();
         ConsentController.IsConsentGiven = true;
         var analytics = new RecordingAnalytics();
-        AnalyticsController.UseService(analytics);
+        AnalyticsController.Service = analytics;
         AnalyticsController.Initialize();
         var boostEvents = new List<string>();
         Hint.BoostUsedEvent += _ => boostEvents.Add("used");
