@@ -72,7 +72,7 @@ public class DailyPrizeTests : GameTest
     {
         Tarnwick.Utilities.Privacy.ConsentController.IsConsentGiven = true;
         var analytics = new RecordingAnalytics();
-        AnalyticsController.UseService(analytics);
+        AnalyticsController.Service = analytics;
         AnalyticsController.Initialize();
         LocalPlayerData profile = Profile(networkTime: true);
         StoreDoubloons(100);

@@ -272,7 +272,7 @@ public class InventoryTests : GameTest
     {
         ConsentController.IsConsentGiven = true;
         var analytics = new RecordingAnalytics();
-        AnalyticsController.UseService(analytics);
+        AnalyticsController.Service = analytics;
         AnalyticsController.Initialize();
         StoreDoubloons(500);
         Backend.Balance = 500;
