@@ -109,7 +109,7 @@ public sealed class LoginChainTests : OnlineGameTest
         }
         else
         {
-            Settle(0.2);
+            Settle();
         }
 
         Assert.Equal(asked ? true : null, answered);
