@@ -275,24 +275,29 @@ public sealed class CanvasMenuController : Behaviour
             return;
         }
         damagedProfileShown = true;
-        string text = DamagedProfileText(damage);
-        popupController.ShowPopup(PopupPosition(mainMenuController), PopupType.Error, Localization.Get("M-Title_DamagedProfile"), text);
+        popupController.ShowPopup(PopupPosition(mainMenuController), PopupType.Error, Localization.Get("M-Title_DamagedProfile"), DamagedProfileText(damage));
+        popupController.ShowDetail(DamagedProfileFolder(damage));
     }
 
-    /// <summary>The file by its name and the folder it lies in, on lines of their own: a whole path would be one long word.</summary>
+    /// <summary>The file by its name and where it is kept; the folder goes on a line of its own, a whole path being one long word.</summary>
     public static string DamagedProfileText(Keel.Storage.StoreDamage damage)
     {
         string name = System.IO.Path.GetFileName(damage.File);
-        string said = damage.KeptAs is { } aside
+        return damage.KeptAs is { } aside
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfile"), name, System.IO.Path.GetFileName(aside))
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileLeft"), name);
+    }
+
+    /// <summary>The folder of the damaged file, the home folder written as ~.</summary>
+    public static string DamagedProfileFolder(Keel.Storage.StoreDamage damage)
+    {
         string folder = System.IO.Path.GetDirectoryName(damage.File) ?? "";
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (home.Length > 0 && folder.StartsWith(home, StringComparison.Ordinal))
         {
             folder = "~" + folder[home.Length..];
         }
-        return said + "\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileFolder"), folder);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileFolder"), folder);
     }
 
     // The event system reports the back key (Escape) when no focus scope of another screen took it.
