@@ -43,7 +43,7 @@ public sealed class GamesServiceScreenTests : GameTest
         {
             "ranked below the top",
             new LeaderboardStanding(true, [Row(1, "Mary", 9), Row(2, "Jack", 8)], Row(40, "Anne", 1)),
-            ["1 Mary 9", "2 Jack 8", "40 Anne 1 own"], "GS-YourRank"
+            ["1 Mary 9", "2 Jack 8", "40 Anne 1 own"], "GS-YourRankOneWin"
         },
         {
             "not ranked",

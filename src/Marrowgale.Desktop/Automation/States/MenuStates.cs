@@ -9,7 +9,7 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed"];
+        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end"];
 
     /// <summary>The balance of the <c>shop-poor</c> and <c>local-practice</c> states: less than any booster or fee costs.</summary>
     public const int PoorBalance = 31;
@@ -75,7 +75,7 @@ public static class MenuStates
         "online" or "online-code" => menu.onlinePlayController,
         "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" or "shop-countdown" => menu.pirateShopController,
         "settings" => menu.settingsController,
-        "tutorial" => menu.tutorialController,
+        "tutorial" or "tutorial-end" => menu.tutorialController,
         _ => null,
     };
 
@@ -101,6 +101,10 @@ public static class MenuStates
                 InventoryController.SharedController?.TakeHarborBalance(PoorBalance);
             }
             menu.InstantTransition(SectionOf(menu, State));
+            if (State == "tutorial-end" && menu.tutorialController is TutorialController { targetContainer: TutorialContainer { pageSelector: { } pages } })
+            {
+                pages.SetCurrentItem(pages.itemCount - 1);
+            }
             if (State == "online-code" && menu.onlinePlayController is OnlinePlayController online)
             {
                 online.ShowRoomCode("K7PXQ5");
