@@ -124,4 +124,16 @@ public class FirstLaunchTests : MenuTest
         Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene!.Name);
         Assert.True(GamesServiceOverlay.IsOpen);
     }
+
+    [Fact]
+    public void Over_the_menu_the_sign_in_prompt_shows_at_once()
+    {
+        PlatformGamesService.Prompt = GamesSignInOverlay.Instance;
+        LoadMenuWelcomed();
+
+        PlatformGamesService.SignIn(_ => { });
+        Seconds(0.1f);
+
+        Assert.True(GamesServiceOverlay.IsOpen);
+    }
 }

@@ -26,20 +26,24 @@ public static class MenuStates
     /// <summary>Whether the state brings its own server, so the machine's Harbor is not looked for.</summary>
     public static bool BringsItsOwnServer(string? name) => name == "signin-failed";
 
-    public static void Open(string name)
+    /// <param name="privateHarbor">The run's private Harbor, the only one sample rivals are made on; null for none.</param>
+    public static void Open(string name, Func<Uri?>? privateHarbor = null)
     {
         if (ShowsGamesService(name))
         {
             GamesServiceState.SeedProfile();
             Scene withMenu = SceneManager.LoadScene(MainMenuScene.Name);
-            withMenu.CreateObject("State").AddComponent<GamesServiceState>().Leaderboard = name == "leaderboard";
+            GamesServiceState state = withMenu.CreateObject("State").AddComponent<GamesServiceState>();
+            state.Leaderboard = name == "leaderboard";
+            state.PrivateHarbor = privateHarbor;
             return;
         }
 
         if (name == "signin-failed")
         {
             // The welcome is cleared as for a section; the player typed a name (the games service's prompt answers "Anne Bonny") and Harbor throttles every login.
-            HarborLink.Connect(ThrottlingHarbor.Address, new ThrottlingHarbor());
+            HarborLink.Network = new ThrottlingHarbor();
+            HarborLink.ServerAddress = ThrottlingHarbor.Address;
         }
         if (name == "damaged-profile")
         {
