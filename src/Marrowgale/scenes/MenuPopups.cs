@@ -80,6 +80,8 @@ public static class MenuPopups
         view.popupInfoText = text;
         view.closeButton = close;
         view.okButton = ok;
+        // The popup's answer is its OK: Return gives it as soon as the popup shows.
+        group.GameObject.GetComponent<FocusScope>()!.DefaultFocus = ok.GameObject;
         extra?.Invoke(card, view);
         TController controller = root.GameObject.AddComponent<TController>();
         controller.popupContainer = view;
