@@ -4,6 +4,9 @@ namespace Harbor.Flood;
 internal sealed record FloodOptions(int Idle, int Relay, int Seconds, bool Serve, string? IdleFrom, int Port,
     bool Fragments = false, string? Harbor = null, bool Reconnect = false, bool Footprint = false, bool WorkstationGc = false, bool Embedded = false)
 {
+    /// <summary>How long the parent waits for a line from one of its child processes.</summary>
+    public static readonly TimeSpan ChildWait = TimeSpan.FromMinutes(2);
+
     public static FloodOptions Parse(string[] args)
     {
         var options = new FloodOptions(Idle: 40_000, Relay: 10_000, Seconds: 30, Serve: false, IdleFrom: null, Port: 0);

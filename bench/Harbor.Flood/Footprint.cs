@@ -2,6 +2,7 @@ using System.Net.WebSockets;
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Client.Relay;
+using TestSupport;
 
 namespace Harbor.Flood;
 
@@ -18,16 +19,17 @@ internal static class Footprint
         try
         {
             var environment = new Dictionary<string, string> { ["DOTNET_gcServer"] = workstationGc ? "0" : "1" };
-            using ChildProcess server = await ChildProcess.StartCommandAsync("dotnet", [harbor, "--port", "0", "--data", folder, .. harborArguments],
+            using ChildProcess server = await FloodChildren.StartCommandAsync("dotnet", [harbor, "--port", "0", "--data", folder, .. harborArguments],
                 "Harbor listening on", environment);
-            var baseAddress = new Uri(server.ReadyLine[server.ReadyLine.IndexOf("http", StringComparison.Ordinal)..]);
+            string ready = server.WaitForLine("Harbor listening on", FloodOptions.ChildWait);
+            var baseAddress = new Uri(ready[ready.IndexOf("http", StringComparison.Ordinal)..]);
             Console.WriteLine($"footprint of {harbor} {string.Join(' ', harborArguments)}, {(workstationGc ? "workstation" : "server")} GC");
-            Console.WriteLine($"started: {server.MemoryAndThreads()}");
+            Console.WriteLine($"started: {server.MemoryAndThreads}");
 
             await UseAsync(baseAddress);
-            Console.WriteLine($"in use: {server.MemoryAndThreads()}");
+            Console.WriteLine($"in use: {server.MemoryAndThreads}");
             await Task.Delay(TimeSpan.FromSeconds(idleSeconds));
-            Console.WriteLine($"idle {idleSeconds} s: {server.MemoryAndThreads()}; peak {server.PeakMemory()}");
+            Console.WriteLine($"idle {idleSeconds} s: {server.MemoryAndThreads}; peak {server.PeakMemory}");
             return 0;
         }
         finally

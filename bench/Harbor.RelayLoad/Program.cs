@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Harbor.Client.Relay;
 using Harbor.RelayLoad;
+using TestSupport;
 
 // Harbor's relay against a bare WebSocket echo, side by side on real loopback sockets.
 //   dotnet run -c Release --project bench/Harbor.RelayLoad -- [--rooms 250] [--seconds 6] [--window 4] [--late-rooms 20] [--cached 1000] [--server-engines N]
@@ -87,7 +88,7 @@ if (late is not null)
 
 bool clean = relayPaced.Clean && relaySaturated.Clean && (late is null || late.Clean == late.Rooms);
 Console.WriteLine($"reliable events lost or reordered: {(clean ? "none" : "SOME (see the table)")}; whole run {total.Elapsed.TotalSeconds:F0} s; load average after: {HostLoad.Average()}");
-Console.WriteLine($"peak memory: load generator {HostLoad.PeakMemory(Environment.ProcessId)}, server {HostLoad.PeakMemory(server.ProcessId)}");
+Console.WriteLine($"peak memory: load generator {ChildProcess.PeakMemoryOf(Environment.ProcessId)}, server {server.PeakMemory}");
 return clean ? 0 : 1;
 
 static void Row(string server, string phase, PhaseResult r) =>

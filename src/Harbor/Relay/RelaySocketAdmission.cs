@@ -16,8 +16,10 @@ internal sealed class RelaySocketAdmission
     private readonly RelayOptions options;
     private readonly int crowdedCap;
     private readonly Dictionary<IPAddress, LinkedList<RelaySocketSlot>> byNetwork = [];
-    // Networks by the number of sockets they hold, so the fullest is found without a scan of every network.
-    private readonly HashSet<IPAddress>[] holding;
+    // Networks by the number of sockets they hold (made as counts are reached: the bound per network may be
+    // lifted very high), and the highest count held, so the fullest is found without a scan of every network.
+    private readonly HashSet<IPAddress>?[] holding;
+    private int highest;
     private readonly Lock gate = new();
     private int total;
     private int crowded;
@@ -26,11 +28,7 @@ internal sealed class RelaySocketAdmission
     {
         this.options = options;
         crowdedCap = (int)(options.MaxConnections * options.CrowdedShare);
-        holding = new HashSet<IPAddress>[options.MaxSocketsPerAddress + 1];
-        for (int i = 1; i < holding.Length; i++)
-        {
-            holding[i] = [];
-        }
+        holding = new HashSet<IPAddress>?[options.MaxSocketsPerAddress + 1];
     }
 
     /// <summary>Sockets admitted and not yet released or displaced.</summary>
@@ -114,15 +112,30 @@ internal sealed class RelaySocketAdmission
 
     private IPAddress? FullestHolding()
     {
-        for (int count = holding.Length - 1; count > 0; count--)
+        if (holding[highest] is { } fullest)
         {
-            foreach (IPAddress network in holding[count])
+            foreach (IPAddress network in fullest)
             {
                 return network;
             }
         }
 
         return null;
+    }
+
+    private void Hold(IPAddress network, int count)
+    {
+        (holding[count] ??= []).Add(network);
+        highest = Math.Max(highest, count);
+    }
+
+    private void Unhold(IPAddress network, int count)
+    {
+        holding[count]!.Remove(network);
+        while (highest > 0 && holding[highest] is not { Count: > 0 })
+        {
+            highest--;
+        }
     }
 
     private void Add(RelaySocketSlot slot)
@@ -134,11 +147,11 @@ internal sealed class RelaySocketAdmission
         }
         else
         {
-            holding[slots.Count].Remove(slot.Key);
+            Unhold(slot.Key, slots.Count);
         }
 
         slot.Node = slots.AddLast(slot);
-        holding[slots.Count].Add(slot.Key);
+        Hold(slot.Key, slots.Count);
         total++;
         if (slots.Count > options.CrowdedSocketsPerAddress)
         {
@@ -154,7 +167,7 @@ internal sealed class RelaySocketAdmission
             crowded--;
         }
 
-        holding[slots.Count].Remove(slot.Key);
+        Unhold(slot.Key, slots.Count);
         slots.Remove(slot.Node!);
         slot.Node = null;
         total--;
@@ -164,7 +177,7 @@ internal sealed class RelaySocketAdmission
         }
         else
         {
-            holding[slots.Count].Add(slot.Key);
+            Hold(slot.Key, slots.Count);
         }
     }
 }

@@ -1,5 +1,4 @@
 using Keel;
-using Tarnwick.Utilities.Privacy;
 
 namespace Marrowgale;
 
@@ -24,8 +23,11 @@ public sealed class GamesSignInOverlay : IGamesSignInPrompt
         waiter.AddComponent<WaitForConsent>().Then = () => Show(answer);
     }
 
-    /// <summary>The consent question has an answer and its screen is gone.</summary>
-    public static bool ConsentAnswered => ConsentController.IsConsentAsked && SceneManager.ActiveScene?.Name != ConsentScene.Name;
+    /// <summary>
+    /// The consent screen is neither up nor about to be: a scene other than the start-up one (which
+    /// opens it on a first launch) and the consent screen itself is in sight.
+    /// </summary>
+    public static bool ConsentAnswered => SceneManager.ActiveScene?.Name is { } scene && scene != StartScene.Name && scene != ConsentScene.Name;
 
     private static void Show(Action<string?> answer) => GamesServiceOverlay.ShowSignIn(new SignInScreen(answer));
 

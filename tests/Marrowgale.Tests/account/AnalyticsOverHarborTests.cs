@@ -15,7 +15,7 @@ public sealed class AnalyticsOverHarborTests : OnlineGameTest
     {
         ConsentController.IsConsentGiven = true;
         var service = new HarborAnalyticsService(maxBatch: 2);
-        AnalyticsController.UseService(service);
+        AnalyticsController.Service = service;
         AnalyticsController.Initialize();
 
         AnalyticsController.LogUsedDoubloons(100, AnalyticsController.MatchStartItemType, AnalyticsController.LocalMatchCategory);

@@ -51,7 +51,8 @@ public abstract class OnlineGameTest : GameTest, IAsyncLifetime
     /// <summary>The game's side of a (re)started engine: Harbor's address and the Harbor-backed services.</summary>
     protected void ConnectGame(IGamesSignInPrompt? prompt = null, HttpMessageHandler? network = null)
     {
-        HarborLink.Connect(Harbor.BaseAddress, network);
+        HarborLink.Network = network;
+        HarborLink.ServerAddress = Harbor.BaseAddress;
         ListenForLoginOutcomes();
         InventoryController.CurrencyBackend = new HarborCurrencyBackend();
         PlatformGamesService.Prompt = prompt ?? ScriptedGamesSignInPrompt.Cancelling;

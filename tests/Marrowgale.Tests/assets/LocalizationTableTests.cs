@@ -31,6 +31,19 @@ public class LocalizationTableTests
         Languages.ToDictionary(l => l, AssetFolder.ReadTable);
 
     [Fact]
+    public void The_tables_hold_the_keys_of_the_tool_that_writes_them()
+    {
+        // tools/localization/make_tables.py rewrites both tables from its list: a key written into
+        // a table by hand would be lost at its next run, and a key gone from a table would return.
+        string tool = File.ReadAllText(Path.Combine(AssetFolder.RepositoryRoot, "tools", "localization", "make_tables.py"));
+        var listed = System.Text.RegularExpressions.Regex.Matches(tool, """^    "([^"]+)": \(""", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToHashSet();
+        var english = tables["English"].Keys.ToHashSet();
+        Assert.Empty(english.Except(listed));
+        Assert.Empty(listed.Except(english));
+    }
+
+    [Fact]
     public void Both_languages_hold_the_same_keys()
     {
         var english = tables["English"].Keys.ToHashSet();

@@ -101,7 +101,7 @@ public class LocalPlayerDataClockTests : GameTest
         LocalPlayerData.TimeServerHost = "127.0.0.1";
         LocalPlayerData.TimeServerPort = silent.Port;
         LocalPlayerData.TimeServerTimeoutMilliseconds = 300;
-        HarborLink.Connect(harbor.BaseAddress);
+        HarborLink.ServerAddress = harbor.BaseAddress;
 
         DateTime before = DateTime.Now;
         DateTime time = await LocalPlayerData.NetworkTime();

@@ -179,8 +179,8 @@ public sealed class MatchFlowTests : MatchScreenTest
         // 5 × 3 needs four of the five hidden dice to show 3 or 1 (11/243); 4 × 3 needs three (51/243).
         Assert.False(shownWhileOff);
         Assert.Equal(new Bid(5, 3), Input.tempBid);
-        Assert.Equal("chance the bid holds: 5 %", BidBox.oddsText.Content);
-        Assert.Equal("chance the bid holds: 21 %", Controls.lastBidOddsText!.Content);
+        Assert.Equal("chance the bid holds: 5\u00a0%", BidBox.oddsText.Content);
+        Assert.Equal("chance the bid holds: 21\u00a0%", Controls.lastBidOddsText!.Content);
         Assert.True(MatchDisplaySettings.ShowOdds);
 
         // Once the player has answered, the last bid's odds have nothing left to tell.

@@ -45,11 +45,11 @@ public sealed class PauseTests : MatchScreenTest
         Screen.Pause.Pause();
         Keel.UI.Text clock = Screen.Panels.Pause.clockText!;
         Assert.True(clock.GameObject.ActiveInHierarchy);
-        Assert.Equal("The match goes on: your clock keeps running, 30 s left", clock.Content);
+        Assert.Equal("The match goes on: your clock keeps running, 30\u00a0s left", clock.Content);
 
         Seconds(10.5f);
 
-        Assert.Equal("The match goes on: your clock keeps running, 20 s left", clock.Content);
+        Assert.Equal("The match goes on: your clock keeps running, 20\u00a0s left", clock.Content);
         Seconds(20f);
         Assert.Equal("The match goes on behind this panel", clock.Content);
     }

@@ -9,7 +9,7 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed"];
+        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end"];
 
     /// <summary>The balance of the <c>shop-poor</c> and <c>local-practice</c> states: less than any booster or fee costs.</summary>
     public const int PoorBalance = 31;
@@ -26,20 +26,24 @@ public static class MenuStates
     /// <summary>Whether the state brings its own server, so the machine's Harbor is not looked for.</summary>
     public static bool BringsItsOwnServer(string? name) => name == "signin-failed";
 
-    public static void Open(string name)
+    /// <param name="privateHarbor">The run's private Harbor, the only one sample rivals are made on; null for none.</param>
+    public static void Open(string name, Func<Uri?>? privateHarbor = null)
     {
         if (ShowsGamesService(name))
         {
             GamesServiceState.SeedProfile();
             Scene withMenu = SceneManager.LoadScene(MainMenuScene.Name);
-            withMenu.CreateObject("State").AddComponent<GamesServiceState>().Leaderboard = name == "leaderboard";
+            GamesServiceState state = withMenu.CreateObject("State").AddComponent<GamesServiceState>();
+            state.Leaderboard = name == "leaderboard";
+            state.PrivateHarbor = privateHarbor;
             return;
         }
 
         if (name == "signin-failed")
         {
             // The welcome is cleared as for a section; the player typed a name (the games service's prompt answers "Anne Bonny") and Harbor throttles every login.
-            HarborLink.Connect(ThrottlingHarbor.Address, new ThrottlingHarbor());
+            HarborLink.Network = new ThrottlingHarbor();
+            HarborLink.ServerAddress = ThrottlingHarbor.Address;
         }
         if (name == "damaged-profile")
         {
@@ -71,7 +75,7 @@ public static class MenuStates
         "online" or "online-code" => menu.onlinePlayController,
         "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" or "shop-countdown" => menu.pirateShopController,
         "settings" => menu.settingsController,
-        "tutorial" => menu.tutorialController,
+        "tutorial" or "tutorial-end" => menu.tutorialController,
         _ => null,
     };
 
@@ -97,6 +101,10 @@ public static class MenuStates
                 InventoryController.SharedController?.TakeHarborBalance(PoorBalance);
             }
             menu.InstantTransition(SectionOf(menu, State));
+            if (State == "tutorial-end" && menu.tutorialController is TutorialController { targetContainer: TutorialContainer { pageSelector: { } pages } })
+            {
+                pages.SetCurrentItem(pages.itemCount - 1);
+            }
             if (State == "online-code" && menu.onlinePlayController is OnlinePlayController online)
             {
                 online.ShowRoomCode("K7PXQ5");
