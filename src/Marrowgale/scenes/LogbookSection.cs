@@ -12,8 +12,8 @@ namespace Marrowgale;
 /// </summary>
 public static class LogbookSection
 {
-    public const int VisibleRows = 9;
-    public const float RowHeight = 150f;
+    public const int VisibleRows = 8;
+    public const float RowHeight = 172f;
     public const float BarHeight = 68f;
 
     public static readonly Color RowColor = Color.FromBytes(240, 226, 192);
@@ -65,9 +65,11 @@ public static class LogbookSection
                 b => b.Anchor(Top, Stretch).Height(RowHeight - 12).Inset(0, i * RowHeight, 0, 0)).Color(RowColor);
             list.rows.Add(rowNode.Get<Button>());
             view.rowCursors.Add(rowNode.Image("Cursor", MenuLook.Rust, b => b.Anchor(Stretch, Left).Width(14).At(0, 0).Raycast(false)).GameObject);
-            view.rowTitles.Add(rowNode.Text("Title", "", t => t.Anchor(Top, Stretch).Height(64).Inset(34, 12, 190, 0).FontSize(42).Color(MenuLook.Ink).Wrap(false))
+            view.rowTitles.Add(rowNode.Text("Title", "", t => t.Anchor(Top, Stretch).Height(58).Inset(34, 8, 190, 0).FontSize(40).Color(MenuLook.Ink).Wrap(false))
                 .Face(GameFonts.Bold).Get<Text>());
-            view.rowDetails.Add(rowNode.Text("Detail", "", t => t.Anchor(Bottom, Stretch).Height(58).Inset(34, 0, 190, 12).FontSize(34).Color(MenuLook.Ink).Wrap(false))
+            view.rowOpponents.Add(rowNode.Text("Opponents", "", t => t.Anchor(Top, Stretch).Height(50).Inset(34, 66, 190, 0).FontSize(34).Color(MenuLook.Ink).Wrap(false))
+                .Get<Text>());
+            view.rowMoney.Add(rowNode.Text("Money", "", t => t.Anchor(Top, Stretch).Height(46).Inset(34, 112, 190, 0).FontSize(32).Color(MenuLook.Ink).Wrap(false))
                 .Get<Text>());
             UiNode badge = rowNode.Image("Place", MenuLook.Gold, b => b.Anchor(Middle, Right).Size(150, 96).At(-20, 0).Raycast(false)).Radius(18);
             view.rowPlaceBadges.Add(badge.Get<Image>());
@@ -83,8 +85,9 @@ public static class LogbookSection
         view.matchPage = page.GameObject;
         view.matchTitle = page.Text("Title", "", t => t.Anchor(Top, Stretch).Height(70).Inset(40, 30, 40, 0).FontSize(44).Color(MenuLook.Ink).Wrap(false))
             .Face(GameFonts.Bold).Get<Text>();
-        view.matchDetail = page.Text("Detail", "", t => t.Anchor(Top, Stretch).Height(60).Inset(40, 100, 40, 0).FontSize(34).Color(MenuLook.Ink).Wrap(false)).Get<Text>();
-        UiNode scroll = page.ScrollView("Turns", s => s.Stretch().Inset(30, 180, 30, 30), _ => { });
+        view.matchDetail = page.Text("Detail", "", t => t.Anchor(Top, Stretch).Height(96).Inset(40, 96, 40, 0).FontSize(34).Align(TextAnchor.UpperLeft).Color(MenuLook.Ink))
+            .Get<Text>();
+        UiNode scroll = page.ScrollView("Turns", s => s.Stretch().Inset(30, 200, 30, 30), _ => { });
         scroll.Get<Image>().Color = RowColor;
         view.matchScroll = scroll.Get<ScrollRect>();
         view.matchScroll.MovementType = MovementType.Clamped;

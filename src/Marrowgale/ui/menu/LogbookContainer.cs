@@ -21,7 +21,8 @@ public sealed class LogbookContainer : AbstractMenuContainer
 
     public VirtualList? list;
     public readonly List<Text> rowTitles = [];
-    public readonly List<Text> rowDetails = [];
+    public readonly List<Text> rowOpponents = [];
+    public readonly List<Text> rowMoney = [];
     public readonly List<Text> rowPlaces = [];
     public readonly List<Image> rowPlaceBadges = [];
     /// <summary>The mark at the left of the row the keyboard is on.</summary>

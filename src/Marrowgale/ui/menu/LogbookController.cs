@@ -15,7 +15,8 @@ public sealed class LogbookController : AbstractMenuController
     private MatchLogbook? book;
     private int shownRevision = -1;
     private string?[] titles = [];
-    private string?[] details = [];
+    private string?[] opponents = [];
+    private string?[] money = [];
     private int page = LogbookContainer.MatchesPage;
     private LoggedMatch? openMatch;
     private bool waitingForBook;
@@ -177,7 +178,8 @@ public sealed class LogbookController : AbstractMenuController
         }
         shownRevision = book.Revision;
         titles = new string?[book.Count];
-        details = new string?[book.Count];
+        opponents = new string?[book.Count];
+        money = new string?[book.Count];
     }
 
     private void FillRows(VirtualList list)
@@ -197,7 +199,8 @@ public sealed class LogbookController : AbstractMenuController
             }
             LoggedMatch match = book.NewestFirst(entry);
             View.rowTitles[row].Content = titles[entry] ??= LogbookTexts.RowTitle(match);
-            View.rowDetails[row].Content = details[entry] ??= LogbookTexts.RowDetail(match);
+            View.rowOpponents[row].Content = opponents[entry] ??= LogbookTexts.RowOpponents(match);
+            View.rowMoney[row].Content = money[entry] ??= LogbookTexts.RowMoney(match);
             View.rowPlaces[row].Content = LogbookTexts.Place(match.Place);
             View.rowPlaceBadges[row].Color = match.Won ? MenuLook.Gold : MenuLook.Bone;
             View.rowCursors[row].SetActive(entry == list.Cursor);
@@ -246,7 +249,7 @@ public sealed class LogbookController : AbstractMenuController
         }
         if (View.matchDetail != null)
         {
-            View.matchDetail.Content = LogbookTexts.RowDetail(match);
+            View.matchDetail.Content = LogbookTexts.RowOpponents(match) + "\n" + LogbookTexts.RowMoney(match);
         }
         float y = 0f;
         for (int i = 0; i < Math.Max(match.Rounds.Count, View.roundTexts.Count); i++)
@@ -330,7 +333,8 @@ public sealed class LogbookController : AbstractMenuController
         for (int i = 0; i < View.placeBars.Count; i++)
         {
             int times = statistics.Places(i);
-            View.placeBars[i].Set(LogbookTexts.Place(i), times / matches, 0f, -1f, LogbookTexts.Format("M-Text_StatsTimes", LogbookTexts.Number(times)));
+            View.placeBars[i].Set(LogbookTexts.Place(i), times / matches, 0f, -1f,
+                LogbookTexts.Format("M-Text_StatsOf", LogbookTexts.Number(times), LogbookTexts.Number(statistics.Matches)));
         }
         (string Key, LogbookTally Tally)[] calls = [("M-Text_StatsDoubt", statistics.Doubts), ("M-Text_StatsCalzo", statistics.Calzos), ("M-Text_StatsBluff", statistics.Bluffs)];
         for (int i = 0; i < View.callBars.Count && i < calls.Length; i++)

@@ -10,10 +10,27 @@ namespace Marrowgale;
 /// </summary>
 public static class LogbookTexts
 {
+    // The game runs without the platform's culture data, so the two languages' ways with numbers
+    // and dates are written out here.
+    private static readonly CultureInfo English = Made(",", ".",
+        ["Jan", "Feb", "Mar", "Apr", "May", "Jun", "Jul", "Aug", "Sep", "Oct", "Nov", "Dec"], ["Sun", "Mon", "Tue", "Wed", "Thu", "Fri", "Sat"]);
+
+    private static readonly CultureInfo Italian = Made(".", ",",
+        ["gen", "feb", "mar", "apr", "mag", "giu", "lug", "ago", "set", "ott", "nov", "dic"], ["dom", "lun", "mar", "mer", "gio", "ven", "sab"]);
+
     /// <summary>Numbers and dates as the current language writes them.</summary>
-    public static CultureInfo Culture => Localization.Language == BootstrapController.ItalianLanguage
-        ? CultureInfo.GetCultureInfo("it-IT")
-        : CultureInfo.GetCultureInfo("en-GB");
+    public static CultureInfo Culture => Localization.Language == BootstrapController.ItalianLanguage ? Italian : English;
+
+    private static CultureInfo Made(string thousands, string decimals, string[] months, string[] days)
+    {
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberGroupSeparator = thousands;
+        culture.NumberFormat.NumberDecimalSeparator = decimals;
+        culture.DateTimeFormat.AbbreviatedMonthNames = [.. months, ""];
+        culture.DateTimeFormat.AbbreviatedMonthGenitiveNames = [.. months, ""];
+        culture.DateTimeFormat.AbbreviatedDayNames = days;
+        return culture;
+    }
 
     public static string Mode(MatchMode mode) => Localization.Get(mode switch
     {
@@ -49,8 +66,8 @@ public static class LogbookTexts
     public static string RowTitle(LoggedMatch match) =>
         match.PlayedAt.ToLocalTime().ToString("ddd d MMM yyyy, HH:mm", Culture) + "  ·  " + Mode(LogbookStatistics.ModeOf(match));
 
-    /// <summary>The row's second line: the opponents, CPUs with their temperament, then fee and prize.</summary>
-    public static string RowDetail(LoggedMatch match)
+    /// <summary>The row's second line: the opponents, CPUs with their temperament.</summary>
+    public static string RowOpponents(LoggedMatch match)
     {
         var opponents = new StringBuilder();
         for (int seat = 1; seat < match.Seats.Count; seat++)
@@ -62,8 +79,11 @@ public static class LogbookTexts
                 opponents.Append(" (").Append(Temperament(s.Temperament)).Append(')');
             }
         }
-        return Format("M-Text_LogVersus", opponents) + "  ·  " + Format("M-Text_LogMoney", Number(match.Fee), Number(match.Prize));
+        return Format("M-Text_LogVersus", opponents);
     }
+
+    /// <summary>The row's third line: the fee paid and the prize won.</summary>
+    public static string RowMoney(LoggedMatch match) => Format("M-Text_LogMoney", Number(match.Fee), Number(match.Prize));
 
     public static string SeatName(LoggedMatch match, int seat) =>
         seat == LoggedMatch.PlayerSeat ? Localization.Get("M-Text_LogYou")
@@ -74,16 +94,17 @@ public static class LogbookTexts
     {
         var text = new StringBuilder();
         text.Append(round.Palifico
-            ? Format("M-Text_LogPalifico", round.Turn, SeatName(match, round.PalificoSeat))
+            ? Format(round.PalificoSeat == LoggedMatch.PlayerSeat ? "M-Text_LogPalificoYou" : "M-Text_LogPalifico", round.Turn, SeatName(match, round.PalificoSeat))
             : Format("M-Text_LogTurn", round.Turn));
         foreach (RecordedMove move in round.Moves)
         {
             string who = SeatName(match, move.Seat);
+            bool mine = move.Seat == LoggedMatch.PlayerSeat;
             string? line = move.Category switch
             {
-                MoveCategory.Raise => Format("M-Text_LogBid", who, move.Bid.Quantity, move.Bid.Value),
-                MoveCategory.Doubt => Format("M-Text_LogDoubt", who),
-                MoveCategory.Calzo => Format("M-Text_LogCalzo", who),
+                MoveCategory.Raise => Format(mine ? "M-Text_LogBidYou" : "M-Text_LogBid", who, move.Bid.Quantity, move.Bid.Value),
+                MoveCategory.Doubt => Format(mine ? "M-Text_LogDoubtYou" : "M-Text_LogDoubt", who),
+                MoveCategory.Calzo => Format(mine ? "M-Text_LogCalzoYou" : "M-Text_LogCalzo", who),
                 _ => null,
             };
             if (line != null)
@@ -95,12 +116,13 @@ public static class LogbookTexts
         {
             foreach (int seat in round.Order)
             {
-                text.Append('\n').Append("    ").Append(Format("M-Text_LogCup", SeatName(match, seat), string.Join(' ', round.ShownFaces(seat))));
+                text.Append('\n').Append("    ").Append(Format(seat == LoggedMatch.PlayerSeat ? "M-Text_LogCupYou" : "M-Text_LogCup",
+                    SeatName(match, seat), string.Join(' ', round.ShownFaces(seat))));
             }
         }
         text.Append('\n').Append("    ").Append(round.Challenge == null ? Localization.Get("M-Text_LogUnfinished")
-            : round.DieChange < 0 ? Format("M-Text_LogLoses", SeatName(match, round.SettledSeat))
-            : round.DieChange > 0 ? Format("M-Text_LogGains", SeatName(match, round.SettledSeat))
+            : round.DieChange < 0 ? Format(round.SettledSeat == LoggedMatch.PlayerSeat ? "M-Text_LogLosesYou" : "M-Text_LogLoses", SeatName(match, round.SettledSeat))
+            : round.DieChange > 0 ? Format(round.SettledSeat == LoggedMatch.PlayerSeat ? "M-Text_LogGainsYou" : "M-Text_LogGains", SeatName(match, round.SettledSeat))
             : Localization.Get("M-Text_LogNobody"));
         return text.ToString();
     }

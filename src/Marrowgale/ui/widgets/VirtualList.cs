@@ -90,8 +90,10 @@ public sealed class VirtualList : Selectable, IScrollHandler
         float notches = eventData.ScrollDelta.Y;
         if (notches != 0f && IsInteractable())
         {
-            // Turned away from the player: the entries above come into sight.
-            ScrollTo(First - Math.Sign(notches) * wheelRows);
+            // Turned away from the player: the entries above come into sight. A fine-grained
+            // wheel's fraction of a notch still moves one row.
+            int turned = (int)MathF.Round(notches);
+            ScrollTo(First - (turned == 0 ? Math.Sign(notches) : turned) * wheelRows);
         }
     }
 
