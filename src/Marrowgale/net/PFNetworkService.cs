@@ -131,6 +131,10 @@ public class PFNetworkService : BaseNetworkService
 
     public override string? GetCurrentPlayerID() => session?.PlayerId;
 
+    /// <summary>Harbor deals every match played in one of its rooms.</summary>
+    public override HarborDealBook? DealBook =>
+        RelayNetworkManager.SharedController is { } relay && relay.IsConnectedToRoom() ? relay.Deals : null;
+
     public override List<string>? GetPlayersIDs(bool ignoreCurrentPlayer = false) => RelayNetworkManager.GetPlayersIDs();
 
     /// <summary>The display name without its discriminator once the account is loaded.</summary>
