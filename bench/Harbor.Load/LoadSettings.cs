@@ -17,10 +17,13 @@ public sealed record LoadSettings
     /// <summary>Whether each currency change carries an idempotency key of its own, as the game's do.</summary>
     public bool CurrencyKeys { get; init; } = true;
 
+    /// <summary>When above 0, the currency calls run as this many pairs of rounds, one without keys and one with, each pair side by side in time.</summary>
+    public int CurrencyKeyPairs { get; init; }
+
     public const string Usage =
         "Harbor.Load [--scenario all|logins|currency|matchmaking] [--workers N] [--registrations N] [--relogins N]\n" +
         "            [--currency-calls N] [--tickets N] [--seconds N] [--postgres CONNECTION] [--group-commit on|off]\n" +
-        "            [--currency-keys on|off]";
+        "            [--currency-keys on|off|pairs] [--pairs N]";
 
     public static LoadSettings Parse(string[] args)
     {
@@ -44,7 +47,9 @@ public sealed record LoadSettings
                 "--seconds" => settings with { TimeLimit = TimeSpan.FromSeconds(int.Parse(value)) },
                 "--postgres" => settings with { Postgres = value },
                 "--group-commit" => settings with { GroupCommit = value != "off" },
-                "--currency-keys" => settings with { CurrencyKeys = value != "off" },
+                "--currency-keys" when value == "pairs" => settings with { CurrencyKeyPairs = Math.Max(settings.CurrencyKeyPairs, 5) },
+                "--currency-keys" => settings with { CurrencyKeys = value != "off", CurrencyKeyPairs = 0 },
+                "--pairs" => settings with { CurrencyKeyPairs = int.Parse(value) },
                 _ => throw new ArgumentException($"Unknown option {args[i]}.\n{Usage}"),
             };
         }

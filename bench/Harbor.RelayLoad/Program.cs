@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Harbor.Client.Relay;
 using Harbor.RelayLoad;
+using TestSupport;
 
 // Harbor's relay against a bare WebSocket echo, side by side on real loopback sockets.
 //   dotnet run -c Release --project bench/Harbor.RelayLoad -- [--rooms 250] [--seconds 6] [--window 4] [--late-rooms 20] [--cached 1000] [--server-engines N]
@@ -30,7 +31,7 @@ int target = options.Clients * BenchOptions.PingsPerSecond * BenchOptions.Member
 Console.WriteLine($"Harbor.RelayLoad: {options.Rooms} rooms x {BenchOptions.MembersPerRoom} members = {options.Clients} sockets per server, "
     + $"{options.Seconds} s measured per phase, ProcessorCount {Environment.ProcessorCount}, socket engines client {clientEngines} server {options.ServerEngines?.ToString(CultureInfo.InvariantCulture) ?? "default"}, target {target:N0} deliveries/s");
 
-Console.WriteLine($"load average before: {HostLoad.Average()}");
+Console.WriteLine($"load average before: {HostLoad.Average()}; server process with the {(options.WorkstationServerGc ? "workstation" : "server")} garbage collector");
 // Each process holds one descriptor per socket (the .NET runtime lifts the soft limit to the hard one at start).
 int descriptors = HostLoad.OpenFileLimit();
 if (descriptors < options.Clients + 256)
@@ -39,7 +40,7 @@ if (descriptors < options.Clients + 256)
     return 2;
 }
 
-using ServerProcess server = await ServerProcess.StartAsync(options.ServerEngines);
+using ServerProcess server = await ServerProcess.StartAsync(options.ServerEngines, options.WorkstationServerGc);
 var relayUri = new Uri($"ws://127.0.0.1:{server.Port}{RelayProtocol.Route}");
 var echoUri = new Uri($"ws://127.0.0.1:{server.Port}{BenchServer.EchoRoute}");
 
@@ -87,7 +88,7 @@ if (late is not null)
 
 bool clean = relayPaced.Clean && relaySaturated.Clean && (late is null || late.Clean == late.Rooms);
 Console.WriteLine($"reliable events lost or reordered: {(clean ? "none" : "SOME (see the table)")}; whole run {total.Elapsed.TotalSeconds:F0} s; load average after: {HostLoad.Average()}");
-Console.WriteLine($"peak memory: load generator {HostLoad.PeakMemory(Environment.ProcessId)}, server {HostLoad.PeakMemory(server.ProcessId)}");
+Console.WriteLine($"peak memory: load generator {ChildProcess.PeakMemoryOf(Environment.ProcessId)}, server {server.PeakMemory}");
 return clean ? 0 : 1;
 
 static void Row(string server, string phase, PhaseResult r) =>

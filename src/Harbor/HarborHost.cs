@@ -72,9 +72,11 @@ public sealed class HarborHost : IAsyncDisposable
         WebApplication app;
         try
         {
-            await Economy.CurrencyKeyMigration.RunAsync(database, ct);
-            analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct);
+            await CurrencyKeyMigration.RunAsync(database, ct);
+            await NameKeyMigration.RunAsync(database, ct);
+            analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct, database);
             app = Build(options, database, analytics, listener);
+            database.Outage?.Attach(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<StorageOutage>());
         }
         catch
         {
@@ -94,11 +96,15 @@ public sealed class HarborHost : IAsyncDisposable
             {
                 sntp = new SntpResponder(ParseAddress(options.Address), sntpPort, options.Clock,
                     app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<SntpResponder>());
+                app.Services.GetRequiredService<Time.SntpAnnouncement>().Port = sntp.EndPoint.Port;
             }
 
             await app.StartAsync(ct);
-            app.Services.GetRequiredService<ILogger<HarborHost>>().LogInformation("{Limits}",
+            ILogger<HarborHost> log = app.Services.GetRequiredService<ILogger<HarborHost>>();
+            log.LogInformation("{Limits}",
                 app.Services.GetRequiredService<ConnectionLimits>().Describe(options, app.Services.GetRequiredService<RelayHub>().Options.MaxSocketsPerAddress));
+            log.LogInformation("Harbor: {Collector} garbage collector{Embedded}", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation",
+                options.Embedded ? "; embedded (the loopback is the machine's owner)" : "");
         }
         catch
         {
@@ -154,7 +160,7 @@ public sealed class HarborHost : IAsyncDisposable
             kestrel.Limits.MaxRequestLineSize = Math.Max(16 * 1024, 2 * options.MaxRequestTargetBytes);
             // An upgraded (relay) connection leaves the connection count for the upgraded one: the two add up to the limit.
             kestrel.Limits.MaxConcurrentConnections = limits.Connections - limits.RelaySockets;
-            kestrel.Limits.MaxConcurrentUpgradedConnections = limits.RelaySockets;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = limits.UpgradedConnections;
             kestrel.Limits.KeepAliveTimeout = options.IdleConnectionTimeout;
             kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
@@ -168,6 +174,7 @@ public sealed class HarborHost : IAsyncDisposable
 
         IServiceCollection services = builder.Services;
         services.AddSingleton(options);
+        services.AddSingleton<Time.SntpAnnouncement>();
         services.AddSingleton(options.Clock);
         services.AddSingleton(database);
         services.AddSingleton<SessionStore>();

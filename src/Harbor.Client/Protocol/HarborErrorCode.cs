@@ -44,6 +44,9 @@ public enum HarborErrorCode
     RequestTargetTooLong = 1034,
     RequestHeadersTooLarge = 1035,
     StorageFull = 1036,
+
+    /// <summary>Harbor's database server cannot be reached (it is restarting); the answer says when to try again.</summary>
+    StorageUnavailable = 1037,
     InternalError = 1099,
 
     /// <summary>Raised by the client itself: Harbor could not be reached or its answer was unreadable.</summary>

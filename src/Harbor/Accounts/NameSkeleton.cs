@@ -1,103 +1,70 @@
 using System.Collections.Frozen;
+using System.Globalization;
 using System.Text;
 
 namespace Harbor.Accounts;
 
 /// <summary>
-/// What a display name looks like, for comparing names: fullwidth forms folded to ASCII, the Cyrillic
-/// and Greek letters that draw like Latin ones replaced by those, all in lower case. Two names with
-/// one skeleton share one set of discriminators, so "аdmin" in Cyrillic can never become a second
-/// "admin0042". Also tells which scripts a name mixes: a name is written in one script (or in Latin
-/// with the Han, kana, Hangul or Bopomofo that Chinese, Japanese and Korean names combine with it).
+/// What a display name looks like, for comparing names: the skeleton of Unicode's confusables table
+/// (UTS #39, every character mapped to the prototype it draws like, <see cref="Confusables"/>), taken
+/// again after lower case so capitals and small letters meet, without combining marks, and with i
+/// and l as one letter (a capital I draws like a small l). Fullwidth forms count as ASCII. Two names
+/// with one skeleton share one set of discriminators, so "һіӏӏ" in Cyrillic can never become a
+/// second "hill1980", nor "AIex" a second "Alex", nor "B0B" a second "BOB". Also tells which scripts
+/// a name mixes: a name is written in one script (or in Latin with the Han, kana, Hangul or Bopomofo
+/// that Chinese, Japanese and Korean names combine with it).
 /// </summary>
 public static class NameSkeleton
 {
-    private static readonly FrozenDictionary<char, char> LatinLookAlikes = new Dictionary<char, char>
-    {
-        // Cyrillic
-        ['А'] = 'a',
-        ['а'] = 'a',
-        ['В'] = 'b',
-        ['Е'] = 'e',
-        ['е'] = 'e',
-        ['Ё'] = 'e',
-        ['ё'] = 'e',
-        ['К'] = 'k',
-        ['М'] = 'm',
-        ['Н'] = 'h',
-        ['һ'] = 'h',
-        ['О'] = 'o',
-        ['о'] = 'o',
-        ['Р'] = 'p',
-        ['р'] = 'p',
-        ['С'] = 'c',
-        ['с'] = 'c',
-        ['Т'] = 't',
-        ['Х'] = 'x',
-        ['х'] = 'x',
-        ['У'] = 'y',
-        ['у'] = 'y',
-        ['Ѕ'] = 's',
-        ['ѕ'] = 's',
-        ['І'] = 'i',
-        ['і'] = 'i',
-        ['Ї'] = 'i',
-        ['ї'] = 'i',
-        ['Ј'] = 'j',
-        ['ј'] = 'j',
-        ['ԁ'] = 'd',
-        ['Ԛ'] = 'q',
-        ['ԛ'] = 'q',
-        ['Ԝ'] = 'w',
-        ['ԝ'] = 'w',
-        ['Ү'] = 'y',
-        ['ү'] = 'y',
-        ['ɡ'] = 'g',
-        // Greek
-        ['Α'] = 'a',
-        ['α'] = 'a',
-        ['Β'] = 'b',
-        ['Ε'] = 'e',
-        ['Ζ'] = 'z',
-        ['Η'] = 'h',
-        ['Ι'] = 'i',
-        ['ι'] = 'i',
-        ['Κ'] = 'k',
-        ['κ'] = 'k',
-        ['Μ'] = 'm',
-        ['Ν'] = 'n',
-        ['ν'] = 'v',
-        ['Ο'] = 'o',
-        ['ο'] = 'o',
-        ['Ρ'] = 'p',
-        ['ρ'] = 'p',
-        ['Τ'] = 't',
-        ['Υ'] = 'y',
-        ['υ'] = 'u',
-        ['Χ'] = 'x',
-        ['χ'] = 'x',
-        ['ϲ'] = 'c',
-        ['Ϲ'] = 'c',
-        ['ϳ'] = 'j',
-        ['Ϳ'] = 'j',
-        // Latin letters that draw like others
-        ['ı'] = 'i',
-        ['ℓ'] = 'l',
-        ['ſ'] = 'f',
-    }.ToFrozenDictionary();
+    /// <summary>Names the way <see cref="Of"/> compares them; stored keys made another way are made again at start.</summary>
+    public const string Version = "uts39-" + Confusables.UnicodeVersion + "-lower-nomarks-il";
+
+    private static readonly FrozenDictionary<int, string> Prototypes =
+        Confusables.Sources.Zip(Confusables.Prototypes).ToFrozenDictionary(pair => pair.First, pair => pair.Second);
 
     public static string Of(string name)
     {
-        // Canonical composition folds the Kelvin and Ångström signs and the Ohm sign into letters.
-        string composed = name.Normalize(NormalizationForm.FormC);
-        StringBuilder skeleton = new(composed.Length);
-        foreach (char c in composed)
+        StringBuilder ascii = new(name.Length);
+        foreach (char c in name)
         {
-            char folded = IsFullwidthAscii(c) ? (char)(c - FullwidthOffset) : c;
-            skeleton.Append(LatinLookAlikes.TryGetValue(folded, out char latin) ? latin : char.ToLowerInvariant(folded));
+            ascii.Append(IsFullwidthAscii(c) ? (char)(c - FullwidthOffset) : c);
         }
 
-        return skeleton.ToString();
+        string skeleton = Skeleton(Skeleton(ascii.ToString()).ToLowerInvariant());
+        StringBuilder key = new(skeleton.Length);
+        foreach (char c in skeleton)
+        {
+            if (CharUnicodeInfo.GetUnicodeCategory(c) is not (UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark))
+            {
+                key.Append(c == 'i' ? 'l' : c);
+            }
+        }
+
+        return key.ToString();
+    }
+
+    /// <summary>The UTS #39 skeleton: decomposed, each character replaced by its prototype, decomposed again.</summary>
+    private static string Skeleton(string text)
+    {
+        string decomposed = text.Normalize(NormalizationForm.FormD);
+        StringBuilder mapped = new(decomposed.Length);
+        for (int i = 0; i < decomposed.Length; i++)
+        {
+            bool pair = char.IsHighSurrogate(decomposed[i]) && i + 1 < decomposed.Length && char.IsLowSurrogate(decomposed[i + 1]);
+            int codePoint = pair ? char.ConvertToUtf32(decomposed[i], decomposed[i + 1]) : decomposed[i];
+            if (Prototypes.TryGetValue(codePoint, out string? prototype))
+            {
+                mapped.Append(prototype);
+            }
+            else
+            {
+                mapped.Append(decomposed, i, pair ? 2 : 1);
+            }
+
+            i += pair ? 1 : 0;
+        }
+
+        return mapped.ToString().Normalize(NormalizationForm.FormD);
     }
 
     /// <summary>Whether the letters of the name come from scripts that are written together.</summary>

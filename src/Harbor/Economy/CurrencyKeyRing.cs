@@ -25,11 +25,11 @@ public static class CurrencyKeyRing
     /// <summary>Keys kept per balance: more than the 16 (8 sessions, 8 settlements) that can be pending at once.</summary>
     public const int Capacity = 24;
 
-    private const int EntryBytes = 26;
+    private const int EntryBytes = 28;
     public const int Bytes = Capacity * EntryBytes;
 
     /// <summary>A key's entry: what the first change under it did.</summary>
-    public readonly record struct Entry(ulong KeyHash, ushort Lane, long Change, long Balance);
+    public readonly record struct Entry(ulong KeyHash, uint Lane, long Change, long Balance);
 
     public static byte[] NewEmpty() => new byte[Bytes];
 
@@ -42,8 +42,11 @@ public static class CurrencyKeyRing
         return hash == 0 ? 1 : hash;
     }
 
-    /// <summary>The lane of a session: 16 bits of its ticket's hash, stable across restarts; 0 is kept for keys whose lane is unknown.</summary>
-    public static ushort LaneOf(string ticketHash)
+    /// <summary>
+    /// The lane of a session: 32 bits of its ticket's hash (two of an account's sessions share one
+    /// with odds of about 1 in 10^7 for a full ring); 0 is kept for keys whose lane is unknown.
+    /// </summary>
+    public static uint LaneOf(string ticketHash)
     {
         uint hash = 2166136261;
         foreach (char c in ticketHash)
@@ -51,7 +54,7 @@ public static class CurrencyKeyRing
             hash = (hash ^ c) * 16777619;
         }
 
-        return (ushort)((hash % ushort.MaxValue) + 1);
+        return hash == 0 ? 1 : hash;
     }
 
     /// <summary>The entry of <paramref name="keyHash"/>, if the ring still holds it. An empty or missing ring holds none.</summary>
@@ -117,15 +120,15 @@ public static class CurrencyKeyRing
 
     private static Entry Read(ReadOnlySpan<byte> ring, int offset) => new(
         BinaryPrimitives.ReadUInt64LittleEndian(ring[offset..]),
-        BinaryPrimitives.ReadUInt16LittleEndian(ring[(offset + 8)..]),
-        BinaryPrimitives.ReadInt64LittleEndian(ring[(offset + 10)..]),
-        BinaryPrimitives.ReadInt64LittleEndian(ring[(offset + 18)..]));
+        BinaryPrimitives.ReadUInt32LittleEndian(ring[(offset + 8)..]),
+        BinaryPrimitives.ReadInt64LittleEndian(ring[(offset + 12)..]),
+        BinaryPrimitives.ReadInt64LittleEndian(ring[(offset + 20)..]));
 
     private static void Write(Span<byte> target, Entry entry)
     {
         BinaryPrimitives.WriteUInt64LittleEndian(target, entry.KeyHash);
-        BinaryPrimitives.WriteUInt16LittleEndian(target[8..], entry.Lane);
-        BinaryPrimitives.WriteInt64LittleEndian(target[10..], entry.Change);
-        BinaryPrimitives.WriteInt64LittleEndian(target[18..], entry.Balance);
+        BinaryPrimitives.WriteUInt32LittleEndian(target[8..], entry.Lane);
+        BinaryPrimitives.WriteInt64LittleEndian(target[12..], entry.Change);
+        BinaryPrimitives.WriteInt64LittleEndian(target[20..], entry.Balance);
     }
 }

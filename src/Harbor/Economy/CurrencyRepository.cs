@@ -33,7 +33,7 @@ public sealed class CurrencyRepository(HarborDatabase database)
     /// its write lock, so concurrent repeats wait for the first and find its key.
     /// </summary>
     /// <param name="lane">Who sent the change (the session), which tells settled keys from waiting ones.</param>
-    public async Task<long> ChangeAsync(string playerId, string code, long delta, long ceiling, string? key, ushort lane, CancellationToken ct)
+    public async Task<long> ChangeAsync(string playerId, string code, long delta, long ceiling, string? key, uint lane, CancellationToken ct)
     {
         if (key is null)
         {

@@ -32,6 +32,13 @@ public sealed class ErrorMiddleware(RequestDelegate next, HarborDatabase databas
             logger.LogWarning("Request {Method} {Path} found the storage full", context.Request.Method, context.Request.Path);
             await ErrorResponses.WriteAsync(context, HarborErrorCode.StorageFull, "Harbor's storage is full; try again later.");
         }
+        catch (Exception gone) when (!context.Response.HasStarted && database.IsUnreachable(gone))
+        {
+            // The outage itself is logged once, when it starts and when it ends; not per request.
+            database.Outage?.Lost(gone);
+            context.Response.Headers.RetryAfter = ((int)StorageOutage.RetryAfter.TotalSeconds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await ErrorResponses.WriteAsync(context, HarborErrorCode.StorageUnavailable, "Harbor's database cannot be reached; try again shortly.");
+        }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             // The client went away; nobody is left to answer.

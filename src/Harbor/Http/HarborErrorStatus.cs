@@ -25,7 +25,7 @@ public static class HarborErrorStatus
         HarborErrorCode.UnsupportedMediaType => StatusCodes.Status415UnsupportedMediaType,
         HarborErrorCode.TooManyRequests or HarborErrorCode.LoginThrottled => StatusCodes.Status429TooManyRequests,
         HarborErrorCode.InternalError => StatusCodes.Status500InternalServerError,
-        HarborErrorCode.StorageFull => StatusCodes.Status503ServiceUnavailable,
+        HarborErrorCode.StorageFull or HarborErrorCode.StorageUnavailable => StatusCodes.Status503ServiceUnavailable,
         _ => StatusCodes.Status400BadRequest,
     };
 }

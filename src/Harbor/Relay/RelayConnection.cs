@@ -167,6 +167,19 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         return true;
     }
 
+    /// <summary>Closes the connection because its place went to a socket of a less crowded address.</summary>
+    public void CloseDisplaced()
+    {
+        if (Volatile.Read(ref closing) != 0)
+        {
+            return;
+        }
+
+        hub.CountDisplacement();
+        logger.LogInformation("relay: closing {Player}: the relay is full and its address holds many sockets", playerId);
+        Close(RelayCloseCode.Displaced, "the relay is full; an address holding few sockets took this one's place");
+    }
+
     private void CloseIfAnonymous()
     {
         if (Volatile.Read(ref playerId) is null)

@@ -57,6 +57,12 @@ public abstract class HarborDatabase : IAsyncDisposable
 
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>Tracks whether a database server is reachable; null for an engine in the process (SQLite).</summary>
+    public virtual StorageOutage? Outage => null;
+
+    /// <summary>Whether the failure means the database server cannot be reached (it is down or restarting).</summary>
+    public virtual bool IsUnreachable(Exception failure) => false;
+
     /// <summary>Whether the failure is storage out of room (a full disk, a size limit).</summary>
     public abstract bool IsStorageFull(DbException failure);
 
@@ -72,23 +78,25 @@ public abstract class HarborDatabase : IAsyncDisposable
 
     /// <summary>The player data: accounts, balances, games users, scores.</summary>
     public static Task<HarborDatabase> OpenAsync(HarborOptions options, CancellationToken ct) =>
-        OpenAsync(options, "harbor.db", Schema.Statements, ct);
+        OpenAsync(options, "harbor.db", Schema.Statements, null, ct);
 
     /// <summary>
     /// The analytics store, kept apart from the player data: on SQLite a file and a writer of its
     /// own, so analytics never queue ahead of a currency call; on PostgreSQL its table in the same database.
     /// </summary>
-    public static Task<HarborDatabase> OpenAnalyticsAsync(HarborOptions options, CancellationToken ct) =>
-        OpenAsync(options, "analytics.db", Schema.AnalyticsStatements, ct);
+    /// <param name="playerData">The player database, whose server outage the analytics store shares on PostgreSQL.</param>
+    public static Task<HarborDatabase> OpenAnalyticsAsync(HarborOptions options, CancellationToken ct, HarborDatabase? playerData = null) =>
+        OpenAsync(options, "analytics.db", Schema.AnalyticsStatements, playerData?.Outage, ct);
 
     /// <summary>Whether the analytics store is a database apart from the player data (SQLite), whose old analytics table then still counts.</summary>
     public static bool AnalyticsApart(HarborOptions options) => string.IsNullOrWhiteSpace(options.PostgresConnectionString);
 
-    private static async Task<HarborDatabase> OpenAsync(HarborOptions options, string sqliteFile, IReadOnlyList<string> statements, CancellationToken ct)
+    private static async Task<HarborDatabase> OpenAsync(HarborOptions options, string sqliteFile, IReadOnlyList<string> statements,
+        StorageOutage? outage, CancellationToken ct)
     {
         HarborDatabase database = string.IsNullOrWhiteSpace(options.PostgresConnectionString)
             ? SqliteDatabase.Open(Path.Combine(options.DataFolder, sqliteFile), options.SqliteGroupCommit)
-            : PostgresDatabase.Open(options.PostgresConnectionString);
+            : PostgresDatabase.Open(options.PostgresConnectionString, options.Clock, outage);
         try
         {
             await database.InitializeAsync(statements, ct);

@@ -11,7 +11,13 @@ public sealed class PostgresDatabase : HarborDatabase
     private const string OutOfMemory = "53200";
     private readonly NpgsqlDataSource dataSource;
 
-    private PostgresDatabase(string connectionString) => dataSource = NpgsqlDataSource.Create(connectionString);
+    private PostgresDatabase(string connectionString, TimeProvider clock, StorageOutage? shared)
+    {
+        dataSource = NpgsqlDataSource.Create(connectionString);
+        Outage = shared ?? new StorageOutage("PostgreSQL", ProbeAsync, clock);
+    }
+
+    public override StorageOutage? Outage { get; }
 
     public override string Engine => "postgresql";
 
@@ -22,18 +28,52 @@ public sealed class PostgresDatabase : HarborDatabase
     public override string ColumnCountSql =>
         "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column";
 
-    public static PostgresDatabase Open(string connectionString) => new(connectionString);
+    /// <param name="shared">The outage of another database on the same server, so one outage is one pair of log lines.</param>
+    public static PostgresDatabase Open(string connectionString, TimeProvider clock, StorageOutage? shared = null) => new(connectionString, clock, shared);
 
-    public override async ValueTask<DbConnection> OpenReadAsync(CancellationToken ct) =>
-        await dataSource.OpenConnectionAsync(ct);
+    public override async ValueTask<DbConnection> OpenReadAsync(CancellationToken ct)
+    {
+        try
+        {
+            return await dataSource.OpenConnectionAsync(ct);
+        }
+        catch (Exception failure) when (IsUnreachable(failure))
+        {
+            Outage!.Lost(failure);
+            throw;
+        }
+    }
 
     public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
-        await using NpgsqlConnection connection = await dataSource.OpenConnectionAsync(CancellationToken.None);
-        await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(CancellationToken.None);
-        T? result = await work(connection, transaction);
-        await transaction.CommitAsync(CancellationToken.None);
-        return result;
+        try
+        {
+            await using NpgsqlConnection connection = await dataSource.OpenConnectionAsync(CancellationToken.None);
+            await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(CancellationToken.None);
+            T? result = await work(connection, transaction);
+            await transaction.CommitAsync(CancellationToken.None);
+            return result;
+        }
+        catch (Exception failure) when (IsUnreachable(failure))
+        {
+            Outage!.Lost(failure);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The server is gone or going: the connection failed or broke (Npgsql calls such failures
+    /// transient) or the server said it is shutting down or starting up (class 57P).
+    /// </summary>
+    public override bool IsUnreachable(Exception failure) =>
+        failure is NpgsqlException { IsTransient: true } or PostgresException { SqlState: "57P01" or "57P02" or "57P03" }
+        || failure.InnerException is NpgsqlException { IsTransient: true };
+
+    private async Task ProbeAsync(CancellationToken ct)
+    {
+        await using NpgsqlConnection connection = await dataSource.OpenConnectionAsync(ct);
+        await using var command = new NpgsqlCommand("SELECT 1", connection);
+        await command.ExecuteScalarAsync(ct);
     }
 
     public override bool IsStorageFull(DbException failure) =>

@@ -64,6 +64,12 @@ public static class Schema
             matches BIGINT NOT NULL){table-options}
         """,
         "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
+        // How stored derived values were made (the name keys), so a start after a change makes them again.
+        """
+        CREATE TABLE IF NOT EXISTS harbor_marks (
+            name TEXT PRIMARY KEY,
+            value TEXT NOT NULL){table-options}
+        """,
         // Where analytics lived before they got a store of their own; kept so old rows stay readable.
         AnalyticsTable,
     ];

@@ -50,7 +50,7 @@ public sealed class LeaderboardScreen
         }
         LeaderboardRow? own = board.Own;
         summaryText.Format = own == null ? null : text => string.Format(System.Globalization.CultureInfo.InvariantCulture, text, own.Rank, own.Score);
-        summaryText.Key = own == null ? "GS-NotRanked" : "GS-YourRank";
+        summaryText.Key = own == null ? "GS-NotRanked" : own.Score == 1 ? "GS-YourRankOneWin" : "GS-YourRank";
         bool ownShown = false;
         foreach (LeaderboardRow entry in board.Top)
         {

@@ -17,7 +17,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
     public const string MainMenuSceneName = SceneNames.MainMenu;
     public const float TurnStartDelay = 1.5f;
     public const float TurnEndDelay = 3f;
-#pragma warning disable IDE1006 // the fields keep their documented names
+#pragma warning disable IDE1006 // the match's data-model name for the human's seat; HumanPlayerIndex exposes it
     private const int humanPlayerIndex = 0;
 #pragma warning restore IDE1006
 
@@ -211,6 +211,49 @@ public sealed class GameplayController : Behaviour, IGameplayController
     {
         GameClosed?.Invoke(this);
         SceneManager.LoadScene(MainMenuSceneName);
+    }
+
+    /// <summary>
+    /// The human's final place once out of the match, before it ends: every seat still playing
+    /// will rank above it. -1 while the human plays on (or before the match has started).
+    /// </summary>
+    public int HumanPlaceWhenOut
+    {
+        get
+        {
+            int fallen = allPlayers.Count > humanPlayerIndex ? lossOrderedPlayers.IndexOf(allPlayers[humanPlayerIndex]) : -1;
+            return fallen < 0 ? -1 : TurnManager.ActivePlayersList.Count + fallen;
+        }
+    }
+
+    /// <summary>The prize of each final place (index = rank), as the end of the match pays them.</summary>
+    public int[] Prizes()
+    {
+        if (stakes == null)
+        {
+            FreezeStakes();
+        }
+        int pool = 0;
+        foreach (int stake in stakes!)
+        {
+            pool += stake;
+        }
+        return GameEconomySettings.PrizeRatios.Split(pool, numberOfPlayers);
+    }
+
+    /// <summary>
+    /// Leaves the match. A human already out of a local match has a place that cannot change, so
+    /// its prize is paid now, as the end would pay it; otherwise the fee stays in the pot (and
+    /// online, leaving is a departure the others' devices hand to a CPU).
+    /// </summary>
+    public void LeaveMatch()
+    {
+        int place = HumanPlaceWhenOut;
+        if (place >= 0 && state != GameState.GameOver && MatchRequest.Instance.TypeOfMatch == MatchType.Local)
+        {
+            LocalPlayerData.PlayerData?.GameEnded(this, place, Prizes(), false);
+        }
+        CloseGame();
     }
 
     private bool CreateSeats(MatchRequest request)
@@ -559,18 +602,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
         state = GameState.GameOver;
         winnerIndex = TurnManager.ActivePlayersList[0].ID;
         int humanRank = lossOrderedPlayers.IndexOf(allPlayers[humanPlayerIndex]);
-        if (stakes == null)
-        {
-            FreezeStakes();
-        }
-
-        int pool = 0;
-        foreach (int stake in stakes!)
-        {
-            pool += stake;
-        }
-
-        int[] prizes = GameEconomySettings.PrizeRatios.Split(pool, numberOfPlayers);
+        int[] prizes = Prizes();
 
         AudioController? audio = AudioController.SharedController;
         audio?.PlaySFX(SoundKeys.GameEndFirst);

@@ -83,7 +83,6 @@ public sealed class MainMenuScene
         PirateShopController shop = ShopSection.Build(menu, main);
         conductor.pirateShopController = shop;
         canvas.PirateShopContainer = shop.targetContainer;
-        conductor.OpenShopBoosters = shop.OpenBoosterPanel;
         SettingsController settings = SettingsSection.Build(menu, main);
         conductor.settingsController = settings;
         canvas.SettingsContainer = settings.targetContainer;
@@ -93,6 +92,8 @@ public sealed class MainMenuScene
 
         conductor.popupController = MenuPopups.Info(board, "Popup");
         conductor.noDoblonsPopupController = MenuPopups.NoDoblons(board, "NoDoblonsPopup");
+        conductor.signInFailedPopup = MenuPopups.Choice(board, "SignInFailedPopup", "M-Btn_Retry", out LocalizedText goOnLabel);
+        conductor.signInFailedGoOnLabel = goOnLabel;
         ShopSection.BuildPopups(menu, shop);
         ui.GameObject.SetActive(true);
     }

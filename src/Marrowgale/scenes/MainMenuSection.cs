@@ -30,7 +30,12 @@ public static class MainMenuSection
         card.Image("Icon", MenuLook.Pic("icons/captain"), b => b.Anchor(Middle, Left).Size(170, 170).At(26, 0).Raycast(false)).Bind(out Image icon);
         card.Text("Name", "", t => t.Anchor(Top, Stretch).Height(90).Inset(220, 30, 270, 0).FontSize(56).Color(MenuLook.Bone)).Face(GameFonts.Bold).Bind(out Text name);
         card.Image("Doubloon", MenuLook.Pic("ui/doubloon"), b => b.Anchor(Bottom, Left).Size(76, 76).At(220, 30).Raycast(false));
-        card.Text("Doubloons", "", t => t.Anchor(Bottom, Stretch).Height(80).Inset(310, 0, 270, 28).FontSize(54).Color(MenuLook.Gold)).Face(GameFonts.Bold).Bind(out Text doubloons);
+        card.Text("Doubloons", "", t => t.Anchor(Bottom, Stretch).Height(80).Inset(310, 0, 510, 28).FontSize(54).Color(MenuLook.Gold)).Face(GameFonts.Bold).Bind(out Text doubloons);
+        // Until a login succeeds the card says the game is offline; a press tells why and offers to retry.
+        card.Button<SquishyButton>("Offline", "", conductor.ShowLoginProblem, b => b.Anchor(Bottom, Right).Size(240, 72).At(-260, 32))
+            .Skin(MenuLook.Pic("ui/button_red"), borderScale: 0.5f).Bind(out Button offline).Children(o =>
+                view.offlineText = o.Text("Label", "", t => t.Stretch().Inset(16, 4, 16, 10).FontSize(36).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone)).Face(GameFonts.Bold).Get<Text>());
+        view.offlineButton = offline;
         view.iconImage = icon;
         view.playerNameText = name;
         view.doubloonsText = doubloons;
@@ -49,6 +54,12 @@ public static class MainMenuSection
             b => b.Anchor(Top, Center).Size(820, 170).At(0, -1060));
         node.BigButton("Tutorial", "M-Btn_Tutorial", "wood", "tutorial", () => menu.Open(view, conductor.tutorialController),
             b => b.Anchor(Top, Center).Size(820, 170).At(0, -1260));
+
+        // When the next daily treasure comes, or why none can be given now.
+        UiNode treasure = node.Text("Treasure", "", t => t.Anchor(Top, Center).Size(860, 110).At(0, -1405).FontSize(38).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone))
+            .Face(GameFonts.Bold);
+        treasure.GameObject.AddComponent<DailyTreasureLine>().text = treasure.Get<Text>();
+        view.treasureText = treasure.Get<Text>();
 
         // The round buttons along the bottom, each with its name beneath.
         (string Name, string Key, string Colour, string Glyph, Action Press)[] round =

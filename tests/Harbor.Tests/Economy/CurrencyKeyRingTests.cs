@@ -6,7 +6,7 @@ namespace Harbor.Tests.Economy;
 /// <summary>Which key of a full ring makes way: a settled one, never one that may still be asked for while settled ones remain.</summary>
 public sealed class CurrencyKeyRingTests
 {
-    private const ushort Waiting = 1;
+    private const uint Waiting = 1;
 
     [Fact]
     public void A_waiting_key_outlives_any_number_of_newer_keys_from_lanes_already_there()
@@ -16,7 +16,7 @@ public sealed class CurrencyKeyRingTests
         // Four other sessions of the account go on making changes, one at a time each.
         for (int i = 0; i < 10_000; i++)
         {
-            ring = CurrencyKeyRing.With(ring, new CurrencyKeyRing.Entry(HashOf($"other-{i}"), (ushort)(2 + i % 4), 1, i));
+            ring = CurrencyKeyRing.With(ring, new CurrencyKeyRing.Entry(HashOf($"other-{i}"), (uint)(2 + i % 4), 1, i));
         }
 
         Assert.Equal(new CurrencyKeyRing.Entry(HashOf("waiting"), Waiting, -50, 950), CurrencyKeyRing.Find(ring, HashOf("waiting")));
@@ -34,7 +34,7 @@ public sealed class CurrencyKeyRingTests
         Assert.True(lanes > 16);
         for (int lane = 0; lane < lanes; lane++)
         {
-            ring = CurrencyKeyRing.With(ring, new CurrencyKeyRing.Entry(HashOf($"lane-{lane}"), (ushort)(2 + lane), 1, lane));
+            ring = CurrencyKeyRing.With(ring, new CurrencyKeyRing.Entry(HashOf($"lane-{lane}"), (uint)(2 + lane), 1, lane));
         }
 
         Assert.NotNull(CurrencyKeyRing.Find(ring, HashOf("waiting")));

@@ -1,10 +1,7 @@
-using System.Data.Common;
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Sessions;
 using Harbor.Tests.Support;
-using Microsoft.Data.Sqlite;
-using Npgsql;
 using Xunit;
 
 namespace Harbor.Tests.Economy;
@@ -44,61 +41,29 @@ public abstract class CurrencyKeyStorageTests(StorageEngine engine) : IStorageSu
     [StorageFact]
     public async Task Keys_and_balances_kept_by_an_older_harbor_move_into_the_rings()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "harbor-old-" + Guid.NewGuid().ToString("N")[..12]);
-        string? postgres = Engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null;
-        try
-        {
-            await using (DbConnection old = postgres is null ? new SqliteConnection($"Data Source={Path.Combine(Directory.CreateDirectory(folder).FullName, "harbor.db")};Pooling=False") : new NpgsqlConnection(postgres))
-            {
-                await old.OpenAsync();
-                string rowOptions = postgres is null ? " WITHOUT ROWID" : "";
-                string[] statements =
-                [
-                    $"CREATE TABLE accounts (player_id TEXT PRIMARY KEY, entity_id TEXT NOT NULL UNIQUE, user_name TEXT NULL, display_base_key TEXT NULL, display_tag INTEGER NULL, display_name TEXT NULL, language TEXT NULL, games_user_id TEXT NULL UNIQUE, created_at BIGINT NOT NULL, UNIQUE (display_base_key, display_tag)){rowOptions}",
-                    $"CREATE TABLE device_logins (device_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts (player_id)){rowOptions}",
-                    $"CREATE TABLE currencies (player_id TEXT NOT NULL REFERENCES accounts (player_id), code TEXT NOT NULL, balance BIGINT NOT NULL CHECK (balance >= 0), PRIMARY KEY (player_id, code)){rowOptions}",
-                    $"CREATE TABLE currency_requests (player_id TEXT NOT NULL REFERENCES accounts (player_id), request_key TEXT NOT NULL, code TEXT NOT NULL, change BIGINT NOT NULL, balance BIGINT NOT NULL, created_at BIGINT NOT NULL, PRIMARY KEY (player_id, request_key)){rowOptions}",
-                    "CREATE INDEX currency_requests_age ON currency_requests (created_at)",
-                    "INSERT INTO accounts (player_id, entity_id, created_at) VALUES ('OLDPLAYER', 'OLDENTITY', 1)",
-                    $"INSERT INTO device_logins (device_hash, player_id) VALUES ('{SessionTickets.Hash("device:old-device")}', 'OLDPLAYER')",
-                    "INSERT INTO currencies (player_id, code, balance) VALUES ('OLDPLAYER', 'DB', 4321)",
-                    .. Enumerable.Range(0, 40).Select(i =>
-                        $"INSERT INTO currency_requests VALUES ('OLDPLAYER', 'old-key-{i}', 'DB', -{i + 1}, {5000 - i}, {1000 + i})"),
-                ];
-                foreach (string statement in statements)
-                {
-                    await using DbCommand command = old.CreateCommand();
-                    command.CommandText = statement;
-                    await command.ExecuteNonQueryAsync();
-                }
-            }
+        await using KeptStorage storage = await KeptStorage.CreateAsync(Engine);
+        string rowOptions = storage.Postgres is null ? " WITHOUT ROWID" : "";
+        await storage.ExecuteAsync(
+        [
+            $"CREATE TABLE accounts (player_id TEXT PRIMARY KEY, entity_id TEXT NOT NULL UNIQUE, user_name TEXT NULL, display_base_key TEXT NULL, display_tag INTEGER NULL, display_name TEXT NULL, language TEXT NULL, games_user_id TEXT NULL UNIQUE, created_at BIGINT NOT NULL, UNIQUE (display_base_key, display_tag)){rowOptions}",
+            $"CREATE TABLE device_logins (device_hash TEXT PRIMARY KEY, player_id TEXT NOT NULL REFERENCES accounts (player_id)){rowOptions}",
+            $"CREATE TABLE currencies (player_id TEXT NOT NULL REFERENCES accounts (player_id), code TEXT NOT NULL, balance BIGINT NOT NULL CHECK (balance >= 0), PRIMARY KEY (player_id, code)){rowOptions}",
+            $"CREATE TABLE currency_requests (player_id TEXT NOT NULL REFERENCES accounts (player_id), request_key TEXT NOT NULL, code TEXT NOT NULL, change BIGINT NOT NULL, balance BIGINT NOT NULL, created_at BIGINT NOT NULL, PRIMARY KEY (player_id, request_key)){rowOptions}",
+            "CREATE INDEX currency_requests_age ON currency_requests (created_at)",
+            "INSERT INTO accounts (player_id, entity_id, created_at) VALUES ('OLDPLAYER', 'OLDENTITY', 1)",
+            $"INSERT INTO device_logins (device_hash, player_id) VALUES ('{SessionTickets.Hash("device:old-device")}', 'OLDPLAYER')",
+            "INSERT INTO currencies (player_id, code, balance) VALUES ('OLDPLAYER', 'DB', 4321)",
+            .. Enumerable.Range(0, 40).Select(i => $"INSERT INTO currency_requests VALUES ('OLDPLAYER', 'old-key-{i}', 'DB', -{i + 1}, {5000 - i}, {1000 + i})"),
+        ]);
 
-            await using TestHarbor harbor = await TestHarbor.StartAsync(Engine, o =>
-            {
-                o.DataFolder = folder;
-                o.PostgresConnectionString = postgres;
-            });
-            HarborClient client = harbor.NewClient();
-            (await client.Login.WithDeviceAsync("old-device", createAccount: false)).Unwrap();
-            Assert.Equal(4321, (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons]);
-            // The latest keys answer with their first result; another change under one is still 1033.
-            Assert.Equal(new CurrencyBalanceResponse(Currencies.Doubloons, 4962, -39), (await client.Currency.SubtractAsync(Currencies.Doubloons, 39, "old-key-38")).Unwrap());
-            Assert.Equal(HarborErrorCode.IdempotencyKeyReused, (await client.Currency.SubtractAsync(Currencies.Doubloons, 1, "old-key-39")).ErrorCode);
-            Assert.Equal(4321, (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons]);
-            Assert.Equal(4320, (await client.Currency.SubtractAsync(Currencies.Doubloons, 1, "a-new-key")).Unwrap().Balance);
-        }
-        finally
-        {
-            if (postgres is not null)
-            {
-                await PostgresServer.DropDatabaseAsync(postgres);
-            }
-
-            SqliteConnection.ClearAllPools();
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-        }
+        await using TestHarbor harbor = await TestHarbor.StartAsync(Engine, storage.Use);
+        HarborClient client = harbor.NewClient();
+        (await client.Login.WithDeviceAsync("old-device", createAccount: false)).Unwrap();
+        Assert.Equal(4321, (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons]);
+        // The latest keys answer with their first result; another change under one is still 1033.
+        Assert.Equal(new CurrencyBalanceResponse(Currencies.Doubloons, 4962, -39), (await client.Currency.SubtractAsync(Currencies.Doubloons, 39, "old-key-38")).Unwrap());
+        Assert.Equal(HarborErrorCode.IdempotencyKeyReused, (await client.Currency.SubtractAsync(Currencies.Doubloons, 1, "old-key-39")).ErrorCode);
+        Assert.Equal(4321, (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons]);
+        Assert.Equal(4320, (await client.Currency.SubtractAsync(Currencies.Doubloons, 1, "a-new-key")).Unwrap().Balance);
     }
 }

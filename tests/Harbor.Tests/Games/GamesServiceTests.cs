@@ -14,7 +14,7 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     public sealed class OnPostgres() : GamesServiceTests(StorageEngine.Postgres);
 
     [StorageFact]
-    public async Task SignInMakesTheGamesAccountOnceAndKeepsItsFirstName()
+    public async Task Sign_in_makes_the_games_account_once_and_keeps_its_first_name()
     {
         GamesSignInResponse first = (await Harbor.NewClient().Games.SignInAsync("a-long-device-credential", "Anne Bonny")).Unwrap();
         GamesSignInResponse again = (await Harbor.NewClient().Games.SignInAsync("a-long-device-credential", "Someone Else")).Unwrap();
@@ -28,7 +28,7 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     [StorageTheory]
     [InlineData("short", "Anne")]
     [InlineData("a-long-device-credential", "x")]
-    public async Task SignInRefusesBadCredentialsAndNames(string credential, string name)
+    public async Task Sign_in_refuses_bad_credentials_and_names(string credential, string name)
     {
         HarborResult<GamesSignInResponse> result = await Harbor.NewClient().Games.SignInAsync(credential, name);
         Assert.False(result.IsSuccess);
@@ -36,7 +36,7 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     }
 
     [StorageFact]
-    public async Task AServerAuthCodeLogsInToTheBackendOnceAndMakesTheAccountOnlyWhenAsked()
+    public async Task A_server_auth_code_logs_in_to_the_backend_once_and_makes_the_account_only_when_asked()
     {
         HarborClient games = Harbor.NewClient();
         GamesSignInResponse user = (await games.Games.SignInAsync("credential-of-mary-read", "Mary Read")).Unwrap();
@@ -57,7 +57,7 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     }
 
     [StorageFact]
-    public async Task AGamesAccountHoldsFewLiveCodesAndANewOneVoidsTheOldest()
+    public async Task A_games_account_holds_few_live_codes_and_a_new_one_voids_the_oldest()
     {
         // Codes live in memory: without a bound per account, a loop of requests grew them without end.
         HarborClient games = Harbor.NewClient();
@@ -76,7 +76,7 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     }
 
     [StorageFact]
-    public async Task AchievementsUnlockOnceAndListTheWholeCatalogue()
+    public async Task Achievements_unlock_once_and_list_the_whole_catalogue()
     {
         HarborClient games = Harbor.NewClient();
         (await games.Games.SignInAsync("credential-of-calico-jack", "Calico Jack")).Unwrap();
@@ -94,7 +94,7 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     }
 
     [StorageFact]
-    public async Task TheLeaderboardKeepsEachBestScoreInRankOrder()
+    public async Task The_leaderboard_keeps_each_best_score_in_rank_order()
     {
         (HarborClient anne, EntityKey anneEntity) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
         (HarborClient mary, EntityKey maryEntity) = await LinkedPlayerAsync("credential-of-mary-read", "Mary");
@@ -154,7 +154,7 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     }
 
     [StorageFact]
-    public async Task GamesAndBackendTicketsAreNotInterchangeable()
+    public async Task Games_and_backend_tickets_are_not_interchangeable()
     {
         (HarborClient? player, LoginResponse _) = await NewPlayerAsync();
         player.Connection.GamesTicket = player.Connection.SessionTicket;

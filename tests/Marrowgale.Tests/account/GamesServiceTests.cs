@@ -156,6 +156,9 @@ public sealed class GamesServiceTests : OnlineGameTest
         RunUntilAnswered(() => Rows().Any(r => r.Unlocked));
         Assert.Equal([GPGSIds.achievement_ships_boy], Rows().Where(r => r.Unlocked).Select(r => r.Identifier));
         Assert.Equal("30%", Rows().Single(r => r.Identifier == GPGSIds.achievement_pirate_budding).StateText);
+        Assert.True(Rows().Single(r => r.Identifier == GPGSIds.achievement_pirate_budding).LooksStarted);
+        Assert.Contains(Rows(), r => r.Progress == 0f);
+        Assert.All(Rows().Where(r => r.Progress == 0f), r => Assert.False(r.LooksStarted, r.Identifier + " at 0 % looks started"));
 
         pointer.Key(KeyCode.Escape);
         RunUntilAnswered(() => pointer.IsIdle && !GamesServiceOverlay.IsOpen);

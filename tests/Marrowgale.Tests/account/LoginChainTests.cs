@@ -83,7 +83,7 @@ public sealed class LoginChainTests : OnlineGameTest
     public void Without_a_server_the_chain_ends_with_the_failed_event()
     {
         Restart();
-        HarborLink.Connect(new Uri("http://127.0.0.1:9/"));
+        HarborLink.ServerAddress = new Uri("http://127.0.0.1:9/");
         ListenForLoginOutcomes();
 
         Assert.False(LogIn());
@@ -109,7 +109,7 @@ public sealed class LoginChainTests : OnlineGameTest
         }
         else
         {
-            Settle(0.2);
+            Settle();
         }
 
         Assert.Equal(asked ? true : null, answered);

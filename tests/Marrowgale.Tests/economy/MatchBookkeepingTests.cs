@@ -16,7 +16,7 @@ public class MatchBookkeepingTests : GameTest
     public MatchBookkeepingTests()
     {
         ConsentController.IsConsentGiven = true;
-        AnalyticsController.UseService(analytics);
+        AnalyticsController.Service = analytics;
         AnalyticsController.Initialize();
         profile = LocalPlayerData.PlayerData!;
         StoreDoubloons(1000);

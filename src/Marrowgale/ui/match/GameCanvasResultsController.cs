@@ -43,24 +43,18 @@ public sealed class GameCanvasResultsController : Behaviour
         for (int i = 0; i < rows.Count; i++)
         {
             PlayerResultsBox row = rows[i];
-            if (i < filled && i < ranked.Count)
+            // Only the seats that played are listed: a row without a player is not shown at all.
+            bool played = i < filled && i < ranked.Count;
+            row.GameObject.SetActive(played);
+            if (!played)
             {
-                SetText(row.prizeText, prizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
-                SetText(row.playerNameText, ranked[i].MyName ?? "");
-                if (i == humanRank)
-                {
-                    Paint(row, HumanRowColor);
-                }
+                continue;
             }
-            else
+            SetText(row.prizeText, prizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(row.playerNameText, ranked[i].MyName ?? "");
+            if (i == humanRank)
             {
-                SetText(row.prizeText, "0");
-                SetText(row.playerNameText, "-");
-                if (row.backgroundImage != null)
-                {
-                    Color c = row.backgroundImage.Color;
-                    row.backgroundImage.Color = new Color(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A + (1f - c.A) * 0.4f);
-                }
+                Paint(row, HumanRowColor);
             }
         }
         panel.GameObject.SetActive(true);

@@ -56,18 +56,23 @@ public sealed class CanvasMenuController : Behaviour
     public PopupInfoController? popupController;
     public PopupInfoController? invitationPopupController;
     public NoDoblonsPopupController? noDoblonsPopupController;
+
+    /// <summary>Why the login or the games sign-in failed, with Retry and a way on without it.</summary>
+    public PopupInfoController? signInFailedPopup;
+    public LocalizedText? signInFailedGoOnLabel;
     public AbstractMenuController? currentOpenedController;
     public bool failedLoginPopupShown;
 
     private bool transitionPending;
     private bool damagedProfileShown;
+    private bool loginProblemWaiting;
+
+    // A failure is told once, whichever visit to the menu is in sight when it comes.
+    private static readonly Keel.EngineStatic<int> toldLoginVersion = new(() => 0);
     private bool gameplayRequested;
     private LocalPlayerData? listenedProfile;
     private EventSystem? listenedEvents;
     private readonly List<AbstractMenuController> listened = [];
-
-    /// <summary>The pirate shop's booster panel, where the no-doubloons popup's shop button leads.</summary>
-    public Action? OpenShopBoosters { get; set; }
 
     /// <summary>A section change (header, then board) is under way, or the match is about to load.</summary>
     public bool IsTransitioning => transitionPending || gameplayRequested || IsSliding;
@@ -121,6 +126,7 @@ public sealed class CanvasMenuController : Behaviour
         {
             listenedEvents.BackPressed += OnBackPressed;
         }
+        LoginStatus.Changed += OnLoginStatusChanged;
     }
 
     protected override void OnDisable()
@@ -141,6 +147,7 @@ public sealed class CanvasMenuController : Behaviour
             listenedEvents.BackPressed -= OnBackPressed;
             listenedEvents = null;
         }
+        LoginStatus.Changed -= OnLoginStatusChanged;
     }
 
     protected override void OnDestroy()
@@ -173,6 +180,88 @@ public sealed class CanvasMenuController : Behaviour
         SetHue(0f);
         AudioController.SharedController?.PlayMusic(MenuSounds.MenuMusic, MusicFadeInSeconds);
         ShowDamagedProfile();
+        loginProblemWaiting = toldLoginVersion.Value != LoginStatus.Version && HasLoginProblem;
+        ShowOfflineMark();
+    }
+
+    protected override void Update()
+    {
+        // One popup at a time: a login problem waits until the popup in sight is answered.
+        if (loginProblemWaiting && !IsPopupOpen && !IsTransitioning && !GamesServiceOverlay.IsOpen)
+        {
+            loginProblemWaiting = false;
+            ShowLoginProblem();
+        }
+    }
+
+    private static bool HasLoginProblem => (!LoginStatus.Online && LoginStatus.LoginProblem != LoginProblem.None)
+        || LoginStatus.GamesSignInProblem != LoginProblem.None;
+
+    private void OnLoginStatusChanged()
+    {
+        ShowOfflineMark();
+        loginProblemWaiting = HasLoginProblem;
+        if (!HasLoginProblem)
+        {
+            signInFailedPopup?.ClosePopup();
+        }
+    }
+
+    /// <summary>The player's card says "Offline" (or "Connecting…" while the first login is on its way) until a login succeeds.</summary>
+    private void ShowOfflineMark()
+    {
+        if (mainMenuController?.targetContainer is not MainMenuContainer { offlineButton: { } mark } view)
+        {
+            return;
+        }
+        mark.GameObject.SetActive(!LoginStatus.Online);
+        if (view.offlineText != null)
+        {
+            view.offlineText.Content = Localization.Get(LoginStatus.LoginProblem == LoginProblem.None && PFAuthManager.LoginUnderWay
+                ? "M-Text_Connecting" : "M-Text_OfflineMark");
+        }
+    }
+
+    /// <summary>
+    /// Tells why the game is offline (Harbor unreachable, throttled, refused) or why the games
+    /// sign-in failed, with Retry and a way on without it: play offline, or not now.
+    /// </summary>
+    public void ShowLoginProblem()
+    {
+        if (signInFailedPopup == null || !HasLoginProblem)
+        {
+            return;
+        }
+        toldLoginVersion.Value = LoginStatus.Version;
+        string title;
+        string text;
+        if (!LoginStatus.Online && LoginStatus.LoginProblem != LoginProblem.None)
+        {
+            title = Localization.Get("M-Title_Offline");
+            text = Localization.Get(LoginStatus.LoginProblem switch
+            {
+                LoginProblem.Unreachable => "M-Text_Offline_Unreachable",
+                LoginProblem.Throttled => "M-Text_Offline_Throttled",
+                _ => "M-Text_Offline_Refused",
+            });
+            signInFailedGoOnLabel?.Key = "M-Btn_PlayOffline";
+        }
+        else
+        {
+            title = Localization.Get("M-Title_GamesSignInFailed");
+            text = Localization.Get(LoginStatus.GamesSignInProblem switch
+            {
+                LoginProblem.Unreachable => "M-Text_GamesSignIn_Unreachable",
+                LoginProblem.Throttled => "M-Text_GamesSignIn_Throttled",
+                _ => "M-Text_GamesSignIn_Refused",
+            });
+            if (PlatformGamesService.PendingUserName is { } typed)
+            {
+                text += " " + string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_GamesSignIn_NameKept"), typed);
+            }
+            signInFailedGoOnLabel?.Key = "GS-SignIn_Cancel";
+        }
+        signInFailedPopup.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, title, text, PFAuthManager.Retry);
     }
 
     /// <summary>
@@ -236,7 +325,7 @@ public sealed class CanvasMenuController : Behaviour
     /// <summary>Closes the first open popup of the conductor; false when none was open.</summary>
     public bool CloseOpenPopup()
     {
-        foreach (PopupInfoController? popup in new[] { popupController, noDoblonsPopupController, invitationPopupController })
+        foreach (PopupInfoController? popup in new[] { signInFailedPopup, popupController, noDoblonsPopupController, invitationPopupController })
         {
             if (popup is { IsOpen: true })
             {
@@ -248,7 +337,8 @@ public sealed class CanvasMenuController : Behaviour
     }
 
     /// <summary>Whether any of the conductor's popups is showing.</summary>
-    public bool IsPopupOpen => popupController is { IsOpen: true } || noDoblonsPopupController is { IsOpen: true } || invitationPopupController is { IsOpen: true };
+    public bool IsPopupOpen => popupController is { IsOpen: true } || noDoblonsPopupController is { IsOpen: true } || invitationPopupController is { IsOpen: true }
+        || signInFailedPopup is { IsOpen: true };
 
     public void AskToQuit() =>
         Show(popupController, PopupType.Info, "M-Title_Quit", "M-Text_Quit", mainMenuController, Keel.Platform.Quit);
@@ -386,14 +476,23 @@ public sealed class CanvasMenuController : Behaviour
     public void NoAuthentication(Notification notification) =>
         Show(popupController, PopupType.Error, "M-Title_NoAuthPopup", "M-Text_NoAuth");
 
+    /// <summary>
+    /// The purse cannot pay a fee: the popup says when the next daily treasure comes, and its
+    /// button leads to the local set-up, where an empty purse can always play for practice.
+    /// </summary>
     public void NotEnoughDoblons(Notification notification)
     {
         if (noDoblonsPopupController == null)
         {
             return;
         }
-        noDoblonsPopupController.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, GoToShopBoosters,
-            Localization.Get("M-Title_NoDoblons"), Localization.Get("M-Text_NoDoblons"));
+        string text = Localization.Get("M-Text_NoDoblons");
+        if (LocalPlayerData.PlayerData is { } profile)
+        {
+            text += "\n" + DailyTreasureText.Of(profile.GetDailyTreasure());
+        }
+        noDoblonsPopupController.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, GoToPractice,
+            Localization.Get("M-Title_NoDoblons"), text);
     }
 
     public void WrongCode(Notification notification) =>
@@ -421,12 +520,8 @@ public sealed class CanvasMenuController : Behaviour
         Show(popupController, PopupType.Info, "M-Title_WelcomePopup", "M-Text_Welcome", mainMenuController);
     }
 
-    /// <summary>The shop callback of the no-doubloons popup: straight to the shop's booster panel.</summary>
-    private void GoToShopBoosters()
-    {
-        InstantTransition(pirateShopController);
-        OpenShopBoosters?.Invoke();
-    }
+    /// <summary>The no-doubloons popup's way back: the local set-up, which offers a practice match to a purse that cannot pay.</summary>
+    private void GoToPractice() => InstantTransition(localPlaySetupController);
 
     private void ShowDailyPrize(LocalPlayerData profile, int prize)
     {

@@ -105,4 +105,35 @@ public class FirstLaunchTests : MenuTest
         Seconds(0.5f);
         Assert.False(Menu.IsPopupOpen, "the damage is told once");
     }
+
+    [Fact]
+    public void The_sign_in_prompt_waits_until_the_consent_question_is_answered()
+    {
+        PlatformGamesService.Prompt = GamesSignInOverlay.Instance;
+        Launch();
+        Assert.Equal(ConsentScene.Name, SceneManager.ActiveScene!.Name);
+
+        // The login chain asks for a games name while the consent question is up.
+        PlatformGamesService.SignIn(_ => { });
+        Seconds(0.5f);
+        Assert.False(GamesServiceOverlay.IsOpen);
+
+        Click(GameObject.Find("Consent")!.GetComponent<ConsentCanvasController>()!, "Agree");
+        Seconds(1f);
+
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene!.Name);
+        Assert.True(GamesServiceOverlay.IsOpen);
+    }
+
+    [Fact]
+    public void Over_the_menu_the_sign_in_prompt_shows_at_once()
+    {
+        PlatformGamesService.Prompt = GamesSignInOverlay.Instance;
+        LoadMenuWelcomed();
+
+        PlatformGamesService.SignIn(_ => { });
+        Seconds(0.1f);
+
+        Assert.True(GamesServiceOverlay.IsOpen);
+    }
 }

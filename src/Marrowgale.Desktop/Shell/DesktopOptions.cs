@@ -18,6 +18,9 @@ public sealed class DesktopOptions
     /// <summary>The name a headless run gives the games service's sign-in prompt; without it the prompt is cancelled.</summary>
     public string? GamesName { get; private set; }
     public string? ScreenshotFile { get; private set; }
+
+    /// <summary>A run without a player at the window: a smoke run or a screenshot.</summary>
+    public bool Scripted => Smoke || ScreenshotFile != null;
     public int Frames { get; private set; } = 30;
     public bool Smoke { get; private set; }
 
@@ -54,7 +57,13 @@ public sealed class DesktopOptions
     /// <summary>A local match against this many CPUs opened at start (1 to 3).</summary>
     public int? LocalMatch { get; private set; }
 
-    public const string Usage = """
+    /// <summary>The command line's help, with every name <c>--state</c> takes.</summary>
+    public static string Usage => UsageTemplate.Replace("{states}", StateList(), StringComparison.Ordinal);
+
+    /// <summary>Every name <c>--state</c> takes: the menu's moments, then the match's.</summary>
+    public static IEnumerable<string> StateNames => MenuStates.Names.Concat(MatchStates.Names);
+
+    private const string UsageTemplate = """
         Usage: Marrowgale.Desktop [options]
           --profile NAME        player profile folder (several players on one machine)
           --profile-dir DIR     player profile kept in the folder DIR instead
@@ -75,13 +84,33 @@ public sealed class DesktopOptions
                                 see OnlinePlan)
           --log FILE            headless online: write seats, moves, ranking and prizes to FILE (JSON lines)
           --window WxH          window size in pixels at start (default: the last size, else 540x960)
-          --state NAME          open at a named moment: menu, local, shop, settings, tutorial, consent,
-                                or a match's: table, bid, result, results; achievements, leaderboard
-                                (these two sign in to the games service as a sample player); sign-in (its prompt)
+          --state NAME          open at a named moment, one of:
+        {states}
+                                (achievements and leaderboard sign in to the games service as a sample
+                                player; with a screenshot, sample rivals join on the run's own Harbor)
           --local-match N       a local match against N CPUs (1 to 3) straight away
           --demo                the toolkit demo instead of the game
           --help                this text
         """;
+
+    /// <summary>The state names as lines under the option's description, wrapped before the 100th column.</summary>
+    private static string StateList()
+    {
+        const string indent = "                          ";
+        var lines = new List<string>();
+        string line = indent;
+        foreach (string name in StateNames)
+        {
+            if (line.Length > indent.Length && line.Length + name.Length + 2 > 100)
+            {
+                lines.Add(line.TrimEnd());
+                line = indent;
+            }
+            line += name + ", ";
+        }
+        lines.Add(line.TrimEnd().TrimEnd(','));
+        return string.Join(Environment.NewLine, lines);
+    }
 
     /// <summary>Parses <paramref name="args"/>; on a bad command line returns null and an error.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -230,9 +259,9 @@ public sealed class DesktopOptions
                     break;
                 case "--state":
                     options.State = Value();
-                    if (options.State == null || !(MenuStates.Names.Contains(options.State) || MatchStates.Names.Contains(options.State)))
+                    if (options.State == null || !StateNames.Contains(options.State))
                     {
-                        error = "--state needs one of: " + string.Join(", ", MenuStates.Names.Concat(MatchStates.Names));
+                        error = "--state needs one of: " + string.Join(", ", StateNames);
                         return null;
                     }
                     break;

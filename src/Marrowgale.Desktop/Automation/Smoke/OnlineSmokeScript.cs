@@ -7,8 +7,9 @@ using Keel.UI;
 namespace Marrowgale.Desktop;
 
 /// <summary>
-/// The online smoke run: two windows in two processes play one custom match against the
-/// machine's embedded Harbor. The first process picks a room code and starts the second with it;
+/// The online smoke run: two windows in two processes play one custom match against the first
+/// process's private Harbor. The first process picks a room code and, once its Harbor listens,
+/// starts the second with the code and the Harbor's address;
 /// each answers the consent question, takes the welcome, waits for its login, types the code
 /// into the online section's field, presses Join and plays the match through the real buttons.
 /// The first process waits for the second, and the run fails when either did.
@@ -21,19 +22,23 @@ public sealed class OnlineSmokeScript : Behaviour
     /// <summary>Frames each step may take; the login waits for the embedded server to start.</summary>
     private const int StepFrames = 2400;
 
+    private SmokeSteps? steps;
+
     public ScriptedInputSource Source { get; set; } = new();
 
     /// <summary>The room code to join; chosen here and handed to the peer when null.</summary>
     public string? Code { get; set; }
 
-    /// <summary>How to start the peer process: the executable and the arguments before the script's own.</summary>
-    public Func<string, ProcessStartInfo>? PeerStart { get; set; }
+    /// <summary>How to start the peer process for a room code and a server.</summary>
+    public Func<string, Uri, ProcessStartInfo>? PeerStart { get; set; }
 
     public bool Finished { get; private set; }
 
-    public int Checks { get; private set; }
+    public int Checks => Steps.Checks;
 
-    public bool Failed { get; private set; }
+    public bool Failed => Steps.Failed;
+
+    private SmokeSteps Steps => steps ??= new SmokeSteps(Source, "Smoke online: ");
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
@@ -45,9 +50,10 @@ public sealed class OnlineSmokeScript : Behaviour
         if (Code == null)
         {
             Code = RoomCode.Generate(MatchRequest.inviteCodeLength, 2, GameEconomySettings.MinCustomPlayFee)!;
-            if (PeerStart != null)
+            yield return Until(() => HarborLink.ServerAddress != null, "no Harbor answered for the second window");
+            if (PeerStart != null && HarborLink.ServerAddress is { } server)
             {
-                peer = Process.Start(PeerStart(Code));
+                peer = Process.Start(PeerStart(Code, server));
                 Check(peer != null, "the second window's process did not start");
             }
         }
@@ -84,7 +90,7 @@ public sealed class OnlineSmokeScript : Behaviour
         Time.TimeScale = MatchTimeScale;
         if (GameplayScene.Current is { } screen)
         {
-            yield return new MatchSmoke(Source, Check).Play(screen);
+            yield return new MatchSmoke(Steps).Play(screen);
         }
         yield return Until(() => MainMenuScene.Current != null, "the match did not return to the menu");
         Time.TimeScale = 1f;
@@ -102,54 +108,15 @@ public sealed class OnlineSmokeScript : Behaviour
         Finished = true;
     }
 
-    private IEnumerator Press(Component? widget)
-    {
-        if (widget == null)
-        {
-            Check(false, "a widget to press is missing");
-            yield break;
-        }
-        Source.Click(RectTransformUtility.CenterOnScreen(widget.GameObject.GetComponent<RectTransform>()!));
-        yield return Idle();
-    }
+    private IEnumerator Press(Component? widget) => Steps.Press(widget);
 
-    private IEnumerator Idle()
-    {
-        while (!Source.IsIdle)
-        {
-            yield return null;
-        }
-        yield return null;
-    }
+    private IEnumerator Idle() => Steps.Idle();
 
-    private static IEnumerator Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            yield return null;
-        }
-    }
+    private static IEnumerator Frames(int count) => SmokeSteps.Frames(count);
 
-    private IEnumerator Until(Func<bool> done, string failure)
-    {
-        for (int i = 0; i < StepFrames && !done(); i++)
-        {
-            yield return null;
-        }
-        Check(done(), failure);
-    }
+    private IEnumerator Until(Func<bool> done, string failure) => Steps.Until(done, StepFrames, failure);
 
-    private static Button? FindButton(string name) =>
-        GameObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.IsInteractable() && b.GameObject.ActiveInHierarchy && b.GameObject.Name == name);
+    private static Button? FindButton(string name) => SmokeSteps.FindButton(name);
 
-    private void Check(bool passed, string failure)
-    {
-        if (passed)
-        {
-            Checks++;
-            return;
-        }
-        Failed = true;
-        Log.Error("Smoke online: " + failure);
-    }
+    private void Check(bool passed, string failure) => Steps.Check(passed, failure);
 }

@@ -32,7 +32,6 @@ public sealed class EmbeddedHarbor : IDisposable
     private readonly bool lan;
     private readonly string dataFolder;
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
-    private static readonly object LogLock = new();
     private readonly CancellationTokenSource stopping = new();
 
     /// <param name="lan">Ask for a Harbor that listens on every interface, for players on other machines.</param>
@@ -108,82 +107,26 @@ public sealed class EmbeddedHarbor : IDisposable
 
     private void Start()
     {
-        ProcessStartInfo start = HarborStartInfo();
-        start.UseShellExecute = false;
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.ArgumentList.Add("--port");
-        start.ArgumentList.Add(Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        start.ArgumentList.Add("--data");
-        start.ArgumentList.Add(dataFolder);
-        start.ArgumentList.Add("--idle-exit");
-        start.ArgumentList.Add(IdleExitSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(dataFolder);
+        // A session of its own: a Ctrl+C or hang-up meant for this game's terminal does not reach it.
+        Process process = HarborLauncher.Start(Arguments(lan, dataFolder), ownSession: true);
+        HarborLauncher.LogOutput(process, Path.Combine(dataFolder, "harbor.log"));
+    }
+
+    /// <summary>
+    /// The command line of the shared Harbor a game starts: the game's own (see
+    /// <see cref="HarborLauncher.GameArguments"/>) on Harbor's default port, listening on every
+    /// interface with --lan.
+    /// </summary>
+    public static IReadOnlyList<string> Arguments(bool lan, string dataFolder)
+    {
+        var arguments = new List<string>(HarborLauncher.GameArguments(Port, dataFolder));
         if (lan)
         {
-            start.ArgumentList.Add("--address");
-            start.ArgumentList.Add("*");
+            arguments.AddRange(["--address", "*"]);
         }
-        Directory.CreateDirectory(dataFolder);
-        Process process = Process.Start(start) ?? throw new InvalidOperationException("the local Harbor could not be started");
-        // Harbor's output goes to a log in its data folder while this game runs; after that it is
-        // dropped (a write to a closed pipe is ignored), and the pipes never fill up and stall it.
-        string log = Path.Combine(dataFolder, "harbor.log");
-        _ = Task.Run(() => PumpAsync(process.StandardOutput, log));
-        _ = Task.Run(() => PumpAsync(process.StandardError, log));
-    }
 
-    private static ProcessStartInfo HarborStartInfo()
-    {
-        string folder = AppContext.BaseDirectory;
-        string appHost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Harbor.exe" : "Harbor");
-        ProcessStartInfo start;
-        if (File.Exists(appHost))
-        {
-            start = new ProcessStartInfo(appHost);
-        }
-        else
-        {
-            string assembly = Path.Combine(folder, "Harbor.dll");
-            if (!File.Exists(assembly))
-            {
-                throw new InvalidOperationException("no Harbor beside the game in " + folder);
-            }
-
-            start = new ProcessStartInfo("dotnet");
-            start.ArgumentList.Add("exec");
-            start.ArgumentList.Add(assembly);
-        }
-        // A session of its own: a Ctrl+C or hang-up meant for this game's terminal does not reach it.
-        const string setsid = "/usr/bin/setsid";
-        if (!OperatingSystem.IsWindows() && File.Exists(setsid))
-        {
-            var wrapped = new ProcessStartInfo(setsid);
-            wrapped.ArgumentList.Add(start.FileName);
-            foreach (string argument in start.ArgumentList)
-            {
-                wrapped.ArgumentList.Add(argument);
-            }
-
-            start = wrapped;
-        }
-        return start;
-    }
-
-    private static async Task PumpAsync(StreamReader output, string logFile)
-    {
-        try
-        {
-            while (await output.ReadLineAsync() is { } line)
-            {
-                lock (LogLock)
-                {
-                    File.AppendAllText(logFile, line + Environment.NewLine);
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-        }
+        return arguments;
     }
 
     private async Task ReportLanAddressAsync()

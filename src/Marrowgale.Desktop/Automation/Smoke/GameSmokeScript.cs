@@ -16,11 +16,15 @@ public sealed class GameSmokeScript : Behaviour
     /// <summary>Game time runs this much faster while the match plays, so the run stays short.</summary>
     public const float MatchTimeScale = 12f;
 
+    private SmokeSteps? steps;
+
     public ScriptedInputSource Source { get; set; } = new();
 
     public bool Finished { get; private set; }
 
-    public int Checks { get; private set; }
+    public int Checks => Steps.Checks;
+
+    private SmokeSteps Steps => steps ??= new SmokeSteps(Source, "Smoke: ");
 
     protected override void Awake() => GameObject.DontDestroyOnLoad(GameObject);
 
@@ -110,7 +114,7 @@ public sealed class GameSmokeScript : Behaviour
     {
         if (GameplayScene.Current is { } screen && !screen.Root.IsDestroyed)
         {
-            StartCoroutine(new MatchSmoke(Source, Check).Play(screen));
+            StartCoroutine(new MatchSmoke(Steps).Play(screen));
             return;
         }
         foreach (GameplayController match in FindObjectsOfType<GameplayController>())
@@ -144,89 +148,15 @@ public sealed class GameSmokeScript : Behaviour
         Finished = true;
     }
 
-    private IEnumerator Press(params string[] path)
-    {
-        Button? button = FindButton(path);
-        if (button == null)
-        {
-            Log.Error("Smoke: no button " + string.Join("/", path) + " on screen");
-            yield break;
-        }
-        yield return Press(button);
-    }
+    private IEnumerator Press(params string[] path) => Steps.Press(path);
 
-    private IEnumerator Press(Component widget)
-    {
-        Source.Click(RectTransformUtility.CenterOnScreen(widget.GameObject.GetComponent<RectTransform>()!));
-        yield return Idle();
-    }
+    private IEnumerator Press(Component widget) => Steps.Press(widget);
 
-    private IEnumerator Key(KeyCode key)
-    {
-        Source.Key(key);
-        yield return Idle();
-    }
+    private IEnumerator Key(KeyCode key) => Steps.Key(key);
 
-    private IEnumerator Idle()
-    {
-        while (!Source.IsIdle)
-        {
-            yield return null;
-        }
-        yield return null;
-    }
+    private static IEnumerator Frames(int count) => SmokeSteps.Frames(count);
 
-    private static IEnumerator Frames(int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            yield return null;
-        }
-    }
+    private IEnumerator Until(Func<bool> done, int frames, string failure) => Steps.Until(done, frames, failure);
 
-    private IEnumerator Until(Func<bool> done, int frames, string failure)
-    {
-        for (int i = 0; i < frames && !done(); i++)
-        {
-            yield return null;
-        }
-        Check(done(), failure);
-    }
-
-    /// <summary>The live, pressable button at the end of a path of object names (each under the one before).</summary>
-    private static Button? FindButton(string[] path) =>
-        GameObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.IsInteractable() && b.GameObject.ActiveInHierarchy && Matches(b.GameObject, path));
-
-    private static bool Matches(GameObject obj, string[] path)
-    {
-        if (obj.Name != path[^1])
-        {
-            return false;
-        }
-        GameObject? at = obj.Parent;
-        for (int i = path.Length - 2; i >= 0; i--)
-        {
-            while (at != null && at.Name != path[i])
-            {
-                at = at.Parent;
-            }
-            if (at == null)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private void Check(bool passed, string failure)
-    {
-        if (passed)
-        {
-            Checks++;
-        }
-        else
-        {
-            Log.Error("Smoke: " + failure);
-        }
-    }
+    private void Check(bool passed, string failure) => Steps.Check(passed, failure);
 }

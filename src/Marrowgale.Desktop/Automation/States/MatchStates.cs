@@ -8,13 +8,15 @@ namespace Marrowgale.Desktop;
 /// A local match opened straight from the command line (<c>--local-match N</c>), and the named
 /// moments of a match <c>--state</c> scripts it to for screenshots: "table" (the human to move,
 /// its own cup lifted, odds and round log on), "bid" (the bid box open), "result" (the box that
-/// tells a challenge's outcome) and "results" (the final standing). Game time runs fast until the
+/// tells a challenge's outcome), "results" (the final standing), "eliminated" (the player out of
+/// the match, its panel shown) and "opponent-left" (the table telling that an opponent left and a
+/// CPU plays the seat, as an online match shows it). Game time runs fast until the
 /// moment, then stops; a screenshot waits for <see cref="Held"/>, so the picture shows the moment
 /// however few frames are asked for (a whole match takes far more than the default).
 /// </summary>
 public static class MatchStates
 {
-    public static readonly string[] Names = ["table", "bid", "result", "results"];
+    public static readonly string[] Names = ["table", "bid", "result", "results", "eliminated", "opponent-left"];
 
     public const int DefaultOpponents = 3;
 
@@ -36,7 +38,7 @@ public static class MatchStates
 
     public static void Open(string state, int opponents)
     {
-        if (state is "table" or "bid")
+        if (state is "table" or "bid" or "opponent-left")
         {
             MatchDisplaySettings.ShowOdds = true;
             MatchDisplaySettings.ShowRoundLog = true;
@@ -74,9 +76,15 @@ public static class MatchStates
                 }
                 yield return null;
             }
-            if (State == "table")
+            if (State is "table" or "opponent-left")
             {
                 screen.Table.Container.playerBoards[0].playerCup?.Raise(false);
+            }
+            if (State == "opponent-left")
+            {
+                // As the relay's hand-over reports a member who left.
+                Player seat = screen.Match.AllPlayers[2];
+                seat.ControllerChanged(seat.Controller);
             }
             if (State == "bid")
             {
@@ -96,6 +104,7 @@ public static class MatchStates
         {
             "result" => screen.Panels.Info.Shown && screen.Info.SecondsLeft <= 4,
             "results" => screen.Panels.Results.Shown,
+            "eliminated" => screen.Panels.Eliminated.PanelShown,
             _ => screen.Input.waitingForMoveInput && screen.Match.LastBid != Bid.NullBid && screen.Match.TurnManager.TurnCount >= 1,
         };
 
@@ -103,7 +112,13 @@ public static class MatchStates
         private void Play(GameplayScene screen)
         {
             GameCanvasInputController input = screen.Input;
-            if (screen.Match.LastBid == Bid.NullBid || State is "table" or "bid")
+            Player human = screen.Match.AllPlayers[screen.Match.HumanPlayerIndex];
+            // On the way out of the match: a player down to one die is soon out by doubting.
+            while (State == "eliminated" && human.Dice.Count > 1)
+            {
+                human.LoseDie();
+            }
+            if (screen.Match.LastBid == Bid.NullBid || State is "table" or "bid" or "opponent-left")
             {
                 input.Raise();
                 input.ConfirmBid();

@@ -12,11 +12,15 @@ namespace Marrowgale.Desktop;
 /// </summary>
 public sealed class SmokeScript : Behaviour
 {
+    private SmokeSteps? steps;
+
     public ScriptedInputSource Source { get; set; } = new();
 
     public bool Finished { get; private set; }
 
-    public int Checks { get; private set; }
+    public int Checks => Steps.Checks;
+
+    private SmokeSteps Steps => steps ??= new SmokeSteps(Source, "Smoke: ");
 
     protected override void Start() => StartCoroutine(Run());
 
@@ -88,29 +92,11 @@ public sealed class SmokeScript : Behaviour
         Finished = true;
     }
 
-    private IEnumerator Play(Action<ScriptedInputSource> steps)
-    {
-        steps(Source);
-        while (!Source.IsIdle)
-        {
-            yield return null;
-        }
-        yield return null;
-    }
+    private IEnumerator Play(Action<ScriptedInputSource> input) => Steps.Play(input);
 
-    private void Check(bool passed, string failure)
-    {
-        if (passed)
-        {
-            Checks++;
-        }
-        else
-        {
-            Log.Error("Smoke: " + failure);
-        }
-    }
+    private void Check(bool passed, string failure) => Steps.Check(passed, failure);
 
-    private static Vector2 Center(Component widget) => RectTransformUtility.CenterOnScreen(widget.GameObject.GetComponent<RectTransform>()!);
+    private static Vector2 Center(Component widget) => SmokeSteps.Center(widget);
 
     private static float CanvasScale(Component widget) => RectTransformUtility.RootCanvas(widget.GameObject)?.ScaleFactor ?? 1f;
 }

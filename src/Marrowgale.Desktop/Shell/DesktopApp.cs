@@ -2,26 +2,37 @@ using System.Diagnostics;
 using Keel;
 using Keel.InputSystem;
 using Keel.Raylib;
+using Keel.Storage;
 using Keel.UI;
 using Marrowgale.Audio;
 
 namespace Marrowgale.Desktop;
 
 /// <summary>
-/// Boots the engine for the chosen mode: the window (interactive, screenshot or smoke run) or
-/// headless (a scripted player, game time scaled). Every logged error counts against the exit code
-/// of the smoke and scripted runs.
+/// The executable's shell: boots the engine for the chosen mode, the window (interactive,
+/// screenshot or smoke run) or headless, with the game, its sounds and its Harbor. What drives a
+/// run without a player (smoke scripts, named moments, headless clients) lives in Automation/.
+/// Every logged error counts against the exit code of the smoke and scripted runs.
 /// </summary>
 public sealed class DesktopApp
 {
     private readonly DesktopOptions options;
     private readonly DesktopOnline online;
+    private readonly EngineOptions engineOptions;
     private int errors;
 
     public DesktopApp(DesktopOptions options)
     {
         this.options = options;
         online = new DesktopOnline(options);
+        engineOptions = new EngineOptions
+        {
+            AppName = "Marrowgale",
+            ProfileName = options.Profile,
+            ProfileDirectory = options.ProfileDirectory,
+            RandomSeed = options.Seed,
+            IsDevelopmentBuild = true,
+        };
     }
 
     public int Run()
@@ -33,6 +44,21 @@ public sealed class DesktopApp
                 Interlocked.Increment(ref errors);
             }
         };
+        ProfileLock? profile;
+        try
+        {
+            profile = ProfileLock.TryAcquire(engineOptions);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("Marrowgale: the profile folder cannot be opened: " + e.Message);
+            return 3;
+        }
+        if (profile == null)
+        {
+            Console.Error.WriteLine(ProfileInUse());
+            return ProfileInUseExitCode;
+        }
         try
         {
             return options.Headless ? RunHeadless() : RunWindow();
@@ -45,20 +71,21 @@ public sealed class DesktopApp
         finally
         {
             online.Dispose();
+            profile.Dispose();
         }
     }
 
-    private Engine StartEngine() => Engine.Start(new EngineOptions
-    {
-        AppName = "Marrowgale",
-        ProfileName = options.Profile,
-        ProfileDirectory = options.ProfileDirectory,
-        RandomSeed = options.Seed,
-        IsDevelopmentBuild = true,
-    });
+    /// <summary>Exit code when another running game has the profile open.</summary>
+    public const int ProfileInUseExitCode = 5;
 
-    /// <summary>Scripted runs end after this many frames whatever happens.</summary>
-    public const int ScriptFrameLimit = 6000;
+    /// <summary>The one line that tells the player the profile is taken, and what to do.</summary>
+    private string ProfileInUse()
+    {
+        string profile = options.ProfileDirectory != null ? $"the profile in {Path.GetFullPath(options.ProfileDirectory)}" : $"the profile \"{options.Profile}\"";
+        return $"Marrowgale: {profile} is already open in another Marrowgale; close that game first, or start this one with --profile and another name.";
+    }
+
+    private Engine StartEngine() => Engine.Start(engineOptions);
 
     /// <summary>The pictures of the consent screen and the main menu, decoded from the start.</summary>
     public static readonly string[] FirstScreenPictures = ["backgrounds/menu", "ui/", "icons/", "menu/"];
@@ -100,7 +127,7 @@ public sealed class DesktopApp
             }
         }
         Func<bool>? finished = options.Demo ? StartDemo(host.Fonts, assets, script) : StartGame(host.Fonts, assets, script);
-        bool interactive = options.ScreenshotFile == null && !options.Smoke;
+        bool interactive = !options.Scripted;
         if (interactive && !options.Demo && WindowPreferences.StoredFullScreen)
         {
             WindowControl.FullScreen = true;
@@ -119,15 +146,15 @@ public sealed class DesktopApp
                 }
                 if (options.ScreenshotFile != null)
                 {
-                    return !shot && frame < ScriptFrameLimit;
+                    return !shot && frame < ScriptedRuns.FrameLimit;
                 }
                 if (finished != null)
                 {
-                    return !finished() && frame < ScriptFrameLimit;
+                    return !finished() && frame < ScriptedRuns.FrameLimit;
                 }
                 return true;
             },
-            fixedDeltaTime: options.ScreenshotFile != null || options.Smoke ? 1f / 60f : null,
+            fixedDeltaTime: options.Scripted ? 1f / 60f : null,
             beforePresent: frame =>
             {
                 // A match state's moment may come long after the frames asked for: the picture waits for it.
@@ -180,13 +207,7 @@ public sealed class DesktopApp
         ToolkitDemoScene.Register(fonts);
         SceneManager.LoadScene(ToolkitDemoScene.Name);
         DesktopSound.Start(assets);
-        if (script == null)
-        {
-            return null;
-        }
-        SmokeScript smoke = new GameObject("SmokeScript").AddComponent<SmokeScript>();
-        smoke.Source = script;
-        return () => smoke.Finished;
+        return script == null ? null : ScriptedRuns.DemoSmoke(script);
     }
 
     /// <summary>The game from its first scene (or a named moment), with the scripted player when scripted.</summary>
@@ -197,39 +218,9 @@ public sealed class DesktopApp
             SoundLibrary.LoadFolder(Path.Combine(assets, "sounds"));
         }
         GameBoot.Prepare(assets, fonts);
-        GameBoot.Start(options.State, options.LocalMatch);
+        GameBoot.Start(options.State, options.LocalMatch, online.UsesPrivateHarbor ? () => online.PrivateAddress : null);
         online.StartNetwork();
-        if (script == null)
-        {
-            return null;
-        }
-        if (options.SmokeOnline)
-        {
-            OnlineSmokeScript online = new GameObject("OnlineSmokeScript").AddComponent<OnlineSmokeScript>();
-            online.Source = script;
-            online.Code = options.SmokeOnlineCode;
-            online.PeerStart = PeerStart;
-            return () => online.Finished;
-        }
-        GameSmokeScript smoke = new GameObject("GameSmokeScript").AddComponent<GameSmokeScript>();
-        smoke.Source = script;
-        return () => smoke.Finished;
-    }
-
-    /// <summary>The second window of the online smoke run: this program again, on a profile of its own, joining <paramref name="code"/>.</summary>
-    private ProcessStartInfo PeerStart(string code)
-    {
-        string self = Environment.ProcessPath ?? "dotnet";
-        var start = new ProcessStartInfo(self) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(DesktopApp).Assembly.Location);
-        }
-        foreach (string arg in new[] { "--smoke-online", "--smoke-online-code", code, "--profile", options.Profile + "-peer" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        return start;
+        return script == null ? null : ScriptedRuns.GameSmoke(options, script);
     }
 
     private int RunHeadless()
@@ -237,39 +228,8 @@ public sealed class DesktopApp
         Engine engine = StartEngine();
         online.Install();
         Time.TimeScale = options.TimeScale;
-        if (options.Online != null)
-        {
-            using var log = new MatchLog(options.LogFile);
-            int outcome = new HeadlessOnlineClient(options, log).Run(engine);
-            engine.Quit();
-            return outcome;
-        }
-        var script = new ScriptedInputSource();
-        Input.Source = script;
-        UiSystem.EnsureAttached();
-        string name = options.Script ?? "smoke";
-        Func<bool> finished;
-        switch (name)
-        {
-            case "smoke":
-                finished = StartDemo(new Dictionary<string, string>(), null, script)!;
-                break;
-            case "game":
-                GameBoot.Prepare(AssetLocator.FindAssetsFolder(), new Dictionary<string, string>());
-                GameBoot.Start(null);
-                GameSmokeScript game = new GameObject("GameSmokeScript").AddComponent<GameSmokeScript>();
-                game.Source = script;
-                finished = () => game.Finished;
-                break;
-            default:
-                Console.Error.WriteLine("Marrowgale: unknown script " + name + " (known: smoke, game)");
-                return 2;
-        }
-        for (int frame = 0; frame < ScriptFrameLimit && !finished() && !engine.IsQuitRequested; frame++)
-        {
-            engine.Step(1f / 60f);
-        }
-        return Outcome(finished);
+        int? refused = ScriptedRuns.Headless(options, engine, out Func<bool>? finished);
+        return refused ?? Outcome(finished);
     }
 
     private int Outcome(Func<bool>? finished)

@@ -7,8 +7,9 @@ namespace Marrowgale.Desktop;
 
 /// <summary>
 /// The games-service screenshots' moment: the menu, the player signed in to the games service
-/// (as the sample player on a fresh profile), a few rivals on the local Harbor's leaderboard when
-/// it has almost none, and then the achievements or the leaderboard screen over the menu.
+/// (as the sample player on a fresh profile), a few rivals on the leaderboard when the run has a
+/// private Harbor (never on the machine's shared one nor a --server, whose players are real), and
+/// then the achievements or the leaderboard screen over the menu.
 /// </summary>
 public sealed class GamesServiceState : Behaviour
 {
@@ -17,6 +18,9 @@ public sealed class GamesServiceState : Behaviour
     private float signedInAt = -1f;
 
     public bool Leaderboard { get; set; }
+
+    /// <summary>The address of the run's private Harbor once it listens; null when the run has none, and then no rivals are made.</summary>
+    public Func<Uri?>? PrivateHarbor { get; set; }
 
     /// <summary>On a profile that never signed in: a few wins and prizes, so the achievements show progress and an unlock.</summary>
     public static void SeedProfile()
@@ -34,7 +38,11 @@ public sealed class GamesServiceState : Behaviour
     {
         // The welcome of a fresh profile would sit between the menu and the screen.
         MainMenuScene.Current?.CloseOpenPopup();
-        if (!seeding && HarborLink.ServerAddress is { } address)
+        if (PrivateHarbor == null)
+        {
+            seeded = true;
+        }
+        else if (!seeding && PrivateHarbor() is { } address)
         {
             seeding = true;
             Engine engine = Engine.Current!;

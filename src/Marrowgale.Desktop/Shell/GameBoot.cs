@@ -26,7 +26,8 @@ public static class GameBoot
         }
     }
 
-    public static void Start(string? state, int? localMatch = null)
+    /// <param name="privateHarbor">The address of the run's private Harbor once it listens, for the states that make sample data; null when the run has none.</param>
+    public static void Start(string? state, int? localMatch = null, Func<Uri?>? privateHarbor = null)
     {
         // A named moment skips the start-up screen, which is where the language is chosen.
         if (state != null || localMatch != null)
@@ -47,7 +48,7 @@ public static class GameBoot
         }
         else
         {
-            MenuStates.Open(state);
+            MenuStates.Open(state, privateHarbor);
         }
     }
 }

@@ -12,14 +12,16 @@ namespace Marrowgale.Desktop;
 /// </summary>
 public sealed class MatchSmoke
 {
+    private readonly SmokeSteps steps;
     private readonly ScriptedInputSource source;
-    private readonly Action<bool, string> check;
 
-    public MatchSmoke(ScriptedInputSource source, Action<bool, string> check)
+    public MatchSmoke(SmokeSteps steps)
     {
-        this.source = source;
-        this.check = check;
+        this.steps = steps;
+        source = steps.Source;
     }
+
+    private void Check(bool passed, string failure) => steps.Check(passed, failure);
 
     public IEnumerator Play(GameplayScene screen)
     {
@@ -40,14 +42,14 @@ public sealed class MatchSmoke
                 {
                     paused = true;
                     yield return Steps(s => s.Key(KeyCode.Escape));
-                    check(screen.Pause.Paused, "Escape did not open the pause panel");
+                    Check(screen.Pause.Paused, "Escape did not open the pause panel");
                     yield return Steps(s => s.Key(KeyCode.Escape));
-                    check(!screen.Pause.Paused, "Escape did not close the pause panel");
+                    Check(!screen.Pause.Paused, "Escape did not close the pause panel");
                 }
                 else if (screen.Match.LastBid == Bid.NullBid)
                 {
                     yield return Steps(s => s.Click(Center(screen.Controls.Container.raiseButton!)));
-                    check(input.BidBoxShown, "Raise did not open the bid box");
+                    Check(input.BidBoxShown, "Raise did not open the bid box");
                     yield return Steps(s => s.Click(Center(screen.Controls.Container.bidSetupContainer!.confirmButton!)));
                 }
                 else
@@ -57,22 +59,14 @@ public sealed class MatchSmoke
             }
             yield return null;
         }
-        check(screen.Panels.Results.Shown, "the match did not end on the results panel");
-        check(results > 0, "no challenge showed its result");
+        Check(screen.Panels.Results.Shown, "the match did not end on the results panel");
+        Check(results > 0, "no challenge showed its result");
         GameResultsContainer panel = screen.Panels.Results;
-        check(panel.playerResultBoxList[0].playerNameText!.Content.Length > 0, "the winner's row is empty");
+        Check(panel.playerResultBoxList[0].playerNameText!.Content.Length > 0, "the winner's row is empty");
         yield return Steps(s => s.Click(Center(panel.menuButton!)));
     }
 
-    private IEnumerator Steps(Action<ScriptedInputSource> steps)
-    {
-        steps(source);
-        while (!source.IsIdle)
-        {
-            yield return null;
-        }
-        yield return null;
-    }
+    private IEnumerator Steps(Action<ScriptedInputSource> input) => steps.Play(input);
 
-    private static Vector2 Center(Component widget) => RectTransformUtility.CenterOnScreen(widget.GameObject.GetComponent<RectTransform>()!);
+    private static Vector2 Center(Component widget) => SmokeSteps.Center(widget);
 }

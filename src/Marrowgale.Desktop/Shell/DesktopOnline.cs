@@ -4,13 +4,15 @@ namespace Marrowgale.Desktop;
 
 /// <summary>
 /// The desktop's online services: the Harbor-backed doubloon mirror and analytics, the games
-/// service's sign-in prompt, and the server — the one named by --server, or the machine's
-/// shared embedded Harbor, made sure of after the first frame and off the main thread.
+/// service's sign-in prompt, and the server — the one named by --server; for a scripted run (smoke,
+/// screenshot) a private Harbor of its own; otherwise the machine's shared embedded Harbor. The
+/// last two are made sure of after the first frame and off the main thread.
 /// </summary>
 public sealed class DesktopOnline : IDisposable
 {
     private readonly DesktopOptions options;
     private EmbeddedHarbor? embedded;
+    private PrivateHarbor? privateHarbor;
 
     public DesktopOnline(DesktopOptions options) => this.options = options;
 
@@ -18,33 +20,53 @@ public sealed class DesktopOnline : IDisposable
     public void Install()
     {
         InventoryController.CurrencyBackend = new HarborCurrencyBackend();
-        AnalyticsController.UseService(new HarborAnalyticsService());
+        AnalyticsController.Service = new HarborAnalyticsService();
         PlatformGamesService.Prompt = SignInPrompt(options);
         if (options.ServerUrl != null)
         {
-            HarborLink.Connect(new Uri(options.ServerUrl));
+            HarborLink.ServerAddress = new Uri(options.ServerUrl);
         }
     }
 
     /// <summary>
-    /// Without --server: finds or starts the machine's Harbor in the background, then keeps it
-    /// awake. Headless runs are test clients: they use only the server they are given.
+    /// The private Harbor of a scripted run once it listens; null before, and always null when the
+    /// run uses a --server or the shared Harbor (sample data is only ever made on a private one).
+    /// </summary>
+    public Uri? PrivateAddress => privateHarbor?.Address;
+
+    /// <summary>Whether this run starts a Harbor of its own: a scripted run without --server.</summary>
+    public bool UsesPrivateHarbor => options.ServerUrl == null && !options.Headless && options.Scripted;
+
+    /// <summary>
+    /// Without --server: starts the scripted run's private Harbor, or finds or starts the machine's
+    /// shared one, in the background, then keeps it awake. Headless runs are test clients: they use
+    /// only the server they are given.
     /// </summary>
     public void AfterFirstFrame(Engine engine)
     {
-        if (options.ServerUrl != null || options.Headless || embedded != null)
+        if (options.ServerUrl != null || options.Headless || embedded != null || privateHarbor != null || MenuStates.BringsItsOwnServer(options.State))
         {
             return;
         }
-        embedded = new EmbeddedHarbor(options.Lan, Path.Combine(DataRoot(), "Harbor"));
-        EmbeddedHarbor server = embedded;
+        Func<Task<Uri>> start;
+        Func<Task> keepAlive;
+        if (UsesPrivateHarbor)
+        {
+            PrivateHarbor own = privateHarbor = new PrivateHarbor();
+            (start, keepAlive) = (own.StartAsync, own.KeepAliveAsync);
+        }
+        else
+        {
+            EmbeddedHarbor shared = embedded = new EmbeddedHarbor(options.Lan, Path.Combine(DataRoot(), "Harbor"));
+            (start, keepAlive) = (shared.EnsureRunningAsync, shared.KeepAliveAsync);
+        }
         _ = Task.Run(async () =>
         {
             try
             {
-                Uri address = await server.EnsureRunningAsync();
-                engine.Post(() => HarborLink.Connect(address));
-                await server.KeepAliveAsync();
+                Uri address = await start();
+                engine.Post(() => HarborLink.ServerAddress = address);
+                await keepAlive();
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
             {
@@ -63,7 +85,11 @@ public sealed class DesktopOnline : IDisposable
     /// <summary>Logs the player in from the start: the network manager's login waits for the server.</summary>
     public void StartNetwork() => _ = NetworkManager.Instance;
 
-    public void Dispose() => embedded?.Dispose();
+    public void Dispose()
+    {
+        embedded?.Dispose();
+        privateHarbor?.Dispose();
+    }
 
     /// <summary>
     /// Who answers the games service's sign-in: the player, through its screen; a scripted name
@@ -80,11 +106,11 @@ public sealed class DesktopOnline : IDisposable
         {
             return GamesSignInOverlay.Instance;
         }
-        if (MenuStates.ShowsGamesService(options.State))
+        if (MenuStates.ShowsGamesService(options.State) || options.State == "signin-failed")
         {
             return new ScriptedGamesSignInPrompt(MenuStates.SampleGamesName);
         }
-        return options.Headless || options.Smoke || options.ScreenshotFile != null ? ScriptedGamesSignInPrompt.Cancelling : GamesSignInOverlay.Instance;
+        return options.Headless || options.Scripted ? ScriptedGamesSignInPrompt.Cancelling : GamesSignInOverlay.Instance;
     }
 
     /// <summary>The folder that holds the profiles: the shared server keeps its data beside them.</summary>

@@ -9,9 +9,9 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "damaged-profile"];
+        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end"];
 
-    /// <summary>The balance of the <c>shop-poor</c> state: less than any booster costs.</summary>
+    /// <summary>The balance of the <c>shop-poor</c> and <c>local-practice</c> states: less than any booster or fee costs.</summary>
     public const int PoorBalance = 31;
 
     /// <summary>The games-service user these states sign in as on a fresh profile.</summary>
@@ -23,16 +23,28 @@ public static class MenuStates
     /// <summary>Whether the state shows one of the games service's screens (and so signs in to it).</summary>
     public static bool ShowsGamesService(string? name) => name is "achievements" or "leaderboard";
 
-    public static void Open(string name)
+    /// <summary>Whether the state brings its own server, so the machine's Harbor is not looked for.</summary>
+    public static bool BringsItsOwnServer(string? name) => name == "signin-failed";
+
+    /// <param name="privateHarbor">The run's private Harbor, the only one sample rivals are made on; null for none.</param>
+    public static void Open(string name, Func<Uri?>? privateHarbor = null)
     {
         if (ShowsGamesService(name))
         {
             GamesServiceState.SeedProfile();
             Scene withMenu = SceneManager.LoadScene(MainMenuScene.Name);
-            withMenu.CreateObject("State").AddComponent<GamesServiceState>().Leaderboard = name == "leaderboard";
+            GamesServiceState state = withMenu.CreateObject("State").AddComponent<GamesServiceState>();
+            state.Leaderboard = name == "leaderboard";
+            state.PrivateHarbor = privateHarbor;
             return;
         }
 
+        if (name == "signin-failed")
+        {
+            // The welcome is cleared as for a section; the player typed a name (the games service's prompt answers "Anne Bonny") and Harbor throttles every login.
+            HarborLink.Network = new ThrottlingHarbor();
+            HarborLink.ServerAddress = ThrottlingHarbor.Address;
+        }
         if (name == "damaged-profile")
         {
             DamageSavedGame();
@@ -59,11 +71,11 @@ public static class MenuStates
     /// <summary>The section a state shows; null for the main menu itself.</summary>
     public static AbstractMenuController? SectionOf(CanvasMenuController menu, string name) => name switch
     {
-        "local" => menu.localPlaySetupController,
+        "local" or "local-practice" => menu.localPlaySetupController,
         "online" or "online-code" => menu.onlinePlayController,
-        "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" => menu.pirateShopController,
+        "shop" or "shop-boosters" or "shop-confirm" or "shop-poor" or "shop-countdown" => menu.pirateShopController,
         "settings" => menu.settingsController,
-        "tutorial" => menu.tutorialController,
+        "tutorial" or "tutorial-end" => menu.tutorialController,
         _ => null,
     };
 
@@ -84,7 +96,15 @@ public static class MenuStates
                 yield break;
             }
             menu.CloseOpenPopup();
+            if (State == "local-practice")
+            {
+                InventoryController.SharedController?.TakeHarborBalance(PoorBalance);
+            }
             menu.InstantTransition(SectionOf(menu, State));
+            if (State == "tutorial-end" && menu.tutorialController is TutorialController { targetContainer: TutorialContainer { pageSelector: { } pages } })
+            {
+                pages.SetCurrentItem(pages.itemCount - 1);
+            }
             if (State == "online-code" && menu.onlinePlayController is OnlinePlayController online)
             {
                 online.ShowRoomCode("K7PXQ5");
@@ -102,6 +122,11 @@ public static class MenuStates
                 // Taken as an answered balance: a photograph has no backend to mirror a change to,
                 // and a change it cannot mirror would be undone.
                 inventory.TakeHarborBalance(PoorBalance);
+            }
+            if (State == "shop-countdown")
+            {
+                shop.doblonPopup?.OpenPopup();
+                return;
             }
             shop.OpenBoosterPanel();
             if (State == "shop-confirm" && shop.boostContainers.FirstOrDefault() is { booster: { } booster } entry)
