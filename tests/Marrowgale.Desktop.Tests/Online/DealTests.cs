@@ -78,7 +78,8 @@ public sealed class DealTests
             }
             Assert.True(reveals > 3, "reveals " + reveals);
             Assert.True(deals > reveals, "deals " + deals + ", reveals " + reveals);
-            Assert.True(ownDiceShown >= reveals, "own cups shown " + ownDiceShown);
+            // Until its seat is out, each turn shows the spy its own cup.
+            Assert.True(ownDiceShown > 3, "own cups shown " + ownDiceShown);
         }
         finally
         {
