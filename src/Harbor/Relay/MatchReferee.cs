@@ -40,6 +40,8 @@ internal sealed class MatchReferee
     private int challenger;
     private MoveCategory challenge;
     private bool over;
+    private bool resultTaken;
+    private bool playedByStandIn;
     private int movesForwarded;
 
     private MatchReferee(List<string> participants, RuleSet rules, IDiceRandom random, TimeProvider clock)
@@ -88,6 +90,24 @@ internal sealed class MatchReferee
 
     /// <summary>Moves the referee accepted and the room forwarded.</summary>
     public int MovesForwarded => movesForwarded;
+
+    /// <summary>
+    /// Once, when the match is over: the winner's participant identifier when every seat was
+    /// driven by its own device while it held dice, else null. A stand-in runs on another member's
+    /// device, which could let it lose on purpose, so a match with one counts for no one.
+    /// </summary>
+    public bool TryTakeResult(out string? winner)
+    {
+        winner = null;
+        if (!over || resultTaken)
+        {
+            return false;
+        }
+        resultTaken = true;
+        int seat = lossOrder[0];
+        winner = movesForwarded > 0 && !playedByStandIn && drivers[seat] == participants[seat] ? participants[seat] : null;
+        return true;
+    }
 
     /// <summary>Whoever drives <paramref name="seat"/> now; null when every participant has left.</summary>
     public string? DriverOf(int seat) => drivers[seat];
@@ -196,6 +216,8 @@ internal sealed class MatchReferee
             {
                 drivers[seat] = successor;
                 handedOver = true;
+                // A stand-in is driven by another member's device, which may throw its games.
+                playedByStandIn |= active[seat] && !over;
             }
         }
         if (handedOver && successor != null && !over)

@@ -176,6 +176,10 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             if (referee != null && code == MatchEventCodes.Packet)
             {
                 referee.Forwarded(this);
+                if (referee.TryTakeResult(out string? winner) && winner != null)
+                {
+                    options.RefereedWin?.Invoke(winner);
+                }
             }
             else if (referee == null && code == MatchEventCodes.StartSignal && reliable && targets.IsEmpty && senderActor == masterActor)
             {
