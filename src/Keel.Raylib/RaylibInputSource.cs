@@ -27,6 +27,7 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.D, KeyCode.D),
         (KeyboardKey.C, KeyCode.C),
         (KeyboardKey.R, KeyCode.R),
+        (KeyboardKey.L, KeyCode.L),
         (KeyboardKey.F1, KeyCode.F1),
         (KeyboardKey.F2, KeyCode.F2),
         (KeyboardKey.F12, KeyCode.F12),

@@ -19,6 +19,7 @@ public enum KeyCode
     D,
     C,
     R,
+    L,
     F1,
     F2,
     F12,

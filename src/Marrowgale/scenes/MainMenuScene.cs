@@ -93,7 +93,12 @@ public sealed class MainMenuScene
         conductor.popupController = MenuPopups.Info(board, "Popup");
         conductor.noDoblonsPopupController = MenuPopups.NoDoblons(board, "NoDoblonsPopup");
         conductor.signInFailedPopup = MenuPopups.Choice(board, "SignInFailedPopup", "M-Btn_Retry", out LocalizedText goOnLabel);
-        conductor.signInFailedGoOnLabel = goOnLabel;
+        LoginProblemNotice notice = ui.GameObject.AddComponent<LoginProblemNotice>();
+        notice.conductor = conductor;
+        notice.popup = conductor.signInFailedPopup;
+        notice.goOnLabel = goOnLabel;
+        notice.card = main.targetContainer as MainMenuContainer;
+        conductor.loginNotice = notice;
         ShopSection.BuildPopups(menu, shop);
         ui.GameObject.SetActive(true);
     }

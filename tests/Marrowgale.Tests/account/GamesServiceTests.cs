@@ -171,6 +171,42 @@ public sealed class GamesServiceTests : OnlineGameTest
         RunUntilAnswered(() => pointer.IsIdle && !GamesServiceOverlay.IsOpen);
     }
 
+    private bool SignIn()
+    {
+        bool? outcome = null;
+        PlatformGamesService.SignIn(ok => outcome = ok);
+        RunUntilAnswered(() => outcome != null);
+        return outcome == true;
+    }
+
+    /// <summary>A prompt that must not be shown: the stored account is used.</summary>
+    private sealed class RefusingPrompt : IGamesSignInPrompt
+    {
+        public void Ask(Action<string?> answer) => Assert.Fail("the player was asked for a name again");
+    }
+
+    [Fact]
+    public void The_first_sign_in_keeps_the_games_account_and_the_next_ones_use_it_without_asking()
+    {
+        PlatformGamesService.Prompt = new ScriptedGamesSignInPrompt(" Anne Bonny ");
+        PlatformGamesService.Configure(requestServerAuthCode: true);
+        Assert.True(SignIn());
+        Assert.True(PlatformGamesService.IsSignedIn);
+        Assert.Equal("Anne Bonny", PlatformGamesService.UserName);
+        Assert.NotNull(PlatformGamesService.ServerAuthCode);
+        string userId = PlatformGamesService.UserId!;
+
+        PlatformGamesService.ForgetSignIn();
+        Assert.False(PlatformGamesService.IsSignedIn);
+        Assert.False(HarborLink.Client!.Games.IsSignedIn);
+        Assert.Null(PlatformGamesService.ServerAuthCode);
+
+        Restart();
+        ConnectGame(new RefusingPrompt());
+        Assert.True(SignIn());
+        Assert.Equal(("Anne Bonny", userId), (PlatformGamesService.UserName, PlatformGamesService.UserId));
+    }
+
     private static IReadOnlyList<AchievementsScreen.Row> Rows() => GamesServiceOverlay.Current is AchievementsScreen screen ? screen.Rows : [];
 
     private sealed class NoSocialLoginListener : Behaviour
