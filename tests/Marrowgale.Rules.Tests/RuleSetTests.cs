@@ -74,10 +74,48 @@ public sealed class RuleSetTests
     [InlineData(250, 4, new[] { 125, 63, 31, 31 })]
     [InlineData(200, 3, new[] { 121, 48, 31 })]
     [InlineData(400, 2, new[] { 300, 100 })]
+    [InlineData(400, 0, new int[0])]
     public void A_pot_is_split_by_the_ratio_for_its_seat_count(int pot, int seats, int[] prizes)
     {
         var ratios = new PrizeRatios(0.75f, 0.6f, 0.5f);
         Assert.Equal(prizes, ratios.Split(pot, seats));
+    }
+
+    [Theory]
+    [InlineData("41165", 6, true, 3)]
+    [InlineData("41165", 6, false, 1)]
+    [InlineData("41165", 1, true, 2)]
+    [InlineData("2222", 3, true, 0)]
+    public void Dice_count_alike_whatever_list_holds_them(string faces, int face, bool onesWild, int expected)
+    {
+        List<Die> list = Dice.Of(faces);
+
+        Assert.Equal(expected, Die.CountFor(list, face, onesWild));
+        Assert.Equal(expected, Die.CountFor(list.ToArray(), face, onesWild));
+        Assert.Equal(expected, Die.CountFor(list.AsReadOnly(), face, onesWild));
+    }
+
+    [Theory]
+    [InlineData(40, 1, 40)]
+    [InlineData(40, 39, 40)]
+    [InlineData(33, 16, 1166803110)]
+    [InlineData(34, 17, int.MaxValue)]
+    [InlineData(6, 6, 1)]
+    [InlineData(6, 0, 1)]
+    [InlineData(5, 6, 0)]
+    public void A_binomial_coefficient_is_exact_while_it_fits_and_never_wraps(int n, int k, int expected)
+    {
+        Assert.Equal(expected, Binomial.Coefficient(n, k));
+    }
+
+    [Fact]
+    public void A_cleared_bid_box_forgets_the_bid_and_the_bid_before_ones()
+    {
+        var draft = new BidDraft { Bid = new Bid(4, 5), BidBeforeOnes = new Bid(3, 5) };
+
+        draft.Clear();
+
+        Assert.Equal((Bid.NullBid, Bid.NullBid), (draft.Bid, draft.BidBeforeOnes));
     }
 
     private sealed class ScriptedRandom(params int[] draws) : IDiceRandom

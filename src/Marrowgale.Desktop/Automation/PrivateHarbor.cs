@@ -20,6 +20,9 @@ public sealed class PrivateHarbor : IDisposable
     private Process? process;
     private bool disposed;
 
+    /// <summary>Where its database lives while the run lasts.</summary>
+    public string DataFolder => folder;
+
     /// <summary>Where it answers, once started.</summary>
     public Uri? Address { get; private set; }
 

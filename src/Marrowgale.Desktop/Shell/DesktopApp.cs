@@ -44,6 +44,12 @@ public sealed class DesktopApp
                 Interlocked.Increment(ref errors);
             }
         };
+        // Before the profile is touched: a run that cannot open its window leaves nothing behind.
+        if (!options.Headless && NoDisplay() is { } reason)
+        {
+            Console.Error.WriteLine("no display: " + reason);
+            return NoDisplayExitCode;
+        }
         ProfileLock? profile;
         try
         {
@@ -96,11 +102,6 @@ public sealed class DesktopApp
     private int RunWindow()
     {
         var clock = Stopwatch.StartNew();
-        if (NoDisplay() is { } reason)
-        {
-            Console.Error.WriteLine("no display: " + reason);
-            return NoDisplayExitCode;
-        }
         string? assets = AssetLocator.FindAssetsFolder();
         // The profile is open first, so the window opens at the size the player left it.
         Engine engine = StartEngine();

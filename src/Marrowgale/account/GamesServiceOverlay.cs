@@ -76,7 +76,12 @@ public sealed class GamesServiceOverlay : Behaviour
     }
 
     /// <summary>Shows the sign-in prompt; the back key cancels it.</summary>
-    public static void ShowSignIn(SignInScreen view) => Shared.Show(view, view.Root, view.Cancel);
+    /// <summary>The prompt opens with the name field taking the typing: Return then submits the name.</summary>
+    public static void ShowSignIn(SignInScreen view)
+    {
+        Shared.Show(view, view.Root, view.Cancel);
+        view.Root.Get<FocusScope>().DefaultFocus = view.Field.GameObject;
+    }
 
     public static void Close()
     {

@@ -61,11 +61,16 @@ public sealed class GameplayControls
 
         controls.Drawer(root);
         controls.BidBox(root, catalogue);
+        // The own cup first: when a move leaves nothing else to press, focus lands on it (or the
+        // pause), never on the drawer's opener, which is last. The opponents' cups take focus
+        // only while the peek booster lets one be lifted.
+        controls.Focus.Order.Add(table.Container.playerBoards[0].playerCup!.GameObject);
         controls.Focus.Order.AddRange(new[]
         {
             c.raiseButton.GameObject, c.doubtButton.GameObject, c.calzoButton.GameObject, c.palificoToggle.GameObject,
-            c.openScrollButton!.GameObject, c.pauseButton.GameObject,
         });
+        controls.Focus.Order.AddRange(table.Container.playerBoards.Skip(1).Select(p => p.playerCup!.GameObject));
+        controls.Focus.Order.AddRange(new[] { c.pauseButton.GameObject, c.openScrollButton!.GameObject });
         // A window taller than the phones the layout was made for: the bars move out into the extra height.
         Adapt(root, top.Rect, new Vector2(0, 30));
         Adapt(root, moves.Rect, new Vector2(0, -50));
@@ -246,6 +251,7 @@ public sealed class GameplayControls
         {
             box.quantityPicker.GameObject, box.valuePicker.GameObject, box.jollyToggle.GameObject, box.confirmButton.GameObject, box.closeButton.GameObject,
         });
+        BidBoxFocus.DefaultFocus = box.quantityPicker.GameObject;
     }
 
     private static void DressPicker(UIPicker picker)

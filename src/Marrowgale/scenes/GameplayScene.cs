@@ -158,6 +158,7 @@ public sealed class GameplayScene
         MatchKeyBindings keys = logic.AddComponent<MatchKeyBindings>();
         keys.input = Input;
         keys.pause = Pause;
+        keys.ownCup = Table.Container.playerBoards[0].playerCup;
 
         Controls.Focus.Back += Pause.Pause;
         Controls.BidBoxFocus.Back += Input.CloseBidSetup;

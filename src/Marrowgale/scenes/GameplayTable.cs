@@ -66,12 +66,15 @@ public sealed class GameplayTable
     {
         UiNode seat = board.Box("Seat 0", b => b.Anchor(Bottom, Center).Size(1000, 430).At(0, 300));
         // The dice keep left of where the lifted cup comes to rest, so it never hides one.
-        return Seat(seat, catalogue, canvas, match, HumanDieSize,
+        PlayerBoardController human = Seat(seat, catalogue, canvas, match, HumanDieSize,
             dice: d => d.Anchor(Top, Center).Size(HumanDiceArea.X, HumanDiceArea.Y).At(-110, -20),
             cup: c => c.Anchor(Top, Center).Size(250, 270).At(-60, -5),
             name: n => n.Anchor(Bottom, Center).Size(380, 90).At(-60, 40),
             bubble: m => m.Anchor(Top, Left).Size(330, 130).At(0, 110),
             raise: new Vector2(330f, 40f));
+        // The key that lifts the own cup, on the cup.
+        GameplayControls.KeyCap(UiBuilder.On(human.playerCup!.GameObject, board.Style), MatchKeyBindings.LiftCupKey.ToString());
+        return human;
     }
 
     private static PlayerBoardController Seat(UiNode seat, BoardCatalogue catalogue, GameCanvas canvas, GameplayController match, float dieSize,

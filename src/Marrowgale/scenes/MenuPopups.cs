@@ -69,14 +69,19 @@ public static class MenuPopups
         view.popupInfoBox = card.GameObject;
         card.Text("Title", "", t => t.Anchor(Top, Stretch).Height(130).Inset(120, 40, 120, 0).FontSize(76).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
             .Face(GameFonts.Title).Bind(out Text title);
-        card.Text("Text", "", t => t.Stretch().Inset(70, 190, 70, extra == null ? 200 : 340).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
+        card.Text("Text", "", t => t.Stretch().Inset(70, 190, 70, extra == null ? 250 : 390).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
             .Face(GameFonts.Bold).Bind(out Text text);
+        card.Text("Detail", "", t => t.Anchor(Bottom, Stretch).Height(60).Inset(70, 0, 70, extra == null ? 185 : 325).FontSize(34).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink).Wrap(false))
+            .Bind(out Text detail);
+        view.popupDetailText = detail;
         card.RoundButton("Close", "red", "close", view.CloseButtonPressed, b => b.Anchor(Top, Right).Size(110, 110).At(-26, -26), "x").Bind(out Button close);
         card.BigButton("Ok", "M-Btn_Ok", "gold", "check", view.OkButtonPressed, b => b.Anchor(Bottom, Center).Size(420, 128).At(0, 44)).Bind(out Button ok);
         view.popupTitle = title;
         view.popupInfoText = text;
         view.closeButton = close;
         view.okButton = ok;
+        // The popup's answer is its OK: Return gives it as soon as the popup shows.
+        group.GameObject.GetComponent<FocusScope>()!.DefaultFocus = ok.GameObject;
         extra?.Invoke(card, view);
         TController controller = root.GameObject.AddComponent<TController>();
         controller.popupContainer = view;

@@ -266,4 +266,19 @@ public class InventoryTests : GameTest
         Assert.False(InventoryController.InventoryCreated);
         Assert.NotSame(shared, InventoryController.SharedController);
     }
+
+    [Fact]
+    public void Buying_a_booster_reports_the_doubloons_spent_on_it()
+    {
+        ConsentController.IsConsentGiven = true;
+        var analytics = new RecordingAnalytics();
+        AnalyticsController.Service = analytics;
+        AnalyticsController.Initialize();
+        StoreDoubloons(500);
+        Backend.Balance = 500;
+
+        Assert.True(Hint.Buy());
+
+        Assert.Equal($"Sink:Doubloons:{GameCatalogue.HintPrice}:{AnalyticsController.BoostPurchaseItemType}:{Hint.Data!.title}", Assert.Single(analytics.Events));
+    }
 }

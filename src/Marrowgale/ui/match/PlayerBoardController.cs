@@ -386,6 +386,7 @@ public sealed class PlayerBoardController : Behaviour
             return;
         }
         playerCup.ButtonEnabled = IsHuman;
+        SetOwnCupPressable(IsHuman);
         playerCup.StopShaking();
     }
 
@@ -395,6 +396,16 @@ public sealed class PlayerBoardController : Behaviour
         if (playerCup != null && IsHuman)
         {
             playerCup.ButtonEnabled = false;
+            SetOwnCupPressable(false);
+        }
+    }
+
+    /// <summary>The player's own cup looks and takes focus as pressable only while a press lifts it.</summary>
+    private void SetOwnCupPressable(bool pressable)
+    {
+        if (IsHuman && playerCup?.cupButton is { } button)
+        {
+            button.Interactable = pressable;
         }
     }
 

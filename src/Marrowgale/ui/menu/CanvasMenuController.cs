@@ -53,22 +53,22 @@ public sealed class CanvasMenuController : Behaviour
     public AbstractMenuController? localPlaySetupController;
     public AbstractMenuController? onlinePlayController;
     public AbstractMenuController? pirateShopController;
+    public AbstractMenuController? logbookController;
     public PopupInfoController? popupController;
     public PopupInfoController? invitationPopupController;
     public NoDoblonsPopupController? noDoblonsPopupController;
 
     /// <summary>Why the login or the games sign-in failed, with Retry and a way on without it.</summary>
     public PopupInfoController? signInFailedPopup;
-    public LocalizedText? signInFailedGoOnLabel;
+
+    /// <summary>Tells the login's failures and keeps the player's card's offline mark.</summary>
+    public LoginProblemNotice? loginNotice;
     public AbstractMenuController? currentOpenedController;
     public bool failedLoginPopupShown;
 
     private bool transitionPending;
     private bool damagedProfileShown;
-    private bool loginProblemWaiting;
 
-    // A failure is told once, whichever visit to the menu is in sight when it comes.
-    private static readonly Keel.EngineStatic<int> toldLoginVersion = new(() => 0);
     private bool gameplayRequested;
     private LocalPlayerData? listenedProfile;
     private EventSystem? listenedEvents;
@@ -84,7 +84,7 @@ public sealed class CanvasMenuController : Behaviour
     {
         get
         {
-            foreach (AbstractMenuController? section in new[] { mainMenuController, settingsController, tutorialController, localPlaySetupController, onlinePlayController, pirateShopController })
+            foreach (AbstractMenuController? section in new[] { mainMenuController, settingsController, tutorialController, localPlaySetupController, onlinePlayController, pirateShopController, logbookController })
             {
                 if (section != null)
                 {
@@ -126,7 +126,6 @@ public sealed class CanvasMenuController : Behaviour
         {
             listenedEvents.BackPressed += OnBackPressed;
         }
-        LoginStatus.Changed += OnLoginStatusChanged;
     }
 
     protected override void OnDisable()
@@ -147,7 +146,6 @@ public sealed class CanvasMenuController : Behaviour
             listenedEvents.BackPressed -= OnBackPressed;
             listenedEvents = null;
         }
-        LoginStatus.Changed -= OnLoginStatusChanged;
     }
 
     protected override void OnDestroy()
@@ -180,88 +178,6 @@ public sealed class CanvasMenuController : Behaviour
         SetHue(0f);
         AudioController.SharedController?.PlayMusic(MenuSounds.MenuMusic, MusicFadeInSeconds);
         ShowDamagedProfile();
-        loginProblemWaiting = toldLoginVersion.Value != LoginStatus.Version && HasLoginProblem;
-        ShowOfflineMark();
-    }
-
-    protected override void Update()
-    {
-        // One popup at a time: a login problem waits until the popup in sight is answered.
-        if (loginProblemWaiting && !IsPopupOpen && !IsTransitioning && !GamesServiceOverlay.IsOpen)
-        {
-            loginProblemWaiting = false;
-            ShowLoginProblem();
-        }
-    }
-
-    private static bool HasLoginProblem => (!LoginStatus.Online && LoginStatus.LoginProblem != LoginProblem.None)
-        || LoginStatus.GamesSignInProblem != LoginProblem.None;
-
-    private void OnLoginStatusChanged()
-    {
-        ShowOfflineMark();
-        loginProblemWaiting = HasLoginProblem;
-        if (!HasLoginProblem)
-        {
-            signInFailedPopup?.ClosePopup();
-        }
-    }
-
-    /// <summary>The player's card says "Offline" (or "Connecting…" while the first login is on its way) until a login succeeds.</summary>
-    private void ShowOfflineMark()
-    {
-        if (mainMenuController?.targetContainer is not MainMenuContainer { offlineButton: { } mark } view)
-        {
-            return;
-        }
-        mark.GameObject.SetActive(!LoginStatus.Online);
-        if (view.offlineText != null)
-        {
-            view.offlineText.Content = Localization.Get(LoginStatus.LoginProblem == LoginProblem.None && PFAuthManager.LoginUnderWay
-                ? "M-Text_Connecting" : "M-Text_OfflineMark");
-        }
-    }
-
-    /// <summary>
-    /// Tells why the game is offline (Harbor unreachable, throttled, refused) or why the games
-    /// sign-in failed, with Retry and a way on without it: play offline, or not now.
-    /// </summary>
-    public void ShowLoginProblem()
-    {
-        if (signInFailedPopup == null || !HasLoginProblem)
-        {
-            return;
-        }
-        toldLoginVersion.Value = LoginStatus.Version;
-        string title;
-        string text;
-        if (!LoginStatus.Online && LoginStatus.LoginProblem != LoginProblem.None)
-        {
-            title = Localization.Get("M-Title_Offline");
-            text = Localization.Get(LoginStatus.LoginProblem switch
-            {
-                LoginProblem.Unreachable => "M-Text_Offline_Unreachable",
-                LoginProblem.Throttled => "M-Text_Offline_Throttled",
-                _ => "M-Text_Offline_Refused",
-            });
-            signInFailedGoOnLabel?.Key = "M-Btn_PlayOffline";
-        }
-        else
-        {
-            title = Localization.Get("M-Title_GamesSignInFailed");
-            text = Localization.Get(LoginStatus.GamesSignInProblem switch
-            {
-                LoginProblem.Unreachable => "M-Text_GamesSignIn_Unreachable",
-                LoginProblem.Throttled => "M-Text_GamesSignIn_Throttled",
-                _ => "M-Text_GamesSignIn_Refused",
-            });
-            if (PlatformGamesService.PendingUserName is { } typed)
-            {
-                text += " " + string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_GamesSignIn_NameKept"), typed);
-            }
-            signInFailedGoOnLabel?.Key = "GS-SignIn_Cancel";
-        }
-        signInFailedPopup.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, title, text, PFAuthManager.Retry);
     }
 
     /// <summary>
@@ -275,24 +191,29 @@ public sealed class CanvasMenuController : Behaviour
             return;
         }
         damagedProfileShown = true;
-        string text = DamagedProfileText(damage);
-        popupController.ShowPopup(PopupPosition(mainMenuController), PopupType.Error, Localization.Get("M-Title_DamagedProfile"), text);
+        popupController.ShowPopup(PopupPosition(mainMenuController), PopupType.Error, Localization.Get("M-Title_DamagedProfile"), DamagedProfileText(damage));
+        popupController.ShowDetail(DamagedProfileFolder(damage));
     }
 
-    /// <summary>The file by its name and the folder it lies in, on lines of their own: a whole path would be one long word.</summary>
+    /// <summary>The file by its name and where it is kept; the folder goes on a line of its own, a whole path being one long word.</summary>
     public static string DamagedProfileText(Keel.Storage.StoreDamage damage)
     {
         string name = System.IO.Path.GetFileName(damage.File);
-        string said = damage.KeptAs is { } aside
+        return damage.KeptAs is { } aside
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfile"), name, System.IO.Path.GetFileName(aside))
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileLeft"), name);
+    }
+
+    /// <summary>The folder of the damaged file, the home folder written as ~.</summary>
+    public static string DamagedProfileFolder(Keel.Storage.StoreDamage damage)
+    {
         string folder = System.IO.Path.GetDirectoryName(damage.File) ?? "";
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (home.Length > 0 && folder.StartsWith(home, StringComparison.Ordinal))
         {
             folder = "~" + folder[home.Length..];
         }
-        return said + "\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileFolder"), folder);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileFolder"), folder);
     }
 
     // The event system reports the back key (Escape) when no focus scope of another screen took it.
@@ -544,6 +465,12 @@ public sealed class CanvasMenuController : Behaviour
     private void Show(PopupInfoController? popup, PopupType type, string titleKey, string textKey,
         AbstractMenuController? at = null, Action? okCallback = null) =>
         popup?.ShowPopup(PopupPosition(at ?? currentOpenedController), type, Localization.Get(titleKey), Localization.Get(textKey), okCallback);
+
+    /// <summary>The player's card's offline mark: why the game is offline, with Retry.</summary>
+    public void ShowLoginProblem() => loginNotice?.Show();
+
+    /// <summary>Where a popup goes: over the section in sight.</summary>
+    public Vector2 PopupPositionInSight => PopupPosition(currentOpenedController);
 
     /// <summary>Popups appear over the section in sight.</summary>
     private static Vector2 PopupPosition(AbstractMenuController? section) =>

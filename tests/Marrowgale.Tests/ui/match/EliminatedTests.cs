@@ -51,7 +51,9 @@ public sealed class EliminatedTests : MatchScreenTest
         Assert.False(Controls.raiseButton!.GameObject.ActiveInHierarchy);
         Assert.False(Controls.openScrollButton!.GameObject.ActiveInHierarchy);
         Assert.False(Controls.palificoToggle!.GameObject.ActiveInHierarchy);
-        Assert.Equal(Panel.watchButton!.GameObject, KeyboardFocusOnAnyKey());
+        Seconds(0.1f);
+        // Watch has the focus from the start: Return never leaves by accident.
+        Assert.Equal(Panel.watchButton!.GameObject, Focused());
 
         Click(Panel.watchButton!);
         Until(() => Match.State == GameState.TurnExecution);
@@ -98,10 +100,5 @@ public sealed class EliminatedTests : MatchScreenTest
         Assert.False(Panel.Watching);
     }
 
-    /// <summary>The widget the keyboard's first navigation key focuses.</summary>
-    private GameObject? KeyboardFocusOnAnyKey()
-    {
-        Key(Keel.InputSystem.KeyCode.Tab);
-        return (EventSystem.Current?.FocusedWidget as Component)?.GameObject;
-    }
+    private static GameObject? Focused() => (EventSystem.Current?.FocusedWidget as Component)?.GameObject;
 }

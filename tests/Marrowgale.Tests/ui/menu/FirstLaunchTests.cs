@@ -94,9 +94,11 @@ public class FirstLaunchTests : MenuTest
 
         Assert.True(menu.popupController!.IsOpen);
         Assert.Equal("Your saved game was damaged", TitleOf(menu.popupController));
-        string text = menu.popupController.popupContainer!.popupInfoText!.Content;
-        Assert.StartsWith("secure-settings.dat could not be read. It is kept aside as secure-settings.dat.corrupt, and a new saved game has begun.\nFolder: ", text);
-        Assert.EndsWith(Path.GetFileName(ProfileDirectory), text);
+        Assert.Equal("secure-settings.dat could not be read. It is kept aside as secure-settings.dat.corrupt, and a new saved game has begun.",
+            menu.popupController.popupContainer!.popupInfoText!.Content);
+        string folder = menu.popupController.popupContainer.popupDetailText!.Content;
+        Assert.StartsWith("Folder: ", folder);
+        Assert.EndsWith(Path.GetFileName(ProfileDirectory), folder);
         Assert.Equal("not a saved game", File.ReadAllText(SecureSettings.FilePath + ".corrupt"));
         Assert.Equal(GameEconomySettings.FirstBootDoblons, InventoryController.SharedController!.Doubloons);
 
@@ -104,6 +106,9 @@ public class FirstLaunchTests : MenuTest
         SceneManager.LoadScene(MainMenuScene.Name);
         Seconds(0.5f);
         Assert.False(Menu.IsPopupOpen, "the damage is told once");
+        // The detail line belongs to that popup only.
+        NotificationCenter.DefaultCenter!.PublishNotification(new Notification(this, CanvasMenuController.WrongCodeSubscription));
+        Assert.Equal("", Menu.popupController!.popupContainer!.popupDetailText!.Content);
     }
 
     [Fact]
