@@ -17,9 +17,11 @@ public sealed class HarborProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<HarborProcess> StartAsync(string dataFolder, int port)
+    /// <param name="postgres">A PostgreSQL connection string to run on instead of SQLite in the data folder.</param>
+    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null)
     {
-        Process process = Process.Start(StartInfo("--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder))!;
+        string[] arguments = ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres }];
+        Process process = Process.Start(StartInfo(arguments))!;
         var ready = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         process.OutputDataReceived += (_, line) =>
         {
