@@ -2,8 +2,11 @@ namespace Harbor.Flood;
 
 /// <summary>Command line of the flood; every count and duration is bounded so a run ends by itself.</summary>
 internal sealed record FloodOptions(int Idle, int Relay, int Seconds, bool Serve, string? IdleFrom, int Port,
-    bool Fragments = false, string? Harbor = null, bool Reconnect = false)
+    bool Fragments = false, string? Harbor = null, bool Reconnect = false, bool Footprint = false, bool WorkstationGc = false, bool Embedded = false)
 {
+    /// <summary>How long the parent waits for a line from one of its child processes.</summary>
+    public static readonly TimeSpan ChildWait = TimeSpan.FromMinutes(2);
+
     public static FloodOptions Parse(string[] args)
     {
         var options = new FloodOptions(Idle: 40_000, Relay: 10_000, Seconds: 30, Serve: false, IdleFrom: null, Port: 0);
@@ -20,7 +23,10 @@ internal sealed record FloodOptions(int Idle, int Relay, int Seconds, bool Serve
                 "--fragments" => options with { Fragments = true },
                 "--harbor" => options with { Harbor = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--harbor takes the path of a Harbor.dll") },
                 "--reconnect" => options with { Reconnect = true },
-                _ => throw new ArgumentException($"unknown option {args[i]}; use --idle N --relay N --seconds S, or --fragments [--harbor DLL] [--reconnect] --seconds S"),
+                "--footprint" => options with { Footprint = true },
+                "--workstation-gc" => options with { WorkstationGc = true },
+                "--embedded" => options with { Embedded = true },
+                _ => throw new ArgumentException($"unknown option {args[i]}; use --idle N --relay N --seconds S, or --fragments [--harbor DLL] [--reconnect] --seconds S, or --footprint [--harbor DLL] [--embedded] [--workstation-gc] --seconds S"),
             };
         }
 

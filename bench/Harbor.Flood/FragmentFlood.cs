@@ -3,14 +3,16 @@ using System.Net.WebSockets;
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Client.Relay;
+using TestSupport;
 
 namespace Harbor.Flood;
 
 /// <summary>
 /// The fragment flood against a Harbor process (this build's, or another's given with --harbor):
-/// the server's CPU over a phase of four sockets at the legal rate (55 Pings a second each), then
-/// over a phase of four sockets that each open a message and stream empty continuation frames,
-/// while an honest socket pings 20 times a second in both and times every answer.
+/// the server's CPU over a phase of four sockets at the legal rate (55 Pings a second each), over a
+/// phase of four sockets that each open a message and stream empty continuation frames, and over a
+/// phase of both side by side, while an honest socket pings 20 times a second throughout and times
+/// every answer.
 /// </summary>
 internal static class FragmentFlood
 {
@@ -23,8 +25,9 @@ internal static class FragmentFlood
         string folder = Path.Combine(Path.GetTempPath(), "harbor-fragments-" + Guid.NewGuid().ToString("N")[..12]);
         try
         {
-            using ChildProcess server = await ChildProcess.StartCommandAsync("dotnet", [harbor, "--port", "0", "--data", folder], "Harbor listening on");
-            var baseAddress = new Uri(server.ReadyLine[server.ReadyLine.IndexOf("http", StringComparison.Ordinal)..]);
+            using ChildProcess server = await FloodChildren.StartCommandAsync("dotnet", [harbor, "--port", "0", "--data", folder], "Harbor listening on");
+            string ready = server.WaitForLine("Harbor listening on", FloodOptions.ChildWait);
+            var baseAddress = new Uri(ready[ready.IndexOf("http", StringComparison.Ordinal)..]);
             Uri relayUri = new UriBuilder(baseAddress) { Scheme = "ws", Path = RelayProtocol.Route }.Uri;
             string[] tickets = await Task.WhenAll(Enumerable.Range(0, 2 * Sockets + 1).Select(i => TicketAsync(baseAddress, i)));
             var phase = TimeSpan.FromSeconds(seconds);
@@ -39,7 +42,7 @@ internal static class FragmentFlood
             (TimeSpan quietCpu, double quietP50, double quietP99) = await MeasureAsync(server, honest, phase, _ => Task.CompletedTask);
             Console.WriteLine($"quiet: server CPU {quietCpu.TotalMilliseconds:F0} ms; honest ping p50 {quietP50:F3} ms p99 {quietP99:F3} ms");
 
-            (TimeSpan legalCpu, double legalP50, double legalP99) = await MeasureAsync(server, honest, phase, async stop =>
+            async Task LegalAsync(CancellationToken stop)
             {
                 var legal = new Pinger[Sockets];
                 for (int i = 0; i < Sockets; i++)
@@ -53,21 +56,28 @@ internal static class FragmentFlood
                 {
                     await p.DisposeAsync();
                 }
-            });
-            Console.WriteLine($"legal: server CPU {legalCpu.TotalMilliseconds:F0} ms; honest ping p50 {legalP50:F3} ms p99 {legalP99:F3} ms");
+            }
 
             long frames = 0;
             int connections = 0;
-            (TimeSpan floodCpu, double floodP50, double floodP99) = await MeasureAsync(server, honest, phase, async stop =>
+            async Task FloodAsync(CancellationToken stop)
             {
                 (long Frames, int Connections)[] flooded = await Task.WhenAll(Enumerable.Range(0, Sockets)
                     .Select(i => FragmentSocket.FloodAsync(baseAddress.Port, tickets[1 + Sockets + i], reconnect, stop)));
-                frames = flooded.Sum(f => f.Frames);
-                connections = flooded.Sum(f => f.Connections);
-            });
+                frames += flooded.Sum(f => f.Frames);
+                connections += flooded.Sum(f => f.Connections);
+            }
+
+            (TimeSpan legalCpu, double legalP50, double legalP99) = await MeasureAsync(server, honest, phase, LegalAsync);
+            Console.WriteLine($"legal: server CPU {legalCpu.TotalMilliseconds:F0} ms; honest ping p50 {legalP50:F3} ms p99 {legalP99:F3} ms");
+            (TimeSpan floodCpu, double floodP50, double floodP99) = await MeasureAsync(server, honest, phase, FloodAsync);
             Console.WriteLine($"flood: server CPU {floodCpu.TotalMilliseconds:F0} ms; honest ping p50 {floodP50:F3} ms p99 {floodP99:F3} ms; "
-                + $"{frames:N0} continuation frames written over {connections} connections; honest pinger {(honest.Failed ? "CUT" : "still connected")}");
-            Console.WriteLine($"flood/legal server CPU {floodCpu / legalCpu:F2}x; honest ping p50 flood/legal {floodP50 / legalP50:F2}x, flood/quiet {floodP50 / quietP50:F2}x");
+                + $"{frames:N0} continuation frames written over {connections} connections");
+            (TimeSpan bothCpu, double bothP50, double bothP99) = await MeasureAsync(server, honest, phase, stop => Task.WhenAll(LegalAsync(stop), FloodAsync(stop)));
+            Console.WriteLine($"legal beside the flood: server CPU {bothCpu.TotalMilliseconds:F0} ms; honest ping p50 {bothP50:F3} ms p99 {bothP99:F3} ms; "
+                + $"honest pinger {(honest.Failed ? "CUT" : "still connected")}");
+            Console.WriteLine($"flood/legal server CPU {floodCpu / legalCpu:F2}x, (legal and flood)/legal {bothCpu / legalCpu:F2}x; honest ping p50 "
+                + $"flood/quiet {floodP50 / quietP50:F2}x, (legal and flood)/legal {bothP50 / legalP50:F2}x");
 
             honestStop.Cancel();
             await honestRun;
@@ -88,14 +98,14 @@ internal static class FragmentFlood
     {
         using var stop = new CancellationTokenSource(phase);
         honest.Restart();
-        TimeSpan before = server.CpuTime();
+        TimeSpan before = server.CpuTime;
         await load(stop.Token);
         if (!stop.IsCancellationRequested)
         {
             await Task.Delay(Timeout.Infinite, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
         }
 
-        TimeSpan cpu = server.CpuTime() - before;
+        TimeSpan cpu = server.CpuTime - before;
         (double p50, double p99) = honest.Percentiles();
         return (cpu, p50, p99);
     }

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Harbor.RelayLoad;
 
 /// <summary>Command line of the load run; every count and duration is bounded so a run always ends by itself.</summary>
-internal sealed record BenchOptions(int Rooms, int Seconds, int Window, int LateRooms, int CachedEvents, int? ServerEngines, bool Serve)
+internal sealed record BenchOptions(int Rooms, int Seconds, int Window, int LateRooms, int CachedEvents, int? ServerEngines, bool Serve,
+    bool WorkstationServerGc = false)
 {
     public const int MembersPerRoom = 4;
     public const int PingsPerSecond = 5;
@@ -27,7 +28,16 @@ internal sealed record BenchOptions(int Rooms, int Seconds, int Window, int Late
                 "--late-rooms" => options with { LateRooms = Bounded(args, ++i, 0, 200) },
                 "--cached" => options with { CachedEvents = Bounded(args, ++i, 1, 3000) },
                 "--server-engines" => options with { ServerEngines = Bounded(args, ++i, 1, 256) },
-                _ => throw new ArgumentException($"unknown option {args[i]}; use --rooms N --seconds S --window W --late-rooms N --cached N --server-engines N"),
+                "--server-gc" => options with
+                {
+                    WorkstationServerGc = (i + 1 < args.Length ? args[++i] : "") switch
+                    {
+                        "workstation" => true,
+                        "server" => false,
+                        _ => throw new ArgumentException("--server-gc takes workstation or server"),
+                    },
+                },
+                _ => throw new ArgumentException($"unknown option {args[i]}; use --rooms N --seconds S --window W --late-rooms N --cached N --server-engines N --server-gc workstation|server"),
             };
         }
         return options;

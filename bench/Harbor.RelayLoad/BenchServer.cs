@@ -39,7 +39,7 @@ internal static class BenchServer
             (o.MaxBytesPerSecond, o.ByteBurst) = (int.MaxValue, int.MaxValue);
             (o.MaxConnections, o.MaxRooms) = (20_000, 20_000);
             // Every bench socket comes from 127.0.0.1: the per-address bounds are lifted (the overall ones stay).
-            o.MaxSocketsPerAddress = 20_000;
+            (o.MaxSocketsPerAddress, o.CrowdedShare) = (20_000, 1);
             (o.MaxQueuedBytesPerAddress, o.MaxCacheBytesPerAddress) = (o.MaxQueuedBytes, o.MaxCachedBytes);
             o.SilenceTimeout = TimeSpan.FromSeconds(60);
         });

@@ -11,25 +11,4 @@ internal static class HostLoad
 
     /// <summary>This process's soft limit on open files; int.MaxValue when it cannot be read (or is unlimited).</summary>
     public static int OpenFileLimit() => (int)Math.Min(DescriptorLimit.Read() ?? int.MaxValue, int.MaxValue);
-
-    /// <summary>The most memory the process has held at once (its peak resident set), as "N MiB", or "n/a" off Linux.</summary>
-    public static string PeakMemory(int processId)
-    {
-        string status = $"/proc/{processId}/status";
-        if (!File.Exists(status))
-        {
-            return "n/a";
-        }
-
-        foreach (string line in File.ReadLines(status))
-        {
-            if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
-                && long.TryParse(line["VmHWM:".Length..].Trim().Split(' ')[0], out long kilobytes))
-            {
-                return $"{kilobytes / 1024} MiB";
-            }
-        }
-
-        return "n/a";
-    }
 }

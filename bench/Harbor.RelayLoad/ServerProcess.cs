@@ -1,14 +1,15 @@
 using System.Diagnostics;
-using System.Reflection;
+using TestSupport;
 
 namespace Harbor.RelayLoad;
 
 /// <summary>Starts this program again with --serve, so that clients and servers each have their own process and descriptors.</summary>
 internal sealed class ServerProcess : IDisposable
 {
-    private readonly Process process;
+    private static readonly TimeSpan ReplyWait = TimeSpan.FromSeconds(30);
+    private readonly ChildProcess process;
 
-    private ServerProcess(Process process, int port)
+    private ServerProcess(ChildProcess process, int port)
     {
         this.process = process;
         Port = port;
@@ -16,28 +17,17 @@ internal sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
-    public int ProcessId => process.Id;
-
     /// <summary>CPU time the server process has used so far, user and system.</summary>
-    public TimeSpan CpuTime
-    {
-        get
-        {
-            process.Refresh();
-            return process.TotalProcessorTime;
-        }
-    }
+    public TimeSpan CpuTime => process.CpuTime;
 
-    public static async Task<ServerProcess> StartAsync(int? socketEngines)
-    {
-        string host = Environment.ProcessPath!;
-        var info = new ProcessStartInfo(host) { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
-        {
-            info.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
-        }
+    /// <inheritdoc cref="ChildProcess.PeakMemory"/>
+    public string PeakMemory => process.PeakMemory;
 
-        info.ArgumentList.Add("--serve");
+    /// <param name="workstationGc">Run the server with the workstation collector, as the game runs its own Harbor.</param>
+    public static async Task<ServerProcess> StartAsync(int? socketEngines, bool workstationGc = false)
+    {
+        ProcessStartInfo info = ChildProcess.Self(["--serve"]);
+        info.RedirectStandardInput = true;
         // The client's socket engine count is for the load generator only: the server keeps the runtime's default unless told.
         info.Environment.Remove(BenchOptions.SocketEnginesVariable);
         if (socketEngines is { } engines)
@@ -45,44 +35,30 @@ internal sealed class ServerProcess : IDisposable
             info.Environment[BenchOptions.SocketEnginesVariable] = engines.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        Process process = Process.Start(info) ?? throw new InvalidOperationException("could not start the server process");
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+        if (workstationGc)
         {
-            if (line.StartsWith("READY ", StringComparison.Ordinal))
-            {
-                return new ServerProcess(process, int.Parse(line["READY ".Length..]));
-            }
+            info.Environment["DOTNET_gcServer"] = "0";
         }
 
-        throw new InvalidOperationException("the server process ended before it was ready");
+        var process = ChildProcess.Start(info);
+        string ready = await process.WaitForLineAsync("READY ", ReplyWait);
+        if (!ready.StartsWith("READY ", StringComparison.Ordinal))
+        {
+            string tail = process.Tail;
+            process.Dispose();
+            throw new InvalidOperationException("the server process ended before it was ready:\n" + tail);
+        }
+        return new ServerProcess(process, int.Parse(ready["READY ".Length..]));
     }
 
     /// <summary>A full collection in the server and in this process, so that the next phase starts clean.</summary>
     public async Task CollectGarbageAsync()
     {
-        await process.StandardInput.WriteLineAsync(BenchServer.CollectCommand);
-        await process.StandardInput.FlushAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
-        {
-            if (line == BenchServer.CollectedReply)
-            {
-                break;
-            }
-        }
-
+        int mark = process.LineCount;
+        await process.SendAsync(BenchServer.CollectCommand);
+        await process.WaitForLineAsync(BenchServer.CollectedReply, ReplyWait, mark);
         BenchServer.CollectGarbage();
     }
 
-    public void Dispose()
-    {
-        process.StandardInput.Close();
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-        }
-
-        process.Dispose();
-    }
+    public void Dispose() => process.Dispose();
 }

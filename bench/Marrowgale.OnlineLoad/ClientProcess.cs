@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using TestSupport;
 
 namespace Marrowgale.OnlineLoad;
 
@@ -10,11 +11,9 @@ namespace Marrowgale.OnlineLoad;
 /// </summary>
 internal sealed class ClientProcess : IDisposable
 {
-    private const int TailLines = 30;
-    private readonly Process process;
-    private readonly Queue<string> tail = new();
+    private readonly ChildProcess process;
 
-    private ClientProcess(Process process, string folder)
+    private ClientProcess(ChildProcess process, string folder)
     {
         this.process = process;
         Folder = folder;
@@ -27,97 +26,25 @@ internal sealed class ClientProcess : IDisposable
     public int ExitCode => process.ExitCode;
 
     /// <summary>The last lines the client wrote to its console, for a failure's explanation.</summary>
-    public string Tail
-    {
-        get
-        {
-            lock (tail)
-            {
-                return string.Join('\n', tail);
-            }
-        }
-    }
+    public string Tail => process.Tail;
 
     public static ClientProcess Start(string folder, Uri server, string plan, int seed, float timeScale)
     {
         Directory.CreateDirectory(folder);
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "Marrowgale.Desktop.dll"), "--headless", "--profile-dir", Path.Combine(folder, "profile"),
+        ProcessStartInfo start = ChildProcess.Dotnet("Marrowgale.Desktop",
+        [
+            "--headless", "--profile-dir", Path.Combine(folder, "profile"),
             "--server", server.ToString(), "--seed", seed.ToString(CultureInfo.InvariantCulture),
             "--time-scale", timeScale.ToString(CultureInfo.InvariantCulture),
             "--log", Path.Combine(folder, "match.jsonl"), "--online", plan,
-        })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        var process = new Process { StartInfo = start };
-        var client = new ClientProcess(process, folder);
-        process.OutputDataReceived += (_, line) => client.Keep(line.Data);
-        process.ErrorDataReceived += (_, line) => client.Keep(line.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return client;
+        ]);
+        return new ClientProcess(ChildProcess.Start(start), folder);
     }
 
     /// <summary>Waits for the client to end by itself; kills it when it has not after <paramref name="timeout"/>.</summary>
-    public async Task<bool> WaitAsync(TimeSpan timeout)
-    {
-        using var limit = new CancellationTokenSource(timeout);
-        try
-        {
-            await process.WaitForExitAsync(limit.Token);
-            return true;
-        }
-        catch (OperationCanceledException)
-        {
-            Kill();
-            return false;
-        }
-    }
+    public Task<bool> WaitAsync(TimeSpan timeout) => process.WaitForExitAsync(timeout);
 
-    public void Dispose()
-    {
-        Kill();
-        process.Dispose();
-    }
+    public void Dispose() => process.Dispose();
 
-    public void Kill()
-    {
-        try
-        {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-            }
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-    }
-
-    private void Keep(string? line)
-    {
-        if (line == null)
-        {
-            return;
-        }
-        lock (tail)
-        {
-            tail.Enqueue(line);
-            if (tail.Count > TailLines)
-            {
-                tail.Dequeue();
-            }
-        }
-    }
+    public void Kill() => process.Kill();
 }

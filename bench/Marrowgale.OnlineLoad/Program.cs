@@ -34,7 +34,7 @@ var harborOptions = new HarborOptions
     NewAccountsPerAddressPerHour = 10_000_000,
     MaxConnectionsPerAddress = 100_000,
     MaxWaitingTicketsPerAddress = 1_000_000,
-    Relay = relay => relay.MaxSocketsPerAddress = 100_000,
+    Relay = relay => (relay.MaxSocketsPerAddress, relay.CrowdedShare) = (100_000, 1),
 };
 Console.WriteLine($"Marrowgale.OnlineLoad: {options.Matches} concurrent four-player matches x {options.Rounds} round(s) = {options.Matches * options.Rounds} matches, "
     + $"{clients} client processes at a time, time scale {options.TimeScale}, seed {options.Seed}, fee {options.Fee}, ProcessorCount {Environment.ProcessorCount}");

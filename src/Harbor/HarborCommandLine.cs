@@ -6,7 +6,7 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
     public const string Usage =
         """
         Usage: Harbor [report] [--address IP] [--port N] [--data DIR] [--postgres CONNECTION] [--sntp-port N]
-                      [--quick-match-wait SECONDS] [--relay-silence SECONDS] [--idle-exit SECONDS]
+                      [--quick-match-wait SECONDS] [--relay-silence SECONDS] [--idle-exit SECONDS] [--embedded]
           report        print the analytics report of the data folder (or database) and exit
           --address     address to listen on (default 127.0.0.1)
           --port        TCP port of the HTTP API and relay (default 5180; 0 picks one)
@@ -17,6 +17,8 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
           --quick-match-wait  seconds a quick match of two or three waits for a fourth (default 3)
           --relay-silence     seconds of silence after which the relay drops a member (default 20)
           --idle-exit   stop after this many seconds without a request or a relay socket (default: never)
+          --embedded    the game's own Harbor: requests from this machine (the loopback) are its owner's
+                        and skip the per-address account and login budgets; other addresses keep them
         """;
 
     public const string PostgresVariable = "HARBOR_POSTGRES";
@@ -42,6 +44,12 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
             if (name == "report" && i == 0)
             {
                 report = true;
+                continue;
+            }
+
+            if (name == "--embedded")
+            {
+                options.Embedded = true;
                 continue;
             }
             if (i + 1 >= args.Length)

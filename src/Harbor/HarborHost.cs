@@ -96,11 +96,15 @@ public sealed class HarborHost : IAsyncDisposable
             {
                 sntp = new SntpResponder(ParseAddress(options.Address), sntpPort, options.Clock,
                     app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<SntpResponder>());
+                app.Services.GetRequiredService<Time.SntpAnnouncement>().Port = sntp.EndPoint.Port;
             }
 
             await app.StartAsync(ct);
-            app.Services.GetRequiredService<ILogger<HarborHost>>().LogInformation("{Limits}",
+            ILogger<HarborHost> log = app.Services.GetRequiredService<ILogger<HarborHost>>();
+            log.LogInformation("{Limits}",
                 app.Services.GetRequiredService<ConnectionLimits>().Describe(options, app.Services.GetRequiredService<RelayHub>().Options.MaxSocketsPerAddress));
+            log.LogInformation("Harbor: {Collector} garbage collector{Embedded}", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation",
+                options.Embedded ? "; embedded (the loopback is the machine's owner)" : "");
         }
         catch
         {
@@ -156,7 +160,7 @@ public sealed class HarborHost : IAsyncDisposable
             kestrel.Limits.MaxRequestLineSize = Math.Max(16 * 1024, 2 * options.MaxRequestTargetBytes);
             // An upgraded (relay) connection leaves the connection count for the upgraded one: the two add up to the limit.
             kestrel.Limits.MaxConcurrentConnections = limits.Connections - limits.RelaySockets;
-            kestrel.Limits.MaxConcurrentUpgradedConnections = limits.RelaySockets;
+            kestrel.Limits.MaxConcurrentUpgradedConnections = limits.UpgradedConnections;
             kestrel.Limits.KeepAliveTimeout = options.IdleConnectionTimeout;
             kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
@@ -170,6 +174,7 @@ public sealed class HarborHost : IAsyncDisposable
 
         IServiceCollection services = builder.Services;
         services.AddSingleton(options);
+        services.AddSingleton<Time.SntpAnnouncement>();
         services.AddSingleton(options.Clock);
         services.AddSingleton(database);
         services.AddSingleton<SessionStore>();
@@ -183,6 +188,7 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton(new AnalyticsRepository(analytics, HarborDatabase.AnalyticsApart(options) ? database : null, options));
         services.AddSingleton<DiskSpace>();
         services.AddSingleton<MatchCountRepository>();
+        services.AddSingleton<RefereedWinRepository>();
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
@@ -196,6 +202,8 @@ public sealed class HarborHost : IAsyncDisposable
             ConfigureRelay(relay);
             relay.MaxConnections = limits.RelaySockets;
         });
+        // The relay's referees count the online wins.
+        services.AddOptions<RelayOptions>().Configure<RefereedWinRepository>((relay, wins) => relay.RefereedWin = wins.Record);
 
         WebApplication app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() =>

@@ -34,6 +34,15 @@ public sealed class HarborOptions
     /// </summary>
     public TimeSpan? IdleExit { get; set; }
 
+    // --- the game's own Harbor (--embedded) -----------------------------------------------
+    /// <summary>
+    /// Started by the game on its player's machine (<c>--embedded</c>): a request from the loopback is
+    /// the machine's owner, exempt from the per-address account and login budgets (new accounts, login
+    /// rate, the pause after failed logins). Every budget still holds for any other address (a game
+    /// started with <c>--lan</c> lets in other machines).
+    /// </summary>
+    public bool Embedded { get; set; }
+
     /// <summary>Title identifier logins must name.</summary>
     public string TitleId { get; set; } = "marrowgale";
 
@@ -155,9 +164,6 @@ public sealed class HarborOptions
     public Func<string, long?> FreeDiskBytes { get; set; } = Storage.DiskSpace.FreeBytesOf;
 
     public int MaxLeaderboardPage { get; set; } = 100;
-
-    /// <summary>Largest score a leaderboard takes (the game keeps scores in 32 bits).</summary>
-    public long MaxLeaderboardScore { get; set; } = int.MaxValue;
 
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),

@@ -6,11 +6,10 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Harbor;
 
-/// <summary>The one route without a ticket or login guard: it says only that Harbor is here.</summary>
+/// <summary>The one route without a ticket or login guard: it says that Harbor is here, and where its SNTP responder answers.</summary>
 public static class HealthEndpoint
 {
-    private static readonly HealthResponse Answer = new(HealthResponse.HarborService);
-
     public static void Map(IEndpointRouteBuilder routes) =>
-        routes.MapGet(HarborRoutes.Health, () => Results.Json(Answer, HarborJsonContext.Default.HealthResponse)).WithMetadata(RouteAccess.Public);
+        routes.MapGet(HarborRoutes.Health, (Time.SntpAnnouncement sntp) =>
+            Results.Json(new HealthResponse(HealthResponse.HarborService, sntp.Port), HarborJsonContext.Default.HealthResponse)).WithMetadata(RouteAccess.Public);
 }

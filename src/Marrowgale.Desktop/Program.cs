@@ -7,12 +7,14 @@ public static class Program
         var options = DesktopOptions.Parse(args, out string? error);
         if (options == null)
         {
-            if (!string.IsNullOrEmpty(error))
+            if (string.IsNullOrEmpty(error))
             {
-                Console.Error.WriteLine(error);
+                Console.WriteLine(DesktopOptions.Usage);
+                return 0;
             }
+            Console.Error.WriteLine(error);
             Console.Error.WriteLine(DesktopOptions.Usage);
-            return string.IsNullOrEmpty(error) ? 0 : 2;
+            return 2;
         }
         return new DesktopApp(options).Run();
     }

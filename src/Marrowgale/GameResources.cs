@@ -11,9 +11,11 @@ namespace Marrowgale;
 /// after starting the engine (a new engine forgets every registration).
 /// </summary>
 /// <remarks>
-/// The game's seams of outside behaviour are static properties beside the code that uses them, each
-/// with its default declared once (<see cref="Keel.EngineStatic{T}"/>) and put back by every engine start:
-/// <see cref="InventoryController.CurrencyBackend"/>, <see cref="AnalyticsController.UseService"/>,
+/// The game's seams of outside behaviour are settable static properties beside the code that uses
+/// them, each with its default declared once (<see cref="Keel.EngineStatic{T}"/>) and put back by
+/// every engine start, plugged by setting them:
+/// <see cref="InventoryController.CurrencyBackend"/>, <see cref="AnalyticsController.Service"/>,
+/// <see cref="HarborLink.ServerAddress"/>, <see cref="HarborLink.Network"/>,
 /// <see cref="LocalPlayerData.TimeServerHost"/>, <see cref="LocalPlayerData.TimeServerPort"/>,
 /// <see cref="LocalPlayerData.DeviceClock"/>, <see cref="LocalPlayerData.NetworkTime"/>,
 /// <see cref="NetworkManager.ServiceFactory"/>, <see cref="PlatformGamesService.Prompt"/>, <see cref="Tarnwick.Utilities.CheatsManager.Keyboard"/> and

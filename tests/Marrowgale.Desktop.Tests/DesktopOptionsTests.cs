@@ -82,6 +82,26 @@ public sealed class DesktopOptionsTests
         Assert.Equal("", error);
     }
 
+    [Fact]
+    public void The_help_printed_by_the_executable_names_exactly_the_states_it_accepts()
+    {
+        using var process = TestSupport.ChildProcess.Start(TestSupport.ChildProcess.Dotnet("Marrowgale.Desktop", ["--help"]));
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), process.Tail);
+
+        // The names sit between the --state line and the next option or the parenthesis after them.
+        string[] lines = process.Output.Split('\n');
+        int first = Array.FindIndex(lines, l => l.TrimStart().StartsWith("--state", StringComparison.Ordinal)) + 1;
+        string[] listed = [.. lines.Skip(first).TakeWhile(l => !l.TrimStart().StartsWith('-') && !l.TrimStart().StartsWith('('))
+            .SelectMany(l => l.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))];
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.NotEmpty(listed);
+        Assert.All(listed, name => Assert.NotNull(DesktopOptions.Parse(["--state", name], out _)));
+        DesktopOptions.Parse(["--state", "no-such-moment"], out string? refusal);
+        string[] accepted = refusal!["--state needs one of: ".Length..].Split(", ");
+        Assert.Equal(accepted.Order(), listed.Order());
+    }
+
     [Theory]
     [InlineData("1", 1)]
     [InlineData("3", 3)]

@@ -1,3 +1,4 @@
+using TestSupport;
 using Xunit;
 
 namespace Marrowgale.Desktop.Tests;
@@ -49,16 +50,12 @@ public sealed class HeadlessSmokeTests : IDisposable
     [Fact]
     public void Without_a_display_the_window_is_refused_in_one_line_instead_of_crashing()
     {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet", [typeof(DesktopApp).Assembly.Location, "--profile", "no-display-test"])
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
+        System.Diagnostics.ProcessStartInfo start = ChildProcess.Dotnet("Marrowgale.Desktop", ["--profile", "no-display-test"]);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
-        using System.Diagnostics.Process process = System.Diagnostics.Process.Start(start)!;
-        string errors = process.StandardError.ReadToEnd();
-        process.WaitForExit();
+        using var process = ChildProcess.Start(start);
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(60)), process.Tail);
+        string errors = process.Output;
 
         Assert.Equal(DesktopApp.NoDisplayExitCode, process.ExitCode);
         Assert.StartsWith("no display: ", errors);

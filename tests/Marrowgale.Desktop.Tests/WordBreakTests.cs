@@ -7,7 +7,7 @@ namespace Marrowgale.Desktop.Tests;
 
 /// <summary>
 /// Every text of both languages, laid out with the game's real fonts in every text box the
-/// screens build, at the pixel sizes of a small, a squat and a full-HD window: no word is ever
+/// screens build (menus, popups, consent, the games service's sign-in, the match), at the pixel sizes of a small, a squat and a full-HD window: no word is ever
 /// broken ("Aband/on ship"), and no line runs past its box.
 /// </summary>
 [Collection(InProcessEngine.Name)]
@@ -42,6 +42,7 @@ public sealed class WordBreakTests : IDisposable
         List<Box> boxes = BoxesOf(engine,
             ("menu", () => SceneManager.LoadScene(MainMenuScene.Name)),
             ("consent", () => SceneManager.LoadScene(ConsentScene.Name)),
+            ("sign-in", MenuWithSignIn),
             ("match", () => MatchStates.StartLocalMatch(3)));
         Assert.True(boxes.Count > 40, $"only {boxes.Count} text boxes were found on the screens");
 
@@ -73,6 +74,12 @@ public sealed class WordBreakTests : IDisposable
         }
 
         Assert.True(failures.Count == 0, failures.Count + " layouts break a word or overflow, e.g.:\n" + string.Join("\n", failures.Take(25)));
+    }
+
+    private static void MenuWithSignIn()
+    {
+        SceneManager.LoadScene(MainMenuScene.Name);
+        GamesServiceOverlay.ShowSignIn(new SignInScreen(_ => { }));
     }
 
     /// <summary>A line that ends inside a word, or one wider than the box; null when the layout is sound.</summary>

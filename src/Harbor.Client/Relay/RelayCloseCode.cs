@@ -17,4 +17,7 @@ public static class RelayCloseCode
 
     /// <summary>Nothing was received from the client within the silence timeout.</summary>
     public const int Silent = 4003;
+
+    /// <summary>The relay was full, and this socket's address held more than most: its newest socket made room for another address.</summary>
+    public const int Displaced = 4004;
 }

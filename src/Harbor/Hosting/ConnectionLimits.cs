@@ -8,6 +8,15 @@ namespace Harbor.Hosting;
 /// </summary>
 public sealed record ConnectionLimits(long? Descriptors, int Connections, int RelaySockets)
 {
+    /// <summary>
+    /// Upgraded connections Kestrel takes beyond the relay's cap: a socket the relay displaces for a
+    /// newcomer still holds its connection while it closes. Taken from the descriptors' reserve.
+    /// </summary>
+    public const int ClosingRelaySockets = 64;
+
+    /// <summary>Kestrel's bound on upgraded (relay) connections.</summary>
+    public int UpgradedConnections => RelaySockets + ClosingRelaySockets;
+
     public static ConnectionLimits For(HarborOptions options, int relaySockets, long? descriptors)
     {
         long byDescriptors = descriptors is { } limit ? limit - options.DescriptorReserve : long.MaxValue;

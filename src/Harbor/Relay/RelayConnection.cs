@@ -167,6 +167,19 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         return true;
     }
 
+    /// <summary>Closes the connection because its place went to a socket of a less crowded address.</summary>
+    public void CloseDisplaced()
+    {
+        if (Volatile.Read(ref closing) != 0)
+        {
+            return;
+        }
+
+        hub.CountDisplacement();
+        logger.LogInformation("relay: closing {Player}: the relay is full and its address holds many sockets", playerId);
+        Close(RelayCloseCode.Displaced, "the relay is full; an address holding few sockets took this one's place");
+    }
+
     private void CloseIfAnonymous()
     {
         if (Volatile.Read(ref playerId) is null)
@@ -490,6 +503,9 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         RelayRoom? current = Volatile.Read(ref room);
         return current is null ? RelayErrorCode.NotInRoom : current.SetMaster(actor, newMaster);
     }
+
+    /// <summary>The room took this member out (its referee removed it): the connection is in no room from now on.</summary>
+    internal void DroppedFrom(RelayRoom dropped) => Interlocked.CompareExchange(ref room, null, dropped);
 
     private RelayRoom? LeaveRoom()
     {

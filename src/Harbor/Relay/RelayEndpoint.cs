@@ -26,21 +26,37 @@ public static class RelayEndpoint
             return;
         }
         RelayHub hub = context.RequestServices.GetRequiredService<RelayHub>();
-        if (hub.TryOpenSocket(context.Connection.RemoteIpAddress) is not { } network)
+        if (hub.TryOpenSocket(context.Connection.RemoteIpAddress) is not { } slot)
         {
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
             return;
         }
         try
         {
-            using WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
-            IRelayAuthenticator authenticator = context.RequestServices.GetRequiredService<IRelayAuthenticator>();
-            ILogger logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Harbor.Relay");
-            await new RelayConnection(socket, hub, hub.NetworkOf(network), authenticator, logger).RunAsync();
+            WebSocket socket;
+            try
+            {
+                socket = await context.WebSockets.AcceptWebSocketAsync();
+            }
+            catch (InvalidOperationException)
+            {
+                // Kestrel's own count of upgraded connections is full (displaced sockets still closing): busy, as above.
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+
+            using (socket)
+            {
+                IRelayAuthenticator authenticator = context.RequestServices.GetRequiredService<IRelayAuthenticator>();
+                ILogger logger = context.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Harbor.Relay");
+                var connection = new RelayConnection(socket, hub, hub.NetworkOf(slot.Key), authenticator, logger);
+                slot.Attach(connection);
+                await connection.RunAsync();
+            }
         }
         finally
         {
-            hub.CloseSocket(network);
+            hub.CloseSocket(slot);
         }
     }
 }

@@ -10,22 +10,25 @@ public sealed class RelayHub(RelayOptions options)
 {
     private readonly ConcurrentDictionary<string, RelayRoom> rooms = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, RelayConnection> players = new(StringComparer.Ordinal);
-    private readonly AddressCounter socketsPerAddress = new(options.MaxSocketsPerAddress);
+    private readonly RelaySocketAdmission admission = new(options);
     private readonly ConcurrentDictionary<IPAddress, RelayNetwork> networks = new();
     private readonly RelayByteBudget allQueued = new(options.MaxQueuedBytes);
     private readonly RelayByteBudget allCached = new(options.MaxCachedBytes);
     private int roomCount;
-    private int socketCount;
     private long slowReaderDrops;
     private long silenceDrops;
     private long unreliableSkips;
+    private long displacements;
 
     public int RoomCount => Volatile.Read(ref roomCount);
 
     public int PlayerCount => players.Count;
 
-    /// <summary>Sockets open on the relay route, authenticated or not.</summary>
-    public int SocketCount => Volatile.Read(ref socketCount);
+    /// <summary>Sockets open on the relay route, authenticated or not (a displaced one no longer counts).</summary>
+    public int SocketCount => admission.Count;
+
+    /// <summary>Sockets closed to make room for an address that held few.</summary>
+    public long Displacements => Interlocked.Read(ref displacements);
 
     public long SlowReaderDrops => Interlocked.Read(ref slowReaderDrops);
 
@@ -53,33 +56,16 @@ public sealed class RelayHub(RelayOptions options)
         return dropped;
     }
 
-    /// <summary>Counts a new socket from <paramref name="address"/>; null when the relay or that address holds its limit already.</summary>
-    internal IPAddress? TryOpenSocket(IPAddress? address)
-    {
-        if (Interlocked.Increment(ref socketCount) > options.MaxConnections)
-        {
-            Interlocked.Decrement(ref socketCount);
-            return null;
-        }
+    /// <summary>A place for a new socket from <paramref name="address"/>; null when the relay or that address may not take one.</summary>
+    internal RelaySocketSlot? TryOpenSocket(IPAddress? address) => admission.TryAdmit(address);
 
-        if (!socketsPerAddress.TryAcquire(address, out IPAddress key))
-        {
-            Interlocked.Decrement(ref socketCount);
-            return null;
-        }
-
-        return key;
-    }
-
-    internal void CloseSocket(IPAddress key)
+    internal void CloseSocket(RelaySocketSlot slot)
     {
         // A network with no socket and nothing cached is forgotten; a room that still holds its bytes releases them to the old record.
-        if (socketsPerAddress.Release(key) == 0 && networks.TryGetValue(key, out RelayNetwork? network) && network.CachedBytes == 0)
+        if (admission.Release(slot) == 0 && networks.TryGetValue(slot.Key, out RelayNetwork? network) && network.CachedBytes == 0)
         {
-            networks.TryRemove(new KeyValuePair<IPAddress, RelayNetwork>(key, network));
+            networks.TryRemove(new KeyValuePair<IPAddress, RelayNetwork>(slot.Key, network));
         }
-
-        Interlocked.Decrement(ref socketCount);
     }
 
     /// <summary>The byte budgets of one network, made when first needed.</summary>
@@ -156,6 +142,8 @@ public sealed class RelayHub(RelayOptions options)
     internal void CountSlowReaderDrop() => Interlocked.Increment(ref slowReaderDrops);
 
     internal void CountSilenceDrop() => Interlocked.Increment(ref silenceDrops);
+
+    internal void CountDisplacement() => Interlocked.Increment(ref displacements);
 
     internal void CountUnreliableSkip() => Interlocked.Increment(ref unreliableSkips);
 }

@@ -5,6 +5,12 @@ namespace Harbor.Relay;
 /// <summary>The relay's bounds. Every one of them protects the process from one client or one room.</summary>
 public sealed class RelayOptions
 {
+    /// <summary>
+    /// Told the winner's player identifier when a refereed match ends with the winner's own device
+    /// driving its seat. Called under the room's lock: it must only hand the work on.
+    /// </summary>
+    public Action<string>? RefereedWin { get; set; }
+
     /// <summary>Largest event payload; a frame larger than a Raise with this payload closes the socket with 1009.</summary>
     public int MaxPayloadBytes { get; set; } = 4096;
 
@@ -40,6 +46,18 @@ public sealed class RelayOptions
 
     /// <summary>Relay sockets one address (an IPv6 address with its whole /64) may hold open at once; more are refused with 503.</summary>
     public int MaxSocketsPerAddress { get; set; } = 64;
+
+    /// <summary>
+    /// An address holding at most this many sockets gets one more even when the relay is full: the newest
+    /// socket of the address holding the most (more than one above it) is closed with 4004 to make room.
+    /// </summary>
+    public int FewSocketsPerAddress { get; set; } = 4;
+
+    /// <summary>Sockets beyond this many of one address are its crowded ones; those of every address share <see cref="CrowdedShare"/> of the cap.</summary>
+    public int CrowdedSocketsPerAddress { get; set; } = 8;
+
+    /// <summary>Share of <see cref="MaxConnections"/> that the crowded sockets of every address together may hold; more are refused with 503.</summary>
+    public double CrowdedShare { get; set; } = 0.75;
 
     /// <summary>Cached events a room keeps for late joiners; past it an event is still delivered but not cached.</summary>
     public int MaxCachedEvents { get; set; } = 4096;
@@ -101,6 +119,8 @@ public sealed class RelayOptions
         Require(MaxRooms > 0, nameof(MaxRooms));
         Require(MaxConnections > 0, nameof(MaxConnections));
         Require(MaxSocketsPerAddress > 0, nameof(MaxSocketsPerAddress));
+        Require(FewSocketsPerAddress >= 0 && CrowdedSocketsPerAddress >= FewSocketsPerAddress, nameof(CrowdedSocketsPerAddress));
+        Require(CrowdedShare is >= 0 and <= 1, nameof(CrowdedShare));
         Require(MaxCachedEvents >= 0, nameof(MaxCachedEvents));
         Require(MaxCacheBytes >= 0, nameof(MaxCacheBytes));
         Require(SendQueueSize >= 4, nameof(SendQueueSize));

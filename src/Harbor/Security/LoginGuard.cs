@@ -31,6 +31,11 @@ public sealed class LoginGuard(HarborOptions options)
     /// <summary>Refuses the request when its address is over its login rate; runs before the body is read.</summary>
     public void AdmitRate(IPAddress? address)
     {
+        if (IsMachineOwner(address))
+        {
+            return;
+        }
+
         if (!RecordOf(address).Requests.TryTake())
         {
             throw new HarborException(HarborErrorCode.TooManyRequests, "Too many login requests from this address; slow down.");
@@ -46,6 +51,11 @@ public sealed class LoginGuard(HarborOptions options)
     /// </summary>
     public LoginAttempt Admit(IPAddress? address, string identifierHash)
     {
+        if (IsMachineOwner(address))
+        {
+            return default;
+        }
+
         AddressRecord record = RecordOf(address);
         lock (record)
         {
@@ -104,12 +114,23 @@ public sealed class LoginGuard(HarborOptions options)
     /// Takes one new account from the address's budget; false when it is spent. Give it back with
     /// <see cref="ReturnNewAccount"/> when the login found the account after all.
     /// </summary>
-    public bool TryTakeNewAccount(IPAddress? address) => RecordOf(address).NewAccounts.TryTake();
+    public bool TryTakeNewAccount(IPAddress? address) => IsMachineOwner(address) || RecordOf(address).NewAccounts.TryTake();
 
-    public void ReturnNewAccount(IPAddress? address) => RecordOf(address).NewAccounts.Return();
+    public void ReturnNewAccount(IPAddress? address)
+    {
+        if (!IsMachineOwner(address))
+        {
+            RecordOf(address).NewAccounts.Return();
+        }
+    }
 
     public void RecordFailure(IPAddress? address)
     {
+        if (IsMachineOwner(address))
+        {
+            return;
+        }
+
         AddressRecord record = RecordOf(address);
         lock (record)
         {
@@ -157,6 +178,15 @@ public sealed class LoginGuard(HarborOptions options)
             }
         }
     }
+
+    /// <summary>
+    /// The loopback of the game's own Harbor (127.0.0.1 or ::1, where the game calls it): the machine's
+    /// owner, whom these budgets do not apply to.
+    /// </summary>
+    private bool IsMachineOwner(IPAddress? address) =>
+        options.Embedded && address is not null
+        && (address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address) is var plain
+        && (plain.Equals(IPAddress.Loopback) || plain.Equals(IPAddress.IPv6Loopback));
 
     private AddressRecord RecordOf(IPAddress? address)
     {

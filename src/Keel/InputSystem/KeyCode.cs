@@ -19,10 +19,13 @@ public enum KeyCode
     D,
     C,
     R,
+    L,
     F1,
     F2,
     F12,
 
     /// <summary>Either shift key (held with Tab: backwards).</summary>
     Shift,
+    PageUp,
+    PageDown,
 }

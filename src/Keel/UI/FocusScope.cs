@@ -39,6 +39,13 @@ public sealed class FocusScope : Behaviour
     /// <summary>Among live scopes the highest wins (a popup above its screen).</summary>
     public int Priority { get; set; }
 
+    /// <summary>
+    /// The widget that takes the focus, shown, as soon as this scope becomes the active one (a
+    /// popup's default button, so Return answers it at once). Never a destructive choice. Null:
+    /// focus waits for the first navigation key.
+    /// </summary>
+    public GameObject? DefaultFocus { get; set; }
+
     /// <summary>Escape while this scope is active.</summary>
     public event Action? Back;
 

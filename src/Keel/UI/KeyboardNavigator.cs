@@ -14,6 +14,8 @@ internal sealed class KeyboardNavigator
     private IKeyboardFocusable? focused;
     private bool visible;
     private FocusScope? lastScope;
+    // A newly active scope whose default widget could not take the focus yet (still fading in).
+    private FocusScope? defaultPending;
     private GameObject? ring;
 
     public Color RingColor { get; set; } = new(1f, 0.86f, 0.42f);
@@ -58,10 +60,19 @@ internal sealed class KeyboardNavigator
                 Move(scope, 1);
             }
         }
+        if (scope != lastScope)
+        {
+            defaultPending = scope?.DefaultFocus != null ? scope : null;
+        }
         lastScope = scope;
         if (scope == null)
         {
             return;
+        }
+        if (defaultPending == scope && scope.DefaultFocus is { } preferred && preferred.GetComponent<IKeyboardFocusable>() is { CanReceiveFocus: true } && preferred.ActiveInHierarchy)
+        {
+            defaultPending = null;
+            FocusOn(preferred, show: true);
         }
         if (Input.GetKeyDown(KeyCode.Tab))
         {

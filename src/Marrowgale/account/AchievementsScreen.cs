@@ -1,5 +1,3 @@
-using Harbor.Client;
-using Harbor.Client.Protocol;
 using Keel;
 using Keel.UI;
 using static Keel.UI.Edge;
@@ -37,9 +35,9 @@ public sealed class AchievementsScreen
     /// <summary>The rows, in catalogue order (for tests).</summary>
     public IReadOnlyList<Row> Rows => rows;
 
-    public void Fill(HarborResult<AchievementsResponse> result)
+    public void Fill(AchievementUnlocks unlocks)
     {
-        if (!result.IsSuccess)
+        if (!unlocks.Loaded)
         {
             status.GetComponent<LocalizedText>()!.Key = "GS-Error";
             return;
@@ -47,13 +45,9 @@ public sealed class AchievementsScreen
         LocalizedText statusText = status.GetComponent<LocalizedText>()!;
         statusText.Format = text => text + " " + PlatformGamesService.UserName;
         statusText.Key = "GS-Signed_In";
-        foreach (AchievementState state in result.Value!.Achievements)
+        foreach (AchievementUnlock unlock in unlocks.Unlocked)
         {
-            Row? row = rows.Find(r => r.Identifier == state.AchievementId);
-            if (row != null && state.Unlocked && state.UnlockedAt is { } at)
-            {
-                row.ShowUnlocked(at);
-            }
+            rows.Find(r => r.Identifier == unlock.Identifier)?.ShowUnlocked(unlock.At);
         }
     }
 
@@ -78,6 +72,7 @@ public sealed class AchievementsScreen
         private readonly Image picture;
         private readonly Text state;
         private readonly GameObject bar;
+        private readonly GameObject fill;
 
         public Row(UiNode card, AchievementDefinition definition, float y, float progress)
         {
@@ -92,9 +87,12 @@ public sealed class AchievementsScreen
             row.Box("Bar", b => b.Anchor(Bottom, Left).Size(BarWidth, 22).At(196, 22)).Children(b =>
             {
                 b.Image("Track", Color.FromBytes(36, 62, 78), i => i.Stretch().Radius(11).Raycast(false));
-                b.Image("Fill", MenuLook.Teal, i => i.Anchor(Middle, Left).Size(Math.Max(22f, BarWidth * progress), 22).Radius(11).Raycast(false));
+                // Nothing done yet shows an empty track: even the fill's smallest round end would look started.
+                b.Image("Fill", MenuLook.Teal, i => i.Anchor(Middle, Left).Size(Math.Max(22f, BarWidth * progress), 22).Radius(11).Raycast(false))
+                    .GameObject.SetActive(progress > 0f);
             });
             bar = row.GameObject.Children[^1];
+            fill = bar.Children[^1];
             row.Text("State", Percent(progress), t => t.Anchor(Bottom, Stretch).Height(50).Inset(640, 0, 20, 8).FontSize(34).Align(TextAnchor.MiddleRight).Color(GamesServiceScreens.Muted))
                 .Face(GameFonts.Bold).Bind(out state);
             // Locked until Harbor says otherwise: the picture waits in shadow.
@@ -107,6 +105,9 @@ public sealed class AchievementsScreen
         public float Progress { get; }
 
         public bool Unlocked { get; private set; }
+
+        /// <summary>The bar shows a fill: some progress has been made.</summary>
+        public bool LooksStarted => bar.ActiveSelf && fill.ActiveSelf;
 
         public string StateText => state.Content;
 

@@ -5,7 +5,7 @@ namespace Marrowgale;
 /// <summary>The games service's identifiers of the seven achievements and the leaderboard.</summary>
 public static class GPGSIds
 {
-#pragma warning disable IDE1006 // the games service's identifiers keep their documented names
+#pragma warning disable IDE1006 // snake case, as the games service names its achievement and leaderboard resources, so a search for one finds the other
     public const string achievement_ships_boy = GamesCatalog.ShipsBoy;
     public const string achievement_boarding = GamesCatalog.Boarding;
     public const string achievement_pirate_budding = GamesCatalog.PirateBudding;

@@ -55,7 +55,7 @@ public sealed class GamesServiceOverlay : Behaviour
         {
             if (overlay.screen == view.Root.GameObject)
             {
-                view.Fill(result);
+                view.Fill(AchievementUnlocks.From(result));
             }
         });
     }
@@ -70,13 +70,18 @@ public sealed class GamesServiceOverlay : Behaviour
         {
             if (overlay.screen == view.Root.GameObject)
             {
-                view.Fill(result);
+                view.Fill(LeaderboardStanding.From(result));
             }
         });
     }
 
     /// <summary>Shows the sign-in prompt; the back key cancels it.</summary>
-    public static void ShowSignIn(SignInScreen view) => Shared.Show(view, view.Root, view.Cancel);
+    /// <summary>The prompt opens with the name field taking the typing: Return then submits the name.</summary>
+    public static void ShowSignIn(SignInScreen view)
+    {
+        Shared.Show(view, view.Root, view.Cancel);
+        view.Root.Get<FocusScope>().DefaultFocus = view.Field.GameObject;
+    }
 
     public static void Close()
     {

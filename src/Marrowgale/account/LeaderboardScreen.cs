@@ -1,5 +1,3 @@
-using Harbor.Client;
-using Harbor.Client.Protocol;
 using Keel;
 using Keel.UI;
 using static Keel.UI.Edge;
@@ -42,22 +40,21 @@ public sealed class LeaderboardScreen
 
     public string Summary => summary.Content;
 
-    public void Fill(HarborResult<LeaderboardResponse> result)
+    public void Fill(LeaderboardStanding board)
     {
         LocalizedText summaryText = summary.GetComponent<LocalizedText>()!;
-        if (!result.IsSuccess)
+        if (!board.Loaded)
         {
             summaryText.Key = "GS-Error";
             return;
         }
-        LeaderboardResponse board = result.Value!;
-        LeaderboardEntry? own = board.Own;
+        LeaderboardRow? own = board.Own;
         summaryText.Format = own == null ? null : text => string.Format(System.Globalization.CultureInfo.InvariantCulture, text, own.Rank, own.Score);
-        summaryText.Key = own == null ? "GS-NotRanked" : "GS-YourRank";
+        summaryText.Key = own == null ? "GS-NotRanked" : own.Score == 1 ? "GS-YourRankOneWin" : "GS-YourRank";
         bool ownShown = false;
-        foreach (LeaderboardEntry entry in board.Entries)
+        foreach (LeaderboardRow entry in board.Top)
         {
-            bool isOwn = own != null && entry.GamesUserId == own.GamesUserId;
+            bool isOwn = own != null && entry.PlayerId == own.PlayerId;
             ownShown |= isOwn;
             AddRow(entry, isOwn);
         }
@@ -73,17 +70,17 @@ public sealed class LeaderboardScreen
         list.Rect.SizeDelta = new Keel.Vector2(list.Rect.SizeDelta.X, Math.Max(1, list.GameObject.Children.Count) * RowHeight + 20);
     }
 
-    private void AddRow(LeaderboardEntry entry, bool own)
+    private void AddRow(LeaderboardRow entry, bool own)
     {
         float y = -10 - list.GameObject.Children.Count * RowHeight;
         string rank = entry.Rank.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string score = entry.Score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Rows.Add((rank, entry.UserName, score, own));
+        Rows.Add((rank, entry.Name, score, own));
         Color ink = own ? MenuLook.Ink : MenuLook.Bone;
         UiNode row = list.Box("Row" + rank, b => b.Anchor(Top, Stretch).Height(RowHeight - 8).Inset(10, 0, 10, 0).At(0, y));
         row.Image("Back", own ? MenuLook.Gold : Color.FromBytes(255, 255, 255, Rows.Count % 2 == 0 ? (byte)10 : (byte)22), b => b.Stretch().Radius(18).Raycast(false));
         row.Text("Rank", rank, t => t.Anchor(Middle, Left).Size(120, RowHeight - 8).At(20, 0).FontSize(40).Align(TextAnchor.MiddleLeft).Color(ink)).Face(GameFonts.Bold);
-        row.Text("Name", entry.UserName, t => t.Stretch().Inset(150, 0, 200, 0).FontSize(40).Align(TextAnchor.MiddleLeft).Color(ink)).Face(own ? GameFonts.Bold : GameFonts.Regular);
+        row.Text("Name", entry.Name, t => t.Stretch().Inset(150, 0, 200, 0).FontSize(40).Align(TextAnchor.MiddleLeft).Color(ink)).Face(own ? GameFonts.Bold : GameFonts.Regular);
         row.Text("Score", score, t => t.Anchor(Middle, Right).Size(200, RowHeight - 8).At(-20, 0).FontSize(40).Align(TextAnchor.MiddleRight).Color(ink)).Face(GameFonts.Bold);
     }
 

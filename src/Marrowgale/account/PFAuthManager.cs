@@ -80,7 +80,7 @@ public static class PFAuthManager
             if (!signedIn)
             {
                 Log.Message(Tag + "No GPG, trying with device id callback");
-                Fallback(errCallback, "No games-service sign-in");
+                Fallback(errCallback, "No games-service sign-in", LoginProblems.Of(PlatformGamesService.LastSignInFailure));
                 return;
             }
             serverAuthCode = PlatformGamesService.ServerAuthCode ?? "";
@@ -95,7 +95,7 @@ public static class PFAuthManager
                 }
                 Log.Message(Tag + "Authentication failed");
                 Log.Message(Tag + "login failed with GPG, trying with device id callback");
-                Fallback(errCallback, result.Failure!.Message);
+                Fallback(errCallback, result.Failure!.Message, LoginProblems.Of(result.Failure));
             });
         });
     }
@@ -109,7 +109,7 @@ public static class PFAuthManager
         GetDeviceId();
         if (string.IsNullOrEmpty(android_id))
         {
-            End(false, NoDeviceIdMessage);
+            End(false, NoDeviceIdMessage, LoginProblem.Refused);
             return;
         }
         string deviceId = android_id;
@@ -117,7 +117,7 @@ public static class PFAuthManager
         {
             if (!result.IsSuccess)
             {
-                Fallback(errCallback, result.Failure!.Message);
+                Fallback(errCallback, result.Failure!.Message, LoginProblems.Of(result.Failure));
                 return;
             }
             Log.Message(Tag + "Signed as: " + result.Value!.PlayerId + "  with deviceID " + Masked(deviceId));
@@ -137,13 +137,14 @@ public static class PFAuthManager
         if (PFLocalPlayer.AccountInfo != null && !forceOverwrite)
         {
             FinishChain(true);
+            LoginStatus.LoggedIn();
             return;
         }
         HarborCall.Run(client => client.Player.GetCombinedInfoAsync(), info =>
         {
             if (!info.IsSuccess)
             {
-                End(false, info.Failure!.Message);
+                End(false, info.Failure!.Message, LoginProblems.Of(info.Failure));
                 return;
             }
             OnGetUserAccountInfoSuccess(info.Value!);
@@ -232,9 +233,10 @@ public static class PFAuthManager
             return;
         }
 
+        // A name typed for a games sign-in that failed is still the player's choice.
         string name = PlatformGamesService.IsSignedIn && !string.IsNullOrEmpty(PlatformGamesService.UserName)
             ? PlatformGamesService.UserName
-            : info.PlayerId;
+            : PlatformGamesService.PendingUserName ?? info.PlayerId;
         PFLocalPlayer.SetDisplayName(name, success);
     }
 
@@ -306,7 +308,31 @@ public static class PFAuthManager
     public static string Masked(string deviceId) =>
         deviceId.Length <= 4 ? new string('*', deviceId.Length) : new string('*', deviceId.Length - 4) + deviceId[^4..];
 
-    private static void Fallback(Action? errCallback, string message)
+    /// <summary>
+    /// The popup's Retry: a failed login runs the chain again; a games sign-in that failed while
+    /// the device login worked signs in again with the typed name and links the accounts.
+    /// </summary>
+    public static void Retry()
+    {
+        if (loginUnderWay)
+        {
+            return;
+        }
+        if (!IsAuthenticated() || PFLocalPlayer.AccountInfo == null)
+        {
+            Authenticate(true);
+            return;
+        }
+        PlatformGamesService.SignIn(signedIn =>
+        {
+            if (signedIn)
+            {
+                LinkDeviceAndAccount(_ => { });
+            }
+        });
+    }
+
+    private static void Fallback(Action? errCallback, string message, LoginProblem problem)
     {
         if (errCallback != null)
         {
@@ -314,13 +340,21 @@ public static class PFAuthManager
         }
         else
         {
-            End(false, message);
+            End(false, message, problem);
         }
     }
 
-    private static void End(bool success, string message)
+    private static void End(bool success, string message, LoginProblem problem = LoginProblem.None)
     {
         FinishChain(success);
+        if (success)
+        {
+            LoginStatus.LoggedIn();
+        }
+        else
+        {
+            LoginStatus.LoginFailed(problem);
+        }
         PFGPGEventManager.RaiseAuthenticationEvent(success, message);
     }
 

@@ -47,6 +47,15 @@ public static class PlatformGamesService
     /// <summary>The signed-in games user's name; null when signed out.</summary>
     public static string? UserName { get; private set; }
 
+    /// <summary>
+    /// The name the player typed for a games account whose sign-in has not succeeded yet: a retry
+    /// signs in with it without asking again, and the menus show it meanwhile.
+    /// </summary>
+    public static string? PendingUserName { get; private set; }
+
+    /// <summary>Why the last sign-in failed; null after a success.</summary>
+    public static HarborFailure? LastSignInFailure { get; private set; }
+
     /// <summary>The code fetched by the last sign-in; each code serves one backend login or link.</summary>
     public static string? ServerAuthCode { get; private set; }
 
@@ -79,6 +88,11 @@ public static class PlatformGamesService
             return;
         }
 
+        if (PendingUserName is { } typed)
+        {
+            SignInWith(NewCredential(), typed, storeOnSuccess: true);
+            return;
+        }
         if (!allowPrompt)
         {
             FinishSignIn(false);
@@ -92,9 +106,14 @@ public static class PlatformGamesService
                 FinishSignIn(false);
                 return;
             }
-            SignInWith(Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(CredentialBytes)), name.Trim(), storeOnSuccess: true);
+            PendingUserName = name.Trim();
+            // The typed name is the player's from now on, whatever the sign-in's fate.
+            LocalPlayerData.PlayerData?.SetPlayerName(PendingUserName);
+            SignInWith(NewCredential(), PendingUserName, storeOnSuccess: true);
         });
     }
+
+    private static string NewCredential() => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(CredentialBytes));
 
     /// <summary>The service's achievements screen, over whatever scene shows.</summary>
     public static void ShowAchievementsUI() => GamesServiceOverlay.ShowAchievements();
@@ -156,9 +175,17 @@ public static class PlatformGamesService
             if (!result.IsSuccess)
             {
                 Log.Warning(Tag + "sign-in failed: " + result.Failure!.Report);
+                LastSignInFailure = result.Failure;
+                if (storeOnSuccess)
+                {
+                    LoginStatus.GamesSignInFailed(LoginProblems.Of(result.Failure));
+                }
                 FinishSignIn(false);
                 return;
             }
+            LastSignInFailure = null;
+            PendingUserName = null;
+            LoginStatus.GamesSignedIn();
             if (storeOnSuccess)
             {
                 SecureSettings.SetString(CredentialKey, credential);
@@ -230,6 +257,8 @@ public static class PlatformGamesService
         UserId = null;
         UserName = null;
         ServerAuthCode = null;
+        PendingUserName = null;
+        LastSignInFailure = null;
         signingIn = false;
         signInWaiting.Clear();
     }

@@ -29,11 +29,15 @@ public static class AnalyticsController
 
     public static bool Initialized => initialized.Value;
 
-    /// <summary>Plugs in the service; it starts at the next <see cref="Initialize"/> with consent.</summary>
-    public static void UseService(IAnalyticsService analyticsService)
+    /// <summary>The service the events go to (a seam); a new one starts at the next <see cref="Initialize"/> with consent.</summary>
+    public static IAnalyticsService Service
     {
-        service.Value = analyticsService;
-        initialized.Value = false;
+        get => service.Value;
+        set
+        {
+            service.Value = value;
+            initialized.Value = false;
+        }
     }
 
     public static void Initialize()

@@ -94,6 +94,15 @@ public sealed class LocalPlayerData : Behaviour
 
     protected override void Update() => Clock.Update();
 
+    // A match ends with a write of the log book in the background; quitting waits for it.
+    protected override void OnApplicationQuit()
+    {
+        if (MatchLogbook.SharedCreated)
+        {
+            MatchLogbook.Shared.Flush();
+        }
+    }
+
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
@@ -104,13 +113,21 @@ public sealed class LocalPlayerData : Behaviour
         }
     }
 
-    // Name resolution may block, so even the start of the query leaves the main thread.
+    // Name resolution may block, so even the start of the query leaves the main thread. When the
+    // time server does not answer, the Harbor the game uses is asked (its own SNTP responder), so
+    // a machine without internet still earns the daily treasure.
     private static Task<DateTime> QueryTimeServer()
     {
         string host = TimeServerHost;
         int port = TimeServerPort;
         int timeout = TimeServerTimeoutMilliseconds;
-        return Task.Run(() => SntpClient.QueryAsync(host, port, timeout));
+        Harbor.Client.HarborClient? harbor = HarborLink.Client;
+        Uri? server = HarborLink.ServerAddress;
+        return Task.Run(async () =>
+        {
+            DateTime time = await SntpClient.QueryAsync(host, port, timeout).ConfigureAwait(false);
+            return time != DateTime.MinValue ? time : await HarborTime.QueryAsync(harbor, server, timeout).ConfigureAwait(false);
+        });
     }
 
     public void SetupStartupTime() => Clock.SetupStartupTime();
@@ -195,6 +212,25 @@ public sealed class LocalPlayerData : Behaviour
         return last.AddHours(prizeIntervalInHours) - AppTime;
     }
 
+    /// <summary>
+    /// The daily treasure as the player is told it: the time left, or why none comes now. The
+    /// same rules as <see cref="DailyLoginCheck"/>, so the menu, the shop's countdown and the
+    /// popups never disagree.
+    /// </summary>
+    public DailyTreasure GetDailyTreasure()
+    {
+        if (Clock.AwaitingFirstAnswer)
+        {
+            return new DailyTreasure(DailyTreasureState.CheckingClock, TimeSpan.Zero);
+        }
+        TimeSpan left = GetTimeUntilNextPrize();
+        if (left > TimeSpan.Zero)
+        {
+            return new DailyTreasure(DailyTreasureState.Waiting, left);
+        }
+        return new DailyTreasure(IsStartupTimeSet ? DailyTreasureState.Due : DailyTreasureState.ClockUnknown, TimeSpan.Zero);
+    }
+
     /// <summary>Takes the entry fee and listens for the match's end.</summary>
     public void GameStart(GameplayController? controller, int entryFee, bool isLocal)
     {
@@ -221,14 +257,20 @@ public sealed class LocalPlayerData : Behaviour
         }
 
         controller.GameEnded -= GameEnded;
-        int prize = prizes.Length == 0 ? 0 : prizes[Math.Clamp(playerRanking, 0, prizes.Length - 1)];
+        MatchRequest request = MatchRequest.Instance;
+        int prize = request.IsPractice || prizes.Length == 0 ? 0 : prizes[Math.Clamp(playerRanking, 0, prizes.Length - 1)];
+        MatchLogbook.Shared.Add(LoggedMatch.From(controller, request, playerRanking, prize, AppTime));
+        if (request.IsPractice)
+        {
+            // Practice pays nothing and counts nothing: the player only learns the table.
+            return;
+        }
 
         InventoryController.SharedController?.ChangeDoubloons(prize);
         int doblonsWon = GetDoblonsWon() + prize;
         SecureSettings.SetInt(DoblonsWonKey, doblonsWon);
         DoblonsWonEvent?.Invoke(this);
 
-        MatchRequest request = MatchRequest.Instance;
         MatchType type = request.TypeOfMatch;
         if (doblonsWon >= 1)
         {

@@ -17,7 +17,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
     public const string MainMenuSceneName = SceneNames.MainMenu;
     public const float TurnStartDelay = 1.5f;
     public const float TurnEndDelay = 3f;
-#pragma warning disable IDE1006 // the fields keep their documented names
+#pragma warning disable IDE1006 // the match's data-model name for the human's seat; HumanPlayerIndex exposes it
     private const int humanPlayerIndex = 0;
 #pragma warning restore IDE1006
 
@@ -83,6 +83,9 @@ public sealed class GameplayController : Behaviour, IGameplayController
     public IMatchHistory History => history;
     /// <summary>The seat chosen to open the current (or next) turn.</summary>
     public Player? StartingPlayer => startingPlayer;
+
+    /// <summary>Set for an online match whose server deals the dice: seats take their dice from it, and a challenge waits for its reveal.</summary>
+    public IDiceDealer? DiceDealer { get; set; }
 
     protected override void Awake()
     {
@@ -208,6 +211,49 @@ public sealed class GameplayController : Behaviour, IGameplayController
     {
         GameClosed?.Invoke(this);
         SceneManager.LoadScene(MainMenuSceneName);
+    }
+
+    /// <summary>
+    /// The human's final place once out of the match, before it ends: every seat still playing
+    /// will rank above it. -1 while the human plays on (or before the match has started).
+    /// </summary>
+    public int HumanPlaceWhenOut
+    {
+        get
+        {
+            int fallen = allPlayers.Count > humanPlayerIndex ? lossOrderedPlayers.IndexOf(allPlayers[humanPlayerIndex]) : -1;
+            return fallen < 0 ? -1 : TurnManager.ActivePlayersList.Count + fallen;
+        }
+    }
+
+    /// <summary>The prize of each final place (index = rank), as the end of the match pays them.</summary>
+    public int[] Prizes()
+    {
+        if (stakes == null)
+        {
+            FreezeStakes();
+        }
+        int pool = 0;
+        foreach (int stake in stakes!)
+        {
+            pool += stake;
+        }
+        return GameEconomySettings.PrizeRatios.Split(pool, numberOfPlayers);
+    }
+
+    /// <summary>
+    /// Leaves the match. A human already out of a local match has a place that cannot change, so
+    /// its prize is paid now, as the end would pay it; otherwise the fee stays in the pot (and
+    /// online, leaving is a departure the others' devices hand to a CPU).
+    /// </summary>
+    public void LeaveMatch()
+    {
+        int place = HumanPlaceWhenOut;
+        if (place >= 0 && state != GameState.GameOver && MatchRequest.Instance.TypeOfMatch == MatchType.Local)
+        {
+            LocalPlayerData.PlayerData?.GameEnded(this, place, Prizes(), false);
+        }
+        CloseGame();
     }
 
     private bool CreateSeats(MatchRequest request)
@@ -506,6 +552,11 @@ public sealed class GameplayController : Behaviour, IGameplayController
         audio?.PauseMusic();
         audio?.PlaySFX(SoundKeys.TurnEnd);
         yield return new WaitForSeconds(TurnEndDelay);
+        // Online, the cups are known only from the server's reveal of the turn.
+        while (DiceDealer != null && !DiceDealer.TryReveal(TurnManager.ActivePlayersList, TurnManager.TurnCount - 1))
+        {
+            yield return null;
+        }
         TurnEnd(challenger);
     }
 
@@ -543,6 +594,9 @@ public sealed class GameplayController : Behaviour, IGameplayController
             }
             startingPlayer = seat;
         }
+        // The outcome's RightBet speaks of the bid for a Doubt and of the call for a Calzo; the record keeps the call's.
+        bool callCameGood = category == MoveCategory.Doubt ? outcome.Seat == ChallengeSeat.Bidder : outcome.RightBet;
+        history.Current?.Settle(seat?.ID ?? -1, outcome.DieChange, callCameGood);
         TurnDecided?.Invoke(this, seat?.ID ?? -1, category, outcome.RightBet);
     }
 
@@ -551,18 +605,7 @@ public sealed class GameplayController : Behaviour, IGameplayController
         state = GameState.GameOver;
         winnerIndex = TurnManager.ActivePlayersList[0].ID;
         int humanRank = lossOrderedPlayers.IndexOf(allPlayers[humanPlayerIndex]);
-        if (stakes == null)
-        {
-            FreezeStakes();
-        }
-
-        int pool = 0;
-        foreach (int stake in stakes!)
-        {
-            pool += stake;
-        }
-
-        int[] prizes = GameEconomySettings.PrizeRatios.Split(pool, numberOfPlayers);
+        int[] prizes = Prizes();
 
         AudioController? audio = AudioController.SharedController;
         audio?.PlaySFX(SoundKeys.GameEndFirst);

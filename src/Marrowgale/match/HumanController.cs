@@ -20,6 +20,12 @@ public sealed class HumanController : AbstractPlayerController
         timerEnabled = useTimer;
     }
 
+    /// <summary>Raised when the move timer ran out, with the move played for the human, just before it is played.</summary>
+    public event Action<HumanController, Move>? MoveTimedOut;
+
+    /// <summary>Seconds left on the move timer; 0 while it does not run.</summary>
+    public float TimeLeft => startMoveTimer ? MathF.Max(timeToDecide - timeElapsed, 0f) : 0f;
+
     /// <summary>Raised when the human is asked for a move, with whether Palifico may be declared.</summary>
     public event Action<HumanController, bool>? OnMoveStart;
 
@@ -93,7 +99,9 @@ public sealed class HumanController : AbstractPlayerController
 
         Log.Info("HM - Timeout");
         Bid raise = MoveDecisionHelper.CreateSimpleNewLegalBid(lastBid);
-        OnMoveEnd(new Move(raise.Quantity, raise.Value));
+        var move = new Move(raise.Quantity, raise.Value);
+        MoveTimedOut?.Invoke(this, move);
+        OnMoveEnd(move);
     }
 
     public override string GetName() => LocalPlayerData.PlayerData?.GetPlayerName() ?? LocalPlayerData.DefaultPlayerName;
@@ -108,6 +116,7 @@ public sealed class HumanController : AbstractPlayerController
     public void Release()
     {
         OnMoveStart = null;
+        MoveTimedOut = null;
         if (input != null)
         {
             input.InputMoveDecided -= OnMoveEnd;

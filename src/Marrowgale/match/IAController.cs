@@ -10,6 +10,9 @@ public sealed class IAController : AbstractPlayerController
 {
     public const string CpuIconKey = "CPU";
 
+    /// <summary>CPU names run from "BOT-1" to this number.</summary>
+    public const int HighestCpuNumber = 64;
+
     private readonly AbstractIABehavior behavior;
     private int numberofDice;
     private Bid lastBid = Bid.NullBid;
@@ -28,10 +31,11 @@ public sealed class IAController : AbstractPlayerController
             BehaviorCategory.Expert => new IAExpert(factor),
             _ => new IARandom(factor),
         };
-        CPUNumber = Utils.RandomRange(1, 64);
+        CPUNumber = Utils.RandomRange(1, HighestCpuNumber);
     }
 
-    public int CPUNumber { get; }
+    /// <summary>The number in the CPU's name ("BOT-12"); the factory keeps it unlike any other CPU's at the table.</summary>
+    public int CPUNumber { get; internal set; }
 
     public AbstractIABehavior Behavior => behavior;
 
@@ -91,5 +95,6 @@ public sealed class IAController : AbstractPlayerController
 
     public override string? GetCurrentEmoteKey() => null;
 
-    public override int GetPlayerValue() => GameEconomySettings.IAControllerValue;
+    // A practice match has nothing in its pot.
+    public override int GetPlayerValue() => MatchRequest.Instance.IsPractice ? 0 : GameEconomySettings.IAControllerValue;
 }

@@ -28,6 +28,15 @@ public sealed class MatchRequest : Behaviour
     private int entryFee;
     private string inviteCode = string.Empty;
 
+    /// <summary>Asks for a practice match; only a local match can be one (see <see cref="IsPractice"/>).</summary>
+    public bool Practice;
+
+    /// <summary>
+    /// A local match played for practice, the way back for an empty purse: no fee, no stakes in the
+    /// pot, so no prize, and no win counted.
+    /// </summary>
+    public bool IsPractice => Practice && TypeOfMatch == MatchType.Local;
+
     /// <summary>The CPU opponents of a local match: the usual crew, or a crew of Experts. Online matches ignore it.</summary>
     public CpuCrew Crew = CpuCrew.Usual;
 

@@ -36,7 +36,16 @@ public sealed class PlayerControllerFactory : Behaviour
 
     public HumanController CreateHumanController(bool useTimer) => Keep(new HumanController(useTimer));
 
-    public IAController CreateIAController(BehaviorCategory category, float factor) => Keep(new IAController(category, factor));
+    public IAController CreateIAController(BehaviorCategory category, float factor)
+    {
+        var cpu = new IAController(category, factor);
+        // Two CPUs at one table never share a name: a number already seated gives way to the next free one.
+        while (playerControllerList.Exists(c => c is IAController other && other.CPUNumber == cpu.CPUNumber))
+        {
+            cpu.CPUNumber = cpu.CPUNumber % IAController.HighestCpuNumber + 1;
+        }
+        return Keep(cpu);
+    }
 
     public NetworkController CreateNetworkController(string participantID, int networkID, Player player, bool ia) =>
         Keep(new NetworkController(participantID, networkID, player, ia));

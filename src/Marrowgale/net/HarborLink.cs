@@ -16,14 +16,27 @@ public static class HarborLink
     public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(10);
 
     private static readonly List<Action> waiting = new();
+    private static readonly EngineStatic<HttpMessageHandler?> network = new(() => null);
+    private static Uri? serverAddress;
 
     static HarborLink() => EngineStatics.Register(_ => Forget());
 
-    /// <summary>The client of the current server; null until <see cref="Connect"/>.</summary>
+    /// <summary>The client of the current server; null until <see cref="ServerAddress"/> is set.</summary>
     public static HarborClient? Client { get; private set; }
 
-    /// <summary>Base address of the server in use, ending in "/".</summary>
-    public static Uri? ServerAddress { get; private set; }
+    /// <summary>
+    /// Base address of the server in use, ending in "/" (a seam). Setting it speaks to that Harbor
+    /// from now on, with a fresh client (no login), through <see cref="Network"/> when one is set;
+    /// the calls waiting for a server go ahead.
+    /// </summary>
+    public static Uri? ServerAddress
+    {
+        get => serverAddress;
+        set => Connect(value ?? throw new ArgumentNullException(nameof(value), "a server address to speak to"));
+    }
+
+    /// <summary>The network the next <see cref="ServerAddress"/> is spoken to through (a seam; tests put a faulty one here); the system's when null.</summary>
+    public static HttpMessageHandler? Network { get => network.Value; set => network.Value = value; }
 
     /// <summary>Why no server can be used (set by <see cref="Fail"/>); null otherwise.</summary>
     public static string? Problem { get; private set; }
@@ -33,17 +46,13 @@ public static class HarborLink
         ? null
         : new UriBuilder(ServerAddress) { Scheme = ServerAddress.Scheme == Uri.UriSchemeHttps ? "wss" : "ws", Path = RelayProtocol.Route }.Uri;
 
-    /// <summary>
-    /// Speaks to the Harbor at <paramref name="address"/> from now on, with a fresh client (no
-    /// login); through <paramref name="handler"/> when given (tests put a faulty network there).
-    /// </summary>
-    public static void Connect(Uri address, HttpMessageHandler? handler = null)
+    private static void Connect(Uri address)
     {
         Client?.Dispose();
-        ServerAddress = address.AbsoluteUri.EndsWith('/') ? address : new Uri(address.AbsoluteUri + "/");
-        Client = handler == null
-            ? new HarborClient(ServerAddress, timeout: CallTimeout)
-            : new HarborClient(new HttpClient(handler) { BaseAddress = ServerAddress, Timeout = CallTimeout });
+        serverAddress = address.AbsoluteUri.EndsWith('/') ? address : new Uri(address.AbsoluteUri + "/");
+        Client = Network is not { } handler
+            ? new HarborClient(serverAddress, timeout: CallTimeout)
+            : new HarborClient(new HttpClient(handler, disposeHandler: false) { BaseAddress = serverAddress, Timeout = CallTimeout });
         Problem = null;
         RunWaiting();
     }
@@ -82,7 +91,7 @@ public static class HarborLink
     {
         Client?.Dispose();
         Client = null;
-        ServerAddress = null;
+        serverAddress = null;
         Problem = null;
         waiting.Clear();
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Keel;
 
 namespace Marrowgale;
@@ -9,6 +10,12 @@ namespace Marrowgale;
 /// </summary>
 public static class MainThread
 {
+    // One count per run: answers dropped with an earlier engine never hold up this one's.
+    private static readonly EngineStatic<StrongBox<int>> pending = new(() => new StrongBox<int>());
+
+    /// <summary>Answers handed over in this run that have not yet been run on the main thread.</summary>
+    public static int Pending => Volatile.Read(ref pending.Value.Value);
+
     /// <summary>Runs <paramref name="then"/> with the task's result on the main thread of the engine running now.</summary>
     public static void Deliver<T>(Task<T> task, Action<T> then)
     {
@@ -17,6 +24,8 @@ public static class MainThread
         {
             return;
         }
+        StrongBox<int> count = pending.Value;
+        Interlocked.Increment(ref count.Value);
         task.ContinueWith(done =>
         {
             // Harbor's calls answer with a result object and never throw for a refusal; a fault
@@ -26,16 +35,27 @@ public static class MainThread
                 T result = done.Result;
                 engine.Post(() =>
                 {
-                    if (Engine.Current == engine)
+                    try
                     {
-                        then(result);
+                        if (Engine.Current == engine)
+                        {
+                            then(result);
+                        }
+                    }
+                    finally
+                    {
+                        Interlocked.Decrement(ref count.Value);
                     }
                 });
             }
             else
             {
                 Exception? failure = done.Exception?.GetBaseException();
-                engine.Post(() => Log.Error("NM - Harbor call failed: " + failure?.Message));
+                engine.Post(() =>
+                {
+                    Interlocked.Decrement(ref count.Value);
+                    Log.Error("NM - Harbor call failed: " + failure?.Message);
+                });
             }
         }, TaskScheduler.Default);
     }

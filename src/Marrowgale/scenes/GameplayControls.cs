@@ -17,6 +17,9 @@ public sealed class GameplayControls
     public const float DrawerHidden = 1500f;
     public const int EmotesPerPage = 5;
 
+    /// <summary>The bid box's centre above the table's: its lower edge stays above the player's dice.</summary>
+    public const float BidBoxY = 200f;
+
     private GameplayControls(GameControlsContainer container) => Container = container;
 
     public GameControlsContainer Container { get; }
@@ -42,7 +45,7 @@ public sealed class GameplayControls
         c.raiseButton = MoveButton(moves, "Raise", "G-Btn_Raise", "gold", "R", -350, c.RaiseButtonPressed);
         c.doubtButton = MoveButton(moves, "Doubt", "G-Btn_Doubt", "teal", "D", 0, c.DoubtButtonPressed);
         c.calzoButton = MoveButton(moves, "Calzo", "G-Btn_Calzo", "red", "C", 350, c.CalzoButtonPressed);
-        c.lastBidOddsText = moves.Text("LastBidOdds", "", t => t.Anchor(Bottom, Center).Size(300, 50).At(0, 290).FontSize(36).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone))
+        c.lastBidOddsText = moves.Text("LastBidOdds", "", t => t.Anchor(Bottom, Center).Size(760, 50).At(0, 290).FontSize(34).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone))
             .Face(GameFonts.Bold).Get<Text>();
 
         UiNode palifico = root.Toggle("Palifico", "", false, c.PalificoTogglePressed, layout: t => t.Anchor(Bottom, Right).Size(330, 90).At(-30, 330));
@@ -58,11 +61,16 @@ public sealed class GameplayControls
 
         controls.Drawer(root);
         controls.BidBox(root, catalogue);
+        // The own cup first: when a move leaves nothing else to press, focus lands on it (or the
+        // pause), never on the drawer's opener, which is last. The opponents' cups take focus
+        // only while the peek booster lets one be lifted.
+        controls.Focus.Order.Add(table.Container.playerBoards[0].playerCup!.GameObject);
         controls.Focus.Order.AddRange(new[]
         {
             c.raiseButton.GameObject, c.doubtButton.GameObject, c.calzoButton.GameObject, c.palificoToggle.GameObject,
-            c.openScrollButton!.GameObject, c.pauseButton.GameObject,
         });
+        controls.Focus.Order.AddRange(table.Container.playerBoards.Skip(1).Select(p => p.playerCup!.GameObject));
+        controls.Focus.Order.AddRange(new[] { c.pauseButton.GameObject, c.openScrollButton!.GameObject });
         // A window taller than the phones the layout was made for: the bars move out into the extra height.
         Adapt(root, top.Rect, new Vector2(0, 30));
         Adapt(root, moves.Rect, new Vector2(0, -50));
@@ -93,9 +101,15 @@ public sealed class GameplayControls
 
     private static Button MoveButton(UiNode root, string name, string key, string colour, string shortcut, float x, Action press)
     {
-        UiNode button = root.BigButton(name, key, colour, null, press, b => b.Anchor(Bottom, Center).Size(320, 140).At(x, 140));
+        UiNode button = root.BigButton(name, key, colour, null, press, b => b.Anchor(Bottom, Center).Size(320, 140).At(x, 140)).Group();
         KeyCap(button, shortcut);
-        return button.Get<Button>();
+        Button widget = button.Get<Button>();
+        // The three fade alike when they cannot be pressed, labels and key caps with them.
+        widget.Colors = widget.Colors with { Disabled = Color.White };
+        DisabledLook look = button.GameObject.AddComponent<DisabledLook>();
+        look.target = widget;
+        look.group = button.Get<CanvasGroup>();
+        return widget;
     }
 
     /// <summary>The key that presses the control, in a small cap at its corner.</summary>
@@ -195,7 +209,8 @@ public sealed class GameplayControls
         UiNode holder = root.Box("BidSetup", b => b.Stretch());
         GameBidSetupCointainer box = holder.GameObject.AddComponent<GameBidSetupCointainer>();
         Container.bidSetupContainer = box;
-        UiNode panel = holder.Panel("Box", p => p.Anchor(Middle, Center).Size(900, 860).At(0, 40)).Skin(MenuLook.Pic("ui/panel_wood"), borderScale: 0.8f).Group(0f, false, false);
+        // High on the table: the box never covers the player's own dice below it.
+        UiNode panel = holder.Panel("Box", p => p.Anchor(Middle, Center).Size(900, 860).At(0, BidBoxY)).Skin(MenuLook.Pic("ui/panel_wood"), borderScale: 0.8f).Group(0f, false, false);
         TweenScale zoom = panel.GameObject.AddComponent<TweenScale>();
         zoom.From = new Vector3(0.85f, 0.85f, 1f);
         zoom.To = Vector3.One;
@@ -224,7 +239,7 @@ public sealed class GameplayControls
         jolly.Label("Caption", "G-Text_Jolly", t => t.Stretch().Inset(170, 0, 0, 0).FontSize(44).Color(MenuLook.Bone));
         box.jollyToggle = jolly.Get<Toggle>();
         MenuLook.Switch(box.jollyToggle);
-        box.oddsText = components.Text("Odds", "", t => t.Anchor(Bottom, Right).Size(260, 90).At(-70, 150).FontSize(50).Align(TextAnchor.MiddleRight).Color(MenuLook.Gold))
+        box.oddsText = components.Text("Odds", "", t => t.Anchor(Bottom, Right).Size(420, 110).At(-50, 140).FontSize(36).Align(TextAnchor.MiddleRight).Color(MenuLook.Gold))
             .Face(GameFonts.Bold).Get<Text>();
         UiNode buttons = components.Box("Buttons", b => b.Anchor(Bottom, Stretch).Height(140).Inset(0, 0, 0, 20));
         box.buttonsContainer = buttons.GameObject;
@@ -236,6 +251,7 @@ public sealed class GameplayControls
         {
             box.quantityPicker.GameObject, box.valuePicker.GameObject, box.jollyToggle.GameObject, box.confirmButton.GameObject, box.closeButton.GameObject,
         });
+        BidBoxFocus.DefaultFocus = box.quantityPicker.GameObject;
     }
 
     private static void DressPicker(UIPicker picker)

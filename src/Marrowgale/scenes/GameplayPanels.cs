@@ -25,6 +25,12 @@ public sealed class GameplayPanels
 
     public ConnectionErrorContainer Error { get; private set; } = null!;
 
+    public GameEliminatedContainer Eliminated { get; private set; } = null!;
+
+    public FocusScope EliminatedFocus { get; private set; } = null!;
+
+    public FocusScope WatchFocus { get; private set; } = null!;
+
     public FocusScope PauseFocus { get; private set; } = null!;
 
     public FocusScope ResultsFocus { get; private set; } = null!;
@@ -35,6 +41,7 @@ public sealed class GameplayPanels
     {
         var panels = new GameplayPanels();
         panels.BuildInfo(play);
+        panels.BuildEliminated(play);
         panels.BuildResults(play);
         panels.BuildPause(play);
         panels.BuildError(play);
@@ -60,6 +67,39 @@ public sealed class GameplayPanels
         box.Label("CountdownCaption", "G-Text_NextTurnIn", t => t.Anchor(Bottom, Right).Size(240, 50).At(-30, 170).FontSize(30).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink));
         UiNode countdown = box.Image("Countdown", MenuLook.Rust, c => c.Anchor(Bottom, Right).Size(110, 110).At(-95, 50).Radius(55).Raycast(false));
         Info.timerText = countdown.Text("Seconds", "", t => t.Stretch().FontSize(64).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone)).Face(GameFonts.Bold).Get<Text>();
+    }
+
+    /// <summary>The panel once the player is out (Watch first: leaving is never the default) and the bar that replaces the controls while watching.</summary>
+    private void BuildEliminated(UiNode play)
+    {
+        UiNode root = play.Box("Eliminated", b => b.Stretch());
+        Eliminated = root.GameObject.AddComponent<GameEliminatedContainer>();
+        UiNode shade = root.Image("Panel", Color.Black.WithAlpha(0.55f), s => s.Stretch().Inset(-2000));
+        EliminatedFocus = shade.GameObject.AddComponent<FocusScope>();
+        EliminatedFocus.Priority = 15;
+        UiNode panel = shade.Panel("Box", p => p.Anchor(Middle, Center).Size(900, 760)).Skin(MenuLook.Pic("ui/panel_parchment"), borderScale: 0.8f);
+        Eliminated.placeText = panel.Text("Place", "", t => t.Anchor(Top, Stretch).Height(150).Inset(60, 70, 60, 0).FontSize(80).Align(TextAnchor.MiddleCenter).Color(MenuLook.Rust))
+            .Face(GameFonts.Title).Get<Text>();
+        Eliminated.prizeText = panel.Text("Prize", "", t => t.Anchor(Top, Stretch).Height(170).Inset(70, 240, 70, 0).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
+            .Face(GameFonts.Bold).Get<Text>();
+        Eliminated.watchButton = panel.BigButton("Watch", "G-Btn_Watch", "gold", "play", Eliminated.WatchPressed, b => b.Anchor(Bottom, Center).Size(360, 140).At(-195, 70)).Get<Button>();
+        Eliminated.leaveButton = panel.BigButton("Leave", "G-Btn_LeaveTable", "red", "back", Eliminated.LeavePressed, b => b.Anchor(Bottom, Center).Size(360, 140).At(195, 70)).Get<Button>();
+        EliminatedFocus.Order.AddRange(new[] { Eliminated.watchButton.GameObject, Eliminated.leaveButton.GameObject });
+        EliminatedFocus.DefaultFocus = Eliminated.watchButton.GameObject;
+        Eliminated.panel = shade.GameObject;
+
+        UiNode bar = root.Box("WatchBar", b => b.Anchor(Bottom, Stretch).Height(300));
+        WatchFocus = bar.GameObject.AddComponent<FocusScope>();
+        WatchFocus.Priority = 2;
+        UiNode faster = bar.BigButton("Faster", "G-Btn_Faster", "teal", "play", Eliminated.FasterPressed, b => b.Anchor(Bottom, Center).Size(420, 140).At(-230, 80));
+        Eliminated.fasterButton = faster.Get<Button>();
+        Eliminated.fasterLabel = faster.GameObject.GetComponentInChildren<LocalizedText>(includeInactive: true);
+        Eliminated.watchLeaveButton = bar.BigButton("Leave", "G-Btn_LeaveTable", "red", "back", Eliminated.LeavePressed, b => b.Anchor(Bottom, Center).Size(420, 140).At(230, 80)).Get<Button>();
+        WatchFocus.Order.AddRange(new[] { Eliminated.fasterButton.GameObject, Eliminated.watchLeaveButton.GameObject });
+        WatchFocus.DefaultFocus = Eliminated.fasterButton.GameObject;
+        Eliminated.watchBar = bar.GameObject;
+        shade.GameObject.SetActive(false);
+        bar.GameObject.SetActive(false);
     }
 
     private void BuildResults(UiNode play)
@@ -89,6 +129,8 @@ public sealed class GameplayPanels
             Results.playerResultBoxList.Add(box);
         }
         Results.menuButton = panel.BigButton("Menu", "G-Btn_Menu", "gold", "back", Results.MenuButtonPressed, b => b.Anchor(Bottom, Center).Size(560, 150).At(0, 60)).Get<Button>();
+        // Return takes the player back to port at once.
+        ResultsFocus.DefaultFocus = Results.menuButton.GameObject;
         shade.GameObject.SetActive(false);
     }
 
@@ -102,8 +144,11 @@ public sealed class GameplayPanels
         panel.Title("Title", "G-Title_Pause", t => t.Anchor(Top, Stretch).Height(140).Inset(60, 50, 60, 0));
         Pause.closeButton = panel.BigButton("Resume", "G-Btn_Resume", "gold", "play", Pause.CloseButtonPressed, b => b.Anchor(Top, Center).Size(660, 150).At(0, -230)).Get<Button>();
         Pause.returnButton = panel.BigButton("Leave", "G-Btn_Leave", "red", "back", Pause.ReturnButtonPressed, b => b.Anchor(Top, Center).Size(660, 150).At(0, -410)).Get<Button>();
+        PauseFocus.DefaultFocus = Pause.closeButton.GameObject;
         Pause.oddsToggle = AidToggle(panel, "Odds", "G-Text_Odds", -620);
         Pause.roundLogToggle = AidToggle(panel, "RoundLog", "G-Text_RoundLog", -740);
+        Pause.clockText = panel.Text("Clock", "", t => t.Anchor(Top, Center).Size(760, 130).At(0, -850).FontSize(36).Align(TextAnchor.MiddleCenter).Color(MenuLook.Gold))
+            .Face(GameFonts.Bold).Get<Text>();
 
         UiNode ask = shade.Image("LeaveConfirmation", Color.Black.WithAlpha(0.5f), s => s.Stretch().Inset(-2000));
         FocusScope askFocus = ask.GameObject.AddComponent<FocusScope>();
@@ -113,6 +158,9 @@ public sealed class GameplayPanels
         question.Label("Warning", "G-Text_LeaveWarning", t => t.Anchor(Top, Stretch).Height(260).Inset(70, 60, 70, 0).FontSize(50).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink));
         Pause.confirmLeaveButton = question.BigButton("ConfirmLeave", "G-Btn_Leave", "red", "back", Pause.ConfirmLeavePressed, b => b.Anchor(Bottom, Center).Size(340, 140).At(-190, 60)).Get<Button>();
         Pause.cancelLeaveButton = question.BigButton("CancelLeave", "G-Btn_Resume", "teal", null, Pause.CancelLeavePressed, b => b.Anchor(Bottom, Center).Size(340, 140).At(190, 60)).Get<Button>();
+        // Abandoning ship is never the default: Return stays at the table.
+        askFocus.Order.AddRange(new[] { Pause.cancelLeaveButton.GameObject, Pause.confirmLeaveButton.GameObject });
+        askFocus.DefaultFocus = Pause.cancelLeaveButton.GameObject;
         Pause.leaveConfirmation = ask.GameObject;
         ask.GameObject.SetActive(false);
         shade.GameObject.SetActive(false);
@@ -137,6 +185,7 @@ public sealed class GameplayPanels
         panel.Title("Title", "G-Title_ConnectionError", t => t.Anchor(Top, Stretch).Height(140).Inset(60, 50, 60, 0).Color(MenuLook.Rust));
         panel.Label("Text", "G-Text_ConnectionError", t => t.Anchor(Top, Stretch).Height(240).Inset(70, 200, 70, 0).FontSize(48).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink));
         Error.menuButton = panel.BigButton("Menu", "G-Btn_Menu", "gold", "back", Error.MenuButtonPressed, b => b.Anchor(Bottom, Center).Size(560, 150).At(0, 60)).Get<Button>();
+        ErrorFocus.DefaultFocus = Error.menuButton.GameObject;
         shade.GameObject.SetActive(false);
     }
 }

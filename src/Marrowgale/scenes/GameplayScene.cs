@@ -46,6 +46,10 @@ public sealed class GameplayScene
 
     public RoundLogController RoundLog { get; private set; } = null!;
 
+    public TableNoticeController Notices { get; private set; } = null!;
+
+    public GameCanvasEliminatedController Eliminated { get; private set; } = null!;
+
     public GameplayTable Table { get; private set; } = null!;
 
     public GameplayControls Controls { get; private set; } = null!;
@@ -142,9 +146,19 @@ public sealed class GameplayScene
         RoundLog.gameCanvas = GameCanvas;
         RoundLog.logContainer = Table.Container.roundLog;
 
+        Eliminated = logic.AddComponent<GameCanvasEliminatedController>();
+        Eliminated.gameplayController = Match;
+        Eliminated.container = Panels.Eliminated;
+        Eliminated.controlsContainer = Controls.Container;
+
+        Notices = logic.AddComponent<TableNoticeController>();
+        Notices.gameplayController = Match;
+        Notices.noticeContainer = Table.Container.notice;
+
         MatchKeyBindings keys = logic.AddComponent<MatchKeyBindings>();
         keys.input = Input;
         keys.pause = Pause;
+        keys.ownCup = Table.Container.playerBoards[0].playerCup;
 
         Controls.Focus.Back += Pause.Pause;
         Controls.BidBoxFocus.Back += Input.CloseBidSetup;
@@ -152,6 +166,8 @@ public sealed class GameplayScene
         Panels.PauseFocus.Back += Pause.Back;
         Panels.ResultsFocus.Back += () => Panels.Results.MenuButtonPressed();
         Panels.ErrorFocus.Back += Panels.Error.MenuButtonPressed;
+        Panels.EliminatedFocus.Back += Panels.Eliminated.WatchPressed;
+        Panels.WatchFocus.Back += Pause.Pause;
         Controls.BindPresses(Input, Pause);
 
         CanvasScaleManager tall = logic.AddComponent<CanvasScaleManager>();

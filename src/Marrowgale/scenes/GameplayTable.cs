@@ -44,6 +44,7 @@ public sealed class GameplayTable
         table.Parrot = ParrotWithBubble(board, catalogue);
         Watch(board, catalogue, container);
         container.roundLog = RoundLog(board);
+        container.notice = Notice(board);
         container.preparationContainer = board.Panel("Preparation", p => p.Anchor(Middle, Center).Size(820, 180).At(0, 60)).Children(p =>
             p.Label("Text", "G-Text_Preparation", t => t.Stretch().Inset(40, 20, 40, 20).FontSize(52).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone))).GameObject;
         return table;
@@ -65,12 +66,15 @@ public sealed class GameplayTable
     {
         UiNode seat = board.Box("Seat 0", b => b.Anchor(Bottom, Center).Size(1000, 430).At(0, 300));
         // The dice keep left of where the lifted cup comes to rest, so it never hides one.
-        return Seat(seat, catalogue, canvas, match, HumanDieSize,
+        PlayerBoardController human = Seat(seat, catalogue, canvas, match, HumanDieSize,
             dice: d => d.Anchor(Top, Center).Size(HumanDiceArea.X, HumanDiceArea.Y).At(-110, -20),
             cup: c => c.Anchor(Top, Center).Size(250, 270).At(-60, -5),
             name: n => n.Anchor(Bottom, Center).Size(380, 90).At(-60, 40),
             bubble: m => m.Anchor(Top, Left).Size(330, 130).At(0, 110),
             raise: new Vector2(330f, 40f));
+        // The key that lifts the own cup, on the cup.
+        GameplayControls.KeyCap(UiBuilder.On(human.playerCup!.GameObject, board.Style), MatchKeyBindings.LiftCupKey.ToString());
+        return human;
     }
 
     private static PlayerBoardController Seat(UiNode seat, BoardCatalogue catalogue, GameCanvas canvas, GameplayController match, float dieSize,
@@ -105,6 +109,10 @@ public sealed class GameplayTable
         panel.playerNameBox = plate.Image("NameBox", MenuLook.Night, n => n.Stretch().Inset(100, 10, 0, 10).Radius(18).Raycast(false)).Get<Image>();
         panel.playerNameText = plate.Text("NameText", "", t => t.Stretch().Inset(112, 10, 12, 10).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone).Wrap(false))
             .Face(GameFonts.Bold).Get<Text>();
+        UiNode badge = plate.Image("CpuBadge", MenuLook.Rust, b => b.Anchor(Top, Right).Size(120, 50).At(10, 30).Radius(25).Raycast(false));
+        badge.Label("Text", "G-Text_CpuPlays", t => t.Stretch().FontSize(32).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone)).Face(GameFonts.Bold);
+        badge.GameObject.SetActive(false);
+        panel.cpuBadge = badge.GameObject;
 
         UiNode box = seat.Image("Bubble", MenuLook.Bone, bubble).Skin(MenuLook.Pic("ui/speech_bubble"), borderScale: 0.5f);
         box.Get<Image>().RaycastTarget = false;
@@ -190,6 +198,18 @@ public sealed class GameplayTable
         slide.Duration = 0.35f;
         slide.Enabled = false;
         container.watchTween = slide;
+    }
+
+    private static TableNoticeContainer Notice(UiNode board)
+    {
+        UiNode banner = board.Panel("Notice", p => p.Anchor(Middle, Center).Size(940, 120).At(0, 300));
+        banner.Get<Image>().Color = MenuLook.Night.WithAlpha(0.9f);
+        banner.Get<Image>().RaycastTarget = false;
+        TableNoticeContainer notice = banner.GameObject.AddComponent<TableNoticeContainer>();
+        notice.noticeText = banner.Text("Text", "", t => t.Stretch().Inset(30, 10, 30, 10).FontSize(40).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone))
+            .Face(GameFonts.Bold).Get<Text>();
+        banner.GameObject.SetActive(false);
+        return notice;
     }
 
     private static RoundLogContainer RoundLog(UiNode board)

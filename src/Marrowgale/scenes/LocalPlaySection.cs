@@ -43,6 +43,10 @@ public static class LocalPlaySection
         sheet.Image("Doubloon", MenuLook.Pic("ui/doubloon"), b => b.Anchor(Top, Right).Size(90, 90).At(-330, -935).Raycast(false));
         sheet.Text("Fee", "", t => t.Anchor(Top, Right).Size(240, 120).At(-70, -920).FontSize(64).Align(TextAnchor.MiddleLeft).Color(MenuLook.Ink)).Face(GameFonts.Bold).Bind(out Text fee);
         view.entryFeeText = fee;
+        sheet.Text("Practice", "", t => t.Anchor(Top, Stretch).Height(230).Inset(70, 1000, 70, 0).FontSize(38).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
+            .Face(GameFonts.Bold).Bind(out Text practice);
+        practice.GameObject.SetActive(false);
+        view.practiceText = practice;
 
         sheet.BigButton("Start", "L-Btn_Start", "gold", "play", view.StartButtonPressed, b => b.Anchor(Bottom, Center).Size(640, 170).At(0, 80)).Bind(out Button start);
         view.startButton = start;

@@ -32,6 +32,7 @@ public sealed class MainMenuScene
     public static readonly Vector2 ShopPlace = new(0f, 1920f);
     public static readonly Vector2 SettingsPlace = new(-1080f, -1920f);
     public static readonly Vector2 TutorialPlace = new(1080f, -1920f);
+    public static readonly Vector2 LogbookPlace = new(0f, -1920f);
 
     private MainMenuScene(UiNode board, CanvasMenuController conductor, MenuCanvas canvas)
     {
@@ -83,16 +84,23 @@ public sealed class MainMenuScene
         PirateShopController shop = ShopSection.Build(menu, main);
         conductor.pirateShopController = shop;
         canvas.PirateShopContainer = shop.targetContainer;
-        conductor.OpenShopBoosters = shop.OpenBoosterPanel;
         SettingsController settings = SettingsSection.Build(menu, main);
         conductor.settingsController = settings;
         canvas.SettingsContainer = settings.targetContainer;
         TutorialController tutorial = TutorialSection.Build(menu, main);
         conductor.tutorialController = tutorial;
         canvas.TutorialContainer = tutorial.targetContainer;
+        conductor.logbookController = LogbookSection.Build(menu, main);
 
         conductor.popupController = MenuPopups.Info(board, "Popup");
         conductor.noDoblonsPopupController = MenuPopups.NoDoblons(board, "NoDoblonsPopup");
+        conductor.signInFailedPopup = MenuPopups.Choice(board, "SignInFailedPopup", "M-Btn_Retry", out LocalizedText goOnLabel);
+        LoginProblemNotice notice = ui.GameObject.AddComponent<LoginProblemNotice>();
+        notice.conductor = conductor;
+        notice.popup = conductor.signInFailedPopup;
+        notice.goOnLabel = goOnLabel;
+        notice.card = main.targetContainer as MainMenuContainer;
+        conductor.loginNotice = notice;
         ShopSection.BuildPopups(menu, shop);
         ui.GameObject.SetActive(true);
     }

@@ -30,7 +30,12 @@ public static class MainMenuSection
         card.Image("Icon", MenuLook.Pic("icons/captain"), b => b.Anchor(Middle, Left).Size(170, 170).At(26, 0).Raycast(false)).Bind(out Image icon);
         card.Text("Name", "", t => t.Anchor(Top, Stretch).Height(90).Inset(220, 30, 270, 0).FontSize(56).Color(MenuLook.Bone)).Face(GameFonts.Bold).Bind(out Text name);
         card.Image("Doubloon", MenuLook.Pic("ui/doubloon"), b => b.Anchor(Bottom, Left).Size(76, 76).At(220, 30).Raycast(false));
-        card.Text("Doubloons", "", t => t.Anchor(Bottom, Stretch).Height(80).Inset(310, 0, 270, 28).FontSize(54).Color(MenuLook.Gold)).Face(GameFonts.Bold).Bind(out Text doubloons);
+        card.Text("Doubloons", "", t => t.Anchor(Bottom, Stretch).Height(80).Inset(310, 0, 510, 28).FontSize(54).Color(MenuLook.Gold)).Face(GameFonts.Bold).Bind(out Text doubloons);
+        // Until a login succeeds the card says the game is offline; a press tells why and offers to retry.
+        card.Button<SquishyButton>("Offline", "", conductor.ShowLoginProblem, b => b.Anchor(Bottom, Right).Size(240, 72).At(-260, 32))
+            .Skin(MenuLook.Pic("ui/button_red"), borderScale: 0.5f).Bind(out Button offline).Children(o =>
+                view.offlineText = o.Text("Label", "", t => t.Stretch().Inset(16, 4, 16, 10).FontSize(36).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone)).Face(GameFonts.Bold).Get<Text>());
+        view.offlineButton = offline;
         view.iconImage = icon;
         view.playerNameText = name;
         view.doubloonsText = doubloons;
@@ -50,19 +55,26 @@ public static class MainMenuSection
         node.BigButton("Tutorial", "M-Btn_Tutorial", "wood", "tutorial", () => menu.Open(view, conductor.tutorialController),
             b => b.Anchor(Top, Center).Size(820, 170).At(0, -1260));
 
+        // When the next daily treasure comes, or why none can be given now.
+        UiNode treasure = node.Text("Treasure", "", t => t.Anchor(Top, Center).Size(860, 110).At(0, -1405).FontSize(38).Align(TextAnchor.MiddleCenter).Color(MenuLook.Bone))
+            .Face(GameFonts.Bold);
+        treasure.GameObject.AddComponent<DailyTreasureLine>().text = treasure.Get<Text>();
+        view.treasureText = treasure.Get<Text>();
+
         // The round buttons along the bottom, each with its name beneath.
         (string Name, string Key, string Colour, string Glyph, Action Press)[] round =
         [
             ("Settings", "M-Btn_Settings", "wood", "settings", () => menu.Open(view, conductor.settingsController)),
             ("Achievements", "M-Btn_Achievements", "gold", "trophy", view.AchievementsButtonPressed),
             ("Leaderboards", "M-Btn_Leaderboards", "teal", "leaderboard", view.LeaderboardsButtonPressed),
+            ("Logbook", "M-Btn_Logbook", "red", "logbook", () => menu.Open(view, conductor.logbookController)),
         ];
         var roundButtons = new List<GameObject>();
         for (int i = 0; i < round.Length; i++)
         {
-            float x = (i - 1) * 320f;
+            float x = (i - (round.Length - 1) / 2f) * 250f;
             roundButtons.Add(node.RoundButton(round[i].Name, round[i].Colour, round[i].Glyph, round[i].Press, b => b.Anchor(Bottom, Center).Size(170, 170).At(x, 150)).GameObject);
-            node.Label(round[i].Name + " Label", round[i].Key, t => t.Anchor(Bottom, Center).Size(320, 70).At(x, 70).FontSize(38).Align(TextAnchor.MiddleCenter));
+            node.Label(round[i].Name + " Label", round[i].Key, t => t.Anchor(Bottom, Center).Size(250, 70).At(x, 70).FontSize(34).Align(TextAnchor.MiddleCenter));
         }
         // The keyboard goes down the big buttons first, then along the round ones, then to the card.
         List<GameObject> order = node.Get<FocusScope>().Order;

@@ -6,7 +6,7 @@ namespace Marrowgale;
 
 /// <summary>
 /// Builds the menu's popups: a parchment card over a dimmed section, with a title, a text, an OK
-/// button and a close button (the not-enough-doubloons popup adds a way to the shop). Each popup
+/// button and a close button (the not-enough-doubloons popup adds the way to a practice match). Each popup
 /// covers a whole section, so nothing behind it can be pressed while it shows.
 /// </summary>
 public static class MenuPopups
@@ -19,10 +19,31 @@ public static class MenuPopups
     public static NoDoblonsPopupController NoDoblons(UiNode board, string name) =>
         Build<NoDoblonsPopupContainer, NoDoblonsPopupController>(board, name, (card, view) =>
         {
-            card.BigButton("Shop", "M-Btn_GoToShop", "teal", "shop", view.ShopButtonPressed,
+            // The way back for an empty purse: a practice match, free and unpaid.
+            card.BigButton("Shop", "L-Btn_Practice", "teal", "play", view.ShopButtonPressed,
                 b => b.Anchor(Bottom, Center).Size(560, 128).At(0, 190)).Bind(out Button shop);
             view.shopButton = shop;
         });
+
+    /// <summary>
+    /// A popup that offers two ways on: its OK button retries, a second button (labelled as the
+    /// caller says when showing it) goes on without, as the close button does.
+    /// </summary>
+    public static PopupInfoController Choice(UiNode board, string name, string okKey, out LocalizedText otherLabel)
+    {
+        LocalizedText? other = null;
+        PopupInfoController popup = Build<PopupInfoContainer, PopupInfoController>(board, name, (card, view) =>
+        {
+            // Retry above, the way on without it below.
+            view.okButton!.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 190f);
+            card.BigButton("Other", "M-Btn_PlayOffline", "wood", null, view.CloseButtonPressed,
+                b => b.Anchor(Bottom, Center).Size(560, 128).At(0, 44));
+            other = card.GameObject.Children.First(c => c.Name == "Other").GetComponentInChildren<LocalizedText>(includeInactive: true);
+        });
+        popup.popupContainer!.okButton!.GetComponentInChildren<LocalizedText>(includeInactive: true)!.Key = okKey;
+        otherLabel = other!;
+        return popup;
+    }
 
     /// <summary>The dimmed cover and the card; <paramref name="extra"/> adds widgets to the card.</summary>
     public static UiNode Card(UiNode board, string name, float height, out CanvasGroup group)
@@ -48,14 +69,19 @@ public static class MenuPopups
         view.popupInfoBox = card.GameObject;
         card.Text("Title", "", t => t.Anchor(Top, Stretch).Height(130).Inset(120, 40, 120, 0).FontSize(76).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
             .Face(GameFonts.Title).Bind(out Text title);
-        card.Text("Text", "", t => t.Stretch().Inset(70, 190, 70, extra == null ? 200 : 340).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
+        card.Text("Text", "", t => t.Stretch().Inset(70, 190, 70, extra == null ? 250 : 390).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
             .Face(GameFonts.Bold).Bind(out Text text);
+        card.Text("Detail", "", t => t.Anchor(Bottom, Stretch).Height(60).Inset(70, 0, 70, extra == null ? 185 : 325).FontSize(34).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink).Wrap(false))
+            .Bind(out Text detail);
+        view.popupDetailText = detail;
         card.RoundButton("Close", "red", "close", view.CloseButtonPressed, b => b.Anchor(Top, Right).Size(110, 110).At(-26, -26), "x").Bind(out Button close);
         card.BigButton("Ok", "M-Btn_Ok", "gold", "check", view.OkButtonPressed, b => b.Anchor(Bottom, Center).Size(420, 128).At(0, 44)).Bind(out Button ok);
         view.popupTitle = title;
         view.popupInfoText = text;
         view.closeButton = close;
         view.okButton = ok;
+        // The popup's answer is its OK: Return gives it as soon as the popup shows.
+        group.GameObject.GetComponent<FocusScope>()!.DefaultFocus = ok.GameObject;
         extra?.Invoke(card, view);
         TController controller = root.GameObject.AddComponent<TController>();
         controller.popupContainer = view;

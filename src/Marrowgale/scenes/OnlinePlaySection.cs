@@ -88,8 +88,9 @@ public static class OnlinePlaySection
             card.Text("Code Title", "", t => t.Anchor(Top, Stretch).Height(90).Inset(70, 200, 70, 0).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
                 .Face(GameFonts.Bold).Bind(out Text codeTitle);
             friends.inviteCodeTitleText = codeTitle;
-            card.Text("Code", "", t => t.Anchor(Top, Stretch).Height(200).Inset(40, 290, 40, 0).FontSize(150).Align(TextAnchor.MiddleCenter).Color(MenuLook.Rust))
-                .Face(GameFonts.Title).Bind(out Text codeText);
+            // The plain face, not the hand-lettered one: read aloud to friends, no 2 may pass for a Z, nor 5 for S.
+            card.Text("Code", "", t => t.Anchor(Top, Stretch).Height(200).Inset(40, 290, 40, 0).FontSize(130).Align(TextAnchor.MiddleCenter).Color(MenuLook.Rust))
+                .Face(GameFonts.Bold).Bind(out Text codeText);
             friends.inviteCodeText = codeText;
             card.Label("Share", "O-Text_ShareCode", t => t.Anchor(Top, Stretch).Height(80).Inset(70, 500, 70, 0).FontSize(40).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink));
         }

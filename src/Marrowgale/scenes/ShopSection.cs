@@ -207,14 +207,17 @@ public static class ShopSection
 
     private static DoblonPrizePopupController Countdown(UiNode board)
     {
-        UiNode card = MenuPopups.Card(board, "Countdown Popup", 640, out CanvasGroup group);
+        UiNode card = MenuPopups.Card(board, "Countdown Popup", 720, out CanvasGroup group);
         DoblonPrizePopupController popup = group.GameObject.AddComponent<DoblonPrizePopupController>();
         popup.popupCanvas = group;
         card.Title("Title", "S-Title_DailyCountdown", t => t.Anchor(Top, Stretch).Height(130).Inset(120, 40, 120, 0).FontSize(76).Color(MenuLook.Ink));
-        card.Label("Caption", "M-Text_NextPrize", t => t.Anchor(Top, Stretch).Height(80).Inset(60, 190, 60, 0).FontSize(46).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink));
-        card.Image("Doubloon", MenuLook.Pic("ui/doubloon"), b => b.Anchor(Top, Center).Size(120, 120).At(-260, -300).Raycast(false));
-        card.Text("Countdown", "00:00:00", t => t.Anchor(Top, Center).Size(480, 140).At(60, -290).FontSize(100).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
+        // Tall enough for the reason no treasure comes now, on three lines.
+        card.Text("Caption", "", t => t.Anchor(Top, Stretch).Height(170).Inset(60, 180, 60, 0).FontSize(44).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
+            .Face(GameFonts.Bold).Bind(out Text caption);
+        card.Image("Doubloon", MenuLook.Pic("ui/doubloon"), b => b.Anchor(Top, Center).Size(120, 120).At(-260, -410).Raycast(false));
+        card.Text("Countdown", "00:00:00", t => t.Anchor(Top, Center).Size(480, 140).At(60, -400).FontSize(100).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink))
             .Face(GameFonts.Bold).Bind(out Text countdown);
+        popup.captionText = caption;
         card.RoundButton("Close", "red", "close", popup.HidePopup, b => b.Anchor(Top, Right).Size(110, 110).At(-26, -26), "x").Bind(out Button close);
         popup.countdownText = countdown;
         popup.closeButton = close;

@@ -10,7 +10,7 @@ public abstract class SerializableDictionaryBase<TKey, TValue> : DrawableDiction
     ISerializationCallbackReceiver
     where TKey : notnull
 {
-#pragma warning disable IDE1006 // the fields keep their documented names
+#pragma warning disable IDE1006 // the names of the game's data model for the stored dictionary, so model and code read alike
     private Dictionary<TKey, TValue>? _dict;
     private TKey[]? _keys;
     private TValue[]? _values;

@@ -13,7 +13,7 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     public sealed class OnPostgres() : LoginTests(StorageEngine.Postgres);
 
     [StorageFact]
-    public async Task DeviceLoginCreatesTheAccountOnceAndLogsInAgainToTheSameOne()
+    public async Task Device_login_creates_the_account_once_and_logs_in_again_to_the_same_one()
     {
         using HarborClient first = Harbor.NewClient();
         LoginResponse created = (await first.Login.WithDeviceAsync("device-A", createAccount: true)).Unwrap();
@@ -30,7 +30,7 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task SimultaneousFirstLoginsOfOneDeviceMakeOneAccount()
+    public async Task Simultaneous_first_logins_of_one_device_make_one_account()
     {
         HarborResult<LoginResponse>[] logins = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Harbor.NewClient().Login.WithDeviceAsync("device-B", createAccount: true)));
         HarborResult<GamesSignInResponse>[] signIns = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Harbor.NewClient().Games.SignInAsync("credential-of-anne-bonny", "Anne")));
@@ -43,7 +43,7 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task SessionTicketsAreRandom256BitValues()
+    public async Task Session_tickets_are_random_256_bit_values()
     {
         (HarborClient _, LoginResponse? login) = await NewPlayerAsync();
         byte[] bytes = Convert.FromBase64String(login.SessionTicket.Replace('-', '+').Replace('_', '/') + "=");
@@ -51,7 +51,7 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task UnknownDeviceWithoutCreateIsAccountNotFound()
+    public async Task Unknown_device_without_create_is_account_not_found()
     {
         using HarborClient client = Harbor.NewClient();
         HarborResult<LoginResponse> result = await client.Login.WithDeviceAsync("never-seen", createAccount: false);
@@ -62,7 +62,7 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     [StorageTheory]
     [InlineData("")]
     [InlineData("bad\u0001id")]
-    public async Task MalformedDeviceIdentifiersAreRefused(string deviceId)
+    public async Task Malformed_device_identifiers_are_refused(string deviceId)
     {
         using HarborClient client = Harbor.NewClient();
         AssertFailed(await client.Login.WithDeviceAsync(deviceId, true), HarborErrorCode.InvalidDeviceId, 400);
@@ -70,7 +70,7 @@ public abstract class LoginTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task WrongTitleIsRefused()
+    public async Task Wrong_title_is_refused()
     {
         using var client = new HarborClient(Harbor.BaseAddress, titleId: "another-game");
         AssertFailed(await client.Login.WithDeviceAsync("device-B", true), HarborErrorCode.InvalidTitleId, 400);

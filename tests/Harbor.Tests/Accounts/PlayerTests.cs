@@ -13,7 +13,7 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     public sealed class OnPostgres() : PlayerTests(StorageEngine.Postgres);
 
     [StorageFact]
-    public async Task ANewAccountHasTheUnsyncedBalanceNoDisplayNameAndNoGamesLink()
+    public async Task A_new_account_has_the_unsynced_balance_no_display_name_and_no_games_link()
     {
         (HarborClient? client, LoginResponse? login) = await NewPlayerAsync();
         CombinedInfoResponse info = (await client.Player.GetCombinedInfoAsync()).Unwrap();
@@ -27,7 +27,7 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task DisplayNamesGetAFourDigitDiscriminatorThatKeepsThemUnique()
+    public async Task Display_names_get_a_four_digit_discriminator_that_keeps_them_unique()
     {
         (HarborClient? first, LoginResponse _) = await NewPlayerAsync();
         (HarborClient? second, LoginResponse _) = await NewPlayerAsync();
@@ -60,7 +60,7 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     [InlineData("\u0430dmin")]
     [InlineData("\u0391dmin")]
     [InlineData("Anna\u0438")]
-    public async Task DisplayNamesOutsideTheRulesAreRefused(string name)
+    public async Task Display_names_outside_the_rules_are_refused(string name)
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Player.SetDisplayNameAsync(name), HarborErrorCode.InvalidDisplayName, 400);
@@ -75,7 +75,7 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     [InlineData("\u0410\u043D\u043D\u0430")]
     [InlineData("\u5C71\u7530\u305F\u308D\u3046")]
     [InlineData("Kim\uAE40")]
-    public async Task DisplayNamesOfAnyScriptWithinTheRulesAreKept(string requested)
+    public async Task Display_names_of_any_script_within_the_rules_are_kept(string requested)
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         string name = (await client.Player.SetDisplayNameAsync(requested)).Unwrap().DisplayName;
@@ -83,7 +83,7 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task ProfileLanguageIsSetOnceValidAndReadBack()
+    public async Task Profile_language_is_set_once_valid_and_read_back()
     {
         (HarborClient? client, LoginResponse? login) = await NewPlayerAsync();
         Assert.Null((await client.Player.GetProfileAsync()).Unwrap().Language);
@@ -98,7 +98,7 @@ public abstract class PlayerTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task AGamesAccountLinksToOneBackendAccountOnly()
+    public async Task A_games_account_links_to_one_backend_account_only()
     {
         HarborClient games = Harbor.NewClient();
         (await games.Games.SignInAsync("credential-of-player-one", "PlayerOne")).Unwrap();

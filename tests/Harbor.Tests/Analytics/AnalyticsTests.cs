@@ -18,7 +18,7 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
     private static readonly AnalyticsEvent Result = new(AnalyticsEvent.DesignKind, EventId: "LocalMatch:NumberOfPlayers1:BoostEnabledTrue:Rank0");
 
     [StorageFact]
-    public async Task BatchesAreStoredAndTotalledInTheReport()
+    public async Task Batches_are_stored_and_totalled_in_the_report()
     {
         (Harbor.Client.HarborClient? first, LoginResponse _) = await NewPlayerAsync();
         (Harbor.Client.HarborClient? second, LoginResponse _) = await NewPlayerAsync();
@@ -33,7 +33,7 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task TextThatLooksLikeSqlIsStoredAsText()
+    public async Task Text_that_looks_like_SQL_is_stored_as_text()
     {
         (Harbor.Client.HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AnalyticsEvent sly = Result with { EventId = "x', 1); DROP TABLE accounts; --" };
@@ -68,7 +68,7 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
 
     [StorageTheory]
     [MemberData(nameof(BadEvents))]
-    public async Task ABatchWithOneBadEventIsRefusedWhole(AnalyticsEvent bad)
+    public async Task A_batch_with_one_bad_event_is_refused_whole(AnalyticsEvent bad)
     {
         (Harbor.Client.HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Analytics.SendAsync([DailyPrize, bad]), HarborErrorCode.InvalidAnalyticsBatch, 400);
@@ -77,7 +77,7 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task AmountsAtTheirLimitStillAddUpInTheReport()
+    public async Task Amounts_at_their_limit_still_add_up_in_the_report()
     {
         // Two events of the largest 64-bit amount used to overflow the report's sum and break it for good.
         (Harbor.Client.HarborClient? client, LoginResponse _) = await NewPlayerAsync();
@@ -88,7 +88,7 @@ public abstract class AnalyticsTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task BatchesAreBoundedInCount()
+    public async Task Batches_are_bounded_in_count()
     {
         (Harbor.Client.HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Analytics.SendAsync([]), HarborErrorCode.InvalidAnalyticsBatch, 400);

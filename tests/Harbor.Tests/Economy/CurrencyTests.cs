@@ -13,7 +13,7 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     public sealed class OnPostgres() : CurrencyTests(StorageEngine.Postgres);
 
     [StorageFact]
-    public async Task FirstLoginReconciliationMovesTheUnsyncedBalanceToTheDevices()
+    public async Task First_login_reconciliation_moves_the_unsynced_balance_to_the_devices()
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         CurrencyBalanceResponse moved = (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647 - 730)).Unwrap();
@@ -26,7 +26,7 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task TheBalanceNeverGoesBelowZeroNorAboveTheCeiling()
+    public async Task The_balance_never_goes_below_zero_nor_above_the_ceiling()
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Currency.AddAsync(Currencies.Doubloons, 1), HarborErrorCode.BalanceLimitExceeded, 409);
@@ -41,7 +41,7 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     [InlineData(0)]
     [InlineData(-5)]
     [InlineData(2147483648)]
-    public async Task AmountsOutsideOneCallsBoundAreRefused(long amount)
+    public async Task Amounts_outside_the_bounds_of_one_call_are_refused(long amount)
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Currency.AddAsync(Currencies.Doubloons, amount), HarborErrorCode.AmountOutOfRange, 400);
@@ -49,7 +49,7 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task TheLargestAmountOfOneCallIsTaken()
+    public async Task The_largest_amount_of_one_call_is_taken()
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         Assert.Equal(0, (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647)).Unwrap().Balance);
@@ -60,14 +60,14 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
-    public async Task OnlyTheDoubloonCurrencyExists()
+    public async Task Only_the_doubloon_currency_exists()
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         AssertFailed(await client.Currency.AddAsync("GOLD", 5), HarborErrorCode.UnknownCurrency, 404);
     }
 
     [StorageFact]
-    public async Task ConcurrentSubtractionsNeverOverdraw()
+    public async Task Concurrent_subtractions_never_overdraw()
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
         (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647 - 1000)).Unwrap();

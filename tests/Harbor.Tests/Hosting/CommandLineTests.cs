@@ -22,6 +22,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Only_the_embedded_flag_makes_an_embedded_harbor()
+    {
+        HarborCommandLine parsed = Parse(["--embedded", "--port", "5180", "--idle-exit", "60"]);
+        Assert.Null(parsed.Error);
+        Assert.Equal((true, 5180), (parsed.Options.Embedded, parsed.Options.Port));
+        Assert.False(Parse(["--port", "5180"]).Options.Embedded);
+    }
+
+    [Fact]
     public void Without_options_harbor_serves_the_embedded_defaults()
     {
         HarborOptions options = Parse([]).Options;

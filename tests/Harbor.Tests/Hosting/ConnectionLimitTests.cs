@@ -31,6 +31,8 @@ public sealed class ConnectionLimitTests
         // The limit of this machine: the relay's 20,000 no longer equals it, and HTTP keeps a tenth.
         { 20_000, 20_000, 19_744, 17_770 },
         { 1_024, 20_000, 768, 512 },
+        // Too few for a tenth to be 256: HTTP keeps half.
+        { 400, 20_000, 144, 72 },
         { 1_000_000, 20_000, 100_000, 20_000 },
         { null, 500, 100_000, 500 },
     };
@@ -43,7 +45,23 @@ public sealed class ConnectionLimitTests
         Assert.Equal((connections, relay), (limits.Connections, limits.RelaySockets));
     }
 
+    [Fact]
+    public void The_limits_are_logged_in_one_line_and_kestrel_has_room_for_closing_relay_sockets()
+    {
+        var limits = ConnectionLimits.For(new HarborOptions(), 20_000, 20_000);
+        Assert.Equal("Harbor: open-file limit 20000; at most 19744 connections (256 per address), 17770 relay sockets (64 per address)",
+            limits.Describe(new HarborOptions(), 64));
+        Assert.StartsWith("Harbor: open-file limit unknown; at most 100000 connections", ConnectionLimits.For(new HarborOptions(), 20_000, null).Describe(new HarborOptions(), 64));
+        Assert.Equal(17_770 + ConnectionLimits.ClosingRelaySockets, limits.UpgradedConnections);
+    }
+
+    [Fact]
+    public void This_machine_tells_its_open_file_limit() =>
+        Assert.Equal(File.Exists("/proc/self/limits") ? DescriptorLimit.Parse(File.ReadAllLines("/proc/self/limits")) : null, DescriptorLimit.Read());
+
     [Theory]
+    [InlineData("Max open files", null)]
+    [InlineData("Max open files            0                    0                    files", null)]
     [InlineData("Max open files            20000                20000                files", 20_000L)]
     [InlineData("Max open files            unlimited            unlimited            files", null)]
     [InlineData("Max processes             63704                63704                processes", null)]

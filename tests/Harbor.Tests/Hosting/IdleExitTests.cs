@@ -1,5 +1,6 @@
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using Xunit;
 
 namespace Harbor.Tests.Hosting;
@@ -28,7 +29,8 @@ public sealed class IdleExitTests
         clock.Advance(TimeSpan.FromSeconds(50));
         Assert.Equal(HealthResponse.HarborService, (await client.GetHealthAsync()).Unwrap().Service);
         clock.Advance(TimeSpan.FromSeconds(50));
-        await Task.Delay(300);
+        // What the watch reads on its next tick: 50 s of the minute, so Harbor stays up.
+        Assert.Equal(TimeSpan.FromSeconds(50), harbor.Host.Services.GetRequiredService<IdleExit>().IdleFor);
         Assert.False(stopped.IsCompleted, "a request 50 s ago keeps Harbor up");
 
         clock.Advance(TimeSpan.FromSeconds(11));

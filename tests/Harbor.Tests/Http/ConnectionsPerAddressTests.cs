@@ -7,8 +7,16 @@ namespace Harbor.Tests.Http;
 
 public sealed class ConnectionsPerAddressTests
 {
-    private static DefaultConnectionContext From(string address) =>
+    private static RecordingConnection From(string address) =>
         new() { RemoteEndPoint = new IPEndPoint(IPAddress.Parse(address), 40_000) };
+
+    /// <summary>A connection that remembers whether it was aborted.</summary>
+    private sealed class RecordingConnection : DefaultConnectionContext
+    {
+        public bool Aborted { get; private set; }
+
+        public override void Abort(ConnectionAbortedException abortReason) => Aborted = true;
+    }
 
     [Fact]
     public async Task A_closed_connection_gives_its_place_back()
@@ -35,11 +43,19 @@ public sealed class ConnectionsPerAddressTests
     {
         var limit = new ConnectionsPerAddress(2);
         var held = new TaskCompletionSource();
-        ConnectionDelegate wrapped = limit.Wrap(_ => held.Task);
-        Task first = wrapped(From("203.0.113.7"));
+        int served = 0;
+        ConnectionDelegate wrapped = limit.Wrap(_ =>
+        {
+            served++;
+            return held.Task;
+        });
+        RecordingConnection kept = From("203.0.113.7");
+        Task first = wrapped(kept);
         Task second = wrapped(From("203.0.113.7"));
-        await wrapped(From("203.0.113.7"));
-        Assert.Equal(1, limit.Refused);
+        RecordingConnection refused = From("203.0.113.7");
+        await wrapped(refused);
+        // The third is aborted at once and never reaches the server behind.
+        Assert.Equal((1L, 2, true, false), (limit.Refused, served, refused.Aborted, kept.Aborted));
 
         // An IPv6 address counts with its whole /64; another network has its own count.
         Task third = wrapped(From("2001:db8::1"));

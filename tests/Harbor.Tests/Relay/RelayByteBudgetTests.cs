@@ -24,22 +24,42 @@ public sealed class RelayByteBudgetTests
         Assert.True(budget.TryCharge(100));
     }
 
-    [Fact]
-    public void A_charge_the_relay_refuses_is_not_kept_by_the_address_either()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_network_gives_back_to_its_own_budget_and_the_relays_alike(bool queue)
     {
-        var all = new RelayByteBudget(100);
-        var options = new RelayOptions { MaxQueuedBytesPerAddress = 1000 };
-        var first = new RelayNetwork(options, all, new RelayByteBudget(0));
-        var second = new RelayNetwork(options, all, new RelayByteBudget(0));
-        Assert.True(first.TryChargeQueue(100));
-        for (int i = 0; i < 20; i++)
+        var allQueued = new RelayByteBudget(100);
+        var allCached = new RelayByteBudget(100);
+        var options = new RelayOptions { MaxQueuedBytesPerAddress = 60, MaxCacheBytesPerAddress = 60 };
+        var first = new RelayNetwork(options, allQueued, allCached);
+        var second = new RelayNetwork(options, allQueued, allCached);
+        bool Charge(RelayNetwork network, long bytes) => queue ? network.TryChargeQueue(bytes) : network.TryChargeCache(bytes);
+        void Release(RelayNetwork network, long bytes)
         {
-            Assert.False(second.TryChargeQueue(100));
+            if (queue)
+            {
+                network.ReleaseQueue(bytes);
+            }
+            else
+            {
+                network.ReleaseCache(bytes);
+            }
         }
 
-        // Once the first gives its bytes back, the second's own bound of 1000 is whole again.
-        first.ReleaseQueue(100);
-        Assert.True(second.TryChargeQueue(100));
-        Assert.Equal(100, all.Held);
+        Assert.True(Charge(first, 60));
+        Assert.False(Charge(first, 1));
+        Assert.True(Charge(second, 40));
+        // The relay's bound refuses what the second's own would take; neither keeps any of it.
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.False(Charge(second, 20));
+        }
+
+        Release(first, 60);
+        Assert.True(Charge(second, 20));
+        Assert.True(Charge(first, 40));
+        Assert.Equal(100, (queue ? allQueued : allCached).Held);
+        Assert.Equal(0, (queue ? allCached : allQueued).Held);
     }
 }

@@ -20,7 +20,7 @@ public abstract class WriteIsolationTests(StorageEngine engine) : HarborSuite(en
     private const int Writes = 300;
 
     [StorageFact]
-    public async Task AFailedWriteLeavesNothingBehindAndItsNeighboursCommit()
+    public async Task A_failed_write_leaves_nothing_behind_and_its_neighbours_commit()
     {
         HarborDatabase database = Harbor.Host.Services.GetRequiredService<HarborDatabase>();
         bool[] outcomes = await Task.WhenAll(Enumerable.Range(0, Writes).Select(i => Task.Run(async () =>

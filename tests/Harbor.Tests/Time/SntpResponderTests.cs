@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
 using Harbor.Time;
 using Xunit;
@@ -64,6 +65,16 @@ public sealed class SntpResponderTests : IAsyncLifetime
         byte[] good = new byte[48];
         good[0] = 0x1B;
         Assert.NotNull(await AskAsync(good));
+    }
+
+    [Fact]
+    public async Task The_health_answer_names_the_responders_port_and_says_nothing_when_there_is_none()
+    {
+        HealthResponse health = (await harbor.NewClient().GetHealthAsync()).Unwrap();
+        Assert.Equal(harbor.Host.SntpEndPoint!.Port, health.SntpPort);
+
+        await using TestHarbor without = await TestHarbor.StartAsync();
+        Assert.Null((await without.NewClient().GetHealthAsync()).Unwrap().SntpPort);
     }
 
     private async Task<byte[]?> AskAsync(byte[] request, TimeSpan? wait = null)

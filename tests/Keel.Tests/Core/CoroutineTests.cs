@@ -136,6 +136,73 @@ public sealed class CoroutineTests : KeelTest
     }
 
     [Fact]
+    public void Routines_nested_three_deep_each_resume_the_one_that_waited_for_them()
+    {
+        IEnumerator Level(string name, Func<IEnumerator>? inner)
+        {
+            if (inner != null)
+            {
+                yield return inner();
+            }
+
+            yield return null;
+            marks.Add($"{name} done@{Time.FrameCount}");
+        }
+
+        Coroutine outer = probe.Run(Level("outer", () => Level("middle", () => Level("inner", null))));
+        Frames(5);
+
+        Assert.Equal(["inner done@1", "middle done@2", "outer done@3"], marks);
+        Assert.True(outer.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_the_end_of_every_frame_resumes_once_in_each()
+    {
+        IEnumerator EveryEndOfFrame()
+        {
+            while (true)
+            {
+                yield return new WaitForEndOfFrame();
+                marks.Add($"end@{Time.FrameCount}");
+            }
+        }
+
+        probe.Run(EveryEndOfFrame());
+        Frames(4);
+
+        Assert.Equal(["end@1", "end@2", "end@3", "end@4"], marks);
+    }
+
+    [Fact]
+    public void Stopping_all_of_one_owners_coroutines_leaves_another_owners_running()
+    {
+        IEnumerator Forever(string name, Func<object?> wait)
+        {
+            while (true)
+            {
+                yield return wait();
+                marks.Add(name);
+            }
+        }
+
+        Probe other = new GameObject("other").AddComponent<Probe>();
+        other.Run(Forever("other frame", () => null));
+        other.Run(Forever("other end of frame", () => new WaitForEndOfFrame()));
+        probe.Run(Forever("mine frame", () => null));
+        probe.Run(Forever("mine end of frame", () => new WaitForEndOfFrame()));
+        Step();
+        marks.Clear();
+
+        probe.StopAllCoroutines();
+        Step();
+
+        Assert.Equal(["other end of frame", "other frame"], marks.Order());
+        Assert.Equal(0, probe.RunningCoroutines);
+        Assert.Equal(2, other.RunningCoroutines);
+    }
+
+    [Fact]
     public void Stopped_and_deactivated_coroutines_never_resume()
     {
         Coroutine stopped = probe.Run(Marking(null, "stopped"));

@@ -3,8 +3,40 @@ using Xunit;
 
 namespace Keel.Tests.Storage;
 
+/// <summary>A save that fails (a full disk, a read-only profile) must say so, never look saved.</summary>
 public sealed class AtomicFileTests : KeelTest
 {
+    [Fact]
+    public void A_write_that_cannot_replace_its_target_throws_and_leaves_no_temporary_file()
+    {
+        // A folder where the file should be: the final rename fails, as on a read-only profile.
+        string target = Path.Combine(ProfileDirectory, "save.dat");
+        Directory.CreateDirectory(target);
+
+        Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(target, [1, 2, 3]));
+
+        Assert.True(Directory.Exists(target));
+        Assert.Empty(Directory.GetFiles(ProfileDirectory, "*.tmp", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_failed_save_is_reported_kept_in_memory_and_written_by_the_next_flush()
+    {
+        Directory.CreateDirectory(SecureSettings.FilePath);
+        SecureSettings.SetInt("Doubloons", 120);
+
+        SecureSettings.Flush();
+
+        Assert.True(Logs.Contains(LogLevel.Error, "Secure settings could not be saved"));
+        Assert.Equal(120, SecureSettings.GetInt("Doubloons"));
+
+        Directory.Delete(SecureSettings.FilePath);
+        SecureSettings.Flush();
+        Restart();
+
+        Assert.Equal(120, SecureSettings.GetInt("Doubloons"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

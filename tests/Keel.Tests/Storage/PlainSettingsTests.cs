@@ -49,7 +49,7 @@ public sealed class PlainSettingsTests : KeelTest
     [InlineData("[0.5]")]                                  // not an object
     [InlineData("{\"floats\":[0.5]}")]                      // a section that is not an object
     [InlineData("{\"ints\":{\"Runs\":1.5}}")]              // a fraction where a whole number belongs
-    public void ADamagedFileIsKeptAsideReportedAndReadAsEmpty(string content)
+    public void A_damaged_file_is_kept_aside_reported_and_read_as_empty(string content)
     {
         Directory.CreateDirectory(ProfileDirectory);
         File.WriteAllText(FilePath, content);

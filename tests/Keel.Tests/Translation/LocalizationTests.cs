@@ -55,7 +55,7 @@ public sealed class LocalizationTests : KeelTest
     [InlineData("[\"not\", \"an object\"]")]
     [InlineData("{\"M-Play\": 3}")]
     [InlineData("{\"M-Play\": \"Play\"")]
-    public void ATableThatIsNotAFlatObjectOfTextsIsRefusedAndTheOldOneKept(string json)
+    public void A_table_that_is_not_a_flat_object_of_texts_is_refused_and_the_old_one_kept(string json)
     {
         Assert.False(Table.LoadJson("English", json));
 

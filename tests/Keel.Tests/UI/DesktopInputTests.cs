@@ -155,6 +155,29 @@ public sealed class DesktopInputTests : UiTest
     }
 
     [Fact]
+    public void A_panel_with_a_default_widget_focuses_it_when_it_opens_and_return_presses_it()
+    {
+        ThreeButtonScope(Root, out _, out _, out _);
+        UiNode popup = Root.Box("Popup", p => p.Stretch()).With<FocusScope>(s => s.Priority = 5);
+        Button leave = AddButton(popup, "Leave", 200);
+        Button stay = AddButton(popup, "Stay", -200);
+        popup.Get<FocusScope>().DefaultFocus = stay.GameObject;
+        popup.GameObject.SetActive(false);
+        Play();
+        Assert.Null(FocusedName());
+
+        popup.GameObject.SetActive(true);
+        Play();
+        Assert.Equal("Stay", FocusedName());
+        Assert.True(EventSystem.Current!.IsFocusVisible);
+
+        Pointer.Key(KeyCode.Return);
+        Play();
+        Assert.Equal(new[] { "Stay" }, pressed);
+        Assert.NotNull(leave);
+    }
+
+    [Fact]
     public void Disabled_buttons_are_skipped()
     {
         ThreeButtonScope(Root, out _, out Button b, out _);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using TestSupport;
 
 namespace Marrowgale.Desktop.Tests.Online;
 
@@ -13,10 +14,9 @@ public sealed class HeadlessClient : IDisposable
     public const float TimeScale = 8f;
 
     private readonly string folder;
-    private readonly Process process;
-    private readonly System.Text.StringBuilder output = new();
+    private readonly ChildProcess process;
 
-    private HeadlessClient(string folder, Process process)
+    private HeadlessClient(string folder, ChildProcess process)
     {
         this.folder = folder;
         this.process = process;
@@ -28,16 +28,7 @@ public sealed class HeadlessClient : IDisposable
     public string Folder => folder;
 
     /// <summary>The client's console output so far (for failure messages).</summary>
-    public string Output
-    {
-        get
-        {
-            lock (output)
-            {
-                return output.ToString();
-            }
-        }
-    }
+    public string Output => process.Output;
 
     public bool HasExited => process.HasExited;
 
@@ -48,30 +39,14 @@ public sealed class HeadlessClient : IDisposable
     {
         folder ??= Path.Combine(Path.GetTempPath(), "marrowgale-client-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(folder);
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string arg in new[]
-        {
-            Path.Combine(AppContext.BaseDirectory, "Marrowgale.Desktop.dll"), "--headless", "--profile-dir", Path.Combine(folder, "profile"),
+        ProcessStartInfo start = ChildProcess.Dotnet("Marrowgale.Desktop",
+        [
+            "--headless", "--profile-dir", Path.Combine(folder, "profile"),
             "--server", server.ToString(), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--time-scale", TimeScale.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--log", Path.Combine(folder, "match.jsonl"), "--online", plan,
-        })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        var process = new Process { StartInfo = start };
-        var client = new HeadlessClient(folder, process);
-        process.OutputDataReceived += (_, line) => client.Keep(line.Data);
-        process.ErrorDataReceived += (_, line) => client.Keep(line.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return client;
+        ]);
+        return new HeadlessClient(folder, ChildProcess.Start(start));
     }
 
     /// <summary>The log's records so far; a line still being written is left out.</summary>
@@ -119,36 +94,12 @@ public sealed class HeadlessClient : IDisposable
     }
 
     /// <summary>Waits for the client to end by itself; kills it when it does not in time.</summary>
-    public bool WaitForExit(TimeSpan timeout)
-    {
-        if (process.WaitForExit(timeout))
-        {
-            process.WaitForExit();
-            return true;
-        }
-        Kill();
-        return false;
-    }
+    public bool WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout);
 
-    public void Kill()
-    {
-        try
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-        catch (InvalidOperationException)
-        {
-            // Already gone.
-        }
-    }
+    public void Kill() => process.Kill();
 
     public void Dispose()
     {
-        if (!process.HasExited)
-        {
-            Kill();
-        }
         process.Dispose();
         try
         {
@@ -157,18 +108,6 @@ public sealed class HeadlessClient : IDisposable
         catch (IOException)
         {
             // A leftover temporary folder does no harm.
-        }
-    }
-
-    private void Keep(string? line)
-    {
-        if (line == null)
-        {
-            return;
-        }
-        lock (output)
-        {
-            output.AppendLine(line);
         }
     }
 }

@@ -135,4 +135,87 @@ public sealed class AchievementTests : GameTest
         Assert.Null(AchievementCenter.DefaultCenter);
         Assert.False(AchievementCenter.DefaultCenterCreated);
     }
+
+    private void UseBooster(BoostersType type)
+    {
+        Booster booster = InventoryController.SharedController!.GetBooster(type)!;
+        StoreDoubloons(1000);
+        Backend.Balance = 1000;
+        booster.Buy();
+        Assert.True(booster.Use());
+    }
+
+    public static TheoryData<string, Func<CountingAchievementController>, Action<AchievementTests>> Followed => new()
+    {
+        { "local wins", () => Achievement<LocalMatchesWonAchievementController>(10), test => test.Win(MatchType.Local) },
+        { "online wins", () => Achievement<OnlineMatchesWonAchievementController>(10), test => test.Win(MatchType.QuickPlay) },
+        { "doubloons won", () => Achievement<DoblonWonAchievementController>(1000), test => test.Win(MatchType.Local, prize: 40) },
+        { "hints", () => Achievement<HintAchievementController>(10), test => test.UseBooster(BoostersType.Hint) },
+        { "opponents' dice", () => Achievement<OppDiceUsedAchievementController>(10), test => test.UseBooster(BoostersType.OpponentsDice) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Followed))]
+    public void An_achievement_follows_its_counter_until_it_is_destroyed(string _, Func<CountingAchievementController> make, Action<AchievementTests> countOnce)
+    {
+        void count() => countOnce(this);
+        CountingAchievementController achievement = make();
+        int updates = 0;
+        achievement.ProgressUpdated += _ => updates++;
+        count();
+        Assert.Equal(1, updates);
+        Assert.True(achievement.Progress > 0f);
+
+        GameObject.Destroy(achievement.GameObject);
+        Step();
+        count();
+
+        Assert.Equal(1, updates);
+    }
+
+    [Fact]
+    public void Destroyed_centres_and_leaderboards_relay_and_score_nothing_more()
+    {
+        AchievementCenter achievements = AchievementCenter.DefaultCenter!;
+        LeaderboardCenter leaderboards = LeaderboardCenter.DefaultCenter!;
+        LeaderboardController board = leaderboards.Leaderboards[0];
+        int relayed = 0;
+        achievements.AchievementProgressUpdated += (_, _) => relayed++;
+        achievements.AchievementCompleted += (_, _) => relayed++;
+        leaderboards.LeaderboardScoreUpdated += (_, _) => relayed++;
+
+        GameObject.Destroy(achievements.GameObject);
+        GameObject.Destroy(leaderboards.GameObject);
+        Step();
+        Win(MatchType.QuickPlay, prize: 40);
+
+        Assert.Equal(0, relayed);
+        Assert.Equal(0, board.Score);
+        Assert.Null(LeaderboardCenter.DefaultCenter);
+        Assert.False(LeaderboardCenter.DefaultCenterCreated);
+    }
+
+    [Fact]
+    public void A_second_centre_leaves_the_default_ones_in_place()
+    {
+        AchievementCenter achievements = AchievementCenter.DefaultCenter!;
+        LeaderboardCenter leaderboards = LeaderboardCenter.DefaultCenter!;
+
+        new GameObject("Another").AddComponent<AchievementCenter>();
+        new GameObject("Another").AddComponent<LeaderboardCenter>();
+
+        Assert.Same(achievements, AchievementCenter.DefaultCenter);
+        Assert.Same(leaderboards, LeaderboardCenter.DefaultCenter);
+    }
+
+    [Fact]
+    public void The_centres_gather_only_their_immediate_children()
+    {
+        AchievementCenter center = AchievementCenter.DefaultCenter!;
+        var nested = new GameObject("Nested");
+        nested.SetParent(center.Achievements[0].GameObject);
+        nested.AddComponent<HintAchievementController>();
+
+        Assert.Equal(AchievementCatalogue.Achievements.Count, center.Achievements.Count);
+    }
 }

@@ -15,13 +15,13 @@ public sealed class AnalyticsOverHarborTests : OnlineGameTest
     {
         ConsentController.IsConsentGiven = true;
         var service = new HarborAnalyticsService(maxBatch: 2);
-        AnalyticsController.UseService(service);
+        AnalyticsController.Service = service;
         AnalyticsController.Initialize();
 
         AnalyticsController.LogUsedDoubloons(100, AnalyticsController.MatchStartItemType, AnalyticsController.LocalMatchCategory);
         AnalyticsController.LogGainedDoubloons(250, AnalyticsController.RewardItemType, AnalyticsController.LocalMatchCategory);
         AnalyticsController.LogLocalMatchResult(2, true, 0);
-        Settle(0.2);
+        Settle();
         Assert.Equal(3, service.PendingCount);
         Assert.Empty((await ReportAsync()).Designs);
 

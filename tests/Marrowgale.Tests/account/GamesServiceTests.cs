@@ -78,7 +78,7 @@ public sealed class GamesServiceTests : OnlineGameTest
     }
 
     [Fact]
-    public async Task A_won_online_match_reaches_the_leaderboard_another_player_reads_and_a_win_beyond_the_formed_matches_is_refused()
+    public async Task Online_wins_counted_on_the_device_are_not_sent_since_Harbor_counts_them_from_the_matches_it_referees()
     {
         StartNetwork("Anne Bonny");
         (HarborClient rival, _, LoginResponse rivalLogin) = await RivalAsync(Harbor.BaseAddress, "Mary Read");
@@ -91,8 +91,10 @@ public sealed class GamesServiceTests : OnlineGameTest
         Settle();
 
         LeaderboardResponse board = (await rival.Games.GetLeaderboardAsync(GPGSIds.leaderboard_online_wins, 10)).Unwrap();
-        Assert.Contains(board.Entries, e => e.UserName == "Anne Bonny" && e.Score == 1);
-        Assert.Contains(Logs.Lines, l => l.Message == "Failed to submit score for leaderboard " + GPGSIds.leaderboard_online_wins);
+        Assert.DoesNotContain(board.Entries, e => e.UserName == "Anne Bonny");
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("Failed to submit score", StringComparison.Ordinal));
+        HarborResult<SubmitScoreResponse> own = await HarborLink.Client!.Games.SubmitScoreAsync(GPGSIds.leaderboard_online_wins, 2);
+        Assert.Equal(HarborErrorCode.LeaderboardReadOnly, own.ErrorCode);
     }
 
     [Fact]
@@ -123,7 +125,7 @@ public sealed class GamesServiceTests : OnlineGameTest
         AchievementsResponse own = (await HarborLink.Client.Games.GetAchievementsAsync()).Unwrap();
         Assert.DoesNotContain(own.Achievements, a => a.Unlocked);
         LeaderboardResponse board = (await rival.Games.GetLeaderboardAsync(GPGSIds.leaderboard_online_wins, 10)).Unwrap();
-        Assert.Equal(0, Assert.Single(board.Entries, e => e.UserName == "Anne Bonny").Score);
+        Assert.DoesNotContain(board.Entries, e => e.UserName == "Anne Bonny");
     }
 
     [Fact]
@@ -156,6 +158,9 @@ public sealed class GamesServiceTests : OnlineGameTest
         RunUntilAnswered(() => Rows().Any(r => r.Unlocked));
         Assert.Equal([GPGSIds.achievement_ships_boy], Rows().Where(r => r.Unlocked).Select(r => r.Identifier));
         Assert.Equal("30%", Rows().Single(r => r.Identifier == GPGSIds.achievement_pirate_budding).StateText);
+        Assert.True(Rows().Single(r => r.Identifier == GPGSIds.achievement_pirate_budding).LooksStarted);
+        Assert.Contains(Rows(), r => r.Progress == 0f);
+        Assert.All(Rows().Where(r => r.Progress == 0f), r => Assert.False(r.LooksStarted, r.Identifier + " at 0 % looks started"));
 
         pointer.Key(KeyCode.Escape);
         RunUntilAnswered(() => pointer.IsIdle && !GamesServiceOverlay.IsOpen);
@@ -164,6 +169,42 @@ public sealed class GamesServiceTests : OnlineGameTest
         Assert.True(GamesServiceOverlay.IsOpen);
         pointer.Click(new Vector2(20, 20));
         RunUntilAnswered(() => pointer.IsIdle && !GamesServiceOverlay.IsOpen);
+    }
+
+    private bool SignIn()
+    {
+        bool? outcome = null;
+        PlatformGamesService.SignIn(ok => outcome = ok);
+        RunUntilAnswered(() => outcome != null);
+        return outcome == true;
+    }
+
+    /// <summary>A prompt that must not be shown: the stored account is used.</summary>
+    private sealed class RefusingPrompt : IGamesSignInPrompt
+    {
+        public void Ask(Action<string?> answer) => Assert.Fail("the player was asked for a name again");
+    }
+
+    [Fact]
+    public void The_first_sign_in_keeps_the_games_account_and_the_next_ones_use_it_without_asking()
+    {
+        PlatformGamesService.Prompt = new ScriptedGamesSignInPrompt(" Anne Bonny ");
+        PlatformGamesService.Configure(requestServerAuthCode: true);
+        Assert.True(SignIn());
+        Assert.True(PlatformGamesService.IsSignedIn);
+        Assert.Equal("Anne Bonny", PlatformGamesService.UserName);
+        Assert.NotNull(PlatformGamesService.ServerAuthCode);
+        string userId = PlatformGamesService.UserId!;
+
+        PlatformGamesService.ForgetSignIn();
+        Assert.False(PlatformGamesService.IsSignedIn);
+        Assert.False(HarborLink.Client!.Games.IsSignedIn);
+        Assert.Null(PlatformGamesService.ServerAuthCode);
+
+        Restart();
+        ConnectGame(new RefusingPrompt());
+        Assert.True(SignIn());
+        Assert.Equal(("Anne Bonny", userId), (PlatformGamesService.UserName, PlatformGamesService.UserId));
     }
 
     private static IReadOnlyList<AchievementsScreen.Row> Rows() => GamesServiceOverlay.Current is AchievementsScreen screen ? screen.Rows : [];

@@ -83,7 +83,7 @@ public sealed class LoginChainTests : OnlineGameTest
     public void Without_a_server_the_chain_ends_with_the_failed_event()
     {
         Restart();
-        HarborLink.Connect(new Uri("http://127.0.0.1:9/"));
+        HarborLink.ServerAddress = new Uri("http://127.0.0.1:9/");
         ListenForLoginOutcomes();
 
         Assert.False(LogIn());
@@ -109,7 +109,7 @@ public sealed class LoginChainTests : OnlineGameTest
         }
         else
         {
-            Settle(0.2);
+            Settle();
         }
 
         Assert.Equal(asked ? true : null, answered);
@@ -142,8 +142,18 @@ public sealed class LoginChainTests : OnlineGameTest
         Assert.Equal(profile, PFAuthManager.ParseLanguage(language));
 
     [Theory]
+    [InlineData("", "")]
+    [InlineData("abc", "***")]
+    [InlineData("abcd", "****")]
+    [InlineData("abcde", "*bcde")]
+    [InlineData("0123456789abcdef", "************cdef")]
+    public void A_device_id_is_logged_with_at_most_its_last_four_characters(string deviceId, string logged) =>
+        Assert.Equal(logged, PFAuthManager.Masked(deviceId));
+
+    [Theory]
     [InlineData("Captain0042", null, "Captain")]
     [InlineData("Abc", null, "Abc")]
+    [InlineData("Abcd", null, "Abcd")]
     [InlineData(null, "old-user", "old-user")]
     [InlineData(null, null, "PLAYER")]
     [InlineData("PLAYERID0042", null, "PLAYER")]

@@ -51,7 +51,8 @@ public abstract class OnlineGameTest : GameTest, IAsyncLifetime
     /// <summary>The game's side of a (re)started engine: Harbor's address and the Harbor-backed services.</summary>
     protected void ConnectGame(IGamesSignInPrompt? prompt = null, HttpMessageHandler? network = null)
     {
-        HarborLink.Connect(Harbor.BaseAddress, network);
+        HarborLink.Network = network;
+        HarborLink.ServerAddress = Harbor.BaseAddress;
         ListenForLoginOutcomes();
         InventoryController.CurrencyBackend = new HarborCurrencyBackend();
         PlatformGamesService.Prompt = prompt ?? ScriptedGamesSignInPrompt.Cancelling;
@@ -98,16 +99,11 @@ public abstract class OnlineGameTest : GameTest, IAsyncLifetime
         Assert.True(done(), $"not reached within {seconds} s");
     }
 
-    /// <summary>Lets every call under way finish (the chain's last steps run after its event).</summary>
-    protected void Settle(double seconds = 0.5)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            Step(0.02f);
-            Thread.Sleep(2);
-        }
-    }
+    /// <summary>
+    /// Lets every call under way finish, the ones their answers start included (the chain's
+    /// last steps run after its event): done when no answer is left to run on the main thread.
+    /// </summary>
+    protected void Settle() => RunUntilAnswered(() => MainThread.Pending == 0);
 
     /// <summary>A client of the test's own, logged in as this profile's device (the account the game logs in to).</summary>
     protected async Task<(HarborClient Client, LoginResponse Login)> DeviceAccountAsync(bool create = false)

@@ -25,10 +25,23 @@ public class LocalizationTableTests
 
     // Words that read the same in both languages: game terms and names, and a count before a face ("tre 5").
     private static readonly HashSet<string> SameInBothLanguages =
-        ["Calzo!", "Calzo", "Palifico", "Jolly", "Rum", "Jolly Roger", "{0} {1}"];
+        ["Calzo!", "Calzo", "Palifico", "Jolly", "Rum", "Jolly Roger", "CPU", "{0} {1}"];
 
     private readonly Dictionary<string, Dictionary<string, string>> tables =
         Languages.ToDictionary(l => l, AssetFolder.ReadTable);
+
+    [Fact]
+    public void The_tables_hold_the_keys_of_the_tool_that_writes_them()
+    {
+        // tools/localization/make_tables.py rewrites both tables from its list: a key written into
+        // a table by hand would be lost at its next run, and a key gone from a table would return.
+        string tool = File.ReadAllText(Path.Combine(AssetFolder.RepositoryRoot, "tools", "localization", "make_tables.py"));
+        var listed = System.Text.RegularExpressions.Regex.Matches(tool, """^    "([^"]+)": \(""", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).ToHashSet();
+        var english = tables["English"].Keys.ToHashSet();
+        Assert.Empty(english.Except(listed));
+        Assert.Empty(listed.Except(english));
+    }
 
     [Fact]
     public void Both_languages_hold_the_same_keys()
@@ -101,7 +114,7 @@ public class LocalizationTableTests
     [InlineData("Keel.Translation.Localization.Get(\"Captain-Name\")", "Captain-Name")]
     [InlineData("Localization.Exists( \"Rum\" ) && Localization.Get(\"G-Text_Jolly\") == \"G-Text_Jolly\"", "Rum", "G-Text_Jolly")]
     [InlineData("Log(\"GC - turn ended\"); var prefix = \"G-\"; Localization.Get(id + \"-Name\")")]
-    public void TheScannerFindsKeyLiteralsAndNothingElse(string code, params string[] expected)
+    public void The_scanner_finds_key_literals_and_nothing_else(string code, params string[] expected)
     {
         Assert.Equal(expected.Order(StringComparer.Ordinal), LocalizationKeyScanner.KeysIn(code).Order(StringComparer.Ordinal));
     }

@@ -8,7 +8,7 @@ public class AnalyticsControllerTests : GameTest
 {
     private readonly RecordingAnalytics analytics = new();
 
-    public AnalyticsControllerTests() => AnalyticsController.UseService(analytics);
+    public AnalyticsControllerTests() => AnalyticsController.Service = analytics;
 
     private static void SendOneOfEach()
     {

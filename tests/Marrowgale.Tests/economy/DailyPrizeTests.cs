@@ -70,6 +70,10 @@ public class DailyPrizeTests : GameTest
     [InlineData(3 * 24 * 60, 250)]
     public void The_daily_prize_is_paid_once_a_full_interval_has_passed(int minutesAgo, int expectedPrize)
     {
+        Tarnwick.Utilities.Privacy.ConsentController.IsConsentGiven = true;
+        var analytics = new RecordingAnalytics();
+        AnalyticsController.Service = analytics;
+        AnalyticsController.Initialize();
         LocalPlayerData profile = Profile(networkTime: true);
         StoreDoubloons(100);
         Backend.Balance = 100;
@@ -84,6 +88,8 @@ public class DailyPrizeTests : GameTest
         Assert.Equal(expectedPrize == 0 ? Array.Empty<int>() : new[] { expectedPrize }, dailyPrizes);
         Assert.Equal(100 + expectedPrize, InventoryController.SharedController!.Doubloons);
         Assert.Equal(100 + expectedPrize, Backend.Balance);
+        Assert.Equal(expectedPrize == 0 ? [] : [$"Source:Doubloons:{expectedPrize}:{AnalyticsController.RewardItemType}:DailyLogin"],
+            analytics.Events.Where(e => e.StartsWith("Source:", StringComparison.Ordinal)));
         if (expectedPrize > 0)
         {
             Assert.Equal(now.ToString(LocalPlayerData.PrizeTimeFormat, CultureInfo.InvariantCulture), StoredPrizeTime);

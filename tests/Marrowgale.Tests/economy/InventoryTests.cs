@@ -1,3 +1,4 @@
+using Keel;
 using Keel.Storage;
 using Marrowgale.Tests.Flow;
 using Tarnwick.Utilities.Privacy;
@@ -98,7 +99,7 @@ public class InventoryTests : GameTest
         Restart();
         ConsentController.IsConsentGiven = true;
         var analytics = new RecordingAnalytics();
-        AnalyticsController.UseService(analytics);
+        AnalyticsController.Service = analytics;
         AnalyticsController.Initialize();
         var boostEvents = new List<string>();
         Hint.BoostUsedEvent += _ => boostEvents.Add("used");
@@ -222,5 +223,62 @@ public class InventoryTests : GameTest
         Restart();
 
         Assert.Equal(written, read(Inventory));
+    }
+
+    [Fact]
+    public void Icons_and_emote_sets_are_owned_and_buying_one_only_reports_success()
+    {
+        var outcomes = new List<(PirateShopItem, bool)>();
+        PirateShopItem[] owned = [Inventory.Icons[0], Inventory.Emoticons[0]];
+        foreach (PirateShopItem item in owned)
+        {
+            item.OnPurchaseFinished += (bought, success) => outcomes.Add((bought, success));
+            Assert.True(item.Buy());
+        }
+
+        Assert.Equal([(owned[0], true), (owned[1], true)], outcomes);
+        Assert.Equal(-1, Inventory.Doubloons);
+    }
+
+    [Fact]
+    public void The_emote_sets_built_from_the_catalogue_carry_their_identifiers_and_titles()
+    {
+        CatalogueEmoteSet expected = ShopCatalogue.Standard.EmoteSets[0];
+
+        EmoteSetConfig config = Inventory.Emoticons[0].Data;
+
+        Assert.Equal(expected.Item.Identifier, Inventory.Emoticons[0].Identifier);
+        Assert.Equal(expected.Item.Title, config.title);
+        Assert.Equal(expected.Emotes.Select(e => e.Identifier), config.EmoteList.Select(e => e.Identifier));
+    }
+
+    [Fact]
+    public void A_second_inventory_leaves_the_shared_one_in_place_and_a_destroyed_one_gives_way()
+    {
+        InventoryController shared = Inventory;
+
+        InventoryController second = new GameObject("Second inventory").AddComponent<InventoryController>();
+        Assert.Same(shared, InventoryController.SharedController);
+        Assert.Null(second.GetIcon(0));
+
+        GameObject.Destroy(shared.GameObject);
+        Step();
+        Assert.False(InventoryController.InventoryCreated);
+        Assert.NotSame(shared, InventoryController.SharedController);
+    }
+
+    [Fact]
+    public void Buying_a_booster_reports_the_doubloons_spent_on_it()
+    {
+        ConsentController.IsConsentGiven = true;
+        var analytics = new RecordingAnalytics();
+        AnalyticsController.Service = analytics;
+        AnalyticsController.Initialize();
+        StoreDoubloons(500);
+        Backend.Balance = 500;
+
+        Assert.True(Hint.Buy());
+
+        Assert.Equal($"Sink:Doubloons:{GameCatalogue.HintPrice}:{AnalyticsController.BoostPurchaseItemType}:{Hint.Data!.title}", Assert.Single(analytics.Events));
     }
 }

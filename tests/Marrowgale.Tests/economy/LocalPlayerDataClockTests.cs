@@ -82,4 +82,38 @@ public class LocalPlayerDataClockTests : GameTest
         Assert.Equal(ServerUtc.ToLocalTime(), await LocalPlayerData.NetworkTime());
         Assert.Equal(1, responder.RequestsSeen);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task When_the_time_server_is_silent_the_harbor_in_use_is_asked_on_the_port_its_health_names(bool harborHasResponder)
+    {
+        using var silent = new SntpResponder(_ => null);
+        string folder = Path.Combine(ProfileDirectory, "harbor");
+        await using Harbor.HarborHost harbor = await Harbor.HarborHost.StartAsync(new Harbor.HarborOptions
+        {
+            Port = 0,
+            DataFolder = folder,
+            SntpPort = harborHasResponder ? 0 : null,
+            MinimumLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
+        });
+        Engine.Start(new EngineOptions { ProfileDirectory = ProfileDirectory });
+        LocalPlayerData.TimeServerHost = "127.0.0.1";
+        LocalPlayerData.TimeServerPort = silent.Port;
+        LocalPlayerData.TimeServerTimeoutMilliseconds = 300;
+        HarborLink.ServerAddress = harbor.BaseAddress;
+
+        DateTime before = DateTime.Now;
+        DateTime time = await LocalPlayerData.NetworkTime();
+
+        Assert.Equal(1, silent.RequestsSeen);
+        if (harborHasResponder)
+        {
+            Assert.InRange(time, before.AddSeconds(-2), DateTime.Now.AddSeconds(2));
+        }
+        else
+        {
+            Assert.Equal(DateTime.MinValue, time);
+        }
+    }
 }

@@ -16,7 +16,7 @@ public class MatchBookkeepingTests : GameTest
     public MatchBookkeepingTests()
     {
         ConsentController.IsConsentGiven = true;
-        AnalyticsController.UseService(analytics);
+        AnalyticsController.Service = analytics;
         AnalyticsController.Initialize();
         profile = LocalPlayerData.PlayerData!;
         StoreDoubloons(1000);
@@ -212,5 +212,27 @@ public class MatchBookkeepingTests : GameTest
         Frames(30);
 
         Assert.Equal(kept ? 1125 : 1000, InventoryController.SharedController!.Doubloons);
+    }
+
+    [Fact]
+    public void A_match_that_ends_with_no_prizes_pays_nothing()
+    {
+        PlayMatch(MatchType.Local, fee: 100, ranking: 0, prizes: [], won: true);
+
+        Assert.Equal(900, InventoryController.SharedController!.Doubloons);
+    }
+
+    [Fact]
+    public void A_second_profile_leaves_the_shared_one_in_place_and_a_destroyed_one_gives_way()
+    {
+        LocalPlayerData second = new GameObject("Second profile").AddComponent<LocalPlayerData>();
+        Assert.Same(profile, LocalPlayerData.PlayerData);
+        GameObject.Destroy(second.GameObject);
+        Step();
+        Assert.Same(profile, LocalPlayerData.PlayerData);
+
+        GameObject.Destroy(profile.GameObject);
+        Step();
+        Assert.False(LocalPlayerData.PlayerDataCreated);
     }
 }

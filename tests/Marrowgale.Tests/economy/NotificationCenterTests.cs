@@ -104,6 +104,22 @@ public class NotificationCenterTests : GameTest
         Assert.Empty(log);
     }
 
+    [Fact]
+    public void Removing_a_subscription_leaves_the_other_subscribers_and_the_other_messages_alone()
+    {
+        var log = new List<string>();
+        GameObject a = Listener("A", log);
+        GameObject b = Listener("B", log);
+        Center.AddSubscriber("Ping", a, "Notice");
+        Center.AddSubscriber("Ping", a, "Silent");
+        Center.AddSubscriber("Ping", b, "Notice");
+
+        Center.RemoveSubscriber("Ping", a, "Notice");
+        Center.PublishNotification(new Notification(null, "Ping"));
+
+        Assert.Equal(new[] { "A:silent", "B:Ping:" }, log);
+    }
+
     private sealed class Receiver : Behaviour
     {
         public List<string>? Log;

@@ -18,6 +18,16 @@ public class SntpClientTests
         Assert.Equal(0x1B, responder.LastRequest[0]);
     }
 
+    [Fact]
+    public async Task A_host_name_reaches_the_server_on_its_ipv4_address()
+    {
+        using var responder = new SntpResponder(_ => SntpResponder.AnswerWith(ServerTime));
+
+        DateTime time = await SntpClient.QueryAsync("localhost", responder.Port, 1000);
+
+        Assert.Equal(ServerTime.ToLocalTime(), time);
+    }
+
     public static TheoryData<string, byte[]?> BadReplies => new()
     {
         { "no answer", null },

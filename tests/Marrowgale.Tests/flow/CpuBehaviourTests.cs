@@ -83,6 +83,59 @@ public class CpuBehaviourTests : GameTest
         }
     }
 
+    [Theory]
+    // Five sixes of its own, twenty dice in play, three twos standing: nothing to doubt. The
+    // bluffer bluffs (nine or more of a face) in 1 - (0.5 - 0.2 × factor) of such turns, and
+    // otherwise raises by the odds (three sixes, or two ones).
+    [InlineData(0.25f, 0.55f)]
+    [InlineData(1f, 0.7f)]
+    public void A_bluffer_bluffs_on_a_mid_sized_bid_as_often_as_its_factor_makes_it(float factor, float bluffShare)
+    {
+        GameplayController match = LoadLocalMatch(1, null);
+        Step();
+        List<Die> own = TestDice.Of("66666");
+        var bluffer = new IABluffer(factor);
+        const int Turns = 2000;
+        int bluffs = 0;
+
+        for (int i = 0; i < Turns; i++)
+        {
+            Move move = bluffer.Decide(match, new Bid(3, 2), 20, own, false);
+            Assert.Equal(MoveCategory.Raise, move.Category);
+            if (move.BidAssociated.Quantity >= 9)
+            {
+                bluffs++;
+            }
+            else
+            {
+                Assert.Contains(move.BidAssociated, new[] { new Bid(3, 6), new Bid(2, 1) });
+            }
+        }
+
+        Assert.InRange(bluffs / (float)Turns, bluffShare - 0.04f, bluffShare + 0.04f);
+    }
+
+    [Theory]
+    // Five sixes of its own and fifteen dice it cannot see: aiming at a chance of 0.5 + 0.2 ×
+    // factor, the safe CPU raises three twos to five twos (about 0.6 among fifteen unknown dice)
+    // or to two ones (about 0.74).
+    [InlineData(0.25f, 5, 2)]
+    [InlineData(1f, 2, 1)]
+    public void A_safe_cpu_raises_to_the_bid_whose_chance_among_the_dice_it_cannot_see_is_nearest_its_aim(float factor, int quantity, int face)
+    {
+        List<Die> own = TestDice.Of("66666");
+        var safe = new IASafe(factor);
+
+        for (int i = 0; i < 50; i++)
+        {
+            Move move = safe.Decide(null!, new Bid(3, 2), 20, own, false);
+            Assert.Equal(MoveCategory.Raise, move.Category);
+            Assert.Equal(new Bid(quantity, face), move.BidAssociated);
+        }
+        float chance = new Bid(quantity, face).Probability(15, own, GameRules.JollyEnabled, false);
+        Assert.InRange(chance, 0.5f + 0.2f * factor - 0.06f, 0.5f + 0.2f * factor + 0.06f);
+    }
+
     [Fact]
     public void A_cautious_opening_names_the_commonest_face_other_than_one_at_the_own_count()
     {

@@ -173,6 +173,37 @@ public class ExpertTests : GameTest
         }
     }
 
+    [Theory]
+    // The same position as above ("4663" against five dice bidding four sixes), with a record
+    // that tells nothing of the opponent's sixes: the Expert doubts as if it had no record.
+    [InlineData("the raise is the Expert's own", 1, 6)]
+    [InlineData("the opponent raised another face", 0, 5)]
+    public void Only_the_bidders_own_raises_on_the_face_are_read_as_evidence(string why, int recordedSeat, int recordedFace)
+    {
+        List<Die> dice = TestDice.Of("4663");
+        var history = new MatchHistory();
+        history.BeginRound(1, 2, [0, 1], [5, dice.Count]);
+        history.Record(recordedSeat, new Move(4, recordedFace));
+        history.Mover = 1;
+        for (int seed = 0; seed < 40; seed++)
+        {
+            GameRandom.Seed(seed);
+            Move move = new IAExpert(0.25f).Decide(history, new Bid(4, 6), 5 + dice.Count, dice, false);
+            Assert.True(move.Category == MoveCategory.Doubt, why);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, false)]
+    public void The_expert_declares_palifico_only_when_it_may_and_opens_the_turn(bool mayDeclare, bool opening, bool declares)
+    {
+        Bid lastBid = opening ? Bid.NullBid : new Bid(2, 3);
+        Assert.Equal(declares, new IAExpert(IAExpert.DefaultFactor).DeclaresPalifico(lastBid, mayDeclare));
+    }
+
     [Fact]
     public void The_experts_raises_vary_with_the_random_source()
     {

@@ -16,6 +16,14 @@ public class PlayerControllerTests : GameTest
         public void Emote(string key) => InputEmoteSent?.Invoke(key);
     }
 
+    [Fact]
+    public void No_two_cpus_of_one_table_share_a_name()
+    {
+        PlayerControllerFactory factory = new GameObject("Factory").AddComponent<PlayerControllerFactory>();
+        var names = Enumerable.Range(0, IAController.HighestCpuNumber).Select(_ => factory.CreateIAController(BehaviorCategory.Random, 0.5f).GetName()).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+    }
+
     [Theory]
     [InlineData(3, 4, 4, 4)]
     [InlineData(0, 0, 1, 0)]
@@ -23,16 +31,22 @@ public class PlayerControllerTests : GameTest
     {
         var human = new HumanController(useTimer: true);
         var moves = new List<Move>();
+        var told = new List<Move>();
         human.MoveEnded += (_, move) => moves.Add(move);
+        human.MoveTimedOut += (_, move) => told.Add(move);
         var seat = new Player(0);
 
         human.MakeMove(new Bid(quantity, value), 10, true, seat);
         human.Update(29.9f);
         Assert.Empty(moves);
+        Assert.Empty(told);
         Assert.True(human.MoveTimerActive);
+        Assert.Equal(0.1f, human.TimeLeft, 3);
         human.Update(0.1f);
 
         Move timedOut = Assert.Single(moves);
+        Assert.Same(timedOut, Assert.Single(told));
+        Assert.Equal(0f, human.TimeLeft);
         Assert.Equal(MoveCategory.Raise, timedOut.Category);
         Assert.Equal(expectedQuantity, timedOut.BidAssociated.Quantity);
         if (expectedValue == 0)
@@ -106,6 +120,27 @@ public class PlayerControllerTests : GameTest
         Assert.Equal(2, match.MoveNumber);
         Assert.Equal(0, input.MovesMade);
         Assert.Same(match.AllPlayers[1], match.TurnManager.GetCurrentPlayer());
+    }
+
+    [Fact]
+    public void A_human_seat_of_a_torn_down_match_takes_no_more_input()
+    {
+        var factoryObject = new Keel.GameObject("Factory");
+        HumanController human = factoryObject.AddComponent<PlayerControllerFactory>().CreateHumanController(useTimer: false);
+        var input = new Input();
+        human.ListenToInputEvents(input);
+        var heard = new List<string>();
+        human.MoveEnded += (_, move) => heard.Add("move");
+        human.EmoteSent += (_, key) => heard.Add(key);
+        human.OnMoveStart += (_, _) => heard.Add("asked");
+
+        Keel.GameObject.Destroy(factoryObject);
+        Step();
+        human.MakeMove(Bid.NullBid, 10, false, new Player(0));
+        input.Decide(new Move(2, 3));
+        input.Emote("wink");
+
+        Assert.Empty(heard);
     }
 
     [Fact]

@@ -31,6 +31,8 @@ public sealed class SeamResetTests : IDisposable
         { "rules", () => GameRules.MaxPlayers = 9, () => GameRules.MaxPlayers },
         { "games sign-in prompt", () => PlatformGamesService.Prompt = new ScriptedGamesSignInPrompt("Anne"), () => PlatformGamesService.Prompt },
         { "network service", () => NetworkManager.ServiceFactory = () => null!, () => NetworkManager.ServiceFactory },
+        { "Harbor's address", () => HarborLink.ServerAddress = new Uri("http://127.0.0.1:9/"), () => HarborLink.ServerAddress },
+        { "Harbor's network", () => HarborLink.Network = new HttpClientHandler(), () => HarborLink.Network },
         { "matchmaking time limit", () => PFMultiplayer.matchmakingTimeLimit = 5, () => PFMultiplayer.matchmakingTimeLimit },
     };
 
@@ -61,7 +63,7 @@ public sealed class SeamResetTests : IDisposable
     private static void StartAnalytics()
     {
         ConsentController.IsConsentGiven = true;
-        AnalyticsController.UseService(new RecordingAnalytics());
+        AnalyticsController.Service = new RecordingAnalytics();
         AnalyticsController.Initialize();
     }
 

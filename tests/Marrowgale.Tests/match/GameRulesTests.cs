@@ -148,4 +148,18 @@ public class GameRulesTests : RulesScope
         Assert.Equal(8, GameRules.FacesPerDie);
         Assert.Equal(20, GameRules.MaxBiddableQuantity);
     }
+
+    [Fact]
+    public void The_table_values_are_one_rule_set_that_the_settings_object_replaces_whole()
+    {
+        var settings = new GameRules { setJollyEnabled = false, setMaxBiddableQuantity = 12, setMaxPlayer = 3 };
+        settings.ApplySettings();
+        Assert.Equal(new RuleSet { JollyEnabled = false, MaxBiddableQuantity = 12, MaxPlayers = 3 }, GameRules.Current);
+
+        GameRules.FacesPerDie = 8;
+        Assert.Equal(8, GameRules.Current.FacesPerDie);
+
+        GameRules.RestoreDefaults();
+        Assert.Equal(RuleSet.Default, GameRules.Current);
+    }
 }

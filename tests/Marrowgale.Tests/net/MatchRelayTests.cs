@@ -95,4 +95,23 @@ public sealed class MatchRelayTests : GameTest
         Assert.Contains("stalled", reason);
         Assert.False(service.InRoom);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_ten_seconds_without_a_ping_a_device_whose_room_is_gone_leaves_and_one_still_in_it_stays(bool roomGone)
+    {
+        Load(["A", "B"]);
+        Ready("B", 1);
+        string? reason = null;
+        Listener.LeftMatch += (_, why) => reason = why;
+        Step();
+
+        // The room goes without a word: no departure comes, only the pings stop.
+        service.InRoom = !roomGone;
+        Frames(110, 0.1f);
+
+        Assert.Equal(roomGone ? "no ping came for 10 s and the room is gone" : null, reason);
+        Assert.Equal(!roomGone, service.InRoom);
+    }
 }

@@ -33,6 +33,26 @@ public sealed class UISelectorTests : UiHarness
     private static float[] Alphas(UISelector s) => s.itemsCanvas.Select(c => c.Alpha).ToArray();
 
     [Theory]
+    [InlineData(true, 0, true, true, true, true)]
+    [InlineData(false, 0, false, true, false, true)]
+    [InlineData(false, 2, true, false, true, false)]
+    public void Without_wrapping_the_arrow_past_the_first_or_last_page_is_disabled(bool circular, int page, bool left, bool right, bool leftAfter, bool rightAfter)
+    {
+        UISelector selector = MakeSelector(circular);
+        selector.leftButton = Root.Button("Left", "<", null).Get<Button>();
+        selector.rightButton = Root.Button("Right", ">", null).Get<Button>();
+        selector.SetupSelector();
+        selector.SetCurrentItem(page);
+        (bool, bool) before = (selector.leftButton.Interactable, selector.rightButton.Interactable);
+
+        selector.SetCurrentItem(1);
+        selector.SetCurrentItem(page);
+
+        Assert.Equal((left, right), before);
+        Assert.Equal((leftAfter, rightAfter), (selector.leftButton.Interactable, selector.rightButton.Interactable));
+    }
+
+    [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 2)]
     public void Next_on_the_last_page_wraps_only_when_circular(bool circular, int expected)

@@ -14,7 +14,7 @@ public class CollectionUtilitiesTests
     [InlineData(new[] { 1, 2 }, 3, "(1,2) (2,1)")]
     [InlineData(new[] { 1, 2 }, 0, "()")]
     [InlineData(new int[0], 2, "()")]
-    public void VariationsAreOrderedSelectionsCountingEqualElementsApart(int[] items, int length, string expected)
+    public void Variations_are_ordered_selections_counting_equal_elements_apart(int[] items, int length, string expected)
     {
         Assert.Equal(expected, Render(CollectionUtilities.GetVariations(items, length)));
     }
@@ -23,7 +23,7 @@ public class CollectionUtilitiesTests
     [InlineData(new[] { 1, 1, 2 }, 2, "(1,2) (1,2) (2,1) (2,1)")]
     [InlineData(new[] { 1, 2, 3 }, 2, "(1,2) (1,3) (2,1) (2,3) (3,1) (3,2)")]
     [InlineData(new[] { 1, 1 }, 2, "(1) (1)")]
-    public void VariationsWithoutDuplicatesNeverRepeatAValue(int[] items, int length, string expected)
+    public void Variations_without_duplicates_never_repeat_a_value(int[] items, int length, string expected)
     {
         Assert.Equal(expected, Render(CollectionUtilities.GetVariationsWithoutDuplicates(items, length)));
     }

@@ -14,7 +14,7 @@ public class NaturalSortComparerTests
     [InlineData("a01", "a1", 0)]
     [InlineData("a01b", "a1c", -1)] // equal numbers do not decide; the next part does
     [InlineData("b", "a", 1)]
-    public void OrdersEmbeddedNumbersByValue(string x, string y, int expectedSign)
+    public void Orders_embedded_numbers_by_value(string x, string y, int expectedSign)
     {
         using var comparer = new NaturalSortComparer<string>();
         Assert.Equal(expectedSign, Math.Sign(comparer.Compare(x, y)));

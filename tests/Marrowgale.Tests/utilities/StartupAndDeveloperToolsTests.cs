@@ -17,7 +17,7 @@ public class StartupAndDeveloperToolsTests : GameTest
 
     public StartupAndDeveloperToolsTests()
     {
-        AnalyticsController.UseService(analytics);
+        AnalyticsController.Service = analytics;
         RegisterScenes();
     }
 

@@ -110,7 +110,8 @@ public sealed class TextureCacheTests
         public async Task<byte[]?> FetchAsync(string url, CancellationToken cancellation)
         {
             Requests.AddOrUpdate(url, 1, (_, n) => n + 1);
-            await Task.Delay(5, cancellation);
+            // Answers later than asked, as a network does, without waiting on the clock.
+            await Task.Yield();
             return url.Contains("missing", StringComparison.Ordinal) ? null : new byte[] { 2, 3 };
         }
     }

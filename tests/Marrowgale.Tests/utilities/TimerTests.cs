@@ -90,7 +90,7 @@ public class TimerTests
     [InlineData(new[] { 0.9f, 0.9f, 0.9f }, 2)]
     [InlineData(new[] { 0.4f, 1.3f, 0.4f, 0.5f }, 2)]
     [InlineData(new[] { 3f }, 1)] // at most one per-second call a frame
-    public void APerSecondCallbackFollowsWholeSecondsAcrossUnevenFrames(float[] frameTimes, int expectedSeconds)
+    public void A_per_second_callback_follows_whole_seconds_across_uneven_frames(float[] frameTimes, int expectedSeconds)
     {
         timer.Start(2.5f, Completed, Second);
         Run(frameTimes);

@@ -1,11 +1,13 @@
 using System.Globalization;
+using Keel.Translation;
 using Keel.UI;
 
 namespace Marrowgale;
 
 /// <summary>
-/// The chance of the bid on the pickers and of the last bid, seen from the human's dice, as a
-/// percentage beside each; shown only when the player wants the odds.
+/// The chance of the bid on the pickers and of the last bid, seen from the human's dice, as
+/// "chance the bid holds: 44 %" beside each; shown only when the player wants the odds, and the
+/// last bid's only while the player is to answer it.
 /// </summary>
 public sealed class BidOddsText
 {
@@ -20,12 +22,12 @@ public sealed class BidOddsText
         this.lastOdds = lastOdds;
     }
 
-    /// <summary>Shows or hides both texts and, when shown, the odds of <paramref name="building"/> and of the last bid.</summary>
-    public void Show(Bid building, Player? human)
+    /// <summary>Shows or hides both texts and, when shown, the odds of <paramref name="building"/> and of the last bid (when <paramref name="toAnswer"/>).</summary>
+    public void Show(Bid building, Player? human, bool toAnswer)
     {
         bool shown = MatchDisplaySettings.ShowOdds;
         boxOdds?.GameObject.SetActive(shown);
-        lastOdds?.GameObject.SetActive(shown);
+        lastOdds?.GameObject.SetActive(shown && toAnswer);
         if (!shown)
         {
             return;
@@ -51,6 +53,6 @@ public sealed class BidOddsText
             return "";
         }
         float p = bid.Probability(unknown, human?.Dice, GameRules.JollyEnabled, palificoMode);
-        return Math.Clamp((int)MathF.Round(p * 100f), 0, 100).ToString(CultureInfo.InvariantCulture) + "%";
+        return string.Format(CultureInfo.InvariantCulture, Localization.Get("G-Text_OddsHold"), Math.Clamp((int)MathF.Round(p * 100f), 0, 100));
     }
 }

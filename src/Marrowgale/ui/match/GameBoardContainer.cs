@@ -18,6 +18,7 @@ public sealed class GameBoardContainer : Behaviour
     public TweenAnchoredPosition? watchTween;
     public Image? watchHandImage;
     public RoundLogContainer? roundLog;
+    public TableNoticeContainer? notice;
 
     /// <summary>An opponent's cup was pressed (index of its seat panel).</summary>
     public event Action<int>? OpenPlayerCupRequested;

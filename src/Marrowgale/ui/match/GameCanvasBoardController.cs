@@ -184,7 +184,9 @@ public sealed class GameCanvasBoardController : Behaviour
         Board.bidValueDie?.UpdateDie(bid.Value);
     }
 
-    private void TurnStarted(GameplayController controller, Player opener, bool unused) => SetText(Board?.bidXText, Localization.Get("G-Text_FirstBid"));
+    /// <summary>The call to open the bidding is for the players still at the table: a player who is out sees none.</summary>
+    private void TurnStarted(GameplayController controller, Player opener, bool unused) =>
+        SetText(Board?.bidXText, controller.HumanPlaceWhenOut < 0 ? Localization.Get("G-Text_FirstBid") : "");
 
     private void PreparationPhaseStarted(GameplayController controller)
     {

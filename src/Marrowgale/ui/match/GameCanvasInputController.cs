@@ -210,7 +210,8 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
     {
         if (controlsContainer!.roundCountText != null)
         {
-            controlsContainer.roundCountText.Content = Localization.Get("G-Text_Turn") + " " + controller.TurnManager.TurnCount + "°";
+            // "Turn 1" in English, "Turno 1°" in Italian: the language's table places the number.
+            controlsContainer.roundCountText.Content = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("G-Text_TurnNumber"), controller.TurnManager.TurnCount);
         }
         drawer!.TurnStarted();
         UpdateOdds();
@@ -255,6 +256,7 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
             watch?.Stop();
         }
         DisableMainButtons();
+        UpdateOdds();
         InputEnded?.Invoke(this);
     }
 
@@ -394,5 +396,5 @@ public sealed class GameCanvasInputController : Behaviour, IHumanMoveInput
     }
 
     /// <summary>The chance of the bid on the pickers and of the last bid, from the human's dice, when the player wants them.</summary>
-    public void UpdateOdds() => odds?.Show(tempBid, humanPlayer);
+    public void UpdateOdds() => odds?.Show(tempBid, humanPlayer, waitingForMoveInput);
 }

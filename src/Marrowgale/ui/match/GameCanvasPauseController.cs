@@ -1,4 +1,5 @@
 using Keel;
+using Keel.Translation;
 using Keel.UI;
 
 namespace Marrowgale;
@@ -16,6 +17,9 @@ public sealed class GameCanvasPauseController : Behaviour
 
     // The pace of game time before the panel froze it; null while nothing is frozen.
     private float? heldTimeScale;
+
+    // The seconds the clock text shows (-1 none, -2 the match going on without the player's move), so it is rewritten only when they change.
+    private int shownSeconds = -1;
 
     /// <summary>Whether the open panel holds the match still (a local match).</summary>
     public bool MatchStopped => heldTimeScale != null;
@@ -64,11 +68,45 @@ public sealed class GameCanvasPauseController : Behaviour
         }
         pauseContainer.leaveConfirmation?.SetActive(false);
         pauseContainer.GameObject.SetActive(true);
-        if (MatchRequest.Instance.TypeOfMatch == MatchType.Local && heldTimeScale == null)
+        bool local = MatchRequest.Instance.TypeOfMatch == MatchType.Local;
+        if (local && heldTimeScale == null)
         {
             heldTimeScale = Time.TimeScale;
             Time.TimeScale = 0f;
         }
+        pauseContainer.clockText?.GameObject.SetActive(!local);
+        shownSeconds = -1;
+        ShowClock();
+    }
+
+    protected override void Update()
+    {
+        if (Paused && heldTimeScale == null)
+        {
+            ShowClock();
+        }
+    }
+
+    /// <summary>Online the other players' clocks run on: the panel says so, with the seconds left for the player's own move.</summary>
+    private void ShowClock()
+    {
+        Text? text = pauseContainer?.clockText;
+        if (text == null || !text.GameObject.ActiveSelf)
+        {
+            return;
+        }
+        HumanController? human = gameplayController != null && gameplayController.AllPlayers.Count > 0
+            ? gameplayController.AllPlayers[gameplayController.HumanPlayerIndex].Controller as HumanController
+            : null;
+        int seconds = human != null && human.MoveTimerActive ? (int)MathF.Ceiling(human.TimeLeft) : -2;
+        if (seconds == shownSeconds)
+        {
+            return;
+        }
+        shownSeconds = seconds;
+        text.Content = seconds >= 0
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("G-Text_ClockRunning"), seconds)
+            : Localization.Get("G-Text_MatchGoesOn");
     }
 
     /// <summary>Escape on the pause panel: closes the question to leave if it is open, else the panel.</summary>
@@ -94,11 +132,11 @@ public sealed class GameCanvasPauseController : Behaviour
 
     private void CancelLeave() => pauseContainer?.leaveConfirmation?.SetActive(false);
 
-    /// <summary>The fee already paid is not refunded; an online room is left by the match controller.</summary>
+    /// <summary>The fee already paid is not refunded (a player already out takes the place's prize); an online room is left by the match controller.</summary>
     private void Leave()
     {
         Resume();
-        gameplayController?.CloseGame();
+        gameplayController?.LeaveMatch();
     }
 
     private void ReleaseTime()

@@ -43,28 +43,34 @@ public sealed class GameCanvasResultsController : Behaviour
         for (int i = 0; i < rows.Count; i++)
         {
             PlayerResultsBox row = rows[i];
-            if (i < filled && i < ranked.Count)
+            // Only the seats that played are listed: a row without a player is not shown at all.
+            bool played = i < filled && i < ranked.Count;
+            row.GameObject.SetActive(played);
+            if (!played)
             {
-                SetText(row.prizeText, prizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
-                SetText(row.playerNameText, ranked[i].MyName ?? "");
-                if (i == humanRank)
-                {
-                    Paint(row, HumanRowColor);
-                }
+                continue;
             }
-            else
+            SetText(row.prizeText, prizes[i].ToString(System.Globalization.CultureInfo.InvariantCulture));
+            SetText(row.playerNameText, ranked[i].MyName ?? "");
+            if (i == humanRank)
             {
-                SetText(row.prizeText, "0");
-                SetText(row.playerNameText, "-");
-                if (row.backgroundImage != null)
-                {
-                    Color c = row.backgroundImage.Color;
-                    row.backgroundImage.Color = new Color(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A + (1f - c.A) * 0.4f);
-                }
+                Paint(row, HumanRowColor);
             }
         }
+        FitToRows(rows, Math.Min(filled, ranked.Count));
         panel.GameObject.SetActive(true);
         panel.MenuButtonRequested = MenuPressed;
+    }
+
+    /// <summary>The card loses the room of the rows it does not list (rows hang from its top at a steady pitch, the button sits at its foot).</summary>
+    private static void FitToRows(List<PlayerResultsBox> rows, int shown)
+    {
+        if (rows.Count < 2 || shown <= 0 || shown >= rows.Count || rows[0].GameObject.Parent?.GetComponent<Keel.UI.RectTransform>() is not { } card)
+        {
+            return;
+        }
+        float pitch = rows[0].GameObject.GetComponent<Keel.UI.RectTransform>()!.OffsetMax.Y - rows[1].GameObject.GetComponent<Keel.UI.RectTransform>()!.OffsetMax.Y;
+        card.SizeDelta = new Vector2(card.SizeDelta.X, card.SizeDelta.Y - (rows.Count - shown) * pitch);
     }
 
     private void MenuPressed(GameResultsContainer panel)

@@ -17,6 +17,9 @@ public sealed class GamePauseContainer : Behaviour
     public Toggle? oddsToggle;
     public Toggle? roundLogToggle;
 
+    /// <summary>Online only: that the match goes on behind the panel, and the time left for the player's move.</summary>
+    public Text? clockText;
+
     public event Action? CloseButtonRequested;
     public event Action? ReturnButtonRequested;
     public event Action? ConfirmLeaveRequested;

@@ -5,10 +5,11 @@ using Keel.UI;
 namespace Marrowgale;
 
 /// <summary>
-/// The match's own keys, on top of the keyboard focus every screen has: R raises (the bid box
-/// opens with focus on the quantity picker, whose arrows then move it), D doubts, C calls Calzo,
-/// Return confirms the bid box unless focus rests on a button. Like the buttons, they do nothing
-/// unless the human is the one to move; the pause panel takes every key while it is shown.
+/// The match's own keys, on top of the keyboard focus every screen has: L lifts or lowers the own
+/// cup (the key shows on the cup), R raises (the bid box opens with focus on the quantity picker,
+/// whose arrows then move it), D doubts, C calls Calzo, Return confirms the bid box unless focus
+/// rests on a button. Like the buttons, they do nothing unless they could be pressed; the pause
+/// panel takes every key while it is shown.
 /// </summary>
 public sealed class MatchKeyBindings : Behaviour
 {
@@ -16,15 +17,21 @@ public sealed class MatchKeyBindings : Behaviour
     public const KeyCode DoubtKey = KeyCode.D;
     public const KeyCode CalzoKey = KeyCode.C;
     public const KeyCode ConfirmKey = KeyCode.Return;
+    public const KeyCode LiftCupKey = KeyCode.L;
 
     public GameCanvasInputController? input;
     public GameCanvasPauseController? pause;
+    public PlayerCupController? ownCup;
 
     protected override void Update()
     {
         if (input == null || (pause != null && pause.Paused))
         {
             return;
+        }
+        if (Input.GetKeyDown(LiftCupKey) && ownCup?.cupButton is { } cup && cup.IsInteractable() && !input.BidBoxShown)
+        {
+            cup.OnClick.Invoke();
         }
         if (Input.GetKeyDown(RaiseKey) && !input.BidBoxShown)
         {

@@ -29,6 +29,9 @@ public sealed class PlayerBoardController : Behaviour
     public Utility.Timer? timer;
     public PlayerColorConfig? playerColor;
 
+    /// <summary>The tag on the name plate that tells a CPU now plays the seat of a player who left.</summary>
+    public GameObject? cpuBadge;
+
     private readonly Vector2[] scattered = new Vector2[GameRules.DefaultDicePerPlayer * 2];
     private Action? closeMessage;
     private float myTurnIn = -1f;
@@ -95,6 +98,7 @@ public sealed class PlayerBoardController : Behaviour
             }
         }
         RefreshIcon();
+        cpuBadge?.SetActive(false);
         if (playerNameText != null)
         {
             playerNameText.Content = seat.MyName ?? "";
@@ -365,6 +369,7 @@ public sealed class PlayerBoardController : Behaviour
     private void OnControllerReplaced(Player seat)
     {
         ShowMessage(Localization.Get("G-Dialog_Left"), 1f);
+        cpuBadge?.SetActive(true);
         RefreshIcon();
         // The departing controller reports before the match hands the seat to a CPU: look again next frame.
         iconRefreshPending = true;
@@ -381,6 +386,7 @@ public sealed class PlayerBoardController : Behaviour
             return;
         }
         playerCup.ButtonEnabled = IsHuman;
+        SetOwnCupPressable(IsHuman);
         playerCup.StopShaking();
     }
 
@@ -390,6 +396,16 @@ public sealed class PlayerBoardController : Behaviour
         if (playerCup != null && IsHuman)
         {
             playerCup.ButtonEnabled = false;
+            SetOwnCupPressable(false);
+        }
+    }
+
+    /// <summary>The player's own cup looks and takes focus as pressable only while a press lifts it.</summary>
+    private void SetOwnCupPressable(bool pressable)
+    {
+        if (IsHuman && playerCup?.cupButton is { } button)
+        {
+            button.Interactable = pressable;
         }
     }
 

@@ -53,21 +53,26 @@ public sealed class CanvasMenuController : Behaviour
     public AbstractMenuController? localPlaySetupController;
     public AbstractMenuController? onlinePlayController;
     public AbstractMenuController? pirateShopController;
+    public AbstractMenuController? logbookController;
     public PopupInfoController? popupController;
     public PopupInfoController? invitationPopupController;
     public NoDoblonsPopupController? noDoblonsPopupController;
+
+    /// <summary>Why the login or the games sign-in failed, with Retry and a way on without it.</summary>
+    public PopupInfoController? signInFailedPopup;
+
+    /// <summary>Tells the login's failures and keeps the player's card's offline mark.</summary>
+    public LoginProblemNotice? loginNotice;
     public AbstractMenuController? currentOpenedController;
     public bool failedLoginPopupShown;
 
     private bool transitionPending;
     private bool damagedProfileShown;
+
     private bool gameplayRequested;
     private LocalPlayerData? listenedProfile;
     private EventSystem? listenedEvents;
     private readonly List<AbstractMenuController> listened = [];
-
-    /// <summary>The pirate shop's booster panel, where the no-doubloons popup's shop button leads.</summary>
-    public Action? OpenShopBoosters { get; set; }
 
     /// <summary>A section change (header, then board) is under way, or the match is about to load.</summary>
     public bool IsTransitioning => transitionPending || gameplayRequested || IsSliding;
@@ -79,7 +84,7 @@ public sealed class CanvasMenuController : Behaviour
     {
         get
         {
-            foreach (AbstractMenuController? section in new[] { mainMenuController, settingsController, tutorialController, localPlaySetupController, onlinePlayController, pirateShopController })
+            foreach (AbstractMenuController? section in new[] { mainMenuController, settingsController, tutorialController, localPlaySetupController, onlinePlayController, pirateShopController, logbookController })
             {
                 if (section != null)
                 {
@@ -186,24 +191,29 @@ public sealed class CanvasMenuController : Behaviour
             return;
         }
         damagedProfileShown = true;
-        string text = DamagedProfileText(damage);
-        popupController.ShowPopup(PopupPosition(mainMenuController), PopupType.Error, Localization.Get("M-Title_DamagedProfile"), text);
+        popupController.ShowPopup(PopupPosition(mainMenuController), PopupType.Error, Localization.Get("M-Title_DamagedProfile"), DamagedProfileText(damage));
+        popupController.ShowDetail(DamagedProfileFolder(damage));
     }
 
-    /// <summary>The file by its name and the folder it lies in, on lines of their own: a whole path would be one long word.</summary>
+    /// <summary>The file by its name and where it is kept; the folder goes on a line of its own, a whole path being one long word.</summary>
     public static string DamagedProfileText(Keel.Storage.StoreDamage damage)
     {
         string name = System.IO.Path.GetFileName(damage.File);
-        string said = damage.KeptAs is { } aside
+        return damage.KeptAs is { } aside
             ? string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfile"), name, System.IO.Path.GetFileName(aside))
             : string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileLeft"), name);
+    }
+
+    /// <summary>The folder of the damaged file, the home folder written as ~.</summary>
+    public static string DamagedProfileFolder(Keel.Storage.StoreDamage damage)
+    {
         string folder = System.IO.Path.GetDirectoryName(damage.File) ?? "";
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (home.Length > 0 && folder.StartsWith(home, StringComparison.Ordinal))
         {
             folder = "~" + folder[home.Length..];
         }
-        return said + "\n" + string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileFolder"), folder);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_DamagedProfileFolder"), folder);
     }
 
     // The event system reports the back key (Escape) when no focus scope of another screen took it.
@@ -236,7 +246,7 @@ public sealed class CanvasMenuController : Behaviour
     /// <summary>Closes the first open popup of the conductor; false when none was open.</summary>
     public bool CloseOpenPopup()
     {
-        foreach (PopupInfoController? popup in new[] { popupController, noDoblonsPopupController, invitationPopupController })
+        foreach (PopupInfoController? popup in new[] { signInFailedPopup, popupController, noDoblonsPopupController, invitationPopupController })
         {
             if (popup is { IsOpen: true })
             {
@@ -248,7 +258,8 @@ public sealed class CanvasMenuController : Behaviour
     }
 
     /// <summary>Whether any of the conductor's popups is showing.</summary>
-    public bool IsPopupOpen => popupController is { IsOpen: true } || noDoblonsPopupController is { IsOpen: true } || invitationPopupController is { IsOpen: true };
+    public bool IsPopupOpen => popupController is { IsOpen: true } || noDoblonsPopupController is { IsOpen: true } || invitationPopupController is { IsOpen: true }
+        || signInFailedPopup is { IsOpen: true };
 
     public void AskToQuit() =>
         Show(popupController, PopupType.Info, "M-Title_Quit", "M-Text_Quit", mainMenuController, Keel.Platform.Quit);
@@ -386,14 +397,23 @@ public sealed class CanvasMenuController : Behaviour
     public void NoAuthentication(Notification notification) =>
         Show(popupController, PopupType.Error, "M-Title_NoAuthPopup", "M-Text_NoAuth");
 
+    /// <summary>
+    /// The purse cannot pay a fee: the popup says when the next daily treasure comes, and its
+    /// button leads to the local set-up, where an empty purse can always play for practice.
+    /// </summary>
     public void NotEnoughDoblons(Notification notification)
     {
         if (noDoblonsPopupController == null)
         {
             return;
         }
-        noDoblonsPopupController.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, GoToShopBoosters,
-            Localization.Get("M-Title_NoDoblons"), Localization.Get("M-Text_NoDoblons"));
+        string text = Localization.Get("M-Text_NoDoblons");
+        if (LocalPlayerData.PlayerData is { } profile)
+        {
+            text += "\n" + DailyTreasureText.Of(profile.GetDailyTreasure());
+        }
+        noDoblonsPopupController.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, GoToPractice,
+            Localization.Get("M-Title_NoDoblons"), text);
     }
 
     public void WrongCode(Notification notification) =>
@@ -421,12 +441,8 @@ public sealed class CanvasMenuController : Behaviour
         Show(popupController, PopupType.Info, "M-Title_WelcomePopup", "M-Text_Welcome", mainMenuController);
     }
 
-    /// <summary>The shop callback of the no-doubloons popup: straight to the shop's booster panel.</summary>
-    private void GoToShopBoosters()
-    {
-        InstantTransition(pirateShopController);
-        OpenShopBoosters?.Invoke();
-    }
+    /// <summary>The no-doubloons popup's way back: the local set-up, which offers a practice match to a purse that cannot pay.</summary>
+    private void GoToPractice() => InstantTransition(localPlaySetupController);
 
     private void ShowDailyPrize(LocalPlayerData profile, int prize)
     {
@@ -449,6 +465,12 @@ public sealed class CanvasMenuController : Behaviour
     private void Show(PopupInfoController? popup, PopupType type, string titleKey, string textKey,
         AbstractMenuController? at = null, Action? okCallback = null) =>
         popup?.ShowPopup(PopupPosition(at ?? currentOpenedController), type, Localization.Get(titleKey), Localization.Get(textKey), okCallback);
+
+    /// <summary>The player's card's offline mark: why the game is offline, with Retry.</summary>
+    public void ShowLoginProblem() => loginNotice?.Show();
+
+    /// <summary>Where a popup goes: over the section in sight.</summary>
+    public Vector2 PopupPositionInSight => PopupPosition(currentOpenedController);
 
     /// <summary>Popups appear over the section in sight.</summary>
     private static Vector2 PopupPosition(AbstractMenuController? section) =>

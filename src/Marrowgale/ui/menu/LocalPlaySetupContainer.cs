@@ -12,6 +12,9 @@ public sealed class LocalPlaySetupContainer : AbstractMenuContainer
     public List<CPUSetupContainer> cpuContainers = [];
     public Text? boostersToggleText;
     public Text? entryFeeText;
+
+    /// <summary>Shown when the purse cannot pay the fee: what a practice match is, and when the next treasure comes.</summary>
+    public Text? practiceText;
     public Text? crewToggleText;
 
     public event Action<LocalPlaySetupContainer>? StartButtonRequested;

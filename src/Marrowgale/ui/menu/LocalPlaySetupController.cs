@@ -42,6 +42,8 @@ public sealed class LocalPlaySetupController : AbstractMenuController
         request.NumberOfIAs = 3;
         request.NumberOfPlayers = 1;
         request.EntryFee = GameEconomySettings.LocalPlayFee;
+        request.Practice = false;
+        ShowPurse();
         foreach (CPUSetupContainer seat in Seats)
         {
             CPUSetupContainer.Show(seat.cpuDisableButton, false);
@@ -83,6 +85,10 @@ public sealed class LocalPlaySetupController : AbstractMenuController
             return;
         }
         View.StartButtonRequested += StartButtonPressed;
+        if (InventoryController.SharedController is { } inventory)
+        {
+            inventory.DoblonCountChanged += OnDoblonCountChanged;
+        }
         View.CPUDisableButtonRequested += CPUDisableButtonPressed;
         View.CPUEnableButtonRequested += CPUEnableButtonPressed;
         View.BoostersToggleRequested += BoostersTogglePressed;
@@ -96,6 +102,10 @@ public sealed class LocalPlaySetupController : AbstractMenuController
             return;
         }
         View.StartButtonRequested -= StartButtonPressed;
+        if (InventoryController.SharedController is { } inventory)
+        {
+            inventory.DoblonCountChanged -= OnDoblonCountChanged;
+        }
         View.CPUDisableButtonRequested -= CPUDisableButtonPressed;
         View.CPUEnableButtonRequested -= CPUEnableButtonPressed;
         View.BoostersToggleRequested -= BoostersTogglePressed;
@@ -162,15 +172,47 @@ public sealed class LocalPlaySetupController : AbstractMenuController
         MenuSounds.Play(MenuSounds.Confirm);
     }
 
-    public void StartButtonPressed(LocalPlaySetupContainer view)
+    /// <summary>Whether the purse cannot pay the local fee, so the set-up offers a practice match instead.</summary>
+    public static bool PurseShort => (InventoryController.SharedController?.Doubloons ?? InventoryController.UnsetBalance) < GameEconomySettings.LocalPlayFee;
+
+    /// <summary>
+    /// A purse that can pay shows the fee and Start; one that cannot shows a free practice match,
+    /// what it means (no fee, no prize, no win counted) and when the next daily treasure comes.
+    /// </summary>
+    public void ShowPurse()
     {
-        InventoryController? inventory = InventoryController.SharedController;
-        int balance = inventory?.Doubloons ?? InventoryController.UnsetBalance;
-        if (balance < GameEconomySettings.LocalPlayFee)
+        if (View == null)
         {
-            NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, CanvasMenuController.NotEnoughDoblonsSubscription));
             return;
         }
+        bool practice = PurseShort;
+        if (View.entryFeeText != null)
+        {
+            View.entryFeeText.Content = (practice ? 0 : GameEconomySettings.LocalPlayFee).ToString(CultureInfo.InvariantCulture);
+        }
+        if (View.startButtonText?.GetComponent<LocalizedText>() is { } label)
+        {
+            label.Key = practice ? "L-Btn_Practice" : "L-Btn_Start";
+        }
+        if (View.practiceText != null)
+        {
+            View.practiceText.GameObject.SetActive(practice);
+            View.practiceText.Content = practice
+                ? string.Format(CultureInfo.InvariantCulture, Localization.Get("L-Text_Practice"), GameEconomySettings.LocalPlayFee)
+                  + (LocalPlayerData.PlayerData is { } profile ? "\n" + DailyTreasureText.Of(profile.GetDailyTreasure()) : "")
+                : "";
+        }
+    }
+
+    // A daily treasure or a login's balance arriving while the set-up is open may fill the purse.
+    private void OnDoblonCountChanged(InventoryController inventory) => ShowPurse();
+
+    public void StartButtonPressed(LocalPlaySetupContainer view)
+    {
+        MatchRequest request = MatchRequest.Instance;
+        // An empty purse always has a way back: a practice match, free and unpaid.
+        request.Practice = PurseShort;
+        request.EntryFee = request.Practice ? 0 : GameEconomySettings.LocalPlayFee;
         setupTween?.PlayReverse();
         NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, CanvasMenuController.RequestGameplaySubscription));
     }

@@ -12,6 +12,13 @@ public sealed class MainMenuContainer : AbstractMenuContainer
     public Text? doubloonsText;
     public Image? iconImage;
 
+    /// <summary>On the player's card until a login succeeds: "Offline" (or "Connecting…"); a press tells why.</summary>
+    public Button? offlineButton;
+    public Text? offlineText;
+
+    /// <summary>Under the big buttons: when the next daily treasure comes, or why none can be given.</summary>
+    public Text? treasureText;
+
     /// <summary>The first button, where the keyboard focus lands when the menu opens.</summary>
     public Button? firstButton;
 

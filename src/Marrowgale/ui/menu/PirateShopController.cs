@@ -214,7 +214,7 @@ public sealed class PirateShopController : AbstractMenuController
         }
     }
 
-    /// <summary>Where the not-enough-doubloons popup's shop button leads.</summary>
+    /// <summary>The booster panel in sight at once.</summary>
     public void OpenBoosterPanel() => OpenPanel(BoosterPanelIndex);
 
     /// <summary>The panel in sight.</summary>

@@ -12,6 +12,9 @@ public class PopupInfoContainer : Behaviour
     public GameObject? popupInfoBox;
     public Text? popupInfoText;
 
+    /// <summary>A line under the text for a long detail (a folder), shrunk on its own so the text keeps its size; empty unless given.</summary>
+    public Text? popupDetailText;
+
     /// <summary>The OK button, which the keyboard focus lands on when the popup opens.</summary>
     public Button? okButton;
     public Button? closeButton;

@@ -69,6 +69,10 @@ public class PopupInfoController : Behaviour
         {
             messageText.Content = message;
         }
+        if (popupContainer?.popupDetailText is { } detail)
+        {
+            detail.Content = "";
+        }
         okButtonEvent = okCallback;
         closeButtonEvent = closeCallback;
         if (type == PopupType.Error)
@@ -78,6 +82,15 @@ public class PopupInfoController : Behaviour
         SetVisible(true);
         isOpen = true;
         MenuFocus.Select(popupContainer?.okButton);
+    }
+
+    /// <summary>Shows <paramref name="detail"/> on the line under the text of the popup in sight.</summary>
+    public void ShowDetail(string detail)
+    {
+        if (popupContainer?.popupDetailText is { } line)
+        {
+            line.Content = detail;
+        }
     }
 
     public void ClosePopup()

@@ -17,7 +17,7 @@ namespace Marrowgale;
 /// <para>The strip's content is stretched over the viewport along the scrolling axis and longer
 /// than it by L = <see cref="itemContainerSize"/>: normalized position i / (n − 1) centres item i.</para>
 /// </summary>
-public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IKeyboardFocusable
+public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerClickHandler, IKeyboardFocusable
 {
     private const float GlideSpeed = 15f;
     private const float LandingDistance = 2f;
@@ -72,6 +72,9 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     /// <summary>Raised when the current item changes to a different index, before the picker records it.</summary>
     public event Action<int>? OnItemChanged;
+
+    /// <summary>Pixels a press may move and still be a click on an item rather than a drag.</summary>
+    public const float ClickSlop = 8f;
 
     /// <summary>The scroll view's content; the items are its children.</summary>
     public RectTransform? ItemContainer => itemContainer;
@@ -318,6 +321,25 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     }
 
     /// <summary>One item per wheel notch: turned away from the user, a vertical picker brings up the item above, a horizontal one the item to the left.</summary>
+    /// <summary>A click (not the end of a drag, however short) on an item glides to it, within the limits.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        Vector2 moved = eventData.Position - eventData.PressPosition;
+        if (!initialized || itemsTransforms == null || moved.X * moved.X + moved.Y * moved.Y > ClickSlop * ClickSlop)
+        {
+            return;
+        }
+        for (int i = 0; i < itemsTransforms.Length && i < itemCount; i++)
+        {
+            if (itemsTransforms[i] != null && itemsTransforms[i].GameObject.ActiveInHierarchy
+                && RectTransformUtility.RectangleContainsScreenPoint(itemsTransforms[i], eventData.Position))
+            {
+                SetCurrentItem(i);
+                return;
+            }
+        }
+    }
+
     public void OnScroll(PointerEventData eventData)
     {
         if (!CanReceiveFocus)
@@ -610,6 +632,13 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                 float denominator = half + mask / 2f;
                 float steps = denominator > 0f ? MathF.Floor(d / denominator) : 1f;
                 itemsCanvas[i].Alpha = 1f - Math.Clamp(steps, 0f, 1f);
+                // An item out of sight takes no press and no keyboard focus (an emote page off to the side).
+                bool seen = itemsCanvas[i].Alpha > 0f;
+                if (itemsCanvas[i].Interactable != seen)
+                {
+                    itemsCanvas[i].Interactable = seen;
+                    itemsCanvas[i].BlocksRaycasts = seen;
+                }
             }
         }
     }

@@ -67,6 +67,7 @@ public class UISelector : Behaviour
             buttonsBound = true;
         }
         initialized = true;
+        UpdateArrows();
     }
 
     /// <summary>Replaces the pages with <paramref name="items"/> and shows the first.</summary>
@@ -106,6 +107,20 @@ public class UISelector : Behaviour
         if (paginationEnabled)
         {
             UpdatePagination();
+        }
+        UpdateArrows();
+    }
+
+    /// <summary>Without wrapping round, the arrow that leads past the first or the last page cannot be pressed.</summary>
+    private void UpdateArrows()
+    {
+        if (leftButton != null)
+        {
+            leftButton.Interactable = circular || currentItem > 0;
+        }
+        if (rightButton != null)
+        {
+            rightButton.Interactable = circular || currentItem < itemCount - 1;
         }
     }
 

@@ -18,7 +18,7 @@ public abstract class BaseModel<T> where T : BaseModel<T>, new()
     private const BindingFlags FieldFlags = BindingFlags.Public | BindingFlags.Instance;
 
     private static Dictionary<string, Dictionary<object, T>>? cache;
-#pragma warning disable IDE1006 // the fields keep their documented names
+#pragma warning disable IDE1006 // the name of the game's data model for the cached list, so model and code read alike
     private static List<T>? _allCached;
     private static int _autoincrement;
 #pragma warning restore IDE1006

@@ -12,7 +12,7 @@ namespace Utility;
 /// </remarks>
 public sealed class Timer : Behaviour
 {
-#pragma warning disable IDE1006 // the fields keep their documented names
+#pragma warning disable IDE1006 // the names of the game's data model for the timer, so model and code read alike
     private bool m_bRunning;
     private bool m_bPaused;
     private bool m_bCompleted;

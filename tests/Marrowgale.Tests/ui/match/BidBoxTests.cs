@@ -93,4 +93,23 @@ public sealed class BidBoxTests : MatchScreenTest
         Assert.False(Input.DrawerOpen);
         Assert.True(Controls.raiseButton!.IsInteractable());
     }
+
+    [Fact]
+    public void Clicking_an_item_of_a_picker_selects_it_and_one_below_the_limits_is_refused()
+    {
+        OpponentBids(new Bid(4, 3));
+        Click(Controls.raiseButton!);
+        Assert.Equal(new Bid(5, 3), Pickers);
+        UIPicker quantity = BidBox.quantityPicker!;
+
+        // Four dice of 3 is not above the standing bid: the click on it changes nothing.
+        Click(quantity.itemsTransforms![3]);
+        Seconds(1f);
+        Assert.Equal(new Bid(5, 3), Pickers);
+
+        Click(quantity.itemsTransforms[5]);
+        Seconds(1f);
+        Assert.Equal(new Bid(6, 3), Pickers);
+        Assert.Equal(new Bid(6, 3), Input.tempBid);
+    }
 }

@@ -26,6 +26,9 @@ public sealed class MatchFlowTests : MatchScreenTest
         Assert.Equal(Match.LastBid != Bid.NullBid, Controls.doubtButton!.IsInteractable());
         Assert.False(Controls.calzoButton!.IsInteractable());
         Assert.False(Screen.Table.Container.preparationContainer!.ActiveSelf);
+        // A control that cannot be pressed fades whole, its light label too.
+        Assert.Equal(DisabledLook.DisabledAlpha, Controls.calzoButton.GameObject.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, Controls.raiseButton.GameObject.GetComponent<CanvasGroup>()!.Alpha);
     }
 
     [Fact]
@@ -104,12 +107,11 @@ public sealed class MatchFlowTests : MatchScreenTest
         Assert.Equal(new[] { "2nd", Match.AllPlayers[1].MyName!, prizes[1].ToString() }, RowTexts(1));
         Assert.Equal(GameCanvasResultsController.HumanRowColor, Screen.Panels.Results.playerResultBoxList[0].playerNameText!.Color);
         Assert.NotEqual(GameCanvasResultsController.HumanRowColor, Screen.Panels.Results.playerResultBoxList[1].playerNameText!.Color);
-        foreach (int empty in new[] { 2, 3 })
-        {
-            Assert.Equal(new[] { "0", "-" }, RowTexts(empty)[1..].Reverse());
-            Image background = Screen.Panels.Results.playerResultBoxList[empty].backgroundImage!;
-            Assert.True(background.Color.R < 0.7f && background.Color.A >= 0.99f);
-        }
+        // Only the two seats that played are listed.
+        Assert.Equal(new[] { true, true, false, false }, Screen.Panels.Results.playerResultBoxList.Select(r => r.GameObject.ActiveSelf));
+        // The card ends under the second row, two rows' room shorter than the four-row card.
+        RectTransform card = Screen.Panels.Results.playerResultBoxList[0].GameObject.Parent!.GetComponent<RectTransform>()!;
+        Assert.Equal(1200f - 2 * 175f, card.SizeDelta.Y, 1);
         Assert.False(Screen.Table.Container.GameObject.ActiveSelf);
     }
 
@@ -180,9 +182,30 @@ public sealed class MatchFlowTests : MatchScreenTest
         // 5 × 3 needs four of the five hidden dice to show 3 or 1 (11/243); 4 × 3 needs three (51/243).
         Assert.False(shownWhileOff);
         Assert.Equal(new Bid(5, 3), Input.tempBid);
-        Assert.Equal("5%", BidBox.oddsText.Content);
-        Assert.Equal("21%", Controls.lastBidOddsText!.Content);
+        Assert.Equal("chance the bid holds: 5\u00a0%", BidBox.oddsText.Content);
+        Assert.Equal("chance the bid holds: 21\u00a0%", Controls.lastBidOddsText!.Content);
         Assert.True(MatchDisplaySettings.ShowOdds);
+
+        // Once the player has answered, the last bid's odds have nothing left to tell.
+        Click(BidBox.confirmButton!);
+        Assert.False(Input.waitingForMoveInput);
+        Assert.False(Controls.lastBidOddsText.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_bid_box_leaves_the_own_dice_in_sight()
+    {
+        Puppets(1, "23456", "33333");
+        UntilHumanMoves();
+        PlayerBoardController seat = Screen.Table.Container.playerBoards[0];
+        Click(seat.playerCup!.cupButton!);
+        Click(Controls.raiseButton!);
+        Seconds(1f);
+
+        Rect box = BidBox.boxContainer!.GetComponent<RectTransform>()!.WorldBounds;
+        Rect[] dice = seat.dieSprites.Take(Human.Dice.Count).Select(d => d.GameObject.GetComponent<RectTransform>()!.WorldBounds).ToArray();
+        Assert.True(seat.DiceShown);
+        Assert.All(dice, die => Assert.False(die.Overlaps(box), $"the bid box {box} covers the die at {die}"));
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class PauseTests : MatchScreenTest
         Time.TimeScale = 1.5f;
         Key(KeyCode.Escape);
         Assert.True(Screen.Panels.Pause.Shown);
+        Assert.False(Screen.Panels.Pause.clockText!.GameObject.ActiveSelf);
         int move = Match.MoveNumber;
         Bid bid = Match.LastBid;
         PlayerCupController cup = Screen.Table.Container.playerBoards[1].playerCup!;
@@ -34,6 +35,23 @@ public sealed class PauseTests : MatchScreenTest
         Assert.False(Screen.Panels.Pause.Shown);
         Assert.Equal(1.5f, Time.TimeScale);
         Until(() => Match.MoveNumber != move || Match.State != GameState.TurnExecution, 5f);
+    }
+
+    [Fact]
+    public void Pause_in_an_online_match_says_the_clock_runs_and_counts_the_seconds_left()
+    {
+        LoadMatch(1, type: MatchType.QuickPlay);
+        UntilHumanMoves();
+        Screen.Pause.Pause();
+        Keel.UI.Text clock = Screen.Panels.Pause.clockText!;
+        Assert.True(clock.GameObject.ActiveInHierarchy);
+        Assert.Equal("The match goes on: your clock keeps running, 30\u00a0s left", clock.Content);
+
+        Seconds(10.5f);
+
+        Assert.Equal("The match goes on: your clock keeps running, 20\u00a0s left", clock.Content);
+        Seconds(20f);
+        Assert.Equal("The match goes on behind this panel", clock.Content);
     }
 
     [Fact]

@@ -94,9 +94,11 @@ public class FirstLaunchTests : MenuTest
 
         Assert.True(menu.popupController!.IsOpen);
         Assert.Equal("Your saved game was damaged", TitleOf(menu.popupController));
-        string text = menu.popupController.popupContainer!.popupInfoText!.Content;
-        Assert.StartsWith("secure-settings.dat could not be read. It is kept aside as secure-settings.dat.corrupt, and a new saved game has begun.\nFolder: ", text);
-        Assert.EndsWith(Path.GetFileName(ProfileDirectory), text);
+        Assert.Equal("secure-settings.dat could not be read. It is kept aside as secure-settings.dat.corrupt, and a new saved game has begun.",
+            menu.popupController.popupContainer!.popupInfoText!.Content);
+        string folder = menu.popupController.popupContainer.popupDetailText!.Content;
+        Assert.StartsWith("Folder: ", folder);
+        Assert.EndsWith(Path.GetFileName(ProfileDirectory), folder);
         Assert.Equal("not a saved game", File.ReadAllText(SecureSettings.FilePath + ".corrupt"));
         Assert.Equal(GameEconomySettings.FirstBootDoblons, InventoryController.SharedController!.Doubloons);
 
@@ -104,5 +106,39 @@ public class FirstLaunchTests : MenuTest
         SceneManager.LoadScene(MainMenuScene.Name);
         Seconds(0.5f);
         Assert.False(Menu.IsPopupOpen, "the damage is told once");
+        // The detail line belongs to that popup only.
+        NotificationCenter.DefaultCenter!.PublishNotification(new Notification(this, CanvasMenuController.WrongCodeSubscription));
+        Assert.Equal("", Menu.popupController!.popupContainer!.popupDetailText!.Content);
+    }
+
+    [Fact]
+    public void The_sign_in_prompt_waits_until_the_consent_question_is_answered()
+    {
+        PlatformGamesService.Prompt = GamesSignInOverlay.Instance;
+        Launch();
+        Assert.Equal(ConsentScene.Name, SceneManager.ActiveScene!.Name);
+
+        // The login chain asks for a games name while the consent question is up.
+        PlatformGamesService.SignIn(_ => { });
+        Seconds(0.5f);
+        Assert.False(GamesServiceOverlay.IsOpen);
+
+        Click(GameObject.Find("Consent")!.GetComponent<ConsentCanvasController>()!, "Agree");
+        Seconds(1f);
+
+        Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene!.Name);
+        Assert.True(GamesServiceOverlay.IsOpen);
+    }
+
+    [Fact]
+    public void Over_the_menu_the_sign_in_prompt_shows_at_once()
+    {
+        PlatformGamesService.Prompt = GamesSignInOverlay.Instance;
+        LoadMenuWelcomed();
+
+        PlatformGamesService.SignIn(_ => { });
+        Seconds(0.1f);
+
+        Assert.True(GamesServiceOverlay.IsOpen);
     }
 }

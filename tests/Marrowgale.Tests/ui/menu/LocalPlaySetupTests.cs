@@ -58,18 +58,45 @@ public class LocalPlaySetupTests : MenuTest
     }
 
     [Theory]
-    [InlineData(100, true)]
-    [InlineData(99, false)]
-    public void The_fee_decides_between_the_match_and_the_no_doubloons_popup(int balance, bool starts)
+    [InlineData(100, false, "Set sail!", "100")]
+    [InlineData(99, true, "Practice match", "0")]
+    public void A_purse_that_cannot_pay_the_fee_is_offered_a_free_practice_match(int balance, bool practice, string start, string fee)
     {
-        CanvasMenuController menu = OpenLocalPlay();
         SetDoubloons(balance);
+        CanvasMenuController menu = OpenLocalPlay();
+        Assert.Equal((start, fee, practice), (View.startButtonText!.Content, View.entryFeeText!.Content, View.practiceText!.GameObject.ActiveInHierarchy));
+        if (practice)
+        {
+            Assert.StartsWith("Your purse can't pay the fee of 100: play for practice. No fee, no prize, no win counted.\n", View.practiceText.Content);
+        }
 
         Click(View.startButton!);
         Seconds(1.2f);
 
-        Assert.Equal(!starts, menu.noDoblonsPopupController is { IsOpen: true });
-        Assert.Equal(starts ? CanvasMenuController.GameplaySceneName : MainMenuScene.Name, SceneManager.ActiveScene!.Name);
+        Assert.False(menu.noDoblonsPopupController!.IsOpen);
+        Assert.Equal(CanvasMenuController.GameplaySceneName, SceneManager.ActiveScene!.Name);
+        MatchRequest request = MatchRequest.Instance;
+        Assert.Equal((practice, practice ? 0 : 100), (request.IsPractice, request.EntryFee));
+    }
+
+    [Fact]
+    public void A_practice_match_takes_no_fee_pays_no_prize_and_counts_no_win()
+    {
+        SetDoubloons(31);
+        OpenLocalPlay();
+        Click(View.startButton!);
+        Seconds(1.2f);
+        GameplayController match = GameObject.FindObjectsOfType<GameplayController>().Single();
+        int[]? prizes = null;
+        bool won = false;
+        match.GameEnded += (_, _, paid, clientWon) => (prizes, won) = (paid, clientWon);
+        RunUntil(() => prizes != null, 0.1f);
+
+        Assert.All(prizes!, prize => Assert.Equal(0, prize));
+        Assert.Equal(31, InventoryController.SharedController!.Doubloons);
+        Assert.Equal((0, 0), (LocalPlayerData.PlayerData!.GetLocalMatchesWon(), LocalPlayerData.PlayerData.GetDoblonsWon()));
+        // The all-seeing human wins this seeded match: a win that a paid match would count.
+        Assert.True(won);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Keel;
+using Keel.UI;
 using Xunit;
 
 namespace Marrowgale.Tests.Menu;
@@ -62,22 +63,24 @@ public class MenuPopupTests : MenuTest
     }
 
     [Fact]
-    public void The_shop_button_of_the_no_doubloons_popup_opens_the_shop_on_its_booster_panel()
+    public void The_empty_purse_popup_says_when_the_next_treasure_comes_and_leads_to_a_practice_match()
     {
         CanvasMenuController menu = LoadMenuWelcomed();
-        SetDoubloons(99);
-        Click(menu.mainMenuController!.targetContainer!, "Local Play");
+        SetDoubloons(31);
+        Click(menu.mainMenuController!.targetContainer!, "Online Play");
         Seconds(1f);
 
-        Click(menu.localPlaySetupController!.targetContainer!, "Start");
+        NotificationCenter.DefaultCenter!.PublishNotification(new Notification(menu.onlinePlayController, CanvasMenuController.NotEnoughDoblonsSubscription));
+
         Assert.True(menu.noDoblonsPopupController!.IsOpen);
-        Click(((NoDoblonsPopupContainer)menu.noDoblonsPopupController.popupContainer!).shopButton!);
+        string text = menu.noDoblonsPopupController.popupContainer!.popupInfoText!.Content;
+        Assert.EndsWith("\n" + DailyTreasureText.Of(LocalPlayerData.PlayerData!.GetDailyTreasure()), text);
+        Click(((NoDoblonsPopupContainer)menu.noDoblonsPopupController.popupContainer).shopButton!);
         Seconds(0.5f);
 
-        var shop = (PirateShopController)menu.pirateShopController!;
-        Assert.Same(shop, menu.currentOpenedController);
-        Assert.Equal(PirateShopController.BoosterPanelIndex, shop.CurrentPanel);
-        Assert.Equal(["PirateShopContainer"], ShownSections());
+        Assert.Same(menu.localPlaySetupController, menu.currentOpenedController);
+        Assert.Equal(["LocalPlaySetupContainer"], ShownSections());
+        Assert.Equal("Practice match", ((LocalPlaySetupContainer)menu.localPlaySetupController!.targetContainer!).startButtonText!.Content);
     }
 
     [Theory]
@@ -88,4 +91,85 @@ public class MenuPopupTests : MenuTest
     [InlineData(-5, 0, 0, "00:00:00")]
     public void The_daily_prize_countdown_reads_hours_minutes_and_seconds_and_never_below_zero(int hours, int minutes, int seconds, string shown) =>
         Assert.Equal(shown, DoblonPrizePopupController.Format(new TimeSpan(hours, minutes, seconds)));
+
+    /// <summary>
+    /// Lets the login fail without a server (the network manager's own login, or one started here)
+    /// and steps frames until it has told its failure: the chain's calls answer from worker threads.
+    /// </summary>
+    private void FailLogin()
+    {
+        int before = LoginStatus.Version;
+        HarborLink.Fail("no server on this machine");
+        if (!PFAuthManager.LoginUnderWay)
+        {
+            PFAuthManager.Authenticate(true);
+        }
+        UntilLoginStatusChangedSince(before);
+    }
+
+    private void UntilLoginStatusChangedSince(int version)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((LoginStatus.Version == version || PFAuthManager.LoginUnderWay) && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            Engine.Step(Frame);
+            Thread.Sleep(1);
+        }
+        Assert.True(LoginStatus.Version != version && !PFAuthManager.LoginUnderWay, "the login did not end");
+        Engine.Step(Frame);
+    }
+
+    [Fact]
+    public void A_failed_login_says_why_offers_retry_and_play_offline_and_the_menu_shows_offline_until_it_succeeds()
+    {
+        CanvasMenuController menu = LoadMenuWelcomed();
+        var card = (MainMenuContainer)menu.mainMenuController!.targetContainer!;
+
+        FailLogin();
+
+        PopupInfoController popup = menu.signInFailedPopup!;
+        Assert.True(popup.IsOpen);
+        Assert.Equal("You are offline", TitleOf(popup));
+        Assert.StartsWith("Harbor, the game's server, cannot be reached.", popup.popupContainer!.popupInfoText!.Content);
+        Assert.Equal(("Offline", true), (card.offlineText!.Content, card.offlineButton!.GameObject.ActiveInHierarchy));
+        Button playOffline = Find<Button>(popup, "Other");
+        Assert.Equal("Play offline", playOffline.GetComponentInChildren<Text>()!.Content);
+
+        // Retry runs the login again; it fails again and says so again.
+        int beforeRetry = LoginStatus.Version;
+        Click(popup.popupContainer.okButton!);
+        UntilLoginStatusChangedSince(beforeRetry);
+        Assert.True(popup.IsOpen);
+
+        Click(playOffline);
+        Assert.False(popup.IsOpen);
+        Assert.True(card.offlineButton.GameObject.ActiveInHierarchy);
+
+        // The mark tells again why; a login that succeeds takes it away.
+        Click(card.offlineButton);
+        Assert.True(popup.IsOpen);
+        LoginStatus.LoggedIn();
+        Assert.False(popup.IsOpen);
+        Assert.False(card.offlineButton.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_login_that_fails_behind_another_popup_is_told_once_that_popup_is_answered()
+    {
+        CanvasMenuController menu = LoadMenu();
+        Assert.True(menu.popupController!.IsOpen, "the welcome is up");
+
+        FailLogin();
+        Assert.False(menu.signInFailedPopup!.IsOpen);
+
+        Click(menu.popupController.popupContainer!.okButton!);
+        Seconds(0.1f);
+        Assert.True(menu.signInFailedPopup.IsOpen);
+        Click(Find<Button>(menu.signInFailedPopup, "Other"));
+
+        // Told once: the next visit to the menu does not ask again.
+        SceneManager.LoadScene(MainMenuScene.Name);
+        Seconds(0.5f);
+        Assert.False(Menu.signInFailedPopup!.IsOpen);
+    }
 }

@@ -139,7 +139,8 @@ public class ShopTests : MenuTest
         OpenBoosters(hintsHeld: 0, balance: 31);
         Assert.False(Hint.buyButton!.Interactable);
 
-        SetDoubloons(100);
+        // A login's answer brings the balance up to the price.
+        InventoryController.SharedController!.TakeHarborBalance(100);
 
         Assert.Equal(("", true), (Hint.statusText!.Content, Hint.buyButton.Interactable));
     }

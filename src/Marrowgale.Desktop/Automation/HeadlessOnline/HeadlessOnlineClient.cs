@@ -1,0 +1,335 @@
+using System.Diagnostics;
+using Keel;
+
+namespace Marrowgale.Desktop;
+
+/// <summary>
+/// A game client without a window that plays one online match by its plan: it logs in to
+/// Harbor, gets into a match the way the online screen does, plays its human seat with
+/// <see cref="HeadlessBidPolicy"/>, and writes what happened to its <see cref="MatchLog"/>.
+/// Game time runs at the wall clock's pace times the time scale.
+/// </summary>
+public sealed class HeadlessOnlineClient
+{
+    /// <summary>Real seconds the client stays after its match ended, so its last packets go out.</summary>
+    private const double LingerSeconds = 1.0;
+
+    private readonly DesktopOptions options;
+    private readonly OnlinePlan plan;
+    private readonly MatchLog log;
+    private ConnectorResult? result;
+    private bool ended;
+    private string? leftReason;
+    private int moves;
+    private bool stalled;
+
+    public HeadlessOnlineClient(DesktopOptions options, MatchLog log)
+    {
+        this.options = options;
+        plan = options.Online!;
+        this.log = log;
+    }
+
+    /// <summary>0 when the plan ran to its end (whatever the match's outcome), 1 on a failure of the client itself.</summary>
+    public int Run(Engine engine)
+    {
+        GameResources.RegisterTemplates();
+        LocalPlayerData.TimeServerHost = "";
+        SceneManager.Register(GameplayController.MainMenuSceneName, _ => { });
+        var clock = Stopwatch.StartNew();
+        var pacer = new FramePacer(engine);
+
+        // The language a fresh start chooses from the system's, as the start-up screen does.
+        if (AssetLocator.FindAssetsFolder() is { } assets)
+        {
+            Keel.Translation.Localization.LoadDirectory(Path.Combine(assets, "localization"));
+        }
+        Keel.Translation.Localization.Language = LanguagePreference.Current();
+
+        // Becoming active, the manager runs the login chain against the server of --server.
+        NetworkManager manager = NetworkManager.Instance;
+        BaseNetworkService service = manager.NetworkService;
+        bool loginFailed = false;
+        service.OnAuthenticationFailedEvent += () => loginFailed = true;
+        while (!service.IsAuthenticated() && !loginFailed && clock.Elapsed.TotalSeconds < plan.MaxSeconds)
+        {
+            pacer.Step();
+        }
+        if (!service.IsAuthenticated())
+        {
+            return Gave(up: "the login did not succeed");
+        }
+        log.Write("login", json => json.WriteString("player", service.GetCurrentPlayerID()));
+        if (plan.Mode == OnlineMode.Login)
+        {
+            return RecordAccount(pacer, clock);
+        }
+        manager.RoomConnectionEvent += (_, finished) => result = finished;
+        ApplyTimings(manager);
+        if (plan.Record)
+        {
+            RelayNetworkManager.SharedController.EventTaken += Recorded;
+        }
+
+        MatchRequest request = MatchRequest.Instance;
+        request.NumberOfIAs = 0;
+        request.BoostersOn = false;
+        if (!StartAttempt(manager, request))
+        {
+            return 1;
+        }
+
+        double searchStarted = Time.TimeSinceStart;
+        bool cancelled = false;
+        while (result == null && clock.Elapsed.TotalSeconds < plan.MaxSeconds)
+        {
+            pacer.Step();
+            if (!cancelled && plan.CancelAfter >= 0f && Time.TimeSinceStart - searchStarted >= plan.CancelAfter)
+            {
+                cancelled = true;
+                log.Write("cancel");
+                manager.CancelRoomSearch(request.TypeOfMatch == MatchType.CustomMatch);
+            }
+        }
+        log.Write("connection", json => json.WriteString("result", result?.ToString() ?? "none"));
+        if (result != ConnectorResult.Success)
+        {
+            return result == null ? Gave(up: "no connection result") : 0;
+        }
+
+        GameplayController match = LoadMatch();
+        pacer.Step();
+        LogSeats(match, request);
+        var performance = new MatchPerformance(pacer);
+        performance.Start();
+        double endedAt = -1;
+        while (clock.Elapsed.TotalSeconds < plan.MaxSeconds)
+        {
+            pacer.Step();
+            if (stalled)
+            {
+                stalled = false;
+                log.Write("stall", json => json.WriteNumber("seconds", plan.StallSeconds));
+                Thread.Sleep(TimeSpan.FromSeconds(plan.StallSeconds));
+            }
+            if ((ended || leftReason != null) && endedAt < 0)
+            {
+                endedAt = clock.Elapsed.TotalSeconds;
+                performance.Stop();
+            }
+            if (endedAt >= 0 && clock.Elapsed.TotalSeconds - endedAt >= LingerSeconds)
+            {
+                manager.NetworkService.LeaveRoom();
+                pacer.Step();
+                performance.Write(log);
+                return 0;
+            }
+        }
+        performance.Write(log);
+        return Gave(up: "the match did not end in time");
+    }
+
+    /// <summary>
+    /// The login mode's record, once the chain's last steps (display name, profile language) have
+    /// had a moment: the player, the doubloons on the device and the names.
+    /// </summary>
+    private int RecordAccount(FramePacer pacer, Stopwatch clock)
+    {
+        double settled = clock.Elapsed.TotalSeconds + 1.0;
+        while (clock.Elapsed.TotalSeconds < settled)
+        {
+            pacer.Step();
+        }
+        log.Write("account", json =>
+        {
+            json.WriteString("player", PFLocalPlayer.PlayerId);
+            json.WriteNumber("doubloons", InventoryController.SharedController?.Doubloons ?? InventoryController.UnsetBalance);
+            json.WriteString("displayName", PFLocalPlayer.AccountInfo?.TitleInfo.DisplayName);
+            json.WriteString("name", LocalPlayerData.PlayerData?.GetPlayerName());
+            json.WriteString("language", Keel.Translation.Localization.Language);
+        });
+        return 0;
+    }
+
+    private int Gave(string up)
+    {
+        log.Write("gave-up", json => json.WriteString("reason", up));
+        Console.Error.WriteLine("Marrowgale: " + up);
+        return 1;
+    }
+
+    private void ApplyTimings(NetworkManager manager)
+    {
+        if (plan.SearchSeconds is { } search)
+        {
+            PFMultiplayer.matchmakingTimeLimit = search;
+        }
+        if (plan.PollSeconds is { } poll)
+        {
+            MatchmakingTicketChecker.matchmakingTicketCheckTimer = poll;
+        }
+        if (plan.StartTimeout is { } start)
+        {
+            PeerConnector connector = manager.GameObject.GetComponent<PeerConnector>() ?? manager.GameObject.AddComponent<PeerConnector>();
+            connector.startTimeout = start;
+        }
+    }
+
+    private bool StartAttempt(NetworkManager manager, MatchRequest request)
+    {
+        switch (plan.Mode)
+        {
+            case OnlineMode.Quick:
+                request.EntryFee = GameEconomySettings.QuickPlayFee;
+                manager.StartQuickPlay();
+                return true;
+            case OnlineMode.Create:
+                string? code = RoomCode.Generate(MatchRequest.inviteCodeLength, plan.Players, plan.Fee);
+                if (code == null)
+                {
+                    Console.Error.WriteLine("Marrowgale: no room code for " + plan.Players + " players at " + plan.Fee);
+                    return false;
+                }
+                log.Write("code", json => json.WriteString("code", code));
+                SetCustom(request, code, plan.Players, plan.Fee);
+                manager.CachedInvitationID = code;
+                manager.CreateCustomMatch();
+                return true;
+            default:
+                string joined = plan.Code!;
+                SetCustom(request, joined, RoomCode.GetNumberOfPlayers(joined), RoomCode.GetEntryFee(joined));
+                manager.CachedInvitationID = joined;
+                manager.JoinCustomMatch();
+                return true;
+        }
+    }
+
+    private static void SetCustom(MatchRequest request, string code, int players, int fee)
+    {
+        request.TypeOfMatch = MatchType.CustomMatch;
+        request.InviteCode = code;
+        request.EntryFee = fee;
+        request.NumberOfPlayers = players;
+    }
+
+    private GameplayController LoadMatch()
+    {
+        HeadlessGameplayScene.Register(root =>
+        {
+            root.GetComponent<ScriptedMoveInput>()!.policy = HeadlessBidPolicy.Decide;
+            NetworkGameplayListener listener = root.AddComponent<NetworkGameplayListener>();
+            if (plan.Silence is { } silence)
+            {
+                listener.pingTimeout = silence;
+            }
+            listener.LeftMatch += (_, reason) =>
+            {
+                leftReason = reason;
+                log.Write("left", json => json.WriteString("reason", reason));
+            };
+            listener.ParticipantDeparted += (participant, reason) => log.Write("departed", json =>
+            {
+                json.WriteString("participant", participant);
+                json.WriteString("reason", reason);
+            });
+            GameplayController controller = root.GetComponent<GameplayController>()!;
+            controller.GameEnded += GameEnded;
+        });
+        SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
+        return GameObject.Find(HeadlessGameplayScene.RootName)!.GetComponent<GameplayController>()!;
+    }
+
+    /// <summary>One relay event exactly as it came: code, sender and payload.</summary>
+    private void Recorded(Harbor.Client.Relay.EventNotice notice) => log.Write("relay", json =>
+    {
+        json.WriteNumber("code", notice.Code);
+        json.WriteNumber("sender", notice.Sender.Actor);
+        json.WriteBoolean("replayed", notice.Replayed);
+        json.WriteStartArray("payload");
+        foreach (byte b in notice.Payload)
+        {
+            json.WriteNumberValue(b);
+        }
+        json.WriteEndArray();
+    });
+
+    private void LogSeats(GameplayController match, MatchRequest request)
+    {
+        List<string> participants = request.ParticipantsIDList ?? [];
+        log.Write("seats", json =>
+        {
+            json.WriteString("local", request.ClientParticipantID);
+            json.WriteStartArray("seats");
+            foreach (Player seat in match.AllPlayers)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("networkId", seat.NetworkID);
+                json.WriteString("participant", seat.NetworkID < participants.Count ? participants[seat.NetworkID] : null);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        });
+        foreach (Player seat in match.AllPlayers)
+        {
+            seat.MoveDecided += MoveDecided;
+            seat.PreparationFinished += DiceDelivered;
+        }
+    }
+
+    private void DiceDelivered(Player seat)
+    {
+        var match = (GameplayController)seat.GameplayController!;
+        log.Write("dice", json =>
+        {
+            json.WriteNumber("seat", seat.NetworkID);
+            json.WriteNumber("turn", match.TurnManager.TurnCount);
+            json.WriteStartArray("faces");
+            foreach (Die die in seat.Dice)
+            {
+                json.WriteNumberValue(die.Value);
+            }
+            json.WriteEndArray();
+        });
+    }
+
+    private void MoveDecided(Player seat)
+    {
+        Move move = seat.MyMove;
+        log.Write("move", json =>
+        {
+            json.WriteNumber("seat", seat.NetworkID);
+            json.WriteNumber("turn", move.Turn);
+            json.WriteNumber("number", move.Number);
+            json.WriteString("category", move.Category.ToString());
+            json.WriteNumber("quantity", move.BidAssociated.Quantity);
+            json.WriteNumber("value", move.BidAssociated.Value);
+            json.WriteString("controller", seat.Controller?.GetType().Name);
+        });
+        moves++;
+        if (moves == plan.StallAfterMoves)
+        {
+            stalled = true;
+        }
+    }
+
+    private void GameEnded(GameplayController match, int rank, int[] prizes, bool won)
+    {
+        ended = true;
+        log.Write("end", json =>
+        {
+            json.WriteStartArray("ranking");
+            foreach (Player seat in match.LossOrderedPlayers)
+            {
+                json.WriteNumberValue(seat.NetworkID);
+            }
+            json.WriteEndArray();
+            json.WriteStartArray("prizes");
+            foreach (int prize in prizes)
+            {
+                json.WriteNumberValue(prize);
+            }
+            json.WriteEndArray();
+            json.WriteNumber("rank", rank);
+        });
+    }
+}
