@@ -594,6 +594,9 @@ public sealed class GameplayController : Behaviour, IGameplayController
             }
             startingPlayer = seat;
         }
+        // The outcome's RightBet speaks of the bid for a Doubt and of the call for a Calzo; the record keeps the call's.
+        bool callCameGood = category == MoveCategory.Doubt ? outcome.Seat == ChallengeSeat.Bidder : outcome.RightBet;
+        history.Current?.Settle(seat?.ID ?? -1, outcome.DieChange, callCameGood);
         TurnDecided?.Invoke(this, seat?.ID ?? -1, category, outcome.RightBet);
     }
 
