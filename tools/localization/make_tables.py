@@ -424,9 +424,9 @@ TEXTS = {
     "M-Text_DiceOnline": ("Dice dealt by Harbor online", "Dadi dati da Harbor online"),
     "M-Text_DiceFace": ("Face {0}", "Faccia {0}"),
     "M-Text_DiceCount": ("{0}, expected {1}", "{0}, attesi {1}"),
-    "M-Text_DiceFair": ("Your {0} dice look fair: p = {1}", "I tuoi {0} dadi sembrano onesti: p = {1}"),
-    "M-Text_DiceUneven": ("Your {0} dice look uneven: p = {1}", "I tuoi {0} dadi sembrano squilibrati: p = {1}"),
-    "M-Text_DiceTooFew": ("Only {0} dice so far, too few to tell: p = {1}", "Solo {0} dadi finora, troppo pochi per dirlo: p = {1}"),
+    "M-Text_DiceFair": ("Your {0} dice look fair: p {1}", "I tuoi {0} dadi sembrano onesti: p {1}"),
+    "M-Text_DiceUneven": ("Your {0} dice look uneven: p {1}", "I tuoi {0} dadi sembrano squilibrati: p {1}"),
+    "M-Text_DiceTooFew": ("Only {0} dice so far, too few to tell: p {1}", "Solo {0} dadi finora, troppo pochi per dirlo: p {1}"),
     "M-Text_DiceNone": ("No dice yet", "Ancora nessun dado"),
     "M-Text_DiceExplain": ("p is how often fair dice fall at least this far from even. Below 0.01 would be suspicious; a bar is the count, the line the expected count.", "p dice quanto spesso dadi onesti cadono almeno così lontani dalla parità. Sotto 0,01 sarebbe sospetto; la barra è il conteggio, la linea quello atteso."),
 }

@@ -14,10 +14,7 @@ public class RefereedRoomTests
         await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.RefereedWin = winners.Enqueue);
         await using RelayClient alice = await server.ConnectAsync("alice");
         await using RelayClient bob = await server.ConnectAsync("bob");
-        await alice.JoinOrCreateAsync("match-1");
-        await bob.JoinOrCreateAsync("match-1");
-        await alice.WaitForAsync<MemberEnteredNotice>();
-        alice.RaiseEvent(MatchEventCodes.StartSignal, StartSignal.Encode(["alice", "bob"]), reliable: true, cache: true);
+        await StartMatchAsync(alice, bob);
         RelayClient[] seats = [alice, bob];
 
         int opener = 0;
@@ -35,6 +32,8 @@ public class RefereedRoomTests
             int doubter = 1 - opener;
             var bid = new Move(1, 2) { Turn = turn + 1, Number = 1 };
             seats[opener].RaiseEvent(MatchEventCodes.Packet, SerializationHelper.SerializeData(bid, opener), reliable: true);
+            // The doubter answers the bid it saw, as a device does: sent at once, the doubt could reach Harbor first.
+            Assert.Equal((byte)PacketType.Move, (await seats[doubter].WaitForAsync<EventNotice>()).Payload[0]);
             seats[doubter].RaiseEvent(MatchEventCodes.Packet, SerializationHelper.SerializeData(new Move(MoveCategory.Doubt) { Turn = turn + 1, Number = 2 }, doubter), reliable: true);
 
             DealtTurn reveal = await NextHarborPacketAsync(bob);
@@ -57,17 +56,14 @@ public class RefereedRoomTests
         await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.RefereedWin = winners.Enqueue);
         await using RelayClient alice = await server.ConnectAsync("alice");
         await using RelayClient bob = await server.ConnectAsync("bob");
-        await alice.JoinOrCreateAsync("match-2");
-        await bob.JoinOrCreateAsync("match-2");
-        await alice.WaitForAsync<MemberEnteredNotice>();
-        alice.RaiseEvent(MatchEventCodes.StartSignal, StartSignal.Encode(["alice", "bob"]), reliable: true, cache: true);
+        await StartMatchAsync(alice, bob);
         await NextHarborPacketAsync(alice);
         await NextHarborPacketAsync(bob);
 
         // Seat 0 (alice) opens; bob raises first, then tries dice of its own.
         bob.RaiseEvent(MatchEventCodes.Packet, SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 1), reliable: true);
 
-        Assert.Equal("match-2", (await bob.WaitForAsync<RoomLeftNotice>()).Room);
+        Assert.Equal("match", (await bob.WaitForAsync<RoomLeftNotice>()).Room);
         Assert.Equal("bob", (await alice.ExpectAsync<MemberLeftNotice>()).Member.PlayerId);
         DealtTurn handed = await NextHarborPacketAsync(alice);
         Assert.Equal((0, false), (handed.Turn, handed.Revealed));
@@ -82,6 +78,15 @@ public class RefereedRoomTests
         alice.RaiseEvent(MatchEventCodes.Packet, SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 0), reliable: true);
         Assert.Equal(SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 0), (await alice.ExpectAsync<EventNotice>()).Payload);
         Assert.Empty(winners);
+    }
+
+    /// <summary>Both join one room and its master, alice, starts their match.</summary>
+    private static async Task StartMatchAsync(RelayClient alice, RelayClient bob)
+    {
+        await alice.JoinOrCreateAsync("match");
+        await bob.JoinOrCreateAsync("match");
+        await alice.WaitForAsync<MemberEnteredNotice>();
+        alice.RaiseEvent(MatchEventCodes.StartSignal, StartSignal.Encode(["alice", "bob"]), reliable: true, cache: true);
     }
 
     private static async Task<DealtTurn> NextHarborPacketAsync(RelayClient client)

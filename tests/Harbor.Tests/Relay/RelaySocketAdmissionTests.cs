@@ -121,6 +121,22 @@ public sealed class RelaySocketAdmissionTests
     }
 
     [Fact]
+    public void Networks_holding_as_many_are_all_known_as_holding_that_many()
+    {
+        RelaySocketAdmission admission = Admission(cap: 8);
+        List<RelaySocketSlot> first = Fill(admission, Network(1), 3);
+        List<RelaySocketSlot> second = Fill(admission, Network(2), 3);
+        admission.Release(second[2]);
+        Fill(admission, Network(3), 2);
+        Fill(admission, Network(4), 1);
+
+        // Network 1 still holds the most (3), though network 2 once did too and then gave one back.
+        Assert.NotNull(admission.TryAdmit(Network(5)));
+        Assert.True(first[2].IsDisplaced);
+        Assert.Equal((2, 2), (admission.CountOf(Network(1)), admission.CountOf(Network(2))));
+    }
+
+    [Fact]
     public void A_socket_displaced_before_it_is_accepted_closes_as_soon_as_it_has_a_connection()
     {
         var hub = new RelayHub(new RelayOptions());

@@ -169,8 +169,8 @@ public sealed class LogbookController : AbstractMenuController
         }
     }
 
-    /// <summary>Drops the words made for the rows; they are made again as the rows show them.</summary>
-    private void Forget()
+    /// <summary>Drops the words made for the rows; they are made again as the rows show them (as after a change of language).</summary>
+    public void Forget()
     {
         if (book == null)
         {

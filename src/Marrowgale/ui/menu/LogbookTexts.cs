@@ -127,10 +127,10 @@ public static class LogbookTexts
         return text.ToString();
     }
 
-    /// <summary>The verdict in plain words: "Your 4,212 dice look fair: p = 0.41".</summary>
+    /// <summary>The verdict in plain words: "Your 4,212 dice look fair: p = 0.41" (or "p &lt; 0.001").</summary>
     public static string Verdict(DiceFairness dice)
     {
-        string p = dice.PValue < 0.001 ? "< " + 0.001.ToString("0.000", Culture) : dice.PValue.ToString("0.00", Culture);
+        string p = dice.PValue < 0.001 ? "< " + 0.001.ToString("0.000", Culture) : "= " + dice.PValue.ToString("0.00", Culture);
         return dice.Verdict switch
         {
             DiceVerdict.NoDice => Localization.Get("M-Text_DiceNone"),
