@@ -4,12 +4,12 @@ using Harbor.Client.Protocol;
 namespace Marrowgale;
 
 /// <summary>
-/// The doubloon mirror over Harbor's currency. A call refused because the server no longer
-/// knows the session (it was restarted) renews the login and goes again, with the same key.
+/// The doubloon mirror over Harbor's currency. It takes changes only between login chains, so
+/// the balance read at login comes before the changes waiting to be sent.
 /// </summary>
 public sealed class HarborCurrencyBackend : ICurrencyBackend
 {
-    public bool IsLoggedIn => PFAuthManager.IsAuthenticated();
+    public bool IsLoggedIn => PFAuthManager.IsAuthenticated() && !PFAuthManager.LoginUnderWay;
 
     public void AddCurrency(string currencyCode, int amount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
         Change(client => client.Currency.AddAsync(currencyCode, amount, idempotencyKey), onSuccess, onFailure);
@@ -26,7 +26,7 @@ public sealed class HarborCurrencyBackend : ICurrencyBackend
                 onSuccess((int)Math.Clamp(result.Value!.Balance, 0L, int.MaxValue));
                 return;
             }
-
+            HarborFailure failure = result.Failure!;
             if (result.ErrorCode == HarborErrorCode.NotAuthenticated && !renewed)
             {
                 // The same call, key and all, once logged in anew: one renewal per attempt.
@@ -38,12 +38,19 @@ public sealed class HarborCurrencyBackend : ICurrencyBackend
                     }
                     else
                     {
-                        onFailure(new CurrencyBackendError(result.Failure!.Name, result.Failure.Message));
+                        onFailure(new CurrencyBackendError(failure.Name, failure.Message));
                     }
                 });
                 return;
             }
-
-            onFailure(new CurrencyBackendError(result.Failure!.Name, result.Failure.Message));
+            onFailure(new CurrencyBackendError(failure.Name, failure.Message, IsRefusal(failure)));
         });
+
+    /// <summary>
+    /// Harbor answered and said no for a reason of the request's own: a 4xx other than a session
+    /// to renew or a request to slow down. No answer, a server error or a restart is no refusal.
+    /// </summary>
+    public static bool IsRefusal(HarborFailure failure) =>
+        failure.HttpStatus is >= 400 and < 500
+        && failure.Code is not (HarborErrorCode.NotAuthenticated or HarborErrorCode.TooManyRequests or HarborErrorCode.LoginThrottled);
 }
