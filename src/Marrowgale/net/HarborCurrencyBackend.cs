@@ -5,7 +5,8 @@ namespace Marrowgale;
 
 /// <summary>
 /// The doubloon mirror over Harbor's currency. It takes changes only between login chains, so
-/// the balance read at login comes before the changes waiting to be sent.
+/// the balance read at login comes before the changes waiting to be sent. A session Harbor
+/// forgot is renewed by <see cref="HarborCall"/>, and the change goes again with its key.
 /// </summary>
 public sealed class HarborCurrencyBackend : ICurrencyBackend
 {
@@ -18,7 +19,7 @@ public sealed class HarborCurrencyBackend : ICurrencyBackend
         Change(client => client.Currency.SubtractAsync(currencyCode, amount, idempotencyKey), onSuccess, onFailure);
 
     private static void Change(Func<HarborClient, Task<HarborResult<CurrencyBalanceResponse>>> call, Action<int> onSuccess,
-        Action<CurrencyBackendError> onFailure, bool renewed = false) =>
+        Action<CurrencyBackendError> onFailure) =>
         HarborCall.Run(call, result =>
         {
             if (result.IsSuccess)
@@ -27,22 +28,6 @@ public sealed class HarborCurrencyBackend : ICurrencyBackend
                 return;
             }
             HarborFailure failure = result.Failure!;
-            if (result.ErrorCode == HarborErrorCode.NotAuthenticated && !renewed)
-            {
-                // The same call, key and all, once logged in anew: one renewal per attempt.
-                PFAuthManager.RenewSession(ok =>
-                {
-                    if (ok)
-                    {
-                        Change(call, onSuccess, onFailure, renewed: true);
-                    }
-                    else
-                    {
-                        onFailure(new CurrencyBackendError(failure.Name, failure.Message));
-                    }
-                });
-                return;
-            }
             onFailure(new CurrencyBackendError(failure.Name, failure.Message, IsRefusal(failure)));
         });
 
