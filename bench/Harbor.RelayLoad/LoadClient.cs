@@ -9,13 +9,17 @@ namespace Harbor.RelayLoad;
 /// One bench socket, speaking either the relay protocol or to the bare echo. Every message carries
 /// the sender's sequence number and send time; the receive loop checks the order per sender and
 /// records the latency. The same code drives both servers, so the comparison is like for like.
+/// In a <paramref name="refereed"/> room every message is a match Ping packet ([7, 0] before the
+/// body), the packet a device sends five times a second, which Harbor's referee reads before it
+/// forwards; the deals Harbor sends such a room are taken and set aside.
 /// </summary>
-internal sealed class LoadClient(bool relay, int index, LoadStats stats)
+internal sealed class LoadClient(bool relay, int index, LoadStats stats, bool refereed = false)
 {
-    private const int BodyBytes = 16;
+    private const int SequencedBytes = 16;
+    private readonly int bodyBytes = SequencedBytes + (refereed ? 2 : 0);
     private readonly ClientWebSocket socket = new();
     private readonly SemaphoreSlim sendLock = new(1, 1);
-    private readonly byte[] sendBuffer = new byte[(relay ? RelayProtocol.RaiseHeaderBytes : 0) + BodyBytes];
+    private readonly byte[] sendBuffer = new byte[(relay ? RelayProtocol.RaiseHeaderBytes : 0) + SequencedBytes + (refereed ? 2 : 0)];
     private readonly byte[] receiveBuffer = new byte[1024];
     private readonly int[] nextFrom = new int[16];
     private volatile bool saturating;
@@ -53,7 +57,11 @@ internal sealed class LoadClient(bool relay, int index, LoadStats stats)
         sendBuffer[1] = (byte)RelayEventFlags.Reliable;
         sendBuffer[2] = 1;
         sendBuffer[3] = 0;
-        await SendRawAsync(RelayFrames.Hello($"bench-{index}"), ct);
+        if (refereed)
+        {
+            sendBuffer[RelayProtocol.RaiseHeaderBytes] = 7;
+        }
+        await SendRawAsync(RelayFrames.Hello(PlayerId), ct);
         await ReadUntilAsync(RelayOp.Welcome, ct);
     }
 
@@ -79,12 +87,18 @@ internal sealed class LoadClient(bool relay, int index, LoadStats stats)
 
     public void StartReceiving() => Receiving = Task.Run(ReceiveLoopAsync);
 
+    /// <summary>The room's master starts a match of its members, so Harbor referees the room.</summary>
+    public Task StartMatchAsync(IEnumerable<string> players, CancellationToken ct) =>
+        SendRawAsync(RelayFrames.Raise(RelayEventFlags.Reliable, 5, [], System.Text.Encoding.UTF8.GetBytes(string.Join(' ', players.Order(StringComparer.Ordinal)))), ct);
+
+    public string PlayerId => $"bench-{index}";
+
     public async ValueTask SendNextAsync()
     {
         await sendLock.WaitAsync();
         try
         {
-            Span<byte> body = sendBuffer.AsSpan(sendBuffer.Length - BodyBytes);
+            Span<byte> body = sendBuffer.AsSpan(sendBuffer.Length - SequencedBytes);
             BinaryPrimitives.WriteInt32LittleEndian(body, index);
             BinaryPrimitives.WriteInt32LittleEndian(body[4..], sent);
             BinaryPrimitives.WriteInt64LittleEndian(body[8..], Stopwatch.GetTimestamp());
@@ -169,13 +183,18 @@ internal sealed class LoadClient(bool relay, int index, LoadStats stats)
         ReadOnlySpan<byte> body;
         if (relay)
         {
-            if (frame.Length != RelayProtocol.EventHeaderBytes + BodyBytes || frame[0] != (byte)RelayOp.Event)
+            // Harbor's deals (code 6) and the start signal come to a refereed room beside the load.
+            if (refereed && frame.Length > 2 && frame[0] == (byte)RelayOp.Event && frame[2] is 5 or 6)
+            {
+                return ValueTask.CompletedTask;
+            }
+            if (frame.Length != RelayProtocol.EventHeaderBytes + bodyBytes || frame[0] != (byte)RelayOp.Event)
             {
                 Interlocked.Increment(ref Stats.UnexpectedFrames);
                 return ValueTask.CompletedTask;
             }
             sender = BinaryPrimitives.ReadInt32LittleEndian(frame[3..]);
-            body = frame[RelayProtocol.EventHeaderBytes..];
+            body = frame[(RelayProtocol.EventHeaderBytes + bodyBytes - SequencedBytes)..];
         }
         else
         {

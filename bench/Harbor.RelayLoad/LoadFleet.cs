@@ -8,14 +8,23 @@ internal sealed class LoadFleet(IReadOnlyList<LoadClient> clients, Func<TimeSpan
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan Drain = TimeSpan.FromSeconds(3);
 
-    public static async Task<LoadFleet> ConnectRelayAsync(Uri uri, int rooms, Func<TimeSpan> serverCpu)
+    /// <param name="refereed">Each room's master starts a match of its four members first, so every message passes Harbor's referee.</param>
+    public static async Task<LoadFleet> ConnectRelayAsync(Uri uri, int rooms, Func<TimeSpan> serverCpu, bool refereed = false)
     {
         var setUp = new LoadStats();
-        LoadClient[] clients = Enumerable.Range(0, rooms * BenchOptions.MembersPerRoom).Select(i => new LoadClient(relay: true, i, setUp)).ToArray();
+        // Refereed sockets take other player names, so the plain fleet's are not taken over if both are open.
+        int first = refereed ? rooms * BenchOptions.MembersPerRoom : 0;
+        LoadClient[] clients = Enumerable.Range(first, rooms * BenchOptions.MembersPerRoom).Select(i => new LoadClient(relay: true, i, setUp, refereed)).ToArray();
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
         await ForEachAsync(clients, c => c.ConnectAsync(uri, timeout.Token));
-        await ForEachAsync(Enumerable.Range(0, clients.Length), i => clients[i].JoinAsync($"room-{i / BenchOptions.MembersPerRoom}", timeout.Token));
+        string prefix = refereed ? "match-" : "room-";
+        await ForEachAsync(Enumerable.Range(0, clients.Length), i => clients[i].JoinAsync(prefix + (i / BenchOptions.MembersPerRoom), timeout.Token));
         await ForEachAsync(clients, c => c.WaitForMembersAsync(BenchOptions.MembersPerRoom, timeout.Token));
+        if (refereed)
+        {
+            await ForEachAsync(Enumerable.Range(0, rooms), room => clients[room * BenchOptions.MembersPerRoom]
+                .StartMatchAsync(clients.Skip(room * BenchOptions.MembersPerRoom).Take(BenchOptions.MembersPerRoom).Select(c => c.PlayerId), timeout.Token));
+        }
         for (int room = 0; room < rooms; room++)
         {
             LoadClient[] members = clients.AsSpan(room * BenchOptions.MembersPerRoom, BenchOptions.MembersPerRoom).ToArray();

@@ -57,6 +57,14 @@ await server.CollectGarbageAsync();
 PhaseResult relaySaturated = await relay.RunSaturatedAsync(options.Window, measured);
 await relay.CloseAsync();
 
+// The same load again with every room refereed: each message is a match Ping that the referee reads first.
+LoadFleet refereed = await LoadFleet.ConnectRelayAsync(relayUri, options.Rooms, () => server.CpuTime, refereed: true);
+await server.CollectGarbageAsync();
+PhaseResult refereedPaced = await refereed.RunPacedAsync(ping, measured);
+await server.CollectGarbageAsync();
+PhaseResult refereedSaturated = await refereed.RunSaturatedAsync(options.Window, measured);
+await refereed.CloseAsync();
+
 LoadFleet echo = await LoadFleet.ConnectEchoAsync(echoUri, options.Clients, () => server.CpuTime);
 await server.CollectGarbageAsync();
 PhaseResult echoPaced = await echo.RunPacedAsync(echoPing, measured);
@@ -70,6 +78,8 @@ Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
 Row("relay", "paced 5 pings/s", relayPaced);
 Row("echo", "paced, same rate", echoPaced);
 Row("relay", $"saturated, {options.Window} in flight", relaySaturated);
+Row("relay, refereed", "paced 5 pings/s", refereedPaced);
+Row("relay, refereed", $"saturated, {options.Window} in flight", refereedSaturated);
 Row("echo", $"saturated, {options.Window} in flight", echoSaturated);
 Console.WriteLine();
 double ratio = relaySaturated.DeliveriesPerSecond / echoSaturated.DeliveriesPerSecond;
@@ -79,6 +89,8 @@ double relayFrameCpu = relaySaturated.ServerCpuMicros / (1 + 1.0 / BenchOptions.
 double echoFrameCpu = echoSaturated.ServerCpuMicros / 2;
 Console.WriteLine($"server CPU per socket frame (received or sent), saturated: relay {relayFrameCpu:F2} µs, echo {echoFrameCpu:F2} µs; "
     + $"inbound messages/s relay/echo {relaySaturated.DeliveriesPerSecond / BenchOptions.MembersPerRoom / echoSaturated.DeliveriesPerSecond:P0}");
+Console.WriteLine($"server CPU per delivery refereed/plain: paced {refereedPaced.ServerCpuMicros / relayPaced.ServerCpuMicros:F2}x, "
+    + $"saturated {refereedSaturated.ServerCpuMicros / relaySaturated.ServerCpuMicros:F2}x  (goal <= 1.25x)");
 Console.WriteLine($"paced relay: {relayPaced.DeliveriesPerSecond:N0} of {target:N0} deliveries/s, p50 {relayPaced.P50:F2} ms (goal <= 1), p99 {relayPaced.P99:F2} ms (goal <= 10)");
 if (late is not null)
 {
@@ -86,7 +98,7 @@ if (late is not null)
         + $"(fewest replayed {late.FewestReplayed}, {late.Took.TotalSeconds:F1} s){(late.FirstProblem is null ? "" : $"; first problem: {late.FirstProblem}")}");
 }
 
-bool clean = relayPaced.Clean && relaySaturated.Clean && (late is null || late.Clean == late.Rooms);
+bool clean = relayPaced.Clean && relaySaturated.Clean && refereedPaced.Clean && refereedSaturated.Clean && (late is null || late.Clean == late.Rooms);
 Console.WriteLine($"reliable events lost or reordered: {(clean ? "none" : "SOME (see the table)")}; whole run {total.Elapsed.TotalSeconds:F0} s; load average after: {HostLoad.Average()}");
 Console.WriteLine($"peak memory: load generator {ChildProcess.PeakMemoryOf(Environment.ProcessId)}, server {server.PeakMemory}");
 return clean ? 0 : 1;

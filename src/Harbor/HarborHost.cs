@@ -188,6 +188,7 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton(new AnalyticsRepository(analytics, HarborDatabase.AnalyticsApart(options) ? database : null, options));
         services.AddSingleton<DiskSpace>();
         services.AddSingleton<MatchCountRepository>();
+        services.AddSingleton<RefereedWinRepository>();
         services.AddSingleton<Matchmaker>();
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
@@ -201,6 +202,8 @@ public sealed class HarborHost : IAsyncDisposable
             ConfigureRelay(relay);
             relay.MaxConnections = limits.RelaySockets;
         });
+        // The relay's referees count the online wins.
+        services.AddOptions<RelayOptions>().Configure<RefereedWinRepository>((relay, wins) => relay.RefereedWin = wins.Record);
 
         WebApplication app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() =>

@@ -165,9 +165,6 @@ public sealed class HarborOptions
 
     public int MaxLeaderboardPage { get; set; } = 100;
 
-    /// <summary>Largest score a leaderboard takes (the game keeps scores in 32 bits).</summary>
-    public long MaxLeaderboardScore { get; set; } = int.MaxValue;
-
     public static string DefaultDataFolder() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
             "Marrowgale", "Harbor");

@@ -24,6 +24,8 @@ public sealed class RaylibInputSource : IInputSource
         (KeyboardKey.Down, KeyCode.DownArrow),
         (KeyboardKey.Home, KeyCode.Home),
         (KeyboardKey.End, KeyCode.End),
+        (KeyboardKey.PageUp, KeyCode.PageUp),
+        (KeyboardKey.PageDown, KeyCode.PageDown),
         (KeyboardKey.D, KeyCode.D),
         (KeyboardKey.C, KeyCode.C),
         (KeyboardKey.R, KeyCode.R),

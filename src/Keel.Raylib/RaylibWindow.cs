@@ -74,7 +74,9 @@ public sealed class RaylibWindow : IDisposable, IWindowControl
         Raylib_cs.Raylib.PollInputEvents();
         if (seconds > 0)
         {
-            Raylib_cs.Raylib.WaitTime(seconds);
+            // A plain sleep: Raylib's own wait spins through the last part of it, which costs a
+            // resting window more than a millisecond later wake-up does.
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
         }
     }
 

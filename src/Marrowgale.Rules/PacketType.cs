@@ -13,4 +13,10 @@ public enum PacketType
     Ping = 7,
     ConnectionRequest = 8,
     GameOver = 9,
+
+    /// <summary>Harbor's deal of a turn: every seat's dice count, and the faces of the seats the receiver drives.</summary>
+    Deal = 10,
+
+    /// <summary>Harbor's reveal of a challenged turn: every seat's faces.</summary>
+    Reveal = 11,
 }

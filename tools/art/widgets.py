@@ -185,6 +185,9 @@ def glyph(name):
                  f'<rect x="40" y="34" width="16" height="20" rx="3" fill="{GOLD}" stroke="{st}" stroke-width="5"/>'),
         "tutorial": (f'<path d="M20 12 H70 Q82 12 82 24 V84 H30 Q18 84 18 72 V24 Q18 12 30 12" {common}/>'
                      f'<path d="M32 34 H68 M32 50 H68 M32 66 H56" stroke="{st}" stroke-width="6" stroke-linecap="round"/>'),
+        "logbook": (f'<path d="M48 22 Q30 12 8 16 V80 Q30 76 48 86 Q66 76 88 80 V16 Q66 12 48 22 Z" {common}/>'
+                    f'<path d="M48 22 V86 M18 34 Q30 32 40 36 M18 50 Q30 48 40 52 M56 36 Q66 32 78 34 M56 52 Q66 48 78 50" '
+                    f'fill="none" stroke="{st}" stroke-width="5" stroke-linecap="round"/>'),
         "online": _wheel(48, 48, common, f, st),
         "players": (f'<circle cx="34" cy="32" r="16" {common}/><path d="M6 84 Q6 54 34 54 Q62 54 62 84 Z" {common}/>'
                     f'<circle cx="66" cy="28" r="14" {common}/><path d="M60 50 Q90 48 90 80 H66" {common}/>'),
@@ -250,7 +253,7 @@ def stripes():
 
 
 GLYPHS = ["plus", "minus", "back", "close", "pause", "arrow_up", "arrow_down", "check", "play", "music",
-          "sound", "settings", "trophy", "leaderboard", "shop", "tutorial", "online", "players"]
+          "sound", "settings", "trophy", "leaderboard", "shop", "tutorial", "online", "players", "logbook"]
 
 
 def pictures():

@@ -47,6 +47,9 @@ public enum HarborErrorCode
 
     /// <summary>Harbor's database server cannot be reached (it is restarting); the answer says when to try again.</summary>
     StorageUnavailable = 1037,
+
+    /// <summary>A client's own write to the online-wins leaderboard: Harbor counts those wins from the matches it referees.</summary>
+    LeaderboardReadOnly = 1038,
     InternalError = 1099,
 
     /// <summary>Raised by the client itself: Harbor could not be reached or its answer was unreadable.</summary>

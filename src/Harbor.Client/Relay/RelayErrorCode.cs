@@ -16,4 +16,7 @@ public enum RelayErrorCode : ushort
     UnknownActor = 10,
     TooManyRooms = 11,
     AlreadyAuthenticated = 12,
+
+    /// <summary>A match packet the room's referee does not forward (Harbor deals the dice and reveals the cups itself).</summary>
+    Refused = 13,
 }

@@ -18,7 +18,7 @@ public static class GamesEndpoints
                 HarborJsonContext.Default.ServerAuthCodeResponse));
         group.MapGet(HarborRoutes.Achievements, AchievementsAsync);
         group.MapPost(HarborRoutes.UnlockAchievementTemplate, UnlockAsync);
-        group.MapPost(HarborRoutes.LeaderboardScoresTemplate, SubmitScoreAsync);
+        group.MapPost(HarborRoutes.LeaderboardScoresTemplate, SubmitScore);
         group.MapGet(HarborRoutes.LeaderboardTemplate, LeaderboardAsync);
     }
 
@@ -42,17 +42,15 @@ public static class GamesEndpoints
         return Results.Json(new UnlockAchievementResponse(achievementId, fresh, at), HarborJsonContext.Default.UnlockAchievementResponse);
     }
 
-    private static async Task<IResult> SubmitScoreAsync(HttpContext context, string leaderboardId, LeaderboardRepository leaderboards, HarborOptions options)
+    /// <summary>
+    /// The one leaderboard counts online wins, which Harbor takes from the matches it referees
+    /// (see <see cref="RefereedWinRepository"/>): a client's own score is refused, whatever it says.
+    /// </summary>
+    private static IResult SubmitScore(string leaderboardId)
     {
         CheckLeaderboard(leaderboardId);
-        SubmitScoreRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.SubmitScoreRequest);
-        if (request.Score is not { } score || score < 0 || score > options.MaxLeaderboardScore)
-        {
-            throw new HarborException(HarborErrorCode.InvalidScore, $"A score is a whole number from 0 to {options.MaxLeaderboardScore}.");
-        }
-
-        (long best, int rank) = await leaderboards.SubmitAsync(leaderboardId, context.HarborSession().OwnerId, score, options.Clock.GetUtcNow(), context.RequestAborted);
-        return Results.Json(new SubmitScoreResponse(leaderboardId, best, rank), HarborJsonContext.Default.SubmitScoreResponse);
+        throw new HarborException(HarborErrorCode.LeaderboardReadOnly,
+            "Harbor counts online wins from the matches it referees; a client cannot submit them.");
     }
 
     private static async Task<IResult> LeaderboardAsync(HttpContext context, string leaderboardId, LeaderboardRepository leaderboards, HarborOptions options)

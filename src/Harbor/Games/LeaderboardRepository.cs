@@ -6,47 +6,14 @@ using Harbor.Storage;
 namespace Harbor.Games;
 
 /// <summary>
-/// Best scores per leaderboard and games user. Ranks count from 1; equal scores rank by who
-/// reached them first.
+/// Best scores per leaderboard and games user, as <see cref="RefereedWinRepository"/> writes them.
+/// Ranks count from 1; equal scores rank by who reached them first.
 /// </summary>
 public sealed class LeaderboardRepository(HarborDatabase database)
 {
     private const string RankOf =
         "SELECT 1 + COUNT(*) FROM leaderboard_scores o WHERE o.leaderboard_id = @board AND " +
         "(o.score > @score OR (o.score = @score AND (o.updated_at < @updated OR (o.updated_at = @updated AND o.games_user_id < @user))))";
-
-    /// <summary>
-    /// Keeps the higher of the stored and the submitted score; answers with the best score and its
-    /// rank. The one leaderboard counts online wins, so a score above the number of matches Harbor
-    /// formed for the games user's backend account is refused.
-    /// </summary>
-    public Task<(long Best, int Rank)> SubmitAsync(string leaderboardId, string gamesUserId, long score, DateTimeOffset now, CancellationToken ct) =>
-        database.WriteAsync(async (connection, transaction) =>
-        {
-            await using (DbCommand played = connection.Command(
-                "SELECT COALESCE(SUM(m.matches), 0) FROM match_counts m JOIN accounts a ON a.entity_id = m.entity_id WHERE a.games_user_id = @user",
-                transaction).With("@user", gamesUserId))
-            {
-                long matches = Convert.ToInt64(await played.ExecuteScalarAsync(ct));
-                if (score > matches)
-                {
-                    throw new HarborException(HarborErrorCode.InvalidScore,
-                        $"A score of online wins is at most the {matches} matches Harbor formed for this player.");
-                }
-            }
-
-            await using (DbCommand upsert = connection.Command(
-                "INSERT INTO leaderboard_scores (leaderboard_id, games_user_id, score, updated_at) VALUES (@board, @user, @score, @now) " +
-                "ON CONFLICT (leaderboard_id, games_user_id) DO UPDATE SET score = excluded.score, updated_at = excluded.updated_at " +
-                "WHERE excluded.score > leaderboard_scores.score", transaction)
-                .With("@board", leaderboardId).With("@user", gamesUserId).With("@score", score).With("@now", now.ToUnixTimeMilliseconds()))
-            {
-                await upsert.ExecuteNonQueryAsync(ct);
-            }
-
-            LeaderboardEntry? own = await OwnAsync(connection, transaction, leaderboardId, gamesUserId, ct);
-            return (own!.Score, own.Rank);
-        }, ct);
 
     public async Task<(List<LeaderboardEntry> Top, LeaderboardEntry? Own)> ReadAsync(string leaderboardId, string gamesUserId, int top, CancellationToken ct)
     {

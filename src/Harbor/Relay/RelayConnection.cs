@@ -504,6 +504,9 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         return current is null ? RelayErrorCode.NotInRoom : current.SetMaster(actor, newMaster);
     }
 
+    /// <summary>The room took this member out (its referee removed it): the connection is in no room from now on.</summary>
+    internal void DroppedFrom(RelayRoom dropped) => Interlocked.CompareExchange(ref room, null, dropped);
+
     private RelayRoom? LeaveRoom()
     {
         lock (roomGate)

@@ -18,6 +18,7 @@ internal static class RelayErrorText
         RelayErrorCode.UnknownActor => "no member with that actor number",
         RelayErrorCode.TooManyRooms => "the relay holds as many rooms as it may",
         RelayErrorCode.AlreadyAuthenticated => "already authenticated",
+        RelayErrorCode.Refused => "the match's referee refuses that packet: Harbor deals and reveals the dice",
         _ => "error",
     };
 }

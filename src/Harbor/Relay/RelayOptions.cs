@@ -5,6 +5,12 @@ namespace Harbor.Relay;
 /// <summary>The relay's bounds. Every one of them protects the process from one client or one room.</summary>
 public sealed class RelayOptions
 {
+    /// <summary>
+    /// Told the winner's player identifier when a refereed match ends with the winner's own device
+    /// driving its seat. Called under the room's lock: it must only hand the work on.
+    /// </summary>
+    public Action<string>? RefereedWin { get; set; }
+
     /// <summary>Largest event payload; a frame larger than a Raise with this payload closes the socket with 1009.</summary>
     public int MaxPayloadBytes { get; set; } = 4096;
 

@@ -1,4 +1,5 @@
 using Harbor.Client.Relay;
+using Marrowgale;
 
 namespace Harbor.Relay;
 
@@ -6,8 +7,10 @@ namespace Harbor.Relay;
 /// One named room. Every change and every delivery happens under the room's lock, so all members see
 /// the same order of joins, leaves and events, and a late joiner's replay meets the live stream
 /// without a gap. Deliveries only enqueue into the members' bounded queues: no socket is awaited here.
+/// Once its master sends a match's start signal, a <see cref="MatchReferee"/> judges every match
+/// packet before it is delivered, and deals and reveals the dice itself.
 /// </summary>
-internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
+internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub) : IRefereeRoom
 {
     private readonly Lock gate = new();
     private readonly List<RelayRoomMember> members = [];
@@ -18,8 +21,21 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
     private int nextActor = 1;
     private int masterActor;
     private bool closed;
+    private MatchReferee? referee;
 
     public string Name { get; } = name;
+
+    /// <summary>The match this room referees, once its start signal came; null before.</summary>
+    public MatchReferee? Referee
+    {
+        get
+        {
+            lock (gate)
+            {
+                return referee;
+            }
+        }
+    }
 
     public RelayJoinOutcome TryJoin(RelayConnection connection, string playerId, out int actor)
     {
@@ -59,6 +75,7 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                 }
             }
 
+            referee?.MemberJoined(playerId, this);
             return RelayJoinOutcome.Joined;
         }
     }
@@ -68,33 +85,39 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
         lock (gate)
         {
             int index = members.FindIndex(m => m.Actor == actor);
-            if (index < 0)
+            if (index >= 0)
             {
-                return;
-            }
-
-            members.RemoveAt(index);
-            if (members.Count == 0)
-            {
-                closed = true;
-                hub.RemoveRoom(this);
-                for (int i = 0; i < cache.Count; i++)
-                {
-                    cachedBy[i].ReleaseCache(cache[i].Length);
-                }
-
-                cache.Clear();
-                cachedBy.Clear();
-                return;
-            }
-            Broadcast(RelayFrames.MemberLeft(actor), reliable: true);
-            if (masterActor == actor)
-            {
-                // The first remaining member in actor order takes over, as every client expects.
-                masterActor = members[0].Actor;
-                Broadcast(RelayFrames.MasterChanged(masterActor), reliable: true);
+                RemoveAt(index);
             }
         }
+    }
+
+    private void RemoveAt(int index)
+    {
+        RelayRoomMember leaving = members[index];
+        int actor = leaving.Actor;
+        members.RemoveAt(index);
+        if (members.Count == 0)
+        {
+            closed = true;
+            hub.RemoveRoom(this);
+            for (int i = 0; i < cache.Count; i++)
+            {
+                cachedBy[i].ReleaseCache(cache[i].Length);
+            }
+
+            cache.Clear();
+            cachedBy.Clear();
+            return;
+        }
+        Broadcast(RelayFrames.MemberLeft(actor), reliable: true);
+        if (masterActor == actor)
+        {
+            // The first remaining member in actor order takes over, as every client expects.
+            masterActor = members[0].Actor;
+            Broadcast(RelayFrames.MasterChanged(masterActor), reliable: true);
+        }
+        referee?.MemberLeft(leaving.PlayerId, this);
     }
 
     public RelayErrorCode Raise(int senderActor, string senderId, RelayNetwork senderNetwork, RelayEventFlags flags, byte code, ReadOnlySpan<int> targets,
@@ -114,6 +137,27 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                 return RelayErrorCode.NotInRoom;
             }
 
+            // Deals and reveals come from Harbor alone (the devices also take them only from actor 0).
+            if (referee != null && code == MatchEventCodes.Harbor)
+            {
+                return RelayErrorCode.Refused;
+            }
+
+            RefereeVerdict verdict = RefereeVerdict.Forward;
+            if (referee != null && code == MatchEventCodes.Packet)
+            {
+                verdict = referee.Inspect(senderId, payload, targets.IsEmpty, this, out _);
+                if (verdict == RefereeVerdict.Remove)
+                {
+                    ((IRefereeRoom)this).Remove(senderId);
+                    return RelayErrorCode.None;
+                }
+                if (verdict == RefereeVerdict.Refuse)
+                {
+                    return RelayErrorCode.Refused;
+                }
+            }
+
             if (targets.IsEmpty)
             {
                 Broadcast(frame, reliable);
@@ -127,6 +171,21 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                         member.Connection.Enqueue(frame, reliable);
                     }
                 }
+            }
+
+            if (referee != null && code == MatchEventCodes.Packet)
+            {
+                referee.Forwarded(this);
+                if (referee.TryTakeResult(out string? winner) && winner != null)
+                {
+                    options.RefereedWin?.Invoke(winner);
+                }
+            }
+            else if (referee == null && code == MatchEventCodes.StartSignal && reliable && targets.IsEmpty && senderActor == masterActor)
+            {
+                // The devices start on the master's signal; from here Harbor follows the match.
+                referee = MatchReferee.FromStartSignal(payload, RuleSet.Default, CryptoDiceRandom.Instance, options.Clock);
+                referee?.Start(this);
             }
             if (cached is null)
             {
@@ -173,6 +232,37 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             return RelayErrorCode.None;
         }
     }
+
+    bool IRefereeRoom.Holds(string playerId) => members.Exists(m => m.PlayerId == playerId);
+
+    void IRefereeRoom.SendTo(string playerId, byte[] packet)
+    {
+        foreach (RelayRoomMember member in members)
+        {
+            if (member.PlayerId == playerId)
+            {
+                member.Connection.Enqueue(HarborEvent(packet), reliable: true);
+            }
+        }
+    }
+
+    void IRefereeRoom.SendToAll(byte[] packet) => Broadcast(HarborEvent(packet), reliable: true);
+
+    void IRefereeRoom.Remove(string playerId)
+    {
+        int index = members.FindIndex(m => m.PlayerId == playerId);
+        if (index < 0)
+        {
+            return;
+        }
+        RelayRoomMember removed = members[index];
+        removed.Connection.DroppedFrom(this);
+        removed.Connection.Enqueue(RelayFrames.LeftRoom(Name), reliable: true);
+        RemoveAt(index);
+    }
+
+    private static byte[] HarborEvent(byte[] packet) =>
+        RelayFrames.Event(RelayEventFlags.Reliable, MatchEventCodes.Harbor, MatchEventCodes.HarborActor, packet);
 
     private bool IsMember(int actor)
     {

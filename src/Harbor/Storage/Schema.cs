@@ -63,6 +63,12 @@ public static class Schema
             entity_id TEXT PRIMARY KEY,
             matches BIGINT NOT NULL){table-options}
         """,
+        // Wins of matches Harbor refereed to their end: the online-wins leaderboard's only source.
+        """
+        CREATE TABLE IF NOT EXISTS refereed_wins (
+            player_id TEXT PRIMARY KEY REFERENCES accounts (player_id),
+            wins BIGINT NOT NULL){table-options}
+        """,
         "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
         // How stored derived values were made (the name keys), so a start after a change makes them again.
         """

@@ -26,4 +26,6 @@ public enum KeyCode
 
     /// <summary>Either shift key (held with Tab: backwards).</summary>
     Shift,
+    PageUp,
+    PageDown,
 }

@@ -94,6 +94,15 @@ public sealed class LocalPlayerData : Behaviour
 
     protected override void Update() => Clock.Update();
 
+    // A match ends with a write of the log book in the background; quitting waits for it.
+    protected override void OnApplicationQuit()
+    {
+        if (MatchLogbook.SharedCreated)
+        {
+            MatchLogbook.Shared.Flush();
+        }
+    }
+
     protected override void OnDestroy()
     {
         SceneManager.SceneLoaded -= OnSceneLoaded;
@@ -249,12 +258,13 @@ public sealed class LocalPlayerData : Behaviour
 
         controller.GameEnded -= GameEnded;
         MatchRequest request = MatchRequest.Instance;
+        int prize = request.IsPractice || prizes.Length == 0 ? 0 : prizes[Math.Clamp(playerRanking, 0, prizes.Length - 1)];
+        MatchLogbook.Shared.Add(LoggedMatch.From(controller, request, playerRanking, prize, AppTime));
         if (request.IsPractice)
         {
             // Practice pays nothing and counts nothing: the player only learns the table.
             return;
         }
-        int prize = prizes.Length == 0 ? 0 : prizes[Math.Clamp(playerRanking, 0, prizes.Length - 1)];
 
         InventoryController.SharedController?.ChangeDoubloons(prize);
         int doblonsWon = GetDoblonsWon() + prize;

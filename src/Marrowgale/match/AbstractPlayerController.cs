@@ -55,10 +55,18 @@ public abstract class AbstractPlayerController
 
     protected void OnPreparationFinished(List<Die> dice) => PreparationFinished?.Invoke(this, dice);
 
-    /// <summary>A <see cref="StartTurn"/> for seats whose dice are rolled here: store the seat, roll, deliver.</summary>
+    /// <summary>
+    /// A <see cref="StartTurn"/> for seats decided here: store the seat, then roll and deliver, or,
+    /// when the server deals the match, deliver the dice it dealt once they arrive.
+    /// </summary>
     protected void RollAndDeliverDice(Player player)
     {
         this.player = player;
+        if (player.GameplayController?.DiceDealer is { } dealer)
+        {
+            dealer.Request(player, player.GameplayController.TurnManager.TurnCount, OnPreparationFinished);
+            return;
+        }
         player.RollDice();
         OnPreparationFinished(player.Dice);
     }

@@ -84,6 +84,9 @@ public sealed class GameplayController : Behaviour, IGameplayController
     /// <summary>The seat chosen to open the current (or next) turn.</summary>
     public Player? StartingPlayer => startingPlayer;
 
+    /// <summary>Set for an online match whose server deals the dice: seats take their dice from it, and a challenge waits for its reveal.</summary>
+    public IDiceDealer? DiceDealer { get; set; }
+
     protected override void Awake()
     {
         playerControllerFactory = GetComponent<PlayerControllerFactory>() ?? GameObject.AddComponent<PlayerControllerFactory>();
@@ -549,6 +552,11 @@ public sealed class GameplayController : Behaviour, IGameplayController
         audio?.PauseMusic();
         audio?.PlaySFX(SoundKeys.TurnEnd);
         yield return new WaitForSeconds(TurnEndDelay);
+        // Online, the cups are known only from the server's reveal of the turn.
+        while (DiceDealer != null && !DiceDealer.TryReveal(TurnManager.ActivePlayersList, TurnManager.TurnCount - 1))
+        {
+            yield return null;
+        }
         TurnEnd(challenger);
     }
 
@@ -586,6 +594,9 @@ public sealed class GameplayController : Behaviour, IGameplayController
             }
             startingPlayer = seat;
         }
+        // The outcome's RightBet speaks of the bid for a Doubt and of the call for a Calzo; the record keeps the call's.
+        bool callCameGood = category == MoveCategory.Doubt ? outcome.Seat == ChallengeSeat.Bidder : outcome.RightBet;
+        history.Current?.Settle(seat?.ID ?? -1, outcome.DieChange, callCameGood);
         TurnDecided?.Invoke(this, seat?.ID ?? -1, category, outcome.RightBet);
     }
 

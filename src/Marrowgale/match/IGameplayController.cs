@@ -13,4 +13,7 @@ public interface IGameplayController
     public TurnManager TurnManager { get; }
 
     public int GetNumberOfDiceInPlay();
+
+    /// <summary>The server that deals this match's dice; null when every device rolls its own (local play).</summary>
+    public IDiceDealer? DiceDealer => null;
 }

@@ -108,9 +108,16 @@ public sealed class NetworkController : AbstractPlayerController
     public override void StartTurn(Player player)
     {
         this.player = player;
-        waitingForDice = true;
         prepared = false;
         expectedDiceTurn = player.GameplayController?.TurnManager.TurnCount ?? 0;
+        if (player.GameplayController?.DiceDealer is { } dealer)
+        {
+            // The server deals: the seat's cup stays closed here until the turn's reveal.
+            waitingForDice = false;
+            dealer.Request(player, expectedDiceTurn, Dealt);
+            return;
+        }
+        waitingForDice = true;
     }
 
     public override void MakeMove(Bid lastBid, int numberOfDiceInPlay, bool canDeclarePalifico, Player player)
@@ -231,6 +238,12 @@ public sealed class NetworkController : AbstractPlayerController
             }
         }
         return clientParticipantID;
+    }
+
+    private void Dealt(List<Die> dice)
+    {
+        prepared = true;
+        OnPreparationFinished(dice);
     }
 
     private void BecomeReady()

@@ -35,6 +35,7 @@ public sealed class RoundRecord
             this.diceHeld[this.order[i]] = diceHeld[i];
         }
         PalificoSeat = -1;
+        SettledSeat = -1;
     }
 
     public int Turn { get; }
@@ -51,6 +52,18 @@ public sealed class RoundRecord
     public int PalificoSeat { get; private set; }
 
     public bool Palifico => PalificoSeat >= 0;
+
+    /// <summary>The seat that lost or won back a die when the round was settled; -1 when none did or before the challenge.</summary>
+    public int SettledSeat { get; private set; }
+
+    /// <summary>-1: <see cref="SettledSeat"/> lost a die; +1: it won one back; 0: nobody's dice changed.</summary>
+    public int DieChange { get; private set; }
+
+    /// <summary>The challenge came good for the seat that called it.</summary>
+    public bool RightCall { get; private set; }
+
+    /// <summary>The challenge has been resolved.</summary>
+    public bool Settled { get; private set; }
 
     /// <summary>The cups were lifted at the end of the round.</summary>
     public bool Shown => shownFaces != null;
@@ -92,6 +105,15 @@ public sealed class RoundRecord
     public void Add(RecordedMove move) => moves.Add(move);
 
     public void MarkPalifico(int seat) => PalificoSeat = seat;
+
+    /// <summary>Records how the challenge ended: whose dice changed, by how much, and whether the call was right.</summary>
+    public void Settle(int seat, int dieChange, bool rightCall)
+    {
+        SettledSeat = seat >= 0 && seat < SeatCount && dieChange != 0 ? seat : -1;
+        DieChange = SettledSeat < 0 ? 0 : Math.Sign(dieChange);
+        RightCall = rightCall;
+        Settled = true;
+    }
 
     /// <summary>Records the faces of a seat's dice as the lifted cups show them.</summary>
     public void Show(int seat, IReadOnlyList<Die> dice)

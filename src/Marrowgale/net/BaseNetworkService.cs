@@ -72,6 +72,9 @@ public class BaseNetworkService
 
     public virtual string? GetCurrentPlayerID() => DefaultPlayerID;
 
+    /// <summary>The deals and reveals of a server that deals the match's dice; null when the devices roll their own.</summary>
+    public virtual HarborDealBook? DealBook => null;
+
     public virtual List<string>? GetPlayersIDs(bool ignoreCurrentPlayer = false)
     {
         var ids = new List<string>(2);

@@ -4,8 +4,11 @@ namespace Marrowgale;
 public enum MessageType : byte
 {
     /// <summary>One match packet.</summary>
-    StandardMessage = 1,
+    StandardMessage = MatchEventCodes.Packet,
 
     /// <summary>The start signal, carrying the match's participant list.</summary>
-    StartGame = 5,
+    StartGame = MatchEventCodes.StartSignal,
+
+    /// <summary>Harbor's own packet: a deal or a reveal, sent under actor 0.</summary>
+    Harbor = MatchEventCodes.Harbor,
 }

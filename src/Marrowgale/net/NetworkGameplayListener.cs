@@ -38,6 +38,7 @@ public sealed class NetworkGameplayListener : Behaviour
     private readonly List<Player> localSeats = [];
     private readonly Dictionary<Player, MoveContext> moveContexts = [];
     private BaseNetworkService? networkService;
+    private HarborDiceDealer? dealer;
     private GameplayController? gameplayController;
     private List<string> participantIDList = [];
     private string? localParticipant;
@@ -90,6 +91,12 @@ public sealed class NetworkGameplayListener : Behaviour
             Enabled = false;
             return;
         }
+        if (networkService?.DealBook is { } deals)
+        {
+            // Harbor deals every turn and reveals the cups; this device sends no dice of its own.
+            dealer = new HarborDiceDealer(deals);
+            gameplayController.DiceDealer = dealer;
+        }
         participantIDList = request.ParticipantsIDList is { } ids ? [.. ids] : [];
         participantIDList.Sort(string.CompareOrdinal);
         localParticipant = request.ClientParticipantID;
@@ -130,6 +137,7 @@ public sealed class NetworkGameplayListener : Behaviour
         {
             return;
         }
+        dealer?.Update();
         double now = Time.RealtimeSinceStartup;
         double stalled = lastFrameRealTime < 0 ? 0 : (now - lastFrameRealTime) * Time.TimeScale;
         lastFrameRealTime = now;
@@ -347,6 +355,10 @@ public sealed class NetworkGameplayListener : Behaviour
 
     private void SeatPreparationFinished(Player seat)
     {
+        if (dealer != null)
+        {
+            return;
+        }
         int turn = gameplayController?.TurnManager.TurnCount ?? 0;
         networkService?.SendReliableMessageToAll(SerializationHelper.SerializeData(seat.Dice, seat.NetworkID, turn));
         Log.Info("NM - Preparation finished, die list sent to all.");
@@ -377,7 +389,7 @@ public sealed class NetworkGameplayListener : Behaviour
     }
 
     /// <summary>Packets that arrived before <paramref name="controller"/> followed their sender are not lost.</summary>
-    private static void ReplayBuffer(NetworkController controller)
+    private void ReplayBuffer(NetworkController controller)
     {
         if (controller.ParticipantID == null || !NetworkManager.NetworkManagerCreated)
         {
@@ -447,7 +459,7 @@ public sealed class NetworkGameplayListener : Behaviour
         }
     }
 
-    private static void Deliver(NetworkController controller, string? sender, byte[] data)
+    private void Deliver(NetworkController controller, string? sender, byte[] data)
     {
         if (sender == null || controller.ParticipantID != sender || SerializationHelper.GetIDFromPacket(data) != controller.PlayerNetworkID)
         {
@@ -461,7 +473,8 @@ public sealed class NetworkGameplayListener : Behaviour
                     controller.ReceiveMove(move);
                 }
                 break;
-            case PacketType.Dice:
+            // Where Harbor deals, a member's dice are no one's: Harbor refuses them, and so does this device.
+            case PacketType.Dice when dealer == null:
                 if (SerializationHelper.DeserializeDice(data, GameRules.FacesPerDie) is { } dice)
                 {
                     controller.ReceiveDice(dice, SerializationHelper.GetDiceTurn(data));

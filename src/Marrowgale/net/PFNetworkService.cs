@@ -131,6 +131,10 @@ public class PFNetworkService : BaseNetworkService
 
     public override string? GetCurrentPlayerID() => session?.PlayerId;
 
+    /// <summary>Harbor deals every match played in one of its rooms.</summary>
+    public override HarborDealBook? DealBook =>
+        RelayNetworkManager.SharedController is { } relay && relay.IsConnectedToRoom() ? relay.Deals : null;
+
     public override List<string>? GetPlayersIDs(bool ignoreCurrentPlayer = false) => RelayNetworkManager.GetPlayersIDs();
 
     /// <summary>The display name without its discriminator once the account is loaded.</summary>
@@ -182,13 +186,13 @@ public class PFNetworkService : BaseNetworkService
     }
 
     /// <summary>
-    /// Reports the score while signed in to the games service. A refusal (the server bounds the
-    /// wins by the matches it formed) is a failed submission like a lost one: logged, and the next
-    /// login's push sends the score again.
+    /// Reports the score while signed in to the games service; a failed submission is logged and
+    /// the next login's push sends it again. The online-wins score is not sent: Harbor counts those
+    /// wins itself from the matches it referees, and refuses a client's own.
     /// </summary>
     public override void SubmitScore(string leaderboardID, long score)
     {
-        if (!PlatformGamesService.IsSignedIn)
+        if (!PlatformGamesService.IsSignedIn || leaderboardID == GPGSIds.leaderboard_online_wins)
         {
             return;
         }

@@ -43,6 +43,12 @@ public sealed class RelayNetworkManager : Behaviour
     /// <summary>Times the relay's round trip of this device's reliable events when set (the load benchmark's clients set it).</summary>
     public RelayEchoTimer? EchoTimer { get; set; }
 
+    /// <summary>Every relay event as it is taken from the client, before it is handled (a recording tool listens).</summary>
+    public event Action<EventNotice>? EventTaken;
+
+    /// <summary>What Harbor dealt and revealed in the current room.</summary>
+    public HarborDealBook Deals { get; } = new();
+
     /// <summary>Whether this device is the room's master client.</summary>
     public bool AmHost => GetCurrentRoom()?.IsMaster ?? false;
 
@@ -257,6 +263,7 @@ public sealed class RelayNetworkManager : Behaviour
         switch (notice)
         {
             case EventNotice received:
+                EventTaken?.Invoke(received);
                 if (EchoTimer != null && received.Reliable && !received.Replayed && received.Sender.Actor == client?.Room?.LocalActor)
                 {
                     EchoTimer.Echoed(received.Payload, received.ReceivedTimestamp);
@@ -264,6 +271,7 @@ public sealed class RelayNetworkManager : Behaviour
                 Received(received, GetCurrentRoom());
                 break;
             case RoomJoinedNotice joined:
+                Deals.Clear();
                 leftRoom = false;
                 isConnecting = false;
                 if (client!.IsMaster)
@@ -312,7 +320,7 @@ public sealed class RelayNetworkManager : Behaviour
         }
     }
 
-    private static void Received(EventNotice received, RelayRoomView? room)
+    private void Received(EventNotice received, RelayRoomView? room)
     {
         if (received.Payload.Length == 0)
         {
@@ -330,6 +338,10 @@ public sealed class RelayNetworkManager : Behaviour
                 break;
             case MessageType.StartGame:
                 Log.Warning("NM - A start signal from " + received.Sender.PlayerId + ", who is not the room's master, was ignored.");
+                break;
+            // Deals and reveals count only from Harbor itself, which sends as no member can.
+            case MessageType.Harbor when received.Sender.Actor == MatchEventCodes.HarborActor && !received.Replayed:
+                Deals.Receive(received.Payload);
                 break;
         }
     }

@@ -32,6 +32,7 @@ public sealed class MainMenuScene
     public static readonly Vector2 ShopPlace = new(0f, 1920f);
     public static readonly Vector2 SettingsPlace = new(-1080f, -1920f);
     public static readonly Vector2 TutorialPlace = new(1080f, -1920f);
+    public static readonly Vector2 LogbookPlace = new(0f, -1920f);
 
     private MainMenuScene(UiNode board, CanvasMenuController conductor, MenuCanvas canvas)
     {
@@ -89,6 +90,7 @@ public sealed class MainMenuScene
         TutorialController tutorial = TutorialSection.Build(menu, main);
         conductor.tutorialController = tutorial;
         canvas.TutorialContainer = tutorial.targetContainer;
+        conductor.logbookController = LogbookSection.Build(menu, main);
 
         conductor.popupController = MenuPopups.Info(board, "Popup");
         conductor.noDoblonsPopupController = MenuPopups.NoDoblons(board, "NoDoblonsPopup");

@@ -67,13 +67,14 @@ public static class MainMenuSection
             ("Settings", "M-Btn_Settings", "wood", "settings", () => menu.Open(view, conductor.settingsController)),
             ("Achievements", "M-Btn_Achievements", "gold", "trophy", view.AchievementsButtonPressed),
             ("Leaderboards", "M-Btn_Leaderboards", "teal", "leaderboard", view.LeaderboardsButtonPressed),
+            ("Logbook", "M-Btn_Logbook", "red", "logbook", () => menu.Open(view, conductor.logbookController)),
         ];
         var roundButtons = new List<GameObject>();
         for (int i = 0; i < round.Length; i++)
         {
-            float x = (i - 1) * 320f;
+            float x = (i - (round.Length - 1) / 2f) * 250f;
             roundButtons.Add(node.RoundButton(round[i].Name, round[i].Colour, round[i].Glyph, round[i].Press, b => b.Anchor(Bottom, Center).Size(170, 170).At(x, 150)).GameObject);
-            node.Label(round[i].Name + " Label", round[i].Key, t => t.Anchor(Bottom, Center).Size(320, 70).At(x, 70).FontSize(38).Align(TextAnchor.MiddleCenter));
+            node.Label(round[i].Name + " Label", round[i].Key, t => t.Anchor(Bottom, Center).Size(250, 70).At(x, 70).FontSize(34).Align(TextAnchor.MiddleCenter));
         }
         // The keyboard goes down the big buttons first, then along the round ones, then to the card.
         List<GameObject> order = node.Get<FocusScope>().Order;

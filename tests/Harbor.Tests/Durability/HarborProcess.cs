@@ -15,9 +15,11 @@ public sealed class HarborProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<HarborProcess> StartAsync(string dataFolder, int port)
+    /// <param name="postgres">A PostgreSQL connection string to run on instead of SQLite in the data folder.</param>
+    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null)
     {
-        var process = ChildProcess.Start(ChildProcess.Dotnet("Harbor", ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder]));
+        var process = ChildProcess.Start(ChildProcess.Dotnet("Harbor",
+            ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres }]));
         if (await process.WaitForLineAsync("Harbor listening on", TimeSpan.FromSeconds(30)) == "")
         {
             string tail = process.Tail;

@@ -1,5 +1,6 @@
 using Harbor.Client;
 using Harbor.Client.Protocol;
+using Harbor.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Xunit;
 using Xunit.Abstractions;
@@ -11,19 +12,29 @@ namespace Harbor.Tests.Durability;
 /// every balance must be what its client was last told, or that plus the one change that was
 /// under way when the process died, and the database must be whole.
 /// </summary>
-public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
+public abstract class KillDuringLoadTests(StorageEngine engine, ITestOutputHelper output) : IStorageSuite, IAsyncLifetime
 {
+    public sealed class OnSqlite(ITestOutputHelper output) : KillDuringLoadTests(StorageEngine.Sqlite, output);
+
+    [PostgresSuite]
+    public sealed class OnPostgres(ITestOutputHelper output) : KillDuringLoadTests(StorageEngine.Postgres, output);
+
+    public StorageEngine Engine { get; } = engine;
+
     private const int Players = 12;
     private const long StartBalance = 1_000_000;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "harbor-kill-" + Guid.NewGuid().ToString("N")[..12]);
+    private string? postgres;
 
-    [Fact]
+    public async Task InitializeAsync() => postgres = Engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null;
+
+    [StorageFact]
     public async Task Balances_survive_a_kill_mid_load()
     {
         int port = HarborProcess.FreePort();
         Ledger[] ledgers = Enumerable.Range(0, Players).Select(i => new Ledger("kill-test-device-" + i)).ToArray();
 
-        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
         {
             foreach (Ledger? ledger in ledgers)
             {
@@ -35,7 +46,7 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
 
         for (int round = 0; round < 2; round++)
         {
-            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
             {
                 using var stop = new CancellationTokenSource();
                 Task[] load = ledgers.Select(ledger => Task.Run(() => ledger.DriveAsync(harbor.BaseAddress, round, stop.Token))).ToArray();
@@ -46,7 +57,7 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
             }
             output.WriteLine($"round {round}: {ledgers.Sum(l => l.Accepted)} changes accepted so far, {ledgers.Count(l => l.Pending != 0)} under way at the kill");
 
-            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
             {
                 foreach (Ledger? ledger in ledgers)
                 {
@@ -60,7 +71,12 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
             }
         }
         Assert.True(ledgers.Sum(l => l.Accepted) > 50, "the load should have made changes before the kill");
+        if (postgres is not null)
+        {
+            return;
+        }
 
+        // SQLite's file must be whole after the kills (PostgreSQL keeps its own files).
         await using var check = new SqliteConnection($"Data Source={Path.Combine(folder, "harbor.db")};Pooling=False");
         await check.OpenAsync();
         await using SqliteCommand integrity = check.CreateCommand();
@@ -68,14 +84,14 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("ok", await integrity.ExecuteScalarAsync());
     }
 
-    [Fact]
+    [StorageFact]
     public async Task A_change_sent_again_with_its_key_after_a_kill_counts_once()
     {
         // The kill can fall between a change's commit and its answer: the client then never hears of
         // a change Harbor made. Sent again with its key after the restart, it must count once.
         int port = HarborProcess.FreePort();
         Ledger[] ledgers = Enumerable.Range(0, Players).Select(i => new Ledger("keyed-kill-device-" + i, withKeys: true)).ToArray();
-        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
         {
             foreach (Ledger ledger in ledgers)
             {
@@ -88,7 +104,7 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
         int committedUnanswered = 0;
         for (int round = 0; round < 2; round++)
         {
-            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
             {
                 using var stop = new CancellationTokenSource();
                 Task[] load = ledgers.Select(ledger => Task.Run(() => ledger.DriveAsync(harbor.BaseAddress, round, stop.Token))).ToArray();
@@ -98,7 +114,7 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
                 await Task.WhenAll(load);
             }
 
-            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port))
+            using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
             {
                 foreach (Ledger ledger in ledgers)
                 {
@@ -133,8 +149,13 @@ public sealed class KillDuringLoadTests(ITestOutputHelper output) : IDisposable
     private static async Task<long> BalanceAsync(HarborClient client) =>
         (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons];
 
-    public void Dispose()
+    public async Task DisposeAsync()
     {
+        if (postgres is not null)
+        {
+            await PostgresServer.DropDatabaseAsync(postgres);
+        }
+
         SqliteConnection.ClearAllPools();
         if (Directory.Exists(folder))
         {

@@ -53,6 +53,9 @@ public abstract class CurrencyKeyStorageTests(StorageEngine engine) : IStorageSu
             "INSERT INTO accounts (player_id, entity_id, created_at) VALUES ('OLDPLAYER', 'OLDENTITY', 1)",
             $"INSERT INTO device_logins (device_hash, player_id) VALUES ('{SessionTickets.Hash("device:old-device")}', 'OLDPLAYER')",
             "INSERT INTO currencies (player_id, code, balance) VALUES ('OLDPLAYER', 'DB', 4321)",
+            "INSERT INTO accounts (player_id, entity_id, created_at) VALUES ('KEYLESS', 'KEYLESSENTITY', 2)",
+            $"INSERT INTO device_logins (device_hash, player_id) VALUES ('{SessionTickets.Hash("device:keyless-device")}', 'KEYLESS')",
+            "INSERT INTO currencies (player_id, code, balance) VALUES ('KEYLESS', 'DB', 70)",
             .. Enumerable.Range(0, 40).Select(i => $"INSERT INTO currency_requests VALUES ('OLDPLAYER', 'old-key-{i}', 'DB', -{i + 1}, {5000 - i}, {1000 + i})"),
         ]);
 
@@ -65,5 +68,14 @@ public abstract class CurrencyKeyStorageTests(StorageEngine engine) : IStorageSu
         Assert.Equal(HarborErrorCode.IdempotencyKeyReused, (await client.Currency.SubtractAsync(Currencies.Doubloons, 1, "old-key-39")).ErrorCode);
         Assert.Equal(4321, (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons]);
         Assert.Equal(4320, (await client.Currency.SubtractAsync(Currencies.Doubloons, 1, "a-new-key")).Unwrap().Balance);
+
+        // A balance that had no keys starts an empty ring.
+        HarborClient keyless = harbor.NewClient();
+        (await keyless.Login.WithDeviceAsync("keyless-device", createAccount: false)).Unwrap();
+        Assert.Equal(60, (await keyless.Currency.SubtractAsync(Currencies.Doubloons, 10, "first-key")).Unwrap().Balance);
+        Assert.Equal(60, (await keyless.Currency.SubtractAsync(Currencies.Doubloons, 10, "first-key")).Unwrap().Balance);
+        Assert.Equal(["0"], await storage.QueryAsync(storage.Postgres is null
+            ? "SELECT COUNT(*) FROM sqlite_master WHERE name = 'currency_requests'"
+            : "SELECT COUNT(*) FROM information_schema.tables WHERE table_schema = current_schema() AND table_name = 'currency_requests'"));
     }
 }

@@ -49,6 +49,17 @@ public abstract class CurrencyTests(StorageEngine engine) : HarborSuite(engine)
     }
 
     [StorageFact]
+    public async Task The_largest_amount_of_one_call_is_taken()
+    {
+        (HarborClient? client, LoginResponse _) = await NewPlayerAsync();
+        Assert.Equal(0, (await client.Currency.SubtractAsync(Currencies.Doubloons, 2147483647)).Unwrap().Balance);
+        HarborResult<CurrencyBalanceResponse> overdraw = await client.Currency.SubtractAsync(Currencies.Doubloons, 5000);
+        AssertFailed(overdraw, HarborErrorCode.InsufficientFunds, 409);
+        // The refusal tells how much was asked for.
+        Assert.Contains("lower than 5000", overdraw.Failure!.Message);
+    }
+
+    [StorageFact]
     public async Task Only_the_doubloon_currency_exists()
     {
         (HarborClient? client, LoginResponse _) = await NewPlayerAsync();

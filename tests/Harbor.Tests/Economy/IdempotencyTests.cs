@@ -48,6 +48,7 @@ public abstract class IdempotencyTests(StorageEngine engine) : HarborSuite(engin
             ? await client.Currency.AddAsync(currency, amount, "change-7")
             : await client.Currency.SubtractAsync(currency, amount, "change-7");
         AssertFailed(other, HarborErrorCode.IdempotencyKeyReused, 422);
+        Assert.Contains("another change", other.Failure!.Message);
         Assert.Equal(1250, await BalanceAsync(client));
     }
 
@@ -98,6 +99,33 @@ public abstract class IdempotencyTests(StorageEngine engine) : HarborSuite(engin
         AssertFailed(await client.Currency.SubtractAsync(Currencies.Doubloons, 5000, "big-buy"), HarborErrorCode.InsufficientFunds, 409);
         (await client.Currency.AddAsync(Currencies.Doubloons, 4000, "top-up")).Unwrap();
         Assert.Equal(0, (await client.Currency.SubtractAsync(Currencies.Doubloons, 5000, "big-buy")).Unwrap().Balance);
+    }
+
+    [StorageTheory]
+    [InlineData("0123456789012345678901234567890123456789012345678901234567890123")]
+    [InlineData("~!#$%&'*+-.^_`|")]
+    public async Task Keys_at_the_edges_of_the_rules_are_taken(string key)
+    {
+        HarborClient client = await PlayerWithAsync(Start);
+        Assert.Equal(990, (await client.Currency.SubtractAsync(Currencies.Doubloons, 10, key)).Unwrap().Balance);
+        Assert.Equal(990, (await client.Currency.SubtractAsync(Currencies.Doubloons, 10, key)).Unwrap().Balance);
+    }
+
+    [StorageFact]
+    public async Task Two_keys_on_one_call_are_refused()
+    {
+        (HarborClient client, LoginResponse login) = await NewPlayerAsync();
+        using var http = new HttpClient { BaseAddress = Harbor.BaseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Post, HarborRoutes.CurrencySubtract)
+        {
+            Content = new StringContent("""{"currency":"DB","amount":1}""", System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue(HarborRoutes.AuthorizationScheme, login.SessionTicket);
+        request.Headers.TryAddWithoutValidation(HarborRoutes.IdempotencyKeyHeader, ["key-one", "key-two"]);
+        using HttpResponseMessage answer = await http.SendAsync(request);
+
+        Assert.Equal(400, (int)answer.StatusCode);
+        Assert.Equal(Currencies.InitialBalance, await BalanceAsync(client));
     }
 
     [StorageTheory]

@@ -2,6 +2,7 @@ using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Games;
 using Harbor.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using Xunit;
 
 namespace Harbor.Tests.Games;
@@ -94,51 +95,49 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     }
 
     [StorageFact]
-    public async Task The_leaderboard_keeps_each_best_score_in_rank_order()
+    public async Task The_leaderboard_ranks_the_wins_Harbor_refereed_and_refuses_every_score_a_client_sends()
     {
-        (HarborClient anne, EntityKey anneEntity) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
-        (HarborClient mary, EntityKey maryEntity) = await LinkedPlayerAsync("credential-of-mary-read", "Mary");
+        (HarborClient anne, EntityKey anneEntity, string annePlayer) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
+        (HarborClient mary, EntityKey maryEntity, string maryPlayer) = await LinkedPlayerAsync("credential-of-mary-read", "Mary");
         await PlayFriendsMatchesAsync(5, (anne, anneEntity), (mary, maryEntity));
+        RefereedWinRepository wins = Harbor.Host.Services.GetRequiredService<RefereedWinRepository>();
+        await wins.RecordAsync(annePlayer);
+        await wins.RecordAsync(maryPlayer);
+        await wins.RecordAsync(maryPlayer);
 
-        Assert.Equal(1, (await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 3)).Unwrap().Rank);
-        Assert.Equal(1, (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 5)).Unwrap().Rank);
-        SubmitScoreResponse lower = (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 2)).Unwrap();
-        Assert.Equal(5, lower.BestScore);
+        foreach (long claim in new long[] { 0, 1, 3, -1 })
+        {
+            AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, claim), HarborErrorCode.LeaderboardReadOnly, 403);
+        }
+        AssertFailed(await anne.Games.SubmitScoreAsync("leaderboard_other", 1), HarborErrorCode.UnknownLeaderboard, 404);
 
         LeaderboardResponse board = (await anne.Games.GetLeaderboardAsync(GamesCatalog.OnlineWins)).Unwrap();
-        Assert.Equal([("Mary", 5L, 1), ("Anne", 3L, 2)], board.Entries.Select(e => (e.UserName, e.Score, e.Rank)));
+        Assert.Equal([("Mary", 2L, 1), ("Anne", 1L, 2)], board.Entries.Select(e => (e.UserName, e.Score, e.Rank)));
         Assert.Equal(2, board.Own!.Rank);
-        AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, -1), HarborErrorCode.InvalidScore, 400);
-        AssertFailed(await anne.Games.SubmitScoreAsync("leaderboard_other", 1), HarborErrorCode.UnknownLeaderboard, 404);
+        Assert.Equal(2, await wins.WinsOfAsync(maryPlayer, CancellationToken.None));
     }
 
     [StorageFact]
-    public async Task Online_wins_are_bounded_by_the_matches_Harbor_formed_for_the_player()
+    public async Task Forming_matches_without_a_refereed_win_earns_nothing_on_the_leaderboard()
     {
-        (HarborClient anne, EntityKey anneEntity) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
-        (HarborClient mary, EntityKey maryEntity) = await LinkedPlayerAsync("credential-of-mary-read", "Mary");
-        HarborClient unlinked = Harbor.NewClient();
-        (await unlinked.Games.SignInAsync("credential-of-no-account", "Nobody")).Unwrap();
-        await PlayFriendsMatchesAsync(2, (anne, anneEntity), (mary, maryEntity));
+        (HarborClient anne, EntityKey anneEntity, _) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
+        (HarborClient mary, EntityKey maryEntity, _) = await LinkedPlayerAsync("credential-of-mary-read", "Mary");
+        await PlayFriendsMatchesAsync(20, (anne, anneEntity), (mary, maryEntity));
 
-        AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 3), HarborErrorCode.InvalidScore, 400);
-        Assert.Equal(2, (await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 2)).Unwrap().BestScore);
-        AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, long.MaxValue), HarborErrorCode.InvalidScore, 400);
-        AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, (long)int.MaxValue + 1), HarborErrorCode.InvalidScore, 400);
-        AssertFailed(await unlinked.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 1), HarborErrorCode.InvalidScore, 400);
-        Assert.Equal(0, (await unlinked.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 0)).Unwrap().BestScore);
-
-        await PlayFriendsMatchesAsync(1, (anne, anneEntity), (mary, maryEntity));
-        Assert.Equal(3, (await mary.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 3)).Unwrap().BestScore);
+        AssertFailed(await anne.Games.SubmitScoreAsync(GamesCatalog.OnlineWins, 20), HarborErrorCode.LeaderboardReadOnly, 403);
+        LeaderboardResponse board = (await anne.Games.GetLeaderboardAsync(GamesCatalog.OnlineWins)).Unwrap();
+        Assert.Empty(board.Entries);
+        Assert.Null(board.Own);
     }
 
     /// <summary>A games user signed in, with a backend account made through its server authorisation code.</summary>
-    private async Task<(HarborClient Client, EntityKey Entity)> LinkedPlayerAsync(string credential, string name)
+    private async Task<(HarborClient Client, EntityKey Entity, string PlayerId)> LinkedPlayerAsync(string credential, string name)
     {
         HarborClient client = Harbor.NewClient();
         (await client.Games.SignInAsync(credential, name)).Unwrap();
         string code = (await client.Games.GetServerAuthCodeAsync()).Unwrap().ServerAuthCode;
-        return (client, (await client.Login.WithGamesAccountAsync(code, createAccount: true)).Unwrap().Entity);
+        LoginResponse login = (await client.Login.WithGamesAccountAsync(code, createAccount: true)).Unwrap();
+        return (client, login.Entity, login.PlayerId);
     }
 
     private static async Task PlayFriendsMatchesAsync(int count, params (HarborClient Client, EntityKey Entity)[] players)

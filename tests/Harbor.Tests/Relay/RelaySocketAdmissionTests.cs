@@ -1,7 +1,9 @@
 using System.Net;
+using System.Net.WebSockets;
 using Harbor.Client.Relay;
 using Harbor.Relay;
 using Harbor.Tests.Support;
+using Microsoft.Extensions.Logging.Abstractions;
 using Xunit;
 
 namespace Harbor.Tests.Relay;
@@ -95,6 +97,56 @@ public sealed class RelaySocketAdmissionTests
         Assert.Equal(0, admission.Release(first[0]));
         Assert.Equal(0, admission.Count);
         Assert.Equal(2, Fill(admission, Network(1)).Count);
+    }
+
+    [Fact]
+    public void Counts_follow_sockets_down_as_well_as_up()
+    {
+        // Cap 6: network 1 rises to 3 and falls back to 1; network 2 holds 2; three more fill the relay.
+        RelaySocketAdmission admission = new(new RelayOptions { MaxConnections = 6, CrowdedSocketsPerAddress = 2 });
+        List<RelaySocketSlot> first = Fill(admission, Network(1), 3);
+        Assert.Equal(1, admission.Crowded);
+        admission.Release(first[2]);
+        admission.Release(first[1]);
+        Assert.Equal(0, admission.Crowded);
+        List<RelaySocketSlot> second = Fill(admission, Network(2), 2);
+        Fill(admission, Network(3), 1);
+        Fill(admission, Network(4), 1);
+        Fill(admission, Network(5), 1);
+        Assert.Equal((6, 0), (admission.Count, admission.Crowded));
+
+        // The fullest is network 2 now, not network 1 as it once was: a newcomer takes network 2's newest.
+        Assert.NotNull(admission.TryAdmit(Network(6)));
+        Assert.Equal((true, false, 1, 1), (second[1].IsDisplaced, first[0].IsDisplaced, admission.CountOf(Network(2)), admission.CountOf(Network(1))));
+    }
+
+    [Fact]
+    public void Networks_holding_as_many_are_all_known_as_holding_that_many()
+    {
+        RelaySocketAdmission admission = Admission(cap: 8);
+        List<RelaySocketSlot> first = Fill(admission, Network(1), 3);
+        List<RelaySocketSlot> second = Fill(admission, Network(2), 3);
+        admission.Release(second[2]);
+        Fill(admission, Network(3), 2);
+        Fill(admission, Network(4), 1);
+
+        // Network 1 still holds the most (3), though network 2 once did too and then gave one back.
+        Assert.NotNull(admission.TryAdmit(Network(5)));
+        Assert.True(first[2].IsDisplaced);
+        Assert.Equal((2, 2), (admission.CountOf(Network(1)), admission.CountOf(Network(2))));
+    }
+
+    [Fact]
+    public void A_socket_displaced_before_it_is_accepted_closes_as_soon_as_it_has_a_connection()
+    {
+        var hub = new RelayHub(new RelayOptions());
+        RelaySocketSlot slot = hub.TryOpenSocket(Network(1))!;
+        slot.Displace();
+        using var socket = WebSocket.CreateFromStream(new MemoryStream(), new WebSocketCreationOptions { IsServer = true });
+        var connection = new RelayConnection(socket, hub, hub.NetworkOf(slot.Key), new FakeRelayAuthenticator(), NullLogger.Instance);
+        Assert.Equal(0, hub.Displacements);
+        slot.Attach(connection);
+        Assert.Equal(1, hub.Displacements);
     }
 
     [Fact]

@@ -153,13 +153,20 @@ public sealed class LoginGuardTests
     public void Past_the_free_failures_an_address_has_one_login_under_way_at_a_time_and_gets_the_next_once_it_ends()
     {
         LoginGuard guard = NewGuard();
-        Fail(guard, times: 2);
+        Fail(guard, times: 1);
+        // Within the free failures, logins may overlap.
+        using (guard.Admit(Guesser, Guess))
+        {
+            guard.Admit(Guesser, Guess).Dispose();
+        }
+
+        Fail(guard, times: 1);
 
         // Exactly at the free failures the guard already holds the address to one login: a burst
         // sent now would otherwise pass whole before any of it is known to fail.
         using (guard.Admit(Guesser, Guess))
         {
-            AssertThrottled(guard, HarborErrorCode.LoginThrottled);
+            Assert.Contains("login under way", AssertThrottled(guard, HarborErrorCode.LoginThrottled).Message);
         }
 
         // The attempt ended without failing: the next one is let in, and the one after it waits for it.
@@ -169,6 +176,37 @@ public sealed class LoginGuardTests
         }
 
         guard.Admit(Guesser, Guess).Dispose();
+
+        // Failures are remembered up to the end of the memory itself, and forgotten after it.
+        clock.Advance(TimeSpan.FromMinutes(15));
+        using (guard.Admit(Guesser, Guess))
+        {
+            AssertThrottled(guard, HarborErrorCode.LoginThrottled);
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        using (guard.Admit(Guesser, Guess))
+        {
+            guard.Admit(Guesser, Guess).Dispose();
+        }
+    }
+
+    [Fact]
+    public void Only_the_latest_identifiers_of_an_address_are_remembered()
+    {
+        LoginGuard guard = new(new HarborOptions { Clock = clock, FreeLoginFailures = 0, RememberedLoginsPerAddress = 2 });
+        string[] regulars = ["device:first", "device:second", "device:third"];
+        string[] hashes = regulars.Select(Harbor.Sessions.SessionTickets.Hash).ToArray();
+        guard.RecordSuccess(Guesser, hashes[0]);
+        guard.RecordSuccess(Guesser, hashes[1]);
+        // A second success of one already remembered takes no second place.
+        guard.RecordSuccess(Guesser, hashes[1]);
+        guard.RecordSuccess(Guesser, hashes[2]);
+        guard.RecordFailure(Guesser);
+
+        Assert.Equal(HarborErrorCode.LoginThrottled, Assert.Throws<HarborException>(() => guard.Admit(Guesser, hashes[0])).Code);
+        guard.Admit(Guesser, hashes[1]).Dispose();
+        guard.Admit(Guesser, hashes[2]).Dispose();
     }
 
     [Fact]
@@ -218,7 +256,7 @@ public sealed class LoginGuardTests
         // Every tracked address still has a failure to remember: the old guard read the clock for each of them, per newcomer.
         counting.Reads = 0;
         guard.RecordFailure(AddressNumber(full));
-        Assert.InRange(counting.Reads, 0, 100);
+        Assert.InRange(counting.Reads, 1, 100);
 
         clock.Advance(TimeSpan.FromMinutes(16));
         for (int i = 1; i <= 1000; i++)

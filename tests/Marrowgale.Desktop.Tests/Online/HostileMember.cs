@@ -6,8 +6,8 @@ namespace Marrowgale.Desktop.Tests.Online;
 
 /// <summary>
 /// A member of a custom match that speaks the relay directly and breaks every rule it can:
-/// a start signal it has no right to send, malformed packets, packets for other seats, moves for
-/// the wrong turn, a GameOver mid-match,
+/// a start signal it has no right to send, forged deals and reveals, malformed packets, packets
+/// for other seats, moves for the wrong turn, a GameOver mid-match,
 /// and, whenever its seat may be asked to move, a Roll. It sends its own seat's name and dice,
 /// and pings, so only its moves can get it passed over.
 /// </summary>
@@ -132,6 +132,10 @@ public sealed class HostileMember : IAsyncDisposable
     private void Attack(int ownSeat, int seats)
     {
         int other = (ownSeat + 1) % seats;
+        // Forged: a reveal of every cup as a match packet and as Harbor's own event, a deal of six sixes to itself.
+        Send([11, 0, (byte)seats, .. Enumerable.Repeat((byte)1, seats), .. Enumerable.Repeat((byte)6, seats)]);
+        relay!.RaiseEvent(6, [11, 0, (byte)seats, .. Enumerable.Repeat((byte)1, seats), .. Enumerable.Repeat((byte)6, seats)], reliable: true);
+        Send([10, 0, (byte)seats, .. Enumerable.Repeat((byte)5, seats), 1, (byte)ownSeat, 6, 6, 6, 6, 6]);
         // Malformed: empty, unknown kind, a Move and a Dice packet cut short, a Ready with lengths past its end.
         Send([]);
         Send([42, 1, 2]);

@@ -78,7 +78,7 @@ public sealed class GamesServiceTests : OnlineGameTest
     }
 
     [Fact]
-    public async Task A_won_online_match_reaches_the_leaderboard_another_player_reads_and_a_win_beyond_the_formed_matches_is_refused()
+    public async Task Online_wins_counted_on_the_device_are_not_sent_since_Harbor_counts_them_from_the_matches_it_referees()
     {
         StartNetwork("Anne Bonny");
         (HarborClient rival, _, LoginResponse rivalLogin) = await RivalAsync(Harbor.BaseAddress, "Mary Read");
@@ -91,8 +91,10 @@ public sealed class GamesServiceTests : OnlineGameTest
         Settle();
 
         LeaderboardResponse board = (await rival.Games.GetLeaderboardAsync(GPGSIds.leaderboard_online_wins, 10)).Unwrap();
-        Assert.Contains(board.Entries, e => e.UserName == "Anne Bonny" && e.Score == 1);
-        Assert.Contains(Logs.Lines, l => l.Message == "Failed to submit score for leaderboard " + GPGSIds.leaderboard_online_wins);
+        Assert.DoesNotContain(board.Entries, e => e.UserName == "Anne Bonny");
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("Failed to submit score", StringComparison.Ordinal));
+        HarborResult<SubmitScoreResponse> own = await HarborLink.Client!.Games.SubmitScoreAsync(GPGSIds.leaderboard_online_wins, 2);
+        Assert.Equal(HarborErrorCode.LeaderboardReadOnly, own.ErrorCode);
     }
 
     [Fact]
@@ -123,7 +125,7 @@ public sealed class GamesServiceTests : OnlineGameTest
         AchievementsResponse own = (await HarborLink.Client.Games.GetAchievementsAsync()).Unwrap();
         Assert.DoesNotContain(own.Achievements, a => a.Unlocked);
         LeaderboardResponse board = (await rival.Games.GetLeaderboardAsync(GPGSIds.leaderboard_online_wins, 10)).Unwrap();
-        Assert.Equal(0, Assert.Single(board.Entries, e => e.UserName == "Anne Bonny").Score);
+        Assert.DoesNotContain(board.Entries, e => e.UserName == "Anne Bonny");
     }
 
     [Fact]

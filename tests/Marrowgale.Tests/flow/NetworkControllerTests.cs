@@ -30,4 +30,174 @@ public class NetworkControllerTests : GameTest
         Assert.True(peer.Prepared);
         Assert.Single(broken);
     }
+
+    /// <summary>A remote seat of <paramref name="owner"/>, in a room of a, b, c and d where this device is <paramref name="client"/>.</summary>
+    private static NetworkController Seat(string owner, string client = "a", Player? player = null, bool cpu = false)
+    {
+        MatchRequest request = MatchRequest.Instance;
+        request.ParticipantsIDList = ["a", "b", "c", "d"];
+        request.ClientParticipantID = client;
+        request.EntryFee = 200;
+        return new NetworkController(owner, 1, player, cpu);
+    }
+
+    private static Move MoveFor(int turn, int number, Move move)
+    {
+        move.Turn = turn;
+        move.Number = number;
+        return move;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_seat_is_ready_once_its_owners_information_came_whichever_comes_first(bool infoFirst)
+    {
+        NetworkController seat = Seat("b");
+        int ready = 0;
+        seat.ReadyToPlay += _ => ready++;
+
+        if (infoFirst)
+        {
+            seat.ReceivePlayerInfo("Mary", "icon3");
+            Assert.Equal(0, ready);
+            seat.GetReadyToPlay();
+        }
+        else
+        {
+            seat.GetReadyToPlay();
+            Assert.Equal(0, ready);
+            seat.ReceivePlayerInfo("Mary", "icon3");
+        }
+        seat.ReceivePlayerInfo("Jack", "icon4");
+
+        Assert.Equal(1, ready);
+        Assert.True(seat.Ready);
+        Assert.Equal(("Mary", "icon3"), (seat.GetName(), seat.GetCurrentIconKey()));
+    }
+
+    [Fact]
+    public void A_move_is_taken_only_for_the_awaited_turn_and_move_number_and_only_once()
+    {
+        NetworkController seat = Seat("b");
+        var moves = new List<Move>();
+        seat.MoveEnded += (_, move) => moves.Add(move);
+        seat.MakeMove(Bid.NullBid, 10, false, new Player(1));
+
+        seat.ReceiveMove(MoveFor(1, 0, new Move(3, 4)));
+        seat.ReceiveMove(MoveFor(0, 1, new Move(3, 4)));
+        seat.ReceiveMove(MoveFor(256, 0, new Move(2, 5)));
+        seat.ReceiveMove(MoveFor(0, 0, new Move(2, 6)));
+        for (int i = 0; i < 5; i++)
+        {
+            seat.Update(0.1f);
+        }
+
+        Assert.Equal(new Bid(2, 6), Assert.Single(moves).BidAssociated);
+    }
+
+    [Fact]
+    public void An_illegal_move_is_reported_and_the_seat_waits_on_for_a_legal_one()
+    {
+        NetworkController seat = Seat("b");
+        var moves = new List<Move>();
+        var broken = new List<string>();
+        seat.MoveEnded += (_, move) => moves.Add(move);
+        seat.RuleBroken += (_, reason) => broken.Add(reason);
+        var player = new Player(1);
+        seat.StartTurn(player);
+        seat.MakeMove(Bid.NullBid, 10, false, player);
+
+        seat.ReceiveMove(MoveFor(0, 0, new Move(MoveCategory.Doubt)));
+        seat.Update(0.1f);
+        Assert.Empty(moves);
+        Assert.Single(broken);
+        Assert.StartsWith("the illegal move", broken[0], StringComparison.Ordinal);
+
+        seat.ReceiveMove(MoveFor(0, 0, new Move(2, 3)));
+        seat.Update(0.1f);
+        Assert.Equal(new Bid(2, 3), Assert.Single(moves).BidAssociated);
+    }
+
+    [Fact]
+    public void The_time_since_the_owners_last_sign_of_life_grows_each_frame_and_a_ping_resets_it()
+    {
+        NetworkController seat = Seat("b");
+
+        seat.Update(0.25f);
+        seat.Update(0.25f);
+        Assert.Equal(0.5f, seat.LastUpdateTime);
+
+        seat.ReceivePing();
+        Assert.Equal(0f, seat.LastUpdateTime);
+    }
+
+    public static TheoryData<string, string, string[]?, string?> Departures => new()
+    {
+        { "the next in the room takes over", "b", null, "c" },
+        { "the order wraps round", "d", null, "a" },
+        { "departed ones are passed over", "b", ["c", "d"], "a" },
+        { "an owner missing from the room is followed by the first", "z", null, "a" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Departures))]
+    public void A_departed_owners_seat_passes_to_the_next_participant_still_here_as_a_cpu(string _, string owner, string[]? departed, string? successor)
+    {
+        NetworkController seat = Seat(owner, client: "x");
+        int replaced = 0;
+        seat.ControllerReplaced += _ => replaced++;
+
+        seat.PlayerLeft(owner, departed);
+
+        Assert.Equal(successor, seat.ParticipantID);
+        Assert.True(seat.IsIA);
+        Assert.Equal(IAController.CpuIconKey, seat.GetCurrentIconKey());
+        Assert.Equal(1, replaced);
+        Assert.Equal(GameEconomySettings.IAControllerValue, seat.GetPlayerValue());
+    }
+
+    [Fact]
+    public void A_seat_passing_to_this_device_asks_for_a_local_cpu_and_a_cpu_seat_is_not_replaced_twice()
+    {
+        var player = new Player(1);
+        NetworkController seat = Seat("b", client: "c", player: player);
+        var events = new List<string>();
+        seat.ControllerReplaced += _ => events.Add("replaced");
+        seat.ControllerToReplace += _ => events.Add("to replace");
+        Assert.Equal(200, seat.GetPlayerValue());
+
+        seat.PlayerLeft("a");
+        Assert.Equal("b", seat.ParticipantID);
+        seat.PlayerLeft("b");
+
+        Assert.Null(seat.ParticipantID);
+        Assert.Equal(["replaced", "to replace"], events);
+
+        NetworkController cpuSeat = Seat("b", client: "c", player: player, cpu: true);
+        var cpuEvents = new List<string>();
+        cpuSeat.ControllerReplaced += _ => cpuEvents.Add("replaced");
+        cpuSeat.ControllerToReplace += _ => cpuEvents.Add("to replace");
+        cpuSeat.PlayerLeft("b");
+        Assert.Equal(["to replace"], cpuEvents);
+    }
+
+    [Fact]
+    public void Dice_and_moves_the_departed_owner_sent_are_not_used_for_the_seat()
+    {
+        NetworkController seat = Seat("b", client: "x");
+        var used = new List<string>();
+        seat.PreparationFinished += (_, _) => used.Add("dice");
+        seat.MoveEnded += (_, _) => used.Add("move");
+        seat.ReceiveDice(TestDice.Of("22222"));
+        seat.ReceiveMove(MoveFor(0, 0, new Move(2, 3)));
+
+        seat.PlayerLeft("b");
+        seat.StartTurn(new Player(1));
+        seat.MakeMove(Bid.NullBid, 10, false, new Player(1));
+        seat.Update(0.1f);
+        seat.Update(0.1f);
+
+        Assert.Empty(used);
+    }
 }

@@ -123,6 +123,44 @@ public class PlayerControllerTests : GameTest
     }
 
     [Fact]
+    public void The_scripted_input_counts_the_moves_it_made_for_the_human()
+    {
+        GameplayController match = LoadLocalMatch(cpus: 2, policy: HumanPolicies.SmallestRaise);
+        ScriptedMoveInput input = match.GetComponent<ScriptedMoveInput>()!;
+        int humanMoves = 0;
+        match.PlayerMoveEnded += (_, id) => humanMoves += id == match.HumanPlayerIndex ? 1 : 0;
+
+        RunUntil(() => humanMoves >= 3, 0.5f, 2000);
+
+        Assert.Equal(humanMoves, input.MovesMade);
+    }
+
+    [Fact]
+    public void A_torn_down_match_hears_nothing_more_from_its_turns_and_seats()
+    {
+        GameplayController match = LoadLocalMatch(cpus: 2, policy: HumanPolicies.SmallestRaise);
+        RunUntil(() => match.MoveNumber >= 1, 0.5f, 2000);
+        TurnManager turns = match.TurnManager;
+        GameObject.Destroy(match.GameObject);
+        Step();
+        var heard = new List<string>();
+        match.PlayerMoveStarted += (_, _) => heard.Add("move started");
+        match.PlayerMoveEnded += (_, _) => heard.Add("move ended");
+        match.BoardPhaseStarted += _ => heard.Add("board");
+        match.AllPlayersFinishedPreparation += _ => heard.Add("prepared");
+
+        turns.StartTurn(turns.ActivePlayersList[0]);
+        foreach (Player seat in turns.ActivePlayersList)
+        {
+            seat.GetReadyToPlay();
+            seat.StartTurnPreparation();
+        }
+        Frames(20, 0.5f);
+
+        Assert.Equal([], heard);
+    }
+
+    [Fact]
     public void A_human_seat_of_a_torn_down_match_takes_no_more_input()
     {
         var factoryObject = new Keel.GameObject("Factory");

@@ -136,4 +136,19 @@ public class TurnManagerTests : RulesScope
         controllers[0].AnswerMove(new Move(1, 2));
         Assert.Equal(1, ended);
     }
+
+    [Fact]
+    public void A_seat_no_longer_at_the_table_has_no_next_player_and_a_second_setup_seats_only_the_new_players()
+    {
+        var stranger = new Player(9);
+        Assert.Null(turns.GetNextPlayer(stranger));
+        Assert.Same(B, turns.GetNextPlayer(A));
+        Assert.Same(A, turns.GetNextPlayer(D));
+
+        turns.Setup([C, D]);
+
+        Assert.Equal([C, D], turns.ActivePlayersList);
+        Assert.Null(turns.GetNextPlayer(A));
+        Assert.Same(C, turns.GetNextPlayer(D));
+    }
 }

@@ -66,6 +66,10 @@ public sealed class HeadlessOnlineClient
         }
         manager.RoomConnectionEvent += (_, finished) => result = finished;
         ApplyTimings(manager);
+        if (plan.Record)
+        {
+            RelayNetworkManager.SharedController.EventTaken += Recorded;
+        }
 
         MatchRequest request = MatchRequest.Instance;
         request.NumberOfIAs = 0;
@@ -234,6 +238,20 @@ public sealed class HeadlessOnlineClient
         SceneManager.LoadScene(HeadlessGameplayScene.SceneName);
         return GameObject.Find(HeadlessGameplayScene.RootName)!.GetComponent<GameplayController>()!;
     }
+
+    /// <summary>One relay event exactly as it came: code, sender and payload.</summary>
+    private void Recorded(Harbor.Client.Relay.EventNotice notice) => log.Write("relay", json =>
+    {
+        json.WriteNumber("code", notice.Code);
+        json.WriteNumber("sender", notice.Sender.Actor);
+        json.WriteBoolean("replayed", notice.Replayed);
+        json.WriteStartArray("payload");
+        foreach (byte b in notice.Payload)
+        {
+            json.WriteNumberValue(b);
+        }
+        json.WriteEndArray();
+    });
 
     private void LogSeats(GameplayController match, MatchRequest request)
     {

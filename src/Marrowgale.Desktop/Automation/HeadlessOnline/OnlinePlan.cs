@@ -10,7 +10,7 @@ namespace Marrowgale.Desktop;
 /// many moves of the match), <c>cancel-after=SECONDS</c> (cancel the search), <c>search=SECONDS</c>
 /// (the matchmaking time limit), <c>poll=SECONDS</c> (between two ticket polls),
 /// <c>start-timeout=SECONDS</c>, <c>silence=SECONDS</c> (the match's silence limit) and
-/// <c>max=SECONDS</c> (real seconds before the client gives up). Game seconds unless said.
+/// <c>max=SECONDS</c> (real seconds before the client gives up) and <c>record</c> (log every relay event taken). Game seconds unless said.
 /// </summary>
 public sealed class OnlinePlan
 {
@@ -26,6 +26,9 @@ public sealed class OnlinePlan
     public float? StartTimeout { get; private set; }
     public float? Silence { get; private set; }
     public float MaxSeconds { get; private set; } = 120f;
+
+    /// <summary>Log every relay event the client takes (<c>record</c>): what a member could read off its stream.</summary>
+    public bool Record { get; private set; }
 
     public static OnlinePlan? Parse(string? text, out string? error)
     {
@@ -127,6 +130,9 @@ public sealed class OnlinePlan
                 return true;
             case "max" when TrySeconds(value, out float max):
                 MaxSeconds = max;
+                return true;
+            case "record" when value.Length == 0:
+                Record = true;
                 return true;
         }
         error = "unknown or malformed option " + key + (value.Length > 0 ? "=" + value : "");

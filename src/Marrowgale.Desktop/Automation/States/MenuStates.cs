@@ -9,7 +9,7 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end", "menu-pending"];
+        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end", "menu-pending", .. LogbookStates.Names];
 
     /// <summary>The balance of the <c>shop-poor</c> and <c>local-practice</c> states: less than any booster or fee costs.</summary>
     public const int PoorBalance = 31;
@@ -29,6 +29,11 @@ public static class MenuStates
     /// <param name="privateHarbor">The run's private Harbor, the only one sample rivals are made on; null for none.</param>
     public static void Open(string name, Func<Uri?>? privateHarbor = null)
     {
+        if (LogbookStates.Names.Contains(name))
+        {
+            LogbookStates.Open(name);
+            return;
+        }
         if (ShowsGamesService(name))
         {
             GamesServiceState.SeedProfile();

@@ -57,8 +57,20 @@ public sealed class GameCanvasResultsController : Behaviour
                 Paint(row, HumanRowColor);
             }
         }
+        FitToRows(rows, Math.Min(filled, ranked.Count));
         panel.GameObject.SetActive(true);
         panel.MenuButtonRequested = MenuPressed;
+    }
+
+    /// <summary>The card loses the room of the rows it does not list (rows hang from its top at a steady pitch, the button sits at its foot).</summary>
+    private static void FitToRows(List<PlayerResultsBox> rows, int shown)
+    {
+        if (rows.Count < 2 || shown <= 0 || shown >= rows.Count || rows[0].GameObject.Parent?.GetComponent<Keel.UI.RectTransform>() is not { } card)
+        {
+            return;
+        }
+        float pitch = rows[0].GameObject.GetComponent<Keel.UI.RectTransform>()!.OffsetMax.Y - rows[1].GameObject.GetComponent<Keel.UI.RectTransform>()!.OffsetMax.Y;
+        card.SizeDelta = new Vector2(card.SizeDelta.X, card.SizeDelta.Y - (rows.Count - shown) * pitch);
     }
 
     private void MenuPressed(GameResultsContainer panel)

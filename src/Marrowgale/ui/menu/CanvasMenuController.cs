@@ -54,6 +54,7 @@ public sealed class CanvasMenuController : Behaviour
     public AbstractMenuController? localPlaySetupController;
     public AbstractMenuController? onlinePlayController;
     public AbstractMenuController? pirateShopController;
+    public AbstractMenuController? logbookController;
     public PopupInfoController? popupController;
     public PopupInfoController? invitationPopupController;
     public NoDoblonsPopupController? noDoblonsPopupController;
@@ -84,7 +85,7 @@ public sealed class CanvasMenuController : Behaviour
     {
         get
         {
-            foreach (AbstractMenuController? section in new[] { mainMenuController, settingsController, tutorialController, localPlaySetupController, onlinePlayController, pirateShopController })
+            foreach (AbstractMenuController? section in new[] { mainMenuController, settingsController, tutorialController, localPlaySetupController, onlinePlayController, pirateShopController, logbookController })
             {
                 if (section != null)
                 {

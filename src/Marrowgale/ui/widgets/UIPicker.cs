@@ -632,6 +632,13 @@ public class UIPicker : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDragHa
                 float denominator = half + mask / 2f;
                 float steps = denominator > 0f ? MathF.Floor(d / denominator) : 1f;
                 itemsCanvas[i].Alpha = 1f - Math.Clamp(steps, 0f, 1f);
+                // An item out of sight takes no press and no keyboard focus (an emote page off to the side).
+                bool seen = itemsCanvas[i].Alpha > 0f;
+                if (itemsCanvas[i].Interactable != seen)
+                {
+                    itemsCanvas[i].Interactable = seen;
+                    itemsCanvas[i].BlocksRaycasts = seen;
+                }
             }
         }
     }

@@ -99,4 +99,34 @@ public sealed class BoosterTests : MatchScreenTest
         Assert.False(Screen.Table.Parrot.Talking);
         Assert.Equal(0, Count(BoostersType.OpponentsDice));
     }
+
+    [Fact]
+    public void The_peek_is_used_with_keys_alone_from_the_drawer_to_the_lifted_cup()
+    {
+        HumanToMove(hints: 0, peeks: 1);
+        PlayerCupController cup = Screen.Table.Container.playerBoards[1].playerCup!;
+
+        // Shift+Tab reaches the drawer's opener, last in the controls' order; Return opens it.
+        Pointer.Key(Keel.InputSystem.KeyCode.Tab, shift: true);
+        Play();
+        Key(Keel.InputSystem.KeyCode.Return);
+        Seconds(0.5f);
+        for (int i = 0; i < 12 && (Keel.UI.EventSystem.Current?.FocusedWidget as Keel.Component)?.GameObject != Boosters.oppDiceButton!.GameObject; i++)
+        {
+            Key(Keel.InputSystem.KeyCode.Tab);
+        }
+        Key(Keel.InputSystem.KeyCode.Return);
+        Seconds(1.2f);
+        Assert.Equal(Localization.Get("G-OppDice"), Screen.Table.Parrot.Message);
+
+        // The opponents' cups now take the focus: Tab to the first and Return lifts it.
+        for (int i = 0; i < 12 && (Keel.UI.EventSystem.Current?.FocusedWidget as Keel.Component)?.GameObject != cup.GameObject; i++)
+        {
+            Key(Keel.InputSystem.KeyCode.Tab);
+        }
+        Key(Keel.InputSystem.KeyCode.Return);
+
+        Assert.True(cup.Raised);
+        Assert.Equal(0, Count(BoostersType.OpponentsDice));
+    }
 }

@@ -109,6 +109,9 @@ public sealed class MatchFlowTests : MatchScreenTest
         Assert.NotEqual(GameCanvasResultsController.HumanRowColor, Screen.Panels.Results.playerResultBoxList[1].playerNameText!.Color);
         // Only the two seats that played are listed.
         Assert.Equal(new[] { true, true, false, false }, Screen.Panels.Results.playerResultBoxList.Select(r => r.GameObject.ActiveSelf));
+        // The card ends under the second row, two rows' room shorter than the four-row card.
+        RectTransform card = Screen.Panels.Results.playerResultBoxList[0].GameObject.Parent!.GetComponent<RectTransform>()!;
+        Assert.Equal(1200f - 2 * 175f, card.SizeDelta.Y, 1);
         Assert.False(Screen.Table.Container.GameObject.ActiveSelf);
     }
 
