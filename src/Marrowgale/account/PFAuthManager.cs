@@ -85,7 +85,7 @@ public static class PFAuthManager
             }
             serverAuthCode = PlatformGamesService.ServerAuthCode ?? "";
             PlatformGamesService.UseServerAuthCode();
-            HarborCall.Run(client => client.Login.WithGamesAccountAsync(serverAuthCode, createAccount: true), result =>
+            HarborCall.Run(client => client.Login.WithGamesAccountAsync(serverAuthCode, createAccount: true), renewSession: false, done: result =>
             {
                 if (result.IsSuccess)
                 {
@@ -113,7 +113,7 @@ public static class PFAuthManager
             return;
         }
         string deviceId = android_id;
-        HarborCall.Run(client => client.Login.WithDeviceAsync(deviceId, createAccount), result =>
+        HarborCall.Run(client => client.Login.WithDeviceAsync(deviceId, createAccount), renewSession: false, done: result =>
         {
             if (!result.IsSuccess)
             {
@@ -140,7 +140,7 @@ public static class PFAuthManager
             LoginStatus.LoggedIn();
             return;
         }
-        HarborCall.Run(client => client.Player.GetCombinedInfoAsync(), info =>
+        HarborCall.Run(client => client.Player.GetCombinedInfoAsync(), renewSession: false, done: info =>
         {
             if (!info.IsSuccess)
             {

@@ -144,7 +144,8 @@ public static class PlatformGamesService
             done(null);
             return;
         }
-        HarborCall.Run(client => client.Games.GetServerAuthCodeAsync(), result =>
+        // Part of a sign-in, which a renewal would wait on.
+        HarborCall.Run(client => client.Games.GetServerAuthCodeAsync(), renewSession: false, done: result =>
         {
             if (!result.IsSuccess)
             {
@@ -170,7 +171,7 @@ public static class PlatformGamesService
     private static void SignInWith(string credential, string userName, bool storeOnSuccess)
     {
         Debug("signing in");
-        HarborCall.Run(client => client.Games.SignInAsync(credential, userName), result =>
+        HarborCall.Run(client => client.Games.SignInAsync(credential, userName), renewSession: false, done: result =>
         {
             if (!result.IsSuccess)
             {

@@ -15,13 +15,17 @@ public interface ICurrencyBackend
     public void SubtractCurrency(string currencyCode, int amount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure);
 }
 
-/// <summary>A backend's error report: the error code's name and its message.</summary>
-public sealed record CurrencyBackendError(string Code, string Message)
+/// <summary>
+/// A backend's error report: the error code's name and its message. <paramref name="Refused"/>
+/// tells a refusal for a reason (insufficient funds, say), which sending again cannot change,
+/// from a failure to answer (no connection, a server restarting, a session to renew).
+/// </summary>
+public sealed record CurrencyBackendError(string Code, string Message, bool Refused = false)
 {
     public override string ToString() => Code + ": " + Message;
 }
 
-/// <summary>The backend used until the online services plug theirs in: never logged in.</summary>
+/// <summary>The backend used until the online services plug theirs in: never logged in, so changes wait.</summary>
 public sealed class OfflineCurrencyBackend : ICurrencyBackend
 {
     public static readonly OfflineCurrencyBackend Instance = new();

@@ -12,6 +12,10 @@ public sealed class InventoryController : Behaviour
 {
     public new const string Name = "Inventory Controller";
     public const string DoubloonsKey = "Doubloons";
+    /// <summary>The doubloon changes not yet answered by the backend, stored beside the balance.</summary>
+    public const string OutboxKey = "DoubloonsOutbox";
+    /// <summary>Published when the backend refused a change and it was undone; <see cref="TakeRefusedChange"/> tells which.</summary>
+    public const string ChangeRefusedSubscription = "DoubloonChangeRefused";
     /// <summary>The balance of a profile that was never given doubloons.</summary>
     public const int UnsetBalance = -1;
     /// <summary>The backend's marker for an account whose balance was never synchronised.</summary>
@@ -33,6 +37,7 @@ public sealed class InventoryController : Behaviour
     private readonly List<EmoteConfig> emoticonsConfig = new();
     private readonly List<Booster> boosters = new();
     private DoubloonSync? sync;
+    private int? refusedChange;
 
     public event Action<InventoryController>? DoblonCountChanged;
     public event Action<InventoryController, Booster>? BoostCountChangedEvent;
@@ -46,7 +51,7 @@ public sealed class InventoryController : Behaviour
     public IReadOnlyList<Booster> Boosters => boosters;
     public IReadOnlyList<PirateShopItem> AllItems => allItems;
 
-    /// <summary>Changes sent to the backend and not yet confirmed or undone.</summary>
+    /// <summary>Changes stored for the backend and not yet answered (they survive a relaunch).</summary>
     public int PendingCloudChanges => Sync.PendingCount;
 
     /// <summary>
@@ -65,7 +70,15 @@ public sealed class InventoryController : Behaviour
         }
     }
 
-    private DoubloonSync Sync => sync ??= new DoubloonSync(() => CurrencyBackend, () => Doubloons, value => Doubloons = value);
+    private DoubloonSync Sync => sync ??= NewSync();
+
+    private DoubloonSync NewSync()
+    {
+        var outbox = new DoubloonOutbox(SecureSettings.GetString(OutboxKey), text => SecureSettings.SetString(OutboxKey, text));
+        var created = new DoubloonSync(() => CurrencyBackend, () => Doubloons, value => Doubloons = value, outbox);
+        created.Refused += OnChangeRefused;
+        return created;
+    }
 
     protected override void Awake()
     {
@@ -90,33 +103,51 @@ public sealed class InventoryController : Behaviour
 
     /// <summary>
     /// The one way the player's doubloons change: applies <paramref name="delta"/> to the local
-    /// balance (an unset balance counts as 0, and it stops at 0) and mirrors what was really
-    /// applied to the backend, which gives it back if the backend cannot take it.
+    /// balance (an unset balance counts as 0, and it stops at 0) and stores what was really
+    /// applied for the backend in the same save, so no change is lost to a crash; the backend
+    /// gets it when it can, and it is given back only if the backend refuses it.
     /// Returns the change applied.
     /// </summary>
     public int ChangeDoubloons(int delta)
     {
         int before = Math.Max(Doubloons, 0);
-        Doubloons = (int)Math.Clamp((long)before + delta, 0L, int.MaxValue);
-        int applied = Doubloons - before;
-        Sync.Send(applied);
-        return applied;
+        int after = (int)Math.Clamp((long)before + delta, 0L, int.MaxValue);
+        if (after == before)
+        {
+            Doubloons = after;
+            return 0;
+        }
+        // Written unsaved: the outbox entry is saved with it.
+        SecureSettings.SetInt(DoubloonsKey, after);
+        Sync.Send(after - before);
+        return after - before;
+    }
+
+    /// <summary>The last change the backend refused (and the balance gave back) not yet told to the player; null when none.</summary>
+    public int? TakeRefusedChange()
+    {
+        int? refused = refusedChange;
+        refusedChange = null;
+        return refused;
     }
 
     /// <summary>
     /// Takes the balance the backend answered at login. An account never synchronised gets the
-    /// local balance (the first-boot grant if there is none yet): only the backend is corrected,
-    /// so a correction that fails leaves the local balance alone. Otherwise the backend's value wins.
+    /// local balance (the first-boot grant if there is none yet), which already holds every change
+    /// still waiting: only the backend is corrected, and the waiting changes are folded into that
+    /// correction. Otherwise the changes still on their way go first, and the backend's balance
+    /// after them wins; with none waiting, the backend's value wins at once.
     /// </summary>
     public void TakeHarborBalance(int harborBalance)
     {
         if (harborBalance != UnsyncedBackendBalance)
         {
-            Doubloons = harborBalance;
+            Sync.Reconcile(harborBalance);
             return;
         }
 
         GrantFirstBootDoubloons();
+        Sync.Absorb();
         Sync.Send(Doubloons - UnsyncedBackendBalance, appliedLocally: false);
     }
 
@@ -179,4 +210,10 @@ public sealed class InventoryController : Behaviour
     }
 
     private void OnBoosterCountChanged(Booster booster) => BoostCountChangedEvent?.Invoke(this, booster);
+
+    private void OnChangeRefused(int delta, CurrencyBackendError error)
+    {
+        refusedChange = delta;
+        NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, ChangeRefusedSubscription));
+    }
 }

@@ -82,11 +82,6 @@ public sealed class HarborAnalyticsService : IAnalyticsService
                 Flush();
                 return;
             }
-            if (result.ErrorCode == HarborErrorCode.NotAuthenticated)
-            {
-                PFAuthManager.RenewSession();
-            }
-
             Log.Warning("Analytics - a batch could not be sent, trying again later: " + result.Failure!.Report);
             retryAt = Time.RealtimeSinceStartup + RetryDelay;
         });

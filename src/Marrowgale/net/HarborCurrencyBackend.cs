@@ -4,12 +4,13 @@ using Harbor.Client.Protocol;
 namespace Marrowgale;
 
 /// <summary>
-/// The doubloon mirror over Harbor's currency. A call refused because the server no longer
-/// knows the session (it was restarted) renews the login and goes again, with the same key.
+/// The doubloon mirror over Harbor's currency. It takes changes only between login chains, so
+/// the balance read at login comes before the changes waiting to be sent. A session Harbor
+/// forgot is renewed by <see cref="HarborCall"/>, and the change goes again with its key.
 /// </summary>
 public sealed class HarborCurrencyBackend : ICurrencyBackend
 {
-    public bool IsLoggedIn => PFAuthManager.IsAuthenticated();
+    public bool IsLoggedIn => PFAuthManager.IsAuthenticated() && !PFAuthManager.LoginUnderWay;
 
     public void AddCurrency(string currencyCode, int amount, string idempotencyKey, Action<int> onSuccess, Action<CurrencyBackendError> onFailure) =>
         Change(client => client.Currency.AddAsync(currencyCode, amount, idempotencyKey), onSuccess, onFailure);
@@ -18,7 +19,7 @@ public sealed class HarborCurrencyBackend : ICurrencyBackend
         Change(client => client.Currency.SubtractAsync(currencyCode, amount, idempotencyKey), onSuccess, onFailure);
 
     private static void Change(Func<HarborClient, Task<HarborResult<CurrencyBalanceResponse>>> call, Action<int> onSuccess,
-        Action<CurrencyBackendError> onFailure, bool renewed = false) =>
+        Action<CurrencyBackendError> onFailure) =>
         HarborCall.Run(call, result =>
         {
             if (result.IsSuccess)
@@ -26,24 +27,15 @@ public sealed class HarborCurrencyBackend : ICurrencyBackend
                 onSuccess((int)Math.Clamp(result.Value!.Balance, 0L, int.MaxValue));
                 return;
             }
-
-            if (result.ErrorCode == HarborErrorCode.NotAuthenticated && !renewed)
-            {
-                // The same call, key and all, once logged in anew: one renewal per attempt.
-                PFAuthManager.RenewSession(ok =>
-                {
-                    if (ok)
-                    {
-                        Change(call, onSuccess, onFailure, renewed: true);
-                    }
-                    else
-                    {
-                        onFailure(new CurrencyBackendError(result.Failure!.Name, result.Failure.Message));
-                    }
-                });
-                return;
-            }
-
-            onFailure(new CurrencyBackendError(result.Failure!.Name, result.Failure.Message));
+            HarborFailure failure = result.Failure!;
+            onFailure(new CurrencyBackendError(failure.Name, failure.Message, IsRefusal(failure)));
         });
+
+    /// <summary>
+    /// Harbor answered and said no for a reason of the request's own: a 4xx other than a session
+    /// to renew or a request to slow down. No answer, a server error or a restart is no refusal.
+    /// </summary>
+    public static bool IsRefusal(HarborFailure failure) =>
+        failure.HttpStatus is >= 400 and < 500
+        && failure.Code is not (HarborErrorCode.NotAuthenticated or HarborErrorCode.TooManyRequests or HarborErrorCode.LoginThrottled);
 }

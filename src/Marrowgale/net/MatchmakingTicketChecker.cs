@@ -67,7 +67,7 @@ public sealed class MatchmakingTicketChecker : Behaviour
             {
                 break;
             }
-            MainThread.Deliver(session.Client.Matchmaking.GetTicketAsync(queueName, ticketId), result =>
+            HarborCall.Run(client => client.Matchmaking.GetTicketAsync(queueName, ticketId), result =>
             {
                 if (result.IsSuccess)
                 {
@@ -117,7 +117,7 @@ public sealed class MatchmakingTicketChecker : Behaviour
                 Log.Info("$$$ - TICKET MATCHED, PLAYERS: " + ticket.Members.Count);
                 if (PFMultiplayer.Session is { } session && matchFoundId.Length > 0)
                 {
-                    MainThread.Deliver(session.Client.Matchmaking.GetMatchAsync(ticket.QueueName, matchFoundId), result =>
+                    HarborCall.Run(client => client.Matchmaking.GetMatchAsync(ticket.QueueName, matchFoundId), result =>
                     {
                         if (result.IsSuccess)
                         {

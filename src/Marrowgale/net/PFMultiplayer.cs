@@ -54,7 +54,7 @@ public static class PFMultiplayer
         {
             foreach (string queue in MatchmakingQueues.All)
             {
-                MainThread.Deliver(session.Client.Matchmaking.CancelAllTicketsAsync(queue, session.Entity), result =>
+                HarborCall.Run(client => client.Matchmaking.CancelAllTicketsAsync(queue, session.Entity), result =>
                 {
                     if (result.IsSuccess)
                     {
@@ -104,7 +104,7 @@ public static class PFMultiplayer
         }
         int generation = searchGeneration;
         int limit = matchmakingTimeLimit;
-        MainThread.Deliver(session.Client.Matchmaking.CreateTicketAsync(queue, session.Entity, attributes, limit), result =>
+        HarborCall.Run(client => client.Matchmaking.CreateTicketAsync(queue, session.Entity, attributes, limit), result =>
         {
             if (!result.IsSuccess)
             {

@@ -179,7 +179,10 @@ public sealed class RelayNetworkManager : Behaviour
         DropClient();
     }
 
-    private void Connect()
+    private void Connect() => Connect(renewed: false);
+
+    /// <param name="renewed">Whether the login was just renewed for this connection: a Hello is renewed for once.</param>
+    private void Connect(bool renewed)
     {
         if (clientConnecting)
         {
@@ -197,10 +200,10 @@ public sealed class RelayNetworkManager : Behaviour
         var relay = new RelayClient(session.RelayAddress);
         clientConnecting = true;
         Log.Info("NM - Connecting to the relay at " + session.RelayAddress);
-        MainThread.Deliver(ConnectAsync(relay, ticket), failure => Connected(relay, failure));
+        MainThread.Deliver(ConnectAsync(relay, ticket), refusal => Connected(relay, refusal, renewed));
     }
 
-    private static async Task<string?> ConnectAsync(RelayClient relay, string ticket)
+    private static async Task<RelayException?> ConnectAsync(RelayClient relay, string ticket)
     {
         try
         {
@@ -209,12 +212,13 @@ public sealed class RelayNetworkManager : Behaviour
         }
         catch (RelayException refused)
         {
-            return refused.Message;
+            return refused;
         }
     }
 
-    private void Connected(RelayClient relay, string? failure)
+    private void Connected(RelayClient relay, RelayException? refusal, bool renewed)
     {
+        string? failure = refusal?.Message;
         clientConnecting = false;
         if (IsDestroyed)
         {
@@ -225,6 +229,24 @@ public sealed class RelayNetworkManager : Behaviour
         {
             Log.Warning("NM - Relay connection failed: " + failure);
             _ = relay.DisposeAsync().AsTask();
+            if (!renewed && refusal!.CloseCode == RelayCloseCode.AuthenticationFailed && HarborCall.CanRenewSession)
+            {
+                // Harbor was restarted and forgot the ticket: log in anew and say Hello again.
+                clientConnecting = true;
+                PFAuthManager.RenewSession(ok =>
+                {
+                    clientConnecting = false;
+                    if (ok && !IsDestroyed)
+                    {
+                        Connect(renewed: true);
+                    }
+                    else
+                    {
+                        isConnecting = false;
+                    }
+                });
+                return;
+            }
             isConnecting = false;
             return;
         }

@@ -214,7 +214,7 @@ public class DailyPrizeTests : GameTest
 
     [Theory]
     [MemberData(nameof(MatchBookkeepingTests.SlowFailingAndLoggedOut), MemberType = typeof(MatchBookkeepingTests))]
-    public void The_daily_prize_is_added_locally_at_once_and_taken_back_only_when_the_backend_never_confirms_it(
+    public void The_daily_prize_is_added_locally_at_once_and_taken_back_only_when_the_backend_refuses_it(
         string _, Action<ScriptedCurrencyBackend> backend, bool kept)
     {
         LocalPlayerData profile = Profile(networkTime: true);

@@ -39,16 +39,16 @@ public class DoubloonChangeTests : GameTest
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_change_the_backend_never_takes_is_taken_back_on_the_device(string _, Action change)
+    public void A_change_the_backend_refuses_is_taken_back_on_the_device(string _, Action change)
     {
         StoreDoubloons(Start);
         Backend.Balance = Start;
-        Backend.Script(false, false, false, false);
+        Backend.Refuse();
 
         change();
         Frames(30);
 
-        Assert.Equal(4, Backend.Requests.Count);
+        Assert.Single(Backend.Requests);
         Assert.Equal(Start, Backend.Balance);
         Assert.Equal(Start, InventoryController.SharedController!.Doubloons);
     }

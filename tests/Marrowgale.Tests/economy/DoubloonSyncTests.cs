@@ -6,13 +6,20 @@ namespace Marrowgale.Tests.Economy;
 public class DoubloonSyncTests
 {
     private int local;
+    /// <summary>The outbox as stored in the profile; <see cref="saved"/> is what the last save wrote.</summary>
+    private string stored = "";
+    private string saved = "";
     private readonly ScriptedCurrencyBackend backend = new();
-    private readonly DoubloonSync sync;
+    private DoubloonSync sync;
 
     public DoubloonSyncTests()
     {
-        sync = new DoubloonSync(() => backend, () => local, value => local = value);
+        sync = NewSync();
     }
+
+    /// <summary>A sync over the stored outbox, as a relaunched game makes one; a save writes the balance and the outbox together.</summary>
+    private DoubloonSync NewSync() =>
+        new(() => backend, () => local, value => { local = value; saved = stored; }, new DoubloonOutbox(saved, text => stored = text));
 
     /// <summary>The caller's convention: change the local balance, then mirror the change.</summary>
     private void Change(int delta)
@@ -32,17 +39,28 @@ public class DoubloonSyncTests
     }
 
     [Fact]
-    public void Without_a_login_each_change_is_undone_at_once()
+    public void Without_a_login_a_change_is_kept_and_stored_and_goes_once_the_player_is_logged_in()
     {
         backend.IsLoggedIn = false;
+        backend.Balance = 400;
         local = 400;
         using LogCapture log = Log.Capture();
 
         Change(-100);
+        Wait(5f);
 
-        Assert.Equal(400, local);
+        Assert.Equal(300, local);
         Assert.Empty(backend.Requests);
-        Assert.True(log.Contains(LogLevel.Warning, "Client is not logged in, cannot sync doubloons with server"));
+        Assert.Equal(1, sync.PendingCount);
+        Assert.Contains("-100", saved);
+        Assert.Single(log.Lines, l => l.Message.Contains("Client is not logged in, cannot sync doubloons with server"));
+
+        backend.IsLoggedIn = true;
+        Wait(0.125f);
+
+        Assert.Equal(new[] { -100 }, backend.Requests);
+        Assert.Equal((300, 300, 0), (local, backend.Balance, sync.PendingCount));
+        Assert.Equal("", saved);
     }
 
     [Fact]
@@ -52,6 +70,7 @@ public class DoubloonSyncTests
         sync.Send(0);
         Assert.Empty(backend.Requests);
         Assert.Equal(10, local);
+        Assert.Equal(0, sync.PendingCount);
     }
 
     [Fact]
@@ -68,35 +87,35 @@ public class DoubloonSyncTests
     }
 
     [Fact]
-    public void A_change_failing_four_times_is_retried_three_times_half_a_second_apart_then_undone()
+    public void A_change_that_goes_unanswered_is_sent_again_with_waits_doubling_to_five_seconds_and_never_undone()
     {
         backend.Balance = 500;
-        backend.Script(false, false, false, false);
+        backend.Script(false, false, false, false, false, false);
         local = 500;
         using LogCapture log = Log.Capture();
 
         Change(120);
-        Assert.Single(backend.Requests);
-        Wait(0.375f);
-        Assert.Single(backend.Requests);
-        Wait(0.125f);
-        Assert.Equal(2, backend.Requests.Count);
-        Wait(0.875f);
-        Assert.Equal(3, backend.Requests.Count);
-        Assert.Equal(620, local);
-        Wait(0.125f);
-        Assert.Equal(500, local);
-        Wait(1f);
+        // Attempts at 0, then after 0.5, 1, 2, 4, 5 and 5 seconds more.
+        float[] attemptsAt = [0.5f, 1.5f, 3.5f, 7.5f, 12.5f, 17.5f];
+        float now = 0f;
+        for (int i = 0; i < attemptsAt.Length; i++)
+        {
+            Wait(attemptsAt[i] - now - 0.125f);
+            Assert.Equal(i + 1, backend.Requests.Count);
+            Wait(0.125f);
+            Assert.Equal(i + 2, backend.Requests.Count);
+            now = attemptsAt[i];
+            Assert.Equal(620, local);
+        }
 
-        Assert.Equal(4, backend.Requests.Count);
-        Assert.Equal(500, local);
-        Assert.Equal(500, backend.Balance);
-        Assert.Equal(3, log.Lines.Count(l => l.Message.Contains("Trying again in 0.5 seconds")));
-        Assert.Single(log.Lines, l => l.Message.Contains("Tried too many times, abort. Doubloons reset to previous value: 500"));
+        Assert.Equal((620, 620, 0), (local, backend.Balance, sync.PendingCount));
+        Assert.Equal(1, log.Lines.Count(l => l.Message.Contains("Trying again in 0.5 seconds")));
+        Assert.Equal(2, log.Lines.Count(l => l.Message.Contains("Trying again in 5 seconds")));
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("undone"));
     }
 
     [Fact]
-    public void A_subtraction_that_fails_reports_errors_and_gives_the_doubloons_back()
+    public void A_subtraction_that_goes_unanswered_reports_errors_and_keeps_the_doubloons_taken()
     {
         backend.Balance = 300;
         backend.Script(false, false, false, false);
@@ -104,12 +123,14 @@ public class DoubloonSyncTests
         using LogCapture log = Log.Capture();
 
         Change(-100);
+        Assert.Equal(200, local);
         Wait(2f);
-
-        Assert.Equal(new[] { -100, -100, -100, -100 }, backend.Requests);
-        Assert.Equal(300, local);
+        Assert.Equal(200, local);
         Assert.True(log.Contains(LogLevel.Error, "ServiceUnavailable: try later"));
-        Assert.True(log.Contains(LogLevel.Error, "Tried too many times, abort. Doubloons reset to previous value: 300"));
+        Wait(10f);
+
+        Assert.Equal(new[] { -100, -100, -100, -100, -100 }, backend.Requests);
+        Assert.Equal((200, 200), (local, backend.Balance));
     }
 
     [Fact]
@@ -128,22 +149,22 @@ public class DoubloonSyncTests
     }
 
     [Fact]
-    public void Changes_made_while_one_is_retrying_each_get_their_own_retries_in_order()
+    public void Changes_made_while_one_is_retrying_wait_behind_it_and_go_in_order_once_each()
     {
         backend.Balance = 1000;
-        // Fee: fails for good. Prize: fails once, then succeeds. Purchase: succeeds.
-        backend.Script(false, false, false, false, false, true, true);
+        // Fee: fails three times. Prize: fails once. Purchase: succeeds.
+        backend.Script(false, false, false, true, false, true, true);
         local = 1000;
 
         Change(-100);
         Change(250);
         Change(-30);
         Assert.Equal(new[] { -100 }, backend.Requests);
-        Wait(3f);
+        Wait(10f);
 
         Assert.Equal(new[] { -100, -100, -100, -100, 250, 250, -30 }, backend.Requests);
-        Assert.Equal(1220, backend.Balance);
-        Assert.Equal(1220, local);
+        Assert.Equal(1120, backend.Balance);
+        Assert.Equal(1120, local);
         Assert.Equal(0, sync.PendingCount);
     }
 
@@ -156,12 +177,14 @@ public class DoubloonSyncTests
 
         Change(-100);
         Change(250);
-        Wait(3f);
+        Wait(5f);
 
         Assert.Equal(new[] { -100, -100, -100, 250, 250 }, backend.Requests);
         Assert.Single(backend.Keys.Take(3).Distinct());
         Assert.Single(backend.Keys.Skip(3).Distinct());
         Assert.NotEqual(backend.Keys[0], backend.Keys[3]);
+        // Keys as the server's client makes them: 32 hex digits, the time first.
+        Assert.All(backend.Keys, key => Assert.Matches("^[0-9a-f]{32}$", key));
     }
 
     [Fact]
@@ -183,7 +206,7 @@ public class DoubloonSyncTests
     }
 
     [Fact]
-    public void A_logout_before_a_queued_change_is_sent_undoes_that_change()
+    public void A_logout_before_a_queued_change_is_sent_holds_it_until_the_next_login()
     {
         backend.Balance = 500;
         backend.HoldAnswers = true;
@@ -193,9 +216,16 @@ public class DoubloonSyncTests
         Change(-50);
         backend.IsLoggedIn = false;
         backend.AnswerHeld();
+        Wait(1f);
 
         Assert.Equal(new[] { -100 }, backend.Requests);
-        Assert.Equal(400, local);
+        Assert.Equal((350, 1), (local, sync.PendingCount));
+
+        backend.HoldAnswers = false;
+        backend.IsLoggedIn = true;
+        Wait(0.125f);
+        Assert.Equal(new[] { -100, -50 }, backend.Requests);
+        Assert.Equal((350, 350, 0), (local, backend.Balance, sync.PendingCount));
     }
 
     [Theory]
@@ -230,5 +260,80 @@ public class DoubloonSyncTests
         backend.AnswerHeld();
         Assert.Equal(150, local);
         Assert.Equal(0, sync.PendingCount);
+    }
+
+    [Fact]
+    public void Changes_still_on_their_way_when_the_game_ends_are_sent_by_the_next_run_with_their_own_keys_in_order()
+    {
+        backend.Balance = 800;
+        backend.HoldAnswers = true;
+        local = 800;
+        Change(-200);
+        Change(125);
+        string firstKey = backend.Keys[0];
+
+        // The game is killed: the answer never comes; the profile holds the balance and both changes.
+        int relaunchedBalance = local;
+        backend.HoldAnswers = false;
+        local = relaunchedBalance;
+        sync = NewSync();
+        Assert.Equal(2, sync.PendingCount);
+        Wait(0.125f);
+
+        Assert.Equal(new[] { -200, -200, 125 }, backend.Requests);
+        Assert.Equal(firstKey, backend.Keys[1]);
+        Assert.Equal((725, 0), (local, sync.PendingCount));
+    }
+
+    [Fact]
+    public void A_change_the_backend_refuses_is_undone_and_told_and_the_next_change_still_goes()
+    {
+        backend.Balance = 60;
+        local = 60;
+        sync.Reconcile(60);
+        var refused = new List<(int, string)>();
+        sync.Refused += (delta, error) => refused.Add((delta, error.Code));
+        backend.HoldAnswers = true;
+        backend.Refuse();
+
+        // Spent while the account held less than the device believed (a second device spent it).
+        Change(-50);
+        Change(20);
+        backend.HoldAnswers = false;
+        backend.AnswerHeld();
+
+        Assert.Equal(new[] { (-50, "InsufficientFunds") }, refused);
+        Assert.Equal(new[] { -50, 20 }, backend.Requests);
+        Assert.Equal((80, 80, 0), (local, backend.Balance, sync.PendingCount));
+    }
+
+    [Fact]
+    public void The_login_balance_waits_behind_changes_on_their_way_and_wins_when_none_wait()
+    {
+        backend.IsLoggedIn = false;
+        backend.Balance = 900;
+        local = 700;
+        Change(150);
+
+        sync.Reconcile(900);
+        Assert.Equal(850, local);
+        backend.IsLoggedIn = true;
+        Wait(0.125f);
+        Assert.Equal((1050, 1050), (local, backend.Balance));
+
+        sync.Reconcile(400);
+        Assert.Equal(400, local);
+    }
+
+    [Fact]
+    public void A_stored_entry_that_cannot_be_read_is_dropped_and_the_others_are_kept()
+    {
+        backend.IsLoggedIn = false;
+        using LogCapture log = Log.Capture();
+        var outbox = new DoubloonOutbox("0123abc -40 L;garbage;0456def x L;0789aaa 70 B;", _ => { });
+
+        Assert.Equal(new[] { ("0123abc", -40, true), ("0789aaa", 70, false) },
+            outbox.Changes.Select(c => (c.Key, c.Delta, c.AppliedLocally)));
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read")));
     }
 }

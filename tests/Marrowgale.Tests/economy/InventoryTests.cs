@@ -80,15 +80,18 @@ public class InventoryTests : GameTest
     }
 
     [Fact]
-    public void A_booster_bought_logged_out_is_kept_while_its_price_is_given_back()
+    public void A_booster_bought_logged_out_is_paid_for_at_the_next_login()
     {
         Backend.IsLoggedIn = false;
+        Backend.Balance = 500;
         StoreDoubloons(500);
 
         Hint.Buy();
 
-        Assert.Equal(500, Inventory.Doubloons);
-        Assert.Equal(1, Hint.Count);
+        Assert.Equal((500 - GameCatalogue.HintPrice, 1, 1), (Inventory.Doubloons, Hint.Count, Inventory.PendingCloudChanges));
+        Backend.IsLoggedIn = true;
+        Frames(1);
+        Assert.Equal((500 - GameCatalogue.HintPrice, 0), (Backend.Balance, Inventory.PendingCloudChanges));
     }
 
     [Fact]
@@ -144,10 +147,10 @@ public class InventoryTests : GameTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_first_synchronisation_that_fails_leaves_the_local_balance_alone(bool loggedIn)
+    public void A_first_synchronisation_that_goes_unanswered_leaves_the_local_balance_alone_and_keeps_trying(bool loggedIn)
     {
         // The difference sent to the backend was never taken from the local balance, so there
-        // is nothing to give back: the device keeps its 730 and the next login tries again.
+        // is nothing to give back: the device keeps its 730 while the correction waits.
         StoreDoubloons(730);
         Backend.Balance = int.MaxValue;
         Backend.IsLoggedIn = loggedIn;
@@ -156,10 +159,45 @@ public class InventoryTests : GameTest
         Inventory.TakeHarborBalance(int.MaxValue);
         Frames(30);
 
-        Assert.Equal(loggedIn ? 4 : 0, Backend.Requests.Count);
+        Assert.Equal(loggedIn ? 3 : 0, Backend.Requests.Count);
         Assert.Equal(int.MaxValue, Backend.Balance);
-        Assert.Equal(730, Inventory.Doubloons);
-        Assert.Equal(0, Inventory.PendingCloudChanges);
+        Assert.Equal((730, 1), (Inventory.Doubloons, Inventory.PendingCloudChanges));
+    }
+
+    [Fact]
+    public void A_first_synchronisation_folds_in_the_changes_made_before_the_first_login()
+    {
+        // Played offline first: the fee waits, and the balance that holds it becomes the account's.
+        StoreDoubloons(500);
+        Backend.IsLoggedIn = false;
+        Backend.Balance = int.MaxValue;
+        Inventory.ChangeDoubloons(-100);
+        Backend.IsLoggedIn = true;
+
+        Inventory.TakeHarborBalance(int.MaxValue);
+        Frames(1);
+
+        Assert.Equal(new[] { 400 - int.MaxValue }, Backend.Requests);
+        Assert.Equal((400, 400, 0), (Backend.Balance, Inventory.Doubloons, Inventory.PendingCloudChanges));
+    }
+
+    [Fact]
+    public void A_change_and_its_outbox_entry_are_saved_together_and_outlive_a_relaunch()
+    {
+        StoreDoubloons(500);
+        Backend.Balance = 500;
+        Backend.HoldAnswers = true;
+        Inventory.ChangeDoubloons(250);
+
+        // The game is killed before the answer: what is on disk is the next run's.
+        Restart();
+        Backend.HoldAnswers = false;
+        Assert.Equal(1, Inventory.PendingCloudChanges);
+        Frames(1);
+
+        Assert.Equal((750, 750, 0), (Inventory.Doubloons, Backend.Balance, Inventory.PendingCloudChanges));
+        Assert.Equal(new[] { 250, 250 }, Backend.Requests);
+        Assert.Equal(Backend.Keys[0], Backend.Keys[1]);
     }
 
     [Fact]

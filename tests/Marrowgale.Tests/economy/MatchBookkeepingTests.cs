@@ -124,7 +124,7 @@ public class MatchBookkeepingTests : GameTest
     }
 
     [Fact]
-    public void Logged_out_the_fee_is_taken_and_given_back_and_the_balance_is_announced_twice()
+    public void Logged_out_the_fee_is_taken_and_kept_for_the_next_login_and_the_balance_is_announced_once()
     {
         Backend.IsLoggedIn = false;
         int announcements = 0;
@@ -132,15 +132,16 @@ public class MatchBookkeepingTests : GameTest
 
         profile.GameStart(match, 100, true);
 
-        Assert.Equal(1000, InventoryController.SharedController.Doubloons);
-        Assert.Equal(2, announcements);
+        Assert.Equal(900, InventoryController.SharedController.Doubloons);
+        Assert.Equal(1, InventoryController.SharedController.PendingCloudChanges);
+        Assert.Equal(1, announcements);
         Assert.True(Logs.Contains(LogLevel.Warning, "Client is not logged in, cannot sync doubloons with server"));
     }
 
     [Theory]
-    [InlineData(true, 0)]
-    [InlineData(false, 60)]
-    public void A_fee_larger_than_the_balance_takes_and_mirrors_only_what_there_was(bool loggedIn, int balanceAfter)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fee_larger_than_the_balance_takes_and_mirrors_only_what_there_was(bool loggedIn)
     {
         // 60 doubloons against a fee of 100: the balance stops at 0, so 60 were taken. Giving
         // back the whole fee would make 40 doubloons out of nothing.
@@ -150,9 +151,13 @@ public class MatchBookkeepingTests : GameTest
 
         profile.GameStart(match, 100, true);
 
-        Assert.Equal(balanceAfter, InventoryController.SharedController!.Doubloons);
+        Assert.Equal(0, InventoryController.SharedController!.Doubloons);
         Assert.Equal(loggedIn ? new[] { -60 } : Array.Empty<int>(), Backend.Requests);
-        Assert.Equal(balanceAfter, Backend.Balance);
+        Assert.Equal(loggedIn ? 0 : 60, Backend.Balance);
+        Backend.IsLoggedIn = true;
+        Frames(1);
+        Assert.Equal(new[] { -60 }, Backend.Requests);
+        Assert.Equal(0, Backend.Balance);
     }
 
     [Fact]
@@ -193,17 +198,18 @@ public class MatchBookkeepingTests : GameTest
         private void Notice(Notification notification) => Seen?.Add(notification.Name);
     }
 
-    /// <summary>A backend that answers late, one that always fails, and a logged-out one; whether a gain stays meanwhile.</summary>
+    /// <summary>A backend that answers late, one that keeps failing, a logged-out one and one that refuses; whether a gain stays.</summary>
     public static TheoryData<string, Action<ScriptedCurrencyBackend>, bool> SlowFailingAndLoggedOut => new()
     {
         { "slow", backend => backend.HoldAnswers = true, true },
-        { "failing", backend => backend.Script(false, false, false, false), false },
-        { "logged out", backend => backend.IsLoggedIn = false, false },
+        { "failing", backend => backend.Script(false, false, false, false, false, false), true },
+        { "logged out", backend => backend.IsLoggedIn = false, true },
+        { "refusing", backend => backend.Refuse(), false },
     };
 
     [Theory]
     [MemberData(nameof(SlowFailingAndLoggedOut))]
-    public void The_prize_is_added_locally_at_once_and_taken_back_only_when_the_backend_never_confirms_it(
+    public void The_prize_is_added_locally_at_once_and_taken_back_only_when_the_backend_refuses_it(
         string _, Action<ScriptedCurrencyBackend> backend, bool kept)
     {
         backend(Backend);

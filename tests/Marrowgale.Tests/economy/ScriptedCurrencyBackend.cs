@@ -8,7 +8,9 @@ namespace Marrowgale.Tests.Economy;
 /// </summary>
 public sealed class ScriptedCurrencyBackend : ICurrencyBackend
 {
-    private readonly Queue<bool> outcomes = new();
+    private readonly Queue<Outcome> outcomes = new();
+
+    private enum Outcome { Succeed, Fail, Refuse }
 
     public bool IsLoggedIn { get; set; } = true;
 
@@ -32,9 +34,16 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
     {
         foreach (bool result in results)
         {
-            outcomes.Enqueue(result);
+            outcomes.Enqueue(result ? Outcome.Succeed : Outcome.Fail);
         }
 
+        return this;
+    }
+
+    /// <summary>The next request is refused for a reason (too few doubloons on the account): an answer, not a failure to answer.</summary>
+    public ScriptedCurrencyBackend Refuse()
+    {
+        outcomes.Enqueue(Outcome.Refuse);
         return this;
     }
 
@@ -59,14 +68,18 @@ public sealed class ScriptedCurrencyBackend : ICurrencyBackend
         Requests.Add(signedAmount);
         Calls.Add(operation + " " + amount);
         Keys.Add(idempotencyKey);
-        bool succeed = !outcomes.TryDequeue(out bool scripted) || scripted;
+        Outcome outcome = outcomes.TryDequeue(out Outcome scripted) ? scripted : Outcome.Succeed;
         Action answer;
         if (amount < 1)
         {
             // Harbor refuses such an amount: a change sent the wrong way round never goes through.
-            answer = () => onFailure(new CurrencyBackendError("InvalidAmount", "the amount must be at least 1"));
+            answer = () => onFailure(new CurrencyBackendError("InvalidAmount", "the amount must be at least 1", Refused: true));
         }
-        else if (succeed)
+        else if (outcome == Outcome.Refuse)
+        {
+            answer = () => onFailure(new CurrencyBackendError("InsufficientFunds", "not enough DB", Refused: true));
+        }
+        else if (outcome == Outcome.Succeed)
         {
             answer = () => { Balance += signedAmount; onSuccess(Balance); };
         }

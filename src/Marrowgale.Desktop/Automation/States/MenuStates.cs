@@ -9,7 +9,7 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end", .. LogbookStates.Names];
+        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end", "menu-pending", .. LogbookStates.Names];
 
     /// <summary>The balance of the <c>shop-poor</c> and <c>local-practice</c> states: less than any booster or fee costs.</summary>
     public const int PoorBalance = 31;
@@ -101,6 +101,11 @@ public static class MenuStates
                 yield break;
             }
             menu.CloseOpenPopup();
+            if (State == "menu-pending")
+            {
+                // A purchase with no server to take it: it waits in the outbox, and the balance says so.
+                InventoryController.SharedController?.ChangeDoubloons(-GameCatalogue.HintPrice);
+            }
             if (State == "local-practice")
             {
                 InventoryController.SharedController?.TakeHarborBalance(PoorBalance);

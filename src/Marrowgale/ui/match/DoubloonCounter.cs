@@ -42,7 +42,7 @@ public sealed class DoubloonCounter
     {
         if (text != null)
         {
-            text.Content = Math.Max(inventory?.Doubloons ?? 0, 0).ToString(CultureInfo.InvariantCulture);
+            text.Content = DoubloonText.Of(inventory);
         }
     }
 }

@@ -44,6 +44,7 @@ public sealed class CanvasMenuController : Behaviour
         (FailedJoinSubscription, nameof(FailedJoin)),
         (NoSocialLoginSubscription, nameof(NoSocialLogin)),
         (LocalPlayerData.FirstBootSubscription, nameof(FirstBoot)),
+        (InventoryController.ChangeRefusedSubscription, nameof(DoubloonChangeRefused)),
     ];
 
     public MenuCanvas? menuCanvas;
@@ -178,6 +179,8 @@ public sealed class CanvasMenuController : Behaviour
         SetHue(0f);
         AudioController.SharedController?.PlayMusic(MenuSounds.MenuMusic, MusicFadeInSeconds);
         ShowDamagedProfile();
+        // A change refused while the match screen was up is told on the way back to the menu.
+        DoubloonChangeRefused(null);
     }
 
     /// <summary>
@@ -414,6 +417,17 @@ public sealed class CanvasMenuController : Behaviour
         }
         noDoblonsPopupController.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, GoToPractice,
             Localization.Get("M-Title_NoDoblons"), text);
+    }
+
+    /// <summary>The server refused a doubloon change (too few doubloons on the account, say): it was undone, and the player is told by how much.</summary>
+    public void DoubloonChangeRefused(Notification? notification)
+    {
+        if (InventoryController.InventoryCreated && InventoryController.SharedController!.TakeRefusedChange() is { } delta)
+        {
+            string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_ChangeRefused"),
+                delta.ToString("+0;-0", System.Globalization.CultureInfo.InvariantCulture));
+            popupController?.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, Localization.Get("M-Title_ChangeRefused"), text);
+        }
     }
 
     public void WrongCode(Notification notification) =>

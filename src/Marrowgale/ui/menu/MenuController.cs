@@ -10,11 +10,18 @@ namespace Marrowgale;
 public sealed class MenuController : AbstractMenuController
 {
     private MainMenuContainer? View => targetContainer as MainMenuContainer;
+    private InventoryController? watchedInventory;
 
     protected override void Awake()
     {
         base.Awake();
         NotificationCenter.DefaultCenter?.AddSubscriber(LocalPlayerData.PlayerNameChangedSubscription, this, nameof(PlayerNameChanged));
+        // The balance's pending mark goes once the server has answered, while the menu is in sight.
+        watchedInventory = InventoryController.SharedController;
+        if (watchedInventory != null)
+        {
+            watchedInventory.DoblonCountChanged += OnDoblonCountChanged;
+        }
     }
 
     protected override void OnEnable()
@@ -25,6 +32,11 @@ public sealed class MenuController : AbstractMenuController
 
     protected override void OnDestroy()
     {
+        if (watchedInventory != null)
+        {
+            watchedInventory.DoblonCountChanged -= OnDoblonCountChanged;
+            watchedInventory = null;
+        }
         if (NotificationCenter.DefaultCenterCreated)
         {
             NotificationCenter.DefaultCenter!.RemoveSubscriber(LocalPlayerData.PlayerNameChangedSubscription, GameObject, nameof(PlayerNameChanged));
@@ -33,6 +45,8 @@ public sealed class MenuController : AbstractMenuController
 
     /// <summary>Called by name with the profile's name-change notification.</summary>
     public void PlayerNameChanged(Notification notification) => RefreshProfile();
+
+    private void OnDoblonCountChanged(InventoryController inventory) => RefreshProfile();
 
     public override void OpenContainer()
     {
@@ -55,7 +69,7 @@ public sealed class MenuController : AbstractMenuController
         }
         if (View.doubloonsText != null && inventory != null)
         {
-            View.doubloonsText.Content = Math.Max(inventory.Doubloons, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            View.doubloonsText.Content = DoubloonText.Of(inventory);
         }
         if (View.iconImage != null && profile != null && inventory?.GetIcon(profile.GetCurrentIconIdentifier()) is { } icon
             && MenuPictures.Load(icon.Data.IconSprite) is { } picture)

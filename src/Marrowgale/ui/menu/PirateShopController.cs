@@ -406,7 +406,7 @@ public sealed class PirateShopController : AbstractMenuController
     {
         if (View?.doubloonsText != null && InventoryController.SharedController is { } inventory)
         {
-            View.doubloonsText.Content = Math.Max(inventory.Doubloons, 0).ToString(CultureInfo.InvariantCulture);
+            View.doubloonsText.Content = DoubloonText.Of(inventory);
         }
     }
 
