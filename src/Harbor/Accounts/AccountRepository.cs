@@ -203,11 +203,9 @@ public sealed class AccountRepository(HarborDatabase database, HarborOptions opt
             await insert.ExecuteNonQueryAsync(ct);
         }
 
-        // The balance's key ring has its full size from the start, so keyed changes never grow the storage.
-        await using (DbCommand balance = connection.Command(
-            "INSERT INTO currencies (player_id, code, balance, recent_keys) VALUES (@player, @code, @balance, @keys)", transaction)
-            .With("@player", account.PlayerId).With("@code", Currencies.Doubloons).With("@balance", Currencies.InitialBalance)
-            .With("@keys", Economy.CurrencyKeyRing.NewEmpty()))
+        // The balance's key ring comes with its first keyed change: many accounts never send one.
+        await using (DbCommand balance = connection.Command("INSERT INTO currencies (player_id, code, balance) VALUES (@player, @code, @balance)", transaction)
+            .With("@player", account.PlayerId).With("@code", Currencies.Doubloons).With("@balance", Currencies.InitialBalance))
         {
             await balance.ExecuteNonQueryAsync(ct);
         }

@@ -7,8 +7,8 @@ namespace Harbor.Economy;
 /// <summary>
 /// The idempotency keys of one balance, kept in its own row: a fixed block of <see cref="Capacity"/>
 /// entries, oldest first, each the key's 64-bit hash, the change, the balance it left and the lane
-/// (the session) that sent it. The block has its full size from the account's first day, so a keyed
-/// change rewrites the balance row in place like any other and never grows the storage.
+/// (the session) that sent it. The block is written whole with the balance's first keyed change, so
+/// every later keyed change rewrites the balance row in place like any other and never grows the storage.
 /// <para>
 /// Which key goes when a new one comes: the oldest whose lane has sent a newer key since. A sender
 /// (the game's outbox, one of Harbor's own settlements) sends one change at a time and its next only

@@ -9,7 +9,7 @@ namespace Harbor.Economy;
 /// Balances per account and currency. A change is one statement that moves the balance only when
 /// the result stays within 0 and the ceiling, so concurrent calls can never push it out of range.
 /// </summary>
-public sealed class CurrencyRepository(HarborDatabase database)
+public sealed class CurrencyRepository(HarborDatabase database, DiskSpace disk)
 {
     public async Task<Dictionary<string, long>> GetBalancesAsync(string playerId, CancellationToken ct)
     {
@@ -30,7 +30,9 @@ public sealed class CurrencyRepository(HarborDatabase database)
     /// With a key the change is kept in the balance row's <see cref="CurrencyKeyRing"/>, in the same
     /// statement as the balance: a repeat finds it and answers with the balance the first call left (a
     /// key with another change is refused), and a refused change keeps nothing. The row is read under
-    /// its write lock, so concurrent repeats wait for the first and find its key.
+    /// its write lock, so concurrent repeats wait for the first and find its key. A balance gets its
+    /// ring with its first keyed change, the one keyed change that grows the storage, so that one
+    /// waits while the disk is nearly full; every later one rewrites the row in place.
     /// </summary>
     /// <param name="lane">Who sent the change (the session), which tells settled keys from waiting ones.</param>
     public async Task<long> ChangeAsync(string playerId, string code, long delta, long ceiling, string? key, uint lane, CancellationToken ct)
@@ -41,7 +43,17 @@ public sealed class CurrencyRepository(HarborDatabase database)
         }
 
         ulong keyHash = CurrencyKeyRing.HashOf(key);
-        return await database.WriteAsync(async (connection, transaction) =>
+        DiskSpace.Reservation room = default;
+        try
+        {
+            return await WriteKeyedAsync();
+        }
+        finally
+        {
+            room.Dispose();
+        }
+
+        Task<long> WriteKeyedAsync() => database.WriteAsync(async (connection, transaction) =>
         {
             long balance;
             byte[]? ring;
@@ -71,6 +83,11 @@ public sealed class CurrencyRepository(HarborDatabase database)
             if (changed < 0 || changed > ceiling)
             {
                 throw OutOfRange(code, delta, ceiling);
+            }
+
+            if (ring is null)
+            {
+                room = disk.Reserve("a first change with an idempotency key", CurrencyKeyRing.Bytes);
             }
 
             await using DbCommand write = connection.Command(

@@ -22,6 +22,8 @@ public sealed class DiskSpaceTests
             o.MinFreeDiskBytes = 1024 * 1024;
         });
         (HarborClient player, LoginResponse _) = await harbor.NewPlayerAsync();
+        (await player.Currency.SubtractAsync(Currencies.Doubloons, 1, "before-full")).Unwrap();
+        (HarborClient newcomerOfToday, LoginResponse _) = await harbor.NewPlayerAsync();
         Volatile.Write(ref free, 1000);
         clock.Advance(TimeSpan.FromSeconds(2));
 
@@ -32,11 +34,15 @@ public sealed class DiskSpaceTests
             (await player.Analytics.SendAsync([new AnalyticsEvent(AnalyticsEvent.DesignKind, EventId: "Full")])).ErrorCode);
 
         Assert.True((await player.Currency.SubtractAsync(Currencies.Doubloons, 10, "spend-1")).IsSuccess);
+        // A balance's first keyed change writes its key ring, so it waits; without a key it goes through.
+        Assert.Equal(HarborErrorCode.StorageFull, (await newcomerOfToday.Currency.SubtractAsync(Currencies.Doubloons, 10, "first-key")).ErrorCode);
+        Assert.True((await newcomerOfToday.Currency.SubtractAsync(Currencies.Doubloons, 10)).IsSuccess);
         Assert.True((await player.Player.SetDisplayNameAsync("Anne")).IsSuccess);
 
         Volatile.Write(ref free, long.MaxValue);
         clock.Advance(TimeSpan.FromSeconds(2));
         Assert.True((await harbor.NewClient().Login.WithDeviceAsync("a-new-device", createAccount: true)).IsSuccess);
+        Assert.True((await newcomerOfToday.Currency.SubtractAsync(Currencies.Doubloons, 10, "first-key")).IsSuccess);
     }
 
     /// <summary>

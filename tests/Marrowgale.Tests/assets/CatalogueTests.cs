@@ -152,7 +152,7 @@ public class CatalogueTests
     {
         JsonElement hues = AssetFolder.ReadJson("catalogue", "menu.json").GetProperty("sectionHues");
         string[] sections = ["MainContainer", "SettingsContainer", "TutorialContainer", "LocalPlaySetupContainer",
-                             "OnlinePlayContainer", "PirateShopContainer"];
+                             "OnlinePlayContainer", "PirateShopContainer", "LogbookContainer"];
         Assert.Equal(sections.Order(), hues.EnumerateObject().Select(h => h.Name).Order());
         Assert.All(hues.EnumerateObject(), h => Assert.InRange(h.Value.GetSingle(), 0f, 1f));
         // the menu starts with the hue at 0, which is the main section's

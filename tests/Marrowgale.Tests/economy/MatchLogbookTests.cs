@@ -67,6 +67,39 @@ public class MatchLogbookTests : GameTest
     }
 
     [Fact]
+    public void A_practice_match_is_logged_as_practice_without_fee_or_prize()
+    {
+        MatchRequest.Instance!.Practice = true;
+        GameplayController match = LoadLocalMatch(1, HumanPolicies.SmallestRaise, fee: 100);
+        var recorder = new MatchRecorder(match);
+        RunUntil(() => recorder.Ended.Count > 0, 10f);
+
+        LoggedMatch logged = Assert.Single(MatchLogbook.Shared.Oldest);
+        Assert.Equal((MatchType.Local, true, 0, 0), (logged.Mode, logged.Practice, logged.Fee, logged.Prize));
+        Assert.Equal(recorder.Ended[0].Rank, logged.Place);
+        Assert.Equal(MatchMode.Practice, LogbookStatistics.ModeOf(logged));
+    }
+
+    [Fact]
+    public void A_player_who_leaves_once_out_is_logged_with_the_place_that_can_no_longer_change()
+    {
+        Backend.Balance = 1000;
+        StoreDoubloons(1000);
+        GameplayController match = LoadLocalMatch(3, HumanPolicies.SmallestRaise, fee: 100);
+        RunUntil(() => match.HumanPlaceWhenOut >= 0, 10f);
+        int place = match.HumanPlaceWhenOut;
+
+        match.LeaveMatch();
+
+        LoggedMatch logged = Assert.Single(MatchLogbook.Shared.Oldest);
+        Assert.Equal(place, logged.Place);
+        Assert.Equal(match.Prizes()[place], logged.Prize);
+        // The last round logged is the one that took the player's last die.
+        LoggedRound last = logged.Rounds[^1];
+        Assert.Equal((LoggedMatch.PlayerSeat, -1, 1), (last.SettledSeat, last.DieChange, last.DiceHeld[LoggedMatch.PlayerSeat]));
+    }
+
+    [Fact]
     public void The_book_keeps_the_last_five_hundred_matches_newest_first_across_a_restart()
     {
         List<LoggedMatch> sample = SampleLogbook.Make(MatchLogbook.Capacity + 7, 5, LastPlayed);

@@ -17,6 +17,7 @@ public sealed class LogbookController : AbstractMenuController
     private string?[] titles = [];
     private string?[] opponents = [];
     private string?[] money = [];
+    private string?[] notes = [];
     private int page = LogbookContainer.MatchesPage;
     private LoggedMatch? openMatch;
     private bool waitingForBook;
@@ -180,6 +181,7 @@ public sealed class LogbookController : AbstractMenuController
         titles = new string?[book.Count];
         opponents = new string?[book.Count];
         money = new string?[book.Count];
+        notes = new string?[book.Count];
     }
 
     private void FillRows(VirtualList list)
@@ -212,17 +214,9 @@ public sealed class LogbookController : AbstractMenuController
         }
     }
 
-    // The note under the list changes only when the list moves; the words are kept per range.
-    private (int From, int To, int Of, string Text) lastNote;
-
-    private string RangeNote(int from, int to, int of)
-    {
-        if (lastNote.Text == null || lastNote.From != from || lastNote.To != to || lastNote.Of != of)
-        {
-            lastNote = (from, to, of, LogbookTexts.Format("M-Text_LogCount", from, to, LogbookTexts.Number(of)));
-        }
-        return lastNote.Text;
-    }
+    // The note under the list names the range in sight; its words are kept for each top row.
+    private string RangeNote(int from, int to, int of) =>
+        notes[from - 1] ??= LogbookTexts.Format("M-Text_LogCount", from, to, LogbookTexts.Number(of));
 
     private void EntryChosen(VirtualList list, int entry)
     {
@@ -396,7 +390,6 @@ public sealed class LogbookController : AbstractMenuController
         }
         else
         {
-            lastNote = default;
             ShowPage(page);
         }
     }

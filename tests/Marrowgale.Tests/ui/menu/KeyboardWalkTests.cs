@@ -15,7 +15,7 @@ public sealed class KeyboardWalkTests : MenuTest
     {
         CanvasMenuController menu = LoadMenuWelcomed();
         var reached = new HashSet<string>();
-        for (int stop = 0; stop < 8; stop++)
+        for (int stop = 0; stop < 9; stop++)
         {
             // The first Tab shows the first stop; back from a section, the focus already shows there.
             for (int tab = stop == 0 ? -1 : 0; tab < stop; tab++)

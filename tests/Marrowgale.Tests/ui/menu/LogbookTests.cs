@@ -105,6 +105,47 @@ public class LogbookTests : MenuTest
     }
 
     [Fact]
+    public void The_keyboard_alone_opens_the_book_walks_its_tabs_and_a_match_and_leaves()
+    {
+        foreach (LoggedMatch match in sample)
+        {
+            MatchLogbook.Shared.Add(match);
+        }
+        CanvasMenuController menu = LoadMenuWelcomed();
+        for (int i = 0; i < 12 && (EventSystem.Current!.FocusedWidget as Component)?.GameObject.Name != "Logbook"; i++)
+        {
+            Key(KeyCode.Tab);
+        }
+        Key(KeyCode.Return);
+        Seconds(1f);
+        Assert.Same(menu.logbookController, menu.currentOpenedController);
+        var view = (LogbookContainer)menu.logbookController!.targetContainer!;
+        Assert.Same(view.list, EventSystem.Current!.FocusedWidget);
+
+        Key(KeyCode.DownArrow);
+        Key(KeyCode.Return);
+        Assert.Same(sample[^2], Controller.OpenMatch);
+        Key(KeyCode.Escape);
+        Assert.Null(Controller.OpenMatch);
+
+        // Tab goes round the tabs and the list; Return on a tab opens it.
+        var stops = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Key(KeyCode.Tab);
+            stops.Add(((Component)EventSystem.Current!.FocusedWidget!).GameObject.Name);
+        }
+        Assert.Superset(new HashSet<string> { "Tab 1", "Tab 2", "Tab 3", "List" }, stops);
+        MenuFocus.Select(view.tabs[LogbookContainer.DicePage]);
+        Key(KeyCode.Return);
+        Assert.Equal(LogbookContainer.DicePage, Controller.Page);
+
+        Key(KeyCode.Escape);
+        Seconds(1f);
+        Assert.Same(menu.mainMenuController, menu.currentOpenedController);
+    }
+
+    [Fact]
     public void An_empty_book_says_so_and_a_match_finished_later_appears_at_the_top()
     {
         LogbookContainer view = OpenLogbook(withSample: false);
