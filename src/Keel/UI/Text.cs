@@ -127,11 +127,14 @@ public class Text : Graphic
         {
             return;
         }
+        // The margin stays inside the text's rectangle, so plates of texts side by side never overlap.
         float pad = pixelSize * 0.2f;
+        float plateLeft = MathF.Max(left - pad, MathF.Min(left, x));
+        float plateRight = MathF.Min(right + pad, MathF.Max(right, x + width));
         ref DrawCommand c = ref list.Add(DrawCommandKind.Rect);
-        c.X = left - pad;
+        c.X = plateLeft;
         c.Y = top - pad * 0.5f;
-        c.Width = right - left + 2f * pad;
+        c.Width = plateRight - plateLeft;
         c.Height = lineHeight * lines.Count + pad;
         c.Color = plate;
         c.CornerRadius = pad;
