@@ -74,6 +74,11 @@ public sealed class HeadlessOnlineClient
         {
             return RecordAccount(pacer, clock);
         }
+        double searchAt = clock.Elapsed.TotalSeconds + plan.SearchAfter;
+        while (clock.Elapsed.TotalSeconds < searchAt)
+        {
+            pacer.Step();
+        }
         manager.RoomConnectionEvent += (_, finished) => result = finished;
         ApplyTimings(manager);
         if (plan.Record)
