@@ -18,8 +18,9 @@ internal sealed class StakedMatch : IAsyncDisposable
     private readonly List<HarborClient> owned = [];
     private readonly List<EventNotice>[] pending;
 
-    private StakedMatch(string matchId, HarborClient[] clients, string[] playerIds, RelayClient[] relays)
+    private StakedMatch(string matchId, HarborClient[] clients, string[] playerIds, RelayClient[] relays, string[] devices)
     {
+        Devices = devices;
         MatchId = matchId;
         Clients = clients;
         PlayerIds = playerIds;
@@ -36,23 +37,27 @@ internal sealed class StakedMatch : IAsyncDisposable
 
     public RelayClient[] Relays { get; }
 
+    /// <summary>The devices the players logged in with, to log in again after a restart.</summary>
+    public string[] Devices { get; }
+
     /// <summary>Forms and starts a match of one player per balance; the relays have not read anything yet.</summary>
     public static async Task<StakedMatch> StartAsync(Uri baseAddress, Uri relayAddress, params long[] balances)
     {
-        var players = new List<(HarborClient Client, LoginResponse Login)>();
+        var players = new List<(HarborClient Client, LoginResponse Login, string Device)>();
         foreach (long balance in balances)
         {
             var client = new HarborClient(baseAddress);
-            LoginResponse login = (await client.Login.WithDeviceAsync("device-" + Guid.NewGuid(), createAccount: true)).Unwrap();
+            string device = "device-" + Guid.NewGuid();
+            LoginResponse login = (await client.Login.WithDeviceAsync(device, createAccount: true)).Unwrap();
             (await client.Currency.SubtractAsync(Currencies.Doubloons, Currencies.InitialBalance - balance)).Unwrap();
-            players.Add((client, login));
+            players.Add((client, login, device));
         }
         players.Sort((a, b) => string.CompareOrdinal(a.Login.PlayerId, b.Login.PlayerId));
 
         string queue = balances.Length switch { 2 => MatchmakingQueues.TwoFriendsMatch, 3 => MatchmakingQueues.ThreeFriendsMatch, _ => MatchmakingQueues.FourFriendsMatch };
         var code = new TicketAttributes(null, "K" + Guid.NewGuid().ToString("N")[..8] + "D2");
         var tickets = new List<string>();
-        foreach ((HarborClient client, LoginResponse login) in players)
+        foreach ((HarborClient client, LoginResponse login, _) in players)
         {
             tickets.Add((await client.Matchmaking.CreateTicketAsync(queue, login.Entity, code, 60)).Unwrap().TicketId);
         }
@@ -71,7 +76,7 @@ internal sealed class StakedMatch : IAsyncDisposable
             await relays[0].WaitForAsync<MemberEnteredNotice>();
         }
         relays[0].RaiseEvent(MatchEventCodes.StartSignal, StartSignal.Encode(ids), reliable: true, cache: true);
-        var match = new StakedMatch(matchId, [.. players.Select(p => p.Client)], ids, relays);
+        var match = new StakedMatch(matchId, [.. players.Select(p => p.Client)], ids, relays, [.. players.Select(p => p.Device)]);
         match.owned.AddRange(match.Clients);
         return match;
     }
