@@ -20,6 +20,6 @@ public enum PacketType
     /// <summary>Harbor's reveal of a challenged turn: every seat's faces.</summary>
     Reveal = 11,
 
-    /// <summary>Harbor's word on the receiver's stake: fee taken, not seated, void, prize paid or stake returned, with the balance.</summary>
+    /// <summary>Harbor's word on the receiver's stake: fee taken, not seated, void or prize paid, with the balance.</summary>
     Stake = 12,
 }
