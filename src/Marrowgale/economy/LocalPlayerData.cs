@@ -268,7 +268,7 @@ public sealed class LocalPlayerData : Behaviour
         }
 
         MatchType type = request.TypeOfMatch;
-        if (type == MatchType.Local)
+        if (type is not (MatchType.QuickPlay or MatchType.CustomMatch))
         {
             // Online, Harbor pays the prize by its own ranking and the balance follows its answer.
             InventoryController.SharedController?.ChangeDoubloons(prize);
