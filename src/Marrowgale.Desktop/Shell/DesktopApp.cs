@@ -228,6 +228,7 @@ public sealed class DesktopApp
     {
         Engine engine = StartEngine();
         online.Install();
+        online.AfterFirstFrame(engine);
         Time.TimeScale = options.TimeScale;
         int? refused = ScriptedRuns.Headless(options, engine, out Func<bool>? finished);
         return refused ?? Outcome(finished);

@@ -40,11 +40,11 @@ public sealed class DesktopOnline : IDisposable
     /// <summary>
     /// Without --server: starts the scripted run's private Harbor, or finds or starts the machine's
     /// shared one, in the background, then keeps it awake. Headless runs are test clients: they use
-    /// only the server they are given.
+    /// only the server they are given, or, playing online without one, the shared Harbor as the game does.
     /// </summary>
     public void AfterFirstFrame(Engine engine)
     {
-        if (options.ServerUrl != null || options.Headless || embedded != null || privateHarbor != null || MenuStates.BringsItsOwnServer(options.State))
+        if (options.ServerUrl != null || (options.Headless && options.Online == null) || embedded != null || privateHarbor != null || MenuStates.BringsItsOwnServer(options.State))
         {
             return;
         }
@@ -67,6 +67,16 @@ public sealed class DesktopOnline : IDisposable
                 Uri address = await start();
                 engine.Post(() => HarborLink.ServerAddress = address);
                 await keepAlive();
+            }
+            catch (PortTakenException taken)
+            {
+                // Said at once, on the console and in the menu: the port and the way out.
+                Console.Error.WriteLine("Marrowgale: " + taken.Message);
+                engine.Post(() =>
+                {
+                    Log.Warning("NM - No server, online play is off: " + taken.Message);
+                    HarborLink.FailPortTaken(taken.Port, taken.Message);
+                });
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
             {

@@ -18,7 +18,16 @@ namespace Marrowgale.Desktop;
 public sealed class EmbeddedHarbor : IDisposable
 {
     /// <summary>Harbor's default port, on which every game of the machine looks for it.</summary>
-    public const int Port = 5180;
+    public const int DefaultPort = 5180;
+
+    /// <summary>
+    /// Names another port for the shared Harbor. For tests only, which must never touch the
+    /// machine's own port; players use --server.
+    /// </summary>
+    public const string TestPortVariable = "MARROWGALE_TEST_SHARED_HARBOR_PORT";
+
+    /// <summary>The port every game of the machine looks for the shared Harbor on.</summary>
+    public static int Port { get; } = int.TryParse(Environment.GetEnvironmentVariable(TestPortVariable), out int test) && test is > 0 and < 65536 ? test : DefaultPort;
 
     /// <summary>Seconds without a game's call after which the shared Harbor exits.</summary>
     public const int IdleExitSeconds = 60;
@@ -48,20 +57,23 @@ public sealed class EmbeddedHarbor : IDisposable
     public Action<string> Report { get; set; } = Console.WriteLine;
 
     /// <summary>Makes sure a Harbor answers on the loopback port, starting one when none does.</summary>
+    /// <exception cref="PortTakenException">Another program holds the port: it answers but is not Harbor, or a Harbor started here could not listen.</exception>
     public async Task<Uri> EnsureRunningAsync()
     {
         if (!await AnswersAsync(LoopbackAddress))
         {
-            Start();
-            var waited = Stopwatch.StartNew();
-            while (!await AnswersAsync(LoopbackAddress))
+            if (await SomethingListensAsync())
             {
-                if (waited.Elapsed > StartTimeout)
+                // A Harbor another game started a moment ago answers very soon; anything else never will.
+                await Task.Delay(500, stopping.Token);
+                if (!await AnswersAsync(LoopbackAddress))
                 {
-                    throw new InvalidOperationException($"the local Harbor did not answer within {StartTimeout.TotalSeconds:F0} s on {LoopbackAddress}");
+                    throw new PortTakenException(Port, $"port {Port} on this machine answers, but not as Harbor: another program holds it. Close it, or start the game with --server URL.");
                 }
-
-                await Task.Delay(100, stopping.Token);
+            }
+            else
+            {
+                await StartAndWaitAsync();
             }
         }
         if (lan)
@@ -105,12 +117,52 @@ public sealed class EmbeddedHarbor : IDisposable
         return health.IsSuccess;
     }
 
-    private void Start()
+    private async Task StartAndWaitAsync()
     {
         Directory.CreateDirectory(dataFolder);
         // A session of its own: a Ctrl+C or hang-up meant for this game's terminal does not reach it.
-        Process process = HarborLauncher.Start(Arguments(lan, dataFolder), ownSession: true);
-        HarborLauncher.LogOutput(process, Path.Combine(dataFolder, "harbor.log"));
+        using Process process = HarborLauncher.Start(Arguments(lan, dataFolder), ownSession: true);
+        string? lastLine = null;
+        HarborLauncher.LogOutput(process, Path.Combine(dataFolder, "harbor.log"), line => lastLine = line);
+        var waited = Stopwatch.StartNew();
+        while (!await AnswersAsync(LoopbackAddress))
+        {
+            // Harbor says in one line why it could not listen and exits; another game's Harbor may have won the port meanwhile.
+            if (process.HasExited && !await AnswersAsync(LoopbackAddress))
+            {
+                await Task.Delay(100, stopping.Token);
+                throw new PortTakenException(Port, $"the local Harbor could not listen on port {Port} ({lastLine ?? "exit code " + process.ExitCode}). "
+                    + "Close the program that holds it, or start the game with --server URL.");
+            }
+            if (waited.Elapsed > StartTimeout)
+            {
+                throw new InvalidOperationException($"the local Harbor did not answer within {StartTimeout.TotalSeconds:F0} s on {LoopbackAddress}");
+            }
+
+            await Task.Delay(100, stopping.Token);
+        }
+    }
+
+    /// <summary>Whether anything accepts a connection on the loopback port (a Harbor that did not answer, or another program).</summary>
+    private async Task<bool> SomethingListensAsync()
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stopping.Token);
+        timeout.CancelAfter(ProbeTimeout);
+        try
+        {
+            await socket.ConnectAsync(IPAddress.Loopback, Port, timeout.Token);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+        catch (OperationCanceledException) when (!stopping.IsCancellationRequested)
+        {
+            // Accepted by nobody in time: a firewall that drops, not a program that answers.
+            return false;
+        }
     }
 
     /// <summary>

@@ -57,11 +57,12 @@ public static class HarborLauncher
     /// Harbor's output goes to <paramref name="logFile"/> while this game runs; after that it is
     /// dropped (a write to a closed pipe is ignored), and the pipes never fill up and stall it.
     /// </summary>
-    public static void LogOutput(Process process, string logFile)
+    /// <param name="lineSeen">Told every line as it is written (off the main thread); null for none.</param>
+    public static void LogOutput(Process process, string logFile, Action<string>? lineSeen = null)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(logFile)!);
-        _ = Task.Run(() => PumpAsync(process.StandardOutput, logFile));
-        _ = Task.Run(() => PumpAsync(process.StandardError, logFile));
+        _ = Task.Run(() => PumpAsync(process.StandardOutput, logFile, lineSeen));
+        _ = Task.Run(() => PumpAsync(process.StandardError, logFile, lineSeen));
     }
 
     private static ProcessStartInfo StartInfo()
@@ -83,7 +84,7 @@ public static class HarborLauncher
         return start;
     }
 
-    private static async Task PumpAsync(StreamReader output, string logFile)
+    private static async Task PumpAsync(StreamReader output, string logFile, Action<string>? lineSeen)
     {
         try
         {
@@ -93,6 +94,7 @@ public static class HarborLauncher
                 {
                     File.AppendAllText(logFile, line + Environment.NewLine);
                 }
+                lineSeen?.Invoke(line);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)

@@ -16,6 +16,9 @@ public enum LoginProblem
 
     /// <summary>Harbor answered and said no.</summary>
     Refused = 3,
+
+    /// <summary>The machine's Harbor port is held by another program: nothing there is Harbor, and none can be started on it.</summary>
+    PortTaken = 4,
 }
 
 /// <summary>Sorts a failed call into the problem the player is told.</summary>

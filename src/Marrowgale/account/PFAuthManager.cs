@@ -48,7 +48,16 @@ public static class PFAuthManager
     public static void Authenticate(bool TryWithDeviceIDIfFail)
     {
         loginUnderWay = true;
-        HarborLink.WhenReady(() => TryAuthenticationWithGPG(TryWithDeviceIDIfFail ? CallbackLoginWithDeviceID : null));
+        HarborLink.WhenReady(() =>
+        {
+            if (HarborLink.Client == null && HarborLink.TakenPort != null)
+            {
+                // Whatever holds the port is no Harbor: no games sign-in is started against it.
+                End(false, HarborLink.Problem ?? "", LoginProblem.PortTaken);
+                return;
+            }
+            TryAuthenticationWithGPG(TryWithDeviceIDIfFail ? CallbackLoginWithDeviceID : null);
+        });
     }
 
     /// <summary>

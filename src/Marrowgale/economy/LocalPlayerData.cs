@@ -260,13 +260,17 @@ public sealed class LocalPlayerData : Behaviour
         controller.GameEnded -= GameEnded;
         MatchRequest request = MatchRequest.Instance;
         int prize = request.IsPractice || prizes.Length == 0 ? 0 : prizes[Math.Clamp(playerRanking, 0, prizes.Length - 1)];
-        MatchLogbook.Shared.Add(LoggedMatch.From(controller, request, playerRanking, prize, AppTime));
-        if (request.IsPractice)
+        if (!request.IsPractice)
         {
             // Practice pays nothing and counts nothing: the player only learns the table.
-            return;
+            PayAndCount(request, playerRanking, prize, clientWon);
         }
+        // Written last: the money and the counters never wait on the log book.
+        MatchLogbook.Shared.Add(LoggedMatch.From(controller, request, playerRanking, prize, AppTime));
+    }
 
+    private void PayAndCount(MatchRequest request, int playerRanking, int prize, bool clientWon)
+    {
         MatchType type = request.TypeOfMatch;
         if (type is not (MatchType.QuickPlay or MatchType.CustomMatch))
         {

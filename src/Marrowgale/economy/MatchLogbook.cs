@@ -115,11 +115,13 @@ public sealed class MatchLogbook
             return;
         }
         string file = path;
+        // A failure is told on the main thread, where the log's listeners live.
+        Engine? engine = Engine.Current;
         // One write after the other, each from its own snapshot: the last one on disk is the newest book.
-        writing = writing.ContinueWith(_ => Write(file, snapshot), TaskScheduler.Default);
+        writing = writing.ContinueWith(_ => Write(file, snapshot, engine), TaskScheduler.Default);
     }
 
-    private static void Write(string file, LoggedMatch[] snapshot)
+    private static void Write(string file, LoggedMatch[] snapshot, Engine? engine)
     {
         try
         {
@@ -127,7 +129,15 @@ public sealed class MatchLogbook
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The log book could not be saved to {file}: {e.Message}");
+            string report = $"The log book could not be saved to {file}: {e.Message}";
+            if (engine != null)
+            {
+                engine.Post(() => Log.Error(report));
+            }
+            else
+            {
+                Log.Error(report);
+            }
         }
     }
 

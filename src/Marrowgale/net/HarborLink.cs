@@ -41,6 +41,9 @@ public static class HarborLink
     /// <summary>Why no server can be used (set by <see cref="Fail"/>); null otherwise.</summary>
     public static string? Problem { get; private set; }
 
+    /// <summary>The port another program holds, when that is why no server can be used (set by <see cref="FailPortTaken"/>); null otherwise.</summary>
+    public static int? TakenPort { get; private set; }
+
     /// <summary>The relay's WebSocket address on the same server.</summary>
     public static Uri? RelayAddress => ServerAddress == null
         ? null
@@ -54,6 +57,7 @@ public static class HarborLink
             ? new HarborClient(serverAddress, timeout: CallTimeout)
             : new HarborClient(new HttpClient(handler, disposeHandler: false) { BaseAddress = serverAddress, Timeout = CallTimeout });
         Problem = null;
+        TakenPort = null;
         RunWaiting();
     }
 
@@ -62,6 +66,17 @@ public static class HarborLink
     {
         Problem = problem;
         RunWaiting();
+    }
+
+    /// <summary>
+    /// The machine's Harbor port is held by another program: waiting calls fail with
+    /// <paramref name="problem"/>, and the login tells the player which port and the way out
+    /// instead of signing in anywhere.
+    /// </summary>
+    public static void FailPortTaken(int port, string problem)
+    {
+        TakenPort = port;
+        Fail(problem);
     }
 
     /// <summary>Runs <paramref name="action"/> once a server is known or known to be missing; at once when that is settled.</summary>
@@ -93,6 +108,7 @@ public static class HarborLink
         Client = null;
         serverAddress = null;
         Problem = null;
+        TakenPort = null;
         waiting.Clear();
     }
 }

@@ -177,6 +177,7 @@ public class MatchLogbookTests : GameTest
         Directory.CreateDirectory(BookFile);
 
         Fill(MatchLogbook.Shared, SampleLogbook.Make(1, 3, LastPlayed));
+        Step();
 
         Assert.True(Directory.Exists(BookFile));
         Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("log book"));

@@ -57,7 +57,7 @@ public sealed class HeadlessOnlineClient
         }
         if (!service.IsAuthenticated())
         {
-            return Gave(up: "the login did not succeed");
+            return Gave(up: "the login did not succeed (" + LoginStatus.LoginProblem + ")");
         }
         log.Write("login", json => json.WriteString("player", service.GetCurrentPlayerID()));
         if (plan.Mode == OnlineMode.Login)

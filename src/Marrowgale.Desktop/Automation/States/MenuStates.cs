@@ -9,7 +9,7 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end", "menu-pending", .. LogbookStates.Names];
+        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end", "menu-pending", "port-taken", .. LogbookStates.Names];
 
     /// <summary>The balance of the <c>shop-poor</c> and <c>local-practice</c> states: less than any booster or fee costs.</summary>
     public const int PoorBalance = 31;
@@ -24,7 +24,7 @@ public static class MenuStates
     public static bool ShowsGamesService(string? name) => name is "achievements" or "leaderboard";
 
     /// <summary>Whether the state brings its own server, so the machine's Harbor is not looked for.</summary>
-    public static bool BringsItsOwnServer(string? name) => name == "signin-failed";
+    public static bool BringsItsOwnServer(string? name) => name is "signin-failed" or "port-taken";
 
     /// <param name="privateHarbor">The run's private Harbor, the only one sample rivals are made on; null for none.</param>
     public static void Open(string name, Func<Uri?>? privateHarbor = null)
@@ -49,6 +49,11 @@ public static class MenuStates
             // The welcome is cleared as for a section; the player typed a name (the games service's prompt answers "Anne Bonny") and Harbor throttles every login.
             HarborLink.Network = new ThrottlingHarbor();
             HarborLink.ServerAddress = ThrottlingHarbor.Address;
+        }
+        if (name == "port-taken")
+        {
+            // As when another program holds the shared Harbor's port: no server, and the login says why.
+            HarborLink.FailPortTaken(EmbeddedHarbor.Port, "port " + EmbeddedHarbor.Port + " is held by another program");
         }
         if (name == "damaged-profile")
         {

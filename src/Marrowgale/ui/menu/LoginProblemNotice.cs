@@ -86,8 +86,14 @@ public sealed class LoginProblemNotice : Behaviour
             {
                 LoginProblem.Unreachable => "M-Text_Offline_Unreachable",
                 LoginProblem.Throttled => "M-Text_Offline_Throttled",
+                LoginProblem.PortTaken => "M-Text_Offline_PortTaken",
                 _ => "M-Text_Offline_Refused",
             });
+            if (LoginStatus.LoginProblem == LoginProblem.PortTaken)
+            {
+                text = string.Format(System.Globalization.CultureInfo.InvariantCulture, text,
+                    (HarborLink.TakenPort ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             goOnLabel?.Key = "M-Btn_PlayOffline";
         }
         else
