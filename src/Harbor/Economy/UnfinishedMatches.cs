@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 
 namespace Harbor.Economy;
 
@@ -8,9 +9,20 @@ namespace Harbor.Economy;
 /// next start for the matches of a run that was killed. (A match that ends while Harbor stops is
 /// settled by whichever transaction removes its stakes first; the other finds nothing.)
 /// </summary>
-public sealed class UnfinishedMatches(MatchSettlement settlement) : IHostedService
+public sealed class UnfinishedMatches(MatchSettlement settlement, ILogger<UnfinishedMatches> log) : IHostedService
 {
     public Task StartAsync(CancellationToken cancellationToken) => settlement.ReturnUnfinishedAsync(cancellationToken);
 
-    public Task StopAsync(CancellationToken cancellationToken) => settlement.ReturnUnfinishedAsync(cancellationToken);
+    public async Task StopAsync(CancellationToken cancellationToken)
+    {
+        try
+        {
+            await settlement.ReturnUnfinishedAsync(cancellationToken);
+        }
+        catch (Exception failure)
+        {
+            // A stop that may not wait, or storage already gone: the stakes stay, and the next start returns them.
+            log.LogWarning("Unfinished matches were left for the next start: {Reason}", failure.Message);
+        }
+    }
 }
