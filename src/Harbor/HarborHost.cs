@@ -57,7 +57,7 @@ public sealed class HarborHost : IAsyncDisposable
     public static async Task<HarborHost> StartAsync(HarborOptions options, CancellationToken ct = default)
     {
         // Bound before anything else, so a taken port is told in one line and no database is opened for nothing.
-        Socket listener = ListenSocket.Bind(new IPEndPoint(ParseAddress(options.Address), options.Port));
+        Socket listener = ListenSocket.Bind(new IPEndPoint(ListenAddress(options.Address), options.Port));
         HarborDatabase database;
         try
         {
@@ -164,7 +164,7 @@ public sealed class HarborHost : IAsyncDisposable
             kestrel.Limits.KeepAliveTimeout = options.IdleConnectionTimeout;
             kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
-            kestrel.Listen(ParseAddress(options.Address), options.Port, listen => listen.Use(perAddress.Wrap));
+            kestrel.Listen(ListenAddress(options.Address), options.Port, listen => listen.Use(perAddress.Wrap));
         });
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -235,6 +235,14 @@ public sealed class HarborHost : IAsyncDisposable
         app.MapHarborRelay();
         return app;
     }
+
+    /// <summary>
+    /// The address the HTTP listener binds: "*" is every interface of both families (one
+    /// dual-mode socket; IPv4 peers arrive as mapped addresses, which every per-address rule
+    /// reads as IPv4), or IPv4's alone where the system has no IPv6.
+    /// </summary>
+    private static IPAddress ListenAddress(string address) =>
+        address == "*" && Socket.OSSupportsIPv6 ? IPAddress.IPv6Any : ParseAddress(address);
 
     private static IPAddress ParseAddress(string address) => address switch
     {

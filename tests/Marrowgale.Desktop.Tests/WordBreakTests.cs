@@ -7,8 +7,10 @@ namespace Marrowgale.Desktop.Tests;
 
 /// <summary>
 /// Every text of both languages, laid out with the game's real fonts in every text box the
-/// screens build (menus, popups, consent, the games service's sign-in, the match), at the pixel sizes of a small, a squat and a full-HD window: no word is ever
-/// broken ("Aband/on ship"), and no line runs past its box.
+/// screens build (menus, popups, consent, the games service's sign-in, the log book, the match), at the pixel sizes of a small, a squat and a full-HD window
+/// and at each text size the settings offer (100, 125, 150 %): no word is ever broken
+/// ("Aband/on ship"), no line runs past its box, and wrapped lines grown by the text size stay
+/// inside its height (or, where even the plain size did not, take no more room than it).
 /// </summary>
 [Collection(InProcessEngine.Name)]
 public sealed class WordBreakTests : IDisposable
@@ -26,7 +28,7 @@ public sealed class WordBreakTests : IDisposable
         }
     }
 
-    private readonly record struct Box(float Width, float FontSize, Font? Font, bool Wrap, string Where);
+    private readonly record struct Box(float Width, float Height, float FontSize, Font? Font, bool Wrap, string Where);
 
     [Fact]
     public void No_text_of_either_language_breaks_inside_a_word_in_any_box_of_the_screens()
@@ -43,6 +45,9 @@ public sealed class WordBreakTests : IDisposable
             ("menu", () => SceneManager.LoadScene(MainMenuScene.Name)),
             ("consent", () => SceneManager.LoadScene(ConsentScene.Name)),
             ("sign-in", MenuWithSignIn),
+            ("logbook", () => MenuStates.Open("logbook")),
+            ("logbook-match", () => MenuStates.Open("logbook-match")),
+            ("stats", () => MenuStates.Open("stats")),
             ("match", () => MatchStates.StartLocalMatch(3)));
         Assert.True(boxes.Count > 40, $"only {boxes.Count} text boxes were found on the screens");
 
@@ -53,33 +58,58 @@ public sealed class WordBreakTests : IDisposable
             Dictionary<string, string> table = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(
                 File.ReadAllText(Path.Combine(assets, "localization", language + ".json")))!;
             Assert.NotEmpty(table);
-            foreach (Box box in boxes)
+            foreach (int textSize in ReadingSettings.TextSizes)
             {
-                text.Font = box.Font;
-                text.Wrap = box.Wrap;
-                foreach (float scale in WindowScales)
+                float textScale = textSize / 100f;
+                foreach (Box box in boxes)
                 {
-                    float width = box.Width * scale;
-                    foreach ((string key, string content) in table)
+                    text.Font = box.Font;
+                    text.Wrap = box.Wrap;
+                    foreach (float scale in WindowScales)
                     {
-                        text.Content = content;
-                        text.Layout(box.FontSize * scale, width, measurer);
-                        if (Problem(content, text.Lines, width) is { } problem)
+                        float width = box.Width * scale;
+                        float height = box.Height * scale;
+                        foreach ((string key, string content) in table)
                         {
-                            failures.Add($"{language} {key} in {box.Where} ({box.Width:F0} wide, size {box.FontSize:F0}, ×{scale:F3}): {problem}");
+                            text.Content = content;
+                            // The room the plain size took, then the same text at the reading size.
+                            UiSystem.TextScale = 1f;
+                            float plainHeight = LinesHeight(text, text.Layout(box.FontSize * scale, width, measurer, height), measurer);
+                            UiSystem.TextScale = textScale;
+                            float size = text.Layout(box.FontSize * scale * textScale, width, measurer, height);
+                            string? problem = Problem(content, text.Lines, width)
+                                ?? TooTall(text, size, measurer, MathF.Max(height, plainHeight));
+                            if (problem != null)
+                            {
+                                failures.Add($"{language} {key} at {textSize} % in {box.Where} ({box.Width:F0}×{box.Height:F0}, size {box.FontSize:F0}, ×{scale:F3}): {problem}");
+                            }
                         }
                     }
                 }
             }
+            UiSystem.TextScale = 1f;
         }
 
         Assert.True(failures.Count == 0, failures.Count + " layouts break a word or overflow, e.g.:\n" + string.Join("\n", failures.Take(25)));
     }
 
-    private static void MenuWithSignIn()
+    /// <summary>The main menu with the games service's sign-in over it.</summary>
+    internal static void MenuWithSignIn()
     {
         SceneManager.LoadScene(MainMenuScene.Name);
         GamesServiceOverlay.ShowSignIn(new SignInScreen(_ => { }));
+    }
+
+    private static float LinesHeight(Text text, float pixelSize, ITextMeasurer measurer) =>
+        measurer.LineHeight(text.Font, pixelSize) * text.LineSpacing * text.Lines.Count;
+
+    /// <summary>Wrapped lines that run below the room they have; null when they fit. A single line may stand taller than a tight box, as many labels are built.</summary>
+    private static string? TooTall(Text text, float pixelSize, ITextMeasurer measurer, float room)
+    {
+        float total = LinesHeight(text, pixelSize, measurer);
+        return text.Wrap && text.Lines.Count > 1 && room > 0f && total > room + 0.5f
+            ? $"{text.Lines.Count} lines {total:F1} px tall in {room:F1}"
+            : null;
     }
 
     /// <summary>A line that ends inside a word, or one wider than the box; null when the layout is sound.</summary>
@@ -104,7 +134,7 @@ public sealed class WordBreakTests : IDisposable
     /// <summary>The distinct text boxes (width in canvas units, size, face, wrapping) of the scenes, hidden ones included.</summary>
     private static List<Box> BoxesOf(Engine engine, params (string Scene, Action Open)[] scenes)
     {
-        var boxes = new Dictionary<(int, int, string?, bool), Box>();
+        var boxes = new Dictionary<(int, int, int, string?, bool), Box>();
         foreach ((string scene, Action open) in scenes)
         {
             open();
@@ -119,7 +149,8 @@ public sealed class WordBreakTests : IDisposable
                 {
                     continue;
                 }
-                boxes.TryAdd(((int)width, (int)text.FontSize, text.Font?.Name, text.Wrap), new Box(width, text.FontSize, text.Font, text.Wrap, scene + "/" + text.GameObject.Name));
+                float height = text.RectTransform.Rect.Height;
+                boxes.TryAdd(((int)width, (int)height, (int)text.FontSize, text.Font?.Name, text.Wrap), new Box(width, height, text.FontSize, text.Font, text.Wrap, scene + "/" + text.GameObject.Name));
             }
         }
         return boxes.Values.ToList();

@@ -259,6 +259,10 @@ TEXTS = {
     "S-Text_FullScreen": ("Full screen", "Schermo intero"),
     "S-Text_Odds": ("Show the odds of the bid", "Mostra le probabilità della puntata"),
     "S-Text_RoundLog": ("Show the log of the round", "Mostra il diario del turno"),
+    # --- reading: the text size and the high-contrast look ------------------------------------
+    "S-Text_Reading": ("Reading", "Lettura"),
+    "S-Text_HighContrast": ("High contrast text", "Testo ad alto contrasto"),
+    "S-Text_TextSize": ("Text size", "Dimensione del testo"),
     # --- tutorial pages ------------------------------------------------------------------------
     "S-Title_Tutorial": ("How to play", "Come si gioca"),
     "S-Tutorial_Page1": ("Every pirate hides five dice under a cup and sees only their own.",

@@ -17,7 +17,9 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
 
     private readonly RelayClientOptions options = options ?? new RelayClientOptions();
     private readonly ClientWebSocket socket = new();
-    private readonly Channel<byte[]> outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    // The write loop goes on in the sender's thread: a frame the socket takes at once costs no
+    // hop to the thread pool (a game sends tens a second); one it cannot take waits there as before.
+    private readonly Channel<byte[]> outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
     private readonly Channel<RelayNotice> notices = Channel.CreateUnbounded<RelayNotice>(new UnboundedChannelOptions { SingleWriter = true });
     private readonly CancellationTokenSource lifetime = new();
     private readonly RelayNoticeParser parser = new();

@@ -20,6 +20,8 @@ public static class UiSystem
 
     private static readonly EngineStatic<IUiRenderer?> renderer = new(() => null);
     private static readonly EngineStatic<ITextMeasurer> textMeasurer = new(() => new FixedAdvanceTextMeasurer());
+    private static readonly EngineStatic<float> textScale = new(() => 1f);
+    private static readonly EngineStatic<ITextPalette?> textPalette = new(() => null);
 
     static UiSystem() => EngineStatics.Register(_ => Reset());
 
@@ -28,6 +30,12 @@ public static class UiSystem
 
     /// <summary>Font metrics; the window backend replaces the fixed-advance default after the engine starts.</summary>
     public static ITextMeasurer TextMeasurer { get => textMeasurer.Value; set => textMeasurer.Value = value; }
+
+    /// <summary>Every text's size is multiplied by this (the player's reading size); 1 by default.</summary>
+    public static float TextScale { get => textScale.Value; set => textScale.Value = value > 0f ? value : 1f; }
+
+    /// <summary>Recolours every text and may lay a backdrop behind it (a high-contrast look); null draws texts as built.</summary>
+    public static ITextPalette? TextPalette { get => textPalette.Value; set => textPalette.Value = value; }
 
     /// <summary>The screen in pixels (the platform's screen size).</summary>
     public static Vector2 ScreenSize => new(Platform.ScreenWidth, Platform.ScreenHeight);

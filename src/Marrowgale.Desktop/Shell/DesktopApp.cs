@@ -218,6 +218,14 @@ public sealed class DesktopApp
         {
             SoundLibrary.LoadFolder(Path.Combine(assets, "sounds"));
         }
+        if (options.TextSize is { } textSize)
+        {
+            ReadingSettings.TextSize = textSize;
+        }
+        if (options.HighContrast)
+        {
+            ReadingSettings.HighContrast = true;
+        }
         GameBoot.Prepare(assets, fonts);
         GameBoot.Start(options.State, options.LocalMatch, online.UsesPrivateHarbor ? () => online.PrivateAddress : null);
         online.StartNetwork();

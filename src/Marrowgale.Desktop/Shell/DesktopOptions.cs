@@ -54,6 +54,12 @@ public sealed class DesktopOptions
     /// <summary>A named moment the app is scripted to (a menu section), for screenshots.</summary>
     public string? State { get; private set; }
 
+    /// <summary>The text size in per cent to store before the game starts (100, 125 or 150); null keeps the stored one.</summary>
+    public int? TextSize { get; private set; }
+
+    /// <summary>Switch the high-contrast look on (and store it) before the game starts.</summary>
+    public bool HighContrast { get; private set; }
+
     /// <summary>A local match against this many CPUs opened at start (1 to 3).</summary>
     public int? LocalMatch { get; private set; }
 
@@ -89,6 +95,8 @@ public sealed class DesktopOptions
                                 (achievements and leaderboard sign in to the games service as a sample
                                 player; with a screenshot, sample rivals join on the run's own Harbor)
           --local-match N       a local match against N CPUs (1 to 3) straight away
+          --text-size N         store the text size N % (100, 125 or 150) before starting
+          --high-contrast       store the high-contrast look before starting
           --demo                the toolkit demo instead of the game
           --help                this text
         """;
@@ -272,6 +280,17 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.LocalMatch = cpus;
+                    break;
+                case "--text-size":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out int textSize) || !ReadingSettings.TextSizes.Contains(textSize))
+                    {
+                        error = "--text-size needs one of: " + string.Join(", ", ReadingSettings.TextSizes);
+                        return null;
+                    }
+                    options.TextSize = textSize;
+                    break;
+                case "--high-contrast":
+                    options.HighContrast = true;
                     break;
                 case "--help":
                 case "-h":

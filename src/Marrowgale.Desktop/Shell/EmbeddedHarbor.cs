@@ -183,25 +183,40 @@ public sealed class EmbeddedHarbor : IDisposable
 
     private async Task ReportLanAddressAsync()
     {
-        IPAddress? address = LanAddress();
-        if (address == null)
+        IReadOnlyList<IPAddress> addresses = LanAddresses(DefaultRouteAddresses());
+        if (addresses.Count == 0)
         {
             Report("Marrowgale: this machine has no network address for other players to reach.");
             return;
         }
-        var url = new Uri($"http://{address}:{Port}/");
-        if (await AnswersAsync(url))
+        Uri[] urls = [.. addresses.Select(ServerUrl)];
+        if (!await AnswersAsync(urls[0]))
         {
-            Report("Other machines join with: --server " + url);
+            Report("Marrowgale: the local Harbor was started by a game without --lan and listens on this machine only; "
+                   + "it exits a minute after the last game closes, then start again with --lan.");
             return;
         }
-        Report("Marrowgale: the local Harbor was started by a game without --lan and listens on this machine only; "
-               + "it exits a minute after the last game closes, then start again with --lan.");
+        Report("Other machines join with: --server " + urls[0]);
+        foreach (Uri other in urls.Skip(1))
+        {
+            Report("  or, on another network of this machine: --server " + other);
+        }
     }
 
-    /// <summary>The first IPv4 address of an interface that is up and not the loopback.</summary>
-    public static IPAddress? LanAddress()
+    /// <summary>The shared Harbor's address through <paramref name="address"/> (an IPv6 one in brackets).</summary>
+    public static Uri ServerUrl(IPAddress address) => new(address.AddressFamily == AddressFamily.InterNetworkV6
+        ? $"http://[{address}]:{Port}/"
+        : $"http://{address}:{Port}/");
+
+    /// <summary>
+    /// Every address of this machine another machine can reach it on: IPv4 and IPv6 unicast
+    /// addresses of the interfaces that are up, leaving out loopback and link-local ones (which
+    /// need a zone another machine cannot name). The ones the default routes leave through come
+    /// first, IPv4 before IPv6; the others follow in the system's order.
+    /// </summary>
+    public static IReadOnlyList<IPAddress> LanAddresses(IReadOnlyList<IPAddress> defaultRoute)
     {
+        var found = new List<IPAddress>();
         foreach (NetworkInterface network in NetworkInterface.GetAllNetworkInterfaces())
         {
             if (network.OperationalStatus != OperationalStatus.Up || network.NetworkInterfaceType == NetworkInterfaceType.Loopback)
@@ -211,12 +226,56 @@ public sealed class EmbeddedHarbor : IDisposable
 
             foreach (UnicastIPAddressInformation unicast in network.GetIPProperties().UnicastAddresses)
             {
-                if (unicast.Address.AddressFamily == AddressFamily.InterNetwork && !IPAddress.IsLoopback(unicast.Address))
+                if (IsReachable(unicast.Address) && !found.Contains(unicast.Address))
                 {
-                    return unicast.Address;
+                    found.Add(unicast.Address);
                 }
             }
         }
-        return null;
+        return [.. defaultRoute.Where(found.Contains), .. found.Where(address => !defaultRoute.Contains(address))];
+    }
+
+    /// <summary>Whether another machine could reach this one at <paramref name="address"/>.</summary>
+    public static bool IsReachable(IPAddress address)
+    {
+        if (IPAddress.IsLoopback(address) || address.IsIPv4MappedToIPv6)
+        {
+            return false;
+        }
+        if (address.AddressFamily == AddressFamily.InterNetwork)
+        {
+            byte[] bytes = address.GetAddressBytes();
+            // 169.254/16 is link-local: picked by a machine that found no network.
+            return !(bytes[0] == 169 && bytes[1] == 254) && !address.Equals(IPAddress.Any);
+        }
+        return address.AddressFamily == AddressFamily.InterNetworkV6
+            && !address.IsIPv6LinkLocal && !address.IsIPv6Multicast && !address.Equals(IPAddress.IPv6Any);
+    }
+
+    /// <summary>
+    /// The local addresses the system would send from towards the wider network, IPv4 then IPv6:
+    /// a datagram socket "connected" to a documentation address sends nothing, it only asks the
+    /// routing table. Empty for a family without a default route.
+    /// </summary>
+    public static IReadOnlyList<IPAddress> DefaultRouteAddresses()
+    {
+        var addresses = new List<IPAddress>();
+        foreach (IPAddress outside in new[] { IPAddress.Parse("192.0.2.1"), IPAddress.Parse("2001:db8::1") })
+        {
+            try
+            {
+                using var probe = new Socket(outside.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+                probe.Connect(outside, 9);
+                if (probe.LocalEndPoint is IPEndPoint local && IsReachable(local.Address))
+                {
+                    addresses.Add(local.Address);
+                }
+            }
+            catch (SocketException)
+            {
+                // No route for this family.
+            }
+        }
+        return addresses;
     }
 }

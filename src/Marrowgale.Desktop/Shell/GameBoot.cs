@@ -17,6 +17,7 @@ public static class GameBoot
             Localization.LoadDirectory(Path.Combine(assetsFolder, "localization"));
         }
         GameFonts.Use(fontFiles);
+        ReadingSettings.Apply();
         GameResources.RegisterTemplates();
         GameScenes.RegisterAll();
         // Until the match screen registers itself, a match runs on the board without a screen.

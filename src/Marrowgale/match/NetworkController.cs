@@ -220,9 +220,10 @@ public sealed class NetworkController : AbstractPlayerController
 
     private string? Successor(string partID, IReadOnlyCollection<string>? departed)
     {
+        // Without the room's list no other participant is known to take the seat: this device does.
         if (participantsIDsList == null || participantsIDsList.Count == 0)
         {
-            return null;
+            return clientParticipantID;
         }
 
         int count = participantsIDsList.Count;

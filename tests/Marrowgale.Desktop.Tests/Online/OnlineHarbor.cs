@@ -11,14 +11,16 @@ namespace Marrowgale.Desktop.Tests.Online;
 public sealed class OnlineHarbor : IAsyncDisposable
 {
     private readonly string folder;
+    private readonly HarborOptions options;
 
-    private OnlineHarbor(HarborHost host, string folder)
+    private OnlineHarbor(HarborHost host, string folder, HarborOptions options)
     {
         Host = host;
         this.folder = folder;
+        this.options = options;
     }
 
-    public HarborHost Host { get; }
+    public HarborHost Host { get; private set; }
 
     public Uri BaseAddress => Host.BaseAddress;
 
@@ -40,7 +42,21 @@ public sealed class OnlineHarbor : IAsyncDisposable
             options.MaxConnectionsPerAddress = 100_000;
         }
         configure?.Invoke(options);
-        return new OnlineHarbor(await HarborHost.StartAsync(options), folder);
+        HarborHost host = await HarborHost.StartAsync(options);
+        // A restart comes back on the same port, so the clients' --server still names it.
+        options.Port = host.BaseAddress.Port;
+        return new OnlineHarbor(host, folder, options);
+    }
+
+    /// <summary>Kills the server and starts it again on the same port and data after <paramref name="down"/>: every session is gone, the stored data is not.</summary>
+    public async Task RestartAsync(Func<Task>? down = null)
+    {
+        await Host.DisposeAsync();
+        if (down != null)
+        {
+            await down();
+        }
+        Host = await HarborHost.StartAsync(options);
     }
 
     public async ValueTask DisposeAsync()

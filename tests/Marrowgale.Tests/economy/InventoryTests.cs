@@ -298,11 +298,32 @@ public class InventoryTests : GameTest
         InventoryController second = new GameObject("Second inventory").AddComponent<InventoryController>();
         Assert.Same(shared, InventoryController.SharedController);
         Assert.Null(second.GetIcon(0));
+        GameObject.Destroy(second.GameObject);
+        Step();
+        Assert.Same(shared, InventoryController.SharedController);
 
         GameObject.Destroy(shared.GameObject);
         Step();
         Assert.False(InventoryController.InventoryCreated);
         Assert.NotSame(shared, InventoryController.SharedController);
+    }
+
+    [Fact]
+    public void A_destroyed_inventory_no_longer_passes_on_its_boosters_count_changes()
+    {
+        SecureSettings.SetInt("Hint", 3);
+        InventoryController old = Inventory;
+        Booster hint = Hint;
+        int passedOn = 0;
+        old.BoostCountChangedEvent += (_, _) => passedOn++;
+        Assert.True(hint.Use());
+        Assert.Equal(1, passedOn);
+
+        GameObject.Destroy(old.GameObject);
+        Step();
+        Assert.True(hint.Use());
+
+        Assert.Equal(1, passedOn);
     }
 
     [Fact]

@@ -124,6 +124,17 @@ public class MatchBookkeepingTests : GameTest
     }
 
     [Fact]
+    public void The_smallest_prize_of_a_first_match_is_reported_as_doubloons_gained()
+    {
+        PlayMatch(MatchType.Local, 0, 3, [125, 63, 31, 1], won: false);
+
+        Assert.Equal(
+            new[] { "Source:Doubloons:1:Reward:LocalMatch", "LocalMatch:NumberOfPlayers1:BoostEnabledTrue:Rank3" },
+            analytics.Events);
+        Assert.Equal(1, profile.GetDoblonsWon());
+    }
+
+    [Fact]
     public void Logged_out_the_fee_is_taken_and_kept_for_the_next_login_and_the_balance_is_announced_once()
     {
         Backend.IsLoggedIn = false;

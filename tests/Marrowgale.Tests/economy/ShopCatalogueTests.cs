@@ -92,6 +92,10 @@ public class ShopCatalogueTests
     [InlineData("{\"icons\":[],\"emoteSets\":[],\"boosters\":[{\"identifier\":\"B\",\"boosterType\":\"Hint\",\"value\":1},{\"identifier\":\"C\",\"boosterType\":\"Hint\",\"value\":2}]}", "booster kind 'Hint'")]
     [InlineData("{\"icons\":[],\"emoteSets\":[],\"boosters\":[{\"identifier\":\"B\",\"boosterType\":\"Parrot\",\"value\":1}]}", "unknown kind 'Parrot'")]
     [InlineData("{\"icons\":[],\"emoteSets\":[],\"boosters\":[{\"identifier\":\"B\",\"boosterType\":\"Hint\",\"value\":-1}]}", "negative price")]
+    [InlineData("{\"icons\":[{\"identifier\":\"A\"},{\"identifier\":\"A\"}],\"emoteSets\":[],\"boosters\":[]}", "icon 'A' appears twice")]
+    [InlineData("{\"icons\":[{\"identifier\":null}],\"emoteSets\":[],\"boosters\":[]}", "an item has no identifier")]
+    [InlineData("{\"icons\":[{\"identifier\":\"\"}],\"emoteSets\":[],\"boosters\":[]}", "an item has no identifier")]
+    [InlineData("{\"icons\":[],\"emoteSets\":[],\"boosters\":[{\"identifier\":\"B\",\"boosterType\":null,\"value\":1}]}", "unknown kind ''")]
     public void A_catalogue_that_repeats_or_misnames_an_entry_is_refused_naming_it(string json, string reason)
     {
         InvalidDataException error = Assert.Throws<InvalidDataException>(() => ShopCatalogue.Parse(json));

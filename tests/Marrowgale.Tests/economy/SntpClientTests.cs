@@ -71,6 +71,29 @@ public class SntpClientTests
         Assert.Equal(new DateTime(2036, 2, 7, 6, 28, 32, DateTimeKind.Utc), time.AddMilliseconds(-time.Millisecond));
     }
 
+    public static TheoryData<string, byte[], bool> Packets => new()
+    {
+        { "a reply cut short", SntpResponder.AnswerWith(ServerTime)[..47], false },
+        { "a reply carrying extension fields after the header", [.. SntpResponder.AnswerWith(ServerTime), .. new byte[20]], true },
+        { "a synchronised server without a transmit time", SynchronisedWithoutTime(), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Packets))]
+    public void A_reply_is_read_only_when_whole_and_timed(string reason, byte[] packet, bool readable)
+    {
+        DateTime time = SntpClient.ParseReply(packet);
+
+        Assert.True(readable ? time == ServerTime.ToLocalTime() : time == DateTime.MinValue, reason);
+    }
+
+    private static byte[] SynchronisedWithoutTime()
+    {
+        byte[] packet = SntpResponder.AnswerWith(ServerTime);
+        packet.AsSpan(40, 8).Clear();
+        return packet;
+    }
+
     private static byte[] ServerModeWithoutTime()
     {
         byte[] packet = new byte[48];

@@ -66,6 +66,10 @@ public class MatchControllerTests : GameTest
         Player n = match.AllPlayers[1 - opener];
 
         Assert.Equal(expected, recorder.Decisions.Select(d => $"{(d.Seat == opener ? "O" : "N")} {d.Category} {d.RightBet}"));
+        // The record keeps whether the call came good: a Doubt of a false bid, a Calzo of an exact one.
+        Assert.Equal(
+            recorder.Decisions.Select((d, i) => (i + 1, d.Category == MoveCategory.Doubt ? !d.RightBet : d.RightBet)),
+            match.History.Rounds.Select(r => (r.Turn, r.RightCall)));
         Assert.Equal(openerDice, o.Dice.Count);
         Assert.Equal(otherDice, n.Dice.Count);
         Assert.Equal(GameState.TurnResults, match.State);

@@ -182,6 +182,26 @@ public class NetworkControllerTests : GameTest
         Assert.Equal(["to replace"], cpuEvents);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seat_whose_owner_left_a_room_without_a_participant_list_is_taken_over_by_this_device(bool listIsNull)
+    {
+        MatchRequest request = MatchRequest.Instance;
+        request.ParticipantsIDList = listIsNull ? null : [];
+        request.ClientParticipantID = "c";
+        var seat = new NetworkController("b", 1, new Player(1), false);
+        var events = new List<string>();
+        seat.ControllerReplaced += _ => events.Add("replaced");
+        seat.ControllerToReplace += _ => events.Add("to replace");
+
+        seat.PlayerLeft("b");
+
+        Assert.Null(seat.ParticipantID);
+        Assert.True(seat.IsIA);
+        Assert.Equal(["replaced", "to replace"], events);
+    }
+
     [Fact]
     public void Dice_and_moves_the_departed_owner_sent_are_not_used_for_the_seat()
     {

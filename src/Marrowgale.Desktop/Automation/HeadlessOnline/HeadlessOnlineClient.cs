@@ -46,6 +46,16 @@ public sealed class HeadlessOnlineClient
         }
         Keel.Translation.Localization.Language = LanguagePreference.Current();
 
+        if (plan.Spend > 0 && InventoryController.SharedController is { } purse)
+        {
+            int spent = -purse.ChangeDoubloons(-plan.Spend);
+            log.Write("spent", json =>
+            {
+                json.WriteNumber("doubloons", spent);
+                json.WriteNumber("pending", purse.PendingCloudChanges);
+            });
+        }
+
         // Becoming active, the manager runs the login chain against the server of --server.
         NetworkManager manager = NetworkManager.Instance;
         BaseNetworkService service = manager.NetworkService;
@@ -63,6 +73,11 @@ public sealed class HeadlessOnlineClient
         if (plan.Mode == OnlineMode.Login)
         {
             return RecordAccount(pacer, clock);
+        }
+        double searchAt = clock.Elapsed.TotalSeconds + plan.SearchAfter;
+        while (clock.Elapsed.TotalSeconds < searchAt)
+        {
+            pacer.Step();
         }
         manager.RoomConnectionEvent += (_, finished) => result = finished;
         ApplyTimings(manager);
@@ -135,8 +150,10 @@ public sealed class HeadlessOnlineClient
     /// </summary>
     private int RecordAccount(FramePacer pacer, Stopwatch clock)
     {
+        // The changes still on their way go to the server before the balance is recorded.
         double settled = clock.Elapsed.TotalSeconds + 1.0;
-        while (clock.Elapsed.TotalSeconds < settled)
+        while (clock.Elapsed.TotalSeconds < settled
+               || (InventoryController.SharedController?.PendingCloudChanges > 0 && clock.Elapsed.TotalSeconds < plan.MaxSeconds))
         {
             pacer.Step();
         }
@@ -144,6 +161,7 @@ public sealed class HeadlessOnlineClient
         {
             json.WriteString("player", PFLocalPlayer.PlayerId);
             json.WriteNumber("doubloons", InventoryController.SharedController?.Doubloons ?? InventoryController.UnsetBalance);
+            json.WriteNumber("pending", InventoryController.SharedController?.PendingCloudChanges ?? 0);
             json.WriteString("displayName", PFLocalPlayer.AccountInfo?.TitleInfo.DisplayName);
             json.WriteString("name", LocalPlayerData.PlayerData?.GetPlayerName());
             json.WriteString("language", Keel.Translation.Localization.Language);

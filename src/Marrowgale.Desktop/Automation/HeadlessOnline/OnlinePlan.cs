@@ -10,7 +10,8 @@ namespace Marrowgale.Desktop;
 /// many moves of the match), <c>cancel-after=SECONDS</c> (cancel the search), <c>search=SECONDS</c>
 /// (the matchmaking time limit), <c>poll=SECONDS</c> (between two ticket polls),
 /// <c>start-timeout=SECONDS</c>, <c>silence=SECONDS</c> (the match's silence limit) and
-/// <c>max=SECONDS</c> (real seconds before the client gives up) and <c>record</c> (log every relay event taken). Game seconds unless said.
+/// <c>max=SECONDS</c> (real seconds before the client gives up), <c>record</c> (log every relay event taken)
+/// <c>search-after=SECONDS</c> (real seconds between the login and the search) and <c>spend=DOUBLOONS</c> (a purchase made at start, before the login, as a player might while the server is away). Game seconds unless said.
 /// </summary>
 public sealed class OnlinePlan
 {
@@ -29,6 +30,12 @@ public sealed class OnlinePlan
 
     /// <summary>Log every relay event the client takes (<c>record</c>): what a member could read off its stream.</summary>
     public bool Record { get; private set; }
+
+    /// <summary>Real seconds the client waits, logged in, before it searches (<c>search-after=SECONDS</c>).</summary>
+    public float SearchAfter { get; private set; }
+
+    /// <summary>Doubloons spent at start, before the login (<c>spend=DOUBLOONS</c>); 0 for none.</summary>
+    public int Spend { get; private set; }
 
     public static OnlinePlan? Parse(string? text, out string? error)
     {
@@ -133,6 +140,12 @@ public sealed class OnlinePlan
                 return true;
             case "record" when value.Length == 0:
                 Record = true;
+                return true;
+            case "search-after" when TrySeconds(value, out float searchAfter):
+                SearchAfter = searchAfter;
+                return true;
+            case "spend" when int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int spend) && spend > 0:
+                Spend = spend;
                 return true;
         }
         error = "unknown or malformed option " + key + (value.Length > 0 ? "=" + value : "");

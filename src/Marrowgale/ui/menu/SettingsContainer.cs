@@ -3,7 +3,7 @@ using Keel.UI;
 
 namespace Marrowgale;
 
-/// <summary>The settings' view: the two volume sliders, the language, the window mode and the match screen's switches.</summary>
+/// <summary>The settings' view: the two volume sliders, the language, the window mode, the match screen's switches and the reading choices.</summary>
 public sealed class SettingsContainer : AbstractMenuContainer
 {
     public Slider? musicSlider;
@@ -17,6 +17,10 @@ public sealed class SettingsContainer : AbstractMenuContainer
     public Toggle? fullScreenToggle;
     public Toggle? oddsToggle;
     public Toggle? roundLogToggle;
+    public Toggle? highContrastToggle;
+
+    /// <summary>One button per text size, with the size in per cent it chooses.</summary>
+    public List<(int Size, Toggle Toggle)> textSizeToggles = [];
 
     public event Action<SettingsContainer>? MusicSliderChanged;
 
@@ -30,6 +34,10 @@ public sealed class SettingsContainer : AbstractMenuContainer
 
     public event Action<SettingsContainer, bool>? RoundLogRequested;
 
+    public event Action<SettingsContainer, bool>? HighContrastRequested;
+
+    public event Action<SettingsContainer, int>? TextSizeRequested;
+
     public void MusicSliderChange() => MusicSliderChanged?.Invoke(this);
 
     public void SoundSliderChange() => SoundSliderChanged?.Invoke(this);
@@ -41,4 +49,8 @@ public sealed class SettingsContainer : AbstractMenuContainer
     public void OddsPressed(bool on) => OddsRequested?.Invoke(this, on);
 
     public void RoundLogPressed(bool on) => RoundLogRequested?.Invoke(this, on);
+
+    public void HighContrastPressed(bool on) => HighContrastRequested?.Invoke(this, on);
+
+    public void TextSizePressed(int size) => TextSizeRequested?.Invoke(this, size);
 }

@@ -6,7 +6,7 @@ namespace Marrowgale;
 
 /// <summary>
 /// The settings: the music and effect volumes go straight to the audio controller, which stores
-/// them; the language switches every text at once and is stored; the window mode is stored.
+/// them; the language switches every text at once and is stored; the window mode is stored; the text size and high contrast apply to every screen at once.
 /// Every control shows the current value each time the section opens.
 /// </summary>
 public sealed class SettingsController : AbstractMenuController
@@ -59,6 +59,11 @@ public sealed class SettingsController : AbstractMenuController
         }
         View.oddsToggle?.SetIsOnWithoutNotify(MatchDisplaySettings.ShowOdds);
         View.roundLogToggle?.SetIsOnWithoutNotify(MatchDisplaySettings.ShowRoundLog);
+        View.highContrastToggle?.SetIsOnWithoutNotify(ReadingSettings.HighContrast);
+        foreach ((int size, Keel.UI.Toggle toggle) in View.textSizeToggles)
+        {
+            toggle.SetIsOnWithoutNotify(size == ReadingSettings.TextSize);
+        }
     }
 
     protected override void BeginListeningToUIEvents()
@@ -73,6 +78,8 @@ public sealed class SettingsController : AbstractMenuController
         View.FullScreenRequested += FullScreenChosen;
         View.OddsRequested += OddsChosen;
         View.RoundLogRequested += RoundLogChosen;
+        View.HighContrastRequested += HighContrastChosen;
+        View.TextSizeRequested += TextSizeChosen;
     }
 
     protected override void EndListeningToUIEvents()
@@ -87,6 +94,8 @@ public sealed class SettingsController : AbstractMenuController
         View.FullScreenRequested -= FullScreenChosen;
         View.OddsRequested -= OddsChosen;
         View.RoundLogRequested -= RoundLogChosen;
+        View.HighContrastRequested -= HighContrastChosen;
+        View.TextSizeRequested -= TextSizeChosen;
     }
 
     public void MusicVolumeChanged(SettingsContainer view)
@@ -131,5 +140,18 @@ public sealed class SettingsController : AbstractMenuController
     {
         MatchDisplaySettings.ShowRoundLog = on;
         MenuSounds.Play(MenuSounds.Confirm);
+    }
+
+    private void HighContrastChosen(SettingsContainer view, bool on)
+    {
+        ReadingSettings.HighContrast = on;
+        MenuSounds.Play(MenuSounds.Confirm);
+    }
+
+    private void TextSizeChosen(SettingsContainer view, int size)
+    {
+        ReadingSettings.TextSize = size;
+        MenuSounds.Play(MenuSounds.Confirm);
+        SetupSettings();
     }
 }
