@@ -121,6 +121,26 @@ public sealed class AchievementTests : GameTest
     }
 
     [Fact]
+    public void Boosters_used_and_wins_counted_before_the_centres_wake_show_at_once()
+    {
+        SecureSettings.SetInt(InventoryController.SharedController!.GetBooster(BoostersType.Hint)!.BoostKey, 3);
+        SecureSettings.SetInt(LocalPlayerData.OnlineMatchesWonKey, 5);
+        SecureSettings.Flush();
+        Restart();
+        Booster hint = InventoryController.SharedController!.GetBooster(BoostersType.Hint)!;
+        hint.Use();
+        hint.Use();
+        hint.Use();
+
+        HintAchievementController achievement = Achievement<HintAchievementController>(4);
+        var holder = new GameObject("Won");
+        WonMatchesLeaderboardController leaderboard = holder.AddComponent<WonMatchesLeaderboardController>();
+
+        Assert.Equal(0.75f, achievement.Progress);
+        Assert.Equal(5L, leaderboard.Score);
+    }
+
+    [Fact]
     public void The_won_matches_leaderboard_scores_every_online_win_and_announces_every_write()
     {
         LeaderboardCenter center = LeaderboardCenter.DefaultCenter!;

@@ -224,6 +224,28 @@ public sealed class GamesServiceScreenTests : GameTest
         AssertEveryLabelTranslated(screen.Root, 6);
     }
 
+    [Theory]
+    [InlineData("Ok", "Mary Read")]
+    [InlineData("Cancel", null)]
+    [InlineData("enter", "Mary Read")]
+    public void The_sign_in_answers_from_its_buttons_and_from_enter_in_the_name_field(string how, string? answered)
+    {
+        var answers = new List<string?>();
+        var screen = new SignInScreen(answers.Add);
+        screen.Field.Content = "Mary Read";
+
+        if (how == "enter")
+        {
+            screen.Field.OnSubmit.Invoke(screen.Field.Content);
+        }
+        else
+        {
+            Child(screen.Root.GameObject, how).GetComponentInChildren<Button>()!.OnClick.Invoke();
+        }
+
+        Assert.Equal([answered], answers);
+    }
+
     [Fact]
     public void Cancelling_the_sign_in_answers_no_name()
     {

@@ -51,12 +51,43 @@ public sealed class LoginChainTests : OnlineGameTest
     public void A_second_login_in_the_same_run_raises_no_event()
     {
         Assert.True(LogIn());
+        // A later failure (a renewal that found no server) is mended by the next login.
+        LoginStatus.LoginFailed(LoginProblem.Unreachable);
         PFAuthManager.Authenticate(true);
         RunUntilAnswered(() => !PFAuthManager.LoginUnderWay);
         Settle();
 
         Assert.Equal(1, SucceededEvents);
         Assert.Empty(FailedEvents);
+        Assert.Equal((true, LoginProblem.None), (LoginStatus.Online, LoginStatus.LoginProblem));
+    }
+
+    [Fact]
+    public void A_login_that_may_not_fall_back_ends_failed_without_a_device_account()
+    {
+        PFAuthManager.Authenticate(false);
+        RunUntilAnswered(() => !PFAuthManager.LoginUnderWay);
+        Settle();
+
+        Assert.Single(FailedEvents);
+        Assert.Null(PFLocalPlayer.AccountInfo);
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("PFAuthManager = Signed as: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_new_run_forgets_a_login_left_under_way_and_the_renewals_that_waited_on_it()
+    {
+        var renewed = new List<bool>();
+        PFAuthManager.Authenticate(true);
+        PFAuthManager.RenewSession(renewed.Add);
+        Assert.True(PFAuthManager.LoginUnderWay);
+
+        Relaunch();
+        Assert.False(PFAuthManager.LoginUnderWay);
+        Assert.True(LogIn());
+        Settle();
+
+        Assert.Empty(renewed);
     }
 
     [Fact]
