@@ -185,7 +185,17 @@ public class NetworkControllerTests : GameTest
         seat.PlayerLeft("b");
 
         Assert.Null(seat.ParticipantID);
+        Assert.True(seat.IsIA);
         Assert.Equal(["replaced", "to replace"], events);
+
+        // Handed to another device, the seat is that device's to drive, not this one's.
+        NetworkController elsewhere = Seat("b", client: "a", player: player);
+        var elsewhereEvents = new List<string>();
+        elsewhere.ControllerReplaced += _ => elsewhereEvents.Add("replaced");
+        elsewhere.ControllerToReplace += _ => elsewhereEvents.Add("to replace");
+        elsewhere.PlayerLeft("b");
+        Assert.Equal(("c", true), (elsewhere.ParticipantID, elsewhere.IsIA));
+        Assert.Equal(["replaced"], elsewhereEvents);
 
         NetworkController cpuSeat = Seat("b", client: "c", player: player, cpu: true);
         var cpuEvents = new List<string>();
