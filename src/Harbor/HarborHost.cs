@@ -190,6 +190,9 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<MatchCountRepository>();
         services.AddSingleton<RefereedWinRepository>();
         services.AddSingleton<Matchmaker>();
+        services.AddSingleton<MatchSettlement>();
+        services.AddSingleton<RefereedStakes>();
+        services.AddHostedService<UnfinishedMatches>();
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
         services.AddSingleton<IdleExit>();
@@ -204,6 +207,8 @@ public sealed class HarborHost : IAsyncDisposable
         });
         // The relay's referees count the online wins.
         services.AddOptions<RelayOptions>().Configure<RefereedWinRepository>((relay, wins) => relay.RefereedWin = wins.Record);
+        // ... and settle their stakes.
+        services.AddOptions<RelayOptions>().Configure<RefereedStakes>((relay, stakes) => relay.Stakes = stakes);
 
         WebApplication app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() =>

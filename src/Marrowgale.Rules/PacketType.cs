@@ -19,4 +19,7 @@ public enum PacketType
 
     /// <summary>Harbor's reveal of a challenged turn: every seat's faces.</summary>
     Reveal = 11,
+
+    /// <summary>Harbor's word on the receiver's stake: fee taken, not seated, void or prize paid, with the balance.</summary>
+    Stake = 12,
 }

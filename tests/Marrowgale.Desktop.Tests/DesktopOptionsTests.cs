@@ -8,7 +8,8 @@ public sealed class DesktopOptionsTests
     public void Every_option_is_read_with_its_value()
     {
         var options = DesktopOptions.Parse(
-            ["--profile", "anne_2", "--server", "http://127.0.0.1:5100", "--screenshot", "shot.png", "--frames", "12", "--smoke", "--time-scale", "4.5", "--window", "1280x720"], out string? error);
+            ["--profile", "anne_2", "--server", "http://127.0.0.1:5100", "--screenshot", "shot.png", "--frames", "12", "--smoke", "--time-scale", "4.5", "--window", "1280x720",
+                "--text-size", "125", "--high-contrast"], out string? error);
 
         Assert.Null(error);
         Assert.NotNull(options);
@@ -19,6 +20,7 @@ public sealed class DesktopOptionsTests
         Assert.True(options.Smoke);
         Assert.Equal(4.5f, options.TimeScale);
         Assert.Equal((1280, 720), (options.WindowWidth, options.WindowHeight));
+        Assert.Equal((125, true), (options.TextSize, options.HighContrast));
     }
 
     [Fact]
@@ -50,6 +52,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--fullscreen", "unknown option --fullscreen")]
     [InlineData("--state", "--state")]
     [InlineData("--state harbour", "--state")]
+    [InlineData("--text-size 120", "--text-size")]
+    [InlineData("--text-size", "--text-size")]
     public void A_bad_command_line_is_refused_with_a_reason(string line, string reason)
     {
         var options = DesktopOptions.Parse(line.Split(' '), out string? error);

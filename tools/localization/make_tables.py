@@ -111,6 +111,8 @@ TEXTS = {
     "G-Text_Rank4": ("4th", "4°"),
     "G-Btn_Menu": ("Back to port", "Torna in porto"),
     "G-Title_ConnectionError": ("Connection lost", "Connessione persa"),
+    "G-Text_StakeReturned": ("The match was called off: your stake was returned",
+                             "La partita è stata annullata: la tua posta ti è stata restituita"),
     "G-Text_ConnectionError": ("The wind has dropped: we lost touch with the crew.",
                                "Il vento è calato: abbiamo perso il contatto con la ciurma."),
     # --- menu popups ---------------------------------------------------------------------------

@@ -43,60 +43,67 @@ public sealed class CurrencyRepository(HarborDatabase database, DiskSpace disk)
         }
 
         ulong keyHash = CurrencyKeyRing.HashOf(key);
-        DiskSpace.Reservation room = default;
+        var held = new List<DiskSpace.Reservation>(1);
         try
         {
-            return await WriteKeyedAsync();
+            return await database.WriteAsync((connection, transaction) =>
+                ChangeKeyedAsync(connection, transaction, playerId, code, delta, ceiling, keyHash, lane, held, ct), ct);
         }
         finally
         {
-            room.Dispose();
+            held.ForEach(reservation => reservation.Dispose());
+        }
+    }
+
+    /// <summary>
+    /// The keyed change of <see cref="ChangeAsync"/> inside a transaction the caller holds, so that
+    /// Harbor's settlements move several balances in one. A first ring's disk reservation is added
+    /// to <paramref name="held"/>, for the caller to release once the transaction is over.
+    /// </summary>
+    internal async Task<long> ChangeKeyedAsync(DbConnection connection, DbTransaction transaction, string playerId, string code, long delta,
+        long ceiling, ulong keyHash, uint lane, List<DiskSpace.Reservation> held, CancellationToken ct)
+    {
+        long balance;
+        byte[]? ring;
+        await using (DbCommand read = connection.Command(
+            "SELECT balance, recent_keys FROM currencies WHERE player_id = @player AND code = @code" + database.LockRow, transaction)
+            .With("@player", playerId).With("@code", code))
+        await using (DbDataReader row = await read.ExecuteReaderAsync(ct))
+        {
+            if (!await row.ReadAsync(ct))
+            {
+                throw UnknownCurrency(code);
+            }
+
+            balance = row.GetInt64(0);
+            ring = row.IsDBNull(1) ? null : (byte[])row.GetValue(1);
         }
 
-        Task<long> WriteKeyedAsync() => database.WriteAsync(async (connection, transaction) =>
+        if (CurrencyKeyRing.Find(ring, keyHash) is { } first)
         {
-            long balance;
-            byte[]? ring;
-            await using (DbCommand read = connection.Command(
-                "SELECT balance, recent_keys FROM currencies WHERE player_id = @player AND code = @code" + database.LockRow, transaction)
-                .With("@player", playerId).With("@code", code))
-            await using (DbDataReader row = await read.ExecuteReaderAsync(ct))
-            {
-                if (!await row.ReadAsync(ct))
-                {
-                    throw UnknownCurrency(code);
-                }
+            return first.Change == delta
+                ? first.Balance
+                : throw new HarborException(HarborErrorCode.IdempotencyKeyReused,
+                    "This idempotency key was used for another change; give every change a key of its own.");
+        }
 
-                balance = row.GetInt64(0);
-                ring = row.IsDBNull(1) ? null : (byte[])row.GetValue(1);
-            }
+        long changed = balance + delta;
+        if (changed < 0 || changed > ceiling)
+        {
+            throw OutOfRange(code, delta, ceiling);
+        }
 
-            if (CurrencyKeyRing.Find(ring, keyHash) is { } first)
-            {
-                return first.Change == delta
-                    ? first.Balance
-                    : throw new HarborException(HarborErrorCode.IdempotencyKeyReused,
-                        "This idempotency key was used for another change; give every change a key of its own.");
-            }
+        if (ring is null)
+        {
+            held.Add(disk.Reserve("a first change with an idempotency key", CurrencyKeyRing.Bytes));
+        }
 
-            long changed = balance + delta;
-            if (changed < 0 || changed > ceiling)
-            {
-                throw OutOfRange(code, delta, ceiling);
-            }
-
-            if (ring is null)
-            {
-                room = disk.Reserve("a first change with an idempotency key", CurrencyKeyRing.Bytes);
-            }
-
-            await using DbCommand write = connection.Command(
-                "UPDATE currencies SET balance = @balance, recent_keys = @keys WHERE player_id = @player AND code = @code", transaction)
-                .With("@balance", changed).With("@keys", CurrencyKeyRing.With(ring, new CurrencyKeyRing.Entry(keyHash, lane, delta, changed)))
-                .With("@player", playerId).With("@code", code);
-            await write.ExecuteNonQueryAsync(ct);
-            return changed;
-        }, ct);
+        await using DbCommand write = connection.Command(
+            "UPDATE currencies SET balance = @balance, recent_keys = @keys WHERE player_id = @player AND code = @code", transaction)
+            .With("@balance", changed).With("@keys", CurrencyKeyRing.With(ring, new CurrencyKeyRing.Entry(keyHash, lane, delta, changed)))
+            .With("@player", playerId).With("@code", code);
+        await write.ExecuteNonQueryAsync(ct);
+        return changed;
     }
 
     private static HarborException UnknownCurrency(string code) => new(HarborErrorCode.UnknownCurrency, $"The account holds no currency {code}.");

@@ -8,6 +8,11 @@ public sealed record MatchRecord(string MatchId, string QueueName, IReadOnlyList
     /// <summary>Members that still keep the match among their latest; guarded by the matchmaker.</summary>
     internal int Holders { get; set; }
 
+    private int staked;
+
+    /// <summary>True once, for the first caller: a match's fees are taken at most once.</summary>
+    internal bool TryStake() => Interlocked.Exchange(ref staked, 1) == 0;
+
     public bool HasMember(string entityId) => Members.Any(member => member.Entity.Id == entityId);
 
     public MatchResponse ToResponse() => new(MatchId, QueueName, [.. Members], Created);

@@ -60,6 +60,15 @@ public sealed class Matchmaker
             counted.Add(counts.RecordAsync(match));
         });
 
+    /// <summary>The match of that identifier in any queue; null when it is unknown or forgotten.</summary>
+    public MatchRecord? FindMatch(string matchId)
+    {
+        lock (matchGate)
+        {
+            return matches.TryGetValue(matchId, out LinkedListNode<MatchRecord>? node) ? node.Value : null;
+        }
+    }
+
     public MatchRecord? FindMatch(string queueName, string matchId)
     {
         lock (matchGate)

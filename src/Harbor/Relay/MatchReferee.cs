@@ -109,6 +109,23 @@ internal sealed class MatchReferee
         return true;
     }
 
+    /// <summary>The participants by final place, best first; complete once <see cref="IsOver"/>.</summary>
+    public List<string> RankedParticipants() => lossOrder.ConvertAll(seat => participants[seat]);
+
+    /// <summary>The participants whose own device drives their seat now: a seat a stand-in plays is not among them.</summary>
+    public HashSet<string> SelfDriven()
+    {
+        var own = new HashSet<string>(StringComparer.Ordinal);
+        for (int seat = 0; seat < drivers.Length; seat++)
+        {
+            if (drivers[seat] == participants[seat])
+            {
+                own.Add(participants[seat]);
+            }
+        }
+        return own;
+    }
+
     /// <summary>Whoever drives <paramref name="seat"/> now; null when every participant has left.</summary>
     public string? DriverOf(int seat) => drivers[seat];
 

@@ -11,6 +11,9 @@ public sealed class RelayOptions
     /// </summary>
     public Action<string>? RefereedWin { get; set; }
 
+    /// <summary>Takes the fees and pays the prizes of refereed matches; null: they carry no stakes.</summary>
+    public IMatchStakes? Stakes { get; set; }
+
     /// <summary>Largest event payload; a frame larger than a Raise with this payload closes the socket with 1009.</summary>
     public int MaxPayloadBytes { get; set; } = 4096;
 

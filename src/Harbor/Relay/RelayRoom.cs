@@ -22,6 +22,9 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
     private int masterActor;
     private bool closed;
     private MatchReferee? referee;
+    // The fee taking of the refereed match, once it started with stakes; its end waits for it.
+    private Task<IReadOnlyDictionary<string, long>>? feeTaking;
+    private bool settled;
 
     public string Name { get; } = name;
 
@@ -100,6 +103,8 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
         if (members.Count == 0)
         {
             closed = true;
+            // Every human has left: the match is closed and pays no one.
+            Settle(paid: new HashSet<string>());
             hub.RemoveRoom(this);
             for (int i = 0; i < cache.Count; i++)
             {
@@ -176,9 +181,13 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             if (referee != null && code == MatchEventCodes.Packet)
             {
                 referee.Forwarded(this);
-                if (referee.TryTakeResult(out string? winner) && winner != null)
+                if (referee.TryTakeResult(out string? winner))
                 {
-                    options.RefereedWin?.Invoke(winner);
+                    if (winner != null)
+                    {
+                        options.RefereedWin?.Invoke(winner);
+                    }
+                    Settle(referee.SelfDriven());
                 }
             }
             else if (referee == null && code == MatchEventCodes.StartSignal && reliable && targets.IsEmpty && senderActor == masterActor)
@@ -186,6 +195,7 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                 // The devices start on the master's signal; from here Harbor follows the match.
                 referee = MatchReferee.FromStartSignal(payload, RuleSet.Default, CryptoDiceRandom.Instance, options.Clock);
                 referee?.Start(this);
+                TakeFees();
             }
             if (cached is null)
             {
@@ -202,6 +212,90 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             cachedBy.Add(senderNetwork);
             cacheBytes += cached.Length;
             return RelayErrorCode.None;
+        }
+    }
+
+    /// <summary>Starts taking the match's fees; the members hear the outcome when it is written.</summary>
+    private void TakeFees()
+    {
+        if (referee == null || options.Stakes?.TakeFees(Name, referee.Participants) is not { } taking)
+        {
+            return;
+        }
+        feeTaking = taking;
+        MatchReferee match = referee;
+        _ = taking.ContinueWith(done => Seat(match, done), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Tells each participant its stake. One who could not pay is taken out of the room, so every
+    /// device takes its seat for departed; with fewer than two paying, nobody paid and the match is void.
+    /// </summary>
+    private void Seat(MatchReferee match, Task<IReadOnlyDictionary<string, long>> taking)
+    {
+        // A failed write took nothing (it is one transaction): the match is void like one nobody can pay.
+        IReadOnlyDictionary<string, long> seated = taking.IsCompletedSuccessfully ? taking.Result : new Dictionary<string, long>();
+        lock (gate)
+        {
+            if (closed || referee != match)
+            {
+                return;
+            }
+            foreach (string participant in match.Participants)
+            {
+                IRefereeRoom room = this;
+                if (seated.Count == 0)
+                {
+                    room.SendTo(participant, StakePacket.Of(StakeNotice.Void, 0));
+                }
+                else if (seated.TryGetValue(participant, out long balance))
+                {
+                    room.SendTo(participant, StakePacket.Of(StakeNotice.FeeTaken, balance));
+                }
+                else
+                {
+                    room.SendTo(participant, StakePacket.Of(StakeNotice.NotSeated, 0));
+                    room.Remove(participant);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Once per match, at its end or when every member has left: pays the prizes of the seats in
+    /// <paramref name="paid"/> after the fees were taken, and tells each paid member its balance.
+    /// </summary>
+    private void Settle(IReadOnlySet<string> paid)
+    {
+        if (settled || feeTaking is not { } taking || referee is not { } match || options.Stakes is not { } stakes)
+        {
+            return;
+        }
+        settled = true;
+        List<string> ranking = match.RankedParticipants();
+        _ = PayAfterAsync(taking, stakes, ranking, paid);
+    }
+
+    private async Task PayAfterAsync(Task<IReadOnlyDictionary<string, long>> taking, IMatchStakes stakes, List<string> ranking, IReadOnlySet<string> paid)
+    {
+        // A failed fee taking leaves nothing to pay; the prizes read what was really taken either way.
+        await taking.ContinueWith(_ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        IReadOnlyDictionary<string, long> balances;
+        try
+        {
+            balances = await stakes.PayPrizes(Name, ranking, paid);
+        }
+        catch (Exception)
+        {
+            // Not written: the stakes stay, and the next start returns them.
+            return;
+        }
+        lock (gate)
+        {
+            foreach ((string player, long balance) in balances)
+            {
+                ((IRefereeRoom)this).SendTo(player, StakePacket.Of(StakeNotice.PrizePaid, balance));
+            }
         }
     }
 

@@ -69,6 +69,15 @@ public static class Schema
             player_id TEXT PRIMARY KEY REFERENCES accounts (player_id),
             wins BIGINT NOT NULL){table-options}
         """,
+        // The fees Harbor took for refereed matches not yet settled: a match's rows go in the
+        // transaction that pays its prizes or returns its fees, so a start finds only unfinished ones.
+        """
+        CREATE TABLE IF NOT EXISTS match_stakes (
+            match_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
+            fee BIGINT NOT NULL,
+            PRIMARY KEY (match_id, player_id)){table-options}
+        """,
         "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
         // How stored derived values were made (the name keys), so a start after a change makes them again.
         """

@@ -127,11 +127,14 @@ public class Text : Graphic
         {
             return;
         }
+        // The margin stays inside the text's rectangle, so plates of texts side by side never overlap.
         float pad = pixelSize * 0.2f;
+        float plateLeft = MathF.Max(left - pad, MathF.Min(left, x));
+        float plateRight = MathF.Min(right + pad, MathF.Max(right, x + width));
         ref DrawCommand c = ref list.Add(DrawCommandKind.Rect);
-        c.X = left - pad;
+        c.X = plateLeft;
         c.Y = top - pad * 0.5f;
-        c.Width = right - left + 2f * pad;
+        c.Width = plateRight - plateLeft;
         c.Height = lineHeight * lines.Count + pad;
         c.Color = plate;
         c.CornerRadius = pad;
@@ -171,18 +174,20 @@ public class Text : Graphic
         return drawnPixelSize;
     }
 
-    // Only wrapped text of more than one line shrinks for height: a single line taller than a
-    // tight box is how many labels are built, and shrinking those would change every screen.
+    // A text shrinks for height only back towards its size without the reading size: a single
+    // line taller than a tight box is how many labels are built at 100 %, and those stay as they
+    // are, while a larger reading size grows a text only as far as its box holds it.
     private float FittingHeight(float size, float asked, float width, float height, ITextMeasurer measurer)
     {
         const int Steps = 6;
-        if (height <= 0f || !Wrap)
+        bool grown = UiSystem.TextScale > 1f;
+        if (height <= 0f || (!Wrap && !grown))
         {
             return size;
         }
         // Never below the size the text has without the reading size: that only ever grows a text.
         float floor = -1f;
-        for (int step = 0; step < Steps && lines.Count > 1; step++)
+        for (int step = 0; step < Steps && (lines.Count > 1 || grown); step++)
         {
             float total = measurer.LineHeight(Font, size) * LineSpacing * lines.Count;
             if (total <= height)

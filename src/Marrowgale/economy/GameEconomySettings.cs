@@ -25,16 +25,16 @@ public sealed class GameEconomySettings : Behaviour
 
     public int setFirstBootDoblons = 500;
     public int setLocalPlayFee = 100;
-    public int setQuickPlayFee = 200;
+    public int setQuickPlayFee = MatchStakes.QuickPlayFee;
     public int setMinCustomPlayFee = 200;
     public int setMaxCustomPlayFee = 500;
     public int setIAControllerValue = 50;
     public int setDailyLoginPrize = 250;
     public int setMaxBoosts = 9;
     public int setMaxDailyPrizes = 7;
-    public float setRatio2PGameFirstPrize = 0.75f;
-    public float setRatio3PGameFirstPrize = 0.6f;
-    public float setRatio4PGameFirstPrize = 0.5f;
+    public float setRatio2PGameFirstPrize = MatchStakes.Ratios.TwoSeats;
+    public float setRatio3PGameFirstPrize = MatchStakes.Ratios.ThreeSeats;
+    public float setRatio4PGameFirstPrize = MatchStakes.Ratios.FourSeats;
 
     // A new engine is a new world: values copied from an old scene's settings object go with it.
     static GameEconomySettings() => EngineStatics.Register(_ => RestoreDefaults());

@@ -240,10 +240,11 @@ public sealed class LocalPlayerData : Behaviour
         }
 
         controller.GameEnded += GameEnded;
-        // The balance stops at 0: only what was really taken is mirrored (and given back if the
-        // backend cannot be reached), never more than the player had.
+        // Online, Harbor takes the fee itself and the balance follows its answer (HarborStakes).
+        // Locally the balance stops at 0: only what was really taken is mirrored (and given back
+        // if the backend cannot be reached), never more than the player had.
         InventoryController? inventory = InventoryController.SharedController;
-        int taken = inventory == null ? entryFee : -inventory.ChangeDoubloons(-entryFee);
+        int taken = !isLocal || inventory == null ? entryFee : -inventory.ChangeDoubloons(-entryFee);
         AnalyticsController.LogUsedDoubloons(taken, AnalyticsController.MatchStartItemType,
             isLocal ? AnalyticsController.LocalMatchCategory : AnalyticsController.OnlineMatchCategory);
     }
@@ -270,12 +271,16 @@ public sealed class LocalPlayerData : Behaviour
 
     private void PayAndCount(MatchRequest request, int playerRanking, int prize, bool clientWon)
     {
-        InventoryController.SharedController?.ChangeDoubloons(prize);
+        MatchType type = request.TypeOfMatch;
+        if (type is not (MatchType.QuickPlay or MatchType.CustomMatch))
+        {
+            // Online, Harbor pays the prize by its own ranking and the balance follows its answer.
+            InventoryController.SharedController?.ChangeDoubloons(prize);
+        }
         int doblonsWon = GetDoblonsWon() + prize;
         SecureSettings.SetInt(DoblonsWonKey, doblonsWon);
         DoblonsWonEvent?.Invoke(this);
 
-        MatchType type = request.TypeOfMatch;
         if (doblonsWon >= 1)
         {
             AnalyticsController.LogGainedDoubloons(prize, AnalyticsController.RewardItemType,

@@ -49,6 +49,9 @@ public sealed class RelayNetworkManager : Behaviour
     /// <summary>What Harbor dealt and revealed in the current room.</summary>
     public HarborDealBook Deals { get; } = new();
 
+    /// <summary>Harbor's stake notices of the match under way.</summary>
+    public HarborStakes Stakes { get; } = new();
+
     /// <summary>Whether this device is the room's master client.</summary>
     public bool AmHost => GetCurrentRoom()?.IsMaster ?? false;
 
@@ -341,7 +344,10 @@ public sealed class RelayNetworkManager : Behaviour
                 break;
             // Deals and reveals count only from Harbor itself, which sends as no member can.
             case MessageType.Harbor when received.Sender.Actor == MatchEventCodes.HarborActor && !received.Replayed:
-                Deals.Receive(received.Payload);
+                if (!Stakes.Receive(received.Payload))
+                {
+                    Deals.Receive(received.Payload);
+                }
                 break;
         }
     }

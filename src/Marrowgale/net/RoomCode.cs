@@ -9,9 +9,6 @@ public static class RoomCode
     /// <summary>No letter o and no digit 0, which read alike.</summary>
     public const string Alphabet = "abcdefghijklmnpqrstuvwxyz123456789";
 
-    private static readonly (int Fee, char Digit)[] FeeDigits =
-        [(200, '2'), (250, '6'), (300, '3'), (350, '7'), (400, '4'), (450, '8'), (500, '5')];
-
     private static readonly (int Players, char Letter)[] PlayerLetters = [(2, 'D'), (3, 'T'), (4, 'Q')];
 
     /// <summary>
@@ -39,18 +36,7 @@ public static class RoomCode
     /// <summary>The fee the code's last character names; -1 for a code shorter than six or another character.</summary>
     public static int GetEntryFee(string? id)
     {
-        if (id == null || id.Length < MatchRequest.inviteCodeLength)
-        {
-            return -1;
-        }
-        foreach ((int fee, char digit) in FeeDigits)
-        {
-            if (id[^1] == digit)
-            {
-                return fee;
-            }
-        }
-        return -1;
+        return id == null || id.Length < MatchRequest.inviteCodeLength ? -1 : MatchStakes.FeeOfRoomCode(id);
     }
 
     /// <summary>The player count the code's second-to-last character names; -1 for a short code or another character.</summary>
@@ -106,7 +92,7 @@ public static class RoomCode
 
     private static char? FeeDigit(int fee)
     {
-        foreach ((int amount, char digit) in FeeDigits)
+        foreach ((int amount, char digit) in MatchStakes.FeeDigits)
         {
             if (amount == fee)
             {

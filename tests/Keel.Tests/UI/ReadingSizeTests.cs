@@ -56,4 +56,17 @@ public sealed class ReadingSizeTests : UiTest
         Assert.All(lines, l => Assert.True(p.X <= l.X && p.Y <= l.Y && p.X + p.Width >= l.X + l.Width && p.Y + p.Height >= l.Y + l.FontSize,
             $"\"{l.TextSpan}\" reaches past its plate"));
     }
+
+    [Fact]
+    public void The_plates_of_two_full_texts_side_by_side_do_not_overlap()
+    {
+        UiSystem.TextPalette = new PlatePalette();
+        // "Achievements" fills its 132 px box at 20 px (12 characters of 11 px).
+        Root.Text("Left", "Achievements", t => t.Anchor(Edge.Top, Edge.Left).Size(132, 40).FontSize(20).Align(TextAnchor.MiddleCenter));
+        Root.Text("Right", "Leaderboard", t => t.Anchor(Edge.Top, Edge.Left).Size(132, 40).At(132, 0).FontSize(20).Align(TextAnchor.MiddleCenter));
+        DrawCommand[] plates = DrawCommandsOf(DrawCommandKind.Rect).Where(c => c.Color == Color.Black).ToArray();
+
+        Assert.Equal(2, plates.Length);
+        Assert.True(plates[0].X + plates[0].Width <= plates[1].X + 0.01f, $"the plates overlap: {plates[0].X + plates[0].Width} past {plates[1].X}");
+    }
 }

@@ -1,3 +1,6 @@
+using Harbor.Client.Protocol;
+using Harbor.Economy;
+using Microsoft.Extensions.DependencyInjection;
 using Xunit;
 
 namespace Marrowgale.Desktop.Tests.Online;
@@ -17,6 +20,18 @@ public sealed class CustomMatchTests
 
         Assert.EndsWith("D6", code);
         OnlineAssert.Agree(players: 2, fee: 250, MatchOutcome.Read(creator), MatchOutcome.Read(friend));
+        // Both fresh accounts start with the first-boot grant of 500. Harbor took each fee once and
+        // paid the whole pot of 500 as prizes (375 and 125), and each device ends on Harbor's
+        // balance: a fee or prize also changed by a device would show here.
+        CurrencyRepository currencies = harbor.Host.Services.GetRequiredService<CurrencyRepository>();
+        var purses = new List<(long Device, long Harbor)>();
+        foreach (MatchOutcome outcome in new[] { MatchOutcome.Read(creator), MatchOutcome.Read(friend) })
+        {
+            Dictionary<string, long> balances = await currencies.GetBalancesAsync(outcome.Player!, CancellationToken.None);
+            purses.Add((outcome.Purse ?? -1, balances[Currencies.Doubloons]));
+        }
+        Assert.All(purses, p => Assert.Equal(p.Harbor, p.Device));
+        Assert.Equal([500 - 250 + 125, 500 - 250 + 375], purses.Select(p => p.Harbor).Order());
     }
 
     [Fact]

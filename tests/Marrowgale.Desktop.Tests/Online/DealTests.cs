@@ -49,6 +49,11 @@ public sealed class DealTests
                             continue;
                         }
                         Assert.Equal(MatchEventCodes.HarborActor, record.GetProperty("sender").GetInt32());
+                        if (StakePacket.TryRead(payload, out _, out _))
+                        {
+                            // Harbor's word on the spy's stake carries no dice.
+                            continue;
+                        }
                         DealtTurn dealt = DealPacket.Read(payload)!;
                         Assert.NotNull(dealt);
                         if (dealt.Revealed)

@@ -25,6 +25,9 @@ public sealed class MatchOutcome
     public string? LeftReason { get; private set; }
     public bool Ended { get; private set; }
 
+    /// <summary>The device's balance as the match screen closed; null when it wrote none.</summary>
+    public long? Purse { get; private set; }
+
     public static MatchOutcome Read(HeadlessClient client)
     {
         var outcome = new MatchOutcome();
@@ -46,6 +49,9 @@ public sealed class MatchOutcome
                 break;
             case "code":
                 Code = record.GetProperty("code").GetString();
+                break;
+            case "purse":
+                Purse = record.GetProperty("doubloons").GetInt64();
                 break;
             case "connection":
                 Result = record.GetProperty("result").GetString();

@@ -69,6 +69,17 @@ public sealed class AchievementTests : GameTest
         Assert.Equal(2, completions);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    public void An_achievement_that_wants_no_count_is_complete_rather_than_divided_by_nothing(int wanted)
+    {
+        LocalMatchesWonAchievementController achievement = Achievement<LocalMatchesWonAchievementController>(wanted);
+
+        Assert.Equal(AchievementController.CompletedProgress, achievement.Progress);
+        Assert.True(achievement.IsCompleted);
+    }
+
     [Fact]
     public void A_count_beyond_the_wanted_quantity_at_start_gives_full_progress_at_once()
     {

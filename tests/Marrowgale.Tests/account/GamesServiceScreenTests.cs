@@ -97,6 +97,83 @@ public sealed class GamesServiceScreenTests : GameTest
         Assert.Equal((4 * LeaderboardScreen.RowHeight) + 20, list.SizeDelta.Y);
     }
 
+    private static Keel.Rect Bounds(GameObject node) => node.GetComponent<RectTransform>()!.WorldBounds;
+
+    private static bool Inside(Keel.Rect inner, Keel.Rect outer) =>
+        inner.XMin >= outer.XMin - 0.01f && inner.XMax <= outer.XMax + 0.01f && inner.YMin >= outer.YMin - 0.01f && inner.YMax <= outer.YMax + 0.01f;
+
+    private static bool Overlap(Keel.Rect a, Keel.Rect b) => a.YMin < b.YMax - 0.01f && b.YMin < a.YMax - 0.01f;
+
+    [Fact]
+    public void Each_leaderboard_row_reads_rank_name_and_wins_in_its_own_band_and_the_players_row_stands_out()
+    {
+        LeaderboardScreen screen = GamesServiceScreens.Leaderboard(() => { });
+
+        screen.Fill(new LeaderboardStanding(true, [Row(1, "Mary", 9), Row(2, "Jack", 8), Row(3, "Calico", 6)], Row(40, "Anne", 1)));
+
+        GameObject root = screen.Root.GameObject;
+        (string Node, string Rank, string Name, string Wins, bool Own)[] expected =
+        [
+            ("Row1", "1", "Mary", "9", false),
+            ("Row2", "2", "Jack", "8", false),
+            ("Row3", "3", "Calico", "6", false),
+            ("Row40", "40", "Anne", "1", true),
+        ];
+        var bands = new List<Keel.Rect>();
+        foreach ((string node, string rank, string name, string wins, bool own) in expected)
+        {
+            GameObject row = Child(root, node);
+            string[] texts = ["Rank", "Name", "Score"];
+            Assert.Equal([rank, name, wins], texts.Select(t => row.Children.Single(c => c.Name == t).GetComponent<Text>()!.Content));
+            Assert.All(texts, t => Assert.Equal(own ? MenuLook.Ink : MenuLook.Bone, row.Children.Single(c => c.Name == t).GetComponent<Text>()!.Color));
+            Color back = row.Children.Single(c => c.Name == "Back").GetComponent<Image>()!.Color;
+            Assert.Equal(own, back == MenuLook.Gold);
+            Keel.Rect band = Bounds(row);
+            Assert.All(row.Children, c => Assert.True(Inside(Bounds(c), band), $"{c.Name} of {node} leaves its row"));
+            bands.Add(band);
+        }
+        bands.Add(Bounds(Child(root, "Gap")));
+        for (int i = 0; i < bands.Count; i++)
+        {
+            for (int j = i + 1; j < bands.Count; j++)
+            {
+                Assert.False(Overlap(bands[i], bands[j]), $"bands {i} and {j} overlap");
+            }
+        }
+        // Neighbouring rows of other players are told apart by their shading.
+        Color[] shades = new[] { "Row1", "Row2", "Row3" }.Select(n => Child(root, n).Children.Single(c => c.Name == "Back").GetComponent<Image>()!.Color).ToArray();
+        Assert.NotEqual(shades[0], shades[1]);
+        Assert.NotEqual(shades[1], shades[2]);
+    }
+
+    public static TheoryData<float, float> BarFills => new()
+    {
+        { 0.25f, 0.25f * AchievementsScreen.BarWidth },
+        { 0.5f, 0.5f * AchievementsScreen.BarWidth },
+        { 0.01f, 22f },
+        { 1f, AchievementsScreen.BarWidth },
+    };
+
+    [Theory]
+    [MemberData(nameof(BarFills))]
+    public void An_achievements_bar_fills_in_proportion_to_the_local_progress_and_never_past_its_track(float progress, float width)
+    {
+        AchievementController counted = AchievementCenter.DefaultCenter!.Achievements.First(a => a.GamesServiceIdentifier == GPGSIds.achievement_filibuster);
+        counted.Progress = progress;
+
+        AchievementsScreen screen = GamesServiceScreens.Achievements(() => { });
+
+        GameObject row = Child(screen.Root.GameObject, GPGSIds.achievement_filibuster);
+        GameObject bar = row.Children.Single(c => c.Name == "Bar");
+        GameObject fill = bar.Children.Single(c => c.Name == "Fill");
+        Assert.True(screen.Rows.Single(r => r.Identifier == GPGSIds.achievement_filibuster).LooksStarted);
+        Assert.Equal(width, Bounds(fill).Width, 2);
+        Assert.True(Inside(Bounds(fill), Bounds(bar)), "the fill runs past its track");
+        Assert.All(row.Children.Where(c => c.ActiveSelf), c => Assert.True(Inside(Bounds(c), Bounds(row)), $"{c.Name} leaves its row"));
+        Keel.Rect[] bands = screen.Rows.Select(r => Bounds(Child(screen.Root.GameObject, r.Identifier))).ToArray();
+        Assert.All(bands.Zip(bands.Skip(1)), pair => Assert.False(Overlap(pair.First, pair.Second), "achievement rows overlap"));
+    }
+
     [Fact]
     public void Each_frame_has_the_services_name_its_title_and_a_close_button_that_closes_it()
     {

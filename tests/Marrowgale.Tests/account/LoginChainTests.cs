@@ -168,6 +168,35 @@ public sealed class LoginChainTests : OnlineGameTest
         Assert.Equal("PLAYERID", player.Identifier);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_new_account_is_named_after_the_games_name_even_when_that_sign_in_failed(bool signInAnswerLost)
+    {
+        var network = new LosingNetwork();
+        Restart();
+        ConnectGame(new ScriptedGamesSignInPrompt("Mary Read"), network);
+        if (signInAnswerLost)
+        {
+            network.LoseNextAnswer(global::Harbor.Client.Protocol.HarborRoutes.GamesSignIn);
+        }
+
+        Assert.True(LogIn());
+        Settle();
+
+        Assert.Equal(!signInAnswerLost, PlatformGamesService.IsSignedIn);
+        Assert.Equal(signInAnswerLost ? "Mary Read" : null, PlatformGamesService.PendingUserName);
+        string displayName = PFLocalPlayer.AccountInfo!.TitleInfo.DisplayName!;
+        Assert.StartsWith("Mary Read", displayName);
+        Assert.Equal("Mary Read", PFLocalPlayer.GetAsPFPlayer().Alias);
+        if (signInAnswerLost)
+        {
+            // The device's account is the one named, on the server as on the device.
+            (Harbor.Client.HarborClient client, LoginResponse _) = await DeviceAccountAsync();
+            Assert.Equal(displayName, (await client.Player.GetCombinedInfoAsync()).Unwrap().AccountInfo.TitleInfo.DisplayName);
+        }
+    }
+
     private sealed class AskingFails : IGamesSignInPrompt
     {
         public void Ask(Action<string?> answer) => throw new InvalidOperationException("a stored credential must sign in without asking");

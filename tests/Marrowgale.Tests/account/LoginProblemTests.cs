@@ -1,6 +1,7 @@
 using System.Net;
 using Harbor.Client;
 using Harbor.Client.Protocol;
+using Keel.Storage;
 using Xunit;
 
 namespace Marrowgale.Tests.Account;
@@ -47,7 +48,8 @@ public sealed class LoginProblemTests : OnlineGameTest
 
         Assert.False(LogIn());
 
-        Assert.Equal((false, LoginProblem.Throttled), (LoginStatus.Online, LoginStatus.LoginProblem));
+        Assert.Equal((false, LoginProblem.Throttled, LoginProblem.Throttled), (LoginStatus.Online, LoginStatus.LoginProblem, LoginStatus.GamesSignInProblem));
+        Assert.Equal("", SecureSettings.GetString(PlatformGamesService.CredentialKey, ""));
         Assert.Equal("Anne Bonny", LocalPlayerData.PlayerData!.GetPlayerName());
         Assert.Equal("Anne Bonny", PlatformGamesService.PendingUserName);
 
@@ -62,6 +64,14 @@ public sealed class LoginProblemTests : OnlineGameTest
         Assert.Null(PlatformGamesService.PendingUserName);
         Assert.Equal("Anne Bonny", PFLocalPlayer.GetAsPFPlayer().Alias);
         Assert.Equal("Anne Bonny", LocalPlayerData.PlayerData.GetPlayerName());
+
+        // The retried sign-in is kept like a first one: the next launch signs in without asking.
+        Assert.Equal("Anne Bonny", SecureSettings.GetString(PlatformGamesService.UserNameKey, ""));
+        string playerId = PFLocalPlayer.PlayerId;
+        Relaunch(prompt);
+        PFAuthManager.Authenticate(true);
+        RunUntilAnswered(() => LoginStatus.Online);
+        Assert.Equal((1, "Anne Bonny", playerId), (prompt.Asked, PlatformGamesService.UserName, PFLocalPlayer.PlayerId));
     }
 
     [Theory]

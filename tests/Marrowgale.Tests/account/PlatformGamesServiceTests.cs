@@ -18,6 +18,19 @@ public sealed class PlatformGamesServiceTests : GameTest
         public void Ask(Action<string?> answer) => Asked.Add(answer);
     }
 
+    /// <summary>Steps frames until every answer handed to the main thread has run.</summary>
+    private void RunAnswersHandedOver()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (MainThread.Pending > 0 && clock.Elapsed.TotalSeconds < 10)
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+        Step();
+        Assert.Equal(0, MainThread.Pending);
+    }
+
     public static TheoryData<string, Action<Action<HarborFailure?>>> SignedOutCalls => new()
     {
         { "unlock", done => PlatformGamesService.UnlockAchievement(GPGSIds.achievement_boarding, done) },
@@ -33,8 +46,11 @@ public sealed class PlatformGamesServiceTests : GameTest
         var failures = new List<HarborFailure?>();
 
         call(failures.Add);
-
         Assert.Equal(HarborErrorCode.NotAuthenticated, Assert.Single(failures)!.Code);
+
+        // The call is not sent anyway: no second answer follows on a later frame.
+        RunAnswersHandedOver();
+        Assert.Single(failures);
     }
 
     [Fact]
@@ -43,6 +59,7 @@ public sealed class PlatformGamesServiceTests : GameTest
         var codes = new List<string?>();
 
         PlatformGamesService.GetServerAuthCode(codes.Add);
+        RunAnswersHandedOver();
 
         Assert.Equal([null], codes);
     }

@@ -15,10 +15,17 @@ public class DoubloonChangeTests : GameTest
     {
         { "booster bought", () => InventoryController.SharedController!.GetBooster(BoostersType.Hint)!.Buy() },
         { "entry fee", () => LocalPlayerData.PlayerData!.GameStart(Match(), 100, isLocal: true) },
-        { "fee above the balance", () => LocalPlayerData.PlayerData!.GameStart(Match(), 400, isLocal: false) },
-        { "prize", () => LocalPlayerData.PlayerData!.GameEnded(Match(), 0, [113, 37], clientWon: true) },
+        { "fee above the balance", () => LocalPlayerData.PlayerData!.GameStart(Match(), 400, isLocal: true) },
+        { "prize", () => LocalMatch().GameEnded(Match(), 0, [113, 37], clientWon: true) },
         { "change in hand", () => InventoryController.SharedController!.ChangeDoubloons(-Start - 1) },
     };
+
+    /// <summary>Online, Harbor settles the stakes; the device mirrors only a local match's.</summary>
+    private static LocalPlayerData LocalMatch()
+    {
+        MatchRequest.Instance!.TypeOfMatch = MatchType.Local;
+        return LocalPlayerData.PlayerData!;
+    }
 
     private static GameplayController Match() => new Keel.GameObject("Match").AddComponent<GameplayController>();
 

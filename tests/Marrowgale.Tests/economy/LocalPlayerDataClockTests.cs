@@ -100,8 +100,11 @@ public class LocalPlayerDataClockTests : GameTest
         Engine.Start(new EngineOptions { ProfileDirectory = ProfileDirectory });
         LocalPlayerData.TimeServerHost = "127.0.0.1";
         LocalPlayerData.TimeServerPort = silent.Port;
-        LocalPlayerData.TimeServerTimeoutMilliseconds = 300;
+        // Long enough for a loaded machine's first answer of a fresh Harbor, which is warmed up
+        // first so the timeout measures the query, not the server's start.
+        LocalPlayerData.TimeServerTimeoutMilliseconds = 1000;
         HarborLink.ServerAddress = harbor.BaseAddress;
+        Assert.True((await HarborLink.Client!.GetHealthAsync(CancellationToken.None)).IsSuccess);
 
         DateTime before = DateTime.Now;
         DateTime time = await LocalPlayerData.NetworkTime();

@@ -224,11 +224,38 @@ public class MatchBookkeepingTests : GameTest
         string _, Action<ScriptedCurrencyBackend> backend, bool kept)
     {
         backend(Backend);
+        MatchRequest.Instance!.TypeOfMatch = MatchType.Local;
 
         profile.GameEnded(match, 0, [125], true);
         Frames(30);
 
         Assert.Equal(kept ? 1125 : 1000, InventoryController.SharedController!.Doubloons);
+    }
+
+    [Theory]
+    [InlineData(MatchType.QuickPlay)]
+    [InlineData(MatchType.CustomMatch)]
+    public void Online_the_device_changes_no_fee_or_prize_itself_and_takes_the_balance_Harbor_answers(MatchType type)
+    {
+        PlayMatch(type, fee: 200, ranking: 0, prizes: [300, 100], won: true);
+        Frames(30);
+
+        Assert.Equal(1000, InventoryController.SharedController!.Doubloons);
+        Assert.Empty(Backend.Requests);
+        var stakes = new HarborStakes();
+        Backend.Balance = 800;
+        Assert.True(stakes.Receive(StakePacket.Of(StakeNotice.FeeTaken, 800)));
+        Frames(30);
+        Assert.Equal(800, InventoryController.SharedController.Doubloons);
+        Backend.Balance = 1100;
+        Assert.True(stakes.Receive(StakePacket.Of(StakeNotice.PrizePaid, 1100)));
+        Frames(30);
+        Assert.Equal(1100, InventoryController.SharedController.Doubloons);
+        // A void match tells no balance, and a deal is not a stake notice.
+        Assert.True(stakes.Receive(StakePacket.Of(StakeNotice.Void, 0)));
+        Assert.False(stakes.Receive([(byte)PacketType.Deal, 0, 0, 0]));
+        Assert.Equal(1100, InventoryController.SharedController.Doubloons);
+        Assert.Empty(Backend.Requests);
     }
 
     [Fact]

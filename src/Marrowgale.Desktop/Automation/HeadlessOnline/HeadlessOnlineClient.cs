@@ -134,6 +134,8 @@ public sealed class HeadlessOnlineClient
             }
             if (endedAt >= 0 && clock.Elapsed.TotalSeconds - endedAt >= LingerSeconds)
             {
+                // The balance the device holds once Harbor has settled the match.
+                log.Write("purse", json => json.WriteNumber("doubloons", InventoryController.SharedController?.Doubloons ?? InventoryController.UnsetBalance));
                 manager.NetworkService.LeaveRoom();
                 pacer.Step();
                 performance.Write(log);

@@ -77,6 +77,7 @@ public sealed class GameCanvasBoardController : Behaviour
             board.errorContainer.MenuButtonRequested += LeaveAfterError;
         }
         NotificationCenter.DefaultCenter?.AddSubscriber(NetworkGameplayListener.ConnectionErrorSubscription, this, "ConnectionError");
+        NotificationCenter.DefaultCenter?.AddSubscriber(HarborStakes.CalledOffSubscription, this, nameof(MatchCalledOff));
         WireCupButtons(board);
     }
 
@@ -114,11 +115,15 @@ public sealed class GameCanvasBoardController : Behaviour
         if (NotificationCenter.DefaultCenterCreated)
         {
             NotificationCenter.DefaultCenter?.RemoveSubscriber(NetworkGameplayListener.ConnectionErrorSubscription, GameObject, "ConnectionError");
+            NotificationCenter.DefaultCenter?.RemoveSubscriber(HarborStakes.CalledOffSubscription, GameObject, nameof(MatchCalledOff));
         }
     }
 
     /// <summary>The relay lost the connection: the error panel with its way back to the menu.</summary>
     public void ConnectionError(Notification? notification) => Board?.errorContainer?.Show();
+
+    /// <summary>Harbor called the match off: the error panel says the stake was returned.</summary>
+    public void MatchCalledOff(Notification? notification) => Board?.errorContainer?.ShowCalledOff();
 
     public bool ConnectionErrorShown => Board?.errorContainer?.Shown ?? false;
 

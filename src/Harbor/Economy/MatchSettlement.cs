@@ -1,0 +1,182 @@
+using System.Data.Common;
+using Harbor.Client.Protocol;
+using Harbor.Http;
+using Harbor.Storage;
+using Microsoft.Extensions.Logging;
+
+namespace Harbor.Economy;
+
+/// <summary>
+/// The stakes of refereed matches. The fees are taken in one transaction when the match starts
+/// and kept in match_stakes; the prizes are paid, or every fee returned, in one transaction that
+/// also removes those rows, so a match is settled exactly once whatever stops Harbor in between:
+/// a start that finds rows left returns them (<see cref="ReturnUnfinishedAsync"/>). Each change
+/// carries its own idempotency key in the balance's ring, in the match's own lane.
+/// </summary>
+public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository currencies, HarborOptions options, ILogger<MatchSettlement> log)
+{
+    /// <summary>
+    /// Takes <paramref name="fee"/> from each of <paramref name="players"/> that can pay it. The
+    /// answer is the seated players' balances after the fee; empty, with nothing taken, when fewer
+    /// than two can pay (the match is void).
+    /// </summary>
+    public async Task<IReadOnlyDictionary<string, long>> TakeFeesAsync(string matchId, IReadOnlyList<string> players, int fee, CancellationToken ct)
+    {
+        var held = new List<DiskSpace.Reservation>(players.Count);
+        try
+        {
+            return await database.WriteAsync(async (connection, transaction) =>
+            {
+                var seated = new Dictionary<string, long>(StringComparer.Ordinal);
+                if (await HasStakesAsync(connection, transaction, matchId, ct))
+                {
+                    return seated;
+                }
+
+                foreach (string player in players)
+                {
+                    try
+                    {
+                        seated[player] = await currencies.ChangeKeyedAsync(connection, transaction, player, Currencies.Doubloons, -fee,
+                            options.MaxBalance, CurrencyKeyRing.HashOf(FeeKey(matchId)), LaneOf(matchId), held, ct);
+                    }
+                    catch (HarborException refused) when (refused.Code is HarborErrorCode.InsufficientFunds or HarborErrorCode.UnknownCurrency)
+                    {
+                        // A refused change wrote nothing: this member is simply not seated.
+                    }
+                }
+
+                if (seated.Count < 2)
+                {
+                    throw new VoidMatch();
+                }
+
+                foreach (string player in seated.Keys)
+                {
+                    await using DbCommand insert = connection.Command(
+                        "INSERT INTO match_stakes (match_id, player_id, fee) VALUES (@match, @player, @fee)", transaction)
+                        .With("@match", matchId).With("@player", player).With("@fee", (long)fee);
+                    await insert.ExecuteNonQueryAsync(ct);
+                }
+                return (IReadOnlyDictionary<string, long>)seated;
+            }, ct);
+        }
+        catch (VoidMatch)
+        {
+            return new Dictionary<string, long>(StringComparer.Ordinal);
+        }
+        finally
+        {
+            held.ForEach(reservation => reservation.Dispose());
+        }
+    }
+
+    /// <summary>
+    /// The match's end: each listed prize above 0 goes to its player, and the match's stakes are
+    /// gone. A match already settled or returned pays nothing again (empty answer). An empty list
+    /// closes the match paying no one.
+    /// </summary>
+    public Task<IReadOnlyDictionary<string, long>> PayPrizesAsync(string matchId, IReadOnlyList<(string Player, int Prize)> prizes, CancellationToken ct) =>
+        SettleAsync(matchId, stakes => prizes.Where(p => p.Prize > 0 && stakes.ContainsKey(p.Player)).ToList(), PrizeKey(matchId), ct);
+
+    /// <summary>A match Harbor cannot finish: every fee taken for it goes back, once.</summary>
+    public Task<IReadOnlyDictionary<string, long>> ReturnFeesAsync(string matchId, CancellationToken ct) =>
+        SettleAsync(matchId, stakes => stakes.Select(s => (s.Key, (int)s.Value)).ToList(), ReturnKey(matchId), ct);
+
+    /// <summary>At start: every match a former run left unsettled is void, and its fees go back. Answers how many matches.</summary>
+    public async Task<int> ReturnUnfinishedAsync(CancellationToken ct)
+    {
+        var unfinished = new List<string>();
+        await using (DbConnection connection = await database.OpenReadAsync(ct))
+        await using (DbCommand read = connection.Command("SELECT DISTINCT match_id FROM match_stakes"))
+        await using (DbDataReader rows = await read.ExecuteReaderAsync(ct))
+        {
+            while (await rows.ReadAsync(ct))
+            {
+                unfinished.Add(rows.GetString(0));
+            }
+        }
+
+        foreach (string matchId in unfinished)
+        {
+            await ReturnFeesAsync(matchId, ct);
+            log.LogInformation("Match {Match} was not finished: its fees were returned", matchId);
+        }
+        return unfinished.Count;
+    }
+
+    private async Task<IReadOnlyDictionary<string, long>> SettleAsync(string matchId,
+        Func<Dictionary<string, long>, List<(string Player, int Amount)>> payouts, string key, CancellationToken ct)
+    {
+        var held = new List<DiskSpace.Reservation>();
+        try
+        {
+            return await database.WriteAsync(async (connection, transaction) =>
+            {
+                Dictionary<string, long> stakes = await StakesOfAsync(connection, transaction, matchId, ct);
+                var balances = new Dictionary<string, long>(StringComparer.Ordinal);
+                if (stakes.Count == 0)
+                {
+                    return (IReadOnlyDictionary<string, long>)balances;
+                }
+
+                foreach ((string player, int amount) in payouts(stakes))
+                {
+                    try
+                    {
+                        balances[player] = await currencies.ChangeKeyedAsync(connection, transaction, player, Currencies.Doubloons, amount,
+                            options.MaxBalance, CurrencyKeyRing.HashOf(key), LaneOf(matchId), held, ct);
+                    }
+                    catch (HarborException full) when (full.Code == HarborErrorCode.BalanceLimitExceeded)
+                    {
+                        // A balance at its ceiling takes no more; the others are paid all the same.
+                        log.LogWarning("Match {Match}: a payment of {Amount} would pass a balance's ceiling and was not made", matchId, amount);
+                    }
+                }
+
+                await using DbCommand delete = connection.Command("DELETE FROM match_stakes WHERE match_id = @match", transaction).With("@match", matchId);
+                await delete.ExecuteNonQueryAsync(ct);
+                return balances;
+            }, ct);
+        }
+        finally
+        {
+            held.ForEach(reservation => reservation.Dispose());
+        }
+    }
+
+    /// <summary>The fees held for the match, by player.</summary>
+    public async Task<Dictionary<string, long>> StakesOfAsync(string matchId, CancellationToken ct)
+    {
+        await using DbConnection connection = await database.OpenReadAsync(ct);
+        return await StakesOfAsync(connection, null, matchId, ct);
+    }
+
+    private async Task<Dictionary<string, long>> StakesOfAsync(DbConnection connection, DbTransaction? transaction, string matchId, CancellationToken ct)
+    {
+        var stakes = new Dictionary<string, long>(StringComparer.Ordinal);
+        await using DbCommand read = connection.Command("SELECT player_id, fee FROM match_stakes WHERE match_id = @match" + (transaction is null ? "" : database.LockRow),
+            transaction).With("@match", matchId);
+        await using DbDataReader rows = await read.ExecuteReaderAsync(ct);
+        while (await rows.ReadAsync(ct))
+        {
+            stakes[rows.GetString(0)] = rows.GetInt64(1);
+        }
+        return stakes;
+    }
+
+    private async Task<bool> HasStakesAsync(DbConnection connection, DbTransaction transaction, string matchId, CancellationToken ct) =>
+        (await StakesOfAsync(connection, transaction, matchId, ct)).Count > 0;
+
+    private static string FeeKey(string matchId) => "match-fee:" + matchId;
+
+    private static string PrizeKey(string matchId) => "match-prize:" + matchId;
+
+    private static string ReturnKey(string matchId) => "match-return:" + matchId;
+
+    /// <summary>A match sends its changes one at a time (fees, then prizes or returns), so it is a lane of its own.</summary>
+    private static uint LaneOf(string matchId) => CurrencyKeyRing.LaneOf("match:" + matchId);
+
+    /// <summary>Fewer than two could pay: rolls the fees taken so far back with the transaction.</summary>
+    private sealed class VoidMatch : Exception;
+}
