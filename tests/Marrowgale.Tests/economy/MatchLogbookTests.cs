@@ -94,6 +94,8 @@ public class MatchLogbookTests : GameTest
         LoggedMatch logged = Assert.Single(MatchLogbook.Shared.Oldest);
         Assert.Equal(place, logged.Place);
         Assert.Equal(match.Prizes()[place], logged.Prize);
+        // Knocked out, the player has not won the match.
+        Assert.Equal(0, LocalPlayerData.PlayerData!.GetLocalMatchesWon());
         // The last round logged is the one that took the player's last die.
         LoggedRound last = logged.Rounds[^1];
         Assert.Equal((LoggedMatch.PlayerSeat, -1, 1), (last.SettledSeat, last.DieChange, last.DiceHeld[LoggedMatch.PlayerSeat]));

@@ -8,6 +8,21 @@ public class LocalMatchTests : GameTest
 {
     private const float LongFrame = 10f;
 
+    [Fact]
+    public void A_local_match_after_an_online_one_seats_only_its_own_player_and_cpus()
+    {
+        // The room of the online match played before is still in the request.
+        MatchRequest.Instance.ParticipantsIDList = ["a", "b"];
+        MatchRequest.Instance.ClientParticipantID = "b";
+
+        GameplayController match = LoadLocalMatch(2, HumanPolicies.SmallestRaise);
+        Step();
+
+        Assert.Equal(3, match.AllPlayers.Count);
+        Assert.IsType<HumanController>(match.AllPlayers[0].Controller);
+        Assert.All(match.AllPlayers.Skip(1), seat => Assert.IsType<IAController>(seat.Controller));
+    }
+
     private GameplayController StartLocalMatch(int cpus, int fee,
         Func<HumanController, Player, GameplayController, Move?> policy, int doubloons = 1000)
     {

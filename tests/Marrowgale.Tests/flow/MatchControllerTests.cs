@@ -70,6 +70,8 @@ public class MatchControllerTests : GameTest
         Assert.Equal(
             recorder.Decisions.Select((d, i) => (i + 1, d.Category == MoveCategory.Doubt ? !d.RightBet : d.RightBet)),
             match.History.Rounds.Select(r => (r.Turn, r.RightCall)));
+        // A right Calzo gives back a die only to a caller who lost one: the record adds up to the dice left.
+        Assert.Equal(openerDice + otherDice - 10, match.History.Rounds.Sum(r => r.DieChange));
         Assert.Equal(openerDice, o.Dice.Count);
         Assert.Equal(otherDice, n.Dice.Count);
         Assert.Equal(GameState.TurnResults, match.State);

@@ -31,6 +31,19 @@ public class NetworkControllerTests : GameTest
         Assert.Single(broken);
     }
 
+    [Fact]
+    public void A_room_whose_participant_list_came_short_still_seats_everyone()
+    {
+        // Three players were matched, but the list names only two of them.
+        GameplayController match = LoadOnlineMatch(["me", "peer"], "me",
+            configure: _ => MatchRequest.Instance.NumberOfPlayers = 3);
+        Step();
+
+        Assert.Equal(3, match.AllPlayers.Count);
+        Assert.All(match.AllPlayers, seat => Assert.NotNull(seat.Controller));
+        Assert.IsType<HumanController>(match.AllPlayers[0].Controller);
+    }
+
     /// <summary>A remote seat of <paramref name="owner"/>, in a room of a, b, c and d where this device is <paramref name="client"/>.</summary>
     private static NetworkController Seat(string owner, string client = "a", Player? player = null, bool cpu = false)
     {
@@ -172,7 +185,17 @@ public class NetworkControllerTests : GameTest
         seat.PlayerLeft("b");
 
         Assert.Null(seat.ParticipantID);
+        Assert.True(seat.IsIA);
         Assert.Equal(["replaced", "to replace"], events);
+
+        // Handed to another device, the seat is that device's to drive, not this one's.
+        NetworkController elsewhere = Seat("b", client: "a", player: player);
+        var elsewhereEvents = new List<string>();
+        elsewhere.ControllerReplaced += _ => elsewhereEvents.Add("replaced");
+        elsewhere.ControllerToReplace += _ => elsewhereEvents.Add("to replace");
+        elsewhere.PlayerLeft("b");
+        Assert.Equal(("c", true), (elsewhere.ParticipantID, elsewhere.IsIA));
+        Assert.Equal(["replaced"], elsewhereEvents);
 
         NetworkController cpuSeat = Seat("b", client: "c", player: player, cpu: true);
         var cpuEvents = new List<string>();

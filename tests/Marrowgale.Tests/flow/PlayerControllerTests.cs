@@ -22,6 +22,8 @@ public class PlayerControllerTests : GameTest
         PlayerControllerFactory factory = new GameObject("Factory").AddComponent<PlayerControllerFactory>();
         var names = Enumerable.Range(0, IAController.HighestCpuNumber).Select(_ => factory.CreateIAController(BehaviorCategory.Random, 0.5f).GetName()).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
+        // A full table uses every name from BOT-1 to the highest, and none outside them.
+        Assert.Equal(Enumerable.Range(1, IAController.HighestCpuNumber).Select(n => "BOT-" + n).Order(), names.Order());
     }
 
     [Theory]

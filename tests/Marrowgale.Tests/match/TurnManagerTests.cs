@@ -37,6 +37,20 @@ public class TurnManagerTests : RulesScope
     }
 
     [Fact]
+    public void Asking_about_a_seat_that_is_not_at_the_table_gives_no_player()
+    {
+        Assert.Null(turns.GetNextPlayer(-5));
+        Assert.Null(turns.GetNextPlayer(new Player(9)));
+        Assert.Null(turns.GetPreviousPlayer(new Player(9)));
+
+        turns.RemovePlayer(D);
+        turns.RemovePlayer(C);
+
+        Assert.Same(A, turns.GetNextPlayer(B));
+        Assert.Same(B, turns.GetPreviousPlayer(A));
+    }
+
+    [Fact]
     public void Move_wraps_from_the_last_seat_to_the_first()
     {
         PlayUntil(A, D);
