@@ -44,16 +44,9 @@ public sealed class ToolkitDemoScene
     private ToolkitDemoScene(Fonts fonts)
     {
         this.fonts = fonts;
-        var style = new UiStyle
-        {
-            Font = fonts.Regular,
-            PanelColor = Night.WithAlpha(0.9f),
-            ButtonColor = Rust,
-            AccentColor = Gold,
-            TextColor = Bone,
-            FieldColor = Color.FromBytes(6, 14, 22),
-            TrackColor = Color.FromBytes(36, 62, 78),
-        };
+        // The menus' palette, in the demo's own fonts.
+        UiStyle style = Style();
+        style.Font = fonts.Regular;
         string[] numbers = Enumerable.Range(1, 20).Select(i => i.ToString()).ToArray();
         string[] faces = new[] { "1", "2", "3", "4", "5", "6" };
         string[] emotes = new[] { "laugh", "smug", "wink", "shock", "angry", "cry" };
