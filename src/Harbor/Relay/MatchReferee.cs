@@ -31,6 +31,8 @@ internal sealed class MatchReferee
     private readonly long[] lastHeard;
     private readonly HashSet<string> departed = new(StringComparer.Ordinal);
     private readonly List<int> lossOrder = [];
+    // Every cup still in play at a challenge, kept between challenges so a settlement allocates nothing.
+    private readonly List<Die> inPlay = [];
     private int turn;
     private int mover;
     private int moveNumber;
@@ -350,7 +352,7 @@ internal sealed class MatchReferee
     /// <summary>The challenge costs or gives back a die; a seat left without dice is out; one seat left ends the match.</summary>
     private void Settle()
     {
-        var inPlay = new List<Die>(rules.MaxPlayers * rules.DicePerPlayer);
+        inPlay.Clear();
         for (int seat = 0; seat < dice.Length; seat++)
         {
             if (active[seat])
