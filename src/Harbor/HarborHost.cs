@@ -202,7 +202,8 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<Matchmaker>();
         services.AddSingleton<MatchSettlement>();
         services.AddSingleton<RefereedStakes>();
-        services.AddHostedService<UnfinishedMatches>();
+        services.AddSingleton<UnfinishedMatches>();
+        services.AddHostedService(provider => provider.GetRequiredService<UnfinishedMatches>());
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
         services.AddSingleton<IdleExit>();
