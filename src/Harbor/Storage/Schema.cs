@@ -58,11 +58,9 @@ public static class Schema
             updated_at BIGINT NOT NULL,
             PRIMARY KEY (leaderboard_id, games_user_id)){table-options}
         """,
-        """
-        CREATE TABLE IF NOT EXISTS match_counts (
-            entity_id TEXT PRIMARY KEY,
-            matches BIGINT NOT NULL){table-options}
-        """,
+        // match_counts (formed matches per entity, once the ceiling of the online wins a client
+        // could claim) is no longer made nor written since Harbor counts refereed wins itself;
+        // a database that has it keeps it untouched.
         // Wins of matches Harbor refereed to their end: the online-wins leaderboard's only source.
         """
         CREATE TABLE IF NOT EXISTS refereed_wins (
