@@ -76,6 +76,16 @@ public static class Schema
             fee BIGINT NOT NULL,
             PRIMARY KEY (match_id, player_id)){table-options}
         """,
+        // The fees returned for matches Harbor could not finish, kept a day so that each player's
+        // device can learn its match was called off; written with the return, in its transaction.
+        """
+        CREATE TABLE IF NOT EXISTS returned_stakes (
+            match_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
+            fee BIGINT NOT NULL,
+            returned_at BIGINT NOT NULL,
+            PRIMARY KEY (match_id, player_id)){table-options}
+        """,
         "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
         // How stored derived values were made (the name keys), so a start after a change makes them again.
         """
