@@ -197,7 +197,6 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<LeaderboardRepository>();
         services.AddSingleton(new AnalyticsRepository(analytics, HarborDatabase.AnalyticsApart(options) ? database : null, options));
         services.AddSingleton<DiskSpace>();
-        services.AddSingleton<MatchCountRepository>();
         services.AddSingleton<RefereedWinRepository>();
         services.AddSingleton<Matchmaker>();
         services.AddSingleton<MatchSettlement>();
