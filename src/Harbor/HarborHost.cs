@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Harbor.Accounts;
 using Harbor.Analytics;
+using Harbor.Cluster;
 using Harbor.Economy;
 using Harbor.Games;
 using Harbor.Hosting;
@@ -49,6 +50,9 @@ public sealed class HarborHost : IAsyncDisposable
     public Uri RelayAddress => new UriBuilder(BaseAddress) { Scheme = "ws", Path = Harbor.Client.Relay.RelayProtocol.Route }.Uri;
 
     public IServiceProvider Services => app.Services;
+
+    /// <summary>This Harbor's identifier and public address among the nodes of its database.</summary>
+    public ClusterNode Node => app.Services.GetRequiredService<ClusterNode>();
 
     /// <summary>The SNTP responder's UDP end point, or null when it is off.</summary>
     public IPEndPoint? SntpEndPoint => sntp?.EndPoint;
@@ -105,6 +109,11 @@ public sealed class HarborHost : IAsyncDisposable
                 app.Services.GetRequiredService<ConnectionLimits>().Describe(options, app.Services.GetRequiredService<RelayHub>().Options.MaxSocketsPerAddress));
             log.LogInformation("Harbor: {Collector} garbage collector{Embedded}", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation",
                 options.Embedded ? "; embedded (the loopback is the machine's owner)" : "");
+            if (options.IsClusterNode)
+            {
+                ClusterNode node = app.Services.GetRequiredService<ClusterNode>();
+                log.LogInformation("Harbor: cluster node {NodeId}, public address {PublicUrl}", node.NodeId, node.PublicUrl);
+            }
         }
         catch
         {
@@ -187,6 +196,7 @@ public sealed class HarborHost : IAsyncDisposable
 
         IServiceCollection services = builder.Services;
         services.AddSingleton(options);
+        services.AddSingleton(ClusterNode.For(options, (IPEndPoint)listener.LocalEndPoint!));
         services.AddSingleton<Time.SntpAnnouncement>();
         services.AddSingleton(options.Clock);
         services.AddSingleton(database);
@@ -205,7 +215,8 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<Matchmaker>();
         services.AddSingleton<MatchSettlement>();
         services.AddSingleton<RefereedStakes>();
-        services.AddHostedService<UnfinishedMatches>();
+        services.AddSingleton<UnfinishedMatches>();
+        services.AddHostedService(provider => provider.GetRequiredService<UnfinishedMatches>());
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
         services.AddSingleton<IdleExit>();

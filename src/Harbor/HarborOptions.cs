@@ -15,8 +15,29 @@ public sealed class HarborOptions
     /// <summary>Folder of the SQLite database; created when missing.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 
-    /// <summary>Npgsql connection string; when set, PostgreSQL replaces SQLite.</summary>
+    /// <summary>
+    /// Npgsql connection string; when set, PostgreSQL replaces SQLite and this Harbor is a node of a
+    /// cluster (<see cref="IsClusterNode"/>).
+    /// </summary>
     public string? PostgresConnectionString { get; set; }
+
+    // --- cluster (PostgreSQL) ------------------------------------------------------------
+    /// <summary>
+    /// A Harbor on PostgreSQL is a cluster node, alone or beside others on the same database: what
+    /// it shares lives in the database, and it serves until stopped (<see cref="IdleExit"/> is off).
+    /// A Harbor on SQLite is the single process (the default, and the game's embedded server).
+    /// </summary>
+    public bool IsClusterNode => !string.IsNullOrWhiteSpace(PostgresConnectionString);
+
+    /// <summary>The node's name among the nodes of one database; a fresh one each start unless given.</summary>
+    public string NodeId { get; set; } = Cluster.ClusterNode.NewNodeId();
+
+    /// <summary>
+    /// The node's own address for relay clients (http or https, no path), the one other nodes hand
+    /// out for a room it holds; null: its listen address (the machine's host name when listening on
+    /// every interface).
+    /// </summary>
+    public Uri? PublicUrl { get; set; }
 
     /// <summary>
     /// SQLite only: writes that queue up while one commits share the next commit, each in a
@@ -30,7 +51,8 @@ public sealed class HarborOptions
 
     /// <summary>
     /// Stop once no request has come and no relay socket has been open for this long; null
-    /// (the default) serves until stopped. The game's embedded server runs with it.
+    /// (the default) serves until stopped. The game's embedded server runs with it; a cluster node
+    /// ignores it.
     /// </summary>
     public TimeSpan? IdleExit { get; set; }
 

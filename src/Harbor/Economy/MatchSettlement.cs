@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Harbor.Client.Protocol;
 using Harbor.Http;
@@ -15,6 +16,10 @@ namespace Harbor.Economy;
 /// </summary>
 public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository currencies, HarborOptions options, ILogger<MatchSettlement> log)
 {
+    // The matches this run took fees for and has not settled: a return that runs late, after the
+    // start, must not void them.
+    private readonly ConcurrentDictionary<string, byte> live = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Takes <paramref name="fee"/> from each of <paramref name="players"/> that can pay it. The
     /// answer is the seated players' balances after the fee; empty, with nothing taken, when fewer
@@ -23,9 +28,10 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
     public async Task<IReadOnlyDictionary<string, long>> TakeFeesAsync(string matchId, IReadOnlyList<string> players, int fee, CancellationToken ct)
     {
         var held = new List<DiskSpace.Reservation>(players.Count);
+        live[matchId] = 0;
         try
         {
-            return await database.WriteAsync(async (connection, transaction) =>
+            IReadOnlyDictionary<string, long> seated = await database.WriteAsync(async (connection, transaction) =>
             {
                 var seated = new Dictionary<string, long>(StringComparer.Ordinal);
                 if (await HasStakesAsync(connection, transaction, matchId, ct))
@@ -60,10 +66,21 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
                 }
                 return (IReadOnlyDictionary<string, long>)seated;
             }, ct);
+            if (seated.Count == 0)
+            {
+                live.TryRemove(matchId, out _);
+            }
+            return seated;
         }
         catch (VoidMatch)
         {
+            live.TryRemove(matchId, out _);
             return new Dictionary<string, long>(StringComparer.Ordinal);
+        }
+        catch
+        {
+            live.TryRemove(matchId, out _);
+            throw;
         }
         finally
         {
@@ -83,8 +100,12 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
     public Task<IReadOnlyDictionary<string, long>> ReturnFeesAsync(string matchId, CancellationToken ct) =>
         SettleAsync(matchId, stakes => stakes.Select(s => (s.Key, (int)s.Value)).ToList(), ReturnKey(matchId), ct);
 
-    /// <summary>At start: every match a former run left unsettled is void, and its fees go back. Answers how many matches.</summary>
-    public async Task<int> ReturnUnfinishedAsync(CancellationToken ct)
+    /// <summary>
+    /// Every match left unsettled is void, and its fees go back. Answers how many matches. With
+    /// <paramref name="spareLive"/> (a start's return that runs late), the matches this run took
+    /// fees for are left to their own end.
+    /// </summary>
+    public async Task<int> ReturnUnfinishedAsync(CancellationToken ct, bool spareLive = false)
     {
         var unfinished = new List<string>();
         await using (DbConnection connection = await database.OpenReadAsync(ct))
@@ -93,7 +114,11 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
         {
             while (await rows.ReadAsync(ct))
             {
-                unfinished.Add(rows.GetString(0));
+                string matchId = rows.GetString(0);
+                if (!spareLive || !live.ContainsKey(matchId))
+                {
+                    unfinished.Add(matchId);
+                }
             }
         }
 
@@ -111,7 +136,7 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
         var held = new List<DiskSpace.Reservation>();
         try
         {
-            return await database.WriteAsync(async (connection, transaction) =>
+            IReadOnlyDictionary<string, long> settled = await database.WriteAsync(async (connection, transaction) =>
             {
                 Dictionary<string, long> stakes = await StakesOfAsync(connection, transaction, matchId, ct);
                 var balances = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -138,6 +163,8 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
                 await delete.ExecuteNonQueryAsync(ct);
                 return balances;
             }, ct);
+            live.TryRemove(matchId, out _);
+            return settled;
         }
         finally
         {

@@ -1,3 +1,4 @@
+using Harbor.Cluster;
 using Xunit;
 
 namespace Harbor.Tests.Hosting;
@@ -19,6 +20,21 @@ public sealed class CommandLineTests
         HarborOptions options = parsed.Options;
         Assert.Equal(("0.0.0.0", 6000, "/srv/harbor", "Host=db", (int?)1123, TimeSpan.FromSeconds(1.5)),
             (options.Address, options.Port, options.DataFolder, options.PostgresConnectionString, options.SntpPort, options.QuickMatchFillWait));
+    }
+
+    [Fact]
+    public void A_postgres_harbor_is_a_cluster_node_named_and_addressed_by_its_options()
+    {
+        HarborOptions node = Parse(["--postgres", "Host=db", "--node-id", "harbor-b.2_x", "--public-url", "https://b.harbor.example:8443"]).Options;
+        Assert.Equal((true, "harbor-b.2_x", new Uri("https://b.harbor.example:8443/")), (node.IsClusterNode, node.NodeId, node.PublicUrl));
+        Assert.True(Parse([], postgresVariable: "Host=env").Options.IsClusterNode);
+        Assert.False(Parse(["--node-id", "solo"]).Options.IsClusterNode);
+
+        HarborOptions first = Parse(["--postgres", "Host=db"]).Options;
+        HarborOptions second = Parse(["--postgres", "Host=db"]).Options;
+        Assert.True(ClusterNode.IsValidNodeId(first.NodeId), first.NodeId);
+        Assert.NotEqual(first.NodeId, second.NodeId);
+        Assert.Null(first.PublicUrl);
     }
 
     [Fact]
@@ -59,6 +75,15 @@ public sealed class CommandLineTests
     [InlineData("--trusted-proxy", "balancer.example")]
     [InlineData("--trusted-proxy", "10.0.0.0/33")]
     [InlineData("--proxy-protocol")]
+    [InlineData("--node-id", "")]
+    [InlineData("--node-id", "node one")]
+    [InlineData("--node-id", "n\u00f6de")]
+    [InlineData("--node-id", "01234567890123456789012345678901234567890123456789012345678901234")]
+    [InlineData("--public-url", "b.harbor.example")]
+    [InlineData("--public-url", "ws://b.harbor.example/")]
+    [InlineData("--public-url", "http://b.harbor.example/v1/relay")]
+    [InlineData("--public-url", "http://b.harbor.example/?node=b")]
+    [InlineData("--public-url", "http://user:pass@b.harbor.example/")]
     public void Bad_arguments_are_refused_with_a_reason(params string[] args) =>
         Assert.False(string.IsNullOrEmpty(Parse(args).Error));
 

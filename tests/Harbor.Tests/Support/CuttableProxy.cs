@@ -73,7 +73,8 @@ public sealed class CuttableProxy : IAsyncDisposable
             {
                 inbound = await current.AcceptTcpClientAsync();
             }
-            catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
+            // A listener cut before its first accept began says it is not listening.
+            catch (Exception failure) when (failure is SocketException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
             }
