@@ -47,6 +47,18 @@ public class NetworkControllerTests : GameTest
         Assert.Equal(("peer", true), (unnamed.ParticipantID, unnamed.IsIA));
     }
 
+    [Fact]
+    public void The_log_book_takes_a_remote_seat_for_a_rival_and_a_cpu_another_device_drives_for_a_cpu()
+    {
+        // Sorted, the room is me, a CPU, peer; this device is peer, so "me" drives the CPU.
+        GameplayController match = LoadOnlineMatch(["me", "peer"], "peer", cpus: 1);
+        Step();
+
+        var logged = LoggedMatch.From(match, MatchRequest.Instance, 0, 0, DateTime.UnixEpoch);
+
+        Assert.Equal([LoggedSeatKind.Player, LoggedSeatKind.Rival, LoggedSeatKind.Cpu], logged.Seats.Select(seat => seat.Kind));
+    }
+
     /// <summary>A remote seat of <paramref name="owner"/>, in a room of a, b, c and d where this device is <paramref name="client"/>.</summary>
     private static NetworkController Seat(string owner, string client = "a", Player? player = null, bool cpu = false)
     {
