@@ -5,6 +5,7 @@ using Harbor.Tests.Economy;
 using Harbor.Tests.Support;
 using Marrowgale;
 using Microsoft.Data.Sqlite;
+using TestSupport;
 using Xunit;
 
 namespace Harbor.Tests.Durability;
