@@ -33,7 +33,7 @@ public sealed class HarborStakes
     public bool Asking { get; private set; }
 
     /// <summary>Takes a stake packet of the match in <paramref name="room"/>; false for any other packet, which is left to the caller.</summary>
-    public bool Receive(ReadOnlySpan<byte> packet, string? room)
+    public bool Receive(ReadOnlySpan<byte> packet, string? room = null)
     {
         if (!StakePacket.TryRead(packet, out StakeNotice notice, out long balance))
         {
