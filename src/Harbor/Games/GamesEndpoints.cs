@@ -22,12 +22,19 @@ public static class GamesEndpoints
         group.MapGet(HarborRoutes.LeaderboardTemplate, LeaderboardAsync);
     }
 
-    private static async Task<IResult> AchievementsAsync(HttpContext context, AchievementRepository achievements)
+    private static async Task<IResult> AchievementsAsync(HttpContext context, AchievementRepository achievements, RefereedWinRepository wins)
     {
-        Dictionary<string, DateTimeOffset> unlocked = await achievements.GetUnlockedAsync(context.HarborSession().OwnerId, context.RequestAborted);
-        var states = GamesCatalog.AchievementIds
-            .Select(id => unlocked.TryGetValue(id, out DateTimeOffset at) ? new AchievementState(id, true, at) : new AchievementState(id, false, null))
-            .ToList();
+        string user = context.HarborSession().OwnerId;
+        Dictionary<string, DateTimeOffset> unlocked = await achievements.GetUnlockedAsync(user, context.RequestAborted);
+        long won = await wins.WinsOfGamesUserAsync(user, context.RequestAborted);
+        var states = GamesCatalog.AchievementIds.Select(id =>
+        {
+            int wanted = GamesCatalog.WinsWantedBy(id);
+            long? count = wanted > 0 ? won : null;
+            int? of = wanted > 0 ? wanted : null;
+            bool isUnlocked = unlocked.TryGetValue(id, out DateTimeOffset at);
+            return new AchievementState(id, isUnlocked, isUnlocked ? at : null, count, of);
+        }).ToList();
         return Results.Json(new AchievementsResponse(states), HarborJsonContext.Default.AchievementsResponse);
     }
 
@@ -36,6 +43,11 @@ public static class GamesEndpoints
         if (!GamesCatalog.AchievementIds.Contains(achievementId))
         {
             throw new HarborException(HarborErrorCode.UnknownAchievement, "No such achievement.");
+        }
+        if (GamesCatalog.WinsWantedBy(achievementId) > 0)
+        {
+            throw new HarborException(HarborErrorCode.AchievementReadOnly,
+                "Harbor unlocks the achievements of online wins from the matches it referees; a client cannot unlock them.");
         }
 
         (bool fresh, DateTimeOffset at) = await achievements.UnlockAsync(context.HarborSession().OwnerId, achievementId, options.Clock.GetUtcNow(), context.RequestAborted);

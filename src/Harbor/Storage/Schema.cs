@@ -58,11 +58,9 @@ public static class Schema
             updated_at BIGINT NOT NULL,
             PRIMARY KEY (leaderboard_id, games_user_id)){table-options}
         """,
-        """
-        CREATE TABLE IF NOT EXISTS match_counts (
-            entity_id TEXT PRIMARY KEY,
-            matches BIGINT NOT NULL){table-options}
-        """,
+        // match_counts (formed matches per entity, once the ceiling of the online wins a client
+        // could claim) is no longer made nor written since Harbor counts refereed wins itself;
+        // a database that has it keeps it untouched.
         // Wins of matches Harbor refereed to their end: the online-wins leaderboard's only source.
         """
         CREATE TABLE IF NOT EXISTS refereed_wins (
@@ -76,6 +74,16 @@ public static class Schema
             match_id TEXT NOT NULL,
             player_id TEXT NOT NULL REFERENCES accounts (player_id),
             fee BIGINT NOT NULL,
+            PRIMARY KEY (match_id, player_id)){table-options}
+        """,
+        // The fees returned for matches Harbor could not finish, kept a day so that each player's
+        // device can learn its match was called off; written with the return, in its transaction.
+        """
+        CREATE TABLE IF NOT EXISTS returned_stakes (
+            match_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
+            fee BIGINT NOT NULL,
+            returned_at BIGINT NOT NULL,
             PRIMARY KEY (match_id, player_id)){table-options}
         """,
         "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
