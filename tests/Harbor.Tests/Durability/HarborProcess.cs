@@ -15,11 +15,17 @@ public sealed class HarborProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>Everything the process has written so far, both streams.</summary>
+    public string Output => process.Output;
+
+    public bool HasExited => process.HasExited;
+
     /// <param name="postgres">A PostgreSQL connection string to run on instead of SQLite in the data folder.</param>
-    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null)
+    /// <param name="more">Further options (a cluster node's, say).</param>
+    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null, params string[] more)
     {
         var process = ChildProcess.Start(ChildProcess.Dotnet("Harbor",
-            ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres }]));
+            ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres }, .. more]));
         if (await process.WaitForLineAsync("Harbor listening on", TimeSpan.FromSeconds(30)) == "")
         {
             string tail = process.Tail;
