@@ -200,6 +200,17 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<Time.SntpAnnouncement>();
         services.AddSingleton(options.Clock);
         services.AddSingleton(database);
+        if (database is PostgresDatabase postgres)
+        {
+            // A cluster node: sessions, server authorisation codes and failed logins live in the database.
+            services.AddSingleton(postgres);
+            services.AddSingleton<ClusterNotifications>();
+            services.AddHostedService(provider => provider.GetRequiredService<ClusterNotifications>());
+            services.AddSingleton<SessionRows>();
+            services.AddSingleton<ServerAuthCodeRows>();
+            services.AddSingleton<LoginFailureRows>();
+        }
+
         services.AddSingleton<SessionStore>();
         services.AddSingleton<LoginGuard>();
         services.AddSingleton<ServerAuthCodes>();
@@ -210,7 +221,6 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<LeaderboardRepository>();
         services.AddSingleton(new AnalyticsRepository(analytics, HarborDatabase.AnalyticsApart(options) ? database : null, options));
         services.AddSingleton<DiskSpace>();
-        services.AddSingleton<MatchCountRepository>();
         services.AddSingleton<RefereedWinRepository>();
         services.AddSingleton<Matchmaker>();
         services.AddSingleton<MatchSettlement>();
@@ -241,6 +251,9 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddOptions<RelayOptions>().Configure<RefereedStakes>((relay, stakes) => relay.Stakes = stakes);
 
         WebApplication app = builder.Build();
+        // Made now, so each listens to the other nodes before the first notice can come.
+        app.Services.GetRequiredService<SessionStore>();
+        app.Services.GetRequiredService<LoginGuard>();
         app.Lifetime.ApplicationStopped.Register(() =>
         {
             analytics.DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -105,6 +105,12 @@ public sealed class HarborOptions
 
     public int MaxSessionsPerAccount { get; set; } = 8;
 
+    /// <summary>
+    /// How long a cluster node trusts a session it has checked in PostgreSQL before it asks again; an
+    /// ending (push-out) reaches every node at once by notification, and this bounds a lost one.
+    /// </summary>
+    public TimeSpan SessionCacheTime { get; set; } = TimeSpan.FromSeconds(3);
+
     public TimeSpan ServerAuthCodeLifetime { get; set; } = TimeSpan.FromMinutes(5);
 
     /// <summary>Failed logins an address may make before its logins are slowed down.</summary>

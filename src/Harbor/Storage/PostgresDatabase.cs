@@ -19,6 +19,9 @@ public sealed class PostgresDatabase : HarborDatabase
 
     public override StorageOutage? Outage { get; }
 
+    /// <summary>The pool itself, for what needs a connection of its own for long (the cluster's LISTEN).</summary>
+    public NpgsqlDataSource DataSource => dataSource;
+
     public override string Engine => "postgresql";
 
     public override string BlobType => "BYTEA";
