@@ -12,7 +12,8 @@ namespace Harbor.Tests.Cluster;
 
 /// <summary>
 /// Three Harbor nodes started at the same moment on one fresh PostgreSQL database, behind HAProxy
-/// (L4, PROXY protocol v2). Currency writers go through the balancer with idempotency keys; relay
+/// (L4, PROXY protocol v2). Currency writers go through the balancer with idempotency keys and one
+/// session ticket, whichever node serves them; relay
 /// rooms of four <see cref="RelayClient"/> members live on every node. One node is killed with
 /// SIGKILL mid-load: every balance must equal the changes its writer was told of, the rooms on the
 /// survivors must play on without a disconnect and finish, and no survivor may log a fault.
@@ -109,8 +110,7 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
             }
 
             Assert.True(writers.Sum(w => w.Retried) > 0, "no writer had to retry: the kill missed the load");
-            output.WriteLine($"{writers.Sum(w => w.Acknowledged)} changes acknowledged, {writers.Sum(w => w.Retried)} retried on another node, "
-                + $"{writers.Sum(w => w.Relogins)} logins again; done after {clock.Elapsed.TotalSeconds:F1} s");
+            output.WriteLine($"{writers.Sum(w => w.Acknowledged)} changes acknowledged, {writers.Sum(w => w.Retried)} retried on another node; done after {clock.Elapsed.TotalSeconds:F1} s");
             for (int i = 0; i < Nodes; i++)
             {
                 if (i == killed)
@@ -135,13 +135,12 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
 
     /// <summary>
     /// A player's currency client through the balancer. Each change carries an idempotency key and
-    /// is sent again with it until it is answered, on whichever node the balancer picks, logging in
-    /// again where the node does not know the session.
+    /// is sent again with it until it is answered, on whichever node the balancer picks, with the
+    /// session ticket the first node gave.
     /// </summary>
     private sealed class Writer(string deviceId)
     {
         private HarborClient? client;
-        private Uri? balancer;
 
         public string DeviceId { get; } = deviceId;
 
@@ -150,14 +149,12 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
 
         public int Acknowledged { get; private set; }
         public int Retried { get; private set; }
-        public int Relogins { get; private set; }
 
         /// <summary>A change sent but never answered, once the writer stopped; null when there is none.</summary>
         public string? Unfinished { get; private set; }
 
         public async Task StartAsync(Uri address)
         {
-            balancer = address;
             client = new HarborClient(address, timeout: TimeSpan.FromSeconds(5));
             (await client.Login.WithDeviceAsync(DeviceId, createAccount: true)).Unwrap();
         }
@@ -186,11 +183,8 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                         }
 
                         Retried += attempt == 0 ? 1 : 0;
-                        if (answer.ErrorCode == HarborErrorCode.NotAuthenticated)
-                        {
-                            await LoginAgainAsync();
-                        }
-                        else if (answer.ErrorCode != HarborErrorCode.None && answer.Failure!.HttpStatus is > 0 and < 500)
+                        // Any refusal is a fault, 401 included: the session is every node's.
+                        if (answer.Failure!.HttpStatus is > 0 and < 500)
                         {
                             throw new InvalidOperationException($"{DeviceId}: {answer}");
                         }
@@ -208,15 +202,6 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
             {
                 client!.Dispose();
             }
-        }
-
-        /// <summary>A node that does not know the session: a new client (new connections) logs the device in there.</summary>
-        private async Task LoginAgainAsync()
-        {
-            Relogins++;
-            client!.Dispose();
-            client = new HarborClient(balancer!, timeout: TimeSpan.FromSeconds(5));
-            await client.Login.WithDeviceAsync(DeviceId, createAccount: false);
         }
 
         public async Task<long> BalanceAsync(Uri node)
