@@ -31,8 +31,10 @@ public sealed class MatchOutcome
     /// <summary>The match Harbor called off and the balance then; null when it called none off.</summary>
     public (string Message, long Doubloons)? CalledOff { get; private set; }
 
+    public static MatchOutcome Read(HeadlessClient client) => ReadRound(client, 0);
+
     /// <param name="round">With a plan that plays again, only that match (1 for the first); 0 reads the whole log.</param>
-    public static MatchOutcome Read(HeadlessClient client, int round = 0)
+    public static MatchOutcome ReadRound(HeadlessClient client, int round)
     {
         var outcome = new MatchOutcome();
         int current = 0;
