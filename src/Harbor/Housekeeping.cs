@@ -22,9 +22,9 @@ public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, L
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
-                sessions.Sweep();
-                codes.Sweep();
-                loginGuard.Sweep();
+                await sessions.SweepAsync(stoppingToken);
+                await codes.SweepAsync(stoppingToken);
+                await loginGuard.SweepAsync(stoppingToken);
                 analytics.Sweep();
                 await unfinished.SweepAsync(stoppingToken);
             }

@@ -97,6 +97,43 @@ public static class Schema
         AnalyticsTable,
     ];
 
+    /// <summary>
+    /// What the nodes of a cluster share beyond the player data (PostgreSQL only; the single process
+    /// keeps it in memory). Times are Unix milliseconds of the nodes' clocks, but issued_at is the
+    /// database server's clock in microseconds, so the oldest of an owner's rows is the oldest
+    /// whichever node made it.
+    /// </summary>
+    public static readonly string[] ClusterStatements =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS sessions (
+            ticket_hash TEXT PRIMARY KEY,
+            kind SMALLINT NOT NULL,
+            owner_id TEXT NOT NULL,
+            entity_id TEXT NOT NULL,
+            issued_at BIGINT NOT NULL,
+            last_used BIGINT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS sessions_owner ON sessions (kind, owner_id, issued_at)",
+        "CREATE INDEX IF NOT EXISTS sessions_age ON sessions (last_used)",
+        """
+        CREATE TABLE IF NOT EXISTS server_auth_codes (
+            code_hash TEXT PRIMARY KEY,
+            games_user_id TEXT NOT NULL,
+            issued_at BIGINT NOT NULL,
+            expires_at BIGINT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS server_auth_codes_user ON server_auth_codes (games_user_id, issued_at)",
+        "CREATE INDEX IF NOT EXISTS server_auth_codes_age ON server_auth_codes (expires_at)",
+        // Failed logins of each address (an IPv4 address or an IPv6 /64), counted by every node.
+        """
+        CREATE TABLE IF NOT EXISTS login_failures (
+            address TEXT PRIMARY KEY,
+            failures INTEGER NOT NULL,
+            last_failure BIGINT NOT NULL)
+        """,
+    ];
+
     /// <summary>The analytics events table, the same in the player database (older rows) and the analytics store.</summary>
     private const string AnalyticsTable = """
         CREATE TABLE IF NOT EXISTS analytics_events (

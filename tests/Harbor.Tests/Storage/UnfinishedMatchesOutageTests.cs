@@ -5,6 +5,7 @@ using Harbor.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Npgsql;
+using TestSupport;
 using Xunit;
 
 namespace Harbor.Tests.Storage;
