@@ -9,7 +9,7 @@ namespace Harbor;
 
 /// <summary>
 /// Once a minute, forgets expired sessions, codes and quiet addresses, so memory stays bounded,
-/// and returns the unfinished matches of a former run when the start could not.
+/// returns the unfinished matches of a former run when the start could not, and forgets old returns.
 /// Idempotency keys need no sweep: each balance keeps a fixed ring of them.
 /// </summary>
 public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, LoginGuard loginGuard, AnalyticsRepository analytics,
@@ -22,11 +22,11 @@ public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, L
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
-                sessions.Sweep();
-                codes.Sweep();
-                loginGuard.Sweep();
+                await sessions.SweepAsync(stoppingToken);
+                await codes.SweepAsync(stoppingToken);
+                await loginGuard.SweepAsync(stoppingToken);
                 analytics.Sweep();
-                await unfinished.RetryAsync(stoppingToken);
+                await unfinished.SweepAsync(stoppingToken);
             }
         }
         catch (OperationCanceledException)

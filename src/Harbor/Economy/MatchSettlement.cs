@@ -94,11 +94,37 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
     /// closes the match paying no one.
     /// </summary>
     public Task<IReadOnlyDictionary<string, long>> PayPrizesAsync(string matchId, IReadOnlyList<(string Player, int Prize)> prizes, CancellationToken ct) =>
-        SettleAsync(matchId, stakes => prizes.Where(p => p.Prize > 0 && stakes.ContainsKey(p.Player)).ToList(), PrizeKey(matchId), ct);
+        SettleAsync(matchId, stakes => prizes.Where(p => p.Prize > 0 && stakes.ContainsKey(p.Player)).ToList(), PrizeKey(matchId), returned: false, ct);
 
-    /// <summary>A match Harbor cannot finish: every fee taken for it goes back, once.</summary>
+    /// <summary>
+    /// A match Harbor cannot finish: every fee taken for it goes back, once, and the return is kept
+    /// (<see cref="StateOfAsync"/>) so that each player's device can learn the match was called off.
+    /// </summary>
     public Task<IReadOnlyDictionary<string, long>> ReturnFeesAsync(string matchId, CancellationToken ct) =>
-        SettleAsync(matchId, stakes => stakes.Select(s => (s.Key, (int)s.Value)).ToList(), ReturnKey(matchId), ct);
+        SettleAsync(matchId, stakes => stakes.Select(s => (s.Key, (int)s.Value)).ToList(), ReturnKey(matchId), returned: true, ct);
+
+    /// <summary>What became of <paramref name="playerId"/>'s fee in <paramref name="matchId"/>: one of <see cref="MatchStakeStates"/>.</summary>
+    public async Task<string> StateOfAsync(string matchId, string playerId, CancellationToken ct)
+    {
+        await using DbConnection connection = await database.OpenReadAsync(ct);
+        await using DbCommand read = connection.Command(
+            "SELECT MIN(kind) FROM (SELECT 1 AS kind FROM match_stakes WHERE match_id = @match AND player_id = @player UNION ALL " +
+            "SELECT 2 AS kind FROM returned_stakes WHERE match_id = @match AND player_id = @player) found")
+            .With("@match", matchId).With("@player", playerId);
+        object? found = await read.ExecuteScalarAsync(ct);
+        return found is null or DBNull ? MatchStakeStates.None : Convert.ToInt32(found) == 1 ? MatchStakeStates.Held : MatchStakeStates.Returned;
+    }
+
+    /// <summary>Forgets the returns older than <paramref name="age"/>: a device asks about its match soon after Harbor is back.</summary>
+    public async Task ForgetReturnsAsync(TimeSpan age, CancellationToken ct)
+    {
+        long before = (options.Clock.GetUtcNow() - age).ToUnixTimeMilliseconds();
+        await database.WriteAsync(async (connection, transaction) =>
+        {
+            await using DbCommand delete = connection.Command("DELETE FROM returned_stakes WHERE returned_at < @before", transaction).With("@before", before);
+            return await delete.ExecuteNonQueryAsync(ct);
+        }, ct);
+    }
 
     /// <summary>
     /// Every match left unsettled is void, and its fees go back. Answers how many matches. With
@@ -131,7 +157,7 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
     }
 
     private async Task<IReadOnlyDictionary<string, long>> SettleAsync(string matchId,
-        Func<Dictionary<string, long>, List<(string Player, int Amount)>> payouts, string key, CancellationToken ct)
+        Func<Dictionary<string, long>, List<(string Player, int Amount)>> payouts, string key, bool returned, CancellationToken ct)
     {
         var held = new List<DiskSpace.Reservation>();
         try
@@ -156,6 +182,18 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
                     {
                         // A balance at its ceiling takes no more; the others are paid all the same.
                         log.LogWarning("Match {Match}: a payment of {Amount} would pass a balance's ceiling and was not made", matchId, amount);
+                    }
+                }
+
+                if (returned)
+                {
+                    foreach ((string player, long fee) in stakes)
+                    {
+                        await using DbCommand keep = connection.Command(
+                            "INSERT INTO returned_stakes (match_id, player_id, fee, returned_at) VALUES (@match, @player, @fee, @now) " +
+                            "ON CONFLICT (match_id, player_id) DO NOTHING", transaction)
+                            .With("@match", matchId).With("@player", player).With("@fee", fee).With("@now", options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+                        await keep.ExecuteNonQueryAsync(ct);
                     }
                 }
 

@@ -25,8 +25,26 @@ public sealed class UnfinishedMatches(MatchSettlement settlement, ILogger<Unfini
         await TryReturnAsync(cancellationToken);
     }
 
+    /// <summary>How long a return is kept for the devices of its match to ask about (<see cref="MatchSettlement.StateOfAsync"/>).</summary>
+    public static readonly TimeSpan ReturnsKept = TimeSpan.FromDays(1);
+
     /// <summary>The start's return once more, when it could not be done; nothing once it was.</summary>
     public Task RetryAsync(CancellationToken ct) => ReturnPending ? TryReturnAsync(ct) : Task.CompletedTask;
+
+    /// <summary>The housekeeping sweep's part: the start's return when still due, and the old returns forgotten.</summary>
+    public async Task SweepAsync(CancellationToken ct)
+    {
+        await RetryAsync(ct);
+        try
+        {
+            await settlement.ForgetReturnsAsync(ReturnsKept, ct);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            // Old returns wait for the next sweep; nothing depends on their going now.
+            log.LogDebug("Old match returns were not forgotten: {Reason}", failure.Message);
+        }
+    }
 
     public async Task StopAsync(CancellationToken cancellationToken)
     {

@@ -13,9 +13,9 @@ public static class GamesEndpoints
     public static void Map(IEndpointRouteBuilder routes)
     {
         RouteGroupBuilder group = routes.MapGroup("").WithMetadata(RouteAccess.Games);
-        group.MapPost(HarborRoutes.ServerAuthCode, (HttpContext context, ServerAuthCodes codes, HarborOptions options) =>
-            Results.Json(new ServerAuthCodeResponse(codes.Issue(context.HarborSession().OwnerId), (int)options.ServerAuthCodeLifetime.TotalSeconds),
-                HarborJsonContext.Default.ServerAuthCodeResponse));
+        group.MapPost(HarborRoutes.ServerAuthCode, async (HttpContext context, ServerAuthCodes codes, HarborOptions options) =>
+            Results.Json(new ServerAuthCodeResponse(await codes.IssueAsync(context.HarborSession().OwnerId, context.RequestAborted),
+                (int)options.ServerAuthCodeLifetime.TotalSeconds), HarborJsonContext.Default.ServerAuthCodeResponse));
         group.MapGet(HarborRoutes.Achievements, AchievementsAsync);
         group.MapPost(HarborRoutes.UnlockAchievementTemplate, UnlockAsync);
         group.MapPost(HarborRoutes.LeaderboardScoresTemplate, SubmitScore);
