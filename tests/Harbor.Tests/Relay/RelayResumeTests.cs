@@ -47,6 +47,36 @@ public class RelayResumeTests
     }
 
     [Fact]
+    public async Task What_a_member_sends_while_its_connection_is_down_goes_after_the_resume_but_not_its_unreliable_events()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using var proxy = CuttableProxy.Start("127.0.0.1", server.RelayUri.Port);
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await ConnectThroughAsync(proxy, server, "bob", TimeSpan.FromSeconds(10));
+        await alice.StartMatchWithAsync(bob);
+        await alice.NextHarborPacketAsync();
+        await bob.NextHarborPacketAsync();
+
+        await proxy.CutAsync();
+        using (var down = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
+        {
+            while (bob.IsConnected)
+            {
+                await Task.Delay(10, down.Token);
+            }
+        }
+        byte[] ping = SerializationHelper.SerializeSimpleType(PacketType.Ping);
+        byte[] ready = SerializationHelper.SerializeData("Bob", "icon", 1);
+        bob.RaiseEvent(MatchEventCodes.Packet, ping, reliable: false);
+        bob.RaiseEvent(MatchEventCodes.Packet, ready, reliable: true);
+        proxy.Mend();
+
+        await bob.ExpectAsync<ResumedNotice>();
+        Assert.Equal(ready, (await alice.ExpectAsync<EventNotice>()).Payload);
+        await alice.ExpectQuietAsync();
+    }
+
+    [Fact]
     public async Task A_member_away_past_the_silence_timeout_leaves_its_seat_passes_on_and_its_late_rejoin_is_refused()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.SilenceTimeout = TimeSpan.FromSeconds(1));
