@@ -5,6 +5,7 @@ using Harbor.Client.Protocol;
 using Harbor.Client.Relay;
 using Harbor.Tests.Durability;
 using Harbor.Tests.Support;
+using TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 
