@@ -76,6 +76,11 @@ public sealed class HarborHost : IAsyncDisposable
         WebApplication app;
         try
         {
+            if (options.IsClusterNode)
+            {
+                await database.InitializeAsync(ClusterSchema.Statements, ct);
+            }
+
             await CurrencyKeyMigration.RunAsync(database, ct);
             await NameKeyMigration.RunAsync(database, ct);
             analytics = await HarborDatabase.OpenAnalyticsAsync(options, ct, database);
@@ -200,10 +205,21 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<MatchCountRepository>();
         services.AddSingleton<RefereedWinRepository>();
         services.AddSingleton<Matchmaker>();
+        services.AddSingleton(new ClusterLeadership(leadsAlways: !options.IsClusterNode));
+        if (options.IsClusterNode)
+        {
+            services.AddSingleton<ITicketDesk, SharedTicketDesk>();
+            services.AddHostedService<MatchmakingLeader>();
+        }
+        else
+        {
+            services.AddSingleton<ITicketDesk, LocalTicketDesk>();
+            services.AddHostedService<MatchmakerSweeper>();
+        }
+
         services.AddSingleton<MatchSettlement>();
         services.AddSingleton<RefereedStakes>();
         services.AddHostedService<UnfinishedMatches>();
-        services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
         services.AddSingleton<IdleExit>();
         services.AddHostedService(provider => provider.GetRequiredService<IdleExit>());

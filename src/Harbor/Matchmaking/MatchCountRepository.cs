@@ -17,21 +17,26 @@ public sealed class MatchCountRepository(HarborDatabase database, ILogger<MatchC
         {
             await database.WriteAsync(async (connection, transaction) =>
             {
-                foreach (Client.Protocol.TicketMember member in match.Members)
-                {
-                    await using DbCommand upsert = connection.Command(
-                        "INSERT INTO match_counts (entity_id, matches) VALUES (@entity, 1) " +
-                        "ON CONFLICT (entity_id) DO UPDATE SET matches = match_counts.matches + 1", transaction)
-                        .With("@entity", member.Entity.Id);
-                    await upsert.ExecuteNonQueryAsync(CancellationToken.None);
-                }
-
+                await RecordAsync(connection, transaction, match, CancellationToken.None);
                 return true;
             }, CancellationToken.None);
         }
         catch (Exception failure)
         {
             log.LogWarning("Match {MatchId} could not be counted for its members: {Reason}", match.MatchId, failure.Message);
+        }
+    }
+
+    /// <summary>Counts the match for each member within a write of the caller's (one that forms the match, on a cluster node).</summary>
+    public static async Task RecordAsync(DbConnection connection, DbTransaction transaction, MatchRecord match, CancellationToken ct)
+    {
+        foreach (Client.Protocol.TicketMember member in match.Members)
+        {
+            await using DbCommand upsert = connection.Command(
+                "INSERT INTO match_counts (entity_id, matches) VALUES (@entity, 1) " +
+                "ON CONFLICT (entity_id) DO UPDATE SET matches = match_counts.matches + 1", transaction)
+                .With("@entity", member.Entity.Id);
+            await upsert.ExecuteNonQueryAsync(ct);
         }
     }
 }

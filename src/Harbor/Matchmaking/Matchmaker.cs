@@ -26,19 +26,22 @@ public sealed class Matchmaker
         this.options = options;
         this.log = log;
         this.counts = counts;
-        queues = new MatchmakingQueue[]
-        {
-            new QuickMatchQueue(options),
-            new FriendsMatchQueue(MatchmakingQueues.TwoFriendsMatch, 2, options),
-            new FriendsMatchQueue(MatchmakingQueues.ThreeFriendsMatch, 3, options),
-            new FriendsMatchQueue(MatchmakingQueues.FourFriendsMatch, 4, options),
-        }.ToDictionary(q => q.Name, StringComparer.Ordinal);
+        queues = CreateQueues(options);
         remember = match =>
         {
             Remember(match);
             _ = counts?.RecordAsync(match);
         };
     }
+
+    /// <summary>The four queues, empty, by name.</summary>
+    public static Dictionary<string, MatchmakingQueue> CreateQueues(HarborOptions options) => new MatchmakingQueue[]
+    {
+        new QuickMatchQueue(options),
+        new FriendsMatchQueue(MatchmakingQueues.TwoFriendsMatch, 2, options),
+        new FriendsMatchQueue(MatchmakingQueues.ThreeFriendsMatch, 3, options),
+        new FriendsMatchQueue(MatchmakingQueues.FourFriendsMatch, 4, options),
+    }.ToDictionary(q => q.Name, StringComparer.Ordinal);
 
     /// <summary>Matches an entity keeps readable at most; a match goes once each of its members has this many newer ones.</summary>
     public const int MaxMatchesPerEntity = 16;

@@ -16,10 +16,12 @@ public sealed class HarborProcess : IDisposable
     public Uri BaseAddress { get; }
 
     /// <param name="postgres">A PostgreSQL connection string to run on instead of SQLite in the data folder.</param>
-    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null)
+    /// <param name="arguments">More of Harbor's options (a cluster node's identifier, say).</param>
+    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null, IEnumerable<string>? arguments = null)
     {
         var process = ChildProcess.Start(ChildProcess.Dotnet("Harbor",
-            ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres }]));
+            ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres },
+                .. arguments ?? []]));
         if (await process.WaitForLineAsync("Harbor listening on", TimeSpan.FromSeconds(30)) == "")
         {
             string tail = process.Tail;
@@ -40,6 +42,15 @@ public sealed class HarborProcess : IDisposable
     }
 
     public static int FreePort() => ChildProcess.FreePort();
+
+    /// <inheritdoc cref="ChildProcess.WaitForLine"/>
+    public Task<string> WaitForLineAsync(string text, TimeSpan timeout, int from = 0) => process.WaitForLineAsync(text, timeout, from);
+
+    /// <inheritdoc cref="ChildProcess.LineCount"/>
+    public int LineCount => process.LineCount;
+
+    /// <inheritdoc cref="ChildProcess.Output"/>
+    public string Output => process.Output;
 
     /// <summary>Ends the process at once, like a crash or a power-off of the program.</summary>
     public void Kill() => process.Kill();

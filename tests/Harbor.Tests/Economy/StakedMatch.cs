@@ -61,7 +61,8 @@ internal sealed class StakedMatch : IAsyncDisposable
         {
             tickets.Add((await client.Matchmaking.CreateTicketAsync(queue, login.Entity, code, 60)).Unwrap().TicketId);
         }
-        string matchId = (await players[0].Client.Matchmaking.GetTicketAsync(queue, tickets[0])).Unwrap().MatchId!;
+        // A cluster's leader matches the tickets a moment after the last one; a single process at once.
+        string matchId = (await Cluster.TicketPolling.UntilAsync(players[0].Client, queue, tickets[0], MatchmakingQueues.Matched)).MatchId!;
 
         var relays = new RelayClient[players.Count];
         for (int seat = 0; seat < players.Count; seat++)

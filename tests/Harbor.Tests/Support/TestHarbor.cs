@@ -21,10 +21,16 @@ public sealed class TestHarbor : IAsyncDisposable
     public HarborHost Host { get; }
     public Uri BaseAddress => Host.BaseAddress;
 
-    public static async Task<TestHarbor> StartAsync(StorageEngine engine = StorageEngine.Sqlite, Action<HarborOptions>? configure = null)
+    public static async Task<TestHarbor> StartAsync(StorageEngine engine = StorageEngine.Sqlite, Action<HarborOptions>? configure = null) =>
+        await StartAsync(engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null, ownsDatabase: true, configure);
+
+    /// <summary>A cluster node on a PostgreSQL database that other nodes share; the database outlives it.</summary>
+    public static Task<TestHarbor> StartNodeAsync(string postgres, Action<HarborOptions>? configure = null) =>
+        StartAsync(postgres, ownsDatabase: false, configure);
+
+    private static async Task<TestHarbor> StartAsync(string? postgres, bool ownsDatabase, Action<HarborOptions>? configure)
     {
         string folder = Path.Combine(Path.GetTempPath(), "harbor-test-" + Guid.NewGuid().ToString("N")[..12]);
-        string? postgres = engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null;
         var options = new HarborOptions
         {
             Port = 0,
@@ -37,7 +43,7 @@ public sealed class TestHarbor : IAsyncDisposable
             NewAccountBurstPerAddress = 1_000_000,
         };
         configure?.Invoke(options);
-        return new TestHarbor(await HarborHost.StartAsync(options), folder, postgres);
+        return new TestHarbor(await HarborHost.StartAsync(options), folder, ownsDatabase ? postgres : null);
     }
 
     public HarborClient NewClient()
