@@ -47,17 +47,26 @@ internal sealed record OnlineLoadOptions
     /// <summary>Folder the clients' logs and profiles are kept in; null uses a temporary folder removed at the end.</summary>
     public string? KeepFolder { get; init; }
 
+    /// <summary>After the clean run, the same again with every client's connections cut once mid-match.</summary>
+    public bool CutOnce { get; init; }
+
     public const string Usage =
         "Marrowgale.OnlineLoad [--matches N (1-100)] [--rounds R] [--time-scale X] [--seed S] [--fee 200-500]\n" +
-        "                      [--max-seconds S] [--stuck-seconds S] [--stagger-ms MS] [--silence SECONDS] [--keep DIR]";
+        "                      [--max-seconds S] [--stuck-seconds S] [--stagger-ms MS] [--silence SECONDS] [--keep DIR]\n" +
+        "                      [--cut-once]";
 
     public static OnlineLoadOptions Parse(string[] args)
     {
+        var options = new OnlineLoadOptions();
+        if (args.Contains("--cut-once"))
+        {
+            options = options with { CutOnce = true };
+            args = [.. args.Where(a => a != "--cut-once")];
+        }
         if (args.Length % 2 != 0)
         {
-            throw new ArgumentException($"Every option takes a value.\n{Usage}");
+            throw new ArgumentException($"Every option but --cut-once takes a value.\n{Usage}");
         }
-        var options = new OnlineLoadOptions();
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string name = args[i];

@@ -67,16 +67,13 @@ async Task StartTurn()
     }
 }
 
-var results = new List<MatchResult>();
-TimeSpan harborCpu;
-var clock = Stopwatch.StartNew();
+var phases = new List<RunPhase>();
 long lowestAvailable = long.MaxValue;
 // The machine is shared: when its free memory runs low mid-run, every client is ended rather than anyone's work lost to the kernel.
 using var abort = new CancellationTokenSource();
 try
 {
     await using HarborHost host = await HarborHost.StartAsync(harborOptions);
-    TimeSpan harborCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
     using var stopWatching = new CancellationTokenSource();
     var watching = Task.Run(async () =>
     {
@@ -98,15 +95,25 @@ try
             }
         }
     });
-    MatchSlot[] slots = [.. Enumerable.Range(0, options.Matches).Select(i => new MatchSlot(i, options, host.BaseAddress, folder, codes.Next, StartTurn, abort.Token))];
-    foreach (List<MatchResult> played in await Task.WhenAll(slots.Select(s => s.RunAsync())))
+    // The clean run, then (with --cut-once) the same with every client's connections cut once mid-match.
+    foreach (bool cut in options.CutOnce ? [false, true] : (bool[])[false])
     {
-        results.AddRange(played);
+        if (abort.IsCancellationRequested)
+        {
+            break;
+        }
+        TimeSpan harborCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        MatchSlot[] slots = [.. Enumerable.Range(0, options.Matches).Select(i => new MatchSlot(i, options, host.BaseAddress, folder, codes.Next, StartTurn, cut, abort.Token))];
+        var played = new List<MatchResult>();
+        foreach (List<MatchResult> slot in await Task.WhenAll(slots.Select(s => s.RunAsync())))
+        {
+            played.AddRange(slot);
+        }
+        phases.Add(new RunPhase(cut ? "cut once" : "clean", played, clock.Elapsed, Process.GetCurrentProcess().TotalProcessorTime - harborCpuBefore));
     }
-    clock.Stop();
     await stopWatching.CancelAsync();
     await watching;
-    harborCpu = Process.GetCurrentProcess().TotalProcessorTime - harborCpuBefore;
 }
 finally
 {
@@ -123,26 +130,38 @@ finally
     }
 }
 
+// The figures below the table are the clean run's; a cut run only adds its row.
+List<MatchResult> results = phases.Count == 0 ? [] : phases[0].Results;
+TimeSpan harborCpu = phases.Count == 0 ? TimeSpan.Zero : phases[0].HarborCpu;
 List<MatchResult> completed = [.. results.Where(r => r.Completed)];
 List<ClientReport> measured = [.. results.SelectMany(r => r.Clients).Where(c => c.Frames > 0)];
-double minutes = clock.Elapsed.TotalMinutes;
 long frames = measured.Sum(c => c.Frames);
 var relay = new Percentiles(measured.SelectMany(c => c.RelayMicros).Select(m => m / 1000.0));
 var perClientCpu = new Percentiles(measured.Select(c => c.CpuMs * 1000 / c.Frames));
-var matchSeconds = new Percentiles(measured.Select(c => c.MatchSeconds));
 
 double PerFrame(Func<ClientReport, double> ms, IEnumerable<ClientReport> of) => frames == 0 ? double.NaN : of.Sum(ms) * 1000 / of.Sum(c => c.Frames);
 List<ClientReport> withMainThread = [.. measured.Where(c => c.MainThreadCpuMs != null)];
 double mainThread = withMainThread.Count == 0 ? double.NaN : PerFrame(c => c.MainThreadCpuMs!.Value, withMainThread);
 Console.WriteLine();
-Console.WriteLine("| matches | completed | clean | stuck | departures | run s | completed/min | match s p50 | relay p50 ms | relay p99 ms | client CPU µs/frame | main thread µs/frame | in step µs/frame | fps |");
-Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
-Console.WriteLine($"| {results.Count} | {completed.Count} | {results.Count(r => r.Clean)} | {results.Count(r => r.Stuck)} | {results.Sum(r => r.Clients.Sum(c => c.Departures))} "
-    + $"| {clock.Elapsed.TotalSeconds:F0} | {completed.Count / minutes:F1} | {matchSeconds.At(0.5):F1} | {relay.At(0.5):F2} | {relay.At(0.99):F2} "
-    + $"| {PerFrame(c => c.CpuMs, measured):F0} | {mainThread:F0} | {PerFrame(c => c.StepMs, measured):F0} "
-    + $"| {(measured.Count == 0 ? double.NaN : frames / measured.Sum(c => c.MatchSeconds)):F0} |");
+Console.WriteLine("| run | matches | completed | clean | stuck | departures | clients cut | run s | completed/min | match s p50 | relay p50 ms | relay p99 ms | client CPU µs/frame | main thread µs/frame | in step µs/frame | fps |");
+Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+foreach (RunPhase phase in phases)
+{
+    List<MatchResult> played = phase.Results;
+    List<ClientReport> ran = [.. played.SelectMany(r => r.Clients).Where(c => c.Frames > 0)];
+    long phaseFrames = ran.Sum(c => c.Frames);
+    double Each(Func<ClientReport, double> ms) => phaseFrames == 0 ? double.NaN : ran.Sum(ms) * 1000 / phaseFrames;
+    List<ClientReport> ranWithMain = [.. ran.Where(c => c.MainThreadCpuMs != null)];
+    var phaseRelay = new Percentiles(ran.SelectMany(c => c.RelayMicros).Select(m => m / 1000.0));
+    int phaseCompleted = played.Count(r => r.Completed);
+    Console.WriteLine($"| {phase.Name} | {played.Count} | {phaseCompleted} | {played.Count(r => r.Clean)} | {played.Count(r => r.Stuck)} | {played.Sum(r => r.Clients.Sum(c => c.Departures))} "
+        + $"| {played.Sum(r => r.Cuts)} | {phase.Wall.TotalSeconds:F0} | {phaseCompleted / phase.Wall.TotalMinutes:F1} | {new Percentiles(ran.Select(c => c.MatchSeconds)).At(0.5):F1} "
+        + $"| {phaseRelay.At(0.5):F2} | {phaseRelay.At(0.99):F2} | {Each(c => c.CpuMs):F0} "
+        + $"| {(ranWithMain.Count == 0 ? double.NaN : ranWithMain.Sum(c => c.MainThreadCpuMs!.Value) * 1000 / ranWithMain.Sum(c => c.Frames)):F0} | {Each(c => c.StepMs):F0} "
+        + $"| {(ran.Count == 0 ? double.NaN : phaseFrames / ran.Sum(c => c.MatchSeconds)):F0} |");
+}
 Console.WriteLine();
-Console.WriteLine($"completed/min: matches completed over the whole run's wall time, client start-up included; match s: real seconds from the match screen to the end");
+Console.WriteLine($"completed/min: matches completed over the run's wall time, client start-up included; match s: real seconds from the match screen to the end; the lines below are the clean run's");
 Console.WriteLine($"relay: {relay.Count} round trips of each client's own reliable events (raised to the room, back from the relay, taken at the socket): "
     + $"p50 {relay.At(0.5):F2} ms, p99 {relay.At(0.99):F2} ms, p99.9 {relay.At(0.999):F2} ms, max {relay.Max:F2} ms; {measured.Sum(c => c.RelayUnmatched)} sends never came back");
 Console.WriteLine($"client CPU per frame during the match: whole process (every thread) mean {PerFrame(c => c.CpuMs, measured):F0} µs, per client p50 {perClientCpu.At(0.5):F0} µs, p99 {perClientCpu.At(0.99):F0} µs; "
@@ -154,9 +173,12 @@ List<long> shares = [.. measured.Where(c => c.PssMiB != null).Select(c => c.PssM
 Console.WriteLine($"client memory: peak resident {(peaks.Count == 0 ? "n/a" : $"mean {peaks.Average():F0} MiB, max {peaks.Max()} MiB")}; "
     + $"proportional share at the match's end (shared runtime pages split between the clients) {(shares.Count == 0 ? "n/a" : $"mean {shares.Average():F0} MiB")}");
 Console.WriteLine($"load average after: {HostFigures.LoadAverage()}; lowest memory available during the run: {(lowestAvailable == long.MaxValue ? "n/a" : lowestAvailable.ToString(CultureInfo.InvariantCulture) + " MiB")}");
-foreach (MatchResult failed in results.Where(r => !r.Completed).Take(5))
+foreach (RunPhase phase in phases)
 {
-    Console.WriteLine($"not completed: {failed.Code}: {failed.Problem()}");
+    foreach (MatchResult failed in phase.Results.Where(r => !r.Completed).Take(5))
+    {
+        Console.WriteLine($"not completed ({phase.Name}): {failed.Code}: {failed.Problem()}");
+    }
 }
 if (abort.IsCancellationRequested)
 {
@@ -166,4 +188,4 @@ if (options.KeepFolder != null)
 {
     Console.WriteLine($"logs and profiles kept in {options.KeepFolder}");
 }
-return completed.Count == results.Count && !abort.IsCancellationRequested ? 0 : 1;
+return phases.All(p => p.Results.All(r => r.Completed)) && !abort.IsCancellationRequested ? 0 : 1;

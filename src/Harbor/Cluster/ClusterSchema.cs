@@ -34,12 +34,23 @@ public static class ClusterSchema
         "CREATE INDEX IF NOT EXISTS matchmaking_tickets_changes ON matchmaking_tickets (queue_name, changed)",
         "CREATE INDEX IF NOT EXISTS matchmaking_tickets_finished ON matchmaking_tickets (finished_at) WHERE finished_at IS NOT NULL",
         "CREATE INDEX IF NOT EXISTS matchmaking_tickets_entities ON matchmaking_tickets (entity_id, queue_name)",
+        // node_id holds the match's room; relay_address is that node's, for the match's answer.
         """
         CREATE TABLE IF NOT EXISTS matchmaking_matches (
             match_id TEXT PRIMARY KEY,
             queue_name TEXT NOT NULL,
             members TEXT NOT NULL,
-            created_at BIGINT NOT NULL)
+            created_at BIGINT NOT NULL,
+            node_id TEXT NOT NULL,
+            relay_address TEXT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS matchmaking_matches_nodes ON matchmaking_matches (node_id)",
+        // Each live node renews its lease; a lease past expires_at is a dead node's.
+        """
+        CREATE TABLE IF NOT EXISTS node_leases (
+            node_id TEXT PRIMARY KEY,
+            relay_address TEXT NOT NULL,
+            expires_at BIGINT NOT NULL)
         """,
         "CREATE INDEX IF NOT EXISTS matchmaking_matches_age ON matchmaking_matches (created_at)",
     ];

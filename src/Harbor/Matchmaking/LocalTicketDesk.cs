@@ -4,16 +4,10 @@ using Harbor.Client.Protocol;
 namespace Harbor.Matchmaking;
 
 /// <summary>The ticket calls of a single process: its own matchmaker, in memory.</summary>
-public sealed class LocalTicketDesk(Matchmaker matchmaker, HarborOptions options) : ITicketDesk
+public sealed class LocalTicketDesk(Matchmaker matchmaker, Cluster.ClusterNode node, HarborOptions options) : ITicketDesk
 {
-    public async Task<string> CreateTicketAsync(string queueName, TicketMember creator, int giveUpAfterSeconds, IPAddress? address)
-    {
-        var counted = new List<Task>();
-        string ticketId = matchmaker.CreateTicket(queueName, creator, giveUpAfterSeconds, address, counted);
-        // A match counts for its members before its last ticket is answered, so a score claimed after it finds it.
-        await Task.WhenAll(counted);
-        return ticketId;
-    }
+    public Task<string> CreateTicketAsync(string queueName, TicketMember creator, int giveUpAfterSeconds, IPAddress? address) =>
+        Task.FromResult(matchmaker.CreateTicket(queueName, creator, giveUpAfterSeconds, address));
 
     public Task<TicketResponse?> GetTicketAsync(string queueName, string ticketId, string callerEntityId) =>
         Task.FromResult(matchmaker.Queue(queueName).Get(ticketId, callerEntityId));
@@ -28,5 +22,7 @@ public sealed class LocalTicketDesk(Matchmaker matchmaker, HarborOptions options
     }
 
     public Task<MatchResponse?> GetMatchAsync(string queueName, string matchId, string callerEntityId) =>
-        Task.FromResult(matchmaker.FindMatch(queueName, matchId) is { } match && match.HasMember(callerEntityId) ? match.ToResponse() : null);
+        Task.FromResult(matchmaker.FindMatch(queueName, matchId) is { } match && match.HasMember(callerEntityId)
+            ? match.ToResponse() with { RelayAddress = node.RelayAddress }
+            : null);
 }

@@ -70,7 +70,7 @@ public sealed class MatchmakingLeader(HarborOptions options, ClusterLeadership l
                 await listen.ExecuteNonQueryAsync(stop);
             }
 
-            var queues = new SharedQueues(connection, options, log);
+            var queues = new SharedQueues(connection, options, node, log);
             while (true)
             {
                 bool agrees = await queues.LoadAsync(stop);

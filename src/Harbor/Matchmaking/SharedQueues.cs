@@ -10,12 +10,14 @@ namespace Harbor.Matchmaking;
 /// The leader's queues: the four queues of a single process, holding the waiting tickets of the
 /// shared table. Each step reads what other nodes changed since the last (new tickets, tickets
 /// they canceled), lets the queues sweep, and writes back what the queues decided: matches with
-/// their tickets and counts in one transaction each, tickets given up, statuses. A step answers
+/// their tickets in one transaction each, tickets given up, statuses. A step answers
 /// false when the table disagrees with the queues (a ticket canceled as it was matched): nothing of
 /// that match is written, and the caller loads the queues afresh.
 /// </summary>
-internal sealed class SharedQueues(NpgsqlConnection connection, HarborOptions options, ILogger log)
+internal sealed class SharedQueues(NpgsqlConnection connection, HarborOptions options, Cluster.ClusterNode self, ILogger log)
 {
+    // Rooms go round the live nodes in turn.
+    private int nextPlace;
     private static readonly TimeSpan CleanUpInterval = TimeSpan.FromSeconds(10);
     private Dictionary<string, MatchmakingQueue> queues = [];
     private readonly Dictionary<string, long> lastChange = new(StringComparer.Ordinal);
@@ -118,10 +120,18 @@ internal sealed class SharedQueues(NpgsqlConnection connection, HarborOptions op
         }
 
         bool agrees = true;
+        List<(string NodeId, Uri RelayAddress)> live = formed.Count == 0 ? [] : await Cluster.NodeLeases.LiveAsync(connection, now, ct);
+        if (live.Count == 0)
+        {
+            // Its own lease lapsed only if the database was out of reach for long; the leader is alive all the same.
+            live.Add((self.NodeId, self.RelayAddress));
+        }
+
         foreach (MatchRecord match in formed)
         {
             string[] tickets = [.. finished.Where(t => t.MatchId == match.MatchId).Select(t => t.TicketId)];
-            agrees &= await WriteMatchAsync(match, tickets, finishedAt, ct);
+            (string nodeId, Uri relay) = live[nextPlace++ % live.Count];
+            agrees &= await WriteMatchAsync(match with { NodeId = nodeId, RelayAddress = relay }, tickets, finishedAt, ct);
         }
 
         foreach (MatchmakingTicket ticket in finished)
@@ -147,7 +157,7 @@ internal sealed class SharedQueues(NpgsqlConnection connection, HarborOptions op
         return agrees;
     }
 
-    /// <summary>The match, its tickets matched and its counts, in one transaction; false, with nothing written, when a ticket no longer waits.</summary>
+    /// <summary>The match and its tickets matched, in one transaction; false, with nothing written, when a ticket no longer waits.</summary>
     private async Task<bool> WriteMatchAsync(MatchRecord match, string[] tickets, long finishedAt, CancellationToken ct)
     {
         await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(ct);
@@ -164,7 +174,6 @@ internal sealed class SharedQueues(NpgsqlConnection connection, HarborOptions op
         }
 
         await SharedMatches.InsertAsync(connection, transaction, match, ct);
-        await MatchCountRepository.RecordAsync(connection, transaction, match, ct);
         await transaction.CommitAsync(ct);
         log.LogDebug("Match {MatchId} of {Count} in {Queue}", match.MatchId, match.Members.Count, match.QueueName);
         return true;

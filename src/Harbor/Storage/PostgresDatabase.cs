@@ -19,11 +19,19 @@ public sealed class PostgresDatabase : HarborDatabase
 
     public override StorageOutage? Outage { get; }
 
+    /// <summary>The pool itself, for what needs a connection of its own for long (the cluster's LISTEN).</summary>
+    public NpgsqlDataSource DataSource => dataSource;
+
     public override string Engine => "postgresql";
 
     public override string BlobType => "BYTEA";
 
     public override string LockRow => " FOR UPDATE";
+
+    /// <summary>The advisory lock of schema work ("Harbor" and 1 in its bytes), held to the end of its transaction.</summary>
+    public const long SchemaLockKey = 0x4861_7262_6F72_0001;
+
+    protected override string? SchemaLockSql => $"SELECT pg_advisory_xact_lock({SchemaLockKey})";
 
     public override string ColumnCountSql =>
         "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column";

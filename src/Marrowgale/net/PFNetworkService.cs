@@ -152,10 +152,14 @@ public class PFNetworkService : BaseNetworkService
         }
     }
 
-    /// <summary>Unlocks on the games service while signed in to it; otherwise the next login's push does it.</summary>
+    /// <summary>
+    /// Unlocks on the games service while signed in to it; otherwise the next login's push does it.
+    /// The achievements of online wins are not sent: Harbor unlocks those itself from the matches
+    /// it referees, and refuses a client's own.
+    /// </summary>
     public override void UnlockAchievement(string achievementID)
     {
-        if (!PlatformGamesService.IsSignedIn)
+        if (!PlatformGamesService.IsSignedIn || GamesCatalog.WinsWantedBy(achievementID) > 0)
         {
             return;
         }

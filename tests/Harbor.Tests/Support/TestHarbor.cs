@@ -21,14 +21,25 @@ public sealed class TestHarbor : IAsyncDisposable
     public HarborHost Host { get; }
     public Uri BaseAddress => Host.BaseAddress;
 
-    public static async Task<TestHarbor> StartAsync(StorageEngine engine = StorageEngine.Sqlite, Action<HarborOptions>? configure = null) =>
-        await StartAsync(engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null, ownsDatabase: true, configure);
+    public static async Task<TestHarbor> StartAsync(StorageEngine engine = StorageEngine.Sqlite, Action<HarborOptions>? configure = null)
+    {
+        string? postgres = engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null;
+        try
+        {
+            return await StartAsync(postgres, configure, ownsDatabase: true);
+        }
+        catch when (postgres is not null)
+        {
+            await PostgresServer.DropDatabaseAsync(postgres);
+            throw;
+        }
+    }
 
-    /// <summary>A cluster node on a PostgreSQL database that other nodes share; the database outlives it.</summary>
+    /// <summary>A node on a database that others share (<see cref="TestCluster"/>): it leaves the database when it stops.</summary>
     public static Task<TestHarbor> StartNodeAsync(string postgres, Action<HarborOptions>? configure = null) =>
-        StartAsync(postgres, ownsDatabase: false, configure);
+        StartAsync(postgres, configure, ownsDatabase: false);
 
-    private static async Task<TestHarbor> StartAsync(string? postgres, bool ownsDatabase, Action<HarborOptions>? configure)
+    private static async Task<TestHarbor> StartAsync(string? postgres, Action<HarborOptions>? configure, bool ownsDatabase)
     {
         string folder = Path.Combine(Path.GetTempPath(), "harbor-test-" + Guid.NewGuid().ToString("N")[..12]);
         var options = new HarborOptions

@@ -1,0 +1,4 @@
+namespace Marrowgale.OnlineLoad;
+
+/// <summary>One pass of the run's matches (the clean one, or the one with every connection cut once) and what it cost.</summary>
+internal sealed record RunPhase(string Name, List<MatchResult> Results, TimeSpan Wall, TimeSpan HarborCpu);
