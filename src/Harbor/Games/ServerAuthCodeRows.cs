@@ -6,6 +6,8 @@ namespace Harbor.Games;
 /// <summary>
 /// The server authorisation codes of a cluster, in PostgreSQL, by hash. A code is redeemed by
 /// deleting its row (<c>DELETE … RETURNING</c>): of two nodes redeeming one code at once, one gets it.
+/// A new code does not wait for the disk (a crash may lose it: the user asks for another); a redeemed
+/// one does, so a crash cannot bring it back.
 /// </summary>
 public sealed class ServerAuthCodeRows(HarborDatabase database)
 {
@@ -16,7 +18,7 @@ public sealed class ServerAuthCodeRows(HarborDatabase database)
     public Task InsertAsync(string hash, string gamesUserId, long expiresMs, int limit, CancellationToken ct) => database.WriteAsync(async (connection, transaction) =>
     {
         await using DbCommand insert = connection.Command(
-            "SELECT pg_advisory_xact_lock(@lock, hashtext(@user)); " +
+            PostgresDatabase.CommitWithoutFlushSql + "; SELECT pg_advisory_xact_lock(@lock, hashtext(@user)); " +
             "INSERT INTO server_auth_codes (code_hash, games_user_id, issued_at, expires_at) " +
             "VALUES (@hash, @user, (EXTRACT(EPOCH FROM clock_timestamp()) * 1000000)::BIGINT, @expires); " +
             "DELETE FROM server_auth_codes WHERE code_hash IN (" +

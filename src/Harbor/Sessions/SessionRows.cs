@@ -7,6 +7,7 @@ namespace Harbor.Sessions;
 /// The sessions of a cluster, in PostgreSQL: one row per ticket hash, with its owner and when it was
 /// last used. A login and the push-out of its owner's oldest sessions are one transaction, under a
 /// lock of that owner, so two nodes logging one owner in at once still leave at most the limit.
+/// Session writes do not wait for the disk: a crash that loses the last of them costs a login.
 /// </summary>
 public sealed class SessionRows(HarborDatabase database)
 {
@@ -21,29 +22,29 @@ public sealed class SessionRows(HarborDatabase database)
     /// <summary>Stores the new session and ends the owner's oldest beyond <paramref name="limit"/>; returns the hashes it ended.</summary>
     public Task<List<string>> InsertAsync(Session session, long nowMs, int limit, CancellationToken ct) => database.WriteAsync(async (connection, transaction) =>
     {
+        // One round trip: the owner's lock, the row, and the push-out of the oldest with its notice.
         // issued_at is the server's clock: the nodes' clocks need not agree for the oldest to go first.
-        await using (DbCommand insert = connection.Command(
-            "SELECT pg_advisory_xact_lock(@lock, hashtext(@owner_key)); " +
+        await using DbCommand insert = connection.Command(
+            PostgresDatabase.CommitWithoutFlushSql + "; SELECT pg_advisory_xact_lock(@lock, hashtext(@owner_key)); " +
             "INSERT INTO sessions (ticket_hash, kind, owner_id, entity_id, issued_at, last_used) " +
-            "VALUES (@hash, @kind, @owner, @entity, (EXTRACT(EPOCH FROM clock_timestamp()) * 1000000)::BIGINT, @now)", transaction)
-            .With("@lock", OwnerLockClass).With("@owner_key", session.Kind + ":" + session.OwnerId)
-            .With("@hash", session.TicketHash).With("@kind", (short)session.Kind).With("@owner", session.OwnerId)
-            .With("@entity", session.EntityId).With("@now", nowMs))
-        {
-            await insert.ExecuteNonQueryAsync(ct);
-        }
-
-        var ended = new List<string>();
-        await using DbCommand pushOut = connection.Command(
+            "VALUES (@hash, @kind, @owner, @entity, (EXTRACT(EPOCH FROM clock_timestamp()) * 1000000)::BIGINT, @now); " +
             "WITH gone AS (DELETE FROM sessions WHERE ticket_hash IN (" +
             "SELECT ticket_hash FROM sessions WHERE kind = @kind AND owner_id = @owner ORDER BY issued_at DESC OFFSET @limit) RETURNING ticket_hash) " +
             "SELECT ticket_hash, pg_notify(@channel, ticket_hash)::TEXT FROM gone", transaction)
-            .With("@kind", (short)session.Kind).With("@owner", session.OwnerId).With("@limit", limit).With("@channel", EndedChannel);
-        await using DbDataReader reader = await pushOut.ExecuteReaderAsync(ct);
-        while (await reader.ReadAsync(ct))
+            .With("@lock", OwnerLockClass).With("@owner_key", session.Kind + ":" + session.OwnerId)
+            .With("@hash", session.TicketHash).With("@kind", (short)session.Kind).With("@owner", session.OwnerId)
+            .With("@entity", session.EntityId).With("@now", nowMs).With("@limit", limit).With("@channel", EndedChannel);
+        var ended = new List<string>();
+        await using DbDataReader reader = await insert.ExecuteReaderAsync(ct);
+        do
         {
-            ended.Add(reader.GetString(0));
+            // The lock's row comes first; then the ended sessions.
+            while (reader.FieldCount > 0 && reader.GetName(0) == "ticket_hash" && await reader.ReadAsync(ct))
+            {
+                ended.Add(reader.GetString(0));
+            }
         }
+        while (await reader.NextResultAsync(ct));
         return ended;
     }, ct);
 
@@ -62,7 +63,8 @@ public sealed class SessionRows(HarborDatabase database)
 
     public Task TouchAsync(string hash, long nowMs, CancellationToken ct) => database.WriteAsync(async (connection, transaction) =>
     {
-        await using DbCommand touch = connection.Command("UPDATE sessions SET last_used = @now WHERE ticket_hash = @hash AND last_used < @now", transaction)
+        await using DbCommand touch = connection.Command(
+            PostgresDatabase.CommitWithoutFlushSql + "; UPDATE sessions SET last_used = @now WHERE ticket_hash = @hash AND last_used < @now", transaction)
             .With("@now", nowMs).With("@hash", hash);
         return await touch.ExecuteNonQueryAsync(ct);
     }, ct);

@@ -135,6 +135,9 @@ public class PFNetworkService : BaseNetworkService
     public override HarborDealBook? DealBook =>
         RelayNetworkManager.SharedController is { } relay && relay.IsConnectedToRoom() ? relay.Deals : null;
 
+    /// <summary>Harbor may have been restarted under the match: it says whether it called the match off and returned the fee.</summary>
+    public override void MatchRoomLost() => RelayNetworkManager.SharedController.Stakes.AskAfterLostRoom(RelayNetworkManager.SharedController);
+
     public override List<string>? GetPlayersIDs(bool ignoreCurrentPlayer = false) => RelayNetworkManager.GetPlayersIDs();
 
     /// <summary>The display name without its discriminator once the account is loaded.</summary>

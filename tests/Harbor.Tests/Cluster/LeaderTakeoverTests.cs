@@ -1,7 +1,7 @@
 using Harbor.Client;
 using Harbor.Client.Protocol;
-using Harbor.Tests.Durability;
 using Harbor.Tests.Support;
+using TestSupport;
 using Xunit;
 using static Harbor.Tests.Cluster.TicketPolling;
 
@@ -32,7 +32,7 @@ public sealed class LeaderTakeoverTests : IStorageSuite, IAsyncLifetime
     {
         for (int i = 0; i < 3; i++)
         {
-            nodes.Add(await HarborProcess.StartAsync(Path.Combine(folder, i.ToString()), HarborProcess.FreePort(), postgres, ["--node-id", "node-" + i]));
+            nodes.Add(await HarborProcess.StartAsync(Path.Combine(folder, i.ToString()), HarborProcess.FreePort(), postgres, "--node-id", "node-" + i));
         }
 
         HarborProcess leader = await LeaderAsync(nodes);

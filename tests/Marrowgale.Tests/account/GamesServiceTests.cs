@@ -208,6 +208,48 @@ public sealed class GamesServiceTests : OnlineGameTest
         RunUntilAnswered(() => pointer.IsIdle && !GamesServiceOverlay.IsOpen);
     }
 
+    private static LocalizedText Summary(LeaderboardScreen board) =>
+        board.Root.GameObject.GetComponentsInChildren<LocalizedText>().Single(t => t.Name == "Summary");
+
+    [Fact]
+    public void The_overlay_shows_one_screen_at_a_time_over_every_scene_and_fills_only_the_one_still_showing()
+    {
+        Assert.Null(GamesServiceOverlay.Current);
+        NetworkManager manager = StartNetwork("Anne Bonny");
+
+        manager.ShowLeaderboards();
+        LeaderboardScreen board = Assert.IsType<LeaderboardScreen>(GamesServiceOverlay.Current);
+        LocalizedText summary = Summary(board);
+        RunUntilAnswered(() => summary.Key != "GS-Loading");
+        // Harbor answered: the player has no online win yet.
+        Assert.Equal("GS-NotRanked", summary.Key);
+
+        // The screen is drawn over whatever scene comes next.
+        SceneManager.Register("Harbour", _ => { });
+        SceneManager.LoadScene("Harbour");
+        Step();
+        Assert.Same(board, GamesServiceOverlay.Current);
+        Assert.False(board.Root.GameObject.IsDestroyed);
+
+        // Another screen takes its place.
+        manager.ShowAchievements();
+        Step();
+        Assert.IsType<AchievementsScreen>(GamesServiceOverlay.Current);
+        Assert.True(board.Root.GameObject.IsDestroyed);
+
+        // A leaderboard closed before Harbor answers is left as it was, and closing it again does nothing.
+        manager.ShowLeaderboards();
+        var closedEarly = (LeaderboardScreen)GamesServiceOverlay.Current!;
+        LocalizedText unanswered = Summary(closedEarly);
+        GamesServiceOverlay.Close();
+        GamesServiceOverlay.Close();
+        Settle();
+        Assert.Equal("GS-Loading", unanswered.Key);
+        Assert.True(closedEarly.Root.GameObject.IsDestroyed);
+        Assert.Null(GamesServiceOverlay.Current);
+        Assert.False(GamesServiceOverlay.IsOpen);
+    }
+
     private bool SignIn()
     {
         bool? outcome = null;

@@ -238,6 +238,20 @@ public class CpuBehaviourTests : GameTest
         Assert.Equal("3x6 4x5 4x6", Names(Outcomes(() => bluffer.Decide(match, new Bid(3, 2), 10, TestDice.Of("66622"), false), 2000)));
     }
 
+    [Fact]
+    public void A_bluffer_alone_with_one_die_in_a_palifico_turn_peeks_at_the_ones_too()
+    {
+        // Eight ones and two twos in play. The lone die may name ones, so the peek counts eight of
+        // them; the bid keeps at least the standing face, so it claims eight twos. Leaving ones out
+        // it would count two twos and only add one.
+        GameplayController match = PuppetTable("11112", "11112");
+        var bluffer = new IABluffer(1f);
+
+        Dictionary<string, int> outcomes = Outcomes(() => bluffer.Decide(match, new Bid(3, 2), 10, TestDice.Of("1"), true), 2000);
+
+        Assert.Contains("8x2", outcomes.Keys);
+    }
+
     [Theory]
     // Of its bluffs, 0.4 + 0.2 × factor peek at every die; of its raises by the odds, 0.6 take the safest bid.
     [InlineData(0.25f, 0.45f)]

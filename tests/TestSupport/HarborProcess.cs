@@ -1,6 +1,4 @@
-using TestSupport;
-
-namespace Harbor.Tests.Durability;
+namespace TestSupport;
 
 /// <summary>Harbor as a separate process (<c>dotnet Harbor.dll</c>), so a test can kill it the hard way.</summary>
 public sealed class HarborProcess : IDisposable
@@ -16,12 +14,11 @@ public sealed class HarborProcess : IDisposable
     public Uri BaseAddress { get; }
 
     /// <param name="postgres">A PostgreSQL connection string to run on instead of SQLite in the data folder.</param>
-    /// <param name="arguments">More of Harbor's options (a cluster node's identifier, say).</param>
-    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null, IEnumerable<string>? arguments = null)
+    /// <param name="options">More of Harbor's command line, such as <c>--quick-match-wait 2</c>.</param>
+    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null, params string[] options)
     {
         var process = ChildProcess.Start(ChildProcess.Dotnet("Harbor",
-            ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres },
-                .. arguments ?? []]));
+            ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres }, .. options]));
         if (await process.WaitForLineAsync("Harbor listening on", TimeSpan.FromSeconds(30)) == "")
         {
             string tail = process.Tail;
