@@ -26,33 +26,49 @@ public sealed class ClusterRoomTests : IStorageSuite, IAsyncLifetime
     }
 
     [StorageFact]
-    public async Task A_match_room_lives_on_the_node_its_answer_names_and_the_other_node_sends_the_client_there()
+    public async Task A_client_on_the_wrong_node_follows_once_to_the_node_its_match_answer_names()
     {
-        var placed = new HashSet<Uri>();
+        // Two matches of a player on each node: the leader places their rooms on the two live nodes in turn.
+        var matches = new List<(string MatchId, Uri Home, (HarborClient Client, LoginResponse Login)[] Pair)>();
         for (int round = 0; round < 2; round++)
         {
-            (HarborClient Client, LoginResponse Login)[] pair = [await PlayerAsync(cluster![0].BaseAddress), await PlayerAsync(cluster[1].BaseAddress)];
+            (HarborClient Client, LoginResponse Login)[] players = [await PlayerAsync(cluster![0].BaseAddress), await PlayerAsync(cluster[1].BaseAddress)];
             string code = "ROOM" + round + "2";
-            string first = await CreateAsync(pair[0].Client, pair[0].Login, MatchmakingQueues.TwoFriendsMatch, Room(code));
-            await CreateAsync(pair[1].Client, pair[1].Login, MatchmakingQueues.TwoFriendsMatch, Room(code));
-            string matchId = (await UntilAsync(pair[0].Client, MatchmakingQueues.TwoFriendsMatch, first, MatchmakingQueues.Matched)).MatchId!;
-            Uri home = (await pair[1].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, matchId)).Unwrap().RelayAddress!;
-            placed.Add(home);
-            Uri other = cluster.Nodes.Select(n => n.Host.Node.RelayAddress).Single(relay => relay != home);
-
-            await using var astray = new RelayClient(other);
-            await astray.ConnectAsync(pair[0].Login.SessionTicket);
-            astray.JoinOrCreateRoom(matchId);
-            DisconnectedNotice sent = await astray.WaitForAsync<DisconnectedNotice>();
-            Assert.Equal((RelayCloseCode.WrongNode, home.ToString()), (sent.CloseCode, sent.Reason));
-
-            await using var there = new RelayClient(home);
-            await there.ConnectAsync(pair[0].Login.SessionTicket);
-            Assert.Equal(matchId, (await there.JoinOrCreateAsync(matchId)).Room);
+            string first = await CreateAsync(players[0].Client, players[0].Login, MatchmakingQueues.TwoFriendsMatch, Room(code));
+            await CreateAsync(players[1].Client, players[1].Login, MatchmakingQueues.TwoFriendsMatch, Room(code));
+            string formed = (await UntilAsync(players[0].Client, MatchmakingQueues.TwoFriendsMatch, first, MatchmakingQueues.Matched)).MatchId!;
+            matches.Add((formed, (await players[1].Client.Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, formed)).Unwrap().RelayAddress!, players));
         }
 
-        // The leader places rooms on the live nodes in turn.
-        Assert.Equal(cluster!.Nodes.Select(n => n.Host.Node.RelayAddress).ToHashSet(), placed);
+        Uri[] relays = [.. cluster!.Nodes.Select(n => n.Host.Node.RelayAddress)];
+        Assert.Equal(relays.ToHashSet(), matches.Select(m => m.Home).ToHashSet());
+
+        // Sent to the first match's room through the other node, the client follows to the room's node and meets its partner there.
+        (string matchId, Uri home, (HarborClient Client, LoginResponse Login)[] pair) = matches[0];
+        await using var astray = new RelayClient(relays.Single(relay => relay != home));
+        await astray.ConnectAsync(pair[0].Login.SessionTicket);
+        Assert.Equal(matchId, (await astray.JoinOrCreateAsync(matchId)).Room);
+        await using var partner = new RelayClient(home);
+        await partner.ConnectAsync(pair[1].Login.SessionTicket);
+        await partner.JoinOrCreateAsync(matchId);
+        Assert.Equal(pair[1].Login.PlayerId, (await astray.WaitForAsync<MemberEnteredNotice>()).Member.PlayerId);
+
+        // Once only: from there, the second match's room (on the node it came from) closes the socket naming that node.
+        astray.LeaveRoom();
+        await astray.WaitForAsync<RoomLeftNotice>();
+        astray.JoinOrCreateRoom(matches[1].MatchId);
+        DisconnectedNotice sent = await astray.WaitForAsync<DisconnectedNotice>();
+        Assert.Equal((RelayCloseCode.WrongNode, matches[1].Home.ToString()), (sent.CloseCode, sent.Reason));
+    }
+
+    [StorageFact]
+    public async Task A_node_makes_no_room_that_no_match_placed_on_it()
+    {
+        (HarborClient _, LoginResponse login) = await PlayerAsync(cluster![0].BaseAddress);
+        await using var relay = new RelayClient(cluster[0].Host.Node.RelayAddress);
+        await relay.ConnectAsync(login.SessionTicket);
+        relay.JoinOrCreateRoom("made-up-room");
+        Assert.Equal(RelayErrorCode.RoomNotFound, (await relay.WaitForAsync<ErrorNotice>()).Code);
     }
 
     private async Task<(HarborClient Client, LoginResponse Login)> PlayerAsync(Uri node)
