@@ -267,6 +267,8 @@ public sealed class HarborHost : IAsyncDisposable
         {
             services.AddSingleton<ClusterRooms>();
             services.AddOptions<RelayOptions>().Configure<ClusterRooms>((relay, rooms) => relay.Rooms = rooms);
+            services.AddSingleton<ClusterPresence>();
+            services.AddOptions<RelayOptions>().Configure<ClusterPresence>((relay, presence) => relay.Presence = presence);
         }
 
         WebApplication app = builder.Build();

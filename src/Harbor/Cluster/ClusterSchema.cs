@@ -46,6 +46,15 @@ public static class ClusterSchema
         """,
         "CREATE INDEX IF NOT EXISTS matchmaking_matches_nodes ON matchmaking_matches (node_id)",
         // Each live node renews its lease; a lease past expires_at is a dead node's.
+        // Each player's latest relay connection: the node that holds it and its token.
+        """
+        CREATE TABLE IF NOT EXISTS relay_presence (
+            player_id TEXT PRIMARY KEY,
+            node_id TEXT NOT NULL,
+            token TEXT NOT NULL,
+            connected_at BIGINT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS relay_presence_nodes ON relay_presence (node_id)",
         """
         CREATE TABLE IF NOT EXISTS node_leases (
             node_id TEXT PRIMARY KEY,

@@ -58,6 +58,12 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         outbox = new Queue<(object, int)>(Math.Min(options.SendQueueSize, 64));
     }
 
+    /// <summary>This connection among the player's connections on every node of a cluster.</summary>
+    public string PresenceToken { get; } = Sessions.SessionTickets.NewIdentifier();
+
+    /// <summary>Closes the connection because a newer one logged in as the same player (here or on another node).</summary>
+    public void CloseSuperseded() => Close(RelayCloseCode.Superseded, "a newer connection logged in as this player");
+
     /// <summary>When a frame last arrived, as a timestamp of the relay's clock.</summary>
     public long LastHeard => Volatile.Read(ref lastHeard);
 

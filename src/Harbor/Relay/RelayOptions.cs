@@ -17,6 +17,9 @@ public sealed class RelayOptions
     /// <summary>Which node holds which room, on a cluster; null: every room is made here.</summary>
     public IRoomDirectory? Rooms { get; set; }
 
+    /// <summary>Each player's connection across the nodes of a cluster; null: this hub alone keeps one per player.</summary>
+    public IRelayPresence? Presence { get; set; }
+
     /// <summary>Largest event payload; a frame larger than a Raise with this payload closes the socket with 1009.</summary>
     public int MaxPayloadBytes { get; set; } = 4096;
 

@@ -71,6 +71,22 @@ public sealed class ClusterRoomTests : IStorageSuite, IAsyncLifetime
         Assert.Equal(RelayErrorCode.RoomNotFound, (await relay.WaitForAsync<ErrorNotice>()).Code);
     }
 
+    [StorageFact]
+    public async Task A_players_newer_relay_connection_on_one_node_closes_the_older_on_the_other()
+    {
+        (HarborClient _, LoginResponse login) = await PlayerAsync(cluster![0].BaseAddress);
+        await using var older = new RelayClient(cluster[0].Host.Node.RelayAddress);
+        await older.ConnectAsync(login.SessionTicket);
+        await using var newer = new RelayClient(cluster[1].Host.Node.RelayAddress);
+        await newer.ConnectAsync(login.SessionTicket);
+
+        Assert.Equal(RelayCloseCode.Superseded, (await older.WaitForAsync<DisconnectedNotice>()).CloseCode);
+        // The newer one stays: it still answers.
+        newer.JoinOrCreateRoom("made-up-room");
+        Assert.Equal(RelayErrorCode.RoomNotFound, (await newer.WaitForAsync<ErrorNotice>()).Code);
+        Assert.True(newer.IsConnected);
+    }
+
     private async Task<(HarborClient Client, LoginResponse Login)> PlayerAsync(Uri node)
     {
         (HarborClient client, LoginResponse login) = await LogInAsync(node, "device-" + Guid.NewGuid());
