@@ -229,6 +229,7 @@ public sealed class HarborHost : IAsyncDisposable
             services.AddSingleton<ITicketDesk, SharedTicketDesk>();
             services.AddHostedService<MatchmakingLeader>();
             services.AddHostedService<NodeLeases>();
+            services.AddSingleton<DeadNodes>();
         }
         else
         {

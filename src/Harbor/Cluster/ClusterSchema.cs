@@ -46,6 +46,9 @@ public static class ClusterSchema
         """,
         "CREATE INDEX IF NOT EXISTS matchmaking_matches_nodes ON matchmaking_matches (node_id)",
         // Each live node renews its lease; a lease past expires_at is a dead node's.
+        // The node whose room holds each staked match, so a dead node's matches are returned by the leader.
+        "ALTER TABLE match_stakes ADD COLUMN IF NOT EXISTS node_id TEXT NULL",
+        "CREATE INDEX IF NOT EXISTS match_stakes_nodes ON match_stakes (node_id)",
         // Each player's latest relay connection: the node that holds it and its token.
         """
         CREATE TABLE IF NOT EXISTS relay_presence (

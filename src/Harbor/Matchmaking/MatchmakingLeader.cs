@@ -12,8 +12,8 @@ namespace Harbor.Matchmaking;
 /// that connection, so the server frees the lock and the next campaigner takes over within an
 /// election interval; it loads the waiting tickets from the table, so none is lost.
 /// </summary>
-public sealed class MatchmakingLeader(HarborOptions options, ClusterLeadership leadership, ClusterNode node, ILogger<MatchmakingLeader> log)
-    : BackgroundService
+public sealed class MatchmakingLeader(HarborOptions options, ClusterLeadership leadership, ClusterNode node, DeadNodes deadNodes,
+    ILogger<MatchmakingLeader> log) : BackgroundService
 {
     private const string LeaderLock = "harbor-matchmaking-leader";
     private int notified;
@@ -71,11 +71,18 @@ public sealed class MatchmakingLeader(HarborOptions options, ClusterLeadership l
             }
 
             var queues = new SharedQueues(connection, options, node, log);
+            DateTimeOffset nextLook = options.Clock.GetUtcNow();
             while (true)
             {
                 bool agrees = await queues.LoadAsync(stop);
                 while (agrees)
                 {
+                    if (options.Clock.GetUtcNow() >= nextLook)
+                    {
+                        nextLook = options.Clock.GetUtcNow() + NodeLeases.Renewal;
+                        await ClearDeadNodesAsync(stop);
+                    }
+
                     // A notice that came while the step ran is a change the next step reads at once.
                     if (Interlocked.Exchange(ref notified, 0) == 0)
                     {
@@ -90,6 +97,19 @@ public sealed class MatchmakingLeader(HarborOptions options, ClusterLeadership l
         finally
         {
             leadership.Set(false);
+        }
+    }
+
+    /// <summary>The dead nodes' matches returned and their rows gone; a failure waits for the next look.</summary>
+    private async Task ClearDeadNodesAsync(CancellationToken stop)
+    {
+        try
+        {
+            await deadNodes.ClearAsync(stop);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            log.LogWarning("Matchmaking: the dead nodes could not be cleared now: {Reason}", failure.Message);
         }
     }
 

@@ -35,6 +35,9 @@ internal sealed class StakedMatch : IAsyncDisposable
 
     public string[] PlayerIds { get; }
 
+    /// <summary>The players' title entities, to make tickets with.</summary>
+    public EntityKey[] Entities { get; private init; } = [];
+
     public RelayClient[] Relays { get; }
 
     /// <summary>The devices the players logged in with, to log in again after a restart.</summary>
@@ -77,7 +80,10 @@ internal sealed class StakedMatch : IAsyncDisposable
             await relays[0].WaitForAsync<MemberEnteredNotice>();
         }
         relays[0].RaiseEvent(MatchEventCodes.StartSignal, StartSignal.Encode(ids), reliable: true, cache: true);
-        var match = new StakedMatch(matchId, [.. players.Select(p => p.Client)], ids, relays, [.. players.Select(p => p.Device)]);
+        var match = new StakedMatch(matchId, [.. players.Select(p => p.Client)], ids, relays, [.. players.Select(p => p.Device)])
+        {
+            Entities = [.. players.Select(p => p.Login.Entity)],
+        };
         match.owned.AddRange(match.Clients);
         return match;
     }
