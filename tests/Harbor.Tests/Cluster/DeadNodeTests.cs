@@ -12,9 +12,7 @@ namespace Harbor.Tests.Cluster;
 [PostgresSuite]
 public sealed class DeadNodeTests : IStorageSuite, IAsyncLifetime
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "harbor-dead-node-" + Guid.NewGuid().ToString("N")[..12]);
-    private readonly List<HarborProcess> nodes = [];
-    private string? postgres;
+    private ProcessCluster? cluster;
 
     public StorageEngine Engine => StorageEngine.Postgres;
 
@@ -22,17 +20,15 @@ public sealed class DeadNodeTests : IStorageSuite, IAsyncLifetime
     {
         if (PostgresServer.ConnectionString is not null)
         {
-            postgres = await PostgresServer.CreateDatabaseAsync();
+            cluster = await ProcessCluster.CreateAsync();
         }
     }
 
     [StorageFact]
     public async Task A_dead_nodes_match_is_void_and_refunded_once_and_the_other_nodes_match_plays_on()
     {
-        for (int i = 0; i < 2; i++)
-        {
-            nodes.Add(await HarborProcess.StartAsync(Path.Combine(folder, i.ToString()), HarborProcess.FreePort(), postgres, "--node-id", "node-" + i));
-        }
+        await cluster!.StartAsync(2);
+        IReadOnlyList<HarborProcess> nodes = cluster.Nodes;
 
         // Both matches are made through node 0 and their clients follow to the room's node; the leader puts the two rooms on the two nodes.
         Uri anyRelay = RelayOf(nodes[0].BaseAddress);
@@ -49,7 +45,7 @@ public sealed class DeadNodeTests : IStorageSuite, IAsyncLifetime
 
         Assert.NotEqual(homes[first], homes[second]);
         // A node that starts now returns only its own unsettled matches, none of the others' live ones.
-        nodes.Add(await HarborProcess.StartAsync(Path.Combine(folder, "2"), HarborProcess.FreePort(), postgres, "--node-id", "node-2"));
+        await cluster.StartAsync(1);
         // The match whose room is on node 1 dies with it; the other lives on node 0, which answers every HTTP call.
         (StakedMatch doomed, StakedMatch living) = homes[first] == nodes[1] ? (first, second) : (second, first);
         nodes[1].Kill();
@@ -92,15 +88,9 @@ public sealed class DeadNodeTests : IStorageSuite, IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        nodes.ForEach(n => n.Dispose());
-        if (postgres is not null)
+        if (cluster is not null)
         {
-            await PostgresServer.DropDatabaseAsync(postgres);
-        }
-
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
+            await cluster.DisposeAsync();
         }
     }
 }

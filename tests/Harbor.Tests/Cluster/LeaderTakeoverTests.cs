@@ -12,10 +12,8 @@ namespace Harbor.Tests.Cluster;
 public sealed class LeaderTakeoverTests : IStorageSuite, IAsyncLifetime
 {
     private const string Leads = "leads";
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "harbor-takeover-" + Guid.NewGuid().ToString("N")[..12]);
-    private readonly List<HarborProcess> nodes = [];
+    private ProcessCluster? cluster;
     private readonly List<HarborClient> clients = [];
-    private string? postgres;
 
     public StorageEngine Engine => StorageEngine.Postgres;
 
@@ -23,17 +21,15 @@ public sealed class LeaderTakeoverTests : IStorageSuite, IAsyncLifetime
     {
         if (PostgresServer.ConnectionString is not null)
         {
-            postgres = await PostgresServer.CreateDatabaseAsync();
+            cluster = await ProcessCluster.CreateAsync();
         }
     }
 
     [StorageFact]
     public async Task A_killed_leader_is_replaced_within_two_seconds_and_no_waiting_ticket_is_lost()
     {
-        for (int i = 0; i < 3; i++)
-        {
-            nodes.Add(await HarborProcess.StartAsync(Path.Combine(folder, i.ToString()), HarborProcess.FreePort(), postgres, "--node-id", "node-" + i));
-        }
+        await cluster!.StartAsync(3);
+        IReadOnlyList<HarborProcess> nodes = cluster.Nodes;
 
         HarborProcess leader = await LeaderAsync(nodes);
         HarborProcess[] survivors = [.. nodes.Where(n => n != leader)];
@@ -89,15 +85,9 @@ public sealed class LeaderTakeoverTests : IStorageSuite, IAsyncLifetime
     public async Task DisposeAsync()
     {
         clients.ForEach(c => c.Dispose());
-        nodes.ForEach(n => n.Dispose());
-        if (postgres is not null)
+        if (cluster is not null)
         {
-            await PostgresServer.DropDatabaseAsync(postgres);
-        }
-
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
+            await cluster.DisposeAsync();
         }
     }
 }
