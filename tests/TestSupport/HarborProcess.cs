@@ -13,6 +13,11 @@ public sealed class HarborProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>Everything the process has written so far, both streams.</summary>
+    public string Output => process.Output;
+
+    public bool HasExited => process.HasExited;
+
     /// <param name="postgres">A PostgreSQL connection string to run on instead of SQLite in the data folder.</param>
     /// <param name="options">More of Harbor's command line, such as <c>--quick-match-wait 2</c>.</param>
     public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null, params string[] options)
@@ -46,8 +51,6 @@ public sealed class HarborProcess : IDisposable
     /// <inheritdoc cref="ChildProcess.LineCount"/>
     public int LineCount => process.LineCount;
 
-    /// <inheritdoc cref="ChildProcess.Output"/>
-    public string Output => process.Output;
 
     /// <summary>Ends the process at once, like a crash or a power-off of the program.</summary>
     public void Kill() => process.Kill();

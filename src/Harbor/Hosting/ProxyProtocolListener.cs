@@ -45,8 +45,9 @@ public sealed class ProxyProtocolListener(TrustedProxies proxies, TimeSpan heade
             {
                 read = await input.ReadAsync(late.Token);
             }
-            catch (OperationCanceledException)
+            catch (Exception e) when (e is OperationCanceledException or IOException)
             {
+                // Late, or cut by the peer (a balancer's health check connects and resets): nothing to serve.
                 return false;
             }
 
