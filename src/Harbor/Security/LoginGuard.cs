@@ -262,10 +262,11 @@ public sealed class LoginGuard
     public void Sweep() => SweepSome(order.Count);
 
     /// <summary><see cref="Sweep"/>, and on a cluster node the failures in the database that are old enough to forget.</summary>
-    public async Task SweepAsync(CancellationToken ct = default)
+    /// <param name="sharedRows">Whether to delete the database's old failures too: the leader's part on a cluster node.</param>
+    public async Task SweepAsync(CancellationToken ct = default, bool sharedRows = true)
     {
         Sweep();
-        if (shared is not null)
+        if (shared is not null && sharedRows)
         {
             await shared.DeleteBeforeAsync(clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)options.LoginFailureMemory.TotalMilliseconds, ct);
         }

@@ -134,7 +134,8 @@ public sealed class SessionStore
     }
 
     /// <summary>Drops sessions idle past their time-out (on a cluster node: those the database no longer holds).</summary>
-    public async Task SweepAsync(CancellationToken ct = default)
+    /// <param name="sharedRows">Whether to delete the idle sessions every node shares too: the leader's part on a cluster node.</param>
+    public async Task SweepAsync(CancellationToken ct = default, bool sharedRows = true)
     {
         long now = clock.GetTimestamp();
         if (shared is null)
@@ -152,7 +153,11 @@ public sealed class SessionStore
         }
 
         long usedSinceMs = clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)options.SessionIdleTimeout.TotalMilliseconds;
-        await shared.DeleteUnusedSinceAsync(usedSinceMs, ct);
+        if (sharedRows)
+        {
+            await shared.DeleteUnusedSinceAsync(usedSinceMs, ct);
+        }
+
         foreach (string[] batch in byHash.Keys.Chunk(LiveCheckBatch))
         {
             HashSet<string> live = await shared.LiveAmongAsync(batch, usedSinceMs, ct);
