@@ -244,7 +244,7 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
     /// A relay room of four members on one node, the room of a match they formed by a room code
     /// (never started, so it relays without a referee or a fee). Each member raises a numbered event every 50 ms
     /// while the load runs; at the end each raises a last one and the room is over once every member
-    /// has heard every other's last, in order and without a gap.
+    /// has heard every member's last (the relay sends a member's events back to it too), in order and without a gap.
     /// </summary>
     private sealed class Room(string name, int node)
     {
@@ -352,7 +352,7 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 await member.Client.CloseAsync();
             }
 
-            Finished = members.All(m => m.LastHeardFrom == MembersPerRoom - 1);
+            Finished = members.All(m => m.LastHeardFrom == MembersPerRoom);
         }
 
         public void AssertEveryEventArrived()
@@ -402,11 +402,11 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 }
             }
 
-            /// <summary>Takes notices until every other member's last event came, or the connection is lost.</summary>
+            /// <summary>Takes notices until every member's last event came (its own comes back too), or the connection is lost.</summary>
             public async Task ListenAsync()
             {
                 using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-                while (LastHeardFrom < MembersPerRoom - 1)
+                while (LastHeardFrom < MembersPerRoom)
                 {
                     switch (await Client!.ReceiveAsync(patience.Token))
                     {
