@@ -8,6 +8,9 @@ internal sealed class MatchResult
     public required IReadOnlyList<int> ExitCodes { get; init; }
     public required DateTime Finished { get; init; }
 
+    /// <summary>Clients whose connections the run cut mid-match.</summary>
+    public int Cuts { get; init; }
+
     /// <summary>Its clients logged nothing for --stuck-seconds mid-match and were ended by the run.</summary>
     public bool Stuck { get; init; }
 
@@ -39,6 +42,10 @@ internal sealed class MatchResult
             {
                 return $"client {i} exit {ExitCodes[i]}: {client.GaveUp ?? (client.Connected ? "no end" : "no connection")}";
             }
+        }
+        if (Clients.All(c => c.LeftReason != null))
+        {
+            return "every client left the match: " + Clients[0].LeftReason;
         }
         return Clients.Any(c => c.LeftReason == null && !c.Ended) ? "a client that stayed never saw the end" : "the clients disagree on the ranking or the prizes";
     }

@@ -1,13 +1,20 @@
 using System.Globalization;
+using TestSupport;
 
 namespace Marrowgale.OnlineLoad;
 
 /// <summary>
 /// One of the run's concurrent matches: four clients that type the same room code, and once all
-/// four have ended, the slot's next match, until it has played its rounds.
+/// four have ended, the slot's next match, until it has played its rounds. With <paramref name="cut"/>,
+/// every client talks to Harbor through a proxy of its own, which resets the client's connections
+/// once mid-match: seat k's after its log holds <see cref="CutAfterMoves"/> + k × <see cref="CutAfterMoves"/>
+/// moves, so the four cuts come at different moments.
 /// </summary>
-internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server, string folder, Func<string> nextCode, Func<Task> startTurn, CancellationToken abort)
+internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server, string folder, Func<string> nextCode, Func<Task> startTurn, bool cut, CancellationToken abort)
 {
+    /// <summary>Moves between two seats' cuts (a four-player match has about seventy).</summary>
+    public const int CutAfterMoves = 6;
+
     public async Task<List<MatchResult>> RunAsync()
     {
         var results = new List<MatchResult>();
@@ -27,14 +34,21 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
         }
         string plan = Plan(code);
         var clients = new List<ClientProcess>();
+        var proxies = new List<CuttingProxy>();
         try
         {
             for (int seat = 0; seat < OnlineLoadOptions.PlayersPerMatch; seat++)
             {
                 await startTurn();
                 int seed = options.Seed + ((index * options.Rounds) + round) * OnlineLoadOptions.PlayersPerMatch + seat;
-                string clientFolder = Path.Combine(folder, $"match{index:D3}-{round:D2}-{seat}");
-                clients.Add(ClientProcess.Start(clientFolder, server, plan, seed, options.TimeScale));
+                string clientFolder = Path.Combine(folder, $"match{index:D3}-{round:D2}-{seat}{(cut ? "-cut" : "")}");
+                Uri address = server;
+                if (cut)
+                {
+                    proxies.Add(CuttingProxy.Start(server));
+                    address = proxies[^1].Address;
+                }
+                clients.Add(ClientProcess.Start(clientFolder, address, plan, seed, options.TimeScale));
             }
             // The clients give up by themselves at --max-seconds; the margin covers a slow start.
             var limit = TimeSpan.FromSeconds(options.MaxSeconds + 60);
@@ -42,7 +56,8 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
             bool stuck = false;
             while (!ended.IsCompleted)
             {
-                await Task.WhenAny(ended, Task.Delay(1000));
+                await Task.WhenAny(ended, Task.Delay(cut ? 250 : 1000));
+                CutDue(clients, proxies);
                 if (!ended.IsCompleted && abort.IsCancellationRequested)
                 {
                     clients.ForEach(c => c.Kill());
@@ -59,6 +74,7 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
                 Code = code,
                 Clients = [.. clients.Select(c => ClientReport.Read(c.LogPath))],
                 ExitCodes = [.. clients.Select(c => c.ExitCode)],
+                Cuts = proxies.Count(p => p.CutCount > 0),
                 Finished = DateTime.UtcNow,
             };
         }
@@ -67,6 +83,23 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
             foreach (ClientProcess client in clients)
             {
                 client.Dispose();
+            }
+            foreach (CuttingProxy proxy in proxies)
+            {
+                await proxy.DisposeAsync();
+            }
+        }
+    }
+
+    /// <summary>Cuts, once, the connections of every client whose log has reached its seat's number of moves.</summary>
+    private static void CutDue(List<ClientProcess> clients, List<CuttingProxy> proxies)
+    {
+        for (int seat = 0; seat < proxies.Count; seat++)
+        {
+            if (proxies[seat].CutCount == 0 && File.Exists(clients[seat].LogPath)
+                && ClientReport.Read(clients[seat].LogPath).Moves >= CutAfterMoves * (seat + 1))
+            {
+                proxies[seat].Cut();
             }
         }
     }

@@ -47,17 +47,32 @@ internal sealed record OnlineLoadOptions
     /// <summary>Folder the clients' logs and profiles are kept in; null uses a temporary folder removed at the end.</summary>
     public string? KeepFolder { get; init; }
 
+    /// <summary>Harbor nodes, each a process of its own on <see cref="Postgres"/>; the matches are dealt to them in turn.</summary>
+    public int Nodes { get; init; } = 1;
+
+    /// <summary>The nodes' database (the variable HARBOR_POSTGRES serves too); null runs one Harbor in this process on SQLite.</summary>
+    public string? Postgres { get; init; } = Environment.GetEnvironmentVariable("HARBOR_POSTGRES") is { Length: > 0 } value ? value : null;
+
+    /// <summary>After the clean run, the same again with every client's connections cut once mid-match.</summary>
+    public bool CutOnce { get; init; }
+
     public const string Usage =
         "Marrowgale.OnlineLoad [--matches N (1-100)] [--rounds R] [--time-scale X] [--seed S] [--fee 200-500]\n" +
-        "                      [--max-seconds S] [--stuck-seconds S] [--stagger-ms MS] [--silence SECONDS] [--keep DIR]";
+        "                      [--max-seconds S] [--stuck-seconds S] [--stagger-ms MS] [--silence SECONDS] [--keep DIR]\n" +
+        "                      [--nodes N (1-8)] [--postgres CONNECTION] [--cut-once]";
 
     public static OnlineLoadOptions Parse(string[] args)
     {
+        var options = new OnlineLoadOptions();
+        if (args.Contains("--cut-once"))
+        {
+            options = options with { CutOnce = true };
+            args = [.. args.Where(a => a != "--cut-once")];
+        }
         if (args.Length % 2 != 0)
         {
-            throw new ArgumentException($"Every option takes a value.\n{Usage}");
+            throw new ArgumentException($"Every option but --cut-once takes a value.\n{Usage}");
         }
-        var options = new OnlineLoadOptions();
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string name = args[i];
@@ -74,8 +89,14 @@ internal sealed record OnlineLoadOptions
                 "--stagger-ms" => options with { StaggerMilliseconds = Bounded(name, value, 0, 5000) },
                 "--silence" => options with { SilenceSeconds = (float)Number(name, value, 0.5, 600) },
                 "--keep" => options with { KeepFolder = value },
+                "--nodes" => options with { Nodes = Bounded(name, value, 1, 8) },
+                "--postgres" => options with { Postgres = value },
                 _ => throw new ArgumentException($"Unknown option {name}.\n{Usage}"),
             };
+        }
+        if (options.Nodes > 1 && options.Postgres is null)
+        {
+            throw new ArgumentException("--nodes needs a PostgreSQL database to share (--postgres or HARBOR_POSTGRES)");
         }
         if (RoomCodes.FeeDigit(options.Fee) == null)
         {

@@ -10,6 +10,7 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
         Usage: Harbor [report] [--address IP] [--port N] [--data DIR] [--postgres CONNECTION] [--sntp-port N]
                       [--node-id ID] [--public-url URL]
                       [--quick-match-wait SECONDS] [--relay-silence SECONDS] [--idle-exit SECONDS] [--embedded]
+                      [--trusted-proxy ADDRESS|CIDR]... [--proxy-protocol]
           report        print the analytics report of the data folder (or database) and exit
           --address     address to listen on (default 127.0.0.1)
           --port        TCP port of the HTTP API and relay (default 5180; 0 picks one)
@@ -28,6 +29,9 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
                         off on a cluster node)
           --embedded    the game's own Harbor: requests from this machine (the loopback) are its owner's
                         and skip the per-address account and login budgets; other addresses keep them
+          --trusted-proxy  a balancer (address or network, repeatable) whose X-Forwarded-For and PROXY
+                        protocol headers name the player's address; nobody else's are believed
+          --proxy-protocol connections from a trusted proxy begin with a PROXY protocol header (v1 or v2)
         """;
 
     public const string PostgresVariable = "HARBOR_POSTGRES";
@@ -61,6 +65,13 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
                 options.Embedded = true;
                 continue;
             }
+
+            if (name == "--proxy-protocol")
+            {
+                options.ProxyProtocol = true;
+                continue;
+            }
+
             if (i + 1 >= args.Length)
             {
                 return new(options, report, false, $"{name} needs a value.");
@@ -85,6 +96,9 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
                 "--quick-match-wait" => Seconds(name, value, 0, 600, wait => options.QuickMatchFillWait = wait),
                 "--idle-exit" => Seconds(name, value, 1, 86400, idle => options.IdleExit = idle),
                 "--relay-silence" => Seconds(name, value, 1, 3600, silence => options.Relay += o => o.SilenceTimeout = silence),
+                "--trusted-proxy" => Security.TrustedProxies.TryParse(value, out System.Net.IPNetwork proxy)
+                    ? Set(() => options.TrustedProxies.Add(proxy))
+                    : $"{value} is not an address or a network (ADDRESS or ADDRESS/BITS, no host bits past BITS).",
                 _ => $"Unknown option {name}.",
             };
             if (error is not null)
@@ -92,6 +106,12 @@ public sealed record HarborCommandLine(HarborOptions Options, bool Report, bool 
                 return new(options, report, false, error);
             }
         }
+
+        if (options.ProxyProtocol && options.TrustedProxies.Count == 0)
+        {
+            return new(options, report, false, "--proxy-protocol needs a --trusted-proxy: only a trusted balancer's header is believed.");
+        }
+
         return new(options, report, false, null);
     }
 

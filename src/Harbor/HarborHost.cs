@@ -157,7 +157,11 @@ public sealed class HarborHost : IAsyncDisposable
         var relayShape = new RelayOptions();
         ConfigureRelay(relayShape);
         var limits = ConnectionLimits.For(options, relayShape.MaxConnections, DescriptorLimit.Read());
-        var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress);
+        var trusted = new TrustedProxies([.. options.TrustedProxies]);
+        var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress, trusted);
+        ProxyProtocolListener? proxyProtocol = options.ProxyProtocol
+            ? new ProxyProtocolListener(trusted, options.RequestHeadersTimeout, options.Clock)
+            : null;
         // Kestrel listens on the socket bound already (its one end point is the options' address and port).
         builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listener);
         builder.WebHost.UseKestrel(kestrel =>
@@ -173,7 +177,16 @@ public sealed class HarborHost : IAsyncDisposable
             kestrel.Limits.KeepAliveTimeout = options.IdleConnectionTimeout;
             kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
-            kestrel.Listen(ListenAddress(options.Address), options.Port, listen => listen.Use(perAddress.Wrap));
+            kestrel.Listen(ListenAddress(options.Address), options.Port, listen =>
+            {
+                // The PROXY header first, so that the count per address below counts the player.
+                if (proxyProtocol is not null)
+                {
+                    listen.Use(proxyProtocol.Wrap);
+                }
+
+                listen.Use(perAddress.Wrap);
+            });
         });
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -187,6 +200,17 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<Time.SntpAnnouncement>();
         services.AddSingleton(options.Clock);
         services.AddSingleton(database);
+        if (database is PostgresDatabase postgres)
+        {
+            // A cluster node: sessions, server authorisation codes and failed logins live in the database.
+            services.AddSingleton(postgres);
+            services.AddSingleton<ClusterNotifications>();
+            services.AddHostedService(provider => provider.GetRequiredService<ClusterNotifications>());
+            services.AddSingleton<SessionRows>();
+            services.AddSingleton<ServerAuthCodeRows>();
+            services.AddSingleton<LoginFailureRows>();
+        }
+
         services.AddSingleton<SessionStore>();
         services.AddSingleton<LoginGuard>();
         services.AddSingleton<ServerAuthCodes>();
@@ -197,19 +221,40 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<LeaderboardRepository>();
         services.AddSingleton(new AnalyticsRepository(analytics, HarborDatabase.AnalyticsApart(options) ? database : null, options));
         services.AddSingleton<DiskSpace>();
-        services.AddSingleton<MatchCountRepository>();
         services.AddSingleton<RefereedWinRepository>();
         services.AddSingleton<Matchmaker>();
+        services.AddSingleton(new ClusterLeadership(leadsAlways: !options.IsClusterNode));
+        if (options.IsClusterNode)
+        {
+            services.AddSingleton<ITicketDesk, SharedTicketDesk>();
+            services.AddHostedService<MatchmakingLeader>();
+            services.AddHostedService<NodeLeases>();
+            services.AddSingleton<DeadNodes>();
+        }
+        else
+        {
+            services.AddSingleton<ITicketDesk, LocalTicketDesk>();
+        }
+
+        // On a cluster node the queues stay empty; the sweep forgets the matches of rooms it held.
+        services.AddHostedService<MatchmakerSweeper>();
+
         services.AddSingleton<MatchSettlement>();
         services.AddSingleton<RefereedStakes>();
-        services.AddHostedService<UnfinishedMatches>();
-        services.AddHostedService<MatchmakerSweeper>();
+        services.AddSingleton<UnfinishedMatches>();
+        services.AddHostedService(provider => provider.GetRequiredService<UnfinishedMatches>());
         services.AddHostedService<Housekeeping>();
         services.AddSingleton<IdleExit>();
         services.AddHostedService(provider => provider.GetRequiredService<IdleExit>());
         services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
         services.AddSingleton(limits);
         services.AddSingleton(perAddress);
+        services.AddSingleton(trusted);
+        if (proxyProtocol is not null)
+        {
+            services.AddSingleton(proxyProtocol);
+        }
+
         services.AddHarborRelay(relay =>
         {
             ConfigureRelay(relay);
@@ -219,13 +264,29 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddOptions<RelayOptions>().Configure<RefereedWinRepository>((relay, wins) => relay.RefereedWin = wins.Record);
         // ... and settle their stakes.
         services.AddOptions<RelayOptions>().Configure<RefereedStakes>((relay, stakes) => relay.Stakes = stakes);
+        if (options.IsClusterNode)
+        {
+            services.AddSingleton<ClusterRooms>();
+            services.AddOptions<RelayOptions>().Configure<ClusterRooms>((relay, rooms) => relay.Rooms = rooms);
+            services.AddSingleton<ClusterPresence>();
+            services.AddOptions<RelayOptions>().Configure<ClusterPresence>((relay, presence) => relay.Presence = presence);
+        }
 
         WebApplication app = builder.Build();
+        // Made now, so each listens to the other nodes before the first notice can come.
+        app.Services.GetRequiredService<SessionStore>();
+        app.Services.GetRequiredService<LoginGuard>();
         app.Lifetime.ApplicationStopped.Register(() =>
         {
             analytics.DisposeAsync().AsTask().GetAwaiter().GetResult();
             database.DisposeAsync().AsTask().GetAwaiter().GetResult();
         });
+        if (!trusted.IsEmpty)
+        {
+            // Before anything reads the address: the login guard, the relay's sockets per address, the tickets.
+            app.UseForwardedHeaders(ForwardedHeaders(trusted));
+        }
+
         IdleExit idle = app.Services.GetRequiredService<IdleExit>();
         app.Use((context, next) =>
         {
@@ -249,6 +310,27 @@ public sealed class HarborHost : IAsyncDisposable
         AnalyticsEndpoints.Map(app);
         app.MapHarborRelay();
         return app;
+    }
+
+    /// <summary>
+    /// X-Forwarded-For from a trusted proxy only. Read from its right end: each entry a trusted proxy
+    /// added is believed, and the first one no trusted proxy vouches for is the player (anything a
+    /// client wrote before it is ignored). The loopback is not trusted unless named.
+    /// </summary>
+    private static ForwardedHeadersOptions ForwardedHeaders(TrustedProxies trusted)
+    {
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor,
+            ForwardLimit = null,
+        };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (System.Net.IPNetwork network in trusted.Networks)
+        {
+            forwarded.KnownIPNetworks.Add(network);
+        }
+        return forwarded;
     }
 
     /// <summary>

@@ -99,11 +99,20 @@ public sealed class HarborOptions
     /// <summary>Waiting tickets of one address (an IPv6 address with its whole /64) in one queue.</summary>
     public int MaxWaitingTicketsPerAddress { get; set; } = 64;
 
+    /// <summary>How often a cluster node that does not lead matchmaking tries to take the lead (the takeover after a leader dies is at most this, plus a load).</summary>
+    public TimeSpan LeaderElectionInterval { get; set; } = TimeSpan.FromMilliseconds(500);
+
     // --- sessions and login ------------------------------------------------------------
     /// <summary>A session ticket unused for this long expires.</summary>
     public TimeSpan SessionIdleTimeout { get; set; } = TimeSpan.FromHours(24);
 
     public int MaxSessionsPerAccount { get; set; } = 8;
+
+    /// <summary>
+    /// How long a cluster node trusts a session it has checked in PostgreSQL before it asks again; an
+    /// ending (push-out) reaches every node at once by notification, and this bounds a lost one.
+    /// </summary>
+    public TimeSpan SessionCacheTime { get; set; } = TimeSpan.FromSeconds(3);
 
     public TimeSpan ServerAuthCodeLifetime { get; set; } = TimeSpan.FromMinutes(5);
 
@@ -138,6 +147,18 @@ public sealed class HarborOptions
 
     /// <summary>Connections one address (an IPv6 address with its whole /64) may hold at once; more are closed at accept.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 256;
+
+    /// <summary>
+    /// Balancers (addresses and networks) believed about a player's address: their PROXY protocol
+    /// headers (with <see cref="ProxyProtocol"/>) and their <c>X-Forwarded-For</c> headers. Empty: none.
+    /// </summary>
+    public IList<System.Net.IPNetwork> TrustedProxies { get; set; } = [];
+
+    /// <summary>
+    /// Connections from a trusted proxy begin with a PROXY protocol header (version 1 or 2) naming the
+    /// player's address; a connection from one without it, or a header from anyone else, is closed.
+    /// </summary>
+    public bool ProxyProtocol { get; set; }
 
     /// <summary>A connection with no request under way is closed after this long.</summary>
     public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(30);

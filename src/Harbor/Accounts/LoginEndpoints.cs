@@ -41,7 +41,7 @@ public static class LoginEndpoints
         // Device identifiers act as passwords: only their hash is stored, and never logged.
         string deviceHash = SessionTickets.Hash("device:" + deviceId);
         IPAddress? address = context.Connection.RemoteIpAddress;
-        using LoginGuard.LoginAttempt attempt = guard.Admit(address, deviceHash);
+        using LoginGuard.LoginAttempt attempt = await guard.AdmitAsync(address, deviceHash, context.RequestAborted);
         // A login that may create the account goes straight to the write, which looks the device
         // up inside its transaction anyway; a separate read first would only add a round trip.
         AccountKey? account = request.CreateAccount
@@ -50,7 +50,7 @@ public static class LoginEndpoints
         bool created = false;
         if (account is null && !request.CreateAccount)
         {
-            guard.RecordFailure(address);
+            await guard.RecordFailureAsync(address, context.RequestAborted);
             throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this device.");
         }
 
@@ -71,13 +71,13 @@ public static class LoginEndpoints
             account = await accounts.FindByDeviceAsync(deviceHash, context.RequestAborted);
             if (account is null)
             {
-                guard.RecordFailure(address);
+                await guard.RecordFailureAsync(address, context.RequestAborted);
                 throw NewAccountsSpent();
             }
         }
 
         guard.RecordSuccess(address, deviceHash);
-        return Issue(account!, created, sessions, log, "device");
+        return await IssueAsync(account!, created, sessions, log, "device", LoginGuard.OriginOf(address, deviceHash), context.RequestAborted);
     }
 
     private static HarborException NewAccountsSpent() =>
@@ -89,12 +89,12 @@ public static class LoginEndpoints
         GamesLoginRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesLoginRequest);
         CheckTitle(request.TitleId, options);
         IPAddress? address = context.Connection.RemoteIpAddress;
-        using LoginGuard.LoginAttempt attempt = guard.Admit(address, SessionTickets.Hash("code:" + request.ServerAuthCode));
-        string? gamesUserId = codes.Redeem(request.ServerAuthCode);
+        using LoginGuard.LoginAttempt attempt = await guard.AdmitAsync(address, SessionTickets.Hash("code:" + request.ServerAuthCode), context.RequestAborted);
+        string? gamesUserId = await codes.RedeemAsync(request.ServerAuthCode, context.RequestAborted);
         GamesUser? gamesUser = gamesUserId is null ? null : await gamesUsers.FindAsync(gamesUserId, context.RequestAborted);
         if (gamesUser is null)
         {
-            guard.RecordFailure(address);
+            await guard.RecordFailureAsync(address, context.RequestAborted);
             throw new HarborException(HarborErrorCode.InvalidServerAuthCode, "The server authorisation code is unknown, used or expired.");
         }
         AccountRecord? account = await accounts.FindByGamesUserAsync(gamesUser.GamesUserId, context.RequestAborted);
@@ -118,7 +118,7 @@ public static class LoginEndpoints
                 guard.ReturnNewAccount(address);
             }
         }
-        return Issue(account.Key, created, sessions, log, "games account");
+        return await IssueAsync(account.Key, created, sessions, log, "games account", null, context.RequestAborted);
     }
 
     private static async Task<IResult> GamesSignInAsync(HttpContext context, GamesUserRepository gamesUsers, SessionStore sessions,
@@ -134,8 +134,9 @@ public static class LoginEndpoints
 
         string credentialHash = SessionTickets.Hash("games:" + credential);
         IPAddress? address = context.Connection.RemoteIpAddress;
-        using LoginGuard.LoginAttempt attempt = guard.Admit(address, credentialHash);
+        using LoginGuard.LoginAttempt attempt = await guard.AdmitAsync(address, credentialHash, context.RequestAborted);
         bool charged = false;
+        bool spent = false;
         DiskSpace.Reservation room = default;
         GamesUser user;
         bool created;
@@ -148,13 +149,19 @@ public static class LoginEndpoints
                 room = disk.Reserve("new accounts", DiskSpace.NewAccountBytes);
                 if (!guard.TryTakeNewAccount(address))
                 {
-                    guard.RecordFailure(address);
+                    spent = true;
                     throw NewAccountsSpent();
                 }
 
                 charged = true;
                 return name;
             }, context.RequestAborted);
+        }
+        catch (HarborException) when (spent)
+        {
+            // A new account past the budget counts as a failed guess; counted here, where it may wait for the database.
+            await guard.RecordFailureAsync(address, context.RequestAborted);
+            throw;
         }
         finally
         {
@@ -167,15 +174,17 @@ public static class LoginEndpoints
         }
 
         guard.RecordSuccess(address, credentialHash);
-        (string? ticket, Session? session) = sessions.Issue(SessionKind.Games, user.GamesUserId, "");
+        (string? ticket, Session? session) = await sessions.IssueAsync(SessionKind.Games, user.GamesUserId, "", context.RequestAborted,
+            LoginGuard.OriginOf(address, credentialHash));
         log.LogDebug("Games sign-in of {GamesUserId}, session {Session}, new {Created}", user.GamesUserId, session.LogTag, created);
         return Results.Json(new GamesSignInResponse(ticket, user.GamesUserId, user.UserName, created),
             HarborJsonContext.Default.GamesSignInResponse);
     }
 
-    private static IResult Issue(AccountKey account, bool created, SessionStore sessions, ILogger log, string how)
+    private static async Task<IResult> IssueAsync(AccountKey account, bool created, SessionStore sessions, ILogger log, string how,
+        LoginOrigin? origin, CancellationToken ct)
     {
-        (string? ticket, Session? session) = sessions.Issue(SessionKind.Backend, account.PlayerId, account.EntityId);
+        (string? ticket, Session? session) = await sessions.IssueAsync(SessionKind.Backend, account.PlayerId, account.EntityId, ct, origin);
         log.LogDebug("Login of {PlayerId} by {How}, session {Session}, new {Created}", account.PlayerId, how, session.LogTag, created);
         return Results.Json(new LoginResponse(ticket, account.PlayerId, new EntityKey(account.EntityId, MatchmakingQueues.TitlePlayerAccount), created),
             HarborJsonContext.Default.LoginResponse);

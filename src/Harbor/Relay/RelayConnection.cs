@@ -58,6 +58,12 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         outbox = new Queue<(object, int)>(Math.Min(options.SendQueueSize, 64));
     }
 
+    /// <summary>This connection among the player's connections on every node of a cluster.</summary>
+    public string PresenceToken { get; } = Sessions.SessionTickets.NewIdentifier();
+
+    /// <summary>Closes the connection because a newer one logged in as the same player (here or on another node).</summary>
+    public void CloseSuperseded() => Close(RelayCloseCode.Superseded, "a newer connection logged in as this player");
+
     /// <summary>When a frame last arrived, as a timestamp of the relay's clock.</summary>
     public long LastHeard => Volatile.Read(ref lastHeard);
 
@@ -67,17 +73,20 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         // receive registers anew): ending the lifetime cuts the socket instead, which ends both.
         CancellationTokenRegistration abortOnEnd = lifetime.Token.UnsafeRegister(static s => ((WebSocket)s!).Abort(), socket);
         using var helloTimer = new Timer(static c => ((RelayConnection)c!).CloseIfAnonymous(), this, options.HelloTimeout, Timeout.InfiniteTimeSpan);
+        bool lost = false;
         try
         {
             await ReadLoopAsync();
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException)
         {
-            // The socket was cut, timed out or aborted: cleaning up below is all there is to do.
+            // The socket was cut, timed out or aborted: cleaning up below is all there is to do. A cut
+            // the relay did not start is a lost connection, whose place a refereed match keeps.
+            lost = Volatile.Read(ref closing) == 0;
         }
         finally
         {
-            LeaveRoom();
+            LeaveRoom(keepPlace: lost);
             if (playerId is not null)
             {
                 hub.Unregister(playerId, this);
@@ -141,7 +150,8 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 return;
             }
         }
-        LeaveRoom();
+        // A newer connection of the same player is a reconnect: it may take the place back.
+        LeaveRoom(keepPlace: code == RelayCloseCode.Superseded);
         CompleteOutbox();
         try
         {
@@ -271,6 +281,10 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             {
                 await AuthenticateAsync(buffer.AsMemory(0, count));
             }
+            else if (options.Rooms is { } rooms && JoinedRoomName(buffer.AsSpan(0, count)) is { } name)
+            {
+                await JoinWhereTheRoomLivesAsync(rooms, name, buffer.AsMemory(0, count));
+            }
             else
             {
                 Handle(buffer.AsSpan(0, count));
@@ -285,7 +299,20 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             Close(RelayCloseCode.AuthenticationFailed, "the first frame must be Hello");
             return;
         }
-        RelayIdentity? identity = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        RelayIdentity? identity;
+        try
+        {
+            identity = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            // The ticket could not be checked (a cluster node whose database is away): no fault of the
+            // ticket, so not 4001, which would send the client to log in again for nothing.
+            logger.LogWarning("relay: could not check a ticket ({Reason}); closing the socket", failure.Message);
+            Close(RelayCloseCode.InternalError, "the ticket could not be checked; try again");
+            return;
+        }
+
         string? id = identity?.PlayerId;
         if (string.IsNullOrEmpty(id) || System.Text.Encoding.UTF8.GetByteCount(id) > RelayProtocol.MaxStringBytes)
         {
@@ -303,6 +330,50 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         ticketEnd = identity!.Value.Ends.UnsafeRegister(static c => ThreadPool.UnsafeQueueUserWorkItem(
             static connection => connection.CloseForEndedTicket(), (RelayConnection)c!, preferLocal: false), this);
         Enqueue(RelayFrames.Welcome(id, options.MaxPayloadBytes), reliable: true);
+    }
+
+    /// <summary>The room a well-formed Join or JoinOrCreate names; null for any other frame.</summary>
+    private static string? JoinedRoomName(ReadOnlySpan<byte> frame)
+    {
+        var reader = new RelayFrameReader(frame);
+        return reader.TryReadByte(out byte op) && op is (byte)RelayOp.Join or (byte)RelayOp.JoinOrCreate
+            && reader.TryReadString(out string? name) && reader.Remaining == 0 && RelayRoomName.IsValid(name)
+            ? name
+            : null;
+    }
+
+    /// <summary>
+    /// A join on a cluster node: let through when the room lives here; refused when no match names
+    /// it; and when it lives on another node, the socket closes naming that node's relay, so the
+    /// client connects there (a node makes no room of another's).
+    /// </summary>
+    private async Task JoinWhereTheRoomLivesAsync(IRoomDirectory rooms, string name, ReadOnlyMemory<byte> frame)
+    {
+        var op = (RelayOp)frame.Span[0];
+        RoomPlace place;
+        try
+        {
+            place = await rooms.LocateAsync(name, lifetime.Token);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            logger.LogWarning("relay: could not find where room {Room} lives: {Reason}", name, failure.Message);
+            Enqueue(RelayFrames.Error(op, RelayErrorCode.RoomNotFound, "where the room lives cannot be told now; try again"), reliable: true);
+            return;
+        }
+
+        switch (place.Kind)
+        {
+            case RoomPlaceKind.Here:
+                Handle(frame.Span);
+                break;
+            case RoomPlaceKind.Elsewhere:
+                Close(RelayCloseCode.WrongNode, place.RelayAddress!.ToString());
+                break;
+            default:
+                Enqueue(RelayFrames.Error(op, RelayErrorCode.RoomNotFound, "no match of this cluster has a room of that name"), reliable: true);
+                break;
+        }
     }
 
     private void CloseForEndedTicket()
@@ -399,6 +470,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             RelayOp.Raise => HandleRaise(ref reader),
             RelayOp.Ping => reader.Remaining <= RelayProtocol.MaxPingBytes ? Reply(RelayFrames.Pong(reader.Rest)) : RelayErrorCode.MalformedFrame,
             RelayOp.JoinOrCreate or RelayOp.Join => HandleJoin(ref reader, create: op == RelayOp.JoinOrCreate),
+            RelayOp.Rejoin => HandleRejoin(ref reader),
             RelayOp.Leave => reader.Remaining == 0 ? HandleLeave() : RelayErrorCode.MalformedFrame,
             RelayOp.SetMaster => HandleSetMaster(ref reader),
             RelayOp.Hello => RelayErrorCode.AlreadyAuthenticated,
@@ -482,6 +554,36 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         }
     }
 
+    private RelayErrorCode HandleRejoin(ref RelayFrameReader reader)
+    {
+        if (!reader.TryReadString(out string? name) || !reader.TryReadInt64(out long received) || reader.Remaining != 0 || received < 0)
+        {
+            return RelayErrorCode.MalformedFrame;
+        }
+
+        lock (roomGate)
+        {
+            if (Volatile.Read(ref closing) != 0)
+            {
+                return RelayErrorCode.None;
+            }
+
+            if (room is not null)
+            {
+                return RelayErrorCode.AlreadyInRoom;
+            }
+
+            RelayErrorCode error = hub.Resume(this, playerId!, name, received, out RelayRoom? resumed, out int resumedActor);
+            if (error == RelayErrorCode.None)
+            {
+                actor = resumedActor;
+                Volatile.Write(ref room, resumed);
+                logger.LogInformation("relay: {Player} took its place in its room back", playerId);
+            }
+            return error;
+        }
+    }
+
     private RelayErrorCode HandleLeave()
     {
         RelayRoom? left = LeaveRoom();
@@ -507,7 +609,8 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     /// <summary>The room took this member out (its referee removed it): the connection is in no room from now on.</summary>
     internal void DroppedFrom(RelayRoom dropped) => Interlocked.CompareExchange(ref room, null, dropped);
 
-    private RelayRoom? LeaveRoom()
+    /// <param name="keepPlace">The connection was lost rather than closed: a refereed match keeps the member's place for a Rejoin.</param>
+    private RelayRoom? LeaveRoom(bool keepPlace = false)
     {
         lock (roomGate)
         {
@@ -518,7 +621,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             }
 
             Volatile.Write(ref room, null);
-            current.Leave(actor);
+            current.Leave(actor, keepPlace ? LastHeard : null);
             return current;
         }
     }

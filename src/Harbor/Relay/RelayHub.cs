@@ -14,6 +14,8 @@ public sealed class RelayHub(RelayOptions options)
     private readonly ConcurrentDictionary<IPAddress, RelayNetwork> networks = new();
     private readonly RelayByteBudget allQueued = new(options.MaxQueuedBytes);
     private readonly RelayByteBudget allCached = new(options.MaxCachedBytes);
+    // Rooms that keep a place for a lost connection: the silence sweep looks at these only.
+    private readonly ConcurrentDictionary<RelayRoom, byte> awayRooms = new();
     private int roomCount;
     private long slowReaderDrops;
     private long silenceDrops;
@@ -52,6 +54,18 @@ public sealed class RelayHub(RelayOptions options)
                 dropped++;
             }
         }
+        foreach (RelayRoom room in awayRooms.Keys)
+        {
+            if (!room.DropAwayMembers(now))
+            {
+                awayRooms.TryRemove(room, out _);
+                // A member that went away after the look above is watched again.
+                if (room.HasAwayMembers)
+                {
+                    awayRooms.TryAdd(room, 0);
+                }
+            }
+        }
 
         return dropped;
     }
@@ -74,9 +88,10 @@ public sealed class RelayHub(RelayOptions options)
     /// <summary>Bytes queued for sockets beyond their uncounted share, and bytes of every room cache.</summary>
     public (long Queued, long Cached) HeldBytes => (allQueued.Held, allCached.Held);
 
-    /// <summary>One connection per player: a newer one (a reconnect) closes the older.</summary>
+    /// <summary>One connection per player: a newer one (a reconnect) closes the older, here or, on a cluster, on any node.</summary>
     internal void Register(string playerId, RelayConnection connection)
     {
+        options.Presence?.Arrived(playerId, connection.PresenceToken, connection.CloseSuperseded);
         RelayConnection? previous = null;
         players.AddOrUpdate(playerId, connection, (_, old) =>
         {
@@ -85,12 +100,15 @@ public sealed class RelayHub(RelayOptions options)
         });
         if (previous is not null && previous != connection)
         {
-            previous.Close(RelayCloseCode.Superseded, "a newer connection logged in as this player");
+            previous.CloseSuperseded();
         }
     }
 
-    internal void Unregister(string playerId, RelayConnection connection) =>
+    internal void Unregister(string playerId, RelayConnection connection)
+    {
         players.TryRemove(new KeyValuePair<string, RelayConnection>(playerId, connection));
+        options.Presence?.Left(playerId, connection.PresenceToken);
+    }
 
     internal RelayErrorCode Join(RelayConnection connection, string playerId, string name, bool create, out RelayRoom? joined, out int actor)
     {
@@ -129,6 +147,26 @@ public sealed class RelayHub(RelayOptions options)
                     return RelayErrorCode.RoomFull;
             }
         }
+    }
+
+    /// <summary>The room keeps a place for a lost connection: the silence sweep takes the place out once the member is silent too long.</summary>
+    internal void WatchAway(RelayRoom room) => awayRooms.TryAdd(room, 0);
+
+    /// <summary>Takes back a place kept in room <paramref name="name"/> for <paramref name="playerId"/>'s lost connection.</summary>
+    internal RelayErrorCode Resume(RelayConnection connection, string playerId, string name, long received, out RelayRoom? resumed, out int actor)
+    {
+        resumed = null;
+        actor = 0;
+        if (!rooms.TryGetValue(name, out RelayRoom? room))
+        {
+            return RelayErrorCode.ResumeRefused;
+        }
+        RelayErrorCode error = room.TryResume(connection, playerId, received, out actor);
+        if (error == RelayErrorCode.None)
+        {
+            resumed = room;
+        }
+        return error;
     }
 
     internal void RemoveRoom(RelayRoom room)

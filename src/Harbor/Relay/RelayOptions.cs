@@ -14,6 +14,12 @@ public sealed class RelayOptions
     /// <summary>Takes the fees and pays the prizes of refereed matches; null: they carry no stakes.</summary>
     public IMatchStakes? Stakes { get; set; }
 
+    /// <summary>Which node holds which room, on a cluster; null: every room is made here.</summary>
+    public IRoomDirectory? Rooms { get; set; }
+
+    /// <summary>Each player's connection across the nodes of a cluster; null: this hub alone keeps one per player.</summary>
+    public IRelayPresence? Presence { get; set; }
+
     /// <summary>Largest event payload; a frame larger than a Raise with this payload closes the socket with 1009.</summary>
     public int MaxPayloadBytes { get; set; } = 4096;
 
@@ -66,6 +72,12 @@ public sealed class RelayOptions
     public int MaxCachedEvents { get; set; } = 4096;
 
     public int MaxCacheBytes { get; set; } = 256 * 1024;
+
+    /// <summary>
+    /// Bytes of reliable frames a refereed room keeps so that a member whose connection was lost gets
+    /// what it missed on its Rejoin (a whole match is a few kilobytes); the oldest go first.
+    /// </summary>
+    public int MaxResumeBytes { get; set; } = 64 * 1024;
 
     /// <summary>Frames waiting for one client's socket; a client that lets it fill is dropped.</summary>
     public int SendQueueSize { get; set; } = 1024;
@@ -126,6 +138,7 @@ public sealed class RelayOptions
         Require(CrowdedShare is >= 0 and <= 1, nameof(CrowdedShare));
         Require(MaxCachedEvents >= 0, nameof(MaxCachedEvents));
         Require(MaxCacheBytes >= 0, nameof(MaxCacheBytes));
+        Require(MaxResumeBytes >= 0, nameof(MaxResumeBytes));
         Require(SendQueueSize >= 4, nameof(SendQueueSize));
         // A late joiner's replay is one queued item: the queue must hold a full cache and a frame besides.
         Require(SendQueueBytes >= MaxCacheBytes + MaxFrameBytes, nameof(SendQueueBytes));

@@ -13,8 +13,14 @@ namespace Harbor.Security;
 /// Failures are forgotten after a quiet spell. A paused address still lets in the identifiers
 /// that logged in from it before, so one guesser behind a shared address does not lock out the
 /// honest players behind it; a guess is never such an identifier, and is refused unlooked-at.
+/// <para>
+/// On a cluster node the failures of an address are counted in PostgreSQL (<see cref="LoginFailureRows"/>)
+/// and each count reaches every node, so the pause holds on all of them; the request rate, the new
+/// accounts and the one login under way stay each node's own. A paused address's identifiers that
+/// logged in from it on another node are found in the sessions they made (<see cref="LoginOrigin"/>).
+/// </para>
 /// </summary>
-public sealed class LoginGuard(HarborOptions options)
+public sealed class LoginGuard
 {
     private const int MaxTrackedAddresses = 100_000;
     private const int SweepStepPerNewAddress = 16;
@@ -23,7 +29,17 @@ public sealed class LoginGuard(HarborOptions options)
     /// <summary>The tracked addresses, each once, in the order the sweeps look at them.</summary>
     private readonly ConcurrentQueue<IPAddress> order = new();
     private int tracked;
-    private readonly TimeProvider clock = options.Clock;
+    private readonly HarborOptions options;
+    private readonly TimeProvider clock;
+    private readonly LoginFailureRows? shared;
+
+    public LoginGuard(HarborOptions options, LoginFailureRows? shared = null, Cluster.ClusterNotifications? notifications = null)
+    {
+        this.options = options;
+        clock = options.Clock;
+        this.shared = shared;
+        notifications?.Listen(LoginFailureRows.FailureChannel, Heard, CatchUpAsync);
+    }
 
     /// <summary>Addresses the guard remembers something of.</summary>
     public int TrackedAddresses => records.Count;
@@ -51,6 +67,40 @@ public sealed class LoginGuard(HarborOptions options)
     /// </summary>
     public LoginAttempt Admit(IPAddress? address, string identifierHash)
     {
+        LoginAttempt attempt = Admit(address, identifierHash, out HarborException? paused);
+        return paused is null ? attempt : throw paused;
+    }
+
+    /// <summary>
+    /// <see cref="Admit(IPAddress?, string)"/>; on a cluster node an identifier this node has not seen
+    /// from a paused address is looked for among the sessions logged in from it on every node.
+    /// </summary>
+    public async ValueTask<LoginAttempt> AdmitAsync(IPAddress? address, string identifierHash, CancellationToken ct)
+    {
+        LoginAttempt attempt = Admit(address, identifierHash, out HarborException? paused);
+        if (paused is null)
+        {
+            return attempt;
+        }
+
+        long usedSinceMs = clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)options.SessionIdleTimeout.TotalMilliseconds;
+        if (shared is null || !await shared.LoggedInFromAsync(OriginOf(address, identifierHash), usedSinceMs, ct))
+        {
+            throw paused;
+        }
+
+        RecordSuccess(address, identifierHash);
+        return default;
+    }
+
+    /// <summary>The origin a session of this login is stored with, for <see cref="AdmitAsync"/> on the other nodes.</summary>
+    public static LoginOrigin OriginOf(IPAddress? address, string identifierHash) =>
+        new(NetworkKey.Of(address).ToString(), unchecked((long)ShortOf(identifierHash)));
+
+    /// <param name="paused">Set, instead of thrown, when the address is paused and the identifier not known here.</param>
+    private LoginAttempt Admit(IPAddress? address, string identifierHash, out HarborException? paused)
+    {
+        paused = null;
         if (IsMachineOwner(address))
         {
             return default;
@@ -69,8 +119,9 @@ public sealed class LoginGuard(HarborOptions options)
             TimeSpan wait = record.Penalty - clock.GetElapsedTime(record.LastFailure, now);
             if (wait > TimeSpan.Zero)
             {
-                throw new HarborException(HarborErrorCode.LoginThrottled,
+                paused = new HarborException(HarborErrorCode.LoginThrottled,
                     $"Too many failed logins from this address; try again in {Math.Ceiling(wait.TotalSeconds)} s.");
+                return default;
             }
 
             if (record.Failures < options.FreeLoginFailures)
@@ -124,6 +175,21 @@ public sealed class LoginGuard(HarborOptions options)
         }
     }
 
+    /// <summary>Counts a failed login of the address: in the database on a cluster node (every node then hears the count), here otherwise.</summary>
+    public async Task RecordFailureAsync(IPAddress? address, CancellationToken ct = default)
+    {
+        if (shared is null || IsMachineOwner(address))
+        {
+            RecordFailure(address);
+            return;
+        }
+
+        long nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        int failures = await shared.RecordAsync(NetworkKey.Of(address), nowMs, nowMs - (long)options.LoginFailureMemory.TotalMilliseconds, ct);
+        SetFailures(address, failures, clock.GetTimestamp());
+    }
+
+    /// <summary>Counts a failed login of the address in this process alone (the single process's whole count).</summary>
     public void RecordFailure(IPAddress? address)
     {
         if (IsMachineOwner(address))
@@ -142,17 +208,69 @@ public sealed class LoginGuard(HarborOptions options)
             }
             record.Failures++;
             record.LastFailure = now;
-            int beyond = record.Failures - options.FreeLoginFailures;
-            if (beyond > 0)
-            {
-                double ticks = options.LoginPenalty.Ticks * Math.Pow(2, Math.Min(beyond - 1, 30));
-                record.Penalty = TimeSpan.FromTicks((long)Math.Min(ticks, options.MaxLoginPenalty.Ticks));
-            }
+            record.Penalty = PenaltyAfter(record.Failures);
+        }
+    }
+
+    /// <summary>The pause after so many failures: none within the free ones, then doubling up to the ceiling.</summary>
+    private TimeSpan PenaltyAfter(int failures)
+    {
+        int beyond = failures - options.FreeLoginFailures;
+        if (beyond <= 0)
+        {
+            return TimeSpan.Zero;
+        }
+
+        double ticks = options.LoginPenalty.Ticks * Math.Pow(2, Math.Min(beyond - 1, 30));
+        return TimeSpan.FromTicks((long)Math.Min(ticks, options.MaxLoginPenalty.Ticks));
+    }
+
+    /// <summary>Takes the count the database holds for the address (made on any node), its last failure at <paramref name="lastFailure"/>.</summary>
+    private void SetFailures(IPAddress? address, int failures, long lastFailure)
+    {
+        AddressRecord record = RecordOf(address);
+        lock (record)
+        {
+            record.Failures = failures;
+            record.LastFailure = lastFailure;
+            record.Penalty = PenaltyAfter(failures);
+        }
+    }
+
+    /// <summary>A failure counted by some node, this one included.</summary>
+    private void Heard(string payload)
+    {
+        if (LoginFailureRows.ParseNotice(payload) is (int failures, IPAddress address))
+        {
+            SetFailures(address, failures, clock.GetTimestamp());
+        }
+    }
+
+    /// <summary>Learns the failures counted while this node was not listening (before it started, or cut off).</summary>
+    private async Task CatchUpAsync(CancellationToken ct)
+    {
+        long nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        long now = clock.GetTimestamp();
+        foreach (LoginFailureRows.Row row in await shared!.RecentAsync(nowMs - (long)options.LoginFailureMemory.TotalMilliseconds, ct))
+        {
+            long agoTicks = TimeSpan.FromMilliseconds(Math.Max(0, nowMs - row.LastFailureMs)).Ticks;
+            SetFailures(row.Address, row.Failures, now - (long)(agoTicks * (clock.TimestampFrequency / (double)TimeSpan.TicksPerSecond)));
         }
     }
 
     /// <summary>Forgets addresses that have nothing left to remember (their known identifiers last as long as a session).</summary>
     public void Sweep() => SweepSome(order.Count);
+
+    /// <summary><see cref="Sweep"/>, and on a cluster node the failures in the database that are old enough to forget.</summary>
+    /// <param name="sharedRows">Whether to delete the database's old failures too: the leader's part on a cluster node.</param>
+    public async Task SweepAsync(CancellationToken ct = default, bool sharedRows = true)
+    {
+        Sweep();
+        if (shared is not null && sharedRows)
+        {
+            await shared.DeleteBeforeAsync(clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)options.LoginFailureMemory.TotalMilliseconds, ct);
+        }
+    }
 
     /// <summary>Looks at the <paramref name="count"/> addresses longest unlooked-at, forgets the quiet ones and puts the rest at the back.</summary>
     private void SweepSome(int count)

@@ -17,6 +17,12 @@ public sealed class RelayNetworkManager : Behaviour
     /// <summary>Seconds a member that does not host waits before joining, so the host has made the room.</summary>
     public const float JoinDelay = 2f;
 
+    /// <summary>
+    /// How long a lost relay connection tries to take its place in the match back: Harbor keeps it for
+    /// its silence timeout (20 s), and the other devices give the seats away after 15 s of silence.
+    /// </summary>
+    public static readonly TimeSpan ResumeWindow = TimeSpan.FromSeconds(20);
+
     private static RelayNetworkManager? sharedController;
 
     private RelayClient? client;
@@ -45,6 +51,9 @@ public sealed class RelayNetworkManager : Behaviour
 
     /// <summary>Every relay event as it is taken from the client, before it is handled (a recording tool listens).</summary>
     public event Action<EventNotice>? EventTaken;
+
+    /// <summary>The relay connection was lost and a new one took the place in the room back: the room, and the attempts it took.</summary>
+    public event Action<string, int>? Resumed;
 
     /// <summary>What Harbor dealt and revealed in the current room.</summary>
     public HarborDealBook Deals { get; } = new();
@@ -200,7 +209,12 @@ public sealed class RelayNetworkManager : Behaviour
             return;
         }
         DropClient();
-        var relay = new RelayClient(session.RelayAddress);
+        var relay = new RelayClient(session.RelayAddress, new RelayClientOptions
+        {
+            ResumeWindow = ResumeWindow,
+            // A session renewed since this connection opened says Hello with its new ticket.
+            Ticket = () => session.Client.Connection.SessionTicket,
+        });
         clientConnecting = true;
         Log.Info("NM - Connecting to the relay at " + session.RelayAddress);
         MainThread.Deliver(ConnectAsync(relay, ticket), refusal => Connected(relay, refusal, renewed));
@@ -315,6 +329,10 @@ public sealed class RelayNetworkManager : Behaviour
                     isConnecting = false;
                 }
                 break;
+            case ResumedNotice resumed:
+                Log.Info("NM - The relay connection was lost; took the place in room " + resumed.Room + " back after " + resumed.Attempts + " attempt(s).");
+                Resumed?.Invoke(resumed.Room, resumed.Attempts);
+                break;
             case DisconnectedNotice:
                 Log.Info("ON DISCONNECTED CALL");
                 isConnecting = false;
@@ -344,7 +362,7 @@ public sealed class RelayNetworkManager : Behaviour
                 break;
             // Deals and reveals count only from Harbor itself, which sends as no member can.
             case MessageType.Harbor when received.Sender.Actor == MatchEventCodes.HarborActor && !received.Replayed:
-                if (!Stakes.Receive(received.Payload))
+                if (!Stakes.Receive(received.Payload, room?.Name))
                 {
                     Deals.Receive(received.Payload);
                 }

@@ -5,6 +5,7 @@ using Harbor.Tests.Economy;
 using Harbor.Tests.Support;
 using Marrowgale;
 using Microsoft.Data.Sqlite;
+using TestSupport;
 using Xunit;
 
 namespace Harbor.Tests.Durability;
@@ -32,19 +33,23 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
     {
         int port = HarborProcess.FreePort();
         string[] devices;
-        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
+        string matchId;
+        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres, SameNode))
         {
             await using StakedMatch match = await StakedMatch.StartAsync(harbor.BaseAddress, RelayOf(harbor), 1000, 700);
             (StakeNotice, long)[] taken = [await match.NextStakeAsync(0), await match.NextStakeAsync(1)];
             Assert.All(taken, t => Assert.Equal(StakeNotice.FeeTaken, t.Item1));
             devices = match.Devices;
+            matchId = match.MatchId;
             harbor.Kill();
         }
 
         long[] returned = await BalancesAfterRestartAsync(port, devices);
         Assert.Equal(new long[] { 1000, 700 }.Order(), returned.Order());
-        // The next start finds nothing left to return.
+        // The next start finds nothing left to return, and each device, asking after its lost
+        // match, learns that it was called off and what it holds.
         Assert.Equal(returned, await BalancesAfterRestartAsync(port, devices));
+        Assert.Equal(returned.Select(b => (MatchStakeStates.Returned, b)), await StakesAfterRestartAsync(port, devices, matchId));
     }
 
     /// <summary>
@@ -59,7 +64,7 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
     {
         int port = HarborProcess.FreePort();
         string[] devices;
-        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
+        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres, SameNode))
         {
             await using StakedMatch match = await StakedMatch.StartAsync(harbor.BaseAddress, RelayOf(harbor), 1000, 1000);
             await match.NextStakeAsync(0);
@@ -77,12 +82,15 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
         Assert.Equal(after, await BalancesAfterRestartAsync(port, devices));
     }
 
+    /// <summary>On PostgreSQL each run is a cluster node: the run after a kill is the same node (so it returns its matches at start) when it keeps the node's name.</summary>
+    private string[] SameNode => postgres is null ? [] : ["--node-id", "restarted-node"];
+
     private static Uri RelayOf(HarborProcess harbor) => new UriBuilder(harbor.BaseAddress) { Scheme = "ws", Path = RelayProtocol.Route }.Uri;
 
     /// <summary>Starts Harbor on the same data, reads each device's balance, and stops it again the hard way.</summary>
     private async Task<long[]> BalancesAfterRestartAsync(int port, string[] devices)
     {
-        using HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres);
+        using HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres, SameNode);
         long[] balances = new long[devices.Length];
         for (int i = 0; i < devices.Length; i++)
         {
@@ -92,6 +100,22 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
         }
         harbor.Kill();
         return balances;
+    }
+
+    /// <summary>Starts Harbor on the same data and asks, as each device, what became of its fee in <paramref name="matchId"/>.</summary>
+    private async Task<(string State, long Balance)[]> StakesAfterRestartAsync(int port, string[] devices, string matchId)
+    {
+        using HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres, SameNode);
+        var stakes = new (string, long)[devices.Length];
+        for (int i = 0; i < devices.Length; i++)
+        {
+            using var client = new HarborClient(harbor.BaseAddress);
+            (await client.Login.WithDeviceAsync(devices[i], createAccount: false)).Unwrap();
+            MatchStakeResponse stake = (await client.Currency.GetMatchStakeAsync(matchId)).Unwrap();
+            stakes[i] = (stake.State, stake.Balance);
+        }
+        harbor.Kill();
+        return stakes;
     }
 
     public async Task DisposeAsync()

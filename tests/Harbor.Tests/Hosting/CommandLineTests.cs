@@ -71,6 +71,10 @@ public sealed class CommandLineTests
     [InlineData("--data")]
     [InlineData("--address", "harbor.example")]
     [InlineData("--address", "300.1.1.1")]
+    [InlineData("--trusted-proxy", "10.0.0.1/8")]
+    [InlineData("--trusted-proxy", "balancer.example")]
+    [InlineData("--trusted-proxy", "10.0.0.0/33")]
+    [InlineData("--proxy-protocol")]
     [InlineData("--node-id", "")]
     [InlineData("--node-id", "node one")]
     [InlineData("--node-id", "n\u00f6de")]
@@ -93,6 +97,17 @@ public sealed class CommandLineTests
         HarborCommandLine parsed = Parse(["--address", address]);
         Assert.Null(parsed.Error);
         Assert.Equal(address, parsed.Options.Address);
+    }
+
+    [Fact]
+    public void Trusted_proxies_add_up_and_the_proxy_protocol_rides_on_them()
+    {
+        HarborCommandLine parsed = Parse(["--trusted-proxy", "10.0.0.0/8", "--proxy-protocol", "--trusted-proxy", "2001:db8::7"]);
+        Assert.Null(parsed.Error);
+        Assert.True(parsed.Options.ProxyProtocol);
+        Assert.Equal([System.Net.IPNetwork.Parse("10.0.0.0/8"), System.Net.IPNetwork.Parse("2001:db8::7/128")], parsed.Options.TrustedProxies);
+        Assert.False(Parse([]).Options.ProxyProtocol);
+        Assert.Empty(Parse([]).Options.TrustedProxies);
     }
 
     [Fact]

@@ -23,17 +23,39 @@ public sealed class MatchOutcome
     public List<string> Departed { get; } = [];
     public List<string> DepartureReasons { get; } = [];
     public string? LeftReason { get; private set; }
+
+    /// <summary>How many times the device's relay connection was lost and its place in the room taken back.</summary>
+    public int Resumes { get; private set; }
     public bool Ended { get; private set; }
 
     /// <summary>The device's balance as the match screen closed; null when it wrote none.</summary>
     public long? Purse { get; private set; }
 
-    public static MatchOutcome Read(HeadlessClient client)
+    /// <summary>The match Harbor called off and the balance then; null when it called none off.</summary>
+    public (string Message, long Doubloons)? CalledOff { get; private set; }
+
+    /// <summary>The whole log of a client.</summary>
+    public static MatchOutcome Read(HeadlessClient client) => ReadRound(client, round: 0);
+
+    /// <summary>
+    /// One match of a plan that plays again (1 for the first; 0 reads the whole log). Not an optional
+    /// parameter of <see cref="Read"/>: <c>Select(MatchOutcome.Read)</c> would bind to Select's
+    /// indexed overload and read each client's match by its place in the list.
+    /// </summary>
+    public static MatchOutcome ReadRound(HeadlessClient client, int round)
     {
         var outcome = new MatchOutcome();
+        int current = 0;
         foreach (JsonElement record in client.Records())
         {
-            outcome.Add(record);
+            if (record.GetProperty("event").GetString() == "round")
+            {
+                current = record.GetProperty("round").GetInt32();
+            }
+            if (round == 0 || current == round)
+            {
+                outcome.Add(record);
+            }
         }
         return outcome;
     }
@@ -71,8 +93,14 @@ public sealed class MatchOutcome
                 Departed.Add(record.GetProperty("participant").GetString()!);
                 DepartureReasons.Add(record.GetProperty("reason").GetString()!);
                 break;
+            case "resumed":
+                Resumes++;
+                break;
             case "left":
                 LeftReason = record.GetProperty("reason").GetString();
+                break;
+            case "called-off":
+                CalledOff = (record.GetProperty("message").GetString()!, record.GetProperty("doubloons").GetInt64());
                 break;
             case "end":
                 Ended = true;

@@ -2,10 +2,12 @@ using System.Net;
 using System.Net.Http.Headers;
 using Harbor.Client;
 using Harbor.Client.Protocol;
+using Harbor.Games;
 using Keel;
 using Keel.InputSystem;
 using Keel.Storage;
 using Keel.UI;
+using Microsoft.Extensions.DependencyInjection;
 using Xunit;
 
 namespace Marrowgale.Tests.Account;
@@ -98,6 +100,41 @@ public sealed class GamesServiceTests : OnlineGameTest
         Assert.Equal(HarborErrorCode.LeaderboardReadOnly, own.ErrorCode);
     }
 
+    /// <summary>
+    /// The device's own online wins move neither achievement of online wins, even completed it
+    /// sends no unlock of its own, and the achievements screen shows Harbor's count and unlocks.
+    /// </summary>
+    [Fact]
+    public async Task The_achievements_of_online_wins_show_what_Harbor_counted_and_the_device_sends_none()
+    {
+        NetworkManager manager = StartNetwork("Anne Bonny");
+        OnlineMatchesWonAchievementController[] online = [.. AchievementCenter.DefaultCenter!.Achievements.OfType<OnlineMatchesWonAchievementController>()];
+        Assert.Equal([GPGSIds.achievement_boarding, GPGSIds.achievement_filibuster], online.Select(a => a.GamesServiceIdentifier));
+
+        Win(MatchType.QuickPlay);
+        Win(MatchType.CustomMatch);
+        Assert.All(online, a => Assert.Equal(0f, a.Progress));
+        online[0].TakeHarborWins(1);
+        Settle();
+        Assert.True(online[0].IsCompleted);
+        Assert.DoesNotContain((await HarborLink.Client!.Games.GetAchievementsAsync()).Unwrap().Achievements, a => a.Unlocked);
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("Failed to unlock", StringComparison.Ordinal));
+
+        online[0].TakeHarborWins(0);
+        RefereedWinRepository wins = Harbor.Services.GetRequiredService<RefereedWinRepository>();
+        for (int i = 0; i < 3; i++)
+        {
+            await wins.RecordAsync(PFLocalPlayer.PlayerId);
+        }
+        manager.ShowAchievements();
+        RunUntilAnswered(() => Rows().Any(r => r.Unlocked));
+
+        Assert.Equal([GPGSIds.achievement_boarding], Rows().Where(r => r.Unlocked).Select(r => r.Identifier));
+        AchievementsScreen.Row filibuster = Rows().Single(r => r.Identifier == GPGSIds.achievement_filibuster);
+        Assert.Equal(("30%", true), (filibuster.StateText, filibuster.LooksStarted));
+        Assert.Equal(0.3f, online[1].Progress, 5);
+    }
+
     [Fact]
     public async Task A_forged_or_another_kind_of_ticket_unlocks_and_scores_nothing_and_another_players_ticket_acts_only_for_that_player()
     {
@@ -121,7 +158,7 @@ public sealed class GamesServiceTests : OnlineGameTest
                 Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
             }
         }
-        (await rival.Games.UnlockAchievementAsync(GPGSIds.achievement_filibuster)).Unwrap();
+        (await rival.Games.UnlockAchievementAsync(GPGSIds.achievement_parrot_lover)).Unwrap();
 
         AchievementsResponse own = (await HarborLink.Client.Games.GetAchievementsAsync()).Unwrap();
         Assert.DoesNotContain(own.Achievements, a => a.Unlocked);

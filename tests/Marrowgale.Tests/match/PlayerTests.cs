@@ -160,6 +160,39 @@ public class PlayerTests : RulesScope
         Assert.True(seat.WasPalifico);
     }
 
+    public static TheoryData<string, Action<Player>> Unsent => new()
+    {
+        { "ready", seat => seat.ControllerReadyToPlay(null) },
+        { "dice", seat => seat.FinishPreparation(null, TestDice.Of("66")) },
+        { "move", seat => seat.EndMove(null, new Move(2, 3)) },
+        { "emote", seat => seat.SendEmote(null, "wink") },
+        { "replace", seat => seat.ReplaceController(null) },
+        { "replaced", seat => seat.ControllerChanged(null) },
+        { "a die back when none was lost", seat => seat.GainDie() },
+        { "no controller", seat => seat.Controller = null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unsent))]
+    public void A_report_that_no_controller_sent_leaves_the_seat_as_it_was(string report, Action<Player> send)
+    {
+        Player seat = NewSeat(dice: 3);
+        seat.Controller = new ScriptedController();
+        var heard = new List<string>();
+        seat.ReadyToPlay += _ => heard.Add("ready");
+        seat.PreparationFinished += _ => heard.Add("prepared");
+        seat.DiceRolled += _ => heard.Add("rolled");
+        seat.MoveDecided += _ => heard.Add("decided");
+        seat.EmoteSent += (_, _) => heard.Add("emote");
+        seat.ControllerToReplace += _ => heard.Add("to replace");
+        seat.ControllerReplaced += _ => heard.Add("replaced");
+
+        send(seat);
+
+        Assert.True(heard.Count == 0, report + ": " + string.Join(", ", heard));
+        Assert.Equal(3, seat.Dice.Count);
+    }
+
     [Fact]
     public void Can_declare_palifico_only_with_one_die_before_bidding_and_once()
     {
@@ -168,14 +201,22 @@ public class PlayerTests : RulesScope
         seat.Controller = controller;
         Assert.True(seat.CanDeclarePalifico);
 
+        using LogCapture logs = Log.Capture();
         seat.StartMove();
         controller.AnswerMove(new Move(1, 3));
         Assert.False(seat.CanDeclarePalifico);
+
+        // Once it has bid in the turn, a declaration is refused and said so; the raise stands.
+        seat.StartMove();
+        controller.AnswerMove(new Move(2, 3) { PalificoDecision = true });
+        Assert.Equal((new Bid(2, 3), false, false), (seat.MyMove.BidAssociated, seat.MyMove.PalificoDecision, seat.WasPalifico));
+        Assert.Equal(1, logs.Count(LogLevel.Warning));
 
         seat.StartTurnPreparation();
         Assert.True(seat.CanDeclarePalifico);
         seat.StartMove();
         controller.AnswerMove(new Move(1, 3) { PalificoDecision = true });
+        Assert.Equal(1, logs.Count(LogLevel.Warning));
         seat.StartTurnPreparation();
         Assert.False(seat.CanDeclarePalifico);
 
