@@ -1,9 +1,9 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Globalization;
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Client.Relay;
-using System.Globalization;
 using Harbor.Tests.Economy;
 using Harbor.Tests.Relay;
 using Harbor.Tests.Support;
