@@ -107,6 +107,8 @@ public sealed class DatabaseOutageTests : IStorageSuite
             };
         });
         IHostApplicationLifetime lifetime = harbor.Host.Services.GetRequiredService<IHostApplicationLifetime>();
+        // A session this node holds, so its sweep asks the database whether it still lives (on every node, leader or not).
+        (await harbor.NewPlayerAsync()).Client.Dispose();
         await proxy.CutAsync();
 
         clock.Advance(TimeSpan.FromMinutes(1));
