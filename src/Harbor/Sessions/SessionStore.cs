@@ -46,7 +46,9 @@ public sealed class SessionStore
     public int Count => byHash.Count;
 
     /// <summary>Starts a session and returns its ticket, the only time the ticket exists in Harbor.</summary>
-    public async ValueTask<(string Ticket, Session Session)> IssueAsync(SessionKind kind, string ownerId, string entityId, CancellationToken ct)
+    /// <param name="origin">Where the login came from (a cluster node stores it for the login guard of the others).</param>
+    public async ValueTask<(string Ticket, Session Session)> IssueAsync(SessionKind kind, string ownerId, string entityId, CancellationToken ct,
+        LoginOrigin? origin = null)
     {
         string ticket = SessionTickets.NewTicket();
         string hash = SessionTickets.Hash(ticket);
@@ -61,7 +63,7 @@ public sealed class SessionStore
 
         long nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
         session.StoredLastUsedMs = nowMs;
-        List<string> pushedOut = await shared.InsertAsync(session, nowMs, options.MaxSessionsPerAccount, ct);
+        List<string> pushedOut = await shared.InsertAsync(session, origin, nowMs, options.MaxSessionsPerAccount, ct);
         byHash[hash] = session;
         foreach (string gone in pushedOut)
         {
