@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Net.Http;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 
@@ -25,6 +26,9 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     private readonly RelayNoticeParser parser = new();
     private byte[] buffer = new byte[16 * 1024];
     private Task background = Task.CompletedTask;
+    // With ReadsOnTake: the connection's own handler, so that its stream is one TryDequeue can poll.
+    private HttpMessageInvoker? invoker;
+    private PolledSocketStream? polled;
     private long lastSent;
     private bool disposed;
 
@@ -47,7 +51,15 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
         timeout.CancelAfter(this.options.ConnectTimeout);
         try
         {
-            await socket.ConnectAsync(relayUri, timeout.Token);
+            if (this.options.ReadsOnTake)
+            {
+                invoker = new HttpMessageInvoker(new SocketsHttpHandler { ConnectCallback = OpenPolledAsync });
+                await socket.ConnectAsync(relayUri, invoker, timeout.Token);
+            }
+            else
+            {
+                await socket.ConnectAsync(relayUri, timeout.Token);
+            }
             await socket.SendAsync(RelayFrames.Hello(ticket), WebSocketMessageType.Binary, true, timeout.Token);
             int count = await ReceiveFrameAsync(timeout.Token);
             if (count < 0)
@@ -69,6 +81,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             throw new RelayException("Could not connect to the relay.", inner: e);
         }
         Volatile.Write(ref lastSent, Environment.TickCount64);
+        polled?.Polled = true;
         background = Task.WhenAll(Task.Run(ReadLoopAsync), Task.Run(WriteLoopAsync), Task.Run(KeepAliveAsync));
     }
 
@@ -101,6 +114,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Takes the next notice if there is one, without waiting. Call it from the game's main thread.</summary>
     public bool TryDequeue([NotNullWhen(true)] out RelayNotice? notice)
     {
+        polled?.Poll();
         if (!notices.Reader.TryRead(out notice))
         {
             return false;
@@ -113,6 +127,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Waits for the next notice; the same queue as <see cref="TryDequeue"/>, for code that has no frame loop.</summary>
     public async ValueTask<RelayNotice> ReceiveAsync(CancellationToken ct = default)
     {
+        polled?.ReadFreely();
         RelayNotice notice = await notices.Reader.ReadAsync(ct);
         Apply(notice);
         return notice;
@@ -121,6 +136,8 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Sends what is queued, closes the socket politely and waits for the background tasks to end.</summary>
     public async Task CloseAsync()
     {
+        // Nobody need take notices for the relay's answer to the close to be read.
+        polled?.ReadFreely();
         outbox.Writer.TryComplete();
         Task done = await Task.WhenAny(background, Task.Delay(options.ConnectTimeout));
         if (done != background)
@@ -142,7 +159,14 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
         disposed = true;
         await CloseAsync();
         socket.Dispose();
+        invoker?.Dispose();
         lifetime.Dispose();
+    }
+
+    private async ValueTask<Stream> OpenPolledAsync(SocketsHttpConnectionContext context, CancellationToken ct)
+    {
+        polled = await PolledSocketStream.ConnectAsync(context.DnsEndPoint, ct).ConfigureAwait(false);
+        return polled;
     }
 
     private void Send(byte[] frame) => outbox.Writer.TryWrite(frame);

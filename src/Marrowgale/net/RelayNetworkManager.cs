@@ -200,7 +200,9 @@ public sealed class RelayNetworkManager : Behaviour
             return;
         }
         DropClient();
-        var relay = new RelayClient(session.RelayAddress);
+        // Update takes the notices every frame: the socket is read then, on the main thread, so a
+        // relay frame wakes no other thread (those wake-ups cost more than the game's own frame).
+        var relay = new RelayClient(session.RelayAddress, new RelayClientOptions { ReadsOnTake = true });
         clientConnecting = true;
         Log.Info("NM - Connecting to the relay at " + session.RelayAddress);
         MainThread.Deliver(ConnectAsync(relay, ticket), refusal => Connected(relay, refusal, renewed));
