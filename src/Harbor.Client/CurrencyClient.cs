@@ -30,6 +30,10 @@ public sealed class CurrencyClient(HarborConnection connection)
     public Task<HarborResult<CurrencyBalanceResponse>> SubtractAsync(string currency, long amount, string? idempotencyKey = null, CancellationToken ct = default) =>
         ChangeAsync(HarborRoutes.CurrencySubtract, currency, amount, idempotencyKey, ct);
 
+    /// <summary>What became of this account's fee in the refereed match <paramref name="matchId"/>, with the balance now.</summary>
+    public Task<HarborResult<MatchStakeResponse>> GetMatchStakeAsync(string matchId, CancellationToken ct = default) =>
+        connection.SendAsync(HttpMethod.Get, HarborRoutes.MatchStake(matchId), HarborJsonContext.Default.MatchStakeResponse, TicketKind.Session, ct);
+
     private Task<HarborResult<CurrencyBalanceResponse>> ChangeAsync(string route, string currency, long amount, string? idempotencyKey, CancellationToken ct) =>
         connection.SendAsync(HttpMethod.Post, route, new CurrencyChangeRequest(currency, amount),
             HarborJsonContext.Default.CurrencyChangeRequest, HarborJsonContext.Default.CurrencyBalanceResponse, TicketKind.Session, ct,

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Harbor.Accounts;
 using Harbor.Analytics;
+using Harbor.Cluster;
 using Harbor.Economy;
 using Harbor.Games;
 using Harbor.Hosting;
@@ -49,6 +50,9 @@ public sealed class HarborHost : IAsyncDisposable
     public Uri RelayAddress => new UriBuilder(BaseAddress) { Scheme = "ws", Path = Harbor.Client.Relay.RelayProtocol.Route }.Uri;
 
     public IServiceProvider Services => app.Services;
+
+    /// <summary>This Harbor's identifier and public address among the nodes of its database.</summary>
+    public ClusterNode Node => app.Services.GetRequiredService<ClusterNode>();
 
     /// <summary>The SNTP responder's UDP end point, or null when it is off.</summary>
     public IPEndPoint? SntpEndPoint => sntp?.EndPoint;
@@ -105,6 +109,11 @@ public sealed class HarborHost : IAsyncDisposable
                 app.Services.GetRequiredService<ConnectionLimits>().Describe(options, app.Services.GetRequiredService<RelayHub>().Options.MaxSocketsPerAddress));
             log.LogInformation("Harbor: {Collector} garbage collector{Embedded}", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation",
                 options.Embedded ? "; embedded (the loopback is the machine's owner)" : "");
+            if (options.IsClusterNode)
+            {
+                ClusterNode node = app.Services.GetRequiredService<ClusterNode>();
+                log.LogInformation("Harbor: cluster node {NodeId}, public address {PublicUrl}", node.NodeId, node.PublicUrl);
+            }
         }
         catch
         {
@@ -148,7 +157,11 @@ public sealed class HarborHost : IAsyncDisposable
         var relayShape = new RelayOptions();
         ConfigureRelay(relayShape);
         var limits = ConnectionLimits.For(options, relayShape.MaxConnections, DescriptorLimit.Read());
-        var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress);
+        var trusted = new TrustedProxies([.. options.TrustedProxies]);
+        var perAddress = new ConnectionsPerAddress(options.MaxConnectionsPerAddress, trusted);
+        ProxyProtocolListener? proxyProtocol = options.ProxyProtocol
+            ? new ProxyProtocolListener(trusted, options.RequestHeadersTimeout, options.Clock)
+            : null;
         // Kestrel listens on the socket bound already (its one end point is the options' address and port).
         builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listener);
         builder.WebHost.UseKestrel(kestrel =>
@@ -164,7 +177,16 @@ public sealed class HarborHost : IAsyncDisposable
             kestrel.Limits.KeepAliveTimeout = options.IdleConnectionTimeout;
             kestrel.Limits.RequestHeadersTimeout = options.RequestHeadersTimeout;
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
-            kestrel.Listen(ListenAddress(options.Address), options.Port, listen => listen.Use(perAddress.Wrap));
+            kestrel.Listen(ListenAddress(options.Address), options.Port, listen =>
+            {
+                // The PROXY header first, so that the count per address below counts the player.
+                if (proxyProtocol is not null)
+                {
+                    listen.Use(proxyProtocol.Wrap);
+                }
+
+                listen.Use(perAddress.Wrap);
+            });
         });
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
@@ -174,9 +196,21 @@ public sealed class HarborHost : IAsyncDisposable
 
         IServiceCollection services = builder.Services;
         services.AddSingleton(options);
+        services.AddSingleton(ClusterNode.For(options, (IPEndPoint)listener.LocalEndPoint!));
         services.AddSingleton<Time.SntpAnnouncement>();
         services.AddSingleton(options.Clock);
         services.AddSingleton(database);
+        if (database is PostgresDatabase postgres)
+        {
+            // A cluster node: sessions, server authorisation codes and failed logins live in the database.
+            services.AddSingleton(postgres);
+            services.AddSingleton<ClusterNotifications>();
+            services.AddHostedService(provider => provider.GetRequiredService<ClusterNotifications>());
+            services.AddSingleton<SessionRows>();
+            services.AddSingleton<ServerAuthCodeRows>();
+            services.AddSingleton<LoginFailureRows>();
+        }
+
         services.AddSingleton<SessionStore>();
         services.AddSingleton<LoginGuard>();
         services.AddSingleton<ServerAuthCodes>();
@@ -187,12 +221,12 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<LeaderboardRepository>();
         services.AddSingleton(new AnalyticsRepository(analytics, HarborDatabase.AnalyticsApart(options) ? database : null, options));
         services.AddSingleton<DiskSpace>();
-        services.AddSingleton<MatchCountRepository>();
         services.AddSingleton<RefereedWinRepository>();
         services.AddSingleton<Matchmaker>();
         services.AddSingleton<MatchSettlement>();
         services.AddSingleton<RefereedStakes>();
-        services.AddHostedService<UnfinishedMatches>();
+        services.AddSingleton<UnfinishedMatches>();
+        services.AddHostedService(provider => provider.GetRequiredService<UnfinishedMatches>());
         services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
         services.AddSingleton<IdleExit>();
@@ -200,6 +234,12 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<IRelayAuthenticator, SessionRelayAuthenticator>();
         services.AddSingleton(limits);
         services.AddSingleton(perAddress);
+        services.AddSingleton(trusted);
+        if (proxyProtocol is not null)
+        {
+            services.AddSingleton(proxyProtocol);
+        }
+
         services.AddHarborRelay(relay =>
         {
             ConfigureRelay(relay);
@@ -211,11 +251,20 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddOptions<RelayOptions>().Configure<RefereedStakes>((relay, stakes) => relay.Stakes = stakes);
 
         WebApplication app = builder.Build();
+        // Made now, so each listens to the other nodes before the first notice can come.
+        app.Services.GetRequiredService<SessionStore>();
+        app.Services.GetRequiredService<LoginGuard>();
         app.Lifetime.ApplicationStopped.Register(() =>
         {
             analytics.DisposeAsync().AsTask().GetAwaiter().GetResult();
             database.DisposeAsync().AsTask().GetAwaiter().GetResult();
         });
+        if (!trusted.IsEmpty)
+        {
+            // Before anything reads the address: the login guard, the relay's sockets per address, the tickets.
+            app.UseForwardedHeaders(ForwardedHeaders(trusted));
+        }
+
         IdleExit idle = app.Services.GetRequiredService<IdleExit>();
         app.Use((context, next) =>
         {
@@ -239,6 +288,27 @@ public sealed class HarborHost : IAsyncDisposable
         AnalyticsEndpoints.Map(app);
         app.MapHarborRelay();
         return app;
+    }
+
+    /// <summary>
+    /// X-Forwarded-For from a trusted proxy only. Read from its right end: each entry a trusted proxy
+    /// added is believed, and the first one no trusted proxy vouches for is the player (anything a
+    /// client wrote before it is ignored). The loopback is not trusted unless named.
+    /// </summary>
+    private static ForwardedHeadersOptions ForwardedHeaders(TrustedProxies trusted)
+    {
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor,
+            ForwardLimit = null,
+        };
+        forwarded.KnownProxies.Clear();
+        forwarded.KnownIPNetworks.Clear();
+        foreach (System.Net.IPNetwork network in trusted.Networks)
+        {
+            forwarded.KnownIPNetworks.Add(network);
+        }
+        return forwarded;
     }
 
     /// <summary>

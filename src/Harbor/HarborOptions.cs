@@ -15,8 +15,29 @@ public sealed class HarborOptions
     /// <summary>Folder of the SQLite database; created when missing.</summary>
     public string DataFolder { get; set; } = DefaultDataFolder();
 
-    /// <summary>Npgsql connection string; when set, PostgreSQL replaces SQLite.</summary>
+    /// <summary>
+    /// Npgsql connection string; when set, PostgreSQL replaces SQLite and this Harbor is a node of a
+    /// cluster (<see cref="IsClusterNode"/>).
+    /// </summary>
     public string? PostgresConnectionString { get; set; }
+
+    // --- cluster (PostgreSQL) ------------------------------------------------------------
+    /// <summary>
+    /// A Harbor on PostgreSQL is a cluster node, alone or beside others on the same database: what
+    /// it shares lives in the database, and it serves until stopped (<see cref="IdleExit"/> is off).
+    /// A Harbor on SQLite is the single process (the default, and the game's embedded server).
+    /// </summary>
+    public bool IsClusterNode => !string.IsNullOrWhiteSpace(PostgresConnectionString);
+
+    /// <summary>The node's name among the nodes of one database; a fresh one each start unless given.</summary>
+    public string NodeId { get; set; } = Cluster.ClusterNode.NewNodeId();
+
+    /// <summary>
+    /// The node's own address for relay clients (http or https, no path), the one other nodes hand
+    /// out for a room it holds; null: its listen address (the machine's host name when listening on
+    /// every interface).
+    /// </summary>
+    public Uri? PublicUrl { get; set; }
 
     /// <summary>
     /// SQLite only: writes that queue up while one commits share the next commit, each in a
@@ -30,7 +51,8 @@ public sealed class HarborOptions
 
     /// <summary>
     /// Stop once no request has come and no relay socket has been open for this long; null
-    /// (the default) serves until stopped. The game's embedded server runs with it.
+    /// (the default) serves until stopped. The game's embedded server runs with it; a cluster node
+    /// ignores it.
     /// </summary>
     public TimeSpan? IdleExit { get; set; }
 
@@ -83,6 +105,12 @@ public sealed class HarborOptions
 
     public int MaxSessionsPerAccount { get; set; } = 8;
 
+    /// <summary>
+    /// How long a cluster node trusts a session it has checked in PostgreSQL before it asks again; an
+    /// ending (push-out) reaches every node at once by notification, and this bounds a lost one.
+    /// </summary>
+    public TimeSpan SessionCacheTime { get; set; } = TimeSpan.FromSeconds(3);
+
     public TimeSpan ServerAuthCodeLifetime { get; set; } = TimeSpan.FromMinutes(5);
 
     /// <summary>Failed logins an address may make before its logins are slowed down.</summary>
@@ -116,6 +144,18 @@ public sealed class HarborOptions
 
     /// <summary>Connections one address (an IPv6 address with its whole /64) may hold at once; more are closed at accept.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 256;
+
+    /// <summary>
+    /// Balancers (addresses and networks) believed about a player's address: their PROXY protocol
+    /// headers (with <see cref="ProxyProtocol"/>) and their <c>X-Forwarded-For</c> headers. Empty: none.
+    /// </summary>
+    public IList<System.Net.IPNetwork> TrustedProxies { get; set; } = [];
+
+    /// <summary>
+    /// Connections from a trusted proxy begin with a PROXY protocol header (version 1 or 2) naming the
+    /// player's address; a connection from one without it, or a header from anyone else, is closed.
+    /// </summary>
+    public bool ProxyProtocol { get; set; }
 
     /// <summary>A connection with no request under way is closed after this long.</summary>
     public TimeSpan IdleConnectionTimeout { get; set; } = TimeSpan.FromSeconds(30);

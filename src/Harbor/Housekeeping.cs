@@ -1,4 +1,5 @@
 using Harbor.Analytics;
+using Harbor.Economy;
 using Harbor.Games;
 using Harbor.Security;
 using Harbor.Sessions;
@@ -7,11 +8,12 @@ using Microsoft.Extensions.Hosting;
 namespace Harbor;
 
 /// <summary>
-/// Once a minute, forgets expired sessions, codes and quiet addresses, so memory stays bounded.
+/// Once a minute, forgets expired sessions, codes and quiet addresses, so memory stays bounded,
+/// returns the unfinished matches of a former run when the start could not, and forgets old returns.
 /// Idempotency keys need no sweep: each balance keeps a fixed ring of them.
 /// </summary>
 public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, LoginGuard loginGuard, AnalyticsRepository analytics,
-    HarborOptions options) : BackgroundService
+    UnfinishedMatches unfinished, HarborOptions options) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -20,10 +22,11 @@ public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, L
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
-                sessions.Sweep();
-                codes.Sweep();
-                loginGuard.Sweep();
+                await sessions.SweepAsync(stoppingToken);
+                await codes.SweepAsync(stoppingToken);
+                await loginGuard.SweepAsync(stoppingToken);
                 analytics.Sweep();
+                await unfinished.SweepAsync(stoppingToken);
             }
         }
         catch (OperationCanceledException)

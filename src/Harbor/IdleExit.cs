@@ -8,7 +8,8 @@ namespace Harbor;
 /// Stops Harbor once it has served no request and held no relay socket for
 /// <see cref="HarborOptions.IdleExit"/>: the embedded server of the games on one machine goes
 /// away by itself a while after the last game stops speaking to it. The stop is the ordinary
-/// shutdown, so every answered write is already on disk.
+/// shutdown, so every answered write is already on disk. A cluster node never stops by itself:
+/// its players may be served by the other nodes for a while and come back.
 /// </summary>
 public sealed class IdleExit(HarborOptions options, RelayHub relay, IHostApplicationLifetime lifetime, ILogger<IdleExit> log) : BackgroundService
 {
@@ -35,6 +36,12 @@ public sealed class IdleExit(HarborOptions options, RelayHub relay, IHostApplica
     {
         if (options.IdleExit is not { } limit)
         {
+            return;
+        }
+
+        if (options.IsClusterNode)
+        {
+            log.LogWarning("The idle exit is off on a cluster node (PostgreSQL): Harbor serves until stopped.");
             return;
         }
         var period = TimeSpan.FromTicks(Math.Clamp(limit.Ticks / 4, TimeSpan.TicksPerMillisecond * 50, TimeSpan.TicksPerSecond));

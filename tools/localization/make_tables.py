@@ -155,6 +155,7 @@ TEXTS = {
                       "Devi aver effettuato l'accesso per salpare online. Controlla la connessione e riprova."),
     "M-Title_NoDoblons": ("Empty purse", "Borsa vuota"),
     "M-Title_ChangeRefused": ("Doubloons set back", "Dobloni ripristinati"),
+    "M-Title_CalledOff": ("Match called off", "Partita annullata"),
     "M-Text_ChangeRefused": ("The server turned down a change of {0} doubloons, so yer purse was set back to match it.",
                              "Il server ha rifiutato una variazione di {0} dobloni, quindi la borsa è stata ripristinata."),
     "M-Text_NoDoblons": ("Not enough doubloons for this game! A practice match against the CPU is free, and the daily treasure refills your purse.",

@@ -17,4 +17,23 @@ public static class GamesCatalog
         [ShipsBoy, Boarding, PirateBudding, Filibuster, ParrotLover, LookBehindYou, ASmallTreasure];
 
     public static IReadOnlyList<string> LeaderboardIds { get; } = [OnlineWins];
+
+    /// <summary>
+    /// The achievements that follow the online wins, with the wins each wants. Harbor unlocks them
+    /// from the matches it referees, with the win that reaches the count; a client cannot.
+    /// </summary>
+    public static IReadOnlyList<(string AchievementId, int Wins)> OnlineWinAchievements { get; } = [(Boarding, 1), (Filibuster, 10)];
+
+    /// <summary>The wins <paramref name="achievementId"/> wants when Harbor counts it; 0 for an achievement the device counts.</summary>
+    public static int WinsWantedBy(string achievementId)
+    {
+        foreach ((string id, int wins) in OnlineWinAchievements)
+        {
+            if (id == achievementId)
+            {
+                return wins;
+            }
+        }
+        return 0;
+    }
 }

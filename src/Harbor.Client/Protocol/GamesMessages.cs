@@ -10,7 +10,8 @@ public sealed record GamesSignInResponse(string GamesTicket, string GamesUserId,
 
 public sealed record ServerAuthCodeResponse(string ServerAuthCode, int ExpiresInSeconds);
 
-public sealed record AchievementState(string AchievementId, bool Unlocked, DateTimeOffset? UnlockedAt);
+/// <param name="Wins">For an achievement Harbor counts from the online wins: the wins it holds, and the wins wanted.</param>
+public sealed record AchievementState(string AchievementId, bool Unlocked, DateTimeOffset? UnlockedAt, long? Wins = null, int? WinsWanted = null);
 
 public sealed record AchievementsResponse(List<AchievementState> Achievements);
 

@@ -50,6 +50,9 @@ public enum HarborErrorCode
 
     /// <summary>A client's own write to the online-wins leaderboard: Harbor counts those wins from the matches it referees.</summary>
     LeaderboardReadOnly = 1038,
+
+    /// <summary>A client's own unlock of an achievement that follows the online wins: Harbor unlocks those from the matches it referees.</summary>
+    AchievementReadOnly = 1039,
     InternalError = 1099,
 
     /// <summary>Raised by the client itself: Harbor could not be reached or its answer was unreadable.</summary>

@@ -20,6 +20,7 @@ namespace Harbor.Client.Protocol;
 [JsonSerializable(typeof(EmptyResponse))]
 [JsonSerializable(typeof(CurrencyChangeRequest))]
 [JsonSerializable(typeof(CurrencyBalanceResponse))]
+[JsonSerializable(typeof(MatchStakeResponse))]
 [JsonSerializable(typeof(CreateTicketRequest))]
 [JsonSerializable(typeof(CreateTicketResponse))]
 [JsonSerializable(typeof(TicketResponse))]

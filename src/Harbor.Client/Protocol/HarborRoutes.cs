@@ -18,6 +18,10 @@ public static class HarborRoutes
 
     public const string CurrencyAdd = "v1/currency/add";
     public const string CurrencySubtract = "v1/currency/subtract";
+    public const string MatchStakes = "v1/currency/match-stakes";
+    public const string MatchStakeTemplate = MatchStakes + "/{matchId}";
+
+    public static string MatchStake(string matchId) => $"{MatchStakes}/{Uri.EscapeDataString(matchId)}";
 
     public const string Tickets = "v1/matchmaking/tickets";
     public const string CancelAllTickets = "v1/matchmaking/tickets/cancel-all";

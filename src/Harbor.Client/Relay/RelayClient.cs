@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Net.Http;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 
@@ -10,6 +9,9 @@ namespace Harbor.Client.Relay;
 /// What the relay says arrives on a thread-safe queue that the game drains on its main thread with
 /// <see cref="TryDequeue"/> (or <see cref="ReceiveAsync"/>); taking a notice also brings <see cref="Room"/>
 /// up to date, so the room view always matches the notices taken so far. Use one consumer only.
+/// With a <see cref="RelayClientOptions.ResumeWindow"/>, a connection lost while in a room is
+/// replaced by a new one that takes the place back (Rejoin): the frames missed meanwhile arrive as
+/// ordinary notices, in order, and the reliable raises the relay did not take are sent again.
 /// </summary>
 public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null) : IAsyncDisposable
 {
@@ -17,7 +19,10 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     private const int MaxFrameBytes = 2 << 20;
 
     private readonly RelayClientOptions options = options ?? new RelayClientOptions();
-    private readonly ClientWebSocket socket = new();
+    /// <summary>Reliable raises kept for a Rejoin to send again; older ones are dropped (a Rejoin that needs them fails).</summary>
+    private const int MaxRaisesKept = 4096;
+
+    private ClientWebSocket socket = new();
     // The write loop goes on in the sender's thread: a frame the socket takes at once costs no
     // hop to the thread pool (a game sends tens a second); one it cannot take waits there as before.
     private readonly Channel<byte[]> outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true, AllowSynchronousContinuations = true });
@@ -26,11 +31,18 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     private readonly RelayNoticeParser parser = new();
     private byte[] buffer = new byte[16 * 1024];
     private Task background = Task.CompletedTask;
-    // With ReadsOnTake: the connection's own handler, so that its stream is one TryDequeue can poll.
-    private HttpMessageInvoker? invoker;
-    private PolledSocketStream? polled;
+    // With ReadsOnTake: the current socket's stream, which TryDequeue polls.
+    private volatile PolledSocketStream? polled;
     private long lastSent;
     private bool disposed;
+    private volatile bool closing;
+    private string ticket = "";
+    // The write loop's record since the last join it sent: the reliable raises, the first one's
+    // number among them, and the frame whose send failed (a Rejoin sends it again).
+    private readonly List<byte[]> raisesSent = [];
+    private long raisesDropped;
+    private byte[]? inFlight;
+    private List<byte[]>? resendFirst;
 
     public string? PlayerId { get; private set; }
 
@@ -38,6 +50,9 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     public int MaxPayloadBytes { get; private set; }
 
     public bool IsConnected => socket.State == WebSocketState.Open && !lifetime.IsCancellationRequested;
+
+    /// <summary>How many times a lost connection was replaced and its place taken back.</summary>
+    public int Resumes { get; private set; }
 
     /// <summary>The current room as of the notices taken so far; null outside a room.</summary>
     public RelayRoomView? Room { get; private set; }
@@ -47,24 +62,42 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Opens the socket and authenticates with the session ticket; throws <see cref="RelayException"/> when refused.</summary>
     public async Task ConnectAsync(string ticket, CancellationToken ct = default)
     {
+        this.ticket = ticket;
+        polled = await OpenAsync(socket, ticket, ct);
+        polled?.Polled = true;
+        Volatile.Write(ref lastSent, Environment.TickCount64);
+        background = Task.Run(RunAsync);
+    }
+
+    /// <summary>
+    /// Connects <paramref name="fresh"/> and says Hello; throws <see cref="RelayException"/> when refused.
+    /// With <see cref="RelayClientOptions.ReadsOnTake"/>, returns the socket's stream (not yet polled).
+    /// </summary>
+    private async Task<PolledSocketStream?> OpenAsync(ClientWebSocket fresh, string hello, CancellationToken ct)
+    {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        timeout.CancelAfter(this.options.ConnectTimeout);
+        timeout.CancelAfter(options.ConnectTimeout);
+        PolledSocketStream? opened = null;
         try
         {
-            if (this.options.ReadsOnTake)
+            if (options.ReadsOnTake)
             {
-                invoker = new HttpMessageInvoker(new SocketsHttpHandler { ConnectCallback = OpenPolledAsync });
-                await socket.ConnectAsync(relayUri, invoker, timeout.Token);
+                // The handler only makes the connection: the web socket keeps its stream after the upgrade.
+                using var invoker = new HttpMessageInvoker(new SocketsHttpHandler
+                {
+                    ConnectCallback = async (context, token) => opened = await PolledSocketStream.ConnectAsync(context.DnsEndPoint, token).ConfigureAwait(false),
+                });
+                await fresh.ConnectAsync(relayUri, invoker, timeout.Token);
             }
             else
             {
-                await socket.ConnectAsync(relayUri, timeout.Token);
+                await fresh.ConnectAsync(relayUri, timeout.Token);
             }
-            await socket.SendAsync(RelayFrames.Hello(ticket), WebSocketMessageType.Binary, true, timeout.Token);
-            int count = await ReceiveFrameAsync(timeout.Token);
+            await fresh.SendAsync(RelayFrames.Hello(hello), WebSocketMessageType.Binary, true, timeout.Token);
+            int count = await ReceiveFrameAsync(fresh, timeout.Token);
             if (count < 0)
             {
-                throw new RelayException($"The relay refused the connection: {socket.CloseStatusDescription}", (int?)socket.CloseStatus);
+                throw new RelayException($"The relay refused the connection: {fresh.CloseStatusDescription}", (int?)fresh.CloseStatus);
             }
 
             var reader = new RelayFrameReader(buffer.AsSpan(0, count));
@@ -75,14 +108,182 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
 
             PlayerId = id;
             MaxPayloadBytes = max;
+            return opened;
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException)
         {
             throw new RelayException("Could not connect to the relay.", inner: e);
         }
-        Volatile.Write(ref lastSent, Environment.TickCount64);
-        polled?.Polled = true;
-        background = Task.WhenAll(Task.Run(ReadLoopAsync), Task.Run(WriteLoopAsync), Task.Run(KeepAliveAsync));
+    }
+
+    /// <summary>
+    /// Runs the connection: read, write and keep-alive loops on the current socket; when the socket is
+    /// lost while in a room and resuming is on, a new one takes the place back and the loops go on there.
+    /// </summary>
+    private async Task RunAsync()
+    {
+        while (true)
+        {
+            using var link = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
+            ClientWebSocket current = socket;
+            var writing = Task.Run(() => WriteLoopAsync(current, link.Token));
+            var keepingAlive = Task.Run(() => KeepAliveAsync(link.Token));
+            bool cut = await ReadLoopAsync(current, link.Token);
+            // After the server's close, the write loop answers it before it ends; a cut socket has nothing to answer.
+            if (cut)
+            {
+                await link.CancelAsync();
+            }
+            await writing;
+            await link.CancelAsync();
+            await keepingAlive;
+            if (!cut || closing || options.ResumeWindow <= TimeSpan.Zero || parser.RoomName is not { } room || !await ResumeAsync(room))
+            {
+                break;
+            }
+        }
+        notices.Writer.TryWrite(new DisconnectedNotice((int?)socket.CloseStatus, socket.CloseStatusDescription));
+        notices.Writer.TryComplete();
+        outbox.Writer.TryComplete();
+        lifetime.Cancel();
+    }
+
+    /// <summary>
+    /// Tries, with growing waits, for up to the resume window: a new socket, Hello, then Rejoin with the
+    /// count of the room's reliable frames received. On Resumed, the raises the relay did not take go
+    /// again first. False when the window passed or the relay keeps no place.
+    /// </summary>
+    private async Task<bool> ResumeAsync(string room)
+    {
+        long deadline = Environment.TickCount64 + (long)options.ResumeWindow.TotalMilliseconds;
+        TimeSpan delay = options.FirstResumeDelay;
+        for (int attempt = 1; !closing && Environment.TickCount64 < deadline; attempt++)
+        {
+            try
+            {
+                await Task.Delay(delay, lifetime.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return false;
+            }
+            delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, options.MaxResumeDelay.Ticks));
+            var fresh = new ClientWebSocket();
+            try
+            {
+                PolledSocketStream? stream = await OpenAsync(fresh, options.Ticket?.Invoke() ?? ticket, lifetime.Token);
+                await fresh.SendAsync(RelayFrames.Rejoin(room, parser.ReliableReceived), WebSocketMessageType.Binary, true, lifetime.Token);
+                long? taken = await ReadResumedAsync(fresh);
+                if (taken is null)
+                {
+                    await CloseQuietlyAsync(fresh);
+                    return false;
+                }
+                if (!Resend(taken.Value))
+                {
+                    await CloseQuietlyAsync(fresh);
+                    return false;
+                }
+                ClientWebSocket lost = socket;
+                socket = fresh;
+                stream?.Polled = true;
+                polled = stream;
+                lost.Dispose();
+                Resumes++;
+                Volatile.Write(ref lastSent, Environment.TickCount64);
+                notices.Writer.TryWrite(new ResumedNotice(room, attempt));
+                return true;
+            }
+            catch (Exception e) when (e is RelayException or WebSocketException or OperationCanceledException or ObjectDisposedException)
+            {
+                // Not yet: the network or the relay is still away. The next attempt waits longer.
+                fresh.Dispose();
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The relay's answer to a Rejoin: the raises it took, or null when it refused.</summary>
+    private async Task<long?> ReadResumedAsync(ClientWebSocket fresh)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(lifetime.Token);
+        timeout.CancelAfter(options.ConnectTimeout);
+        int count = await ReceiveFrameAsync(fresh, timeout.Token);
+        if (count < 0)
+        {
+            throw new WebSocketException(WebSocketError.ConnectionClosedPrematurely, "The relay closed the connection before answering the Rejoin.");
+        }
+        var reader = new RelayFrameReader(buffer.AsSpan(0, count));
+        if (reader.TryReadByte(out byte op) && op == (byte)RelayOp.Resumed && reader.TryReadString(out _)
+            && reader.TryReadInt32(out _) && reader.TryReadInt32(out _) && reader.TryReadInt64(out long taken))
+        {
+            return taken;
+        }
+        return null;
+    }
+
+    /// <summary>Sends again, on the new socket, the raises past the relay's count and a control frame whose send failed; false when the kept raises no longer reach back that far.</summary>
+    private bool Resend(long taken)
+    {
+        lock (raisesSent)
+        {
+            long first = taken - raisesDropped;
+            if (first < 0 || first > raisesSent.Count)
+            {
+                return false;
+            }
+            var again = new List<byte[]>(raisesSent.Count - (int)first + 1);
+            again.AddRange(raisesSent.Skip((int)first));
+            if (inFlight is { } failed && !IsReliableRaise(failed) && failed[0] != (byte)RelayOp.Ping)
+            {
+                again.Add(failed);
+            }
+            inFlight = null;
+            // The new write loop sends these before anything queued since.
+            resendFirst = again;
+            return true;
+        }
+    }
+
+    private static async Task CloseQuietlyAsync(ClientWebSocket fresh)
+    {
+        try
+        {
+            using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(1));
+            await fresh.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", grace.Token);
+        }
+        catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
+        {
+            // Gone already.
+        }
+        fresh.Dispose();
+    }
+
+    private static bool IsReliableRaise(byte[] frame) =>
+        frame.Length > 1 && frame[0] == (byte)RelayOp.Raise && ((RelayEventFlags)frame[1] & RelayEventFlags.Reliable) != 0;
+
+    /// <summary>Keeps the write loop's record of what a Rejoin may have to send again.</summary>
+    private void Track(byte[] frame)
+    {
+        lock (raisesSent)
+        {
+            switch ((RelayOp)frame[0])
+            {
+                case RelayOp.Join or RelayOp.JoinOrCreate or RelayOp.Leave:
+                    // A new room counts the member's raises from zero.
+                    raisesSent.Clear();
+                    raisesDropped = 0;
+                    break;
+                case RelayOp.Raise when IsReliableRaise(frame):
+                    if (raisesSent.Count == MaxRaisesKept)
+                    {
+                        raisesSent.RemoveRange(0, MaxRaisesKept / 4);
+                        raisesDropped += MaxRaisesKept / 4;
+                    }
+                    raisesSent.Add(frame);
+                    break;
+            }
+        }
     }
 
     public void JoinOrCreateRoom(string room) => Send(RelayFrames.JoinOrCreate(room));
@@ -136,6 +337,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Sends what is queued, closes the socket politely and waits for the background tasks to end.</summary>
     public async Task CloseAsync()
     {
+        closing = true;
         // Nobody need take notices for the relay's answer to the close to be read.
         polled?.ReadFreely();
         outbox.Writer.TryComplete();
@@ -159,14 +361,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
         disposed = true;
         await CloseAsync();
         socket.Dispose();
-        invoker?.Dispose();
         lifetime.Dispose();
-    }
-
-    private async ValueTask<Stream> OpenPolledAsync(SocketsHttpConnectionContext context, CancellationToken ct)
-    {
-        polled = await PolledSocketStream.ConnectAsync(context.DnsEndPoint, ct).ConfigureAwait(false);
-        return polled;
     }
 
     private void Send(byte[] frame) => outbox.Writer.TryWrite(frame);
@@ -188,7 +383,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     }
 
     /// <summary>Reads one whole frame into <see cref="buffer"/>, growing it as needed; -1 when the server closed.</summary>
-    private async Task<int> ReceiveFrameAsync(CancellationToken ct)
+    private async Task<int> ReceiveFrameAsync(ClientWebSocket socket, CancellationToken ct)
     {
         int count = 0;
         while (true)
@@ -216,16 +411,19 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
         }
     }
 
-    private async Task ReadLoopAsync()
+    /// <summary>Parses frames until the socket ends; true when it was cut (no close frame came), false for a close.</summary>
+    private async Task<bool> ReadLoopAsync(ClientWebSocket current, CancellationToken ct)
     {
         try
         {
             while (true)
             {
-                int count = await ReceiveFrameAsync(lifetime.Token);
+                int count = await ReceiveFrameAsync(current, ct);
                 if (count < 0)
                 {
-                    break;
+                    // The server closed: its close frame, and the write loop's answer, end the connection.
+                    outbox.Writer.TryComplete();
+                    return false;
                 }
 
                 RelayNotice? notice = parser.Parse(buffer.AsSpan(0, count));
@@ -237,27 +435,33 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
-            // The socket was cut; the notice below says so.
+            // The socket was cut (or the client is closing).
+            return true;
         }
-        notices.Writer.TryWrite(new DisconnectedNotice((int?)socket.CloseStatus, socket.CloseStatusDescription));
-        notices.Writer.TryComplete();
-        outbox.Writer.TryComplete();
-        lifetime.Cancel();
     }
 
-    private async Task WriteLoopAsync()
+    private async Task WriteLoopAsync(ClientWebSocket current, CancellationToken ct)
     {
         try
         {
-            await foreach (byte[] frame in outbox.Reader.ReadAllAsync(lifetime.Token))
+            if (Interlocked.Exchange(ref resendFirst, null) is { } again)
             {
-                await socket.SendAsync(frame, WebSocketMessageType.Binary, true, lifetime.Token);
-                Volatile.Write(ref lastSent, Environment.TickCount64);
+                foreach (byte[] frame in again)
+                {
+                    await SendTrackedAsync(current, frame, track: false, ct);
+                }
+            }
+            while (await outbox.Reader.WaitToReadAsync(ct))
+            {
+                while (outbox.Reader.TryRead(out byte[]? frame))
+                {
+                    await SendTrackedAsync(current, frame, track: true, ct);
+                }
             }
             // The queue was completed by CloseAsync (or by the read loop when the server closed): say goodbye.
-            if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+            if (current.State is WebSocketState.Open or WebSocketState.CloseReceived)
             {
-                await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", lifetime.Token);
+                await current.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", ct);
             }
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException)
@@ -266,13 +470,25 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
         }
     }
 
-    private async Task KeepAliveAsync()
+    private async ValueTask SendTrackedAsync(ClientWebSocket current, byte[] frame, bool track, CancellationToken ct)
+    {
+        if (track)
+        {
+            Track(frame);
+        }
+        inFlight = frame;
+        await current.SendAsync(frame, WebSocketMessageType.Binary, true, ct);
+        inFlight = null;
+        Volatile.Write(ref lastSent, Environment.TickCount64);
+    }
+
+    private async Task KeepAliveAsync(CancellationToken ct)
     {
         long interval = (long)options.KeepAliveInterval.TotalMilliseconds;
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(Math.Max(10, interval / 4)));
         try
         {
-            while (await timer.WaitForNextTickAsync(lifetime.Token))
+            while (await timer.WaitForNextTickAsync(ct))
             {
                 if (Environment.TickCount64 - Volatile.Read(ref lastSent) >= interval)
                 {

@@ -19,4 +19,7 @@ public enum RelayErrorCode : ushort
 
     /// <summary>A match packet the room's referee does not forward (Harbor deals the dice and reveals the cups itself).</summary>
     Refused = 13,
+
+    /// <summary>A Rejoin the room cannot serve: it keeps no place for the player, or no longer holds what the player missed.</summary>
+    ResumeRefused = 14,
 }

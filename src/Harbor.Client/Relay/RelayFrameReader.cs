@@ -36,6 +36,18 @@ public ref struct RelayFrameReader(ReadOnlySpan<byte> frame)
         return true;
     }
 
+    public bool TryReadInt64(out long value)
+    {
+        if (Remaining < 8)
+        {
+            value = 0;
+            return false;
+        }
+        value = BinaryPrimitives.ReadInt64LittleEndian(frame[position..]);
+        position += 8;
+        return true;
+    }
+
     public bool TryReadUInt16(out ushort value)
     {
         if (Remaining < 2)

@@ -19,6 +19,12 @@ public ref struct RelayFrameWriter(Span<byte> destination)
         position += 4;
     }
 
+    public void WriteInt64(long value)
+    {
+        BinaryPrimitives.WriteInt64LittleEndian(destination[position..], value);
+        position += 8;
+    }
+
     public void WriteUInt16(ushort value)
     {
         BinaryPrimitives.WriteUInt16LittleEndian(destination[position..], value);

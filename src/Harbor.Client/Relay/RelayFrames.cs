@@ -37,6 +37,30 @@ public static class RelayFrames
 
     public static byte[] Ping(ReadOnlySpan<byte> body) => OpAndBytes(RelayOp.Ping, body);
 
+    /// <summary>Takes back the place a lost connection left in <paramref name="room"/>, having received <paramref name="received"/> of the room's reliable frames.</summary>
+    public static byte[] Rejoin(string room, long received)
+    {
+        byte[] frame = new byte[1 + RelayFrameWriter.StringSize(room) + 8];
+        var writer = new RelayFrameWriter(frame);
+        writer.WriteByte((byte)RelayOp.Rejoin);
+        writer.WriteString(room);
+        writer.WriteInt64(received);
+        return frame;
+    }
+
+    /// <summary>The place is taken back: the same actor, the room's master, and how many of the member's reliable raises the room took.</summary>
+    public static byte[] Resumed(string room, int localActor, int masterActor, long raisesTaken)
+    {
+        byte[] frame = new byte[1 + RelayFrameWriter.StringSize(room) + 4 + 4 + 8];
+        var writer = new RelayFrameWriter(frame);
+        writer.WriteByte((byte)RelayOp.Resumed);
+        writer.WriteString(room);
+        writer.WriteInt32(localActor);
+        writer.WriteInt32(masterActor);
+        writer.WriteInt64(raisesTaken);
+        return frame;
+    }
+
     public static byte[] Welcome(string playerId, int maxPayloadBytes)
     {
         byte[] frame = new byte[1 + RelayFrameWriter.StringSize(playerId) + 4];

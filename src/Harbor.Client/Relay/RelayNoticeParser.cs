@@ -8,6 +8,15 @@ public sealed class RelayNoticeParser
 {
     private readonly Dictionary<int, string> roster = [];
 
+    /// <summary>The room this client is in as of the frames parsed so far; null outside one.</summary>
+    public string? RoomName { get; private set; }
+
+    /// <summary>
+    /// Reliable frames of the room parsed since its Joined (members entering and leaving, master
+    /// changes, reliable live events): what a Rejoin tells the relay this client has received.
+    /// </summary>
+    public long ReliableReceived { get; private set; }
+
     /// <summary>The notice of a frame; null for frames the game does not see (Pong) or cannot make sense of.</summary>
     public RelayNotice? Parse(ReadOnlySpan<byte> frame)
     {
@@ -15,6 +24,11 @@ public sealed class RelayNoticeParser
         if (!reader.TryReadByte(out byte op))
         {
             return null;
+        }
+
+        if ((RelayOp)op is RelayOp.MemberEntered or RelayOp.MemberLeft or RelayOp.MasterChanged)
+        {
+            ReliableReceived++;
         }
 
         return (RelayOp)op switch
@@ -39,6 +53,10 @@ public sealed class RelayNoticeParser
         }
 
         bool reliable = ((RelayEventFlags)flags & RelayEventFlags.Reliable) != 0;
+        if (reliable)
+        {
+            ReliableReceived++;
+        }
         return new EventNotice(code, Member(sender), reader.Rest.ToArray(), reliable, Replayed: false)
         {
             ReceivedTimestamp = System.Diagnostics.Stopwatch.GetTimestamp(),
@@ -78,6 +96,8 @@ public sealed class RelayNoticeParser
         {
             roster[member.Actor] = member.PlayerId;
         }
+        RoomName = room;
+        ReliableReceived = 0;
 
         return new RoomJoinedNotice(room, local, master, members);
     }
@@ -103,6 +123,7 @@ public sealed class RelayNoticeParser
     private RoomLeftNotice Cleared(string room)
     {
         roster.Clear();
+        RoomName = null;
         return new RoomLeftNotice(room);
     }
 

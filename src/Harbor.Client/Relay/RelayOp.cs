@@ -12,6 +12,7 @@ public enum RelayOp : byte
     Raise = 0x05,
     SetMaster = 0x06,
     Ping = 0x07,
+    Rejoin = 0x08,
 
     Welcome = 0x81,
     Joined = 0x82,
@@ -23,4 +24,5 @@ public enum RelayOp : byte
     LeftRoom = 0x88,
     Error = 0x89,
     Pong = 0x8A,
+    Resumed = 0x8B,
 }

@@ -50,7 +50,7 @@ public static class LoginEndpoints
         bool created = false;
         if (account is null && !request.CreateAccount)
         {
-            guard.RecordFailure(address);
+            await guard.RecordFailureAsync(address, context.RequestAborted);
             throw new HarborException(HarborErrorCode.AccountNotFound, "No account is linked to this device.");
         }
 
@@ -71,13 +71,13 @@ public static class LoginEndpoints
             account = await accounts.FindByDeviceAsync(deviceHash, context.RequestAborted);
             if (account is null)
             {
-                guard.RecordFailure(address);
+                await guard.RecordFailureAsync(address, context.RequestAborted);
                 throw NewAccountsSpent();
             }
         }
 
         guard.RecordSuccess(address, deviceHash);
-        return Issue(account!, created, sessions, log, "device");
+        return await IssueAsync(account!, created, sessions, log, "device", context.RequestAborted);
     }
 
     private static HarborException NewAccountsSpent() =>
@@ -90,11 +90,11 @@ public static class LoginEndpoints
         CheckTitle(request.TitleId, options);
         IPAddress? address = context.Connection.RemoteIpAddress;
         using LoginGuard.LoginAttempt attempt = guard.Admit(address, SessionTickets.Hash("code:" + request.ServerAuthCode));
-        string? gamesUserId = codes.Redeem(request.ServerAuthCode);
+        string? gamesUserId = await codes.RedeemAsync(request.ServerAuthCode, context.RequestAborted);
         GamesUser? gamesUser = gamesUserId is null ? null : await gamesUsers.FindAsync(gamesUserId, context.RequestAborted);
         if (gamesUser is null)
         {
-            guard.RecordFailure(address);
+            await guard.RecordFailureAsync(address, context.RequestAborted);
             throw new HarborException(HarborErrorCode.InvalidServerAuthCode, "The server authorisation code is unknown, used or expired.");
         }
         AccountRecord? account = await accounts.FindByGamesUserAsync(gamesUser.GamesUserId, context.RequestAborted);
@@ -118,7 +118,7 @@ public static class LoginEndpoints
                 guard.ReturnNewAccount(address);
             }
         }
-        return Issue(account.Key, created, sessions, log, "games account");
+        return await IssueAsync(account.Key, created, sessions, log, "games account", context.RequestAborted);
     }
 
     private static async Task<IResult> GamesSignInAsync(HttpContext context, GamesUserRepository gamesUsers, SessionStore sessions,
@@ -136,6 +136,7 @@ public static class LoginEndpoints
         IPAddress? address = context.Connection.RemoteIpAddress;
         using LoginGuard.LoginAttempt attempt = guard.Admit(address, credentialHash);
         bool charged = false;
+        bool spent = false;
         DiskSpace.Reservation room = default;
         GamesUser user;
         bool created;
@@ -148,13 +149,19 @@ public static class LoginEndpoints
                 room = disk.Reserve("new accounts", DiskSpace.NewAccountBytes);
                 if (!guard.TryTakeNewAccount(address))
                 {
-                    guard.RecordFailure(address);
+                    spent = true;
                     throw NewAccountsSpent();
                 }
 
                 charged = true;
                 return name;
             }, context.RequestAborted);
+        }
+        catch (HarborException) when (spent)
+        {
+            // A new account past the budget counts as a failed guess; counted here, where it may wait for the database.
+            await guard.RecordFailureAsync(address, context.RequestAborted);
+            throw;
         }
         finally
         {
@@ -167,15 +174,15 @@ public static class LoginEndpoints
         }
 
         guard.RecordSuccess(address, credentialHash);
-        (string? ticket, Session? session) = sessions.Issue(SessionKind.Games, user.GamesUserId, "");
+        (string? ticket, Session? session) = await sessions.IssueAsync(SessionKind.Games, user.GamesUserId, "", context.RequestAborted);
         log.LogDebug("Games sign-in of {GamesUserId}, session {Session}, new {Created}", user.GamesUserId, session.LogTag, created);
         return Results.Json(new GamesSignInResponse(ticket, user.GamesUserId, user.UserName, created),
             HarborJsonContext.Default.GamesSignInResponse);
     }
 
-    private static IResult Issue(AccountKey account, bool created, SessionStore sessions, ILogger log, string how)
+    private static async Task<IResult> IssueAsync(AccountKey account, bool created, SessionStore sessions, ILogger log, string how, CancellationToken ct)
     {
-        (string? ticket, Session? session) = sessions.Issue(SessionKind.Backend, account.PlayerId, account.EntityId);
+        (string? ticket, Session? session) = await sessions.IssueAsync(SessionKind.Backend, account.PlayerId, account.EntityId, ct);
         log.LogDebug("Login of {PlayerId} by {How}, session {Session}, new {Created}", account.PlayerId, how, session.LogTag, created);
         return Results.Json(new LoginResponse(ticket, account.PlayerId, new EntityKey(account.EntityId, MatchmakingQueues.TitlePlayerAccount), created),
             HarborJsonContext.Default.LoginResponse);

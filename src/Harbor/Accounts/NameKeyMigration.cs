@@ -14,7 +14,7 @@ public static class NameKeyMigration
 {
     private const string Mark = "display-name-key";
 
-    public static Task RunAsync(HarborDatabase database, CancellationToken ct) => database.WriteAsync(async (connection, transaction) =>
+    public static Task RunAsync(HarborDatabase database, CancellationToken ct) => database.SchemaWriteAsync(async (connection, transaction) =>
     {
         await using (DbCommand read = connection.Command("SELECT value FROM harbor_marks WHERE name = @name", transaction).With("@name", Mark))
         {

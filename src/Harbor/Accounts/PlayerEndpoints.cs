@@ -68,7 +68,7 @@ public static partial class PlayerEndpoints
     private static async Task<IResult> LinkGamesAccountAsync(HttpContext context, AccountRepository accounts, ServerAuthCodes codes)
     {
         LinkGamesAccountRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.LinkGamesAccountRequest);
-        string gamesUserId = codes.Redeem(request.ServerAuthCode)
+        string gamesUserId = await codes.RedeemAsync(request.ServerAuthCode, context.RequestAborted)
             ?? throw new HarborException(HarborErrorCode.InvalidServerAuthCode, "The server authorisation code is unknown, used or expired.");
         await accounts.LinkGamesUserAsync(context.HarborSession().OwnerId, gamesUserId, request.ForceLink, context.RequestAborted);
         return Results.Json(new EmptyResponse(), HarborJsonContext.Default.EmptyResponse);

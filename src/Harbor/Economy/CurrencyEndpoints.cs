@@ -19,6 +19,16 @@ public static class CurrencyEndpoints
             ChangeAsync(context, currencies, options, sign: 1));
         group.MapPost(HarborRoutes.CurrencySubtract, (HttpContext context, CurrencyRepository currencies, HarborOptions options) =>
             ChangeAsync(context, currencies, options, sign: -1));
+        group.MapGet(HarborRoutes.MatchStakeTemplate, MatchStakeAsync);
+    }
+
+    /// <summary>What became of the caller's fee in a refereed match: a device that lost the match's room learns whether it was called off.</summary>
+    private static async Task<IResult> MatchStakeAsync(HttpContext context, string matchId, MatchSettlement settlement, CurrencyRepository currencies)
+    {
+        string player = context.HarborSession().OwnerId;
+        string state = await settlement.StateOfAsync(matchId, player, context.RequestAborted);
+        Dictionary<string, long> balances = await currencies.GetBalancesAsync(player, context.RequestAborted);
+        return Results.Json(new MatchStakeResponse(matchId, state, balances.GetValueOrDefault(Currencies.Doubloons)), HarborJsonContext.Default.MatchStakeResponse);
     }
 
     private static async Task<IResult> ChangeAsync(HttpContext context, CurrencyRepository currencies, HarborOptions options, int sign)

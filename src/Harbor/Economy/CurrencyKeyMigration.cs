@@ -12,7 +12,7 @@ namespace Harbor.Economy;
 /// </summary>
 public static class CurrencyKeyMigration
 {
-    public static Task RunAsync(HarborDatabase database, CancellationToken ct) => database.WriteAsync(async (connection, transaction) =>
+    public static Task RunAsync(HarborDatabase database, CancellationToken ct) => database.SchemaWriteAsync(async (connection, transaction) =>
     {
         if (!await HasColumnAsync(connection, transaction, database, "currencies", "recent_keys", ct))
         {

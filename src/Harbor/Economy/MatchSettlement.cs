@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Harbor.Client.Protocol;
 using Harbor.Http;
@@ -15,6 +16,10 @@ namespace Harbor.Economy;
 /// </summary>
 public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository currencies, HarborOptions options, ILogger<MatchSettlement> log)
 {
+    // The matches this run took fees for and has not settled: a return that runs late, after the
+    // start, must not void them.
+    private readonly ConcurrentDictionary<string, byte> live = new(StringComparer.Ordinal);
+
     /// <summary>
     /// Takes <paramref name="fee"/> from each of <paramref name="players"/> that can pay it. The
     /// answer is the seated players' balances after the fee; empty, with nothing taken, when fewer
@@ -23,9 +28,10 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
     public async Task<IReadOnlyDictionary<string, long>> TakeFeesAsync(string matchId, IReadOnlyList<string> players, int fee, CancellationToken ct)
     {
         var held = new List<DiskSpace.Reservation>(players.Count);
+        live[matchId] = 0;
         try
         {
-            return await database.WriteAsync(async (connection, transaction) =>
+            IReadOnlyDictionary<string, long> seated = await database.WriteAsync(async (connection, transaction) =>
             {
                 var seated = new Dictionary<string, long>(StringComparer.Ordinal);
                 if (await HasStakesAsync(connection, transaction, matchId, ct))
@@ -60,10 +66,21 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
                 }
                 return (IReadOnlyDictionary<string, long>)seated;
             }, ct);
+            if (seated.Count == 0)
+            {
+                live.TryRemove(matchId, out _);
+            }
+            return seated;
         }
         catch (VoidMatch)
         {
+            live.TryRemove(matchId, out _);
             return new Dictionary<string, long>(StringComparer.Ordinal);
+        }
+        catch
+        {
+            live.TryRemove(matchId, out _);
+            throw;
         }
         finally
         {
@@ -77,14 +94,44 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
     /// closes the match paying no one.
     /// </summary>
     public Task<IReadOnlyDictionary<string, long>> PayPrizesAsync(string matchId, IReadOnlyList<(string Player, int Prize)> prizes, CancellationToken ct) =>
-        SettleAsync(matchId, stakes => prizes.Where(p => p.Prize > 0 && stakes.ContainsKey(p.Player)).ToList(), PrizeKey(matchId), ct);
+        SettleAsync(matchId, stakes => prizes.Where(p => p.Prize > 0 && stakes.ContainsKey(p.Player)).ToList(), PrizeKey(matchId), returned: false, ct);
 
-    /// <summary>A match Harbor cannot finish: every fee taken for it goes back, once.</summary>
+    /// <summary>
+    /// A match Harbor cannot finish: every fee taken for it goes back, once, and the return is kept
+    /// (<see cref="StateOfAsync"/>) so that each player's device can learn the match was called off.
+    /// </summary>
     public Task<IReadOnlyDictionary<string, long>> ReturnFeesAsync(string matchId, CancellationToken ct) =>
-        SettleAsync(matchId, stakes => stakes.Select(s => (s.Key, (int)s.Value)).ToList(), ReturnKey(matchId), ct);
+        SettleAsync(matchId, stakes => stakes.Select(s => (s.Key, (int)s.Value)).ToList(), ReturnKey(matchId), returned: true, ct);
 
-    /// <summary>At start: every match a former run left unsettled is void, and its fees go back. Answers how many matches.</summary>
-    public async Task<int> ReturnUnfinishedAsync(CancellationToken ct)
+    /// <summary>What became of <paramref name="playerId"/>'s fee in <paramref name="matchId"/>: one of <see cref="MatchStakeStates"/>.</summary>
+    public async Task<string> StateOfAsync(string matchId, string playerId, CancellationToken ct)
+    {
+        await using DbConnection connection = await database.OpenReadAsync(ct);
+        await using DbCommand read = connection.Command(
+            "SELECT MIN(kind) FROM (SELECT 1 AS kind FROM match_stakes WHERE match_id = @match AND player_id = @player UNION ALL " +
+            "SELECT 2 AS kind FROM returned_stakes WHERE match_id = @match AND player_id = @player) found")
+            .With("@match", matchId).With("@player", playerId);
+        object? found = await read.ExecuteScalarAsync(ct);
+        return found is null or DBNull ? MatchStakeStates.None : Convert.ToInt32(found) == 1 ? MatchStakeStates.Held : MatchStakeStates.Returned;
+    }
+
+    /// <summary>Forgets the returns older than <paramref name="age"/>: a device asks about its match soon after Harbor is back.</summary>
+    public async Task ForgetReturnsAsync(TimeSpan age, CancellationToken ct)
+    {
+        long before = (options.Clock.GetUtcNow() - age).ToUnixTimeMilliseconds();
+        await database.WriteAsync(async (connection, transaction) =>
+        {
+            await using DbCommand delete = connection.Command("DELETE FROM returned_stakes WHERE returned_at < @before", transaction).With("@before", before);
+            return await delete.ExecuteNonQueryAsync(ct);
+        }, ct);
+    }
+
+    /// <summary>
+    /// Every match left unsettled is void, and its fees go back. Answers how many matches. With
+    /// <paramref name="spareLive"/> (a start's return that runs late), the matches this run took
+    /// fees for are left to their own end.
+    /// </summary>
+    public async Task<int> ReturnUnfinishedAsync(CancellationToken ct, bool spareLive = false)
     {
         var unfinished = new List<string>();
         await using (DbConnection connection = await database.OpenReadAsync(ct))
@@ -93,7 +140,11 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
         {
             while (await rows.ReadAsync(ct))
             {
-                unfinished.Add(rows.GetString(0));
+                string matchId = rows.GetString(0);
+                if (!spareLive || !live.ContainsKey(matchId))
+                {
+                    unfinished.Add(matchId);
+                }
             }
         }
 
@@ -106,12 +157,12 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
     }
 
     private async Task<IReadOnlyDictionary<string, long>> SettleAsync(string matchId,
-        Func<Dictionary<string, long>, List<(string Player, int Amount)>> payouts, string key, CancellationToken ct)
+        Func<Dictionary<string, long>, List<(string Player, int Amount)>> payouts, string key, bool returned, CancellationToken ct)
     {
         var held = new List<DiskSpace.Reservation>();
         try
         {
-            return await database.WriteAsync(async (connection, transaction) =>
+            IReadOnlyDictionary<string, long> settled = await database.WriteAsync(async (connection, transaction) =>
             {
                 Dictionary<string, long> stakes = await StakesOfAsync(connection, transaction, matchId, ct);
                 var balances = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -134,10 +185,24 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
                     }
                 }
 
+                if (returned)
+                {
+                    foreach ((string player, long fee) in stakes)
+                    {
+                        await using DbCommand keep = connection.Command(
+                            "INSERT INTO returned_stakes (match_id, player_id, fee, returned_at) VALUES (@match, @player, @fee, @now) " +
+                            "ON CONFLICT (match_id, player_id) DO NOTHING", transaction)
+                            .With("@match", matchId).With("@player", player).With("@fee", fee).With("@now", options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+                        await keep.ExecuteNonQueryAsync(ct);
+                    }
+                }
+
                 await using DbCommand delete = connection.Command("DELETE FROM match_stakes WHERE match_id = @match", transaction).With("@match", matchId);
                 await delete.ExecuteNonQueryAsync(ct);
                 return balances;
             }, ct);
+            live.TryRemove(matchId, out _);
+            return settled;
         }
         finally
         {

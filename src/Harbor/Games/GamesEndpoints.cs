@@ -13,21 +13,28 @@ public static class GamesEndpoints
     public static void Map(IEndpointRouteBuilder routes)
     {
         RouteGroupBuilder group = routes.MapGroup("").WithMetadata(RouteAccess.Games);
-        group.MapPost(HarborRoutes.ServerAuthCode, (HttpContext context, ServerAuthCodes codes, HarborOptions options) =>
-            Results.Json(new ServerAuthCodeResponse(codes.Issue(context.HarborSession().OwnerId), (int)options.ServerAuthCodeLifetime.TotalSeconds),
-                HarborJsonContext.Default.ServerAuthCodeResponse));
+        group.MapPost(HarborRoutes.ServerAuthCode, async (HttpContext context, ServerAuthCodes codes, HarborOptions options) =>
+            Results.Json(new ServerAuthCodeResponse(await codes.IssueAsync(context.HarborSession().OwnerId, context.RequestAborted),
+                (int)options.ServerAuthCodeLifetime.TotalSeconds), HarborJsonContext.Default.ServerAuthCodeResponse));
         group.MapGet(HarborRoutes.Achievements, AchievementsAsync);
         group.MapPost(HarborRoutes.UnlockAchievementTemplate, UnlockAsync);
         group.MapPost(HarborRoutes.LeaderboardScoresTemplate, SubmitScore);
         group.MapGet(HarborRoutes.LeaderboardTemplate, LeaderboardAsync);
     }
 
-    private static async Task<IResult> AchievementsAsync(HttpContext context, AchievementRepository achievements)
+    private static async Task<IResult> AchievementsAsync(HttpContext context, AchievementRepository achievements, RefereedWinRepository wins)
     {
-        Dictionary<string, DateTimeOffset> unlocked = await achievements.GetUnlockedAsync(context.HarborSession().OwnerId, context.RequestAborted);
-        var states = GamesCatalog.AchievementIds
-            .Select(id => unlocked.TryGetValue(id, out DateTimeOffset at) ? new AchievementState(id, true, at) : new AchievementState(id, false, null))
-            .ToList();
+        string user = context.HarborSession().OwnerId;
+        Dictionary<string, DateTimeOffset> unlocked = await achievements.GetUnlockedAsync(user, context.RequestAborted);
+        long won = await wins.WinsOfGamesUserAsync(user, context.RequestAborted);
+        var states = GamesCatalog.AchievementIds.Select(id =>
+        {
+            int wanted = GamesCatalog.WinsWantedBy(id);
+            long? count = wanted > 0 ? won : null;
+            int? of = wanted > 0 ? wanted : null;
+            bool isUnlocked = unlocked.TryGetValue(id, out DateTimeOffset at);
+            return new AchievementState(id, isUnlocked, isUnlocked ? at : null, count, of);
+        }).ToList();
         return Results.Json(new AchievementsResponse(states), HarborJsonContext.Default.AchievementsResponse);
     }
 
@@ -36,6 +43,11 @@ public static class GamesEndpoints
         if (!GamesCatalog.AchievementIds.Contains(achievementId))
         {
             throw new HarborException(HarborErrorCode.UnknownAchievement, "No such achievement.");
+        }
+        if (GamesCatalog.WinsWantedBy(achievementId) > 0)
+        {
+            throw new HarborException(HarborErrorCode.AchievementReadOnly,
+                "Harbor unlocks the achievements of online wins from the matches it referees; a client cannot unlock them.");
         }
 
         (bool fresh, DateTimeOffset at) = await achievements.UnlockAsync(context.HarborSession().OwnerId, achievementId, options.Clock.GetUtcNow(), context.RequestAborted);

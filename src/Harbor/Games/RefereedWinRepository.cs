@@ -8,14 +8,15 @@ namespace Harbor.Games;
 /// <summary>
 /// The online wins Harbor counts itself: one for the winner of each match its referee followed to
 /// the end, when the winner's own device drove its seat there. The count is the online-wins
-/// leaderboard's score of the games user linked to the account; no client writes it.
+/// leaderboard's score of the games user linked to the account, and the achievements that follow
+/// the online wins unlock with the win that reaches their count; no client writes either.
 /// </summary>
 public sealed class RefereedWinRepository(HarborDatabase database, HarborOptions options, ILogger<RefereedWinRepository> log)
 {
     /// <summary>Counts a win off the caller's thread (the relay calls under a room's lock).</summary>
     public void Record(string playerId) => _ = Task.Run(() => RecordAsync(playerId));
 
-    /// <summary>Counts one win in one transaction, with the leaderboard score. Never fails: a win that cannot be written is logged.</summary>
+    /// <summary>Counts one win in one transaction, with the leaderboard score and the unlocks it earns. Never fails: a win that cannot be written is logged.</summary>
     public async Task RecordAsync(string playerId)
     {
         try
@@ -29,14 +30,28 @@ public sealed class RefereedWinRepository(HarborDatabase database, HarborOptions
                     await upsert.ExecuteNonQueryAsync(CancellationToken.None);
                 }
 
-                await using DbCommand score = connection.Command(
+                long now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+                await using (DbCommand score = connection.Command(
                     "INSERT INTO leaderboard_scores (leaderboard_id, games_user_id, score, updated_at) " +
                     "SELECT @board, a.games_user_id, w.wins, @now FROM accounts a JOIN refereed_wins w ON w.player_id = a.player_id " +
                     "WHERE a.player_id = @player AND a.games_user_id IS NOT NULL " +
                     "ON CONFLICT (leaderboard_id, games_user_id) DO UPDATE SET score = excluded.score, updated_at = excluded.updated_at " +
                     "WHERE excluded.score > leaderboard_scores.score", transaction)
-                    .With("@board", GamesCatalog.OnlineWins).With("@player", playerId).With("@now", options.Clock.GetUtcNow().ToUnixTimeMilliseconds());
-                await score.ExecuteNonQueryAsync(CancellationToken.None);
+                    .With("@board", GamesCatalog.OnlineWins).With("@player", playerId).With("@now", now))
+                {
+                    await score.ExecuteNonQueryAsync(CancellationToken.None);
+                }
+
+                foreach ((string achievement, int wanted) in GamesCatalog.OnlineWinAchievements)
+                {
+                    await using DbCommand unlock = connection.Command(
+                        "INSERT INTO achievements (games_user_id, achievement_id, unlocked_at) " +
+                        "SELECT a.games_user_id, @achievement, @now FROM accounts a JOIN refereed_wins w ON w.player_id = a.player_id " +
+                        "WHERE a.player_id = @player AND a.games_user_id IS NOT NULL AND w.wins >= @wanted " +
+                        "ON CONFLICT (games_user_id, achievement_id) DO NOTHING", transaction)
+                        .With("@achievement", achievement).With("@now", now).With("@player", playerId).With("@wanted", (long)wanted);
+                    await unlock.ExecuteNonQueryAsync(CancellationToken.None);
+                }
                 return true;
             }, CancellationToken.None);
         }
@@ -51,6 +66,15 @@ public sealed class RefereedWinRepository(HarborDatabase database, HarborOptions
     {
         await using DbConnection connection = await database.OpenReadAsync(ct);
         await using DbCommand read = connection.Command("SELECT wins FROM refereed_wins WHERE player_id = @player").With("@player", playerId);
+        return Convert.ToInt64(await read.ExecuteScalarAsync(ct) ?? 0L);
+    }
+
+    /// <summary>The refereed wins of the account linked to the games user <paramref name="gamesUserId"/> (0 without one).</summary>
+    public async Task<long> WinsOfGamesUserAsync(string gamesUserId, CancellationToken ct)
+    {
+        await using DbConnection connection = await database.OpenReadAsync(ct);
+        await using DbCommand read = connection.Command(
+            "SELECT w.wins FROM accounts a JOIN refereed_wins w ON w.player_id = a.player_id WHERE a.games_user_id = @user").With("@user", gamesUserId);
         return Convert.ToInt64(await read.ExecuteScalarAsync(ct) ?? 0L);
     }
 }

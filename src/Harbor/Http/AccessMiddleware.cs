@@ -41,8 +41,19 @@ public sealed class AccessMiddleware(RequestDelegate next, SessionStore sessions
             return next(context);
         }
 
-        Session? session = sessions.Find(TicketOf(context.Request));
-        if (session is null || session.Kind != access.Session)
+        // A session this node checked lately is answered at once, without a state machine; only a check in the database awaits.
+        ValueTask<Session?> finding = sessions.FindAsync(TicketOf(context.Request), context.RequestAborted);
+        return finding.IsCompletedSuccessfully
+            ? Admit(context, finding.Result, access.Session.Value)
+            : AdmitFoundAsync(context, finding, access.Session.Value);
+    }
+
+    private async Task AdmitFoundAsync(HttpContext context, ValueTask<Session?> finding, SessionKind kind) =>
+        await Admit(context, await finding, kind);
+
+    private Task Admit(HttpContext context, Session? session, SessionKind kind)
+    {
+        if (session is null || session.Kind != kind)
         {
             throw new HarborException(HarborErrorCode.NotAuthenticated, "A valid session ticket is required.");
         }

@@ -10,7 +10,7 @@ public static class HarborErrorStatus
     {
         HarborErrorCode.NotAuthenticated or HarborErrorCode.InvalidServerAuthCode
             or HarborErrorCode.InvalidGamesCredential => StatusCodes.Status401Unauthorized,
-        HarborErrorCode.EntityMismatch or HarborErrorCode.LeaderboardReadOnly => StatusCodes.Status403Forbidden,
+        HarborErrorCode.EntityMismatch or HarborErrorCode.LeaderboardReadOnly or HarborErrorCode.AchievementReadOnly => StatusCodes.Status403Forbidden,
         HarborErrorCode.AccountNotFound or HarborErrorCode.RouteNotFound or HarborErrorCode.UnknownQueue
             or HarborErrorCode.TicketNotFound or HarborErrorCode.MatchNotFound or HarborErrorCode.UnknownCurrency
             or HarborErrorCode.UnknownAchievement or HarborErrorCode.UnknownLeaderboard => StatusCodes.Status404NotFound,

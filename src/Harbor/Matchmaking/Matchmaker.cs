@@ -18,14 +18,11 @@ public sealed class Matchmaker
     private readonly HarborOptions options;
     private readonly ILogger<Matchmaker> log;
     private readonly Action<MatchRecord> remember;
-    private readonly MatchCountRepository? counts;
 
-    /// <param name="counts">Where formed matches are counted for their members; none in tests of the queues alone.</param>
-    public Matchmaker(HarborOptions options, ILogger<Matchmaker> log, MatchCountRepository? counts = null)
+    public Matchmaker(HarborOptions options, ILogger<Matchmaker> log)
     {
         this.options = options;
         this.log = log;
-        this.counts = counts;
         queues = new MatchmakingQueue[]
         {
             new QuickMatchQueue(options),
@@ -33,11 +30,7 @@ public sealed class Matchmaker
             new FriendsMatchQueue(MatchmakingQueues.ThreeFriendsMatch, 3, options),
             new FriendsMatchQueue(MatchmakingQueues.FourFriendsMatch, 4, options),
         }.ToDictionary(q => q.Name, StringComparer.Ordinal);
-        remember = match =>
-        {
-            Remember(match);
-            _ = counts?.RecordAsync(match);
-        };
+        remember = Remember;
     }
 
     /// <summary>Matches an entity keeps readable at most; a match goes once each of its members has this many newer ones.</summary>
@@ -48,17 +41,9 @@ public sealed class Matchmaker
             ? queue
             : throw new HarborException(HarborErrorCode.UnknownQueue, "No such queue; the queues are " + string.Join(", ", MatchmakingQueues.All) + ".");
 
-    /// <summary>
-    /// Adds a ticket and forms what matches it completes. The counts of those matches are written
-    /// meanwhile; <paramref name="counted"/> receives their writes, so a caller can wait for them
-    /// before anyone learns of the match.
-    /// </summary>
-    public string CreateTicket(string? queueName, TicketMember creator, int giveUpAfterSeconds, IPAddress? address = null, List<Task>? counted = null) =>
-        Queue(queueName).Add(creator, Security.NetworkKey.Of(address), giveUpAfterSeconds, options.Clock.GetUtcNow(), counted is null || counts is null ? remember : match =>
-        {
-            Remember(match);
-            counted.Add(counts.RecordAsync(match));
-        });
+    /// <summary>Adds a ticket and forms what matches it completes.</summary>
+    public string CreateTicket(string? queueName, TicketMember creator, int giveUpAfterSeconds, IPAddress? address = null) =>
+        Queue(queueName).Add(creator, Security.NetworkKey.Of(address), giveUpAfterSeconds, options.Clock.GetUtcNow(), remember);
 
     /// <summary>The match of that identifier in any queue; null when it is unknown or forgotten.</summary>
     public MatchRecord? FindMatch(string matchId)

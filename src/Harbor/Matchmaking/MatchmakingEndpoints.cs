@@ -64,10 +64,7 @@ public static class MatchmakingEndpoints
         }
 
         var creator = new TicketMember(entity, request.Creator.Attributes, context.HarborSession().OwnerId);
-        var counted = new List<Task>();
-        string ticketId = matchmaker.CreateTicket(queue.Name, creator, giveUp, context.Connection.RemoteIpAddress, counted);
-        // A match counts for its members before its last ticket is answered, so a score claimed after it finds it.
-        await Task.WhenAll(counted);
+        string ticketId = matchmaker.CreateTicket(queue.Name, creator, giveUp, context.Connection.RemoteIpAddress);
         return Results.Json(new CreateTicketResponse(ticketId), HarborJsonContext.Default.CreateTicketResponse, statusCode: StatusCodes.Status201Created);
     }
 

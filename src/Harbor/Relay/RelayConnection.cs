@@ -67,17 +67,20 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         // receive registers anew): ending the lifetime cuts the socket instead, which ends both.
         CancellationTokenRegistration abortOnEnd = lifetime.Token.UnsafeRegister(static s => ((WebSocket)s!).Abort(), socket);
         using var helloTimer = new Timer(static c => ((RelayConnection)c!).CloseIfAnonymous(), this, options.HelloTimeout, Timeout.InfiniteTimeSpan);
+        bool lost = false;
         try
         {
             await ReadLoopAsync();
         }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or ObjectDisposedException)
         {
-            // The socket was cut, timed out or aborted: cleaning up below is all there is to do.
+            // The socket was cut, timed out or aborted: cleaning up below is all there is to do. A cut
+            // the relay did not start is a lost connection, whose place a refereed match keeps.
+            lost = Volatile.Read(ref closing) == 0;
         }
         finally
         {
-            LeaveRoom();
+            LeaveRoom(keepPlace: lost);
             if (playerId is not null)
             {
                 hub.Unregister(playerId, this);
@@ -141,7 +144,8 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 return;
             }
         }
-        LeaveRoom();
+        // A newer connection of the same player is a reconnect: it may take the place back.
+        LeaveRoom(keepPlace: code == RelayCloseCode.Superseded);
         CompleteOutbox();
         try
         {
@@ -399,6 +403,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             RelayOp.Raise => HandleRaise(ref reader),
             RelayOp.Ping => reader.Remaining <= RelayProtocol.MaxPingBytes ? Reply(RelayFrames.Pong(reader.Rest)) : RelayErrorCode.MalformedFrame,
             RelayOp.JoinOrCreate or RelayOp.Join => HandleJoin(ref reader, create: op == RelayOp.JoinOrCreate),
+            RelayOp.Rejoin => HandleRejoin(ref reader),
             RelayOp.Leave => reader.Remaining == 0 ? HandleLeave() : RelayErrorCode.MalformedFrame,
             RelayOp.SetMaster => HandleSetMaster(ref reader),
             RelayOp.Hello => RelayErrorCode.AlreadyAuthenticated,
@@ -482,6 +487,36 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         }
     }
 
+    private RelayErrorCode HandleRejoin(ref RelayFrameReader reader)
+    {
+        if (!reader.TryReadString(out string? name) || !reader.TryReadInt64(out long received) || reader.Remaining != 0 || received < 0)
+        {
+            return RelayErrorCode.MalformedFrame;
+        }
+
+        lock (roomGate)
+        {
+            if (Volatile.Read(ref closing) != 0)
+            {
+                return RelayErrorCode.None;
+            }
+
+            if (room is not null)
+            {
+                return RelayErrorCode.AlreadyInRoom;
+            }
+
+            RelayErrorCode error = hub.Resume(this, playerId!, name, received, out RelayRoom? resumed, out int resumedActor);
+            if (error == RelayErrorCode.None)
+            {
+                actor = resumedActor;
+                Volatile.Write(ref room, resumed);
+                logger.LogInformation("relay: {Player} took its place in its room back", playerId);
+            }
+            return error;
+        }
+    }
+
     private RelayErrorCode HandleLeave()
     {
         RelayRoom? left = LeaveRoom();
@@ -507,7 +542,8 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     /// <summary>The room took this member out (its referee removed it): the connection is in no room from now on.</summary>
     internal void DroppedFrom(RelayRoom dropped) => Interlocked.CompareExchange(ref room, null, dropped);
 
-    private RelayRoom? LeaveRoom()
+    /// <param name="keepPlace">The connection was lost rather than closed: a refereed match keeps the member's place for a Rejoin.</param>
+    private RelayRoom? LeaveRoom(bool keepPlace = false)
     {
         lock (roomGate)
         {
@@ -518,7 +554,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             }
 
             Volatile.Write(ref room, null);
-            current.Leave(actor);
+            current.Leave(actor, keepPlace ? LastHeard : null);
             return current;
         }
     }

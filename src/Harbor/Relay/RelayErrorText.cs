@@ -19,6 +19,7 @@ internal static class RelayErrorText
         RelayErrorCode.TooManyRooms => "the relay holds as many rooms as it may",
         RelayErrorCode.AlreadyAuthenticated => "already authenticated",
         RelayErrorCode.Refused => "the match's referee refuses that packet: Harbor deals and reveals the dice",
+        RelayErrorCode.ResumeRefused => "the room keeps no place for this player, or no longer holds what it missed: join anew",
         _ => "error",
     };
 }

@@ -14,6 +14,8 @@ public sealed class RelayHub(RelayOptions options)
     private readonly ConcurrentDictionary<IPAddress, RelayNetwork> networks = new();
     private readonly RelayByteBudget allQueued = new(options.MaxQueuedBytes);
     private readonly RelayByteBudget allCached = new(options.MaxCachedBytes);
+    // Rooms that keep a place for a lost connection: the silence sweep looks at these only.
+    private readonly ConcurrentDictionary<RelayRoom, byte> awayRooms = new();
     private int roomCount;
     private long slowReaderDrops;
     private long silenceDrops;
@@ -50,6 +52,18 @@ public sealed class RelayHub(RelayOptions options)
             if (clock.GetElapsedTime(connection.LastHeard, now) > options.SilenceTimeout && connection.CloseForSilence())
             {
                 dropped++;
+            }
+        }
+        foreach (RelayRoom room in awayRooms.Keys)
+        {
+            if (!room.DropAwayMembers(now))
+            {
+                awayRooms.TryRemove(room, out _);
+                // A member that went away after the look above is watched again.
+                if (room.HasAwayMembers)
+                {
+                    awayRooms.TryAdd(room, 0);
+                }
             }
         }
 
@@ -129,6 +143,26 @@ public sealed class RelayHub(RelayOptions options)
                     return RelayErrorCode.RoomFull;
             }
         }
+    }
+
+    /// <summary>The room keeps a place for a lost connection: the silence sweep takes the place out once the member is silent too long.</summary>
+    internal void WatchAway(RelayRoom room) => awayRooms.TryAdd(room, 0);
+
+    /// <summary>Takes back a place kept in room <paramref name="name"/> for <paramref name="playerId"/>'s lost connection.</summary>
+    internal RelayErrorCode Resume(RelayConnection connection, string playerId, string name, long received, out RelayRoom? resumed, out int actor)
+    {
+        resumed = null;
+        actor = 0;
+        if (!rooms.TryGetValue(name, out RelayRoom? room))
+        {
+            return RelayErrorCode.ResumeRefused;
+        }
+        RelayErrorCode error = room.TryResume(connection, playerId, received, out actor);
+        if (error == RelayErrorCode.None)
+        {
+            resumed = room;
+        }
+        return error;
     }
 
     internal void RemoveRoom(RelayRoom room)

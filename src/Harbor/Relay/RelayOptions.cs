@@ -67,6 +67,12 @@ public sealed class RelayOptions
 
     public int MaxCacheBytes { get; set; } = 256 * 1024;
 
+    /// <summary>
+    /// Bytes of reliable frames a refereed room keeps so that a member whose connection was lost gets
+    /// what it missed on its Rejoin (a whole match is a few kilobytes); the oldest go first.
+    /// </summary>
+    public int MaxResumeBytes { get; set; } = 64 * 1024;
+
     /// <summary>Frames waiting for one client's socket; a client that lets it fill is dropped.</summary>
     public int SendQueueSize { get; set; } = 1024;
 
@@ -126,6 +132,7 @@ public sealed class RelayOptions
         Require(CrowdedShare is >= 0 and <= 1, nameof(CrowdedShare));
         Require(MaxCachedEvents >= 0, nameof(MaxCachedEvents));
         Require(MaxCacheBytes >= 0, nameof(MaxCacheBytes));
+        Require(MaxResumeBytes >= 0, nameof(MaxResumeBytes));
         Require(SendQueueSize >= 4, nameof(SendQueueSize));
         // A late joiner's replay is one queued item: the queue must hold a full cache and a frame besides.
         Require(SendQueueBytes >= MaxCacheBytes + MaxFrameBytes, nameof(SendQueueBytes));

@@ -8,7 +8,9 @@ namespace Harbor.Relay;
 /// the same order of joins, leaves and events, and a late joiner's replay meets the live stream
 /// without a gap. Deliveries only enqueue into the members' bounded queues: no socket is awaited here.
 /// Once its master sends a match's start signal, a <see cref="MatchReferee"/> judges every match
-/// packet before it is delivered, and deals and reveals the dice itself.
+/// packet before it is delivered, and deals and reveals the dice itself. From then on the room also
+/// keeps the reliable frames it delivers and a lost participant's place, so that the participant's
+/// next connection takes the place back (Rejoin) and gets every frame it missed, in order.
 /// </summary>
 internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub) : IRefereeRoom
 {
@@ -25,6 +27,7 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
     // The fee taking of the refereed match, once it started with stakes; its end waits for it.
     private Task<IReadOnlyDictionary<string, long>>? feeTaking;
     private bool settled;
+    private readonly RelayRoomLog log = new(options.MaxResumeBytes);
 
     public string Name { get; } = name;
 
@@ -50,13 +53,24 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                 return RelayJoinOutcome.RoomClosed;
             }
 
+            // A fresh join gives up a place kept for the player's lost connection.
+            int kept = members.FindIndex(m => m.IsAway && m.PlayerId == playerId);
+            if (kept >= 0)
+            {
+                RemoveAt(kept);
+                if (closed)
+                {
+                    return RelayJoinOutcome.RoomClosed;
+                }
+            }
+
             if (members.Count >= options.MaxRoomMembers)
             {
                 return RelayJoinOutcome.RoomFull;
             }
 
             actor = nextActor++;
-            var member = new RelayRoomMember(connection, actor, playerId);
+            var member = new RelayRoomMember(connection, actor, playerId, log.End);
             members.Add(member);
             if (members.Count == 1)
             {
@@ -74,24 +88,115 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             {
                 if (other.Actor != actor)
                 {
-                    other.Connection.Enqueue(entered, reliable: true);
+                    Deliver(other, entered, reliable: true);
                 }
             }
+            Log(entered, null, except: actor);
 
             referee?.MemberJoined(playerId, this);
             return RelayJoinOutcome.Joined;
         }
     }
 
-    public void Leave(int actor)
+    /// <summary>
+    /// The member leaves. With <paramref name="lostAt"/> (its connection was lost, last heard then),
+    /// a participant of the refereed match keeps its place instead, unseen by the others, until the
+    /// silence timeout passes without a Rejoin. Answers whether the place was kept.
+    /// </summary>
+    public bool Leave(int actor, long? lostAt = null)
     {
         lock (gate)
         {
             int index = members.FindIndex(m => m.Actor == actor);
-            if (index >= 0)
+            if (index < 0)
             {
-                RemoveAt(index);
+                return false;
             }
+
+            RelayRoomMember member = members[index];
+            if (lostAt is { } heard && referee != null && referee.Participants.Contains(member.PlayerId))
+            {
+                member.GoAway(heard);
+                hub.WatchAway(this);
+                return true;
+            }
+
+            RemoveAt(index);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A new connection of an away member takes its place back: the same actor, then every reliable
+    /// frame of the room it has not received (it says it received <paramref name="received"/>), in order.
+    /// </summary>
+    public RelayErrorCode TryResume(RelayConnection connection, string playerId, long received, out int actor)
+    {
+        actor = 0;
+        lock (gate)
+        {
+            RelayRoomMember? member = members.Find(m => m.PlayerId == playerId);
+            if (closed || member is null)
+            {
+                return RelayErrorCode.ResumeRefused;
+            }
+
+            // A member still connected is one whose loss the relay has not seen yet: the new connection replaced it.
+            long missing = member.Delivered - received;
+            int bytes = 0;
+            byte[][]? missed = missing < 0 ? null : log.LastDeliveredTo(member.Actor, missing, member.JoinedAt, out bytes);
+            if (missed is null)
+            {
+                return RelayErrorCode.ResumeRefused;
+            }
+
+            member.Connection?.DroppedFrom(this);
+            member.Return(connection);
+            actor = member.Actor;
+            connection.Enqueue(RelayFrames.Resumed(Name, actor, masterActor, member.RaisesTaken), reliable: true);
+            if (missed.Length > 0)
+            {
+                connection.EnqueueReplay(missed, bytes);
+            }
+            return RelayErrorCode.None;
+        }
+    }
+
+    public bool HasAwayMembers
+    {
+        get
+        {
+            lock (gate)
+            {
+                return members.Exists(m => m.IsAway);
+            }
+        }
+    }
+
+    /// <summary>Takes out every away member silent for longer than the silence timeout; answers whether any stay away.</summary>
+    public bool DropAwayMembers(long now)
+    {
+        lock (gate)
+        {
+            bool anyAway = false;
+            for (int i = members.Count - 1; i >= 0 && !closed; i--)
+            {
+                RelayRoomMember member = members[i];
+                if (!member.IsAway)
+                {
+                    continue;
+                }
+                if (options.Clock.GetElapsedTime(member.LastHeard, now) > options.SilenceTimeout)
+                {
+                    hub.CountSilenceDrop();
+                    RemoveAt(i);
+                }
+                else
+                {
+                    anyAway = true;
+                }
+            }
+            return anyAway && !closed;
         }
     }
 
@@ -137,9 +242,15 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
 
         lock (gate)
         {
-            if (!IsMember(senderActor))
+            if (FindMember(senderActor) is not { } sender)
             {
                 return RelayErrorCode.NotInRoom;
+            }
+
+            if (reliable)
+            {
+                // Counted as taken whatever becomes of it: a Rejoin tells the member where to resend from.
+                sender.RaisesTaken++;
             }
 
             // Deals and reveals come from Harbor alone (the devices also take them only from actor 0).
@@ -173,8 +284,12 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                 {
                     if (targets.Contains(member.Actor))
                     {
-                        member.Connection.Enqueue(frame, reliable);
+                        Deliver(member, frame, reliable);
                     }
+                }
+                if (reliable)
+                {
+                    Log(frame, targets.ToArray(), except: 0);
                 }
             }
 
@@ -335,7 +450,9 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
         {
             if (member.PlayerId == playerId)
             {
-                member.Connection.Enqueue(HarborEvent(packet), reliable: true);
+                byte[] frame = HarborEvent(packet);
+                Deliver(member, frame, reliable: true);
+                Log(frame, [member.Actor], except: 0);
             }
         }
     }
@@ -350,32 +467,57 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             return;
         }
         RelayRoomMember removed = members[index];
-        removed.Connection.DroppedFrom(this);
-        removed.Connection.Enqueue(RelayFrames.LeftRoom(Name), reliable: true);
+        removed.Connection?.DroppedFrom(this);
+        removed.Connection?.Enqueue(RelayFrames.LeftRoom(Name), reliable: true);
         RemoveAt(index);
     }
 
     private static byte[] HarborEvent(byte[] packet) =>
         RelayFrames.Event(RelayEventFlags.Reliable, MatchEventCodes.Harbor, MatchEventCodes.HarborActor, packet);
 
-    private bool IsMember(int actor)
+    private bool IsMember(int actor) => FindMember(actor) is not null;
+
+    private RelayRoomMember? FindMember(int actor)
     {
         foreach (RelayRoomMember member in members)
         {
             if (member.Actor == actor)
             {
-                return true;
+                return member;
             }
         }
 
-        return false;
+        return null;
     }
 
     private void Broadcast(byte[] frame, bool reliable)
     {
         foreach (RelayRoomMember member in members)
         {
-            member.Connection.Enqueue(frame, reliable);
+            Deliver(member, frame, reliable);
+        }
+        if (reliable)
+        {
+            Log(frame, null, except: 0);
+        }
+    }
+
+    /// <summary>Queues a frame for a member; a reliable one counts as delivered even while the member is away (the log holds it).</summary>
+    private static void Deliver(RelayRoomMember member, byte[] frame, bool reliable)
+    {
+        if (reliable)
+        {
+            member.Delivered++;
+        }
+        member.Connection?.Enqueue(frame, reliable);
+    }
+
+    /// <summary>Only a refereed match keeps its frames: no one resumes a place elsewhere.</summary>
+    private void Log(byte[] frame, int[]? to, int except)
+    {
+        if (referee != null)
+        {
+            log.Add(frame, to, except);
         }
     }
 
@@ -389,6 +531,4 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
 
         return roster;
     }
-
-    private readonly record struct RelayRoomMember(RelayConnection Connection, int Actor, string PlayerId);
 }

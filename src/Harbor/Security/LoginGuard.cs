@@ -13,8 +13,13 @@ namespace Harbor.Security;
 /// Failures are forgotten after a quiet spell. A paused address still lets in the identifiers
 /// that logged in from it before, so one guesser behind a shared address does not lock out the
 /// honest players behind it; a guess is never such an identifier, and is refused unlooked-at.
+/// <para>
+/// On a cluster node the failures of an address are counted in PostgreSQL (<see cref="LoginFailureRows"/>)
+/// and each count reaches every node, so the pause holds on all of them; the request rate, the new
+/// accounts, the remembered identifiers and the one login under way stay each node's own.
+/// </para>
 /// </summary>
-public sealed class LoginGuard(HarborOptions options)
+public sealed class LoginGuard
 {
     private const int MaxTrackedAddresses = 100_000;
     private const int SweepStepPerNewAddress = 16;
@@ -23,7 +28,17 @@ public sealed class LoginGuard(HarborOptions options)
     /// <summary>The tracked addresses, each once, in the order the sweeps look at them.</summary>
     private readonly ConcurrentQueue<IPAddress> order = new();
     private int tracked;
-    private readonly TimeProvider clock = options.Clock;
+    private readonly HarborOptions options;
+    private readonly TimeProvider clock;
+    private readonly LoginFailureRows? shared;
+
+    public LoginGuard(HarborOptions options, LoginFailureRows? shared = null, Cluster.ClusterNotifications? notifications = null)
+    {
+        this.options = options;
+        clock = options.Clock;
+        this.shared = shared;
+        notifications?.Listen(LoginFailureRows.FailureChannel, Heard, CatchUpAsync);
+    }
 
     /// <summary>Addresses the guard remembers something of.</summary>
     public int TrackedAddresses => records.Count;
@@ -124,6 +139,21 @@ public sealed class LoginGuard(HarborOptions options)
         }
     }
 
+    /// <summary>Counts a failed login of the address: in the database on a cluster node (every node then hears the count), here otherwise.</summary>
+    public async Task RecordFailureAsync(IPAddress? address, CancellationToken ct = default)
+    {
+        if (shared is null || IsMachineOwner(address))
+        {
+            RecordFailure(address);
+            return;
+        }
+
+        long nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        int failures = await shared.RecordAsync(NetworkKey.Of(address), nowMs, nowMs - (long)options.LoginFailureMemory.TotalMilliseconds, ct);
+        SetFailures(address, failures, clock.GetTimestamp());
+    }
+
+    /// <summary>Counts a failed login of the address in this process alone (the single process's whole count).</summary>
     public void RecordFailure(IPAddress? address)
     {
         if (IsMachineOwner(address))
@@ -142,17 +172,68 @@ public sealed class LoginGuard(HarborOptions options)
             }
             record.Failures++;
             record.LastFailure = now;
-            int beyond = record.Failures - options.FreeLoginFailures;
-            if (beyond > 0)
-            {
-                double ticks = options.LoginPenalty.Ticks * Math.Pow(2, Math.Min(beyond - 1, 30));
-                record.Penalty = TimeSpan.FromTicks((long)Math.Min(ticks, options.MaxLoginPenalty.Ticks));
-            }
+            record.Penalty = PenaltyAfter(record.Failures);
+        }
+    }
+
+    /// <summary>The pause after so many failures: none within the free ones, then doubling up to the ceiling.</summary>
+    private TimeSpan PenaltyAfter(int failures)
+    {
+        int beyond = failures - options.FreeLoginFailures;
+        if (beyond <= 0)
+        {
+            return TimeSpan.Zero;
+        }
+
+        double ticks = options.LoginPenalty.Ticks * Math.Pow(2, Math.Min(beyond - 1, 30));
+        return TimeSpan.FromTicks((long)Math.Min(ticks, options.MaxLoginPenalty.Ticks));
+    }
+
+    /// <summary>Takes the count the database holds for the address (made on any node), its last failure at <paramref name="lastFailure"/>.</summary>
+    private void SetFailures(IPAddress? address, int failures, long lastFailure)
+    {
+        AddressRecord record = RecordOf(address);
+        lock (record)
+        {
+            record.Failures = failures;
+            record.LastFailure = lastFailure;
+            record.Penalty = PenaltyAfter(failures);
+        }
+    }
+
+    /// <summary>A failure counted by some node, this one included.</summary>
+    private void Heard(string payload)
+    {
+        if (LoginFailureRows.ParseNotice(payload) is (int failures, IPAddress address))
+        {
+            SetFailures(address, failures, clock.GetTimestamp());
+        }
+    }
+
+    /// <summary>Learns the failures counted while this node was not listening (before it started, or cut off).</summary>
+    private async Task CatchUpAsync(CancellationToken ct)
+    {
+        long nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        long now = clock.GetTimestamp();
+        foreach (LoginFailureRows.Row row in await shared!.RecentAsync(nowMs - (long)options.LoginFailureMemory.TotalMilliseconds, ct))
+        {
+            long agoTicks = TimeSpan.FromMilliseconds(Math.Max(0, nowMs - row.LastFailureMs)).Ticks;
+            SetFailures(row.Address, row.Failures, now - (long)(agoTicks * (clock.TimestampFrequency / (double)TimeSpan.TicksPerSecond)));
         }
     }
 
     /// <summary>Forgets addresses that have nothing left to remember (their known identifiers last as long as a session).</summary>
     public void Sweep() => SweepSome(order.Count);
+
+    /// <summary><see cref="Sweep"/>, and on a cluster node the failures in the database that are old enough to forget.</summary>
+    public async Task SweepAsync(CancellationToken ct = default)
+    {
+        Sweep();
+        if (shared is not null)
+        {
+            await shared.DeleteBeforeAsync(clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)options.LoginFailureMemory.TotalMilliseconds, ct);
+        }
+    }
 
     /// <summary>Looks at the <paramref name="count"/> addresses longest unlooked-at, forgets the quiet ones and puts the rest at the back.</summary>
     private void SweepSome(int count)

@@ -24,6 +24,21 @@ public sealed class Session(SessionKind kind, string ownerId, string entityId, s
 
     public void Touch(long now) => Volatile.Write(ref lastUsed, now);
 
+    private long checkedAt = now;
+
+    /// <summary>
+    /// When the shared store last confirmed the session (a cluster node's timestamp); a node takes its
+    /// copy on trust for a few seconds after. <see cref="long.MinValue"/>: ask again before trusting it.
+    /// </summary>
+    internal long CheckedAt
+    {
+        get => Volatile.Read(ref checkedAt);
+        set => Volatile.Write(ref checkedAt, value);
+    }
+
+    /// <summary>The shared store's last-used time of the session (Unix milliseconds), as last read or written by this node.</summary>
+    internal long StoredLastUsedMs { get; set; }
+
     // Made on first use: most sessions never open a relay socket, and a source without registrations costs nothing to drop.
     private CancellationTokenSource? ended;
     private int hasEnded;

@@ -8,9 +8,6 @@ namespace Harbor.Sessions;
 /// </summary>
 public sealed class SessionRelayAuthenticator(SessionStore sessions) : IRelayAuthenticator
 {
-    public ValueTask<RelayIdentity?> AuthenticateAsync(string ticket, CancellationToken ct)
-    {
-        Session? session = sessions.Find(ticket);
-        return ValueTask.FromResult(session is { Kind: SessionKind.Backend } ? new RelayIdentity(session.OwnerId, session.Ended) : (RelayIdentity?)null);
-    }
+    public async ValueTask<RelayIdentity?> AuthenticateAsync(string ticket, CancellationToken ct) =>
+        await sessions.FindAsync(ticket, ct) is { Kind: SessionKind.Backend } session ? new RelayIdentity(session.OwnerId, session.Ended) : null;
 }

@@ -66,7 +66,29 @@ public abstract class HarborDatabase : IAsyncDisposable
     /// <summary>Whether the failure is storage out of room (a full disk, a size limit).</summary>
     public abstract bool IsStorageFull(DbException failure);
 
-    public Task InitializeAsync(IReadOnlyList<string> statements, CancellationToken ct) => WriteAsync(async (connection, transaction) =>
+    /// <summary>
+    /// A statement that, run first in a transaction, holds every other node's schema work off until
+    /// the commit; null where one process owns the database (SQLite's one writer runs writes one by one).
+    /// </summary>
+    protected virtual string? SchemaLockSql => null;
+
+    /// <summary>
+    /// <see cref="WriteAsync"/> for work on the schema and the start-up migrations: one node at a
+    /// time, so nodes started together on a fresh database do not make the same tables at once (two
+    /// CREATE TABLE IF NOT EXISTS of one table clash in PostgreSQL's catalogue); the later ones find
+    /// the work done.
+    /// </summary>
+    public Task<T> SchemaWriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) => WriteAsync(async (connection, transaction) =>
+    {
+        if (SchemaLockSql is { } schemaLock)
+        {
+            await using DbCommand command = connection.Command(schemaLock, transaction);
+            await command.ExecuteNonQueryAsync(ct);
+        }
+        return await work(connection, transaction);
+    }, ct);
+
+    public Task InitializeAsync(IReadOnlyList<string> statements, CancellationToken ct) => SchemaWriteAsync(async (connection, transaction) =>
     {
         foreach (string statement in statements)
         {
@@ -76,9 +98,9 @@ public abstract class HarborDatabase : IAsyncDisposable
         return true;
     }, ct);
 
-    /// <summary>The player data: accounts, balances, games users, scores.</summary>
+    /// <summary>The player data: accounts, balances, games users, scores; on a cluster node also what the nodes share.</summary>
     public static Task<HarborDatabase> OpenAsync(HarborOptions options, CancellationToken ct) =>
-        OpenAsync(options, "harbor.db", Schema.Statements, null, ct);
+        OpenAsync(options, "harbor.db", options.IsClusterNode ? [.. Schema.Statements, .. Schema.ClusterStatements] : Schema.Statements, null, ct);
 
     /// <summary>
     /// The analytics store, kept apart from the player data: on SQLite a file and a writer of its

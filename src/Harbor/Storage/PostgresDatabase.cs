@@ -19,11 +19,26 @@ public sealed class PostgresDatabase : HarborDatabase
 
     public override StorageOutage? Outage { get; }
 
+    /// <summary>The pool itself, for what needs a connection of its own for long (the cluster's LISTEN).</summary>
+    public NpgsqlDataSource DataSource => dataSource;
+
     public override string Engine => "postgresql";
 
     public override string BlobType => "BYTEA";
 
     public override string LockRow => " FOR UPDATE";
+
+    /// <summary>
+    /// Run first in a transaction: its commit does not wait for the disk. For what a crash may lose
+    /// without harm (a lost session means one more login; a lost failure, one more guess), and only
+    /// then: a later commit that waits flushes it too.
+    /// </summary>
+    public const string CommitWithoutFlushSql = "SET LOCAL synchronous_commit = off";
+
+    /// <summary>The advisory lock of schema work ("Harbor" and 1 in its bytes), held to the end of its transaction.</summary>
+    public const long SchemaLockKey = 0x4861_7262_6F72_0001;
+
+    protected override string? SchemaLockSql => $"SELECT pg_advisory_xact_lock({SchemaLockKey})";
 
     public override string ColumnCountSql =>
         "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND table_name = @table AND column_name = @column";

@@ -58,11 +58,9 @@ public static class Schema
             updated_at BIGINT NOT NULL,
             PRIMARY KEY (leaderboard_id, games_user_id)){table-options}
         """,
-        """
-        CREATE TABLE IF NOT EXISTS match_counts (
-            entity_id TEXT PRIMARY KEY,
-            matches BIGINT NOT NULL){table-options}
-        """,
+        // match_counts (formed matches per entity, once the ceiling of the online wins a client
+        // could claim) is no longer made nor written since Harbor counts refereed wins itself;
+        // a database that has it keeps it untouched.
         // Wins of matches Harbor refereed to their end: the online-wins leaderboard's only source.
         """
         CREATE TABLE IF NOT EXISTS refereed_wins (
@@ -78,6 +76,16 @@ public static class Schema
             fee BIGINT NOT NULL,
             PRIMARY KEY (match_id, player_id)){table-options}
         """,
+        // The fees returned for matches Harbor could not finish, kept a day so that each player's
+        // device can learn its match was called off; written with the return, in its transaction.
+        """
+        CREATE TABLE IF NOT EXISTS returned_stakes (
+            match_id TEXT NOT NULL,
+            player_id TEXT NOT NULL REFERENCES accounts (player_id),
+            fee BIGINT NOT NULL,
+            returned_at BIGINT NOT NULL,
+            PRIMARY KEY (match_id, player_id)){table-options}
+        """,
         "CREATE INDEX IF NOT EXISTS leaderboard_scores_rank ON leaderboard_scores (leaderboard_id, score DESC, updated_at)",
         // How stored derived values were made (the name keys), so a start after a change makes them again.
         """
@@ -87,6 +95,43 @@ public static class Schema
         """,
         // Where analytics lived before they got a store of their own; kept so old rows stay readable.
         AnalyticsTable,
+    ];
+
+    /// <summary>
+    /// What the nodes of a cluster share beyond the player data (PostgreSQL only; the single process
+    /// keeps it in memory). Times are Unix milliseconds of the nodes' clocks, but issued_at is the
+    /// database server's clock in microseconds, so the oldest of an owner's rows is the oldest
+    /// whichever node made it.
+    /// </summary>
+    public static readonly string[] ClusterStatements =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS sessions (
+            ticket_hash TEXT PRIMARY KEY,
+            kind SMALLINT NOT NULL,
+            owner_id TEXT NOT NULL,
+            entity_id TEXT NOT NULL,
+            issued_at BIGINT NOT NULL,
+            last_used BIGINT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS sessions_owner ON sessions (kind, owner_id, issued_at)",
+        "CREATE INDEX IF NOT EXISTS sessions_age ON sessions (last_used)",
+        """
+        CREATE TABLE IF NOT EXISTS server_auth_codes (
+            code_hash TEXT PRIMARY KEY,
+            games_user_id TEXT NOT NULL,
+            issued_at BIGINT NOT NULL,
+            expires_at BIGINT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS server_auth_codes_user ON server_auth_codes (games_user_id, issued_at)",
+        "CREATE INDEX IF NOT EXISTS server_auth_codes_age ON server_auth_codes (expires_at)",
+        // Failed logins of each address (an IPv4 address or an IPv6 /64), counted by every node.
+        """
+        CREATE TABLE IF NOT EXISTS login_failures (
+            address TEXT PRIMARY KEY,
+            failures INTEGER NOT NULL,
+            last_failure BIGINT NOT NULL)
+        """,
     ];
 
     /// <summary>The analytics events table, the same in the player database (older rows) and the analytics store.</summary>

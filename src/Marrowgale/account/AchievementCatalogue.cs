@@ -1,3 +1,4 @@
+using Harbor.Client.Protocol;
 using Keel;
 
 namespace Marrowgale;
@@ -15,8 +16,9 @@ public static class AchievementCatalogue
     [
         new(GPGSIds.achievement_ships_boy, typeof(LocalMatchesWonAchievementController), 1, PictureFolder + "ships_boy"),
         new(GPGSIds.achievement_pirate_budding, typeof(LocalMatchesWonAchievementController), 10, PictureFolder + "pirate_budding"),
-        new(GPGSIds.achievement_boarding, typeof(OnlineMatchesWonAchievementController), 1, PictureFolder + "boarding"),
-        new(GPGSIds.achievement_filibuster, typeof(OnlineMatchesWonAchievementController), 10, PictureFolder + "filibuster"),
+        // Harbor counts the online wins and unlocks these two; the wins they want are its own.
+        new(GPGSIds.achievement_boarding, typeof(OnlineMatchesWonAchievementController), GamesCatalog.WinsWantedBy(GPGSIds.achievement_boarding), PictureFolder + "boarding"),
+        new(GPGSIds.achievement_filibuster, typeof(OnlineMatchesWonAchievementController), GamesCatalog.WinsWantedBy(GPGSIds.achievement_filibuster), PictureFolder + "filibuster"),
         new(GPGSIds.achievement_parrot_lover, typeof(HintAchievementController), 10, PictureFolder + "parrot_lover"),
         new(GPGSIds.achievement_look_behind_you, typeof(OppDiceUsedAchievementController), 5, PictureFolder + "look_behind_you"),
         new(GPGSIds.achievement_a_small_treasure, typeof(DoblonWonAchievementController), 1000, PictureFolder + "a_small_treasure"),

@@ -4,10 +4,11 @@ using Harbor.Client.Protocol;
 namespace Marrowgale;
 
 /// <summary>
-/// What the achievements screen shows of Harbor's answer: whether it came, and the unlocked
-/// achievements with their dates. The screen never sees Harbor's wire types.
+/// What the achievements screen shows of Harbor's answer: whether it came, the unlocked
+/// achievements with their dates, and Harbor's count of the online wins (null when it gave
+/// none). The screen never sees Harbor's wire types.
 /// </summary>
-public sealed record AchievementUnlocks(bool Loaded, IReadOnlyList<AchievementUnlock> Unlocked)
+public sealed record AchievementUnlocks(bool Loaded, IReadOnlyList<AchievementUnlock> Unlocked, long? OnlineWins = null)
 {
     /// <summary>No answer: the screen says so.</summary>
     public static AchievementUnlocks Failed { get; } = new(false, []);
@@ -20,13 +21,15 @@ public sealed record AchievementUnlocks(bool Loaded, IReadOnlyList<AchievementUn
             return Failed;
         }
         var unlocked = new List<AchievementUnlock>();
+        long? onlineWins = null;
         foreach (AchievementState state in answer.Achievements)
         {
             if (state.Unlocked && state.UnlockedAt is { } at)
             {
                 unlocked.Add(new AchievementUnlock(state.AchievementId, at));
             }
+            onlineWins ??= state.Wins;
         }
-        return new AchievementUnlocks(true, unlocked);
+        return new AchievementUnlocks(true, unlocked, onlineWins);
     }
 }

@@ -6,8 +6,9 @@ namespace Marrowgale;
 
 /// <summary>
 /// The games service's achievements: each with its picture, name and description; an unlocked
-/// one with the date Harbor holds, a locked one with the progress counted on this device (never
-/// sent to Harbor). Harbor's answer fills the unlocks when it arrives.
+/// one with the date Harbor holds, a locked one with its progress: counted on this device (never
+/// sent to Harbor), or for the achievements of online wins, Harbor's own count. Harbor's answer
+/// fills the unlocks and that count when it arrives.
 /// </summary>
 public sealed class AchievementsScreen
 {
@@ -45,9 +46,33 @@ public sealed class AchievementsScreen
         LocalizedText statusText = status.GetComponent<LocalizedText>()!;
         statusText.Format = text => text + " " + PlatformGamesService.UserName;
         statusText.Key = "GS-Signed_In";
+        if (unlocks.OnlineWins is { } wins)
+        {
+            ShowHarborWins(wins);
+        }
         foreach (AchievementUnlock unlock in unlocks.Unlocked)
         {
             rows.Find(r => r.Identifier == unlock.Identifier)?.ShowUnlocked(unlock.At);
+        }
+    }
+
+    /// <summary>The achievements of online wins take Harbor's count, on the screen and in the centre.</summary>
+    private void ShowHarborWins(long wins)
+    {
+        if (AchievementCenter.DefaultCenter is { } center)
+        {
+            foreach (AchievementController achievement in center.Achievements)
+            {
+                (achievement as OnlineMatchesWonAchievementController)?.TakeHarborWins(wins);
+            }
+        }
+        foreach (AchievementDefinition definition in AchievementCatalogue.Achievements)
+        {
+            if (definition.ControllerType == typeof(OnlineMatchesWonAchievementController))
+            {
+                rows.Find(r => r.Identifier == definition.Identifier)?.ShowProgress(
+                    definition.WantedQuantity <= 0 ? 1f : Math.Min(1f, (float)wins / definition.WantedQuantity));
+            }
         }
     }
 
@@ -87,22 +112,21 @@ public sealed class AchievementsScreen
             row.Box("Bar", b => b.Anchor(Bottom, Left).Size(BarWidth, 22).At(196, 22)).Children(b =>
             {
                 b.Image("Track", Color.FromBytes(36, 62, 78), i => i.Stretch().Radius(11).Raycast(false));
-                // Nothing done yet shows an empty track: even the fill's smallest round end would look started.
-                b.Image("Fill", MenuLook.Teal, i => i.Anchor(Middle, Left).Size(Math.Max(22f, BarWidth * progress), 22).Radius(11).Raycast(false))
-                    .GameObject.SetActive(progress > 0f);
+                b.Image("Fill", MenuLook.Teal, i => i.Anchor(Middle, Left).Size(22, 22).Radius(11).Raycast(false));
             });
             bar = row.GameObject.Children[^1];
             fill = bar.Children[^1];
-            row.Text("State", Percent(progress), t => t.Anchor(Bottom, Stretch).Height(50).Inset(640, 0, 20, 8).FontSize(34).Align(TextAnchor.MiddleRight).Color(GamesServiceScreens.Muted))
+            row.Text("State", "", t => t.Anchor(Bottom, Stretch).Height(50).Inset(640, 0, 20, 8).FontSize(34).Align(TextAnchor.MiddleRight).Color(GamesServiceScreens.Muted))
                 .Face(GameFonts.Bold).Bind(out state);
+            ShowProgress(progress);
             // Locked until Harbor says otherwise: the picture waits in shadow.
             picture.Color = Color.FromBytes(120, 120, 130, 150);
         }
 
         public string Identifier { get; }
 
-        /// <summary>The progress counted on this device.</summary>
-        public float Progress { get; }
+        /// <summary>The progress shown: counted on this device, or Harbor's for the achievements of online wins.</summary>
+        public float Progress { get; private set; }
 
         public bool Unlocked { get; private set; }
 
@@ -110,6 +134,19 @@ public sealed class AchievementsScreen
         public bool LooksStarted => bar.ActiveSelf && fill.ActiveSelf;
 
         public string StateText => state.Content;
+
+        public void ShowProgress(float progress)
+        {
+            Progress = progress;
+            // Nothing done yet shows an empty track: even the fill's smallest round end would look started.
+            fill.SetActive(progress > 0f);
+            RectTransform shape = fill.GetComponent<RectTransform>()!;
+            shape.SizeDelta = new Keel.Vector2(Math.Max(22f, BarWidth * progress), shape.SizeDelta.Y);
+            if (!Unlocked)
+            {
+                state.Content = Percent(progress);
+            }
+        }
 
         public void ShowUnlocked(DateTimeOffset at)
         {

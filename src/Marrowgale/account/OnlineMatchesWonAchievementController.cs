@@ -1,11 +1,11 @@
 namespace Marrowgale;
 
-/// <summary>Online matches won.</summary>
-public sealed class OnlineMatchesWonAchievementController : PlayerDataAchievementController
+/// <summary>
+/// Online matches won, as Harbor counts them from the matches it referees: the progress is
+/// Harbor's count, never this device's own, and Harbor alone unlocks the achievement.
+/// </summary>
+public sealed class OnlineMatchesWonAchievementController : CountingAchievementController
 {
-    protected override int Count(LocalPlayerData playerData) => playerData.GetOnlineMatchesWon();
-
-    protected override void Subscribe(LocalPlayerData playerData, Action<LocalPlayerData> handler) => playerData.OnlineMatchWonEvent += handler;
-
-    protected override void Unsubscribe(LocalPlayerData playerData, Action<LocalPlayerData> handler) => playerData.OnlineMatchWonEvent -= handler;
+    /// <summary>Harbor's count of the player's online wins.</summary>
+    public void TakeHarborWins(long wins) => SetCount((int)Math.Clamp(wins, 0, int.MaxValue));
 }

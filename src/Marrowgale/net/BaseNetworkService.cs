@@ -75,6 +75,11 @@ public class BaseNetworkService
     /// <summary>The deals and reveals of a server that deals the match's dice; null when the devices roll their own.</summary>
     public virtual HarborDealBook? DealBook => null;
 
+    /// <summary>The match's room was lost mid-match: a server that holds the fee is asked what became of it.</summary>
+    public virtual void MatchRoomLost()
+    {
+    }
+
     public virtual List<string>? GetPlayersIDs(bool ignoreCurrentPlayer = false)
     {
         var ids = new List<string>(2);

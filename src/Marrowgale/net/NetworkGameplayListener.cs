@@ -267,6 +267,7 @@ public sealed class NetworkGameplayListener : Behaviour
         if (connectionError)
         {
             NotificationCenter.DefaultCenter?.PublishNotification(new Notification(this, ConnectionErrorSubscription));
+            networkService?.MatchRoomLost();
         }
     }
 

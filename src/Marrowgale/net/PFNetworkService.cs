@@ -135,6 +135,9 @@ public class PFNetworkService : BaseNetworkService
     public override HarborDealBook? DealBook =>
         RelayNetworkManager.SharedController is { } relay && relay.IsConnectedToRoom() ? relay.Deals : null;
 
+    /// <summary>Harbor may have been restarted under the match: it says whether it called the match off and returned the fee.</summary>
+    public override void MatchRoomLost() => RelayNetworkManager.SharedController.Stakes.AskAfterLostRoom(RelayNetworkManager.SharedController);
+
     public override List<string>? GetPlayersIDs(bool ignoreCurrentPlayer = false) => RelayNetworkManager.GetPlayersIDs();
 
     /// <summary>The display name without its discriminator once the account is loaded.</summary>
@@ -152,10 +155,14 @@ public class PFNetworkService : BaseNetworkService
         }
     }
 
-    /// <summary>Unlocks on the games service while signed in to it; otherwise the next login's push does it.</summary>
+    /// <summary>
+    /// Unlocks on the games service while signed in to it; otherwise the next login's push does it.
+    /// The achievements of online wins are not sent: Harbor unlocks those itself from the matches
+    /// it referees, and refuses a client's own.
+    /// </summary>
     public override void UnlockAchievement(string achievementID)
     {
-        if (!PlatformGamesService.IsSignedIn)
+        if (!PlatformGamesService.IsSignedIn || GamesCatalog.WinsWantedBy(achievementID) > 0)
         {
             return;
         }

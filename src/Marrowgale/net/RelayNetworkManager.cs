@@ -346,7 +346,7 @@ public sealed class RelayNetworkManager : Behaviour
                 break;
             // Deals and reveals count only from Harbor itself, which sends as no member can.
             case MessageType.Harbor when received.Sender.Actor == MatchEventCodes.HarborActor && !received.Replayed:
-                if (!Stakes.Receive(received.Payload))
+                if (!Stakes.Receive(received.Payload, room?.Name))
                 {
                     Deals.Receive(received.Payload);
                 }

@@ -183,7 +183,7 @@ public sealed class GameplayPanels
         ErrorFocus.Priority = 30;
         UiNode panel = shade.Panel("Panel", p => p.Anchor(Middle, Center).Size(880, 700)).Skin(MenuLook.Pic("ui/panel_parchment"), borderScale: 0.8f);
         panel.Title("Title", "G-Title_ConnectionError", t => t.Anchor(Top, Stretch).Height(140).Inset(60, 50, 60, 0).Color(MenuLook.Rust));
-        Error.message = panel.Label("Text", "G-Text_ConnectionError", t => t.Anchor(Top, Stretch).Height(240).Inset(70, 200, 70, 0).FontSize(48).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink)).Get<LocalizedText>();
+        panel.Label("Text", "G-Text_ConnectionError", t => t.Anchor(Top, Stretch).Height(240).Inset(70, 200, 70, 0).FontSize(48).Align(TextAnchor.MiddleCenter).Color(MenuLook.Ink));
         Error.menuButton = panel.BigButton("Menu", "G-Btn_Menu", "gold", "back", Error.MenuButtonPressed, b => b.Anchor(Bottom, Center).Size(560, 150).At(0, 60)).Get<Button>();
         ErrorFocus.DefaultFocus = Error.menuButton.GameObject;
         shade.GameObject.SetActive(false);

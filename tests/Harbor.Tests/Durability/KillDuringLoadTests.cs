@@ -2,6 +2,7 @@ using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
 using Microsoft.Data.Sqlite;
+using TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -5,6 +5,7 @@ using Harbor.Tests.Economy;
 using Harbor.Tests.Support;
 using Marrowgale;
 using Microsoft.Data.Sqlite;
+using TestSupport;
 using Xunit;
 
 namespace Harbor.Tests.Durability;
@@ -32,19 +33,23 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
     {
         int port = HarborProcess.FreePort();
         string[] devices;
+        string matchId;
         using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
         {
             await using StakedMatch match = await StakedMatch.StartAsync(harbor.BaseAddress, RelayOf(harbor), 1000, 700);
             (StakeNotice, long)[] taken = [await match.NextStakeAsync(0), await match.NextStakeAsync(1)];
             Assert.All(taken, t => Assert.Equal(StakeNotice.FeeTaken, t.Item1));
             devices = match.Devices;
+            matchId = match.MatchId;
             harbor.Kill();
         }
 
         long[] returned = await BalancesAfterRestartAsync(port, devices);
         Assert.Equal(new long[] { 1000, 700 }.Order(), returned.Order());
-        // The next start finds nothing left to return.
+        // The next start finds nothing left to return, and each device, asking after its lost
+        // match, learns that it was called off and what it holds.
         Assert.Equal(returned, await BalancesAfterRestartAsync(port, devices));
+        Assert.Equal(returned.Select(b => (MatchStakeStates.Returned, b)), await StakesAfterRestartAsync(port, devices, matchId));
     }
 
     /// <summary>
@@ -92,6 +97,22 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
         }
         harbor.Kill();
         return balances;
+    }
+
+    /// <summary>Starts Harbor on the same data and asks, as each device, what became of its fee in <paramref name="matchId"/>.</summary>
+    private async Task<(string State, long Balance)[]> StakesAfterRestartAsync(int port, string[] devices, string matchId)
+    {
+        using HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres);
+        var stakes = new (string, long)[devices.Length];
+        for (int i = 0; i < devices.Length; i++)
+        {
+            using var client = new HarborClient(harbor.BaseAddress);
+            (await client.Login.WithDeviceAsync(devices[i], createAccount: false)).Unwrap();
+            MatchStakeResponse stake = (await client.Currency.GetMatchStakeAsync(matchId)).Unwrap();
+            stakes[i] = (stake.State, stake.Balance);
+        }
+        harbor.Kill();
+        return stakes;
     }
 
     public async Task DisposeAsync()

@@ -131,6 +131,48 @@ public abstract class MatchSettlementTests(StorageEngine engine) : HarborSuite(e
         Assert.Empty(await Settlement.PayPrizesAsync(match.MatchId, [(match.PlayerIds[0], 300)], CancellationToken.None));
     }
 
+    /// <summary>A device that lost its match's room asks what became of its fee: held while the match runs, returned once it is void, none once settled.</summary>
+    [StorageFact]
+    public async Task A_device_learns_from_Harbor_whether_its_match_was_called_off_and_its_balance()
+    {
+        await using StakedMatch voided = await StakedMatch.StartAsync(Harbor.BaseAddress, Harbor.Host.RelayAddress, 1000, 600);
+        await voided.NextStakeAsync(0);
+        await voided.NextStakeAsync(1);
+        await using StakedMatch played = await StakedMatch.StartAsync(Harbor.BaseAddress, Harbor.Host.RelayAddress, 1000, 1000);
+        await played.NextStakeAsync(0);
+        await played.NextStakeAsync(1);
+        await played.PlayOutAsync();
+        await played.NextStakeAsync(0);
+        await played.NextStakeAsync(1);
+
+        Assert.Equal([(MatchStakeStates.Held, 800L), (MatchStakeStates.Held, 400L)], await StatesAsync(voided, voided.MatchId));
+        await Settlement.ReturnFeesAsync(voided.MatchId, CancellationToken.None);
+
+        Assert.Equal([(MatchStakeStates.Returned, 1000L), (MatchStakeStates.Returned, 600L)], await StatesAsync(voided, voided.MatchId));
+        Assert.Equal(MatchStakeStates.None, (await played.Clients[0].Currency.GetMatchStakeAsync(played.MatchId)).Unwrap().State);
+        // Another player's match, or one that never was, says nothing of it.
+        Assert.Equal(MatchStakeStates.None, (await played.Clients[0].Currency.GetMatchStakeAsync(voided.MatchId)).Unwrap().State);
+        Assert.Equal(MatchStakeStates.None, (await voided.Clients[0].Currency.GetMatchStakeAsync("no-such-match")).Unwrap().State);
+
+        // A day on, the return is forgotten.
+        await Settlement.ForgetReturnsAsync(TimeSpan.FromDays(1), CancellationToken.None);
+        Assert.Equal(MatchStakeStates.Returned, (await voided.Clients[1].Currency.GetMatchStakeAsync(voided.MatchId)).Unwrap().State);
+        await Settlement.ForgetReturnsAsync(TimeSpan.FromMilliseconds(-1), CancellationToken.None);
+        Assert.Equal(MatchStakeStates.None, (await voided.Clients[1].Currency.GetMatchStakeAsync(voided.MatchId)).Unwrap().State);
+    }
+
+    private static async Task<(string State, long Balance)[]> StatesAsync(StakedMatch match, string matchId)
+    {
+        var states = new List<(string, long)>();
+        foreach (HarborClient client in match.Clients)
+        {
+            MatchStakeResponse answer = (await client.Currency.GetMatchStakeAsync(matchId)).Unwrap();
+            Assert.Equal(matchId, answer.MatchId);
+            states.Add((answer.State, answer.Balance));
+        }
+        return [.. states];
+    }
+
     private static async Task WaitUntilAsync(Func<Task<bool>> condition)
     {
         for (int i = 0; i < 250 && !await condition(); i++)

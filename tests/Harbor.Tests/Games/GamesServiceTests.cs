@@ -82,15 +82,15 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
         HarborClient games = Harbor.NewClient();
         (await games.Games.SignInAsync("credential-of-calico-jack", "Calico Jack")).Unwrap();
 
-        UnlockAchievementResponse first = (await games.Games.UnlockAchievementAsync(GamesCatalog.Boarding)).Unwrap();
-        UnlockAchievementResponse second = (await games.Games.UnlockAchievementAsync(GamesCatalog.Boarding)).Unwrap();
+        UnlockAchievementResponse first = (await games.Games.UnlockAchievementAsync(GamesCatalog.ParrotLover)).Unwrap();
+        UnlockAchievementResponse second = (await games.Games.UnlockAchievementAsync(GamesCatalog.ParrotLover)).Unwrap();
         Assert.True(first.NewlyUnlocked);
         Assert.False(second.NewlyUnlocked);
         Assert.Equal(first.UnlockedAt, second.UnlockedAt);
 
         List<AchievementState> list = (await games.Games.GetAchievementsAsync()).Unwrap().Achievements;
         Assert.Equal(GamesCatalog.AchievementIds, list.Select(a => a.AchievementId));
-        Assert.Equal([GamesCatalog.Boarding], list.Where(a => a.Unlocked).Select(a => a.AchievementId));
+        Assert.Equal([GamesCatalog.ParrotLover], list.Where(a => a.Unlocked).Select(a => a.AchievementId));
         AssertFailed(await games.Games.UnlockAchievementAsync("achievement_made_up"), HarborErrorCode.UnknownAchievement, 404);
     }
 
@@ -118,7 +118,7 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
     }
 
     [StorageFact]
-    public async Task Forming_matches_without_a_refereed_win_earns_nothing_on_the_leaderboard()
+    public async Task Forming_matches_without_a_refereed_win_earns_nothing_on_the_leaderboard_or_the_online_achievements()
     {
         (HarborClient anne, EntityKey anneEntity, _) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
         (HarborClient mary, EntityKey maryEntity, _) = await LinkedPlayerAsync("credential-of-mary-read", "Mary");
@@ -128,7 +128,44 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
         LeaderboardResponse board = (await anne.Games.GetLeaderboardAsync(GamesCatalog.OnlineWins)).Unwrap();
         Assert.Empty(board.Entries);
         Assert.Null(board.Own);
+        Assert.All(await OnlineWinAchievementsAsync(anne), a => Assert.Equal((false, 0L), (a.Unlocked, a.Wins)));
     }
+
+    [StorageTheory]
+    [InlineData(GamesCatalog.Boarding)]
+    [InlineData(GamesCatalog.Filibuster)]
+    public async Task A_client_cannot_unlock_an_achievement_of_online_wins(string achievement)
+    {
+        (HarborClient anne, _, _) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
+
+        AssertFailed(await anne.Games.UnlockAchievementAsync(achievement), HarborErrorCode.AchievementReadOnly, 403);
+        Assert.DoesNotContain(await OnlineWinAchievementsAsync(anne), a => a.Unlocked);
+    }
+
+    /// <summary>Each refereed win advances both; each unlocks with the win that reaches its count, and no sooner.</summary>
+    [StorageFact]
+    public async Task Refereed_wins_advance_the_achievements_of_online_wins_and_unlock_each_at_its_count()
+    {
+        (HarborClient anne, _, string annePlayer) = await LinkedPlayerAsync("credential-of-anne-bonny", "Anne");
+        RefereedWinRepository wins = Harbor.Host.Services.GetRequiredService<RefereedWinRepository>();
+        int filibuster = GamesCatalog.WinsWantedBy(GamesCatalog.Filibuster);
+
+        var seen = new List<(long Wins, bool Boarding, bool Filibuster)>();
+        for (int win = 1; win <= filibuster; win++)
+        {
+            await wins.RecordAsync(annePlayer);
+            List<AchievementState> states = await OnlineWinAchievementsAsync(anne);
+            Assert.All(states, s => Assert.Equal((long)win, s.Wins));
+            seen.Add((win, states.Single(s => s.AchievementId == GamesCatalog.Boarding).Unlocked, states.Single(s => s.AchievementId == GamesCatalog.Filibuster).Unlocked));
+        }
+
+        Assert.Equal(Enumerable.Range(1, filibuster).Select(w => ((long)w, true, w >= filibuster)), seen);
+        List<AchievementState> last = await OnlineWinAchievementsAsync(anne);
+        Assert.Equal([1, filibuster], last.Select(s => s.WinsWanted ?? 0));
+    }
+
+    private static async Task<List<AchievementState>> OnlineWinAchievementsAsync(HarborClient client) =>
+        [.. (await client.Games.GetAchievementsAsync()).Unwrap().Achievements.Where(a => GamesCatalog.WinsWantedBy(a.AchievementId) > 0)];
 
     /// <summary>A games user signed in, with a backend account made through its server authorisation code.</summary>
     private async Task<(HarborClient Client, EntityKey Entity, string PlayerId)> LinkedPlayerAsync(string credential, string name)

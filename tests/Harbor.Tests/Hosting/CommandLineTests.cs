@@ -1,3 +1,4 @@
+using Harbor.Cluster;
 using Xunit;
 
 namespace Harbor.Tests.Hosting;
@@ -19,6 +20,21 @@ public sealed class CommandLineTests
         HarborOptions options = parsed.Options;
         Assert.Equal(("0.0.0.0", 6000, "/srv/harbor", "Host=db", (int?)1123, TimeSpan.FromSeconds(1.5)),
             (options.Address, options.Port, options.DataFolder, options.PostgresConnectionString, options.SntpPort, options.QuickMatchFillWait));
+    }
+
+    [Fact]
+    public void A_postgres_harbor_is_a_cluster_node_named_and_addressed_by_its_options()
+    {
+        HarborOptions node = Parse(["--postgres", "Host=db", "--node-id", "harbor-b.2_x", "--public-url", "https://b.harbor.example:8443"]).Options;
+        Assert.Equal((true, "harbor-b.2_x", new Uri("https://b.harbor.example:8443/")), (node.IsClusterNode, node.NodeId, node.PublicUrl));
+        Assert.True(Parse([], postgresVariable: "Host=env").Options.IsClusterNode);
+        Assert.False(Parse(["--node-id", "solo"]).Options.IsClusterNode);
+
+        HarborOptions first = Parse(["--postgres", "Host=db"]).Options;
+        HarborOptions second = Parse(["--postgres", "Host=db"]).Options;
+        Assert.True(ClusterNode.IsValidNodeId(first.NodeId), first.NodeId);
+        Assert.NotEqual(first.NodeId, second.NodeId);
+        Assert.Null(first.PublicUrl);
     }
 
     [Fact]
@@ -55,6 +71,19 @@ public sealed class CommandLineTests
     [InlineData("--data")]
     [InlineData("--address", "harbor.example")]
     [InlineData("--address", "300.1.1.1")]
+    [InlineData("--trusted-proxy", "10.0.0.1/8")]
+    [InlineData("--trusted-proxy", "balancer.example")]
+    [InlineData("--trusted-proxy", "10.0.0.0/33")]
+    [InlineData("--proxy-protocol")]
+    [InlineData("--node-id", "")]
+    [InlineData("--node-id", "node one")]
+    [InlineData("--node-id", "n\u00f6de")]
+    [InlineData("--node-id", "01234567890123456789012345678901234567890123456789012345678901234")]
+    [InlineData("--public-url", "b.harbor.example")]
+    [InlineData("--public-url", "ws://b.harbor.example/")]
+    [InlineData("--public-url", "http://b.harbor.example/v1/relay")]
+    [InlineData("--public-url", "http://b.harbor.example/?node=b")]
+    [InlineData("--public-url", "http://user:pass@b.harbor.example/")]
     public void Bad_arguments_are_refused_with_a_reason(params string[] args) =>
         Assert.False(string.IsNullOrEmpty(Parse(args).Error));
 
@@ -68,6 +97,17 @@ public sealed class CommandLineTests
         HarborCommandLine parsed = Parse(["--address", address]);
         Assert.Null(parsed.Error);
         Assert.Equal(address, parsed.Options.Address);
+    }
+
+    [Fact]
+    public void Trusted_proxies_add_up_and_the_proxy_protocol_rides_on_them()
+    {
+        HarborCommandLine parsed = Parse(["--trusted-proxy", "10.0.0.0/8", "--proxy-protocol", "--trusted-proxy", "2001:db8::7"]);
+        Assert.Null(parsed.Error);
+        Assert.True(parsed.Options.ProxyProtocol);
+        Assert.Equal([System.Net.IPNetwork.Parse("10.0.0.0/8"), System.Net.IPNetwork.Parse("2001:db8::7/128")], parsed.Options.TrustedProxies);
+        Assert.False(Parse([]).Options.ProxyProtocol);
+        Assert.Empty(Parse([]).Options.TrustedProxies);
     }
 
     [Fact]

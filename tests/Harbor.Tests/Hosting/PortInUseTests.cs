@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Harbor.Hosting;
-using Harbor.Tests.Durability;
+using TestSupport;
 using Xunit;
 
 namespace Harbor.Tests.Hosting;

@@ -70,4 +70,24 @@ public sealed class ConnectionsPerAddressTests
         await wrapped(From("203.0.113.7"));
         Assert.Equal(2, limit.Refused);
     }
+
+    [Fact]
+    public async Task A_trusted_proxys_own_connections_are_not_capped()
+    {
+        var limit = new ConnectionsPerAddress(1, new Harbor.Security.TrustedProxies([IPNetwork.Parse("10.0.0.0/8")]));
+        var held = new TaskCompletionSource();
+        int served = 0;
+        ConnectionDelegate wrapped = limit.Wrap(_ =>
+        {
+            served++;
+            return held.Task;
+        });
+        // A balancer carries many players on its connections; anyone else keeps the limit.
+        Task[] balancer = [wrapped(From("10.1.2.3")), wrapped(From("10.1.2.3")), wrapped(From("::ffff:10.1.2.3"))];
+        Task player = wrapped(From("203.0.113.7"));
+        await wrapped(From("203.0.113.7"));
+        Assert.Equal((4, 1L), (served, limit.Refused));
+        held.SetResult();
+        await Task.WhenAll([.. balancer, player]);
+    }
 }

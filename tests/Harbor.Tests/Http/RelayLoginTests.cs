@@ -76,9 +76,9 @@ public sealed class RelayLoginTests
         SessionStore sessions = harbor.Host.Services.GetRequiredService<SessionStore>();
         clock.Advance(TimeSpan.FromMinutes(40));
         // The bystander's ticket is used again within the hour, so only the first one expires.
-        Assert.NotNull(sessions.Find(other.SessionTicket));
+        Assert.NotNull(await sessions.FindAsync(other.SessionTicket));
         clock.Advance(TimeSpan.FromMinutes(21));
-        sessions.Sweep();
+        await sessions.SweepAsync();
         Assert.Equal(RelayCloseCode.AuthenticationFailed, (await relay.WaitForAsync<DisconnectedNotice>()).CloseCode);
         await bystander.JoinOrCreateAsync("still-here");
         bystander.RaiseEvent(1, [2], reliable: true);

@@ -14,7 +14,7 @@ public class RefereedRoomTests
         await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.RefereedWin = winners.Enqueue);
         await using RelayClient alice = await server.ConnectAsync("alice");
         await using RelayClient bob = await server.ConnectAsync("bob");
-        await StartMatchAsync(alice, bob);
+        await alice.StartMatchWithAsync(bob);
         RelayClient[] seats = [alice, bob];
 
         int opener = 0;
@@ -23,7 +23,7 @@ public class RefereedRoomTests
         {
             for (int seat = 0; seat < 2; seat++)
             {
-                DealtTurn deal = await NextHarborPacketAsync(seats[seat]);
+                DealtTurn deal = await seats[seat].NextHarborPacketAsync();
                 Assert.Equal((turn, false), (deal.Turn, deal.Revealed));
                 Assert.Equal(counts, deal.Counts);
                 Assert.NotNull(deal.FacesOf(seat));
@@ -36,9 +36,9 @@ public class RefereedRoomTests
             Assert.Equal((byte)PacketType.Move, (await seats[doubter].WaitForAsync<EventNotice>()).Payload[0]);
             seats[doubter].RaiseEvent(MatchEventCodes.Packet, SerializationHelper.SerializeData(new Move(MoveCategory.Doubt) { Turn = turn + 1, Number = 2 }, doubter), reliable: true);
 
-            DealtTurn reveal = await NextHarborPacketAsync(bob);
+            DealtTurn reveal = await bob.NextHarborPacketAsync();
             Assert.Equal((turn, true), (reveal.Turn, reveal.Revealed));
-            Assert.Equal(reveal.Turn, (await NextHarborPacketAsync(alice)).Turn);
+            Assert.Equal(reveal.Turn, (await alice.NextHarborPacketAsync()).Turn);
             List<Die> inPlay = [.. Enumerable.Range(0, 2).SelectMany(s => reveal.FacesOf(s)!).Select(f => new Die(6) { Value = f })];
             int loser = RuleSet.Default.BidCheck(bid.BidAssociated, inPlay, palificoMode: false) < 0 ? opener : doubter;
             counts[loser]--;
@@ -56,16 +56,16 @@ public class RefereedRoomTests
         await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.RefereedWin = winners.Enqueue);
         await using RelayClient alice = await server.ConnectAsync("alice");
         await using RelayClient bob = await server.ConnectAsync("bob");
-        await StartMatchAsync(alice, bob);
-        await NextHarborPacketAsync(alice);
-        await NextHarborPacketAsync(bob);
+        await alice.StartMatchWithAsync(bob);
+        await alice.NextHarborPacketAsync();
+        await bob.NextHarborPacketAsync();
 
         // Seat 0 (alice) opens; bob raises first, then tries dice of its own.
         bob.RaiseEvent(MatchEventCodes.Packet, SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 1), reliable: true);
 
         Assert.Equal("match", (await bob.WaitForAsync<RoomLeftNotice>()).Room);
         Assert.Equal("bob", (await alice.ExpectAsync<MemberLeftNotice>()).Member.PlayerId);
-        DealtTurn handed = await NextHarborPacketAsync(alice);
+        DealtTurn handed = await alice.NextHarborPacketAsync();
         Assert.Equal((0, false), (handed.Turn, handed.Revealed));
         Assert.NotNull(handed.FacesOf(0));
         Assert.NotNull(handed.FacesOf(1));
@@ -78,28 +78,6 @@ public class RefereedRoomTests
         alice.RaiseEvent(MatchEventCodes.Packet, SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 0), reliable: true);
         Assert.Equal(SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 0), (await alice.ExpectAsync<EventNotice>()).Payload);
         Assert.Empty(winners);
-    }
-
-    /// <summary>Both join one room and its master, alice, starts their match.</summary>
-    private static async Task StartMatchAsync(RelayClient alice, RelayClient bob)
-    {
-        await alice.JoinOrCreateAsync("match");
-        await bob.JoinOrCreateAsync("match");
-        await alice.WaitForAsync<MemberEnteredNotice>();
-        alice.RaiseEvent(MatchEventCodes.StartSignal, StartSignal.Encode(["alice", "bob"]), reliable: true, cache: true);
-    }
-
-    private static async Task<DealtTurn> NextHarborPacketAsync(RelayClient client)
-    {
-        while (true)
-        {
-            EventNotice notice = await client.WaitForAsync<EventNotice>();
-            if (notice.Code == MatchEventCodes.Harbor)
-            {
-                Assert.Equal(MatchEventCodes.HarborActor, notice.Sender.Actor);
-                return DealPacket.Read(notice.Payload)!;
-            }
-        }
     }
 
     private static async Task<string[]> DrainedAsync(ConcurrentQueue<string> queue, int count)

@@ -1,4 +1,5 @@
 using Harbor.Client.Relay;
+using Marrowgale;
 using Xunit;
 
 namespace Harbor.Tests.Relay;
@@ -52,6 +53,29 @@ internal static class RelayClientExtensions
         }
         catch (OperationCanceledException)
         {
+        }
+    }
+
+    /// <summary>Both join room "match" and its master, <paramref name="alice"/>, starts their match.</summary>
+    public static async Task StartMatchWithAsync(this RelayClient alice, RelayClient bob)
+    {
+        await alice.JoinOrCreateAsync("match");
+        await bob.JoinOrCreateAsync("match");
+        await alice.WaitForAsync<MemberEnteredNotice>();
+        alice.RaiseEvent(MatchEventCodes.StartSignal, StartSignal.Encode(["alice", "bob"]), reliable: true, cache: true);
+    }
+
+    /// <summary>Skips other events until Harbor's next deal or reveal, which must come from actor 0.</summary>
+    public static async Task<DealtTurn> NextHarborPacketAsync(this RelayClient client)
+    {
+        while (true)
+        {
+            EventNotice notice = await client.WaitForAsync<EventNotice>();
+            if (notice.Code == MatchEventCodes.Harbor)
+            {
+                Assert.Equal(MatchEventCodes.HarborActor, notice.Sender.Actor);
+                return DealPacket.Read(notice.Payload)!;
+            }
         }
     }
 }

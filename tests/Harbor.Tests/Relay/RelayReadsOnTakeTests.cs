@@ -57,14 +57,14 @@ public class RelayReadsOnTakeTests
     public async Task A_cut_connection_is_taken_as_a_disconnection_without_a_close_code()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync();
-        await using var proxy = CuttingProxy.Start(server.RelayUri);
+        await using var proxy = CuttableProxy.Start("127.0.0.1", server.RelayUri.Port);
         Uri relay = new UriBuilder(server.RelayUri) { Port = proxy.Port }.Uri;
         await using var taker = new RelayClient(relay, OnTake());
         await taker.ConnectAsync(FakeRelayAuthenticator.TicketFor("taker"));
         taker.JoinOrCreateRoom("r");
         await TakeAsync<RoomJoinedNotice>(taker);
 
-        Assert.Equal(1, proxy.Cut());
+        Assert.Equal(1, proxy.ResetConnections());
 
         DisconnectedNotice gone = await TakeAsync<DisconnectedNotice>(taker);
         Assert.Null(gone.CloseCode);

@@ -4,6 +4,7 @@ using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
 using Microsoft.Extensions.Logging;
 using Npgsql;
+using TestSupport;
 using Xunit;
 
 namespace Harbor.Tests.Storage;

@@ -4,7 +4,8 @@ namespace Harbor.Tests.Support;
 
 /// <summary>
 /// The PostgreSQL server named by HARBOR_TEST_POSTGRES. Each test Harbor gets a database of
-/// its own, dropped when it stops, so runs never see each other's rows.
+/// its own, dropped when it stops, so runs never see each other's rows. Its name starts with the
+/// configured database's, so runs that share a server each make only databases of their own name.
 /// </summary>
 public static class PostgresServer
 {
@@ -14,7 +15,11 @@ public static class PostgresServer
 
     public static async Task<string> CreateDatabaseAsync()
     {
-        string name = "harbor_t_" + Guid.NewGuid().ToString("N")[..16];
+        string prefix = new NpgsqlConnectionStringBuilder(ConnectionString!).Database is { Length: > 0 } configured
+            && configured.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '_')
+            ? configured
+            : "harbor";
+        string name = prefix + "_t_" + Guid.NewGuid().ToString("N")[..16];
         await using (var connection = new NpgsqlConnection(Admin()))
         {
             await connection.OpenAsync();

@@ -23,8 +23,25 @@ public sealed class TestHarbor : IAsyncDisposable
 
     public static async Task<TestHarbor> StartAsync(StorageEngine engine = StorageEngine.Sqlite, Action<HarborOptions>? configure = null)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "harbor-test-" + Guid.NewGuid().ToString("N")[..12]);
         string? postgres = engine == StorageEngine.Postgres ? await PostgresServer.CreateDatabaseAsync() : null;
+        try
+        {
+            return await StartAsync(postgres, configure, ownsDatabase: true);
+        }
+        catch when (postgres is not null)
+        {
+            await PostgresServer.DropDatabaseAsync(postgres);
+            throw;
+        }
+    }
+
+    /// <summary>A node on a database that others share (<see cref="TestCluster"/>): it leaves the database when it stops.</summary>
+    public static Task<TestHarbor> StartNodeAsync(string postgres, Action<HarborOptions>? configure = null) =>
+        StartAsync(postgres, configure, ownsDatabase: false);
+
+    private static async Task<TestHarbor> StartAsync(string? postgres, Action<HarborOptions>? configure, bool ownsDatabase)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "harbor-test-" + Guid.NewGuid().ToString("N")[..12]);
         var options = new HarborOptions
         {
             Port = 0,
@@ -37,7 +54,7 @@ public sealed class TestHarbor : IAsyncDisposable
             NewAccountBurstPerAddress = 1_000_000,
         };
         configure?.Invoke(options);
-        return new TestHarbor(await HarborHost.StartAsync(options), folder, postgres);
+        return new TestHarbor(await HarborHost.StartAsync(options), folder, ownsDatabase ? postgres : null);
     }
 
     public HarborClient NewClient()

@@ -28,12 +28,24 @@ public sealed class MatchOutcome
     /// <summary>The device's balance as the match screen closed; null when it wrote none.</summary>
     public long? Purse { get; private set; }
 
-    public static MatchOutcome Read(HeadlessClient client)
+    /// <summary>The match Harbor called off and the balance then; null when it called none off.</summary>
+    public (string Message, long Doubloons)? CalledOff { get; private set; }
+
+    /// <param name="round">With a plan that plays again, only that match (1 for the first); 0 reads the whole log.</param>
+    public static MatchOutcome Read(HeadlessClient client, int round = 0)
     {
         var outcome = new MatchOutcome();
+        int current = 0;
         foreach (JsonElement record in client.Records())
         {
-            outcome.Add(record);
+            if (record.GetProperty("event").GetString() == "round")
+            {
+                current = record.GetProperty("round").GetInt32();
+            }
+            if (round == 0 || current == round)
+            {
+                outcome.Add(record);
+            }
         }
         return outcome;
     }
@@ -73,6 +85,9 @@ public sealed class MatchOutcome
                 break;
             case "left":
                 LeftReason = record.GetProperty("reason").GetString();
+                break;
+            case "called-off":
+                CalledOff = (record.GetProperty("message").GetString()!, record.GetProperty("doubloons").GetInt64());
                 break;
             case "end":
                 Ended = true;

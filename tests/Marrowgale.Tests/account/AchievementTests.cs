@@ -31,7 +31,7 @@ public sealed class AchievementTests : GameTest
     [Fact]
     public void Progress_is_the_count_over_the_wanted_quantity_and_only_the_first_crossing_completes()
     {
-        OnlineMatchesWonAchievementController achievement = Achievement<OnlineMatchesWonAchievementController>(10);
+        LocalMatchesWonAchievementController achievement = Achievement<LocalMatchesWonAchievementController>(10);
         var progress = new List<float>();
         int completions = 0;
         achievement.ProgressUpdated += a => progress.Add(a.Progress);
@@ -39,12 +39,12 @@ public sealed class AchievementTests : GameTest
 
         for (int i = 0; i < 3; i++)
         {
-            Win(MatchType.QuickPlay);
+            Win(MatchType.Local);
         }
         Assert.Equal(0.3f, achievement.Progress, 5);
         for (int i = 3; i < 11; i++)
         {
-            Win(MatchType.CustomMatch);
+            Win(MatchType.Local);
         }
 
         Assert.Equal(11, progress.Count);
@@ -179,7 +179,6 @@ public sealed class AchievementTests : GameTest
     public static TheoryData<string, Func<CountingAchievementController>, Action<AchievementTests>> Followed => new()
     {
         { "local wins", () => Achievement<LocalMatchesWonAchievementController>(10), test => test.Win(MatchType.Local) },
-        { "online wins", () => Achievement<OnlineMatchesWonAchievementController>(10), test => test.Win(MatchType.QuickPlay) },
         { "doubloons won", () => Achievement<DoblonWonAchievementController>(1000), test => test.Win(MatchType.Local, prize: 40) },
         { "hints", () => Achievement<HintAchievementController>(10), test => test.UseBooster(BoostersType.Hint) },
         { "opponents' dice", () => Achievement<OppDiceUsedAchievementController>(10), test => test.UseBooster(BoostersType.OpponentsDice) },

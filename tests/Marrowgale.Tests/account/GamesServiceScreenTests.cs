@@ -158,15 +158,15 @@ public sealed class GamesServiceScreenTests : GameTest
     [MemberData(nameof(BarFills))]
     public void An_achievements_bar_fills_in_proportion_to_the_local_progress_and_never_past_its_track(float progress, float width)
     {
-        AchievementController counted = AchievementCenter.DefaultCenter!.Achievements.First(a => a.GamesServiceIdentifier == GPGSIds.achievement_filibuster);
+        AchievementController counted = AchievementCenter.DefaultCenter!.Achievements.First(a => a.GamesServiceIdentifier == GPGSIds.achievement_parrot_lover);
         counted.Progress = progress;
 
         AchievementsScreen screen = GamesServiceScreens.Achievements(() => { });
 
-        GameObject row = Child(screen.Root.GameObject, GPGSIds.achievement_filibuster);
+        GameObject row = Child(screen.Root.GameObject, GPGSIds.achievement_parrot_lover);
         GameObject bar = row.Children.Single(c => c.Name == "Bar");
         GameObject fill = bar.Children.Single(c => c.Name == "Fill");
-        Assert.True(screen.Rows.Single(r => r.Identifier == GPGSIds.achievement_filibuster).LooksStarted);
+        Assert.True(screen.Rows.Single(r => r.Identifier == GPGSIds.achievement_parrot_lover).LooksStarted);
         Assert.Equal(width, Bounds(fill).Width, 2);
         Assert.True(Inside(Bounds(fill), Bounds(bar)), "the fill runs past its track");
         Assert.All(row.Children.Where(c => c.ActiveSelf), c => Assert.True(Inside(Bounds(c), Bounds(row)), $"{c.Name} leaves its row"));

@@ -2,9 +2,11 @@ using System.Net;
 using System.Net.Http.Headers;
 using Harbor.Client;
 using Harbor.Client.Protocol;
+using Harbor.Games;
 using Keel;
 using Keel.InputSystem;
 using Keel.UI;
+using Microsoft.Extensions.DependencyInjection;
 using Xunit;
 
 namespace Marrowgale.Tests.Account;
@@ -97,6 +99,41 @@ public sealed class GamesServiceTests : OnlineGameTest
         Assert.Equal(HarborErrorCode.LeaderboardReadOnly, own.ErrorCode);
     }
 
+    /// <summary>
+    /// The device's own online wins move neither achievement of online wins, even completed it
+    /// sends no unlock of its own, and the achievements screen shows Harbor's count and unlocks.
+    /// </summary>
+    [Fact]
+    public async Task The_achievements_of_online_wins_show_what_Harbor_counted_and_the_device_sends_none()
+    {
+        NetworkManager manager = StartNetwork("Anne Bonny");
+        OnlineMatchesWonAchievementController[] online = [.. AchievementCenter.DefaultCenter!.Achievements.OfType<OnlineMatchesWonAchievementController>()];
+        Assert.Equal([GPGSIds.achievement_boarding, GPGSIds.achievement_filibuster], online.Select(a => a.GamesServiceIdentifier));
+
+        Win(MatchType.QuickPlay);
+        Win(MatchType.CustomMatch);
+        Assert.All(online, a => Assert.Equal(0f, a.Progress));
+        online[0].TakeHarborWins(1);
+        Settle();
+        Assert.True(online[0].IsCompleted);
+        Assert.DoesNotContain((await HarborLink.Client!.Games.GetAchievementsAsync()).Unwrap().Achievements, a => a.Unlocked);
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.StartsWith("Failed to unlock", StringComparison.Ordinal));
+
+        online[0].TakeHarborWins(0);
+        RefereedWinRepository wins = Harbor.Services.GetRequiredService<RefereedWinRepository>();
+        for (int i = 0; i < 3; i++)
+        {
+            await wins.RecordAsync(PFLocalPlayer.PlayerId);
+        }
+        manager.ShowAchievements();
+        RunUntilAnswered(() => Rows().Any(r => r.Unlocked));
+
+        Assert.Equal([GPGSIds.achievement_boarding], Rows().Where(r => r.Unlocked).Select(r => r.Identifier));
+        AchievementsScreen.Row filibuster = Rows().Single(r => r.Identifier == GPGSIds.achievement_filibuster);
+        Assert.Equal(("30%", true), (filibuster.StateText, filibuster.LooksStarted));
+        Assert.Equal(0.3f, online[1].Progress, 5);
+    }
+
     [Fact]
     public async Task A_forged_or_another_kind_of_ticket_unlocks_and_scores_nothing_and_another_players_ticket_acts_only_for_that_player()
     {
@@ -120,7 +157,7 @@ public sealed class GamesServiceTests : OnlineGameTest
                 Assert.Equal(HttpStatusCode.Unauthorized, response.StatusCode);
             }
         }
-        (await rival.Games.UnlockAchievementAsync(GPGSIds.achievement_filibuster)).Unwrap();
+        (await rival.Games.UnlockAchievementAsync(GPGSIds.achievement_parrot_lover)).Unwrap();
 
         AchievementsResponse own = (await HarborLink.Client.Games.GetAchievementsAsync()).Unwrap();
         Assert.DoesNotContain(own.Achievements, a => a.Unlocked);
@@ -169,6 +206,48 @@ public sealed class GamesServiceTests : OnlineGameTest
         Assert.True(GamesServiceOverlay.IsOpen);
         pointer.Click(new Vector2(20, 20));
         RunUntilAnswered(() => pointer.IsIdle && !GamesServiceOverlay.IsOpen);
+    }
+
+    private static LocalizedText Summary(LeaderboardScreen board) =>
+        board.Root.GameObject.GetComponentsInChildren<LocalizedText>().Single(t => t.Name == "Summary");
+
+    [Fact]
+    public void The_overlay_shows_one_screen_at_a_time_over_every_scene_and_fills_only_the_one_still_showing()
+    {
+        Assert.Null(GamesServiceOverlay.Current);
+        NetworkManager manager = StartNetwork("Anne Bonny");
+
+        manager.ShowLeaderboards();
+        LeaderboardScreen board = Assert.IsType<LeaderboardScreen>(GamesServiceOverlay.Current);
+        LocalizedText summary = Summary(board);
+        RunUntilAnswered(() => summary.Key != "GS-Loading");
+        // Harbor answered: the player has no online win yet.
+        Assert.Equal("GS-NotRanked", summary.Key);
+
+        // The screen is drawn over whatever scene comes next.
+        SceneManager.Register("Harbour", _ => { });
+        SceneManager.LoadScene("Harbour");
+        Step();
+        Assert.Same(board, GamesServiceOverlay.Current);
+        Assert.False(board.Root.GameObject.IsDestroyed);
+
+        // Another screen takes its place.
+        manager.ShowAchievements();
+        Step();
+        Assert.IsType<AchievementsScreen>(GamesServiceOverlay.Current);
+        Assert.True(board.Root.GameObject.IsDestroyed);
+
+        // A leaderboard closed before Harbor answers is left as it was, and closing it again does nothing.
+        manager.ShowLeaderboards();
+        var closedEarly = (LeaderboardScreen)GamesServiceOverlay.Current!;
+        LocalizedText unanswered = Summary(closedEarly);
+        GamesServiceOverlay.Close();
+        GamesServiceOverlay.Close();
+        Settle();
+        Assert.Equal("GS-Loading", unanswered.Key);
+        Assert.True(closedEarly.Root.GameObject.IsDestroyed);
+        Assert.Null(GamesServiceOverlay.Current);
+        Assert.False(GamesServiceOverlay.IsOpen);
     }
 
     private bool SignIn()

@@ -147,6 +147,25 @@ public sealed class LoginChainTests : OnlineGameTest
         Assert.Equal(!asked, Logs.Contains(LogLevel.Warning, "PFAuthManager = New Display Name too short or too long"));
     }
 
+    [Theory]
+    [InlineData("Black  Bart", false)]
+    [InlineData("Blackbeard", true)]
+    public void A_display_name_reaches_the_account_only_when_Harbor_takes_it(string name, bool taken)
+    {
+        // Harbor refuses two spaces in a row; the name it takes comes back with a discriminator.
+        Assert.True(LogIn());
+        Settle();
+        string before = PFLocalPlayer.GetAsPFPlayer().Alias;
+        bool? answered = null;
+
+        PFLocalPlayer.SetDisplayName(name, ok => answered = ok);
+        RunUntilAnswered(() => answered != null);
+
+        Assert.Equal(taken, answered);
+        Assert.Equal(taken ? name : before, PFLocalPlayer.GetAsPFPlayer().Alias);
+        Assert.Equal(!taken, Logs.Contains(LogLevel.Warning, "PFAuthManager = SetDisplayName failed"));
+    }
+
     [Fact]
     public async Task The_profile_language_follows_the_game_language_only_when_the_profile_has_none()
     {

@@ -336,4 +336,51 @@ public class DoubloonSyncTests
             outbox.Changes.Select(c => (c.Key, c.Delta, c.AppliedLocally)));
         Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("could not be read")));
     }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("abc 40")]
+    [InlineData("abc 40 L extra")]
+    [InlineData(" 40 L")]
+    [InlineData("ab-c 40 L")]
+    [InlineData("abc 0 L")]
+    [InlineData("abc 4.5 L")]
+    [InlineData("abc 40 l")]
+    [InlineData("abc 40 X")]
+    public void A_stored_entry_missing_a_key_an_amount_or_its_flag_is_not_read(string entry)
+    {
+        using LogCapture log = Log.Capture();
+
+        var outbox = new DoubloonOutbox(entry + ";", _ => { });
+
+        Assert.Equal(0, outbox.Count);
+        Assert.Null(outbox.Oldest);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.EndsWith(": " + entry, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_outbox_is_stored_as_it_changes_and_reads_back_from_what_it_stored()
+    {
+        string text = "";
+        var outbox = new DoubloonOutbox("", value => text = value);
+        var first = new PendingDoubloonChange("k1", -40, appliedLocally: true);
+        outbox.Add(first);
+        outbox.Add(new PendingDoubloonChange("k2", +70, appliedLocally: false));
+        outbox.Add(new PendingDoubloonChange("k3", +15, appliedLocally: true));
+
+        Assert.Equal("k1 -40 L;k2 70 B;k3 15 L;", text);
+        // Only the later changes that the local balance holds count on top of the oldest.
+        Assert.Equal(15, outbox.LocalAfterOldest());
+        Assert.Equal(new[] { ("k1", -40, true), ("k2", 70, false), ("k3", 15, true) },
+            new DoubloonOutbox(text, _ => { }).Changes.Select(c => (c.Key, c.Delta, c.AppliedLocally)));
+
+        outbox.Remove(first);
+        Assert.Equal("k2 70 B;k3 15 L;", text);
+        Assert.Equal(15, outbox.LocalAfterOldest());
+        text = "untouched";
+        outbox.Remove(first);
+        Assert.Equal("untouched", text);
+        outbox.Clear();
+        Assert.Equal("", text);
+    }
 }

@@ -244,17 +244,21 @@ public class MatchBookkeepingTests : GameTest
         Assert.Empty(Backend.Requests);
         var stakes = new HarborStakes();
         Backend.Balance = 800;
-        Assert.True(stakes.Receive(StakePacket.Of(StakeNotice.FeeTaken, 800)));
+        Assert.True(stakes.Receive(StakePacket.Of(StakeNotice.FeeTaken, 800), "match-1"));
         Frames(30);
         Assert.Equal(800, InventoryController.SharedController.Doubloons);
+        Assert.Equal("match-1", stakes.StakedMatch);
         Backend.Balance = 1100;
-        Assert.True(stakes.Receive(StakePacket.Of(StakeNotice.PrizePaid, 1100)));
+        Assert.True(stakes.Receive(StakePacket.Of(StakeNotice.PrizePaid, 1100), "match-1"));
         Frames(30);
         Assert.Equal(1100, InventoryController.SharedController.Doubloons);
-        // A void match tells no balance, and a deal is not a stake notice.
+        Assert.Null(stakes.StakedMatch);
+        // A void match tells no balance but is told once, and a deal is not a stake notice.
+        Assert.False(stakes.TakeCalledOff());
         Assert.True(stakes.Receive(StakePacket.Of(StakeNotice.Void, 0)));
         Assert.False(stakes.Receive([(byte)PacketType.Deal, 0, 0, 0]));
         Assert.Equal(1100, InventoryController.SharedController.Doubloons);
+        Assert.Equal([true, false], new[] { stakes.TakeCalledOff(), stakes.TakeCalledOff() });
         Assert.Empty(Backend.Requests);
     }
 

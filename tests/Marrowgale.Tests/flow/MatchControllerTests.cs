@@ -149,11 +149,15 @@ public class MatchControllerTests : GameTest
         match.PlayerRemoved += (_, _) => events.Add("removed");
         match.AllPlayersFinishedPreparation += _ => events.Add("prepared");
         match.GameEnded += (_, _, _, _) => events.Add("ended");
+        // While the match runs no seat is the winner, and none is in Palifico before its turn starts.
+        var seatsNamedWhilePlaying = new HashSet<(int Winner, int Palifico)>();
+        match.AllPlayersFinishedPreparation += m => seatsNamedWhilePlaying.Add((m.WinnerIndex, m.PalificoPlayer));
 
         RunUntil(() => recorder.Ended.Count == 1, Frame);
         int loser = recorder.Openers[0];
         int winner = 1 - loser;
 
+        Assert.Equal([(-1, -1)], seatsNamedWhilePlaying);
         Assert.Equal(["preparation", "removed", "ended"], events.TakeLast(3));
         Assert.Equal(GameState.GameOver, match.State);
         Assert.Equal(winner, match.WinnerIndex);

@@ -42,6 +42,21 @@ public class NetworkControllerTests : GameTest
         Assert.Equal(3, match.AllPlayers.Count);
         Assert.All(match.AllPlayers, seat => Assert.NotNull(seat.Controller));
         Assert.IsType<HumanController>(match.AllPlayers[0].Controller);
+        // The seat nobody was named for is a CPU driven by the participant before it.
+        NetworkController unnamed = Assert.IsType<NetworkController>(match.AllPlayers[2].Controller);
+        Assert.Equal(("peer", true), (unnamed.ParticipantID, unnamed.IsIA));
+    }
+
+    [Fact]
+    public void The_log_book_takes_a_remote_seat_for_a_rival_and_a_cpu_another_device_drives_for_a_cpu()
+    {
+        // Sorted, the room is me, a CPU, peer; this device is peer, so "me" drives the CPU.
+        GameplayController match = LoadOnlineMatch(["me", "peer"], "peer", cpus: 1);
+        Step();
+
+        var logged = LoggedMatch.From(match, MatchRequest.Instance, 0, 0, DateTime.UnixEpoch);
+
+        Assert.Equal([LoggedSeatKind.Player, LoggedSeatKind.Rival, LoggedSeatKind.Cpu], logged.Seats.Select(seat => seat.Kind));
     }
 
     /// <summary>A remote seat of <paramref name="owner"/>, in a room of a, b, c and d where this device is <paramref name="client"/>.</summary>
@@ -110,6 +125,44 @@ public class NetworkControllerTests : GameTest
     }
 
     [Fact]
+    public void In_a_later_turn_a_seat_takes_only_the_dice_and_moves_sent_for_that_turn_and_move()
+    {
+        var match = new FakeMatch { MoveNumber = 3 };
+        var opener = new Player(0);
+        match.TurnManager.Setup([opener]);
+        match.TurnManager.StartTurn(opener);
+        match.TurnManager.StartTurn(opener);
+        var player = new Player(1) { GameplayController = match, Dice = TestDice.Of("66666") };
+        NetworkController seat = Seat("b", player: player);
+        var taken = new List<string>();
+        seat.PreparationFinished += (_, dice) => taken.Add(string.Concat(dice.Select(die => die.Value)));
+        seat.MoveEnded += (_, move) => taken.Add(move.BidAssociated.ToString());
+
+        seat.StartTurn(player);
+        seat.ReceiveDice(TestDice.Of("11111"), 0);
+        seat.ReceiveDice(TestDice.Of("22222"), 1);
+        seat.ReceiveDice(TestDice.Of("33333"), 2);
+        for (int i = 0; i < 4; i++)
+        {
+            seat.Update(0.25f);
+        }
+        Assert.Equal(1f, seat.LastUpdateTime);
+
+        seat.MakeMove(Bid.NullBid, 10, false, player);
+        seat.ReceiveMove(MoveFor(0, 0, new Move(2, 2)));
+        seat.ReceiveMove(MoveFor(2, 0, new Move(2, 3)));
+        seat.ReceiveMove(MoveFor(0, 3, new Move(2, 4)));
+        seat.ReceiveMove(MoveFor(2, 3, new Move(2, 5)));
+        seat.ReceiveMove(MoveFor(2, 3, new Move(2, 6)));
+        for (int i = 0; i < 6; i++)
+        {
+            seat.Update(0.25f);
+        }
+
+        Assert.Equal(["33333", "2 - 5"], taken);
+    }
+
+    [Fact]
     public void An_illegal_move_is_reported_and_the_seat_waits_on_for_a_legal_one()
     {
         NetworkController seat = Seat("b");
@@ -150,6 +203,7 @@ public class NetworkControllerTests : GameTest
         { "the next in the room takes over", "b", null, "c" },
         { "the order wraps round", "d", null, "a" },
         { "departed ones are passed over", "b", ["c", "d"], "a" },
+        { "the first one still here after a departed one", "b", ["c"], "d" },
         { "an owner missing from the room is followed by the first", "z", null, "a" },
     };
 
@@ -180,8 +234,10 @@ public class NetworkControllerTests : GameTest
         seat.ControllerToReplace += _ => events.Add("to replace");
         Assert.Equal(200, seat.GetPlayerValue());
 
+        // Another participant leaving leaves this seat as it was.
         seat.PlayerLeft("a");
-        Assert.Equal("b", seat.ParticipantID);
+        Assert.Equal(("b", false, 200), (seat.ParticipantID, seat.IsIA, seat.GetPlayerValue()));
+        Assert.Empty(events);
         seat.PlayerLeft("b");
 
         Assert.Null(seat.ParticipantID);
@@ -236,8 +292,10 @@ public class NetworkControllerTests : GameTest
         seat.ReceiveMove(MoveFor(0, 0, new Move(2, 3)));
 
         seat.PlayerLeft("b");
-        seat.StartTurn(new Player(1));
-        seat.MakeMove(Bid.NullBid, 10, false, new Player(1));
+        // The seat holds as many dice as were sent, so only the hand-over keeps them out.
+        var player = new Player(1) { Dice = TestDice.Of("66666") };
+        seat.StartTurn(player);
+        seat.MakeMove(Bid.NullBid, 10, false, player);
         seat.Update(0.1f);
         seat.Update(0.1f);
 

@@ -184,6 +184,18 @@ public class PlayerControllerTests : GameTest
     }
 
     [Fact]
+    public void A_human_seat_shows_the_players_own_name_and_icon()
+    {
+        LocalPlayerData.PlayerData!.SetPlayerName("Calico");
+        var human = new HumanController(useTimer: false);
+
+        Assert.Equal("Calico", human.GetName());
+        string icon = LocalPlayerData.PlayerData.GetCurrentIconIdentifier();
+        Assert.NotEqual("", icon);
+        Assert.Equal(icon, human.GetCurrentIconKey());
+    }
+
+    [Fact]
     public void A_local_human_never_times_out_and_stakes_the_entry_fee()
     {
         var human = new HumanController(useTimer: false);

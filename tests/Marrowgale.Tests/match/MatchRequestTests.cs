@@ -51,6 +51,8 @@ public class MatchRequestTests : RulesScope
     {
         MatchRequest.Instance.NumberOfIAs = written;
         Assert.Equal(read, MatchRequest.Instance.NumberOfIAs);
+        // Clamped as it is stored, not only as it is read: the text form shows the stored count.
+        Assert.Contains($" NIA= {read} ", MatchRequest.Instance.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

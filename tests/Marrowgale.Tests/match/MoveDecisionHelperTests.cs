@@ -54,6 +54,18 @@ public class MoveDecisionHelperTests : RulesScope
         Assert.Equal(new Bid(q, v), move.BidAssociated);
     }
 
+    [Theory]
+    // An exact bid that a full seat may not call Calzo on: only a seat down to one die looks on to
+    // the next face in a Palifico turn.
+    [InlineData(5, MoveCategory.Unknown, 0, 0)]
+    [InlineData(1, MoveCategory.Calzo, 0, 0)]
+    public void In_a_palifico_turn_the_best_safe_move_looks_past_the_locked_face_only_for_a_seat_with_one_die(
+        int own, MoveCategory category, int q, int v)
+    {
+        Move move = MoveDecisionHelper.GetBestSafeMove(new Bid(2, 3), TestDice.Of("3344"), TestDice.Count(own), true);
+        Assert.Equal((category, new Bid(q, v)), (move.Category, move.BidAssociated));
+    }
+
     public static TheoryData<int, int, string, bool, bool, int, int> ClosestCases => new()
     {
         // last bid, dice in play, player was palifico, palifico turn, expected
@@ -68,6 +80,7 @@ public class MoveDecisionHelperTests : RulesScope
         { 2, 3, "3344", false, true, 0, 0 },       // palifico turn: only its declarer looks further
         { 2, 3, "3344", true, true, 2, 4 },
         { 2, 6, "6611", true, true, 2, 1 },        // past the last face the search wraps to ones
+        { 2, 5, "5566", true, true, 2, 6 },        // the last face itself comes before the wrap
     };
 
     [Theory]
@@ -161,6 +174,17 @@ public class MoveDecisionHelperTests : RulesScope
             expected = above.First(bid => bid.Probability(unknown, dice, true, palifico) == lowest);
         }
         Assert.Equal(expected, result);
+    }
+
+    [Fact]
+    public void The_searches_reach_the_largest_quantity_they_are_given()
+    {
+        // One six of its own and five unseen dice: after five sixes the legal bids are six sixes
+        // (about 0.004) and three to six ones; four ones (about 0.003) fall just below the aim.
+        List<Die> own = TestDice.Of("6");
+        Bid closer = MoveDecisionHelper.GetCorrectBidCloserToProbability(new float[20, 6], new Bid(5, 6), own, 6, 5, 0.0035f, false);
+        Assert.Equal(new Bid(6, 6), closer);
+        Assert.InRange(new Bid(4, 1).Probability(5, own, true, false), 0f, 0.0035f);
     }
 
     /// <summary>Legal bids in the search order: faces outer, quantities inner.</summary>

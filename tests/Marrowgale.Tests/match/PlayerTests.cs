@@ -168,14 +168,22 @@ public class PlayerTests : RulesScope
         seat.Controller = controller;
         Assert.True(seat.CanDeclarePalifico);
 
+        using LogCapture logs = Log.Capture();
         seat.StartMove();
         controller.AnswerMove(new Move(1, 3));
         Assert.False(seat.CanDeclarePalifico);
+
+        // Once it has bid in the turn, a declaration is refused and said so; the raise stands.
+        seat.StartMove();
+        controller.AnswerMove(new Move(2, 3) { PalificoDecision = true });
+        Assert.Equal((new Bid(2, 3), false, false), (seat.MyMove.BidAssociated, seat.MyMove.PalificoDecision, seat.WasPalifico));
+        Assert.Equal(1, logs.Count(LogLevel.Warning));
 
         seat.StartTurnPreparation();
         Assert.True(seat.CanDeclarePalifico);
         seat.StartMove();
         controller.AnswerMove(new Move(1, 3) { PalificoDecision = true });
+        Assert.Equal(1, logs.Count(LogLevel.Warning));
         seat.StartTurnPreparation();
         Assert.False(seat.CanDeclarePalifico);
 

@@ -29,6 +29,10 @@ public class ChiSquareTests
     {
         { new[] { 0, 0, 0, 0, 0, 0 }, DiceVerdict.NoDice },
         { new[] { 3, 2, 4, 3, 3, 5 }, DiceVerdict.TooFew },
+        // Five dice a face is just enough to judge; one die fewer is not.
+        { new[] { 5, 5, 5, 5, 5, 4 }, DiceVerdict.TooFew },
+        { new[] { 5, 5, 5, 5, 5, 5 }, DiceVerdict.Fair },
+        { new[] { 30, 0, 0, 0, 0, 0 }, DiceVerdict.Uneven },
         { new[] { 702, 702, 702, 702, 702, 702 }, DiceVerdict.Fair },
         { new[] { 95, 110, 101, 89, 104, 101 }, DiceVerdict.Fair },
         // Sixes half again too often: fair dice fall so unevenly far less than once in a hundred.
@@ -44,6 +48,32 @@ public class ChiSquareTests
         DiceFairness dice = Roll(counts);
         Assert.Equal(verdict, dice.Verdict);
         Assert.Equal(counts.Sum(), dice.Total);
+    }
+
+    [Fact]
+    public void A_face_no_die_has_is_not_counted()
+    {
+        var dice = new DiceFairness();
+        foreach (int face in new[] { 0, 1, 6, 7, -3 })
+        {
+            dice.Add(face);
+        }
+
+        Assert.Equal(new[] { 1, 0, 0, 0, 0, 1 }, dice.Counts);
+        Assert.Equal(2, dice.Total);
+        Assert.Equal(2 / 6.0, dice.Expected, 10);
+        // χ² of (1, 0, 0, 0, 0, 1) against a third of a die each.
+        Assert.Equal(4.0, dice.Statistic, 10);
+    }
+
+    [Fact]
+    public void No_dice_at_all_differ_from_nothing()
+    {
+        var dice = new DiceFairness();
+
+        Assert.Equal(0, dice.Statistic);
+        Assert.Equal(1.0, dice.PValue);
+        Assert.Equal(DiceVerdict.NoDice, dice.Verdict);
     }
 
     [Fact]

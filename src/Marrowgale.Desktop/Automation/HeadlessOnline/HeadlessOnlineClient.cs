@@ -89,6 +89,24 @@ public sealed class HeadlessOnlineClient
         MatchRequest request = MatchRequest.Instance;
         request.NumberOfIAs = 0;
         request.BoostersOn = false;
+        int rounds = plan.Again ? 2 : 1;
+        for (int round = 1; round <= rounds; round++)
+        {
+            log.Write("round", json => json.WriteNumber("round", round));
+            int outcome = PlayRound(manager, request, pacer, clock);
+            if (outcome != 0 || result != ConnectorResult.Success || round == rounds)
+            {
+                return outcome;
+            }
+            AwaitStakeWord(pacer, clock);
+            (result, ended, leftReason, moves, stalled) = (null, false, null, 0, false);
+        }
+        return 0;
+    }
+
+    /// <summary>One match by the plan: the search, then the match until it ends or this device leaves it.</summary>
+    private int PlayRound(NetworkManager manager, MatchRequest request, FramePacer pacer, Stopwatch clock)
+    {
         if (!StartAttempt(manager, request))
         {
             return 1;
@@ -144,6 +162,27 @@ public sealed class HeadlessOnlineClient
         }
         performance.Write(log);
         return Gave(up: "the match did not end in time");
+    }
+
+    /// <summary>
+    /// After a match this device lost, until Harbor has said what became of the stake: a match it
+    /// called off is told as the menu would tell it, with the balance Harbor gave back.
+    /// </summary>
+    private void AwaitStakeWord(FramePacer pacer, Stopwatch clock)
+    {
+        HarborStakes stakes = RelayNetworkManager.SharedController.Stakes;
+        while (stakes.Asking && clock.Elapsed.TotalSeconds < plan.MaxSeconds)
+        {
+            pacer.Step();
+        }
+        if (stakes.TakeCalledOff())
+        {
+            log.Write("called-off", json =>
+            {
+                json.WriteString("message", Keel.Translation.Localization.Get("G-Text_StakeReturned"));
+                json.WriteNumber("doubloons", InventoryController.SharedController?.Doubloons ?? InventoryController.UnsetBalance);
+            });
+        }
     }
 
     /// <summary>

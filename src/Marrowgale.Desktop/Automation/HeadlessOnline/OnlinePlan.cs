@@ -11,7 +11,8 @@ namespace Marrowgale.Desktop;
 /// (the matchmaking time limit), <c>poll=SECONDS</c> (between two ticket polls),
 /// <c>start-timeout=SECONDS</c>, <c>silence=SECONDS</c> (the match's silence limit) and
 /// <c>max=SECONDS</c> (real seconds before the client gives up), <c>record</c> (log every relay event taken)
-/// <c>search-after=SECONDS</c> (real seconds between the login and the search) and <c>spend=DOUBLOONS</c> (a purchase made at start, before the login, as a player might while the server is away). Game seconds unless said.
+/// <c>search-after=SECONDS</c> (real seconds between the login and the search), <c>spend=DOUBLOONS</c> (a purchase made at start, before the login, as a player might while the server is away)
+/// and <c>again</c> (once the first match is over and Harbor has said what became of its stake, another match the same way, in the same run). Game seconds unless said.
 /// </summary>
 public sealed class OnlinePlan
 {
@@ -36,6 +37,9 @@ public sealed class OnlinePlan
 
     /// <summary>Doubloons spent at start, before the login (<c>spend=DOUBLOONS</c>); 0 for none.</summary>
     public int Spend { get; private set; }
+
+    /// <summary>Play a second match after the first, without a restart of the game (<c>again</c>).</summary>
+    public bool Again { get; private set; }
 
     public static OnlinePlan? Parse(string? text, out string? error)
     {
@@ -140,6 +144,9 @@ public sealed class OnlinePlan
                 return true;
             case "record" when value.Length == 0:
                 Record = true;
+                return true;
+            case "again" when value.Length == 0:
+                Again = true;
                 return true;
             case "search-after" when TrySeconds(value, out float searchAfter):
                 SearchAfter = searchAfter;

@@ -9,7 +9,8 @@ namespace Marrowgale.Desktop;
 public static class MenuStates
 {
     public static readonly string[] Names = ["menu", "local", "online", "online-code", "shop", "settings", "tutorial", "consent", "achievements", "leaderboard", "sign-in",
-        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end", "menu-pending", "port-taken", .. LogbookStates.Names];
+        "shop-boosters", "shop-confirm", "shop-poor", "shop-countdown", "local-practice", "damaged-profile", "signin-failed", "tutorial-end", "menu-pending", "port-taken", "called-off",
+        .. LogbookStates.Names];
 
     /// <summary>The balance of the <c>shop-poor</c> and <c>local-practice</c> states: less than any booster or fee costs.</summary>
     public const int PoorBalance = 31;
@@ -110,6 +111,11 @@ public static class MenuStates
             {
                 // A purchase with no server to take it: it waits in the outbox, and the balance says so.
                 InventoryController.SharedController?.ChangeDoubloons(-GameCatalogue.HintPrice);
+            }
+            if (State == "called-off")
+            {
+                // As Harbor tells a device whose match it could not finish.
+                RelayNetworkManager.SharedController.Stakes.Receive(StakePacket.Of(StakeNotice.Void, 0), null);
             }
             if (State == "local-practice")
             {

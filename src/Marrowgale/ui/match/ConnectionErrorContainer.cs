@@ -7,7 +7,6 @@ namespace Marrowgale;
 public sealed class ConnectionErrorContainer : Behaviour
 {
     public Button? menuButton;
-    public LocalizedText? message;
 
     public event Action? MenuButtonRequested;
 
@@ -16,16 +15,6 @@ public sealed class ConnectionErrorContainer : Behaviour
     public void MenuButtonPressed() => MenuButtonRequested?.Invoke();
 
     public void Show() => GameObject.SetActive(true);
-
-    /// <summary>The panel for a match Harbor called off: the same way back, with what became of the stake.</summary>
-    public void ShowCalledOff()
-    {
-        if (message != null)
-        {
-            message.Key = "G-Text_StakeReturned";
-        }
-        Show();
-    }
 
     public void Hide() => GameObject.SetActive(false);
 }

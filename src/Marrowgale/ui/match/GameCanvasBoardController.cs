@@ -122,8 +122,8 @@ public sealed class GameCanvasBoardController : Behaviour
     /// <summary>The relay lost the connection: the error panel with its way back to the menu.</summary>
     public void ConnectionError(Notification? notification) => Board?.errorContainer?.Show();
 
-    /// <summary>Harbor called the match off: the error panel says the stake was returned.</summary>
-    public void MatchCalledOff(Notification? notification) => Board?.errorContainer?.ShowCalledOff();
+    /// <summary>Harbor called the match off: it does not go on here either; the menu tells the player the stake was returned.</summary>
+    public void MatchCalledOff(Notification? notification) => gameplayController?.CloseGame();
 
     public bool ConnectionErrorShown => Board?.errorContainer?.Shown ?? false;
 

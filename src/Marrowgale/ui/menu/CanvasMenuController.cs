@@ -45,6 +45,7 @@ public sealed class CanvasMenuController : Behaviour
         (NoSocialLoginSubscription, nameof(NoSocialLogin)),
         (LocalPlayerData.FirstBootSubscription, nameof(FirstBoot)),
         (InventoryController.ChangeRefusedSubscription, nameof(DoubloonChangeRefused)),
+        (HarborStakes.CalledOffSubscription, nameof(MatchCalledOff)),
     ];
 
     public MenuCanvas? menuCanvas;
@@ -181,6 +182,8 @@ public sealed class CanvasMenuController : Behaviour
         ShowDamagedProfile();
         // A change refused while the match screen was up is told on the way back to the menu.
         DoubloonChangeRefused(null);
+        // So is a match Harbor called off, which brought the player back.
+        MatchCalledOff(null);
     }
 
     /// <summary>
@@ -427,6 +430,15 @@ public sealed class CanvasMenuController : Behaviour
             string text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("M-Text_ChangeRefused"),
                 delta.ToString("+0;-0", System.Globalization.CultureInfo.InvariantCulture));
             popupController?.ShowPopup(PopupPosition(currentOpenedController), PopupType.Error, Localization.Get("M-Title_ChangeRefused"), text);
+        }
+    }
+
+    /// <summary>Harbor called an online match off (it could not finish it): the player is told, once, that the stake came back.</summary>
+    public void MatchCalledOff(Notification? notification)
+    {
+        if (RelayNetworkManager.RelayControllerCreated && RelayNetworkManager.SharedController.Stakes.TakeCalledOff())
+        {
+            Show(popupController, PopupType.Info, "M-Title_CalledOff", "G-Text_StakeReturned");
         }
     }
 

@@ -1,6 +1,4 @@
-using TestSupport;
-
-namespace Harbor.Tests.Durability;
+namespace TestSupport;
 
 /// <summary>Harbor as a separate process (<c>dotnet Harbor.dll</c>), so a test can kill it the hard way.</summary>
 public sealed class HarborProcess : IDisposable
@@ -15,11 +13,17 @@ public sealed class HarborProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
+    /// <summary>Everything the process has written so far, both streams.</summary>
+    public string Output => process.Output;
+
+    public bool HasExited => process.HasExited;
+
     /// <param name="postgres">A PostgreSQL connection string to run on instead of SQLite in the data folder.</param>
-    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null)
+    /// <param name="options">More of Harbor's command line, such as <c>--quick-match-wait 2</c>.</param>
+    public static async Task<HarborProcess> StartAsync(string dataFolder, int port, string? postgres = null, params string[] options)
     {
         var process = ChildProcess.Start(ChildProcess.Dotnet("Harbor",
-            ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres }]));
+            ["--address", "127.0.0.1", "--port", port.ToString(), "--data", dataFolder, .. postgres is null ? [] : new[] { "--postgres", postgres }, .. options]));
         if (await process.WaitForLineAsync("Harbor listening on", TimeSpan.FromSeconds(30)) == "")
         {
             string tail = process.Tail;

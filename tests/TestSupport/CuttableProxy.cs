@@ -1,12 +1,14 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Harbor.Tests.Support;
+namespace TestSupport;
 
 /// <summary>
-/// A TCP forwarder between Harbor and its database server that a test can cut (the listener closes
-/// and every open connection is reset, as when the server stops) and mend (it listens again on the
-/// same port, as when the server is back).
+/// A TCP forwarder on 127.0.0.1 that a test puts between a client and a server (Harbor and its
+/// database, a game and Harbor). It can cut (the listener closes and every open connection is
+/// reset, as when the server stops), mend (it listens again on the same port, as when the server
+/// is back), or only reset the connections open now and keep listening, as a dropped network
+/// does to a client that then reconnects.
 /// </summary>
 public sealed class CuttableProxy : IAsyncDisposable
 {
@@ -22,6 +24,21 @@ public sealed class CuttableProxy : IAsyncDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>The proxy as a base URL, for a client's server address.</summary>
+    public string Url => $"http://127.0.0.1:{Port}";
+
+    /// <summary>How many connections are carried now.</summary>
+    public int OpenConnections
+    {
+        get
+        {
+            lock (open)
+            {
+                return open.Count / 2;
+            }
+        }
+    }
 
     public static CuttableProxy Start(string host, int port)
     {
@@ -47,11 +64,20 @@ public sealed class CuttableProxy : IAsyncDisposable
     {
         listener?.Stop();
         await accepting;
+        ResetConnections();
+    }
+
+    /// <summary>
+    /// Resets every connection carried now and keeps listening: the next connection is carried as
+    /// before. Returns how many connections it cut.
+    /// </summary>
+    public int ResetConnections()
+    {
         lock (open)
         {
             foreach (TcpClient client in open)
             {
-                // A reset, not a polite close: the server is gone, not finishing.
+                // A reset, not a polite close: the network is gone, not finishing.
                 if (client.Client is { Connected: true } socket)
                 {
                     socket.LingerState = new LingerOption(true, 0);
@@ -60,7 +86,9 @@ public sealed class CuttableProxy : IAsyncDisposable
                 client.Dispose();
             }
 
+            int cut = open.Count / 2;
             open.Clear();
+            return cut;
         }
     }
 
@@ -73,7 +101,8 @@ public sealed class CuttableProxy : IAsyncDisposable
             {
                 inbound = await current.AcceptTcpClientAsync();
             }
-            catch (Exception failure) when (failure is SocketException or ObjectDisposedException)
+            // A listener cut before its first accept began says it is not listening.
+            catch (Exception failure) when (failure is SocketException or ObjectDisposedException or InvalidOperationException)
             {
                 return;
             }
@@ -103,6 +132,12 @@ public sealed class CuttableProxy : IAsyncDisposable
         }
         finally
         {
+            lock (open)
+            {
+                open.Remove(inbound);
+                open.Remove(outbound);
+            }
+
             inbound.Dispose();
             outbound.Dispose();
         }

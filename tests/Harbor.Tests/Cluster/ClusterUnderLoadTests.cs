@@ -1,0 +1,369 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using Harbor.Client;
+using Harbor.Client.Protocol;
+using Harbor.Client.Relay;
+using Harbor.Tests.Durability;
+using Harbor.Tests.Support;
+using TestSupport;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Harbor.Tests.Cluster;
+
+/// <summary>
+/// Three Harbor nodes started at the same moment on one fresh PostgreSQL database, behind HAProxy
+/// (L4, PROXY protocol v2). Currency writers go through the balancer with idempotency keys and one
+/// session ticket, whichever node serves them; relay
+/// rooms of four <see cref="RelayClient"/> members live on every node. One node is killed with
+/// SIGKILL mid-load: every balance must equal the changes its writer was told of, the rooms on the
+/// survivors must play on without a disconnect and finish, and no survivor may log a fault.
+/// </summary>
+public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLifetime
+{
+    private const int Nodes = 3;
+    private const int Writers = 24;
+    private const int RoomsPerNode = 2;
+    private const int MembersPerRoom = 4;
+    private static readonly TimeSpan LoadBeforeKill = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan LoadAfterKill = TimeSpan.FromSeconds(5);
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "harbor-cluster-" + Guid.NewGuid().ToString("N")[..12]);
+    private string? postgres;
+
+    public async Task InitializeAsync()
+    {
+        if (PostgresServer.ConnectionString is not null)
+        {
+            postgres = await PostgresServer.CreateDatabaseAsync();
+        }
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (postgres is not null)
+        {
+            await PostgresServer.DropDatabaseAsync(postgres);
+        }
+
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [ClusterFact]
+    public async Task Three_nodes_behind_haproxy_lose_nothing_when_one_is_killed_mid_load()
+    {
+        var clock = Stopwatch.StartNew();
+        int[] ports = [.. Enumerable.Range(0, Nodes).Select(_ => HarborProcess.FreePort())];
+        // All three at once on the fresh database: each must come up (the schema is made once).
+        HarborProcess[] nodes = await Task.WhenAll(ports.Select((port, i) => HarborProcess.StartAsync(Path.Combine(folder, "node" + i), port, postgres,
+            "--node-id", "node-" + (i + 1), "--public-url", $"http://127.0.0.1:{port}/",
+            "--trusted-proxy", HaproxyProcess.SourceAddress, "--proxy-protocol")));
+        try
+        {
+            using HaproxyProcess balancer = await HaproxyProcess.StartAsync(ports);
+            output.WriteLine($"three nodes and the balancer up after {clock.Elapsed.TotalSeconds:F1} s");
+
+            Writer[] writers = [.. Enumerable.Range(0, Writers).Select(i => new Writer($"cluster-writer-{i}-{Guid.NewGuid():N}"))];
+            foreach (Writer writer in writers)
+            {
+                await writer.StartAsync(balancer.Address);
+            }
+
+            Room[] rooms = [.. Enumerable.Range(0, Nodes * RoomsPerNode).Select(i => new Room($"cluster-room-{i}", node: i % Nodes))];
+            await Task.WhenAll(rooms.Select(room => room.OpenAsync(nodes[room.Node].BaseAddress)));
+
+            using var stop = new CancellationTokenSource();
+            Task[] writing = [.. writers.Select(writer => Task.Run(() => writer.WriteAsync(stop.Token)))];
+            Task[] playing = [.. rooms.Select(room => Task.Run(() => room.PlayAsync(stop.Token)))];
+            await Task.Delay(LoadBeforeKill);
+            const int killed = Nodes - 1;
+            nodes[killed].Kill();
+            output.WriteLine($"node-{killed + 1} killed after {clock.Elapsed.TotalSeconds:F1} s, {writers.Sum(w => w.Acknowledged)} changes acknowledged so far");
+            await Task.Delay(LoadAfterKill);
+            await stop.CancelAsync();
+            await Task.WhenAll(writing);
+            await Task.WhenAll(playing);
+            await Task.WhenAll(rooms.Where(room => room.Node != killed).Select(room => room.FinishAsync()));
+
+            // Every balance is the initial one less exactly the changes its writer was told of.
+            HarborProcess survivor = nodes[0];
+            foreach (Writer writer in writers)
+            {
+                Assert.True(writer.Unfinished is null, $"{writer.DeviceId}: a change was never acknowledged: {writer.Unfinished}");
+                Assert.Equal(Currencies.InitialBalance - writer.Spent, await writer.BalanceAsync(survivor.BaseAddress));
+            }
+
+            foreach (Room room in rooms)
+            {
+                output.WriteLine($"{room.Name} on node-{room.Node + 1}: {room.Describe()}");
+                if (room.Node == killed)
+                {
+                    Assert.True(room.Disconnects == MembersPerRoom, $"{room.Name}: its members should have lost the killed node: {room.Describe()}");
+                }
+                else
+                {
+                    Assert.True(room.Disconnects == 0 && room.Finished, $"{room.Name}: {room.Describe()}");
+                    room.AssertEveryEventArrived();
+                }
+            }
+
+            Assert.True(writers.Sum(w => w.Retried) > 0, "no writer had to retry: the kill missed the load");
+            output.WriteLine($"{writers.Sum(w => w.Acknowledged)} changes acknowledged, {writers.Sum(w => w.Retried)} retried on another node; done after {clock.Elapsed.TotalSeconds:F1} s");
+            for (int i = 0; i < Nodes; i++)
+            {
+                if (i == killed)
+                {
+                    continue;
+                }
+
+                Assert.False(nodes[i].HasExited, $"node-{i + 1} ended");
+                string[] faults = [.. nodes[i].Output.Split('\n').Where(line => line.Contains("Unhandled exception", StringComparison.Ordinal)
+                    || line.StartsWith("fail:", StringComparison.Ordinal) || line.StartsWith("crit:", StringComparison.Ordinal))];
+                Assert.True(faults.Length == 0, $"node-{i + 1} logged faults:\n{string.Join('\n', faults)}");
+            }
+        }
+        finally
+        {
+            foreach (HarborProcess node in nodes)
+            {
+                node.Dispose();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A player's currency client through the balancer. Each change carries an idempotency key and
+    /// is sent again with it until it is answered, on whichever node the balancer picks, with the
+    /// session ticket the first node gave.
+    /// </summary>
+    private sealed class Writer(string deviceId)
+    {
+        private HarborClient? client;
+
+        public string DeviceId { get; } = deviceId;
+
+        /// <summary>The sum of the amounts Harbor answered for.</summary>
+        public long Spent { get; private set; }
+
+        public int Acknowledged { get; private set; }
+        public int Retried { get; private set; }
+
+        /// <summary>A change sent but never answered, once the writer stopped; null when there is none.</summary>
+        public string? Unfinished { get; private set; }
+
+        public async Task StartAsync(Uri address)
+        {
+            client = new HarborClient(address, timeout: TimeSpan.FromSeconds(5));
+            (await client.Login.WithDeviceAsync(DeviceId, createAccount: true)).Unwrap();
+        }
+
+        public async Task WriteAsync(CancellationToken stop)
+        {
+            var random = new Random(DeviceId.GetHashCode());
+            try
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    int amount = random.Next(1, 100);
+                    string key = CurrencyClient.NewIdempotencyKey();
+                    Unfinished = $"{amount} with key {key}";
+                    // Past the stop a change under way is still seen through, for up to half a minute.
+                    var deadline = Stopwatch.StartNew();
+                    for (int attempt = 0; deadline.Elapsed < TimeSpan.FromSeconds(30); attempt++)
+                    {
+                        HarborResult<CurrencyBalanceResponse> answer = await client!.Currency.SubtractAsync(Currencies.Doubloons, amount, key);
+                        if (answer.IsSuccess)
+                        {
+                            Spent += amount;
+                            Acknowledged++;
+                            Unfinished = null;
+                            break;
+                        }
+
+                        Retried += attempt == 0 ? 1 : 0;
+                        // Any refusal is a fault, 401 included: the session is every node's.
+                        if (answer.Failure!.HttpStatus is > 0 and < 500)
+                        {
+                            throw new InvalidOperationException($"{DeviceId}: {answer}");
+                        }
+                    }
+                    if (Unfinished is not null)
+                    {
+                        return;
+                    }
+
+                    // About 25 changes a second, within the session's rate of 50.
+                    await Task.Delay(40, CancellationToken.None);
+                }
+            }
+            finally
+            {
+                client!.Dispose();
+            }
+        }
+
+        public async Task<long> BalanceAsync(Uri node)
+        {
+            using var reader = new HarborClient(node);
+            (await reader.Login.WithDeviceAsync(DeviceId, createAccount: false)).Unwrap();
+            return (await reader.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons];
+        }
+    }
+
+    /// <summary>
+    /// A relay room of four members on one node. Each member raises a numbered event every 50 ms
+    /// while the load runs; at the end each raises a last one and the room is over once every member
+    /// has heard every other's last, in order and without a gap.
+    /// </summary>
+    private sealed class Room(string name, int node)
+    {
+        private const byte Tick = 1;
+        private const byte Last = 2;
+        private readonly Member[] members = [.. Enumerable.Range(0, MembersPerRoom).Select(_ => new Member())];
+
+        public string Name { get; } = name;
+        public int Node { get; } = node;
+        public int Disconnects => members.Count(m => m.Disconnect is not null);
+        public bool Finished { get; private set; }
+
+        public async Task OpenAsync(Uri node)
+        {
+            foreach (Member member in members)
+            {
+                using var http = new HarborClient(node);
+                LoginResponse login = (await http.Login.WithDeviceAsync($"{Name}-{Guid.NewGuid():N}", createAccount: true)).Unwrap();
+                member.Client = new RelayClient(new UriBuilder(node) { Scheme = "ws", Path = RelayProtocol.Route }.Uri);
+                await member.Client.ConnectAsync(login.SessionTicket);
+                member.Client.JoinOrCreateRoom(Name);
+                member.Actor = (await member.NextAsync<RoomJoinedNotice>()).LocalActor;
+            }
+
+            // Everyone is in once the first has seen the other three arrive.
+            for (int i = 0; i < MembersPerRoom - 1; i++)
+            {
+                await members[0].NextAsync<MemberEnteredNotice>();
+            }
+        }
+
+        public async Task PlayAsync(CancellationToken stop)
+        {
+            Task[] listening = [.. members.Select(member => Task.Run(member.ListenAsync))];
+            int tick = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                tick++;
+                foreach (Member member in members.Where(m => m.Disconnect is null))
+                {
+                    member.Raise(Tick, tick);
+                }
+                try
+                {
+                    await Task.Delay(50, stop);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+            }
+
+            foreach (Member member in members.Where(m => m.Disconnect is null))
+            {
+                member.Raise(Last, tick);
+            }
+
+            members[0].TicksSent = tick;
+            await Task.WhenAll(listening);
+        }
+
+        public async Task FinishAsync()
+        {
+            foreach (Member member in members)
+            {
+                member.Client!.LeaveRoom();
+                await member.Client.CloseAsync();
+            }
+
+            Finished = members.All(m => m.LastHeardFrom == MembersPerRoom - 1);
+        }
+
+        public void AssertEveryEventArrived()
+        {
+            foreach (Member member in members)
+            {
+                Assert.True(member.Gaps == 0, $"{Name}: actor {member.Actor} missed or reordered {member.Gaps} events");
+                foreach ((int sender, int last) in member.LastTick)
+                {
+                    Assert.True(last == members[0].TicksSent, $"{Name}: actor {member.Actor} heard actor {sender} up to {last} of {members[0].TicksSent}");
+                }
+            }
+        }
+
+        public string Describe() =>
+            $"{Disconnects} disconnected ({string.Join(", ", members.Select(m => m.Disconnect?.ToString() ?? "-"))}), "
+            + $"{members.Sum(m => m.Heard)} events heard, finished {Finished}";
+
+        private sealed class Member
+        {
+            private readonly byte[] payload = new byte[4];
+
+            public RelayClient? Client { get; set; }
+            public int Actor { get; set; }
+            public int TicksSent { get; set; }
+            public Dictionary<int, int> LastTick { get; } = [];
+            public int LastHeardFrom { get; private set; }
+            public int Heard { get; private set; }
+            public int Gaps { get; private set; }
+            public DisconnectedNotice? Disconnect { get; private set; }
+
+            public void Raise(byte code, int tick)
+            {
+                BinaryPrimitives.WriteInt32LittleEndian(payload, tick);
+                Client!.RaiseEvent(code, payload, reliable: true);
+            }
+
+            public async Task<T> NextAsync<T>() where T : RelayNotice
+            {
+                using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+                while (true)
+                {
+                    if (await Client!.ReceiveAsync(patience.Token) is T wanted)
+                    {
+                        return wanted;
+                    }
+                }
+            }
+
+            /// <summary>Takes notices until every other member's last event came, or the connection is lost.</summary>
+            public async Task ListenAsync()
+            {
+                using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+                while (LastHeardFrom < MembersPerRoom - 1)
+                {
+                    switch (await Client!.ReceiveAsync(patience.Token))
+                    {
+                        case EventNotice heard:
+                            int tick = BinaryPrimitives.ReadInt32LittleEndian(heard.Payload);
+                            int previous = LastTick.GetValueOrDefault(heard.Sender.Actor);
+                            if (heard.Code == Last)
+                            {
+                                Gaps += tick == previous ? 0 : 1;
+                                LastHeardFrom++;
+                                break;
+                            }
+
+                            Gaps += tick == previous + 1 ? 0 : 1;
+                            LastTick[heard.Sender.Actor] = tick;
+                            Heard++;
+                            break;
+                        case DisconnectedNotice lost:
+                            Disconnect = lost;
+                            return;
+                    }
+                }
+            }
+        }
+    }
+}
