@@ -239,6 +239,16 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                 again.Add(failed);
             }
             inFlight = null;
+            // What waited meanwhile follows, but not the pings and unreliable events of the outage:
+            // stale by now, and a burst of them could pass the relay's rate limit.
+            while (outbox.Reader.TryRead(out byte[]? waiting))
+            {
+                if (waiting[0] != (byte)RelayOp.Ping && (waiting[0] != (byte)RelayOp.Raise || IsReliableRaise(waiting)))
+                {
+                    Track(waiting);
+                    again.Add(waiting);
+                }
+            }
             // The new write loop sends these before anything queued since.
             resendFirst = again;
             return true;

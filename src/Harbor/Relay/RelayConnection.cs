@@ -289,7 +289,20 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             Close(RelayCloseCode.AuthenticationFailed, "the first frame must be Hello");
             return;
         }
-        RelayIdentity? identity = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        RelayIdentity? identity;
+        try
+        {
+            identity = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            // The ticket could not be checked (a cluster node whose database is away): no fault of the
+            // ticket, so not 4001, which would send the client to log in again for nothing.
+            logger.LogWarning("relay: could not check a ticket ({Reason}); closing the socket", failure.Message);
+            Close(RelayCloseCode.InternalError, "the ticket could not be checked; try again");
+            return;
+        }
+
         string? id = identity?.PlayerId;
         if (string.IsNullOrEmpty(id) || System.Text.Encoding.UTF8.GetByteCount(id) > RelayProtocol.MaxStringBytes)
         {

@@ -287,7 +287,7 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                         Deliver(member, frame, reliable);
                     }
                 }
-                if (reliable)
+                if (reliable && referee != null)
                 {
                     Log(frame, targets.ToArray(), except: 0);
                 }

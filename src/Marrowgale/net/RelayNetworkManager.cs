@@ -17,6 +17,12 @@ public sealed class RelayNetworkManager : Behaviour
     /// <summary>Seconds a member that does not host waits before joining, so the host has made the room.</summary>
     public const float JoinDelay = 2f;
 
+    /// <summary>
+    /// How long a lost relay connection tries to take its place in the match back: Harbor keeps it for
+    /// its silence timeout (20 s), and the other devices give the seats away after 15 s of silence.
+    /// </summary>
+    public static readonly TimeSpan ResumeWindow = TimeSpan.FromSeconds(20);
+
     private static RelayNetworkManager? sharedController;
 
     private RelayClient? client;
@@ -45,6 +51,9 @@ public sealed class RelayNetworkManager : Behaviour
 
     /// <summary>Every relay event as it is taken from the client, before it is handled (a recording tool listens).</summary>
     public event Action<EventNotice>? EventTaken;
+
+    /// <summary>The relay connection was lost and a new one took the place in the room back: the room, and the attempts it took.</summary>
+    public event Action<string, int>? Resumed;
 
     /// <summary>What Harbor dealt and revealed in the current room.</summary>
     public HarborDealBook Deals { get; } = new();
@@ -200,9 +209,15 @@ public sealed class RelayNetworkManager : Behaviour
             return;
         }
         DropClient();
-        // Update takes the notices every frame: the socket is read then, on the main thread, so a
-        // relay frame wakes no other thread (those wake-ups cost more than the game's own frame).
-        var relay = new RelayClient(session.RelayAddress, new RelayClientOptions { ReadsOnTake = true });
+        var relay = new RelayClient(session.RelayAddress, new RelayClientOptions
+        {
+            ResumeWindow = ResumeWindow,
+            // A session renewed since this connection opened says Hello with its new ticket.
+            Ticket = () => session.Client.Connection.SessionTicket,
+            // Update takes the notices every frame: the socket is read then, on the main thread, so a
+            // relay frame wakes no other thread (those wake-ups cost more than the game's own frame).
+            ReadsOnTake = true,
+        });
         clientConnecting = true;
         Log.Info("NM - Connecting to the relay at " + session.RelayAddress);
         MainThread.Deliver(ConnectAsync(relay, ticket), refusal => Connected(relay, refusal, renewed));
@@ -316,6 +331,10 @@ public sealed class RelayNetworkManager : Behaviour
                     // The ticket check's next poll tries the join again.
                     isConnecting = false;
                 }
+                break;
+            case ResumedNotice resumed:
+                Log.Info("NM - The relay connection was lost; took the place in room " + resumed.Room + " back after " + resumed.Attempts + " attempt(s).");
+                Resumed?.Invoke(resumed.Room, resumed.Attempts);
                 break;
             case DisconnectedNotice:
                 Log.Info("ON DISCONNECTED CALL");

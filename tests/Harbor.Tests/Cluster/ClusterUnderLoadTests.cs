@@ -15,9 +15,10 @@ namespace Harbor.Tests.Cluster;
 /// Three Harbor nodes started at the same moment on one fresh PostgreSQL database, behind HAProxy
 /// (L4, PROXY protocol v2). Currency writers go through the balancer with idempotency keys and one
 /// session ticket, whichever node serves them; relay
-/// rooms of four <see cref="RelayClient"/> members live on every node. One node is killed with
-/// SIGKILL mid-load: every balance must equal the changes its writer was told of, the rooms on the
-/// survivors must play on without a disconnect and finish, and no survivor may log a fault.
+/// rooms of four <see cref="RelayClient"/> members live on every node, and headless game clients
+/// play refereed two-player matches on the survivors-to-be. One node is killed with SIGKILL
+/// mid-load: every balance must equal the changes its writer was told of, the rooms and matches on
+/// the survivors must play on without a disconnect and finish, and no survivor may log a fault.
 /// </summary>
 public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLifetime
 {
@@ -61,6 +62,7 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
         HarborProcess[] nodes = await Task.WhenAll(ports.Select((port, i) => HarborProcess.StartAsync(Path.Combine(folder, "node" + i), port, postgres,
             "--node-id", "node-" + (i + 1), "--public-url", $"http://127.0.0.1:{port}/",
             "--trusted-proxy", HaproxyProcess.SourceAddress, "--proxy-protocol")));
+        var games = new List<GameClientProcess>();
         try
         {
             using HaproxyProcess balancer = await HaproxyProcess.StartAsync(ports);
@@ -70,6 +72,16 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
             foreach (Writer writer in writers)
             {
                 await writer.StartAsync(balancer.Address);
+            }
+
+            // Two matches of two game clients, one on each node that will survive.
+            for (int match = 0; match < 2; match++)
+            {
+                string code = Marrowgale.RoomCode.Generate(Marrowgale.MatchRequest.inviteCodeLength, 2, 200)!;
+                for (int seat = 0; seat < 2; seat++)
+                {
+                    games.Add(GameClientProcess.Start(Path.Combine(folder, $"game{match}-{seat}"), nodes[match].BaseAddress, code, seed: 10 * match + seat));
+                }
             }
 
             Room[] rooms = [.. Enumerable.Range(0, Nodes * RoomsPerNode).Select(i => new Room($"cluster-room-{i}", node: i % Nodes))];
@@ -110,6 +122,16 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 }
             }
 
+            // The game clients' matches on the survivors ran through the kill to an end both seats agree on.
+            await Task.WhenAll(games.Select(game => game.WaitAsync(TimeSpan.FromSeconds(170))));
+            for (int i = 0; i < games.Count; i += 2)
+            {
+                GameClientProcess first = games[i], second = games[i + 1];
+                string seen = $"match on node-{i / 2 + 1}: exit {first.ExitCode}/{second.ExitCode}, {first.Trouble ?? second.Trouble ?? "no trouble"}\n{first.Tail}\n{second.Tail}";
+                Assert.True(first.ExitCode == 0 && second.ExitCode == 0 && first.Trouble is null && second.Trouble is null, seen);
+                Assert.True(first.Ranking is not null && first.Ranking == second.Ranking, seen);
+            }
+
             Assert.True(writers.Sum(w => w.Retried) > 0, "no writer had to retry: the kill missed the load");
             output.WriteLine($"{writers.Sum(w => w.Acknowledged)} changes acknowledged, {writers.Sum(w => w.Retried)} retried on another node; done after {clock.Elapsed.TotalSeconds:F1} s");
             for (int i = 0; i < Nodes; i++)
@@ -127,6 +149,11 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
         }
         finally
         {
+            foreach (GameClientProcess game in games)
+            {
+                game.Dispose();
+            }
+
             foreach (HarborProcess node in nodes)
             {
                 node.Dispose();

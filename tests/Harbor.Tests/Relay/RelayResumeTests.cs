@@ -47,6 +47,36 @@ public class RelayResumeTests
     }
 
     [Fact]
+    public async Task What_a_member_sends_while_its_connection_is_down_goes_after_the_resume_but_not_its_unreliable_events()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using var proxy = CuttableProxy.Start("127.0.0.1", server.RelayUri.Port);
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await ConnectThroughAsync(proxy, server, "bob", TimeSpan.FromSeconds(10));
+        await alice.StartMatchWithAsync(bob);
+        await alice.NextHarborPacketAsync();
+        await bob.NextHarborPacketAsync();
+
+        await proxy.CutAsync();
+        using (var down = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
+        {
+            while (bob.IsConnected)
+            {
+                await Task.Delay(10, down.Token);
+            }
+        }
+        byte[] ping = SerializationHelper.SerializeSimpleType(PacketType.Ping);
+        byte[] ready = SerializationHelper.SerializeData("Bob", "icon", 1);
+        bob.RaiseEvent(MatchEventCodes.Packet, ping, reliable: false);
+        bob.RaiseEvent(MatchEventCodes.Packet, ready, reliable: true);
+        proxy.Mend();
+
+        await bob.ExpectAsync<ResumedNotice>();
+        Assert.Equal(ready, (await alice.ExpectAsync<EventNotice>()).Payload);
+        await alice.ExpectQuietAsync();
+    }
+
+    [Fact]
     public async Task A_member_away_past_the_silence_timeout_leaves_its_seat_passes_on_and_its_late_rejoin_is_refused()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.SilenceTimeout = TimeSpan.FromSeconds(1));
@@ -70,6 +100,34 @@ public class RelayResumeTests
         await late.SendAsync(RelayFrames.Rejoin("match", 0));
         var reader = new RelayNoticeReader();
         Assert.Equal(RelayErrorCode.ResumeRefused, Assert.IsType<ErrorNotice>(reader.Read(await late.ReceiveAsync())).Code);
+    }
+
+    [Fact]
+    public async Task A_new_connection_that_supersedes_a_live_one_takes_its_place_back_and_the_old_one_is_closed()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
+        await alice.StartMatchWithAsync(bob);
+        await alice.NextHarborPacketAsync();
+        DealtTurn dealt = await bob.NextHarborPacketAsync();
+        // A second connection of bob's logs in while the first still looks alive to the relay (a half-open socket).
+        byte[] opening = SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 0);
+        alice.RaiseEvent(MatchEventCodes.Packet, opening, reliable: true);
+        await alice.ExpectAsync<EventNotice>();
+        await bob.ExpectAsync<EventNotice>();
+
+        // Since its Joined bob's stream held the start signal, its deal and the opening bid; the new
+        // connection says it has the first two, so the relay sends the third again.
+        await using RawRelaySocket again = await RawRelaySocket.LogInAsync(server.RelayUri, "bob");
+        await again.SendAsync(RelayFrames.Rejoin("match", 2));
+        var reader = new RelayNoticeReader();
+        Assert.Equal(RelayOp.Resumed, (RelayOp)(await again.ReceiveAsync())![0]);
+        EventNotice missed = Assert.IsType<EventNotice>(reader.Read(await again.ReceiveAsync()));
+        Assert.Equal(opening, missed.Payload);
+        Assert.Equal(RelayCloseCode.Superseded, (await bob.WaitForAsync<DisconnectedNotice>()).CloseCode);
+        await alice.ExpectQuietAsync();
+        Assert.NotNull(dealt.FacesOf(1));
     }
 
     [Theory]

@@ -2,7 +2,10 @@ using System.Net.Http.Headers;
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
 using Npgsql;
 using TestSupport;
 using Xunit;
@@ -82,6 +85,40 @@ public sealed class DatabaseOutageTests : IStorageSuite
         // have been made although its answer was a 503: at most one per writer.
         long after = (await player.Currency.SubtractAsync(Currencies.Doubloons, 1)).Unwrap().Balance;
         Assert.InRange(balance - accepted - 1 - after, 0, 8);
+    }
+
+    /// <summary>The minute's sweep finds the database gone: it says so, and Harbor neither stops nor gives up sweeping.</summary>
+    [StorageFact]
+    public async Task A_housekeeping_sweep_that_finds_the_database_gone_is_logged_and_Harbor_runs_on()
+    {
+        var server = new NpgsqlConnectionStringBuilder(PostgresServer.ConnectionString!);
+        await using var proxy = CuttableProxy.Start(server.Host!, server.Port);
+        var log = new LogLines(LogLevel.Information);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        await using TestHarbor harbor = await TestHarbor.StartAsync(StorageEngine.Postgres, o =>
+        {
+            o.PostgresConnectionString = new NpgsqlConnectionStringBuilder(o.PostgresConnectionString) { Host = "127.0.0.1", Port = proxy.Port, Timeout = 3 }.ToString();
+            o.Clock = clock;
+            o.MinimumLogLevel = LogLevel.Information;
+            o.Logging = logging =>
+            {
+                logging.ClearProviders();
+                logging.AddProvider(log);
+            };
+        });
+        IHostApplicationLifetime lifetime = harbor.Host.Services.GetRequiredService<IHostApplicationLifetime>();
+        await proxy.CutAsync();
+
+        clock.Advance(TimeSpan.FromMinutes(1));
+        await WaitForAsync(() => log.Lines.Any(l => l.StartsWith("Warning Harbor.Housekeeping: The housekeeping sweep of sessions failed", StringComparison.Ordinal)));
+        Assert.False(lifetime.ApplicationStopping.IsCancellationRequested, "a failed sweep stopped Harbor");
+
+        // Back: the next sweeps run, and Harbor serves.
+        proxy.Mend();
+        clock.Advance(TimeSpan.FromMinutes(1));
+        await WaitForAsync(() => !harbor.Host.Services.GetRequiredService<Harbor.Storage.HarborDatabase>().Outage!.IsDown);
+        (await harbor.NewPlayerAsync()).Client.Dispose();
+        Assert.False(lifetime.ApplicationStopping.IsCancellationRequested);
     }
 
     private static async Task WaitForAsync(Func<bool> condition)

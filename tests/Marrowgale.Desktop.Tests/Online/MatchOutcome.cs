@@ -23,6 +23,9 @@ public sealed class MatchOutcome
     public List<string> Departed { get; } = [];
     public List<string> DepartureReasons { get; } = [];
     public string? LeftReason { get; private set; }
+
+    /// <summary>How many times the device's relay connection was lost and its place in the room taken back.</summary>
+    public int Resumes { get; private set; }
     public bool Ended { get; private set; }
 
     /// <summary>The device's balance as the match screen closed; null when it wrote none.</summary>
@@ -89,6 +92,9 @@ public sealed class MatchOutcome
             case "departed":
                 Departed.Add(record.GetProperty("participant").GetString()!);
                 DepartureReasons.Add(record.GetProperty("reason").GetString()!);
+                break;
+            case "resumed":
+                Resumes++;
                 break;
             case "left":
                 LeftReason = record.GetProperty("reason").GetString();

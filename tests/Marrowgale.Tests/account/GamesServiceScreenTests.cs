@@ -232,6 +232,7 @@ public sealed class GamesServiceScreenTests : GameTest
     {
         var answers = new List<string?>();
         var screen = new SignInScreen(answers.Add);
+        GamesServiceOverlay.ShowSignIn(screen);
         screen.Field.Content = "Mary Read";
 
         if (how == "enter")
@@ -244,6 +245,8 @@ public sealed class GamesServiceScreenTests : GameTest
         }
 
         Assert.Equal([answered], answers);
+        // The answered prompt goes.
+        Assert.False(GamesServiceOverlay.IsOpen);
     }
 
     [Fact]

@@ -90,6 +90,11 @@ public sealed class HeadlessOnlineClient
         {
             RelayNetworkManager.SharedController.EventTaken += Recorded;
         }
+        RelayNetworkManager.SharedController.Resumed += (room, attempts) => log.Write("resumed", json =>
+        {
+            json.WriteString("room", room);
+            json.WriteNumber("attempts", attempts);
+        });
 
         MatchRequest request = MatchRequest.Instance;
         request.NumberOfIAs = 0;
