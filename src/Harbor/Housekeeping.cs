@@ -13,10 +13,11 @@ namespace Harbor;
 /// returns the unfinished matches of a former run when the start could not, and forgets old returns.
 /// Idempotency keys need no sweep: each balance keeps a fixed ring of them. A sweep that fails (its
 /// database cannot be reached) is logged and tried again the next minute: an exception let out of
-/// here would stop Harbor.
+/// here would stop Harbor. On a cluster node, the rows every node shares (sessions, codes, failed
+/// logins) are deleted by the leader alone; each node still forgets what it holds in memory.
 /// </summary>
 public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, LoginGuard loginGuard, AnalyticsRepository analytics,
-    UnfinishedMatches unfinished, HarborOptions options, ILogger<Housekeeping> log) : BackgroundService
+    UnfinishedMatches unfinished, Cluster.ClusterLeadership leadership, HarborOptions options, ILogger<Housekeeping> log) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -25,9 +26,10 @@ public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, L
         {
             while (await timer.WaitForNextTickAsync(stoppingToken))
             {
-                await SweepAsync("sessions", () => sessions.SweepAsync(stoppingToken));
-                await SweepAsync("server authorisation codes", () => codes.SweepAsync(stoppingToken));
-                await SweepAsync("failed logins", () => loginGuard.SweepAsync(stoppingToken));
+                bool leads = leadership.IsLeader;
+                await SweepAsync("sessions", () => sessions.SweepAsync(stoppingToken, leads));
+                await SweepAsync("server authorisation codes", () => codes.SweepAsync(stoppingToken, leads));
+                await SweepAsync("failed logins", () => loginGuard.SweepAsync(stoppingToken, leads));
                 analytics.Sweep();
                 await unfinished.SweepAsync(stoppingToken);
             }

@@ -12,6 +12,9 @@ namespace Harbor.Client.Relay;
 /// With a <see cref="RelayClientOptions.ResumeWindow"/>, a connection lost while in a room is
 /// replaced by a new one that takes the place back (Rejoin): the frames missed meanwhile arrive as
 /// ordinary notices, in order, and the reliable raises the relay did not take are sent again.
+/// A Harbor node that does not hold the room joined closes with <see cref="RelayCloseCode.WrongNode"/>
+/// naming the node that does: the client connects there once and sends the join again (what it
+/// sent between the join and the close is not sent again).
 /// </summary>
 public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null) : IAsyncDisposable
 {
@@ -37,6 +40,10 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     private bool disposed;
     private volatile bool closing;
     private string ticket = "";
+    // Where the client connects: the address it was made with until a node sent it to another.
+    private Uri address = relayUri;
+    private bool followed;
+    private byte[]? lastJoin;
     // The write loop's record since the last join it sent: the reliable raises, the first one's
     // number among them, and the frame whose send failed (a Rejoin sends it again).
     private readonly List<byte[]> raisesSent = [];
@@ -87,11 +94,11 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                 {
                     ConnectCallback = async (context, token) => opened = await PolledSocketStream.ConnectAsync(context.DnsEndPoint, token).ConfigureAwait(false),
                 });
-                await fresh.ConnectAsync(relayUri, invoker, timeout.Token);
+                await fresh.ConnectAsync(address, invoker, timeout.Token);
             }
             else
             {
-                await fresh.ConnectAsync(relayUri, timeout.Token);
+                await fresh.ConnectAsync(address, timeout.Token);
             }
             await fresh.SendAsync(RelayFrames.Hello(hello), WebSocketMessageType.Binary, true, timeout.Token);
             int count = await ReceiveFrameAsync(fresh, timeout.Token);
@@ -129,14 +136,23 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             var writing = Task.Run(() => WriteLoopAsync(current, link.Token));
             var keepingAlive = Task.Run(() => KeepAliveAsync(link.Token));
             bool cut = await ReadLoopAsync(current, link.Token);
+            Uri? sentTo = cut ? null : NodeNamedBy(current);
             // After the server's close, the write loop answers it before it ends; a cut socket has nothing to answer.
             if (cut)
+            {
+                await link.CancelAsync();
+            }
+            if (sentTo is not null)
             {
                 await link.CancelAsync();
             }
             await writing;
             await link.CancelAsync();
             await keepingAlive;
+            if (sentTo is not null && await FollowAsync(sentTo))
+            {
+                continue;
+            }
             if (!cut || closing || options.ResumeWindow <= TimeSpan.Zero || parser.RoomName is not { } room || !await ResumeAsync(room))
             {
                 break;
@@ -184,11 +200,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                     await CloseQuietlyAsync(fresh);
                     return false;
                 }
-                ClientWebSocket lost = socket;
-                socket = fresh;
-                stream?.Polled = true;
-                polled = stream;
-                lost.Dispose();
+                Replace(fresh, stream);
                 Resumes++;
                 Volatile.Write(ref lastSent, Environment.TickCount64);
                 notices.Writer.TryWrite(new ResumedNotice(room, attempt));
@@ -201,6 +213,49 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             }
         }
         return false;
+    }
+
+    /// <summary>The relay node a close with <see cref="RelayCloseCode.WrongNode"/> names, the first time; null for any other close.</summary>
+    private Uri? NodeNamedBy(ClientWebSocket closed) =>
+        !followed && !closing && (int?)closed.CloseStatus == RelayCloseCode.WrongNode && lastJoin is not null
+        && Uri.TryCreate(closed.CloseStatusDescription, UriKind.Absolute, out Uri? node) && (node.Scheme == "ws" || node.Scheme == "wss")
+            ? node
+            : null;
+
+    /// <summary>Connects to the node that holds the room and sends the join there first; false when that fails.</summary>
+    private async Task<bool> FollowAsync(Uri node)
+    {
+        followed = true;
+        address = node;
+        var fresh = new ClientWebSocket();
+        PolledSocketStream? stream;
+        try
+        {
+            stream = await OpenAsync(fresh, options.Ticket?.Invoke() ?? ticket, lifetime.Token);
+        }
+        catch (RelayException)
+        {
+            fresh.Dispose();
+            return false;
+        }
+        lock (raisesSent)
+        {
+            resendFirst = [lastJoin!];
+            inFlight = null;
+        }
+        Replace(fresh, stream);
+        Volatile.Write(ref lastSent, Environment.TickCount64);
+        return true;
+    }
+
+    /// <summary>The loops go on on <paramref name="fresh"/> (read on take through <paramref name="stream"/> when that is on); the old socket is closed.</summary>
+    private void Replace(ClientWebSocket fresh, PolledSocketStream? stream)
+    {
+        ClientWebSocket old = socket;
+        socket = fresh;
+        stream?.Polled = true;
+        polled = stream;
+        old.Dispose();
     }
 
     /// <summary>The relay's answer to a Rejoin: the raises it took, or null when it refused.</summary>
@@ -283,6 +338,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                     // A new room counts the member's raises from zero.
                     raisesSent.Clear();
                     raisesDropped = 0;
+                    lastJoin = (RelayOp)frame[0] == RelayOp.Leave ? null : frame;
                     break;
                 case RelayOp.Raise when IsReliableRaise(frame):
                     if (raisesSent.Count == MaxRaisesKept)
@@ -431,8 +487,13 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                 int count = await ReceiveFrameAsync(current, ct);
                 if (count < 0)
                 {
-                    // The server closed: its close frame, and the write loop's answer, end the connection.
-                    outbox.Writer.TryComplete();
+                    // The server closed: its close frame, and the write loop's answer, end the connection
+                    // (unless it names the node to go to, which the queue is kept for).
+                    if (NodeNamedBy(current) is null)
+                    {
+                        outbox.Writer.TryComplete();
+                    }
+
                     return false;
                 }
 

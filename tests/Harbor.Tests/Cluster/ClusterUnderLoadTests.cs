@@ -241,9 +241,10 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
     }
 
     /// <summary>
-    /// A relay room of four members on one node. Each member raises a numbered event every 50 ms
+    /// A relay room of four members on one node, the room of a match they formed by a room code
+    /// (never started, so it relays without a referee or a fee). Each member raises a numbered event every 50 ms
     /// while the load runs; at the end each raises a last one and the room is over once every member
-    /// has heard every other's last, in order and without a gap.
+    /// has heard every member's last (the relay sends a member's events back to it too), in order and without a gap.
     /// </summary>
     private sealed class Room(string name, int node)
     {
@@ -256,16 +257,41 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
         public int Disconnects => members.Count(m => m.Disconnect is not null);
         public bool Finished { get; private set; }
 
+        /// <summary>
+        /// Four players make tickets of one room code on the node and meet in the room of their match,
+        /// as devices do; the match is never started, so its room relays without a referee or a fee.
+        /// </summary>
         public async Task OpenAsync(Uri node)
         {
-            foreach (Member member in members)
+            var code = new TicketAttributes(null, "K" + Guid.NewGuid().ToString("N")[..8] + "D2");
+            HarborClient[] players = [.. members.Select(_ => new HarborClient(node))];
+            try
             {
-                using var http = new HarborClient(node);
-                LoginResponse login = (await http.Login.WithDeviceAsync($"{Name}-{Guid.NewGuid():N}", createAccount: true)).Unwrap();
-                member.Client = new RelayClient(new UriBuilder(node) { Scheme = "ws", Path = RelayProtocol.Route }.Uri);
-                await member.Client.ConnectAsync(login.SessionTicket);
-                member.Client.JoinOrCreateRoom(Name);
-                member.Actor = (await member.NextAsync<RoomJoinedNotice>()).LocalActor;
+                var logins = new List<LoginResponse>();
+                string? ticket = null;
+                foreach (HarborClient player in players)
+                {
+                    LoginResponse login = (await player.Login.WithDeviceAsync($"{Name}-{Guid.NewGuid():N}", createAccount: true)).Unwrap();
+                    ticket = (await player.Matchmaking.CreateTicketAsync(MatchmakingQueues.FourFriendsMatch, login.Entity, code, 60)).Unwrap().TicketId;
+                    logins.Add(login);
+                }
+
+                string matchId = await MatchOfAsync(players[^1], ticket!);
+                for (int i = 0; i < members.Length; i++)
+                {
+                    Member member = members[i];
+                    member.Client = new RelayClient(new UriBuilder(node) { Scheme = "ws", Path = RelayProtocol.Route }.Uri);
+                    await member.Client.ConnectAsync(logins[i].SessionTicket);
+                    member.Client.JoinOrCreateRoom(matchId);
+                    member.Actor = (await member.NextAsync<RoomJoinedNotice>()).LocalActor;
+                }
+            }
+            finally
+            {
+                foreach (HarborClient player in players)
+                {
+                    player.Dispose();
+                }
             }
 
             // Everyone is in once the first has seen the other three arrive.
@@ -273,6 +299,19 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
             {
                 await members[0].NextAsync<MemberEnteredNotice>();
             }
+        }
+
+        private static async Task<string> MatchOfAsync(HarborClient client, string ticket)
+        {
+            for (var waited = Stopwatch.StartNew(); waited.Elapsed < TimeSpan.FromSeconds(20); await Task.Delay(50))
+            {
+                TicketResponse read = (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.FourFriendsMatch, ticket)).Unwrap();
+                if (read.Status == MatchmakingQueues.Matched)
+                {
+                    return read.MatchId!;
+                }
+            }
+            throw new TimeoutException("the four tickets of a room code never made a match");
         }
 
         public async Task PlayAsync(CancellationToken stop)
@@ -313,7 +352,7 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 await member.Client.CloseAsync();
             }
 
-            Finished = members.All(m => m.LastHeardFrom == MembersPerRoom - 1);
+            Finished = members.All(m => m.LastHeardFrom == MembersPerRoom);
         }
 
         public void AssertEveryEventArrived()
@@ -363,11 +402,11 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 }
             }
 
-            /// <summary>Takes notices until every other member's last event came, or the connection is lost.</summary>
+            /// <summary>Takes notices until every member's last event came (its own comes back too), or the connection is lost.</summary>
             public async Task ListenAsync()
             {
                 using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-                while (LastHeardFrom < MembersPerRoom - 1)
+                while (LastHeardFrom < MembersPerRoom)
                 {
                     switch (await Client!.ReceiveAsync(patience.Token))
                     {

@@ -276,4 +276,29 @@ public sealed class SharedSessionTests : IStorageSuite, IAsyncLifetime
         clock.Advance(TimeSpan.FromMinutes(6));
         Assert.Equal(HarborErrorCode.AccountNotFound, await GuessAsync(1));
     }
+
+    [StorageFact]
+    public async Task A_paused_address_still_lets_in_on_every_node_a_device_that_logged_in_from_it_on_any()
+    {
+        const int shared = 12;
+        string regular = "regular-" + Guid.NewGuid();
+        (await On(0, from: shared).Login.WithDeviceAsync(regular, createAccount: true)).Unwrap();
+        for (int guess = 0; guess <= FreeFailures; guess++)
+        {
+            Assert.Equal(HarborErrorCode.AccountNotFound,
+                (await On(1, from: shared).Login.WithDeviceAsync("guess-" + Guid.NewGuid(), createAccount: false)).ErrorCode);
+        }
+
+        // Node 1 never saw the regular log in; it finds the session node 0 made from the same address.
+        Assert.True((await On(1, from: shared).Login.WithDeviceAsync(regular, createAccount: false)).IsSuccess);
+        Assert.Equal(HarborErrorCode.LoginThrottled,
+            (await On(1, from: shared).Login.WithDeviceAsync("guess-" + Guid.NewGuid(), createAccount: false)).ErrorCode);
+        // The same device from another paused address is a guess like any other.
+        for (int guess = 0; guess <= FreeFailures; guess++)
+        {
+            await On(1, from: shared + 1).Login.WithDeviceAsync("guess-" + Guid.NewGuid(), createAccount: false);
+        }
+
+        Assert.Equal(HarborErrorCode.LoginThrottled, (await On(1, from: shared + 1).Login.WithDeviceAsync(regular, createAccount: false)).ErrorCode);
+    }
 }

@@ -114,9 +114,15 @@ public sealed class DatabaseOutageTests : IStorageSuite
         Assert.False(lifetime.ApplicationStopping.IsCancellationRequested, "a failed sweep stopped Harbor");
 
         // Back: the next sweeps run, and Harbor serves.
+        // The sweep may still be finishing its failed attempt when the clock moves, and would then wait
+        // for a minute that already passed: the clock moves again until a sweep has found the database.
         proxy.Mend();
-        clock.Advance(TimeSpan.FromMinutes(1));
-        await WaitForAsync(() => !harbor.Host.Services.GetRequiredService<Harbor.Storage.HarborDatabase>().Outage!.IsDown);
+        Harbor.Storage.StorageOutage outage = harbor.Host.Services.GetRequiredService<Harbor.Storage.HarborDatabase>().Outage!;
+        await WaitForAsync(() =>
+        {
+            clock.Advance(TimeSpan.FromSeconds(5));
+            return !outage.IsDown;
+        });
         (await harbor.NewPlayerAsync()).Client.Dispose();
         Assert.False(lifetime.ApplicationStopping.IsCancellationRequested);
     }
