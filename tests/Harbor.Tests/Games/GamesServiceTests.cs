@@ -182,10 +182,27 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
         for (int i = 0; i < count; i++)
         {
             var room = new TicketAttributes(null, "room-" + Guid.NewGuid().ToString("N")[..12]);
+            var tickets = new List<(HarborClient Client, string Ticket)>();
             foreach ((HarborClient client, EntityKey entity) in players)
             {
-                (await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.TwoFriendsMatch, entity, room, 60)).Unwrap();
+                tickets.Add((client, (await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.TwoFriendsMatch, entity, room, 60)).Unwrap().TicketId));
             }
+            // A cluster's matchmaker groups tickets a moment after they come: each match has formed
+            // before the next one's tickets, which the same players could not hold two of at once.
+            foreach ((HarborClient client, string ticket) in tickets)
+            {
+                await MatchedAsync(client, ticket);
+            }
+        }
+    }
+
+    private static async Task MatchedAsync(HarborClient client, string ticket)
+    {
+        DateTime deadline = DateTime.UtcNow.AddSeconds(15);
+        while ((await client.Matchmaking.GetTicketAsync(MatchmakingQueues.TwoFriendsMatch, ticket)).Unwrap().Status != MatchmakingQueues.Matched)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "a friends match did not form");
+            await Task.Delay(20);
         }
     }
 
