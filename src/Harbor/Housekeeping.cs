@@ -14,7 +14,8 @@ namespace Harbor;
 /// Idempotency keys need no sweep: each balance keeps a fixed ring of them. A sweep that fails (its
 /// database cannot be reached) is logged and tried again the next minute: an exception let out of
 /// here would stop Harbor. On a cluster node, the rows every node shares (sessions, codes, failed
-/// logins) are deleted by the leader alone; each node still forgets what it holds in memory.
+/// logins) are deleted, and the analytics trimmed to their bound, by the leader alone; each node
+/// still forgets what it holds in memory.
 /// </summary>
 public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, LoginGuard loginGuard, AnalyticsRepository analytics,
     UnfinishedMatches unfinished, Cluster.ClusterLeadership leadership, HarborOptions options, ILogger<Housekeeping> log) : BackgroundService
@@ -31,6 +32,11 @@ public sealed class Housekeeping(SessionStore sessions, ServerAuthCodes codes, L
                 await SweepAsync("server authorisation codes", () => codes.SweepAsync(stoppingToken, leads));
                 await SweepAsync("failed logins", () => loginGuard.SweepAsync(stoppingToken, leads));
                 analytics.Sweep();
+                if (leads && options.IsClusterNode)
+                {
+                    await SweepAsync("analytics", () => analytics.TrimAsync(stoppingToken));
+                }
+
                 await unfinished.SweepAsync(stoppingToken);
             }
         }

@@ -1,8 +1,8 @@
 namespace Harbor.Relay;
 
 /// <summary>
-/// Where the rooms live when Harbor runs as several nodes: a join is let through only on the node
-/// that holds the room. A single process has none, and holds every room.
+/// Where the rooms live when Harbor runs as several nodes: a join of a match's room is let through
+/// only on the node that holds the room. A single process has none, and holds every room.
 /// </summary>
 public interface IRoomDirectory
 {

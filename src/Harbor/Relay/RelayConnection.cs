@@ -343,9 +343,10 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     }
 
     /// <summary>
-    /// A join on a cluster node: let through when the room lives here; refused when no match names
-    /// it; and when it lives on another node, the socket closes naming that node's relay, so the
-    /// client connects there (a node makes no room of another's).
+    /// A join on a cluster node: let through when the room is a match placed here, or a name no match
+    /// has (a room of this node alone, as in a single process); when it is a match placed on another
+    /// node, the socket closes naming that node's relay, so the client connects there and no node
+    /// makes a room of another's.
     /// </summary>
     private async Task JoinWhereTheRoomLivesAsync(IRoomDirectory rooms, string name, ReadOnlyMemory<byte> frame)
     {
@@ -362,18 +363,13 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             return;
         }
 
-        switch (place.Kind)
+        if (place.Kind == RoomPlaceKind.Elsewhere)
         {
-            case RoomPlaceKind.Here:
-                Handle(frame.Span);
-                break;
-            case RoomPlaceKind.Elsewhere:
-                Close(RelayCloseCode.WrongNode, place.RelayAddress!.ToString());
-                break;
-            default:
-                Enqueue(RelayFrames.Error(op, RelayErrorCode.RoomNotFound, "no match of this cluster has a room of that name"), reliable: true);
-                break;
+            Close(RelayCloseCode.WrongNode, place.RelayAddress!.ToString());
+            return;
         }
+
+        Handle(frame.Span);
     }
 
     private void CloseForEndedTicket()

@@ -1,8 +1,10 @@
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Client.Relay;
+using Harbor.Relay;
 using Harbor.Tests.Relay;
 using Harbor.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
 using Xunit;
 using static Harbor.Tests.Cluster.TicketPolling;
 
@@ -48,6 +50,8 @@ public sealed class ClusterRoomTests : IStorageSuite, IAsyncLifetime
         await using var astray = new RelayClient(relays.Single(relay => relay != home));
         await astray.ConnectAsync(pair[0].Login.SessionTicket);
         Assert.Equal(matchId, (await astray.JoinOrCreateAsync(matchId)).Room);
+        // The node it came through made no room of the match.
+        Assert.Equal(0, cluster.Nodes.Single(n => n.Host.Node.RelayAddress != home).Host.Services.GetRequiredService<RelayHub>().RoomCount);
         await using var partner = new RelayClient(home);
         await partner.ConnectAsync(pair[1].Login.SessionTicket);
         await partner.JoinOrCreateAsync(matchId);
@@ -62,16 +66,6 @@ public sealed class ClusterRoomTests : IStorageSuite, IAsyncLifetime
     }
 
     [StorageFact]
-    public async Task A_node_makes_no_room_that_no_match_placed_on_it()
-    {
-        (HarborClient _, LoginResponse login) = await PlayerAsync(cluster![0].BaseAddress);
-        await using var relay = new RelayClient(cluster[0].Host.Node.RelayAddress);
-        await relay.ConnectAsync(login.SessionTicket);
-        relay.JoinOrCreateRoom("made-up-room");
-        Assert.Equal(RelayErrorCode.RoomNotFound, (await relay.WaitForAsync<ErrorNotice>()).Code);
-    }
-
-    [StorageFact]
     public async Task A_players_newer_relay_connection_on_one_node_closes_the_older_on_the_other()
     {
         (HarborClient _, LoginResponse login) = await PlayerAsync(cluster![0].BaseAddress);
@@ -82,7 +76,7 @@ public sealed class ClusterRoomTests : IStorageSuite, IAsyncLifetime
 
         Assert.Equal(RelayCloseCode.Superseded, (await older.WaitForAsync<DisconnectedNotice>()).CloseCode);
         // The newer one stays: it still answers.
-        newer.JoinOrCreateRoom("made-up-room");
+        newer.JoinRoom("made-up-room");
         Assert.Equal(RelayErrorCode.RoomNotFound, (await newer.WaitForAsync<ErrorNotice>()).Code);
         Assert.True(newer.IsConnected);
     }

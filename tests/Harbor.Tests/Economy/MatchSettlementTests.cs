@@ -99,15 +99,6 @@ public abstract class MatchSettlementTests(StorageEngine engine) : HarborSuite(e
         await using var second = new RelayClient(Harbor.Host.RelayAddress);
         await first.ConnectAsync(anneLogin.SessionTicket);
         await second.ConnectAsync(maryLogin.SessionTicket);
-        if (Engine == StorageEngine.Postgres)
-        {
-            // A cluster node makes no room but those of the matches placed on it.
-            first.JoinOrCreateRoom("made-up-room-K2");
-            Assert.Equal(RelayErrorCode.RoomNotFound, (await first.WaitForAsync<ErrorNotice>()).Code);
-            Assert.Empty(await Settlement.StakesOfAsync("made-up-room-K2", CancellationToken.None));
-            return;
-        }
-
         await first.JoinOrCreateAsync("made-up-room-K2");
         await second.JoinOrCreateAsync("made-up-room-K2");
         await first.WaitForAsync<MemberEnteredNotice>();

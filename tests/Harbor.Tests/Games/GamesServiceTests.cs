@@ -182,27 +182,15 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
         for (int i = 0; i < count; i++)
         {
             var room = new TicketAttributes(null, "room-" + Guid.NewGuid().ToString("N")[..12]);
-            var tickets = new List<(HarborClient Client, string Ticket)>();
+            string? first = null;
             foreach ((HarborClient client, EntityKey entity) in players)
             {
-                tickets.Add((client, (await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.TwoFriendsMatch, entity, room, 60)).Unwrap().TicketId));
+                string ticket = (await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.TwoFriendsMatch, entity, room, 60)).Unwrap().TicketId;
+                first ??= ticket;
             }
-            // A cluster's matchmaker groups tickets a moment after they come: each match has formed
-            // before the next one's tickets, which the same players could not hold two of at once.
-            foreach ((HarborClient client, string ticket) in tickets)
-            {
-                await MatchedAsync(client, ticket);
-            }
-        }
-    }
 
-    private static async Task MatchedAsync(HarborClient client, string ticket)
-    {
-        DateTime deadline = DateTime.UtcNow.AddSeconds(15);
-        while ((await client.Matchmaking.GetTicketAsync(MatchmakingQueues.TwoFriendsMatch, ticket)).Unwrap().Status != MatchmakingQueues.Matched)
-        {
-            Assert.True(DateTime.UtcNow < deadline, "a friends match did not form");
-            await Task.Delay(20);
+            // A cluster's leader matches a moment later; the next match's tickets wait for this one to form.
+            await Cluster.TicketPolling.UntilAsync(players[0].Client, MatchmakingQueues.TwoFriendsMatch, first!, MatchmakingQueues.Matched);
         }
     }
 
