@@ -49,6 +49,9 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
 
     public bool IsConnected => socket.State == WebSocketState.Open && !lifetime.IsCancellationRequested;
 
+    /// <summary>The room's reliable frames this client received since its Joined, as a Rejoin counts them.</summary>
+    public long RoomFramesReceived => parser.ReliableReceived;
+
     /// <summary>How many times a lost connection was replaced and its place taken back.</summary>
     public int Resumes { get; private set; }
 
@@ -109,15 +112,24 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             var writing = Task.Run(() => WriteLoopAsync(current, link.Token));
             var keepingAlive = Task.Run(() => KeepAliveAsync(link.Token));
             bool cut = await ReadLoopAsync(current, link.Token);
-            // After the server's close, the write loop answers it before it ends; a cut socket has nothing to answer.
-            if (cut)
+            // A silence close means this client stalled (its process was stopped, say): the relay may keep its place too.
+            string? room = parser.RoomName;
+            bool resuming = (cut || (int?)current.CloseStatus == RelayCloseCode.Silent) && !closing
+                && options.ResumeWindow > TimeSpan.Zero && room != null;
+            if (cut || resuming)
             {
+                // Nothing to answer on this socket: what is queued waits for the next one.
                 await link.CancelAsync();
+            }
+            else
+            {
+                // The server closed: the write loop answers its close and ends.
+                outbox.Writer.TryComplete();
             }
             await writing;
             await link.CancelAsync();
             await keepingAlive;
-            if (!cut || closing || options.ResumeWindow <= TimeSpan.Zero || parser.RoomName is not { } room || !await ResumeAsync(room))
+            if (!resuming || !await ResumeAsync(room!))
             {
                 break;
             }
@@ -405,8 +417,6 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                 int count = await ReceiveFrameAsync(current, ct);
                 if (count < 0)
                 {
-                    // The server closed: its close frame, and the write loop's answer, end the connection.
-                    outbox.Writer.TryComplete();
                     return false;
                 }
 
