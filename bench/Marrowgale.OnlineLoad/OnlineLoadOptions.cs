@@ -47,13 +47,19 @@ internal sealed record OnlineLoadOptions
     /// <summary>Folder the clients' logs and profiles are kept in; null uses a temporary folder removed at the end.</summary>
     public string? KeepFolder { get; init; }
 
+    /// <summary>Harbor nodes, each a process of its own on <see cref="Postgres"/>; the matches are dealt to them in turn.</summary>
+    public int Nodes { get; init; } = 1;
+
+    /// <summary>The nodes' database (the variable HARBOR_POSTGRES serves too); null runs one Harbor in this process on SQLite.</summary>
+    public string? Postgres { get; init; } = Environment.GetEnvironmentVariable("HARBOR_POSTGRES") is { Length: > 0 } value ? value : null;
+
     /// <summary>After the clean run, the same again with every client's connections cut once mid-match.</summary>
     public bool CutOnce { get; init; }
 
     public const string Usage =
         "Marrowgale.OnlineLoad [--matches N (1-100)] [--rounds R] [--time-scale X] [--seed S] [--fee 200-500]\n" +
         "                      [--max-seconds S] [--stuck-seconds S] [--stagger-ms MS] [--silence SECONDS] [--keep DIR]\n" +
-        "                      [--cut-once]";
+        "                      [--nodes N (1-8)] [--postgres CONNECTION] [--cut-once]";
 
     public static OnlineLoadOptions Parse(string[] args)
     {
@@ -83,8 +89,14 @@ internal sealed record OnlineLoadOptions
                 "--stagger-ms" => options with { StaggerMilliseconds = Bounded(name, value, 0, 5000) },
                 "--silence" => options with { SilenceSeconds = (float)Number(name, value, 0.5, 600) },
                 "--keep" => options with { KeepFolder = value },
+                "--nodes" => options with { Nodes = Bounded(name, value, 1, 8) },
+                "--postgres" => options with { Postgres = value },
                 _ => throw new ArgumentException($"Unknown option {name}.\n{Usage}"),
             };
+        }
+        if (options.Nodes > 1 && options.Postgres is null)
+        {
+            throw new ArgumentException("--nodes needs a PostgreSQL database to share (--postgres or HARBOR_POSTGRES)");
         }
         if (RoomCodes.FeeDigit(options.Fee) == null)
         {

@@ -4,10 +4,17 @@ using Harbor;
 using Marrowgale.OnlineLoad;
 using Microsoft.Extensions.Logging;
 
-// N concurrent headless four-player online matches against one Harbor (in this process, on
-// 127.0.0.1, SQLite in a temporary folder). Every client is a process of the desktop executable.
+// N concurrent headless four-player online matches against one Harbor (a process of its own on
+// 127.0.0.1, SQLite in a temporary folder), or against --nodes Harbor nodes on one PostgreSQL
+// database. Every client is a process of the desktop executable.
 //   dotnet run -c Release --project bench/Marrowgale.OnlineLoad -- --matches 10 [--rounds 1] [--time-scale 8] [--seed 1]
+//   HARBOR_POSTGRES=... dotnet run -c Release --project bench/Marrowgale.OnlineLoad -- --matches 30 --nodes 3
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+if (args.Length == 4 && args[0] == NodeProcess.ServeOption)
+{
+    return await NodeProcess.ServeAsync(args);
+}
+
 OnlineLoadOptions options;
 try
 {
@@ -22,22 +29,11 @@ catch (ArgumentException e)
 string folder = options.KeepFolder ?? Path.Combine(Path.GetTempPath(), "marrowgale-online-load-" + Guid.NewGuid().ToString("N")[..12]);
 Directory.CreateDirectory(folder);
 int clients = options.Matches * OnlineLoadOptions.PlayersPerMatch;
-var harborOptions = new HarborOptions
-{
-    Port = 0,
-    DataFolder = Path.Combine(folder, "harbor"),
-    MinimumLogLevel = LogLevel.Warning,
-    // Every client comes from 127.0.0.1: the per-address bounds are lifted.
-    LoginRatePerAddress = 10_000_000,
-    FreeLoginFailures = 10_000_000,
-    NewAccountBurstPerAddress = 10_000_000,
-    NewAccountsPerAddressPerHour = 10_000_000,
-    MaxConnectionsPerAddress = 100_000,
-    MaxWaitingTicketsPerAddress = 1_000_000,
-    Relay = relay => (relay.MaxSocketsPerAddress, relay.CrowdedShare) = (100_000, 1),
-};
 Console.WriteLine($"Marrowgale.OnlineLoad: {options.Matches} concurrent four-player matches x {options.Rounds} round(s) = {options.Matches * options.Rounds} matches, "
     + $"{clients} client processes at a time, time scale {options.TimeScale}, seed {options.Seed}, fee {options.Fee}, ProcessorCount {Environment.ProcessorCount}");
+Console.WriteLine(options.Postgres is null
+    ? "Harbor: one process of its own, SQLite in a temporary folder"
+    : $"Harbor: {options.Nodes} node(s), a process each, on one PostgreSQL database; match k plays on node k mod {options.Nodes}");
 Console.WriteLine("clients: one process of the desktop executable each (headless online mode), so no two share the game's statics");
 Console.WriteLine("all load comes from 127.0.0.1: the per-address bounds are lifted (login rate and failures, new accounts, "
     + "connections, waiting tickets and relay sockets per address); per-session and per-connection limits stay as shipped");
@@ -73,7 +69,7 @@ long lowestAvailable = long.MaxValue;
 using var abort = new CancellationTokenSource();
 try
 {
-    await using HarborHost host = await HarborHost.StartAsync(harborOptions);
+    await using HarborNodes harbor = await HarborNodes.StartAsync(options, Path.Combine(folder, "harbor"));
     using var stopWatching = new CancellationTokenSource();
     var watching = Task.Run(async () =>
     {
@@ -102,15 +98,15 @@ try
         {
             break;
         }
-        TimeSpan harborCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        TimeSpan[] harborCpuBefore = harbor.CpuTimes();
         var clock = Stopwatch.StartNew();
-        MatchSlot[] slots = [.. Enumerable.Range(0, options.Matches).Select(i => new MatchSlot(i, options, host.BaseAddress, folder, codes.Next, StartTurn, cut, abort.Token))];
+        MatchSlot[] slots = [.. Enumerable.Range(0, options.Matches).Select(i => new MatchSlot(i, options, harbor.Addresses[i % harbor.Addresses.Count], folder, codes.Next, StartTurn, cut, abort.Token))];
         var played = new List<MatchResult>();
         foreach (List<MatchResult> slot in await Task.WhenAll(slots.Select(s => s.RunAsync())))
         {
             played.AddRange(slot);
         }
-        phases.Add(new RunPhase(cut ? "cut once" : "clean", played, clock.Elapsed, Process.GetCurrentProcess().TotalProcessorTime - harborCpuBefore));
+        phases.Add(new RunPhase(cut ? "cut once" : "clean", played, clock.Elapsed, [.. harbor.CpuTimes().Zip(harborCpuBefore, (after, before) => after - before)]));
     }
     await stopWatching.CancelAsync();
     await watching;
@@ -133,11 +129,13 @@ finally
 // The figures below the table are the clean run's; a cut run only adds its row.
 List<MatchResult> results = phases.Count == 0 ? [] : phases[0].Results;
 TimeSpan harborCpu = phases.Count == 0 ? TimeSpan.Zero : phases[0].HarborCpu;
+TimeSpan[] harborCpuPerNode = phases.Count == 0 ? [] : phases[0].HarborCpuPerNode;
 List<MatchResult> completed = [.. results.Where(r => r.Completed)];
 List<ClientReport> measured = [.. results.SelectMany(r => r.Clients).Where(c => c.Frames > 0)];
 long frames = measured.Sum(c => c.Frames);
 var relay = new Percentiles(measured.SelectMany(c => c.RelayMicros).Select(m => m / 1000.0));
 var perClientCpu = new Percentiles(measured.Select(c => c.CpuMs * 1000 / c.Frames));
+var matchSeconds = new Percentiles(measured.Select(c => c.MatchSeconds));
 
 double PerFrame(Func<ClientReport, double> ms, IEnumerable<ClientReport> of) => frames == 0 ? double.NaN : of.Sum(ms) * 1000 / of.Sum(c => c.Frames);
 List<ClientReport> withMainThread = [.. measured.Where(c => c.MainThreadCpuMs != null)];
@@ -162,12 +160,17 @@ foreach (RunPhase phase in phases)
 }
 Console.WriteLine();
 Console.WriteLine($"completed/min: matches completed over the run's wall time, client start-up included; match s: real seconds from the match screen to the end; the lines below are the clean run's");
-Console.WriteLine($"relay: {relay.Count} round trips of each client's own reliable events (raised to the room, back from the relay, taken at the socket): "
+Console.WriteLine($"relay: {relay.Count} round trips of each client's own reliable events (raised to the room, back from the relay, read at the client's next frame): "
     + $"p50 {relay.At(0.5):F2} ms, p99 {relay.At(0.99):F2} ms, p99.9 {relay.At(0.999):F2} ms, max {relay.Max:F2} ms; {measured.Sum(c => c.RelayUnmatched)} sends never came back");
 Console.WriteLine($"client CPU per frame during the match: whole process (every thread) mean {PerFrame(c => c.CpuMs, measured):F0} µs, per client p50 {perClientCpu.At(0.5):F0} µs, p99 {perClientCpu.At(0.99):F0} µs; "
     + $"main thread {mainThread:F0} µs; real time inside the engine's step {PerFrame(c => c.StepMs, measured):F0} µs; frames are paced at 100 per second");
 Console.WriteLine($"client CPU before the match (runtime start, login, search, joining the room): mean {(measured.Count == 0 ? double.NaN : measured.Average(c => c.ProcessCpuMs - c.CpuMs) / 1000):F2} s per client");
-Console.WriteLine($"Harbor (this process) CPU: {harborCpu.TotalSeconds:F1} s in all, {(completed.Count == 0 ? double.NaN : harborCpu.TotalMilliseconds / completed.Count):F0} ms per completed match");
+double harborCpuPerMatch = completed.Count == 0 ? double.NaN : harborCpu.TotalSeconds / completed.Count;
+Console.WriteLine($"Harbor ({(options.Postgres is null ? "one process, SQLite" : $"{options.Nodes} node process(es), PostgreSQL")}) CPU: {harborCpu.TotalSeconds:F1} s in all, {harborCpuPerMatch * 1000:F0} ms per completed match"
+    + (harborCpuPerNode.Length > 1 ? $" (per node: {string.Join(", ", harborCpuPerNode.Select(cpu => $"{cpu.TotalSeconds:F1} s"))})" : ""));
+// A match holds Harbor for its whole length and costs it this much CPU over it: one core, busy with
+// nothing else, carries length / cost of them at once (login, search, relay, referee and settlement included).
+Console.WriteLine($"matches one core carries at once: {matchSeconds.At(0.5) / harborCpuPerMatch:F0} (match p50 {matchSeconds.At(0.5):F1} s over {harborCpuPerMatch:F3} CPU s each, at time scale {options.TimeScale})");
 List<long> peaks = [.. measured.Where(c => c.PeakMiB != null).Select(c => c.PeakMiB!.Value)];
 List<long> shares = [.. measured.Where(c => c.PssMiB != null).Select(c => c.PssMiB!.Value)];
 Console.WriteLine($"client memory: peak resident {(peaks.Count == 0 ? "n/a" : $"mean {peaks.Average():F0} MiB, max {peaks.Max()} MiB")}; "

@@ -223,11 +223,26 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddSingleton<DiskSpace>();
         services.AddSingleton<RefereedWinRepository>();
         services.AddSingleton<Matchmaker>();
+        services.AddSingleton(new ClusterLeadership(leadsAlways: !options.IsClusterNode));
+        if (options.IsClusterNode)
+        {
+            services.AddSingleton<ITicketDesk, SharedTicketDesk>();
+            services.AddHostedService<MatchmakingLeader>();
+            services.AddHostedService<NodeLeases>();
+            services.AddSingleton<DeadNodes>();
+        }
+        else
+        {
+            services.AddSingleton<ITicketDesk, LocalTicketDesk>();
+        }
+
+        // On a cluster node the queues stay empty; the sweep forgets the matches of rooms it held.
+        services.AddHostedService<MatchmakerSweeper>();
+
         services.AddSingleton<MatchSettlement>();
         services.AddSingleton<RefereedStakes>();
         services.AddSingleton<UnfinishedMatches>();
         services.AddHostedService(provider => provider.GetRequiredService<UnfinishedMatches>());
-        services.AddHostedService<MatchmakerSweeper>();
         services.AddHostedService<Housekeeping>();
         services.AddSingleton<IdleExit>();
         services.AddHostedService(provider => provider.GetRequiredService<IdleExit>());
@@ -249,6 +264,13 @@ public sealed class HarborHost : IAsyncDisposable
         services.AddOptions<RelayOptions>().Configure<RefereedWinRepository>((relay, wins) => relay.RefereedWin = wins.Record);
         // ... and settle their stakes.
         services.AddOptions<RelayOptions>().Configure<RefereedStakes>((relay, stakes) => relay.Stakes = stakes);
+        if (options.IsClusterNode)
+        {
+            services.AddSingleton<ClusterRooms>();
+            services.AddOptions<RelayOptions>().Configure<ClusterRooms>((relay, rooms) => relay.Rooms = rooms);
+            services.AddSingleton<ClusterPresence>();
+            services.AddOptions<RelayOptions>().Configure<ClusterPresence>((relay, presence) => relay.Presence = presence);
+        }
 
         WebApplication app = builder.Build();
         // Made now, so each listens to the other nodes before the first notice can come.

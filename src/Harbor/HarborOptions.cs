@@ -99,6 +99,9 @@ public sealed class HarborOptions
     /// <summary>Waiting tickets of one address (an IPv6 address with its whole /64) in one queue.</summary>
     public int MaxWaitingTicketsPerAddress { get; set; } = 64;
 
+    /// <summary>How often a cluster node that does not lead matchmaking tries to take the lead (the takeover after a leader dies is at most this, plus a load).</summary>
+    public TimeSpan LeaderElectionInterval { get; set; } = TimeSpan.FromMilliseconds(500);
+
     // --- sessions and login ------------------------------------------------------------
     /// <summary>A session ticket unused for this long expires.</summary>
     public TimeSpan SessionIdleTimeout { get; set; } = TimeSpan.FromHours(24);

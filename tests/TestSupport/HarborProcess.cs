@@ -45,6 +45,13 @@ public sealed class HarborProcess : IDisposable
 
     public static int FreePort() => ChildProcess.FreePort();
 
+    /// <inheritdoc cref="ChildProcess.WaitForLine"/>
+    public Task<string> WaitForLineAsync(string text, TimeSpan timeout, int from = 0) => process.WaitForLineAsync(text, timeout, from);
+
+    /// <inheritdoc cref="ChildProcess.LineCount"/>
+    public int LineCount => process.LineCount;
+
+
     /// <summary>Ends the process at once, like a crash or a power-off of the program.</summary>
     public void Kill() => process.Kill();
 

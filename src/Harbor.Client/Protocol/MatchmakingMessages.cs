@@ -27,6 +27,7 @@ public sealed record TicketResponse(
     int GiveUpAfterSeconds,
     DateTimeOffset Created);
 
-public sealed record MatchResponse(string MatchId, string QueueName, List<TicketMember> Members, DateTimeOffset Created);
+/// <summary>A formed match; <c>relayAddress</c> is the relay of the Harbor node that holds its room.</summary>
+public sealed record MatchResponse(string MatchId, string QueueName, List<TicketMember> Members, DateTimeOffset Created, Uri? RelayAddress = null);
 
 public sealed record CancelAllTicketsRequest(string? QueueName, EntityKey? Entity);

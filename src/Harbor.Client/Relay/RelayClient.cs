@@ -12,6 +12,9 @@ namespace Harbor.Client.Relay;
 /// With a <see cref="RelayClientOptions.ResumeWindow"/>, a connection lost while in a room is
 /// replaced by a new one that takes the place back (Rejoin): the frames missed meanwhile arrive as
 /// ordinary notices, in order, and the reliable raises the relay did not take are sent again.
+/// A Harbor node that does not hold the room joined closes with <see cref="RelayCloseCode.WrongNode"/>
+/// naming the node that does: the client connects there once and sends the join again (what it
+/// sent between the join and the close is not sent again).
 /// </summary>
 public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null) : IAsyncDisposable
 {
@@ -31,10 +34,16 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     private readonly RelayNoticeParser parser = new();
     private byte[] buffer = new byte[16 * 1024];
     private Task background = Task.CompletedTask;
+    // With ReadsOnTake: the current socket's stream, which TryDequeue polls.
+    private volatile PolledSocketStream? polled;
     private long lastSent;
     private bool disposed;
     private volatile bool closing;
     private string ticket = "";
+    // Where the client connects: the address it was made with until a node sent it to another.
+    private Uri address = relayUri;
+    private bool followed;
+    private byte[]? lastJoin;
     // The write loop's record since the last join it sent: the reliable raises, the first one's
     // number among them, and the frame whose send failed (a Rejoin sends it again).
     private readonly List<byte[]> raisesSent = [];
@@ -64,19 +73,36 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     public async Task ConnectAsync(string ticket, CancellationToken ct = default)
     {
         this.ticket = ticket;
-        await OpenAsync(socket, ticket, ct);
+        polled = await OpenAsync(socket, ticket, ct);
+        polled?.Polled = true;
         Volatile.Write(ref lastSent, Environment.TickCount64);
         background = Task.Run(RunAsync);
     }
 
-    /// <summary>Connects <paramref name="fresh"/> and says Hello; throws <see cref="RelayException"/> when refused.</summary>
-    private async Task OpenAsync(ClientWebSocket fresh, string hello, CancellationToken ct)
+    /// <summary>
+    /// Connects <paramref name="fresh"/> and says Hello; throws <see cref="RelayException"/> when refused.
+    /// With <see cref="RelayClientOptions.ReadsOnTake"/>, returns the socket's stream (not yet polled).
+    /// </summary>
+    private async Task<PolledSocketStream?> OpenAsync(ClientWebSocket fresh, string hello, CancellationToken ct)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
         timeout.CancelAfter(options.ConnectTimeout);
+        PolledSocketStream? opened = null;
         try
         {
-            await fresh.ConnectAsync(relayUri, timeout.Token);
+            if (options.ReadsOnTake)
+            {
+                // The handler only makes the connection: the web socket keeps its stream after the upgrade.
+                using var invoker = new HttpMessageInvoker(new SocketsHttpHandler
+                {
+                    ConnectCallback = async (context, token) => opened = await PolledSocketStream.ConnectAsync(context.DnsEndPoint, token).ConfigureAwait(false),
+                });
+                await fresh.ConnectAsync(address, invoker, timeout.Token);
+            }
+            else
+            {
+                await fresh.ConnectAsync(address, timeout.Token);
+            }
             await fresh.SendAsync(RelayFrames.Hello(hello), WebSocketMessageType.Binary, true, timeout.Token);
             int count = await ReceiveFrameAsync(fresh, timeout.Token);
             if (count < 0)
@@ -92,6 +118,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
 
             PlayerId = id;
             MaxPayloadBytes = max;
+            return opened;
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException)
         {
@@ -112,11 +139,12 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             var writing = Task.Run(() => WriteLoopAsync(current, link.Token));
             var keepingAlive = Task.Run(() => KeepAliveAsync(link.Token));
             bool cut = await ReadLoopAsync(current, link.Token);
+            Uri? sentTo = cut ? null : NodeNamedBy(current);
             // A silence close means this client stalled (its process was stopped, say): the relay may keep its place too.
             string? room = parser.RoomName;
-            bool resuming = (cut || (int?)current.CloseStatus == RelayCloseCode.Silent) && !closing
+            bool resuming = sentTo is null && (cut || (int?)current.CloseStatus == RelayCloseCode.Silent) && !closing
                 && options.ResumeWindow > TimeSpan.Zero && room != null;
-            if (cut || resuming)
+            if (cut || resuming || sentTo is not null)
             {
                 // Nothing to answer on this socket: what is queued waits for the next one.
                 await link.CancelAsync();
@@ -129,6 +157,10 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             await writing;
             await link.CancelAsync();
             await keepingAlive;
+            if (sentTo is not null && await FollowAsync(sentTo))
+            {
+                continue;
+            }
             if (!resuming || !await ResumeAsync(room!))
             {
                 break;
@@ -163,7 +195,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             var fresh = new ClientWebSocket();
             try
             {
-                await OpenAsync(fresh, options.Ticket?.Invoke() ?? ticket, lifetime.Token);
+                PolledSocketStream? stream = await OpenAsync(fresh, options.Ticket?.Invoke() ?? ticket, lifetime.Token);
                 await fresh.SendAsync(RelayFrames.Rejoin(room, parser.ReliableReceived), WebSocketMessageType.Binary, true, lifetime.Token);
                 long? taken = await ReadResumedAsync(fresh);
                 if (taken is null)
@@ -176,9 +208,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                     await CloseQuietlyAsync(fresh);
                     return false;
                 }
-                ClientWebSocket lost = socket;
-                socket = fresh;
-                lost.Dispose();
+                Replace(fresh, stream);
                 Resumes++;
                 Volatile.Write(ref lastSent, Environment.TickCount64);
                 notices.Writer.TryWrite(new ResumedNotice(room, attempt));
@@ -191,6 +221,49 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             }
         }
         return false;
+    }
+
+    /// <summary>The relay node a close with <see cref="RelayCloseCode.WrongNode"/> names, the first time; null for any other close.</summary>
+    private Uri? NodeNamedBy(ClientWebSocket closed) =>
+        !followed && !closing && (int?)closed.CloseStatus == RelayCloseCode.WrongNode && lastJoin is not null
+        && Uri.TryCreate(closed.CloseStatusDescription, UriKind.Absolute, out Uri? node) && (node.Scheme == "ws" || node.Scheme == "wss")
+            ? node
+            : null;
+
+    /// <summary>Connects to the node that holds the room and sends the join there first; false when that fails.</summary>
+    private async Task<bool> FollowAsync(Uri node)
+    {
+        followed = true;
+        address = node;
+        var fresh = new ClientWebSocket();
+        PolledSocketStream? stream;
+        try
+        {
+            stream = await OpenAsync(fresh, options.Ticket?.Invoke() ?? ticket, lifetime.Token);
+        }
+        catch (RelayException)
+        {
+            fresh.Dispose();
+            return false;
+        }
+        lock (raisesSent)
+        {
+            resendFirst = [lastJoin!];
+            inFlight = null;
+        }
+        Replace(fresh, stream);
+        Volatile.Write(ref lastSent, Environment.TickCount64);
+        return true;
+    }
+
+    /// <summary>The loops go on on <paramref name="fresh"/> (read on take through <paramref name="stream"/> when that is on); the old socket is closed.</summary>
+    private void Replace(ClientWebSocket fresh, PolledSocketStream? stream)
+    {
+        ClientWebSocket old = socket;
+        socket = fresh;
+        stream?.Polled = true;
+        polled = stream;
+        old.Dispose();
     }
 
     /// <summary>The relay's answer to a Rejoin: the raises it took, or null when it refused.</summary>
@@ -273,6 +346,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                     // A new room counts the member's raises from zero.
                     raisesSent.Clear();
                     raisesDropped = 0;
+                    lastJoin = (RelayOp)frame[0] == RelayOp.Leave ? null : frame;
                     break;
                 case RelayOp.Raise when IsReliableRaise(frame):
                     if (raisesSent.Count == MaxRaisesKept)
@@ -315,6 +389,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Takes the next notice if there is one, without waiting. Call it from the game's main thread.</summary>
     public bool TryDequeue([NotNullWhen(true)] out RelayNotice? notice)
     {
+        polled?.Poll();
         if (!notices.Reader.TryRead(out notice))
         {
             return false;
@@ -327,6 +402,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Waits for the next notice; the same queue as <see cref="TryDequeue"/>, for code that has no frame loop.</summary>
     public async ValueTask<RelayNotice> ReceiveAsync(CancellationToken ct = default)
     {
+        polled?.ReadFreely();
         RelayNotice notice = await notices.Reader.ReadAsync(ct);
         Apply(notice);
         return notice;
@@ -336,6 +412,8 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     public async Task CloseAsync()
     {
         closing = true;
+        // Nobody need take notices for the relay's answer to the close to be read.
+        polled?.ReadFreely();
         outbox.Writer.TryComplete();
         Task done = await Task.WhenAny(background, Task.Delay(options.ConnectTimeout));
         if (done != background)

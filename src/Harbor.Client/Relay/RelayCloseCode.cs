@@ -20,4 +20,7 @@ public static class RelayCloseCode
 
     /// <summary>The relay was full, and this socket's address held more than most: its newest socket made room for another address.</summary>
     public const int Displaced = 4004;
+
+    /// <summary>The room lives on another Harbor node; the close reason is that node's relay address, to connect to instead.</summary>
+    public const int WrongNode = 4005;
 }

@@ -41,7 +41,7 @@ public static class LoginEndpoints
         // Device identifiers act as passwords: only their hash is stored, and never logged.
         string deviceHash = SessionTickets.Hash("device:" + deviceId);
         IPAddress? address = context.Connection.RemoteIpAddress;
-        using LoginGuard.LoginAttempt attempt = guard.Admit(address, deviceHash);
+        using LoginGuard.LoginAttempt attempt = await guard.AdmitAsync(address, deviceHash, context.RequestAborted);
         // A login that may create the account goes straight to the write, which looks the device
         // up inside its transaction anyway; a separate read first would only add a round trip.
         AccountKey? account = request.CreateAccount
@@ -77,7 +77,7 @@ public static class LoginEndpoints
         }
 
         guard.RecordSuccess(address, deviceHash);
-        return await IssueAsync(account!, created, sessions, log, "device", context.RequestAborted);
+        return await IssueAsync(account!, created, sessions, log, "device", LoginGuard.OriginOf(address, deviceHash), context.RequestAborted);
     }
 
     private static HarborException NewAccountsSpent() =>
@@ -89,7 +89,7 @@ public static class LoginEndpoints
         GamesLoginRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.GamesLoginRequest);
         CheckTitle(request.TitleId, options);
         IPAddress? address = context.Connection.RemoteIpAddress;
-        using LoginGuard.LoginAttempt attempt = guard.Admit(address, SessionTickets.Hash("code:" + request.ServerAuthCode));
+        using LoginGuard.LoginAttempt attempt = await guard.AdmitAsync(address, SessionTickets.Hash("code:" + request.ServerAuthCode), context.RequestAborted);
         string? gamesUserId = await codes.RedeemAsync(request.ServerAuthCode, context.RequestAborted);
         GamesUser? gamesUser = gamesUserId is null ? null : await gamesUsers.FindAsync(gamesUserId, context.RequestAborted);
         if (gamesUser is null)
@@ -118,7 +118,7 @@ public static class LoginEndpoints
                 guard.ReturnNewAccount(address);
             }
         }
-        return await IssueAsync(account.Key, created, sessions, log, "games account", context.RequestAborted);
+        return await IssueAsync(account.Key, created, sessions, log, "games account", null, context.RequestAborted);
     }
 
     private static async Task<IResult> GamesSignInAsync(HttpContext context, GamesUserRepository gamesUsers, SessionStore sessions,
@@ -134,7 +134,7 @@ public static class LoginEndpoints
 
         string credentialHash = SessionTickets.Hash("games:" + credential);
         IPAddress? address = context.Connection.RemoteIpAddress;
-        using LoginGuard.LoginAttempt attempt = guard.Admit(address, credentialHash);
+        using LoginGuard.LoginAttempt attempt = await guard.AdmitAsync(address, credentialHash, context.RequestAborted);
         bool charged = false;
         bool spent = false;
         DiskSpace.Reservation room = default;
@@ -174,15 +174,17 @@ public static class LoginEndpoints
         }
 
         guard.RecordSuccess(address, credentialHash);
-        (string? ticket, Session? session) = await sessions.IssueAsync(SessionKind.Games, user.GamesUserId, "", context.RequestAborted);
+        (string? ticket, Session? session) = await sessions.IssueAsync(SessionKind.Games, user.GamesUserId, "", context.RequestAborted,
+            LoginGuard.OriginOf(address, credentialHash));
         log.LogDebug("Games sign-in of {GamesUserId}, session {Session}, new {Created}", user.GamesUserId, session.LogTag, created);
         return Results.Json(new GamesSignInResponse(ticket, user.GamesUserId, user.UserName, created),
             HarborJsonContext.Default.GamesSignInResponse);
     }
 
-    private static async Task<IResult> IssueAsync(AccountKey account, bool created, SessionStore sessions, ILogger log, string how, CancellationToken ct)
+    private static async Task<IResult> IssueAsync(AccountKey account, bool created, SessionStore sessions, ILogger log, string how,
+        LoginOrigin? origin, CancellationToken ct)
     {
-        (string? ticket, Session? session) = await sessions.IssueAsync(SessionKind.Backend, account.PlayerId, account.EntityId, ct);
+        (string? ticket, Session? session) = await sessions.IssueAsync(SessionKind.Backend, account.PlayerId, account.EntityId, ct, origin);
         log.LogDebug("Login of {PlayerId} by {How}, session {Session}, new {Created}", account.PlayerId, how, session.LogTag, created);
         return Results.Json(new LoginResponse(ticket, account.PlayerId, new EntityKey(account.EntityId, MatchmakingQueues.TitlePlayerAccount), created),
             HarborJsonContext.Default.LoginResponse);

@@ -11,7 +11,9 @@ namespace Harbor.Analytics;
 /// Stored analytics events: a batch is written in one transaction, and read back only as totals.
 /// The store is bounded: each account has a budget of events, and past <c>MaxStoredAnalyticsEvents</c>
 /// the oldest events go first. On SQLite it is a file of its own; <paramref name="legacy"/> is the
-/// player database, whose analytics table from before still counts in the report.
+/// player database, whose analytics table from before still counts in the report. On a cluster,
+/// where every node writes the one table, the bound is kept by the leader's <see cref="TrimAsync"/>
+/// (each housekeeping minute) instead of by each write, whose count would miss the other nodes'.
 /// </summary>
 public sealed class AnalyticsRepository(HarborDatabase store, HarborDatabase? legacy, HarborOptions options)
 {
@@ -40,7 +42,11 @@ public sealed class AnalyticsRepository(HarborDatabase store, HarborDatabase? le
                 await insert.ExecuteNonQueryAsync(ct);
             }
 
-            await KeepWithinBoundAsync(connection, transaction, events.Count, ct);
+            if (!options.IsClusterNode)
+            {
+                await KeepWithinBoundAsync(connection, transaction, events.Count, ct);
+            }
+
             return events.Count;
         }, ct);
     }
@@ -56,6 +62,14 @@ public sealed class AnalyticsRepository(HarborDatabase store, HarborDatabase? le
             }
         }
     }
+
+    /// <summary>Counts the rows every node stored and, past the bound, drops the oldest: the leader's part on a cluster.</summary>
+    public Task TrimAsync(CancellationToken ct) => store.WriteAsync(async (connection, transaction) =>
+    {
+        Volatile.Write(ref stored, -1);
+        await KeepWithinBoundAsync(connection, transaction, 0, ct);
+        return true;
+    }, ct);
 
     /// <summary>
     /// Counts the rows stored (read once, then kept up as batches come) and, past the bound, drops the

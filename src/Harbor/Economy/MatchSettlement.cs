@@ -14,8 +14,13 @@ namespace Harbor.Economy;
 /// a start that finds rows left returns them (<see cref="ReturnUnfinishedAsync"/>). Each change
 /// carries its own idempotency key in the balance's ring, in the match's own lane.
 /// </summary>
-public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository currencies, HarborOptions options, ILogger<MatchSettlement> log)
+/// <param name="node">On a cluster, the node whose rooms this settles: each stake records it, and the
+/// returns of a start or stop are of this node's matches alone (a dead node's are the leader's work).</param>
+public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository currencies, HarborOptions options, ILogger<MatchSettlement> log,
+    Cluster.ClusterNode? node = null)
 {
+    private readonly string? nodeId = options.IsClusterNode ? node?.NodeId : null;
+
     // The matches this run took fees for and has not settled: a return that runs late, after the
     // start, must not void them.
     private readonly ConcurrentDictionary<string, byte> live = new(StringComparer.Ordinal);
@@ -59,9 +64,15 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
 
                 foreach (string player in seated.Keys)
                 {
-                    await using DbCommand insert = connection.Command(
-                        "INSERT INTO match_stakes (match_id, player_id, fee) VALUES (@match, @player, @fee)", transaction)
+                    await using DbCommand insert = connection.Command(nodeId is null
+                        ? "INSERT INTO match_stakes (match_id, player_id, fee) VALUES (@match, @player, @fee)"
+                        : "INSERT INTO match_stakes (match_id, player_id, fee, node_id) VALUES (@match, @player, @fee, @node)", transaction)
                         .With("@match", matchId).With("@player", player).With("@fee", (long)fee);
+                    if (nodeId is not null)
+                    {
+                        insert.With("@node", nodeId);
+                    }
+
                     await insert.ExecuteNonQueryAsync(ct);
                 }
                 return (IReadOnlyDictionary<string, long>)seated;
@@ -127,7 +138,8 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
     }
 
     /// <summary>
-    /// Every match left unsettled is void, and its fees go back. Answers how many matches. With
+    /// Every match left unsettled is void, and its fees go back (on a cluster node: those of its own
+    /// rooms, and any a single process left). Answers how many matches. With
     /// <paramref name="spareLive"/> (a start's return that runs late), the matches this run took
     /// fees for are left to their own end.
     /// </summary>
@@ -135,7 +147,9 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
     {
         var unfinished = new List<string>();
         await using (DbConnection connection = await database.OpenReadAsync(ct))
-        await using (DbCommand read = connection.Command("SELECT DISTINCT match_id FROM match_stakes"))
+        await using (DbCommand read = nodeId is null
+            ? connection.Command("SELECT DISTINCT match_id FROM match_stakes")
+            : connection.Command("SELECT DISTINCT match_id FROM match_stakes WHERE node_id = @node OR node_id IS NULL").With("@node", nodeId))
         await using (DbDataReader rows = await read.ExecuteReaderAsync(ct))
         {
             while (await rows.ReadAsync(ct))
@@ -152,6 +166,28 @@ public sealed class MatchSettlement(HarborDatabase database, CurrencyRepository 
         {
             await ReturnFeesAsync(matchId, ct);
             log.LogInformation("Match {Match} was not finished: its fees were returned", matchId);
+        }
+        return unfinished.Count;
+    }
+
+    /// <summary>The matches of a dead node's rooms are void: their fees go back, once. Answers how many matches.</summary>
+    public async Task<int> ReturnOfNodeAsync(string deadNode, CancellationToken ct)
+    {
+        var unfinished = new List<string>();
+        await using (DbConnection connection = await database.OpenReadAsync(ct))
+        await using (DbCommand read = connection.Command("SELECT DISTINCT match_id FROM match_stakes WHERE node_id = @node").With("@node", deadNode))
+        await using (DbDataReader rows = await read.ExecuteReaderAsync(ct))
+        {
+            while (await rows.ReadAsync(ct))
+            {
+                unfinished.Add(rows.GetString(0));
+            }
+        }
+
+        foreach (string matchId in unfinished)
+        {
+            await ReturnFeesAsync(matchId, ct);
+            log.LogInformation("Match {Match} was on node {Node}, whose lease lapsed: its fees were returned", matchId, deadNode);
         }
         return unfinished.Count;
     }

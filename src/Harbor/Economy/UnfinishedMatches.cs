@@ -9,7 +9,8 @@ namespace Harbor.Economy;
 /// next start for the matches of a run that was killed. (A match that ends while Harbor stops is
 /// settled by whichever transaction removes its stakes first; the other finds nothing.) A start
 /// that cannot reach its storage for that return starts all the same and leaves the return to
-/// the housekeeping sweeps, which try again each minute until it is done.
+/// the housekeeping sweeps, which try again each minute until it is done. On a cluster node the
+/// returns are of this node's matches alone; a dead node's are returned by the leader (<see cref="Cluster.DeadNodes"/>).
 /// </summary>
 public sealed class UnfinishedMatches(MatchSettlement settlement, ILogger<UnfinishedMatches> log) : IHostedService
 {

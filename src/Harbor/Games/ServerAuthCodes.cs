@@ -67,12 +67,17 @@ public sealed class ServerAuthCodes(HarborOptions options, ServerAuthCodeRows? s
         return entry.Expires > options.Clock.GetUtcNow() ? entry.GamesUserId : null;
     }
 
-    public async Task SweepAsync(CancellationToken ct = default)
+    /// <param name="sharedRows">Whether to delete the expired codes every node shares too: the leader's part on a cluster node.</param>
+    public async Task SweepAsync(CancellationToken ct = default, bool sharedRows = true)
     {
         DateTimeOffset now = options.Clock.GetUtcNow();
         if (shared is not null)
         {
-            await shared.DeleteExpiredAsync(now.ToUnixTimeMilliseconds(), ct);
+            if (sharedRows)
+            {
+                await shared.DeleteExpiredAsync(now.ToUnixTimeMilliseconds(), ct);
+            }
+
             return;
         }
 

@@ -2,8 +2,12 @@ using Harbor.Client.Protocol;
 
 namespace Harbor.Matchmaking;
 
-/// <summary>A formed match: its identifier names the relay room its members meet in.</summary>
-public sealed record MatchRecord(string MatchId, string QueueName, IReadOnlyList<TicketMember> Members, DateTimeOffset Created)
+/// <summary>
+/// A formed match: its identifier names the relay room its members meet in; on a cluster, the node
+/// that holds the room and its relay address (none in a single process, which holds every room).
+/// </summary>
+public sealed record MatchRecord(string MatchId, string QueueName, IReadOnlyList<TicketMember> Members, DateTimeOffset Created,
+    string? NodeId = null, Uri? RelayAddress = null)
 {
     /// <summary>Members that still keep the match among their latest; guarded by the matchmaker.</summary>
     internal int Holders { get; set; }
@@ -15,5 +19,5 @@ public sealed record MatchRecord(string MatchId, string QueueName, IReadOnlyList
 
     public bool HasMember(string entityId) => Members.Any(member => member.Entity.Id == entityId);
 
-    public MatchResponse ToResponse() => new(MatchId, QueueName, [.. Members], Created);
+    public MatchResponse ToResponse() => new(MatchId, QueueName, [.. Members], Created, RelayAddress);
 }

@@ -23,15 +23,18 @@ public sealed class Matchmaker
     {
         this.options = options;
         this.log = log;
-        queues = new MatchmakingQueue[]
-        {
-            new QuickMatchQueue(options),
-            new FriendsMatchQueue(MatchmakingQueues.TwoFriendsMatch, 2, options),
-            new FriendsMatchQueue(MatchmakingQueues.ThreeFriendsMatch, 3, options),
-            new FriendsMatchQueue(MatchmakingQueues.FourFriendsMatch, 4, options),
-        }.ToDictionary(q => q.Name, StringComparer.Ordinal);
+        queues = CreateQueues(options);
         remember = Remember;
     }
+
+    /// <summary>The four queues, empty, by name.</summary>
+    public static Dictionary<string, MatchmakingQueue> CreateQueues(HarborOptions options) => new MatchmakingQueue[]
+    {
+        new QuickMatchQueue(options),
+        new FriendsMatchQueue(MatchmakingQueues.TwoFriendsMatch, 2, options),
+        new FriendsMatchQueue(MatchmakingQueues.ThreeFriendsMatch, 3, options),
+        new FriendsMatchQueue(MatchmakingQueues.FourFriendsMatch, 4, options),
+    }.ToDictionary(q => q.Name, StringComparer.Ordinal);
 
     /// <summary>Matches an entity keeps readable at most; a match goes once each of its members has this many newer ones.</summary>
     public const int MaxMatchesPerEntity = 16;
@@ -88,10 +91,16 @@ public sealed class Matchmaker
         }
     }
 
-    private void Remember(MatchRecord match)
+    /// <summary>Keeps the match readable (a cluster node: one the leader placed on it, as its room opens); once.</summary>
+    public void Remember(MatchRecord match)
     {
         lock (matchGate)
         {
+            if (matches.ContainsKey(match.MatchId))
+            {
+                return;
+            }
+
             matches[match.MatchId] = matchOrder.AddLast(match);
             match.Holders = match.Members.Count;
             foreach (TicketMember member in match.Members)

@@ -17,36 +17,31 @@ public static class MatchmakingEndpoints
         RouteGroupBuilder group = routes.MapGroup("").WithMetadata(RouteAccess.Backend);
         group.MapPost(HarborRoutes.Tickets, CreateAsync);
         group.MapPost(HarborRoutes.CancelAllTickets, CancelAllAsync);
-        group.MapGet(HarborRoutes.TicketTemplate, (HttpContext context, string queueName, string ticketId, Matchmaker matchmaker) =>
+        group.MapGet(HarborRoutes.TicketTemplate, async (HttpContext context, string queueName, string ticketId, Matchmaker matchmaker, ITicketDesk desk) =>
         {
-            TicketResponse ticket = matchmaker.Queue(queueName).Get(ticketId, context.HarborSession().EntityId)
+            TicketResponse ticket = await desk.GetTicketAsync(matchmaker.Queue(queueName).Name, ticketId, context.HarborSession().EntityId)
                 ?? throw new HarborException(HarborErrorCode.TicketNotFound, "No such ticket of yours in this queue.");
             return Results.Json(ticket, HarborJsonContext.Default.TicketResponse);
         });
         group.MapPost(HarborRoutes.CancelTicketTemplate,
-            (HttpContext context, string queueName, string ticketId, Matchmaker matchmaker, HarborOptions options) =>
+            async (HttpContext context, string queueName, string ticketId, Matchmaker matchmaker, ITicketDesk desk) =>
             {
-                if (!matchmaker.Queue(queueName).Cancel(ticketId, context.HarborSession().EntityId, options.Clock.GetUtcNow()))
+                if (!await desk.CancelTicketAsync(matchmaker.Queue(queueName).Name, ticketId, context.HarborSession().EntityId))
                 {
                     throw new HarborException(HarborErrorCode.TicketNotFound, "No such ticket of yours in this queue.");
                 }
 
                 return Results.Json(new EmptyResponse(), HarborJsonContext.Default.EmptyResponse);
             });
-        group.MapGet(HarborRoutes.MatchTemplate, (HttpContext context, string queueName, string matchId, Matchmaker matchmaker) =>
+        group.MapGet(HarborRoutes.MatchTemplate, async (HttpContext context, string queueName, string matchId, Matchmaker matchmaker, ITicketDesk desk) =>
         {
-            matchmaker.Queue(queueName);
-            MatchRecord? match = matchmaker.FindMatch(queueName, matchId);
-            if (match is null || !match.HasMember(context.HarborSession().EntityId))
-            {
-                throw new HarborException(HarborErrorCode.MatchNotFound, "No such match of yours in this queue.");
-            }
-
-            return Results.Json(match.ToResponse(), HarborJsonContext.Default.MatchResponse);
+            MatchResponse match = await desk.GetMatchAsync(matchmaker.Queue(queueName).Name, matchId, context.HarborSession().EntityId)
+                ?? throw new HarborException(HarborErrorCode.MatchNotFound, "No such match of yours in this queue.");
+            return Results.Json(match, HarborJsonContext.Default.MatchResponse);
         });
     }
 
-    private static async Task<IResult> CreateAsync(HttpContext context, Matchmaker matchmaker, HarborOptions options)
+    private static async Task<IResult> CreateAsync(HttpContext context, Matchmaker matchmaker, ITicketDesk desk, HarborOptions options)
     {
         CreateTicketRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.CreateTicketRequest);
         MatchmakingQueue queue = matchmaker.Queue(request.QueueName);
@@ -64,11 +59,11 @@ public static class MatchmakingEndpoints
         }
 
         var creator = new TicketMember(entity, request.Creator.Attributes, context.HarborSession().OwnerId);
-        string ticketId = matchmaker.CreateTicket(queue.Name, creator, giveUp, context.Connection.RemoteIpAddress);
+        string ticketId = await desk.CreateTicketAsync(queue.Name, creator, giveUp, context.Connection.RemoteIpAddress);
         return Results.Json(new CreateTicketResponse(ticketId), HarborJsonContext.Default.CreateTicketResponse, statusCode: StatusCodes.Status201Created);
     }
 
-    private static async Task<IResult> CancelAllAsync(HttpContext context, Matchmaker matchmaker, HarborOptions options)
+    private static async Task<IResult> CancelAllAsync(HttpContext context, Matchmaker matchmaker, ITicketDesk desk)
     {
         CancelAllTicketsRequest request = await JsonBody.ReadAsync(context.Request, HarborJsonContext.Default.CancelAllTicketsRequest);
         MatchmakingQueue queue = matchmaker.Queue(request.QueueName);
@@ -78,7 +73,7 @@ public static class MatchmakingEndpoints
         }
 
         CheckOwnEntity(context, entity);
-        queue.CancelAll(entity.Id, options.Clock.GetUtcNow());
+        await desk.CancelAllAsync(queue.Name, entity.Id);
         return Results.Json(new EmptyResponse(), HarborJsonContext.Default.EmptyResponse);
     }
 

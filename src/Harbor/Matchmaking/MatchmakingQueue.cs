@@ -77,18 +77,63 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
             }
 
             var ticket = new MatchmakingTicket(Sessions.SessionTickets.NewIdentifier(16), Name, creator, giveUpAfterSeconds, now) { Network = network };
-            tickets[ticket.TicketId] = ticket;
-            waitingByEntity[ticket.EntityId] = ticket;
-            if (fromNetwork is null)
-            {
-                waitingByNetwork[network] = fromNetwork = new LinkedList<MatchmakingTicket>();
-            }
-
-            ticket.NetworkNode = fromNetwork.AddLast(ticket);
-            AddToPool(ticket);
-            FormMatches(now, ticket, matched);
+            Place(ticket, now, matched);
             return ticket.TicketId;
         }
+    }
+
+    /// <summary>
+    /// Adds a waiting ticket that was accepted elsewhere (by a node of the cluster, whose database
+    /// kept the rules on entities, addresses and a full queue), after the ones admitted before it.
+    /// False, with nothing changed, when the queue holds the ticket already or its entity waits here.
+    /// </summary>
+    public bool Admit(MatchmakingTicket ticket, DateTimeOffset now, Action<MatchRecord> matched)
+    {
+        lock (Gate)
+        {
+            if (tickets.ContainsKey(ticket.TicketId) || waitingByEntity.ContainsKey(ticket.EntityId))
+            {
+                return false;
+            }
+
+            Place(ticket, now, matched);
+            return true;
+        }
+    }
+
+    /// <summary>Called under the lock, after each ticket that stops waiting (matched or canceled), with the ticket.</summary>
+    internal Action<MatchmakingTicket>? Finished { get; set; }
+
+    /// <summary>Whether the ticket waits in this queue.</summary>
+    public bool IsWaiting(string ticketId)
+    {
+        lock (Gate)
+        {
+            return tickets.TryGetValue(ticketId, out MatchmakingTicket? ticket) && ticket.IsWaiting;
+        }
+    }
+
+    /// <summary>Every ticket waiting in the queue, in no set order.</summary>
+    public List<MatchmakingTicket> WaitingTickets()
+    {
+        lock (Gate)
+        {
+            return [.. waitingByEntity.Values];
+        }
+    }
+
+    private void Place(MatchmakingTicket ticket, DateTimeOffset now, Action<MatchRecord> matched)
+    {
+        tickets[ticket.TicketId] = ticket;
+        waitingByEntity[ticket.EntityId] = ticket;
+        if (!waitingByNetwork.TryGetValue(ticket.Network, out LinkedList<MatchmakingTicket>? fromNetwork))
+        {
+            waitingByNetwork[ticket.Network] = fromNetwork = new LinkedList<MatchmakingTicket>();
+        }
+
+        ticket.NetworkNode = fromNetwork.AddLast(ticket);
+        AddToPool(ticket);
+        FormMatches(now, ticket, matched);
     }
 
     public TicketResponse? Get(string ticketId, string callerEntityId)
@@ -221,6 +266,7 @@ public abstract class MatchmakingQueue(string name, HarborOptions options)
             }
         }
         outcome(ticket);
+        Finished?.Invoke(ticket);
         if (!finishedByEntity.TryGetValue(ticket.EntityId, out Queue<LinkedListNode<MatchmakingTicket>>? own))
         {
             finishedByEntity[ticket.EntityId] = own = new Queue<LinkedListNode<MatchmakingTicket>>();

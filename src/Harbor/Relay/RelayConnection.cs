@@ -58,6 +58,12 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         outbox = new Queue<(object, int)>(Math.Min(options.SendQueueSize, 64));
     }
 
+    /// <summary>This connection among the player's connections on every node of a cluster.</summary>
+    public string PresenceToken { get; } = Sessions.SessionTickets.NewIdentifier();
+
+    /// <summary>Closes the connection because a newer one logged in as the same player (here or on another node).</summary>
+    public void CloseSuperseded() => Close(RelayCloseCode.Superseded, "a newer connection logged in as this player");
+
     /// <summary>When a frame last arrived, as a timestamp of the relay's clock.</summary>
     public long LastHeard => Volatile.Read(ref lastHeard);
 
@@ -282,6 +288,10 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             {
                 await AuthenticateAsync(buffer.AsMemory(0, count));
             }
+            else if (options.Rooms is { } rooms && JoinedRoomName(buffer.AsSpan(0, count)) is { } name)
+            {
+                await JoinWhereTheRoomLivesAsync(rooms, name, buffer.AsMemory(0, count));
+            }
             else
             {
                 Handle(buffer.AsSpan(0, count));
@@ -296,7 +306,20 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             Close(RelayCloseCode.AuthenticationFailed, "the first frame must be Hello");
             return;
         }
-        RelayIdentity? identity = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        RelayIdentity? identity;
+        try
+        {
+            identity = await authenticator.AuthenticateAsync(ticket, lifetime.Token);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            // The ticket could not be checked (a cluster node whose database is away): no fault of the
+            // ticket, so not 4001, which would send the client to log in again for nothing.
+            logger.LogWarning("relay: could not check a ticket ({Reason}); closing the socket", failure.Message);
+            Close(RelayCloseCode.InternalError, "the ticket could not be checked; try again");
+            return;
+        }
+
         string? id = identity?.PlayerId;
         if (string.IsNullOrEmpty(id) || System.Text.Encoding.UTF8.GetByteCount(id) > RelayProtocol.MaxStringBytes)
         {
@@ -314,6 +337,46 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         ticketEnd = identity!.Value.Ends.UnsafeRegister(static c => ThreadPool.UnsafeQueueUserWorkItem(
             static connection => connection.CloseForEndedTicket(), (RelayConnection)c!, preferLocal: false), this);
         Enqueue(RelayFrames.Welcome(id, options.MaxPayloadBytes), reliable: true);
+    }
+
+    /// <summary>The room a well-formed Join or JoinOrCreate names; null for any other frame.</summary>
+    private static string? JoinedRoomName(ReadOnlySpan<byte> frame)
+    {
+        var reader = new RelayFrameReader(frame);
+        return reader.TryReadByte(out byte op) && op is (byte)RelayOp.Join or (byte)RelayOp.JoinOrCreate
+            && reader.TryReadString(out string? name) && reader.Remaining == 0 && RelayRoomName.IsValid(name)
+            ? name
+            : null;
+    }
+
+    /// <summary>
+    /// A join on a cluster node: let through when the room is a match placed here, or a name no match
+    /// has (a room of this node alone, as in a single process); when it is a match placed on another
+    /// node, the socket closes naming that node's relay, so the client connects there and no node
+    /// makes a room of another's.
+    /// </summary>
+    private async Task JoinWhereTheRoomLivesAsync(IRoomDirectory rooms, string name, ReadOnlyMemory<byte> frame)
+    {
+        var op = (RelayOp)frame.Span[0];
+        RoomPlace place;
+        try
+        {
+            place = await rooms.LocateAsync(name, lifetime.Token);
+        }
+        catch (Exception failure) when (failure is not OperationCanceledException)
+        {
+            logger.LogWarning("relay: could not find where room {Room} lives: {Reason}", name, failure.Message);
+            Enqueue(RelayFrames.Error(op, RelayErrorCode.RoomNotFound, "where the room lives cannot be told now; try again"), reliable: true);
+            return;
+        }
+
+        if (place.Kind == RoomPlaceKind.Elsewhere)
+        {
+            Close(RelayCloseCode.WrongNode, place.RelayAddress!.ToString());
+            return;
+        }
+
+        Handle(frame.Span);
     }
 
     private void CloseForEndedTicket()

@@ -88,9 +88,10 @@ public sealed class RelayHub(RelayOptions options)
     /// <summary>Bytes queued for sockets beyond their uncounted share, and bytes of every room cache.</summary>
     public (long Queued, long Cached) HeldBytes => (allQueued.Held, allCached.Held);
 
-    /// <summary>One connection per player: a newer one (a reconnect) closes the older.</summary>
+    /// <summary>One connection per player: a newer one (a reconnect) closes the older, here or, on a cluster, on any node.</summary>
     internal void Register(string playerId, RelayConnection connection)
     {
+        options.Presence?.Arrived(playerId, connection.PresenceToken, connection.CloseSuperseded);
         RelayConnection? previous = null;
         players.AddOrUpdate(playerId, connection, (_, old) =>
         {
@@ -99,12 +100,15 @@ public sealed class RelayHub(RelayOptions options)
         });
         if (previous is not null && previous != connection)
         {
-            previous.Close(RelayCloseCode.Superseded, "a newer connection logged in as this player");
+            previous.CloseSuperseded();
         }
     }
 
-    internal void Unregister(string playerId, RelayConnection connection) =>
+    internal void Unregister(string playerId, RelayConnection connection)
+    {
         players.TryRemove(new KeyValuePair<string, RelayConnection>(playerId, connection));
+        options.Presence?.Left(playerId, connection.PresenceToken);
+    }
 
     internal RelayErrorCode Join(RelayConnection connection, string playerId, string name, bool create, out RelayRoom? joined, out int actor)
     {

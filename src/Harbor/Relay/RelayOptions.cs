@@ -14,6 +14,12 @@ public sealed class RelayOptions
     /// <summary>Takes the fees and pays the prizes of refereed matches; null: they carry no stakes.</summary>
     public IMatchStakes? Stakes { get; set; }
 
+    /// <summary>Which node holds which room, on a cluster; null: every room is made here.</summary>
+    public IRoomDirectory? Rooms { get; set; }
+
+    /// <summary>Each player's connection across the nodes of a cluster; null: this hub alone keeps one per player.</summary>
+    public IRelayPresence? Presence { get; set; }
+
     /// <summary>Largest event payload; a frame larger than a Raise with this payload closes the socket with 1009.</summary>
     public int MaxPayloadBytes { get; set; } = 4096;
 

@@ -47,6 +47,16 @@ public sealed class LoginFailureRows(HarborDatabase database)
         return rows;
     }
 
+    /// <summary>Whether a session logged in from the origin is stored and was used since <paramref name="usedSinceMs"/>.</summary>
+    public async Task<bool> LoggedInFromAsync(LoginOrigin origin, long usedSinceMs, CancellationToken ct)
+    {
+        await using DbConnection connection = await database.OpenReadAsync(ct);
+        await using DbCommand find = connection.Command(
+            "SELECT 1 FROM sessions WHERE login_address = @address AND login_key = @key AND last_used >= @since LIMIT 1")
+            .With("@address", origin.Address).With("@key", origin.IdentifierKey).With("@since", usedSinceMs);
+        return await find.ExecuteScalarAsync(ct) is not null;
+    }
+
     public Task<int> DeleteBeforeAsync(long beforeMs, CancellationToken ct) => database.WriteAsync(async (connection, transaction) =>
     {
         await using DbCommand delete = connection.Command("DELETE FROM login_failures WHERE last_failure < @before", transaction).With("@before", beforeMs);

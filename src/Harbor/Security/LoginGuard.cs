@@ -16,7 +16,8 @@ namespace Harbor.Security;
 /// <para>
 /// On a cluster node the failures of an address are counted in PostgreSQL (<see cref="LoginFailureRows"/>)
 /// and each count reaches every node, so the pause holds on all of them; the request rate, the new
-/// accounts, the remembered identifiers and the one login under way stay each node's own.
+/// accounts and the one login under way stay each node's own. A paused address's identifiers that
+/// logged in from it on another node are found in the sessions they made (<see cref="LoginOrigin"/>).
 /// </para>
 /// </summary>
 public sealed class LoginGuard
@@ -66,6 +67,40 @@ public sealed class LoginGuard
     /// </summary>
     public LoginAttempt Admit(IPAddress? address, string identifierHash)
     {
+        LoginAttempt attempt = Admit(address, identifierHash, out HarborException? paused);
+        return paused is null ? attempt : throw paused;
+    }
+
+    /// <summary>
+    /// <see cref="Admit(IPAddress?, string)"/>; on a cluster node an identifier this node has not seen
+    /// from a paused address is looked for among the sessions logged in from it on every node.
+    /// </summary>
+    public async ValueTask<LoginAttempt> AdmitAsync(IPAddress? address, string identifierHash, CancellationToken ct)
+    {
+        LoginAttempt attempt = Admit(address, identifierHash, out HarborException? paused);
+        if (paused is null)
+        {
+            return attempt;
+        }
+
+        long usedSinceMs = clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)options.SessionIdleTimeout.TotalMilliseconds;
+        if (shared is null || !await shared.LoggedInFromAsync(OriginOf(address, identifierHash), usedSinceMs, ct))
+        {
+            throw paused;
+        }
+
+        RecordSuccess(address, identifierHash);
+        return default;
+    }
+
+    /// <summary>The origin a session of this login is stored with, for <see cref="AdmitAsync"/> on the other nodes.</summary>
+    public static LoginOrigin OriginOf(IPAddress? address, string identifierHash) =>
+        new(NetworkKey.Of(address).ToString(), unchecked((long)ShortOf(identifierHash)));
+
+    /// <param name="paused">Set, instead of thrown, when the address is paused and the identifier not known here.</param>
+    private LoginAttempt Admit(IPAddress? address, string identifierHash, out HarborException? paused)
+    {
+        paused = null;
         if (IsMachineOwner(address))
         {
             return default;
@@ -84,8 +119,9 @@ public sealed class LoginGuard
             TimeSpan wait = record.Penalty - clock.GetElapsedTime(record.LastFailure, now);
             if (wait > TimeSpan.Zero)
             {
-                throw new HarborException(HarborErrorCode.LoginThrottled,
+                paused = new HarborException(HarborErrorCode.LoginThrottled,
                     $"Too many failed logins from this address; try again in {Math.Ceiling(wait.TotalSeconds)} s.");
+                return default;
             }
 
             if (record.Failures < options.FreeLoginFailures)
@@ -226,10 +262,11 @@ public sealed class LoginGuard
     public void Sweep() => SweepSome(order.Count);
 
     /// <summary><see cref="Sweep"/>, and on a cluster node the failures in the database that are old enough to forget.</summary>
-    public async Task SweepAsync(CancellationToken ct = default)
+    /// <param name="sharedRows">Whether to delete the database's old failures too: the leader's part on a cluster node.</param>
+    public async Task SweepAsync(CancellationToken ct = default, bool sharedRows = true)
     {
         Sweep();
-        if (shared is not null)
+        if (shared is not null && sharedRows)
         {
             await shared.DeleteBeforeAsync(clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)options.LoginFailureMemory.TotalMilliseconds, ct);
         }

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Harbor.Security;
 using Harbor.Storage;
 
 namespace Harbor.Sessions;
@@ -20,20 +21,21 @@ public sealed class SessionRows(HarborDatabase database)
     public sealed record Row(SessionKind Kind, string OwnerId, string EntityId, long LastUsedMs);
 
     /// <summary>Stores the new session and ends the owner's oldest beyond <paramref name="limit"/>; returns the hashes it ended.</summary>
-    public Task<List<string>> InsertAsync(Session session, long nowMs, int limit, CancellationToken ct) => database.WriteAsync(async (connection, transaction) =>
+    public Task<List<string>> InsertAsync(Session session, LoginOrigin? origin, long nowMs, int limit, CancellationToken ct) => database.WriteAsync(async (connection, transaction) =>
     {
         // One round trip: the owner's lock, the row, and the push-out of the oldest with its notice.
         // issued_at is the server's clock: the nodes' clocks need not agree for the oldest to go first.
         await using DbCommand insert = connection.Command(
             PostgresDatabase.CommitWithoutFlushSql + "; SELECT pg_advisory_xact_lock(@lock, hashtext(@owner_key)); " +
-            "INSERT INTO sessions (ticket_hash, kind, owner_id, entity_id, issued_at, last_used) " +
-            "VALUES (@hash, @kind, @owner, @entity, (EXTRACT(EPOCH FROM clock_timestamp()) * 1000000)::BIGINT, @now); " +
+            "INSERT INTO sessions (ticket_hash, kind, owner_id, entity_id, issued_at, last_used, login_address, login_key) " +
+            "VALUES (@hash, @kind, @owner, @entity, (EXTRACT(EPOCH FROM clock_timestamp()) * 1000000)::BIGINT, @now, @address, @key); " +
             "WITH gone AS (DELETE FROM sessions WHERE ticket_hash IN (" +
             "SELECT ticket_hash FROM sessions WHERE kind = @kind AND owner_id = @owner ORDER BY issued_at DESC OFFSET @limit) RETURNING ticket_hash) " +
             "SELECT ticket_hash, pg_notify(@channel, ticket_hash)::TEXT FROM gone", transaction)
             .With("@lock", OwnerLockClass).With("@owner_key", session.Kind + ":" + session.OwnerId)
             .With("@hash", session.TicketHash).With("@kind", (short)session.Kind).With("@owner", session.OwnerId)
-            .With("@entity", session.EntityId).With("@now", nowMs).With("@limit", limit).With("@channel", EndedChannel);
+            .With("@entity", session.EntityId).With("@now", nowMs).With("@limit", limit).With("@channel", EndedChannel)
+            .With("@address", origin?.Address).With("@key", origin?.IdentifierKey);
         var ended = new List<string>();
         await using DbDataReader reader = await insert.ExecuteReaderAsync(ct);
         do

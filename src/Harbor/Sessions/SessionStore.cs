@@ -46,7 +46,9 @@ public sealed class SessionStore
     public int Count => byHash.Count;
 
     /// <summary>Starts a session and returns its ticket, the only time the ticket exists in Harbor.</summary>
-    public async ValueTask<(string Ticket, Session Session)> IssueAsync(SessionKind kind, string ownerId, string entityId, CancellationToken ct)
+    /// <param name="origin">Where the login came from (a cluster node stores it for the login guard of the others).</param>
+    public async ValueTask<(string Ticket, Session Session)> IssueAsync(SessionKind kind, string ownerId, string entityId, CancellationToken ct,
+        LoginOrigin? origin = null)
     {
         string ticket = SessionTickets.NewTicket();
         string hash = SessionTickets.Hash(ticket);
@@ -61,7 +63,7 @@ public sealed class SessionStore
 
         long nowMs = clock.GetUtcNow().ToUnixTimeMilliseconds();
         session.StoredLastUsedMs = nowMs;
-        List<string> pushedOut = await shared.InsertAsync(session, nowMs, options.MaxSessionsPerAccount, ct);
+        List<string> pushedOut = await shared.InsertAsync(session, origin, nowMs, options.MaxSessionsPerAccount, ct);
         byHash[hash] = session;
         foreach (string gone in pushedOut)
         {
@@ -132,7 +134,8 @@ public sealed class SessionStore
     }
 
     /// <summary>Drops sessions idle past their time-out (on a cluster node: those the database no longer holds).</summary>
-    public async Task SweepAsync(CancellationToken ct = default)
+    /// <param name="sharedRows">Whether to delete the idle sessions every node shares too: the leader's part on a cluster node.</param>
+    public async Task SweepAsync(CancellationToken ct = default, bool sharedRows = true)
     {
         long now = clock.GetTimestamp();
         if (shared is null)
@@ -150,7 +153,11 @@ public sealed class SessionStore
         }
 
         long usedSinceMs = clock.GetUtcNow().ToUnixTimeMilliseconds() - (long)options.SessionIdleTimeout.TotalMilliseconds;
-        await shared.DeleteUnusedSinceAsync(usedSinceMs, ct);
+        if (sharedRows)
+        {
+            await shared.DeleteUnusedSinceAsync(usedSinceMs, ct);
+        }
+
         foreach (string[] batch in byHash.Keys.Chunk(LiveCheckBatch))
         {
             HashSet<string> live = await shared.LiveAmongAsync(batch, usedSinceMs, ct);

@@ -100,7 +100,7 @@ public abstract class HarborDatabase : IAsyncDisposable
 
     /// <summary>The player data: accounts, balances, games users, scores; on a cluster node also what the nodes share.</summary>
     public static Task<HarborDatabase> OpenAsync(HarborOptions options, CancellationToken ct) =>
-        OpenAsync(options, "harbor.db", options.IsClusterNode ? [.. Schema.Statements, .. Schema.ClusterStatements] : Schema.Statements, null, ct);
+        OpenAsync(options, "harbor.db", options.IsClusterNode ? [.. Schema.Statements, .. Schema.ClusterStatements, .. Cluster.ClusterSchema.Statements] : Schema.Statements, null, ct);
 
     /// <summary>
     /// The analytics store, kept apart from the player data: on SQLite a file and a writer of its

@@ -114,7 +114,11 @@ public static class Schema
             issued_at BIGINT NOT NULL,
             last_used BIGINT NOT NULL)
         """,
+        // Where the login came from (the login guard's address key and identifier key; none for a one-time code).
+        "ALTER TABLE sessions ADD COLUMN IF NOT EXISTS login_address TEXT NULL",
+        "ALTER TABLE sessions ADD COLUMN IF NOT EXISTS login_key BIGINT NULL",
         "CREATE INDEX IF NOT EXISTS sessions_owner ON sessions (kind, owner_id, issued_at)",
+        "CREATE INDEX IF NOT EXISTS sessions_origin ON sessions (login_address, login_key)",
         "CREATE INDEX IF NOT EXISTS sessions_age ON sessions (last_used)",
         """
         CREATE TABLE IF NOT EXISTS server_auth_codes (

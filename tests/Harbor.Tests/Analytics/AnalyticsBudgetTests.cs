@@ -56,7 +56,15 @@ public abstract class AnalyticsBudgetTests(StorageEngine engine) : HarborSuite(e
         clock.Advance(TimeSpan.FromSeconds(1));
         (await jack.Analytics.SendAsync(Batch("Newest"))).Unwrap();
 
-        AnalyticsReport report = await Harbor.Host.Services.GetRequiredService<AnalyticsRepository>().ReportAsync(CancellationToken.None);
+        AnalyticsRepository analytics = Harbor.Host.Services.GetRequiredService<AnalyticsRepository>();
+        if (Engine == StorageEngine.Postgres)
+        {
+            // A cluster node's writes leave the bound to the leader's trim, which sees every node's rows.
+            Assert.Equal(300, (await analytics.ReportAsync(CancellationToken.None)).Designs.Sum(d => d.Events));
+            await analytics.TrimAsync(CancellationToken.None);
+        }
+
+        AnalyticsReport report = await analytics.ReportAsync(CancellationToken.None);
         Assert.Equal(["Middle", "Newest"], report.Designs.Select(d => d.EventId));
         Assert.All(report.Designs, d => Assert.Equal(100, d.Events));
     }

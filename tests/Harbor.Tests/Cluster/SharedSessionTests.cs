@@ -91,7 +91,8 @@ public sealed class SharedSessionTests : IStorageSuite, IAsyncLifetime
         while (!await condition())
         {
             Assert.True(DateTime.UtcNow < deadline, what);
-            await Task.Delay(20);
+            // Slow enough that a session polled all along stays within its request rate (the clock stands still).
+            await Task.Delay(100);
         }
     }
 
@@ -176,6 +177,51 @@ public sealed class SharedSessionTests : IStorageSuite, IAsyncLifetime
     }
 
     [StorageFact]
+    public async Task A_session_lives_while_any_node_uses_it_and_expires_on_every_node_once_none_does()
+    {
+        LoginResponse login = (await On(0).Login.WithDeviceAsync("device-" + Guid.NewGuid(), createAccount: true)).Unwrap();
+        TimeSpan idle = Cluster[0].Host.Options.SessionIdleTimeout;
+        // Used on node 1 alone, twice within each idle time-out: node 0 still knows it live.
+        for (int use = 0; use < 3; use++)
+        {
+            clock.Advance(idle * 0.6);
+            Assert.True(await ServesAsync(On(1, login.SessionTicket)));
+        }
+
+        Assert.True(await ServesAsync(On(0, login.SessionTicket)));
+        clock.Advance(idle + TimeSpan.FromMinutes(1));
+        Assert.False(await ServesAsync(On(1, login.SessionTicket)));
+        Assert.False(await ServesAsync(On(0, login.SessionTicket)));
+    }
+
+    [StorageFact]
+    public async Task A_node_cut_off_from_the_notices_checks_every_copy_again_once_it_listens_again()
+    {
+        string device = "device-" + Guid.NewGuid();
+        LoginResponse first = (await On(0).Login.WithDeviceAsync(device, createAccount: true)).Unwrap();
+        HarborClient elsewhere = On(1, first.SessionTicket);
+        Assert.True(await ServesAsync(elsewhere));
+
+        // The listening connections break (the server ends them), and the push-out comes while they are down.
+        HarborDatabase database = Cluster[0].Host.Services.GetRequiredService<HarborDatabase>();
+        await using (DbConnection connection = await database.OpenReadAsync(CancellationToken.None))
+        await using (DbCommand cut = connection.Command(
+            "SELECT COUNT(pg_terminate_backend(pid)) FROM pg_stat_activity WHERE datname = current_database() AND pid <> pg_backend_pid() " +
+            "AND (query LIKE 'LISTEN %' OR query = 'SELECT 1')"))
+        {
+            Assert.Equal(2L, Convert.ToInt64(await cut.ExecuteScalarAsync()));
+        }
+
+        for (int login = 2; login <= 9; login++)
+        {
+            (await On(0).Login.WithDeviceAsync(device, createAccount: false)).Unwrap();
+        }
+
+        // The notice is lost, the clock stands still: only the check after listening again refuses the copy.
+        await EventuallyAsync(async () => !await ServesAsync(elsewhere), "node 1 refuses the pushed-out ticket");
+    }
+
+    [StorageFact]
     public async Task Eight_sessions_of_an_account_are_live_however_its_logins_are_spread_over_the_nodes()
     {
         // A few accounts: two nodes pushing out at once is a race, and one round may miss it.
@@ -229,5 +275,30 @@ public sealed class SharedSessionTests : IStorageSuite, IAsyncLifetime
         // Past the longest pause (guesses made before the notice arrived count too), the address may try again.
         clock.Advance(TimeSpan.FromMinutes(6));
         Assert.Equal(HarborErrorCode.AccountNotFound, await GuessAsync(1));
+    }
+
+    [StorageFact]
+    public async Task A_paused_address_still_lets_in_on_every_node_a_device_that_logged_in_from_it_on_any()
+    {
+        const int shared = 12;
+        string regular = "regular-" + Guid.NewGuid();
+        (await On(0, from: shared).Login.WithDeviceAsync(regular, createAccount: true)).Unwrap();
+        for (int guess = 0; guess <= FreeFailures; guess++)
+        {
+            Assert.Equal(HarborErrorCode.AccountNotFound,
+                (await On(1, from: shared).Login.WithDeviceAsync("guess-" + Guid.NewGuid(), createAccount: false)).ErrorCode);
+        }
+
+        // Node 1 never saw the regular log in; it finds the session node 0 made from the same address.
+        Assert.True((await On(1, from: shared).Login.WithDeviceAsync(regular, createAccount: false)).IsSuccess);
+        Assert.Equal(HarborErrorCode.LoginThrottled,
+            (await On(1, from: shared).Login.WithDeviceAsync("guess-" + Guid.NewGuid(), createAccount: false)).ErrorCode);
+        // The same device from another paused address is a guess like any other.
+        for (int guess = 0; guess <= FreeFailures; guess++)
+        {
+            await On(1, from: shared + 1).Login.WithDeviceAsync("guess-" + Guid.NewGuid(), createAccount: false);
+        }
+
+        Assert.Equal(HarborErrorCode.LoginThrottled, (await On(1, from: shared + 1).Login.WithDeviceAsync(regular, createAccount: false)).ErrorCode);
     }
 }

@@ -34,7 +34,7 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
         int port = HarborProcess.FreePort();
         string[] devices;
         string matchId;
-        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
+        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres, SameNode))
         {
             await using StakedMatch match = await StakedMatch.StartAsync(harbor.BaseAddress, RelayOf(harbor), 1000, 700);
             (StakeNotice, long)[] taken = [await match.NextStakeAsync(0), await match.NextStakeAsync(1)];
@@ -64,7 +64,7 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
     {
         int port = HarborProcess.FreePort();
         string[] devices;
-        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres))
+        using (HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres, SameNode))
         {
             await using StakedMatch match = await StakedMatch.StartAsync(harbor.BaseAddress, RelayOf(harbor), 1000, 1000);
             await match.NextStakeAsync(0);
@@ -82,12 +82,15 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
         Assert.Equal(after, await BalancesAfterRestartAsync(port, devices));
     }
 
+    /// <summary>On PostgreSQL each run is a cluster node: the run after a kill is the same node (so it returns its matches at start) when it keeps the node's name.</summary>
+    private string[] SameNode => postgres is null ? [] : ["--node-id", "restarted-node"];
+
     private static Uri RelayOf(HarborProcess harbor) => new UriBuilder(harbor.BaseAddress) { Scheme = "ws", Path = RelayProtocol.Route }.Uri;
 
     /// <summary>Starts Harbor on the same data, reads each device's balance, and stops it again the hard way.</summary>
     private async Task<long[]> BalancesAfterRestartAsync(int port, string[] devices)
     {
-        using HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres);
+        using HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres, SameNode);
         long[] balances = new long[devices.Length];
         for (int i = 0; i < devices.Length; i++)
         {
@@ -102,7 +105,7 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
     /// <summary>Starts Harbor on the same data and asks, as each device, what became of its fee in <paramref name="matchId"/>.</summary>
     private async Task<(string State, long Balance)[]> StakesAfterRestartAsync(int port, string[] devices, string matchId)
     {
-        using HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres);
+        using HarborProcess harbor = await HarborProcess.StartAsync(folder, port, postgres, SameNode);
         var stakes = new (string, long)[devices.Length];
         for (int i = 0; i < devices.Length; i++)
         {

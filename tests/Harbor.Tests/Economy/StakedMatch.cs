@@ -35,6 +35,9 @@ internal sealed class StakedMatch : IAsyncDisposable
 
     public string[] PlayerIds { get; }
 
+    /// <summary>The players' title entities, to make tickets with.</summary>
+    public EntityKey[] Entities { get; private init; } = [];
+
     public RelayClient[] Relays { get; }
 
     /// <summary>The devices the players logged in with, to log in again after a restart.</summary>
@@ -61,7 +64,8 @@ internal sealed class StakedMatch : IAsyncDisposable
         {
             tickets.Add((await client.Matchmaking.CreateTicketAsync(queue, login.Entity, code, 60)).Unwrap().TicketId);
         }
-        string matchId = (await players[0].Client.Matchmaking.GetTicketAsync(queue, tickets[0])).Unwrap().MatchId!;
+        // A cluster's leader matches the tickets a moment after the last one; a single process at once.
+        string matchId = (await Cluster.TicketPolling.UntilAsync(players[0].Client, queue, tickets[0], MatchmakingQueues.Matched)).MatchId!;
 
         var relays = new RelayClient[players.Count];
         for (int seat = 0; seat < players.Count; seat++)
@@ -76,7 +80,10 @@ internal sealed class StakedMatch : IAsyncDisposable
             await relays[0].WaitForAsync<MemberEnteredNotice>();
         }
         relays[0].RaiseEvent(MatchEventCodes.StartSignal, StartSignal.Encode(ids), reliable: true, cache: true);
-        var match = new StakedMatch(matchId, [.. players.Select(p => p.Client)], ids, relays, [.. players.Select(p => p.Device)]);
+        var match = new StakedMatch(matchId, [.. players.Select(p => p.Client)], ids, relays, [.. players.Select(p => p.Device)])
+        {
+            Entities = [.. players.Select(p => p.Login.Entity)],
+        };
         match.owned.AddRange(match.Clients);
         return match;
     }

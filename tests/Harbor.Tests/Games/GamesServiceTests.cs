@@ -182,10 +182,15 @@ public abstract class GamesServiceTests(StorageEngine engine) : HarborSuite(engi
         for (int i = 0; i < count; i++)
         {
             var room = new TicketAttributes(null, "room-" + Guid.NewGuid().ToString("N")[..12]);
+            string? first = null;
             foreach ((HarborClient client, EntityKey entity) in players)
             {
-                (await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.TwoFriendsMatch, entity, room, 60)).Unwrap();
+                string ticket = (await client.Matchmaking.CreateTicketAsync(MatchmakingQueues.TwoFriendsMatch, entity, room, 60)).Unwrap().TicketId;
+                first ??= ticket;
             }
+
+            // A cluster's leader matches a moment later; the next match's tickets wait for this one to form.
+            await Cluster.TicketPolling.UntilAsync(players[0].Client, MatchmakingQueues.TwoFriendsMatch, first!, MatchmakingQueues.Matched);
         }
     }
 

@@ -2,7 +2,10 @@ using System.Net.Http.Headers;
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Time.Testing;
 using Npgsql;
 using TestSupport;
 using Xunit;
@@ -82,6 +85,66 @@ public sealed class DatabaseOutageTests : IStorageSuite
         // have been made although its answer was a 503: at most one per writer.
         long after = (await player.Currency.SubtractAsync(Currencies.Doubloons, 1)).Unwrap().Balance;
         Assert.InRange(balance - accepted - 1 - after, 0, 8);
+    }
+
+    /// <summary>The minute's sweep finds the database gone: it says so, and Harbor neither stops nor gives up sweeping.</summary>
+    [StorageFact]
+    public async Task A_housekeeping_sweep_that_finds_the_database_gone_is_logged_and_Harbor_runs_on()
+    {
+        var server = new NpgsqlConnectionStringBuilder(PostgresServer.ConnectionString!);
+        await using var proxy = CuttableProxy.Start(server.Host!, server.Port);
+        var log = new LogLines(LogLevel.Information);
+        var clock = new FakeTimeProvider(new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero));
+        await using TestHarbor harbor = await TestHarbor.StartAsync(StorageEngine.Postgres, o =>
+        {
+            o.PostgresConnectionString = new NpgsqlConnectionStringBuilder(o.PostgresConnectionString) { Host = "127.0.0.1", Port = proxy.Port, Timeout = 3 }.ToString();
+            o.Clock = clock;
+            o.MinimumLogLevel = LogLevel.Information;
+            o.Logging = logging =>
+            {
+                logging.ClearProviders();
+                logging.AddProvider(log);
+            };
+        });
+        IHostApplicationLifetime lifetime = harbor.Host.Services.GetRequiredService<IHostApplicationLifetime>();
+        // A node sweeps the shared rows only while it leads, and a node that loses its database soon
+        // stops leading; the sweeps are therefore run here as a leader's that keeps leading.
+        IServiceProvider services = harbor.Host.Services;
+        using var housekeeping = new Housekeeping(services.GetRequiredService<Harbor.Sessions.SessionStore>(),
+            services.GetRequiredService<Harbor.Games.ServerAuthCodes>(), services.GetRequiredService<Harbor.Security.LoginGuard>(),
+            services.GetRequiredService<Harbor.Analytics.AnalyticsRepository>(), services.GetRequiredService<Harbor.Economy.UnfinishedMatches>(),
+            new Harbor.Cluster.ClusterLeadership(leadsAlways: true), services.GetRequiredService<HarborOptions>(),
+            services.GetRequiredService<ILogger<Housekeeping>>());
+        await housekeeping.StartAsync(CancellationToken.None);
+        try
+        {
+            await proxy.CutAsync();
+            // The clock moves on until a sweep has run: the sweeps' first wait may begin after a
+            // single move, and would then wait for a minute that already passed.
+            await WaitForAsync(() =>
+            {
+                clock.Advance(TimeSpan.FromSeconds(5));
+                return log.Lines.Any(l => l.StartsWith("Warning Harbor.Housekeeping: The housekeeping sweep of sessions failed", StringComparison.Ordinal));
+            });
+            Assert.False(housekeeping.ExecuteTask!.IsCompleted, "a failed sweep ended the sweeps");
+            Assert.False(lifetime.ApplicationStopping.IsCancellationRequested, "a failed sweep stopped Harbor");
+
+            // Back: the next sweeps run, and Harbor serves.
+            proxy.Mend();
+            Harbor.Storage.StorageOutage outage = services.GetRequiredService<Harbor.Storage.HarborDatabase>().Outage!;
+            await WaitForAsync(() =>
+            {
+                clock.Advance(TimeSpan.FromSeconds(5));
+                return !outage.IsDown;
+            });
+            (await harbor.NewPlayerAsync()).Client.Dispose();
+            Assert.False(housekeeping.ExecuteTask.IsCompleted, "the sweeps ended");
+            Assert.False(lifetime.ApplicationStopping.IsCancellationRequested);
+        }
+        finally
+        {
+            await housekeeping.StopAsync(CancellationToken.None);
+        }
     }
 
     private static async Task WaitForAsync(Func<bool> condition)

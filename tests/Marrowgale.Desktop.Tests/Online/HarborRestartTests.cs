@@ -62,8 +62,8 @@ public sealed class HarborRestartTests
                 Assert.True(client.WaitForExit(TimeSpan.FromSeconds(240)), "a client did not finish:\n" + OnlineAssert.Tail(client));
                 Assert.True(client.ExitCode == 0, "a client failed:\n" + OnlineAssert.Tail(client));
             }
-            MatchOutcome[] cut = [.. clients.Select(c => MatchOutcome.Read(c, round: 1))];
-            MatchOutcome[] next = [.. clients.Select(c => MatchOutcome.Read(c, round: 2))];
+            MatchOutcome[] cut = [.. clients.Select(c => MatchOutcome.ReadRound(c, round: 1))];
+            MatchOutcome[] next = [.. clients.Select(c => MatchOutcome.ReadRound(c, round: 2))];
             // Fresh accounts hold the first-boot grant of 500: the fee of 200 came back whole.
             Assert.All(cut, o => Assert.Equal(("The match was called off: your stake was returned", 500L), o.CalledOff));
             Assert.All(cut, o => Assert.False(o.Ended, "the cut match ended on a device"));

@@ -34,8 +34,15 @@ public sealed class MatchOutcome
     /// <summary>The match Harbor called off and the balance then; null when it called none off.</summary>
     public (string Message, long Doubloons)? CalledOff { get; private set; }
 
-    /// <param name="round">With a plan that plays again, only that match (1 for the first); 0 reads the whole log.</param>
-    public static MatchOutcome Read(HeadlessClient client, int round = 0)
+    /// <summary>The whole log of a client.</summary>
+    public static MatchOutcome Read(HeadlessClient client) => ReadRound(client, round: 0);
+
+    /// <summary>
+    /// One match of a plan that plays again (1 for the first; 0 reads the whole log). Not an optional
+    /// parameter of <see cref="Read"/>: <c>Select(MatchOutcome.Read)</c> would bind to Select's
+    /// indexed overload and read each client's match by its place in the list.
+    /// </summary>
+    public static MatchOutcome ReadRound(HeadlessClient client, int round)
     {
         var outcome = new MatchOutcome();
         int current = 0;

@@ -75,4 +75,24 @@ public sealed class GamesAccountLinkTests : OnlineGameTest
 
         Assert.True(Logs.Contains(Keel.LogLevel.Warning, "GPGAccount already linked error"));
     }
+
+    [Theory]
+    [InlineData(HarborRoutes.ServerAuthCode, "LinkGPG failed error : no server authorisation code")]
+    [InlineData(HarborRoutes.LinkGamesAccount, "LinkGPG failed error : ")]
+    public void A_link_whose_answer_is_lost_is_reported_failed_and_the_account_not_marked_linked(string route, string warning)
+    {
+        var network = new LosingNetwork();
+        Restart();
+        ConnectGame(network: network);
+        Assert.True(LogIn());
+        Settle();
+        SignInToGames("Anne Bonny");
+        network.LoseNextAnswer(route);
+
+        Assert.False(Link());
+
+        Assert.Equal(1, network.Lost);
+        Assert.False(PFLocalPlayer.AccountInfo!.GamesAccountLinked);
+        Assert.Contains(Logs.Lines, l => l.Level == Keel.LogLevel.Warning && l.Message.StartsWith("PFAuthManager = " + warning, StringComparison.Ordinal));
+    }
 }

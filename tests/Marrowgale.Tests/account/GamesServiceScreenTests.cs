@@ -232,6 +232,7 @@ public sealed class GamesServiceScreenTests : GameTest
     {
         var answers = new List<string?>();
         var screen = new SignInScreen(answers.Add);
+        GamesServiceOverlay.ShowSignIn(screen);
         screen.Field.Content = "Mary Read";
 
         if (how == "enter")
@@ -244,6 +245,8 @@ public sealed class GamesServiceScreenTests : GameTest
         }
 
         Assert.Equal([answered], answers);
+        // The answered prompt goes.
+        Assert.False(GamesServiceOverlay.IsOpen);
     }
 
     [Fact]
@@ -263,6 +266,7 @@ public sealed class GamesServiceScreenTests : GameTest
     {
         var screen = new SignInScreen(_ => { });
 
+        Assert.Equal("", screen.Field.Content);
         Assert.Equal(PFLocalPlayer.MaxDisplayNameLength, screen.Field.CharacterLimit);
         Assert.Equal("aZ7 _-.", new string("aZ7 _-.".Select(c => screen.Field.OnValidateInput!("", 0, c)).ToArray()));
         Assert.All("!@#/'\"", c => Assert.Equal('\0', screen.Field.OnValidateInput!("", 0, c)));

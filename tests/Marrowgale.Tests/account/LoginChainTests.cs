@@ -247,6 +247,70 @@ public sealed class LoginChainTests : OnlineGameTest
         }
     }
 
+    [Fact]
+    public void A_games_login_whose_answer_is_lost_falls_back_to_the_device_account()
+    {
+        var network = new LosingNetwork();
+        Restart();
+        ConnectGame(new ScriptedGamesSignInPrompt("Mary Read"), network);
+        network.LoseNextAnswer(HarborRoutes.GamesLogin);
+
+        Assert.True(LogIn());
+        Settle();
+
+        Assert.Equal(1, network.Lost);
+        Assert.Contains(Logs.Lines, l => l.Message.StartsWith("PFAuthManager = Signed as: ", StringComparison.Ordinal) && l.Message.Contains("with deviceID"));
+        Assert.Equal(Platform.DeviceId, PFAuthManager.android_id);
+        Assert.Equal((true, LoginProblem.None), (LoginStatus.Online, LoginStatus.LoginProblem));
+    }
+
+    [Fact]
+    public void A_login_whose_account_information_is_lost_ends_failed_and_a_retry_completes_it()
+    {
+        var network = new LosingNetwork();
+        Restart();
+        ConnectGame(network: network);
+        network.LoseNextAnswer(HarborRoutes.CombinedInfo);
+
+        Assert.False(LogIn());
+
+        Assert.Single(FailedEvents);
+        Assert.Null(PFLocalPlayer.AccountInfo);
+        Assert.Equal((false, LoginProblem.Unreachable), (LoginStatus.Online, LoginStatus.LoginProblem));
+        Assert.False(PFAuthManager.LoginUnderWay);
+
+        PFAuthManager.Retry();
+        Assert.True(PFAuthManager.LoginUnderWay);
+        // A second retry while the first one runs starts nothing more.
+        PFAuthManager.Retry();
+        RunUntilAnswered(() => SucceededEvents == 1);
+        Settle();
+
+        Assert.NotNull(PFLocalPlayer.AccountInfo);
+        Assert.Equal((true, LoginProblem.None), (LoginStatus.Online, LoginStatus.LoginProblem));
+        Assert.Single(FailedEvents);
+    }
+
+    [Fact]
+    public void A_retry_after_a_device_login_signs_in_to_the_games_service_and_links_the_accounts()
+    {
+        Assert.True(LogIn());
+        Settle();
+        string playerId = PFLocalPlayer.PlayerId;
+        Assert.False(PlatformGamesService.IsSignedIn);
+        PlatformGamesService.Prompt = new ScriptedGamesSignInPrompt("Anne Bonny");
+
+        PFAuthManager.Retry();
+        RunUntilAnswered(() => PFLocalPlayer.AccountInfo!.GamesAccountLinked);
+        Settle();
+
+        // The same account, now signed in to the games service: no second login chain ran.
+        Assert.True(PlatformGamesService.IsSignedIn);
+        Assert.Equal(playerId, PFLocalPlayer.PlayerId);
+        Assert.Equal(1, SucceededEvents);
+        Assert.False(PFAuthManager.LoginUnderWay);
+    }
+
     private sealed class AskingFails : IGamesSignInPrompt
     {
         public void Ask(Action<string?> answer) => throw new InvalidOperationException("a stored credential must sign in without asking");

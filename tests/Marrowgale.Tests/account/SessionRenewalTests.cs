@@ -25,6 +25,14 @@ public sealed class SessionRenewalTests : OnlineGameTest
         Assert.Equal(1, prompt.Asked);
         Assert.Equal(1, SucceededEvents);
         Assert.False(PFAuthManager.LoginUnderWay);
+
+        // Once over, the renewal is forgotten: its callers hear nothing more, and the next login
+        // the player starts may ask again.
+        PFAuthManager.Authenticate(true);
+        RunUntilAnswered(() => !PFAuthManager.LoginUnderWay);
+        Settle();
+        Assert.Equal([true, true], answers);
+        Assert.Equal(2, prompt.Asked);
     }
 
     /// <summary>

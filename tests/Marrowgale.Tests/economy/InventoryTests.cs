@@ -132,6 +132,21 @@ public class InventoryTests : GameTest
     }
 
     [Fact]
+    public void A_booster_without_a_configuration_is_neither_bought_nor_used_and_counts_no_use()
+    {
+        StoreDoubloons(1000);
+        var booster = new Booster(null);
+        int finished = 0;
+        booster.OnPurchaseFinished += (_, _) => finished++;
+
+        Assert.False(booster.Buy());
+        Assert.False(booster.Use());
+
+        Assert.Equal((0, 0, 0), (booster.Count, booster.GetTimesUsed(), finished));
+        Assert.Equal(1000, Inventory.Doubloons);
+    }
+
+    [Fact]
     public void An_account_never_synchronised_takes_the_local_balance()
     {
         StoreDoubloons(730);

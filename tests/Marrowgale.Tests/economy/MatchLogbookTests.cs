@@ -185,6 +185,58 @@ public class MatchLogbookTests : GameTest
         Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("log book"));
     }
 
+    public static TheoryData<string> UnkeptDamages => new() { "not a log book", "one damaged match" };
+
+    [Theory]
+    [MemberData(nameof(UnkeptDamages))]
+    public void A_damaged_book_that_cannot_be_kept_aside_is_never_overwritten(string damage)
+    {
+        List<LoggedMatch> sample = SampleLogbook.Make(2, 4, LastPlayed);
+        string content = damage == "not a log book"
+            ? "the captain spilt rum on it"
+            : System.Text.Encoding.UTF8.GetString(Write(sample)).Replace("\"version\":1,\"matches\":[{\"at\":\"", "\"version\":1,\"matches\":[{\"at\":\"x", StringComparison.Ordinal);
+        Directory.CreateDirectory(ProfileDirectory);
+        File.WriteAllText(BookFile, content);
+        // Where the copy would go, something else already stands.
+        Directory.CreateDirectory(BookFile + ".corrupt");
+
+        MatchLogbook book = MatchLogbook.Shared;
+        Assert.Equal(damage == "not a log book" ? 0 : 1, book.Count);
+        Fill(book, SampleLogbook.Make(1, 3, LastPlayed));
+
+        Assert.Equal(content, File.ReadAllText(BookFile));
+        Assert.Contains(Logs.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("The log book was not saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_book_is_read_once_asked_for_and_each_match_added_is_announced_once()
+    {
+        Fill(MatchLogbook.Shared, SampleLogbook.Make(3, 6, LastPlayed));
+        Restart();
+        Assert.False(MatchLogbook.SharedCreated);
+        MatchLogbook book = MatchLogbook.Shared;
+        Assert.True(MatchLogbook.SharedCreated);
+        Assert.Equal(Path.Combine(ProfileDirectory, MatchLogbook.FileName), book.FilePath);
+        Assert.False(book.IsLoaded);
+
+        book.Preload();
+        Assert.Equal(3, book.Count);
+        Assert.True(book.IsLoaded);
+        var heard = new List<(MatchLogbook Book, int Revision)>();
+        book.Changed += b => heard.Add((b, b.Revision));
+        int revision = book.Revision;
+        LoggedMatch next = SampleLogbook.Make(1, 8, LastPlayed.AddDays(1))[0];
+
+        book.Add(next);
+        book.Flush();
+
+        Assert.Equal([(book, revision + 1)], heard);
+        Assert.Equal(4, book.Count);
+        Assert.Same(next, book.NewestFirst(0));
+        Assert.Throws<ArgumentNullException>(() => book.Add(null!));
+        Assert.Single(heard);
+    }
+
     [Fact]
     public void Every_field_of_a_match_reads_back_as_written()
     {

@@ -160,6 +160,39 @@ public class PlayerTests : RulesScope
         Assert.True(seat.WasPalifico);
     }
 
+    public static TheoryData<string, Action<Player>> Unsent => new()
+    {
+        { "ready", seat => seat.ControllerReadyToPlay(null) },
+        { "dice", seat => seat.FinishPreparation(null, TestDice.Of("66")) },
+        { "move", seat => seat.EndMove(null, new Move(2, 3)) },
+        { "emote", seat => seat.SendEmote(null, "wink") },
+        { "replace", seat => seat.ReplaceController(null) },
+        { "replaced", seat => seat.ControllerChanged(null) },
+        { "a die back when none was lost", seat => seat.GainDie() },
+        { "no controller", seat => seat.Controller = null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unsent))]
+    public void A_report_that_no_controller_sent_leaves_the_seat_as_it_was(string report, Action<Player> send)
+    {
+        Player seat = NewSeat(dice: 3);
+        seat.Controller = new ScriptedController();
+        var heard = new List<string>();
+        seat.ReadyToPlay += _ => heard.Add("ready");
+        seat.PreparationFinished += _ => heard.Add("prepared");
+        seat.DiceRolled += _ => heard.Add("rolled");
+        seat.MoveDecided += _ => heard.Add("decided");
+        seat.EmoteSent += (_, _) => heard.Add("emote");
+        seat.ControllerToReplace += _ => heard.Add("to replace");
+        seat.ControllerReplaced += _ => heard.Add("replaced");
+
+        send(seat);
+
+        Assert.True(heard.Count == 0, report + ": " + string.Join(", ", heard));
+        Assert.Equal(3, seat.Dice.Count);
+    }
+
     [Fact]
     public void Can_declare_palifico_only_with_one_die_before_bidding_and_once()
     {

@@ -46,6 +46,24 @@ public sealed class OnlinePiecesTests : MatchScreenTest
         Assert.Equal(1, closed);
     }
 
+    /// <summary>A match Harbor calls off does not run on behind a panel: it closes at once, and the menu is left to tell the player.</summary>
+    [Fact]
+    public void A_match_Harbor_calls_off_closes_at_once_and_waits_to_be_told()
+    {
+        OnlineMatch();
+        UntilHumanMoves();
+        int closed = 0;
+        Match.GameClosed += _ => closed++;
+        HarborStakes stakes = RelayNetworkManager.SharedController.Stakes;
+
+        Assert.True(stakes.Receive(StakePacket.Of(StakeNotice.Void, 0)));
+        Seconds(0.1f);
+
+        Assert.Equal(1, closed);
+        Assert.False(Screen.Board.ConnectionErrorShown);
+        Assert.True(stakes.TakeCalledOff());
+    }
+
     [Fact]
     public void The_humans_move_watch_turns_once_over_the_time_to_decide()
     {

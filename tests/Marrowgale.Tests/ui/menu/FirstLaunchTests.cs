@@ -128,6 +128,8 @@ public class FirstLaunchTests : MenuTest
 
         Assert.Equal(MainMenuScene.Name, SceneManager.ActiveScene!.Name);
         Assert.True(GamesServiceOverlay.IsOpen);
+        // The wait ends with the question asked.
+        Assert.Null(GameObject.Find("SignInAfterConsent"));
     }
 
     [Fact]
@@ -137,8 +139,11 @@ public class FirstLaunchTests : MenuTest
         LoadMenuWelcomed();
 
         PlatformGamesService.SignIn(_ => { });
-        Seconds(0.1f);
+        SignInScreen shown = Assert.IsType<SignInScreen>(GamesServiceOverlay.Current);
+        Seconds(0.5f);
 
-        Assert.True(GamesServiceOverlay.IsOpen);
+        // Asked once: no second prompt follows the first, and nothing is left waiting for a consent.
+        Assert.Same(shown, GamesServiceOverlay.Current);
+        Assert.Null(GameObject.Find("SignInAfterConsent"));
     }
 }

@@ -31,6 +31,30 @@ public class MenuPopupTests : MenuTest
         Assert.Equal(at.targetContainer!.GetComponent<Keel.UI.RectTransform>()!.LocalPosition, popup.cachedTransform!.LocalPosition);
     }
 
+    /// <summary>Harbor called an online match off: told once, whether the menu was in sight or the match screen brought the player back to it.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_match_Harbor_called_off_is_told_once(bool menuInSight)
+    {
+        HarborStakes stakes = RelayNetworkManager.SharedController.Stakes;
+        CanvasMenuController menu = menuInSight ? LoadMenuWelcomed() : null!;
+        stakes.Receive(StakePacket.Of(StakeNotice.Void, 0));
+        if (!menuInSight)
+        {
+            menu = LoadMenu();
+        }
+
+        PopupInfoController popup = menu.popupController!;
+        Assert.True(popup.IsOpen);
+        Assert.Equal(Keel.Translation.Localization.Get("M-Title_CalledOff"), TitleOf(popup));
+        Assert.Equal("The match was called off: your stake was returned", popup.popupContainer!.popupInfoText!.Content);
+        Click(popup.popupContainer.okButton!);
+        Seconds(1f);
+        NotificationCenter.DefaultCenter!.PublishNotification(new Notification(this, HarborStakes.CalledOffSubscription));
+        Assert.False(popup.IsOpen);
+    }
+
     [Theory]
     [InlineData("Achievements")]
     [InlineData("Leaderboards")]

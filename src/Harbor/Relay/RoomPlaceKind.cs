@@ -1,0 +1,8 @@
+namespace Harbor.Relay;
+
+public enum RoomPlaceKind
+{
+    Here,
+    Elsewhere,
+    Nowhere,
+}
