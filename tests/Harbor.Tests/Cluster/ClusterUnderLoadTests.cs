@@ -15,9 +15,9 @@ namespace Harbor.Tests.Cluster;
 /// Three Harbor nodes started at the same moment on one fresh PostgreSQL database, behind HAProxy
 /// (L4, PROXY protocol v2). Currency writers go through the balancer with idempotency keys and one
 /// session ticket, whichever node serves them; relay
-/// rooms of four <see cref="RelayClient"/> members live on every node, and headless game clients
-/// play refereed two-player matches on the survivors-to-be. One node is killed with SIGKILL
-/// mid-load: every balance must equal the changes its writer was told of, the rooms and matches on
+/// rooms of four <see cref="RelayClient"/> members live on the nodes the leader placed them on, and
+/// headless game clients play refereed two-player matches. A node that holds neither game's match
+/// is killed with SIGKILL mid-load: every balance must equal the changes its writer was told of, the rooms and matches on
 /// the survivors must play on without a disconnect and finish, and no survivor may log a fault.
 /// </summary>
 public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLifetime
@@ -74,7 +74,7 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 await writer.StartAsync(balancer.Address);
             }
 
-            // Two matches of two game clients, one on each node that will survive.
+            // Two matches of two game clients, made through two nodes (their rooms go where the leader places them).
             for (int match = 0; match < 2; match++)
             {
                 string code = Marrowgale.RoomCode.Generate(Marrowgale.MatchRequest.inviteCodeLength, 2, 200)!;
@@ -84,14 +84,17 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 }
             }
 
+            // The tickets of each room go to one node; the leader places the match's room on a live node in turn.
+            Uri[] relays = [.. ports.Select(port => new Uri($"ws://127.0.0.1:{port}{RelayProtocol.Route}"))];
             Room[] rooms = [.. Enumerable.Range(0, Nodes * RoomsPerNode).Select(i => new Room($"cluster-room-{i}", node: i % Nodes))];
-            await Task.WhenAll(rooms.Select(room => room.OpenAsync(nodes[room.Node].BaseAddress)));
+            await Task.WhenAll(rooms.Select(room => room.OpenAsync(nodes[room.Node].BaseAddress, relays)));
+            // The node killed is one that holds no game client's match, so that both games can play to their end.
+            int killed = await NodeWithoutAGameAsync();
 
             using var stop = new CancellationTokenSource();
             Task[] writing = [.. writers.Select(writer => Task.Run(() => writer.WriteAsync(stop.Token)))];
             Task[] playing = [.. rooms.Select(room => Task.Run(() => room.PlayAsync(stop.Token)))];
             await Task.Delay(LoadBeforeKill);
-            const int killed = Nodes - 1;
             nodes[killed].Kill();
             output.WriteLine($"node-{killed + 1} killed after {clock.Elapsed.TotalSeconds:F1} s, {writers.Sum(w => w.Acknowledged)} changes acknowledged so far");
             await Task.Delay(LoadAfterKill);
@@ -101,7 +104,7 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
             await Task.WhenAll(rooms.Where(room => room.Node != killed).Select(room => room.FinishAsync()));
 
             // Every balance is the initial one less exactly the changes its writer was told of.
-            HarborProcess survivor = nodes[0];
+            HarborProcess survivor = nodes[killed == 0 ? 1 : 0];
             foreach (Writer writer in writers)
             {
                 Assert.True(writer.Unfinished is null, $"{writer.DeviceId}: a change was never acknowledged: {writer.Unfinished}");
@@ -159,6 +162,33 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 node.Dispose();
             }
         }
+    }
+
+    /// <summary>The last node, by name, that holds neither of the game clients' two matches (of the two-friends queue), once both formed.</summary>
+    private async Task<int> NodeWithoutAGameAsync()
+    {
+        await using var connection = new Npgsql.NpgsqlConnection(postgres);
+        await connection.OpenAsync();
+        for (var waited = Stopwatch.StartNew(); waited.Elapsed < TimeSpan.FromSeconds(60); await Task.Delay(100))
+        {
+            await using var read = new Npgsql.NpgsqlCommand("SELECT node_id FROM matchmaking_matches WHERE queue_name = @queue", connection);
+            read.Parameters.AddWithValue("queue", MatchmakingQueues.TwoFriendsMatch);
+            var holding = new List<string>();
+            await using (Npgsql.NpgsqlDataReader rows = await read.ExecuteReaderAsync())
+            {
+                while (await rows.ReadAsync())
+                {
+                    holding.Add(rows.GetString(0));
+                }
+            }
+
+            if (holding.Count >= 2)
+            {
+                return Enumerable.Range(0, Nodes).Last(i => !holding.Contains("node-" + (i + 1)));
+            }
+        }
+
+        throw new TimeoutException("the game clients never formed their two matches");
     }
 
     /// <summary>
@@ -253,7 +283,8 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
         private readonly Member[] members = [.. Enumerable.Range(0, MembersPerRoom).Select(_ => new Member())];
 
         public string Name { get; } = name;
-        public int Node { get; } = node;
+        /// <summary>The node whose players made the room's tickets, then the node its match was placed on.</summary>
+        public int Node { get; private set; } = node;
         public int Disconnects => members.Count(m => m.Disconnect is not null);
         public bool Finished { get; private set; }
 
@@ -261,7 +292,7 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
         /// Four players make tickets of one room code on the node and meet in the room of their match,
         /// as devices do; the match is never started, so its room relays without a referee or a fee.
         /// </summary>
-        public async Task OpenAsync(Uri node)
+        public async Task OpenAsync(Uri node, Uri[] relays)
         {
             var code = new TicketAttributes(null, "K" + Guid.NewGuid().ToString("N")[..8] + "D2");
             HarborClient[] players = [.. members.Select(_ => new HarborClient(node))];
@@ -277,10 +308,12 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 }
 
                 string matchId = await MatchOfAsync(players[^1], ticket!);
+                Uri home = (await players[^1].Matchmaking.GetMatchAsync(MatchmakingQueues.FourFriendsMatch, matchId)).Unwrap().RelayAddress!;
+                Node = Array.IndexOf(relays, home);
                 for (int i = 0; i < members.Length; i++)
                 {
                     Member member = members[i];
-                    member.Client = new RelayClient(new UriBuilder(node) { Scheme = "ws", Path = RelayProtocol.Route }.Uri);
+                    member.Client = new RelayClient(home);
                     await member.Client.ConnectAsync(logins[i].SessionTicket);
                     member.Client.JoinOrCreateRoom(matchId);
                     member.Actor = (await member.NextAsync<RoomJoinedNotice>()).LocalActor;
