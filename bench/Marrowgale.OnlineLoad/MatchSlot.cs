@@ -34,7 +34,8 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
         }
         string plan = Plan(code);
         var clients = new List<ClientProcess>();
-        var proxies = new List<CuttingProxy>();
+        var proxies = new List<CuttableProxy>();
+        var cutDone = new List<bool>();
         try
         {
             for (int seat = 0; seat < OnlineLoadOptions.PlayersPerMatch; seat++)
@@ -45,8 +46,9 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
                 Uri address = server;
                 if (cut)
                 {
-                    proxies.Add(CuttingProxy.Start(server));
-                    address = proxies[^1].Address;
+                    proxies.Add(CuttableProxy.Start(server.Host, server.Port));
+                    cutDone.Add(false);
+                    address = new Uri(proxies[^1].Url);
                 }
                 clients.Add(ClientProcess.Start(clientFolder, address, plan, seed, options.TimeScale));
             }
@@ -57,7 +59,7 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
             while (!ended.IsCompleted)
             {
                 await Task.WhenAny(ended, Task.Delay(cut ? 250 : 1000));
-                CutDue(clients, proxies);
+                CutDue(clients, proxies, cutDone);
                 if (!ended.IsCompleted && abort.IsCancellationRequested)
                 {
                     clients.ForEach(c => c.Kill());
@@ -74,7 +76,7 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
                 Code = code,
                 Clients = [.. clients.Select(c => ClientReport.Read(c.LogPath))],
                 ExitCodes = [.. clients.Select(c => c.ExitCode)],
-                Cuts = proxies.Count(p => p.CutCount > 0),
+                Cuts = cutDone.Count(done => done),
                 Finished = DateTime.UtcNow,
             };
         }
@@ -84,7 +86,7 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
             {
                 client.Dispose();
             }
-            foreach (CuttingProxy proxy in proxies)
+            foreach (CuttableProxy proxy in proxies)
             {
                 await proxy.DisposeAsync();
             }
@@ -92,14 +94,15 @@ internal sealed class MatchSlot(int index, OnlineLoadOptions options, Uri server
     }
 
     /// <summary>Cuts, once, the connections of every client whose log has reached its seat's number of moves.</summary>
-    private static void CutDue(List<ClientProcess> clients, List<CuttingProxy> proxies)
+    private static void CutDue(List<ClientProcess> clients, List<CuttableProxy> proxies, List<bool> cutDone)
     {
         for (int seat = 0; seat < proxies.Count; seat++)
         {
-            if (proxies[seat].CutCount == 0 && File.Exists(clients[seat].LogPath)
+            if (!cutDone[seat] && File.Exists(clients[seat].LogPath)
                 && ClientReport.Read(clients[seat].LogPath).Moves >= CutAfterMoves * (seat + 1))
             {
-                proxies[seat].Cut();
+                proxies[seat].ResetConnections();
+                cutDone[seat] = true;
             }
         }
     }

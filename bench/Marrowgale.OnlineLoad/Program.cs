@@ -160,7 +160,7 @@ foreach (RunPhase phase in phases)
 }
 Console.WriteLine();
 Console.WriteLine($"completed/min: matches completed over the run's wall time, client start-up included; match s: real seconds from the match screen to the end; the lines below are the clean run's");
-Console.WriteLine($"relay: {relay.Count} round trips of each client's own reliable events (raised to the room, back from the relay, taken at the socket): "
+Console.WriteLine($"relay: {relay.Count} round trips of each client's own reliable events (raised to the room, back from the relay, read at the client's next frame): "
     + $"p50 {relay.At(0.5):F2} ms, p99 {relay.At(0.99):F2} ms, p99.9 {relay.At(0.999):F2} ms, max {relay.Max:F2} ms; {measured.Sum(c => c.RelayUnmatched)} sends never came back");
 Console.WriteLine($"client CPU per frame during the match: whole process (every thread) mean {PerFrame(c => c.CpuMs, measured):F0} µs, per client p50 {perClientCpu.At(0.5):F0} µs, p99 {perClientCpu.At(0.99):F0} µs; "
     + $"main thread {mainThread:F0} µs; real time inside the engine's step {PerFrame(c => c.StepMs, measured):F0} µs; frames are paced at 100 per second");

@@ -34,6 +34,8 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     private readonly RelayNoticeParser parser = new();
     private byte[] buffer = new byte[16 * 1024];
     private Task background = Task.CompletedTask;
+    // With ReadsOnTake: the current socket's stream, which TryDequeue polls.
+    private volatile PolledSocketStream? polled;
     private long lastSent;
     private bool disposed;
     private volatile bool closing;
@@ -68,19 +70,36 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     public async Task ConnectAsync(string ticket, CancellationToken ct = default)
     {
         this.ticket = ticket;
-        await OpenAsync(socket, ticket, ct);
+        polled = await OpenAsync(socket, ticket, ct);
+        polled?.Polled = true;
         Volatile.Write(ref lastSent, Environment.TickCount64);
         background = Task.Run(RunAsync);
     }
 
-    /// <summary>Connects <paramref name="fresh"/> and says Hello; throws <see cref="RelayException"/> when refused.</summary>
-    private async Task OpenAsync(ClientWebSocket fresh, string hello, CancellationToken ct)
+    /// <summary>
+    /// Connects <paramref name="fresh"/> and says Hello; throws <see cref="RelayException"/> when refused.
+    /// With <see cref="RelayClientOptions.ReadsOnTake"/>, returns the socket's stream (not yet polled).
+    /// </summary>
+    private async Task<PolledSocketStream?> OpenAsync(ClientWebSocket fresh, string hello, CancellationToken ct)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(ct);
         timeout.CancelAfter(options.ConnectTimeout);
+        PolledSocketStream? opened = null;
         try
         {
-            await fresh.ConnectAsync(address, timeout.Token);
+            if (options.ReadsOnTake)
+            {
+                // The handler only makes the connection: the web socket keeps its stream after the upgrade.
+                using var invoker = new HttpMessageInvoker(new SocketsHttpHandler
+                {
+                    ConnectCallback = async (context, token) => opened = await PolledSocketStream.ConnectAsync(context.DnsEndPoint, token).ConfigureAwait(false),
+                });
+                await fresh.ConnectAsync(address, invoker, timeout.Token);
+            }
+            else
+            {
+                await fresh.ConnectAsync(address, timeout.Token);
+            }
             await fresh.SendAsync(RelayFrames.Hello(hello), WebSocketMessageType.Binary, true, timeout.Token);
             int count = await ReceiveFrameAsync(fresh, timeout.Token);
             if (count < 0)
@@ -96,6 +115,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
 
             PlayerId = id;
             MaxPayloadBytes = max;
+            return opened;
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException)
         {
@@ -167,7 +187,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             var fresh = new ClientWebSocket();
             try
             {
-                await OpenAsync(fresh, options.Ticket?.Invoke() ?? ticket, lifetime.Token);
+                PolledSocketStream? stream = await OpenAsync(fresh, options.Ticket?.Invoke() ?? ticket, lifetime.Token);
                 await fresh.SendAsync(RelayFrames.Rejoin(room, parser.ReliableReceived), WebSocketMessageType.Binary, true, lifetime.Token);
                 long? taken = await ReadResumedAsync(fresh);
                 if (taken is null)
@@ -180,9 +200,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                     await CloseQuietlyAsync(fresh);
                     return false;
                 }
-                ClientWebSocket lost = socket;
-                socket = fresh;
-                lost.Dispose();
+                Replace(fresh, stream);
                 Resumes++;
                 Volatile.Write(ref lastSent, Environment.TickCount64);
                 notices.Writer.TryWrite(new ResumedNotice(room, attempt));
@@ -210,9 +228,10 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
         followed = true;
         address = node;
         var fresh = new ClientWebSocket();
+        PolledSocketStream? stream;
         try
         {
-            await OpenAsync(fresh, options.Ticket?.Invoke() ?? ticket, lifetime.Token);
+            stream = await OpenAsync(fresh, options.Ticket?.Invoke() ?? ticket, lifetime.Token);
         }
         catch (RelayException)
         {
@@ -224,11 +243,19 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             resendFirst = [lastJoin!];
             inFlight = null;
         }
-        ClientWebSocket left = socket;
-        socket = fresh;
-        left.Dispose();
+        Replace(fresh, stream);
         Volatile.Write(ref lastSent, Environment.TickCount64);
         return true;
+    }
+
+    /// <summary>The loops go on on <paramref name="fresh"/> (read on take through <paramref name="stream"/> when that is on); the old socket is closed.</summary>
+    private void Replace(ClientWebSocket fresh, PolledSocketStream? stream)
+    {
+        ClientWebSocket old = socket;
+        socket = fresh;
+        stream?.Polled = true;
+        polled = stream;
+        old.Dispose();
     }
 
     /// <summary>The relay's answer to a Rejoin: the raises it took, or null when it refused.</summary>
@@ -354,6 +381,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Takes the next notice if there is one, without waiting. Call it from the game's main thread.</summary>
     public bool TryDequeue([NotNullWhen(true)] out RelayNotice? notice)
     {
+        polled?.Poll();
         if (!notices.Reader.TryRead(out notice))
         {
             return false;
@@ -366,6 +394,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     /// <summary>Waits for the next notice; the same queue as <see cref="TryDequeue"/>, for code that has no frame loop.</summary>
     public async ValueTask<RelayNotice> ReceiveAsync(CancellationToken ct = default)
     {
+        polled?.ReadFreely();
         RelayNotice notice = await notices.Reader.ReadAsync(ct);
         Apply(notice);
         return notice;
@@ -375,6 +404,8 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
     public async Task CloseAsync()
     {
         closing = true;
+        // Nobody need take notices for the relay's answer to the close to be read.
+        polled?.ReadFreely();
         outbox.Writer.TryComplete();
         Task done = await Task.WhenAny(background, Task.Delay(options.ConnectTimeout));
         if (done != background)

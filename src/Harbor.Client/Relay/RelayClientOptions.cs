@@ -24,4 +24,12 @@ public sealed class RelayClientOptions
     /// first connection); null, or a null answer, uses the ticket the client first connected with.
     /// </summary>
     public Func<string?>? Ticket { get; set; }
+
+    /// <summary>
+    /// The socket is read when the game takes notices (<see cref="RelayClient.TryDequeue"/>), on its
+    /// thread, instead of by the socket engine as each frame comes: no thread wakes for a frame, and
+    /// a frame waits at most until the next take. For a game that takes notices every frame;
+    /// <see cref="RelayClient.ReceiveAsync"/> goes back to reading as frames come.
+    /// </summary>
+    public bool ReadsOnTake { get; set; }
 }

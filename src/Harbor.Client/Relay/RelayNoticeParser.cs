@@ -1,7 +1,7 @@
 namespace Harbor.Client.Relay;
 
 /// <summary>
-/// Turns server frames into notices on the socket's thread. It keeps its own roster so that an
+/// Turns server frames into notices on the thread that reads the socket. It keeps its own roster so that an
 /// event's sender actor is named when the event arrives, whatever the game has drained so far.
 /// </summary>
 public sealed class RelayNoticeParser

@@ -214,6 +214,9 @@ public sealed class RelayNetworkManager : Behaviour
             ResumeWindow = ResumeWindow,
             // A session renewed since this connection opened says Hello with its new ticket.
             Ticket = () => session.Client.Connection.SessionTicket,
+            // Update takes the notices every frame: the socket is read then, on the main thread, so a
+            // relay frame wakes no other thread (those wake-ups cost more than the game's own frame).
+            ReadsOnTake = true,
         });
         clientConnecting = true;
         Log.Info("NM - Connecting to the relay at " + session.RelayAddress);

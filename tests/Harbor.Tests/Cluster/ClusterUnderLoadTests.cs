@@ -1,10 +1,13 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Globalization;
 using Harbor.Client;
 using Harbor.Client.Protocol;
 using Harbor.Client.Relay;
-using Harbor.Tests.Durability;
+using Harbor.Tests.Economy;
+using Harbor.Tests.Relay;
 using Harbor.Tests.Support;
+using Marrowgale;
 using TestSupport;
 using Xunit;
 using Xunit.Abstractions;
@@ -15,10 +18,12 @@ namespace Harbor.Tests.Cluster;
 /// Three Harbor nodes started at the same moment on one fresh PostgreSQL database, behind HAProxy
 /// (L4, PROXY protocol v2). Currency writers go through the balancer with idempotency keys and one
 /// session ticket, whichever node serves them; relay
-/// rooms of four <see cref="RelayClient"/> members live on the nodes the leader placed them on, and
-/// headless game clients play refereed two-player matches. A node that holds neither game's match
-/// is killed with SIGKILL mid-load: every balance must equal the changes its writer was told of, the rooms and matches on
-/// the survivors must play on without a disconnect and finish, and no survivor may log a fault.
+/// rooms of four <see cref="RelayClient"/> members and staked two-player matches live on the nodes
+/// the leader places them on. One node is killed with SIGKILL mid-load: every balance must equal
+/// the changes its writer was told of, the rooms and matches on the survivors must play on without
+/// a disconnect and finish, the dead node's staked matches must be refunded once, new quick matches
+/// and room codes (of headless game clients too) must form across the survivors, and no survivor
+/// may log a fault.
 /// </summary>
 public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLifetime
 {
@@ -28,6 +33,10 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
     private const int MembersPerRoom = 4;
     private static readonly TimeSpan LoadBeforeKill = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan LoadAfterKill = TimeSpan.FromSeconds(5);
+    private const int FillWaitSeconds = 1;
+
+    /// <summary>A new leader takes over within this long of the old one's death.</summary>
+    private const int TakeoverSeconds = 2;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "harbor-cluster-" + Guid.NewGuid().ToString("N")[..12]);
     private string? postgres;
@@ -61,8 +70,11 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
         // All three at once on the fresh database: each must come up (the schema is made once).
         HarborProcess[] nodes = await Task.WhenAll(ports.Select((port, i) => HarborProcess.StartAsync(Path.Combine(folder, "node" + i), port, postgres,
             "--node-id", "node-" + (i + 1), "--public-url", $"http://127.0.0.1:{port}/",
-            "--trusted-proxy", HaproxyProcess.SourceAddress, "--proxy-protocol")));
+            "--trusted-proxy", HaproxyProcess.SourceAddress, "--proxy-protocol", "--quick-match-wait", FillWaitSeconds.ToString(CultureInfo.InvariantCulture),
+            // Every player here comes from 127.0.0.1 (through the balancer too): the machine's owner, spared the budget of new accounts per address.
+            "--embedded")));
         var games = new List<GameClientProcess>();
+        StakedMatch[] staked = [];
         try
         {
             using HaproxyProcess balancer = await HaproxyProcess.StartAsync(ports);
@@ -74,27 +86,26 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 await writer.StartAsync(balancer.Address);
             }
 
-            // Two matches of two game clients, made through two nodes (their rooms go where the leader places them).
-            for (int match = 0; match < 2; match++)
+            // The rooms' tickets go to every node; the leader places each room on a live node.
+            Uri[] relays = [.. nodes.Select(n => RelayOf(n.BaseAddress))];
+            Room[] rooms = [.. Enumerable.Range(0, Nodes * RoomsPerNode).Select(i => new Room($"cluster-room-{i}"))];
+            await Task.WhenAll(rooms.Select((room, i) => room.OpenAsync(nodes[i % Nodes].BaseAddress, relays)));
+            // Staked two-player matches, started (their fees taken) on whichever nodes the leader puts them.
+            staked = await Task.WhenAll(Enumerable.Range(0, Nodes).Select(_ => StakedMatch.StartAsync(nodes[0].BaseAddress, relays[0], 1000, 1000)));
+            int[] stakedHomes = new int[staked.Length];
+            for (int i = 0; i < staked.Length; i++)
             {
-                string code = Marrowgale.RoomCode.Generate(Marrowgale.MatchRequest.inviteCodeLength, 2, 200)!;
-                for (int seat = 0; seat < 2; seat++)
-                {
-                    games.Add(GameClientProcess.Start(Path.Combine(folder, $"game{match}-{seat}"), nodes[match].BaseAddress, code, seed: 10 * match + seat));
-                }
+                Uri home = (await staked[i].Clients[0].Matchmaking.GetMatchAsync(MatchmakingQueues.TwoFriendsMatch, staked[i].MatchId)).Unwrap().RelayAddress ?? relays[0];
+                stakedHomes[i] = Array.IndexOf(relays, home);
+                Assert.Equal((StakeNotice.FeeTaken, 800L), await staked[i].NextStakeAsync(0));
+                Assert.Equal((StakeNotice.FeeTaken, 800L), await staked[i].NextStakeAsync(1));
             }
-
-            // The tickets of each room go to one node; the leader places the match's room on a live node in turn.
-            Uri[] relays = [.. ports.Select(port => new Uri($"ws://127.0.0.1:{port}{RelayProtocol.Route}"))];
-            Room[] rooms = [.. Enumerable.Range(0, Nodes * RoomsPerNode).Select(i => new Room($"cluster-room-{i}", node: i % Nodes))];
-            await Task.WhenAll(rooms.Select(room => room.OpenAsync(nodes[room.Node].BaseAddress, relays)));
-            // The node killed is one that holds no game client's match, so that both games can play to their end.
-            int killed = await NodeWithoutAGameAsync();
 
             using var stop = new CancellationTokenSource();
             Task[] writing = [.. writers.Select(writer => Task.Run(() => writer.WriteAsync(stop.Token)))];
             Task[] playing = [.. rooms.Select(room => Task.Run(() => room.PlayAsync(stop.Token)))];
             await Task.Delay(LoadBeforeKill);
+            const int killed = Nodes - 1;
             nodes[killed].Kill();
             output.WriteLine($"node-{killed + 1} killed after {clock.Elapsed.TotalSeconds:F1} s, {writers.Sum(w => w.Acknowledged)} changes acknowledged so far");
             await Task.Delay(LoadAfterKill);
@@ -103,17 +114,68 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
             await Task.WhenAll(playing);
             await Task.WhenAll(rooms.Where(room => room.Node != killed).Select(room => room.FinishAsync()));
 
+            // The staked matches on the dead node are void: each balance is whole again, once. The others play to their end.
+            for (int i = 0; i < staked.Length; i++)
+            {
+                if (stakedHomes[i] == killed)
+                {
+                    DateTime deadline = DateTime.UtcNow.AddSeconds(30);
+                    while (await staked[i].BalanceAsync(0) != 1000 || await staked[i].BalanceAsync(1) != 1000)
+                    {
+                        Assert.True(DateTime.UtcNow < deadline, $"the dead node's match {staked[i].MatchId} was not refunded");
+                        await Task.Delay(200);
+                    }
+                }
+                else
+                {
+                    int winner = await staked[i].PlayOutAsync();
+                    Assert.Equal((StakeNotice.PrizePaid, 800 + StakedMatch.PrizesOfTwo.Winner), await staked[i].NextStakeAsync(winner));
+                }
+            }
+
+            // Once: a later look of the leader returns nothing more.
+            await Task.Delay(TimeSpan.FromSeconds(3));
+            foreach (StakedMatch doomed in staked.Where((_, i) => stakedHomes[i] == killed))
+            {
+                Assert.Equal((1000L, 1000L), (await doomed.BalanceAsync(0), await doomed.BalanceAsync(1)));
+                Assert.Single(nodes.Where((_, i) => i != killed).SelectMany(n => n.Output.Split('\n')),
+                    line => line.Contains(doomed.MatchId, StringComparison.Ordinal) && line.Contains("fees were returned", StringComparison.Ordinal));
+            }
+
+            // New matches form across the survivors, through the balancer, within the takeover and the fill
+            // wait (now that the dead node's lease has lapsed, as its refunds show, no room goes to it).
+            foreach ((string queue, TicketAttributes attributes) in new[]
+            {
+                (MatchmakingQueues.QuickMatch, TicketPolling.Quick),
+                (MatchmakingQueues.TwoFriendsMatch, TicketPolling.Room("N" + Guid.NewGuid().ToString("N")[..8] + "D2")),
+            })
+            {
+                await MeetAcrossNodesAsync(balancer, queue, attributes);
+            }
+
+            // Two matches of two headless game clients, each client on another survivor: the room code meets across nodes.
+            for (int match = 0; match < 2; match++)
+            {
+                string code = Marrowgale.RoomCode.Generate(Marrowgale.MatchRequest.inviteCodeLength, 2, 200)!;
+                for (int seat = 0; seat < 2; seat++)
+                {
+                    games.Add(GameClientProcess.Start(Path.Combine(folder, $"game{match}-{seat}"), nodes[seat].BaseAddress, code, seed: 10 * match + seat));
+                }
+            }
+
             // Every balance is the initial one less exactly the changes its writer was told of.
-            HarborProcess survivor = nodes[killed == 0 ? 1 : 0];
+            HarborProcess survivor = nodes[0];
             foreach (Writer writer in writers)
             {
                 Assert.True(writer.Unfinished is null, $"{writer.DeviceId}: a change was never acknowledged: {writer.Unfinished}");
                 Assert.Equal(Currencies.InitialBalance - writer.Spent, await writer.BalanceAsync(survivor.BaseAddress));
             }
 
+            int roomsOnKilled = 0;
             foreach (Room room in rooms)
             {
                 output.WriteLine($"{room.Name} on node-{room.Node + 1}: {room.Describe()}");
+                roomsOnKilled += room.Node == killed ? 1 : 0;
                 if (room.Node == killed)
                 {
                     Assert.True(room.Disconnects == MembersPerRoom, $"{room.Name}: its members should have lost the killed node: {room.Describe()}");
@@ -125,17 +187,18 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                 }
             }
 
-            // The game clients' matches on the survivors ran through the kill to an end both seats agree on.
+            // The game clients' matches ran to an end both seats agree on.
             await Task.WhenAll(games.Select(game => game.WaitAsync(TimeSpan.FromSeconds(170))));
             for (int i = 0; i < games.Count; i += 2)
             {
                 GameClientProcess first = games[i], second = games[i + 1];
-                string seen = $"match on node-{i / 2 + 1}: exit {first.ExitCode}/{second.ExitCode}, {first.Trouble ?? second.Trouble ?? "no trouble"}\n{first.Tail}\n{second.Tail}";
+                string seen = $"game match {i / 2}: exit {first.ExitCode}/{second.ExitCode}, {first.Trouble ?? second.Trouble ?? "no trouble"}\n{first.Tail}\n{second.Tail}";
                 Assert.True(first.ExitCode == 0 && second.ExitCode == 0 && first.Trouble is null && second.Trouble is null, seen);
                 Assert.True(first.Ranking is not null && first.Ranking == second.Ranking, seen);
             }
 
             Assert.True(writers.Sum(w => w.Retried) > 0, "no writer had to retry: the kill missed the load");
+            Assert.True(roomsOnKilled > 0 && stakedHomes.Contains(killed), "the leader placed no room on the killed node");
             output.WriteLine($"{writers.Sum(w => w.Acknowledged)} changes acknowledged, {writers.Sum(w => w.Retried)} retried on another node; done after {clock.Elapsed.TotalSeconds:F1} s");
             for (int i = 0; i < Nodes; i++)
             {
@@ -152,6 +215,11 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
         }
         finally
         {
+            foreach (StakedMatch match in staked)
+            {
+                await match.DisposeAsync();
+            }
+
             foreach (GameClientProcess game in games)
             {
                 game.Dispose();
@@ -164,31 +232,55 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
         }
     }
 
-    /// <summary>The last node, by name, that holds neither of the game clients' two matches (of the two-friends queue), once both formed.</summary>
-    private async Task<int> NodeWithoutAGameAsync()
+    private static Uri RelayOf(Uri node) => new UriBuilder(node) { Scheme = "ws", Path = RelayProtocol.Route }.Uri;
+
+    /// <summary>
+    /// Two players log in through the balancer, each on connections of its own (so on either
+    /// survivor), and make tickets of one queue: they must match within the takeover and the fill
+    /// wait, and meet in the room through the balancer's relay, which leads them to its node.
+    /// </summary>
+    private static async Task MeetAcrossNodesAsync(HaproxyProcess balancer, string queue, TicketAttributes attributes)
     {
-        await using var connection = new Npgsql.NpgsqlConnection(postgres);
-        await connection.OpenAsync();
-        for (var waited = Stopwatch.StartNew(); waited.Elapsed < TimeSpan.FromSeconds(60); await Task.Delay(100))
+        var players = new List<(HarborClient Client, LoginResponse Login)>();
+        try
         {
-            await using var read = new Npgsql.NpgsqlCommand("SELECT node_id FROM matchmaking_matches WHERE queue_name = @queue", connection);
-            read.Parameters.AddWithValue("queue", MatchmakingQueues.TwoFriendsMatch);
-            var holding = new List<string>();
-            await using (Npgsql.NpgsqlDataReader rows = await read.ExecuteReaderAsync())
+            var tickets = new List<string>();
+            for (int i = 0; i < 2; i++)
             {
-                while (await rows.ReadAsync())
+                players.Add(await TicketPolling.LogInAsync(balancer.Address, $"cluster-meet-{Guid.NewGuid():N}"));
+                tickets.Add(await TicketPolling.CreateAsync(players[i].Client, players[i].Login, queue, attributes));
+            }
+
+            string matchId = (await TicketPolling.UntilAsync(players[0].Client, queue, tickets[0], MatchmakingQueues.Matched, TakeoverSeconds + FillWaitSeconds + 2)).MatchId!;
+            var relays = new List<RelayClient>();
+            try
+            {
+                Uri? home = (await players[0].Client.Matchmaking.GetMatchAsync(queue, matchId)).Unwrap().RelayAddress;
+                foreach ((_, LoginResponse login) in players)
                 {
-                    holding.Add(rows.GetString(0));
+                    var relay = new RelayClient(RelayOf(balancer.Address));
+                    relays.Add(relay);
+                    await relay.ConnectAsync(login.SessionTicket);
+                    relay.JoinOrCreateRoom(matchId);
+                    using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+                    RelayNotice joined = await relay.ReceiveAsync(patience.Token);
+                    Assert.True(joined is RoomJoinedNotice, $"{queue}: the room of {matchId} on {home}: {joined}");
+                }
+
+                await relays[0].WaitForAsync<MemberEnteredNotice>();
+            }
+            finally
+            {
+                foreach (RelayClient relay in relays)
+                {
+                    await relay.DisposeAsync();
                 }
             }
-
-            if (holding.Count >= 2)
-            {
-                return Enumerable.Range(0, Nodes).Last(i => !holding.Contains("node-" + (i + 1)));
-            }
         }
-
-        throw new TimeoutException("the game clients never formed their two matches");
+        finally
+        {
+            players.ForEach(p => p.Client.Dispose());
+        }
     }
 
     /// <summary>
@@ -271,25 +363,25 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
     }
 
     /// <summary>
-    /// A relay room of four members on one node, the room of a match they formed by a room code
+    /// A relay room of four members on the node the leader placed it on, the room of a match they formed by a room code
     /// (never started, so it relays without a referee or a fee). Each member raises a numbered event every 50 ms
     /// while the load runs; at the end each raises a last one and the room is over once every member
     /// has heard every member's last (the relay sends a member's events back to it too), in order and without a gap.
     /// </summary>
-    private sealed class Room(string name, int node)
+    private sealed class Room(string name)
     {
         private const byte Tick = 1;
         private const byte Last = 2;
         private readonly Member[] members = [.. Enumerable.Range(0, MembersPerRoom).Select(_ => new Member())];
 
         public string Name { get; } = name;
-        /// <summary>The node whose players made the room's tickets, then the node its match was placed on.</summary>
-        public int Node { get; private set; } = node;
+        /// <summary>Which node holds the room: the one whose relay the match names.</summary>
+        public int Node { get; private set; } = -1;
         public int Disconnects => members.Count(m => m.Disconnect is not null);
         public bool Finished { get; private set; }
 
         /// <summary>
-        /// Four players make tickets of one room code on the node and meet in the room of their match,
+        /// Four players make tickets of one room code on a node and meet in the room of their match,
         /// as devices do; the match is never started, so its room relays without a referee or a fee.
         /// </summary>
         public async Task OpenAsync(Uri node, Uri[] relays)
@@ -307,13 +399,13 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
                     logins.Add(login);
                 }
 
-                string matchId = await MatchOfAsync(players[^1], ticket!);
-                Uri home = (await players[^1].Matchmaking.GetMatchAsync(MatchmakingQueues.FourFriendsMatch, matchId)).Unwrap().RelayAddress!;
-                Node = Array.IndexOf(relays, home);
+                string matchId = (await TicketPolling.UntilAsync(players[^1], MatchmakingQueues.FourFriendsMatch, ticket!, MatchmakingQueues.Matched)).MatchId!;
+                Uri relay = (await players[^1].Matchmaking.GetMatchAsync(MatchmakingQueues.FourFriendsMatch, matchId)).Unwrap().RelayAddress ?? RelayOf(node);
+                Node = Array.IndexOf(relays, relay);
                 for (int i = 0; i < members.Length; i++)
                 {
                     Member member = members[i];
-                    member.Client = new RelayClient(home);
+                    member.Client = new RelayClient(relay);
                     await member.Client.ConnectAsync(logins[i].SessionTicket);
                     member.Client.JoinOrCreateRoom(matchId);
                     member.Actor = (await member.NextAsync<RoomJoinedNotice>()).LocalActor;
@@ -332,19 +424,6 @@ public sealed class ClusterUnderLoadTests(ITestOutputHelper output) : IAsyncLife
             {
                 await members[0].NextAsync<MemberEnteredNotice>();
             }
-        }
-
-        private static async Task<string> MatchOfAsync(HarborClient client, string ticket)
-        {
-            for (var waited = Stopwatch.StartNew(); waited.Elapsed < TimeSpan.FromSeconds(20); await Task.Delay(50))
-            {
-                TicketResponse read = (await client.Matchmaking.GetTicketAsync(MatchmakingQueues.FourFriendsMatch, ticket)).Unwrap();
-                if (read.Status == MatchmakingQueues.Matched)
-                {
-                    return read.MatchId!;
-                }
-            }
-            throw new TimeoutException("the four tickets of a room code never made a match");
         }
 
         public async Task PlayAsync(CancellationToken stop)

@@ -107,26 +107,44 @@ public sealed class DatabaseOutageTests : IStorageSuite
             };
         });
         IHostApplicationLifetime lifetime = harbor.Host.Services.GetRequiredService<IHostApplicationLifetime>();
-        // A session this node holds, so its sweep asks the database whether it still lives (on every node, leader or not).
-        (await harbor.NewPlayerAsync()).Client.Dispose();
-        await proxy.CutAsync();
-
-        clock.Advance(TimeSpan.FromMinutes(1));
-        await WaitForAsync(() => log.Lines.Any(l => l.StartsWith("Warning Harbor.Housekeeping: The housekeeping sweep of sessions failed", StringComparison.Ordinal)));
-        Assert.False(lifetime.ApplicationStopping.IsCancellationRequested, "a failed sweep stopped Harbor");
-
-        // Back: the next sweeps run, and Harbor serves.
-        // The sweep may still be finishing its failed attempt when the clock moves, and would then wait
-        // for a minute that already passed: the clock moves again until a sweep has found the database.
-        proxy.Mend();
-        Harbor.Storage.StorageOutage outage = harbor.Host.Services.GetRequiredService<Harbor.Storage.HarborDatabase>().Outage!;
-        await WaitForAsync(() =>
+        // A node sweeps the shared rows only while it leads, and a node that loses its database soon
+        // stops leading; the sweeps are therefore run here as a leader's that keeps leading.
+        IServiceProvider services = harbor.Host.Services;
+        using var housekeeping = new Housekeeping(services.GetRequiredService<Harbor.Sessions.SessionStore>(),
+            services.GetRequiredService<Harbor.Games.ServerAuthCodes>(), services.GetRequiredService<Harbor.Security.LoginGuard>(),
+            services.GetRequiredService<Harbor.Analytics.AnalyticsRepository>(), services.GetRequiredService<Harbor.Economy.UnfinishedMatches>(),
+            new Harbor.Cluster.ClusterLeadership(leadsAlways: true), services.GetRequiredService<HarborOptions>(),
+            services.GetRequiredService<ILogger<Housekeeping>>());
+        await housekeeping.StartAsync(CancellationToken.None);
+        try
         {
-            clock.Advance(TimeSpan.FromSeconds(5));
-            return !outage.IsDown;
-        });
-        (await harbor.NewPlayerAsync()).Client.Dispose();
-        Assert.False(lifetime.ApplicationStopping.IsCancellationRequested);
+            await proxy.CutAsync();
+            // The clock moves on until a sweep has run: the sweeps' first wait may begin after a
+            // single move, and would then wait for a minute that already passed.
+            await WaitForAsync(() =>
+            {
+                clock.Advance(TimeSpan.FromSeconds(5));
+                return log.Lines.Any(l => l.StartsWith("Warning Harbor.Housekeeping: The housekeeping sweep of sessions failed", StringComparison.Ordinal));
+            });
+            Assert.False(housekeeping.ExecuteTask!.IsCompleted, "a failed sweep ended the sweeps");
+            Assert.False(lifetime.ApplicationStopping.IsCancellationRequested, "a failed sweep stopped Harbor");
+
+            // Back: the next sweeps run, and Harbor serves.
+            proxy.Mend();
+            Harbor.Storage.StorageOutage outage = services.GetRequiredService<Harbor.Storage.HarborDatabase>().Outage!;
+            await WaitForAsync(() =>
+            {
+                clock.Advance(TimeSpan.FromSeconds(5));
+                return !outage.IsDown;
+            });
+            (await harbor.NewPlayerAsync()).Client.Dispose();
+            Assert.False(housekeeping.ExecuteTask.IsCompleted, "the sweeps ended");
+            Assert.False(lifetime.ApplicationStopping.IsCancellationRequested);
+        }
+        finally
+        {
+            await housekeeping.StopAsync(CancellationToken.None);
+        }
     }
 
     private static async Task WaitForAsync(Func<bool> condition)

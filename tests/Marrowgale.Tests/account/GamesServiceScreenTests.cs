@@ -266,6 +266,7 @@ public sealed class GamesServiceScreenTests : GameTest
     {
         var screen = new SignInScreen(_ => { });
 
+        Assert.Equal("", screen.Field.Content);
         Assert.Equal(PFLocalPlayer.MaxDisplayNameLength, screen.Field.CharacterLimit);
         Assert.Equal("aZ7 _-.", new string("aZ7 _-.".Select(c => screen.Field.OnValidateInput!("", 0, c)).ToArray()));
         Assert.All("!@#/'\"", c => Assert.Equal('\0', screen.Field.OnValidateInput!("", 0, c)));

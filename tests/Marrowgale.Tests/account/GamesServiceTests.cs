@@ -5,6 +5,7 @@ using Harbor.Client.Protocol;
 using Harbor.Games;
 using Keel;
 using Keel.InputSystem;
+using Keel.Storage;
 using Keel.UI;
 using Microsoft.Extensions.DependencyInjection;
 using Xunit;
@@ -284,6 +285,45 @@ public sealed class GamesServiceTests : OnlineGameTest
         ConnectGame(new RefusingPrompt());
         Assert.True(SignIn());
         Assert.Equal(("Anne Bonny", userId), (PlatformGamesService.UserName, PlatformGamesService.UserId));
+    }
+
+    [Fact]
+    public void Without_a_server_code_asked_for_a_sign_in_ends_signed_in_without_one_and_a_second_is_answered_at_once()
+    {
+        PlatformGamesService.Prompt = new ScriptedGamesSignInPrompt("Mary Read");
+        PlatformGamesService.Configure(requestServerAuthCode: false);
+
+        Assert.True(SignIn());
+        Assert.True(PlatformGamesService.IsSignedIn);
+        Assert.Null(PlatformGamesService.ServerAuthCode);
+
+        // Already signed in: the answer comes at once, nothing is asked or sent.
+        PlatformGamesService.Prompt = new RefusingPrompt();
+        var outcomes = new List<bool>();
+        PlatformGamesService.SignIn(outcomes.Add);
+        Assert.Equal([true], outcomes);
+    }
+
+    [Fact]
+    public void A_sign_in_whose_answer_is_lost_answers_failed_and_keeps_the_typed_name_for_a_retry()
+    {
+        var network = new LosingNetwork();
+        Restart();
+        ConnectGame(new ScriptedGamesSignInPrompt("Mary Read"), network);
+        network.LoseNextAnswer(HarborRoutes.GamesSignIn);
+
+        Assert.False(SignIn());
+
+        Assert.False(PlatformGamesService.IsSignedIn);
+        Assert.Equal("Mary Read", PlatformGamesService.PendingUserName);
+        Assert.Equal(HarborErrorCode.ConnectionFailed, PlatformGamesService.LastSignInFailure!.Code);
+        Assert.Equal(LoginProblem.Unreachable, LoginStatus.GamesSignInProblem);
+        Assert.Equal("", SecureSettings.GetString(PlatformGamesService.CredentialKey, ""));
+
+        PlatformGamesService.Prompt = new RefusingPrompt();
+        Assert.True(SignIn());
+        Assert.Equal(("Mary Read", LoginProblem.None), (PlatformGamesService.UserName, LoginStatus.GamesSignInProblem));
+        Assert.Null(PlatformGamesService.LastSignInFailure);
     }
 
     private static IReadOnlyList<AchievementsScreen.Row> Rows() => GamesServiceOverlay.Current is AchievementsScreen screen ? screen.Rows : [];

@@ -100,6 +100,22 @@ public class DailyPrizeTests : GameTest
         }
     }
 
+    [Theory]
+    [InlineData(true, 24 * 60 - 30, DailyTreasureState.Waiting, 30)]
+    [InlineData(true, 24 * 60, DailyTreasureState.Due, 0)]
+    [InlineData(true, 3 * 24 * 60, DailyTreasureState.Due, 0)]
+    [InlineData(false, 24 * 60 - 30, DailyTreasureState.Waiting, 30)]
+    [InlineData(false, 3 * 24 * 60, DailyTreasureState.ClockUnknown, 0)]
+    public void The_daily_treasure_tells_the_time_left_or_why_none_comes_now(bool networkTime, int minutesAgo, DailyTreasureState state, int minutesLeft)
+    {
+        LocalPlayerData profile = Profile(networkTime);
+        StorePrizeTime(profile.AppTime.AddMinutes(-minutesAgo));
+
+        DailyTreasure treasure = profile.GetDailyTreasure();
+
+        Assert.Equal(new DailyTreasure(state, TimeSpan.FromMinutes(minutesLeft)), treasure);
+    }
+
     [Fact]
     public void A_due_prize_without_network_time_fails_every_second_and_keeps_the_stored_time()
     {

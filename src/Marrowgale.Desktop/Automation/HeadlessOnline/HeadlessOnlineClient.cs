@@ -56,6 +56,11 @@ public sealed class HeadlessOnlineClient
             });
         }
 
+        if (plan.Mode == OnlineMode.Local)
+        {
+            return PlayLocal(pacer, clock);
+        }
+
         // Becoming active, the manager runs the login chain against the server of --server.
         NetworkManager manager = NetworkManager.Instance;
         BaseNetworkService service = manager.NetworkService;
@@ -212,6 +217,49 @@ public sealed class HeadlessOnlineClient
             json.WriteString("name", LocalPlayerData.PlayerData?.GetPlayerName());
             json.WriteString("language", Keel.Translation.Localization.Language);
         });
+        return 0;
+    }
+
+    /// <summary>
+    /// The local mode: a match against one CPU as the menu starts it (the fee taken when the table
+    /// opens, the prize paid at the end), whatever Harbor's state. The frame after the end, once the
+    /// prize is paid, records the purse and the changes not yet answered; then the client keeps
+    /// stepping (the changes keep going out) until it is ended or its time runs out.
+    /// </summary>
+    private int PlayLocal(FramePacer pacer, Stopwatch clock)
+    {
+        // Becoming active, the manager starts the login chain: the changes go out once it succeeds.
+        _ = NetworkManager.Instance;
+        int rank = -1;
+        int[] prizes = [];
+        HeadlessGameplayScene.Register(root =>
+        {
+            root.GetComponent<ScriptedMoveInput>()!.policy = HeadlessBidPolicy.Decide;
+            root.GetComponent<GameplayController>()!.GameEnded += (_, place, paid, _) => (rank, prizes) = (place, paid);
+        });
+        MatchStates.StartLocalMatch(opponents: 1);
+        while (rank < 0 && clock.Elapsed.TotalSeconds < plan.MaxSeconds)
+        {
+            pacer.Step();
+        }
+        if (rank < 0)
+        {
+            return Gave(up: "the local match did not end in time");
+        }
+        pacer.Step();
+        InventoryController? purse = InventoryController.SharedController;
+        log.Write("local-end", json =>
+        {
+            json.WriteNumber("rank", rank);
+            json.WriteNumber("fee", MatchRequest.Instance.EntryFee);
+            json.WriteNumber("prize", prizes.Length == 0 ? 0 : prizes[Math.Clamp(rank, 0, prizes.Length - 1)]);
+            json.WriteNumber("doubloons", purse?.Doubloons ?? InventoryController.UnsetBalance);
+            json.WriteNumber("pending", purse?.PendingCloudChanges ?? 0);
+        });
+        while (clock.Elapsed.TotalSeconds < plan.MaxSeconds)
+        {
+            pacer.Step();
+        }
         return 0;
     }
 

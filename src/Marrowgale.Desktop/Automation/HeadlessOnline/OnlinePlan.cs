@@ -5,7 +5,7 @@ namespace Marrowgale.Desktop;
 /// <summary>
 /// What a headless online client does: how it gets into a match and how it misbehaves. Written
 /// on the command line as a mode followed by options, separated by commas:
-/// <c>quick</c>, <c>create=PLAYERS:FEE</c> or <c>join=CODE</c>, then any of
+/// <c>quick</c>, <c>create=PLAYERS:FEE</c> or <c>join=CODE</c> (or <c>login</c>, or <c>local</c>: see <see cref="OnlineMode"/>), then any of
 /// <c>stall-after=MOVES:SECONDS</c> (the main loop sleeps that long, in real seconds, after that
 /// many moves of the match), <c>cancel-after=SECONDS</c> (cancel the search), <c>search=SECONDS</c>
 /// (the matchmaking time limit), <c>poll=SECONDS</c> (between two ticket polls),
@@ -83,6 +83,9 @@ public sealed class OnlinePlan
                 return true;
             case "login":
                 Mode = OnlineMode.Login;
+                return true;
+            case "local":
+                Mode = OnlineMode.Local;
                 return true;
             case "create":
                 Mode = OnlineMode.Create;
