@@ -49,7 +49,7 @@ public sealed class ClusterMatchmakingTests : IStorageSuite, IAsyncLifetime
     [StorageFact]
     public async Task The_first_four_quick_tickets_of_either_node_match_and_the_fifth_waits()
     {
-        Uri[] at = await NodesAsync(2);
+        Uri[] at = await NodesAsync(2, fillWait: TimeSpan.FromMinutes(1));
         var players = new List<(HarborClient Client, LoginResponse Login, string Ticket)>();
         for (int i = 0; i < 5; i++)
         {
@@ -95,11 +95,21 @@ public sealed class ClusterMatchmakingTests : IStorageSuite, IAsyncLifetime
         await CreateAsync(onB, login, MatchmakingQueues.TwoFriendsMatch, Room("AGAIN2"));
     }
 
-    private async Task<Uri[]> NodesAsync(int count)
+    /// <param name="fillWait">How long a short quick match waits for more; the default's 3 s can pass
+    /// between one ticket and the next on a loaded machine.</param>
+    private async Task<Uri[]> NodesAsync(int count, TimeSpan? fillWait = null)
     {
         for (int i = 0; i < count; i++)
         {
-            nodes.Add(await TestHarbor.StartNodeAsync(postgres!, options => options.NodeId = "node-" + (char)('a' + i)));
+            char name = (char)('a' + i);
+            nodes.Add(await TestHarbor.StartNodeAsync(postgres!, options =>
+            {
+                options.NodeId = "node-" + name;
+                if (fillWait is { } wait)
+                {
+                    options.QuickMatchFillWait = wait;
+                }
+            }));
         }
 
         return [.. nodes.Select(n => n.BaseAddress)];
