@@ -51,12 +51,26 @@ public class DoubloonChangeTests : GameTest
         StoreDoubloons(Start);
         Backend.Balance = Start;
         Backend.Refuse();
+        var listener = new Keel.GameObject("Refusal listener");
+        RefusalListener heard = listener.AddComponent<RefusalListener>();
+        NotificationCenter.DefaultCenter!.AddSubscriber(InventoryController.ChangeRefusedSubscription, listener, nameof(RefusalListener.DoubloonChangeRefused));
 
         change();
         Frames(30);
 
-        Assert.Single(Backend.Requests);
+        int refused = Assert.Single(Backend.Requests);
         Assert.Equal(Start, Backend.Balance);
         Assert.Equal(Start, InventoryController.SharedController!.Doubloons);
+        // The player is told once, of the change that was taken back.
+        Assert.Equal(1, heard.Count);
+        Assert.Equal(refused, InventoryController.SharedController.TakeRefusedChange());
+        Assert.Null(InventoryController.SharedController.TakeRefusedChange());
+    }
+
+    private sealed class RefusalListener : Keel.Behaviour
+    {
+        public int Count { get; private set; }
+
+        public void DoubloonChangeRefused(Notification notification) => Count++;
     }
 }

@@ -291,8 +291,8 @@ public class DoubloonSyncTests
         backend.Balance = 60;
         local = 60;
         sync.Reconcile(60);
-        var refused = new List<(int, string)>();
-        sync.Refused += (delta, error) => refused.Add((delta, error.Code));
+        var refused = new List<(int, string, int)>();
+        sync.Refused += (delta, error) => refused.Add((delta, error.Code, local));
         backend.HoldAnswers = true;
         backend.Refuse();
 
@@ -302,9 +302,47 @@ public class DoubloonSyncTests
         backend.HoldAnswers = false;
         backend.AnswerHeld();
 
-        Assert.Equal(new[] { (-50, "InsufficientFunds") }, refused);
+        // Undone on top of the backend's 60, the 20 still on its way kept.
+        Assert.Equal(new[] { (-50, "InsufficientFunds", 80) }, refused);
         Assert.Equal(new[] { -50, 20 }, backend.Requests);
         Assert.Equal((80, 80, 0), (local, backend.Balance, sync.PendingCount));
+        // A refusal is an answer: the next change goes at once, with no wait for a retry.
+        Change(5);
+        Assert.Equal(new[] { -50, 20, 5 }, backend.Requests);
+    }
+
+    [Fact]
+    public void A_refused_correction_of_the_backend_alone_leaves_the_local_balance_and_tells_nobody()
+    {
+        local = 100;
+        int told = 0;
+        sync.Refused += (_, _) => told++;
+        backend.Refuse();
+
+        sync.Send(30, appliedLocally: false);
+
+        Assert.Equal((100, 0, 0), (local, sync.PendingCount, told));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_to_a_change_already_absorbed_changes_nothing(bool succeeds)
+    {
+        local = 300;
+        backend.HoldAnswers = true;
+        backend.Script(succeeds);
+        Change(40);
+
+        // The login took the local balance, this change included, as the backend's.
+        sync.Absorb();
+        backend.Balance = 9999;
+        backend.AnswerHeld();
+        // Nor does it hold up the next change.
+        Change(1);
+
+        Assert.Equal((341, 1), (local, sync.PendingCount));
+        Assert.Equal(new[] { 40, 1 }, backend.Requests);
     }
 
     [Fact]

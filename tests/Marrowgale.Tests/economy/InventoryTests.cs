@@ -147,6 +147,17 @@ public class InventoryTests : GameTest
     }
 
     [Fact]
+    public void The_first_boot_grant_is_given_to_a_profile_that_never_held_doubloons_only()
+    {
+        Assert.True(Inventory.GrantFirstBootDoubloons());
+        Assert.Equal(GameEconomySettings.FirstBootDoblons, Inventory.Doubloons);
+
+        Inventory.ChangeDoubloons(-Inventory.Doubloons);
+        Assert.False(Inventory.GrantFirstBootDoubloons());
+        Assert.Equal(0, Inventory.Doubloons);
+    }
+
+    [Fact]
     public void An_account_never_synchronised_takes_the_local_balance()
     {
         StoreDoubloons(730);

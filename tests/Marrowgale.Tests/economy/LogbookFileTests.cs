@@ -104,11 +104,12 @@ public class LogbookFileTests
 
         Assert.True(LogbookFile.TryRead(Bytes(book), out List<LoggedMatch> matches, out int dropped, out string problem), problem);
 
-        Assert.Equal(0, dropped);
+        Assert.Equal((0, ""), (dropped, problem));
         Assert.Equal(book["matches"]![0]!.ToJsonString(), MatchJson(Assert.Single(matches)));
     }
 
     [Theory]
+    [InlineData("""{"version":1,"matches":[""", "it is not readable JSON (")]
     [InlineData("""[]""", "it is not a log book")]
     [InlineData("""{"matches":[]}""", "it is not a log book")]
     [InlineData("""{"version":"1","matches":[]}""", "it is not a log book")]
@@ -120,7 +121,7 @@ public class LogbookFileTests
     {
         Assert.False(LogbookFile.TryRead(Encoding.UTF8.GetBytes(text), out List<LoggedMatch> matches, out _, out string problem));
 
-        Assert.Equal(reason, problem);
+        Assert.StartsWith(reason, problem, StringComparison.Ordinal);
         Assert.Empty(matches);
     }
 

@@ -76,5 +76,25 @@ public class LogbookStatisticsTests
         Assert.Equal(new[] { 0, 0, 0, 0, 0, 3 }, statistics.OnlineDice.Counts);
     }
 
+    [Theory]
+    [InlineData(new[] { 1, 1, 4, 6 }, 4, false, 3)]
+    [InlineData(new[] { 1, 1, 4, 6 }, 4, true, 1)]
+    [InlineData(new[] { 1, 1, 4, 6 }, 1, false, 2)]
+    [InlineData(new[] { 2, 3, 5 }, 4, false, 0)]
+    [InlineData(new int[0], 6, false, 0)]
+    public void Own_dice_back_a_bid_with_its_face_and_the_ones_unless_in_palifico_or_bidding_ones(int[] faces, int face, bool palifico, int backing) =>
+        Assert.Equal(backing, LogbookStatistics.Backing(faces, face, palifico));
+
+    [Fact]
+    public void A_place_outside_the_table_is_never_counted()
+    {
+        LoggedMatch beyond = Book[0] with { Place = GameRules.MaxPlayers };
+
+        var statistics = LogbookStatistics.From([beyond]);
+
+        Assert.Equal(1, statistics.Matches);
+        Assert.All(Enumerable.Range(-1, GameRules.MaxPlayers + 2), place => Assert.Equal(0, statistics.Places(place)));
+    }
+
     private static (int, int) Pair(LogbookTally tally) => (tally.Played, tally.Won);
 }

@@ -235,6 +235,28 @@ public class MatchLogbookTests : GameTest
         Assert.Same(next, book.NewestFirst(0));
         Assert.Throws<ArgumentNullException>(() => book.Add(null!));
         Assert.Single(heard);
+        // A book read whole from its file goes on saving.
+        Restart();
+        Assert.Equal(4, MatchLogbook.Shared.Count);
+    }
+
+    [Fact]
+    public void A_copy_kept_from_an_earlier_damage_gives_way_to_the_newer_one()
+    {
+        List<LoggedMatch> sample = SampleLogbook.Make(2, 4, LastPlayed);
+        string damaged = System.Text.Encoding.UTF8.GetString(Write(sample))
+            .Replace("\"version\":1,\"matches\":[{\"at\":\"", "\"version\":1,\"matches\":[{\"at\":\"x", StringComparison.Ordinal);
+        Directory.CreateDirectory(ProfileDirectory);
+        File.WriteAllText(BookFile, damaged);
+        File.WriteAllText(BookFile + ".corrupt", "an older damaged book");
+
+        MatchLogbook book = MatchLogbook.Shared;
+        Assert.Equal(1, book.Count);
+        Fill(book, SampleLogbook.Make(1, 3, LastPlayed));
+
+        Assert.Equal(damaged, File.ReadAllText(BookFile + ".corrupt"));
+        Restart();
+        Assert.Equal(2, MatchLogbook.Shared.Count);
     }
 
     [Fact]

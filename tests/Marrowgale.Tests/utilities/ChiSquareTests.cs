@@ -62,8 +62,9 @@ public class ChiSquareTests
         Assert.Equal(new[] { 1, 0, 0, 0, 0, 1 }, dice.Counts);
         Assert.Equal(2, dice.Total);
         Assert.Equal(2 / 6.0, dice.Expected, 10);
-        // χ² of (1, 0, 0, 0, 0, 1) against a third of a die each.
+        // χ² of (1, 0, 0, 0, 0, 1) against a third of a die each, on five degrees of freedom.
         Assert.Equal(4.0, dice.Statistic, 10);
+        Assert.Equal(0.5494, dice.PValue, 4);
     }
 
     [Fact]
