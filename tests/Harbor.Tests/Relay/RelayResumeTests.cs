@@ -111,6 +111,34 @@ public class RelayResumeTests
         Assert.Null(next.FacesOf(0));
     }
 
+    [Fact]
+    public async Task A_new_connection_that_supersedes_a_live_one_takes_its_place_back_and_the_old_one_is_closed()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
+        await alice.StartMatchWithAsync(bob);
+        await alice.NextHarborPacketAsync();
+        DealtTurn dealt = await bob.NextHarborPacketAsync();
+        // A second connection of bob's logs in while the first still looks alive to the relay (a half-open socket).
+        byte[] opening = SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 0);
+        alice.RaiseEvent(MatchEventCodes.Packet, opening, reliable: true);
+        await alice.ExpectAsync<EventNotice>();
+        await bob.ExpectAsync<EventNotice>();
+
+        // Since its Joined bob's stream held the start signal, its deal and the opening bid; the new
+        // connection says it has the first two, so the relay sends the third again.
+        await using RawRelaySocket again = await RawRelaySocket.LogInAsync(server.RelayUri, "bob");
+        await again.SendAsync(RelayFrames.Rejoin("match", 2));
+        var reader = new RelayNoticeReader();
+        Assert.Equal(RelayOp.Resumed, (RelayOp)(await again.ReceiveAsync())![0]);
+        EventNotice missed = Assert.IsType<EventNotice>(reader.Read(await again.ReceiveAsync()));
+        Assert.Equal(opening, missed.Payload);
+        Assert.Equal(RelayCloseCode.Superseded, (await bob.WaitForAsync<DisconnectedNotice>()).CloseCode);
+        await alice.ExpectQuietAsync();
+        Assert.NotNull(dealt.FacesOf(1));
+    }
+
     [Theory]
     [InlineData(false, 0, "a room with no match keeps no place")]
     [InlineData(true, 1000, "a count beyond what the room delivered")]
