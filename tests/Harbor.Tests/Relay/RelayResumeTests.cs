@@ -12,13 +12,8 @@ public class RelayResumeTests
     [Fact]
     public async Task A_member_cut_off_mid_match_takes_its_place_back_unseen_and_nothing_either_way_is_lost()
     {
-        await using RelayTestServer server = await RelayTestServer.StartAsync();
-        await using var proxy = CuttableProxy.Start("127.0.0.1", server.RelayUri.Port);
-        await using RelayClient alice = await server.ConnectAsync("alice");
-        await using RelayClient bob = await ConnectThroughAsync(proxy, server, "bob", TimeSpan.FromSeconds(10));
-        await alice.StartMatchWithAsync(bob);
-        await alice.NextHarborPacketAsync();
-        DealtTurn bobsDeal = await bob.NextHarborPacketAsync();
+        await using ProxiedMatch match = await ProxiedMatch.StartAsync(TimeSpan.FromSeconds(10));
+        (RelayTestServer server, CuttableProxy proxy, RelayClient alice, RelayClient bob, DealtTurn bobsDeal) = match;
 
         Assert.Equal(1, proxy.ResetConnections());
         // While bob is away: alice opens, and bob says it is ready, which waits in its client or dies with the socket.
@@ -49,13 +44,8 @@ public class RelayResumeTests
     [Fact]
     public async Task What_a_member_sends_while_its_connection_is_down_goes_after_the_resume_but_not_its_unreliable_events()
     {
-        await using RelayTestServer server = await RelayTestServer.StartAsync();
-        await using var proxy = CuttableProxy.Start("127.0.0.1", server.RelayUri.Port);
-        await using RelayClient alice = await server.ConnectAsync("alice");
-        await using RelayClient bob = await ConnectThroughAsync(proxy, server, "bob", TimeSpan.FromSeconds(10));
-        await alice.StartMatchWithAsync(bob);
-        await alice.NextHarborPacketAsync();
-        await bob.NextHarborPacketAsync();
+        await using ProxiedMatch match = await ProxiedMatch.StartAsync(TimeSpan.FromSeconds(10));
+        (_, CuttableProxy proxy, RelayClient alice, RelayClient bob, _) = match;
 
         await proxy.CutAsync();
         using (var down = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
@@ -79,13 +69,9 @@ public class RelayResumeTests
     [Fact]
     public async Task A_member_away_past_the_silence_timeout_loses_its_seat_and_a_later_rejoin_drives_it_again_from_the_next_turn()
     {
-        await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.SilenceTimeout = TimeSpan.FromSeconds(1));
-        await using var proxy = CuttableProxy.Start("127.0.0.1", server.RelayUri.Port);
-        await using RelayClient alice = await server.ConnectAsync("alice", new RelayClientOptions { KeepAliveInterval = TimeSpan.FromMilliseconds(200) });
-        await using RelayClient bob = await ConnectThroughAsync(proxy, server, "bob", TimeSpan.FromSeconds(2));
-        await alice.StartMatchWithAsync(bob);
-        await alice.NextHarborPacketAsync();
-        await bob.NextHarborPacketAsync();
+        await using ProxiedMatch match = await ProxiedMatch.StartAsync(TimeSpan.FromSeconds(2), o => o.SilenceTimeout = TimeSpan.FromSeconds(1),
+            new RelayClientOptions { KeepAliveInterval = TimeSpan.FromMilliseconds(200) });
+        (RelayTestServer server, CuttableProxy proxy, RelayClient alice, RelayClient bob, _) = match;
 
         // The network stays down past the silence timeout: bob's attempts all fail and it gives up.
         await proxy.CutAsync();
@@ -123,6 +109,34 @@ public class RelayResumeTests
         Assert.Equal((1, false), (next.Turn, next.Revealed));
         Assert.NotNull(next.FacesOf(1));
         Assert.Null(next.FacesOf(0));
+    }
+
+    [Fact]
+    public async Task A_new_connection_that_supersedes_a_live_one_takes_its_place_back_and_the_old_one_is_closed()
+    {
+        await using RelayTestServer server = await RelayTestServer.StartAsync();
+        await using RelayClient alice = await server.ConnectAsync("alice");
+        await using RelayClient bob = await server.ConnectAsync("bob");
+        await alice.StartMatchWithAsync(bob);
+        await alice.NextHarborPacketAsync();
+        DealtTurn dealt = await bob.NextHarborPacketAsync();
+        // A second connection of bob's logs in while the first still looks alive to the relay (a half-open socket).
+        byte[] opening = SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 0);
+        alice.RaiseEvent(MatchEventCodes.Packet, opening, reliable: true);
+        await alice.ExpectAsync<EventNotice>();
+        await bob.ExpectAsync<EventNotice>();
+
+        // Since its Joined bob's stream held the start signal, its deal and the opening bid; the new
+        // connection says it has the first two, so the relay sends the third again.
+        await using RawRelaySocket again = await RawRelaySocket.LogInAsync(server.RelayUri, "bob");
+        await again.SendAsync(RelayFrames.Rejoin("match", 2));
+        var reader = new RelayNoticeReader();
+        Assert.Equal(RelayOp.Resumed, (RelayOp)(await again.ReceiveAsync())![0]);
+        EventNotice missed = Assert.IsType<EventNotice>(reader.Read(await again.ReceiveAsync()));
+        Assert.Equal(opening, missed.Payload);
+        Assert.Equal(RelayCloseCode.Superseded, (await bob.WaitForAsync<DisconnectedNotice>()).CloseCode);
+        await alice.ExpectQuietAsync();
+        Assert.NotNull(dealt.FacesOf(1));
     }
 
     [Theory]
@@ -196,11 +210,29 @@ public class RelayResumeTests
         Assert.Null(log.LastDeliveredTo(1, 3, from: 18, out _));
     }
 
-    private static async Task<RelayClient> ConnectThroughAsync(CuttableProxy proxy, RelayTestServer server, string player, TimeSpan window)
+    /// <summary>Alice and bob in a refereed match, each dealt its first turn; bob reaches the relay through a proxy the test cuts.</summary>
+    private sealed record ProxiedMatch(RelayTestServer Server, CuttableProxy Proxy, RelayClient Alice, RelayClient Bob, DealtTurn BobsDeal) : IAsyncDisposable
     {
-        Uri uri = new UriBuilder(server.RelayUri) { Port = proxy.Port }.Uri;
-        var client = new RelayClient(uri, new RelayClientOptions { ResumeWindow = window, FirstResumeDelay = TimeSpan.FromMilliseconds(50) });
-        await client.ConnectAsync(FakeRelayAuthenticator.TicketFor(player));
-        return client;
+        /// <param name="bobsWindow">How long bob's client tries to take its place back after a cut.</param>
+        public static async Task<ProxiedMatch> StartAsync(TimeSpan bobsWindow, Action<RelayOptions>? relay = null, RelayClientOptions? alicesOptions = null)
+        {
+            RelayTestServer server = await RelayTestServer.StartAsync(relay);
+            var proxy = CuttableProxy.Start("127.0.0.1", server.RelayUri.Port);
+            RelayClient alice = await server.ConnectAsync("alice", alicesOptions);
+            Uri throughProxy = new UriBuilder(server.RelayUri) { Port = proxy.Port }.Uri;
+            var bob = new RelayClient(throughProxy, new RelayClientOptions { ResumeWindow = bobsWindow, FirstResumeDelay = TimeSpan.FromMilliseconds(50) });
+            await bob.ConnectAsync(FakeRelayAuthenticator.TicketFor("bob"));
+            await alice.StartMatchWithAsync(bob);
+            await alice.NextHarborPacketAsync();
+            return new ProxiedMatch(server, proxy, alice, bob, await bob.NextHarborPacketAsync());
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            await Bob.DisposeAsync();
+            await Alice.DisposeAsync();
+            await Proxy.DisposeAsync();
+            await Server.DisposeAsync();
+        }
     }
 }
