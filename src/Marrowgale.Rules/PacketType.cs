@@ -22,4 +22,7 @@ public enum PacketType
 
     /// <summary>Harbor's word on the receiver's stake: fee taken, not seated, void or prize paid, with the balance.</summary>
     Stake = 12,
+
+    /// <summary>Harbor hands a seat back to its own participant, which came back after its seat passed to a stand-in: from the start of the named turn.</summary>
+    SeatReturn = 13,
 }

@@ -58,6 +58,9 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
 
     public bool IsConnected => socket.State == WebSocketState.Open && !lifetime.IsCancellationRequested;
 
+    /// <summary>The room's reliable frames this client received since its Joined, as a Rejoin counts them.</summary>
+    public long RoomFramesReceived => parser.ReliableReceived;
+
     /// <summary>How many times a lost connection was replaced and its place taken back.</summary>
     public int Resumes { get; private set; }
 
@@ -137,14 +140,19 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             var keepingAlive = Task.Run(() => KeepAliveAsync(link.Token));
             bool cut = await ReadLoopAsync(current, link.Token);
             Uri? sentTo = cut ? null : NodeNamedBy(current);
-            // After the server's close, the write loop answers it before it ends; a cut socket has nothing to answer.
-            if (cut)
+            // A silence close means this client stalled (its process was stopped, say): the relay may keep its place too.
+            string? room = parser.RoomName;
+            bool resuming = sentTo is null && (cut || (int?)current.CloseStatus == RelayCloseCode.Silent) && !closing
+                && options.ResumeWindow > TimeSpan.Zero && room != null;
+            if (cut || resuming || sentTo is not null)
             {
+                // Nothing to answer on this socket: what is queued waits for the next one.
                 await link.CancelAsync();
             }
-            if (sentTo is not null)
+            else
             {
-                await link.CancelAsync();
+                // The server closed: the write loop answers its close and ends.
+                outbox.Writer.TryComplete();
             }
             await writing;
             await link.CancelAsync();
@@ -153,7 +161,7 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
             {
                 continue;
             }
-            if (!cut || closing || options.ResumeWindow <= TimeSpan.Zero || parser.RoomName is not { } room || !await ResumeAsync(room))
+            if (!resuming || !await ResumeAsync(room!))
             {
                 break;
             }
@@ -487,13 +495,6 @@ public sealed class RelayClient(Uri relayUri, RelayClientOptions? options = null
                 int count = await ReceiveFrameAsync(current, ct);
                 if (count < 0)
                 {
-                    // The server closed: its close frame, and the write loop's answer, end the connection
-                    // (unless it names the node to go to, which the queue is kept for).
-                    if (NodeNamedBy(current) is null)
-                    {
-                        outbox.Writer.TryComplete();
-                    }
-
                     return false;
                 }
 

@@ -7,8 +7,8 @@ namespace Harbor.Cluster;
 
 /// <summary>
 /// This node's lease in node_leases: written before the node serves, renewed every
-/// <see cref="Renewal"/>, lapsing <see cref="Lifetime"/> after the last renewal. The leader places
-/// rooms only on nodes whose lease is live.
+/// <see cref="Renewal"/>, lapsing <see cref="Lifetime"/> after the last renewal, and given up when
+/// the node stops. The leader places rooms only on nodes whose lease is live.
 /// </summary>
 public sealed class NodeLeases(HarborDatabase database, ClusterNode node, HarborOptions options, ILogger<NodeLeases> log) : BackgroundService
 {
@@ -19,6 +19,26 @@ public sealed class NodeLeases(HarborDatabase database, ClusterNode node, Harbor
     {
         await RenewAsync(cancellationToken);
         await base.StartAsync(cancellationToken);
+    }
+
+    /// <summary>A node that stops gives its lease up at once, so no room is placed on it meanwhile; one killed lets it lapse.</summary>
+    public override async Task StopAsync(CancellationToken cancellationToken)
+    {
+        await base.StopAsync(cancellationToken);
+        try
+        {
+            await database.WriteAsync(async (connection, transaction) =>
+            {
+                await using DbCommand release = connection.Command("UPDATE node_leases SET expires_at = 0 WHERE node_id = @node", transaction)
+                    .With("@node", node.NodeId);
+                await release.ExecuteNonQueryAsync(cancellationToken);
+                return true;
+            }, cancellationToken);
+        }
+        catch (Exception failure)
+        {
+            log.LogWarning("Node {NodeId} could not give its lease up; it lapses by itself: {Reason}", node.NodeId, failure.Message);
+        }
     }
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)

@@ -14,4 +14,13 @@ internal interface IRefereeRoom
 
     /// <summary>Takes <paramref name="playerId"/> out of the room: it gets LeftRoom, the others MemberLeft.</summary>
     public void Remove(string playerId);
+
+    /// <summary>
+    /// Takes a silent <paramref name="playerId"/> out of the room (the others get MemberLeft) and
+    /// closes its connection for silence, keeping its place for a Rejoin (it may only be stalled).
+    /// </summary>
+    public void TakeOutSilent(string playerId);
+
+    /// <summary>Whether the room keeps the place of <paramref name="playerId"/>, taken out while silent, for its Rejoin.</summary>
+    public bool KeepsPlaceOf(string playerId);
 }

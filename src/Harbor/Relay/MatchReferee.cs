@@ -29,8 +29,16 @@ internal sealed class MatchReferee
     private readonly bool[] declared;
     private readonly bool[] active;
     private readonly long[] lastHeard;
+    // A seat's driver fell silent for TakeoverSilence or longer since its last move: the devices may
+    // have taken it for departed even though it speaks again (a stalled device that woke up).
+    private readonly bool[] lapsed;
     private readonly HashSet<string> departed = new(StringComparer.Ordinal);
     private readonly List<int> lossOrder = [];
+    // Participants that came back after their seats passed on: back in the room (not yet heard from
+    // their match, whose main loop may still be stalled), then heard from; the latter get their own
+    // seats back at the next turn.
+    private readonly List<string> rejoined = [];
+    private readonly List<string> returning = [];
     // Every cup still in play at a challenge, kept between challenges so a settlement allocates nothing.
     private readonly List<Die> inPlay = [];
     private int turn;
@@ -59,6 +67,7 @@ internal sealed class MatchReferee
         declared = new bool[seats];
         active = new bool[seats];
         lastHeard = new long[seats];
+        lapsed = new bool[seats];
         long now = clock.GetTimestamp();
         for (int seat = 0; seat < seats; seat++)
         {
@@ -175,7 +184,14 @@ internal sealed class MatchReferee
         int senderSeat = SeatOf(senderId);
         if (senderSeat >= 0)
         {
-            lastHeard[senderSeat] = clock.GetTimestamp();
+            long now = clock.GetTimestamp();
+            lapsed[senderSeat] |= clock.GetElapsedTime(lastHeard[senderSeat], now) >= TakeoverSilence;
+            lastHeard[senderSeat] = now;
+            if (rejoined.Remove(senderId))
+            {
+                // Its match runs again (only the game's main loop sends match packets): the seat may come back.
+                returning.Add(senderId);
+            }
         }
         switch (SerializationHelper.GetPacketType(packet))
         {
@@ -186,6 +202,7 @@ internal sealed class MatchReferee
             case PacketType.Dice:
             case PacketType.Deal:
             case PacketType.Reveal:
+            case PacketType.SeatReturn:
                 reason = "Harbor deals and reveals the dice of a refereed match";
                 return RefereeVerdict.Refuse;
             case PacketType.Ready:
@@ -212,6 +229,7 @@ internal sealed class MatchReferee
         challengePending = false;
         room.SendToAll(DealPacket.Reveal(turn, dice));
         Settle();
+        HandBack(room);
         // The devices prepare one more turn before they see the match is over, so that one is dealt too.
         DealTurn();
         SendDeals(room);
@@ -243,6 +261,35 @@ internal sealed class MatchReferee
         {
             SendDeal(room, successor);
         }
+    }
+
+    /// <summary>
+    /// A participant taken for departed is a member again (its device lost the connection or
+    /// stalled, and came back): once its match packets come again, its own seat returns to it at
+    /// the start of the next turn.
+    /// </summary>
+    public void MemberReturned(string playerId)
+    {
+        if (!over && departed.Contains(playerId) && !returning.Contains(playerId) && !rejoined.Contains(playerId))
+        {
+            rejoined.Add(playerId);
+        }
+    }
+
+    /// <summary>Between two turns: each returning participant drives its own seat again, and every member hears it before the next deal.</summary>
+    private void HandBack(IRefereeRoom room)
+    {
+        foreach (string participant in returning)
+        {
+            int seat = SeatOf(participant);
+            departed.Remove(participant);
+            if (!over && active[seat] && drivers[seat] != participant)
+            {
+                drivers[seat] = participant;
+                room.SendToAll(SeatReturnPacket.Of(seat, turn));
+            }
+        }
+        returning.Clear();
     }
 
     private RefereeVerdict InspectMove(string senderId, ReadOnlySpan<byte> packet, bool toEveryone, IRefereeRoom room, out string? reason)
@@ -286,6 +333,11 @@ internal sealed class MatchReferee
             return RefereeVerdict.Remove;
         }
         Apply(move, seat);
+        if (SeatOf(senderId) is var own and >= 0)
+        {
+            // Its device moves again: a silence before this is no ground for a take-over any more.
+            lapsed[own] = false;
+        }
         movesForwarded++;
         reason = null;
         return RefereeVerdict.Forward;
@@ -304,11 +356,11 @@ internal sealed class MatchReferee
             return false;
         }
         int driverSeat = SeatOf(driver);
-        if (driverSeat < 0 || clock.GetElapsedTime(lastHeard[driverSeat]) < TakeoverSilence)
+        if (driverSeat < 0 || (clock.GetElapsedTime(lastHeard[driverSeat]) < TakeoverSilence && !lapsed[driverSeat]))
         {
             return false;
         }
-        room.Remove(driver);
+        room.TakeOutSilent(driver);
         // Removing a member that had already left the relay's view changes nothing: hand over here too.
         MemberLeft(driver, room);
         return drivers[seat] == senderId;
@@ -413,20 +465,21 @@ internal sealed class MatchReferee
         }
     }
 
+    /// <summary>
+    /// Every participant's deal of the turn, a departed one's too (with no faces): a participant
+    /// that comes back finds in what it missed the deal of every turn played meanwhile.
+    /// </summary>
     private void SendDeals(IRefereeRoom room)
     {
         foreach (string participant in participants)
         {
-            if (!departed.Contains(participant))
-            {
-                SendDeal(room, participant);
-            }
+            SendDeal(room, participant);
         }
     }
 
     private void SendDeal(IRefereeRoom room, string playerId)
     {
-        if (!room.Holds(playerId))
+        if (!room.Holds(playerId) && !room.KeepsPlaceOf(playerId))
         {
             return;
         }

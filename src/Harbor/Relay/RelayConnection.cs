@@ -150,8 +150,8 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
                 return;
             }
         }
-        // A newer connection of the same player is a reconnect: it may take the place back.
-        LeaveRoom(keepPlace: code == RelayCloseCode.Superseded);
+        // A newer connection of the same player is a reconnect: it may take the place back; a silent one may come back later.
+        LeaveRoom(keepPlace: code == RelayCloseCode.Superseded, returnable: code == RelayCloseCode.Silent);
         CompleteOutbox();
         try
         {
@@ -175,6 +175,13 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
         logger.LogInformation("relay: dropping {Player} after {Seconds} s of silence", playerId, options.SilenceTimeout.TotalSeconds);
         Close(RelayCloseCode.Silent, "silent for too long");
         return true;
+    }
+
+    /// <summary>The match's referee took this silent member out (another device moved for its seat): closed for silence, its place kept for a Rejoin.</summary>
+    public void CloseTakenOver()
+    {
+        logger.LogInformation("relay: {Player} was silent and its seat passed on; it may come back", playerId);
+        Close(RelayCloseCode.Silent, "silent: the seat passed on; a Rejoin may take it back");
     }
 
     /// <summary>Closes the connection because its place went to a socket of a less crowded address.</summary>
@@ -606,7 +613,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
     internal void DroppedFrom(RelayRoom dropped) => Interlocked.CompareExchange(ref room, null, dropped);
 
     /// <param name="keepPlace">The connection was lost rather than closed: a refereed match keeps the member's place for a Rejoin.</param>
-    private RelayRoom? LeaveRoom(bool keepPlace = false)
+    private RelayRoom? LeaveRoom(bool keepPlace = false, bool returnable = false)
     {
         lock (roomGate)
         {
@@ -617,7 +624,7 @@ internal sealed class RelayConnection : IThreadPoolWorkItem
             }
 
             Volatile.Write(ref room, null);
-            current.Leave(actor, keepPlace ? LastHeard : null);
+            current.Leave(actor, keepPlace ? LastHeard : null, returnable);
             return current;
         }
     }

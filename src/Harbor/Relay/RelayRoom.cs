@@ -28,6 +28,9 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
     private Task<IReadOnlyDictionary<string, long>>? feeTaking;
     private bool settled;
     private readonly RelayRoomLog log = new(options.MaxResumeBytes);
+    // Participants taken out while silent (a stalled or cut-off device): no longer members, but the
+    // log keeps counting what they would have received, so that a Rejoin brings them back.
+    private readonly List<RelayRoomMember> ghosts = [];
 
     public string Name { get; } = name;
 
@@ -54,6 +57,7 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             }
 
             // A fresh join gives up a place kept for the player's lost connection.
+            ghosts.RemoveAll(g => g.PlayerId == playerId);
             int kept = members.FindIndex(m => m.IsAway && m.PlayerId == playerId);
             if (kept >= 0)
             {
@@ -103,7 +107,8 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
     /// a participant of the refereed match keeps its place instead, unseen by the others, until the
     /// silence timeout passes without a Rejoin. Answers whether the place was kept.
     /// </summary>
-    public bool Leave(int actor, long? lostAt = null)
+    /// <param name="returnable">The member is taken out for its silence (it may only be stalled): in a refereed match it may come back by a Rejoin.</param>
+    public bool Leave(int actor, long? lostAt = null, bool returnable = false)
     {
         lock (gate)
         {
@@ -121,7 +126,7 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                 return true;
             }
 
-            RemoveAt(index);
+            RemoveAt(index, returnable);
             return false;
         }
     }
@@ -136,6 +141,8 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
         lock (gate)
         {
             RelayRoomMember? member = members.Find(m => m.PlayerId == playerId);
+            RelayRoomMember? ghost = member is null ? ghosts.Find(g => g.PlayerId == playerId) : null;
+            member ??= ghost;
             if (closed || member is null)
             {
                 return RelayErrorCode.ResumeRefused;
@@ -157,6 +164,23 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
             if (missed.Length > 0)
             {
                 connection.EnqueueReplay(missed, bytes);
+            }
+            if (ghost != null)
+            {
+                // Back after its seats passed on: a member again, in actor order, and its own seat returns at the next turn.
+                ghosts.Remove(ghost);
+                int at = members.FindIndex(m => m.Actor > ghost.Actor);
+                members.Insert(at < 0 ? members.Count : at, ghost);
+                byte[] entered = RelayFrames.MemberEntered(new RelayMember(ghost.Actor, ghost.PlayerId));
+                foreach (RelayRoomMember other in members)
+                {
+                    if (other != ghost)
+                    {
+                        Deliver(other, entered, reliable: true);
+                    }
+                }
+                Log(entered, null, except: ghost.Actor);
+                referee?.MemberReturned(ghost.PlayerId);
             }
             return RelayErrorCode.None;
         }
@@ -189,7 +213,7 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                 if (options.Clock.GetElapsedTime(member.LastHeard, now) > options.SilenceTimeout)
                 {
                     hub.CountSilenceDrop();
-                    RemoveAt(i);
+                    RemoveAt(i, returnable: true);
                 }
                 else
                 {
@@ -200,14 +224,21 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
         }
     }
 
-    private void RemoveAt(int index)
+    private void RemoveAt(int index, bool returnable = false)
     {
         RelayRoomMember leaving = members[index];
         int actor = leaving.Actor;
         members.RemoveAt(index);
+        if (returnable && referee != null && !referee.IsOver && referee.Participants.Contains(leaving.PlayerId))
+        {
+            // Kept before the MemberLeft goes out, so the ghost's own record holds its departure too.
+            leaving.GoAway(options.Clock.GetTimestamp());
+            ghosts.Add(leaving);
+        }
         if (members.Count == 0)
         {
             closed = true;
+            ghosts.Clear();
             // Every human has left: the match is closed and pays no one.
             Settle(paid: new HashSet<string>());
             hub.RemoveRoom(this);
@@ -453,7 +484,35 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
                 byte[] frame = HarborEvent(packet);
                 Deliver(member, frame, reliable: true);
                 Log(frame, [member.Actor], except: 0);
+                return;
             }
+        }
+        foreach (RelayRoomMember ghost in ghosts)
+        {
+            if (ghost.PlayerId == playerId)
+            {
+                // Kept for its return: the log counts it as the ghost's.
+                Log(HarborEvent(packet), [ghost.Actor], except: 0);
+            }
+        }
+    }
+
+    bool IRefereeRoom.KeepsPlaceOf(string playerId) => ghosts.Exists(g => g.PlayerId == playerId);
+
+    void IRefereeRoom.TakeOutSilent(string playerId)
+    {
+        int index = members.FindIndex(m => m.PlayerId == playerId);
+        if (index < 0)
+        {
+            return;
+        }
+        RelayConnection? connection = members[index].Connection;
+        connection?.DroppedFrom(this);
+        RemoveAt(index, returnable: true);
+        if (connection != null)
+        {
+            // Under the room's lock: the close, which takes the connection's own lock, runs off this thread.
+            ThreadPool.UnsafeQueueUserWorkItem(static c => c.CloseTakenOver(), connection, preferLocal: false);
         }
     }
 
@@ -515,9 +574,17 @@ internal sealed class RelayRoom(string name, RelayOptions options, RelayHub hub)
     /// <summary>Only a refereed match keeps its frames: no one resumes a place elsewhere.</summary>
     private void Log(byte[] frame, int[]? to, int except)
     {
-        if (referee != null)
+        if (referee == null)
         {
-            log.Add(frame, to, except);
+            return;
+        }
+        log.Add(frame, to, except);
+        foreach (RelayRoomMember ghost in ghosts)
+        {
+            if (to is null ? except != ghost.Actor : Array.IndexOf(to, ghost.Actor) >= 0)
+            {
+                ghost.Delivered++;
+            }
         }
     }
 

@@ -209,6 +209,20 @@ public sealed class NetworkController : AbstractPlayerController
         ParticipantID = null;
     }
 
+    /// <summary>
+    /// The seat is followed from <paramref name="participant"/>'s packets from now on: its own
+    /// participant came back (<paramref name="cpu"/> false), or this device's seat passed to a
+    /// stand-in on another device (true).
+    /// </summary>
+    public void Follow(string participant, bool cpu)
+    {
+        diceBuffer.Clear();
+        moveBuffer.Clear();
+        ParticipantID = participant;
+        LastUpdateTime = 0f;
+        isIA = cpu;
+    }
+
     // No name until the owner's information came: the seat keeps the first name it is given.
     public override string? GetName() => PlayerName;
 

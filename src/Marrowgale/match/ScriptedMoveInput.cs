@@ -17,6 +17,10 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
     private HumanController? listened;
     private bool answering;
     private int askedInFrame;
+    private double lastFrameRealTime = -1;
+
+    /// <summary>Real seconds between two frames past which the next frame decides nothing (see <see cref="Update"/>).</summary>
+    public const double StallSeconds = 1;
 
     public event Action<Move>? InputMoveDecided;
     public event Action<string>? InputEmoteSent;
@@ -49,8 +53,18 @@ public sealed class ScriptedMoveInput : Behaviour, IHumanMoveInput
 
     protected override void Update()
     {
+        double now = Time.RealtimeSinceStartup;
+        bool afterStall = lastFrameRealTime >= 0 && now - lastFrameRealTime > StallSeconds;
+        lastFrameRealTime = now;
         HumanController? human = pending;
         if (human?.player == null || gameplayController == null || askedInFrame == Time.FrameCount)
+        {
+            return;
+        }
+
+        // The first frame after a long stall belongs to the network: the match's listener may find
+        // that the others gave this seat away meanwhile, and a move decided now would be one too many.
+        if (afterStall)
         {
             return;
         }

@@ -16,6 +16,7 @@ public sealed class HarborDealBook
     private readonly Dictionary<int, DealtTurn> reveals = [];
     private readonly Queue<int> dealOrder = new();
     private readonly Queue<int> revealOrder = new();
+    private readonly List<(int Seat, int Turn)> returns = [];
 
     /// <summary>Raised for every deal or reveal taken in.</summary>
     public int Version { get; private set; }
@@ -23,6 +24,12 @@ public sealed class HarborDealBook
     /// <summary>Takes in one packet of Harbor's; anything else is logged and dropped.</summary>
     public void Receive(ReadOnlySpan<byte> packet)
     {
+        if (SeatReturnPacket.TryRead(packet, out int seat, out int turn))
+        {
+            returns.Add((seat, turn));
+            Version++;
+            return;
+        }
         DealtTurn? dealt = DealPacket.Read(packet, GameRules.FacesPerDie);
         if (dealt == null)
         {
@@ -57,9 +64,24 @@ public sealed class HarborDealBook
     /// <summary>The reveal of <paramref name="turn"/>, once it came.</summary>
     public DealtTurn? RevealOf(int turn) => reveals.GetValueOrDefault(turn & byte.MaxValue);
 
+    /// <summary>Takes the seats Harbor handed back to their own participants from the start of <paramref name="turn"/> (modulo 256).</summary>
+    public void TakeReturns(int turn, List<int> seats)
+    {
+        seats.Clear();
+        for (int i = returns.Count - 1; i >= 0; i--)
+        {
+            if (returns[i].Turn == (turn & byte.MaxValue))
+            {
+                seats.Add(returns[i].Seat);
+                returns.RemoveAt(i);
+            }
+        }
+    }
+
     /// <summary>A new room: nothing dealt yet.</summary>
     public void Clear()
     {
+        returns.Clear();
         deals.Clear();
         reveals.Clear();
         dealOrder.Clear();

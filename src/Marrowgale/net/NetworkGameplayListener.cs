@@ -12,7 +12,10 @@ namespace Marrowgale;
 /// <remarks>
 /// Departures are kept as a set: a member counts once however many ways its leaving is noticed,
 /// and a seat passes to the next participant that has not left. A member whose own main loop
-/// stalled past the silence limit has had its seats given away by the others, so it leaves too.
+/// stalled past the silence limit has had its seats given away by the others, so it leaves too;
+/// where Harbor referees, it follows its seats from the stand-in's device instead, and each seat
+/// Harbor hands back returns to its own participant's device at the start of the turn Harbor
+/// names, on every device alike.
 /// </remarks>
 public sealed class NetworkGameplayListener : Behaviour
 {
@@ -37,6 +40,9 @@ public sealed class NetworkGameplayListener : Behaviour
     private readonly HashSet<string> departed = [];
     private readonly List<Player> localSeats = [];
     private readonly Dictionary<Player, MoveContext> moveContexts = [];
+    // This device's own controllers of the seats it follows from a stand-in, kept for their return.
+    private readonly Dictionary<Player, AbstractPlayerController> ownControllers = [];
+    private readonly List<int> returnedSeats = [];
     private BaseNetworkService? networkService;
     private HarborDiceDealer? dealer;
     private GameplayController? gameplayController;
@@ -141,7 +147,11 @@ public sealed class NetworkGameplayListener : Behaviour
         double now = Time.RealtimeSinceStartup;
         double stalled = lastFrameRealTime < 0 ? 0 : (now - lastFrameRealTime) * Time.TimeScale;
         lastFrameRealTime = now;
-        if (!gameOver && !leftRoom && stalled >= pingTimeout)
+        if (!gameOver && !leftRoom && stalled >= pingTimeout && dealer != null)
+        {
+            FollowStandIns(stalled);
+        }
+        else if (!gameOver && !leftRoom && stalled >= pingTimeout)
         {
             Leave("this device stalled for " + stalled.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)
                 + " s, past the silence limit; the others have given its seats away", connectionError: true);
@@ -223,6 +233,99 @@ public sealed class NetworkGameplayListener : Behaviour
         {
             LeaveRoom();
             ListenToMatch(false);
+        }
+    }
+
+    /// <summary>
+    /// This device stalled past the silence limit, so the others took it for departed and its seats
+    /// passed to the next participant: it follows those seats from there, and keeps its own
+    /// controllers until Harbor hands the seats back. The others were not silent: it was.
+    /// </summary>
+    private void FollowStandIns(double stalled)
+    {
+        Log.Info("NM - This device stalled for " + stalled.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)
+            + " s, past the silence limit: its seats are followed from their stand-in until Harbor hands them back.");
+        foreach (NetworkController controller in networkControllerList)
+        {
+            controller.ReceivePing();
+        }
+        string? standIn = StandIn();
+        if (standIn == null || gameplayController?.PlayerControllerFactory is not { } factory)
+        {
+            return;
+        }
+        foreach (Player seat in localSeats.ToArray())
+        {
+            if (seat.Controller is not { } own || own is NetworkController)
+            {
+                continue;
+            }
+            ownControllers[seat] = own;
+            ListenToSeat(seat, false);
+            localSeats.Remove(seat);
+            NetworkController follower = factory.CreateNetworkController(standIn, seat.NetworkID, seat, ia: true);
+            seat.Controller = follower;
+            NetworkControllerCreated(follower);
+        }
+    }
+
+    /// <summary>The next participant after this device's that has not left: who runs its seats while it is away.</summary>
+    private string? StandIn()
+    {
+        int count = participantIDList.Count;
+        int index = localParticipant == null ? -1 : participantIDList.IndexOf(localParticipant);
+        for (int step = 1; index >= 0 && step < count; step++)
+        {
+            string candidate = participantIDList[(index + step) % count];
+            if (!departed.Contains(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>At a turn's start: each seat Harbor handed back for this turn is driven by its own participant again, on every device.</summary>
+    private void PreparationStarted(GameplayController match)
+    {
+        if (dealer == null || networkService?.DealBook is not { } book || match.PlayerControllerFactory is not { } factory)
+        {
+            return;
+        }
+        book.TakeReturns(match.TurnManager.TurnCount, returnedSeats);
+        foreach (int id in returnedSeats)
+        {
+            Player? seat = match.AllPlayers.FirstOrDefault(p => p.NetworkID == id);
+            if (seat == null || id >= participantIDList.Count)
+            {
+                continue;
+            }
+            string owner = participantIDList[id];
+            Log.Info("NM - Harbor hands seat " + id + " back to " + owner + ".");
+            if (owner == localParticipant)
+            {
+                if (ownControllers.Remove(seat, out AbstractPlayerController? own))
+                {
+                    networkControllerList.RemoveAll(c => c.PlayerNetworkID == id);
+                    seat.Controller = own;
+                    localSeats.Add(seat);
+                    ListenToSeat(seat, true);
+                }
+                continue;
+            }
+            departed.Remove(owner);
+            connectedPlayersCount = participantIDList.Count - departed.Count;
+            if (seat.Controller is NetworkController follower)
+            {
+                follower.Follow(owner, cpu: false);
+                continue;
+            }
+            // This device ran the seat's stand-in: from now on the seat's own device moves for it.
+            ListenToSeat(seat, false);
+            localSeats.Remove(seat);
+            NetworkController returned = factory.CreateNetworkController(owner, id, seat, ia: false);
+            seat.Controller = returned;
+            NetworkControllerCreated(returned);
         }
     }
 
@@ -310,6 +413,7 @@ public sealed class NetworkGameplayListener : Behaviour
             gameplayController.OnlineGameTimeout += OnlineGameTimeout;
             gameplayController.GameEnded += GameEnded;
             gameplayController.GameClosed += GameClosed;
+            gameplayController.PreparationPhaseStarted += PreparationStarted;
         }
         else
         {
@@ -318,6 +422,7 @@ public sealed class NetworkGameplayListener : Behaviour
             gameplayController.OnlineGameTimeout -= OnlineGameTimeout;
             gameplayController.GameEnded -= GameEnded;
             gameplayController.GameClosed -= GameClosed;
+            gameplayController.PreparationPhaseStarted -= PreparationStarted;
         }
     }
 

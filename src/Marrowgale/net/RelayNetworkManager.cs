@@ -336,8 +336,9 @@ public sealed class RelayNetworkManager : Behaviour
                 Log.Info("NM - The relay connection was lost; took the place in room " + resumed.Room + " back after " + resumed.Attempts + " attempt(s).");
                 Resumed?.Invoke(resumed.Room, resumed.Attempts);
                 break;
-            case DisconnectedNotice:
+            case DisconnectedNotice disconnected:
                 Log.Info("ON DISCONNECTED CALL");
+                Log.Info("NM - The relay connection ended: " + (disconnected.CloseCode?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "cut") + " " + disconnected.Reason);
                 isConnecting = false;
                 DropClient();
                 break;

@@ -13,11 +13,14 @@ internal sealed class FakeRefereeRoom(params string[] members) : IRefereeRoom
 
     public List<string> Removed { get; } = [];
 
+    /// <summary>Members taken out for their silence, whose places are kept for their return.</summary>
+    public HashSet<string> Kept { get; } = new(StringComparer.Ordinal);
+
     public bool Holds(string playerId) => present.Contains(playerId);
 
     public void SendTo(string playerId, byte[] packet)
     {
-        if (present.Contains(playerId))
+        if (present.Contains(playerId) || Kept.Contains(playerId))
         {
             Sent.Add((playerId, packet));
         }
@@ -33,7 +36,25 @@ internal sealed class FakeRefereeRoom(params string[] members) : IRefereeRoom
         }
     }
 
+    public void TakeOutSilent(string playerId)
+    {
+        if (present.Remove(playerId))
+        {
+            Removed.Add(playerId);
+            Kept.Add(playerId);
+        }
+    }
+
+    public bool KeepsPlaceOf(string playerId) => Kept.Contains(playerId);
+
+    /// <summary>A kept member is back in the room.</summary>
+    public void Return(string playerId)
+    {
+        Kept.Remove(playerId);
+        present.Add(playerId);
+    }
+
     /// <summary>The deals and reveals <paramref name="playerId"/> received, in order.</summary>
     public List<DealtTurn> ReceivedBy(string playerId) =>
-        [.. Sent.Where(s => s.To == null || s.To == playerId).Select(s => DealPacket.Read(s.Packet)!)];
+        [.. Sent.Where(s => (s.To == null || s.To == playerId) && s.Packet[0] != (byte)PacketType.SeatReturn).Select(s => DealPacket.Read(s.Packet)!)];
 }

@@ -77,57 +77,52 @@ public class RelayResumeTests
     }
 
     [Fact]
-    public async Task A_member_away_past_the_silence_timeout_leaves_its_seat_passes_on_and_its_late_rejoin_is_refused()
+    public async Task A_member_away_past_the_silence_timeout_loses_its_seat_and_a_later_rejoin_drives_it_again_from_the_next_turn()
     {
         await using RelayTestServer server = await RelayTestServer.StartAsync(o => o.SilenceTimeout = TimeSpan.FromSeconds(1));
         await using var proxy = CuttableProxy.Start("127.0.0.1", server.RelayUri.Port);
         await using RelayClient alice = await server.ConnectAsync("alice", new RelayClientOptions { KeepAliveInterval = TimeSpan.FromMilliseconds(200) });
-        await using RelayClient bob = await ConnectThroughAsync(proxy, server, "bob", TimeSpan.FromSeconds(3));
+        await using RelayClient bob = await ConnectThroughAsync(proxy, server, "bob", TimeSpan.FromSeconds(2));
         await alice.StartMatchWithAsync(bob);
         await alice.NextHarborPacketAsync();
         await bob.NextHarborPacketAsync();
 
-        // The network stays down: every attempt of bob's fails until its window ends.
+        // The network stays down past the silence timeout: bob's attempts all fail and it gives up.
         await proxy.CutAsync();
-
         Assert.Equal("bob", (await alice.WaitForAsync<MemberLeftNotice>()).Member.PlayerId);
-        DealtTurn handed = await alice.NextHarborPacketAsync();
-        Assert.NotNull(handed.FacesOf(1));
+        Assert.NotNull((await alice.NextHarborPacketAsync()).FacesOf(1));
         await bob.WaitForAsync<DisconnectedNotice>();
         Assert.Equal(0, bob.Resumes);
 
-        await using RawRelaySocket late = await RawRelaySocket.LogInAsync(server.RelayUri, "bob");
-        await late.SendAsync(RelayFrames.Rejoin("match", 0));
+        // Bob's device comes back with what it had received, while alice plays its seat.
+        await using RawRelaySocket back = await RawRelaySocket.LogInAsync(server.RelayUri, "bob");
+        await back.SendAsync(RelayFrames.Rejoin("match", bob.RoomFramesReceived));
         var reader = new RelayNoticeReader();
-        Assert.Equal(RelayErrorCode.ResumeRefused, Assert.IsType<ErrorNotice>(reader.Read(await late.ReceiveAsync())).Code);
-    }
+        Assert.Equal(RelayOp.Resumed, (RelayOp)(await back.ReceiveAsync())![0]);
+        Assert.IsType<MemberLeftNotice>(reader.Read(await back.ReceiveAsync()));
+        Assert.Equal("bob", (await alice.WaitForAsync<MemberEnteredNotice>()).Member.PlayerId);
+        // Its match pings again: the game's main loop runs, so the seat may come back.
+        await back.SendAsync(RelayFrames.Raise(RelayEventFlags.None, MatchEventCodes.Packet, [], SerializationHelper.SerializeSimpleType(PacketType.Ping)));
+        Assert.Equal((byte)PacketType.Ping, (await alice.WaitForAsync<EventNotice>()).Payload[0]);
 
-    [Fact]
-    public async Task A_new_connection_that_supersedes_a_live_one_takes_its_place_back_and_the_old_one_is_closed()
-    {
-        await using RelayTestServer server = await RelayTestServer.StartAsync();
-        await using RelayClient alice = await server.ConnectAsync("alice");
-        await using RelayClient bob = await server.ConnectAsync("bob");
-        await alice.StartMatchWithAsync(bob);
-        await alice.NextHarborPacketAsync();
-        DealtTurn dealt = await bob.NextHarborPacketAsync();
-        // A second connection of bob's logs in while the first still looks alive to the relay (a half-open socket).
-        byte[] opening = SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 0);
-        alice.RaiseEvent(MatchEventCodes.Packet, opening, reliable: true);
-        await alice.ExpectAsync<EventNotice>();
-        await bob.ExpectAsync<EventNotice>();
-
-        // Since its Joined bob's stream held the start signal, its deal and the opening bid; the new
-        // connection says it has the first two, so the relay sends the third again.
-        await using RawRelaySocket again = await RawRelaySocket.LogInAsync(server.RelayUri, "bob");
-        await again.SendAsync(RelayFrames.Rejoin("match", 2));
-        var reader = new RelayNoticeReader();
-        Assert.Equal(RelayOp.Resumed, (RelayOp)(await again.ReceiveAsync())![0]);
-        EventNotice missed = Assert.IsType<EventNotice>(reader.Read(await again.ReceiveAsync()));
-        Assert.Equal(opening, missed.Payload);
-        Assert.Equal(RelayCloseCode.Superseded, (await bob.WaitForAsync<DisconnectedNotice>()).CloseCode);
-        await alice.ExpectQuietAsync();
-        Assert.NotNull(dealt.FacesOf(1));
+        // The turn under way ends with alice's move for bob's seat; the next one is bob's again.
+        alice.RaiseEvent(MatchEventCodes.Packet, SerializationHelper.SerializeData(new Move(1, 2) { Turn = 1, Number = 1 }, 0), reliable: true);
+        alice.RaiseEvent(MatchEventCodes.Packet, SerializationHelper.SerializeData(new Move(MoveCategory.Doubt) { Turn = 1, Number = 2 }, 1), reliable: true);
+        var harbor = new List<byte[]>();
+        while (harbor.Count < 3)
+        {
+            if (reader.Read(await back.ReceiveAsync()) is EventNotice { Code: MatchEventCodes.Harbor } notice)
+            {
+                harbor.Add(notice.Payload);
+            }
+        }
+        Assert.True(DealPacket.Read(harbor[0])!.Revealed);
+        Assert.True(SeatReturnPacket.TryRead(harbor[1], out int seat, out int turn));
+        Assert.Equal((1, 1), (seat, turn));
+        DealtTurn next = DealPacket.Read(harbor[2])!;
+        Assert.Equal((1, false), (next.Turn, next.Revealed));
+        Assert.NotNull(next.FacesOf(1));
+        Assert.Null(next.FacesOf(0));
     }
 
     [Theory]

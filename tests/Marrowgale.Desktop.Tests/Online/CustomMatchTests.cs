@@ -43,7 +43,7 @@ public sealed class CustomMatchTests
         {
             OnlineAssert.AllExitCleanly(friends);
 
-            OnlineAssert.Agree(players: 4, fee: 500, [.. friends.Select(MatchOutcome.Read)]);
+            OnlineAssert.Agree(players: 4, fee: 500, [.. friends.Select(c => MatchOutcome.Read(c))]);
         }
         finally
         {

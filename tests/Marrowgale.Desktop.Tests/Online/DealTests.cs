@@ -20,7 +20,7 @@ public sealed class DealTests
         try
         {
             OnlineAssert.AllExitCleanly(everyone);
-            OnlineAssert.Agree(players: 4, fee: 500, [.. everyone.Select(MatchOutcome.Read)]);
+            OnlineAssert.Agree(players: 4, fee: 500, [.. everyone.Select(c => MatchOutcome.Read(c))]);
 
             List<JsonElement> records = spy.Records();
             JsonElement seats = records.First(r => r.GetProperty("event").GetString() == "seats");

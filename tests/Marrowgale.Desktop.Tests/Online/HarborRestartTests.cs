@@ -20,7 +20,7 @@ public sealed class HarborRestartTests
             await harbor.RestartAsync();
 
             OnlineAssert.AllExitCleanly(clients);
-            MatchOutcome[] outcomes = [.. clients.Select(MatchOutcome.Read)];
+            MatchOutcome[] outcomes = [.. clients.Select(c => MatchOutcome.Read(c))];
             OnlineAssert.Agree(players: 2, fee: 200, outcomes);
             Assert.All(clients, client => Assert.DoesNotContain("Ticket Creation Failed", client.Output));
         }

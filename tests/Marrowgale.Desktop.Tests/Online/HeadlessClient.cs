@@ -98,6 +98,26 @@ public sealed class HeadlessClient : IDisposable
 
     public void Kill() => process.Kill();
 
+    /// <summary>Stops the process where it is (SIGSTOP): it neither runs nor answers until <see cref="Continue"/>.</summary>
+    public void Stop() => Signal(StopSignal);
+
+    /// <summary>Lets a stopped process run on (SIGCONT).</summary>
+    public void Continue() => Signal(ContinueSignal);
+
+    private const int StopSignal = 19;
+    private const int ContinueSignal = 18;
+
+    private void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException("signal " + signal + " could not reach process " + process.Id);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
     public void Dispose()
     {
         process.Dispose();

@@ -12,7 +12,7 @@ public sealed class QuickMatchTests
         try
         {
             OnlineAssert.AllExitCleanly(clients);
-            MatchOutcome[] outcomes = [.. clients.Select(MatchOutcome.Read)];
+            MatchOutcome[] outcomes = [.. clients.Select(c => MatchOutcome.Read(c))];
 
             OnlineAssert.Agree(players: 3, fee: 200, outcomes);
             Assert.Equal(outcomes.Select(o => o.Player!).Order(StringComparer.Ordinal), outcomes[0].Seats.Values);
