@@ -158,6 +158,19 @@ public class InventoryTests : GameTest
     }
 
     [Fact]
+    public void Before_the_online_services_plug_in_a_backend_changes_wait_stored_without_an_error()
+    {
+        InventoryController.CurrencyBackend = OfflineCurrencyBackend.Instance;
+        StoreDoubloons(100);
+
+        Inventory.ChangeDoubloons(40);
+        Frames(50);
+
+        Assert.Equal((140, 1), (Inventory.Doubloons, Inventory.PendingCloudChanges));
+        Assert.Equal(0, Logs.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void An_account_never_synchronised_takes_the_local_balance()
     {
         StoreDoubloons(730);
