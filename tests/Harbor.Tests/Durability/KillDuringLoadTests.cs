@@ -150,19 +150,7 @@ public abstract class KillDuringLoadTests(StorageEngine engine, ITestOutputHelpe
     private static async Task<long> BalanceAsync(HarborClient client) =>
         (await client.Player.GetCombinedInfoAsync()).Unwrap().Currencies[Currencies.Doubloons];
 
-    public async Task DisposeAsync()
-    {
-        if (postgres is not null)
-        {
-            await PostgresServer.DropDatabaseAsync(postgres);
-        }
-
-        SqliteConnection.ClearAllPools();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public Task DisposeAsync() => DurabilityStorage.DeleteAsync(postgres, folder);
 
     /// <summary>
     /// One client's view: the balance it was last told, and the change it sent but never heard back

@@ -4,7 +4,6 @@ using Harbor.Client.Relay;
 using Harbor.Tests.Economy;
 using Harbor.Tests.Support;
 using Marrowgale;
-using Microsoft.Data.Sqlite;
 using TestSupport;
 using Xunit;
 
@@ -118,17 +117,5 @@ public abstract class SettlementAcrossRestartTests(StorageEngine engine) : IStor
         return stakes;
     }
 
-    public async Task DisposeAsync()
-    {
-        if (postgres is not null)
-        {
-            await PostgresServer.DropDatabaseAsync(postgres);
-        }
-
-        SqliteConnection.ClearAllPools();
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public Task DisposeAsync() => DurabilityStorage.DeleteAsync(postgres, folder);
 }
